@@ -1,0 +1,65 @@
+using System.Numerics;
+
+namespace Overrun.Engine;
+
+/// <summary>
+/// Input of one frame as plain data, filled by the host (Raylib on the desktop, a script in tests).
+/// Keys and buttons are named by strings the host and the game agree on ("G", "Escape", "Pad.A").
+/// Pointer positions are in screen pixels with the origin at the bottom-left.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<string> held = new(StringComparer.Ordinal);
+    private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
+    private readonly HashSet<string> released = new(StringComparer.Ordinal);
+
+    /// <summary>Direction from keys or a stick, −1..1 per axis (x right, y up).</summary>
+    public Vector2 Move { get; set; }
+
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; set; }
+
+    public bool PointerPressed { get; set; }
+
+    public bool PointerReleased { get; set; }
+
+    public float ScreenWidth { get; set; } = 1280f;
+
+    public float ScreenHeight { get; set; } = 720f;
+
+    /// <summary>Whether the window has focus this frame (losing it pauses the game).</summary>
+    public bool Focused { get; set; } = true;
+
+    public bool IsHeld(string key) => held.Contains(key);
+
+    public bool WasPressed(string key) => pressed.Contains(key);
+
+    public bool WasReleased(string key) => released.Contains(key);
+
+    /// <summary>Holds a key; marks it pressed this frame if it was not held already.</summary>
+    public void Press(string key)
+    {
+        if (held.Add(key))
+        {
+            pressed.Add(key);
+        }
+    }
+
+    public void Release(string key)
+    {
+        if (held.Remove(key))
+        {
+            released.Add(key);
+        }
+    }
+
+    /// <summary>Clears the edges of the last frame; held keys stay held.</summary>
+    public void BeginFrame()
+    {
+        pressed.Clear();
+        released.Clear();
+        PointerPressed = false;
+        PointerReleased = false;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Text.Json;
+
+namespace Overrun.Engine;
+
+/// <summary>Data that validates itself after loading, throwing <see cref="ResourceException"/> naming the field.</summary>
+public interface IValidated
+{
+    void Validate(string file);
+}
+
+/// <summary>
+/// Finds data files under the assets folder next to the executable (never the working directory).
+/// A level template path such as "Normal/Level 7" names <c>assets/levels/Normal/Level 7.json</c>.
+/// </summary>
+public sealed class ResourceStore
+{
+    public static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNameCaseInsensitive = false,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        IncludeFields = true,
+    };
+
+    public ResourceStore(string? assetsRoot = null)
+    {
+        Root = assetsRoot ?? FindAssets();
+    }
+
+    public string Root { get; }
+
+    /// <summary>The assets folder beside the executable, or the nearest one above it (running from a source tree).</summary>
+    public static string FindAssets()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null)
+        {
+            string candidate = Path.Combine(dir, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "levels")) || File.Exists(Path.Combine(candidate, "scene.json")))
+            {
+                return candidate;
+            }
+
+            dir = Path.GetDirectoryName(dir);
+        }
+
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    public string LevelFile(string resourcePath)
+    {
+        if (string.IsNullOrWhiteSpace(resourcePath) || resourcePath.Contains("..", StringComparison.Ordinal) || Path.IsPathRooted(resourcePath))
+        {
+            throw new ResourceException(resourcePath, "path", "a level path such as \"Normal/Level 1\"");
+        }
+
+        return Path.Combine(Root, "levels", resourcePath + ".json");
+    }
+
+    public bool LevelExists(string resourcePath) => File.Exists(LevelFile(resourcePath));
+
+    /// <summary>Reads a JSON file into <typeparamref name="T"/>, with errors naming file, line and field.</summary>
+    public static T LoadJsonFile<T>(string file)
+    {
+        if (!System.IO.File.Exists(file))
+        {
+            throw new ResourceException(file, "file", "the file to exist");
+        }
+
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ResourceException(file, "file", "a readable file", e);
+        }
+
+        return ParseJson<T>(text, file);
+    }
+
+    public static T ParseJson<T>(string text, string file)
+    {
+        T? value;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(text, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            string where = $"line {(e.LineNumber ?? 0) + 1}" + (string.IsNullOrEmpty(e.Path) ? string.Empty : $", field {e.Path}");
+            throw new ResourceException(file, where, FirstSentence(e.Message), e);
+        }
+
+        if (value == null)
+        {
+            throw new ResourceException(file, "line 1", "a JSON object, not null");
+        }
+
+        if (value is IValidated v)
+        {
+            v.Validate(file);
+        }
+
+        return value;
+    }
+
+    public T LoadLevel<T>(string resourcePath) => LoadJsonFile<T>(LevelFile(resourcePath));
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(". Path:", StringComparison.Ordinal);
+        return cut > 0 ? message[..cut] : message;
+    }
+}
