@@ -18,6 +18,7 @@ public sealed class SettingsStore
 
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
+    private bool damagedOnLoad;
 
     /// <summary>An in-memory store that never touches the disk (tests, tools).</summary>
     public SettingsStore()
@@ -196,6 +197,7 @@ public sealed class SettingsStore
 
     private void Load()
     {
+        damagedOnLoad = false;
         values.Clear();
         LoadedFrom = "empty";
         if (TryLoadFrom(path!, "file"))
@@ -209,7 +211,7 @@ public sealed class SettingsStore
             return;
         }
 
-        if (File.Exists(path!) || File.Exists(BackupPath!))
+        if (damagedOnLoad)
         {
             Log.Warning("Settings file and backup are both unreadable; starting with empty settings.");
         }
@@ -233,12 +235,14 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            damagedOnLoad = true;
             Log.Warning($"Settings {label} {file} could not be read: {e.Message}");
             return false;
         }
 
         if (!TryParse(text, out Dictionary<string, int> parsed, out string error))
         {
+            damagedOnLoad = true;
             string aside = MoveAside(file);
             Log.Warning($"Settings {label} {file} is damaged ({error}); kept aside as {aside}.");
             return false;
