@@ -34,6 +34,7 @@ public sealed class PathAgent : Component, IUpdatable
     private bool driving;
     private Rigidbody? body;
     private bool bodyLooked;
+    private bool reached;
 
     /// <summary>Recompute the path every <see cref="RepathInterval"/> seconds.</summary>
     public bool CanSearch { get; set; } = true;
@@ -70,7 +71,7 @@ public sealed class PathAgent : Component, IUpdatable
     /// walkable point nearest to it when the destination is inside a wall. False after the destination moves until
     /// the next search catches up, and false whenever <see cref="HasPath"/> is false.
     /// </summary>
-    public bool ReachedDestination { get; private set; }
+    public bool ReachedDestination => reached && HasPath && plannedFor == destination;
 
     /// <summary>
     /// True while the agent holds a path from its last search: the search found one. False before the first search,
@@ -113,7 +114,7 @@ public sealed class PathAgent : Component, IUpdatable
         Stop();
         path.Clear();
         HasPath = false;
-        ReachedDestination = false;
+        reached = false;
     }
 
     public void Update()
@@ -178,14 +179,14 @@ public sealed class PathAgent : Component, IUpdatable
 
     private void UpdateReached()
     {
-        if (!HasPath || path.Count == 0 || plannedFor != destination)
+        if (!HasPath || path.Count == 0)
         {
-            ReachedDestination = false;
+            reached = false;
             return;
         }
 
         Vector3 end = Flat(path[^1] - Transform.Position);
-        ReachedDestination = end.LengthSquared() <= EndReachedDistance * EndReachedDistance;
+        reached = end.LengthSquared() <= EndReachedDistance * EndReachedDistance;
     }
 
     private Rigidbody? Body
