@@ -22,9 +22,6 @@ public sealed class Pathfinder
 {
     private const float Diagonal = 1.41421356f;
 
-    private static readonly int[] StepX = { 1, -1, 0, 0, 1, 1, -1, -1 };
-    private static readonly int[] StepZ = { 0, 0, 1, -1, 1, -1, 1, -1 };
-
     private uint[] seen = Array.Empty<uint>();
     private uint[] closed = Array.Empty<uint>();
     private float[] cost = Array.Empty<float>();
@@ -272,6 +269,8 @@ public sealed class Pathfinder
 
         uint gen = generation;
         int width = grid.Width;
+        int depth = grid.Depth;
+        ReadOnlySpan<bool> walk = grid.WalkableSpan;
         int gx = goal % width, gz = goal / width;
         heapCount = 0;
         LastExpanded = 0;
@@ -295,39 +294,47 @@ public sealed class Pathfinder
 
             int cx = cur % width, cz = cur / width;
             float g = cost[cur];
-            for (int d = 0; d < 8; d++)
+
+            // Orthogonal neighbours first; a diagonal is open only when both orthogonals beside it are.
+            bool east = cx + 1 < width && walk[cur + 1];
+            bool west = cx > 0 && walk[cur - 1];
+            bool north = cz + 1 < depth && walk[cur + width];
+            bool south = cz > 0 && walk[cur - width];
+            if (east)
             {
-                int nx = cx + StepX[d], nz = cz + StepZ[d];
-                if (!grid.IsWalkable(nx, nz))
+                Relax(cur + 1, g + 1f, gen, gx, gz, width, cur);
+            }
+
+            if (west)
+            {
+                Relax(cur - 1, g + 1f, gen, gx, gz, width, cur);
+            }
+
+            if (north)
+            {
+                Relax(cur + width, g + 1f, gen, gx, gz, width, cur);
+                if (east && walk[cur + width + 1])
                 {
-                    continue;
+                    Relax(cur + width + 1, g + Diagonal, gen, gx, gz, width, cur);
                 }
 
-                if (d >= 4 && (!grid.IsWalkable(nx, cz) || !grid.IsWalkable(cx, nz)))
+                if (west && walk[cur + width - 1])
                 {
-                    continue;
+                    Relax(cur + width - 1, g + Diagonal, gen, gx, gz, width, cur);
+                }
+            }
+
+            if (south)
+            {
+                Relax(cur - width, g + 1f, gen, gx, gz, width, cur);
+                if (east && walk[cur - width + 1])
+                {
+                    Relax(cur - width + 1, g + Diagonal, gen, gx, gz, width, cur);
                 }
 
-                int ni = nz * width + nx;
-                if (closed[ni] == gen)
+                if (west && walk[cur - width - 1])
                 {
-                    continue;
-                }
-
-                float ng = g + (d >= 4 ? Diagonal : 1f);
-                if (seen[ni] != gen)
-                {
-                    seen[ni] = gen;
-                    cost[ni] = ng;
-                    parent[ni] = cur;
-                    Push(ni, ng + Octile(nx, nz, gx, gz));
-                }
-                else if (ng < cost[ni])
-                {
-                    cost[ni] = ng;
-                    parent[ni] = cur;
-                    heapKey[heapPos[ni]] = ng + Octile(nx, nz, gx, gz);
-                    SiftUp(heapPos[ni]);
+                    Relax(cur - width - 1, g + Diagonal, gen, gx, gz, width, cur);
                 }
             }
         }
@@ -349,6 +356,30 @@ public sealed class Pathfinder
         }
 
         return n;
+    }
+
+    private void Relax(int ni, float ng, uint gen, int gx, int gz, int width, int from)
+    {
+        if (closed[ni] == gen)
+        {
+            return;
+        }
+
+        if (seen[ni] != gen)
+        {
+            seen[ni] = gen;
+            cost[ni] = ng;
+            parent[ni] = from;
+            Push(ni, ng + Octile(ni % width, ni / width, gx, gz));
+        }
+        else if (ng < cost[ni])
+        {
+            cost[ni] = ng;
+            parent[ni] = from;
+            int at = heapPos[ni];
+            heapKey[at] = ng + Octile(ni % width, ni / width, gx, gz);
+            SiftUp(at);
+        }
     }
 
     // Ties on f go to the node with the larger cost so far (deeper, nearer the goal), then to the lower index,
