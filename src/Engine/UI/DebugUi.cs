@@ -21,6 +21,7 @@ public sealed class DebugUi
     private int focusedId = -1;
     private int pressedId = -1;
     private bool focusSeen;
+    private bool focusTaken;
 
     public float Margin { get; set; } = 10f;
 
@@ -43,6 +44,7 @@ public sealed class DebugUi
         rowHeight = 0f;
         nextId = 0;
         focusSeen = false;
+        focusTaken = false;
         PointerCaptured = false;
     }
 
@@ -53,8 +55,8 @@ public sealed class DebugUi
             EndRow();
         }
 
-        // A press anywhere else, or the field no longer drawn, gives the keyboard back.
-        if (!focusSeen || (input.PointerPressed && !PointerCaptured))
+        // A press anywhere but on a text field, or the field no longer drawn, gives the keyboard back.
+        if (!focusSeen || (input.PointerPressed && !focusTaken))
         {
             focusedId = -1;
         }
@@ -118,6 +120,7 @@ public sealed class DebugUi
         if (input.PointerPressed && hovered)
         {
             focusedId = id;
+            focusTaken = true;
             PointerCaptured = true;
         }
 

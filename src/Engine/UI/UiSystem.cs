@@ -81,6 +81,15 @@ public sealed class UiSystem : Component, IUpdatable
         buttonPanels.Clear();
         drawers.Clear();
         joystickActive = false;
+        IReadOnlyList<Component> own = c.GameObject.Components;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (own[i] is IDebugUiDrawer d && own[i].IsActiveAndEnabled)
+            {
+                drawers.Add(d);
+            }
+        }
+
         for (int i = 0; i < c.Transform.ChildCount; i++)
         {
             Transform panel = c.Transform.GetChild(i);
