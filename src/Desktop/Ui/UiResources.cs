@@ -123,7 +123,13 @@ public sealed class UiResources : IDisposable
             list.Add(c);
         }
 
-        list.AddRange(['…', '×', '•', '→', '←', '↑', '↓', '★', '♪']);
+        // Dashes, quotes, bullet and ellipsis.
+        for (int c = 0x2010; c <= 0x2027; c++)
+        {
+            list.Add(c);
+        }
+
+        list.AddRange(['€', '×', '→', '←', '↑', '↓', '★', '♪']);
         return list.ToArray();
     }
 
