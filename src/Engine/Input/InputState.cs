@@ -24,6 +24,9 @@ public sealed class InputState
 
     public bool PointerReleased { get; set; }
 
+    /// <summary>Characters typed this frame, in order (for text fields); empty when none.</summary>
+    public string TypedText { get; set; } = string.Empty;
+
     public float ScreenWidth { get; set; } = 1280f;
 
     public float ScreenHeight { get; set; } = 720f;
@@ -61,5 +64,6 @@ public sealed class InputState
         released.Clear();
         PointerPressed = false;
         PointerReleased = false;
+        TypedText = string.Empty;
     }
 }

@@ -1,0 +1,183 @@
+using System.Numerics;
+using System.Text;
+using Overrun.Engine;
+using Raylib_cs;
+
+namespace Overrun.Desktop.Input;
+
+/// <summary>
+/// Fills the frame's <see cref="InputState"/> from Raylib. Call <see cref="Poll"/> once per frame after the scene
+/// has cleared last frame's edges (the platform's <c>PollInput</c>), with the window open.
+/// <list type="bullet">
+/// <item>Pointer: touch point 0 when there is a touch, else the mouse with its left button; converted to pixels
+/// with the origin at the bottom-left.</item>
+/// <item>Keys by name: "A".."Z", "0".."9", "F1".."F12", "Escape", "Enter", "Space", "Tab", "Backspace", "Up", "Down",
+/// "Left", "Right", "Shift", "Ctrl", "Alt".</item>
+/// <item>Gamepad 0: "Pad.A", "Pad.B", "Pad.X", "Pad.Y", "Pad.Start", "Pad.Back", "Pad.LB", "Pad.RB", and the d-pad
+/// "Pad.Up", "Pad.Down", "Pad.Left", "Pad.Right".</item>
+/// <item><see cref="InputState.Move"/>: W A S D and the arrows, plus the left stick past a dead zone, clamped per axis.</item>
+/// <item>Typed characters into <see cref="InputState.TypedText"/>.</item>
+/// </list>
+/// </summary>
+public static class RaylibInput
+{
+    /// <summary>Stick travel (0..1) that reads as no push; the rest is stretched back to 0..1.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
+
+    private static readonly (GamepadButton Button, string Name)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, "Pad.A"),
+        (GamepadButton.RightFaceRight, "Pad.B"),
+        (GamepadButton.RightFaceLeft, "Pad.X"),
+        (GamepadButton.RightFaceUp, "Pad.Y"),
+        (GamepadButton.MiddleRight, "Pad.Start"),
+        (GamepadButton.MiddleLeft, "Pad.Back"),
+        (GamepadButton.LeftTrigger1, "Pad.LB"),
+        (GamepadButton.RightTrigger1, "Pad.RB"),
+        (GamepadButton.LeftFaceUp, "Pad.Up"),
+        (GamepadButton.LeftFaceDown, "Pad.Down"),
+        (GamepadButton.LeftFaceLeft, "Pad.Left"),
+        (GamepadButton.LeftFaceRight, "Pad.Right"),
+    ];
+
+    private static readonly StringBuilder Typed = new();
+    private static bool pointerWasHeld;
+
+    public static void Poll(InputState input)
+    {
+        float height = Raylib.GetScreenHeight();
+        input.ScreenWidth = Raylib.GetScreenWidth();
+        input.ScreenHeight = height;
+        input.Focused = Raylib.IsWindowFocused();
+
+        PollPointer(input, height);
+        PollKeys(input);
+        PollTyped(input);
+
+        Vector2 stick = Vector2.Zero;
+        bool pad = Raylib.IsGamepadAvailable(0);
+        if (pad)
+        {
+            // Raylib's stick y grows downwards.
+            stick = ShapeStick(new Vector2(
+                Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
+                -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)), StickDeadZone);
+        }
+
+        for (int i = 0; i < PadButtons.Length; i++)
+        {
+            Set(input, PadButtons[i].Name, pad && Raylib.IsGamepadButtonDown(0, PadButtons[i].Button));
+        }
+
+        input.Move = MergeMove(KeyAxes(input), stick);
+    }
+
+    /// <summary>A radial dead zone; the travel beyond it is stretched back to 0..1.</summary>
+    public static Vector2 ShapeStick(Vector2 raw, float deadZone)
+    {
+        float length = raw.Length();
+        if (length <= deadZone || length == 0f)
+        {
+            return Vector2.Zero;
+        }
+
+        float scaled = Math.Min(1f, (length - deadZone) / (1f - deadZone));
+        return raw / length * scaled;
+    }
+
+    /// <summary>Keys and stick add up per axis, clamped to −1..1.</summary>
+    public static Vector2 MergeMove(Vector2 keys, Vector2 stick) =>
+        Vector2.Clamp(keys + stick, -Vector2.One, Vector2.One);
+
+    /// <summary>Raylib's top-left pixels to the game's bottom-left pixels.</summary>
+    public static Vector2 ToBottomLeft(Vector2 topLeft, float screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
+
+    private static Vector2 KeyAxes(InputState input)
+    {
+        float x = (input.IsHeld("D") || input.IsHeld("Right") ? 1f : 0f) - (input.IsHeld("A") || input.IsHeld("Left") ? 1f : 0f);
+        float y = (input.IsHeld("W") || input.IsHeld("Up") ? 1f : 0f) - (input.IsHeld("S") || input.IsHeld("Down") ? 1f : 0f);
+        return new Vector2(x, y);
+    }
+
+    private static void PollPointer(InputState input, float height)
+    {
+        bool touch = Raylib.GetTouchPointCount() > 0;
+        Vector2 p = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
+        bool held = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.PointerPosition = ToBottomLeft(p, height);
+        input.PointerHeld = held;
+        input.PointerPressed = held && !pointerWasHeld;
+        input.PointerReleased = !held && pointerWasHeld;
+        pointerWasHeld = held;
+    }
+
+    private static void PollKeys(InputState input)
+    {
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            Set(input, Keys[i].Name, Raylib.IsKeyDown(Keys[i].Key));
+        }
+
+        Set(input, "Enter", Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
+        Set(input, "Shift", Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
+        Set(input, "Ctrl", Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
+        Set(input, "Alt", Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+    }
+
+    private static void PollTyped(InputState input)
+    {
+        Typed.Clear();
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= 0x10FFFF && !(c >= 0xD800 && c <= 0xDFFF))
+            {
+                Typed.Append(char.ConvertFromUtf32(c));
+            }
+        }
+
+        input.TypedText = Typed.Length == 0 ? string.Empty : Typed.ToString();
+    }
+
+    private static void Set(InputState input, string name, bool down)
+    {
+        if (down)
+        {
+            input.Press(name);
+        }
+        else
+        {
+            input.Release(name);
+        }
+    }
+
+    private static (KeyboardKey, string)[] BuildKeys()
+    {
+        var keys = new List<(KeyboardKey, string)>();
+        for (int i = 0; i < 26; i++)
+        {
+            keys.Add(((KeyboardKey)((int)KeyboardKey.A + i), ((char)('A' + i)).ToString()));
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            keys.Add(((KeyboardKey)((int)KeyboardKey.Zero + i), ((char)('0' + i)).ToString()));
+        }
+
+        for (int i = 0; i < 12; i++)
+        {
+            keys.Add(((KeyboardKey)((int)KeyboardKey.F1 + i), "F" + (i + 1)));
+        }
+
+        keys.Add((KeyboardKey.Escape, "Escape"));
+        keys.Add((KeyboardKey.Space, "Space"));
+        keys.Add((KeyboardKey.Tab, "Tab"));
+        keys.Add((KeyboardKey.Backspace, "Backspace"));
+        keys.Add((KeyboardKey.Up, "Up"));
+        keys.Add((KeyboardKey.Down, "Down"));
+        keys.Add((KeyboardKey.Left, "Left"));
+        keys.Add((KeyboardKey.Right, "Right"));
+        return keys.ToArray();
+    }
+}
