@@ -31,6 +31,11 @@ public sealed class ZombieLevelMap : Component, LevelMap
     public Transform? minXZ;
     public readonly List<ItemSpawnProperty> listItemSpawn = new();
 
+    private bool finishing;
+
+    /// <summary>Between a finish and its result.</summary>
+    public bool IsFinishing => finishing;
+
     public void OnStartLevel()
     {
         GameObject root = GameObject;
@@ -81,9 +86,19 @@ public sealed class ZombieLevelMap : Component, LevelMap
         StartRoutine(StartIE());
     }
 
+    /// <summary>
+    /// A second finish while one is pending (the soldier dying during the end delay) only stops play again: the
+    /// pending result will find him dead, and the level's coins are not credited twice.
+    /// </summary>
     public void OnFinishLevel()
     {
         GameController.Instance?.EndGame();
+        if (finishing)
+        {
+            return;
+        }
+
+        finishing = true;
         DirectionManage.Instance?.FreeAll();
         SpawnerManage.Instance?.CoinFlyToPlayer();
         StartRoutine(FinishIE());
@@ -200,6 +215,7 @@ public sealed class ZombieLevelMap : Component, LevelMap
             yield return Wait.EndOfFrame;
         }
 
+        finishing = false;
         GameController? game = GameController.Instance;
         if (game == null)
         {
