@@ -73,6 +73,13 @@ internal sealed class GameHarness : IDisposable
         Assert.True(condition(), "condition not reached within " + maxSeconds + " s");
     }
 
+    /// <summary>Frames until the current level has started play (its zombies totalled), not just the flag set.</summary>
+    public void WaitForLevelStart()
+    {
+        int before = Log.Count("Set total ");
+        RunUntil(() => Log.Count("Set total ") > before);
+    }
+
     public List<FakeArea> Areas()
     {
         var list = new List<FakeArea>();
@@ -110,6 +117,21 @@ internal sealed class FakeArea : Component, IZombieArea
     public int ZombieDefeatCount() => dead;
 
     public Vector3 GetClosetZombiePosition(Vector3 pos) => nearest;
+}
+
+/// <summary>Runs an action in the per-frame update of one frame, before that frame's routines resume.</summary>
+internal sealed class OnFrame : Component, IUpdatable
+{
+    public long frame;
+    public Action? action;
+
+    public void Update()
+    {
+        if (Time.FrameCount == frame)
+        {
+            action?.Invoke();
+        }
+    }
 }
 
 /// <summary>A spawner that keeps a request open until the test closes it.</summary>
