@@ -1,0 +1,15 @@
+namespace Overrun.Game;
+
+// Only what the game flow calls so far: the first-run sound switches. Playing sounds comes with the sound work.
+
+/// <summary>Sound effects, music and vibration switches.</summary>
+public sealed class SoundManage : Engine.Component
+{
+    /// <summary>First launch: sound, music and vibration on.</summary>
+    public static void FirstInit()
+    {
+        GameServices.Settings.SetInt(SaveKeys.Sound, 1);
+        GameServices.Settings.SetInt(SaveKeys.Music, 1);
+        GameServices.Settings.SetInt(SaveKeys.Vibrate, 1);
+    }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// Says whether a level is being played, holds the level's target counters and the coins picked up in it, shows
+/// and hides the joystick, and turns a finished level into the win or lose panel. The level map decides when a level
+/// ends; this only carries it out.
+/// </summary>
+public sealed class GameController : Component
+{
+    public const int TestModeCoins = 10000;
+
+    public static GameController? Instance;
+
+    public bool isTest;
+    public bool isAds;
+    public int totalTargetCount;
+    public int targetReachedCount;
+
+    /// <summary>The on-screen joystick; it carries the <see cref="Joystick"/> control.</summary>
+    public GameObject? JoyStick;
+
+    private bool _isPlaying;
+
+    public bool IsPlaying => _isPlaying;
+
+    /// <summary>Coins picked up in this level, credited only when the end panel opens.</summary>
+    public int goldGetInLevel { get; private set; }
+
+    public void StartGame()
+    {
+        CoinDrop.InitForGame();
+        _isPlaying = true;
+        totalTargetCount = 0;
+        targetReachedCount = 0;
+        goldGetInLevel = 0;
+        JoyStick?.SetActive(true);
+        UIManager.Instance?.OnChangeToGame();
+        PlayerController.Instance?.Setup();
+        PlayingPanel.Instance?.FetchProgress(0f);
+    }
+
+    public void GetGold(int g)
+    {
+        if (g > 0)
+        {
+            goldGetInLevel += g;
+        }
+    }
+
+    public void SetTotalTargetCount(int total)
+    {
+        totalTargetCount = total;
+        Log.Info("Set total " + total.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void SetTargetReached(int tg)
+    {
+        targetReachedCount = tg;
+        PlayingPanel.Instance?.FetchProgress(GetProgressOfCurrentLevel());
+    }
+
+    public float GetProgressOfCurrentLevel() => totalTargetCount == 0 ? 0f : targetReachedCount / (float)totalTargetCount;
+
+    public void PauseGame()
+    {
+        JoyStick?.SetActive(false);
+        _isPlaying = false;
+    }
+
+    /// <summary>The caller has already set the level up again; its level map calls <see cref="StartGame"/> later.</summary>
+    public void Replay()
+    {
+        CoinDrop.InitForGame();
+        _isPlaying = true;
+        JoyStick?.SetActive(true);
+        PlayerController.Instance?.Setup();
+        goldGetInLevel = 0;
+        totalTargetCount = 0;
+        targetReachedCount = 0;
+    }
+
+    public void QuitLevel()
+    {
+        totalTargetCount = 0;
+        targetReachedCount = 0;
+        JoyStick?.SetActive(false);
+        _isPlaying = false;
+    }
+
+    public void ContinueGame()
+    {
+        _isPlaying = true;
+        JoyStick?.SetActive(true);
+    }
+
+    public void EndGame() => _isPlaying = false;
+
+    public void WinLevel() => ShowResult(true);
+
+    public void LoseLevel() => ShowResult(false);
+
+    protected override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            Scene.OnDispose(() =>
+            {
+                if (Instance == this)
+                {
+                    Instance = null;
+                }
+            });
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Instance != this)
+        {
+            return;
+        }
+
+        if (isTest)
+        {
+            CoinManage.InitCoin(TestModeCoins);
+            if (LevelManage.Instance != null)
+            {
+                LevelManage.Instance.currentMode = 0;
+                LevelManage.Instance.currentLevel = 1;
+            }
+        }
+
+        Time.TargetFrameRate = 60;
+    }
+
+    private void ShowResult(bool win)
+    {
+        _isPlaying = false;
+        JoyStick?.SetActive(false);
+        JoyStick?.GetComponent<Joystick>()?.Release();
+        Log.Info(win ? "End game: Win" : "End game: Lose");
+        MasterControl.ShowInterstitialAd();
+        EndGamePanel.Instance?.Active_Edited(win);
+        PlayingPanel.Instance?.Deactive();
+    }
+}

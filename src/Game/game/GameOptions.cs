@@ -1,0 +1,20 @@
+namespace Overrun.Game;
+
+/// <summary>How the game scene is started.</summary>
+public sealed record GameOptions
+{
+    /// <summary>Start this level at once (as the home start button would, without unlocking); null opens home.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Mode of <see cref="Level"/>: 0 the campaign, 1 the ads-level set.</summary>
+    public int Mode { get; init; }
+
+    /// <summary>Where analytics are appended; null keeps them in memory.</summary>
+    public string? DataFolder { get; init; }
+
+    /// <summary>Scene values to use instead of assets/scene.json (tests, tools).</summary>
+    public SceneConfig? Config { get; init; }
+
+    /// <summary>Level templates to use instead of the level files (tests).</summary>
+    public ILevelSource? LevelSource { get; init; }
+}

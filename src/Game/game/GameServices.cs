@@ -1,0 +1,30 @@
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// The few process-wide services the game reaches without a scene object: the save, the data files and the
+/// scene's tuning. The composition root (<see cref="GameBootstrap"/>) fills them; tests give an in-memory store.
+/// </summary>
+public static class GameServices
+{
+    private static SettingsStore? settings;
+
+    /// <summary>The persistent store. Falls back to an in-memory one so that a stray read never crashes.</summary>
+    public static SettingsStore Settings
+    {
+        get => settings ??= new SettingsStore();
+        set => settings = value;
+    }
+
+    public static ResourceStore? Resources { get; set; }
+
+    public static SceneConfig? Config { get; set; }
+
+    public static void Clear()
+    {
+        settings = null;
+        Resources = null;
+        Config = null;
+    }
+}

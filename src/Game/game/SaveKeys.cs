@@ -1,0 +1,43 @@
+namespace Overrun.Game;
+
+/// <summary>
+/// Every key the game keeps in the settings store, with the value a read returns when the key was never written.
+/// The owners keep their own constants too (<see cref="CoinManage.gem"/>, <see cref="ProgressComponent.LAST"/>, ...);
+/// this is the one list to check when a save looks wrong.
+/// </summary>
+public static class SaveKeys
+{
+    /// <summary>Presence only: absent means this is the first launch.</summary>
+    public const string FirstStart = "IsGameStartedForTheFirstTime";
+    public const string DidRate = "Did player rate game";
+    public const int DidRateMissing = 0;
+
+    public const string Gem = "GEM";
+    public const int GemMissing = 0;
+    public const int GemFirstRun = 50;
+
+    public const string LastLevel = "LASTLEVEL";
+    public const string CurrentLevel = "CURRENTLEVEL";
+    public const string Goal = "GOAL";
+    public const int ChestMissing = 1;
+    public const string GoalIndex = "G_LEVEL";
+    public const int GoalIndexMissing = 0;
+
+    /// <summary>Unlock flags read as locked (0) when missing.</summary>
+    public const int LevelMissing = 0;
+
+    public const string Sound = "Sound";
+    public const string Music = "Music";
+    public const string Vibrate = "Vibrate";
+    public const int SwitchMissing = 1;
+
+    public const string CharacterId = "CHARACTER_ID";
+
+    /// <summary>"M_" + mode + "L_" + level, for example M_0L_3.</summary>
+    public static string LevelUnlock(int mode, int level) =>
+        "M_" + mode.ToString(System.Globalization.CultureInfo.InvariantCulture) + "L_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string BuffLevel(string buffName) => "BUFF_" + buffName + "_LEVEL";
+
+    public static string BuffValue(string buffName) => "BUFF_" + buffName + "_VALUE";
+}

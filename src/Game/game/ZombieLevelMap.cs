@@ -1,0 +1,234 @@
+using System.Collections;
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// Runs one loaded level from its start to its result.
+/// <para>Start: children looked up, graph loaded, pickups hidden, camera bounds set, soldier placed, areas started
+/// (each fills itself through the spawner). After <see cref="timeDelayStartGame"/> and once no spawn request is
+/// open, the zombies are totalled and play starts.</para>
+/// <para>Finish: the playing flag is cleared first, so a defeat reported later (a zombie still falling from a blast)
+/// cannot finish the level twice; after <see cref="timeDelayEndGame"/> and the coin flight, a living soldier wins.</para>
+/// Routines belong to this component, so destroying the level cancels whatever is still waiting.
+/// </summary>
+public sealed class ZombieLevelMap : Component, LevelMap
+{
+    public static readonly Vector3 FarPoint = new(9999999f, 9999999f, 9999999f);
+
+    public Transform? ZombieDad;
+    public int zombieDefeatCount;
+    public Transform? playerPosition;
+    public readonly List<IZombieArea> listArea = new();
+
+    /// <summary>The level's baked path-finding graph.</summary>
+    public byte[] data = [];
+    public int ZombieCount;
+    public float timeDelayStartGame = 0.5f;
+    public float timeDelayEndGame = 0.8f;
+    public Transform? maxXZ;
+    public Transform? minXZ;
+    public readonly List<ItemSpawnProperty> listItemSpawn = new();
+
+    private bool finishing;
+
+    /// <summary>Between a finish and its result.</summary>
+    public bool IsFinishing => finishing;
+
+    public void OnStartLevel()
+    {
+        GameObject root = GameObject;
+        ZombieDad = root.FindChild("Zombies")?.Transform;
+        playerPosition = root.FindChild("PlayerPosition")?.Transform;
+        GameObject? areas = root.FindChild("Areas");
+
+        try
+        {
+            Scene.Navigation.Load(data);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or FormatException or InvalidOperationException)
+        {
+            Log.Error("Level " + root.Name + ": path-finding data rejected: " + e.Message);
+        }
+
+        listArea.Clear();
+        areas?.GetComponentsInChildren(listArea);
+
+        SpawnerManage.Instance?.HideAllBoost();
+
+        if (minXZ != null && maxXZ != null)
+        {
+            CameraMove.Instance?.SetLimit(minXZ.Position, maxXZ.Position);
+        }
+        else
+        {
+            Log.Info("Level " + root.Name + " Chua set Min Max XZ");
+        }
+
+        if (playerPosition != null)
+        {
+            PlayerController.Instance?.TurnOnPlayer(playerPosition.Position);
+        }
+
+        for (int i = 0; i < listArea.Count; i++)
+        {
+            listArea[i].OnCreated();
+        }
+
+        ZombieCount = 0;
+        zombieDefeatCount = 0;
+        for (int i = 0; i < listItemSpawn.Count; i++)
+        {
+            listItemSpawn[i].Reroll(Random);
+        }
+
+        StartRoutine(StartIE());
+    }
+
+    /// <summary>
+    /// A second finish while one is pending (the soldier dying during the end delay) only stops play again: the
+    /// pending result will find him dead, and the level's coins are not credited twice.
+    /// </summary>
+    public void OnFinishLevel()
+    {
+        GameController.Instance?.EndGame();
+        if (finishing)
+        {
+            return;
+        }
+
+        finishing = true;
+        DirectionManage.Instance?.FreeAll();
+        SpawnerManage.Instance?.CoinFlyToPlayer();
+        StartRoutine(FinishIE());
+    }
+
+    public void OnQuitLevel()
+    {
+    }
+
+    public void OnKillZombie() => CountDefeat(null);
+
+    public void OnKillZombie(Vector3 pos) => CountDefeat(pos);
+
+    public Vector3 GetClosetZombiePosition(Vector3 playerPos)
+    {
+        if (listArea.Count == 0)
+        {
+            return FarPoint;
+        }
+
+        Vector3 best = listArea[0].GetClosetZombiePosition(playerPos);
+        float bestDistance = Vector3.DistanceSquared(best, playerPos);
+        for (int i = 1; i < listArea.Count; i++)
+        {
+            Vector3 p = listArea[i].GetClosetZombiePosition(playerPos);
+            float d = Vector3.DistanceSquared(p, playerPos);
+            if (bestDistance > d)
+            {
+                best = p;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    private void CountDefeat(Vector3? pos)
+    {
+        int defeated = 0;
+        for (int i = 0; i < listArea.Count; i++)
+        {
+            defeated += listArea[i].ZombieDefeatCount();
+        }
+
+        zombieDefeatCount = defeated;
+        if (pos.HasValue)
+        {
+            DropRoll(pos.Value);
+        }
+
+        GameController? game = GameController.Instance;
+        game?.SetTargetReached(zombieDefeatCount);
+        if (zombieDefeatCount >= ZombieCount && game != null && game.IsPlaying)
+        {
+            OnFinishLevel();
+        }
+    }
+
+    /// <summary>At most one table item per defeat; when no row fires, the coin-or-rare-boost fallback.</summary>
+    private void DropRoll(Vector3 pos)
+    {
+        SpawnerManage? items = SpawnerManage.Instance;
+        for (int i = 0; i < listItemSpawn.Count; i++)
+        {
+            ItemSpawnProperty row = listItemSpawn[i];
+            if (row.spawnedCount >= row.countConst)
+            {
+                continue;
+            }
+
+            if (Random.Value <= row.rate)
+            {
+                items?.Spawn(row.id, pos);
+                row.spawnedCount++;
+                return;
+            }
+        }
+
+        items?.SpawnCoinWithRate(pos);
+    }
+
+    private IEnumerator StartIE()
+    {
+        yield return Wait.Seconds(timeDelayStartGame);
+        StartRoutine(WaitSpawnIE());
+    }
+
+    private IEnumerator WaitSpawnIE()
+    {
+        while (SpawnerV2.Instance != null && SpawnerV2.Instance.IsSpawning)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        for (int i = 0; i < listArea.Count; i++)
+        {
+            ZombieCount += listArea[i].ZombieCount;
+        }
+
+        GameController? game = GameController.Instance;
+        if (game != null)
+        {
+            game.StartGame();
+            game.SetTotalTargetCount(ZombieCount);
+            game.SetTargetReached(0);
+        }
+    }
+
+    private IEnumerator FinishIE()
+    {
+        yield return Wait.Seconds(timeDelayEndGame);
+        while (SpawnerManage.Instance != null && SpawnerManage.Instance.IsFlyingCoin)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        finishing = false;
+        GameController? game = GameController.Instance;
+        if (game == null)
+        {
+            yield break;
+        }
+
+        if (Player.Instance != null && Player.Instance.isAlive)
+        {
+            game.WinLevel();
+        }
+        else
+        {
+            game.LoseLevel();
+        }
+    }
+}

@@ -1,0 +1,12 @@
+namespace Overrun.Game;
+
+/// <summary>The UI state. No state is 0: a field never written reads as 0.</summary>
+public enum UiActivce
+{
+    Home = 1,
+    Playing = 2,
+    Setting = 3,
+    Shop = 4,
+    EndGame = 5,
+    Pause = 6,
+}

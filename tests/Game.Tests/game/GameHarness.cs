@@ -1,0 +1,182 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>Builds the game scene headless, steps it frame by frame and captures the log.</summary>
+internal sealed class GameHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private GameHarness(Scene scene, SettingsStore store, LogCapture log)
+    {
+        Scene = scene;
+        Store = store;
+        Log = log;
+    }
+
+    public Scene Scene { get; }
+
+    public SettingsStore Store { get; }
+
+    public LogCapture Log { get; }
+
+    public static ResourceStore Assets { get; } = new();
+
+    public static SceneConfig ShippedConfig { get; } = SceneConfig.Load(Assets);
+
+    public static GameController Game => GameController.Instance!;
+
+    public static LevelManage Levels => LevelManage.Instance!;
+
+    public static ProgressComponent Chest => ProgressComponent.Instance!;
+
+    public ZombieLevelMap Map => Levels.currentLevelMap!.GetComponent<ZombieLevelMap>()!;
+
+    /// <summary>A game scene whose managers have all started (one frame run).</summary>
+    public static GameHarness Create(
+        SettingsStore? store = null,
+        SceneConfig? config = null,
+        ILevelSource? levels = null,
+        int? level = null,
+        int mode = 0,
+        string? dataFolder = null)
+    {
+        store ??= new SettingsStore();
+        LogCapture log = Engine.Log.Capture();
+        var opts = new GameOptions { Config = config ?? ShippedConfig, LevelSource = levels, Level = level, Mode = mode, DataFolder = dataFolder };
+        Scene scene = GameBootstrap.Build(opts, store, Assets, seed: 7);
+        var h = new GameHarness(scene, store, log);
+        h.Frames(1);
+        return h;
+    }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Scene.RunFrame(Frame);
+        }
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Frame));
+
+    /// <summary>Frames until the condition holds; fails after <paramref name="maxSeconds"/>.</summary>
+    public void RunUntil(Func<bool> condition, float maxSeconds = 10f)
+    {
+        int max = (int)(maxSeconds / Frame);
+        for (int i = 0; i < max && !condition(); i++)
+        {
+            Scene.RunFrame(Frame);
+        }
+
+        Assert.True(condition(), "condition not reached within " + maxSeconds + " s");
+    }
+
+    /// <summary>Frames until the current level has started play (its zombies totalled), not just the flag set.</summary>
+    public void WaitForLevelStart()
+    {
+        int before = Log.Count("Set total ");
+        RunUntil(() => Log.Count("Set total ") > before);
+    }
+
+    public List<FakeArea> Areas()
+    {
+        var list = new List<FakeArea>();
+        Levels.currentLevelMap!.GetComponentsInChildren(list);
+        return list;
+    }
+
+    /// <summary>One zombie of the level falls: its area counts it, the level map is told.</summary>
+    public void Kill(FakeArea area)
+    {
+        area.dead++;
+        Map.OnKillZombie(Vector3.Zero);
+    }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        Log.Dispose();
+        GameServices.Clear();
+    }
+}
+
+/// <summary>An area that holds a fixed number of zombies; the test decides how many are dead.</summary>
+internal sealed class FakeArea : Component, IZombieArea
+{
+    public int count;
+    public int dead;
+    public int createdCalls;
+    public Vector3 nearest = ZombieLevelMap.FarPoint;
+
+    public int ZombieCount => count;
+
+    public void OnCreated() => createdCalls++;
+
+    public int ZombieDefeatCount() => dead;
+
+    public Vector3 GetClosetZombiePosition(Vector3 pos) => nearest;
+}
+
+/// <summary>Runs an action in the per-frame update of one frame, before that frame's routines resume.</summary>
+internal sealed class OnFrame : Component, IUpdatable
+{
+    public long frame;
+    public Action? action;
+
+    public void Update()
+    {
+        if (Time.FrameCount == frame)
+        {
+            action?.Invoke();
+        }
+    }
+}
+
+/// <summary>A spawner that keeps a request open until the test closes it.</summary>
+internal sealed class SlowSpawner : SpawnerV2
+{
+    public bool busy = true;
+
+    public override bool IsSpawning => busy;
+
+    /// <summary>Replaces the scene's spawner for the rest of the scene.</summary>
+    public static SlowSpawner Install(Scene scene)
+    {
+        SlowSpawner s = scene.CreateObject("SlowSpawner").AddComponent<SlowSpawner>();
+        Instance = s;
+        scene.OnDispose(() => Instance = null);
+        return s;
+    }
+}
+
+/// <summary>Level templates built in code: each level is a set of fake areas with the given zombie counts.</summary>
+internal sealed class FakeLevels(params int[] areaCounts) : ILevelSource
+{
+    public List<string> Loaded { get; } = new();
+
+    public bool WithBounds { get; init; } = true;
+
+    public Template Load(string resourcePath)
+    {
+        Loaded.Add(resourcePath);
+        return new DelegateTemplate(resourcePath.Replace('/', ' '), root =>
+        {
+            ZombieLevelMap map = root.AddComponent<ZombieLevelMap>();
+            root.CreateChild("PlayerPosition", new Vector3(3f, 0f, 4f));
+            root.CreateChild("Zombies");
+            GameObject areas = root.CreateChild("Areas");
+            for (int i = 0; i < areaCounts.Length; i++)
+            {
+                areas.CreateChild("Area " + (i + 1)).AddComponent<FakeArea>().count = areaCounts[i];
+            }
+
+            if (WithBounds)
+            {
+                map.minXZ = root.CreateChild("minXZ", new Vector3(1f, 0f, 1f)).Transform;
+                map.maxXZ = root.CreateChild("maxXZ", new Vector3(20f, 0f, 30f)).Transform;
+            }
+        });
+    }
+}

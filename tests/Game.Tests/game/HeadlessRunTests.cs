@@ -1,0 +1,52 @@
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>The --level start: the shipped level, headless, through the same road as the start button.</summary>
+public sealed class HeadlessRunTests
+{
+    [Fact]
+    public void Level_1_runs_600_frames_headless_and_logs_its_set_up_and_target_count()
+    {
+        var store = new SettingsStore();
+        using GameHarness h = GameHarness.Create(store, level: 1);
+
+        new GameHost(h.Scene).RunFixed(599);
+
+        Assert.Equal(1, h.Log.Count("LEVEL MANAGER: Setup mode 0 level 1"));
+        Assert.Equal(1, h.Log.Count("Set total "));
+        Assert.True(GameHarness.Game.IsPlaying);
+        Assert.Equal(UiActivce.Playing, UIManager.Instance!.CurrentUIActive);
+        Assert.True(PlayingPanel.Instance!.IsActive);
+        Assert.Equal("Level 1", PlayingPanel.Instance.LevelText);
+        Assert.False(h.Log.Contains("Chua set Min Max XZ"));
+        Assert.Equal(600, h.Scene.Time.FrameCount);
+        Assert.NotNull(h.Scene.Navigation.Current);
+        Assert.True(h.Scene.Navigation.Current!.CountWalkable() > 0);
+        Assert.Equal(h.Map.playerPosition!.Position, PlayerController.Instance!.Transform.Position);
+    }
+
+    [Fact]
+    public void A_direct_start_unlocks_nothing()
+    {
+        var store = new SettingsStore();
+        using GameHarness h = GameHarness.Create(store, level: 3);
+        h.Seconds(1f);
+
+        Assert.Equal(0, store.GetInt("M_0L_3"));
+        Assert.Equal(1, GameHarness.Levels.GetMaxLevelCanPlay(0));
+        Assert.Equal(3, GameHarness.Levels.currentLevel);
+        Assert.True(h.Log.Contains("LEVEL MANAGER: Setup mode 0 level 3"));
+    }
+
+    [Fact]
+    public void Without_a_level_the_game_waits_on_home()
+    {
+        using GameHarness h = GameHarness.Create();
+        h.Seconds(1f);
+
+        Assert.Null(GameHarness.Levels.currentLevelMap);
+        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
+        Assert.False(GameHarness.Game.IsPlaying);
+    }
+}

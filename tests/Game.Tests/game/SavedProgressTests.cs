@@ -1,0 +1,164 @@
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+public sealed class SavedProgressTests
+{
+    private static SceneConfig Config(int[] levels, int[] goals, bool isTest = false) =>
+        GameHarness.ShippedConfig.With(numberOfLevels: levels, goalLevel: goals, isTest: isTest);
+
+    [Fact]
+    public void First_launch_writes_every_fresh_key()
+    {
+        using GameHarness h = GameHarness.Create(config: Config([30, 5], [3, 5]));
+        SettingsStore s = h.Store;
+
+        Assert.True(FirstOpenController.instance!.IsOpenFirst);
+        Assert.Equal(FirstOpenController.FirstRun, FirstOpenController.instance.open);
+        Assert.True(s.HasKey("IsGameStartedForTheFirstTime"));
+        Assert.Equal(0, s.GetInt("Did player rate game", -1));
+        Assert.Equal(50, s.GetInt("GEM"));
+        Assert.Equal([1, 1, 1], new[] { s.GetInt("Sound", -1), s.GetInt("Music", -1), s.GetInt("Vibrate", -1) });
+        Assert.Equal([0, 0, 0, 3], new[] { s.GetInt("LASTLEVEL", -1), s.GetInt("CURRENTLEVEL", -1), s.GetInt("G_LEVEL", -1), s.GetInt("GOAL", -1) });
+
+        Assert.Equal(1, s.GetInt("M_0L_1", -1));
+        for (int l = 2; l <= 30; l++)
+        {
+            Assert.Equal(0, s.GetInt("M_0L_" + l, -1));
+        }
+
+        Assert.Equal(1, s.GetInt("M_1L_1", -1));
+        for (int l = 2; l <= 5; l++)
+        {
+            Assert.Equal(0, s.GetInt("M_1L_" + l, -1));
+        }
+
+        Assert.False(s.HasKey("M_0L_31"));
+        Assert.False(s.HasKey("M_1L_6"));
+    }
+
+    [Fact]
+    public void Second_launch_rewrites_nothing()
+    {
+        var store = new SettingsStore();
+        using (GameHarness.Create(store, Config([4, 1], [3, 5])))
+        {
+        }
+
+        store.SetInt("GEM", 7);
+        store.SetInt("M_0L_3", 1);
+        store.SetInt("LASTLEVEL", 2);
+        store.SetInt("Sound", 0);
+        var before = new Dictionary<string, int>(store.Values);
+
+        using GameHarness h = GameHarness.Create(store, Config([4, 1], [3, 5]));
+
+        Assert.False(FirstOpenController.instance!.IsOpenFirst);
+        Assert.Equal(FirstOpenController.NormalRun, FirstOpenController.instance.open);
+        Assert.Equal(before, new Dictionary<string, int>(store.Values));
+    }
+
+    [Fact]
+    public void Only_the_presence_of_the_first_start_key_counts()
+    {
+        var store = new SettingsStore();
+        store.SetInt("IsGameStartedForTheFirstTime", 12345);
+
+        using GameHarness h = GameHarness.Create(store);
+
+        Assert.False(FirstOpenController.instance!.IsOpenFirst);
+        Assert.False(store.HasKey("GEM"));
+        Assert.False(store.HasKey("M_0L_1"));
+    }
+
+    [Fact]
+    public void Test_mode_grants_exactly_10000_coins_on_every_launch_and_starts_at_level_1()
+    {
+        var store = new SettingsStore();
+        using (GameHarness.Create(store, Config([4, 1], [3], isTest: true)))
+        {
+            Assert.Equal(10000, CoinManage.GetGem());
+        }
+
+        store.SetInt("GEM", 3);
+        using GameHarness h = GameHarness.Create(store, Config([4, 1], [3], isTest: true));
+
+        Assert.Equal(10000, CoinManage.GetGem());
+        Assert.Equal(0, GameHarness.Levels.currentMode);
+        Assert.Equal(1, GameHarness.Levels.currentLevel);
+    }
+
+    [Theory]
+    [InlineData(20, -30, 20)]
+    [InlineData(20, -20, 0)]
+    [InlineData(20, 5, 25)]
+    [InlineData(0, -1, 0)]
+    public void AddGem_never_takes_the_balance_below_zero(int balance, int add, int expected)
+    {
+        GameServices.Settings = new SettingsStore();
+        CoinManage.SetGem(balance);
+
+        CoinManage.AddGem(add);
+
+        Assert.Equal(expected, CoinManage.GetGem());
+        GameServices.Clear();
+    }
+
+    [Fact]
+    public void Negative_amounts_for_SetGem_and_InitCoin_are_refused()
+    {
+        GameServices.Settings = new SettingsStore();
+        Assert.Equal(0, CoinManage.GetGem());
+        CoinManage.SetGem(40);
+
+        CoinManage.SetGem(-1);
+        CoinManage.InitCoin(-5);
+
+        Assert.Equal(40, CoinManage.GetGem());
+        GameServices.Clear();
+    }
+
+    [Fact]
+    public void Missing_chest_keys_read_as_one_so_the_first_win_above_level_1_reaches_the_goal()
+    {
+        var store = new SettingsStore();
+        store.SetInt("IsGameStartedForTheFirstTime", 0);
+        using GameHarness h = GameHarness.Create(store, Config([4, 1], [3, 5]));
+        ProgressComponent chest = GameHarness.Chest;
+
+        Assert.Equal((1, 1, 1), (chest.GetLast(), chest.GetCurrent(), chest.GetGoal()));
+        chest.SetCurrent(2);
+
+        Assert.True(chest.CheckGetGoal());
+        Assert.Equal(1f, chest.GetProgress());
+    }
+
+    [Fact]
+    public void A_goal_of_zero_gives_progress_zero()
+    {
+        using GameHarness h = GameHarness.Create();
+        GameHarness.Chest.SetCurrent(2);
+        GameHarness.Chest.SetGoal(0);
+
+        Assert.Equal(0f, GameHarness.Chest.GetProgress());
+    }
+
+    [Fact]
+    public void Every_bar_after_the_first_needs_the_second_goal_size()
+    {
+        using GameHarness h = GameHarness.Create(config: Config([30, 1], [3, 5]));
+        ProgressComponent chest = GameHarness.Chest;
+
+        chest.SetCurrent(3);
+        chest.AchieveGoal();
+        Assert.Equal((3, 5), (chest.GetLast(), chest.GetGoal()));
+
+        chest.SetCurrent(7);
+        chest.AchieveGoal();
+        Assert.Equal((3, 5), (chest.GetLast(), chest.GetGoal()));
+
+        chest.SetCurrent(8);
+        chest.AchieveGoal();
+        Assert.Equal((8, 5), (chest.GetLast(), chest.GetGoal()));
+    }
+}

@@ -1,0 +1,53 @@
+using Overrun.Engine;
+using Overrun.LevelTool;
+
+// Level tool: "validate" checks every shipped level (exit 1 on any problem), "bake" rewrites the path-finding blobs.
+// Optional "--assets DIR"; by default the assets folder of the source tree.
+string? command = args.Length > 0 ? args[0] : null;
+string assets = ResourceStore.FindAssets();
+for (int i = 1; i < args.Length - 1; i++)
+{
+    if (args[i] == "--assets")
+    {
+        assets = Path.GetFullPath(args[i + 1]);
+    }
+}
+
+switch (command)
+{
+    case "validate":
+        {
+            List<string> problems = LevelChecks.ValidateAll(assets);
+            foreach (string p in problems)
+            {
+                Console.Error.WriteLine(p);
+            }
+
+            Console.WriteLine(problems.Count == 0 ? $"All levels under {assets} are valid." : $"{problems.Count} problem(s).");
+            return problems.Count == 0 ? 0 : 1;
+        }
+
+    case "bake":
+        {
+            try
+            {
+                List<string> changed = LevelChecks.BakeAll(assets);
+                foreach (string f in changed)
+                {
+                    Console.WriteLine("baked " + f);
+                }
+
+                Console.WriteLine(changed.Count == 0 ? "All blobs were up to date." : $"{changed.Count} file(s) rewritten.");
+                return 0;
+            }
+            catch (ResourceException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 1;
+            }
+        }
+
+    default:
+        Console.Error.WriteLine("usage: LevelTool validate|bake [--assets DIR]");
+        return 2;
+}
