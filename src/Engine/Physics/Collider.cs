@@ -69,7 +69,14 @@ public abstract class Collider : Component
     internal bool NeedsSync => Transform.Version != SyncedTransformVersion || ShapeVersion != SyncedShapeVersion;
 
     /// <summary>Called by setters of the shape's settings.</summary>
-    protected void ShapeChanged() => ShapeVersion++;
+    protected void ShapeChanged()
+    {
+        ShapeVersion++;
+        if (Registered)
+        {
+            Scene.Physics.Resync(this);
+        }
+    }
 
     protected internal override void OnEnable() => Scene.Physics.Register(this);
 

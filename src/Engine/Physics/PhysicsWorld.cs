@@ -353,6 +353,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < motorCandidates.Count; i++)
         {
             Collider c = motorCandidates[i];
+            Sync(c);
             if (c != m && c.Registered && !c.IsTrigger && c.GameObject != m.GameObject && GetLayerCollision(m.Layer, c.Layer))
             {
                 motorCandidates[kept++] = c;
@@ -361,26 +362,7 @@ public sealed class PhysicsWorld
 
         motorCandidates.RemoveRange(kept, motorCandidates.Count - kept);
 
-        bool blocked = false;
-        Vector3 final = Slide(baseShape, start, start, delta, cosSlope, ref blocked);
-        var horizontal = new Vector3(delta.X, 0f, delta.Z);
-        if (blocked && m.StepOffset > 0f && horizontal.LengthSquared() > 1e-10f && delta.Y <= 0f)
-        {
-            // Try the move again lifted by the step height, then settle back down.
-            bool ignored = false;
-            Vector3 p = Slide(baseShape, start, start, new Vector3(0f, m.StepOffset, 0f), cosSlope, ref ignored);
-            float raised = p.Y - start.Y;
-            p = Slide(baseShape, start, p, horizontal, cosSlope, ref ignored);
-            p = Slide(baseShape, start, p, new Vector3(0f, delta.Y - raised, 0f), cosSlope, ref ignored);
-            Vector3 dir = Vector3.Normalize(horizontal);
-            float progressA = Vector3.Dot(final - start, dir);
-            float progressB = Vector3.Dot(p - start, dir);
-            if (progressB > progressA + 1e-4f && p.Y - start.Y <= m.StepOffset + 1e-3f && Grounded(baseShape, start, p, cosSlope))
-            {
-                final = p;
-            }
-        }
-
+        Vector3 final = Slide(baseShape, start, start, delta, cosSlope, MathF.Max(0f, m.StepOffset));
         m.Transform.Position = final;
         m.RefreshShape();
         grid.Update(m);
@@ -509,6 +491,12 @@ public sealed class PhysicsWorld
         {
             SyncTransforms();
         }
+    }
+
+    internal void Resync(Collider c)
+    {
+        c.RefreshShape();
+        grid.Update(c);
     }
 
     private void Sync(Collider c)
@@ -860,12 +848,12 @@ public sealed class PhysicsWorld
         }
     }
 
-    private Vector3 Slide(in WorldShape baseShape, Vector3 start, Vector3 pos, Vector3 delta, float cosSlope, ref bool blocked)
+    private Vector3 Slide(in WorldShape baseShape, Vector3 start, Vector3 pos, Vector3 delta, float cosSlope, float stepOffset)
     {
         float len = delta.Length();
         if (len < 1e-9f)
         {
-            return Depenetrate(baseShape, start, pos, cosSlope, ref blocked);
+            return Depenetrate(baseShape, start, pos, cosSlope, stepOffset);
         }
 
         // Sub-steps of half a radius cannot jump a wall.
@@ -873,16 +861,22 @@ public sealed class PhysicsWorld
         Vector3 step = delta / n;
         for (int i = 0; i < n; i++)
         {
-            pos = Depenetrate(baseShape, start, pos + step, cosSlope, ref blocked);
+            pos = Depenetrate(baseShape, start, pos + step, cosSlope, stepOffset);
         }
 
         return pos;
     }
 
-    private Vector3 Depenetrate(in WorldShape baseShape, Vector3 start, Vector3 pos, float cosSlope, ref bool blocked)
+    /// <summary>
+    /// Pushes the capsule out of what it overlaps. Surfaces within the slope limit are ground; steeper ones are
+    /// walls and push only sideways, so a ledge's edge is no ramp, unless the edge lies within the step
+    /// offset above the feet: then the capsule is lifted onto it.
+    /// </summary>
+    private Vector3 Depenetrate(in WorldShape baseShape, Vector3 start, Vector3 pos, float cosSlope, float stepOffset)
     {
         WorldShape s = baseShape;
         s.Translate(pos - start);
+        float r = s.Radius;
         for (int iter = 0; iter < 4; iter++)
         {
             bool any = false;
@@ -894,7 +888,7 @@ public sealed class PhysicsWorld
                     continue;
                 }
 
-                float depth = Geometry.Contact(s, c.Shape, out Vector3 n, out _);
+                float depth = Geometry.Contact(s, c.Shape, out Vector3 n, out Vector3 point);
                 if (depth <= 1e-6f)
                 {
                     continue;
@@ -905,23 +899,29 @@ public sealed class PhysicsWorld
                     n = Vector3.UnitY;
                 }
 
+                Vector3 push;
                 if (n.Y < cosSlope && n.Y > -0.1f)
                 {
-                    blocked = true;
-                    if (n.Y > 0f)
+                    Vector3 foot = s.A;
+                    float feet = foot.Y - r;
+                    float hx = new Vector2(point.X - foot.X, point.Z - foot.Z).Length();
+                    float lift = hx < r ? point.Y + MathF.Sqrt((r * r) - (hx * hx)) - foot.Y : 0f;
+                    if (point.Y - feet <= stepOffset + 1e-4f && lift > 0f && lift <= stepOffset + 1e-4f)
                     {
-                        // Too steep to stand on: a wall, so a ledge's edge does not work as a ramp.
+                        push = new Vector3(0f, lift, 0f);
+                    }
+                    else
+                    {
                         var hn = new Vector3(n.X, 0f, n.Z);
                         float hl = hn.Length();
-                        if (hl > 1e-4f)
-                        {
-                            depth = MathF.Min(depth / hl, depth * 4f);
-                            n = hn / hl;
-                        }
+                        push = hl > 1e-4f ? hn / hl * MathF.Min(depth / hl, depth * 4f) : n * depth;
                     }
                 }
+                else
+                {
+                    push = n * depth;
+                }
 
-                Vector3 push = n * depth;
                 pos += push;
                 s.Translate(push);
                 any = true;
