@@ -2,33 +2,133 @@ using System.Numerics;
 
 namespace Overrun.Engine;
 
-// API outline of the physics; the physics world gives these behaviour.
-
+/// <summary>A box, turned with its transform and scaled by it.</summary>
 public sealed class BoxCollider : Collider
 {
+    private Vector3 center;
+    private Vector3 size = Vector3.One;
+
     /// <summary>Centre in local space.</summary>
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Full extents in local space.</summary>
-    public Vector3 Size { get; set; } = Vector3.One;
+    public Vector3 Size
+    {
+        get => size;
+        set
+        {
+            size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void ComputeShape(out WorldShape shape)
+    {
+        Transform t = Transform;
+        Vector3 half = Vector3.Abs(size * t.LossyScale) * 0.5f;
+        shape = WorldShape.Box(t.TransformPoint(center), half, t.Rotation);
+    }
 }
 
+/// <summary>A sphere; its radius scales with the largest axis of the transform's scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    private Vector3 center;
+    private float radius = 0.5f;
 
-    public float Radius { get; set; } = 0.5f;
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void ComputeShape(out WorldShape shape)
+    {
+        Transform t = Transform;
+        Vector3 s = Vector3.Abs(t.LossyScale);
+        Vector3 c = t.TransformPoint(center);
+        shape = WorldShape.Round(c, c, radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+    }
 }
 
-/// <summary>Upright capsule (along local y).</summary>
+/// <summary>
+/// Capsule standing along world y whatever the transform's rotation (characters only ever turn about y).
+/// Radius scales with the larger of the x and z scales, height with the y scale.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; }
+    private Vector3 center;
+    private float radius = 0.5f;
+    private float height = 2f;
 
-    public float Radius { get; set; } = 0.5f;
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Radius
+    {
+        get => radius;
+        set
+        {
+            radius = value;
+            ShapeChanged();
+        }
+    }
 
     /// <summary>Total height including both caps.</summary>
-    public float Height { get; set; } = 2f;
+    public float Height
+    {
+        get => height;
+        set
+        {
+            height = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override void ComputeShape(out WorldShape shape)
+    {
+        Transform t = Transform;
+        shape = UprightCapsule(t, center, radius, height);
+    }
+
+    internal static WorldShape UprightCapsule(Transform t, Vector3 center, float radius, float height)
+    {
+        Vector3 s = Vector3.Abs(t.LossyScale);
+        float r = radius * MathF.Max(s.X, s.Z);
+        float halfSegment = MathF.Max(0f, (height * s.Y * 0.5f) - r);
+        Vector3 c = t.TransformPoint(center);
+        var up = new Vector3(0f, halfSegment, 0f);
+        return WorldShape.Round(c - up, c + up, r);
+    }
 }
 
 public enum ForceMode
@@ -43,57 +143,7 @@ public enum ForceMode
     VelocityChange,
 }
 
-public sealed class Rigidbody : Component
-{
-    public float Mass { get; set; } = 1f;
-
-    public Vector3 Velocity { get; set; }
-
-    public Vector3 AngularVelocity { get; set; }
-
-    public bool UseGravity { get; set; } = true;
-
-    public float Drag { get; set; }
-
-    /// <summary>Moved only by code (MovePosition), never by contacts or gravity.</summary>
-    public bool IsKinematic { get; set; }
-
-    /// <summary>Keeps the body upright (characters).</summary>
-    public bool FreezeRotation { get; set; } = true;
-
-    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
-    {
-        _ = force;
-        _ = mode;
-    }
-
-    public void MovePosition(Vector3 position) => Transform.Position = position;
-}
-
-/// <summary>Moves an upright capsule by collide-and-slide. It is also its object's collider.</summary>
-public sealed class CharacterMotor : Collider
-{
-    public float Radius { get; set; } = 0.4f;
-
-    public float Height { get; set; } = 1.8f;
-
-    public Vector3 Center { get; set; } = new(0f, 0.9f, 0f);
-
-    public float StepOffset { get; set; } = 0.3f;
-
-    public bool IsGrounded { get; private set; }
-
-    /// <summary>Velocity of the last <see cref="Move"/>, in units per second.</summary>
-    public Vector3 Velocity { get; private set; }
-
-    public void Move(Vector3 delta)
-    {
-        Transform.Position += delta;
-        Velocity = Time.DeltaTime > 0f ? delta / Time.DeltaTime : Vector3.Zero;
-        IsGrounded = true;
-    }
-}
-
+/// <summary>Result of a ray cast.</summary>
 public struct RaycastHit
 {
     public Collider Collider;
@@ -102,4 +152,8 @@ public struct RaycastHit
     public float Distance;
 
     public readonly GameObject GameObject => Collider.GameObject;
+
+    public readonly Transform Transform => Collider.Transform;
+
+    public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
 }

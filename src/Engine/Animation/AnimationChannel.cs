@@ -1,0 +1,49 @@
+namespace Overrun.Engine;
+
+/// <summary>Per-frame pose values an <see cref="Animator"/> publishes for a procedural rig. Swings run −1..1 around
+/// rest; amounts (bob, attack, stagger, fall, throw) run 0..1.</summary>
+public enum AnimationChannel
+{
+    LegSwing,
+    ArmSwing,
+    BodyBob,
+    AttackSwing,
+    DeathFall,
+    IdleSway,
+    HitStagger,
+    ThrowSwing,
+
+    /// <summary>Running direction relative to facing, degrees (from the state's direction parameter).</summary>
+    MoveAngle,
+
+    /// <summary>Signed running amount −1..1; negative when running backwards.</summary>
+    MoveSpeed,
+}
+
+public static class AnimationChannels
+{
+    public const int Count = 10;
+
+    private static readonly string[] Names =
+    [
+        "legSwing", "armSwing", "bodyBob", "attackSwing", "deathFall", "idleSway", "hitStagger", "throwSwing",
+        "moveAngle", "moveSpeed",
+    ];
+
+    public static string NameOf(AnimationChannel channel) => Names[(int)channel];
+
+    public static bool TryParse(string name, out AnimationChannel channel)
+    {
+        for (int i = 0; i < Names.Length; i++)
+        {
+            if (Names[i] == name)
+            {
+                channel = (AnimationChannel)i;
+                return true;
+            }
+        }
+
+        channel = default;
+        return false;
+    }
+}

@@ -1,0 +1,575 @@
+namespace Overrun.Engine;
+
+/// <summary>
+/// Plays an <see cref="AnimatorController"/> on scaled game time and publishes procedural pose channels.
+///
+/// Each frame: transitions whose conditions hold are taken first (any-state ones before the current state's, in the
+/// order they were added; the first that holds wins and consumes its triggers); then the state's time advances. An
+/// exit-time transition is taken at the exact point its time is crossed and the rest of the step runs in the new
+/// state, so one long step may pass through several states.
+///
+/// Events fire when playback crosses their time: once per loop pass, every pass a long step crosses, including time
+/// 0 of a state just entered. A state left before an event's time never fires it. An event calls, in order, the
+/// handler bound with <see cref="BindEvent"/> under its name, then every <see cref="IAnimationEventReceiver"/> on this
+/// object and on its parent.
+///
+/// Parameters the controller does not declare are declared by their first Set (so game code may drive an animator
+/// whose data lacks a parameter); reading an unknown one gives false / 0. Re-enabling a disabled animator (a pooled
+/// object coming back) resets parameters and state to the controller's defaults, so call the setters after
+/// activating the object.
+/// </summary>
+public sealed class Animator : Component, IUpdatable
+{
+    private const int MaxLoopPassesPerStep = 64;
+    private const int MaxStateHopsPerStep = 8;
+
+    private readonly Dictionary<string, int> parameterIndex = new();
+    private readonly List<AnimatorParameterType> parameterTypes = new();
+    private readonly List<float> parameterValues = new();
+    private readonly Dictionary<string, Action> boundEvents = new();
+    private readonly List<IAnimationEventReceiver> receivers = new();
+    private readonly HashSet<string> unhandledEvents = new();
+    private readonly float[] channels = new float[AnimationChannels.Count];
+    private readonly float[] fromPose = new float[AnimationChannels.Count];
+    private AnimatorController? controller;
+    private AnimatorState? current;
+    private float stateTime;
+    private bool freshState;
+    private AnimatorState? previous;
+    private float previousTime;
+    private float fadeDuration;
+    private float fadeElapsed;
+    private int stateVersion;
+    private bool enabledOnce;
+
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            Rebind();
+        }
+    }
+
+    /// <summary>Playback speed of the whole animator.</summary>
+    public float Speed { get; set; } = 1f;
+
+    public AnimatorState? CurrentState => current;
+
+    public string CurrentStateName => current?.Name ?? string.Empty;
+
+    /// <summary>Seconds played in the current state (continues past the clip length on loops; stops at it otherwise).</summary>
+    public float StateTime => stateTime;
+
+    /// <summary>State time over clip length: its whole part counts loop passes; a non-looping clip stops at 1.</summary>
+    public float NormalizedTime => current == null ? 0f : stateTime / current.Clip.Length;
+
+    public bool IsInTransition => previous != null;
+
+    /// <summary>Weight of the current state while a cross-fade runs, 1 otherwise.</summary>
+    public float TransitionWeight => previous == null || fadeDuration <= 0f ? 1f : MathUtil.Clamp01(fadeElapsed / fadeDuration);
+
+    public bool IsInState(string stateName) => current != null && current.Name == stateName;
+
+    /// <summary>Resets parameters to their defaults and enters the default state.</summary>
+    public void Rebind()
+    {
+        parameterIndex.Clear();
+        parameterTypes.Clear();
+        parameterValues.Clear();
+        if (controller != null)
+        {
+            IReadOnlyList<AnimatorParameterDefinition> defs = controller.Parameters;
+            for (int i = 0; i < defs.Count; i++)
+            {
+                Declare(defs[i].Name, defs[i].Type, defs[i].DefaultValue);
+            }
+        }
+
+        previous = null;
+        Enter(controller?.DefaultState, 0f);
+        ComputeChannels();
+    }
+
+    // ---- parameters -------------------------------------------------------------------------------------------
+
+    public bool HasParameter(string name) => parameterIndex.ContainsKey(name);
+
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+
+    public bool GetBool(string name) => Get(name) != 0f;
+
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+
+    public float GetFloat(string name) => Get(name);
+
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+
+    public int GetInteger(string name) => (int)Get(name);
+
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+
+    public void ResetTrigger(string name)
+    {
+        if (parameterIndex.TryGetValue(name, out int i))
+        {
+            parameterValues[i] = 0f;
+        }
+    }
+
+    /// <summary>Whether a trigger is set and not yet consumed.</summary>
+    public bool GetTrigger(string name) => Get(name) != 0f;
+
+    // ---- playback ---------------------------------------------------------------------------------------------
+
+    /// <summary>Jumps to a state at once (no cross-fade); unknown names are ignored with a warning.</summary>
+    public void Play(string stateName, float normalizedTime = 0f)
+    {
+        AnimatorState? s = controller?.FindState(stateName);
+        if (s == null)
+        {
+            Log.Warning($"Animator on '{GameObject.Name}': no state '{stateName}'.");
+            return;
+        }
+
+        previous = null;
+        Enter(s, normalizedTime * s.Clip.Length);
+        ComputeChannels();
+    }
+
+    /// <summary>Cross-fades to a state over <paramref name="duration"/> seconds.</summary>
+    public void CrossFade(string stateName, float duration)
+    {
+        AnimatorState? s = controller?.FindState(stateName);
+        if (s == null)
+        {
+            Log.Warning($"Animator on '{GameObject.Name}': no state '{stateName}'.");
+            return;
+        }
+
+        SwitchTo(s, duration);
+    }
+
+    /// <summary>Runs <paramref name="handler"/> when an event of that name fires; replaces an earlier binding.</summary>
+    public void BindEvent(string eventName, Action handler) => boundEvents[eventName] = handler;
+
+    public void UnbindEvent(string eventName) => boundEvents.Remove(eventName);
+
+    // ---- pose -------------------------------------------------------------------------------------------------
+
+    public float GetChannel(AnimationChannel channel) => channels[(int)channel];
+
+    /// <summary>A pose channel by its name ("legSwing", "armSwing", "bodyBob", "attackSwing", "deathFall",
+    /// "idleSway", "hitStagger", "throwSwing", "moveAngle", "moveSpeed"); 0 for unknown names.</summary>
+    public float GetChannel(string name) => AnimationChannels.TryParse(name, out AnimationChannel c) ? channels[(int)c] : 0f;
+
+    // ---- frame ------------------------------------------------------------------------------------------------
+
+    protected internal override void OnEnable()
+    {
+        if (enabledOnce)
+        {
+            Rebind();
+        }
+
+        enabledOnce = true;
+    }
+
+    public void Update() => Advance(Time.DeltaTime * Speed);
+
+    /// <summary>Advances by <paramref name="dt"/> seconds of (already scaled) time. <see cref="Update"/> calls it
+    /// with the frame's game time.</summary>
+    public void Advance(float dt)
+    {
+        if (current == null)
+        {
+            return;
+        }
+
+        if (dt < 0f)
+        {
+            dt = 0f;
+        }
+
+        TryImmediateTransitions();
+        AdvanceState(dt);
+        AdvanceFade(dt);
+        ComputeChannels();
+    }
+
+    private void TryImmediateTransitions()
+    {
+        if (controller == null || current == null)
+        {
+            return;
+        }
+
+        IReadOnlyList<AnimatorTransition> any = controller.AnyStateTransitions;
+        for (int i = 0; i < any.Count; i++)
+        {
+            AnimatorTransition t = any[i];
+            if ((t.Target != current || t.CanTransitionToSelf) && t.ExitTime == null && ConditionsHold(t))
+            {
+                Take(t);
+                return;
+            }
+        }
+
+        IReadOnlyList<AnimatorTransition> own = current.Transitions;
+        for (int i = 0; i < own.Count; i++)
+        {
+            AnimatorTransition t = own[i];
+            if (t.ExitTime is float exit && (current.Clip.Loop || stateTime < exit * current.Clip.Length))
+            {
+                // Exit times of looping clips, and ones not reached yet, are taken as they are crossed.
+                continue;
+            }
+
+            if (ConditionsHold(t))
+            {
+                Take(t);
+                return;
+            }
+        }
+    }
+
+    private void AdvanceState(float dt)
+    {
+        for (int hop = 0; hop < MaxStateHopsPerStep && current != null; hop++)
+        {
+            AnimationClip clip = current.Clip;
+            float remaining = dt * current.Speed;
+            float from = stateTime;
+            float to = from + remaining;
+            if (!clip.Loop && to > clip.Length)
+            {
+                to = clip.Length;
+            }
+
+            AnimatorTransition? exit = FindExitCrossing(from, to, out float exitAt);
+            float end = exit != null ? exitAt : to;
+            int version = stateVersion;
+            FireEvents(clip, from, end, freshState);
+            if (version != stateVersion)
+            {
+                // An event handler changed state; the old state's remaining time does not play.
+                return;
+            }
+
+            freshState = false;
+            stateTime = end;
+            if (exit == null)
+            {
+                return;
+            }
+
+            float used = current.Speed > 0f ? (exitAt - from) / current.Speed : dt;
+            dt = Math.Max(0f, dt - used);
+            Take(exit);
+        }
+    }
+
+    private AnimatorTransition? FindExitCrossing(float from, float to, out float at)
+    {
+        at = float.MaxValue;
+        AnimatorTransition? best = null;
+        AnimatorState s = current!;
+        float length = s.Clip.Length;
+        IReadOnlyList<AnimatorTransition> own = s.Transitions;
+        for (int i = 0; i < own.Count; i++)
+        {
+            AnimatorTransition t = own[i];
+            if (t.ExitTime is not float exitNorm || !ConditionsHold(t))
+            {
+                continue;
+            }
+
+            float point = exitNorm * length;
+            if (s.Clip.Loop && exitNorm < 1f)
+            {
+                // A fractional exit time recurs each pass; find its first occurrence after `from`.
+                float pass = MathF.Floor(from / length);
+                point = (pass + exitNorm) * length;
+                if (point < from || (point == from && !freshState))
+                {
+                    point += length;
+                }
+            }
+
+            bool crossed = point <= to && (point > from || (freshState && point >= from));
+            if (crossed && point < at)
+            {
+                at = point;
+                best = t;
+            }
+        }
+
+        return best;
+    }
+
+    private void FireEvents(AnimationClip clip, float from, float to, bool includeStart)
+    {
+        IReadOnlyList<AnimationEvent> events = clip.Events;
+        if (events.Count == 0 || to < from)
+        {
+            return;
+        }
+
+        float length = clip.Length;
+        int firstPass = clip.Loop ? (int)MathF.Floor(from / length) : 0;
+        int lastPass = clip.Loop ? (int)MathF.Floor(to / length) : 0;
+        if (lastPass - firstPass > MaxLoopPassesPerStep)
+        {
+            firstPass = lastPass - MaxLoopPassesPerStep;
+        }
+
+        int version = stateVersion;
+        for (int pass = firstPass; pass <= lastPass; pass++)
+        {
+            float origin = pass * length;
+            for (int i = 0; i < events.Count; i++)
+            {
+                float t = origin + events[i].Time;
+                if (t > to)
+                {
+                    break;
+                }
+
+                if (t > from || (includeStart && t >= from))
+                {
+                    Dispatch(events[i].Name);
+                    if (version != stateVersion || current == null)
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+    }
+
+    private void Dispatch(string name)
+    {
+        bool handled = false;
+        if (boundEvents.TryGetValue(name, out Action? handler))
+        {
+            handled = true;
+            try
+            {
+                handler();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Animation event '{name}' on '{GameObject.Name}' failed: {e}");
+            }
+        }
+
+        receivers.Clear();
+        GameObject.GetComponents(receivers);
+        GameObject? parent = Transform.Parent?.GameObject;
+        parent?.GetComponents(receivers);
+        for (int i = 0; i < receivers.Count; i++)
+        {
+            handled = true;
+            try
+            {
+                receivers[i].OnAnimationEvent(name);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Animation event '{name}' on '{GameObject.Name}' failed: {e}");
+            }
+        }
+
+        receivers.Clear();
+        if (!handled && unhandledEvents.Add(name))
+        {
+            Log.Warning($"Animation event '{name}' on '{GameObject.Name}' has no receiver.");
+        }
+    }
+
+    private void AdvanceFade(float dt)
+    {
+        if (previous == null)
+        {
+            return;
+        }
+
+        fadeElapsed += dt;
+        if (fadeElapsed >= fadeDuration)
+        {
+            previous = null;
+            return;
+        }
+
+        previousTime += dt * previous.Speed;
+        if (!previous.Clip.Loop && previousTime > previous.Clip.Length)
+        {
+            previousTime = previous.Clip.Length;
+        }
+    }
+
+    private void Take(AnimatorTransition t)
+    {
+        IReadOnlyList<AnimatorCondition> conds = t.Conditions;
+        for (int i = 0; i < conds.Count; i++)
+        {
+            if (parameterIndex.TryGetValue(conds[i].Parameter, out int p) && parameterTypes[p] == AnimatorParameterType.Trigger)
+            {
+                parameterValues[p] = 0f;
+            }
+        }
+
+        SwitchTo(t.Target, t.Duration);
+    }
+
+    private void SwitchTo(AnimatorState target, float duration)
+    {
+        if (duration > 0f && current != null)
+        {
+            previous = current;
+            previousTime = stateTime;
+            fadeDuration = duration;
+            fadeElapsed = 0f;
+        }
+        else
+        {
+            previous = null;
+        }
+
+        Enter(target, 0f);
+    }
+
+    private void Enter(AnimatorState? state, float time)
+    {
+        current = state;
+        stateTime = state == null ? 0f : Math.Clamp(time, 0f, state.Clip.Loop ? float.MaxValue : state.Clip.Length);
+        freshState = true;
+        stateVersion++;
+    }
+
+    private bool ConditionsHold(AnimatorTransition t)
+    {
+        IReadOnlyList<AnimatorCondition> conds = t.Conditions;
+        for (int i = 0; i < conds.Count; i++)
+        {
+            AnimatorCondition c = conds[i];
+            float v = Get(c.Parameter);
+            bool ok = c.Mode switch
+            {
+                AnimatorConditionMode.If => v != 0f,
+                AnimatorConditionMode.IfNot => v == 0f,
+                AnimatorConditionMode.Greater => v > c.Threshold,
+                AnimatorConditionMode.Less => v < c.Threshold,
+                AnimatorConditionMode.Equals => v == c.Threshold,
+                AnimatorConditionMode.NotEqual => v != c.Threshold,
+                _ => false,
+            };
+            if (!ok)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void ComputeChannels()
+    {
+        Array.Clear(channels);
+        if (current == null)
+        {
+            return;
+        }
+
+        ComputePose(current, stateTime, channels);
+        if (previous != null)
+        {
+            float w = TransitionWeight;
+            Array.Clear(fromPose);
+            ComputePose(previous, previousTime, fromPose);
+            for (int i = 0; i < channels.Length; i++)
+            {
+                channels[i] = fromPose[i] + (channels[i] - fromPose[i]) * w;
+            }
+        }
+    }
+
+    private void ComputePose(AnimatorState s, float time, float[] pose)
+    {
+        float length = s.Clip.Length;
+        float norm = time / length;
+        float phase = s.Clip.Loop ? norm - MathF.Floor(norm) : Math.Min(norm, 1f);
+        float wave = MathF.Sin(phase * MathF.Tau);
+        switch (s.Pose)
+        {
+            case PoseStyle.Idle:
+                pose[(int)AnimationChannel.IdleSway] = wave;
+                break;
+            case PoseStyle.Locomotion:
+            {
+                float signed = s.SpeedParameter == null ? 1f : Math.Clamp(Get(s.SpeedParameter), -1f, 1f);
+                float amount = MathF.Abs(signed);
+                pose[(int)AnimationChannel.LegSwing] = wave * amount;
+                pose[(int)AnimationChannel.ArmSwing] = -wave * amount;
+                pose[(int)AnimationChannel.BodyBob] = MathF.Abs(wave) * amount;
+                pose[(int)AnimationChannel.IdleSway] = MathF.Sin(time * 1.3f) * (1f - amount);
+                pose[(int)AnimationChannel.MoveSpeed] = signed;
+                pose[(int)AnimationChannel.MoveAngle] = s.DirectionParameter == null ? 0f : Get(s.DirectionParameter);
+                break;
+            }
+
+            case PoseStyle.Attack:
+                pose[(int)AnimationChannel.AttackSwing] = StrikeCurve(phase);
+                break;
+            case PoseStyle.Throw:
+                pose[(int)AnimationChannel.ThrowSwing] = StrikeCurve(phase);
+                break;
+            case PoseStyle.Hit:
+                pose[(int)AnimationChannel.HitStagger] = MathF.Sin(phase * MathF.PI);
+                break;
+            case PoseStyle.Death:
+                pose[(int)AnimationChannel.DeathFall] = MathUtil.Smoothstep(0f, 1f, norm * 1.25f);
+                break;
+        }
+    }
+
+    // Wind up a little, strike fast around 40–55 % of the clip, then recover.
+    private static float StrikeCurve(float p)
+    {
+        if (p < 0.35f)
+        {
+            return -0.25f * MathUtil.Smoothstep(0f, 1f, p / 0.35f);
+        }
+
+        if (p < 0.5f)
+        {
+            return MathUtil.Smoothstep(-0.25f, 1f, (p - 0.35f) / 0.15f);
+        }
+
+        return MathUtil.Smoothstep(1f, 0f, (p - 0.5f) / 0.5f);
+    }
+
+    private int Declare(string name, AnimatorParameterType type, float value)
+    {
+        int i = parameterValues.Count;
+        parameterIndex[name] = i;
+        parameterTypes.Add(type);
+        parameterValues.Add(value);
+        return i;
+    }
+
+    private void Set(string name, AnimatorParameterType type, float value)
+    {
+        if (parameterIndex.TryGetValue(name, out int i))
+        {
+            parameterValues[i] = value;
+        }
+        else
+        {
+            Declare(name, type, value);
+        }
+    }
+
+    private float Get(string name) => parameterIndex.TryGetValue(name, out int i) ? parameterValues[i] : 0f;
+}

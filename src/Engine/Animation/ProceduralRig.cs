@@ -1,0 +1,191 @@
+using System.Numerics;
+
+namespace Overrun.Engine;
+
+/// <summary>
+/// Poses a blocky character from an <see cref="Animator"/>'s channels, after all per-frame updates. Bones are
+/// descendants found by name ("LegL", "LegR", "ArmL", "ArmR", "Body", "Head"); any may be missing. Each frame the
+/// bones are set from the rest pose captured at start plus the channels, so nothing drifts:
+/// legs and arms swing about the axis across the running direction ("moveAngle"/"moveSpeed", i.e. "A"/"S"), the body
+/// bobs, sways when idle, leans into an attack with a lunge, tips back on a stagger, and the rig's own object falls
+/// backwards about its feet on death (it is the visual root, not the object the game moves).
+/// </summary>
+public sealed class ProceduralRig : Component, ILateUpdatable
+{
+    private readonly Bone[] bones = new Bone[6];
+    private Quaternion restRotation = Quaternion.Identity;
+    private Vector3 restPosition;
+    private float stagger;
+    private bool captured;
+
+    public Animator? Animator { get; set; }
+
+    public string LegLeftName { get; set; } = "LegL";
+
+    public string LegRightName { get; set; } = "LegR";
+
+    public string ArmLeftName { get; set; } = "ArmL";
+
+    public string ArmRightName { get; set; } = "ArmR";
+
+    public string BodyName { get; set; } = "Body";
+
+    public string HeadName { get; set; } = "Head";
+
+    /// <summary>Degrees of leg swing at full running speed.</summary>
+    public float LegSwingAngle { get; set; } = 35f;
+
+    public float ArmSwingAngle { get; set; } = 25f;
+
+    /// <summary>Height of the body's bob at full speed, in world units.</summary>
+    public float BobHeight { get; set; } = 0.06f;
+
+    public float IdleSwayAngle { get; set; } = 3f;
+
+    /// <summary>Degrees the striking arms rise; both arms when <see cref="BothArmsAttack"/> (zombies), else the right.</summary>
+    public float AttackArmAngle { get; set; } = 80f;
+
+    public bool BothArmsAttack { get; set; }
+
+    /// <summary>Forward shift of the body at the height of a strike.</summary>
+    public float AttackLunge { get; set; } = 0.2f;
+
+    public float ThrowArmAngle { get; set; } = 140f;
+
+    public float StaggerAngle { get; set; } = 18f;
+
+    /// <summary>Seconds a <see cref="Stagger"/> takes to fade to a third.</summary>
+    public float StaggerDecay { get; set; } = 0.15f;
+
+    public float DeathAngle { get; set; } = 88f;
+
+    /// <summary>Current stagger amount 0..1 (impulses plus the animator's own hit pose).</summary>
+    public float StaggerAmount { get; private set; }
+
+    /// <summary>Kicks the body back, fading on game time; repeated hits add up to 1.</summary>
+    public void Stagger(float strength = 1f) => stagger = Math.Min(1f, stagger + Math.Max(0f, strength));
+
+    /// <summary>Takes the bones' current local placement as rest. Called at start; call again after rebuilding bones.</summary>
+    public void CaptureRestPose()
+    {
+        string[] names = [LegLeftName, LegRightName, ArmLeftName, ArmRightName, BodyName, HeadName];
+        for (int i = 0; i < bones.Length; i++)
+        {
+            Transform? t = Transform.FindDeep(names[i]);
+            bones[i] = t == null ? default : new Bone(t, t.LocalPosition, t.LocalRotation);
+        }
+
+        restRotation = Transform.LocalRotation;
+        restPosition = Transform.LocalPosition;
+        captured = true;
+    }
+
+    protected internal override void Start()
+    {
+        Animator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>() ?? GameObject.GetComponentInParent<Animator>();
+        if (!captured)
+        {
+            CaptureRestPose();
+        }
+    }
+
+    public void LateUpdate() => Apply(Time.DeltaTime);
+
+    /// <summary>Poses the bones for the animator's current channels, fading staggers by <paramref name="dt"/>.</summary>
+    public void Apply(float dt)
+    {
+        if (!captured)
+        {
+            CaptureRestPose();
+        }
+
+        if (stagger > 0f && dt > 0f)
+        {
+            stagger *= MathF.Exp(-dt / Math.Max(1e-3f, StaggerDecay));
+            if (stagger < 1e-3f)
+            {
+                stagger = 0f;
+            }
+        }
+
+        Animator? a = Animator;
+        float leg = a?.GetChannel(AnimationChannel.LegSwing) ?? 0f;
+        float arm = a?.GetChannel(AnimationChannel.ArmSwing) ?? 0f;
+        float bob = a?.GetChannel(AnimationChannel.BodyBob) ?? 0f;
+        float sway = a?.GetChannel(AnimationChannel.IdleSway) ?? 0f;
+        float attack = a?.GetChannel(AnimationChannel.AttackSwing) ?? 0f;
+        float throwing = a?.GetChannel(AnimationChannel.ThrowSwing) ?? 0f;
+        float death = a?.GetChannel(AnimationChannel.DeathFall) ?? 0f;
+        float moveAngle = a?.GetChannel(AnimationChannel.MoveAngle) ?? 0f;
+        float moveSpeed = a?.GetChannel(AnimationChannel.MoveSpeed) ?? 0f;
+        StaggerAmount = Math.Min(1f, stagger + (a?.GetChannel(AnimationChannel.HitStagger) ?? 0f));
+
+        // "A" is the signed angle from the running direction to the facing, so the run heads at −A; backwards when S < 0.
+        float heading = -moveAngle * MathUtil.Deg2Rad;
+        var dir = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+        if (moveSpeed < 0f)
+        {
+            dir = -dir;
+        }
+
+        // Rotating a downward limb by a negative angle about up × dir swings its end towards dir.
+        Vector3 swingAxis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
+        float legRad = leg * LegSwingAngle * MathUtil.Deg2Rad;
+        float armRad = arm * ArmSwingAngle * MathUtil.Deg2Rad;
+
+        SetRotation(0, Quaternion.CreateFromAxisAngle(swingAxis, -legRad));
+        SetRotation(1, Quaternion.CreateFromAxisAngle(swingAxis, legRad));
+
+        float raise = attack * AttackArmAngle * MathUtil.Deg2Rad;
+        float throwRaise = throwing * ThrowArmAngle * MathUtil.Deg2Rad;
+        Quaternion armL = Quaternion.CreateFromAxisAngle(swingAxis, armRad);
+        Quaternion armR = Quaternion.CreateFromAxisAngle(swingAxis, -armRad);
+        Quaternion strike = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -raise);
+        SetRotation(2, BothArmsAttack ? strike * armL : armL);
+        SetRotation(3, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -throwRaise) * strike * armR);
+
+        float lean = (attack * 10f - StaggerAmount * StaggerAngle) * MathUtil.Deg2Rad;
+        Quaternion body = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sway * IdleSwayAngle * MathUtil.Deg2Rad);
+        SetRotation(4, body);
+        SetOffset(4, new Vector3(0f, bob * BobHeight, Math.Max(0f, attack) * AttackLunge - StaggerAmount * 0.05f));
+        SetRotation(5, Quaternion.CreateFromAxisAngle(Vector3.UnitY, sway * IdleSwayAngle * 2f * MathUtil.Deg2Rad));
+
+        Transform.LocalRotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -death * DeathAngle * MathUtil.Deg2Rad);
+        Transform.LocalPosition = restPosition;
+    }
+
+    /// <summary>Local rotation of a bone relative to its rest rotation (identity for a missing bone).</summary>
+    public Quaternion GetBoneOffset(string name)
+    {
+        for (int i = 0; i < bones.Length; i++)
+        {
+            if (bones[i].Transform is Transform t && t.GameObject.Name == name)
+            {
+                return Quaternion.Inverse(bones[i].RestRotation) * t.LocalRotation;
+            }
+        }
+
+        return Quaternion.Identity;
+    }
+
+    private void SetRotation(int bone, Quaternion offset)
+    {
+        Bone b = bones[bone];
+        if (b.Transform != null)
+        {
+            b.Transform.LocalRotation = b.RestRotation * offset;
+        }
+    }
+
+    private void SetOffset(int bone, Vector3 offset)
+    {
+        Bone b = bones[bone];
+        if (b.Transform != null)
+        {
+            b.Transform.LocalPosition = b.RestPosition + offset;
+        }
+    }
+
+    private readonly record struct Bone(Transform? Transform, Vector3 RestPosition, Quaternion RestRotation);
+}
