@@ -147,6 +147,7 @@ public sealed class PathAgentTests : IDisposable
     {
         PathAgent agent = Agent(Vector3.Zero, withMap: false);
         Rigidbody body = agent.GameObject.AddComponent<Rigidbody>();
+        body.UseGravity = false;
         body.Velocity = new Vector3(0f, -2f, 0f);
         agent.Destination = new Vector3(0f, 0f, 10f);
 
