@@ -63,10 +63,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         defaultTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
         primitives[(int)MeshKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        primitives[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 24);
-        primitives[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 20);
+        primitives[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
+        primitives[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 16);
         primitives[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        primitives[(int)MeshKind.Capsule] = Upload(PrimitiveMeshes.Capsule());
+        primitives[(int)MeshKind.Capsule] = Upload(PrimitiveMeshes.Capsule(slices: 12, ringsPerCap: 4));
         for (int i = 0; i < primitiveBase.Length; i++)
         {
             primitiveBase[i] = Matrix4x4.Identity;
