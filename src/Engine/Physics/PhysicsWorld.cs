@@ -75,7 +75,7 @@ public sealed class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Push-apart passes per step; more keeps crowds looser at a small cost.</summary>
-    public int SolverIterations { get; set; } = 6;
+    public int SolverIterations { get; set; } = 8;
 
     public int ColliderCount => statics.Count + movers.Count;
 
