@@ -12,8 +12,10 @@ namespace Overrun.Engine;
 /// <item>Dynamic bodies get gravity, forces and drag and move by their velocity; a body moving further than
 /// its collider's radius in the step (or marked <see cref="Rigidbody.ContinuousDetection"/>) is swept along
 /// the motion so it stops at, or reports, the first thing in its way.</item>
-/// <item>Candidate pairs are collected once from the grid; solid pairs with a dynamic body are pushed apart
-/// over <see cref="SolverIterations"/> passes, with a last pass against immovable colliders so walls win.</item>
+/// <item>Candidate pairs are collected once from the grid. Touching solid pairs first lose their closing
+/// velocity, then, after the move, overlapping pairs with a dynamic body are pushed apart, each over
+/// <see cref="SolverIterations"/> passes plus one "shock" pass ordered from the walls outwards (the body nearer a
+/// wall held still), and a last pass against immovable colliders so walls win.</item>
 /// <item>Trigger and collision enters, then trigger exits, are delivered.</item>
 /// </list>
 /// Contact rules: a pair needs at least one collider with a body or a character motor, and layers that collide
