@@ -485,6 +485,8 @@ public static class SoundSynth
         return ring;
     }
 
+    private static int Wrap(int index, int length) => index >= length ? index - length : index;
+
     private static void RingPad(float[] ring, int start, int length, float hz, float amp, float cutoff)
     {
         int attack = SynthDsp.Samples(0.25f);
@@ -499,49 +501,52 @@ public static class SoundSynth
             p2 += hz * 0.997 / SynthDsp.Rate;
             float env = Math.Min(1f, (float)i / attack) * (i < length ? 1f : 1f - (float)(i - length) / release);
             float x = filter.Process(SynthDsp.Saw(p1) + SynthDsp.Saw(p2));
-            ring[(start + i) % ring.Length] += x * env * amp;
+            ring[Wrap(start + i, ring.Length)] += x * env * amp;
         }
     }
 
     private static void RingBass(float[] ring, int start, int length, float hz, float tau, float amp)
     {
         var filter = new SynthFilter(420f, 0.9f);
+        var env = new Decay(0.004f, tau + 0.2f);
         double phase = 0;
+        double step = hz / SynthDsp.Rate;
         int release = SynthDsp.Samples(0.01f);
         for (int i = 0; i < length; i++)
         {
-            float t = (float)i / SynthDsp.Rate;
-            phase += hz / SynthDsp.Rate;
+            phase += step;
             float x = SynthDsp.Sine(phase) * 0.8f + filter.Process(SynthDsp.Saw(phase)) * 0.5f;
             float end = Math.Min(1f, (float)(length - i) / release);
-            ring[(start + i) % ring.Length] += x * SynthDsp.Env(t, 0.004f, tau + 0.2f) * end * amp;
+            ring[Wrap(start + i, ring.Length)] += x * env.Next() * end * amp;
         }
     }
 
     private static void RingPluck(float[] ring, int start, int length, float hz, float tau, float amp)
     {
+        var env = new Decay(0.003f, tau);
         double phase = 0;
+        double step = hz / SynthDsp.Rate;
         int release = SynthDsp.Samples(0.01f);
         for (int i = 0; i < length; i++)
         {
-            float t = (float)i / SynthDsp.Rate;
-            phase += hz / SynthDsp.Rate;
+            phase += step;
             float x = SynthDsp.Triangle(phase) + 0.3f * SynthDsp.Sine(phase * 2);
             float end = Math.Min(1f, (float)(length - i) / release);
-            ring[(start + i) % ring.Length] += x * SynthDsp.Env(t, 0.003f, tau) * end * amp;
+            ring[Wrap(start + i, ring.Length)] += x * env.Next() * end * amp;
         }
     }
 
     private static void RingKick(float[] ring, int start, float amp)
     {
         int n = SynthDsp.Samples(0.3f);
+        var env = new Decay(0.002f, 0.07f);
+        var sweep = new Decay(0f, 0.03f);
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / SynthDsp.Rate;
-            phase += (110f * MathF.Exp(-t / 0.03f) + 45f) / SynthDsp.Rate;
+            phase += (110f * sweep.Next() + 45f) / SynthDsp.Rate;
             float fade = Math.Min(1f, (float)(n - i) / 200f);
-            ring[(start + i) % ring.Length] += SynthDsp.Sine(phase) * SynthDsp.Env(t, 0.002f, 0.07f) * amp * fade;
+            ring[Wrap(start + i, ring.Length)] += SynthDsp.Sine(phase) * env.Next() * amp * fade;
         }
     }
 
@@ -549,15 +554,16 @@ public static class SoundSynth
     {
         int n = SynthDsp.Samples(0.22f);
         var band = new SynthFilter(2200f, 0.8f);
+        var rattle = new Decay(0.001f, 0.05f);
+        var body = new Decay(0.001f, 0.03f);
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / SynthDsp.Rate;
             phase += 190f / SynthDsp.Rate;
             band.Process(noise.Next());
             float fade = Math.Min(1f, (float)(n - i) / 200f);
-            float x = band.Band * SynthDsp.Env(t, 0.001f, 0.05f) * 1.4f + SynthDsp.Sine(phase) * SynthDsp.Env(t, 0.001f, 0.03f) * 0.5f;
-            ring[(start + i) % ring.Length] += x * amp * fade;
+            float x = band.Band * rattle.Next() * 1.4f + SynthDsp.Sine(phase) * body.Next() * 0.5f;
+            ring[Wrap(start + i, ring.Length)] += x * amp * fade;
         }
     }
 
@@ -565,12 +571,37 @@ public static class SoundSynth
     {
         int n = SynthDsp.Samples(0.06f);
         var filter = new SynthFilter(7000f, 0.8f);
+        var env = new Decay(0.0005f, 0.012f);
         for (int i = 0; i < n; i++)
         {
-            float t = (float)i / SynthDsp.Rate;
             filter.Process(noise.Next());
             float fade = Math.Min(1f, (float)(n - i) / 100f);
-            ring[(start + i) % ring.Length] += filter.High * SynthDsp.Env(t, 0.0005f, 0.012f) * amp * fade;
+            ring[Wrap(start + i, ring.Length)] += filter.High * env.Next() * amp * fade;
+        }
+    }
+
+    // SynthDsp.Env computed by recurrence: one multiply per sample instead of an exponential.
+    private struct Decay
+    {
+        private readonly float factor;
+        private readonly float attackStep;
+        private float level;
+        private float attack;
+
+        public Decay(float attackSeconds, float tau)
+        {
+            factor = MathF.Exp(-1f / (tau * SynthDsp.Rate));
+            attackStep = attackSeconds > 0f ? 1f / (attackSeconds * SynthDsp.Rate) : 1f;
+            level = 1f;
+            attack = attackSeconds > 0f ? 0f : 1f;
+        }
+
+        public float Next()
+        {
+            float v = level * attack;
+            level *= factor;
+            attack = Math.Min(1f, attack + attackStep);
+            return v;
         }
     }
 }

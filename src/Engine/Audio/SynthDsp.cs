@@ -12,7 +12,29 @@ internal static class SynthDsp
     /// <summary>Band-limited enough for low notes: a naive saw softened by the filters it always goes through.</summary>
     public static float Saw(double phase) => (float)(2.0 * (phase - Math.Floor(phase)) - 1.0);
 
-    public static float Sine(double phase) => MathF.Sin((float)((phase - Math.Floor(phase)) * Math.Tau));
+    private const int TableSize = 4096;
+
+    private static readonly float[] SineTable = BuildSineTable();
+
+    /// <summary>Sine of a phase in cycles, from a table with linear interpolation (synthesis is dominated by it).</summary>
+    public static float Sine(double phase)
+    {
+        double x = (phase - Math.Floor(phase)) * TableSize;
+        int i = (int)x;
+        float f = (float)(x - i);
+        return SineTable[i] + (SineTable[i + 1] - SineTable[i]) * f;
+    }
+
+    private static float[] BuildSineTable()
+    {
+        var t = new float[TableSize + 1];
+        for (int i = 0; i <= TableSize; i++)
+        {
+            t[i] = MathF.Sin(i * MathF.Tau / TableSize);
+        }
+
+        return t;
+    }
 
     public static float Triangle(double phase)
     {
