@@ -392,6 +392,31 @@ public class ProceduralRigTests
     }
 
     [Fact]
+    public void Animating_and_posing_allocate_nothing_per_frame()
+    {
+        var (_, a, rig) = Soldier();
+        a.Controller!.FindState("Run")!.Clip.AddEvent(0.3f, "FootStep");
+        a.BindEvent("FootStep", static () => { });
+        a.SetBool("isMoving", true);
+        for (int i = 0; i < 10; i++)
+        {
+            a.Advance(1f / 60f);
+            rig.Apply(1f / 60f);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++)
+        {
+            a.SetFloat("S", (i % 100) / 100f);
+            a.SetFloat("A", i % 180 - 90f);
+            a.Advance(1f / 60f);
+            rig.Apply(1f / 60f);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void A_stagger_tilts_the_body_and_fades()
     {
         var (scene, _, rig) = Soldier();
