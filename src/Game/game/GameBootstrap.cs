@@ -49,7 +49,18 @@ public static class GameBootstrap
         soldier.AddComponent<PlayerController>();
         soldier.SetActive(false);
 
-        scene.CreateObject("GameCamera").AddComponent<CameraMove>().offset = config.Camera.Offset;
+        GameObject cameraObject = scene.CreateObject("GameCamera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.BackgroundColor = new ColorF(0.1f, 0.11f, 0.14f);
+        camera.FogDensity = 0.01f;
+        cameraObject.AddComponent<CameraMove>().offset = config.Camera.Offset;
+
+        DirectionalLight sun = scene.CreateObject("Sun").AddComponent<DirectionalLight>();
+        sun.Direction = new System.Numerics.Vector3(-0.45f, -1f, -0.35f);
+        sun.Color = new ColorF(1f, 0.95f, 0.86f);
+        sun.Ambient = new ColorF(0.36f, 0.4f, 0.5f);
 
         GameObject ui = scene.CreateObject("UI");
         ui.AddComponent<UIManager>();
