@@ -25,7 +25,7 @@ public sealed class GameBootstrap
     /// <summary>Checks what the command line asked for against the scene values; null when it is fine.</summary>
     public string? CheckOptions(Options options)
     {
-        if (options.Bench || options.Level is not int level)
+        if (options.Bench || options.Demo || options.Level is not int level)
         {
             return null;
         }
@@ -38,9 +38,9 @@ public sealed class GameBootstrap
 
     public Scene BuildScene(Options options)
     {
-        if (options.Bench)
+        if (options.Bench || options.Demo)
         {
-            return DemoScene.Build(options.Seed, DemoScene.BenchZombieCount);
+            return DemoScene.Build(options.Seed ?? 1, options.Bench ? DemoScene.BenchZombieCount : 0);
         }
 
         var game = new GameOptions
@@ -50,6 +50,6 @@ public sealed class GameBootstrap
             DataFolder = DataFolder,
             Autoplay = options.Autoplay,
         };
-        return Overrun.Game.GameBootstrap.Build(game, Settings, Resources, options.Seed);
+        return Overrun.Game.GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
     }
 }
