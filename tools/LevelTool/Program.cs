@@ -1,5 +1,6 @@
 using Overrun.Engine;
 using Overrun.LevelTool;
+using Overrun.LevelTool.Generation;
 
 // Level tool: "validate" checks every shipped level (exit 1 on any problem), "bake" rewrites the path-finding blobs.
 // Optional "--assets DIR"; by default the assets folder of the source tree.
@@ -47,7 +48,29 @@ switch (command)
             }
         }
 
+    case "generate":
+        {
+            // Writes the generated levels (bake included); "--check" only reports files that would change.
+            bool check = args.Contains("--check");
+            List<string> changed = LevelGenerator.WriteAll(assets, dryRun: check);
+            foreach (string f in changed)
+            {
+                Console.WriteLine((check ? "out of date " : "wrote ") + f);
+            }
+
+            Console.WriteLine(changed.Count == 0 ? "All generated levels are current." : $"{changed.Count} file(s) {(check ? "differ" : "written")}.");
+            return check && changed.Count > 0 ? 1 : 0;
+        }
+
+    case "list":
+        foreach (LevelPlan plan in CampaignPlan.All())
+        {
+            Console.WriteLine(LevelGenerator.Draft(plan).Summary);
+        }
+
+        return 0;
+
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list [--assets DIR]");
         return 2;
 }

@@ -33,9 +33,9 @@ public sealed class LevelDataTests : IDisposable
     }
 
     [Fact]
-    public void The_shipped_counts_match_the_first_levels()
+    public void The_shipped_counts_are_the_whole_campaign()
     {
-        Assert.Equal([4, 1], GameHarness.ShippedConfig.NumberOfLevels);
+        Assert.Equal([30, 5], GameHarness.ShippedConfig.NumberOfLevels);
         Assert.False(GameHarness.ShippedConfig.IsTest);
         Assert.False(GameHarness.ShippedConfig.IsAds);
     }
