@@ -1,8 +1,5 @@
 namespace Overrun.Game;
 
-// Only what the game flow calls so far: set-up makes the soldier alive, death ends the level. Movement, targets
-// and hit points come with the player work.
-
 /// <summary>The soldier.</summary>
 public sealed class Player : Character
 {
@@ -10,8 +7,12 @@ public sealed class Player : Character
 
     public void Setup() => _isAlive = true;
 
+    public override void TakeDamage(int damage)
+    {
+    }
+
     /// <summary>Only while alive: the flag goes and the level is finished; it will find him dead.</summary>
-    public void Death()
+    public override void Death()
     {
         if (!_isAlive)
         {
@@ -20,6 +21,10 @@ public sealed class Player : Character
 
         _isAlive = false;
         LevelManage.Instance?.FinishLevel();
+    }
+
+    public override void OnSpawn()
+    {
     }
 
     protected override void Awake()
