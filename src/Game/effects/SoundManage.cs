@@ -5,11 +5,24 @@ namespace Overrun.Game;
 /// <summary>Sound effects, music and vibration switches.</summary>
 public sealed class SoundManage : Engine.Component
 {
+    // Only what the soldier and his gun call so far: the single instance and two effect sounds, silent here.
+    public static SoundManage? Instance;
+
     /// <summary>First launch: sound, music and vibration on.</summary>
     public static void FirstInit()
     {
         GameServices.Settings.SetInt(SaveKeys.Sound, 1);
         GameServices.Settings.SetInt(SaveKeys.Music, 1);
         GameServices.Settings.SetInt(SaveKeys.Vibrate, 1);
+    }
+
+    // Only what the soldier and his gun call so far.
+    public void Play_GunSound()
+    {
+    }
+
+    // Only what the soldier and his gun call so far.
+    public void Play_FootStep()
+    {
     }
 }
