@@ -47,6 +47,9 @@ public static class GameBootstrap
 
         GameObject cameraObject = scene.CreateObject("GameCamera", config.Camera.Offset);
         cameraObject.Tag = Camera.MainCameraTag;
+
+        // The follow only moves the camera; it always looks back along its offset at the soldier.
+        cameraObject.Transform.Rotation = MathUtil.LookRotation(-config.Camera.Offset, System.Numerics.Vector3.UnitY);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 45f;
         camera.BackgroundColor = new ColorF(0.1f, 0.11f, 0.14f);
