@@ -43,4 +43,13 @@ public sealed class Player : Character
 
         _isAlive = true;
     }
+
+    // Only what the zombies call so far: the point the areas' sight rays aim at, and the seen list.
+    public System.Numerics.Vector3 RaycastPosition => Transform.Position + new System.Numerics.Vector3(0f, 1f, 0f);
+
+    // Only what the zombies call so far.
+    public void SeeEnemy(Zombie zombie) => _ = zombie;
+
+    // Only what the zombies call so far.
+    public void RemoveEnenmy(Zombie zombie) => _ = zombie;
 }

@@ -41,4 +41,7 @@ public sealed class PlayerController : Component
             });
         }
     }
+
+    // Only what the zombies call so far.
+    public Vector3 GetPlayerPosition() => Transform.Position;
 }
