@@ -6,8 +6,13 @@ namespace Overrun.Game;
 /// <summary>Body measures of one zombie kind: the three kinds share the behaviour and differ in size.</summary>
 public readonly record struct ZombieBody(float Size, float Radius, float Height)
 {
-    /// <summary>Squared attack reach: the soldier is pushed out of the capsule, so reach grows with the body.</summary>
-    public float ReachSquared => (Radius + 0.65f) * (Radius + 0.65f);
+    /// <summary>Height of the sight-ray point; the area's reference point sits at this height, so the zombie's
+    /// distances to it include it.</summary>
+    public const float RayHeight = 0.6f;
+
+    /// <summary>Squared attack reach from the feet to the reference point: the soldier is pushed out of the capsule,
+    /// so reach grows with the body.</summary>
+    public float ReachSquared => ((Radius + 0.65f) * (Radius + 0.65f)) + (RayHeight * RayHeight);
 }
 
 /// <summary>
@@ -98,7 +103,7 @@ public static class ZombieTemplates
         check.Attack = attack;
 
         GameObject shadow = root.CreateChild("Shadow", new Vector3(0f, 0.02f, 0f));
-        GameObject rayPoint = root.CreateChild("RaycastPoint", new Vector3(0f, 1f, 0f));
+        GameObject rayPoint = root.CreateChild("RaycastPoint", new Vector3(0f, ZombieBody.RayHeight, 0f));
 
         Zombie zombie = root.AddComponent<Zombie>();
         zombie.Kind = type;
