@@ -35,9 +35,6 @@ public static class ZombieTemplates
 
     private static AnimatorController? controller;
 
-    /// <summary>Hook for the look of a zombie (primitives and rig); called once per built zombie.</summary>
-    public static Action<GameObject, ZombieType, ZombieBody>? Dress { get; set; }
-
     public static void Configure(SpawnerV2 spawner, SceneConfig config)
     {
         spawner.ZombieNormalTemplate = Create(ZombieType.NORMAL);
@@ -57,9 +54,9 @@ public static class ZombieTemplates
 
     public static Template Create(ZombieType type) => new DelegateTemplate("Zombie " + type, root => Build(root, type));
 
-    /// <summary>The shared animation data: idle with three variations, run, a looping strike whose events open and
+    /// <summary>The shared animation data: idle with three variations, walk, a looping strike whose events open and
     /// close the hit box, and death.</summary>
-    public static AnimatorController Controller => controller ??= BuildController();
+    public static AnimatorController Controller => controller ??= StockControllers.Zombie();
 
     private static void Build(GameObject root, ZombieType type)
     {
@@ -102,7 +99,7 @@ public static class ZombieTemplates
         ZombieAttack_Check check = model.AddComponent<ZombieAttack_Check>();
         check.Attack = attack;
 
-        GameObject shadow = root.CreateChild("Shadow", new Vector3(0f, 0.02f, 0f));
+        GameObject shadow = root.CreateChild("Shadow");
         GameObject rayPoint = root.CreateChild("RaycastPoint", new Vector3(0f, ZombieBody.RayHeight, 0f));
 
         Zombie zombie = root.AddComponent<Zombie>();
@@ -117,46 +114,6 @@ public static class ZombieTemplates
         zombie.distanceToSeePlayer = new Vector2(49f, 100f);
         zombie.listPositionBleeding = [root.Transform];
 
-        Dress?.Invoke(root, type, body);
-    }
-
-    private static AnimatorController BuildController()
-    {
-        var c = new AnimatorController();
-        c.AddParameter("seePlayer", AnimatorParameterType.Bool);
-        c.AddParameter("catchPlayer", AnimatorParameterType.Bool);
-        c.AddParameter("isDeath", AnimatorParameterType.Bool);
-        c.AddParameter("isDeath2", AnimatorParameterType.Bool);
-        c.AddParameter("idle1", AnimatorParameterType.Trigger);
-        c.AddParameter("idle2", AnimatorParameterType.Trigger);
-        c.AddParameter("idle3", AnimatorParameterType.Trigger);
-
-        AnimatorState idle = c.AddState("Idle", 2f, true, PoseStyle.Idle);
-        AnimatorState run = c.AddState("Run", 0.8f, true, PoseStyle.Locomotion);
-        var strikeClip = new AnimationClip("Attack", 1.2f, true);
-        strikeClip.AddEvent(0.45f, "Attack_Start");
-        strikeClip.AddEvent(0.8f, "Attack_End");
-        AnimatorState strike = c.AddState("Attack", strikeClip, PoseStyle.Attack);
-        AnimatorState death = c.AddState("Death", 1f, false, PoseStyle.Death);
-
-        c.AddAnyStateTransition(death, 0.1f).WhenTrue("isDeath");
-        death.AddTransition(idle, 0f).WhenFalse("isDeath");
-
-        idle.AddTransition(strike).WhenTrue("catchPlayer");
-        run.AddTransition(strike).WhenTrue("catchPlayer");
-        strike.AddTransition(idle).WhenFalse("catchPlayer");
-        idle.AddTransition(run).WhenTrue("seePlayer");
-        run.AddTransition(idle).WhenFalse("seePlayer");
-
-        for (int n = 1; n <= 3; n++)
-        {
-            AnimatorState variation = c.AddState("Idle" + n, 1.2f + 0.4f * n, false, PoseStyle.Idle);
-            idle.AddTransition(variation, 0.15f).WhenTrigger("idle" + n);
-            variation.AddTransition(strike).WhenTrue("catchPlayer");
-            variation.AddTransition(run).WhenTrue("seePlayer");
-            variation.AddTransition(idle, 0.2f).AtExitTime(1f);
-        }
-
-        return c;
+        ZombieLook.Dress(root, zombie, type, body);
     }
 }

@@ -57,7 +57,7 @@ public sealed class AttackWindowTests
             z.animator!.SetBool("catchPlayer", true);
             z.isAttacking = true;
             z.attacktTimeCount = 100f;
-            w.Seconds(1.2f * 3f + 0.1f);
+            w.Seconds((z.animator.Controller!.FindState("Attack")!.Clip.Length * 3f) + 0.1f);
 
             Assert.Equal(3, target.hits);
         }
