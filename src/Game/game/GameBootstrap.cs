@@ -43,13 +43,11 @@ public static class GameBootstrap
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
         managers.CreateChild("DirectionManage").AddComponent<DirectionManage>();
 
-        GameObject soldier = scene.CreateObject("Player");
-        soldier.Tag = LevelLayers.PlayerTag;
-        soldier.AddComponent<Player>().moveSpeed = config.Player.MoveSpeed;
-        soldier.AddComponent<PlayerController>();
-        soldier.SetActive(false);
+        SoldierBuilder.Build(scene, config).GameObject.SetActive(false);
 
-        scene.CreateObject("GameCamera").AddComponent<CameraMove>().offset = config.Camera.Offset;
+        CameraMove cam = scene.CreateObject("GameCamera", config.Camera.Offset).AddComponent<CameraMove>();
+        cam.offset = config.Camera.Offset;
+        cam.moveSpeed = config.Camera.MoveSpeed;
 
         GameObject ui = scene.CreateObject("UI");
         ui.AddComponent<UIManager>();

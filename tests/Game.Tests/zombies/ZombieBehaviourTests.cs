@@ -1,7 +1,10 @@
 using System.Numerics;
 using Overrun.Engine;
 
-namespace Overrun.Game.Tests;
+namespace Overrun.Game.Tests.Zombies;
+
+// The soldier tests have a stand-in of their own by this name.
+using Zombie = Overrun.Game.Zombie;
 
 public sealed class ZombieBehaviourTests
 {
