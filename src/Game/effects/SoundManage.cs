@@ -25,4 +25,14 @@ public sealed class SoundManage : Engine.Component
     public void Play_FootStep()
     {
     }
+
+    // Only what the zombies call so far.
+    public void Play_ZombieScream()
+    {
+    }
+
+    // Only what the zombies call so far.
+    public void Play_ZombieDead()
+    {
+    }
 }
