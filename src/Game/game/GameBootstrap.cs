@@ -1,4 +1,5 @@
 using Overrun.Engine;
+using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
@@ -41,12 +42,12 @@ public static class GameBootstrap
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
         managers.CreateChild("SpawnerManage").AddComponent<SpawnerManage>().itemSpawnRate = config.Pools.ItemSpawnRate;
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
-        managers.CreateChild("DirectionManage").AddComponent<DirectionManage>();
 
         GameObject soldier = scene.CreateObject("Player");
         soldier.Tag = LevelLayers.PlayerTag;
         soldier.AddComponent<Player>().moveSpeed = config.Player.MoveSpeed;
         soldier.AddComponent<PlayerController>();
+        DirectionEffectLook.Build(soldier);
         soldier.SetActive(false);
 
         scene.CreateObject("GameCamera").AddComponent<CameraMove>().offset = config.Camera.Offset;
@@ -56,6 +57,10 @@ public static class GameBootstrap
         ui.CreateChild("PlayingPanel").AddComponent<PlayingPanel>();
         ui.CreateChild("EndGamePanel").AddComponent<EndGamePanel>();
         ui.CreateChild("MessagePopup").AddComponent<MessageCallBackPopupPanel>();
+
+        Canvas hud = Canvas.Create(scene, "HudCanvas");
+        DirectionManage.Create(hud);
+        MiniMap_Controller.Create(hud);
 
         if (opts.Level is int level)
         {

@@ -8,6 +8,11 @@ public sealed class Player : Character
 {
     public static Player? Instance;
 
+    // Only what the world arrow under the soldier calls so far.
+    public bool isSeeingEnemy;
+
+    public bool IsSeeingEnemy => isSeeingEnemy;
+
     public void Setup() => _isAlive = true;
 
     /// <summary>Only while alive: the flag goes and the level is finished; it will find him dead.</summary>
