@@ -1,4 +1,5 @@
 using Overrun.Engine;
+using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
@@ -41,9 +42,10 @@ public static class GameBootstrap
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
         managers.CreateChild("SpawnerManage").AddComponent<SpawnerManage>().itemSpawnRate = config.Pools.ItemSpawnRate;
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
-        managers.CreateChild("DirectionManage").AddComponent<DirectionManage>();
 
-        SoldierBuilder.Build(scene, config).GameObject.SetActive(false);
+        Player soldierPlayer = SoldierBuilder.Build(scene, config);
+        DirectionEffectLook.Build(soldierPlayer.GameObject);
+        soldierPlayer.GameObject.SetActive(false);
 
         GameObject cameraObject = scene.CreateObject("GameCamera", config.Camera.Offset);
         cameraObject.Tag = Camera.MainCameraTag;
@@ -68,6 +70,10 @@ public static class GameBootstrap
         ui.CreateChild("PlayingPanel").AddComponent<PlayingPanel>();
         ui.CreateChild("EndGamePanel").AddComponent<EndGamePanel>();
         ui.CreateChild("MessagePopup").AddComponent<MessageCallBackPopupPanel>();
+
+        Canvas hud = Canvas.Create(scene, "HudCanvas");
+        DirectionManage.Create(hud);
+        MiniMap_Controller.Create(hud);
 
         if (opts.Level is int level)
         {

@@ -14,6 +14,15 @@ public sealed class UIManager : Component
 
     public UiActivce PreviousUIActive { get; set; }
 
+    // Only what the off-screen pointers and the minimap call so far.
+    /// <summary>The camera that renders the level.</summary>
+    public Camera? GetGameCam() => Camera.FindMain(Scene);
+
+    // Only what the off-screen pointers and the minimap call so far.
+    /// <summary>The interface is a screen-space canvas, so its camera is the game camera: screen points of one are
+    /// the other's.</summary>
+    public Camera? GetUICame() => GetGameCam();
+
     public void OnChangeToGame()
     {
         PlayerController.Instance?.GameObject.SetActive(true);
