@@ -39,6 +39,7 @@ public static class GameBootstrap
         game.JoyStick = joystick;
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
+        managers.CreateChild("SoundManage").AddComponent<SoundManage>();
         managers.CreateChild("SpawnerManage").AddComponent<SpawnerManage>().itemSpawnRate = config.Pools.ItemSpawnRate;
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
         managers.CreateChild("DirectionManage").AddComponent<DirectionManage>();
@@ -47,15 +48,12 @@ public static class GameBootstrap
         soldier.Tag = LevelLayers.PlayerTag;
         soldier.AddComponent<Player>().moveSpeed = config.Player.MoveSpeed;
         soldier.AddComponent<PlayerController>();
+        soldier.AddComponent<EffectOnPlayerManage>();
         soldier.SetActive(false);
 
         scene.CreateObject("GameCamera").AddComponent<CameraMove>().offset = config.Camera.Offset;
 
-        GameObject ui = scene.CreateObject("UI");
-        ui.AddComponent<UIManager>();
-        ui.CreateChild("PlayingPanel").AddComponent<PlayingPanel>();
-        ui.CreateChild("EndGamePanel").AddComponent<EndGamePanel>();
-        ui.CreateChild("MessagePopup").AddComponent<MessageCallBackPopupPanel>();
+        GameUiBuilder.Build(scene);
 
         if (opts.Level is int level)
         {

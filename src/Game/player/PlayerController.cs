@@ -20,6 +20,11 @@ public sealed class PlayerController : Component
         player?.Setup();
     }
 
+    // Only what the game flow calls so far: the menus hide the soldier.
+
+    /// <summary>The soldier disappears behind the menus.</summary>
+    public void TurnOffPlayer() => GameObject.SetActive(false);
+
     public void TurnOnPlayer(Vector3 position)
     {
         Transform.Position = position;

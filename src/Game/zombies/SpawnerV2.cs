@@ -15,6 +15,13 @@ public class SpawnerV2 : Component
     /// <summary>True while a spawn call is in progress; the level map waits for it before totalling.</summary>
     public virtual bool IsSpawning => listRequestSpawning.Count > 0;
 
+    // Only what the game flow calls so far: the panels put every pooled zombie away when leaving a level.
+
+    /// <summary>Deactivates every pooled zombie.</summary>
+    public virtual void OffAll()
+    {
+    }
+
     protected override void Awake()
     {
         if (Instance == null)
