@@ -2,5 +2,25 @@ namespace Overrun.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole executable with its output streams given, so tests can run it in-process.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        if (!CommandLine.TryParse(args, out Options options, out string? error))
+        {
+            stderr.WriteLine($"overrun: {error}");
+            stderr.WriteLine("Try 'overrun --help' for the options.");
+            return CommandLine.UsageErrorExitCode;
+        }
+
+        if (options.Help)
+        {
+            stdout.Write(CommandLine.Usage);
+            stdout.WriteLine();
+            return 0;
+        }
+
+        return DesktopApp.Run(options, stdout, stderr);
+    }
 }

@@ -338,6 +338,8 @@ public sealed class Animator : Component, IUpdatable
 
                 if (t > from || (includeStart && t >= from))
                 {
+                    // Handlers see the state time of the event itself.
+                    stateTime = t;
                     Dispatch(events[i].Name);
                     if (version != stateVersion || current == null)
                     {

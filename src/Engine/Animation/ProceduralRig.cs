@@ -16,6 +16,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
     private Quaternion restRotation = Quaternion.Identity;
     private Vector3 restPosition;
     private float stagger;
+    private float aim;
     private bool captured;
 
     public Animator? Animator { get; set; }
@@ -58,6 +59,11 @@ public sealed class ProceduralRig : Component, ILateUpdatable
     public float StaggerDecay { get; set; } = 0.15f;
 
     public float DeathAngle { get; set; } = 88f;
+
+    /// <summary>Bool parameter that, while true, holds the right arm (and the left, half-way) up to aim ("isAttack").</summary>
+    public string? AimParameter { get; set; }
+
+    public float AimArmAngle { get; set; } = 85f;
 
     /// <summary>Current stagger amount 0..1 (impulses plus the animator's own hit pose).</summary>
     public float StaggerAmount { get; private set; }
@@ -136,12 +142,15 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         SetRotation(0, Quaternion.CreateFromAxisAngle(swingAxis, -legRad));
         SetRotation(1, Quaternion.CreateFromAxisAngle(swingAxis, legRad));
 
-        float raise = attack * AttackArmAngle * MathUtil.Deg2Rad;
+        bool aiming = AimParameter != null && a != null && a.GetBool(AimParameter);
+        aim = MathUtil.MoveTowards(aim, aiming ? 1f : 0f, dt * 8f);
+        float raise = (attack * AttackArmAngle + aim * AimArmAngle) * MathUtil.Deg2Rad;
         float throwRaise = throwing * ThrowArmAngle * MathUtil.Deg2Rad;
-        Quaternion armL = Quaternion.CreateFromAxisAngle(swingAxis, armRad);
-        Quaternion armR = Quaternion.CreateFromAxisAngle(swingAxis, -armRad);
+        Quaternion armL = Quaternion.CreateFromAxisAngle(swingAxis, armRad * (1f - 0.5f * aim));
+        Quaternion armR = Quaternion.CreateFromAxisAngle(swingAxis, -armRad * (1f - aim));
         Quaternion strike = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -raise);
-        SetRotation(2, BothArmsAttack ? strike * armL : armL);
+        Quaternion support = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f * aim * AimArmAngle * MathUtil.Deg2Rad);
+        SetRotation(2, BothArmsAttack ? strike * armL : support * armL);
         SetRotation(3, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -throwRaise) * strike * armR);
 
         float lean = (attack * 10f - StaggerAmount * StaggerAngle) * MathUtil.Deg2Rad;

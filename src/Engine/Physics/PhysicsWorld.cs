@@ -12,8 +12,10 @@ namespace Overrun.Engine;
 /// <item>Dynamic bodies get gravity, forces and drag and move by their velocity; a body moving further than
 /// its collider's radius in the step (or marked <see cref="Rigidbody.ContinuousDetection"/>) is swept along
 /// the motion so it stops at, or reports, the first thing in its way.</item>
-/// <item>Candidate pairs are collected once from the grid; solid pairs with a dynamic body are pushed apart
-/// over <see cref="SolverIterations"/> passes, with a last pass against immovable colliders so walls win.</item>
+/// <item>Candidate pairs are collected once from the grid. Touching solid pairs first lose their closing
+/// velocity, then, after the move, overlapping pairs with a dynamic body are pushed apart, each over
+/// <see cref="SolverIterations"/> passes plus one "shock" pass ordered from the walls outwards (the body nearer a
+/// wall held still), and a last pass against immovable colliders so walls win.</item>
 /// <item>Trigger and collision enters, then trigger exits, are delivered.</item>
 /// </list>
 /// Contact rules: a pair needs at least one collider with a body or a character motor, and layers that collide
@@ -29,9 +31,10 @@ public sealed class PhysicsWorld
 {
     /// <summary>Solid pairs closer than this count as touching (collision enter, staying in contact).</summary>
     private const float ContactOffset = 0.02f;
-    private const float PairMargin = 0.1f;
+    private const float PairMargin = 0.25f;
     private const float SweepSkin = 0.001f;
     private const float GroundProbe = 0.03f;
+    private const int MaxLevel = 64;
 
     private readonly SpatialGrid grid = new();
     private readonly List<Collider> statics = new();
@@ -47,6 +50,8 @@ public sealed class PhysicsWorld
     private readonly List<RaycastHit> sweepHits = new();
     private readonly Dictionary<long, ActivePair> active = new();
     private readonly List<long> staleKeys = new();
+    private readonly List<int> order = new();
+    private readonly int[] levelCounts = new int[MaxLevel + 2];
     private readonly List<ContactEvent> events = new();
     private Collision? collision;
     private int sequence;
@@ -72,7 +77,7 @@ public sealed class PhysicsWorld
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
     /// <summary>Push-apart passes per step; more keeps crowds looser at a small cost.</summary>
-    public int SolverIterations { get; set; } = 6;
+    public int SolverIterations { get; set; } = 8;
 
     public int ColliderCount => statics.Count + movers.Count;
 
@@ -281,20 +286,75 @@ public sealed class PhysicsWorld
 
         for (int i = 0; i < bodies.Count; i++)
         {
-            Integrate(bodies[i], dt);
+            Accelerate(bodies[i], dt);
         }
 
-        BuildPairs();
+        BuildPairs(dt);
         Span<Pair> span = CollectionsMarshal.AsSpan(pairs);
+
+        // Contacts already touching take away the velocity into each other before anything moves,
+        // so a pushing crowd does not pile into itself.
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref Pair p = ref span[i];
+            if (p.Solve)
+            {
+                float depth = Geometry.Contact(p.A.Shape, p.B.Shape, out p.Normal, out p.Point);
+                if (p.Normal == Vector3.Zero)
+                {
+                    p.Normal = SideDirection(p.A, p.B);
+                }
+
+                p.Resting = depth > -ContactOffset;
+            }
+        }
+
         for (int it = 0; it < SolverIterations; it++)
         {
-            for (int i = 0; i < span.Length; i++)
+            bool forward = (it & 1) == 0;
+            for (int k = 0; k < span.Length; k++)
             {
+                int i = forward ? k : span.Length - 1 - k;
+                if (span[i].Resting)
+                {
+                    SolveVelocity(span[i].A, span[i].B, span[i].Normal);
+                }
+            }
+        }
+
+        ComputeLevels(span);
+        for (int k = 0; k < order.Count; k++)
+        {
+            ref Pair p = ref span[order[k]];
+            if (p.Resting)
+            {
+                SolveVelocity(p.A, p.B, p.Normal, shock: true);
+            }
+        }
+
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Advance(bodies[i], dt);
+        }
+
+        for (int it = 0; it < SolverIterations; it++)
+        {
+            // Alternating sweeps carry a push through a crowd in both directions.
+            bool forward = (it & 1) == 0;
+            for (int k = 0; k < span.Length; k++)
+            {
+                int i = forward ? k : span.Length - 1 - k;
                 if (span[i].Solve)
                 {
                     SolvePair(ref span[i]);
                 }
             }
+        }
+
+        // Shock pass: walls first, then outwards through the crowd with the body nearer the wall held still.
+        for (int k = 0; k < order.Count; k++)
+        {
+            SolvePair(ref span[order[k]], shock: true);
         }
 
         for (int i = 0; i < span.Length; i++)
@@ -526,7 +586,7 @@ public sealed class PhysicsWorld
         c.ListIndex = -1;
     }
 
-    private void Integrate(Rigidbody rb, float dt)
+    private void Accelerate(Rigidbody rb, float dt)
     {
         rb.Displacement = Vector3.Zero;
         if (rb.IsKinematic)
@@ -548,6 +608,17 @@ public sealed class PhysicsWorld
             v *= MathF.Max(0f, 1f - (rb.Drag * dt));
         }
 
+        rb.Velocity = v;
+    }
+
+    private void Advance(Rigidbody rb, float dt)
+    {
+        if (rb.IsKinematic)
+        {
+            return;
+        }
+
+        Vector3 v = rb.Velocity;
         Vector3 d = v * dt;
         if (d != Vector3.Zero && rb.Colliders.Count > 0)
         {
@@ -633,15 +704,23 @@ public sealed class PhysicsWorld
         return dir * MathF.Max(0f, stop - SweepSkin);
     }
 
-    private void BuildPairs()
+    private void BuildPairs(float dt)
     {
         for (int i = 0; i < movers.Count; i++)
         {
             Collider m = movers[i];
             int s = ++stamp;
+
+            // Fast bodies are swept; the rest find their pairs around where this step takes them.
+            Vector3 d = m.IsDynamic ? m.Body!.Velocity * dt : Vector3.Zero;
+            if (d.LengthSquared() > 1f)
+            {
+                d = Vector3.Normalize(d);
+            }
+
             var margin = new Vector3(PairMargin);
             stepScratch.Clear();
-            grid.Query(m.Shape.Min - margin, m.Shape.Max + margin, s, stepScratch);
+            grid.Query(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch);
             for (int k = 0; k < stepScratch.Count; k++)
             {
                 Collider o = stepScratch[k];
@@ -669,8 +748,13 @@ public sealed class PhysicsWorld
         stepScratch.Clear();
     }
 
-    private void SolvePair(ref Pair p)
+    private void SolvePair(ref Pair p, bool shock = false)
     {
+        if (!p.Solve)
+        {
+            return;
+        }
+
         Collider a = p.A;
         Collider b = p.B;
         if (!Geometry.BoundsOverlap(a.Shape, b.Shape, 0f))
@@ -689,8 +773,7 @@ public sealed class PhysicsWorld
             n = SideDirection(a, b);
         }
 
-        float ia = InverseMass(a);
-        float ib = InverseMass(b);
+        Masses(a, b, shock, out float ia, out float ib);
         float sum = ia + ib;
         if (sum <= 0f)
         {
@@ -707,25 +790,153 @@ public sealed class PhysicsWorld
             MoveBody(b.Body!, n * (-depth * ib / sum));
         }
 
-        float vn = Vector3.Dot(VelocityOf(a) - VelocityOf(b), n);
-        if (vn < 0f)
-        {
-            float j = -vn / sum;
-            if (ia > 0f)
-            {
-                a.Body!.Velocity += n * (j * ia);
-            }
-
-            if (ib > 0f)
-            {
-                b.Body!.Velocity -= n * (j * ib);
-            }
-        }
-
+        SolveVelocity(a, b, n, shock);
         p.Touched = true;
         p.Point = point;
         p.Normal = n;
     }
+
+    /// <summary>Removes the part of the two bodies' relative velocity that closes the contact.</summary>
+    private static void SolveVelocity(Collider a, Collider b, Vector3 n, bool shock = false)
+    {
+        Masses(a, b, shock, out float ia, out float ib);
+        float sum = ia + ib;
+        if (sum <= 0f)
+        {
+            return;
+        }
+
+        float vn = Vector3.Dot(VelocityOf(a) - VelocityOf(b), n);
+        if (vn >= 0f)
+        {
+            return;
+        }
+
+        float j = -vn / sum;
+        if (ia > 0f)
+        {
+            a.Body!.Velocity += n * (j * ia);
+        }
+
+        if (ib > 0f)
+        {
+            b.Body!.Velocity -= n * (j * ib);
+        }
+    }
+
+    /// <summary>Inverse masses; in a shock pass the body fewer contacts away from a wall counts as immovable.</summary>
+    private static void Masses(Collider a, Collider b, bool shock, out float ia, out float ib)
+    {
+        ia = InverseMass(a);
+        ib = InverseMass(b);
+        if (shock && ia > 0f && ib > 0f)
+        {
+            int la = a.Body!.Level;
+            int lb = b.Body!.Level;
+            if (la < lb)
+            {
+                ia = 0f;
+            }
+            else if (lb < la)
+            {
+                ib = 0f;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Levels: 0 for bodies leaning on a wall (a sideways contact with something immovable), n + 1 for bodies
+    /// touching a level-n body. Fills <see cref="order"/> with solid pairs, walls first, then by level.
+    /// </summary>
+    private void ComputeLevels(Span<Pair> span)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Level = MaxLevel;
+        }
+
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref Pair p = ref span[i];
+            if (p.Resting && MathF.Abs(p.Normal.Y) < 0.7f)
+            {
+                if (p.A.IsDynamic && !p.B.IsDynamic)
+                {
+                    p.A.Body!.Level = 0;
+                }
+                else if (p.B.IsDynamic && !p.A.IsDynamic)
+                {
+                    p.B.Body!.Level = 0;
+                }
+            }
+        }
+
+        for (int pass = 0; pass < MaxLevel; pass++)
+        {
+            bool changed = false;
+            for (int i = 0; i < span.Length; i++)
+            {
+                ref Pair p = ref span[i];
+                if (!p.Resting || !p.A.IsDynamic || !p.B.IsDynamic || p.A.Body == p.B.Body)
+                {
+                    continue;
+                }
+
+                Rigidbody a = p.A.Body!;
+                Rigidbody b = p.B.Body!;
+                if (a.Level + 1 < b.Level)
+                {
+                    b.Level = a.Level + 1;
+                    changed = true;
+                }
+                else if (b.Level + 1 < a.Level)
+                {
+                    a.Level = b.Level + 1;
+                    changed = true;
+                }
+            }
+
+            if (!changed)
+            {
+                break;
+            }
+        }
+
+        // Counting sort by level; key 0 holds the pairs with something immovable.
+        Array.Clear(levelCounts);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Solve)
+            {
+                levelCounts[LevelKey(span[i])]++;
+            }
+        }
+
+        int total = 0;
+        for (int k = 0; k < levelCounts.Length; k++)
+        {
+            int c = levelCounts[k];
+            levelCounts[k] = total;
+            total += c;
+        }
+
+        order.Clear();
+        for (int i = 0; i < total; i++)
+        {
+            order.Add(0);
+        }
+
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Solve)
+            {
+                order[levelCounts[LevelKey(span[i])]++] = i;
+            }
+        }
+    }
+
+    private static int LevelKey(in Pair p) =>
+        !p.A.IsDynamic || !p.B.IsDynamic ? 0 : 1 + Math.Min(p.A.Body!.Level, p.B.Body!.Level);
 
     private void WriteBack(Rigidbody rb)
     {
@@ -1105,6 +1316,7 @@ public sealed class PhysicsWorld
         public bool Trigger;
         public bool Solve;
         public bool Touched;
+        public bool Resting;
         public Vector3 Point;
         public Vector3 Normal;
     }

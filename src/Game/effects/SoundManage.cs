@@ -1,7 +1,7 @@
 namespace Overrun.Game;
 
 // Only what the game flow calls so far: the first-run sound switches, the switches the settings panel reads and
-// flips, and the sounds the panels ask for (silent here). Playing sounds comes with the sound work.
+// flips, and the sounds the panels ask for (silent here), and the soldier's gun and steps. Playing sounds comes with the sound work.
 
 /// <summary>Sound effects, music and vibration switches.</summary>
 public sealed class SoundManage : Engine.Component
@@ -57,6 +57,14 @@ public sealed class SoundManage : Engine.Component
     }
 
     public void Play_CoinPickUp()
+    {
+    }
+
+    public void Play_GunSound()
+    {
+    }
+
+    public void Play_FootStep()
     {
     }
 

@@ -118,13 +118,24 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// RENDERING SEAM: the only place that gives level pieces a look. Nothing is drawn yet; once the engine has a
-    /// mesh renderer, add a box mesh of <paramref name="size"/> with the piece's material here.
+    /// The look of level pieces. Materials are shared so the renderer batches every wall into one draw; a glass wall
+    /// that turns see-through gets a material of its own from the soldier's wall check.
     /// </summary>
     private static void AttachVisual(GameObject go, LevelPiece piece, Vector3 size)
     {
-        _ = go;
-        _ = piece;
-        _ = size;
+        Material material = piece switch
+        {
+            LevelPiece.Floor => LevelPalette.Floor,
+            LevelPiece.Wall => LevelPalette.Wall,
+            LevelPiece.Glass => LevelPalette.Glass,
+            _ => LevelPalette.Crate,
+        };
+
+        go.AddComponent<MeshRenderer>().Set(MeshKind.Box, material, size);
+        if (piece == LevelPiece.Wall)
+        {
+            // A lighter cap reads as the top of the wall from the high camera.
+            go.AddComponent<MeshRenderer>().Set(MeshKind.Box, LevelPalette.WallTop, new Vector3(size.X + 0.02f, 0.08f, size.Z + 0.02f), new Vector3(0f, size.Y * 0.5f, 0f));
+        }
     }
 }

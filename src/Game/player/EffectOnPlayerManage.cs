@@ -2,41 +2,84 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-// Only what the game flow calls so far: the end panel's revive grants a shield for a number of seconds.
-// The shield's effect on hits and its look come with the player work.
-
-/// <summary>The boosts acting on the soldier.</summary>
+/// <summary>What boosts do to the soldier: the timed speed boost with its trail, the shield, the heal effect.</summary>
 public sealed class EffectOnPlayerManage : Component, IUpdatable
 {
     public static EffectOnPlayerManage? Instance;
 
-    /// <summary>Seconds of game time the shield still lasts; 0 when there is none.</summary>
-    public float ProtectSecondsLeft { get; private set; }
+    public float _timeBoostSpeed;
+    public bool boostSpeed;
+    public BaseEffect? HealthEffect;
+    public ProtectEffect? ProtectEffect;
+    public TrailRenderer? SpeedEffect;
+    public float PlayerDefaultSpeed = 5f;
+    public float PlayerBoostedSpeed = 7.5f;
 
-    public bool IsProtected => ProtectSecondsLeft > 0f;
+    public bool IsProtecting => ProtectEffect != null && ProtectEffect.IsProtecting;
 
-    public void BoostProtect(float seconds) => ProtectSecondsLeft = Math.Max(ProtectSecondsLeft, seconds);
+    /// <summary>A new boost restarts the time at the new value; it is not added.</summary>
+    public void BoostSpeed(float time)
+    {
+        _timeBoostSpeed = time;
+        if (PlayerBoostedSpeed >= 0f && Player.Instance != null)
+        {
+            Player.Instance.moveSpeed = PlayerBoostedSpeed;
+        }
+
+        if (SpeedEffect != null)
+        {
+            SpeedEffect.Clear();
+            SpeedEffect.GameObject.SetActive(true);
+        }
+
+        boostSpeed = true;
+    }
+
+    public void BoostProtect(float time) => ProtectEffect?.Play(time);
+
+    public void BoostHealth()
+    {
+        HealthEffect?.Stop();
+        HealthEffect?.Play();
+    }
 
     public void Update()
     {
-        if (ProtectSecondsLeft > 0f)
+        if (_timeBoostSpeed > 0f)
         {
-            ProtectSecondsLeft = Math.Max(0f, ProtectSecondsLeft - Time.DeltaTime);
+            _timeBoostSpeed -= Time.DeltaTime;
+            return;
         }
+
+        if (!boostSpeed)
+        {
+            return;
+        }
+
+        boostSpeed = false;
+        if (PlayerDefaultSpeed >= 0f && Player.Instance != null)
+        {
+            Player.Instance.moveSpeed = PlayerDefaultSpeed;
+        }
+
+        SpeedEffect?.GameObject.SetActive(false);
     }
 
-    protected override void Awake()
+    protected override void Start()
     {
-        if (Instance == null)
+        if (Instance != null && Instance != this)
         {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
+            Scene.Destroy(GameObject);
+            return;
         }
+
+        Instance = this;
+        Scene.OnDispose(() =>
+        {
+            if (Instance == this)
+            {
+                Instance = null;
+            }
+        });
     }
 }

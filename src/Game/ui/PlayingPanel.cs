@@ -10,7 +10,7 @@ namespace Overrun.Game;
 /// the grenade button. Pause freezes game time and lets go of the joystick; the game's playing flag stays on, so
 /// the level simply resumes on continue.
 /// </summary>
-public sealed class PlayingPanel : BasePanel
+public sealed class PlayingPanel : BasePanel, IUpdatable
 {
     public static PlayingPanel? Instance;
 
@@ -30,7 +30,7 @@ public sealed class PlayingPanel : BasePanel
 
     private float pausedTimeScale = 1f;
 
-    /// <summary>Pressed the grenade button; the soldier's throw subscribes.</summary>
+    /// <summary>Pressed the grenade button (the soldier throws as well).</summary>
     public event Action? GrenadeRequested;
 
     /// <summary>Fill fraction of the progress bar.</summary>
@@ -174,6 +174,7 @@ public sealed class PlayingPanel : BasePanel
     {
         if (GameController.Instance != null && GameController.Instance.IsPlaying && !IsPaused)
         {
+            Player.Instance?.ThrowNade();
             GrenadeRequested?.Invoke();
         }
     }
@@ -192,6 +193,14 @@ public sealed class PlayingPanel : BasePanel
         if (game != null && game.IsPlaying)
         {
             game.JoyStick?.SetActive(true);
+        }
+    }
+
+    public void Update()
+    {
+        if (grenadeCooldownFill != null && Player.Instance != null)
+        {
+            grenadeCooldownFill.FillAmount = Player.Instance.ThrowCooldownFraction;
         }
     }
 

@@ -147,8 +147,7 @@ public sealed class EndGamePanelTests
         Assert.True(GameHarness.Game.IsPlaying);
         Assert.True(GameHarness.Game.JoyStick!.ActiveSelf);
         Assert.True(Player.Instance.isAlive);
-        Assert.True(EffectOnPlayerManage.Instance!.IsProtected);
-        Assert.InRange(EffectOnPlayerManage.Instance.ProtectSecondsLeft, 4.5f, 5f);
+        Assert.True(EffectOnPlayerManage.Instance!.IsProtecting);
         Assert.Equal(8, GameHarness.Game.goldGetInLevel);
         Assert.Equal((UiActivce.EndGame, UiActivce.Playing), (UIManager.Instance!.PreviousUIActive, UIManager.Instance.CurrentUIActive));
 

@@ -124,7 +124,8 @@ public sealed class UiFlowTests
         Assert.False(EndGamePanel.Instance!.IsActive);
         if (road is "playing home" or "all levels played")
         {
-            Assert.False(PlayerController.Instance!.GameObject.ActiveSelf);
+            Assert.True(Ui.LightUI!.ActiveSelf);
+            Assert.False(Ui.LightGame!.ActiveSelf);
         }
     }
 
@@ -336,7 +337,7 @@ public sealed class UiFlowTests
         Assert.True(GameHarness.Levels.currentLevelMap!.IsDestroyed);
         Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
         Assert.True(HomePanel.Instance!.IsActive);
-        Assert.False(PlayerController.Instance!.GameObject.ActiveSelf);
+        Assert.True(Ui.LightUI!.ActiveSelf);
         Assert.Equal(1f, h.Scene.Time.TimeScale);
     }
 

@@ -1,0 +1,212 @@
+using System.Globalization;
+
+namespace Overrun.Desktop;
+
+/// <summary>Parses the options of <c>overrun</c>. Accepts "--name value" and "--name=value".</summary>
+public static class CommandLine
+{
+    public const int UsageErrorExitCode = 2;
+
+    public const string Usage = """
+        Usage: overrun [options]
+
+          --help              show this help and exit
+          --headless          run without a window (needs no display); 600 frames unless --frames is given
+          --frames N          run N frames, then quit (headless frames are 1/60 s each)
+          --seed S            seed of the game's random numbers (a whole number, default 0)
+          --level N           start at level N (1 or more) instead of the home screen
+          --mode M            level set: 0 normal levels, 1 advertisement levels
+          --autoplay          let the soldier play by himself
+          --data-dir DIR      folder for settings, log and screenshots
+                              (default: $OVERRUN_DATA_DIR, $XDG_DATA_HOME/overrun or ~/.local/share/overrun)
+          --screenshot FILE   after the frames (120 unless --frames is given) save the last frame as PNG and quit
+          --log FILE          write the log to FILE instead of overrun.log in the data folder
+          --bench             draw 300 moving zombies for 600 uncapped frames and print the frame rate
+          --demo              show the renderer's test scene instead of the game
+
+        In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder.
+        Exit codes: 0 done, 1 failure (for example no display), 2 bad command line.
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> names the option and what it expects.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out Options options, out string? error)
+    {
+        options = new Options();
+        error = null;
+        string? problem = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inlineValue = arg[(eq + 1)..];
+            }
+
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--autoplay":
+                    options = options with { Autoplay = true };
+                    break;
+                case "--bench":
+                    options = options with { Bench = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
+                    break;
+                case "--frames":
+                    if (!TakeLong(name, "a whole number of frames, 1 or more", 1, out long frames))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = options with { Frames = frames };
+                    break;
+                case "--seed":
+                    if (!TakeLong(name, "a whole number", int.MinValue, out long seed, int.MaxValue))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = options with { Seed = (int)seed };
+                    break;
+                case "--level":
+                    if (!TakeLong(name, "a level number, 1 or more", 1, out long level, int.MaxValue))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = options with { Level = (int)level };
+                    break;
+                case "--mode":
+                    if (!TakeLong(name, "0 (normal levels) or 1 (advertisement levels)", 0, out long mode, 1))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = options with { Mode = (int)mode };
+                    break;
+                case "--data-dir":
+                    if (!TakeText(name, "a folder", out string dir))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = options with { DataDir = dir };
+                    break;
+                case "--screenshot":
+                    if (!TakeText(name, "a PNG file name", out string shot))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot expects a PNG file name ending in .png, got '{shot}'";
+                        return false;
+                    }
+
+                    options = options with { Screenshot = shot };
+                    break;
+                case "--log":
+                    if (!TakeText(name, "a log file name", out string log))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = options with { LogFile = log };
+                    break;
+                default:
+                    error = arg.StartsWith('-')
+                        ? $"unknown option '{arg}' (see --help)"
+                        : $"unexpected argument '{arg}': overrun takes only options (see --help)";
+                    return false;
+            }
+
+            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench" or "--demo")
+            {
+                error = $"{name} takes no value, got '{inlineValue}'";
+                return false;
+            }
+
+            bool TakeText(string option, string expected, out string value)
+            {
+                value = string.Empty;
+                string? raw = inlineValue;
+                if (raw == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    raw = args[++i];
+                }
+
+                if (string.IsNullOrWhiteSpace(raw))
+                {
+                    problem = $"{option} expects {expected}";
+                    return false;
+                }
+
+                value = raw;
+                return true;
+            }
+
+            bool TakeLong(string option, string expected, long min, out long value, long max = long.MaxValue)
+            {
+                value = 0;
+                string? raw = inlineValue;
+                if (raw == null && i + 1 < args.Count && (!args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                {
+                    raw = args[++i];
+                }
+
+                if (raw == null)
+                {
+                    problem = $"{option} expects {expected}";
+                    return false;
+                }
+
+                if (!long.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+                {
+                    problem = $"{option} expects {expected}, got '{raw}'";
+                    return false;
+                }
+
+                return true;
+            }
+        }
+
+        if (options.Help)
+        {
+            return true;
+        }
+
+        if (options.Headless && options.Screenshot != null)
+        {
+            error = "--screenshot needs a window; it cannot be combined with --headless";
+            return false;
+        }
+
+        if (options.Headless && options.Bench)
+        {
+            error = "--bench needs a window; it cannot be combined with --headless";
+            return false;
+        }
+
+        return true;
+    }
+}

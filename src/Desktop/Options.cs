@@ -1,0 +1,32 @@
+namespace Overrun.Desktop;
+
+/// <summary>What the command line asked for. Unset values are null; the game decides their defaults.</summary>
+public sealed record Options
+{
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
+    public long? Frames { get; init; }
+
+    /// <summary>Seed of the random numbers; null takes one from the clock.</summary>
+    public int? Seed { get; init; }
+
+    public int? Level { get; init; }
+
+    public int? Mode { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public string? DataDir { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public string? LogFile { get; init; }
+
+    public bool Bench { get; init; }
+
+    /// <summary>The renderer's test scene instead of the game.</summary>
+    public bool Demo { get; init; }
+}

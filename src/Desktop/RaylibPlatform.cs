@@ -1,0 +1,135 @@
+using System.Numerics;
+using Overrun.Desktop.Input;
+using Overrun.Desktop.Rendering;
+using Overrun.Desktop.Ui;
+using Overrun.Engine;
+using Raylib_cs;
+using Camera = Overrun.Engine.Camera;
+
+namespace Overrun.Desktop;
+
+/// <summary>
+/// The window side of a frame: input from Raylib into the snapshot, then the 3D pass, the interface and the
+/// window's own keys (fullscreen, screenshots). Owns the renderer, so it must be created after InitWindow and
+/// disposed before CloseWindow.
+/// </summary>
+internal sealed class RaylibPlatform : IFramePlatform, IDisposable
+{
+    private readonly RaylibRenderer renderer;
+    private readonly UiResources uiResources;
+    private readonly UiRenderer uiRenderer;
+    private readonly string dataFolder;
+    private string? pendingScreenshot;
+
+    public RaylibPlatform(string dataFolder)
+    {
+        this.dataFolder = dataFolder;
+        renderer = new RaylibRenderer();
+        uiResources = new UiResources();
+        uiResources.Load();
+        uiRenderer = new UiRenderer(uiResources);
+        DrawInterface = uiRenderer.Draw;
+    }
+
+    /// <summary>Draws the interface canvases after the 3D pass.</summary>
+    public Action<Scene>? DrawInterface { get; set; }
+
+    public bool Vignette { get; set; } = true;
+
+    /// <summary>Called after each drawn frame with its unscaled length (audio streaming).</summary>
+    public Action<float>? AfterFrame { get; set; }
+
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Saves the frame whose number (counting from 1) is given into <see cref="CaptureFile"/>.</summary>
+    public long CaptureAtFrame { get; set; } = -1;
+
+    public string? CaptureFile { get; set; }
+
+    public bool CaptureSucceeded { get; private set; }
+
+    public void PollInput(InputState input)
+    {
+        RaylibInput.Poll(input);
+
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            pendingScreenshot = Path.Combine(dataFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        }
+    }
+
+    public void Draw(Scene scene)
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        Camera? camera = Camera.FindMain(scene);
+        Raylib.BeginDrawing();
+        if (camera != null)
+        {
+            camera.PixelWidth = width;
+            camera.PixelHeight = height;
+            Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
+            renderer.DrawScene(scene, camera);
+        }
+        else
+        {
+            Raylib.ClearBackground(Color.Black);
+        }
+
+        if (Vignette)
+        {
+            DemoHud.DrawVignette(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        // Interface canvases, after the 3D pass, over the picture.
+        DrawInterface?.Invoke(scene);
+
+        FramesDrawn++;
+        if (FramesDrawn == CaptureAtFrame && CaptureFile != null)
+        {
+            CaptureSucceeded = SaveScreen(CaptureFile);
+        }
+
+        if (pendingScreenshot != null)
+        {
+            SaveScreen(pendingScreenshot);
+            pendingScreenshot = null;
+        }
+
+        Raylib.EndDrawing();
+        AfterFrame?.Invoke(scene.Time.UnscaledDeltaTime);
+    }
+
+    public void Dispose()
+    {
+        uiResources.Unload();
+        renderer.Dispose();
+    }
+
+    // Reads the back buffer before it is swapped, so the file holds exactly the frame just drawn.
+    private static bool SaveScreen(string file)
+    {
+        string full = Path.GetFullPath(file);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        Rlgl.DrawRenderBatchActive();
+        Image image = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            Log.Info($"Screenshot saved to {full}");
+        }
+        else
+        {
+            Log.Error($"Screenshot could not be saved to {full}");
+        }
+
+        return ok;
+    }
+}

@@ -1,0 +1,529 @@
+using System.Numerics;
+using Overrun.Engine;
+using Raylib_cs;
+using EngineMaterial = Overrun.Engine.Material;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Overrun.Desktop.Rendering;
+
+/// <summary>
+/// Draws a scene's mesh renderers, blob shadows and world bars with Raylib. The one owner of every GPU resource it
+/// uses: create it after InitWindow and dispose it before CloseWindow.
+/// <para>The camera's own view and projection matrices are loaded into rlgl, so what is drawn is exactly what
+/// <see cref="Camera"/>'s conversions compute. That view mirrors the left-handed world into OpenGL's right-handed
+/// space, which turns every triangle's winding around; front faces are culled instead of back faces.</para>
+/// <para>Opaque renderers sharing a mesh and a material are drawn in one instanced call; transparent ones are drawn
+/// afterwards, one by one, back to front, without writing depth.</para>
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly Shader litShader;
+    private readonly Shader instancedShader;
+    private readonly RlMaterial litMaterial;
+    private readonly RlMaterial instancedMaterial;
+    private readonly Texture2D defaultTexture;
+    private readonly Mesh[] primitives = new Mesh[(int)MeshKind.Custom];
+    private readonly Matrix4x4[] primitiveBase = new Matrix4x4[(int)MeshKind.Custom];
+    private readonly Mesh shadowDisc;
+    private readonly Mesh barQuad;
+    private readonly Dictionary<MeshData, Mesh> customMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
+    private readonly string textureFolder;
+    private readonly ShaderUniforms litUniforms;
+    private readonly ShaderUniforms instancedUniforms;
+
+    private readonly List<MeshRenderer> renderers = new();
+    private readonly List<BlobShadow> shadows = new();
+    private readonly List<WorldBar> bars = new();
+    private readonly Dictionary<BatchKey, Batch> batches = new();
+    private readonly List<Batch> usedBatches = new();
+    private readonly List<TransparentItem> transparent = new();
+    private readonly TransparentComparer transparentComparer = new();
+    private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
+    private bool disposed;
+
+    public RaylibRenderer(string? assetFolder = null)
+    {
+        textureFolder = Path.Combine(assetFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), "textures");
+        litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.Fragment);
+        instancedShader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
+
+        // raylib 5.5 sends instance matrices to the attribute at the model-matrix location.
+        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
+        litUniforms = new ShaderUniforms(litShader);
+        instancedUniforms = new ShaderUniforms(instancedShader);
+
+        litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = litShader;
+        instancedMaterial = Raylib.LoadMaterialDefault();
+        instancedMaterial.Shader = instancedShader;
+        defaultTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+
+        primitives[(int)MeshKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        primitives[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
+        primitives[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 16);
+        primitives[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        primitives[(int)MeshKind.Capsule] = Upload(PrimitiveMeshes.Capsule(slices: 12, ringsPerCap: 4));
+        for (int i = 0; i < primitiveBase.Length; i++)
+        {
+            primitiveBase[i] = Matrix4x4.Identity;
+        }
+
+        // raylib's cylinder stands on its base; ours is centred.
+        primitiveBase[(int)MeshKind.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
+        shadowDisc = Upload(PrimitiveMeshes.SoftDisc());
+        barQuad = Upload(PrimitiveMeshes.Quad());
+    }
+
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draws the scene through the camera into the current target; call between BeginDrawing and EndDrawing.</summary>
+    public void DrawScene(Scene scene, Camera camera)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        DrawCalls = 0;
+        Collect(scene);
+        DirectionalLight? light = DirectionalLight.Find(scene);
+        litUniforms.SetFrame(light, camera);
+        instancedUniforms.SetFrame(light, camera);
+
+        Begin3D(camera);
+        Vector3 eye = camera.Transform.Position;
+        DrawOpaque(eye);
+        DrawShadows();
+        DrawTransparent();
+        Effects.EffectDrawer.Draw(scene, new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
+        DrawBars(camera);
+        End3D();
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+
+        disposed = true;
+        for (int i = 0; i < primitives.Length; i++)
+        {
+            Raylib.UnloadMesh(primitives[i]);
+        }
+
+        Raylib.UnloadMesh(shadowDisc);
+        Raylib.UnloadMesh(barQuad);
+        foreach (Mesh m in customMeshes.Values)
+        {
+            Raylib.UnloadMesh(m);
+        }
+
+        foreach (Texture2D t in textures.Values)
+        {
+            if (t.Id != defaultTexture.Id)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+
+        // UnloadMaterial also unloads the material's shader and non-default textures.
+        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+        Raylib.UnloadMaterial(litMaterial);
+        Raylib.UnloadMaterial(instancedMaterial);
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Vertices.Length, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        mesh.AllocColors();
+        Span<Vector3> v = mesh.VerticesAs<Vector3>();
+        Span<Vector3> n = mesh.NormalsAs<Vector3>();
+        Span<Vector2> uv = mesh.TexCoordsAs<Vector2>();
+        Span<Raylib_cs.Color> c = mesh.ColorsAs<Raylib_cs.Color>();
+        for (int i = 0; i < data.Vertices.Length; i++)
+        {
+            v[i] = data.Vertices[i];
+            n[i] = data.Normals[i];
+            uv[i] = Vector2.Zero;
+            c[i] = data.Colors == null ? Raylib_cs.Color.White : data.Colors[i].ToRaylib();
+        }
+
+        Span<ushort> idx = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < data.Indices.Length; i++)
+        {
+            idx[i] = checked((ushort)data.Indices[i]);
+        }
+
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private static void Begin3D(Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+
+        // rlgl takes column-major floats, which is System.Numerics' row-vector layout as it lies in memory.
+        Matrix4x4 projection = camera.ProjectionMatrix;
+        Rlgl.MultMatrixf((float*)&projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Matrix4x4 view = camera.ViewMatrix;
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront);
+    }
+
+    private static void End3D()
+    {
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private void Collect(Scene scene)
+    {
+        renderers.Clear();
+        shadows.Clear();
+        bars.Clear();
+        IReadOnlyList<GameObject> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(renderers);
+            roots[i].GetComponentsInChildren(shadows);
+            roots[i].GetComponentsInChildren(bars);
+        }
+    }
+
+    private void DrawOpaque(Vector3 eye)
+    {
+        for (int i = 0; i < usedBatches.Count; i++)
+        {
+            usedBatches[i].Count = 0;
+        }
+
+        usedBatches.Clear();
+        transparent.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer r = renderers[i];
+            if (!r.Enabled || r.Material == null)
+            {
+                continue;
+            }
+
+            if (!TryGetMesh(r, out object meshKey, out Matrix4x4 baseMatrix))
+            {
+                continue;
+            }
+
+            Matrix4x4 world = baseMatrix * r.WorldMatrix;
+            if (r.Material.IsTransparent)
+            {
+                transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation)));
+                continue;
+            }
+
+            var key = new BatchKey(meshKey, r.Material);
+            if (!batches.TryGetValue(key, out Batch? batch))
+            {
+                batch = new Batch(GetMesh(r), r.Material);
+                batches.Add(key, batch);
+            }
+
+            if (batch.Count == 0)
+            {
+                usedBatches.Add(batch);
+            }
+
+            batch.Add(world.ToRaylib());
+        }
+
+        for (int i = 0; i < usedBatches.Count; i++)
+        {
+            Batch b = usedBatches[i];
+            if (b.Count == 1)
+            {
+                DrawSingle(b.Mesh, b.Material.Color, b.Material, b.Transforms[0]);
+            }
+            else
+            {
+                PrepareMaterial(instancedMaterial, instancedUniforms, b.Material.Color, b.Material);
+                Raylib.DrawMeshInstanced(b.Mesh, instancedMaterial, b.Transforms, b.Count);
+                DrawCalls++;
+            }
+        }
+    }
+
+    private void DrawShadows()
+    {
+        if (shadows.Count == 0)
+        {
+            return;
+        }
+
+        if (shadowTransforms.Length < shadows.Count)
+        {
+            shadowTransforms = new Matrix4x4[shadows.Count * 2];
+        }
+
+        // All shadows share one darkness so they go in one call; the opacity of the first one wins.
+        float opacity = 0f;
+        int count = 0;
+        for (int i = 0; i < shadows.Count; i++)
+        {
+            BlobShadow s = shadows[i];
+            if (!s.Enabled)
+            {
+                continue;
+            }
+
+            opacity = count == 0 ? s.Opacity : opacity;
+            float r = s.Radius;
+            shadowTransforms[count++] = (Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(s.Centre)).ToRaylib();
+        }
+
+        if (count == 0)
+        {
+            return;
+        }
+
+        Rlgl.DisableDepthMask();
+        instancedUniforms.SetUnlit(true);
+        PrepareMaterial(instancedMaterial, instancedUniforms, new ColorF(0.02f, 0.02f, 0.05f, opacity), null);
+        Raylib.DrawMeshInstanced(shadowDisc, instancedMaterial, shadowTransforms, count);
+        DrawCalls++;
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawTransparent()
+    {
+        if (transparent.Count == 0)
+        {
+            return;
+        }
+
+        transparent.Sort(transparentComparer);
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < transparent.Count; i++)
+        {
+            TransparentItem t = transparent[i];
+            DrawSingle(GetMesh(t.Renderer), t.Renderer.Material!.Color, t.Renderer.Material, t.World.ToRaylib());
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawBars(Camera camera)
+    {
+        if (bars.Count == 0)
+        {
+            return;
+        }
+
+        Quaternion facing = camera.Transform.Rotation;
+        Vector3 right = camera.Transform.Right;
+        Vector3 towardsCamera = -camera.Transform.Forward;
+        Rlgl.DisableBackfaceCulling();
+        for (int i = 0; i < bars.Count; i++)
+        {
+            WorldBar bar = bars[i];
+            if (!bar.Enabled || !bar.IsShown)
+            {
+                continue;
+            }
+
+            Vector2 size = bar.Size;
+            Vector3 left = bar.Centre - right * (size.X * 0.5f);
+            Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(facing);
+            Matrix4x4 back = Matrix4x4.CreateScale(size.X, size.Y, 1f) * rotate * Matrix4x4.CreateTranslation(left);
+            DrawUnlit(barQuad, bar.BackColor, back.ToRaylib());
+            if (bar.Fill > 0f)
+            {
+                float inset = size.Y * 0.18f;
+                Vector3 fillLeft = left + right * inset + towardsCamera * 0.01f;
+                float width = (size.X - inset * 2f) * bar.Fill;
+                Matrix4x4 fill = Matrix4x4.CreateScale(width, size.Y - inset * 2f, 1f) * rotate * Matrix4x4.CreateTranslation(fillLeft);
+                DrawUnlit(barQuad, bar.FillColor, fill.ToRaylib());
+            }
+        }
+
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawUnlit(Mesh mesh, ColorF color, Matrix4x4 raylibTransform)
+    {
+        litUniforms.SetUnlit(true);
+        PrepareMaterial(litMaterial, litUniforms, color, null);
+        Raylib.DrawMesh(mesh, litMaterial, raylibTransform);
+        DrawCalls++;
+    }
+
+    private void DrawSingle(Mesh mesh, ColorF color, EngineMaterial material, Matrix4x4 raylibTransform)
+    {
+        litUniforms.SetUnlit(material.Unlit);
+        PrepareMaterial(litMaterial, litUniforms, color, material);
+        Raylib.DrawMesh(mesh, litMaterial, raylibTransform);
+        DrawCalls++;
+    }
+
+    private void PrepareMaterial(RlMaterial target, ShaderUniforms uniforms, ColorF color, EngineMaterial? material)
+    {
+        if (material != null)
+        {
+            uniforms.SetUnlit(material.Unlit);
+        }
+
+        target.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        target.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture == null ? defaultTexture : GetTexture(material.Texture);
+    }
+
+    private Texture2D GetTexture(string name)
+    {
+        if (textures.TryGetValue(name, out Texture2D t))
+        {
+            return t;
+        }
+
+        string file = Path.Combine(textureFolder, name + ".png");
+        if (File.Exists(file))
+        {
+            t = Raylib.LoadTexture(file);
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+        }
+        else
+        {
+            Log.Warning($"Texture \"{name}\" not found at {file}; drawing the plain colour.");
+            t = defaultTexture;
+        }
+
+        textures.Add(name, t);
+        return t;
+    }
+
+    private bool TryGetMesh(MeshRenderer r, out object key, out Matrix4x4 baseMatrix)
+    {
+        if (r.Kind == MeshKind.Custom)
+        {
+            key = r.Mesh!;
+            baseMatrix = Matrix4x4.Identity;
+            return r.Mesh != null;
+        }
+
+        key = BoxedKinds[(int)r.Kind];
+        baseMatrix = primitiveBase[(int)r.Kind];
+        return true;
+    }
+
+    private Mesh GetMesh(MeshRenderer r)
+    {
+        if (r.Kind != MeshKind.Custom)
+        {
+            return primitives[(int)r.Kind];
+        }
+
+        if (!customMeshes.TryGetValue(r.Mesh!, out Mesh mesh))
+        {
+            mesh = Upload(r.Mesh!);
+            customMeshes.Add(r.Mesh!, mesh);
+        }
+
+        return mesh;
+    }
+
+    // One boxed key per primitive kind, made once, so batching never boxes per frame.
+    private static readonly object[] BoxedKinds = [MeshKind.Box, MeshKind.Sphere, MeshKind.Capsule, MeshKind.Cylinder, MeshKind.Plane];
+
+    private readonly record struct BatchKey(object Mesh, EngineMaterial Material);
+
+    private readonly record struct TransparentItem(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared);
+
+    private sealed class TransparentComparer : IComparer<TransparentItem>
+    {
+        public int Compare(TransparentItem x, TransparentItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    }
+
+    private sealed class Batch(Mesh mesh, EngineMaterial material)
+    {
+        public Mesh Mesh { get; } = mesh;
+
+        public EngineMaterial Material { get; } = material;
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
+
+        public int Count { get; set; }
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+            {
+                Matrix4x4[] bigger = new Matrix4x4[Transforms.Length * 2];
+                Array.Copy(Transforms, bigger, Count);
+                Transforms = bigger;
+            }
+
+            Transforms[Count++] = m;
+        }
+    }
+
+    private sealed class ShaderUniforms
+    {
+        private readonly Shader shader;
+        private readonly int lightDir;
+        private readonly int lightColor;
+        private readonly int ambientColor;
+        private readonly int viewPos;
+        private readonly int fogColor;
+        private readonly int fogDensity;
+        private readonly int unlit;
+        private float lastUnlit = -1f;
+
+        public ShaderUniforms(Shader shader)
+        {
+            this.shader = shader;
+            lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
+            viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+            fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+            fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+            unlit = Raylib.GetShaderLocation(shader, "unlit");
+        }
+
+        public void SetFrame(DirectionalLight? light, Camera camera)
+        {
+            Vector3 dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+            Vector3 color = light == null ? Vector3.One : light.Color.ToVector3() * light.Intensity;
+            Vector3 ambient = light?.Ambient.ToVector3() ?? new Vector3(0.35f, 0.38f, 0.45f);
+            Raylib.SetShaderValue(shader, lightDir, dir, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, ambientColor, ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, viewPos, camera.Transform.Position, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogColor, camera.BackgroundColor.ToVector3(), ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(shader, fogDensity, camera.FogDensity, ShaderUniformDataType.Float);
+            lastUnlit = -1f;
+            SetUnlit(false);
+        }
+
+        public void SetUnlit(bool value)
+        {
+            float v = value ? 1f : 0f;
+            if (v != lastUnlit)
+            {
+                lastUnlit = v;
+                Raylib.SetShaderValue(shader, unlit, v, ShaderUniformDataType.Float);
+            }
+        }
+    }
+}

@@ -1,0 +1,88 @@
+namespace Overrun.Desktop.Rendering;
+
+/// <summary>
+/// The lighting shaders: one sun plus a hemispheric ambient, a touch of specular and rim light, and distance fog.
+/// The instanced variant takes the model matrix from the per-instance attribute <c>instanceTransform</c>.
+/// Lighting is done in world space, so the mirror in the view matrix does not touch it.
+/// </summary>
+internal static class Shaders
+{
+    private const string VertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+
+        void main()
+        {
+            mat4 model = MODEL;
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            // Inverse-transpose of a rotation × scale without an inverse: divide by the squared axis scales.
+            mat3 m = mat3(model);
+            vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / scale2));
+            gl_Position = MVP_TIMES_POSITION;
+        }
+        """;
+
+    public static readonly string LitVertex = "#version 330\nuniform mat4 matModel;\n" + VertexBody
+        .Replace("MODEL", "matModel", StringComparison.Ordinal)
+        .Replace("MVP_TIMES_POSITION", "mvp * vec4(vertexPosition, 1.0)", StringComparison.Ordinal);
+
+    // In instanced draws raylib's mvp holds only view × projection.
+    public static readonly string InstancedVertex = "#version 330\nin mat4 instanceTransform;\n" + VertexBody
+        .Replace("MODEL", "instanceTransform", StringComparison.Ordinal)
+        .Replace("MVP_TIMES_POSITION", "mvp * world", StringComparison.Ordinal);
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float unlit;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec3 n = normalize(fragNormal);
+            vec3 l = normalize(-lightDir);
+            vec3 v = normalize(viewPos - fragPosition);
+            float diffuse = max(dot(n, l), 0.0);
+            // Wrap the light a little so the dark side keeps its shape.
+            float wrapped = max((dot(n, l) + 0.3) / 1.3, 0.0);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 ambient = ambientColor * mix(0.55, 1.1, sky);
+            vec3 h = normalize(l + v);
+            float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * step(0.0, dot(n, l));
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+            vec3 lit = base.rgb * (ambient + lightColor * mix(diffuse, wrapped, 0.5)) + lightColor * specular + rim * ambientColor;
+            vec3 color = mix(lit, base.rgb, unlit);
+            float d = length(viewPos - fragPosition);
+            float fog = 1.0 - exp(-(d * fogDensity) * (d * fogDensity));
+            color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
+            finalColor = vec4(color, base.a);
+        }
+        """;
+}

@@ -1,0 +1,54 @@
+using System.Numerics;
+
+namespace Overrun.Engine;
+
+/// <summary>
+/// A triangle mesh in the object's local space. Front faces wind clockwise seen from outside (the left-handed
+/// reading of the world); normals point outwards. Colours are optional per-vertex tints (1 if absent).
+/// </summary>
+public sealed class MeshData
+{
+    public MeshData(string name, Vector3[] vertices, Vector3[] normals, int[] indices, ColorF[]? colors = null)
+    {
+        if (normals.Length != vertices.Length)
+        {
+            throw new ArgumentException($"mesh \"{name}\": {normals.Length} normals for {vertices.Length} vertices", nameof(normals));
+        }
+
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException($"mesh \"{name}\": index count {indices.Length} is not a multiple of 3", nameof(indices));
+        }
+
+        for (int i = 0; i < indices.Length; i++)
+        {
+            if ((uint)indices[i] >= (uint)vertices.Length)
+            {
+                throw new ArgumentException($"mesh \"{name}\": index {indices[i]} at {i} is outside the {vertices.Length} vertices", nameof(indices));
+            }
+        }
+
+        if (colors != null && colors.Length != vertices.Length)
+        {
+            throw new ArgumentException($"mesh \"{name}\": {colors.Length} colours for {vertices.Length} vertices", nameof(colors));
+        }
+
+        Name = name;
+        Vertices = vertices;
+        Normals = normals;
+        Indices = indices;
+        Colors = colors;
+    }
+
+    public string Name { get; }
+
+    public Vector3[] Vertices { get; }
+
+    public Vector3[] Normals { get; }
+
+    public int[] Indices { get; }
+
+    public ColorF[]? Colors { get; }
+
+    public int TriangleCount => Indices.Length / 3;
+}

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Overrun.Desktop.Tests;
+
+/// <summary>A test that needs an X display; skipped where DISPLAY is unset.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Skip = "needs a display (DISPLAY is unset); run under xvfb-run to include it";
+        }
+    }
+}
+
+/// <summary>A test of behaviour without any display; skipped where one exists.</summary>
+public sealed class NoDisplayFactAttribute : FactAttribute
+{
+    public NoDisplayFactAttribute()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Skip = "a display is present";
+        }
+    }
+}
+
+public sealed class RunTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "overrun-tests-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Headless_frames_run_without_a_window_and_log_into_the_data_folder()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--headless", "--frames", "120", "--data-dir", folder], stdout, stderr);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Ran 120 frames headless.", stderr.ToString());
+        Assert.Contains("Ran 120 frames headless.", File.ReadAllText(Path.Combine(folder, "overrun.log")));
+    }
+
+    [Fact]
+    public void The_log_option_moves_the_log_file()
+    {
+        string log = Path.Combine(folder, "logs", "run.log");
+
+        int code = Program.Run(["--headless", "--frames", "3", "--data-dir", folder, "--log", log], TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        Assert.Contains("Ran 3 frames headless.", File.ReadAllText(log));
+        Assert.False(File.Exists(Path.Combine(folder, "overrun.log")));
+    }
+
+    [NoDisplayFact]
+    public void Without_a_display_the_window_reports_it_and_exits_1()
+    {
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--frames", "1", "--data-dir", folder], TextWriter.Null, stderr);
+
+        Assert.Equal(1, code);
+        Assert.Contains("cannot open a window", stderr.ToString());
+        Assert.Contains("--headless", stderr.ToString());
+    }
+
+    [DisplayFact]
+    public void The_window_writes_a_screenshot_of_the_lit_scene()
+    {
+        string shot = Path.Combine(folder, "shot.png");
+        string exe = Path.Combine(AppContext.BaseDirectory, "overrun.dll");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { exe, "--demo", "--frames", "20", "--screenshot", shot, "--data-dir", folder },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+
+        using Process p = Process.Start(start)!;
+        string errors = p.StandardError.ReadToEnd();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "overrun did not finish");
+
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {errors}");
+        Assert.True(File.Exists(shot), errors);
+        (int width, int height, int colours, Color centre) = ReadPng(shot);
+        Assert.Equal(1280, width);
+        Assert.Equal(720, height);
+        Assert.True(colours > 200, $"only {colours} distinct colours: the picture is blank or flat");
+
+        // The middle of the picture is the lit floor around the soldier, not the clear colour or black.
+        Assert.True(centre.R + centre.G + centre.B > 120, $"centre is too dark: {centre.R},{centre.G},{centre.B}");
+    }
+
+    private static unsafe (int Width, int Height, int Colours, Color Centre) ReadPng(string file)
+    {
+        Image image = Raylib.LoadImage(file);
+        try
+        {
+            Color* pixels = Raylib.LoadImageColors(image);
+            var seen = new HashSet<int>();
+            int count = image.Width * image.Height;
+            for (int i = 0; i < count; i += 7)
+            {
+                Color c = pixels[i];
+                seen.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+
+            Color centre = pixels[(image.Height / 2 * image.Width) + (image.Width / 2)];
+            Raylib.UnloadImageColors(pixels);
+            return (image.Width, image.Height, seen.Count, centre);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Overrun.Engine.Tests.Physics;
+
+public class AllocationTests
+{
+    [Fact]
+    public void Steps_and_queries_allocate_nothing_once_warmed_up()
+    {
+        using var scene = new Scene(5);
+        PhysicsScene.Floor(scene);
+        for (int i = 0; i < 40; i++)
+        {
+            PhysicsScene.Box(scene, "Wall", new Vector3(scene.Random.Range(-15f, 15f), 1f, scene.Random.Range(-15f, 15f)), new Vector3(2f, 2f, 0.3f));
+        }
+
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 100; i++)
+        {
+            GameObject z = scene.CreateObject("Zombie", new Vector3(scene.Random.Range(-15f, 15f), 0f, scene.Random.Range(-15f, 15f)));
+            Rigidbody rb = z.AddComponent<Rigidbody>();
+            CapsuleCollider c = z.AddComponent<CapsuleCollider>();
+            c.Center = new Vector3(0f, 1f, 0f);
+            bodies.Add(rb);
+        }
+
+        BoxCollider trigger = PhysicsScene.Box(scene, "Door", Vector3.Zero, new Vector3(6f, 2f, 6f));
+        trigger.IsTrigger = true;
+        Counter counter = trigger.GameObject.AddComponent<Counter>();
+        GameObject player = scene.CreateObject("Soldier", new Vector3(5f, 0f, 5f));
+        CharacterMotor motor = player.AddComponent<CharacterMotor>();
+        var found = new List<Collider>(256);
+        var hits = new List<RaycastHit>(256);
+
+        for (int i = 0; i < 1000; i++)
+        {
+            Work(scene, bodies, motor, hits, found);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            Work(scene, bodies, motor, hits, found);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.True(counter.Enters > 0);
+    }
+
+    private static void Work(Scene scene, List<Rigidbody> bodies, CharacterMotor motor, List<RaycastHit> hits, List<Collider> found)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Vector3 p = bodies[i].Transform.Position;
+            bodies[i].Velocity = new Vector3(-p.X, bodies[i].Velocity.Y, -p.Z) * 0.3f;
+        }
+
+        scene.Physics.Step(0.02f);
+        motor.Move(new Vector3(0.01f, -0.01f, 0f));
+        scene.Physics.Raycast(new Vector3(0f, 1f, 0f), Vector3.UnitX, 50f, -1, out _);
+        scene.Physics.Raycast(new Vector3(3f, 20f, 3f), -Vector3.UnitY, 50f, 1 << 8, out _);
+        hits.Clear();
+        scene.Physics.RaycastAll(new Vector3(-20f, 1f, 0f), Vector3.UnitX, 50f, -1, hits);
+        found.Clear();
+        scene.Physics.OverlapSphere(Vector3.Zero, 3f, -1, found);
+    }
+
+    private sealed class Counter : Component, ITriggerListener, ICollisionListener
+    {
+        public int Enters { get; private set; }
+
+        public void OnTriggerEnter(Collider other) => Enters++;
+
+        public void OnTriggerExit(Collider other)
+        {
+        }
+
+        public void OnCollisionEnter(Collision collision)
+        {
+        }
+    }
+}

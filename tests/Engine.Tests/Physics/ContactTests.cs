@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace Overrun.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    /// <summary>A door-like trigger volume at x = 5 and a zombie capsule with a kinematic body at the origin.</summary>
+    private static (ContactRecorder Door, ContactRecorder Zombie, GameObject ZombieObject, CapsuleCollider Capsule) Build(Scene scene)
+    {
+        BoxCollider volume = PhysicsScene.Box(scene, "DoorTrigger", new Vector3(5f, 1f, 0f), new Vector3(2f, 2f, 2f));
+        volume.IsTrigger = true;
+        ContactRecorder door = volume.GameObject.AddComponent<ContactRecorder>();
+
+        GameObject z = scene.CreateObject("Zombie", Vector3.Zero);
+        z.Tag = "zombie";
+        Rigidbody rb = z.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        CapsuleCollider capsule = z.AddComponent<CapsuleCollider>();
+        capsule.Center = new Vector3(0f, 1f, 0f);
+        ContactRecorder zombie = z.AddComponent<ContactRecorder>();
+        return (door, zombie, z, capsule);
+    }
+
+    [Fact]
+    public void Walking_through_a_trigger_sends_one_enter_and_one_exit_to_both_sides()
+    {
+        using var scene = new Scene();
+        var (door, zombie, z, _) = Build(scene);
+
+        for (int i = 0; i < 120; i++)
+        {
+            z.Transform.Position = new Vector3(i * 0.1f, 0f, 0f);
+            scene.RunFrame(PhysicsScene.Frame);
+        }
+
+        Assert.Equal(new[] { "enter Zombie", "exit Zombie" }, door.Lines);
+        Assert.Equal(new[] { "enter DoorTrigger", "exit DoorTrigger" }, zombie.Lines);
+    }
+
+    [Fact]
+    public void Deactivated_inside_sends_no_exit_and_reactivated_inside_enters_again()
+    {
+        using var scene = new Scene();
+        var (door, _, z, _) = Build(scene);
+        z.Transform.Position = new Vector3(5f, 0f, 0f);
+        PhysicsScene.Run(scene, 3);
+        Assert.Equal(new[] { "enter Zombie" }, door.Lines);
+
+        z.SetActive(false);
+        PhysicsScene.Run(scene, 5);
+        Assert.Equal(new[] { "enter Zombie" }, door.Lines);
+
+        z.SetActive(true);
+        PhysicsScene.Run(scene, 3);
+        Assert.Equal(new[] { "enter Zombie", "enter Zombie" }, door.Lines);
+
+        z.Transform.Position = new Vector3(-5f, 0f, 0f);
+        PhysicsScene.Run(scene, 3);
+        Assert.Equal(new[] { "enter Zombie", "enter Zombie", "exit Zombie" }, door.Lines);
+    }
+
+    [Fact]
+    public void A_disabled_collider_leaves_silently_and_a_reenabled_one_enters_again()
+    {
+        using var scene = new Scene();
+        var (door, _, z, capsule) = Build(scene);
+        z.Transform.Position = new Vector3(5f, 0f, 0f);
+        PhysicsScene.Run(scene, 3);
+
+        capsule.Enabled = false;
+        PhysicsScene.Run(scene, 3);
+        Assert.Equal(new[] { "enter Zombie" }, door.Lines);
+
+        // Off and on again between two steps still counts as leaving the world.
+        capsule.Enabled = true;
+        PhysicsScene.Run(scene, 3);
+        Assert.Equal(new[] { "enter Zombie", "enter Zombie" }, door.Lines);
+    }
+
+    [Fact]
+    public void Trigger_listeners_on_the_body_object_hear_contacts_of_child_colliders()
+    {
+        using var scene = new Scene();
+        BoxCollider pickup = PhysicsScene.Box(scene, "Coin", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        pickup.IsTrigger = true;
+
+        GameObject root = scene.CreateObject("Zombie", new Vector3(0f, 5f, 0f));
+        Rigidbody rb = root.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        ContactRecorder atRoot = root.AddComponent<ContactRecorder>();
+        GameObject hitBox = root.CreateChild("HitBox");
+        hitBox.AddComponent<SphereCollider>();
+        ContactRecorder atChild = hitBox.AddComponent<ContactRecorder>();
+
+        root.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        PhysicsScene.Run(scene, 3);
+
+        Assert.Equal(new[] { "enter Coin" }, atRoot.Lines);
+        Assert.Equal(new[] { "enter Coin" }, atChild.Lines);
+    }
+
+    [Fact]
+    public void Static_triggers_see_a_character_motor_and_layers_can_be_kept_apart()
+    {
+        using var scene = new Scene();
+        BoxCollider pickup = PhysicsScene.Box(scene, "Health", new Vector3(2f, 0.5f, 0f), Vector3.One, layer: 12);
+        pickup.IsTrigger = true;
+        ContactRecorder seen = pickup.GameObject.AddComponent<ContactRecorder>();
+        BoxCollider ignored = PhysicsScene.Box(scene, "Other", new Vector3(2f, 0.5f, 1f), Vector3.One, layer: 13);
+        ignored.IsTrigger = true;
+        ContactRecorder notSeen = ignored.GameObject.AddComponent<ContactRecorder>();
+        scene.Physics.SetLayerCollision(13, 0, false);
+        Assert.False(scene.Physics.GetLayerCollision(0, 13));
+
+        GameObject player = scene.CreateObject("Soldier", Vector3.Zero);
+        CharacterMotor motor = player.AddComponent<CharacterMotor>();
+        for (int i = 0; i < 30; i++)
+        {
+            motor.Move(new Vector3(0.1f, 0f, 0.02f));
+            scene.RunFrame(PhysicsScene.Frame);
+        }
+
+        Assert.Equal(new[] { "enter Soldier", "exit Soldier" }, seen.Lines);
+        Assert.Empty(notSeen.Lines);
+    }
+
+    [Fact]
+    public void A_body_landing_on_the_floor_reports_one_collision_with_the_contact_point()
+    {
+        using var scene = new Scene();
+        BoxCollider floor = PhysicsScene.Floor(scene);
+        ContactRecorder floorSide = floor.GameObject.AddComponent<ContactRecorder>();
+        GameObject crate = scene.CreateObject("Crate", new Vector3(1f, 1f, 2f));
+        crate.AddComponent<Rigidbody>();
+        crate.AddComponent<SphereCollider>().Radius = 0.5f;
+        ContactRecorder crateSide = crate.AddComponent<ContactRecorder>();
+
+        PhysicsScene.Run(scene, 120);
+
+        Assert.Equal(new[] { "hit Crate" }, floorSide.Lines);
+        Assert.Equal(new[] { "hit Floor" }, crateSide.Lines);
+        Vector3 p = crateSide.CollisionPoints[0];
+        Assert.True(Vector3.Distance(new Vector3(1f, 0f, 2f), p) < 0.05f, $"point {p}");
+        Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
+    }
+}
