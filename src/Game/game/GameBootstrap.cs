@@ -40,6 +40,7 @@ public static class GameBootstrap
         game.JoyStick = joystick;
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
+        managers.CreateChild("SoundManage").AddComponent<SoundManage>();
         managers.CreateChild("SpawnerManage").AddComponent<SpawnerManage>().itemSpawnRate = config.Pools.ItemSpawnRate;
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
 
@@ -65,11 +66,7 @@ public static class GameBootstrap
         sun.Color = new ColorF(1f, 0.95f, 0.86f);
         sun.Ambient = new ColorF(0.36f, 0.4f, 0.5f);
 
-        GameObject ui = scene.CreateObject("UI");
-        ui.AddComponent<UIManager>();
-        ui.CreateChild("PlayingPanel").AddComponent<PlayingPanel>();
-        ui.CreateChild("EndGamePanel").AddComponent<EndGamePanel>();
-        ui.CreateChild("MessagePopup").AddComponent<MessageCallBackPopupPanel>();
+        GameUiBuilder.Build(scene);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
         DirectionManage.Create(hud);
