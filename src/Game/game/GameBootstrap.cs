@@ -50,6 +50,7 @@ public static class GameBootstrap
         soldier.SetActive(false);
 
         scene.CreateObject("GameCamera").AddComponent<CameraMove>().offset = config.Camera.Offset;
+        GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
 
         GameObject ui = scene.CreateObject("UI");
         ui.AddComponent<UIManager>();
