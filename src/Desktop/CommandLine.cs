@@ -22,6 +22,7 @@ public static class CommandLine
           --screenshot FILE   after the frames (120 unless --frames is given) save the last frame as PNG and quit
           --log FILE          write the log to FILE instead of overrun.log in the data folder
           --bench             draw 300 moving zombies for 600 uncapped frames and print the frame rate
+          --demo              show the renderer's test scene instead of the game
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder.
         Exit codes: 0 done, 1 failure (for example no display), 2 bad command line.
@@ -59,6 +60,9 @@ public static class CommandLine
                     break;
                 case "--bench":
                     options = options with { Bench = true };
+                    break;
+                case "--demo":
+                    options = options with { Demo = true };
                     break;
                 case "--frames":
                     if (!TakeLong(name, "a whole number of frames, 1 or more", 1, out long frames))
@@ -136,7 +140,7 @@ public static class CommandLine
                     return false;
             }
 
-            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench")
+            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench" or "--demo")
             {
                 error = $"{name} takes no value, got '{inlineValue}'";
                 return false;

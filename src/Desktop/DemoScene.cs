@@ -45,10 +45,11 @@ public static class DemoScene
             AddZombie(scene, palette, 2, new Vector3(-9.6f, 0f, 1.2f), soldier.Transform.Position);
         }
 
-        GameObject status = scene.CreateObject("Demo Status");
-        DemoStatus s = status.AddComponent<DemoStatus>();
-        s.Title = benchZombies > 0 ? "OVERRUN  benchmark" : "OVERRUN";
-        s.Lines = benchZombies > 0 ? [$"{benchZombies} zombies"] : ["Level 1", "Zombies 8", "Coins 50"];
+        AddFire(scene, new Vector3(1.5f, 1.25f, -6f));
+        DemoHud.Build(
+            scene,
+            benchZombies > 0 ? "OVERRUN  benchmark" : "OVERRUN",
+            benchZombies > 0 ? [$"{benchZombies} zombies"] : ["Level 1", "Zombies 8", "Coins 50"]);
         return scene;
     }
 
@@ -124,6 +125,26 @@ public static class DemoScene
         GameObject w = scene.CreateObject("Wall", foot + new Vector3(0f, size.Y / 2f, 0f));
         w.AddComponent<MeshRenderer>().Set(MeshKind.Box, m, size);
         return w;
+    }
+
+    // A burning barrel: shows the particle path in the screenshot.
+    private static void AddFire(Scene scene, Vector3 at)
+    {
+        ParticleEffect fire = scene.CreateObject("Fire", at).AddComponent<ParticleEffect>();
+        fire.Looping = true;
+        fire.RateOverTime = 60f;
+        fire.BurstCount = 30;
+        fire.LifetimeMin = 0.4f;
+        fire.LifetimeMax = 0.9f;
+        fire.SpeedMin = 1.2f;
+        fire.SpeedMax = 2.6f;
+        fire.ConeAngle = 20f;
+        fire.Transform.LookAt(at + Vector3.UnitY);
+        fire.StartSize = 0.35f;
+        fire.EndSize = 0.05f;
+        fire.StartColor = new Vector4(1f, 0.75f, 0.2f, 0.95f);
+        fire.EndColor = new Vector4(0.9f, 0.2f, 0.05f, 0f);
+        fire.Play();
     }
 
     private static GameObject AddSoldier(Scene scene, Palette p, Vector3 at)
@@ -215,14 +236,6 @@ public static class DemoScene
         public Engine.Material BigShirt { get; } = new("Big boss shirt", ColorF.FromHex("#2e2833"));
         public Engine.Material Eye { get; } = new("Eye", ColorF.FromHex("#ff3b2a")) { Unlit = true };
     }
-}
-
-/// <summary>Lines the demo overlay shows until the real interface exists.</summary>
-public sealed class DemoStatus : Component
-{
-    public string Title { get; set; } = "OVERRUN";
-
-    public string[] Lines { get; set; } = [];
 }
 
 /// <summary>Walks a zombie in a small circle with a shambling bob, so the benchmark draws moving crowds.</summary>

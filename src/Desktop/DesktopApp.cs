@@ -38,9 +38,32 @@ public static class DesktopApp
                 Log.Warning($"Log file {logPath} cannot be opened ({e.Message}); logging to the console only.");
             }
 
-            SettingsStore settings = SettingsStore.Open(dataFolder);
+            SettingsStore settings;
+            try
+            {
+                settings = SettingsStore.Open(dataFolder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"overrun: the data folder {dataFolder} cannot be used: {e.Message}");
+                return 1;
+            }
+
             var bootstrap = new GameBootstrap(settings, dataFolder);
+            string? problem = bootstrap.CheckOptions(options);
+            if (problem != null)
+            {
+                stderr.WriteLine("overrun: " + problem);
+                return 2;
+            }
+
             return options.Headless ? RunHeadless(bootstrap, options) : RunWindow(bootstrap, options, stdout, stderr);
+        }
+        catch (ResourceException e)
+        {
+            // A damaged shipped file: say which and where, never a stack trace.
+            stderr.WriteLine("overrun: " + e.Message);
+            return 1;
         }
         finally
         {
@@ -97,6 +120,8 @@ public static class DesktopApp
             Raylib.SetExitKey(KeyboardKey.Null);
             using Scene scene = bootstrap.BuildScene(options);
             using var platform = new RaylibPlatform(bootstrap.DataFolder);
+            using var audio = new DesktopAudio(scene);
+            platform.AfterFrame = audio.Update;
             Raylib.SetTargetFPS(options.Bench ? 0 : scene.Time.TargetFrameRate);
             var host = new GameHost(scene, platform);
 

@@ -1,23 +1,55 @@
 using Overrun.Engine;
+using Overrun.Game;
 
 namespace Overrun.Desktop;
 
 /// <summary>
-/// The composition root: everything the executable wires together before the first frame. <see cref="BuildScene"/>
-/// is the one seam where the game scene comes from; until the game flow exists it is the demo scene.
+/// The composition root: everything the executable wires together before the first frame. The benchmark runs on the
+/// renderer's demo crowd; everything else is the game scene built from assets/scene.json.
 /// </summary>
 public sealed class GameBootstrap
 {
-    public GameBootstrap(SettingsStore settings, string dataFolder)
+    public GameBootstrap(SettingsStore settings, string dataFolder, ResourceStore? resources = null)
     {
         Settings = settings;
         DataFolder = dataFolder;
+        Resources = resources ?? new ResourceStore();
     }
 
     public SettingsStore Settings { get; }
 
     public string DataFolder { get; }
 
-    public Scene BuildScene(Options options) =>
-        DemoScene.Build(options.Seed, options.Bench ? DemoScene.BenchZombieCount : 0);
+    public ResourceStore Resources { get; }
+
+    /// <summary>Checks what the command line asked for against the scene values; null when it is fine.</summary>
+    public string? CheckOptions(Options options)
+    {
+        if (options.Bench || options.Demo || options.Level is not int level)
+        {
+            return null;
+        }
+
+        SceneConfig config = SceneConfig.Load(Resources);
+        int mode = options.Mode ?? 0;
+        int count = mode < config.NumberOfLevels.Count ? config.NumberOfLevels[mode] : 0;
+        return level > count ? $"--level expects a level of mode {mode} from 1 to {count}, got {level}" : null;
+    }
+
+    public Scene BuildScene(Options options)
+    {
+        if (options.Bench || options.Demo)
+        {
+            return DemoScene.Build(options.Seed ?? 1, options.Bench ? DemoScene.BenchZombieCount : 0);
+        }
+
+        var game = new GameOptions
+        {
+            Level = options.Level,
+            Mode = options.Mode ?? 0,
+            DataFolder = DataFolder,
+            Autoplay = options.Autoplay,
+        };
+        return Overrun.Game.GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
+    }
 }

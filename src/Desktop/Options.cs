@@ -10,7 +10,8 @@ public sealed record Options
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>
     public long? Frames { get; init; }
 
-    public int Seed { get; init; }
+    /// <summary>Seed of the random numbers; null takes one from the clock.</summary>
+    public int? Seed { get; init; }
 
     public int? Level { get; init; }
 
@@ -25,4 +26,7 @@ public sealed record Options
     public string? LogFile { get; init; }
 
     public bool Bench { get; init; }
+
+    /// <summary>The renderer's test scene instead of the game.</summary>
+    public bool Demo { get; init; }
 }

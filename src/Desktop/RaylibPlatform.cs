@@ -1,5 +1,7 @@
 using System.Numerics;
+using Overrun.Desktop.Input;
 using Overrun.Desktop.Rendering;
+using Overrun.Desktop.Ui;
 using Overrun.Engine;
 using Raylib_cs;
 using Camera = Overrun.Engine.Camera;
@@ -13,17 +15,9 @@ namespace Overrun.Desktop;
 /// </summary>
 internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 {
-    // Keys reported by name; the names are Raylib's KeyboardKey names, made once so polling allocates nothing.
-    private static readonly KeyboardKey[] TrackedKeys =
-    [
-        KeyboardKey.Escape, KeyboardKey.G, KeyboardKey.Space, KeyboardKey.Enter, KeyboardKey.F11, KeyboardKey.F12,
-        KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D, KeyboardKey.Up, KeyboardKey.Down,
-        KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.P, KeyboardKey.R, KeyboardKey.Tab, KeyboardKey.Backspace,
-    ];
-
-    private static readonly string[] KeyNames = Array.ConvertAll(TrackedKeys, k => k.ToString());
-
     private readonly RaylibRenderer renderer;
+    private readonly UiResources uiResources;
+    private readonly UiRenderer uiRenderer;
     private readonly string dataFolder;
     private string? pendingScreenshot;
 
@@ -31,12 +25,19 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
     {
         this.dataFolder = dataFolder;
         renderer = new RaylibRenderer();
+        uiResources = new UiResources();
+        uiResources.Load();
+        uiRenderer = new UiRenderer(uiResources);
+        DrawInterface = uiRenderer.Draw;
     }
 
-    /// <summary>Draws the interface canvas after the 3D pass; null draws the demo panel.</summary>
+    /// <summary>Draws the interface canvases after the 3D pass.</summary>
     public Action<Scene>? DrawInterface { get; set; }
 
     public bool Vignette { get; set; } = true;
+
+    /// <summary>Called after each drawn frame with its unscaled length (audio streaming).</summary>
+    public Action<float>? AfterFrame { get; set; }
 
     public long FramesDrawn { get; private set; }
 
@@ -49,33 +50,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public void PollInput(InputState input)
     {
-        input.ScreenWidth = Raylib.GetScreenWidth();
-        input.ScreenHeight = Raylib.GetScreenHeight();
-        input.Focused = Raylib.IsWindowFocused();
-
-        for (int i = 0; i < TrackedKeys.Length; i++)
-        {
-            if (Raylib.IsKeyDown(TrackedKeys[i]))
-            {
-                input.Press(KeyNames[i]);
-            }
-            else
-            {
-                input.Release(KeyNames[i]);
-            }
-        }
-
-        float x = Axis(KeyboardKey.D, KeyboardKey.Right) - Axis(KeyboardKey.A, KeyboardKey.Left);
-        float y = Axis(KeyboardKey.W, KeyboardKey.Up) - Axis(KeyboardKey.S, KeyboardKey.Down);
-        var move = new Vector2(x, y);
-        input.Move = move.LengthSquared() > 1f ? Vector2.Normalize(move) : move;
-
-        // Raylib's pointer origin is the top-left; the game's is the bottom-left.
-        Vector2 mouse = Raylib.GetMousePosition();
-        input.PointerPosition = new Vector2(mouse.X, input.ScreenHeight - mouse.Y);
-        input.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-        input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        RaylibInput.Poll(input);
 
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
@@ -112,15 +87,8 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
             DemoHud.DrawVignette(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         }
 
-        // ---- Interface canvas: drawn here, after the 3D pass, over the picture. ----
-        if (DrawInterface != null)
-        {
-            DrawInterface(scene);
-        }
-        else
-        {
-            DemoHud.Draw(scene);
-        }
+        // Interface canvases, after the 3D pass, over the picture.
+        DrawInterface?.Invoke(scene);
 
         FramesDrawn++;
         if (FramesDrawn == CaptureAtFrame && CaptureFile != null)
@@ -135,11 +103,14 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
         }
 
         Raylib.EndDrawing();
+        AfterFrame?.Invoke(scene.Time.UnscaledDeltaTime);
     }
 
-    public void Dispose() => renderer.Dispose();
-
-    private static float Axis(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) ? 1f : 0f;
+    public void Dispose()
+    {
+        uiResources.Unload();
+        renderer.Dispose();
+    }
 
     // Reads the back buffer before it is swapped, so the file holds exactly the frame just drawn.
     private static bool SaveScreen(string file)

@@ -84,7 +84,7 @@ public sealed class RunTests : IDisposable
         string exe = Path.Combine(AppContext.BaseDirectory, "overrun.dll");
         var start = new ProcessStartInfo("dotnet")
         {
-            ArgumentList = { exe, "--frames", "20", "--screenshot", shot, "--data-dir", folder },
+            ArgumentList = { exe, "--demo", "--frames", "20", "--screenshot", shot, "--data-dir", folder },
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };

@@ -95,6 +95,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         DrawOpaque(eye);
         DrawShadows();
         DrawTransparent();
+        Effects.EffectDrawer.Draw(scene, new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         DrawBars(camera);
         End3D();
     }

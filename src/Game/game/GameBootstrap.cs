@@ -43,13 +43,25 @@ public static class GameBootstrap
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
         managers.CreateChild("DirectionManage").AddComponent<DirectionManage>();
 
-        GameObject soldier = scene.CreateObject("Player");
-        soldier.Tag = LevelLayers.PlayerTag;
-        soldier.AddComponent<Player>().moveSpeed = config.Player.MoveSpeed;
-        soldier.AddComponent<PlayerController>();
-        soldier.SetActive(false);
+        SoldierBuilder.Build(scene, config).GameObject.SetActive(false);
 
-        scene.CreateObject("GameCamera").AddComponent<CameraMove>().offset = config.Camera.Offset;
+        GameObject cameraObject = scene.CreateObject("GameCamera", config.Camera.Offset);
+        cameraObject.Tag = Camera.MainCameraTag;
+
+        // The follow only moves the camera; it always looks back along its offset at the soldier.
+        cameraObject.Transform.Rotation = MathUtil.LookRotation(-config.Camera.Offset, System.Numerics.Vector3.UnitY);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.BackgroundColor = new ColorF(0.1f, 0.11f, 0.14f);
+        camera.FogDensity = 0.01f;
+        CameraMove cam = cameraObject.AddComponent<CameraMove>();
+        cam.offset = config.Camera.Offset;
+        cam.moveSpeed = config.Camera.MoveSpeed;
+
+        DirectionalLight sun = scene.CreateObject("Sun").AddComponent<DirectionalLight>();
+        sun.Direction = new System.Numerics.Vector3(-0.45f, -1f, -0.35f);
+        sun.Color = new ColorF(1f, 0.95f, 0.86f);
+        sun.Ambient = new ColorF(0.36f, 0.4f, 0.5f);
         GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
 
         GameObject ui = scene.CreateObject("UI");

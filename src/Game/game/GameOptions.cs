@@ -9,6 +9,9 @@ public sealed record GameOptions
     /// <summary>Mode of <see cref="Level"/>: 0 the campaign, 1 the ads-level set.</summary>
     public int Mode { get; init; }
 
+    /// <summary>Let the bot play through the real controls.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Where analytics are appended; null keeps them in memory.</summary>
     public string? DataFolder { get; init; }
 
