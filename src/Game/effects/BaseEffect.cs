@@ -2,14 +2,12 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-// Only what the soldier's boosts call so far: a restartable set of particle effects. The effect pools come with
-// the effects work.
-
-/// <summary>A restartable effect that stays active: play restarts every particle effect of the list.</summary>
+/// <summary>A set of particle effects played and stopped together; it never switches its object off.</summary>
 public class BaseEffect : Component
 {
     public List<ParticleEffect> listParticle = new();
 
+    /// <summary>Starts over from the first burst, even while already playing.</summary>
     public virtual void Play()
     {
         Stop();

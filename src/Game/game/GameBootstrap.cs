@@ -65,6 +65,7 @@ public static class GameBootstrap
         sun.Direction = new System.Numerics.Vector3(-0.45f, -1f, -0.35f);
         sun.Color = new ColorF(1f, 0.95f, 0.86f);
         sun.Ambient = new ColorF(0.36f, 0.4f, 0.5f);
+        GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
 
         GameUiBuilder.Build(scene);
 

@@ -9,7 +9,7 @@ public sealed class SettingPanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        h.Store.SetInt(SaveKeys.Music, 0);
+        SoundManage.Instance!.SetMusicActive(false);
         SettingPanel settings = SettingPanel.Instance!;
 
         ui.Click("HomePanel/Content/SettingsButton");
