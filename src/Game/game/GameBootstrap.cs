@@ -89,14 +89,12 @@ public static class GameBootstrap
     /// </summary>
     public static void StartLevel(int mode, int level)
     {
+        SoundManage.Instance?.Play_GameMusic();
         UIManager.Instance?.OnChangeToGame();
         PlayingPanel.Instance?.Active();
         LevelManage.Instance?.SetUp(mode, level);
-        if (UIManager.Instance != null)
-        {
-            UIManager.Instance.PreviousUIActive = UiActivce.Home;
-            UIManager.Instance.CurrentUIActive = UiActivce.Playing;
-        }
+        UIManager.SetStates(UiActivce.Home, UiActivce.Playing);
+        HomePanel.Instance?.DeactiveImediately();
     }
 }
 
