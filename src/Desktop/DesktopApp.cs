@@ -86,8 +86,20 @@ public static class DesktopApp
     {
         long frames = options.Frames ?? HeadlessDefaultFrames;
         using Scene scene = bootstrap.BuildScene(options);
-        new GameHost(scene).RunFixed(frames);
-        Log.Info($"Ran {frames} frames headless.");
+        var host = new GameHost(scene, bootstrap.WrapPlatform(null));
+
+        // A bot run of a level stops a second after its result, so smoke tests need not count frames exactly.
+        long resultFrame = -1;
+        host.RunFixed(frames, stop: () =>
+        {
+            if (resultFrame < 0 && bootstrap.LevelResultShown())
+            {
+                resultFrame = scene.Time.FrameCount;
+            }
+
+            return resultFrame >= 0 && scene.Time.FrameCount - resultFrame >= 60;
+        });
+        Log.Info($"Ran {scene.Time.FrameCount} frames headless.");
         return 0;
     }
 
@@ -123,7 +135,7 @@ public static class DesktopApp
             using var audio = new DesktopAudio(scene);
             platform.AfterFrame = audio.Update;
             Raylib.SetTargetFPS(options.Bench ? 0 : scene.Time.TargetFrameRate);
-            var host = new GameHost(scene, platform);
+            var host = new GameHost(scene, bootstrap.WrapPlatform(platform));
 
             if (options.Bench)
             {

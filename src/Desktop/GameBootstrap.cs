@@ -50,6 +50,17 @@ public sealed class GameBootstrap
             DataFolder = DataFolder,
             Autoplay = options.Autoplay,
         };
-        return Overrun.Game.GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
+        Scene scene = Overrun.Game.GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
+        Bot = options.Autoplay ? AutoplayBot.Attach(scene) : null;
+        return scene;
     }
+
+    /// <summary>The bot of the last scene built with --autoplay; it plays through the frame's input.</summary>
+    public AutoplayBot? Bot { get; private set; }
+
+    /// <summary>The bot's hands on the controls, in front of the real ones when there is a window.</summary>
+    public IFramePlatform? WrapPlatform(IFramePlatform? platform) => Bot == null ? platform : new AutoplayPlatform(Bot, platform);
+
+    /// <summary>A bot run of one level is over once its result is on screen.</summary>
+    public bool LevelResultShown() => Bot != null && EndGamePanel.Instance != null && EndGamePanel.Instance.IsShown;
 }

@@ -12,7 +12,7 @@ namespace Overrun.Desktop.Input;
 /// <item>Pointer: touch point 0 when there is a touch, else the mouse with its left button; converted to pixels
 /// with the origin at the bottom-left.</item>
 /// <item>Keys by name: "A".."Z", "0".."9", "F1".."F12", "Escape", "Enter", "Space", "Tab", "Backspace", "Up", "Down",
-/// "Left", "Right", "Shift", "Ctrl", "Alt".</item>
+/// "Left", "Right", "Shift", "Ctrl", "Alt"; the right mouse button as "MouseRight".</item>
 /// <item>Gamepad 0: "Pad.A", "Pad.B", "Pad.X", "Pad.Y", "Pad.Start", "Pad.Back", "Pad.LB", "Pad.RB", and the d-pad
 /// "Pad.Up", "Pad.Down", "Pad.Left", "Pad.Right".</item>
 /// <item><see cref="InputState.Move"/>: W A S D and the arrows, plus the left stick past a dead zone, clamped per axis.</item>
@@ -124,6 +124,7 @@ public static class RaylibInput
         Set(input, "Shift", Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
         Set(input, "Ctrl", Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
         Set(input, "Alt", Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
+        Set(input, "MouseRight", Raylib.IsMouseButtonDown(MouseButton.Right));
     }
 
     private static void PollTyped(InputState input)

@@ -1,4 +1,5 @@
 using Overrun.Engine;
+using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
@@ -39,34 +40,38 @@ public static class GameBootstrap
         game.JoyStick = joystick;
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
+        managers.CreateChild("SoundManage").AddComponent<SoundManage>();
         managers.CreateChild("SpawnerManage").AddComponent<SpawnerManage>().itemSpawnRate = config.Pools.ItemSpawnRate;
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
-        managers.CreateChild("DirectionManage").AddComponent<DirectionManage>();
 
-        GameObject soldier = scene.CreateObject("Player");
-        soldier.Tag = LevelLayers.PlayerTag;
-        soldier.AddComponent<Player>().moveSpeed = config.Player.MoveSpeed;
-        soldier.AddComponent<PlayerController>();
-        soldier.SetActive(false);
+        Player soldierPlayer = SoldierBuilder.Build(scene, config);
+        DirectionEffectLook.Build(soldierPlayer.GameObject);
+        soldierPlayer.GameObject.SetActive(false);
 
-        GameObject cameraObject = scene.CreateObject("GameCamera");
+        GameObject cameraObject = scene.CreateObject("GameCamera", config.Camera.Offset);
         cameraObject.Tag = Camera.MainCameraTag;
+
+        // The follow only moves the camera; it always looks back along its offset at the soldier.
+        cameraObject.Transform.Rotation = MathUtil.LookRotation(-config.Camera.Offset, System.Numerics.Vector3.UnitY);
         Camera camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 45f;
         camera.BackgroundColor = new ColorF(0.1f, 0.11f, 0.14f);
         camera.FogDensity = 0.01f;
-        cameraObject.AddComponent<CameraMove>().offset = config.Camera.Offset;
+        CameraMove cam = cameraObject.AddComponent<CameraMove>();
+        cam.offset = config.Camera.Offset;
+        cam.moveSpeed = config.Camera.MoveSpeed;
 
         DirectionalLight sun = scene.CreateObject("Sun").AddComponent<DirectionalLight>();
         sun.Direction = new System.Numerics.Vector3(-0.45f, -1f, -0.35f);
         sun.Color = new ColorF(1f, 0.95f, 0.86f);
         sun.Ambient = new ColorF(0.36f, 0.4f, 0.5f);
+        GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
 
-        GameObject ui = scene.CreateObject("UI");
-        ui.AddComponent<UIManager>();
-        ui.CreateChild("PlayingPanel").AddComponent<PlayingPanel>();
-        ui.CreateChild("EndGamePanel").AddComponent<EndGamePanel>();
-        ui.CreateChild("MessagePopup").AddComponent<MessageCallBackPopupPanel>();
+        GameUiBuilder.Build(scene);
+
+        Canvas hud = Canvas.Create(scene, "HudCanvas");
+        DirectionManage.Create(hud);
+        MiniMap_Controller.Create(hud);
 
         if (opts.Level is int level)
         {
@@ -84,14 +89,12 @@ public static class GameBootstrap
     /// </summary>
     public static void StartLevel(int mode, int level)
     {
+        SoundManage.Instance?.Play_GameMusic();
         UIManager.Instance?.OnChangeToGame();
         PlayingPanel.Instance?.Active();
         LevelManage.Instance?.SetUp(mode, level);
-        if (UIManager.Instance != null)
-        {
-            UIManager.Instance.PreviousUIActive = UiActivce.Home;
-            UIManager.Instance.CurrentUIActive = UiActivce.Playing;
-        }
+        UIManager.SetStates(UiActivce.Home, UiActivce.Playing);
+        HomePanel.Instance?.DeactiveImediately();
     }
 }
 

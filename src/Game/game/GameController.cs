@@ -135,6 +135,7 @@ public sealed class GameController : Component
         }
 
         Time.TargetFrameRate = 60;
+        MiniMap_Controller.instance?.OnStart();
     }
 
     private void ShowResult(bool win)

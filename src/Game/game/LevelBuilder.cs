@@ -11,7 +11,7 @@ namespace Overrun.Game;
 ///   Areas          Area k: BoxCollider (trigger, spawn rectangle) + AreaZombie
 ///   Zombies
 ///   minXZ, maxXZ   camera bound markers (only when the file sets them)
-///   Geometry       Floor k (layer 8), Wall k / Glass k (tag "wall") / Crate k, Door k, Exit k
+///   Geometry       Floor k (layer 8), Wall k / Glass k (tag "wall") / Crate k, Door k (see DoorBuilder), Exit k
 /// </code>
 /// </summary>
 public static class LevelBuilder
@@ -24,6 +24,7 @@ public static class LevelBuilder
         map.data = level.NavBytes();
         map.timeDelayStartGame = level.TimeDelayStartGame;
         map.timeDelayEndGame = level.TimeDelayEndGame;
+        map.mapSize = new Vector2(level.Rows * level.TileSize, level.Columns * level.TileSize);
         for (int i = 0; i < level.Drops.Count; i++)
         {
             map.listItemSpawn.Add(level.Drops[i].ToRow());
@@ -92,7 +93,7 @@ public static class LevelBuilder
                 char t = level.TileAt(r, c);
                 if (t == LevelFile.Door)
                 {
-                    parent.CreateChild("Door " + ++doors, LevelGeometry.TileCenter(level, r, c));
+                    DoorBuilder.Build(level, r, c, parent, "Door " + ++doors);
                 }
                 else if (t == LevelFile.Exit)
                 {

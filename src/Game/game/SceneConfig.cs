@@ -165,11 +165,36 @@ public sealed class PlayerConfig
     [JsonPropertyName("boostedSpeed")]
     public required float BoostedSpeed { get; init; }
 
+    /// <summary>How long the throwing state lasts when a throw starts while running, seconds.</summary>
+    [JsonPropertyName("throwTimeRun")]
+    public float ThrowTimeRun { get; init; } = 0.9f;
+
+    /// <summary>The same for a throw from standing.</summary>
+    [JsonPropertyName("throwTimeIdle")]
+    public float ThrowTimeIdle { get; init; } = 0.8f;
+
+    /// <summary>Bullet speed factor (multiplied by the frame time at launch).</summary>
+    [JsonPropertyName("bulletSpeed")]
+    public float BulletSpeed { get; init; } = 1500f;
+
+    /// <summary>The gun's own damage per bullet, before the damage upgrade.</summary>
+    [JsonPropertyName("gunDamage")]
+    public int GunDamage { get; init; } = 25;
+
+    /// <summary>Force that launches a grenade over one physics step.</summary>
+    [JsonPropertyName("grenadeForce")]
+    public float GrenadeForce { get; init; } = 450f;
+
     internal void Validate(string file, string at)
     {
         Check.That(MoveSpeed > 0f, file, at + ".moveSpeed", "a speed above 0");
         Check.That(DefaultSpeed > 0f, file, at + ".defaultSpeed", "a speed above 0");
         Check.That(BoostedSpeed >= DefaultSpeed, file, at + ".boostedSpeed", "a speed not below defaultSpeed");
+        Check.That(ThrowTimeRun > 0f, file, at + ".throwTimeRun", "a time above 0");
+        Check.That(ThrowTimeIdle > 0f, file, at + ".throwTimeIdle", "a time above 0");
+        Check.That(BulletSpeed > 0f, file, at + ".bulletSpeed", "a speed above 0");
+        Check.That(GunDamage >= 0, file, at + ".gunDamage", "a damage of 0 or more");
+        Check.That(GrenadeForce > 0f, file, at + ".grenadeForce", "a force above 0");
     }
 }
 

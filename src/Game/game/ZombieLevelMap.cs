@@ -31,6 +31,9 @@ public sealed class ZombieLevelMap : Component, LevelMap
     public Transform? minXZ;
     public readonly List<ItemSpawnProperty> listItemSpawn = new();
 
+    /// <summary>World extent of the level on x and z, for the minimap.</summary>
+    public Vector2 mapSize;
+
     private bool finishing;
 
     /// <summary>Between a finish and its result.</summary>
@@ -83,6 +86,7 @@ public sealed class ZombieLevelMap : Component, LevelMap
             listItemSpawn[i].Reroll(Random);
         }
 
+        MiniMap_Controller.instance?.OnLevel_Create(mapSize);
         StartRoutine(StartIE());
     }
 
@@ -100,6 +104,7 @@ public sealed class ZombieLevelMap : Component, LevelMap
 
         finishing = true;
         DirectionManage.Instance?.FreeAll();
+        MiniMap_Controller.instance?.OnLevel_Clear();
         SpawnerManage.Instance?.CoinFlyToPlayer();
         StartRoutine(FinishIE());
     }
@@ -205,6 +210,8 @@ public sealed class ZombieLevelMap : Component, LevelMap
             game.SetTotalTargetCount(ZombieCount);
             game.SetTargetReached(0);
         }
+
+        MiniMap_Controller.instance?.OnLevel_Playing();
     }
 
     private IEnumerator FinishIE()

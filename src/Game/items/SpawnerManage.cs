@@ -33,6 +33,9 @@ public sealed class SpawnerManage : Component
     {
     }
 
+    // Only what the soldier's throw calls so far: the grenade pool lives beside the soldier until the item pools come.
+    public void SpawnGrenade(Vector3 pos, Vector3 dir) => BombPool.Instance?.SpawnGrenade(pos, dir);
+
     public void CoinFlyToPlayer()
     {
         CoinDrop.InitFlyToPlayer();

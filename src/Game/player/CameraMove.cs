@@ -1,18 +1,25 @@
+using System.Collections;
 using System.Numerics;
 using Overrun.Engine;
 
 namespace Overrun.Game;
 
-// Only what the game flow calls so far: the level's camera bounds. Following the soldier comes with the player work.
-
-/// <summary>The camera follower, kept inside the level's bounds.</summary>
-public sealed class CameraMove : Component
+/// <summary>Moves the game camera after the soldier on the ground plane, inside the level's bounds, smoothed.</summary>
+public sealed class CameraMove : Component, ILateUpdatable
 {
     public static CameraMove? Instance;
 
+    public Transform? playerTrans;
     public Vector3 offset;
-    public Vector3 minXZ;
-    public Vector3 maxXZ;
+    public Vector3 camPos;
+    public float fieldOfView = 60f;
+    public Transform? trans;
+    public float moveSpeed = 0.15f;
+    public Vector3 minXZ = new(-1000f, 0f, -1000f);
+    public Vector3 maxXZ = new(1000f, 0f, 1000f);
+
+    /// <summary>Raised with every new field of view, for the camera that draws.</summary>
+    public event Action<float>? FieldOfViewChanged;
 
     /// <summary>Bounds are formed with the offset in force at the time of the call.</summary>
     public void SetLimit(Vector3 min, Vector3 max)
@@ -21,8 +28,43 @@ public sealed class CameraMove : Component
         maxXZ = max + offset;
     }
 
+    public void SetPositionNow(Vector3 pos)
+    {
+        SetPosition(pos);
+        Own.Position = camPos;
+    }
+
+    public void SetPosition(Vector3 pos) => camPos = new Vector3(ClampX(pos.X), Own.Position.Y, ClampZ(pos.Z));
+
     public void CalculateOffset()
     {
+        if (PlayerController.Instance != null)
+        {
+            offset = PlayerController.Instance.CamOffset;
+        }
+    }
+
+    public void Zoom(float value) => StartRoutine(ZoomIE(value, fieldOfView < value));
+
+    public void LateUpdate()
+    {
+        if (GameController.Instance == null || !GameController.Instance.IsPlaying)
+        {
+            return;
+        }
+
+        playerTrans ??= PlayerController.Instance?.Transform;
+        if (playerTrans == null)
+        {
+            return;
+        }
+
+        Vector3 target = playerTrans.Position + offset;
+        float x = ClampX(target.X);
+        float z = ClampZ(target.Z);
+        camPos.X = MathUtil.Smoothstep(camPos.X, x, moveSpeed);
+        camPos.Z = MathUtil.Smoothstep(camPos.Z, z, moveSpeed);
+        Own.Position = new Vector3(camPos.X, Own.Position.Y, camPos.Z);
     }
 
     protected override void Awake()
@@ -38,5 +80,29 @@ public sealed class CameraMove : Component
                 }
             });
         }
+
+        trans ??= Transform;
+        camPos = Transform.Position;
+    }
+
+    private Transform Own => trans ?? Transform;
+
+    private float ClampX(float x) => x < minXZ.X ? minXZ.X : x > maxXZ.X ? maxXZ.X : x;
+
+    private float ClampZ(float z) => z < minXZ.Z ? minXZ.Z : z > maxXZ.Z ? maxXZ.Z : z;
+
+    private IEnumerator ZoomIE(float value, bool zoomOut)
+    {
+        fieldOfView += zoomOut ? 0.2f : -0.2f;
+        FieldOfViewChanged?.Invoke(fieldOfView);
+        yield return null;
+        if (zoomOut ? fieldOfView < value : fieldOfView > value)
+        {
+            StartRoutine(ZoomIE(value, zoomOut));
+            yield break;
+        }
+
+        fieldOfView = value;
+        FieldOfViewChanged?.Invoke(fieldOfView);
     }
 }

@@ -1,17 +1,191 @@
+using System.Numerics;
+using Overrun.Engine;
+
 namespace Overrun.Game;
 
-// Only what the game flow calls so far: set-up makes the soldier alive, death ends the level. Movement, targets
-// and hit points come with the player work.
-
-/// <summary>The soldier.</summary>
-public sealed class Player : Character
+/// <summary>
+/// The soldier: runs by the joystick through his motor, keeps the zombies he has seen, picks up to two visible
+/// ones in range, has the gun fire at them and turns so that the barrel points at the main one; throws grenades.
+/// </summary>
+public sealed class Player : Character, IUpdatable
 {
     public static Player? Instance;
 
-    public void Setup() => _isAlive = true;
+    public Joystick? joystick;
+    public Transform? RayCastPoint;
+    public Transform? raycastStartPoint;
+    public Transform? tpLookAt;
+    public Transform? gunBarrel1;
+    public Transform? gunBarrel2;
+    public HealthComponent? healthComponent;
+    public int RayCastLayer = CombatLayers.SightMask;
+    public BaseCharacter? baseChar;
+    public CharacterMotor? characterMotor;
+
+    /// <summary>Maps a world point to the game camera's viewport (0..1 on screen); without it all is on screen.</summary>
+    public Func<Vector3, Vector3>? worldToViewport;
+
+    public int _distanceShotZombie = 70;
+    public float minMoveJoystick = 0.04f;
+    public int numEnemyRestricted = 100;
+    public float lerpRotateSpeed = 0.02f;
+    public float gravity = 9.81f;
+    public float timeRunThrowNade = 0.43f;
+    public float timeIdleThrowNade = 0.39f;
+    public float _timeThrowNadeRun = 1.0f;
+    public float _timeThrowNadeIdle = 1.0f;
+
+    public bool isClickingMouse;
+    public Vector3 moveDir;
+    public readonly List<Character> enemySaw = new();
+    public readonly List<Vector3> enemyPosDic = new();
+    public bool isSeeingEnemy;
+    public Character? currentTarget;
+    public bool isLockTarget;
+    public int indexZ1 = -1;
+    public int indexZ2 = -1;
+    public float disZ1;
+    public float disZ2;
+    public int numberNeed;
+    public float angleGunBarrelWithFoward;
+    public float timeThrowNade;
+
+    private bool isThrowingNade;
+    private float throwLength = 1f;
+    private Action? throwCall;
+
+    public bool IsThrowingNade => isThrowingNade;
+
+    public bool IsSeeingEnemy => isSeeingEnemy;
+
+    public bool IsMoving => isClickingMouse;
+
+    public int DistanceShotZombie => _distanceShotZombie;
+
+    public Vector3 RaycastPosition => (raycastStartPoint ?? Transform).Position;
+
+    /// <summary>Share of the throwing state still to run, 1 right after a throw, 0 when another can start.</summary>
+    public float ThrowCooldownFraction => isThrowingNade && throwLength > 0f ? MathUtil.Clamp01(timeThrowNade / throwLength) : 0f;
+
+    /// <summary>Releases handed to the grenade pool so far.</summary>
+    public int ThrowCount { get; private set; }
+
+    public void Setup()
+    {
+        isLockTarget = false;
+        _isAlive = true;
+        healthComponent ??= GetComponent<HealthComponent>();
+        if (healthComponent != null)
+        {
+            int hp = BuffManager.Instance?.GetBuffValue(1) ?? 0;
+
+            // A save without the upgrade's key keeps the default maximum.
+            if (hp > 0)
+            {
+                healthComponent.MaxHealthPoint = hp;
+            }
+
+            healthComponent.Setup();
+        }
+
+        enemySaw.Clear();
+    }
+
+    public void SeeEnemy(Character zombie)
+    {
+        if (enemySaw.Contains(zombie) || enemySaw.Count > numEnemyRestricted)
+        {
+            return;
+        }
+
+        Vector3 pos = zombie.Transform.Position;
+        if (worldToViewport != null)
+        {
+            Vector3 v = worldToViewport(pos);
+            if (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f)
+            {
+                return;
+            }
+        }
+
+        Vector3 origin = RayOrigin;
+        Vector3 p = new(pos.X, origin.Y, pos.Z);
+        if (Vector3.DistanceSquared(origin, p) > _distanceShotZombie)
+        {
+            return;
+        }
+
+        if (RayHitsZombie(origin, p, 100f))
+        {
+            enemySaw.Add(zombie);
+        }
+    }
+
+    public void RemoveEnenmy(Character zombie) => enemySaw.Remove(zombie);
+
+    public void ThrowNade()
+    {
+        if (isThrowingNade)
+        {
+            return;
+        }
+
+        isThrowingNade = true;
+        throwCall ??= Throw;
+        if (isClickingMouse)
+        {
+            Invoke("Throw", throwCall, timeRunThrowNade);
+            timeThrowNade = _timeThrowNadeRun;
+        }
+        else
+        {
+            Invoke("Throw", throwCall, timeIdleThrowNade);
+            timeThrowNade = _timeThrowNadeIdle;
+        }
+
+        throwLength = timeThrowNade;
+    }
+
+    public void Throw()
+    {
+        Transform hand = baseChar?._GrenadePos ?? Transform;
+        Vector3 p = hand.Position;
+        Vector3 dir;
+        if (isSeeingEnemy && enemyPosDic.Count > 0)
+        {
+            Vector3 d = Vector3.Transform(enemyPosDic[0] - p, MathUtil.FromEuler(new Vector3(60f, 0f, 0f)));
+            dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : hand.Forward;
+        }
+        else
+        {
+            dir = hand.Forward;
+        }
+
+        ThrowCount++;
+        SpawnerManage.Instance?.SpawnGrenade(p, dir);
+    }
+
+    public override void TakeDamage(int damage)
+    {
+        if (EffectOnPlayerManage.Instance != null && EffectOnPlayerManage.Instance.IsProtecting)
+        {
+            return;
+        }
+
+        if (healthComponent == null)
+        {
+            return;
+        }
+
+        healthComponent.Damage(damage);
+        if (healthComponent.CurrentHealthPoint <= 0)
+        {
+            Death();
+        }
+    }
 
     /// <summary>Only while alive: the flag goes and the level is finished; it will find him dead.</summary>
-    public void Death()
+    public override void Death()
     {
         if (!_isAlive)
         {
@@ -20,6 +194,36 @@ public sealed class Player : Character
 
         _isAlive = false;
         LevelManage.Instance?.FinishLevel();
+    }
+
+    public override void OnSpawn()
+    {
+    }
+
+    public void Hide() => healthComponent?.HideHealth();
+
+    public void SetSpeed(float speed)
+    {
+        if (speed >= 0f)
+        {
+            moveSpeed = speed;
+        }
+    }
+
+    public void SlowToStop() => moveDir = Vector3.Zero;
+
+    public void Update()
+    {
+        bool playing = GameController.Instance != null && GameController.Instance.IsPlaying;
+        if (_isAlive)
+        {
+            AliveFrame(playing, Time.DeltaTime);
+        }
+
+        if (!playing)
+        {
+            moveDir = Vector3.Zero;
+        }
     }
 
     protected override void Awake()
@@ -38,4 +242,229 @@ public sealed class Player : Character
 
         _isAlive = true;
     }
+
+    protected override void Start()
+    {
+        characterMotor ??= GetComponent<CharacterMotor>();
+        healthComponent ??= GetComponent<HealthComponent>();
+        baseChar ??= GetComponentInChildren<BaseCharacter>(true);
+        joystick ??= GameController.Instance?.JoyStick?.GetComponent<Joystick>();
+        moveDir = Transform.Forward;
+        _isAlive = true;
+    }
+
+    private Vector3 RayOrigin => (RayCastPoint ?? Transform).Position;
+
+    private void AliveFrame(bool playing, float dt)
+    {
+        Vector2 j = joystick?.Direction ?? Vector2.Zero;
+        var input = new Vector3(-j.Y, 0f, j.X);
+        if (input.LengthSquared() > minMoveJoystick)
+        {
+            moveDir = Vector3.Normalize(input);
+            isClickingMouse = true;
+        }
+        else
+        {
+            moveDir = Vector3.Zero;
+            isClickingMouse = false;
+        }
+
+        if (!playing)
+        {
+            isClickingMouse = false;
+            moveDir = Vector3.Zero;
+        }
+
+        if (timeThrowNade > 0f)
+        {
+            timeThrowNade -= dt;
+        }
+        else
+        {
+            isThrowingNade = false;
+        }
+
+        if (gunBarrel1 != null && gunBarrel2 != null)
+        {
+            angleGunBarrelWithFoward = MathUtil.SignedAngle(gunBarrel2.Position - gunBarrel1.Position, Transform.Forward);
+        }
+
+        numberNeed = GunManage.Instance?.currentGun?.NumberOfTargetAtSameTime ?? 1;
+
+        if (enemySaw.Count > 0)
+        {
+            ChooseTargets();
+        }
+        else
+        {
+            isSeeingEnemy = false;
+        }
+
+        if (isSeeingEnemy)
+        {
+            GunManage.Instance?.Shoot(enemyPosDic);
+            Vector3 look = (tpLookAt != null ? tpLookAt.Position : enemyPosDic[0]) - Transform.Position;
+            TurnTowards(MathUtil.Heading(look) + angleGunBarrelWithFoward);
+        }
+
+        if (isClickingMouse)
+        {
+            if (!isSeeingEnemy)
+            {
+                TurnTowards(MathUtil.Heading(moveDir));
+            }
+
+            moveDir.Y -= gravity * dt;
+            characterMotor?.Move(moveDir * (dt * moveSpeed));
+        }
+        else
+        {
+            moveDir = Vector3.Zero;
+        }
+    }
+
+    private void ChooseTargets()
+    {
+        enemyPosDic.Clear();
+        indexZ1 = -1;
+        indexZ2 = -1;
+        numberNeed = Math.Min(numberNeed, 2);
+
+        if (isLockTarget)
+        {
+            if (currentTarget == null)
+            {
+                isLockTarget = false;
+            }
+            else
+            {
+                if (!currentTarget.GameObject.ActiveInHierarchy || !currentTarget.isAlive)
+                {
+                    isLockTarget = false;
+                }
+
+                Vector3 pos = currentTarget.Transform.Position;
+                float d2 = Vector3.DistanceSquared(Transform.Position, pos);
+                if (d2 > _distanceShotZombie || !LockTest(currentTarget))
+                {
+                    isLockTarget = false;
+                }
+                else
+                {
+                    enemyPosDic.Add(pos);
+                    MoveLookAt(pos);
+                    if (isLockTarget)
+                    {
+                        return;
+                    }
+                }
+            }
+        }
+
+        Scan();
+
+        if (indexZ1 == -1 || indexZ1 >= enemySaw.Count)
+        {
+            isSeeingEnemy = false;
+            return;
+        }
+
+        isSeeingEnemy = true;
+        currentTarget = enemySaw[indexZ1];
+        isLockTarget = true;
+        Vector3 main = currentTarget.Transform.Position;
+        MoveLookAt(main);
+        enemyPosDic.Clear();
+        enemyPosDic.Add(main);
+        if (indexZ2 != -1 && indexZ2 < enemySaw.Count && numberNeed > 1)
+        {
+            enemyPosDic.Add(enemySaw[indexZ2].Transform.Position);
+        }
+    }
+
+    private void Scan()
+    {
+        Vector3 self = Transform.Position;
+        for (int i = enemySaw.Count - 1; i >= 0; i--)
+        {
+            Character z = enemySaw[i];
+            float d2 = 0f;
+            bool candidate = z.GameObject.ActiveInHierarchy
+                && DirectTest(z.Transform)
+                && (d2 = Vector3.DistanceSquared(self, z.Transform.Position)) <= _distanceShotZombie;
+            if (!candidate)
+            {
+                // Indices chosen earlier in this scan are left as they are.
+                enemySaw.RemoveAt(i);
+                continue;
+            }
+
+            if (indexZ1 == -1)
+            {
+                indexZ1 = i;
+                disZ1 = d2;
+            }
+            else if (indexZ2 == -1)
+            {
+                indexZ2 = i;
+                disZ2 = d2;
+            }
+            else if (d2 < disZ1)
+            {
+                indexZ1 = i;
+                disZ1 = d2;
+            }
+            else if (d2 < disZ2)
+            {
+                indexZ2 = i;
+                disZ2 = d2;
+            }
+        }
+    }
+
+    private bool LockTest(Character z)
+    {
+        Vector3 origin = RayOrigin;
+        Vector3 pos = z.Transform.Position;
+        return RayHitsZombie(origin, new Vector3(pos.X, origin.Y, pos.Z), 100f);
+    }
+
+    private bool DirectTest(Transform t)
+    {
+        Vector3 origin = RayOrigin;
+        Vector3 p = t.Position;
+        p.Y += origin.Y;
+        Vector3 d = p - origin;
+        if (d.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+
+        return Scene.Physics.Raycast(origin, Vector3.Normalize(d), _distanceShotZombie + 1f, RayCastLayer, out RaycastHit hit)
+            && hit.Transform == t;
+    }
+
+    private bool RayHitsZombie(Vector3 origin, Vector3 p, float length)
+    {
+        Vector3 d = p - origin;
+        if (d.LengthSquared() < 1e-12f)
+        {
+            return false;
+        }
+
+        return Scene.Physics.Raycast(origin, Vector3.Normalize(d), length, RayCastLayer, out RaycastHit hit)
+            && hit.GameObject.Tag == LevelLayers.ZombieTag;
+    }
+
+    private void MoveLookAt(Vector3 pos)
+    {
+        if (tpLookAt != null)
+        {
+            tpLookAt.Position = pos;
+        }
+    }
+
+    private void TurnTowards(float yaw) =>
+        Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, MathUtil.FromHeading(yaw), lerpRotateSpeed);
 }

@@ -3,28 +3,131 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-// Only what the game flow calls so far: placing the soldier and setting him up. Steering and animation come with
-// the player work.
-
-/// <summary>The soldier's controller; its object is the soldier's object.</summary>
-public sealed class PlayerController : Component
+/// <summary>The soldier's controller, on the soldier's own object: turns him on and off, sets him up, drives his
+/// animation from his state and velocity, and twice a second looks for a wall between camera and soldier.</summary>
+public sealed class PlayerController : Component, IUpdatable
 {
     public static PlayerController? Instance;
 
     public Player? player;
+    public Transform? playerTransform;
+    public Animator? animator;
+    public CharacterMotor? characterController;
+    public GameObject? child;
+    public Vector3 maxSpeed = new(5f, 0f, 5f);
+    public int RaycastWallLayer = CombatLayers.WallCheckMask;
+    public Transform? RaycastWallPosition;
+    public Transform? gameCam;
+    public Vector3 vectorValue;
+    public float anglefw;
+    public float anglebw;
+    public bool lastState;
+    public Vector3 _camPosOffset = new(7f, 12f, 0f);
+    public float raycastDelayTime = 0.5f;
+    public float _raycastTimeCount;
+
+    /// <summary>Shown while the soldier is in attack state.</summary>
+    public GameObject? muzzleFlash;
+
+    public Vector3 CamOffset => _camPosOffset;
+
+    public Vector3 CamPosition => Transform.Position + _camPosOffset;
 
     public void Setup()
     {
-        GameObject.SetActive(true);
-        player ??= GetComponent<Player>();
+        (playerTransform ?? Transform).GameObject.SetActive(true);
+        Transform root = playerTransform ?? Transform;
+        player ??= root.GameObject.GetComponentInChildren<Player>(true);
+        animator ??= root.GameObject.GetComponentInChildren<Animator>(true);
         player?.Setup();
+        if (animator != null)
+        {
+            animator.SetBool("isDeath", false);
+            animator.SetBool("isMoving", false);
+        }
+
+        _raycastTimeCount = 0f;
+        gameCam ??= CameraMove.Instance?.Transform;
     }
 
     public void TurnOnPlayer(Vector3 position)
     {
+        child?.SetActive(true);
         Transform.Position = position;
+        CameraMove.Instance?.SetPositionNow(CamPosition);
         Setup();
         GameObject.SetActive(true);
+    }
+
+    public void TurnOnPlayer()
+    {
+        child?.SetActive(true);
+        Setup();
+        GameObject.SetActive(true);
+        player?.Setup();
+    }
+
+    public void TurnOffPlayer()
+    {
+        child?.SetActive(false);
+        player?.Hide();
+    }
+
+    public Vector3 GetPlayerPosition() => (playerTransform ?? Transform).Position;
+
+    public void Update()
+    {
+        if (player != null && animator != null)
+        {
+            if (player.isAlive)
+            {
+                AttackState();
+                RunningBlend();
+                animator.SetBool("isMoving", player.IsMoving);
+            }
+            else
+            {
+                animator.SetBool("isDeath", true);
+            }
+        }
+
+        if (GameController.Instance != null && GameController.Instance.IsPlaying)
+        {
+            if (_raycastTimeCount > 0f)
+            {
+                _raycastTimeCount -= Time.DeltaTime;
+            }
+            else
+            {
+                _raycastTimeCount = raycastDelayTime;
+                CheckWall();
+            }
+        }
+    }
+
+    /// <summary>Ray from the camera to the soldier: the wall it meets first turns see-through; a clear view
+    /// restores every wall.</summary>
+    public void CheckWall()
+    {
+        MaterialController? walls = MaterialController.Instance;
+        if (gameCam == null || walls == null)
+        {
+            return;
+        }
+
+        Vector3 from = gameCam.Position;
+        Vector3 to = (RaycastWallPosition ?? Transform).Position;
+        Vector3 d = to - from;
+        if (d.LengthSquared() > 1e-12f
+            && Scene.Physics.Raycast(from, Vector3.Normalize(d), 100f, RaycastWallLayer, out RaycastHit hit)
+            && hit.GameObject.Tag == LevelLayers.WallTag)
+        {
+            walls.AddWall(hit.GameObject);
+        }
+        else
+        {
+            walls.RemoveWalls();
+        }
     }
 
     protected override void Awake()
@@ -39,6 +142,58 @@ public sealed class PlayerController : Component
                     Instance = null;
                 }
             });
+        }
+
+        playerTransform ??= Transform;
+        characterController ??= GetComponent<CharacterMotor>();
+        if (child == null && Transform.ChildCount > 0)
+        {
+            child = Transform.GetChild(0).GameObject;
+        }
+    }
+
+    private void AttackState()
+    {
+        if (player!.IsThrowingNade)
+        {
+            animator!.SetBool("grenade", true);
+            muzzleFlash?.SetActive(false);
+            return;
+        }
+
+        animator!.SetBool("grenade", false);
+        if (player.IsSeeingEnemy && !lastState)
+        {
+            lastState = true;
+            animator.SetBool("isAttack", true);
+            muzzleFlash?.SetActive(true);
+        }
+        else if (!player.IsSeeingEnemy && lastState)
+        {
+            lastState = false;
+            animator.SetBool("isAttack", false);
+            muzzleFlash?.SetActive(false);
+        }
+    }
+
+    private void RunningBlend()
+    {
+        Vector3 v = characterController?.Velocity ?? Vector3.Zero;
+        vectorValue = new Vector3(maxSpeed.X != 0f ? v.X / maxSpeed.X : 0f, 0f, maxSpeed.Z != 0f ? v.Z / maxSpeed.Z : 0f);
+        Vector3 run = vectorValue.LengthSquared() > 1e-12f ? Vector3.Normalize(vectorValue) : Vector3.Zero;
+        Vector3 forward = Transform.Forward;
+        anglefw = MathUtil.SignedAngle(run, forward);
+        anglebw = MathUtil.SignedAngle(run, -forward);
+        float m = MathF.Max(vectorValue.X, vectorValue.Z);
+        if (MathF.Abs(anglefw) <= 90f)
+        {
+            animator!.SetFloat("A", anglefw);
+            animator.SetFloat("S", MathF.Abs(m));
+        }
+        else
+        {
+            animator!.SetFloat("A", anglebw);
+            animator.SetFloat("S", -MathF.Abs(m));
         }
     }
 }

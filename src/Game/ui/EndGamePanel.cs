@@ -1,29 +1,58 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
 using Overrun.Engine;
+using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
-// Only what the game flow calls so far: opening the panel credits the coins and, on a win, unlocks the next level
-// and advances the goal chest. Labels, animations, fireworks, flying coins and the buttons come with the
-// user-interface work.
-
-/// <summary>The end-of-level panel, in its win or lose form.</summary>
-public sealed class EndGamePanel : Component
+/// <summary>
+/// The end-of-level panel, in its win or lose form. Opening it credits the level's coins (on a loss too); a win also
+/// unlocks the next level, animates the goal-chest bar and showers coins into the balance. Next and home lead home,
+/// replay fades into the level again, and after a watched advertisement: triple coins, revive with a shield, skip.
+/// </summary>
+public sealed class EndGamePanel : BasePanel
 {
+    public const string InWin = "inWin";
+    public const string InLose = "inLose";
+    public const string OutWin = "outWin";
+    public const string OutLose = "outLose";
+    public const float CoinShowerDelay = 1.2f;
+    public const float ChestPause = 0.5f;
+    public const float ChestHold = 1f;
+    public const int MaxFlyingCoins = 15;
+    public const float ReviveShieldSeconds = 5f;
+
     public static EndGamePanel? Instance;
 
+    public GameObject? WinObject;
+    public GameObject? LoseObject;
     public bool isWinz;
+    public FillImage? fillChestProgress;
+    public TextLabel? progressText;
+    public TextLabel? coinText;
+    public TextLabel? coinGetText;
+    public GameObject? X3CoinButton;
+    public RectTransform? CoinStartPos;
+    public RectTransform? coinPosTrans;
+    public bool isClicked;
+    public float blackScreenTime = 1.5f;
 
+    /// <summary>Whether the panel is open (its hide animation may still be playing after it closed).</summary>
     public bool IsShown { get; private set; }
 
     /// <summary>What the reward label shows: "+" and the level's coins.</summary>
     public string CoinGetText { get; private set; } = string.Empty;
 
+    public string ProgressText { get; private set; } = "0%";
+
+    public Vector3 CoinPos => coinPosTrans != null ? new Vector3(coinPosTrans.CanvasPosition, 0f) : Vector3.Zero;
+
     public void Active_Edited(bool isWin)
     {
         isWinz = isWin;
-        int gold = GameController.Instance?.goldGetInLevel ?? 0;
-        CoinManage.AddGem(gold);
-        CoinGetText = "+" + gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        isClicked = false;
+        UpdateInformation(isWin);
         if (isWin)
         {
             LevelManage.Instance?.PassCurrentLevel();
@@ -31,9 +60,94 @@ public sealed class EndGamePanel : Component
         }
 
         IsShown = true;
+        X3CoinButton?.SetActive(true);
+        anim ??= GetComponent<UiAnimator>();
+        if (anim != null && anim.Play(isWin ? InWin : InLose))
+        {
+            return;
+        }
+
+        Content()?.SetActive(true);
+        WinObject?.SetActive(isWin);
+        LoseObject?.SetActive(!isWin);
     }
 
-    public void Deactive_Edited() => IsShown = false;
+    public void Deactive_Edited()
+    {
+        IsShown = false;
+        anim ??= GetComponent<UiAnimator>();
+        if (anim == null || !anim.Play(isWinz ? OutWin : OutLose))
+        {
+            Content()?.SetActive(false);
+        }
+
+        StopAllRoutines();
+    }
+
+    public void ButtonNext()
+    {
+        if (isClicked)
+        {
+            return;
+        }
+
+        isClicked = true;
+        ButtonHome();
+    }
+
+    public void ButtonHome()
+    {
+        SpawnerV2.Instance?.OffAll();
+        HomePanel.Instance?.Active();
+        LevelManage.Instance?.DestroyCurrentLevel();
+        Deactive_Edited();
+        UIManager.SetStates(UiActivce.EndGame, UiActivce.Home);
+        SoundManage.Instance?.Play_ButtonClick();
+    }
+
+    public void ButtonReplay()
+    {
+        if (isClicked)
+        {
+            return;
+        }
+
+        isClicked = true;
+        if (BlackScreenEffect.instance != null)
+        {
+            BlackScreenEffect.instance.On(blackScreenTime, ReplayAction);
+        }
+        else
+        {
+            ReplayAction();
+        }
+
+        SoundManage.Instance?.Play_PlayButtonClick();
+    }
+
+    public void X3Coin() => MasterControl.ShowRewardedAd(earned =>
+    {
+        if (earned)
+        {
+            X3CoinAction();
+        }
+    });
+
+    public void ButtonRevive() => MasterControl.ShowRewardedAd(earned =>
+    {
+        if (earned)
+        {
+            ReviveAction();
+        }
+    });
+
+    public void ButtonSkip() => MasterControl.ShowRewardedAd(earned =>
+    {
+        if (earned)
+        {
+            SkipAction();
+        }
+    });
 
     public void UpdateProgress()
     {
@@ -48,20 +162,168 @@ public sealed class EndGamePanel : Component
         {
             chest.AchieveGoal();
         }
+
+        if (fillChestProgress != null && p > fillChestProgress.FillAmount)
+        {
+            StartRoutine(UpdateProgressIE(p, 1f));
+        }
     }
 
-    protected override void Awake()
+    protected override void Awake() => Register(ref Instance, this, () =>
     {
-        if (Instance == null)
+        if (Instance == this)
         {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
+            Instance = null;
         }
+    });
+
+    private static int Gold => GameController.Instance?.goldGetInLevel ?? 0;
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
+
+    private void SetCoinGet(string text)
+    {
+        CoinGetText = text;
+        if (coinGetText != null)
+        {
+            coinGetText.Text = text;
+        }
+    }
+
+    private void SetProgress(float shown)
+    {
+        if (fillChestProgress != null)
+        {
+            fillChestProgress.FillAmount = shown;
+        }
+
+        ProgressText = PlayingPanel.PercentLabel(shown);
+        if (progressText != null)
+        {
+            progressText.Text = ProgressText;
+        }
+    }
+
+    private void UpdateInformation(bool isWin)
+    {
+        if (coinText != null)
+        {
+            coinText.Text = Number(CoinManage.GetGem());
+        }
+
+        CoinManage.AddGem(Gold);
+        SetCoinGet("+" + Number(Gold));
+        if (isWin && GameObject.ActiveInHierarchy)
+        {
+            StartRoutine(WaitShowCoin());
+        }
+    }
+
+    private IEnumerator WaitShowCoin()
+    {
+        while (coinGetText == null || !coinGetText.IsActiveAndEnabled)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        yield return Wait.Seconds(CoinShowerDelay);
+        int n = Math.Clamp(Gold, 0, MaxFlyingCoins);
+        coinText!.Text = Number(CoinManage.GetGem());
+        FlyCoins(n);
+    }
+
+    private void FlyCoins(int n)
+    {
+        if (CoinAddEffectUI.Instance != null && CoinStartPos != null && coinText != null)
+        {
+            CoinAddEffectUI.Instance.ShowEffectNoAppear(n, new Vector3(CoinStartPos.CanvasPosition, 0f), new Vector3(coinText.RectTransform.CanvasPosition, 0f));
+        }
+    }
+
+    private IEnumerator UpdateProgressIE(float progress, float time)
+    {
+        float shown = fillChestProgress!.FillAmount;
+        while (!fillChestProgress.IsActiveAndEnabled)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        float waited = 0f;
+        while (waited < ChestPause)
+        {
+            waited += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+
+        float t = 0f;
+        while (t < time)
+        {
+            t += Time.DeltaTime;
+            shown += (progress - shown) * Math.Clamp(t / time, 0f, 1f);
+            SetProgress(shown);
+            yield return Wait.EndOfFrame;
+        }
+
+        SetProgress(progress);
+        if (progress >= 1f)
+        {
+            waited = 0f;
+            while (waited < ChestHold)
+            {
+                waited += Time.DeltaTime;
+                yield return Wait.EndOfFrame;
+            }
+
+            SetProgress(0f);
+        }
+    }
+
+    private void ReplayAction()
+    {
+        SpawnerV2.Instance?.OffAll();
+        LevelManage? levels = LevelManage.Instance;
+        levels?.SetUp(levels.currentMode, levels.currentLevel);
+        GameController.Instance?.Replay();
+        PlayingPanel.Instance?.Active();
+        Deactive_Edited();
+        UIManager.SetStates(UiActivce.EndGame, UiActivce.Playing);
+    }
+
+    private void X3CoinAction()
+    {
+        SetCoinGet("+" + Number(3 * Gold));
+        CoinManage.AddGem(2 * Gold);
+        AnalyticsService.LogEvent("ADS_REWARDED_ENDGAME");
+        FlyCoins(MaxFlyingCoins);
+        X3CoinButton?.SetActive(false);
+    }
+
+    private void ReviveAction()
+    {
+        SoundManage.Instance?.Play_Revive();
+        PlayingPanel.Instance?.Active();
+        AnalyticsService.LogEvent("ADS_REWARDED_ENDGAME");
+        Deactive_Edited();
+        GameController.Instance?.ContinueGame();
+        UIManager.SetStates(UiActivce.EndGame, UiActivce.Playing);
+        PlayerController.Instance?.Setup();
+        EffectOnPlayerManage.Instance?.BoostProtect(ReviveShieldSeconds);
+    }
+
+    private void SkipAction()
+    {
+        SpawnerV2.Instance?.OffAll();
+        Deactive_Edited();
+        LevelManage? levels = LevelManage.Instance;
+        AnalyticsService.LogEvent("LEVEL_SKIP_", levels?.currentLevel ?? 0);
+        UIManager.SetStates(UiActivce.EndGame, UiActivce.Playing);
+        if (levels != null)
+        {
+            levels.currentLevel++;
+            levels.SetUp(levels.currentMode, levels.currentLevel);
+        }
+
+        PlayingPanel.Instance?.Active();
+        SoundManage.Instance?.Play_ButtonClick();
     }
 }

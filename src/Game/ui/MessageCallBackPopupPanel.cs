@@ -1,18 +1,18 @@
 using Overrun.Engine;
+using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
-// Only what the game flow calls so far: the question, its callback and the two answers. Drawing comes with the
-// user-interface work.
-
 /// <summary>The message pop-up: a question with Yes/No, or a note with one close button.</summary>
-public sealed class MessageCallBackPopupPanel : Component
+public sealed class MessageCallBackPopupPanel : BasePanel
 {
     public static MessageCallBackPopupPanel? INSTACNE;
 
-    private Action<bool>? callBackFunc;
+    public TextLabel? questionText;
+    public GameObject? YNObject;
+    public GameObject? MObject;
 
-    public bool IsActive { get; private set; }
+    private Action<bool>? callBackFunc;
 
     public bool HasYesNo { get; private set; }
 
@@ -20,41 +20,43 @@ public sealed class MessageCallBackPopupPanel : Component
 
     public void Active(string? question, Action<bool>? callBackFunction, bool hasYN)
     {
+        SoundManage.Instance?.Play_ClickOpen();
         callBackFunc = callBackFunction;
         HasYesNo = hasYN;
+        YNObject?.SetActive(hasYN);
+        MObject?.SetActive(!hasYN);
         if (question != null)
         {
             QuestionText = question;
+            if (questionText != null)
+            {
+                questionText.Text = question;
+            }
         }
 
-        IsActive = true;
+        base.Active();
     }
 
     public void Active(string question) => Active(question, null, false);
+
+    public override void Active() => Active(null, null, false);
 
     public void ButtonYes() => Answer(true);
 
     public void ButtonNo() => Answer(false);
 
-    protected override void Awake()
+    protected override void Awake() => Register(ref INSTACNE, this, () =>
     {
-        // Filled when created, so every start can already use it.
-        if (INSTACNE == null)
+        if (INSTACNE == this)
         {
-            INSTACNE = this;
-            Scene.OnDispose(() =>
-            {
-                if (INSTACNE == this)
-                {
-                    INSTACNE = null;
-                }
-            });
+            INSTACNE = null;
         }
-    }
+    });
 
     private void Answer(bool yes)
     {
-        IsActive = false;
+        Deactive();
         callBackFunc?.Invoke(yes);
+        SoundManage.Instance?.Play_ClickClose();
     }
 }

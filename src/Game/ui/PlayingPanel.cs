@@ -1,17 +1,37 @@
 using System.Globalization;
+using System.Numerics;
 using Overrun.Engine;
+using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
-// Only what the game flow calls so far: shown/hidden, the progress bar and the level label as plain values.
-// The buttons and drawing come with the user-interface work.
-
-/// <summary>The panel shown during play: progress bar, percentage and level label.</summary>
-public sealed class PlayingPanel : Component
+/// <summary>
+/// The in-play heads-up display: level progress bar and percentage, coins, level label, pause, the touch stick and
+/// the grenade button. Pause freezes game time and lets go of the joystick; the game's playing flag stays on, so
+/// the level simply resumes on continue.
+/// </summary>
+public sealed class PlayingPanel : BasePanel, IUpdatable
 {
     public static PlayingPanel? Instance;
 
-    public bool IsActive { get; private set; }
+    public FillImage? progressFillImg;
+    public TextLabel? percentText;
+    public TextLabel? coinText;
+    public TextLabel? levelText;
+    public float timeBlackScreen = 1f;
+    public RectTransform? coinPosTrans;
+    public bool isClickHome;
+
+    /// <summary>The touch stick drawn on the left half of the screen.</summary>
+    public Engine.UI.Joystick? touchStick;
+
+    /// <summary>The radial cooldown over the grenade button: 1 while the grenade is still recharging fully.</summary>
+    public FillImage? grenadeCooldownFill;
+
+    private float pausedTimeScale = 1f;
+
+    /// <summary>Pressed the grenade button (the soldier throws as well).</summary>
+    public event Action? GrenadeRequested;
 
     /// <summary>Fill fraction of the progress bar.</summary>
     public float ProgressFill { get; private set; }
@@ -20,38 +40,201 @@ public sealed class PlayingPanel : Component
 
     public string LevelText { get; private set; } = string.Empty;
 
-    public void Active() => IsActive = true;
+    /// <summary>Whether play is frozen by the pause panel.</summary>
+    public bool IsPaused { get; private set; }
 
-    public void Deactive() => IsActive = false;
+    public Vector3 CoinPos => coinPosTrans != null ? new Vector3(coinPosTrans.CanvasPosition, 0f) : Vector3.Zero;
+
+    /// <summary>0 ready .. 1 just thrown; drawn as a pie over the button.</summary>
+    public float GrenadeCooldown
+    {
+        get => grenadeCooldownFill?.FillAmount ?? 0f;
+        set
+        {
+            if (grenadeCooldownFill != null)
+            {
+                grenadeCooldownFill.FillAmount = value;
+            }
+        }
+    }
+
+    public override void Active()
+    {
+        isClickHome = false;
+        if (coinText != null)
+        {
+            coinText.Text = CoinManage.GetGem().ToString(CultureInfo.InvariantCulture);
+        }
+
+        base.Active();
+    }
 
     public void FetchProgress(float progress)
     {
         ProgressFill = progress;
-        // Single precision on purpose: 1/3 shows 33, just below 1 shows 99.
+        if (progressFillImg != null)
+        {
+            progressFillImg.FillAmount = progress;
+        }
+
+        PercentText = PercentLabel(progress);
+        if (percentText != null)
+        {
+            percentText.Text = PercentText;
+        }
+    }
+
+    /// <summary>The whole percent, truncated, with "%"; single precision on purpose (just below 1 shows 99).</summary>
+    public static string PercentLabel(float progress)
+    {
         float percent = progress * 10000f / 100f;
-        PercentText = ((int)percent).ToString(CultureInfo.InvariantCulture) + "%";
+        return ((int)percent).ToString(CultureInfo.InvariantCulture) + "%";
     }
 
     public void UpdateLevelText()
     {
-        if (LevelManage.Instance != null)
+        if (LevelManage.Instance == null)
         {
-            LevelText = "Level " + LevelManage.Instance.currentLevel.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
+
+        LevelText = "Level " + LevelManage.Instance.currentLevel.ToString(CultureInfo.InvariantCulture);
+        if (levelText != null)
+        {
+            levelText.Text = LevelText;
         }
     }
 
-    protected override void Awake()
+    public void UpdateCoinText()
     {
-        if (Instance == null)
+        if (coinText != null)
         {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
+            coinText.Text = CoinManage.GetGem().ToString(CultureInfo.InvariantCulture);
         }
+    }
+
+    public void ButtonPause()
+    {
+        PausePanel.Instance?.Active();
+        SoundManage.Instance?.Play_ClickOpen();
+        Deactive();
+        UIManager.SetStates(UiActivce.Playing, UiActivce.Pause);
+        Freeze();
+    }
+
+    public void ButtonHome()
+    {
+        if (isClickHome)
+        {
+            return;
+        }
+
+        isClickHome = true;
+        if (GameController.Instance == null || !GameController.Instance.IsPlaying)
+        {
+            return;
+        }
+
+        MasterControl.ShowInterstitialAd();
+        if (BlackScreenEffect.instance != null)
+        {
+            BlackScreenEffect.instance.On(timeBlackScreen, ToHomeAction);
+        }
+        else
+        {
+            ToHomeAction();
+        }
+
+        SoundManage.Instance?.Play_ClickClose();
+    }
+
+    public void ButtonReplay()
+    {
+        MasterControl.ShowInterstitialAd();
+        SpawnerV2.Instance?.OffAll();
+        LevelManage.Instance?.Replay();
+        GameController.Instance?.Replay();
+        SoundManage.Instance?.Play_ButtonClick();
+    }
+
+    /// <summary>Ends the level and, so the player is not left on an empty map, goes straight back home.</summary>
+    public void ButtonQuit()
+    {
+        SoundManage.Instance?.Play_ClickClose();
+        LevelManage.Instance?.QuitLevel();
+        GameController.Instance?.QuitLevel();
+        SpawnerV2.Instance?.OffAll();
+        HomePanel.Instance?.Active();
+        UIManager.Instance?.OnChangeToUI();
+        Deactive();
+        UIManager.SetStates(UiActivce.Playing, UiActivce.Home);
+    }
+
+    public void ButtonGrenade()
+    {
+        if (GameController.Instance != null && GameController.Instance.IsPlaying && !IsPaused)
+        {
+            Player.Instance?.ThrowNade();
+            GrenadeRequested?.Invoke();
+        }
+    }
+
+    /// <summary>Unfreezes after the pause panel closed; the joystick comes back only while the level is in play.</summary>
+    public void Unfreeze()
+    {
+        if (!IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = false;
+        Time.TimeScale = pausedTimeScale;
+        GameController? game = GameController.Instance;
+        if (game != null && game.IsPlaying)
+        {
+            game.JoyStick?.SetActive(true);
+        }
+    }
+
+    public void Update()
+    {
+        if (grenadeCooldownFill != null && Player.Instance != null)
+        {
+            grenadeCooldownFill.FillAmount = Player.Instance.ThrowCooldownFraction;
+        }
+    }
+
+    protected override void Awake() => Register(ref Instance, this, () =>
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    });
+
+    private void Freeze()
+    {
+        if (IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = true;
+        pausedTimeScale = Time.TimeScale > 0f ? Time.TimeScale : 1f;
+        Time.TimeScale = 0f;
+        touchStick?.Release();
+        GameObject? stick = GameController.Instance?.JoyStick;
+        stick?.GetComponent<Joystick>()?.Release();
+        stick?.SetActive(false);
+    }
+
+    private void ToHomeAction()
+    {
+        SpawnerV2.Instance?.OffAll();
+        HomePanel.Instance?.Active();
+        UIManager.Instance?.OnChangeToUI();
+        Deactive();
+        UIManager.SetStates(UiActivce.Playing, UiActivce.Home);
+        LevelManage.Instance?.DestroyCurrentLevel();
     }
 }

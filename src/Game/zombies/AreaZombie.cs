@@ -3,37 +3,341 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-// Only what the level map calls so far, and the data a level file gives an area. Spawning, waking and the
-// pointer come with the zombies work; until then an area holds no zombie.
-
-/// <summary>A zombie area: a floor rectangle (its box collider) filled with zombies of one kind.</summary>
-public sealed class AreaZombie : Component, IZombieArea
+/// <summary>
+/// A zombie area: a floor rectangle (its box collider) filled with zombies of one kind when the level starts.
+/// <para>
+/// Every <see cref="timeCheck"/> seconds it walks its sleeping zombies, then its awake ones (both backwards, so
+/// removing the current one is safe), wakes those the soldier is near and visible to, puts the others to sleep, offers
+/// every living one to the soldier's target list, and broadcasts the soldier's reference point to the awake ones.
+/// The sight threshold is drawn anew at every test, so a zombie between its two limits may flicker awake and asleep;
+/// a zombie woken in the sleeping walk is tested again in the awake walk of the same check.
+/// </para>
+/// <para>The broadcast is delivered over a copy of its subscribers: a dead zombie unsubscribes itself from inside its
+/// own <see cref="Zombie.OnUpdate"/>.</para>
+/// </summary>
+public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 {
+    public static readonly Vector3 NoZombie = new(9999999f, 9999999f, 9999999f);
+
     public ZombieType type;
 
     /// <summary>Spawn list: x = stat index of the area's kind, y = amount.</summary>
     public Vector2Int[] ZombieAndType = [];
 
+    public readonly List<Zombie> listZombieOfArea = new();
+    public List<Zombie> zombies_Deactive = new();
+    public List<Zombie> zombies_Active = new();
+    public readonly OnZombieUpdate onZombieUpdate = new();
+    public IZombiePointer? directionToPlayer;
+
+    public float timeCheck = 0.5f;
+    public float timeCheckCount;
+
     /// <summary>Range of the random step between candidate spawn points; both positive.</summary>
     public Vector2 stepRandom = new(1.2f, 1.8f);
 
-    public float timeCheck = 0.5f;
+    /// <summary>Sight rays stop at the soldier (default layer) and at walls.</summary>
+    public LayerMask RaycastLayerForZombie = LayerMask.Of(LevelLayers.Default, LevelLayers.Wall);
+
+    public Vector3 v3tmp;
+    public Vector3 v3Tmp1;
+    public bool notOnScreen;
+    public bool didCheckWhenCalculate;
+    public bool isDieAllZombie;
 
     private int _zomdefeatedCount;
+    private Transform? thisTransform;
+    private Action<List<Zombie>>? initCall;
 
-    public int ZombieCount => 0;
+    /// <summary>Answers whether a world point is inside the game camera's view. Until the game has a camera to ask,
+    /// nothing counts as on screen.</summary>
+    public static Func<Vector3, bool>? ViewportTest { get; set; }
 
-    public void OnCreated() => _zomdefeatedCount = 0;
+    public int ZombieCount => listZombieOfArea.Count;
+
+    public void OnCreated()
+    {
+        thisTransform = Transform;
+        zombies_Deactive = new List<Zombie>();
+        zombies_Active = new List<Zombie>();
+        if (Player.Instance != null && (object?)DirectionManage.Instance is IZombiePointerPool pointers)
+        {
+            directionToPlayer = pointers.GetFreeDirection();
+        }
+
+        _zomdefeatedCount = 0;
+        isDieAllZombie = false;
+        RequestSpawnZombie();
+    }
 
     public int ZombieDefeatCount()
     {
-        _zomdefeatedCount = 0;
-        return _zomdefeatedCount;
+        int n = 0;
+        for (int i = 0; i < listZombieOfArea.Count; i++)
+        {
+            if (!listZombieOfArea[i].isAlive)
+            {
+                n++;
+            }
+        }
+
+        _zomdefeatedCount = n;
+        return n;
     }
 
+    /// <summary>Living zombie nearest to <paramref name="pos"/>; the earlier one wins a tie.</summary>
     public Vector3 GetClosetZombiePosition(Vector3 pos)
     {
-        _ = pos;
-        return ZombieLevelMap.FarPoint;
+        Vector3 best = NoZombie;
+        float bestD = float.PositiveInfinity;
+        for (int i = 0; i < listZombieOfArea.Count; i++)
+        {
+            Zombie z = listZombieOfArea[i];
+            if (!z.isAlive)
+            {
+                continue;
+            }
+
+            Vector3 p = z.GetPosition();
+            float dd = Vector3.DistanceSquared(p, pos);
+            if (dd < bestD)
+            {
+                bestD = dd;
+                best = p;
+            }
+        }
+
+        return best;
+    }
+
+    public void OnZombieKilled(Zombie z)
+    {
+        onZombieUpdate.Remove(z);
+        z.OutOfSight();
+        zombies_Active.Remove(z);
+    }
+
+    /// <summary>The box, scaled by the object's world scale; its offset is added unscaled and unrotated.</summary>
+    public void RequestSpawnZombie()
+    {
+        BoxCollider? box = GetComponent<BoxCollider>();
+        Vector3 size = box?.Size ?? Vector3.Zero;
+        Vector3 scale = Transform.LossyScale;
+        var s = new Vector3(size.X * scale.X, size.Y * scale.Y, size.Z * scale.Z);
+        Vector3 c = Transform.Position + (box?.Center ?? Vector3.Zero);
+        initCall ??= Init;
+        if (SpawnerV2.Instance == null)
+        {
+            Init(new List<Zombie>());
+            return;
+        }
+
+        SpawnerV2.Instance.SpawnInArea(type, ZombieAndType, Transform.Position.Y, c.X - s.X / 2f, c.X + s.X / 2f, c.Z - s.Z / 2f, c.Z + s.Z / 2f, stepRandom.X, stepRandom.Y, initCall);
+    }
+
+    public void Init(List<Zombie> listSet)
+    {
+        listZombieOfArea.AddRange(listSet);
+        for (int i = 0; i < listZombieOfArea.Count; i++)
+        {
+            listZombieOfArea[i].OnCreate(this);
+            zombies_Deactive.Add(listZombieOfArea[i]);
+        }
+    }
+
+    public static bool CheckOnScreen(Vector3 pos) => ViewportTest?.Invoke(pos) ?? false;
+
+    /// <summary>The sight test with a threshold drawn from <paramref name="distance"/> (squared units).</summary>
+    public bool IsNearPlayer(Vector3 zPos, Vector3 playerPos, Vector2 distance, int layerz) =>
+        IsNearPlayer(zPos, playerPos, Random.Range(distance.X, distance.Y), layerz);
+
+    /// <summary>Near (squared distance within <paramref name="distance"/>) and the first thing the ray meets is the
+    /// soldier, not a wall.</summary>
+    public bool IsNearPlayer(Vector3 zPos, Vector3 playerPos, float distance, int layerz)
+    {
+        Vector3 to = playerPos - zPos;
+        float dd = to.LengthSquared();
+        if (dd > distance)
+        {
+            return false;
+        }
+
+        if (dd < 1e-12f)
+        {
+            return false;
+        }
+
+        return Scene.Physics.Raycast(zPos, to / MathF.Sqrt(dd), distance + 1f, layerz, out RaycastHit hit)
+            && hit.GameObject.CompareTag(LevelLayers.PlayerTag);
+    }
+
+    public void Update()
+    {
+        if (zombies_Deactive.Count > 0 || zombies_Active.Count > 0)
+        {
+            Check();
+        }
+
+        Pointer();
+    }
+
+    public void CalculateClosetZombieDirection()
+    {
+        if (listZombieOfArea.Count == 0 || isDieAllZombie)
+        {
+            directionToPlayer?.Off();
+            return;
+        }
+
+        Vector3 target = listZombieOfArea[0].GetPosition();
+        for (int i = 0; i < listZombieOfArea.Count; i++)
+        {
+            if (listZombieOfArea[i].isAlive)
+            {
+                target = listZombieOfArea[i].GetPosition();
+                break;
+            }
+        }
+
+        directionToPlayer?.Show(target);
+    }
+
+    private void Check()
+    {
+        Player? player = Player.Instance;
+        v3tmp = player != null ? player.RaycastPosition : NoZombie;
+        if (timeCheckCount > 0f)
+        {
+            timeCheckCount -= Time.DeltaTime;
+            return;
+        }
+
+        timeCheckCount = timeCheck;
+        notOnScreen = zombies_Active.Count == 0;
+
+        for (int i = zombies_Deactive.Count - 1; i >= 0; i--)
+        {
+            Zombie z = zombies_Deactive[i];
+            if (!z.isAlive)
+            {
+                onZombieUpdate.Remove(z);
+                zombies_Deactive.RemoveAt(i);
+                continue;
+            }
+
+            v3Tmp1 = z.GetRaycastPoint();
+            v3tmp.Y = v3Tmp1.Y;
+            player?.SeeEnemy(z);
+            if (IsNearPlayer(v3Tmp1, v3tmp, z.GetDistanceToSeePlayer(), RaycastLayerForZombie))
+            {
+                onZombieUpdate.Add(z);
+                player?.SeeEnemy(z);
+                zombies_Active.Add(z);
+                zombies_Deactive.RemoveAt(i);
+            }
+            else if (CheckOnScreen(v3Tmp1))
+            {
+                notOnScreen = false;
+            }
+        }
+
+        for (int i = zombies_Active.Count - 1; i >= 0; i--)
+        {
+            Zombie z = zombies_Active[i];
+            if (!z.isAlive)
+            {
+                onZombieUpdate.Remove(z);
+                z.OutOfSight();
+                zombies_Active.RemoveAt(i);
+                continue;
+            }
+
+            v3Tmp1 = z.GetRaycastPoint();
+            v3tmp.Y = v3Tmp1.Y;
+            player?.SeeEnemy(z);
+            if (!IsNearPlayer(v3Tmp1, v3tmp, z.GetDistanceToSeePlayer(), RaycastLayerForZombie))
+            {
+                onZombieUpdate.Remove(z);
+                z.OutOfSight();
+                zombies_Deactive.Add(z);
+                zombies_Active.RemoveAt(i);
+            }
+        }
+
+        if (onZombieUpdate.Count > 0)
+        {
+            onZombieUpdate.Invoke(v3tmp);
+        }
+
+        didCheckWhenCalculate = true;
+    }
+
+    private void Pointer()
+    {
+        if (isDieAllZombie)
+        {
+            if (directionToPlayer != null)
+            {
+                directionToPlayer.IsReady = true;
+                directionToPlayer.Off();
+            }
+
+            return;
+        }
+
+        if (zombies_Deactive.Count == 0 && zombies_Active.Count == 0)
+        {
+            isDieAllZombie = true;
+            directionToPlayer?.Off();
+        }
+
+        if (didCheckWhenCalculate)
+        {
+            if (notOnScreen)
+            {
+                CalculateClosetZombieDirection();
+            }
+            else
+            {
+                directionToPlayer?.Off();
+            }
+        }
+    }
+
+    /// <summary>
+    /// The area's broadcast to its awake zombies. Removal finds the last subscription of the zombie and ignores one
+    /// that is not subscribed. Delivery walks a copy taken when it starts, so subscribers may leave during it.
+    /// </summary>
+    public sealed class OnZombieUpdate
+    {
+        private readonly List<Zombie> subscribers = new();
+        private readonly List<Zombie> delivering = new();
+
+        public int Count => subscribers.Count;
+
+        public bool Contains(Zombie z) => subscribers.Contains(z);
+
+        public void Add(Zombie z) => subscribers.Add(z);
+
+        public void Remove(Zombie z)
+        {
+            int i = subscribers.LastIndexOf(z);
+            if (i >= 0)
+            {
+                subscribers.RemoveAt(i);
+            }
+        }
+
+        public void Invoke(Vector3 playerPos)
+        {
+            delivering.Clear();
+            delivering.AddRange(subscribers);
+            for (int i = 0; i < delivering.Count; i++)
+            {
+                delivering[i].OnUpdate(playerPos);
+            }
+
+            delivering.Clear();
+        }
     }
 }

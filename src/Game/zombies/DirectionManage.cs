@@ -1,17 +1,57 @@
 using Overrun.Engine;
+using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
-// Only what the game flow calls so far. The pointers themselves come with the zombies work.
-
-/// <summary>The pool of off-screen pointers towards zombies.</summary>
+/// <summary>
+/// The pool of off-screen pointers. Each zombie area takes one at level start and marks it ready again once its
+/// zombies are all dead; every level set-up and finish frees them all. Arrows are never destroyed, and a ready
+/// arrow is always reused before the pool grows.
+/// </summary>
 public sealed class DirectionManage : Component
 {
     public static DirectionManage? Instance;
 
-    /// <summary>Hides every pointer and hands it back to the pool (none exist yet).</summary>
+    public Template directionTemplate = ZombieDirectionLook.Template();
+    public readonly List<ZombieDirection> listDirections = new();
+
+    /// <summary>A full-screen rectangle on <paramref name="canvas"/> holding the pool, with the default arrow.</summary>
+    public static DirectionManage Create(Canvas canvas)
+    {
+        GameObject go = canvas.GameObject.CreateChild("DirectionManage");
+        go.AddComponent<RectTransform>().Stretch();
+        return go.AddComponent<DirectionManage>();
+    }
+
+    public ZombieDirection GetFreeDirection()
+    {
+        for (int i = 0; i < listDirections.Count; i++)
+        {
+            ZombieDirection d = listDirections[i];
+            if (d.IsReady)
+            {
+                d.OnCreated();
+                d.IsReady = false;
+                return d;
+            }
+        }
+
+        GameObject go = Scene.Instantiate(directionTemplate, Transform);
+        ZombieDirection made = go.GetComponent<ZombieDirection>() ?? go.AddComponent<ZombieDirection>();
+
+        made.OnCreated();
+        made.IsReady = false;
+        listDirections.Add(made);
+        return made;
+    }
+
     public void FreeAll()
     {
+        for (int i = 0; i < listDirections.Count; i++)
+        {
+            listDirections[i].Off();
+            listDirections[i].IsReady = true;
+        }
     }
 
     protected override void Awake()

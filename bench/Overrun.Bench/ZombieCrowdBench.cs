@@ -1,0 +1,88 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Overrun.Engine;
+using Overrun.Game;
+
+namespace Overrun.Bench;
+
+/// <summary>
+/// A headless level frame with 200 awake zombies chasing the soldier across a 40 × 40 floor: area checks, the
+/// broadcast, path agents re-pathing by band, rigid bodies pushing each other apart, animators and rigs. The soldier
+/// walks a circle so the crowd keeps moving. Allocated bytes per operation are the bytes per frame in steady state.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class ZombieCrowdBench
+{
+    private const float Frame = 1f / 60f;
+
+    private Scene scene = null!;
+    private Transform soldier = null!;
+    private float angle;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameServices.Settings = new SettingsStore();
+        GameServices.Config = SceneConfig.Load(new ResourceStore());
+        scene = new Scene(1);
+        GameObject floor = scene.CreateObject("Floor", new Vector3(0f, -0.5f, 0f));
+        floor.Layer = LevelLayers.Floor;
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+
+        scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>();
+        scene.CreateObject("GameController").AddComponent<GameController>().StartGame();
+
+        GameObject player = scene.CreateObject("Player");
+        player.Tag = LevelLayers.PlayerTag;
+        CapsuleCollider body = player.AddComponent<CapsuleCollider>();
+        body.Radius = 0.4f;
+        body.Height = 1.8f;
+        body.Center = new Vector3(0f, 0.9f, 0f);
+        player.AddComponent<Player>();
+        player.AddComponent<PlayerController>();
+        soldier = player.Transform;
+
+        GameObject areaObject = scene.CreateObject("Area");
+        areaObject.Layer = LevelLayers.IgnoreRaycast;
+        BoxCollider box = areaObject.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(40f, 2f, 40f);
+        AreaZombie area = areaObject.AddComponent<AreaZombie>();
+        area.ZombieAndType = [new Vector2Int(0, 200)];
+        area.OnCreated();
+        for (int i = 0; i < area.listZombieOfArea.Count; i++)
+        {
+            Zombie z = area.listZombieOfArea[i];
+            z.distanceToSeePlayer = new Vector2(4000f, 4000f);
+            z._distanceSeePlayer = 4000f;
+        }
+
+        if (area.listZombieOfArea.Count != 200)
+        {
+            throw new InvalidOperationException("spawned " + area.listZombieOfArea.Count + " zombies, not 200");
+        }
+
+        for (int i = 0; i < 600; i++)
+        {
+            Frame1();
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        scene.Dispose();
+        GameServices.Clear();
+    }
+
+    [Benchmark]
+    public void FrameWith200AwakeZombies() => Frame1();
+
+    private void Frame1()
+    {
+        angle += Frame * 0.4f;
+        soldier.Position = new Vector3(MathF.Sin(angle) * 12f, 0f, MathF.Cos(angle) * 12f);
+        scene.RunFrame(Frame);
+    }
+}

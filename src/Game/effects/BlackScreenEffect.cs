@@ -1,0 +1,147 @@
+using System.Collections;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// The full-screen black fade that hides a switch between home and level. Each step blends from the alpha shown
+/// now (not from the alpha at the start of the phase), so the opacity runs on an accelerating curve; a full fade
+/// lasts 1.125 × its time and runs its action at the dark point, half its time after the call.
+/// The steps advance by the frame's game time, at the end of each frame.
+/// </summary>
+public sealed class BlackScreenEffect : Component
+{
+    public static BlackScreenEffect? instance;
+
+    public Image? im;
+    public UiColor startC = new(0f, 0f, 0f, 0f);
+    public UiColor tmpC = new(0f, 0f, 0f, 0f);
+    public float blackPercent = 0.95f;
+
+    /// <summary>Current opacity of the black image.</summary>
+    public float Alpha => Image()?.Color.A ?? 0f;
+
+    public void On(float time, Action? action)
+    {
+        Image? img = Image();
+        if (img == null)
+        {
+            action?.Invoke();
+            return;
+        }
+
+        img.Color = startC;
+        img.GameObject.SetActive(true);
+        StartRoutine(OnIE(time, action));
+    }
+
+    public void On(float time) => On(time, null);
+
+    public void OnlyOn(float time, Action? action)
+    {
+        if (Image() == null)
+        {
+            action?.Invoke();
+            return;
+        }
+
+        StartRoutine(FadeIE(time, blackPercent, action));
+    }
+
+    public void Off(float time, Action? action)
+    {
+        if (Image() == null)
+        {
+            action?.Invoke();
+            return;
+        }
+
+        StartRoutine(OnlyOffIE(time, action));
+    }
+
+    public void OffAll() => Image()?.GameObject.SetActive(false);
+
+    protected override void Awake()
+    {
+        if (instance == null)
+        {
+            instance = this;
+            Scene.OnDispose(() =>
+            {
+                if (instance == this)
+                {
+                    instance = null;
+                }
+            });
+        }
+
+        Image();
+    }
+
+    private Image? Image()
+    {
+        if (im == null || im.IsDestroyed)
+        {
+            im = GameObject.GetComponentInChildren<Image>(includeInactive: true);
+        }
+
+        return im;
+    }
+
+    private IEnumerator OnIE(float time, Action? action)
+    {
+        Image img = im!;
+        float t1 = 0.5f * time;
+        float t = 0f;
+        while (t < t1)
+        {
+            tmpC = tmpC with { A = Lerp(img.Color.A, blackPercent, t / t1) };
+            img.Color = tmpC;
+            t += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+
+        tmpC = tmpC with { A = blackPercent };
+        action?.Invoke();
+        img.Color = tmpC;
+
+        float t2 = 0.625f * time;
+        t = 0f;
+        if (t2 > 0f)
+        {
+            while (t < t2)
+            {
+                tmpC = tmpC with { A = Lerp(img.Color.A, 0f, t / t2) };
+                img.Color = tmpC;
+                t += Time.DeltaTime;
+                yield return Wait.EndOfFrame;
+            }
+        }
+
+        tmpC = tmpC with { A = 0f };
+        img.Color = tmpC;
+        img.GameObject.SetActive(false);
+    }
+
+    private IEnumerator OnlyOffIE(float time, Action? action) => FadeIE(time, 0f, action);
+
+    private IEnumerator FadeIE(float time, float target, Action? action)
+    {
+        Image img = im!;
+        float t = 0f;
+        while (t < time)
+        {
+            tmpC = tmpC with { A = Lerp(img.Color.A, target, t / time) };
+            img.Color = tmpC;
+            t += Time.DeltaTime;
+            yield return Wait.EndOfFrame;
+        }
+
+        tmpC = tmpC with { A = target };
+        action?.Invoke();
+        img.Color = tmpC;
+    }
+
+    private static float Lerp(float a, float b, float f) => a + ((b - a) * Math.Clamp(f, 0f, 1f));
+}

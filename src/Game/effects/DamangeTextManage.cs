@@ -1,0 +1,57 @@
+using System.Numerics;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game;
+
+/// <summary>Two pools of floating numbers: damage taken by the soldier, and the "1" of each coin picked up.</summary>
+public sealed class DamangeTextManage : Component
+{
+    private static readonly Template DefaultDamage = DamageText.CreateTemplate("DamageText", new UiColor(1f, 0.3f, 0.25f));
+    private static readonly Template DefaultCoin = DamageText.CreateTemplate("CoinText", new UiColor(1f, 0.85f, 0.25f), 34f);
+
+    public static DamangeTextManage? Instance;
+
+    public Template? textTemplate;
+    public Template? textTemplate1;
+    public readonly List<DamageText> listText = new();
+    public readonly List<DamageText> listText1 = new();
+
+    public void On(int damage, Vector3 pos) => Take(listText, textTemplate ??= DefaultDamage)?.On(damage, pos);
+
+    public void On1(int damage, Vector3 pos) => Take(listText1, textTemplate1 ??= DefaultCoin)?.On(damage, pos);
+
+    protected override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            Scene.OnDispose(() =>
+            {
+                if (Instance == this)
+                {
+                    Instance = null;
+                }
+            });
+        }
+    }
+
+    private DamageText? Take(List<DamageText> pool, Template template)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            if (pool[i].IsReady)
+            {
+                return pool[i];
+            }
+        }
+
+        DamageText? created = Scene.Instantiate(template, Transform).GetComponent<DamageText>();
+        if (created != null)
+        {
+            pool.Add(created);
+        }
+
+        return created;
+    }
+}

@@ -1,0 +1,30 @@
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>A pooled effect that switches its object off <see cref="timeDeactive"/> seconds after playing, which
+/// hands it back to its pool.</summary>
+public sealed class DustEffect : Component
+{
+    public const string StopCall = "Stop";
+
+    public List<ParticleEffect> listParticle = new();
+
+    public float timeDeactive = 2f;
+
+    private Action? stopCall;
+
+    public void Play()
+    {
+        for (int i = 0; i < listParticle.Count; i++)
+        {
+            listParticle[i].Play();
+        }
+
+        // A call left over from a play cut short (the pool hidden by its owner) must not end this one early.
+        CancelInvoke(StopCall);
+        Invoke(StopCall, stopCall ??= Stop, timeDeactive);
+    }
+
+    public void Stop() => GameObject.SetActive(false);
+}

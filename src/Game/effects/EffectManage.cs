@@ -1,0 +1,202 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// The pools of short world effects (muzzle flashes, dust, hit sparks of two kinds, blood, grenade blasts) and the
+/// few fixed effects played in place (firework, upgrade effects). A pooled instance is free once its object is off;
+/// the effects switch themselves off when their time is up.
+/// </summary>
+public sealed class EffectManage : Component, IUpdatable
+{
+    /// <summary>Held in test mode, drops grenade blasts at the origin every frame: a debug aid for the blast's look.</summary>
+    public const string BombShortcutKey = "A";
+
+    public static EffectManage? Instance;
+
+    public Template? muzzleEffectPrefab;
+    public Template? dustEffectPrefab;
+    public Template? exploreEffectPrefab;
+    public Template? exploreEffectPrefab1;
+    public Template? bloodEffectPrefab;
+    public Template? bombEffectPrefab;
+
+    public List<MuzzleEffect> listMuzzleEff = new();
+    public List<DustEffect> listDustEff = new();
+    public List<DustEffect> listExploreEff = new();
+    public List<DustEffect> listExploreEff1 = new();
+    public List<DustEffect> listBloddEffect = new();
+    public List<DustEffect> listBombEffect = new();
+
+    public BaseEffect? FireworkEffect;
+    public BaseEffect? UpgradeHPEffect;
+    public BaseEffect? UpgradeDamageEffect;
+    public GameObject? MuzzleEffectObject;
+
+    public float dustOffsetY = 0.25f;
+
+    /// <summary>Camera kick of a grenade blast.</summary>
+    public float bombShakeStrength = 0.35f;
+    public float bombShakeDuration = 0.3f;
+
+    public void TurnOnMuzzle(Vector3 pos, Vector3 dir, Transform dad)
+    {
+        Quaternion facing = MathUtil.LookRotation(dir, Vector3.UnitY);
+        for (int i = 0; i < listMuzzleEff.Count; i++)
+        {
+            MuzzleEffect fx = listMuzzleEff[i];
+            if (!fx.GameObject.ActiveSelf)
+            {
+                fx.GameObject.SetActive(true);
+                fx.Transform.SetParent(dad, keepWorld: true);
+                fx.Transform.Position = pos;
+                fx.Transform.Rotation = facing;
+                fx.Play();
+                return;
+            }
+        }
+
+        if (muzzleEffectPrefab == null)
+        {
+            return;
+        }
+
+        MuzzleEffect? created = Create<MuzzleEffect>(muzzleEffectPrefab, dad);
+        if (created == null)
+        {
+            return;
+        }
+
+        listMuzzleEff.Add(created);
+        created.Transform.Position = pos;
+        created.Transform.Rotation = facing;
+        created.GameObject.SetActive(true);
+        created.Play();
+    }
+
+    public void TurnOnDust(Vector3 pos) => TakeAtRoot(listDustEff, dustEffectPrefab, pos + new Vector3(0f, dustOffsetY, 0f), null);
+
+    public void TurnOnBlood(Vector3 pos) => TakeAtRoot(listBloddEffect, bloodEffectPrefab, pos, null);
+
+    public void TurnOnBomb(Vector3 pos)
+    {
+        TakeAtRoot(listBombEffect, bombEffectPrefab, pos, null);
+        CameraShake.Shake(bombShakeStrength, bombShakeDuration);
+        SoundManage.Instance?.Play_Explosion();
+    }
+
+    /// <summary>Kind 0 for hits on zombies (and blows on the soldier), kind 1 for hits on anything else.</summary>
+    public void TurnOnExplore(int type, Vector3 pos, Vector3 dir)
+    {
+        List<DustEffect>? pool = type switch
+        {
+            0 => listExploreEff,
+            1 => listExploreEff1,
+            _ => null,
+        };
+        if (pool == null)
+        {
+            return;
+        }
+
+        Template? prefab = type == 0 ? exploreEffectPrefab : exploreEffectPrefab1;
+        TakeAtRoot(pool, prefab, pos + new Vector3(0f, dustOffsetY, 0f), MathUtil.LookRotation(dir, Vector3.UnitY));
+    }
+
+    public void TurnOnFirework()
+    {
+        FireworkEffect?.Play();
+        SoundManage.Instance?.Play_Firework();
+    }
+
+    public void TurnOffFirework() => FireworkEffect?.Stop();
+
+    public void TurnOnUpgradeHPEffect() => UpgradeHPEffect?.Play();
+
+    public void TurnOnUpgradeDamageEffect() => UpgradeDamageEffect?.Play();
+
+    public void TurnOnMuzzle() => MuzzleEffectObject?.SetActive(true);
+
+    public void TurnOffMuzzle() => MuzzleEffectObject?.SetActive(false);
+
+    public void Update()
+    {
+        if (GameController.Instance is { isTest: true } && Scene.Input.IsHeld(BombShortcutKey))
+        {
+            TurnOnBomb(Vector3.Zero);
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (Instance == null)
+        {
+            Instance = this;
+            Scene.OnDispose(() =>
+            {
+                if (Instance == this)
+                {
+                    Instance = null;
+                }
+            });
+        }
+    }
+
+    // Reused: activate, back to the root, face, place, play. New: create at the root, append, place, face, play.
+    private void TakeAtRoot(List<DustEffect> pool, Template? prefab, Vector3 position, Quaternion? facing)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            DustEffect fx = pool[i];
+            if (!fx.GameObject.ActiveSelf)
+            {
+                fx.GameObject.SetActive(true);
+                fx.Transform.SetParent(null, keepWorld: true);
+                if (facing is Quaternion f)
+                {
+                    fx.Transform.Rotation = f;
+                }
+
+                fx.Transform.Position = position;
+                fx.Play();
+                return;
+            }
+        }
+
+        if (prefab == null)
+        {
+            return;
+        }
+
+        DustEffect? created = Create<DustEffect>(prefab, null);
+        if (created == null)
+        {
+            return;
+        }
+
+        pool.Add(created);
+        created.Transform.Position = position;
+        if (facing is Quaternion q)
+        {
+            created.Transform.Rotation = q;
+        }
+
+        created.GameObject.SetActive(true);
+        created.Play();
+    }
+
+    private T? Create<T>(Template prefab, Transform? parent)
+        where T : Component
+    {
+        GameObject go = Scene.Instantiate(prefab, parent);
+        T? fx = go.GetComponent<T>();
+        if (fx == null)
+        {
+            Log.Warning("Effect template " + prefab.Name + " has no " + typeof(T).Name);
+            Scene.Destroy(go);
+        }
+
+        return fx;
+    }
+}

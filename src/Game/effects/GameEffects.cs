@@ -1,0 +1,68 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>Builds the effect and sound managers of the game scene with the stock effect templates.</summary>
+public static class GameEffects
+{
+    /// <summary>Where the win firework bursts, in front of the camera.</summary>
+    public static readonly Vector3 FireworkInFrontOfCamera = new(0f, -1f, 9f);
+
+    public static EffectManage Create(Scene scene, int prewarm = 0)
+    {
+        GameObject root = scene.CreateObject("EffectManage");
+        root.AddComponent<CameraShake>();
+        EffectManage fx = root.AddComponent<EffectManage>();
+        fx.muzzleEffectPrefab = MuzzleFlashBuilder.Template;
+        fx.dustEffectPrefab = DustBuilder.Template;
+        fx.exploreEffectPrefab = HitSparkBuilder.Zombie;
+        fx.exploreEffectPrefab1 = HitSparkBuilder.Wall;
+        fx.bloodEffectPrefab = BloodBuilder.Template;
+        fx.bombEffectPrefab = BombBuilder.Template;
+
+        // Under the camera when there is one, so the win panel always has it in view.
+        Transform? camera = scene.Find("GameCamera")?.Transform;
+        GameObject firework = root.CreateChild("FireworkEffect");
+        if (camera != null)
+        {
+            firework.Transform.SetParent(camera, keepWorld: false);
+            firework.Transform.LocalPosition = FireworkInFrontOfCamera;
+        }
+
+        fx.FireworkEffect = FireworkBuilder.Build(firework);
+        fx.UpgradeHPEffect = UpgradeEffectBuilder.BuildHP(root.CreateChild("UpgradeHPEffect"));
+        fx.UpgradeDamageEffect = UpgradeEffectBuilder.BuildDamage(root.CreateChild("UpgradeDamageEffect"));
+
+        Prewarm(fx, prewarm);
+        scene.CreateObject("SoundManage").AddComponent<SoundManage>();
+        return fx;
+    }
+
+    /// <summary>Fills the busiest pools ahead, so the first fight creates nothing.</summary>
+    public static void Prewarm(EffectManage fx, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Add(fx, fx.exploreEffectPrefab, fx.listExploreEff);
+            Add(fx, fx.exploreEffectPrefab1, fx.listExploreEff1);
+            Add(fx, fx.bloodEffectPrefab, fx.listBloddEffect);
+        }
+    }
+
+    private static void Add(EffectManage fx, Template? prefab, List<DustEffect> pool)
+    {
+        if (prefab == null)
+        {
+            return;
+        }
+
+        GameObject go = fx.Scene.Instantiate(prefab);
+        DustEffect? effect = go.GetComponent<DustEffect>();
+        if (effect != null)
+        {
+            go.SetActive(false);
+            pool.Add(effect);
+        }
+    }
+}

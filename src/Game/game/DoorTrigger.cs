@@ -1,0 +1,52 @@
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// Opens its door when the first soldier or zombie walks into the volume and closes it when the last one leaves.
+/// Colliders are counted by identity hash, once each. A collider deactivated inside gets no leave report and so
+/// stays counted: a zombie that dies in a doorway keeps that door open. That is intended.
+/// </summary>
+public sealed class DoorTrigger : Component, ITriggerListener
+{
+    public Door? door;
+    public readonly List<int> listHashCode = new();
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (!Counts(other))
+        {
+            return;
+        }
+
+        int hash = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other);
+        if (listHashCode.Contains(hash))
+        {
+            return;
+        }
+
+        if (listHashCode.Count == 0)
+        {
+            door?.OpenDoor();
+        }
+
+        listHashCode.Add(hash);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (!Counts(other))
+        {
+            return;
+        }
+
+        listHashCode.Remove(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other));
+        if (listHashCode.Count == 0)
+        {
+            door?.Close();
+        }
+    }
+
+    private static bool Counts(Collider c) =>
+        c.GameObject.CompareTag(LevelLayers.PlayerTag) || c.GameObject.CompareTag(LevelLayers.ZombieTag);
+}

@@ -1,0 +1,387 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// A player that plays through the real input path only: it reads the scene to decide, and acts solely by the
+/// joystick direction (<see cref="InputState.Move"/>) and a press of the grenade key "G". For smoke tests, demos and
+/// balance checks.
+/// <para>
+/// Each frame it decides, in order: flee (kite) when a living zombie is within <see cref="DangerRadius"/>, picking
+/// among sixteen headings the one that best leads away from the crowd without running into a wall, so the soldier's
+/// automatic fire does the killing; throw a grenade when a crowd is close; walk over the nearest pickup (objects
+/// tagged <see cref="PickupTag"/>); otherwise follow a path to the nearest living zombie, or to floor it has not
+/// visited yet when no zombie is reachable.
+/// </para>
+/// <para>
+/// Input edges are cleared when a frame begins, so the decision is written by <see cref="ApplyTo"/> from the host's
+/// input poll (see <see cref="AutoplayPlatform"/>); the soldier then reads it in the same frame like real input.
+/// </para>
+/// </summary>
+public sealed class AutoplayBot : Component, IUpdatable
+{
+    public const string GrenadeKey = "G";
+    public const string PickupTag = "Item";
+
+    private static readonly Vector3 Far = new(9999999f, 9999999f, 9999999f);
+
+    private readonly List<Vector3> path = new();
+    private readonly List<Zombie> near = new();
+    private bool[] visited = [];
+    private NavGrid? visitedFor;
+    private int corner;
+    private float repathTimer;
+    private float grenadeCooldown;
+    private bool grenadeWanted;
+    private bool grenadeHeld;
+
+    /// <summary>Closer than this (units), a living zombie is fled from.</summary>
+    public float DangerRadius { get; set; } = 3.6f;
+
+    /// <summary>Approach a zombie until this far (units): inside the gun's range, outside the zombie's reach.</summary>
+    public float ApproachDistance { get; set; } = 5.5f;
+
+    public float RepathInterval { get; set; } = 0.5f;
+
+    /// <summary>Zombies within 4 units that make a grenade worth it.</summary>
+    public int GrenadeCrowd { get; set; } = 4;
+
+    public float GrenadeInterval { get; set; } = 6f;
+
+    /// <summary>The joystick direction decided last (x right, y up).</summary>
+    public Vector2 Move { get; private set; }
+
+    public static AutoplayBot Attach(Scene scene) => scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
+
+    /// <summary>Writes the decision into the frame's input, as a joystick and a key would.</summary>
+    public void ApplyTo(InputState input)
+    {
+        input.Move = Move;
+        if (grenadeHeld)
+        {
+            input.Release(GrenadeKey);
+            grenadeHeld = false;
+        }
+
+        if (grenadeWanted)
+        {
+            input.Press(GrenadeKey);
+            grenadeHeld = true;
+            grenadeWanted = false;
+        }
+    }
+
+    public void Update()
+    {
+        float dt = Time.DeltaTime;
+        grenadeCooldown -= dt;
+        repathTimer -= dt;
+        Player? player = Player.Instance;
+        GameController? game = GameController.Instance;
+        if (player == null || !player.GameObject.ActiveInHierarchy || !player.isAlive || game == null || !game.IsPlaying)
+        {
+            Move = Vector2.Zero;
+            path.Clear();
+            return;
+        }
+
+        Vector3 me = player.Transform.Position;
+        MarkVisited(me);
+        CollectNear(me, 6f);
+
+        Vector3 flee = Vector3.Zero;
+        int crowd = 0;
+        for (int i = 0; i < near.Count; i++)
+        {
+            Vector3 away = me - near[i].GetPosition();
+            away.Y = 0f;
+            float dd = away.LengthSquared();
+            if (dd < 16f)
+            {
+                crowd++;
+            }
+
+            if (dd < DangerRadius * DangerRadius && dd > 1e-6f)
+            {
+                flee += away / dd;
+            }
+        }
+
+        if (crowd >= GrenadeCrowd && grenadeCooldown <= 0f)
+        {
+            grenadeWanted = true;
+            grenadeCooldown = GrenadeInterval;
+        }
+
+        if (flee != Vector3.Zero)
+        {
+            SetWorldDirection(BestHeading(me, Vector3.Normalize(flee)));
+            path.Clear();
+            return;
+        }
+
+        Vector3 goal = NearestPickup(me);
+        if (goal == Far)
+        {
+            goal = NearestZombie(me, out float distance);
+            if (goal != Far && distance < ApproachDistance)
+            {
+                Move = Vector2.Zero;
+                return;
+            }
+        }
+
+        if (repathTimer <= 0f || path.Count == 0)
+        {
+            repathTimer = RepathInterval;
+            if (goal == Far || !Scene.Navigation.FindPath(me, goal, path))
+            {
+                Vector3 unexplored = Unexplored(me);
+                if (unexplored == Far || !Scene.Navigation.FindPath(me, unexplored, path))
+                {
+                    path.Clear();
+                }
+            }
+
+            corner = 1;
+        }
+
+        while (corner < path.Count && Flat(path[corner] - me).LengthSquared() < 0.09f)
+        {
+            corner++;
+        }
+
+        if (corner >= path.Count)
+        {
+            Move = Vector2.Zero;
+            path.Clear();
+            return;
+        }
+
+        SetWorldDirection(Vector3.Normalize(Flat(path[corner] - me)));
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The soldier moves by (−v, 0, h) for a joystick (h, v).</summary>
+    private void SetWorldDirection(Vector3 dir) => Move = new Vector2(dir.Z, -dir.X);
+
+    private Vector3 BestHeading(Vector3 me, Vector3 flee)
+    {
+        Vector3 best = flee;
+        float bestScore = float.NegativeInfinity;
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            float score = Vector3.Dot(dir, flee);
+            if (!Clear(me, dir, 1.2f))
+            {
+                score -= 4f;
+            }
+            else if (!Clear(me, dir, 3f))
+            {
+                score -= 1f;
+            }
+
+            // Running into another zombie is no escape.
+            for (int j = 0; j < near.Count; j++)
+            {
+                Vector3 to = Flat(near[j].GetPosition() - me);
+                float len = to.Length();
+                if (len > 1e-3f && Vector3.Dot(dir, to / len) > 0.8f && len < 5f)
+                {
+                    score -= 1.5f;
+                }
+            }
+
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = dir;
+            }
+        }
+
+        return best;
+    }
+
+    private bool Clear(Vector3 me, Vector3 dir, float length) => Scene.Navigation.HasLineOfSight(me, me + dir * length);
+
+    private void CollectNear(Vector3 me, float radius)
+    {
+        near.Clear();
+        SpawnerV2? spawner = SpawnerV2.Instance;
+        if (spawner == null)
+        {
+            return;
+        }
+
+        AddNear(spawner.listZombieNormalSpawned, me, radius);
+        AddNear(spawner.listZombieBoss1Spawned, me, radius);
+        AddNear(spawner.listZombieBigBossSpawned, me, radius);
+    }
+
+    private void AddNear(List<GameObject> pool, Vector3 me, float radius)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            if (!pool[i].ActiveSelf)
+            {
+                continue;
+            }
+
+            Zombie? z = pool[i].GetComponent<Zombie>();
+            if (z != null && z.isAlive && Flat(z.GetPosition() - me).LengthSquared() < radius * radius)
+            {
+                near.Add(z);
+            }
+        }
+    }
+
+    /// <summary>The nearest living zombie of the spawner's pools (every zombie of a level comes from them).</summary>
+    private static Vector3 NearestZombie(Vector3 me, out float distance)
+    {
+        distance = float.PositiveInfinity;
+        Vector3 best = Far;
+        SpawnerV2? spawner = SpawnerV2.Instance;
+        if (spawner == null)
+        {
+            return best;
+        }
+
+        Nearest(spawner.listZombieNormalSpawned, me, ref best, ref distance);
+        Nearest(spawner.listZombieBoss1Spawned, me, ref best, ref distance);
+        Nearest(spawner.listZombieBigBossSpawned, me, ref best, ref distance);
+        return best;
+    }
+
+    private static void Nearest(List<GameObject> pool, Vector3 me, ref Vector3 best, ref float distance)
+    {
+        for (int i = 0; i < pool.Count; i++)
+        {
+            if (!pool[i].ActiveSelf)
+            {
+                continue;
+            }
+
+            Zombie? z = pool[i].GetComponent<Zombie>();
+            if (z == null || !z.isAlive)
+            {
+                continue;
+            }
+
+            float dist = Flat(z.GetPosition() - me).Length();
+            if (dist < distance)
+            {
+                distance = dist;
+                best = z.GetPosition();
+            }
+        }
+    }
+
+    private Vector3 NearestPickup(Vector3 me)
+    {
+        Vector3 best = Far;
+        float bestD = 100f;
+        IReadOnlyList<GameObject> roots = Scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            FindPickup(roots[i], me, ref best, ref bestD, 0);
+        }
+
+        return best;
+    }
+
+    private static void FindPickup(GameObject go, Vector3 me, ref Vector3 best, ref float bestD, int depth)
+    {
+        if (!go.ActiveSelf || depth > 3)
+        {
+            return;
+        }
+
+        if (go.Tag == PickupTag)
+        {
+            float dd = Flat(go.Transform.Position - me).LengthSquared();
+            if (dd < bestD)
+            {
+                bestD = dd;
+                best = go.Transform.Position;
+            }
+        }
+
+        for (int i = 0; i < go.Transform.ChildCount; i++)
+        {
+            FindPickup(go.Transform.GetChild(i).GameObject, me, ref best, ref bestD, depth + 1);
+        }
+    }
+
+    private void MarkVisited(Vector3 me)
+    {
+        NavGrid? grid = Scene.Navigation.Current;
+        if (grid == null)
+        {
+            return;
+        }
+
+        if (visitedFor != grid)
+        {
+            visitedFor = grid;
+            visited = new bool[grid.CellCount];
+        }
+
+        NavCell c = grid.WorldToCell(me);
+        int r = Math.Max(1, (int)(3f / grid.CellSize));
+        for (int dz = -r; dz <= r; dz++)
+        {
+            for (int dx = -r; dx <= r; dx++)
+            {
+                if (grid.InBounds(c.X + dx, c.Z + dz))
+                {
+                    visited[grid.IndexOf(c.X + dx, c.Z + dz)] = true;
+                }
+            }
+        }
+    }
+
+    private Vector3 Unexplored(Vector3 me)
+    {
+        NavGrid? grid = visitedFor;
+        if (grid == null)
+        {
+            return Far;
+        }
+
+        Vector3 best = Far;
+        float bestD = float.PositiveInfinity;
+        for (int i = 0; i < visited.Length; i++)
+        {
+            if (visited[i] || !grid.IsWalkableIndex(i))
+            {
+                continue;
+            }
+
+            Vector3 p = grid.CellToWorld(grid.CellAt(i));
+            float dd = Flat(p - me).LengthSquared();
+            if (dd < bestD)
+            {
+                bestD = dd;
+                best = p;
+            }
+        }
+
+        return best;
+    }
+}
+
+/// <summary>Wraps the host's platform so the bot's decision enters through the input poll, like real input.</summary>
+public sealed class AutoplayPlatform(AutoplayBot bot, IFramePlatform? inner = null) : IFramePlatform
+{
+    public void PollInput(InputState input)
+    {
+        inner?.PollInput(input);
+        bot.ApplyTo(input);
+    }
+
+    public void Draw(Scene scene) => inner?.Draw(scene);
+}

@@ -1,0 +1,85 @@
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>What boosts do to the soldier: the timed speed boost with its trail, the shield, the heal effect.</summary>
+public sealed class EffectOnPlayerManage : Component, IUpdatable
+{
+    public static EffectOnPlayerManage? Instance;
+
+    public float _timeBoostSpeed;
+    public bool boostSpeed;
+    public BaseEffect? HealthEffect;
+    public ProtectEffect? ProtectEffect;
+    public TrailRenderer? SpeedEffect;
+    public float PlayerDefaultSpeed = 5f;
+    public float PlayerBoostedSpeed = 7.5f;
+
+    public bool IsProtecting => ProtectEffect != null && ProtectEffect.IsProtecting;
+
+    /// <summary>A new boost restarts the time at the new value; it is not added.</summary>
+    public void BoostSpeed(float time)
+    {
+        _timeBoostSpeed = time;
+        if (PlayerBoostedSpeed >= 0f && Player.Instance != null)
+        {
+            Player.Instance.moveSpeed = PlayerBoostedSpeed;
+        }
+
+        if (SpeedEffect != null)
+        {
+            SpeedEffect.Clear();
+            SpeedEffect.GameObject.SetActive(true);
+        }
+
+        boostSpeed = true;
+    }
+
+    public void BoostProtect(float time) => ProtectEffect?.Play(time);
+
+    public void BoostHealth()
+    {
+        HealthEffect?.Stop();
+        HealthEffect?.Play();
+    }
+
+    public void Update()
+    {
+        if (_timeBoostSpeed > 0f)
+        {
+            _timeBoostSpeed -= Time.DeltaTime;
+            return;
+        }
+
+        if (!boostSpeed)
+        {
+            return;
+        }
+
+        boostSpeed = false;
+        if (PlayerDefaultSpeed >= 0f && Player.Instance != null)
+        {
+            Player.Instance.moveSpeed = PlayerDefaultSpeed;
+        }
+
+        SpeedEffect?.GameObject.SetActive(false);
+    }
+
+    protected override void Start()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Scene.Destroy(GameObject);
+            return;
+        }
+
+        Instance = this;
+        Scene.OnDispose(() =>
+        {
+            if (Instance == this)
+            {
+                Instance = null;
+            }
+        });
+    }
+}

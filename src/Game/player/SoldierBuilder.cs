@@ -1,0 +1,211 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// Builds the soldier and what fights beside him:
+/// <code>
+/// Player (motor, Player, HealthComponent, PlayerController, GrenadeInput; layer 11, tag "Player")
+///   Body            first child, hidden by TurnOffPlayer: BaseCharacter, Animator
+///     Gun           NormalGun; barrel = Gun -> Muzzle
+///       Muzzle      where bullets leave
+///     GrenadeHand   grenades leave here
+///   RayPoint        sight rays start here
+///   HealthBar       floating bar
+///   Boosts          EffectOnPlayerManage, shield, heal effect, speed trail
+/// Weapons           GunManage, bullets, grenade pool, impact sparks, wall looks, aim marker
+/// </code>
+/// </summary>
+public static class SoldierBuilder
+{
+    public const float MuzzleHeight = 1.15f;
+
+    public static Player Build(Scene scene, SceneConfig config)
+    {
+        CombatLayers.Apply(scene.Physics);
+        PlayerConfig pc = config.Player;
+
+        GameObject soldier = scene.CreateObject("Player");
+        soldier.Tag = LevelLayers.PlayerTag;
+        soldier.Layer = CombatLayers.Player;
+
+        GameObject body = soldier.CreateChild("Body");
+        BaseCharacter model = body.AddComponent<BaseCharacter>();
+        model.baseHealth = config.Buffs.Count > 1 ? config.Buffs[1].BaseValue : 200;
+        body.AddComponent<Animator>();
+
+        GameObject gunObj = body.CreateChild("Gun");
+        gunObj.Transform.LocalPosition = new Vector3(0.22f, MuzzleHeight, 0.25f);
+        GameObject muzzle = gunObj.CreateChild("Muzzle");
+        muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
+        model._GunPos = gunObj.Transform;
+
+        GameObject hand = body.CreateChild("GrenadeHand");
+        hand.Transform.LocalPosition = new Vector3(-0.3f, 1.3f, 0.2f);
+        hand.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(-35f, 0f, 0f));
+        model._GrenadePos = hand.Transform;
+
+        GameObject rayPoint = soldier.CreateChild("RayPoint");
+        rayPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+
+        GameObject barObj = soldier.CreateChild("HealthBar");
+        barObj.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
+        barObj.AddComponent<HealthBar>();
+
+        CharacterMotor motor = soldier.AddComponent<CharacterMotor>();
+        motor.Radius = 0.4f;
+        motor.Height = 1.8f;
+        motor.Center = new Vector3(0f, 0.9f, 0f);
+
+        HealthComponent health = soldier.AddComponent<HealthComponent>();
+        health.healthBar = barObj;
+        health.MaxHealthPoint = model.baseHealth;
+
+        Player player = soldier.AddComponent<Player>();
+        player.moveSpeed = pc.MoveSpeed;
+        player.healthComponent = health;
+        player.characterMotor = motor;
+        player.baseChar = model;
+        player.RayCastPoint = rayPoint.Transform;
+        player.raycastStartPoint = rayPoint.Transform;
+        player.gunBarrel1 = gunObj.Transform;
+        player.gunBarrel2 = muzzle.Transform;
+        player._timeThrowNadeRun = pc.ThrowTimeRun;
+        player._timeThrowNadeIdle = pc.ThrowTimeIdle;
+
+        PlayerController controller = soldier.AddComponent<PlayerController>();
+        controller.player = player;
+        controller.characterController = motor;
+        controller.child = body;
+        controller.RaycastWallPosition = rayPoint.Transform;
+        controller.maxSpeed = new Vector3(pc.BoostedSpeed, 0f, pc.BoostedSpeed);
+        controller._camPosOffset = config.Camera.Offset;
+        soldier.AddComponent<GrenadeInput>().player = player;
+
+        BuildBoosts(soldier, pc);
+
+        GameObject weapons = scene.CreateObject("Weapons");
+        GameObject marker = weapons.CreateChild("AimMarker");
+        player.tpLookAt = marker.Transform;
+        weapons.AddComponent<ImpactSparks>();
+        weapons.AddComponent<MaterialController>();
+
+        GameObject bullets = weapons.CreateChild("Bullets");
+        NormalGun gun = gunObj.AddComponent<NormalGun>();
+        gun.bulletStartPos = muzzle.Transform;
+        gun.bulletParent = bullets.Transform;
+        gun.damageBuffOfGun = pc.GunDamage;
+        gun.bulletTemplate = BulletTemplate(pc.BulletSpeed);
+
+        GunManage guns = weapons.AddComponent<GunManage>();
+        guns.currentGun = gun;
+        guns.ListGun.Add(gun);
+        guns.ListGunAvailable.Add(gun);
+
+        BombPool grenades = weapons.CreateChild("Grenades").AddComponent<BombPool>();
+        grenades.template = GrenadeTemplate();
+        grenades.force = pc.GrenadeForce;
+
+        gun.Prewarm(config.Pools.PrewarmOf("bullet"));
+        grenades.Prewarm(config.Pools.PrewarmOf("grenade"));
+        SoldierLook.Dress(soldier, body, gunObj, muzzle, controller);
+        return player;
+    }
+
+    public static Template BulletTemplate(float speed) => new DelegateTemplate("Bullet", go =>
+    {
+        go.Layer = CombatLayers.Bullet;
+        Rigidbody body = go.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.ContinuousDetection = true;
+        SphereCollider trigger = go.AddComponent<SphereCollider>();
+        trigger.Radius = 0.12f;
+        trigger.IsTrigger = true;
+        TrailRenderer trail = go.AddComponent<TrailRenderer>();
+        trail.Time = 0.08f;
+        trail.StartWidth = 0.06f;
+        trail.StartColor = new Vector4(1f, 0.9f, 0.5f, 0.9f);
+        trail.EndColor = new Vector4(1f, 0.6f, 0.2f, 0f);
+        Bullet bullet = go.AddComponent<Bullet>();
+        bullet.speed = speed;
+        bullet.rgbd = body;
+        bullet.TrailObject = trail;
+        BulletLook.Dress(go);
+    });
+
+    public static Template GrenadeTemplate() => new DelegateTemplate("Grenade", go =>
+    {
+        go.Layer = CombatLayers.Grenade;
+        Rigidbody body = go.AddComponent<Rigidbody>();
+        body.Mass = 1f;
+        SphereCollider trigger = go.AddComponent<SphereCollider>();
+        trigger.Radius = 0.2f;
+        trigger.IsTrigger = true;
+        Bomb bomb = go.AddComponent<Bomb>();
+        bomb.rgbd = body;
+        BulletLook.DressGrenade(go);
+    });
+
+    private static void BuildBoosts(GameObject soldier, PlayerConfig pc)
+    {
+        GameObject boosts = soldier.CreateChild("Boosts");
+        EffectOnPlayerManage manage = boosts.AddComponent<EffectOnPlayerManage>();
+        manage.PlayerDefaultSpeed = pc.DefaultSpeed;
+        manage.PlayerBoostedSpeed = pc.BoostedSpeed;
+
+        GameObject shield = boosts.CreateChild("Shield");
+        ProtectEffect protect = shield.AddComponent<ProtectEffect>();
+        protect.startParticle = ShieldParticle(shield, "Start", 0.5f, 30, 0f);
+        protect.loopParticle = ShieldParticle(shield, "Loop", 0.6f, 0, 25f);
+        protect.endParticle = ShieldParticle(shield, "End", 0.5f, 30, 0f);
+        manage.ProtectEffect = protect;
+
+        GameObject heal = boosts.CreateChild("Heal");
+        BaseEffect healEffect = heal.AddComponent<BaseEffect>();
+        ParticleEffect healFx = heal.AddComponent<ParticleEffect>();
+        healFx.Shape = ParticleShape.Hemisphere;
+        healFx.BurstCount = 25;
+        healFx.SpeedMin = 0.5f;
+        healFx.SpeedMax = 1.5f;
+        healFx.LifetimeMin = 0.6f;
+        healFx.LifetimeMax = 1f;
+        healFx.StartSize = 0.15f;
+        healFx.StartColor = new Vector4(0.3f, 1f, 0.4f, 1f);
+        healFx.EndColor = new Vector4(0.3f, 1f, 0.4f, 0f);
+        healEffect.listParticle.Add(healFx);
+        manage.HealthEffect = healEffect;
+
+        GameObject trailObj = boosts.CreateChild("SpeedTrail");
+        trailObj.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
+        TrailRenderer trail = trailObj.AddComponent<TrailRenderer>();
+        trail.Time = 0.4f;
+        trail.StartWidth = 0.5f;
+        trail.StartColor = new Vector4(0.4f, 0.8f, 1f, 0.6f);
+        trail.EndColor = new Vector4(0.4f, 0.8f, 1f, 0f);
+        manage.SpeedEffect = trail;
+        trailObj.SetActive(false);
+    }
+
+    private static ParticleEffect ShieldParticle(GameObject shield, string name, float lifetime, int burst, float rate)
+    {
+        GameObject go = shield.CreateChild(name);
+        go.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        ParticleEffect fx = go.AddComponent<ParticleEffect>();
+        fx.Shape = ParticleShape.Sphere;
+        fx.StartRadius = 0.9f;
+        fx.BurstCount = burst;
+        fx.RateOverTime = rate;
+        fx.Looping = rate > 0f;
+        fx.SpeedMin = 0.1f;
+        fx.SpeedMax = 0.3f;
+        fx.LifetimeMin = lifetime;
+        fx.LifetimeMax = lifetime;
+        fx.StartSize = 0.18f;
+        fx.EndSize = 0.05f;
+        fx.Space = SimulationSpace.Local;
+        fx.StartColor = new Vector4(0.35f, 0.7f, 1f, 0.9f);
+        fx.EndColor = new Vector4(0.35f, 0.7f, 1f, 0f);
+        return fx;
+    }
+}

@@ -1,0 +1,333 @@
+using System.Numerics;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// Builds the game's interface in code on one canvas (1280 × 720 reference, scaled to the window). Draw order is
+/// child order, so the list below is also the stacking order: home background, home, playing, shop, settings, pause,
+/// end panel, flying coins, pop-up, please-wait, reward countdown and, on top of all, the black fade.
+/// Each panel's content (its first child) starts hidden; the manager shows home at start.
+/// </summary>
+public static class GameUiBuilder
+{
+    private static readonly Vector2 BigButton = new(360f, 88f);
+    private static readonly Vector2 MidButton = new(300f, 76f);
+
+    public static UIManager Build(Scene scene)
+    {
+        Canvas canvas = Canvas.Create(scene, "UI");
+        GameObject root = canvas.GameObject;
+        UIManager ui = root.AddComponent<UIManager>();
+        ui.UICanvas = canvas;
+        ui.UICam = root;
+        ui.LightGame = scene.CreateObject("LightGame");
+        ui.LightUI = scene.CreateObject("LightUI");
+
+        GameObject homeBg = BuildHomeBackground(root);
+        ui.homePanel = BuildHome(root, homeBg);
+        ui.playingPanel = BuildPlaying(root);
+        ui.shopPanel = BuildShop(root);
+        ui.settingPanel = BuildSettings(root);
+        ui.pausePanel = BuildPause(root);
+        ui.endPanel = BuildEnd(root);
+        root.CreateUiChild("CoinEffect").GameObject.AddComponent<CoinAddEffectUI>();
+        BuildPopup(root);
+        ui.PleaseWaitPanel = BuildPleaseWait(root);
+        BuildRewardAd(root);
+        BuildBlackScreen(root);
+
+        scene.CreateObject("DamageTexts").AddComponent<DamangeTextManage>();
+        return ui;
+    }
+
+    private static T Panel<T>(GameObject canvas, string name, out GameObject content, float duration = 0.25f)
+        where T : BasePanel, new()
+    {
+        (GameObject panelRoot, GameObject c) = UiStyle.PanelRoot(canvas, name);
+        content = c;
+        UiStyle.PanelAnimator(panelRoot, c, duration);
+        T panel = panelRoot.AddComponent<T>();
+        c.SetActive(false);
+        return panel;
+    }
+
+    private static GameObject BuildHomeBackground(GameObject canvas)
+    {
+        RectTransform bg = canvas.CreateUiChild("HomeBG");
+        bg.AddImage(new UiColor(0.05f, 0.07f, 0.1f));
+        RectTransform glow = bg.GameObject.CreateUiChild("Glow", UiStyle.Center, new Vector2(0f, 60f), new Vector2(1100f, 1100f));
+        glow.AddImage(new UiColor(0.45f, 0.12f, 0.1f, 0.25f), "circle").RaycastTarget = false;
+        RectTransform ground = bg.GameObject.CreateUiChild("Ground", Vector2.Zero, Vector2.Zero, new Vector2(0f, 180f));
+        ground.AnchorMax = new Vector2(1f, 0f);
+        ground.Pivot = Vector2.Zero;
+        ground.AddImage(new UiColor(0.1f, 0.12f, 0.1f, 0.9f)).RaycastTarget = false;
+        bg.GameObject.SetActive(false);
+        return bg.GameObject;
+    }
+
+    private static HomePanel BuildHome(GameObject canvas, GameObject homeBg)
+    {
+        HomePanel home = Panel<HomePanel>(canvas, "HomePanel", out GameObject c);
+        home.HomeBG = homeBg;
+        TextLabel title = UiStyle.Title(c, "OVERRUN", -50f, UiStyle.Red, 104f);
+        title.RectTransform.SizeDelta = new Vector2(900f, 120f);
+        title.OutlineWidth = 5f;
+        UiStyle.Label(c, "Subtitle", UiStyle.Top, new Vector2(0f, -170f), new Vector2(800f, 40f), "Hold the line. Clear every zombie.", 28f, UiStyle.Muted);
+
+        (home.coinText, _) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));
+
+        RectTransform level = UiStyle.CardAt(c, "LevelCard", new Vector2(420f, 150f), new Vector2(0f, 60f));
+        UiStyle.Label(level.GameObject, "Caption", UiStyle.Top, new Vector2(0f, -10f), new Vector2(400f, 36f), "LEVEL", 28f, UiStyle.Muted, bold: true);
+        home.currentLevelText = UiStyle.Label(level.GameObject, "CurrentLevel", UiStyle.Center, new Vector2(-60f, -16f), new Vector2(160f, 80f), "1", 72f, UiStyle.Text, bold: true);
+        UiStyle.Label(level.GameObject, "Arrow", UiStyle.Center, new Vector2(40f, -16f), new Vector2(60f, 40f), ">", 40f, UiStyle.Muted);
+        home.nextLevelText = UiStyle.Label(level.GameObject, "NextLevel", UiStyle.Center, new Vector2(110f, -16f), new Vector2(100f, 60f), "2", 44f, UiStyle.Muted, bold: true);
+
+        // The upgrade rows fill this strip.
+        RectTransform slot = c.CreateUiChild("UpgradeRows", UiStyle.Bottom, new Vector2(0f, 150f), new Vector2(760f, 120f));
+        home.upgradeSlot = slot;
+
+        Button start = UiStyle.Button(c, "StartButton", UiStyle.Bottom, new Vector2(0f, 40f), BigButton, "START", UiStyle.Green, 44f);
+        start.OnClick.AddListener(home.ButtonStart);
+        Button settings = UiStyle.Button(c, "SettingsButton", UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(200f, 64f), "SETTINGS", UiStyle.Grey, 28f);
+        settings.OnClick.AddListener(home.ButtonSetting);
+        Button shop = UiStyle.Button(c, "ShopButton", UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
+        shop.OnClick.AddListener(home.ButtonShop);
+        return home;
+    }
+
+    private static PlayingPanel BuildPlaying(GameObject canvas)
+    {
+        (GameObject panelRoot, GameObject c) = UiStyle.PanelRoot(canvas, "PlayingPanel");
+        // The HUD drops at once when a level ends, so the end panel is not fighting a fade.
+        panelRoot.AddComponent<UiAnimator>()
+            .AddState(UiAnimationClip.Show("in", c, 0.2f).Scale(Vector2.One, Vector2.One))
+            .AddState(UiAnimationClip.Hide("out", c, 0f))
+            .AddState(UiAnimationClip.Hide("out1", c, 0f));
+        PlayingPanel hud = panelRoot.AddComponent<PlayingPanel>();
+
+        RectTransform stick = c.CreateUiChild("TouchStick");
+        stick.AnchorMin = Vector2.Zero;
+        stick.AnchorMax = new Vector2(0.5f, 0.85f);
+        stick.SizeDelta = Vector2.Zero;
+        hud.touchStick = stick.GameObject.AddComponent<Engine.UI.Joystick>();
+
+        hud.levelText = UiStyle.Label(c, "LevelText", UiStyle.Top, new Vector2(0f, -16f), new Vector2(400f, 44f), "Level 1", 36f, UiStyle.Text, bold: true);
+        RectTransform bar = c.CreateUiChild("ProgressBar", UiStyle.Top, new Vector2(-30f, -70f), new Vector2(420f, 26f));
+        Image back = bar.AddImage(new UiColor(0f, 0f, 0f, 0.6f));
+        back.CornerRadius = 13f;
+        back.OutlineWidth = 2f;
+        back.OutlineColor = new UiColor(1f, 1f, 1f, 0.3f);
+        RectTransform fill = bar.GameObject.CreateUiChild("Fill");
+        fill.Stretch(3f);
+        FillImage fillImg = fill.GameObject.AddComponent<FillImage>();
+        fillImg.Color = UiStyle.Red;
+        fillImg.CornerRadius = 10f;
+        fillImg.FillAmount = 0f;
+        fillImg.RaycastTarget = false;
+        hud.progressFillImg = fillImg;
+        hud.percentText = UiStyle.Label(c, "PercentText", UiStyle.Top, new Vector2(230f, -62f), new Vector2(100f, 40f), "0%", 30f, UiStyle.Text, TextAlignment.Left, bold: true);
+
+        (hud.coinText, RectTransform icon) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));
+        hud.coinPosTrans = icon;
+
+        Button pause = UiStyle.Button(c, "PauseButton", UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(80f, 80f), "II", UiStyle.Grey, 36f);
+        pause.OnClick.AddListener(hud.ButtonPause);
+
+        Button grenade = UiStyle.Button(c, "GrenadeButton", UiStyle.BottomRight, new Vector2(-60f, 60f), new Vector2(140f, 140f), "GRENADE", new UiColor(0.35f, 0.45f, 0.25f), 24f);
+        Image gImg = grenade.GetComponent<Image>()!;
+        gImg.Sprite = "circle";
+        gImg.OutlineWidth = 4f;
+        gImg.OutlineColor = new UiColor(1f, 1f, 1f, 0.5f);
+        RectTransform cd = grenade.GameObject.CreateUiChild("Cooldown");
+        FillImage cdFill = cd.GameObject.AddComponent<FillImage>();
+        cdFill.Sprite = "circle";
+        cdFill.FillMethod = FillMethod.Radial360;
+        cdFill.Color = new UiColor(0f, 0f, 0f, 0.6f);
+        cdFill.FillAmount = 0f;
+        cdFill.RaycastTarget = false;
+        hud.grenadeCooldownFill = cdFill;
+        grenade.OnClick.AddListener(hud.ButtonGrenade);
+
+        c.SetActive(false);
+        return hud;
+    }
+
+    private static ShopPanel BuildShop(GameObject canvas)
+    {
+        ShopPanel shop = Panel<ShopPanel>(canvas, "ShopPanel", out GameObject c);
+        UiStyle.Dimmer(c);
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(640f, 440f));
+        UiStyle.Title(card.GameObject, "SHOP", -24f, UiStyle.Purple);
+        (shop.coinText, _) = UiStyle.CoinCounter(card.GameObject, UiStyle.Top, new Vector2(0f, -110f));
+        UiStyle.Label(card.GameObject, "Note", UiStyle.Center, new Vector2(0f, -10f), new Vector2(560f, 80f), "New soldiers and guns are on their way.\nSpend coins on upgrades at home.", 26f, UiStyle.Muted);
+        UiStyle.Button(card.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 30f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(shop.ButtonClose);
+        return shop;
+    }
+
+    private static SettingPanel BuildSettings(GameObject canvas)
+    {
+        SettingPanel settings = Panel<SettingPanel>(canvas, "SettingPanel", out GameObject c);
+        UiStyle.Dimmer(c);
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(600f, 520f));
+        UiStyle.Title(card.GameObject, "SETTINGS", -24f, UiStyle.Text);
+        settings.soundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -130f, settings.ButtonSound);
+        settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -230f, settings.ButonMusic);
+        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "VIBRATION", -330f, settings.ButtonVibrate);
+        UiStyle.Button(card.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
+        return settings;
+    }
+
+    /// <summary>A labelled switch: the button reads "OFF" and its green "ON" indicator covers it while on.</summary>
+    private static T Toggle<T>(GameObject card, string name, string caption, float y, Action click)
+        where T : SettingToggle, new()
+    {
+        RectTransform row = card.CreateUiChild(name + "Row", UiStyle.Top, new Vector2(0f, y), new Vector2(500f, 80f));
+        UiStyle.Label(row.GameObject, "Caption", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(260f, 60f), caption, 34f, UiStyle.Text, TextAlignment.Left, bold: true);
+        Button button = UiStyle.Button(row.GameObject, name + "Toggle", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(160f, 70f), "OFF", UiStyle.Grey, 30f);
+        RectTransform on = button.GameObject.CreateUiChild("On");
+        Image onImg = on.AddImage(UiStyle.Green);
+        onImg.CornerRadius = 24f;
+        onImg.RaycastTarget = false;
+        on.GameObject.CreateUiChild("Text").AddText("ON", 30f).Bold = true;
+        button.OnClick.AddListener(click);
+        T toggle = button.GameObject.AddComponent<T>();
+        toggle.activeStatusObject = on.GameObject;
+        return toggle;
+    }
+
+    private static PausePanel BuildPause(GameObject canvas)
+    {
+        PausePanel pause = Panel<PausePanel>(canvas, "PausePanel", out GameObject c);
+        UiStyle.Dimmer(c);
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 560f));
+        UiStyle.Title(card.GameObject, "PAUSED", -24f, UiStyle.Text);
+        UiStyle.Button(card.GameObject, "ContinueButton", UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green).OnClick.AddListener(pause.ButtonContinue);
+        UiStyle.Button(card.GameObject, "ReplayButton", UiStyle.Top, new Vector2(0f, -226f), MidButton, "REPLAY", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
+        UiStyle.Button(card.GameObject, "HomeButton", UiStyle.Top, new Vector2(0f, -322f), MidButton, "HOME", UiStyle.Grey).OnClick.AddListener(pause.ButtonHome);
+        UiStyle.Button(card.GameObject, "QuitButton", UiStyle.Top, new Vector2(0f, -418f), MidButton, "QUIT LEVEL", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
+        UiStyle.Button(card.GameObject, "CloseButton", UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
+        return pause;
+    }
+
+    private static EndGamePanel BuildEnd(GameObject canvas)
+    {
+        (GameObject panelRoot, GameObject c) = UiStyle.PanelRoot(canvas, "EndGamePanel");
+        EndGamePanel end = panelRoot.AddComponent<EndGamePanel>();
+        UiStyle.Dimmer(c);
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(720f, 600f));
+        GameObject k = card.GameObject;
+
+        (end.coinText, RectTransform icon) = UiStyle.CoinCounter(k, UiStyle.Top, new Vector2(-80f, -120f));
+        end.coinPosTrans = icon;
+        end.coinGetText = UiStyle.Label(k, "CoinGet", UiStyle.Top, new Vector2(130f, -126f), new Vector2(160f, 50f), "+0", 40f, UiStyle.Gold, TextAlignment.Left, bold: true);
+        RectTransform start = k.CreateUiChild("CoinStart", UiStyle.Center, new Vector2(0f, 40f), new Vector2(10f, 10f));
+        end.CoinStartPos = start;
+
+        // Win: celebrate, show the chest filling, next first.
+        GameObject win = k.CreateUiChild("Win").GameObject;
+        end.WinObject = win;
+        UiStyle.Title(win, "LEVEL COMPLETE!", -24f, UiStyle.Gold, 58f);
+        RectTransform chest = win.CreateUiChild("Chest", UiStyle.Center, new Vector2(20f, 10f), new Vector2(440f, 34f));
+        Image chestBack = chest.AddImage(new UiColor(0f, 0f, 0f, 0.6f));
+        chestBack.CornerRadius = 17f;
+        chestBack.OutlineWidth = 2f;
+        chestBack.OutlineColor = new UiColor(1f, 0.8f, 0.2f, 0.5f);
+        RectTransform chestFill = chest.GameObject.CreateUiChild("Fill");
+        chestFill.Stretch(4f);
+        FillImage chestImg = chestFill.GameObject.AddComponent<FillImage>();
+        chestImg.Color = UiStyle.Gold;
+        chestImg.CornerRadius = 13f;
+        chestImg.FillAmount = 0f;
+        chestImg.RaycastTarget = false;
+        end.fillChestProgress = chestImg;
+        end.progressText = UiStyle.Label(chest.GameObject, "ProgressText", UiStyle.Center, Vector2.Zero, new Vector2(200f, 34f), "0%", 26f, UiStyle.Text, bold: true);
+        RectTransform box = chest.GameObject.CreateUiChild("ChestIcon", new Vector2(0f, 0.5f), new Vector2(-70f, 0f), new Vector2(60f, 50f));
+        Image boxImg = box.AddImage(new UiColor(0.6f, 0.36f, 0.15f));
+        boxImg.CornerRadius = 8f;
+        boxImg.OutlineWidth = 3f;
+        boxImg.OutlineColor = UiStyle.Gold;
+        box.GameObject.CreateUiChild("Lid", UiStyle.Center, new Vector2(0f, 4f), new Vector2(60f, 6f)).AddImage(UiStyle.Gold).RaycastTarget = false;
+        UiStyle.Label(win, "ChestCaption", UiStyle.Center, new Vector2(20f, 48f), new Vector2(440f, 30f), "GOAL CHEST", 22f, UiStyle.Muted, bold: true);
+        UiStyle.Button(win, "NextButton", UiStyle.Bottom, new Vector2(0f, 130f), BigButton, "NEXT", UiStyle.Green, 42f).OnClick.AddListener(end.ButtonNext);
+        Button x3 = UiStyle.Button(win, "X3CoinButton", UiStyle.Center, new Vector2(0f, -70f), new Vector2(300f, 64f), "x3 COINS (AD)", UiStyle.Purple, 28f);
+        x3.OnClick.AddListener(end.X3Coin);
+        end.X3CoinButton = x3.GameObject;
+        UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
+        UiStyle.Button(win, "HomeButton", UiStyle.Bottom, new Vector2(130f, 36f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
+
+        // Lose: revive comes first.
+        GameObject lose = k.CreateUiChild("Lose").GameObject;
+        end.LoseObject = lose;
+        UiStyle.Title(lose, "YOU DIED", -24f, UiStyle.Red, 64f);
+        UiStyle.Button(lose, "ReviveButton", UiStyle.Center, new Vector2(0f, -10f), BigButton, "REVIVE (AD)", UiStyle.Green, 38f).OnClick.AddListener(end.ButtonRevive);
+        UiStyle.Button(lose, "SkipButton", UiStyle.Bottom, new Vector2(0f, 130f), MidButton, "SKIP LEVEL (AD)", UiStyle.Purple, 28f).OnClick.AddListener(end.ButtonSkip);
+        UiStyle.Button(lose, "ReplayButton", UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
+        UiStyle.Button(lose, "HomeButton", UiStyle.Bottom, new Vector2(130f, 36f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
+
+        UiAnimator animator = panelRoot.AddComponent<UiAnimator>();
+        animator.AddState(UiAnimationClip.Show(EndGamePanel.InWin, c, 0.35f).SetActiveAtStart(win, true).SetActiveAtStart(lose, false));
+        animator.AddState(UiAnimationClip.Show(EndGamePanel.InLose, c, 0.35f).SetActiveAtStart(win, false).SetActiveAtStart(lose, true));
+        animator.AddState(UiAnimationClip.Hide(EndGamePanel.OutWin, c, 0.2f));
+        animator.AddState(UiAnimationClip.Hide(EndGamePanel.OutLose, c, 0.2f));
+        end.anim = animator;
+        c.SetActive(false);
+        return end;
+    }
+
+    private static void BuildPopup(GameObject canvas)
+    {
+        MessageCallBackPopupPanel popup = Panel<MessageCallBackPopupPanel>(canvas, "MessagePopup", out GameObject c);
+        UiStyle.Dimmer(c);
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(620f, 360f));
+        popup.questionText = UiStyle.Label(card.GameObject, "Question", UiStyle.Top, new Vector2(0f, -40f), new Vector2(560f, 160f), string.Empty, 34f, UiStyle.Text);
+        GameObject yn = card.GameObject.CreateUiChild("YesNo").GameObject;
+        UiStyle.Button(yn, "YesButton", UiStyle.Bottom, new Vector2(-140f, 36f), new Vector2(240f, 76f), "YES", UiStyle.Green).OnClick.AddListener(popup.ButtonYes);
+        UiStyle.Button(yn, "NoButton", UiStyle.Bottom, new Vector2(140f, 36f), new Vector2(240f, 76f), "NO", UiStyle.Red).OnClick.AddListener(popup.ButtonNo);
+        GameObject single = card.GameObject.CreateUiChild("Single").GameObject;
+        UiStyle.Button(single, "OkButton", UiStyle.Bottom, new Vector2(0f, 36f), new Vector2(240f, 76f), "OK", UiStyle.Blue).OnClick.AddListener(popup.ButtonNo);
+        popup.YNObject = yn;
+        popup.MObject = single;
+    }
+
+    private static GameObject BuildPleaseWait(GameObject canvas)
+    {
+        RectTransform wait = canvas.CreateUiChild("PleaseWait");
+        wait.AddImage(UiStyle.Dim);
+        RectTransform card = UiStyle.CardAt(wait.GameObject, "Card", new Vector2(420f, 140f));
+        UiStyle.Label(card.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(400f, 60f), "Please wait...", 36f, UiStyle.Text, bold: true);
+        wait.GameObject.SetActive(false);
+        return wait.GameObject;
+    }
+
+    private static void BuildRewardAd(GameObject canvas)
+    {
+        RectTransform rootRect = canvas.CreateUiChild("RewardAd");
+        RewardAdPanel panel = rootRect.GameObject.AddComponent<RewardAdPanel>();
+        RectTransform content = rootRect.GameObject.CreateUiChild("Content");
+        content.AddImage(new UiColor(0f, 0f, 0f, 0.75f));
+        RectTransform card = UiStyle.CardAt(content.GameObject, "Card", new Vector2(560f, 320f));
+        UiStyle.Title(card.GameObject, "ADVERTISEMENT", -24f, UiStyle.Muted, 40f);
+        panel.secondsText = UiStyle.Label(card.GameObject, "Seconds", UiStyle.Center, new Vector2(0f, 20f), new Vector2(500f, 60f), "Reward in 3", 44f, UiStyle.Gold, bold: true);
+        RectTransform bar = card.GameObject.CreateUiChild("Bar", UiStyle.Center, new Vector2(0f, -40f), new Vector2(420f, 16f));
+        bar.AddImage(new UiColor(0f, 0f, 0f, 0.6f)).CornerRadius = 8f;
+        FillImage fill = bar.GameObject.CreateUiChild("Fill").GameObject.AddComponent<FillImage>();
+        fill.Color = UiStyle.Gold;
+        fill.CornerRadius = 8f;
+        fill.RaycastTarget = false;
+        panel.countdownFill = fill;
+        UiStyle.Button(card.GameObject, "CancelButton", UiStyle.Bottom, new Vector2(0f, 28f), new Vector2(240f, 70f), "CANCEL", UiStyle.Red).OnClick.AddListener(panel.ButtonCancel);
+        panel.content = content.GameObject;
+        content.GameObject.SetActive(false);
+    }
+
+    private static void BuildBlackScreen(GameObject canvas)
+    {
+        RectTransform holder = canvas.CreateUiChild("BlackScreen");
+        RectTransform image = holder.GameObject.CreateUiChild("Image");
+        Image black = image.AddImage(new UiColor(0f, 0f, 0f, 0f));
+        image.GameObject.SetActive(false);
+        holder.GameObject.AddComponent<BlackScreenEffect>().im = black;
+    }
+}

@@ -1,0 +1,53 @@
+namespace Overrun.Game;
+
+/// <summary>The pause menu. Leaving it for home, replay or quit first resumes, so the fade and the level run again.</summary>
+public sealed class PausePanel : BasePanel
+{
+    public static PausePanel? Instance;
+
+    public void ButtonContinue()
+    {
+        Resume();
+        SoundManage.Instance?.Play_PlayButtonClick();
+    }
+
+    public void ButtonClose()
+    {
+        Resume();
+        SoundManage.Instance?.Play_ButtonClick();
+    }
+
+    public void ButtonHome()
+    {
+        ButtonClose();
+        PlayingPanel.Instance?.ButtonHome();
+    }
+
+    public void ButtonReplay()
+    {
+        ButtonClose();
+        PlayingPanel.Instance?.ButtonReplay();
+    }
+
+    public void ButtonQuit()
+    {
+        ButtonClose();
+        PlayingPanel.Instance?.ButtonQuit();
+    }
+
+    protected override void Awake() => Register(ref Instance, this, () =>
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    });
+
+    private void Resume()
+    {
+        PlayingPanel.Instance?.Active();
+        Deactive();
+        UIManager.SetStates(UiActivce.Pause, UiActivce.Playing);
+        PlayingPanel.Instance?.Unfreeze();
+    }
+}

@@ -1,0 +1,21 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>A pooled projectile the gun places, points and launches.</summary>
+public abstract class BaseBullet : Component
+{
+    /// <summary>Multiplied by the frame time at launch, so templates carry a large number.</summary>
+    public float speed = 2f;
+
+    /// <summary>Rewritten by the gun each time it takes the bullet.</summary>
+    public int damage = 10;
+
+    public float disableTime = 4f;
+    public float disableTimeCount;
+
+    public abstract void Setup(Vector3 position, Vector3 dir);
+
+    public abstract void Shoot(Action<BaseBullet> callBack);
+}

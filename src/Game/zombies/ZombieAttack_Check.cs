@@ -1,0 +1,48 @@
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>On the animated child: the attack clip's "Attack_Start" and "Attack_End" events open and close the
+/// hit box window.</summary>
+public sealed class ZombieAttack_Check : Component
+{
+    public ZombieNormal_Attack? Attack;
+
+    private Action? startCall;
+    private Action? endCall;
+
+    /// <summary>Only while a level is played: a strike after the end must not hurt a soldier who already won.</summary>
+    public void Attack_Start()
+    {
+        if (Attack == null || GameController.Instance == null || !GameController.Instance.IsPlaying)
+        {
+            return;
+        }
+
+        Attack.GameObject.SetActive(true);
+        Attack.StartAttack();
+    }
+
+    public void Attack_End()
+    {
+        if (Attack == null)
+        {
+            return;
+        }
+
+        Attack.EndAttack();
+        Attack.GameObject.SetActive(false);
+    }
+
+    protected override void Awake()
+    {
+        Animator? animator = GetComponent<Animator>();
+        if (animator != null)
+        {
+            startCall ??= Attack_Start;
+            endCall ??= Attack_End;
+            animator.BindEvent("Attack_Start", startCall);
+            animator.BindEvent("Attack_End", endCall);
+        }
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// The pointers' artwork. Every kind has a thick dark outline so it reads on any floor; kinds differ by shape and
+/// size as well as colour: a plain arrow for common zombies, a larger arrow for bosses, and a large triangle for the
+/// big boss.
+/// </summary>
+public static class ZombieDirectionLook
+{
+    public static readonly Vector2 NormalSize = new(52f, 40f);
+    public static readonly Vector2 BossSize = new(72f, 56f);
+    public static readonly Vector2 BigBossSize = new(88f, 88f);
+
+    /// <summary>An arrow as the pool's template makes it: anchored at the bottom-left of its full-screen parent.</summary>
+    public static Template Template() => new DelegateTemplate("ZombieDirection", Build);
+
+    public static void Build(GameObject go)
+    {
+        var image = go.AddComponent<Image>();
+        image.RaycastTarget = false;
+        image.OutlineColor = UiColor.Black;
+        RectTransform rect = image.RectTransform;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.Zero;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        go.AddComponent<ZombieDirection>();
+        Set(image, ZombieType.NORMAL);
+        image.Enabled = false;
+    }
+
+    public static void Apply(ZombieDirection arrow, ZombieType type)
+    {
+        Image? image = arrow.image ?? arrow.GameObject.GetComponent<Image>();
+        if (image != null)
+        {
+            Set(image, type);
+        }
+    }
+
+    private static void Set(Image image, ZombieType type)
+    {
+        switch (type)
+        {
+            case ZombieType.BIGBOSS:
+                image.Sprite = "triangle";
+                image.Color = new UiColor(0.75f, 0.2f, 1f);
+                image.OutlineWidth = 5f;
+                image.RectTransform.SizeDelta = BigBossSize;
+                break;
+            case ZombieType.BOSS1:
+                image.Sprite = "arrow";
+                image.Color = new UiColor(1f, 0.55f, 0.05f);
+                image.OutlineWidth = 5f;
+                image.RectTransform.SizeDelta = BossSize;
+                break;
+            default:
+                image.Sprite = "arrow";
+                image.Color = new UiColor(1f, 0.15f, 0.15f);
+                image.OutlineWidth = 3f;
+                image.RectTransform.SizeDelta = NormalSize;
+                break;
+        }
+    }
+}

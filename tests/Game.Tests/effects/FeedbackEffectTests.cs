@@ -1,0 +1,187 @@
+using System.Numerics;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+public sealed class FeedbackEffectTests
+{
+    private const float Dt = 1f / 60f;
+
+    private static (Scene Scene, BlackScreenEffect Fade) FadeScene()
+    {
+        var scene = new Scene(1);
+        Canvas canvas = Canvas.Create(scene);
+        GameObject holder = canvas.GameObject.CreateUiChild("BlackScreen").GameObject;
+        RectTransform image = holder.CreateUiChild("Image");
+        image.AddImage(UiColor.Clear);
+        image.GameObject.SetActive(false);
+        BlackScreenEffect fade = holder.AddComponent<BlackScreenEffect>();
+        scene.RunFrame(Dt);
+        return (scene, fade);
+    }
+
+    [Fact]
+    public void A_full_fade_steps_from_the_shown_alpha_runs_its_action_at_half_time_and_hides_after_1_125_times()
+    {
+        (Scene scene, BlackScreenEffect fade) = FadeScene();
+        using (scene)
+        {
+            Assert.Same(fade.im, fade.GetComponentInChildren<Image>(includeInactive: true));
+            int actionFrame = -1;
+            float alphaAtAction = -1f;
+            int frame = 0;
+            fade.On(1f, () =>
+            {
+                actionFrame = frame;
+                alphaAtAction = fade.tmpC.A;
+            });
+            Assert.True(fade.im!.GameObject.ActiveSelf);
+            Assert.Equal(0f, fade.Alpha);
+
+            scene.RunFrame(Dt);
+            frame++;
+            float a1 = 0.95f * (Dt / 0.5f);
+            Assert.Equal(a1, fade.Alpha, 5);
+            scene.RunFrame(Dt);
+            frame++;
+            Assert.Equal(a1 + ((0.95f - a1) * (2f * Dt / 0.5f)), fade.Alpha, 5);
+
+            while (fade.im.GameObject.ActiveSelf && frame < 200)
+            {
+                scene.RunFrame(Dt);
+                frame++;
+            }
+
+            Assert.InRange(actionFrame, 29, 31);
+            Assert.Equal(0.95f, alphaAtAction);
+            Assert.InRange(frame, 66, 70);
+            Assert.Equal(0f, fade.Alpha);
+        }
+    }
+
+    [Fact]
+    public void A_fade_of_zero_runs_its_action_and_hides_within_the_call()
+    {
+        (Scene scene, BlackScreenEffect fade) = FadeScene();
+        using (scene)
+        {
+            bool ran = false;
+            fade.On(0f, () => ran = true);
+            Assert.True(ran);
+            Assert.False(fade.im!.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Fade_in_only_stays_dark_fade_out_only_stays_active_and_off_all_hides()
+    {
+        (Scene scene, BlackScreenEffect fade) = FadeScene();
+        using (scene)
+        {
+            fade.im!.GameObject.SetActive(true);
+            bool inDone = false;
+            fade.OnlyOn(0.5f, () => inDone = true);
+            for (int i = 0; i < 32; i++)
+            {
+                scene.RunFrame(Dt);
+            }
+
+            Assert.True(inDone);
+            Assert.Equal(0.95f, fade.Alpha);
+
+            bool outDone = false;
+            fade.Off(0.5f, () => outDone = true);
+            for (int i = 0; i < 32; i++)
+            {
+                scene.RunFrame(Dt);
+            }
+
+            Assert.True(outDone);
+            Assert.Equal(0f, fade.Alpha);
+            Assert.True(fade.im.GameObject.ActiveSelf);
+            fade.OffAll();
+            Assert.False(fade.im.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Coins_leave_at_005_second_intervals_and_vanish_at_the_counter_returning_to_the_pool()
+    {
+        var scene = new Scene(1);
+        using (scene)
+        {
+            Canvas canvas = Canvas.Create(scene);
+            CoinAddEffectUI coins = canvas.GameObject.CreateUiChild("Coins").GameObject.AddComponent<CoinAddEffectUI>();
+            scene.RunFrame(0.01f);
+            var start = new Vector3(100f, 100f, 0f);
+            var end = new Vector3(600f, 500f, 0f);
+
+            coins.ShowEffectNoAppear(15, start, end);
+            var launches = new List<int> { coins.CoinsLaunched };
+            for (int i = 0; i < 150; i++)
+            {
+                scene.RunFrame(0.01f);
+                launches.Add(coins.CoinsLaunched);
+            }
+
+            // One coin at the call, then one every 0.05 s: with 0.01 s frames the gap is the first frame at or past it.
+            Assert.Equal(1, launches[0]);
+            var gaps = new List<int>();
+            for (int i = 1, last = 0; i < launches.Count; i++)
+            {
+                if (launches[i] != launches[i - 1])
+                {
+                    Assert.Equal(launches[i - 1] + 1, launches[i]);
+                    gaps.Add(i - last);
+                    last = i;
+                }
+            }
+
+            Assert.Equal(14, gaps.Count);
+            Assert.All(gaps, g => Assert.InRange(g, 5, 6));
+            Assert.Equal(15, launches[^1]);
+            // Flights overlap, so several images were made, fewer than 15 since early ones came back for reuse.
+            int pool = coins.listImageCoin.Count;
+            Assert.InRange(pool, 2, 14);
+            Assert.All(coins.listImageCoin, c => Assert.False(c.ActiveSelf));
+            Assert.All(coins.listImageCoin, c => Assert.Equal(new Vector2(600f, 500f), c.GetComponent<RectTransform>()!.CanvasPosition));
+
+            coins.ShowEffectNoAppear(1, start, end);
+            coins.ShowEffectNoAppear(0, start, end);
+            Assert.Equal(16, coins.CoinsLaunched);
+            Assert.Equal(pool, coins.listImageCoin.Count);
+
+            coins.HideAll();
+            Assert.All(coins.listImageCoin, c => Assert.False(c.ActiveSelf));
+        }
+    }
+
+    [Fact]
+    public void Numbers_shown_together_use_separate_instances_and_coins_never_take_from_the_damage_pool()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        DamangeTextManage texts = DamangeTextManage.Instance!;
+        CameraMove.Instance!.Transform.Position = new Vector3(10f, 10f, 4f);
+
+        texts.On(12, new Vector3(3f, 1f, 4f));
+        texts.On(7, new Vector3(5f, 1f, 4f));
+        texts.On1(1, new Vector3(2f, 1f, 2f));
+
+        Assert.Equal(2, texts.listText.Count);
+        Assert.Single(texts.listText1);
+        DamageText first = texts.listText[0];
+        Assert.Equal("12", first.child!.Text);
+        Assert.False(first.IsReady);
+        Assert.Equal(new Vector3(3f, 1f, 4f), first.Transform.Position);
+        Vector3 toCam = Vector3.Normalize(new Vector3(10f, 10f, 4f) - new Vector3(3f, 1f, 4f));
+        Assert.True(Vector3.Dot(first.Transform.Forward, toCam) > 0.999f);
+        Assert.Equal(DamageText.OnState, first.animator!.CurrentState);
+
+        h.Seconds(1f);
+        Assert.True(first.IsReady);
+        texts.On(30, Vector3.Zero);
+        Assert.Equal(2, texts.listText.Count);
+        Assert.Equal("30", first.child.Text);
+    }
+}

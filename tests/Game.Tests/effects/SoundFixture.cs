@@ -1,0 +1,75 @@
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>A bare scene with only a sound manager, fed tiny clips under the game's clip names.</summary>
+internal sealed class SoundFixture : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    private static readonly AudioClipLibrary TinyClips = BuildTinyClips();
+
+    public SoundFixture(SettingsStore? store = null, int seed = 3)
+    {
+        Store = store ?? new SettingsStore();
+        GameServices.Settings = Store;
+        Scene = new Scene(seed);
+        Sound = Scene.CreateObject("SoundManage").AddComponent<SoundManage>();
+        Sound.UseClips(TinyClips);
+        Frames(1);
+        Backend.ClearRecords();
+    }
+
+    public Scene Scene { get; }
+
+    public SettingsStore Store { get; }
+
+    public SoundManage Sound { get; }
+
+    public SilentAudioBackend Backend => AudioSystem.For(Scene).Silent;
+
+    public AudioSource Music => Sound.music_audioSource!;
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Scene.RunFrame(Frame);
+        }
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Round(s / Frame));
+
+    public int OneShots(string prefix)
+    {
+        int n = 0;
+        foreach (AudioPlayRecord p in Backend.Plays)
+        {
+            if (p.OneShot && p.ClipName.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        GameServices.Clear();
+    }
+
+    private static AudioClipLibrary BuildTinyClips()
+    {
+        var lib = new AudioClipLibrary();
+        foreach (string name in SoundSynth.AllNames)
+        {
+            // Music long enough to outlast every test; effects a blip.
+            int samples = name.StartsWith("music", StringComparison.Ordinal) ? AudioClip.DefaultSampleRate * 30 : 64;
+            lib.Add(new AudioClip(name, new float[samples]));
+        }
+
+        return lib;
+    }
+}

@@ -1,0 +1,211 @@
+using System.Numerics;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>A bare scene: a UI manager, a camera at the origin looking along +z, and the minimap on a canvas.</summary>
+public sealed class MiniMapTests : IDisposable
+{
+    private readonly Scene scene = new(5);
+    private readonly MiniMap_Controller controller;
+
+    public MiniMapTests()
+    {
+        scene.CreateObject("UI").AddComponent<UIManager>();
+        GameObject cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>();
+        controller = MiniMap_Controller.Create(Canvas.Create(scene));
+        scene.RunFrame(1f / 60f);
+    }
+
+    private List<MiniMap_Dot> Dots => controller.miniMap_UI!.miniMap_Dots;
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void BeforeOnStartObjectsOnlyRegisterAndOnStartMakesTheMissingDots()
+    {
+        Mark(MiniMapTags.Boss, new Vector3(-100f, 0f, 10f));
+        Mark(MiniMapTags.Health, new Vector3(100f, 0f, 10f));
+        scene.RunFrame(1f / 60f);
+        Assert.Equal(2, controller.GetMiniMap_Objects().Count);
+        Assert.Empty(Dots);
+
+        controller.OnStart();
+        Assert.Equal(2, Dots.Count);
+        Assert.All(Dots, d => Assert.False(d.IsActive()));
+
+        // After the start every registration brings its own new dot, bound at once.
+        MiniMap_Object late = Mark(MiniMapTags.Shield, new Vector3(0f, 100f, 10f));
+        scene.RunFrame(1f / 60f);
+        Assert.Equal(3, Dots.Count);
+        Assert.Same(late, Dots[2].target);
+        Assert.True(Dots[2].IsActive());
+    }
+
+    [Theory]
+    [InlineData(MiniMapTags.Boss, "triangle", -100f, 0f, 180f)]
+    [InlineData(MiniMapTags.BigBoss, "triangle", 100f, 0f, 0f)]
+    [InlineData(MiniMapTags.Health, "circle", 0f, 100f, 90f)]
+    [InlineData(MiniMapTags.Speed, "arrow", 100f, 100f, 45f)]
+    [InlineData(MiniMapTags.Shield, "ring", -100f, 100f, 135f)]
+    public void EachKindGetsItsIconAndColourAndSitsAtTheEdgeTowardsItsObject(string tag, string icon, float x, float y, float rotation)
+    {
+        controller.OnStart();
+        MiniMap_Object o = Mark(tag, new Vector3(x, y, 10f));
+        scene.RunFrame(1f / 60f);
+        controller.OnLevel_Create(new Vector2(40f, 60f));
+        MiniMap_Dot dot = Dots[0];
+
+        MiniMap_DotData look = controller.GetMiniMap_DotDatas().Find(d => d.tag_Name == tag)!;
+        Assert.Same(o, dot.target);
+        Assert.True(dot.IsActive());
+        Assert.True(dot.dot_Img!.Enabled);
+        Assert.Equal(icon, dot.dot_Img.OverrideSprite);
+        Assert.Equal(look.color, dot.dot_Img.Color);
+        Assert.Equal(rotation, dot.Rect!.Rotation);
+
+        // Half the dot's width is the margin; a y below 150 is lifted to 175.915.
+        float m = MiniMap_Dot.DotSize.X / 2f;
+        Vector2 screen = dot.Rect.ScreenPosition;
+        float ex = x < 0f ? m : x > 0f ? 1280f - m : 640f;
+        float ey = y > 0f ? 720f - m : 360f;
+        Assert.Equal(ex, screen.X, 2);
+        Assert.Equal(ey, screen.Y, 2);
+    }
+
+    [Fact]
+    public void AMarkerBelowThe150LineIsLifted()
+    {
+        controller.OnStart();
+        Mark(MiniMapTags.Boss, new Vector3(0f, -100f, 10f));
+        scene.RunFrame(1f / 60f);
+        controller.OnLevel_Create(Vector2.One);
+        Assert.Equal(-90f, Dots[0].Rect!.Rotation);
+        Assert.Equal(ZombieDirection.RaisedAnchoredY, Dots[0].Rect!.AnchoredPosition.Y, 3);
+    }
+
+    [Fact]
+    public void AnObjectOnScreenKeepsAnActiveDotWithItsImageOffAndAnUnmatchedTagGetsNoDot()
+    {
+        controller.OnStart();
+        Mark(MiniMapTags.Boss, new Vector3(0f, 0f, 10f));
+        Mark("Untagged", new Vector3(-100f, 0f, 10f));
+        scene.RunFrame(1f / 60f);
+        controller.OnLevel_Create(Vector2.One);
+
+        Assert.True(Dots[0].IsActive());
+        Assert.False(Dots[0].dot_Img!.Enabled);
+        Assert.False(Dots[1].IsActive());
+        Assert.Equal(-1, Dots[1].miniMap_DotDatas_Index);
+    }
+
+    [Fact]
+    public void RemovingAnObjectShiftsTheObjectsButNotTheDotsUntilTheNextLevel()
+    {
+        controller.OnStart();
+        MiniMap_Object a = Mark(MiniMapTags.Boss, new Vector3(-100f, 0f, 10f));
+        MiniMap_Object b = Mark(MiniMapTags.Health, new Vector3(100f, 0f, 10f));
+        MiniMap_Object c = Mark(MiniMapTags.Shield, new Vector3(0f, 100f, 10f));
+        scene.RunFrame(1f / 60f);
+        controller.OnLevel_Create(Vector2.One);
+
+        controller.Object_Remove(a);
+        Assert.Equal([b, c], controller.GetMiniMap_Objects());
+        Assert.Equal(3, Dots.Count);
+        Assert.Null(Dots[0].target);
+        Assert.False(Dots[0].IsActive());
+        Assert.Same(b, Dots[1].target);
+        Assert.Same(c, Dots[2].target);
+
+        // An unknown object passes index −1, which the panel ignores.
+        controller.Object_Remove(a);
+        Assert.Same(b, Dots[1].target);
+
+        controller.OnLevel_Create(Vector2.One);
+        Assert.Same(b, Dots[0].target);
+        Assert.Same(c, Dots[1].target);
+        Assert.True(Dots[0].IsActive());
+    }
+
+    [Fact]
+    public void DotsFollowTheirObjectsOnlyWhilePlayingAndClearLosesTheTargets()
+    {
+        controller.OnStart();
+        MiniMap_Object o = Mark(MiniMapTags.Boss, new Vector3(-100f, 0f, 10f));
+        scene.RunFrame(1f / 60f);
+        controller.OnLevel_Create(Vector2.One);
+        Assert.Equal(180f, Dots[0].Rect!.Rotation);
+
+        o.Transform.Position = new Vector3(100f, 0f, 10f);
+        scene.RunFrame(1f / 60f);
+        Assert.Equal(180f, Dots[0].Rect!.Rotation);
+
+        controller.OnLevel_Playing();
+        scene.RunFrame(1f / 60f);
+        Assert.Equal(0f, Dots[0].Rect!.Rotation);
+
+        o.GameObject.SetActive(false);
+        scene.RunFrame(1f / 60f);
+        Assert.False(Dots[0].IsActive());
+
+        o.GameObject.SetActive(true);
+        controller.OnLevel_Clear();
+        Assert.False(controller.isPlaying);
+        Assert.Null(Dots[0].target);
+        Assert.False(Dots[0].IsActive());
+    }
+
+    [Fact]
+    public void AnObjectWithItsOwnLookUsesItAndASecondControllerSwitchesItselfOff()
+    {
+        controller.OnStart();
+        MiniMap_Object o = Mark("Untagged", new Vector3(-100f, 0f, 10f));
+        o.modifielData = true;
+        o.miniMap_DotDatas.Add(new MiniMap_DotData("Untagged", "ring", new UiColor(0.1f, 0.2f, 0.3f)));
+        scene.RunFrame(1f / 60f);
+        controller.OnLevel_Create(Vector2.One);
+        Assert.True(Dots[0].IsActive());
+        Assert.Equal("ring", Dots[0].dot_Img!.OverrideSprite);
+
+        MiniMap_Controller second = scene.CreateObject("Second").AddComponent<MiniMap_Controller>();
+        Assert.Same(controller, MiniMap_Controller.instance);
+        Assert.False(second.Enabled);
+    }
+
+    [Fact]
+    public void RadarPlacementScalesTheOffsetFromTheCentre()
+    {
+        controller.OnStart();
+        controller.center_Trans = scene.CreateObject("Centre", new Vector3(10f, 0f, 20f)).Transform;
+        MiniMap_Object o = Mark(MiniMapTags.Boss, new Vector3(30f, 0f, 50f));
+        scene.RunFrame(1f / 60f);
+        MiniMap_Dot dot = Dots[0];
+        dot.Setup(new Vector2(40f, 60f), new Vector2(200f, 300f));
+        dot.Update_Position();
+        Assert.Equal(new Vector2(100f, 150f), dot.Rect!.AnchoredPosition);
+        Assert.Same(o, dot.target);
+    }
+
+    [Fact]
+    public void TheGameFlowCallsTheEntryPoints()
+    {
+        scene.Dispose();
+        using GameHarness h = GameHarness.Create(levels: new FakeLevels(1), level: 1);
+        MiniMap_Controller game = MiniMap_Controller.instance!;
+        Assert.True(game.wasInit);
+        h.WaitForLevelStart();
+        Assert.True(game.isPlaying);
+        h.Kill(h.Areas()[0]);
+        Assert.False(game.isPlaying);
+    }
+
+    private MiniMap_Object Mark(string tag, Vector3 position)
+    {
+        GameObject go = scene.CreateObject(tag, position);
+        go.Tag = tag;
+        return go.AddComponent<MiniMap_Object>();
+    }
+}

@@ -1,0 +1,129 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>A bare scene with the soldier at the origin facing +z, play on, and helpers for zombies and walls.</summary>
+internal sealed class CombatScene : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public CombatScene(bool playing = true)
+    {
+        GameServices.Config = GameHarness.ShippedConfig;
+        GameServices.Settings = new SettingsStore();
+        Scene = new Scene(11);
+        GameObject joy = Scene.CreateObject("JoyStick");
+        Joystick = joy.AddComponent<Joystick>();
+        Game = Scene.CreateObject("GameController").AddComponent<GameController>();
+        Game.JoyStick = joy;
+        Scene.CreateObject("SpawnerManage").AddComponent<SpawnerManage>();
+        Player = SoldierBuilder.Build(Scene, GameHarness.ShippedConfig);
+        Player.joystick = Joystick;
+        Scene.RunFrame(Frame);
+        if (playing)
+        {
+            Game.StartGame();
+        }
+    }
+
+    public Scene Scene { get; }
+
+    public Player Player { get; }
+
+    public Joystick Joystick { get; }
+
+    public GameController Game { get; }
+
+    public NormalGun Gun => (NormalGun)GunManage.Instance!.currentGun!;
+
+    public Zombie AddZombie(string name, Vector3 at, int hp = 100)
+    {
+        GameObject go = Scene.CreateObject(name, at);
+        go.Tag = LevelLayers.ZombieTag;
+        go.Layer = LevelLayers.Zombie;
+        BoxCollider box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.8f, 2f, 0.8f);
+        box.Center = new Vector3(0f, 1f, 0f);
+        HealthComponent health = go.AddComponent<HealthComponent>();
+        health.MaxHealthPoint = hp;
+        Zombie z = go.AddComponent<Zombie>();
+        z.Setup();
+        return z;
+    }
+
+    public GameObject AddWall(Vector3 center, Vector3 size, string tag = "Untagged")
+    {
+        GameObject go = Scene.CreateObject("Wall", center);
+        go.Layer = LevelLayers.Wall;
+        go.Tag = tag;
+        go.AddComponent<BoxCollider>().Size = size;
+        return go;
+    }
+
+    public void Frames(int n, Vector2? stick = null)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            if (stick is Vector2 s)
+            {
+                Scene.Input.Move = s;
+            }
+
+            Scene.RunFrame(Frame);
+        }
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Round(s / Frame));
+
+    public void Dispose()
+    {
+        Scene.Dispose();
+        GameServices.Clear();
+    }
+}
+
+/// <summary>A zombie as the soldier and the weapons see it: a character with hit points on layer 10.</summary>
+internal sealed class Zombie : Character
+{
+    public int deaths;
+
+    public HealthComponent Health => GetComponent<HealthComponent>()!;
+
+    public void Setup()
+    {
+        _isAlive = true;
+        Health.Setup();
+    }
+
+    public override void TakeDamage(int damage)
+    {
+        if (!GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        Health.Damage(damage);
+        if (Health.CurrentHealthPoint <= 0)
+        {
+            Death();
+        }
+    }
+
+    public override void Death()
+    {
+        if (!_isAlive)
+        {
+            return;
+        }
+
+        _isAlive = false;
+        deaths++;
+        GameObject.Layer = LevelLayers.DeadZombie;
+        Player.Instance?.RemoveEnenmy(this);
+    }
+
+    public override void OnSpawn()
+    {
+    }
+}

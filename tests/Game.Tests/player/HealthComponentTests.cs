@@ -1,0 +1,220 @@
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+public sealed class HealthComponentTests : IDisposable
+{
+    private const float Frame = 1f / 60f;
+    private readonly Scene scene = new(3);
+    private readonly HealthComponent health;
+    private readonly GameObject bar;
+    private readonly FillImage fill;
+
+    public HealthComponentTests()
+    {
+        GameObject body = scene.CreateObject("Body");
+        health = body.AddComponent<HealthComponent>();
+        bar = body.CreateChild("Bar");
+        fill = bar.AddComponent<FillImage>();
+        health.healthBar = bar;
+        health.healthSprite = fill;
+        health.MaxHealthPoint = 100;
+        health.Setup();
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    [Theory]
+    [InlineData(30, 70)]
+    [InlineData(99, 1)]
+    [InlineData(100, 0)]
+    [InlineData(250, 0)]
+    [InlineData(0, 100)]
+    public void DamageNeverGoesBelowZero(int damage, int left)
+    {
+        bar.SetActive(false);
+        health.Damage(damage);
+
+        Assert.Equal(left, health.CurrentHealthPoint);
+        Assert.Equal(left == 0, health.IsDead());
+        Assert.True(bar.ActiveSelf, "every change shows the bar, even a hit of 0");
+        Assert.Equal(left / 100f, fill.FillAmount, 5);
+        Assert.Equal(left / 100f, health.point, 5);
+    }
+
+    [Fact]
+    public void HealStopsAtTheMaximumAndRaisesAZeroedCharacter()
+    {
+        health.Damage(40);
+        health.Heal(500);
+        Assert.Equal(100, health.CurrentHealthPoint);
+
+        health.Damage(100);
+        health.Heal(25);
+        Assert.Equal(25, health.CurrentHealthPoint);
+        Assert.False(health.IsDead());
+    }
+
+    [Fact]
+    public void EmptyBarHidesOneSecondLaterEvenAfterARevive()
+    {
+        health.Damage(100);
+        Assert.Equal(0f, fill.FillAmount);
+
+        Run(0.5f);
+        Assert.True(bar.ActiveSelf);
+
+        // Revived within the second: the pending hide still runs.
+        health.Setup();
+        Run(0.45f);
+        Assert.True(bar.ActiveSelf);
+        Run(0.1f);
+        Assert.False(bar.ActiveSelf);
+        Assert.Equal(100, health.CurrentHealthPoint);
+
+        health.Damage(10);
+        Assert.True(bar.ActiveSelf);
+        Run(2f);
+        Assert.True(bar.ActiveSelf, "a change that leaves hit points schedules no hide");
+    }
+
+    [Fact]
+    public void WritingTheMaximumWaitsForTheNextSetup()
+    {
+        health.Damage(20);
+        bar.SetActive(false);
+
+        health.MaxHealthPoint = 300;
+        Assert.Equal(80, health.CurrentHealthPoint);
+        Assert.False(bar.ActiveSelf);
+        Assert.Equal(0.8f, fill.FillAmount, 5);
+
+        health.Setup();
+        Assert.Equal(300, health.CurrentHealthPoint);
+        Assert.Equal(1f, fill.FillAmount);
+    }
+
+    [Fact]
+    public void WorksWithoutABar()
+    {
+        var lone = scene.CreateObject("Lone").AddComponent<HealthComponent>();
+        lone.MaxHealthPoint = 50;
+        lone.Setup();
+        lone.Damage(60);
+        Assert.True(lone.IsBarShown);
+        Run(1.1f);
+        Assert.False(lone.IsBarShown);
+        Assert.Equal(0f, lone.point);
+    }
+
+    private void Run(float seconds)
+    {
+        for (int i = 0; i < (int)MathF.Round(seconds / Frame); i++)
+        {
+            scene.RunFrame(Frame);
+        }
+    }
+}
+
+public sealed class CharacterContractTests : IDisposable
+{
+    private readonly Scene scene = new(5);
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void HitsAtZeroKeepCallingDeathButItActsOnce()
+    {
+        GameObject go = scene.CreateObject("Dummy");
+        HealthComponent health = go.AddComponent<HealthComponent>();
+        health.MaxHealthPoint = 30;
+        Dummy dummy = go.AddComponent<Dummy>();
+        dummy.Setup();
+
+        dummy.TakeDamage(20);
+        Assert.Equal(0, dummy.deathCalls);
+        dummy.TakeDamage(20);
+        dummy.TakeDamage(5);
+
+        Assert.Equal(0, health.CurrentHealthPoint);
+        Assert.Equal(2, dummy.deathCalls);
+        Assert.Equal(1, dummy.consequences);
+        Assert.False(dummy.isAlive);
+
+        dummy.Setup();
+        Assert.True(dummy.isAlive);
+        dummy.TakeDamage(100);
+        Assert.Equal(2, dummy.consequences);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void SelectingAMissingModelChangesNothing(int id)
+    {
+        var store = new SettingsStore();
+        GameServices.Settings = store;
+        try
+        {
+            CharacterManager manager = scene.CreateObject("Characters").AddComponent<CharacterManager>();
+            for (int i = 0; i < 2; i++)
+            {
+                manager.listCharacter.Add(scene.CreateObject("Model" + i).AddComponent<BaseCharacter>());
+            }
+
+            manager.SelectCharacter(id);
+            Assert.False(store.HasKey(CharacterManager.IDCHACRACTER));
+            Assert.True(manager.listCharacter[0].GameObject.ActiveSelf && manager.listCharacter[1].GameObject.ActiveSelf);
+            Assert.Null(manager.GetCharacter(id));
+
+            manager.SelectCharacter(1);
+            Assert.Equal(1, store.GetInt(CharacterManager.IDCHACRACTER));
+            Assert.False(manager.listCharacter[0].GameObject.ActiveSelf);
+            Assert.True(manager.listCharacter[1].GameObject.ActiveSelf);
+        }
+        finally
+        {
+            GameServices.Clear();
+        }
+    }
+
+    private sealed class Dummy : Character
+    {
+        public int deathCalls;
+        public int consequences;
+        private HealthComponent? health;
+
+        public void Setup()
+        {
+            _isAlive = true;
+            health ??= GetComponent<HealthComponent>();
+            health!.Setup();
+        }
+
+        public override void TakeDamage(int damage)
+        {
+            health!.Damage(damage);
+            if (health.CurrentHealthPoint <= 0)
+            {
+                Death();
+            }
+        }
+
+        public override void Death()
+        {
+            deathCalls++;
+            if (!_isAlive)
+            {
+                return;
+            }
+
+            _isAlive = false;
+            consequences++;
+        }
+
+        public override void OnSpawn()
+        {
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+public sealed class SettingPanelTests
+{
+    [Fact]
+    public void Opening_with_music_off_hides_its_indicator_and_one_press_turns_it_on_and_saves()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        SoundManage.Instance!.SetMusicActive(false);
+        SettingPanel settings = SettingPanel.Instance!;
+
+        ui.Click("HomePanel/Content/SettingsButton");
+        Assert.False(settings.musicButton!.activeStatusObject!.ActiveSelf);
+        Assert.True(settings.soundButton!.activeStatusObject!.ActiveSelf);
+
+        h.Seconds(0.3f);
+        ui.Click("SettingPanel/Content/Card/MusicRow/MusicToggle");
+
+        Assert.True(settings.musicButton.activeStatusObject.ActiveSelf);
+        Assert.Equal(1, h.Store.GetInt(SaveKeys.Music, -1));
+        Assert.True(HomePanel.Instance!.IsActive);
+    }
+
+    [Fact]
+    public void A_toggle_without_an_indicator_leaves_its_switch()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        SettingPanel settings = SettingPanel.Instance!;
+        settings.vibrateButton!.activeStatusObject = null;
+
+        settings.ButtonVibrate();
+
+        Assert.Equal(1, h.Store.GetInt(SaveKeys.Vibrate, -1));
+    }
+
+    [Theory]
+    [InlineData(true, "12", 12)]
+    [InlineData(true, "twelve", 1)]
+    [InlineData(false, "12", 1)]
+    public void The_level_field_shows_only_in_test_mode_and_apply_sets_the_next_start(bool isTest, string typed, int expected)
+    {
+        using GameHarness h = UiFlowTests.Create(isTest: isTest, levels: 20);
+        var ui = new UiDriver(h);
+        ui.Click("HomePanel/Content/SettingsButton");
+        h.Seconds(0.3f);
+        DebugUi debug = UIManager.Instance!.GetComponent<UiSystem>()!.DebugUi;
+        bool drawn = debug.Commands.Any(c => c.Text == "LEVEL: ") && debug.Commands.Any(c => c.Text == "APPLY");
+        Assert.Equal(isTest, drawn);
+
+        SettingPanel.Instance!.level = typed;
+        if (drawn)
+        {
+            DebugUiCommand apply = debug.Commands.First(c => c.Text == "APPLY");
+            var p = apply.Rect.Center;
+            ui.Frame(i =>
+            {
+                i.PointerPosition = p;
+                i.PointerHeld = true;
+                i.PointerPressed = true;
+            });
+            ui.Frame(i =>
+            {
+                i.PointerPosition = p;
+                i.PointerReleased = true;
+            });
+        }
+
+        Assert.Equal(expected, GameHarness.Levels.currentLevel);
+        ui.Key("Escape");
+        h.Seconds(0.3f);
+        UiFlowTests.StartFromHome(ui);
+        Assert.Equal("Normal/Level " + expected, ((FakeLevels)GameHarness.Levels.LevelSource!).Loaded[^1]);
+    }
+}

@@ -1,0 +1,365 @@
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+public sealed class UiFlowTests
+{
+    private static UIManager Ui => UIManager.Instance!;
+
+    internal static GameHarness Create(bool isTest = false, int levels = 10, string? dataFolder = null) =>
+        GameHarness.Create(levels: new FakeLevels(3), config: GameHarness.ShippedConfig.With(numberOfLevels: [levels, 1], isTest: isTest), dataFolder: dataFolder);
+
+    /// <summary>Start from home and wait until the level is in play.</summary>
+    internal static void StartFromHome(UiDriver ui)
+    {
+        ui.Click("HomePanel/Content/StartButton");
+        ui.H.WaitForLevelStart();
+
+        // The fade swallows clicks until it has cleared.
+        ui.H.RunUntil(() => !BlackScreenEffect.instance!.im!.GameObject.ActiveSelf);
+    }
+
+    internal static void OpenEndPanel(UiDriver ui, bool win, int coins)
+    {
+        GameHarness.Game.GetGold(coins);
+        if (win)
+        {
+            GameHarness.Game.WinLevel();
+        }
+        else
+        {
+            GameHarness.Game.LoseLevel();
+        }
+
+        ui.Frame();
+    }
+
+    [Theory]
+    [InlineData("launch", UiActivce.Home, UiActivce.Home)]
+    [InlineData("home start", UiActivce.Home, UiActivce.Playing)]
+    [InlineData("home settings", UiActivce.Home, UiActivce.Setting)]
+    [InlineData("settings close", UiActivce.Setting, UiActivce.Home)]
+    [InlineData("home shop", UiActivce.Home, UiActivce.Shop)]
+    [InlineData("shop close", UiActivce.Shop, UiActivce.Home)]
+    [InlineData("playing pause", UiActivce.Playing, UiActivce.Pause)]
+    [InlineData("pause continue", UiActivce.Pause, UiActivce.Playing)]
+    [InlineData("pause close", UiActivce.Pause, UiActivce.Playing)]
+    [InlineData("playing home", UiActivce.Playing, UiActivce.Home)]
+    [InlineData("all levels played", UiActivce.Playing, UiActivce.Home)]
+    [InlineData("end home", UiActivce.EndGame, UiActivce.Home)]
+    [InlineData("end next", UiActivce.EndGame, UiActivce.Home)]
+    [InlineData("end replay", UiActivce.EndGame, UiActivce.Playing)]
+    public void Each_control_records_its_transition_and_shows_its_panels(string road, UiActivce previous, UiActivce current)
+    {
+        using GameHarness h = Create();
+        var ui = new UiDriver(h);
+        switch (road)
+        {
+            case "launch":
+                break;
+            case "home start":
+                StartFromHome(ui);
+                break;
+            case "home settings":
+                ui.Click("HomePanel/Content/SettingsButton");
+                break;
+            case "settings close":
+                ui.Click("HomePanel/Content/SettingsButton");
+                ui.Click("SettingPanel/Content/Card/CloseButton");
+                break;
+            case "home shop":
+                ui.Click("HomePanel/Content/ShopButton");
+                break;
+            case "shop close":
+                ui.Click("HomePanel/Content/ShopButton");
+                h.Seconds(0.5f);
+                ui.Click("ShopPanel/Content/Card/CloseButton");
+                break;
+            case "playing pause":
+                StartFromHome(ui);
+                ui.Click("PlayingPanel/Content/PauseButton");
+                break;
+            case "pause continue":
+            case "pause close":
+                StartFromHome(ui);
+                ui.Click("PlayingPanel/Content/PauseButton");
+                ui.Click(road == "pause close" ? "PausePanel/Content/Card/CloseButton" : "PausePanel/Content/Card/ContinueButton");
+                break;
+            case "playing home":
+                StartFromHome(ui);
+                ui.Click("PlayingPanel/Content/PauseButton");
+                ui.Click("PausePanel/Content/Card/HomeButton");
+                h.Seconds(1.2f);
+                break;
+            case "all levels played":
+                StartFromHome(ui);
+                GameHarness.Levels.SetUp(0, 11);
+                ui.Frame();
+                ui.Click("MessagePopup/Content/Card/YesNo/NoButton");
+                break;
+            case "end home":
+            case "end next":
+            case "end replay":
+                StartFromHome(ui);
+                OpenEndPanel(ui, true, 0);
+                ui.Click(road switch
+                {
+                    "end home" => "EndGamePanel/Content/Card/Win/HomeButton",
+                    "end next" => "EndGamePanel/Content/Card/Win/NextButton",
+                    _ => "EndGamePanel/Content/Card/Win/ReplayButton",
+                });
+                h.Seconds(2f);
+                break;
+        }
+
+        h.Seconds(0.5f);
+        Assert.Equal((previous, current), (Ui.PreviousUIActive, Ui.CurrentUIActive));
+        bool home = current is UiActivce.Home or UiActivce.Setting;
+        Assert.Equal(home, HomePanel.Instance!.IsActive);
+        Assert.Equal(home, HomePanel.Instance.HomeBG!.ActiveSelf);
+        Assert.Equal(current == UiActivce.Playing, PlayingPanel.Instance!.IsActive);
+        Assert.Equal(current == UiActivce.Setting, SettingPanel.Instance!.IsActive);
+        Assert.Equal(current == UiActivce.Shop, ShopPanel.Instance!.IsActive);
+        Assert.Equal(current == UiActivce.Pause, PausePanel.Instance!.IsActive);
+        Assert.False(EndGamePanel.Instance!.IsActive);
+        if (road is "playing home" or "all levels played")
+        {
+            Assert.True(Ui.LightUI!.ActiveSelf);
+            Assert.False(Ui.LightGame!.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void Home_music_starts_only_when_coming_back_from_a_replayed_end_panel()
+    {
+        using GameHarness h = Create();
+        var ui = new UiDriver(h);
+        HomePanel home = HomePanel.Instance!;
+
+        StartFromHome(ui);
+        PlayingPanel.Instance!.ButtonHome();
+        h.Seconds(1.2f);
+        Assert.Equal(0, home.HomeMusicRequests);
+        Assert.Equal((UiActivce.Playing, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
+
+        StartFromHome(ui);
+        OpenEndPanel(ui, false, 0);
+        EndGamePanel.Instance!.ButtonReplay();
+        h.Seconds(1f);
+        h.WaitForLevelStart();
+        PlayingPanel.Instance.ButtonHome();
+        h.Seconds(1.2f);
+        Assert.Equal(1, home.HomeMusicRequests);
+    }
+
+    [Fact]
+    public void Double_presses_of_start_home_next_and_replay_act_once()
+    {
+        using GameHarness h = Create();
+        var ui = new UiDriver(h);
+        var levels = (FakeLevels)GameHarness.Levels.LevelSource!;
+
+        HomePanel.Instance!.ButtonStart();
+        HomePanel.Instance.ButtonStart();
+        h.Seconds(1.2f);
+        Assert.Single(levels.Loaded);
+
+        OpenEndPanel(ui, false, 0);
+        EndGamePanel.Instance!.ButtonReplay();
+        EndGamePanel.Instance.ButtonReplay();
+        EndGamePanel.Instance.ButtonNext();
+        h.Seconds(2f);
+        Assert.Equal(2, levels.Loaded.Count);
+        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+
+        // Opening the panel again clears the guard.
+        Assert.True(GameHarness.Game.IsPlaying);
+        OpenEndPanel(ui, false, 0);
+        EndGamePanel.Instance.ButtonNext();
+        EndGamePanel.Instance.ButtonNext();
+        Assert.Equal((UiActivce.EndGame, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
+    }
+
+    [Fact]
+    public void Home_pressed_during_the_start_delay_stays_dead_until_the_hud_is_shown_again()
+    {
+        using GameHarness h = Create();
+        var ui = new UiDriver(h);
+        ui.Click("HomePanel/Content/StartButton");
+        h.Seconds(0.6f);
+        Assert.False(GameHarness.Game.IsPlaying);
+
+        PlayingPanel.Instance!.ButtonHome();
+        h.WaitForLevelStart();
+        PlayingPanel.Instance.ButtonHome();
+        h.Seconds(1.2f);
+        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+
+        PlayingPanel.Instance.ButtonPause();
+        PausePanel.Instance!.ButtonContinue();
+        PlayingPanel.Instance.ButtonHome();
+        h.Seconds(1.2f);
+        Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
+        Assert.Null(GameHarness.Levels.currentLevelMap is { IsDestroyed: false } ? GameHarness.Levels.currentLevelMap : null);
+    }
+
+    [Theory]
+    [InlineData(0.9999f, "99%", 0.9999f)]
+    [InlineData(1f, "100%", 1f)]
+    [InlineData(1f / 3f, "33%", 1f / 3f)]
+    [InlineData(0.75f, "75%", 0.75f)]
+    [InlineData(1.5f, "150%", 1f)]
+    public void Progress_shows_the_truncated_percent_and_a_bar_of_at_most_full(float progress, string label, float fill)
+    {
+        using GameHarness h = Create();
+        PlayingPanel hud = PlayingPanel.Instance!;
+
+        hud.FetchProgress(progress);
+
+        Assert.Equal(label, hud.percentText!.Text);
+        Assert.Equal(fill, hud.progressFillImg!.FillAmount, 5);
+    }
+
+    [Fact]
+    public void Home_labels_show_the_highest_unlocked_level_and_the_one_after_even_past_the_last()
+    {
+        using GameHarness h = Create(levels: 3);
+        GameHarness.Levels.OpenLevel(0, 2);
+        GameHarness.Levels.OpenLevel(0, 3);
+        CoinManage.SetGem(321);
+
+        HomePanel.Instance!.Active();
+
+        Assert.Equal("3", HomePanel.Instance.currentLevelText!.Text);
+        Assert.Equal("4", HomePanel.Instance.nextLevelText!.Text);
+        Assert.Equal("321", HomePanel.Instance.coinText!.Text);
+    }
+
+    [Fact]
+    public void Pause_freezes_game_time_and_lets_go_of_the_joystick_and_continue_restores_both()
+    {
+        using GameHarness h = Create();
+        var ui = new UiDriver(h);
+        StartFromHome(ui);
+        GameController game = GameHarness.Game;
+        ui.Frame(i => i.Move = new System.Numerics.Vector2(1f, 0f));
+        Assert.True(game.JoyStick!.GetComponent<Joystick>()!.IsPointerHeld);
+
+        ui.Click("PlayingPanel/Content/PauseButton");
+        double before = h.Scene.Time.Time;
+        h.Seconds(1f);
+
+        Assert.Equal(0f, h.Scene.Time.TimeScale);
+        Assert.Equal(before, h.Scene.Time.Time);
+        Assert.True(game.IsPlaying);
+        Assert.False(game.JoyStick.ActiveSelf);
+        Assert.Equal(System.Numerics.Vector2.Zero, game.JoyStick.GetComponent<Joystick>()!.Direction);
+
+        ui.Key("Pad.Start");
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+        Assert.True(game.JoyStick.ActiveSelf);
+        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+    }
+
+    [Fact]
+    public void Losing_window_focus_pauses_a_level_in_play_but_not_the_menus()
+    {
+        using GameHarness h = Create();
+        var ui = new UiDriver(h);
+        ui.Frame(i => i.Focused = false);
+        ui.Frame(i => i.Focused = true);
+        Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
+
+        StartFromHome(ui);
+        ui.Frame(i => i.Focused = false);
+
+        Assert.Equal(UiActivce.Pause, Ui.CurrentUIActive);
+        Assert.Equal(0f, h.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Escape_pauses_in_play_and_closes_the_panel_on_top_elsewhere()
+    {
+        using GameHarness h = Create();
+        var ui = new UiDriver(h);
+        ui.Key("Escape");
+        Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
+
+        ui.Click("HomePanel/Content/SettingsButton");
+        ui.Key("Escape");
+        Assert.Equal((UiActivce.Setting, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
+
+        h.Seconds(0.3f);
+        ui.Click("HomePanel/Content/ShopButton");
+        ui.Key("Pad.B");
+        Assert.Equal((UiActivce.Shop, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
+
+        h.Seconds(0.3f);
+        StartFromHome(ui);
+        ui.Key("Escape");
+        Assert.Equal(UiActivce.Pause, Ui.CurrentUIActive);
+        ui.Key("Escape");
+        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Keyboard_focus_and_enter_press_the_home_start_button()
+    {
+        using GameHarness h = Create();
+        var ui = new UiDriver(h);
+        Engine.UI.UiSystem system = Ui.GetComponent<Engine.UI.UiSystem>()!;
+        Engine.UI.Button start = UiDriver.ButtonAt("HomePanel/Content/StartButton");
+        for (int i = 0; i < 6 && system.FocusedButton != start; i++)
+        {
+            ui.Key("Tab");
+        }
+
+        Assert.Same(start, system.FocusedButton);
+        ui.Key("Enter");
+        Assert.True(HomePanel.Instance!.isClickStart);
+        h.WaitForLevelStart();
+        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+    }
+
+    [Fact]
+    public void Quit_ends_the_level_and_lands_on_home()
+    {
+        using GameHarness h = Create();
+        var ui = new UiDriver(h);
+        StartFromHome(ui);
+
+        ui.Click("PlayingPanel/Content/PauseButton");
+        ui.Click("PausePanel/Content/Card/QuitButton");
+        h.Seconds(0.5f);
+
+        Assert.False(GameHarness.Game.IsPlaying);
+        Assert.True(GameHarness.Levels.currentLevelMap!.IsDestroyed);
+        Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
+        Assert.True(HomePanel.Instance!.IsActive);
+        Assert.True(Ui.LightUI!.ActiveSelf);
+        Assert.Equal(1f, h.Scene.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Pop_up_answers_through_its_callback_or_only_closes()
+    {
+        using GameHarness h = Create();
+        MessageCallBackPopupPanel popup = MessageCallBackPopupPanel.INSTACNE!;
+        bool? answer = null;
+
+        popup.Active("Clear data?", a => answer = a, true);
+        Assert.True(popup.YNObject!.ActiveSelf);
+        Assert.False(popup.MObject!.ActiveSelf);
+        Assert.Equal("Clear data?", popup.questionText!.Text);
+        popup.ButtonYes();
+        Assert.True(answer);
+
+        answer = null;
+        popup.Active("No ads available!");
+        Assert.False(popup.YNObject.ActiveSelf);
+        Assert.True(popup.MObject.ActiveSelf);
+        popup.ButtonNo();
+        Assert.Null(answer);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests.Zombies;
+
+// The soldier tests have a stand-in of their own by this name.
+using Zombie = Overrun.Game.Zombie;
+
+public sealed class AreaZombieTests
+{
+    [Fact]
+    public void A_zombie_between_its_two_limits_wakes_and_sleeps_from_check_to_check()
+    {
+        using var w = new ZombieWorld();
+        Zombie z = w.OneZombie(new Vector3(4f, 0f, 0f));
+        z.rgbd!.IsKinematic = true;
+        z.distanceToSeePlayer = new Vector2(4f, 36f);
+        AreaZombie area = z.areaZombie!;
+
+        int awake = 0;
+        int asleep = 0;
+        int fellAsleep = 0;
+        bool was = false;
+        for (int check = 0; check < 40; check++)
+        {
+            w.Seconds(0.5f);
+            z.Transform.Position = new Vector3(4f, 0f, 0f);
+            bool now = area.zombies_Active.Contains(z);
+            Assert.NotEqual(now, area.zombies_Deactive.Contains(z));
+            Assert.Equal(now, area.onZombieUpdate.Contains(z));
+            awake += now ? 1 : 0;
+            asleep += now ? 0 : 1;
+            fellAsleep += was && !now ? 1 : 0;
+            was = now;
+        }
+
+        Assert.True(awake > 3, "awake " + awake);
+        Assert.True(asleep > 3, "asleep " + asleep);
+        Assert.True(fellAsleep > 0);
+    }
+
+    [Fact]
+    public void A_wall_keeps_a_zombie_asleep_at_point_blank_range_and_a_zombie_in_view_clears_not_on_screen()
+    {
+        using var w = new ZombieWorld();
+        w.AddBox("Wall", new Vector3(0.9f, 1f, 0f), new Vector3(0.2f, 2f, 3f), LevelLayers.Wall);
+        Zombie z = w.OneZombie(new Vector3(1.5f, 0f, 0f));
+        z.rgbd!.IsKinematic = true;
+        AreaZombie.ViewportTest = _ => true;
+        try
+        {
+            w.Seconds(3f);
+            Assert.Contains(z, z.areaZombie!.zombies_Deactive);
+            Assert.Empty(z.areaZombie.zombies_Active);
+            Assert.False(z.areaZombie.notOnScreen);
+            Assert.True(z.areaZombie.didCheckWhenCalculate);
+        }
+        finally
+        {
+            AreaZombie.ViewportTest = null;
+        }
+    }
+
+    [Fact]
+    public void Without_the_wall_the_same_zombie_wakes()
+    {
+        using var w = new ZombieWorld();
+        Zombie z = w.OneZombie(new Vector3(1.5f, 0f, 0f));
+        w.Seconds(1f);
+        Assert.Contains(z, z.areaZombie!.zombies_Active);
+    }
+
+    [Fact]
+    public void A_sleeping_zombie_killed_stays_listed_until_the_next_check_an_awake_one_leaves_at_once()
+    {
+        using var w = new ZombieWorld();
+        AreaZombie area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
+        Zombie near = area.listZombieOfArea[0];
+        Zombie far = area.listZombieOfArea[1];
+        near.Transform.Position = new Vector3(2f, 0f, 0f);
+        far.Transform.Position = new Vector3(-15f, 0f, 15f);
+        w.Frames(2);
+        Assert.Contains(near, area.zombies_Active);
+        Assert.Contains(far, area.zombies_Deactive);
+
+        near.TakeDamage(100000);
+        far.TakeDamage(100000);
+        Assert.DoesNotContain(near, area.zombies_Active);
+        Assert.False(area.onZombieUpdate.Contains(near));
+        Assert.Contains(far, area.zombies_Deactive);
+        Assert.Equal(2, area.ZombieDefeatCount());
+        Assert.Equal(AreaZombie.NoZombie, area.GetClosetZombiePosition(Vector3.Zero));
+
+        w.Seconds(0.6f);
+        Assert.Empty(area.zombies_Deactive);
+        Assert.True(area.isDieAllZombie);
+        Assert.Equal(2, area.ZombieCount);
+        Assert.Equal(2, area.ZombieDefeatCount());
+    }
+
+    [Fact]
+    public void A_zombie_leaving_the_broadcast_while_it_is_delivered_does_not_skip_the_others()
+    {
+        using var w = new ZombieWorld();
+        AreaZombie area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 3));
+        for (int i = 0; i < 3; i++)
+        {
+            area.onZombieUpdate.Add(area.listZombieOfArea[i]);
+            area.zombies_Active.Add(area.listZombieOfArea[i]);
+            area.listZombieOfArea[i]._distanceSeePlayer = 0f;
+        }
+
+        // Dead before the delivery: it unsubscribes itself from inside its own OnUpdate.
+        Zombie first = area.listZombieOfArea[0];
+        first.TakeDamage(100000);
+        area.onZombieUpdate.Add(first);
+        area.zombies_Active.Add(first);
+        area.onZombieUpdate.Invoke(new Vector3(30f, 0f, 30f));
+
+        Assert.False(area.onZombieUpdate.Contains(first));
+        Assert.Equal(2, area.onZombieUpdate.Count);
+        Assert.True(area.listZombieOfArea[1].d > 100f);
+        Assert.True(area.listZombieOfArea[2].d > 100f);
+    }
+
+    [Fact]
+    public void The_closest_living_zombie_wins_and_an_empty_area_is_done_on_its_first_frame()
+    {
+        using var w = new ZombieWorld();
+        AreaZombie area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
+        area.listZombieOfArea[0].Transform.Position = new Vector3(10f, 0f, 0f);
+        area.listZombieOfArea[1].Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.Equal(new Vector3(3f, 0f, 0f), area.GetClosetZombiePosition(Vector3.Zero));
+
+        AreaZombie empty = w.AddArea(new Vector3(0f, 0f, 100f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
+        Assert.Equal(0, empty.ZombieCount);
+        w.Frames(1);
+        Assert.True(empty.isDieAllZombie);
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests.Zombies;
+
+// The soldier tests have a stand-in of their own by this name.
+using Zombie = Overrun.Game.Zombie;
+
+public sealed class AttackWindowTests
+{
+    private static (ZombieWorld w, Zombie z, DamageTaker target) Setup()
+    {
+        var w = new ZombieWorld();
+        w.Soldier.GameObject.SetActive(false);
+        GameObject dummy = w.Scene.CreateObject("Target", new Vector3(0f, 0f, 0.9f));
+        dummy.Tag = LevelLayers.PlayerTag;
+        CapsuleCollider c = dummy.AddComponent<CapsuleCollider>();
+        c.Radius = 0.4f;
+        c.Height = 1.8f;
+        c.Center = new Vector3(0f, 0.9f, 0f);
+        DamageTaker target = dummy.AddComponent<DamageTaker>();
+        Zombie z = w.OneZombie(new Vector3(0f, 0f, 0f));
+        z.Transform.Rotation = Quaternion.Identity;
+        z.rgbd!.IsKinematic = true;
+        return (w, z, target);
+    }
+
+    [Fact]
+    public void A_soldier_in_reach_is_hit_once_per_window_even_if_contact_is_lost_and_regained()
+    {
+        (ZombieWorld w, Zombie z, DamageTaker target) = Setup();
+        using (w)
+        {
+            ZombieAttack_Check check = z.GetComponentInChildren<ZombieAttack_Check>()!;
+            check.Attack_Start();
+            w.Frames(3);
+            Assert.Equal(1, target.hits);
+            Assert.Equal(GameHarness.ShippedConfig.Zombies.Normal[0].Damage, target.total);
+
+            target.Transform.Position = new Vector3(0f, 0f, 5f);
+            w.Frames(3);
+            target.Transform.Position = new Vector3(0f, 0f, 0.9f);
+            w.Frames(3);
+            Assert.Equal(1, target.hits);
+
+            check.Attack_End();
+            Assert.False(z.attackObject!.GameObject.ActiveSelf);
+            check.Attack_Start();
+            w.Frames(3);
+            Assert.Equal(2, target.hits);
+        }
+    }
+
+    [Fact]
+    public void The_attack_animation_opens_one_window_per_cycle()
+    {
+        (ZombieWorld w, Zombie z, DamageTaker target) = Setup();
+        using (w)
+        {
+            z.animator!.SetBool("catchPlayer", true);
+            z.isAttacking = true;
+            z.attacktTimeCount = 100f;
+            w.Seconds((z.animator.Controller!.FindState("Attack")!.Clip.Length * 3f) + 0.1f);
+
+            Assert.Equal(3, target.hits);
+        }
+    }
+
+    [Fact]
+    public void No_window_opens_once_play_has_stopped()
+    {
+        (ZombieWorld w, Zombie z, DamageTaker target) = Setup();
+        using (w)
+        {
+            w.Game.EndGame();
+            z.GetComponentInChildren<ZombieAttack_Check>()!.Attack_Start();
+            w.Frames(3);
+
+            Assert.Equal(0, target.hits);
+            Assert.False(z.attackObject!.GameObject.ActiveSelf);
+        }
+    }
+}

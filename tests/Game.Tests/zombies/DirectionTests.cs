@@ -1,0 +1,142 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>Pointers seen through a camera at the origin looking along +z, 1280 × 720 pixels; targets lie 10 ahead.</summary>
+public sealed class DirectionTests : IDisposable
+{
+    private readonly GameHarness h = GameHarness.Create();
+    private readonly Camera cam;
+
+    public DirectionTests()
+    {
+        // The game's own camera follows the soldier; these cases need a fixed one.
+        Camera.FindMain(h.Scene)?.GameObject.SetActive(false);
+        GameObject go = h.Scene.CreateObject("Main Camera");
+        go.Tag = Camera.MainCameraTag;
+        cam = go.AddComponent<Camera>();
+    }
+
+    private static DirectionManage Pool => DirectionManage.Instance!;
+
+    public void Dispose() => h.Dispose();
+
+    [Theory]
+    [InlineData(-1, -1, 20f, 100f, -135f)]
+    [InlineData(-1, 1, 20f, 620f, 135f)]
+    [InlineData(-1, 0, 20f, 360f, 180f)]
+    [InlineData(1, -1, 1260f, 100f, -45f)]
+    [InlineData(1, 1, 1260f, 620f, 45f)]
+    [InlineData(1, 0, 1260f, 360f, 0f)]
+    [InlineData(0, -1, 640f, 100f, -90f)]
+    [InlineData(0, 1, 640f, 620f, 90f)]
+    public void AnOffScreenTargetPutsTheArrowOnTheInnerRectangleTurnedOutwards(int sx, int sy, float x, float y, float rotation)
+    {
+        ZombieDirection arrow = Pool.GetFreeDirection();
+        arrow.Show(new Vector3(sx * 100f, sy * 100f, 10f));
+        h.Frames(1);
+
+        Assert.True(arrow.isOffScreen);
+        Assert.True(arrow.image!.Enabled);
+        Assert.Equal(rotation, arrow.Rect!.Rotation);
+        Assert.Equal(x, arrow.targetPositionScreenPoint.X, 3);
+        Assert.Equal(y, arrow.targetPositionScreenPoint.Y, 3);
+
+        // The bottom margin (100) would put it under 150: it is lifted to 175.915, x kept.
+        float expectedY = y < ZombieDirection.LowestAnchoredY ? ZombieDirection.RaisedAnchoredY : y;
+        Assert.Equal(new Vector2(x, expectedY), arrow.Rect.AnchoredPosition, new Approx(1e-3f));
+    }
+
+    [Fact]
+    public void ATargetOnScreenHidesTheArrowAndShowDecidesAtOnce()
+    {
+        ZombieDirection arrow = Pool.GetFreeDirection();
+        arrow.Show(new Vector3(-100f, 0f, 10f));
+        Assert.True(arrow.image!.Enabled);
+        arrow.Show(new Vector3(1f, 1f, 10f));
+        Assert.False(arrow.image.Enabled);
+        h.Frames(1);
+        Assert.False(arrow.isOffScreen);
+        Assert.False(arrow.image.Enabled);
+    }
+
+    [Fact]
+    public void ATargetExactlyOnTheBorderCountsAsOffScreenUnclampedAndKeepsItsRotation()
+    {
+        ZombieDirection arrow = Pool.GetFreeDirection();
+        arrow.Show(new Vector3(0f, 100f, 10f));
+        h.Frames(1);
+        Assert.Equal(90f, arrow.Rect!.Rotation);
+
+        var target = new Vector3(-2f, 0f, 10f);
+        Vector3 p = cam.WorldToScreenPoint(target);
+        arrow.borderSizeX = p.X;
+        arrow.Show(target);
+        h.Frames(1);
+
+        Assert.True(arrow.isOffScreen);
+        Assert.True(arrow.image!.Enabled);
+        Assert.Equal(90f, arrow.Rect.Rotation);
+        Assert.Equal(p.X, arrow.targetPositionScreenPoint.X);
+        Assert.Equal(p.Y, arrow.targetPositionScreenPoint.Y);
+    }
+
+    [Fact]
+    public void TheArrowKeepsPointingAtItsStoredTargetAsTheCameraMoves()
+    {
+        ZombieDirection arrow = Pool.GetFreeDirection();
+        arrow.Show(new Vector3(0f, 0f, 10f));
+        h.Frames(1);
+        Assert.False(arrow.image!.Enabled);
+
+        cam.Transform.Position = new Vector3(100f, 0f, 0f);
+        h.Frames(1);
+        Assert.True(arrow.image.Enabled);
+        Assert.Equal(180f, arrow.Rect!.Rotation);
+    }
+
+    [Fact]
+    public void APoolWithAReadyArrowDoesNotGrowAndFreeAllHidesEveryArrow()
+    {
+        ZombieDirection a = Pool.GetFreeDirection();
+        ZombieDirection b = Pool.GetFreeDirection();
+        Assert.NotSame(a, b);
+        a.Show(new Vector3(-100f, 0f, 10f));
+        b.Show(new Vector3(100f, 0f, 10f));
+
+        Pool.FreeAll();
+        Assert.True(a.IsReady && b.IsReady);
+        Assert.False(a.image!.Enabled || b.image!.Enabled);
+
+        ZombieDirection again = Pool.GetFreeDirection();
+        Assert.Same(a, again);
+        Assert.False(again.IsReady);
+        Assert.Equal(2, Pool.listDirections.Count);
+
+        // A ready arrow ignores Show and is not placed.
+        b.Show(new Vector3(-100f, 0f, 10f));
+        Assert.Equal(new Vector3(100f, 0f, 10f), b.targetPosition);
+        h.Frames(1);
+        Assert.False(b.image!.Enabled);
+    }
+
+    [Fact]
+    public void BossKindsChangeShapeAndSizeNotOnlyColour()
+    {
+        ZombieDirection normal = Pool.GetFreeDirection();
+        ZombieDirection big = Pool.GetFreeDirection();
+        normal.SetKind(ZombieType.NORMAL);
+        big.SetKind(ZombieType.BIGBOSS);
+        Assert.NotEqual(normal.image!.Sprite, big.image!.Sprite);
+        Assert.True(big.Rect!.SizeDelta.X > normal.Rect!.SizeDelta.X);
+        Assert.True(normal.image.OutlineWidth > 0f);
+    }
+
+    private sealed class Approx(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
