@@ -1,5 +1,6 @@
 using Overrun.Engine;
 using Overrun.LevelTool;
+using Overrun.LevelTool.Balance;
 using Overrun.LevelTool.Generation;
 
 // Level tool: "validate" checks every shipped level (exit 1 on any problem), "bake" rewrites the path-finding blobs.
@@ -60,6 +61,16 @@ switch (command)
 
             Console.WriteLine(changed.Count == 0 ? "All generated levels are current." : $"{changed.Count} file(s) {(check ? "differ" : "written")}.");
             return check && changed.Count > 0 ? 1 : 0;
+        }
+
+    case "run-one":
+        {
+            // run-one MODE LEVEL SEED DAMAGE_LEVEL HP_LEVEL [MAX_FRAMES]: one bot run, printed as a RESULT line.
+            int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out int v) ? v : fallback;
+            RunResult r = LevelRun.Run(assets, Arg(1, 0), Arg(2, 1), Arg(3, 1), Arg(4, 0), Arg(5, 0), Arg(6, (int)LevelRun.DefaultMaxFrames), trace: Environment.GetEnvironmentVariable("OVERRUN_TRACE") == "1");
+            Console.Error.WriteLine(LevelRun.Describe(r));
+            Console.WriteLine(r.ToLine());
+            return 0;
         }
 
     case "list":

@@ -102,7 +102,7 @@ public sealed class AutoplayBot : Component, IUpdatable
                 crowd++;
             }
 
-            if (dd < DangerRadius * DangerRadius && dd > 1e-6f)
+            if (dd < DangerRadius * DangerRadius && dd > 1e-6f && CanReach(me, near[i]))
             {
                 flee += away / dd;
             }
@@ -125,7 +125,8 @@ public sealed class AutoplayBot : Component, IUpdatable
         if (goal == Far)
         {
             goal = NearestZombie(me, out float distance);
-            if (goal != Far && distance < ApproachDistance)
+            // Waiting only helps when the gun can see it: a zombie behind a crate or a wall is walked round to.
+            if (goal != Far && distance < ApproachDistance && Scene.Navigation.HasLineOfSight(me, goal))
             {
                 Move = Vector2.Zero;
                 return;
@@ -163,6 +164,38 @@ public sealed class AutoplayBot : Component, IUpdatable
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>
+    /// A sleeping zombie with a wall or a closed door between is no danger; running from it back and forth at a
+    /// door stalls the bot.
+    /// </summary>
+    private bool CanReach(Vector3 me, Zombie z)
+    {
+        if (z.isSeeingPlayer || z.isGoingToPos || z.isAttacking)
+        {
+            return true;
+        }
+
+        // Within arm's reach with nothing between, it will strike as soon as it wakes.
+        Vector3 to = Flat(z.GetPosition() - me);
+        float len = to.Length();
+        if (len < 2.5f && (len < 1e-3f || !Scene.Physics.Raycast(new Vector3(me.X, me.Y + 1f, me.Z), to / len, len, 1 << LevelLayers.Wall, out _)))
+        {
+            return true;
+        }
+
+        // Otherwise only one the soldier has in his sights: he is shooting it, so backing off is kiting.
+        List<Character> seen = Player.Instance!.enemySaw;
+        for (int i = 0; i < seen.Count; i++)
+        {
+            if (ReferenceEquals(seen[i], z))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>The soldier moves by (−v, 0, h) for a joystick (h, v).</summary>
     private void SetWorldDirection(Vector3 dir) => Move = new Vector2(dir.Z, -dir.X);

@@ -122,7 +122,7 @@ public sealed class SpawnerV2Tests
     {
         using var w = new ZombieWorld();
         Assert.Null(w.Spawner.SpawnZombie((ZombieType)7, 0, Vector3.Zero, Vector3.Zero, null));
-        Assert.Null(w.Spawner.SpawnZombie(ZombieType.BOSS1, 1, Vector3.Zero, Vector3.Zero, null));
+        Assert.Null(w.Spawner.SpawnZombie(ZombieType.BOSS1, w.Spawner.listZombieBoss1Information.Count, Vector3.Zero, Vector3.Zero, null));
         Assert.Null(w.Spawner.SpawnZombie(ZombieType.NORMAL, -1, Vector3.Zero, Vector3.Zero, null));
         Assert.NotNull(w.Spawner.SpawnZombie(ZombieType.NORMAL, 2, Vector3.Zero, Vector3.Zero, null));
     }

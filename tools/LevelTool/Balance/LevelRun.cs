@@ -1,0 +1,93 @@
+using System.Globalization;
+using System.Text.Json;
+using Overrun.Engine;
+using Overrun.Game;
+
+namespace Overrun.LevelTool.Balance;
+
+public enum RunOutcome
+{
+    Won,
+    Lost,
+
+    /// <summary>No result within the frame limit: counted as a loss.</summary>
+    Timeout,
+}
+
+/// <summary>What one bot run of one level gave.</summary>
+public sealed record RunResult(int Mode, int Level, int Seed, RunOutcome Outcome, float Seconds, int Coins, int Defeats, int Total, int DamageLevel, int HpLevel)
+{
+    public const string Prefix = "RESULT ";
+
+    public string ToLine() => Prefix + JsonSerializer.Serialize(this);
+
+    public static RunResult? FromLine(string line) =>
+        line.StartsWith(Prefix, StringComparison.Ordinal) ? JsonSerializer.Deserialize<RunResult>(line[Prefix.Length..]) : null;
+}
+
+/// <summary>
+/// One headless run: the game scene with the autoplay bot on one level, the soldier's upgrades set in an in-memory
+/// save, frames at the fixed step until the end panel opens or the limit is reached. The scene is single-instance
+/// (static managers), so a process runs one level at a time; the balance command runs many such processes.
+/// </summary>
+public static class LevelRun
+{
+    public const long DefaultMaxFrames = 60L * 60 * 8;
+
+    public static RunResult Run(string assetsRoot, int mode, int level, int seed, int damageLevel, int hpLevel, long maxFrames = DefaultMaxFrames, bool trace = false)
+    {
+        var resources = new ResourceStore(assetsRoot);
+        SceneConfig config = SceneConfig.Load(resources);
+        var store = new SettingsStore();
+
+        // A returning player: no first-run set-up that would reset the upgrades below.
+        store.SetInt(SaveKeys.FirstStart, 0);
+        store.SetInt(SaveKeys.Gem, 0);
+        SetBuff(store, config.Buffs[0], damageLevel);
+        SetBuff(store, config.Buffs[1], hpLevel);
+
+        using Scene scene = GameBootstrap.Build(new GameOptions { Level = level, Mode = mode, Autoplay = true, Config = config }, store, resources, seed);
+        AutoplayBot bot = AutoplayBot.Attach(scene);
+        var host = new GameHost(scene, new AutoplayPlatform(bot));
+        long startFrame = -1;
+        host.RunFixed(maxFrames, stop: () =>
+        {
+            if (startFrame < 0 && GameController.Instance is { IsPlaying: true })
+            {
+                startFrame = scene.Time.FrameCount;
+            }
+
+            if (trace && scene.Time.FrameCount % 300 == 0 && Player.Instance is { } p)
+            {
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} move={bot.Move} defeats={GameController.Instance?.targetReachedCount}"));
+            }
+
+            return EndGamePanel.Instance is { IsShown: true };
+        });
+
+        GameController? game = GameController.Instance;
+        EndGamePanel? panel = EndGamePanel.Instance;
+        RunOutcome outcome = panel is { IsShown: true } ? (panel.isWinz ? RunOutcome.Won : RunOutcome.Lost) : RunOutcome.Timeout;
+        long frames = scene.Time.FrameCount - Math.Max(0, startFrame);
+        return new RunResult(
+            mode,
+            level,
+            seed,
+            outcome,
+            frames / 60f,
+            game?.goldGetInLevel ?? 0,
+            game?.targetReachedCount ?? 0,
+            game?.totalTargetCount ?? 0,
+            damageLevel,
+            hpLevel);
+    }
+
+    private static void SetBuff(SettingsStore store, BuffConfig buff, int level)
+    {
+        store.SetInt(SaveKeys.BuffLevel(buff.BuffName), level);
+        store.SetInt(SaveKeys.BuffValue(buff.BuffName), buff.BaseValue + level * buff.StepValue);
+    }
+
+    public static string Describe(RunResult r) =>
+        string.Create(CultureInfo.InvariantCulture, $"{(r.Mode == 0 ? "Normal" : "Ads")}/Level {r.Level} seed {r.Seed}: {r.Outcome} after {r.Seconds:F1} s, {r.Defeats}/{r.Total} zombies, {r.Coins} coins (damage {r.DamageLevel}, hp {r.HpLevel})");
+}
