@@ -73,6 +73,9 @@ switch (command)
             return 0;
         }
 
+    case "balance":
+        return BalanceReport.Run(assets, args);
+
     case "list":
         foreach (LevelPlan plan in CampaignPlan.All())
         {
@@ -82,6 +85,6 @@ switch (command)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|balance [--seeds N] [--levels a-b] [--jobs J]|run-one MODE LEVEL SEED DMG HP [FRAMES] [--assets DIR]");
         return 2;
 }
