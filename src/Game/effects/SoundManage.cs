@@ -8,6 +8,19 @@ public sealed class SoundManage : Engine.Component
     // Only what the soldier and his gun call so far: the single instance and two effect sounds, silent here.
     public static SoundManage? Instance;
 
+    // Only what the game flow calls so far: the pick-up and upgrade sounds.
+    public void Play_CoinPickUp()
+    {
+    }
+
+    public void Play_CoinPickUpDelay()
+    {
+    }
+
+    public void Play_Upgrade()
+    {
+    }
+
     /// <summary>First launch: sound, music and vibration on.</summary>
     public static void FirstInit()
     {

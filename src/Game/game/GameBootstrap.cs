@@ -39,7 +39,7 @@ public static class GameBootstrap
         game.JoyStick = joystick;
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
-        managers.CreateChild("SpawnerManage").AddComponent<SpawnerManage>().itemSpawnRate = config.Pools.ItemSpawnRate;
+        ItemsSetup.Build(managers, config);
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
         managers.CreateChild("DirectionManage").AddComponent<DirectionManage>();
 
