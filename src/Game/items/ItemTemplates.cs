@@ -15,9 +15,6 @@ public static class ItemTemplates
 
     public static Template SpeedBoost() => Pickup<SpeedBoost>("SpeedBoost", ItemKind.Speed);
 
-    /// <summary>Placeholder grenade until the weapons provide theirs: the thrown component only.</summary>
-    public static Template Grenade() => new DelegateTemplate("Grenade", root => root.AddComponent<Bomb>());
-
     private static Template Pickup<T>(string name, ItemKind kind)
         where T : BaseBoost, new() =>
         new DelegateTemplate(name, root =>

@@ -16,7 +16,7 @@ public static class ItemsSetup
         GameObject hub = managers.CreateChild("SpawnerManage");
         SpawnerManage spawner = hub.AddComponent<SpawnerManage>();
         spawner.itemSpawnRate = pools.ItemSpawnRate;
-        spawner.GrenadeSpawner = Pool(hub, "GrenadeSpawner", ItemTemplates.Grenade(), pools, "grenade");
+        spawner.GrenadeSpawner = Pool(hub, "GrenadeSpawner", SoldierBuilder.GrenadeTemplate(config.Player.GrenadeForce), pools, "grenade");
         spawner.HealthBoostSpawner = Pool(hub, "HealthBoostSpawner", ItemTemplates.HealthBoost(), pools, "healthBoost");
         spawner.ProtectBoostSpawner = Pool(hub, "ProtectBoostSpawner", ItemTemplates.ProtectBoost(), pools, "protectBoost");
         spawner.SpeedBoostSpawner = Pool(hub, "SpeedBoostSpawner", ItemTemplates.SpeedBoost(), pools, "speedBoost");

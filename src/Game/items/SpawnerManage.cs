@@ -91,12 +91,7 @@ public sealed class SpawnerManage : Component
     /// <summary>A reused grenade is turned to the new direction before it is thrown.</summary>
     public void SpawnGrenade(Vector3 pos, Vector3 dir)
     {
-        // The soldier's own pool knows his grenade template and throw force; this one serves scenes without him.
-        if (BombPool.Instance != null)
-        {
-            BombPool.Instance.SpawnGrenade(pos, dir);
-        }
-        else if (GrenadeSpawner != null)
+        if (GrenadeSpawner != null)
         {
             GrenadeSpawner.SpawnObject(pos, dir).GetComponent<Bomb>()?.Fire();
         }
