@@ -8,25 +8,22 @@ internal static class ItemsFixture
 {
     public static SpawnerManage Items => SpawnerManage.Instance!;
 
-    /// <summary>Gives the scene's soldier a body that triggers see and hit points, and puts him at <paramref name="at"/>.</summary>
+    /// <summary>
+    /// Wakes the scene's soldier at <paramref name="at"/> with <paramref name="hp"/> full hit points. His body and
+    /// boost effects are the built ones; a frame runs first so his effect manager has registered.
+    /// </summary>
     public static HealthComponent MakeSoldierTouchable(Vector3 at, int hp = 500)
     {
         GameObject soldier = PlayerController.Instance!.GameObject;
         soldier.SetActive(true);
         soldier.Transform.Position = at;
-        if (soldier.GetComponent<CharacterMotor>() == null)
-        {
-            soldier.AddComponent<CharacterMotor>();
-        }
+        soldier.Scene.RunFrame(GameHarness.Frame);
+        Assert.NotNull(soldier.GetComponent<CharacterMotor>());
+        Assert.NotNull(EffectOnPlayerManage.Instance);
 
-        HealthComponent health = soldier.GetComponent<HealthComponent>() ?? soldier.AddComponent<HealthComponent>();
+        HealthComponent health = soldier.GetComponent<HealthComponent>()!;
         health.MaxHealthPoint = hp;
         health.Setup();
-        if (EffectOnPlayerManage.Instance == null)
-        {
-            soldier.AddComponent<EffectOnPlayerManage>();
-        }
-
         return health;
     }
 

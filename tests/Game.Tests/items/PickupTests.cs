@@ -23,6 +23,12 @@ public sealed class PickupTests
         h.Frames(2);
         Assert.Equal(500, hp.CurrentHealthPoint);
         Assert.Equal(0, ItemsFixture.ActiveBoosts());
+
+        // At full health it still goes.
+        ItemsFixture.Items.SpawnHealthBoost(Vector3.Zero);
+        h.Frames(2);
+        Assert.Equal(500, hp.CurrentHealthPoint);
+        Assert.Equal(0, ItemsFixture.ActiveBoosts());
     }
 
     [Fact]

@@ -144,6 +144,20 @@ public sealed class WeaponTests
 
 public sealed class BoostTests
 {
+    [Fact]
+    public void ASecondEffectManagerOnTheSoldierSwitchesOnlyItselfOff()
+    {
+        using var s = new CombatScene();
+        EffectOnPlayerManage first = EffectOnPlayerManage.Instance!;
+        EffectOnPlayerManage copy = s.Player.GameObject.AddComponent<EffectOnPlayerManage>();
+        s.Frames(2);
+
+        Assert.False(s.Player.GameObject.IsDestroyed);
+        Assert.False(first.GameObject.IsDestroyed);
+        Assert.Same(first, EffectOnPlayerManage.Instance);
+        Assert.False(copy.Enabled);
+    }
+
     [Theory]
     [InlineData(5f, 5f)]
     [InlineData(1f, 2f)]
