@@ -41,7 +41,7 @@ public static class GameBootstrap
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
         managers.CreateChild("SoundManage").AddComponent<SoundManage>();
-        managers.CreateChild("SpawnerManage").AddComponent<SpawnerManage>().itemSpawnRate = config.Pools.ItemSpawnRate;
+        ItemsSetup.Build(managers, config);
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
 
         Player soldierPlayer = SoldierBuilder.Build(scene, config);

@@ -2,24 +2,29 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-// Only what the soldier and his gun call so far: the value of an upgrade (0 = damage, 1 = hit points) as saved
-// under its value key. Buying upgrades comes with the items work.
-
-/// <summary>The upgradable stats of the home screen.</summary>
+/// <summary>The upgradable stats by id: 0 damage added to every bullet, 1 the soldier's hit points.</summary>
 public sealed class BuffManager : Component
 {
+    public const int DamageId = 0;
+    public const int HitPointsId = 1;
+    public const int InvalidPrice = 9999999;
+
     public static BuffManager? Instance;
 
-    /// <summary>The saved value of stat <paramref name="id"/>; 0 when absent or outside the list.</summary>
-    public int GetBuffValue(int id)
-    {
-        IReadOnlyList<BuffConfig>? buffs = GameServices.Config?.Buffs;
-        if (buffs == null || id < 0 || id >= buffs.Count)
-        {
-            return 0;
-        }
+    public BaseBuff[] listBuffs = [];
 
-        return GameServices.Settings.GetInt(SaveKeys.BuffValue(buffs[id].BuffName), 0);
+    public int GetBuffLevel(int id) => IsValid(id) ? listBuffs[id].GetLevel() : 0;
+
+    public int GetBuffValue(int id) => IsValid(id) ? listBuffs[id].GetBuffValue() : 0;
+
+    public int GetBuffUpgradePrice(int id) => IsValid(id) ? listBuffs[id].GetUpgradePrice() : InvalidPrice;
+
+    public void UpgradeBuff(int id)
+    {
+        if (IsValid(id))
+        {
+            listBuffs[id].Upgrade();
+        }
     }
 
     protected override void Awake()
@@ -36,4 +41,9 @@ public sealed class BuffManager : Component
             });
         }
     }
+
+    // The stats are added before this manager, so their first-run values are stored by now.
+    protected override void Start() => HomePanel.Instance?.UpdateUpgradeButton();
+
+    private bool IsValid(int id) => id >= 0 && id < listBuffs.Length && listBuffs[id] != null;
 }

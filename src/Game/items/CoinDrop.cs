@@ -1,15 +1,55 @@
+using System.Numerics;
+
 namespace Overrun.Game;
 
-// Only what the game flow calls so far: the flag that picks the coin pick-up sound. The pickup itself comes with
-// the items work.
-
-/// <summary>A coin on the ground.</summary>
-public sealed class CoinDrop : Engine.Component
+/// <summary>
+/// A coin on the ground, counted the moment it touches a living character, whether walked onto or flown in at the
+/// end of a level. <see cref="isTouched"/> makes a coin count once even when two colliders reach it in one step;
+/// only the spawner's <see cref="Setup"/> makes it collectable again.
+/// </summary>
+public sealed class CoinDrop : BaseBoost
 {
-    /// <summary>Set while the end-of-level flight pulls coins in, so their pick-up sound is rate-limited.</summary>
+    public bool isTouched;
+
+    /// <summary>Shared by all coins: set while the end-of-level flight pulls coins in, so a burst of arrivals plays
+    /// the rate-limited sound.</summary>
     public static bool IsMovingToPlayer { get; private set; }
 
     public static void InitForGame() => IsMovingToPlayer = false;
 
     public static void InitFlyToPlayer() => IsMovingToPlayer = true;
+
+    public void Setup() => isTouched = false;
+
+    public override void GetEffect()
+    {
+        base.GetEffect();
+        DamangeTextManage.Instance?.On1(1, Transform.Position);
+        GameController.Instance?.GetGold(1);
+        SoundManage? sound = SoundManage.Instance;
+        if (sound != null)
+        {
+            if (IsMovingToPlayer)
+            {
+                sound.Play_CoinPickUpDelay();
+            }
+            else
+            {
+                sound.Play_CoinPickUp();
+            }
+        }
+    }
+
+    public override void OnSpawn(Vector3 pos) => base.OnSpawn(pos);
+
+    protected override void OnTouched(HealthComponent toucher)
+    {
+        if (isTouched || toucher.IsDead())
+        {
+            return;
+        }
+
+        isTouched = true;
+        GetEffect();
+    }
 }

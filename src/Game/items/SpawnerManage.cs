@@ -1,68 +1,143 @@
-using System.Collections;
 using System.Numerics;
 using Overrun.Engine;
 
 namespace Overrun.Game;
 
-// Only what the game flow calls so far. There are no pools yet, so nothing is dropped, hidden or flown; the coin
-// flight keeps its timing (a lift of 0.5-0.9 s, then 1 s of chase) because the level's result waits for it.
-
-/// <summary>The item-spawner hub: drops, hiding pickups at a level start, the end-of-level coin flight.</summary>
+/// <summary>
+/// The item-spawner hub: five pools (grenades, three boosts, coins), the coin-or-rare-boost fallback drop,
+/// hiding pickups at a level start and the end-of-level coin flight. The level map rolls its own drop table and
+/// calls <see cref="Spawn"/> or <see cref="SpawnCoinWithRate"/>, one of them per defeat.
+/// </summary>
 public sealed class SpawnerManage : Component
 {
     public static SpawnerManage? Instance;
+
+    public ObjectsSpawner? GrenadeSpawner;
+    public ObjectsSpawner? HealthBoostSpawner;
+    public ObjectsSpawner? ProtectBoostSpawner;
+    public ObjectsSpawner? SpeedBoostSpawner;
+    public ObjectsSpawner? CoinSpawner;
 
     public float itemSpawnRate = 0.02f;
 
     private bool _isFlyingCoin;
 
+    /// <summary>The level's result waits for this to go false.</summary>
     public bool IsFlyingCoin => _isFlyingCoin;
 
+    /// <summary>0 health, 1 protect, 2 speed, 3 coin; anything else drops nothing.</summary>
     public void Spawn(int id, Vector3 pos)
     {
-        _ = id;
-        _ = pos;
+        switch (id)
+        {
+            case 0:
+                SpawnHealthBoost(pos);
+                break;
+            case 1:
+                SpawnProtectBoost(pos);
+                break;
+            case 2:
+                SpawnSpeedBoost(pos);
+                break;
+            case 3:
+                SpawnCoin(pos);
+                break;
+        }
+    }
+
+    public void SpawnHealthBoost(Vector3 pos) => HealthBoostSpawner?.SpawnObject(pos);
+
+    public void SpawnProtectBoost(Vector3 pos) => ProtectBoostSpawner?.SpawnObject(pos);
+
+    public void SpawnSpeedBoost(Vector3 pos) => SpeedBoostSpawner?.SpawnObject(pos);
+
+    public void SpawnCoin(Vector3 pos)
+    {
+        if (CoinSpawner != null)
+        {
+            CoinSpawner.SpawnObject(pos).GetComponent<CoinDrop>()?.Setup();
+        }
     }
 
     public void SpawnCoinWithRate(Vector3 pos)
     {
-        _ = pos;
+        if (Random.Value <= itemSpawnRate)
+        {
+            SpawnItem(pos);
+        }
+        else
+        {
+            SpawnCoin(pos);
+        }
     }
 
+    /// <summary>One boost of a random kind: 1 speed, 2 health, 3 protect.</summary>
+    public void SpawnItem(Vector3 pos)
+    {
+        switch (Random.Range(1, 4))
+        {
+            case 1:
+                SpawnSpeedBoost(pos);
+                break;
+            case 2:
+                SpawnHealthBoost(pos);
+                break;
+            default:
+                SpawnProtectBoost(pos);
+                break;
+        }
+    }
+
+    /// <summary>A reused grenade is turned to the new direction before it is thrown.</summary>
+    public void SpawnGrenade(Vector3 pos, Vector3 dir)
+    {
+        if (GrenadeSpawner != null)
+        {
+            GrenadeSpawner.SpawnObject(pos, dir).GetComponent<Bomb>()?.Fire();
+        }
+    }
+
+    /// <summary>Grenades still in the air are left alone.</summary>
     public void HideAllBoost()
     {
+        SpeedBoostSpawner?.HideAll();
+        ProtectBoostSpawner?.HideAll();
+        HealthBoostSpawner?.HideAll();
+        CoinSpawner?.HideAll();
     }
-
-    // Only what the soldier's throw calls so far: the grenade pool lives beside the soldier until the item pools come.
-    public void SpawnGrenade(Vector3 pos, Vector3 dir) => BombPool.Instance?.SpawnGrenade(pos, dir);
 
     public void CoinFlyToPlayer()
     {
         CoinDrop.InitFlyToPlayer();
         _isFlyingCoin = true;
-        StartRoutine(FlyIE());
+        PlayerController? player = PlayerController.Instance;
+        if (CoinSpawner == null || player == null)
+        {
+            // Nothing can fly; the result must not wait for ever.
+            FlyDone();
+            return;
+        }
+
+        CoinSpawner.FlyToTrans(player.Transform, FlyDone);
     }
 
     protected override void Awake()
     {
-        if (Instance == null)
+        if (Instance != null && Instance != this)
         {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
+            Log.Warning("Second SpawnerManage on " + Name + " switched off");
+            Enabled = false;
+            return;
         }
-    }
 
-    private IEnumerator FlyIE()
-    {
-        yield return Wait.Seconds(Random.Range(0.5f, 0.9f));
-        yield return Wait.Seconds(1f);
-        FlyDone();
+        Instance = this;
+        Scene.OnDispose(() =>
+        {
+            if (Instance == this)
+            {
+                Instance = null;
+            }
+        });
     }
 
     private void FlyDone() => _isFlyingCoin = false;

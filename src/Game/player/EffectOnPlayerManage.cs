@@ -69,7 +69,9 @@ public sealed class EffectOnPlayerManage : Component, IUpdatable
     {
         if (Instance != null && Instance != this)
         {
-            Scene.Destroy(GameObject);
+            // Only the copy goes: the object it sits on may be the soldier himself.
+            Log.Warning("Second EffectOnPlayerManage on " + Name + " switched off");
+            Enabled = false;
             return;
         }
 

@@ -14,8 +14,9 @@ namespace Overrun.Game;
 ///   RayPoint        sight rays start here
 ///   HealthBar       floating bar
 ///   Boosts          EffectOnPlayerManage, shield, heal effect, speed trail
-/// Weapons           GunManage, bullets, grenade pool, impact sparks, wall looks, aim marker
+/// Weapons           GunManage, bullets, impact sparks, wall looks, aim marker
 /// </code>
+/// Grenades come from the item hub's pool, made from <see cref="GrenadeTemplate"/>.
 /// </summary>
 public static class SoldierBuilder
 {
@@ -103,12 +104,7 @@ public static class SoldierBuilder
         guns.ListGun.Add(gun);
         guns.ListGunAvailable.Add(gun);
 
-        BombPool grenades = weapons.CreateChild("Grenades").AddComponent<BombPool>();
-        grenades.template = GrenadeTemplate();
-        grenades.force = pc.GrenadeForce;
-
         gun.Prewarm(config.Pools.PrewarmOf("bullet"));
-        grenades.Prewarm(config.Pools.PrewarmOf("grenade"));
         SoldierLook.Dress(soldier, body, gunObj, muzzle, controller);
         return player;
     }
@@ -134,7 +130,8 @@ public static class SoldierBuilder
         BulletLook.Dress(go);
     });
 
-    public static Template GrenadeTemplate() => new DelegateTemplate("Grenade", go =>
+    /// <summary>The soldier's grenade, launched with <paramref name="force"/>.</summary>
+    public static Template GrenadeTemplate(float force) => new DelegateTemplate("Grenade", go =>
     {
         go.Layer = CombatLayers.Grenade;
         Rigidbody body = go.AddComponent<Rigidbody>();
@@ -144,6 +141,7 @@ public static class SoldierBuilder
         trigger.IsTrigger = true;
         Bomb bomb = go.AddComponent<Bomb>();
         bomb.rgbd = body;
+        bomb.force = force;
         BulletLook.DressGrenade(go);
     });
 

@@ -101,8 +101,10 @@ public sealed class GoalChestFlowTests
         using GameHarness h = Create();
         GameBootstrap.StartLevel(0, 1);
         WinCurrent(h, coins: 23);
-        Assert.Equal(50 + 23, CoinManage.GetGem());
-        Assert.Equal("+23", EndGamePanel.Instance!.CoinGetText);
+
+        // The two fallen zombies' coins fly to the soldier at the finish and count for the level.
+        Assert.Equal(50 + 23 + 2, CoinManage.GetGem());
+        Assert.Equal("+25", EndGamePanel.Instance!.CoinGetText);
 
         Replay();
         h.WaitForLevelStart();
@@ -110,7 +112,7 @@ public sealed class GoalChestFlowTests
         Player.Instance!.Death();
         h.RunUntil(() => EndGamePanel.Instance.IsShown);
 
-        Assert.Equal(50 + 23 + 8, CoinManage.GetGem());
+        Assert.Equal(50 + 25 + 8, CoinManage.GetGem());
         Assert.Equal(1, GameHarness.Chest.GetCurrent());
     }
 }

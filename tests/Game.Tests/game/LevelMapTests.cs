@@ -140,7 +140,9 @@ public sealed class LevelMapTests
 
         Assert.Equal(1, h.Log.Count("End game:"));
         Assert.True(h.Log.Contains("End game: Lose"));
-        Assert.Equal(coins + 6, CoinManage.GetGem());
+
+        // The coins of both defeats fly in during the end delay and count for the lost level too.
+        Assert.Equal(coins + 6 + 2, CoinManage.GetGem());
         Assert.Equal(0, store.GetInt("M_0L_2"));
     }
 

@@ -3,7 +3,7 @@ using Overrun.Engine;
 
 namespace Overrun.Game.Tests;
 
-/// <summary>A bare scene with the soldier at the origin facing +z, play on, and helpers for zombies and walls.</summary>
+/// <summary>A bare scene with the soldier at the origin facing +z, the item hub and upgrades, play on, and helpers for zombies and walls.</summary>
 internal sealed class CombatScene : IDisposable
 {
     public const float Frame = 1f / 60f;
@@ -17,7 +17,7 @@ internal sealed class CombatScene : IDisposable
         Joystick = joy.AddComponent<Joystick>();
         Game = Scene.CreateObject("GameController").AddComponent<GameController>();
         Game.JoyStick = joy;
-        Scene.CreateObject("SpawnerManage").AddComponent<SpawnerManage>();
+        ItemsSetup.Build(Scene.CreateObject("Managers"), GameHarness.ShippedConfig);
         Player = SoldierBuilder.Build(Scene, GameHarness.ShippedConfig);
         Player.joystick = Joystick;
         Scene.RunFrame(Frame);

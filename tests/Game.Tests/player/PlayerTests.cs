@@ -210,7 +210,8 @@ public sealed class PlayerTests
 
         s.Seconds(0.5f);
         Assert.Equal(1, s.Player.ThrowCount);
-        Bomb bomb = Assert.Single(BombPool.Instance!.listBomb, b => b.GameObject.ActiveSelf);
+        GameObject thrown = Assert.Single(SpawnerManage.Instance!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
+        Bomb bomb = thrown.GetComponent<Bomb>()!;
         Assert.InRange(s.Player.ThrowCooldownFraction, 0.01f, 0.99f);
 
         Vector3 hand = s.Player.baseChar!._GrenadePos!.Forward;

@@ -59,12 +59,19 @@ public sealed class WeaponTests
     public void BulletDamageFollowsTheDamageUpgradeEvenForOldBullets()
     {
         using var s = new CombatScene();
-        s.Scene.CreateObject("Buffs").AddComponent<BuffManager>();
+        BuffConfig damage = GameHarness.ShippedConfig.Buffs[BuffManager.DamageId];
+        Assert.True(damage.StepValue > 0);
+        BuffManager.Instance!.listBuffs[BuffManager.DamageId].FirstInit();
         s.Gun.damageBuffOfGun = 20;
-        GameServices.Settings.SetInt(SaveKeys.BuffValue("DAMAGE"), 5);
         s.Gun.isReady = true;
         s.Gun.Shoot([new Vector3(0f, 0f, 10f)]);
-        Assert.Equal(25, s.Gun.currentBullet!.damage);
+        Assert.Equal(20 + damage.BaseValue, s.Gun.currentBullet!.damage);
+
+        // The bullets made before the upgrade pick it up when they are handed out.
+        BuffManager.Instance.UpgradeBuff(BuffManager.DamageId);
+        s.Gun.isReady = true;
+        s.Gun.Shoot([new Vector3(0f, 0f, 10f)]);
+        Assert.Equal(20 + damage.BaseValue + damage.StepValue, s.Gun.currentBullet!.damage);
     }
 
     [Fact]
@@ -123,7 +130,8 @@ public sealed class WeaponTests
         int hp = s.Player.healthComponent!.CurrentHealthPoint;
         s.Frames(2);
 
-        Bomb bomb = BombPool.Instance!.SpawnGrenade(new Vector3(10f, 0.4f, 0f), -Vector3.UnitY)!;
+        SpawnerManage.Instance!.SpawnGrenade(new Vector3(10f, 0.4f, 0f), -Vector3.UnitY);
+        Bomb bomb = Assert.Single(SpawnerManage.Instance.GrenadeSpawner!.listObject, g => g.ActiveSelf).GetComponent<Bomb>()!;
         s.Frames(10);
 
         Assert.False(bomb.GameObject.ActiveSelf);
@@ -136,6 +144,20 @@ public sealed class WeaponTests
 
 public sealed class BoostTests
 {
+    [Fact]
+    public void ASecondEffectManagerOnTheSoldierSwitchesOnlyItselfOff()
+    {
+        using var s = new CombatScene();
+        EffectOnPlayerManage first = EffectOnPlayerManage.Instance!;
+        EffectOnPlayerManage copy = s.Player.GameObject.AddComponent<EffectOnPlayerManage>();
+        s.Frames(2);
+
+        Assert.False(s.Player.GameObject.IsDestroyed);
+        Assert.False(first.GameObject.IsDestroyed);
+        Assert.Same(first, EffectOnPlayerManage.Instance);
+        Assert.False(copy.Enabled);
+    }
+
     [Theory]
     [InlineData(5f, 5f)]
     [InlineData(1f, 2f)]

@@ -1,0 +1,61 @@
+using System.Globalization;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// One upgradable stat. Its level and value live in the save ("BUFF_" + name + "_LEVEL" / "_VALUE"); the value at
+/// level L is always baseValue + L × stepValue, and the next upgrade costs basePrice + L × stepPrice.
+/// There is no highest level.
+/// </summary>
+public sealed class BaseBuff : Component
+{
+    public string BuffName = string.Empty;
+    public int baseValue;
+    public int stepValue;
+    public int basePrice;
+    public int stepPrice;
+
+    public void Configure(BuffConfig config)
+    {
+        BuffName = config.BuffName;
+        baseValue = config.BaseValue;
+        stepValue = config.StepValue;
+        basePrice = config.BasePrice;
+        stepPrice = config.StepPrice;
+    }
+
+    public void FirstInit()
+    {
+        SetLevel(0);
+        SetValue(baseValue);
+    }
+
+    public int GetLevel() => GameServices.Settings.GetInt(SaveKeys.BuffLevel(BuffName), 0);
+
+    public int GetUpgradePrice() => unchecked(basePrice + (GetLevel() * stepPrice));
+
+    public int GetBuffValue() => GameServices.Settings.GetInt(SaveKeys.BuffValue(BuffName), 0);
+
+    public void SetLevel(int level) => GameServices.Settings.SetInt(SaveKeys.BuffLevel(BuffName), level);
+
+    public void SetValue(int value) => GameServices.Settings.SetInt(SaveKeys.BuffValue(BuffName), value);
+
+    public void Upgrade()
+    {
+        int level = GetLevel() + 1;
+        int value = unchecked(baseValue + (stepValue * level));
+        SetValue(value);
+        SetLevel(level);
+        Log.Info("Upgraded " + BuffName + " :  level " + level.ToString(CultureInfo.InvariantCulture) + " - value " + value.ToString(CultureInfo.InvariantCulture));
+    }
+
+    // Start, not Awake: the scene sets the values after adding the component.
+    protected override void Start()
+    {
+        if (FirstOpenController.IsFirstRun)
+        {
+            FirstInit();
+        }
+    }
+}

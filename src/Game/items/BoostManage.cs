@@ -1,0 +1,78 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// A second boost pool, indexed by kind: 0 speed, 1 health, 2 protect (not the drop table's order). The drops do
+/// not go through it; it serves callers that want a boost by kind.
+/// </summary>
+public sealed class BoostManage : Component
+{
+    public static BoostManage? Instance;
+
+    /// <summary>Templates by kind; each builds an object carrying a <see cref="BaseBoost"/>.</summary>
+    public Template[] listBoost = [];
+    public readonly List<BaseBoost> listSpeedBoost = new();
+    public readonly List<BaseBoost> listHealthBoost = new();
+    public readonly List<BaseBoost> listProtectBoost = new();
+
+    public void SpawnBoost(int id, Vector3 position)
+    {
+        if (id < 0 || id >= listBoost.Length)
+        {
+            return;
+        }
+
+        List<BaseBoost>? list = id switch
+        {
+            0 => listSpeedBoost,
+            1 => listHealthBoost,
+            2 => listProtectBoost,
+            _ => null,
+        };
+        if (list == null)
+        {
+            Log.Error("Khong sinh dc boost " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].GameObject.ActiveSelf)
+            {
+                list[i].OnSpawn(position);
+                return;
+            }
+        }
+
+        BaseBoost? boost = Instantiate(listBoost[id], position, Quaternion.Identity, Transform).GetComponent<BaseBoost>();
+        if (boost == null)
+        {
+            Log.Error("Khong sinh dc boost " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            return;
+        }
+
+        boost.OnSpawn(position);
+        list.Add(boost);
+    }
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Log.Warning("Second BoostManage on " + Name + " switched off");
+            Enabled = false;
+            return;
+        }
+
+        Instance = this;
+        Scene.OnDispose(() =>
+        {
+            if (Instance == this)
+            {
+                Instance = null;
+            }
+        });
+    }
+}

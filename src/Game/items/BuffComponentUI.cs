@@ -1,0 +1,170 @@
+using System.Globalization;
+using System.Numerics;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// One upgrade row of the home panel: the stat's level and price, and exactly one of two buttons: buy (the balance
+/// covers the price) or watch an advertisement for a free upgrade. <see cref="price"/> is the price as last shown,
+/// so a purchase pays what the player saw.
+/// </summary>
+public sealed class BuffComponentUI : Component
+{
+    public const string EventUpgradeHp = "UPGRADE_HP_";
+    public const string EventUpgradeDamage = "UPGRADE_DAMAGE_";
+    public const string EventRewardedUpgrade = "ADS_REWARDED_UPGRADE";
+
+    public int id;
+    public TextLabel? levelBuffText;
+    public TextLabel? priceText;
+    public GameObject? ButtonBuyUpgrade;
+    public GameObject? ButtonAds;
+    public int price;
+    public BaseEffect? effect;
+
+    /// <summary>Builds a row under a UI parent (it needs a rectangle); place it through its <see cref="RectTransform"/>.</summary>
+    public static BuffComponentUI Create(Transform parent, int id, string title) => BuffRowBuilder.Build(parent, id, title);
+
+    /// <summary>A row for a stat of the registry; its id is the stat's index there.</summary>
+    public static BuffComponentUI Create(Transform parent, BaseBuff buff)
+    {
+        int found = -1;
+        BuffManager? buffs = BuffManager.Instance;
+        if (buffs != null)
+        {
+            found = Array.IndexOf(buffs.listBuffs, buff);
+        }
+
+        return BuffRowBuilder.Build(parent, found, buff.BuffName);
+    }
+
+    public RectTransform? RectTransform => GetComponent<RectTransform>();
+
+    public void UpdateInformation()
+    {
+        BuffManager? buffs = BuffManager.Instance;
+        int level = buffs?.GetBuffLevel(id) ?? 0;
+        price = buffs?.GetBuffUpgradePrice(id) ?? BuffManager.InvalidPrice;
+        if (levelBuffText != null)
+        {
+            levelBuffText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (priceText != null)
+        {
+            priceText.Text = price.ToString(CultureInfo.InvariantCulture);
+        }
+
+        CheckShowButton();
+    }
+
+    public void CheckShowButton()
+    {
+        bool canBuy = CoinManage.GetGem() >= price;
+        ButtonAds?.SetActive(!canBuy);
+        ButtonBuyUpgrade?.SetActive(canBuy);
+    }
+
+    public void Upgrade()
+    {
+        if (CoinManage.GetGem() < price)
+        {
+            return;
+        }
+
+        CoinManage.AddGem(-price);
+        BuffManager.Instance?.UpgradeBuff(id);
+        UpdateInformation();
+        HomePanel.Instance?.UpdateUpgradeButton();
+        int level = BuffManager.Instance?.GetBuffLevel(id) ?? 0;
+        if (id != BuffManager.DamageId)
+        {
+            AnalyticsService.LogEvent(EventUpgradeHp, level);
+            EffectManage.Instance?.TurnOnUpgradeHPEffect();
+        }
+        else
+        {
+            AnalyticsService.LogEvent(EventUpgradeDamage, level);
+            EffectManage.Instance?.TurnOnUpgradeDamageEffect();
+        }
+
+        effect?.Play();
+        SoundManage.Instance?.Play_Upgrade();
+    }
+
+    public void ViewAds() => MasterControl.ShowRewardedAd(OnRewardClosed);
+
+    private void OnRewardClosed(bool earned)
+    {
+        if (earned)
+        {
+            ViewAdsReward();
+        }
+    }
+
+    private void ViewAdsReward()
+    {
+        BuffManager.Instance?.UpgradeBuff(id);
+        UpdateInformation();
+        HomePanel.Instance?.UpdateUpgradeButton();
+        AnalyticsService.LogEvent(EventRewardedUpgrade);
+        if (id != BuffManager.DamageId)
+        {
+            EffectManage.Instance?.TurnOnUpgradeHPEffect();
+        }
+        else
+        {
+            EffectManage.Instance?.TurnOnUpgradeDamageEffect();
+        }
+
+        effect?.Play();
+        SoundManage.Instance?.Play_Upgrade();
+    }
+}
+
+/// <summary>The look of an upgrade row: a card with title, level and price, and the two buttons in one place.</summary>
+internal static class BuffRowBuilder
+{
+    public static readonly Vector2 RowSize = new(300f, 150f);
+
+    private static readonly UiColor Card = new(0.1f, 0.12f, 0.16f, 0.88f);
+    private static readonly UiColor Gold = new(1f, 0.8f, 0.2f);
+    private static readonly UiColor Buy = new(0.3f, 0.78f, 0.35f);
+    private static readonly UiColor Ads = new(0.95f, 0.55f, 0.15f);
+
+    public static BuffComponentUI Build(Transform parent, int id, string title)
+    {
+        RectTransform row = parent.GameObject.CreateUiChild("Upgrade " + title, new Vector2(0.5f, 0.5f), Vector2.Zero, RowSize);
+        row.AddImage(Card).CornerRadius = 16f;
+        BuffComponentUI ui = row.GameObject.AddComponent<BuffComponentUI>();
+        ui.id = id;
+
+        row.GameObject.CreateUiChild("Title", new Vector2(0f, 1f), new Vector2(16f, -10f), new Vector2(268f, 34f))
+            .AddText(title, 28f, TextAlignment.Left).Bold = true;
+        ui.levelBuffText = row.GameObject.CreateUiChild("Level", new Vector2(0f, 1f), new Vector2(16f, -46f), new Vector2(140f, 28f))
+            .AddText("Level 0", 22f, TextAlignment.Left);
+
+        RectTransform coin = row.GameObject.CreateUiChild("CoinIcon", new Vector2(1f, 1f), new Vector2(-110f, -50f), new Vector2(22f, 22f));
+        Image icon = coin.AddImage(Gold);
+        icon.CornerRadius = 11f;
+        icon.RaycastTarget = false;
+        TextLabel priceLabel = row.GameObject.CreateUiChild("Price", new Vector2(1f, 1f), new Vector2(-16f, -46f), new Vector2(90f, 28f))
+            .AddText("0", 24f, TextAlignment.Right);
+        priceLabel.Color = Gold;
+        ui.priceText = priceLabel;
+
+        Button buy = row.GameObject.CreateButton("ButtonBuyUpgrade", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(268f, 56f), "UPGRADE");
+        buy.NormalColor = Buy;
+        buy.OnClick.AddListener(ui.Upgrade);
+        ui.ButtonBuyUpgrade = buy.GameObject;
+
+        Button ads = row.GameObject.CreateButton("ButtonAds", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(268f, 56f), "FREE  (watch ad)");
+        ads.NormalColor = Ads;
+        ads.OnClick.AddListener(ui.ViewAds);
+        ui.ButtonAds = ads.GameObject;
+        ads.GameObject.SetActive(false);
+        return ui;
+    }
+}

@@ -1,0 +1,17 @@
+namespace Overrun.Game;
+
+/// <summary>The layer pickups sit on; only the soldier's layers reach it.</summary>
+public static class ItemLayers
+{
+    public const int Pickup = 15;
+
+    /// <summary>Zombies (alive or dead), the level's floor and walls, and other pickups never touch a pickup.</summary>
+    public static void Apply(Engine.PhysicsWorld physics)
+    {
+        physics.SetLayerCollision(Pickup, LevelLayers.Zombie, false);
+        physics.SetLayerCollision(Pickup, LevelLayers.DeadZombie, false);
+        physics.SetLayerCollision(Pickup, LevelLayers.Floor, false);
+        physics.SetLayerCollision(Pickup, LevelLayers.Wall, false);
+        physics.SetLayerCollision(Pickup, Pickup, false);
+    }
+}

@@ -1,0 +1,48 @@
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>The pickup templates: a trigger sphere on the pickup layer, the pickup component, a floating model.</summary>
+public static class ItemTemplates
+{
+    public const float TriggerRadius = 0.7f;
+
+    public static Template Coin() => Pickup<CoinDrop>("Coin", ItemKind.Coin);
+
+    public static Template HealthBoost() => Pickup<HealthBoost>("HealthBoost", ItemKind.Health);
+
+    public static Template ProtectBoost() => Pickup<ProtectBoost>("ProtectBoost", ItemKind.Protect);
+
+    public static Template SpeedBoost() => Pickup<SpeedBoost>("SpeedBoost", ItemKind.Speed);
+
+    private static Template Pickup<T>(string name, ItemKind kind)
+        where T : BaseBoost, new() =>
+        new DelegateTemplate(name, root =>
+        {
+            root.Layer = ItemLayers.Pickup;
+            SphereCollider trigger = root.AddComponent<SphereCollider>();
+            trigger.IsTrigger = true;
+            trigger.Radius = TriggerRadius;
+            trigger.Center = new System.Numerics.Vector3(0f, 0.5f, 0f);
+            root.AddComponent<T>();
+            GameObject model = root.CreateChild("Model");
+            PickupFloat floating = root.AddComponent<PickupFloat>();
+            floating.model = model.Transform;
+            if (kind == ItemKind.Coin)
+            {
+                floating.spinSpeed = 180f;
+                floating.isCoin = true;
+            }
+
+            PickupLooks.Build(root, model, kind);
+        });
+}
+
+/// <summary>What a pickup is, for its looks.</summary>
+public enum ItemKind
+{
+    Health = 0,
+    Protect = 1,
+    Speed = 2,
+    Coin = 3,
+}

@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// A pool of instances of one template, children of this object. An instance is free while its object is
+/// inactive; taking one scans from the start and creates a new one only when none is free. Nothing ever leaves
+/// <see cref="listObject"/>.
+/// <para>The flight routines run on the pool's own object, not on the instances, so a coin deactivated by its
+/// pick-up keeps being pulled until it is close enough; deactivating it must not cancel the flight.</para>
+/// </summary>
+public sealed class ObjectsSpawner : Component
+{
+    public const float ArriveDistanceSqr = 0.2f;
+    public const float LiftHeight = 0.5f;
+    public const float WaitMin = 0.5f;
+    public const float WaitMax = 0.9f;
+    public const float ChaseTail = 1f;
+
+    public Template? template;
+    public readonly List<GameObject> listObject = new();
+    public float flySpeed = 0.1f;
+
+    /// <summary>Takes an instance facing along <paramref name="dir"/>: placed, then turned, then activated.</summary>
+    public GameObject SpawnObject(Vector3 pos, Vector3 dir)
+    {
+        Quaternion look = MathUtil.LookRotation(dir, Vector3.UnitY);
+        GameObject? free = FirstFree();
+        if (free != null)
+        {
+            free.Transform.Position = pos;
+            free.Transform.Rotation = look;
+            free.SetActive(true);
+            return free;
+        }
+
+        return Create(pos, look);
+    }
+
+    /// <summary>Takes an instance; a reused one keeps its last rotation.</summary>
+    public GameObject SpawnObject(Vector3 pos)
+    {
+        GameObject? free = FirstFree();
+        if (free != null)
+        {
+            free.Transform.Position = pos;
+            free.SetActive(true);
+            return free;
+        }
+
+        return Create(pos, Quaternion.Identity);
+    }
+
+    /// <summary>Makes <paramref name="count"/> inactive instances ahead of play.</summary>
+    public void Prewarm(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            Create(Transform.Position, Quaternion.Identity).SetActive(false);
+        }
+    }
+
+    public void HideAll()
+    {
+        for (int i = 0; i < listObject.Count; i++)
+        {
+            listObject[i].SetActive(false);
+        }
+    }
+
+    public int ActiveCount()
+    {
+        int n = 0;
+        for (int i = 0; i < listObject.Count; i++)
+        {
+            if (listObject[i].ActiveSelf)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    public void FlyToTrans(Transform trans, Action? callback) => StartRoutine(FlyIE(trans, callback));
+
+    /// <summary>Pulls towards a moving target until within <see cref="ArriveDistanceSqr"/>.</summary>
+    public IEnumerator MoveOverSecond(Transform objects, Transform des, float flySpeed)
+    {
+        float t = Math.Clamp(flySpeed, 0f, 1f);
+        while (Vector3.DistanceSquared(objects.Position, des.Position) > ArriveDistanceSqr)
+        {
+            objects.Position = Vector3.Lerp(objects.Position, des.Position, t);
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    /// <summary>Pulls towards a fixed point until within <see cref="ArriveDistanceSqr"/>.</summary>
+    public IEnumerator MoveOverSecond(Transform objects, Vector3 des, float flySpeed)
+    {
+        float t = Math.Clamp(flySpeed, 0f, 1f);
+        while (Vector3.DistanceSquared(objects.Position, des) > ArriveDistanceSqr)
+        {
+            objects.Position = Vector3.Lerp(objects.Position, des, t);
+            yield return Wait.EndOfFrame;
+        }
+    }
+
+    private IEnumerator FlyIE(Transform trans, Action? callback)
+    {
+        // Only what is on the ground now lifts, and only what is still there after the wait chases.
+        for (int i = 0; i < listObject.Count; i++)
+        {
+            GameObject o = listObject[i];
+            if (o.ActiveSelf)
+            {
+                Vector3 p = o.Transform.Position;
+                StartRoutine(MoveOverSecond(o.Transform, new Vector3(p.X, p.Y + LiftHeight, p.Z), flySpeed * 0.5f));
+            }
+        }
+
+        yield return Wait.Seconds(Random.Range(WaitMin, WaitMax));
+        for (int i = 0; i < listObject.Count; i++)
+        {
+            GameObject o = listObject[i];
+            if (o.ActiveSelf)
+            {
+                StartRoutine(MoveOverSecond(o.Transform, trans, flySpeed));
+            }
+        }
+
+        yield return Wait.Seconds(ChaseTail);
+        callback?.Invoke();
+    }
+
+    private GameObject? FirstFree()
+    {
+        for (int i = 0; i < listObject.Count; i++)
+        {
+            if (!listObject[i].ActiveSelf)
+            {
+                return listObject[i];
+            }
+        }
+
+        return null;
+    }
+
+    private GameObject Create(Vector3 pos, Quaternion rotation)
+    {
+        GameObject o;
+        if (template == null)
+        {
+            // A scene without the template still gets a placeholder, so drops keep their count.
+            Log.Error("Pool " + Name + " has no template");
+            o = Scene.CreateObject(Name + " item", pos, Transform);
+            o.Transform.Rotation = rotation;
+        }
+        else
+        {
+            o = Instantiate(template, pos, rotation, Transform);
+        }
+
+        o.SetActive(true);
+        listObject.Add(o);
+        return o;
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+
+namespace Overrun.Game;
+
+/// <summary>Raises the soldier's shield.</summary>
+public sealed class ProtectBoost : BaseBoost
+{
+    public float boostTime = 10f;
+
+    public override void GetEffect()
+    {
+        base.GetEffect();
+        EffectOnPlayerManage.Instance?.BoostProtect(boostTime);
+    }
+
+    public override void OnSpawn(Vector3 pos) => base.OnSpawn(pos);
+
+    protected override void OnTouched(HealthComponent toucher)
+    {
+        if (!toucher.IsDead())
+        {
+            GetEffect();
+        }
+    }
+}

@@ -1,0 +1,187 @@
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>Upgrade stats and their rows: prices, values, buttons, purchases, rewarded upgrades, events.</summary>
+public sealed class UpgradeTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("overrun-upgrades").FullName;
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    private GameHarness Create(SettingsStore? store = null) => GameHarness.Create(store, dataFolder: folder);
+
+    private static BuffComponentUI Row(GameHarness h, int id)
+    {
+        Canvas canvas = Canvas.Create(h.Scene);
+        BuffComponentUI row = BuffComponentUI.Create(canvas.Transform, id, "Row " + id);
+        row.UpdateInformation();
+        return row;
+    }
+
+    private string[] Events() => File.Exists(Path.Combine(folder, AnalyticsService.FileName)) ? File.ReadAllLines(Path.Combine(folder, AnalyticsService.FileName)) : [];
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_first_launch_stores_the_base_value_and_shows_level_0_at_the_base_price(int id)
+    {
+        using GameHarness h = Create();
+        BuffConfig config = GameHarness.ShippedConfig.Buffs[id];
+        BuffComponentUI row = Row(h, id);
+
+        Assert.Equal("Level 0", row.levelBuffText!.Text);
+        Assert.Equal(config.BasePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), row.priceText!.Text);
+        Assert.Equal(config.BaseValue, BuffManager.Instance!.GetBuffValue(id));
+        Assert.Equal(config.BaseValue, h.Store.GetInt(SaveKeys.BuffValue(config.BuffName)));
+        Assert.Equal(0, h.Store.GetInt(SaveKeys.BuffLevel(config.BuffName)));
+    }
+
+    [Fact]
+    public void A_later_launch_keeps_the_stored_level_and_value()
+    {
+        var store = new SettingsStore();
+        using (GameHarness first = Create(store))
+        {
+            BuffManager.Instance!.UpgradeBuff(1);
+        }
+
+        using GameHarness h = Create(store);
+        BuffConfig hp = GameHarness.ShippedConfig.Buffs[1];
+        Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(1));
+        Assert.Equal(hp.BaseValue + hp.StepValue, BuffManager.Instance.GetBuffValue(1));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void Three_purchases_give_base_plus_three_steps_and_the_next_price_three_steps_up(int id)
+    {
+        using GameHarness h = Create();
+        BuffConfig c = GameHarness.ShippedConfig.Buffs[id];
+        CoinManage.SetGem(100000);
+        BuffComponentUI row = Row(h, id);
+        int paid = 0;
+        for (int i = 0; i < 3; i++)
+        {
+            paid += row.price;
+            row.ButtonBuyUpgrade!.GetComponent<Button>()!.Click();
+        }
+
+        Assert.Equal(c.BaseValue + (3 * c.StepValue), BuffManager.Instance!.GetBuffValue(id));
+        Assert.Equal(c.BasePrice + (3 * c.StepPrice), row.price);
+        Assert.Equal("Level 3", row.levelBuffText!.Text);
+        Assert.Equal((3 * c.BasePrice) + (3 * c.StepPrice), paid);
+        Assert.Equal(100000 - paid, CoinManage.GetGem());
+        Assert.True(h.Log.Contains("Upgraded " + c.BuffName + " :  level 3 - value " + (c.BaseValue + (3 * c.StepValue))));
+    }
+
+    [Fact]
+    public void A_balance_equal_to_the_price_buys_to_zero_and_the_row_switches_to_the_ad_button()
+    {
+        using GameHarness h = Create();
+        BuffComponentUI row = Row(h, 1);
+        CoinManage.SetGem(row.price);
+        row.CheckShowButton();
+        Assert.True(row.ButtonBuyUpgrade!.ActiveSelf);
+        Assert.False(row.ButtonAds!.ActiveSelf);
+
+        row.Upgrade();
+
+        Assert.Equal(0, CoinManage.GetGem());
+        Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(1));
+        Assert.False(row.ButtonBuyUpgrade.ActiveSelf);
+        Assert.True(row.ButtonAds.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_purchase_one_coin_short_is_refused()
+    {
+        using GameHarness h = Create();
+        BuffComponentUI row = Row(h, 0);
+        CoinManage.SetGem(row.price - 1);
+        row.Upgrade();
+
+        Assert.Equal(row.price - 1, CoinManage.GetGem());
+        Assert.Equal(0, BuffManager.Instance!.GetBuffLevel(0));
+        Assert.False(h.Log.Contains("Upgraded "));
+        Assert.Empty(Events());
+    }
+
+    [Theory]
+    [InlineData(0, "event UPGRADE_DAMAGE_ 1")]
+    [InlineData(1, "event UPGRADE_HP_ 1")]
+    public void A_purchase_logs_the_stats_event_with_its_new_level(int id, string line)
+    {
+        using GameHarness h = Create();
+        CoinManage.SetGem(100000);
+        Row(h, id).Upgrade();
+
+        Assert.Equal([line], Events());
+    }
+
+    [Fact]
+    public void A_rewarded_upgrade_costs_nothing_and_raises_one_level()
+    {
+        using GameHarness h = Create();
+        CoinManage.SetGem(0);
+        BuffComponentUI row = Row(h, 1);
+        Assert.True(row.ButtonAds!.ActiveSelf);
+
+        row.ButtonAds.GetComponent<Button>()!.Click();
+        Assert.True(MasterControl.Instance!.IsRewardPanelShown);
+        h.Seconds(MasterControl.RewardDuration + 0.1f);
+
+        BuffConfig hp = GameHarness.ShippedConfig.Buffs[1];
+        Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(1));
+        Assert.Equal(hp.BaseValue + hp.StepValue, BuffManager.Instance.GetBuffValue(1));
+        Assert.Equal(0, CoinManage.GetGem());
+        Assert.Equal("Level 1", row.levelBuffText!.Text);
+        Assert.Equal(["event ADS_REWARDED_UPGRADE"], Events());
+    }
+
+    [Fact]
+    public void A_rewarded_advertisement_closed_early_changes_nothing()
+    {
+        using GameHarness h = Create();
+        BuffComponentUI row = Row(h, 0);
+        row.ViewAds();
+        MasterControl.Instance!.CancelReward();
+        h.Seconds(MasterControl.RewardDuration + 0.1f);
+
+        Assert.Equal(0, BuffManager.Instance!.GetBuffLevel(0));
+        Assert.Empty(Events());
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(2)]
+    public void An_unknown_stat_reads_neutral_and_cannot_be_upgraded(int id)
+    {
+        using GameHarness h = Create();
+        BuffManager buffs = BuffManager.Instance!;
+        buffs.UpgradeBuff(id);
+
+        Assert.Equal(0, buffs.GetBuffLevel(id));
+        Assert.Equal(0, buffs.GetBuffValue(id));
+        Assert.Equal(BuffManager.InvalidPrice, buffs.GetBuffUpgradePrice(id));
+        Assert.False(h.Log.Contains("Upgraded "));
+    }
+
+    [Fact]
+    public void The_first_run_balance_buys_either_first_upgrade_but_not_both()
+    {
+        using GameHarness h = Create();
+        BuffComponentUI damage = Row(h, 0);
+        BuffComponentUI hp = Row(h, 1);
+        Assert.Equal(SaveKeys.GemFirstRun, CoinManage.GetGem());
+        Assert.True(damage.ButtonBuyUpgrade!.ActiveSelf);
+        Assert.True(hp.ButtonBuyUpgrade!.ActiveSelf);
+
+        damage.Upgrade();
+        hp.CheckShowButton();
+        Assert.True(hp.ButtonAds!.ActiveSelf);
+        Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(0));
+    }
+}
