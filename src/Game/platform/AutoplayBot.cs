@@ -32,6 +32,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     private NavGrid? visitedFor;
     private int corner;
     private float repathTimer;
+    private float waited;
     private float grenadeCooldown;
     private bool grenadeWanted;
     private bool grenadeHeld;
@@ -126,11 +127,15 @@ public sealed class AutoplayBot : Component, IUpdatable
         {
             goal = NearestZombie(me, out float distance);
             // Waiting only helps when the gun can see it: a zombie behind a crate or a wall is walked round to.
-            if (goal != Far && distance < ApproachDistance && Scene.Navigation.HasLineOfSight(me, goal))
+            // After a few seconds of waiting with no shot fired the gun cannot see it either: close in.
+            if (goal != Far && distance < ApproachDistance && Scene.Navigation.HasLineOfSight(me, goal) && waited < 3f)
             {
+                waited += dt;
                 Move = Vector2.Zero;
                 return;
             }
+
+            waited = distance < ApproachDistance ? waited : 0f;
         }
 
         if (repathTimer <= 0f || path.Count == 0)
@@ -336,7 +341,9 @@ public sealed class AutoplayBot : Component, IUpdatable
         if (go.Tag == PickupTag)
         {
             float dd = Flat(go.Transform.Position - me).LengthSquared();
-            if (dd < bestD)
+
+            // One the soldier already stands on and has not taken is not his to take (a coin waits for the flight).
+            if (dd < bestD && dd > 0.36f)
             {
                 bestD = dd;
                 best = go.Transform.Position;

@@ -60,6 +60,15 @@ public static class LevelRun
             if (trace && scene.Time.FrameCount % 300 == 0 && Player.Instance is { } p)
             {
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} move={bot.Move} defeats={GameController.Instance?.targetReachedCount}"));
+                foreach (GameObject z in SpawnerV2.Instance!.listZombieNormalSpawned)
+                {
+                    Zombie? zz = z.GetComponent<Zombie>();
+                    if (z.ActiveSelf && zz != null && zz.isAlive && (zz.GetPosition() - p.Transform.Position).Length() < 7f)
+                    {
+                        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   zombie {zz.GetPosition()} seeing={zz.isSeeingPlayer} going={zz.isGoingToPos} hp={zz.GetComponent<HealthComponent>()?.CurrentHealthPoint}"));
+                    }
+                }
+
             }
 
             return EndGamePanel.Instance is { IsShown: true };
