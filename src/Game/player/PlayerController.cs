@@ -48,6 +48,13 @@ public sealed class PlayerController : Component, IUpdatable
 
         _raycastTimeCount = 0f;
         gameCam ??= CameraMove.Instance?.Transform;
+
+        // The effect hub owns the shown-while-attacking flash; the soldier's own one is it when the hub has none.
+        if (EffectManage.Instance is EffectManage effects)
+        {
+            effects.MuzzleEffectObject ??= muzzleFlash;
+            muzzleFlash = effects.MuzzleEffectObject;
+        }
     }
 
     public void TurnOnPlayer(Vector3 position)
