@@ -51,7 +51,7 @@ public static class SoldierBuilder
         rayPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
 
         GameObject barObj = soldier.CreateChild("HealthBar");
-        barObj.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
+        barObj.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
         barObj.AddComponent<HealthBar>();
 
         CharacterMotor motor = soldier.AddComponent<CharacterMotor>();

@@ -12,19 +12,33 @@ namespace Overrun.Game;
 public static class SoldierLook
 {
     private static readonly Material Uniform = new("soldier-uniform", ColorF.FromHex("#3d6fb0"));
-    private static readonly Material Vest = new("soldier-vest", ColorF.FromHex("#2f4f7a"));
+    private static readonly Material Vest = new("soldier-vest", ColorF.FromHex("#27364a"));
     private static readonly Material Trousers = new("soldier-trousers", ColorF.FromHex("#2c3440"));
     private static readonly Material Boots = new("soldier-boots", ColorF.FromHex("#1d1f22"));
     private static readonly Material Skin = new("soldier-skin", ColorF.FromHex("#e0b08a"));
     private static readonly Material Helmet = new("soldier-helmet", ColorF.FromHex("#4e5a34"));
     private static readonly Material Pack = new("soldier-pack", ColorF.FromHex("#5e5538"));
-    private static readonly Material GunMetal = new("soldier-gun", ColorF.FromHex("#26282c"));
+    private static readonly Material GunMetal = new("soldier-gun", ColorF.FromHex("#33363c"));
     private static readonly Material Glow = new("soldier-muzzle-glow", ColorF.FromHex("#ffd060").WithAlpha(0.9f)) { Unlit = true };
 
     private static AnimatorController? controller;
 
-    /// <summary>One controller shared by every soldier animator.</summary>
-    public static AnimatorController Controller => controller ??= StockControllers.Soldier();
+    /// <summary>One controller shared by every soldier animator. The stride follows the running speed's size
+    /// (<see cref="PlayerController.StrideParameter"/>): "S" is 0 when running along −x only, yet the legs must run.</summary>
+    public static AnimatorController Controller => controller ??= BuildController();
+
+    private static AnimatorController BuildController()
+    {
+        AnimatorController c = StockControllers.Soldier();
+        c.AddParameter(PlayerController.StrideParameter, AnimatorParameterType.Float);
+        AnimatorState? run = c.FindState("Run");
+        if (run != null)
+        {
+            run.SpeedParameter = PlayerController.StrideParameter;
+        }
+
+        return c;
+    }
 
     public static void Dress(GameObject soldier, GameObject body, GameObject gun, GameObject muzzle, PlayerController playerController)
     {
@@ -39,8 +53,8 @@ public static class SoldierLook
         Part(model, "LegR", new Vector3(0.12f, 0.8f, 0f), MeshKind.Box, Trousers, new Vector3(0.17f, 0.8f, 0.2f), new Vector3(0f, -0.4f, 0f))
             .AddComponent<MeshRenderer>().Set(MeshKind.Box, Boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
 
-        GameObject torso = Part(model, "Body", new Vector3(0f, 0.8f, 0f), MeshKind.Box, Uniform, new Vector3(0.46f, 0.6f, 0.28f), new Vector3(0f, 0.3f, 0f));
-        Part(torso, "Vest", Vector3.Zero, MeshKind.Box, Vest, new Vector3(0.5f, 0.42f, 0.33f), new Vector3(0f, 0.34f, 0.01f));
+        GameObject torso = Part(model, "Body", new Vector3(0f, 0.8f, 0f), MeshKind.Box, Uniform, new Vector3(0.44f, 0.56f, 0.26f), new Vector3(0f, 0.28f, 0f));
+        Part(torso, "Vest", Vector3.Zero, MeshKind.Box, Vest, new Vector3(0.5f, 0.5f, 0.32f), new Vector3(0f, 0.35f, 0.01f));
         Part(torso, "Backpack", Vector3.Zero, MeshKind.Box, Pack, new Vector3(0.36f, 0.42f, 0.2f), new Vector3(0f, 0.36f, -0.25f));
         GameObject head = Part(torso, "Head", new Vector3(0f, 0.76f, 0.02f), MeshKind.Sphere, Skin, new Vector3(0.3f), Vector3.Zero);
         Part(head, "Helmet", new Vector3(0f, 0.07f, -0.01f), MeshKind.Sphere, Helmet, new Vector3(0.38f, 0.26f, 0.4f), Vector3.Zero);
@@ -51,7 +65,7 @@ public static class SoldierLook
         Arm(model, "ArmL", new Vector3(-0.3f, 1.36f, 0f), gunAt + new Vector3(-0.04f, -0.04f, 0.38f));
 
         gun.Transform.SetParent(model.Transform, keepWorld: false);
-        gun.AddComponent<MeshRenderer>().Set(MeshKind.Box, GunMetal, new Vector3(0.09f, 0.13f, 0.6f), new Vector3(0f, 0f, 0.05f));
+        gun.AddComponent<MeshRenderer>().Set(MeshKind.Box, GunMetal, new Vector3(0.1f, 0.14f, 0.62f), new Vector3(0f, 0f, 0.04f));
         gun.AddComponent<MeshRenderer>().Set(MeshKind.Box, GunMetal, new Vector3(0.06f, 0.17f, 0.08f), new Vector3(0f, -0.12f, 0.12f));
         float muzzleZ = muzzle.Transform.LocalPosition.Z;
         MeshRenderer barrel = gun.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, GunMetal, new Vector3(0.05f, 0.13f, 0.05f), new Vector3(0f, 0.01f, muzzleZ - 0.13f));
