@@ -18,6 +18,8 @@ public sealed class CameraMove : Component, ILateUpdatable
     public Vector3 minXZ = new(-1000f, 0f, -1000f);
     public Vector3 maxXZ = new(1000f, 0f, 1000f);
 
+    private float restHeight;
+
     /// <summary>Raised with every new field of view, for the camera that draws.</summary>
     public event Action<float>? FieldOfViewChanged;
 
@@ -34,7 +36,7 @@ public sealed class CameraMove : Component, ILateUpdatable
         Own.Position = camPos;
     }
 
-    public void SetPosition(Vector3 pos) => camPos = new Vector3(ClampX(pos.X), Own.Position.Y, ClampZ(pos.Z));
+    public void SetPosition(Vector3 pos) => camPos = new Vector3(ClampX(pos.X), restHeight, ClampZ(pos.Z));
 
     public void CalculateOffset()
     {
@@ -64,7 +66,10 @@ public sealed class CameraMove : Component, ILateUpdatable
         float z = ClampZ(target.Z);
         camPos.X = MathUtil.Smoothstep(camPos.X, x, moveSpeed);
         camPos.Z = MathUtil.Smoothstep(camPos.Z, z, moveSpeed);
-        Own.Position = new Vector3(camPos.X, Own.Position.Y, camPos.Z);
+
+        // The shake rides on top of the follow: camPos keeps the smooth path, and the height its own resting value.
+        Vector3 shake = CameraShake.CurrentOffset;
+        Own.Position = new Vector3(camPos.X + shake.X, restHeight + shake.Y, camPos.Z + shake.Z);
     }
 
     protected override void Awake()
@@ -83,6 +88,7 @@ public sealed class CameraMove : Component, ILateUpdatable
 
         trans ??= Transform;
         camPos = Transform.Position;
+        restHeight = camPos.Y;
     }
 
     private Transform Own => trans ?? Transform;

@@ -34,11 +34,35 @@ public sealed class MaterialController : Component
         }
     }
 
-    /// <summary>The one place that changes a wall's look.</summary>
+    /// <summary>Shared by every see-through wall, so they still draw in one batch.</summary>
+    public static readonly Material tuongTrongSuot = new("wall-see-through", LevelPalette.Glass.Color.WithAlpha(0.3f));
+
+    /// <summary>The one place that changes a wall's look: its first renderer swaps to the see-through material and
+    /// back to the one it had.</summary>
     public static void SetSeeThrough(GameObject wall, bool on)
     {
         SeeThroughWall look = wall.GetComponent<SeeThroughWall>() ?? wall.AddComponent<SeeThroughWall>();
+        if (look.IsSeeThrough == on)
+        {
+            return;
+        }
+
         look.IsSeeThrough = on;
+        MeshRenderer? renderer = wall.GetComponent<MeshRenderer>();
+        if (renderer == null)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            look.normal = renderer.Material;
+            renderer.Material = tuongTrongSuot;
+        }
+        else if (renderer.Material == tuongTrongSuot)
+        {
+            renderer.Material = look.normal;
+        }
     }
 
     protected override void Awake()
@@ -60,5 +84,8 @@ public sealed class MaterialController : Component
 /// <summary>A wall's see-through switch, read by whatever draws it.</summary>
 public sealed class SeeThroughWall : Component
 {
+    /// <summary>The wall's own material while it is see-through.</summary>
+    public Material? normal;
+
     public bool IsSeeThrough { get; set; }
 }

@@ -89,6 +89,11 @@ public sealed class Player : Character, IUpdatable
         }
 
         enemySaw.Clear();
+        if (worldToViewport == null && Camera.FindMain(Scene) is Camera cam)
+        {
+            // Only zombies on screen can be seen: the soldier never fires at what the player cannot see.
+            worldToViewport = cam.WorldToViewportPoint;
+        }
     }
 
     public void SeeEnemy(Character zombie)

@@ -9,6 +9,9 @@ public sealed class PlayerController : Component, IUpdatable
 {
     public static PlayerController? Instance;
 
+    /// <summary>Size of the running speed, −1..1 with the sign of "S" (positive when "S" is 0): how far the legs swing.</summary>
+    public const string StrideParameter = "stride";
+
     public Player? player;
     public Transform? playerTransform;
     public Animator? animator;
@@ -48,6 +51,13 @@ public sealed class PlayerController : Component, IUpdatable
 
         _raycastTimeCount = 0f;
         gameCam ??= CameraMove.Instance?.Transform;
+
+        // The effect hub owns the shown-while-attacking flash; the soldier's own one is it when the hub has none.
+        if (EffectManage.Instance is EffectManage effects)
+        {
+            effects.MuzzleEffectObject ??= muzzleFlash;
+            muzzleFlash = effects.MuzzleEffectObject;
+        }
     }
 
     public void TurnOnPlayer(Vector3 position)
@@ -185,6 +195,7 @@ public sealed class PlayerController : Component, IUpdatable
         anglefw = MathUtil.SignedAngle(run, forward);
         anglebw = MathUtil.SignedAngle(run, -forward);
         float m = MathF.Max(vectorValue.X, vectorValue.Z);
+        float stride = MathF.Min(1f, vectorValue.Length());
         if (MathF.Abs(anglefw) <= 90f)
         {
             animator!.SetFloat("A", anglefw);
@@ -194,6 +205,9 @@ public sealed class PlayerController : Component, IUpdatable
         {
             animator!.SetFloat("A", anglebw);
             animator.SetFloat("S", -MathF.Abs(m));
+            stride = -stride;
         }
+
+        animator.SetFloat(StrideParameter, stride);
     }
 }

@@ -14,7 +14,7 @@ namespace Overrun.Game;
 ///   RayPoint        sight rays start here
 ///   HealthBar       floating bar
 ///   Boosts          EffectOnPlayerManage, shield, heal effect, speed trail
-/// Weapons           GunManage, bullets, impact sparks, wall looks, aim marker
+/// Weapons           GunManage, bullets, wall looks, aim marker
 /// </code>
 /// Grenades come from the item hub's pool, made from <see cref="GrenadeTemplate"/>.
 /// </summary>
@@ -51,7 +51,7 @@ public static class SoldierBuilder
         rayPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
 
         GameObject barObj = soldier.CreateChild("HealthBar");
-        barObj.Transform.LocalPosition = new Vector3(0f, 2.3f, 0f);
+        barObj.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
         barObj.AddComponent<HealthBar>();
 
         CharacterMotor motor = soldier.AddComponent<CharacterMotor>();
@@ -89,7 +89,6 @@ public static class SoldierBuilder
         GameObject weapons = scene.CreateObject("Weapons");
         GameObject marker = weapons.CreateChild("AimMarker");
         player.tpLookAt = marker.Transform;
-        weapons.AddComponent<ImpactSparks>();
         weapons.AddComponent<MaterialController>();
 
         GameObject bullets = weapons.CreateChild("Bullets");

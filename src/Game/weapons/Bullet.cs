@@ -167,6 +167,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
     {
         lastImpactKind = kind;
         impactCount++;
-        ImpactSparks.Instance?.TurnOnExplore(kind, at, -Transform.Forward);
+        // Without the effect pools (bare test scenes) the hit is only counted.
+        EffectManage.Instance?.TurnOnExplore(kind, at, -Transform.Forward);
     }
 }
