@@ -37,7 +37,8 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     public Vector2 stepRandom = new(1.2f, 1.8f);
 
     /// <summary>Sight rays stop at the soldier (default layer) and at walls.</summary>
-    public LayerMask RaycastLayerForZombie = LayerMask.Of(LevelLayers.Default, LevelLayers.Wall);
+    // Walls hide the soldier; his own layer is where the ray finds him.
+    public LayerMask RaycastLayerForZombie = LayerMask.Of(LevelLayers.Default, LevelLayers.Wall, CombatLayers.Player);
 
     public Vector3 v3tmp;
     public Vector3 v3Tmp1;

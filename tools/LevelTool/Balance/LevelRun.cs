@@ -59,7 +59,7 @@ public static class LevelRun
 
             if (trace && scene.Time.FrameCount % 300 == 0 && Player.Instance is { } p)
             {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} move={bot.Move} defeats={GameController.Instance?.targetReachedCount}"));
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} move={bot.Move} defeats={GameController.Instance?.targetReachedCount} scale={scene.Time.TimeScale} ui={UIManager.Instance?.CurrentUIActive} playing={GameController.Instance?.IsPlaying}"));
                 foreach (GameObject z in SpawnerV2.Instance!.listZombieNormalSpawned)
                 {
                     Zombie? zz = z.GetComponent<Zombie>();
