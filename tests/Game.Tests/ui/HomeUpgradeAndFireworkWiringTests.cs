@@ -100,4 +100,18 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         UiFlowTests.OpenEndPanel(ui, false, 3);
         Assert.False(FireworkEmitting());
     }
+
+    [Fact]
+    public void The_upgrade_effects_play_in_view_of_the_camera_not_at_the_world_origin()
+    {
+        using GameHarness h = GameHarness.Create();
+        Camera cam = UIManager.Instance!.GetGameCam()!;
+        EffectManage fx = EffectManage.Instance!;
+
+        // Wherever the last level left the camera.
+        cam.Transform.Position += new System.Numerics.Vector3(-40f, 0f, 60f);
+        Assert.False(cam.IsVisible(System.Numerics.Vector3.Zero));
+        Assert.True(cam.IsVisible(fx.UpgradeHPEffect!.Transform.Position));
+        Assert.True(cam.IsVisible(fx.UpgradeDamageEffect!.Transform.Position));
+    }
 }
