@@ -31,12 +31,25 @@ public static class GameEffects
         }
 
         fx.FireworkEffect = FireworkBuilder.Build(firework);
-        fx.UpgradeHPEffect = UpgradeEffectBuilder.BuildHP(root.CreateChild("UpgradeHPEffect"));
-        fx.UpgradeDamageEffect = UpgradeEffectBuilder.BuildDamage(root.CreateChild("UpgradeDamageEffect"));
+
+        // Upgrades are bought at home, where no soldier stands in the level: they play in front of the camera too.
+        fx.UpgradeHPEffect = UpgradeEffectBuilder.BuildHP(InFrontOfCamera(root.CreateChild("UpgradeHPEffect"), camera));
+        fx.UpgradeDamageEffect = UpgradeEffectBuilder.BuildDamage(InFrontOfCamera(root.CreateChild("UpgradeDamageEffect"), camera));
 
         Prewarm(fx, prewarm);
         scene.CreateObject("SoundManage").AddComponent<SoundManage>();
         return fx;
+    }
+
+    private static GameObject InFrontOfCamera(GameObject go, Transform? camera)
+    {
+        if (camera != null)
+        {
+            go.Transform.SetParent(camera, keepWorld: false);
+            go.Transform.LocalPosition = FireworkInFrontOfCamera;
+        }
+
+        return go;
     }
 
     /// <summary>Fills the busiest pools ahead, so the first fight creates nothing.</summary>

@@ -42,6 +42,9 @@ public sealed class BuffComponentUI : Component
 
     public RectTransform? RectTransform => GetComponent<RectTransform>();
 
+    /// <summary>The size of a row as <see cref="Create(Transform, int, string)"/> builds it.</summary>
+    public static Vector2 RowSize => BuffRowBuilder.RowSize;
+
     public void UpdateInformation()
     {
         BuffManager? buffs = BuffManager.Instance;

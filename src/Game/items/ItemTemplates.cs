@@ -35,7 +35,22 @@ public static class ItemTemplates
             }
 
             PickupLooks.Build(root, model, kind);
+            string? marker = MinimapTagOf(kind);
+            if (marker != null)
+            {
+                root.Tag = ItemLayers.PickupTag;
+                MiniMap_Object.Attach(root, marker);
+            }
         });
+
+    /// <summary>Boosts are worth a detour, so the minimap points to them; coins are too many to mark.</summary>
+    public static string? MinimapTagOf(ItemKind kind) => kind switch
+    {
+        ItemKind.Health => MiniMapTags.Health,
+        ItemKind.Speed => MiniMapTags.Speed,
+        ItemKind.Protect => MiniMapTags.Shield,
+        _ => null,
+    };
 }
 
 /// <summary>What a pickup is, for its looks.</summary>

@@ -10,8 +10,8 @@ namespace Overrun.Game;
 /// <para>
 /// Each frame it decides, in order: flee (kite) when a living zombie is within <see cref="DangerRadius"/>, picking
 /// among sixteen headings the one that best leads away from the crowd without running into a wall, so the soldier's
-/// automatic fire does the killing; throw a grenade when a crowd is close; walk over the nearest pickup (objects
-/// tagged <see cref="PickupTag"/>); otherwise follow a path to the nearest living zombie, or to floor it has not
+/// automatic fire does the killing; throw a grenade when a crowd is close; with no zombie within 6 units, walk over
+/// the nearest boost (objects tagged <see cref="PickupTag"/>); otherwise follow a path to the nearest living zombie, or to floor it has not
 /// visited yet when no zombie is reachable.
 /// </para>
 /// <para>
@@ -22,7 +22,7 @@ namespace Overrun.Game;
 public sealed class AutoplayBot : Component, IUpdatable
 {
     public const string GrenadeKey = "G";
-    public const string PickupTag = "Item";
+    public const string PickupTag = ItemLayers.PickupTag;
 
     private static readonly Vector3 Far = new(9999999f, 9999999f, 9999999f);
 
@@ -122,7 +122,8 @@ public sealed class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        Vector3 goal = NearestPickup(me);
+        // A pickup is only worth the walk while no zombie is close: walking off mid-fight loses it.
+        Vector3 goal = near.Count == 0 ? NearestPickup(me) : Far;
         if (goal == Far)
         {
             goal = NearestZombie(me, out float distance);

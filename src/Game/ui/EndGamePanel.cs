@@ -56,6 +56,7 @@ public sealed class EndGamePanel : BasePanel
         if (isWin)
         {
             LevelManage.Instance?.PassCurrentLevel();
+            EffectManage.Instance?.TurnOnFirework();
             UpdateProgress();
         }
 
@@ -81,6 +82,7 @@ public sealed class EndGamePanel : BasePanel
             Content()?.SetActive(false);
         }
 
+        EffectManage.Instance?.TurnOffFirework();
         StopAllRoutines();
     }
 

@@ -84,9 +84,9 @@ public static class GameUiBuilder
         UiStyle.Label(level.GameObject, "Arrow", UiStyle.Center, new Vector2(40f, -16f), new Vector2(60f, 40f), ">", 40f, UiStyle.Muted);
         home.nextLevelText = UiStyle.Label(level.GameObject, "NextLevel", UiStyle.Center, new Vector2(110f, -16f), new Vector2(100f, 60f), "2", 44f, UiStyle.Muted, bold: true);
 
-        // The upgrade rows fill this strip.
-        RectTransform slot = c.CreateUiChild("UpgradeRows", UiStyle.Bottom, new Vector2(0f, 150f), new Vector2(760f, 120f));
+        RectTransform slot = c.CreateUiChild("UpgradeRows", UiStyle.Bottom, new Vector2(0f, 150f), new Vector2(760f, BuffComponentUI.RowSize.Y));
         home.upgradeSlot = slot;
+        home.BuildUpgradeRows();
 
         Button start = UiStyle.Button(c, "StartButton", UiStyle.Bottom, new Vector2(0f, 40f), BigButton, "START", UiStyle.Green, 44f);
         start.OnClick.AddListener(home.ButtonStart);

@@ -16,14 +16,19 @@ public sealed class HomePanel : BasePanel
     public float timeBlackScreen = 1f;
     public bool isClickStart;
 
-    /// <summary>Where the upgrade rows sit; they fill it themselves.</summary>
+    /// <summary>The strip the upgrade rows are laid out in, side by side.</summary>
     public RectTransform? upgradeSlot;
+
+    /// <summary>The upgrade rows, by buff id.</summary>
+    public BuffComponentUI[] listBuffButton = [];
+
+    /// <summary>Row titles by buff id.</summary>
+    public static readonly string[] UpgradeTitles = ["DAMAGE", "HIT POINTS"];
+
+    public const float UpgradeRowGap = 40f;
 
     /// <summary>How often the music check asked for the home music (the two roads back home differ).</summary>
     public int HomeMusicRequests { get; private set; }
-
-    /// <summary>Raised by <see cref="UpdateUpgradeButton"/> so the upgrade rows refresh their prices and levels.</summary>
-    public event Action? UpgradeRowsRefresh;
 
     public override void Active()
     {
@@ -61,13 +66,45 @@ public sealed class HomePanel : BasePanel
         HomeBG?.SetActive(false);
     }
 
+    /// <summary>Builds one row per upgradable stat into <see cref="upgradeSlot"/>, centred as a group.</summary>
+    public void BuildUpgradeRows()
+    {
+        if (upgradeSlot == null || listBuffButton.Length > 0)
+        {
+            return;
+        }
+
+        var rows = new BuffComponentUI[UpgradeTitles.Length];
+        float step = BuffComponentUI.RowSize.X + UpgradeRowGap;
+        float first = -step * (rows.Length - 1) * 0.5f;
+        for (int id = 0; id < rows.Length; id++)
+        {
+            rows[id] = BuffComponentUI.Create(upgradeSlot.Transform, id, UpgradeTitles[id]);
+            RectTransform? rect = rows[id].RectTransform;
+            if (rect != null)
+            {
+                rect.AnchoredPosition = new System.Numerics.Vector2(first + (step * id), 0f);
+            }
+        }
+
+        listBuffButton = rows;
+    }
+
+    /// <summary>Refreshes every row's level, price and buttons, then the coins; nothing without the upgrade
+    /// registry.</summary>
     public void UpdateUpgradeButton()
     {
-        if (UpgradeRowsRefresh != null)
+        if (BuffManager.Instance == null)
         {
-            UpgradeRowsRefresh();
-            RefreshCoins();
+            return;
         }
+
+        for (int i = 0; i < listBuffButton.Length; i++)
+        {
+            listBuffButton[i].UpdateInformation();
+        }
+
+        RefreshCoins();
     }
 
     public void ButtonStart()

@@ -28,7 +28,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     public List<Zombie> zombies_Deactive = new();
     public List<Zombie> zombies_Active = new();
     public readonly OnZombieUpdate onZombieUpdate = new();
-    public IZombiePointer? directionToPlayer;
+    public ZombieDirection? directionToPlayer;
 
     public float timeCheck = 0.5f;
     public float timeCheckCount;
@@ -50,8 +50,8 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     private Transform? thisTransform;
     private Action<List<Zombie>>? initCall;
 
-    /// <summary>Answers whether a world point is inside the game camera's view. Until the game has a camera to ask,
-    /// nothing counts as on screen.</summary>
+    /// <summary>Overrides the view test (tests without a camera); when unset the game camera answers, and with no
+    /// camera at all nothing counts as on screen.</summary>
     public static Func<Vector3, bool>? ViewportTest { get; set; }
 
     public int ZombieCount => listZombieOfArea.Count;
@@ -61,9 +61,10 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         thisTransform = Transform;
         zombies_Deactive = new List<Zombie>();
         zombies_Active = new List<Zombie>();
-        if (Player.Instance != null && (object?)DirectionManage.Instance is IZombiePointerPool pointers)
+        if (Player.Instance != null && DirectionManage.Instance != null)
         {
-            directionToPlayer = pointers.GetFreeDirection();
+            directionToPlayer = DirectionManage.Instance.GetFreeDirection();
+            directionToPlayer.SetKind(type);
         }
 
         _zomdefeatedCount = 0;
@@ -146,7 +147,22 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         }
     }
 
-    public static bool CheckOnScreen(Vector3 pos) => ViewportTest?.Invoke(pos) ?? false;
+    public static bool CheckOnScreen(Vector3 pos)
+    {
+        if (ViewportTest != null)
+        {
+            return ViewportTest(pos);
+        }
+
+        Camera? cam = UIManager.Instance?.GetGameCam();
+        if (cam == null)
+        {
+            return false;
+        }
+
+        Vector3 v = cam.WorldToViewportPoint(pos);
+        return v.X >= 0f && v.X <= 1f && v.Y >= 0f && v.Y <= 1f;
+    }
 
     /// <summary>The sight test with a threshold drawn from <paramref name="distance"/> (squared units).</summary>
     public bool IsNearPlayer(Vector3 zPos, Vector3 playerPos, Vector2 distance, int layerz) =>

@@ -75,6 +75,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     /// <summary>Raised once per death.</summary>
     public event Action? Died;
 
+    /// <summary>The boss marker child the minimap points to; only a living boss is worth pointing at.</summary>
+    public GameObject? miniMapMarker;
+
     public void OnCreate(AreaZombie area)
     {
         _isAlive = true;
@@ -117,6 +120,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
         animator?.SetBool("isDeath", false);
         Shadow?.SetActive(true);
+        miniMapMarker?.SetActive(true);
         if (healthComponent != null)
         {
             healthComponent.MaxHealthPoint = infor.HP;
@@ -413,6 +417,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
         _isAlive = false;
         Shadow?.SetActive(false);
+        miniMapMarker?.SetActive(false);
         animator?.SetBool("isDeath", true);
         areaZombie?.OnZombieKilled(this);
         if (aiPath != null)

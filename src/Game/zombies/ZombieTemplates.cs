@@ -115,5 +115,9 @@ public static class ZombieTemplates
         zombie.listPositionBleeding = [root.Transform];
 
         ZombieLook.Dress(root, zombie, type, body);
+        if (type != ZombieType.NORMAL)
+        {
+            zombie.miniMapMarker = MiniMap_Object.Attach(root, type == ZombieType.BIGBOSS ? MiniMapTags.BigBoss : MiniMapTags.Boss).GameObject;
+        }
     }
 }

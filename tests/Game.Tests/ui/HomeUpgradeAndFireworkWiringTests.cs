@@ -1,0 +1,117 @@
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>The home panel's upgrade rows and the win panel's firework, in the built game scene.</summary>
+public sealed class HomeUpgradeAndFireworkWiringTests
+{
+    private static HomePanel Home => HomePanel.Instance!;
+
+    private static bool FireworkEmitting()
+    {
+        List<ParticleEffect> parts = EffectManage.Instance!.FireworkEffect!.listParticle;
+        Assert.NotEmpty(parts);
+        return parts.Any(p => p.IsEmitting);
+    }
+
+    [Fact]
+    public void The_home_panel_shows_a_damage_row_and_a_hit_point_row_side_by_side_inside_its_strip()
+    {
+        using GameHarness h = GameHarness.Create();
+        BuffComponentUI[] rows = Home.listBuffButton;
+
+        Assert.Equal([BuffManager.DamageId, BuffManager.HitPointsId], rows.Select(r => r.id));
+        Assert.All(rows, r => Assert.Same(Home.upgradeSlot!.Transform, r.Transform.Parent));
+        Assert.All(rows, r => Assert.Equal("Level 0", r.levelBuffText!.Text));
+        UiRect slot = Home.upgradeSlot!.CanvasRect;
+        UiRect left = rows[0].RectTransform!.CanvasRect;
+        UiRect right = rows[1].RectTransform!.CanvasRect;
+        Assert.True(left.Max.X < right.Min.X, "rows overlap");
+        Assert.True(left.Min.X >= slot.Min.X && right.Max.X <= slot.Max.X, "rows leave the strip");
+    }
+
+    [Fact]
+    public void Buying_through_the_button_spends_the_coins_and_refreshes_both_rows_and_the_coin_label()
+    {
+        using GameHarness h = GameHarness.Create();
+        var ui = new UiDriver(h);
+        CoinManage.SetGem(60);
+        Home.UpdateUpgradeButton();
+        BuffComponentUI damage = Home.listBuffButton[0];
+        BuffComponentUI hp = Home.listBuffButton[1];
+        int price = damage.price;
+        Assert.True(damage.ButtonBuyUpgrade!.ActiveSelf);
+        Assert.True(hp.ButtonBuyUpgrade!.ActiveSelf);
+
+        ui.Click("HomePanel/Content/UpgradeRows/Upgrade DAMAGE/ButtonBuyUpgrade");
+
+        Assert.Equal(60 - price, CoinManage.GetGem());
+        Assert.Equal("Level 1", damage.levelBuffText!.Text);
+        Assert.Equal((60 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), Home.coinText!.Text);
+
+        // The other row now shows the advert instead, as the balance no longer covers its price.
+        Assert.False(hp.ButtonBuyUpgrade.ActiveSelf);
+        Assert.True(hp.ButtonAds!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_the_upgrade_registry_the_refresh_does_nothing()
+    {
+        using GameHarness h = GameHarness.Create();
+        BuffComponentUI row = Home.listBuffButton[0];
+        row.levelBuffText!.Text = "untouched";
+        BuffManager? saved = BuffManager.Instance;
+        BuffManager.Instance = null;
+        try
+        {
+            Home.UpdateUpgradeButton();
+            Assert.Equal("untouched", row.levelBuffText.Text);
+        }
+        finally
+        {
+            BuffManager.Instance = saved;
+        }
+    }
+
+    [Fact]
+    public void A_win_lights_the_firework_in_front_of_the_camera_and_going_home_puts_it_out()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        UiFlowTests.StartFromHome(ui);
+        Assert.False(FireworkEmitting());
+
+        UiFlowTests.OpenEndPanel(ui, true, 3);
+        Assert.True(FireworkEmitting());
+        Camera cam = UIManager.Instance!.GetGameCam()!;
+        Assert.True(cam.IsVisible(EffectManage.Instance!.FireworkEffect!.Transform.Position));
+
+        ui.Click("EndGamePanel/Content/Card/Win/HomeButton");
+        Assert.False(FireworkEmitting());
+    }
+
+    [Fact]
+    public void A_loss_lights_no_firework()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        UiFlowTests.StartFromHome(ui);
+        UiFlowTests.OpenEndPanel(ui, false, 3);
+        Assert.False(FireworkEmitting());
+    }
+
+    [Fact]
+    public void The_upgrade_effects_play_in_view_of_the_camera_not_at_the_world_origin()
+    {
+        using GameHarness h = GameHarness.Create();
+        Camera cam = UIManager.Instance!.GetGameCam()!;
+        EffectManage fx = EffectManage.Instance!;
+
+        // Wherever the last level left the camera.
+        cam.Transform.Position += new System.Numerics.Vector3(-40f, 0f, 60f);
+        Assert.False(cam.IsVisible(System.Numerics.Vector3.Zero));
+        Assert.True(cam.IsVisible(fx.UpgradeHPEffect!.Transform.Position));
+        Assert.True(cam.IsVisible(fx.UpgradeDamageEffect!.Transform.Position));
+    }
+}

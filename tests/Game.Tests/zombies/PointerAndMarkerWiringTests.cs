@@ -1,0 +1,96 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests.Zombies;
+
+// The soldier tests have a stand-in of their own by this name.
+using Zombie = Overrun.Game.Zombie;
+
+/// <summary>Level 4 of the shipped game (a common room and a boss room), started directly: the areas' arrows and the
+/// bosses' minimap markers as the game scene wires them.</summary>
+public sealed class PointerAndMarkerWiringTests : IDisposable
+{
+    private readonly GameHarness h = GameHarness.Create(level: 4);
+
+    public PointerAndMarkerWiringTests() => h.WaitForLevelStart();
+
+    public void Dispose() => h.Dispose();
+
+    private List<AreaZombie> Areas()
+    {
+        var list = new List<AreaZombie>();
+        LevelManage.Instance!.currentLevelMap!.GetComponentsInChildren(list);
+        return list;
+    }
+
+    private AreaZombie AreaOf(ZombieType type) => Areas().First(a => a.type == type);
+
+    [Theory]
+    [InlineData(ZombieType.NORMAL, "arrow")]
+    [InlineData(ZombieType.BOSS1, "arrow")]
+    public void Every_area_owns_an_arrow_of_its_own_kind(ZombieType type, string sprite)
+    {
+        AreaZombie area = AreaOf(type);
+        ZombieDirection arrow = Assert.IsType<ZombieDirection>(area.directionToPlayer);
+        Assert.False(arrow.IsReady);
+        Assert.Equal(sprite, arrow.image!.Sprite);
+        Vector2 size = type == ZombieType.BOSS1 ? ZombieDirectionLook.BossSize : ZombieDirectionLook.NormalSize;
+        Assert.Equal(size, arrow.Rect!.SizeDelta);
+        Assert.Same(UIManager.Instance!.GetGameCam(), arrow.gameCam);
+    }
+
+    [Fact]
+    public void A_sleeping_area_far_off_screen_shows_its_arrow_on_the_screen_edge()
+    {
+        AreaZombie boss = AreaOf(ZombieType.BOSS1);
+        h.Seconds(1.2f);
+
+        Assert.Empty(boss.zombies_Active);
+        Assert.True(boss.notOnScreen);
+        ZombieDirection arrow = boss.directionToPlayer!;
+        Assert.True(arrow.isOffScreen);
+        Assert.True(arrow.image!.Enabled);
+        Vector3 p = arrow.targetPositionScreenPoint;
+        Assert.InRange(p.X, arrow.minX, arrow.maxX);
+        Assert.InRange(p.Y, arrow.minY, arrow.maxY);
+    }
+
+    [Fact]
+    public void The_game_camera_answers_whether_a_point_is_in_view()
+    {
+        Camera cam = UIManager.Instance!.GetGameCam()!;
+        Vector3 inFront = cam.Transform.Position + (cam.Transform.Forward * 10f);
+        Assert.True(AreaZombie.CheckOnScreen(inFront));
+        Assert.False(AreaZombie.CheckOnScreen(inFront + (cam.Transform.Right * 500f)));
+    }
+
+    [Fact]
+    public void A_living_boss_carries_a_minimap_triangle_and_loses_it_when_it_dies()
+    {
+        Zombie boss = AreaOf(ZombieType.BOSS1).listZombieOfArea[0];
+        MiniMap_Object marker = boss.GameObject.GetComponentInChildren<MiniMap_Object>()!;
+        Assert.Equal(MiniMapTags.Boss, marker.GameObject.Tag);
+        Assert.Equal(LevelLayers.ZombieTag, boss.GameObject.Tag);
+        Assert.Contains(marker, MiniMap_Controller.instance!.GetMiniMap_Objects());
+        MiniMap_DotData look = MiniMap_Controller.instance.GetMiniMap_DotDatas().First(d => d.tag_Name == marker.GameObject.Tag);
+        Assert.Equal("triangle", look.icon);
+
+        Assert.True(marker.IsActive());
+        boss.Death();
+        Assert.False(marker.IsActive());
+    }
+
+    [Fact]
+    public void Common_zombies_carry_no_minimap_marker()
+    {
+        Zombie z = AreaOf(ZombieType.NORMAL).listZombieOfArea[0];
+        Assert.Null(z.GameObject.GetComponentInChildren<MiniMap_Object>(includeInactive: true));
+    }
+
+    [Fact]
+    public void A_big_boss_is_marked_apart_from_a_boss()
+    {
+        GameObject big = h.Scene.Instantiate(ZombieTemplates.Create(ZombieType.BIGBOSS));
+        Assert.Equal(MiniMapTags.BigBoss, big.GetComponentInChildren<MiniMap_Object>()!.GameObject.Tag);
+    }
+}
