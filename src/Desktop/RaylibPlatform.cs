@@ -89,6 +89,10 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
         // Interface canvases, after the 3D pass, over the picture.
         DrawInterface?.Invoke(scene);
+        if (camera != null)
+        {
+            renderer.DrawOverlayEffects(scene, camera);
+        }
 
         FramesDrawn++;
         if (FramesDrawn == CaptureAtFrame && CaptureFile != null)

@@ -12,7 +12,9 @@ namespace Overrun.Desktop.Effects;
 /// </summary>
 public static class EffectDrawer
 {
-    public static void Draw(Scene scene, Camera3D camera)
+    /// <summary>Draws the effects of one pass: the world pass, or with <paramref name="overInterface"/> the
+    /// effects that show over the panels (no trails there).</summary>
+    public static void Draw(Scene scene, Camera3D camera, bool overInterface = false)
     {
         SceneEffects effects = SceneEffects.For(scene);
         Vector3 forward = camera.Target - camera.Position;
@@ -35,14 +37,14 @@ public static class EffectDrawer
         for (int i = 0; i < particles.Count; i++)
         {
             ParticleEffect fx = particles[i];
-            if (fx.ParticleCount > 0 && fx.IsActiveAndEnabled)
+            if (fx.ParticleCount > 0 && fx.DrawOverInterface == overInterface && fx.IsActiveAndEnabled)
             {
                 DrawParticles(fx, right, up);
             }
         }
 
         IReadOnlyList<TrailRenderer> trails = effects.Trails;
-        for (int i = 0; i < trails.Count; i++)
+        for (int i = 0; i < trails.Count && !overInterface; i++)
         {
             TrailRenderer trail = trails[i];
             if (trail.IsActiveAndEnabled && trail.PointCount > 0)

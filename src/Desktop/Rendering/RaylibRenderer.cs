@@ -100,6 +100,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         End3D();
     }
 
+    /// <summary>The effects that celebrate over the panels, after the interface and regardless of depth.</summary>
+    public void DrawOverlayEffects(Scene scene, Camera camera)
+    {
+        Begin3D(camera);
+        Rlgl.DisableDepthTest();
+        Vector3 eye = camera.Transform.Position;
+        Effects.EffectDrawer.Draw(scene, new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective), overInterface: true);
+        Rlgl.EnableDepthTest();
+        End3D();
+    }
+
     public void Dispose()
     {
         if (disposed)

@@ -100,6 +100,9 @@ public sealed class ParticleEffect : Component, IUpdatable
 
     public SimulationSpace Space { get; set; } = SimulationSpace.World;
 
+    /// <summary>Drawn after the interface, over the panels (celebrations shown on a win or an upgrade).</summary>
+    public bool DrawOverInterface { get; set; }
+
     /// <summary>Seconds of a particle's life, the midpoint of the lifetime range (what a shield reads as its phase length).</summary>
     public float StartLifetime => 0.5f * (LifetimeMin + LifetimeMax);
 

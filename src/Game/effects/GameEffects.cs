@@ -36,9 +36,28 @@ public static class GameEffects
         fx.UpgradeHPEffect = UpgradeEffectBuilder.BuildHP(InFrontOfCamera(root.CreateChild("UpgradeHPEffect"), camera));
         fx.UpgradeDamageEffect = UpgradeEffectBuilder.BuildDamage(InFrontOfCamera(root.CreateChild("UpgradeDamageEffect"), camera));
 
+        ShowOverInterface(firework);
+        ShowOverInterface(fx.UpgradeHPEffect?.GameObject);
+        ShowOverInterface(fx.UpgradeDamageEffect?.GameObject);
         Prewarm(fx, prewarm);
         scene.CreateObject("SoundManage").AddComponent<SoundManage>();
         return fx;
+    }
+
+    // The win panel and the home panel cover the level; these play over them.
+    private static void ShowOverInterface(GameObject? root)
+    {
+        if (root == null)
+        {
+            return;
+        }
+
+        var effects = new List<ParticleEffect>();
+        root.GetComponentsInChildren(effects, includeInactive: true);
+        foreach (ParticleEffect e in effects)
+        {
+            e.DrawOverInterface = true;
+        }
     }
 
     private static GameObject InFrontOfCamera(GameObject go, Transform? camera)

@@ -40,7 +40,6 @@ public static class GameBootstrap
         game.JoyStick = joystick;
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
-        managers.CreateChild("SoundManage").AddComponent<SoundManage>();
         ItemsSetup.Build(managers, config);
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
 

@@ -250,12 +250,12 @@ public static class GameUiBuilder
         boxImg.OutlineColor = UiStyle.Gold;
         box.GameObject.CreateUiChild("Lid", UiStyle.Center, new Vector2(0f, 4f), new Vector2(60f, 6f)).AddImage(UiStyle.Gold).RaycastTarget = false;
         UiStyle.Label(win, "ChestCaption", UiStyle.Center, new Vector2(20f, 48f), new Vector2(440f, 30f), "GOAL CHEST", 22f, UiStyle.Muted, bold: true);
-        UiStyle.Button(win, "NextButton", UiStyle.Bottom, new Vector2(0f, 130f), BigButton, "NEXT", UiStyle.Green, 42f).OnClick.AddListener(end.ButtonNext);
-        Button x3 = UiStyle.Button(win, "X3CoinButton", UiStyle.Center, new Vector2(0f, -70f), new Vector2(300f, 64f), "x3 COINS (AD)", UiStyle.Purple, 28f);
+        UiStyle.Button(win, "NextButton", UiStyle.Bottom, new Vector2(0f, 108f), BigButton, "NEXT", UiStyle.Green, 42f).OnClick.AddListener(end.ButtonNext);
+        Button x3 = UiStyle.Button(win, "X3CoinButton", UiStyle.Center, new Vector2(0f, -66f), new Vector2(300f, 60f), "x3 COINS (AD)", UiStyle.Purple, 28f);
         x3.OnClick.AddListener(end.X3Coin);
         end.X3CoinButton = x3.GameObject;
-        UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
-        UiStyle.Button(win, "HomeButton", UiStyle.Bottom, new Vector2(130f, 36f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
+        UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(-130f, 26f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
+        UiStyle.Button(win, "HomeButton", UiStyle.Bottom, new Vector2(130f, 26f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
 
         // Lose: revive comes first.
         GameObject lose = k.CreateUiChild("Lose").GameObject;
