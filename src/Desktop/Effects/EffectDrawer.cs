@@ -12,6 +12,8 @@ namespace Overrun.Desktop.Effects;
 /// </summary>
 public static class EffectDrawer
 {
+    private const int QuadsMode = 0x0007; // RL_QUADS
+
     /// <summary>Draws the effects of one pass: the world pass, or with <paramref name="overInterface"/> the
     /// effects that show over the panels (no trails there).</summary>
     public static void Draw(Scene scene, Camera3D camera, bool overInterface = false)
@@ -59,14 +61,46 @@ public static class EffectDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
+    // A soft round dot, so sparks and smoke read as round puffs instead of squares.
+    private static Texture2D dot;
+    private static bool dotLoaded;
+
+    /// <summary>Frees the particle texture; call before the window closes.</summary>
+    public static void Unload()
+    {
+        if (dotLoaded)
+        {
+            Raylib.UnloadTexture(dot);
+            dotLoaded = false;
+        }
+    }
+
+    private static void EnsureDot()
+    {
+        if (dotLoaded)
+        {
+            return;
+        }
+
+        Image image = Raylib.GenImageGradientRadial(32, 32, 0.3f, Color.White, new Color(255, 255, 255, 0));
+        dot = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(dot, TextureFilter.Bilinear);
+        dotLoaded = true;
+    }
+
     private static void DrawParticles(ParticleEffect fx, Vector3 right, Vector3 up)
     {
+        EnsureDot();
         ReadOnlySpan<Vector3> positions = fx.Positions;
         ReadOnlySpan<float> sizes = fx.Sizes;
         ReadOnlySpan<Vector4> colors = fx.Colors;
+        Rlgl.SetTexture(dot.Id);
+        Rlgl.Begin(QuadsMode);
         for (int i = 0; i < positions.Length; i++)
         {
-            float h = sizes[i] * 0.5f;
+            // The dot fades to its rim, so the quad is drawn a little larger than the particle.
+            float h = sizes[i] * 0.7f;
             if (h <= 0f)
             {
                 continue;
@@ -81,13 +115,21 @@ public static class EffectDrawer
             Vector3 p = positions[i];
             Vector3 r = right * h;
             Vector3 u = up * h;
-            Vector3 a = p - r - u;
-            Vector3 b = p + r - u;
-            Vector3 d = p + r + u;
-            Vector3 e = p - r + u;
-            Raylib.DrawTriangle3D(a, b, d, c);
-            Raylib.DrawTriangle3D(a, d, e, c);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(p - r - u, 0f, 1f);
+            Vertex(p + r - u, 1f, 1f);
+            Vertex(p + r + u, 1f, 0f);
+            Vertex(p - r + u, 0f, 0f);
         }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 v, float s, float t)
+    {
+        Rlgl.TexCoord2f(s, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 
     private static void DrawTrail(TrailRenderer trail, Vector3 eye)

@@ -119,6 +119,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         disposed = true;
+        Effects.EffectDrawer.Unload();
         for (int i = 0; i < primitives.Length; i++)
         {
             Raylib.UnloadMesh(primitives[i]);
