@@ -170,7 +170,8 @@ public sealed class AutoplayBot : Component, IUpdatable
         if (goal == Far)
         {
             goal = NearestZombie(me, out float distance);
-            if (goal != Far && distance < ApproachDistance)
+            // Close but behind a wall is not in range: walk round it.
+            if (goal != Far && distance < ApproachDistance && Scene.Navigation.HasLineOfSight(me, goal))
             {
                 Move = Vector2.Zero;
                 return;
