@@ -52,6 +52,13 @@ public sealed class GameBootstrap
         };
         Scene scene = Overrun.Game.GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
         Bot = options.Autoplay ? AutoplayBot.Attach(scene) : null;
+
+        // Started on the home panel, the bot plays on through the panels; a --level run keeps to its one level.
+        if (Bot != null)
+        {
+            Bot.UsePanels = options.Level == null;
+        }
+
         return scene;
     }
 
@@ -61,6 +68,6 @@ public sealed class GameBootstrap
     /// <summary>The bot's hands on the controls, in front of the real ones when there is a window.</summary>
     public IFramePlatform? WrapPlatform(IFramePlatform? platform) => Bot == null ? platform : new AutoplayPlatform(Bot, platform);
 
-    /// <summary>A bot run of one level is over once its result is on screen.</summary>
-    public bool LevelResultShown() => Bot != null && EndGamePanel.Instance != null && EndGamePanel.Instance.IsShown;
+    /// <summary>A bot run of one level is over once its result is on screen; a bot that works the panels goes on.</summary>
+    public bool LevelResultShown() => Bot is { UsePanels: false } && EndGamePanel.Instance != null && EndGamePanel.Instance.IsShown;
 }

@@ -6,14 +6,31 @@ using Overrun.Engine.UI;
 namespace Overrun.Game;
 
 /// <summary>One floating number in the world. It is free while its label is hidden; "dmg_on" shows the label,
-/// lifts and fades it, and hides it again at its end.</summary>
-public sealed class DamageText : Component
+/// pops and lifts it, and hides it again at its end.
+/// <para>
+/// The desktop draws no text in the 3D pass, so while shown the label is pinned each frame to the screen point of
+/// the object's position (a little above it) on the canvas it lives under; the rise of "dmg_on" is added on top.
+/// It stays fully opaque for most of its life and fades only at the end, so the number can be read.
+/// </para></summary>
+public sealed class DamageText : Component, ILateUpdatable
 {
     public const string OnState = "dmg_on";
+
+    /// <summary>Share of the animation before the fade starts.</summary>
+    private const float HoldShare = 0.55f;
 
     public TextLabel? child;
     public UiAnimator? animator;
     public Transform? mainCam;
+
+    /// <summary>How far above the hit the number appears, world units.</summary>
+    public float worldLift = 0.9f;
+
+    /// <summary>Length of the "dmg_on" animation, real seconds.</summary>
+    public float duration = 0.8f;
+
+    private Camera? camera;
+    private float age;
 
     public bool IsReady => child == null || !child.GameObject.ActiveSelf;
 
@@ -35,10 +52,61 @@ public sealed class DamageText : Component
             Transform.LookAt(mainCam.Position);
         }
 
+        age = 0f;
         animator?.Play(OnState);
+        Pin();
+    }
+
+    public void LateUpdate()
+    {
+        if (child == null || !child.GameObject.ActiveSelf)
+        {
+            return;
+        }
+
+        age += Time.UnscaledDeltaTime;
+        Pin();
     }
 
     protected override void Awake() => animator ??= GetComponent<UiAnimator>();
+
+    /// <summary>Puts the label over the object's screen point and sets its fade.</summary>
+    private void Pin()
+    {
+        if (child == null)
+        {
+            return;
+        }
+
+        RectTransform rect = child.RectTransform;
+        float fade = duration <= 0f ? 1f : Math.Clamp((age / duration - HoldShare) / (1f - HoldShare), 0f, 1f);
+        rect.Alpha = 1f - fade;
+
+        if (camera == null || camera.IsDestroyed || camera.GameObject != mainCam?.GameObject)
+        {
+            camera = mainCam?.GameObject.GetComponent<Camera>();
+        }
+
+        if (camera == null)
+        {
+            return;
+        }
+
+        Vector3 screen = camera.WorldToScreenPoint(Transform.Position + new Vector3(0f, worldLift, 0f));
+        if (screen.Z <= 0f)
+        {
+            // Behind the camera: nothing sensible to show.
+            rect.Alpha = 0f;
+            return;
+        }
+
+        Canvas? canvas = rect.Canvas;
+        Vector2 target = canvas != null ? canvas.ScreenToCanvas(new Vector2(screen.X, screen.Y)) : new Vector2(screen.X, screen.Y);
+
+        // The anchored position without the animation's rise, so the rise stays on top of the pinned point.
+        Vector2 origin = rect.LocalPivotPosition - rect.AnchoredPosition - rect.PositionOffset;
+        rect.AnchoredPosition = target - origin;
+    }
 
     /// <summary>A number template: a label under the object and the "dmg_on" state that rises and fades it.</summary>
     public static Template CreateTemplate(string name, UiColor color, float fontSize = 40f, float duration = 0.8f) =>
@@ -48,21 +116,23 @@ public sealed class DamageText : Component
             TextLabel label = rect.AddText("0", fontSize);
             label.Color = color;
             label.Bold = true;
-            label.OutlineWidth = 3f;
-            label.OutlineColor = new UiColor(0f, 0f, 0f, 0.85f);
+            label.OutlineWidth = 4f;
+            label.OutlineColor = new UiColor(0.05f, 0.02f, 0.02f, 0.95f);
+            label.RaycastTarget = false;
             rect.GameObject.SetActive(false);
 
+            // A pop that overshoots, then a steady rise; the fade is the number's own (see Pin).
             UiAnimator animator = root.AddComponent<UiAnimator>();
             animator.DefaultTarget = rect;
-            animator.AddState(new UiAnimationClip(OnState, duration) { Easing = UiEasing.EaseOut }
-                .Offset(Vector2.Zero, new Vector2(0f, 60f))
-                .Alpha(1f, 0f)
-                .Scale(new Vector2(1.3f), Vector2.One)
+            animator.AddState(new UiAnimationClip(OnState, duration) { Easing = UiEasing.EaseOutBack }
+                .Offset(Vector2.Zero, new Vector2(0f, 70f))
+                .Scale(new Vector2(0.45f), Vector2.One)
                 .SetActiveAtStart(rect.GameObject, true)
                 .SetActiveAtEnd(rect.GameObject, false));
 
             DamageText text = root.AddComponent<DamageText>();
             text.child = label;
             text.animator = animator;
+            text.duration = duration;
         });
 }

@@ -66,7 +66,8 @@ public static class GameBootstrap
         sun.Ambient = new ColorF(0.36f, 0.4f, 0.5f);
         GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
 
-        GameUiBuilder.Build(scene);
+        UIManager ui = GameUiBuilder.Build(scene);
+        joystick.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
         DirectionManage.Create(hud);

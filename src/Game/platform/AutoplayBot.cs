@@ -1,5 +1,6 @@
 using System.Numerics;
 using Overrun.Engine;
+using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
@@ -17,6 +18,11 @@ namespace Overrun.Game;
 /// <para>
 /// Input edges are cleared when a frame begins, so the decision is written by <see cref="ApplyTo"/> from the host's
 /// input poll (see <see cref="AutoplayPlatform"/>); the soldier then reads it in the same frame like real input.
+/// </para>
+/// <para>
+/// With <see cref="UsePanels"/> it also works the interface between levels, by clicking the pointer on a button's
+/// screen centre as a player would: start on the home panel, next after a win, replay after a loss, and the answer
+/// that closes a pop-up. Without it, a run that starts in a level stays on the first result.
 /// </para>
 /// </summary>
 public sealed class AutoplayBot : Component, IUpdatable
@@ -36,6 +42,10 @@ public sealed class AutoplayBot : Component, IUpdatable
     private float grenadeCooldown;
     private bool grenadeWanted;
     private bool grenadeHeld;
+    private Vector2 clickAt;
+    private int clickStage;
+    private float clickCooldown;
+    private float panelShownFor;
 
     /// <summary>Closer than this (units), a living zombie is fled from.</summary>
     public float DangerRadius { get; set; } = 3.6f;
@@ -53,12 +63,42 @@ public sealed class AutoplayBot : Component, IUpdatable
     /// <summary>The joystick direction decided last (x right, y up).</summary>
     public Vector2 Move { get; private set; }
 
+    /// <summary>Also presses the buttons of the panels between levels.</summary>
+    public bool UsePanels { get; set; }
+
+    /// <summary>Seconds a panel is looked at before its button is pressed (real time), so its animations play.</summary>
+    public float PanelDelay { get; set; } = 2.5f;
+
+    /// <summary>Seconds between two clicks (real time), so a guarded button is not hammered.</summary>
+    public float ClickInterval { get; set; } = 1f;
+
+    /// <summary>Path of the button clicked last, below the interface canvas (for logs and tests).</summary>
+    public string? LastClicked { get; private set; }
+
+    /// <summary>Clicks made so far.</summary>
+    public int Clicks { get; private set; }
+
     public static AutoplayBot Attach(Scene scene) => scene.CreateObject("AutoplayBot").AddComponent<AutoplayBot>();
 
     /// <summary>Writes the decision into the frame's input, as a joystick and a key would.</summary>
     public void ApplyTo(InputState input)
     {
         input.Move = Move;
+        if (clickStage == 1)
+        {
+            input.PointerPosition = clickAt;
+            input.PointerHeld = true;
+            input.PointerPressed = true;
+            clickStage = 2;
+        }
+        else if (clickStage == 2)
+        {
+            input.PointerPosition = clickAt;
+            input.PointerHeld = false;
+            input.PointerReleased = true;
+            clickStage = 0;
+        }
+
         if (grenadeHeld)
         {
             input.Release(GrenadeKey);
@@ -80,6 +120,11 @@ public sealed class AutoplayBot : Component, IUpdatable
         repathTimer -= dt;
         Player? player = Player.Instance;
         GameController? game = GameController.Instance;
+        if (UsePanels)
+        {
+            WorkPanels();
+        }
+
         if (player == null || !player.GameObject.ActiveInHierarchy || !player.isAlive || game == null || !game.IsPlaying)
         {
             Move = Vector2.Zero;
@@ -201,6 +246,70 @@ public sealed class AutoplayBot : Component, IUpdatable
         }
 
         return false;
+    }
+
+    private static Button? Find(BasePanel? panel, string path) =>
+        panel?.GameObject.FindChild(path)?.GetComponent<Button>() is { IsActiveAndEnabled: true } b ? b : null;
+
+    /// <summary>The button a player would press now, or null while nothing waits for one.</summary>
+    private static Button? WantedButton(out string path)
+    {
+        MessageCallBackPopupPanel? popup = MessageCallBackPopupPanel.INSTACNE;
+        if (popup != null && popup.IsActive)
+        {
+            path = "MessagePopup/Content/Card/" + (popup.HasYesNo ? "YesNo/NoButton" : "Single/OkButton");
+            return Find(popup, popup.HasYesNo ? "Content/Card/YesNo/NoButton" : "Content/Card/Single/OkButton");
+        }
+
+        EndGamePanel? end = EndGamePanel.Instance;
+        if (end != null && end.IsShown)
+        {
+            path = end.isWinz ? "EndGamePanel/Content/Card/Win/NextButton" : "EndGamePanel/Content/Card/Lose/ReplayButton";
+            return Find(end, end.isWinz ? "Content/Card/Win/NextButton" : "Content/Card/Lose/ReplayButton");
+        }
+
+        HomePanel? home = HomePanel.Instance;
+        if (home != null && home.IsActive && UIManager.Instance?.CurrentUIActive == UiActivce.Home)
+        {
+            path = "HomePanel/Content/StartButton";
+            return Find(home, "Content/StartButton");
+        }
+
+        path = string.Empty;
+        return null;
+    }
+
+    private void WorkPanels()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        clickCooldown -= dt;
+        Button? button = WantedButton(out string buttonPath);
+        BlackScreenEffect? fade = BlackScreenEffect.instance;
+        bool fading = fade?.im != null && fade.im.GameObject.ActiveInHierarchy;
+        if (button == null || fading)
+        {
+            panelShownFor = 0f;
+            return;
+        }
+
+        panelShownFor += dt;
+        if (panelShownFor < PanelDelay || clickCooldown > 0f || clickStage != 0)
+        {
+            return;
+        }
+
+        RectTransform? rect = button.GetComponent<RectTransform>();
+        if (rect == null)
+        {
+            return;
+        }
+
+        clickAt = rect.ScreenRect.Center;
+        clickStage = 1;
+        clickCooldown = ClickInterval;
+        LastClicked = buttonPath;
+        Clicks++;
+        Log.Info("Autoplay presses " + buttonPath);
     }
 
     /// <summary>The soldier moves by (−v, 0, h) for a joystick (h, v).</summary>

@@ -28,6 +28,9 @@ public static class GameUiBuilder
         GameObject homeBg = BuildHomeBackground(root);
         ui.homePanel = BuildHome(root, homeBg);
         ui.playingPanel = BuildPlaying(root);
+
+        // Floating numbers are drawn over the HUD but under every panel that opens on top of play.
+        root.CreateChild("DamageTexts").AddComponent<DamangeTextManage>();
         ui.shopPanel = BuildShop(root);
         ui.settingPanel = BuildSettings(root);
         ui.pausePanel = BuildPause(root);
@@ -37,8 +40,6 @@ public static class GameUiBuilder
         ui.PleaseWaitPanel = BuildPleaseWait(root);
         BuildRewardAd(root);
         BuildBlackScreen(root);
-
-        scene.CreateObject("DamageTexts").AddComponent<DamangeTextManage>();
         return ui;
     }
 

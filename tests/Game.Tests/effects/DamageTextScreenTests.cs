@@ -1,0 +1,69 @@
+using System.Numerics;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>Floating numbers are world points drawn on the screen canvas.</summary>
+public sealed class DamageTextScreenTests
+{
+    private static Vector2 Expected(DamageText text, Vector3 world)
+    {
+        Camera cam = UIManager.Instance!.GetGameCam()!;
+        Vector3 s = cam.WorldToScreenPoint(world + new Vector3(0f, text.worldLift, 0f));
+        return text.child!.RectTransform.Canvas!.ScreenToCanvas(new Vector2(s.X, s.Y));
+    }
+
+    /// <summary>Where the label sits without the rise of its animation, canvas units.</summary>
+    private static Vector2 Pinned(DamageText text)
+    {
+        RectTransform rect = text.child!.RectTransform;
+        return rect.CanvasPosition - rect.PositionOffset;
+    }
+
+    [Fact]
+    public void A_number_sits_on_the_screen_point_of_the_hit_follows_the_camera_rises_and_fades_late()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        Transform cam = CameraMove.Instance!.Transform;
+        cam.Position = new Vector3(10f, 12f, 4f);
+        var hit = new Vector3(3f, 1f, 4f);
+
+        DamangeTextManage.Instance!.On(25, hit);
+        DamageText text = DamangeTextManage.Instance.listText[0];
+        Assert.Same(UIManager.Instance!.UICanvas, text.child!.RectTransform.Canvas);
+        h.Frames(1);
+        Assert.True(Vector2.Distance(Expected(text, hit), Pinned(text)) < 0.5f, $"at {Pinned(text)}, expected {Expected(text, hit)}");
+        Vector2 first = Pinned(text);
+
+        cam.Position = new Vector3(8f, 12f, 6f);
+        h.Frames(1);
+        Assert.True(Vector2.Distance(Expected(text, hit), Pinned(text)) < 0.5f);
+        Assert.True(Vector2.Distance(first, Pinned(text)) > 5f);
+
+        h.Seconds(0.3f);
+        RectTransform rect = text.child.RectTransform;
+        Assert.True(rect.PositionOffset.Y > 30f);
+        Assert.Equal(1f, rect.Alpha);
+
+        h.Seconds(0.3f);
+        Assert.InRange(rect.Alpha, 0.01f, 0.99f);
+        Assert.True(text.child.GameObject.ActiveSelf);
+
+        h.Seconds(0.4f);
+        Assert.True(text.IsReady);
+    }
+
+    [Fact]
+    public void Numbers_draw_over_the_hud_and_under_the_panels_that_open_over_play()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        Transform canvas = UIManager.Instance!.UICanvas!.Transform;
+        int texts = DamangeTextManage.Instance!.Transform.GetSiblingIndex();
+
+        Assert.Same(canvas, DamangeTextManage.Instance.Transform.Parent);
+        Assert.True(texts > PlayingPanel.Instance!.Transform.GetSiblingIndex());
+        Assert.True(texts < EndGamePanel.Instance!.Transform.GetSiblingIndex());
+        Assert.True(texts < PausePanel.Instance!.Transform.GetSiblingIndex());
+    }
+}
