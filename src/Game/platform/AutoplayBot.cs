@@ -11,7 +11,7 @@ namespace Overrun.Game;
 /// <para>
 /// Each frame it decides, in order: flee (kite) when a living zombie is within <see cref="DangerRadius"/>, picking
 /// among sixteen headings the one that best leads away from the crowd without running into a wall, so the soldier's
-/// automatic fire does the killing; throw a grenade when a crowd is close; with no zombie within 6 units, walk over
+/// automatic fire does the killing; throw a grenade when a crowd is close and the shield is up; with no zombie within 6 units, walk over
 /// the nearest boost (objects tagged <see cref="PickupTag"/>); otherwise follow a path to the nearest living zombie, or to floor it has not
 /// visited yet when no zombie is reachable.
 /// </para>
@@ -154,7 +154,9 @@ public sealed class AutoplayBot : Component, IUpdatable
             }
         }
 
-        if (crowd >= GrenadeCrowd && grenadeCooldown <= 0f)
+        // The blast (200 within 4 units) hurts the soldier as much as the crowd around him: a close crowd is only
+        // worth a grenade while the shield is up.
+        if (crowd >= GrenadeCrowd && grenadeCooldown <= 0f && EffectOnPlayerManage.Instance is { IsProtecting: true })
         {
             grenadeWanted = true;
             grenadeCooldown = GrenadeInterval;

@@ -45,10 +45,22 @@ public sealed class AutoplayBotTests
         Assert.Equal(Vector2.Zero, w.Scene.Input.Move);
     }
 
-    [Fact]
-    public void A_crowd_gets_one_grenade_press_and_nothing_moves_once_play_stops()
+    /// <summary>The blast hurts the soldier too: a crowd at his feet gets a grenade only under the shield.</summary>
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void A_crowd_gets_one_grenade_press_under_the_shield_and_nothing_moves_once_play_stops(bool shielded, int expected)
     {
         using var w = new ZombieWorld();
+        GameObject fx = w.Scene.CreateObject("PlayerEffects");
+        EffectOnPlayerManage effects = fx.AddComponent<EffectOnPlayerManage>();
+        effects.ProtectEffect = fx.AddComponent<ProtectEffect>();
+        w.Scene.RunFrame(ZombieWorld.Frame);
+        if (shielded)
+        {
+            effects.BoostProtect(10f);
+        }
+
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 5));
         for (int i = 0; i < area.listZombieOfArea.Count; i++)
         {
@@ -64,7 +76,7 @@ public sealed class AutoplayBotTests
             presses += w.Scene.Input.WasPressed(AutoplayBot.GrenadeKey) ? 1 : 0;
         }
 
-        Assert.Equal(1, presses);
+        Assert.Equal(expected, presses);
 
         w.Game.EndGame();
         w.Scene.RunFrame(ZombieWorld.Frame, platform);

@@ -16,15 +16,20 @@ public static class BalancePlot
         win.Add.Scatter(xs, [.. figures.Select(f => f.WinRate * 100.0)]);
         win.Title("Bot win rate per level (%)");
         win.Axes.SetLimitsY(0, 105);
+        win.YLabel("Win rate (%)");
+        win.XLabel("Campaign level");
 
         Plot time = multi.GetPlot(1);
         time.Add.Scatter(xs, [.. figures.Select(f => double.IsNaN(f.MedianWinSeconds) ? 0 : f.MedianWinSeconds)]);
         time.Title("Median time to clear (s, won runs)");
+        time.YLabel("Seconds");
+        time.XLabel("Campaign level");
 
         Plot coins = multi.GetPlot(2);
         coins.Add.Bars(xs, [.. figures.Select(f => f.MeanCoins)]);
         coins.Title("Coins per run");
         coins.XLabel("Campaign level");
+        coins.YLabel("Coins");
 
         multi.SavePng(file, 900, 1100);
     }

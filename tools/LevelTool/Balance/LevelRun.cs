@@ -34,6 +34,9 @@ public static class LevelRun
 {
     public const long DefaultMaxFrames = 60L * 60 * 8;
 
+    /// <summary>Frames between trace lines (OVERRUN_TRACE_EVERY, default five seconds).</summary>
+    private static readonly int TraceEvery = int.TryParse(Environment.GetEnvironmentVariable("OVERRUN_TRACE_EVERY"), out int n) && n > 0 ? n : 300;
+
     public static RunResult Run(string assetsRoot, int mode, int level, int seed, int damageLevel, int hpLevel, long maxFrames = DefaultMaxFrames, bool trace = false)
     {
         var resources = new ResourceStore(assetsRoot);
@@ -57,9 +60,9 @@ public static class LevelRun
                 startFrame = scene.Time.FrameCount;
             }
 
-            if (trace && scene.Time.FrameCount % 300 == 0 && Player.Instance is { } p)
+            if (trace && scene.Time.FrameCount % TraceEvery == 0 && Player.Instance is { } p)
             {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} move={bot.Move} defeats={GameController.Instance?.targetReachedCount} scale={scene.Time.TimeScale} ui={UIManager.Instance?.CurrentUIActive} playing={GameController.Instance?.IsPlaying}"));
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={GameController.Instance?.targetReachedCount} scale={scene.Time.TimeScale} ui={UIManager.Instance?.CurrentUIActive} playing={GameController.Instance?.IsPlaying}"));
                 foreach (GameObject z in SpawnerV2.Instance!.listZombieNormalSpawned)
                 {
                     Zombie? zz = z.GetComponent<Zombie>();

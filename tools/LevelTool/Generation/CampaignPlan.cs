@@ -64,8 +64,8 @@ public sealed record LevelPlan
 
 /// <summary>
 /// The campaign as a table. Levels 1–4 and bonus level 1 are drawn by hand; this table makes the rest. Zombie
-/// numbers follow one curve (about 16 at level 5 rising to about 50 at level 30), bosses start at level 6, the big
-/// boss at 12, the tougher stat sets in the last third, and every fourth or fifth level is a set piece.
+/// numbers follow one curve (14 at level 5 rising to 54 at level 30), bosses start at level 6, the big
+/// boss at 12, brutes from 14 and the hardened bosses in the last third, and every fourth or fifth level is a set piece.
 /// </summary>
 public static class CampaignPlan
 {
@@ -77,7 +77,7 @@ public static class CampaignPlan
     public const int BonusLevels = 5;
 
     /// <summary>Normal zombies of campaign level n; the one knob the balance pass turns.</summary>
-    public static int NormalsAt(int n, float scale = 1f) => (int)MathF.Round((14f + 1.35f * (n - 5)) * scale);
+    public static int NormalsAt(int n, float scale = 1f) => (int)MathF.Round((14f + 1.35f * (n - 5) + 0.01f * (n - 5) * (n - 5)) * scale);
 
     public static IReadOnlyList<LevelPlan> All()
     {
@@ -106,8 +106,8 @@ public static class CampaignPlan
             Size = (2, 2),
             Normals = NormalsAt(n),
             TankShare = n < 7 ? 0.1f : 0.15f + 0.15f * t,
-            RunnerShare = n < 9 ? 0.1f : 0.15f + 0.15f * t,
-            BruteShare = n < 20 ? 0f : 0.1f + 0.1f * (n - 20) / 10f,
+            RunnerShare = n < 9 ? 0.1f : 0.15f + 0.2f * t,
+            BruteShare = n < 14 ? 0f : 0.1f + 0.3f * (n - 14) / 16f,
             BossStat = n >= 24 ? 1 : 0,
             DoorChance = 0.4f + 0.3f * t,
             GlassChance = n < 7 ? 0f : 0.3f + 0.2f * t,
@@ -136,12 +136,12 @@ public static class CampaignPlan
             22 => p with { Shape = LevelShape.Corridor, Size = (60, 6), BigBoss = 1, Title = "the long hall and the big boss" },
             23 => p with { Size = (3, 4), Boss1 = 2, Title = "twelve rooms, two bosses" },
             24 => p with { Shape = LevelShape.Maze, Size = (9, 11), BigBoss = 1, Title = "the deep maze" },
-            25 => p with { Shape = LevelShape.Arena, Size = (22, 30), Boss1 = 1, BigBoss = 1, Title = "the arena, both bosses" },
+            25 => p with { Shape = LevelShape.Arena, Size = (24, 32), Boss1 = 1, BigBoss = 1, Title = "the arena, both bosses" },
             26 => p with { Size = (4, 3), Boss1 = 2, Title = "the tower" },
             27 => p with { Size = (4, 4), Boss1 = 2, Title = "sixteen rooms" },
             28 => p with { Shape = LevelShape.Maze, Size = (10, 12), Boss1 = 2, Title = "the maze, two keepers" },
             29 => p with { Shape = LevelShape.Corridor, Size = (66, 7), Boss1 = 1, BigBoss = 1, Title = "the last hall" },
-            30 => p with { Shape = LevelShape.Arena, Size = (24, 32), Boss1 = 2, BigBoss = 2, Title = "the last stand" },
+            30 => p with { Shape = LevelShape.Arena, Size = (26, 34), Boss1 = 2, BigBoss = 2, Title = "the last stand" },
             _ => p,
         };
     }

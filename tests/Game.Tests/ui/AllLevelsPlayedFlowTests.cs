@@ -1,0 +1,82 @@
+namespace Overrun.Game.Tests;
+
+/// <summary>The end of the campaign through the real panels: the last level won, then the level after it asked for.</summary>
+public sealed class AllLevelsPlayedFlowTests
+{
+    private static EndGamePanel End => EndGamePanel.Instance!;
+
+    private static void UnlockAll(int count)
+    {
+        for (int l = 1; l <= count; l++)
+        {
+            GameHarness.Levels.OpenLevel(0, l);
+        }
+    }
+
+    [Fact]
+    public void Winning_the_last_level_unlocks_nothing_and_next_leads_home_offering_it_again()
+    {
+        using GameHarness h = UiFlowTests.Create(levels: 30);
+        var ui = new UiDriver(h);
+        UnlockAll(30);
+        UiFlowTests.StartFromHome(ui);
+        var levels = (FakeLevels)GameHarness.Levels.LevelSource!;
+        Assert.Equal("Normal/Level 30", levels.Loaded[^1]);
+
+        UiFlowTests.OpenEndPanel(ui, true, 0);
+        h.Seconds(0.5f);
+        Assert.Equal(30, GameHarness.Levels.currentLevel);
+        Assert.False(GameHarness.Levels.IsLevelOpened(0, 31));
+
+        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
+        Assert.True(HomePanel.Instance!.IsActive);
+        Assert.Equal("30", HomePanel.Instance.currentLevelText!.Text);
+        Assert.Equal("31", HomePanel.Instance.nextLevelText!.Text);
+        Assert.False(MessageCallBackPopupPanel.INSTACNE!.IsActive);
+    }
+
+    /// <summary>Past the last level (a skip from it) the pop-up asks; Yes locks all but level 1, No keeps every unlock.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Skipping_past_the_last_level_asks_to_clear_the_data_and_the_answer_decides(bool yes)
+    {
+        using GameHarness h = UiFlowTests.Create(levels: 30);
+        var ui = new UiDriver(h);
+        CoinManage.SetGem(77);
+        UnlockAll(30);
+        UiFlowTests.StartFromHome(ui);
+        UiFlowTests.OpenEndPanel(ui, false, 0);
+        h.Seconds(0.5f);
+
+        ui.Click("EndGamePanel/Content/Card/Lose/SkipButton");
+        h.Seconds(MasterControl.RewardDuration + 0.1f);
+
+        MessageCallBackPopupPanel popup = MessageCallBackPopupPanel.INSTACNE!;
+        Assert.True(popup.IsActive);
+        Assert.True(popup.YNObject!.ActiveSelf);
+        Assert.Equal("You played all level! \nClear data?", popup.questionText!.Text);
+        var levels = (FakeLevels)GameHarness.Levels.LevelSource!;
+        Assert.DoesNotContain("Normal/Level 31", levels.Loaded);
+        Assert.True(GameHarness.Levels.currentLevelMap!.IsDestroyed);
+
+        if (yes)
+        {
+            popup.ButtonYes();
+        }
+        else
+        {
+            popup.ButtonNo();
+        }
+
+        h.Seconds(1.5f);
+        Assert.False(popup.IsActive);
+        Assert.True(HomePanel.Instance!.IsActive);
+        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(!yes, GameHarness.Levels.IsLevelOpened(0, 30));
+        Assert.Equal(!yes, GameHarness.Levels.IsLevelOpened(0, 2));
+        Assert.True(GameHarness.Levels.IsLevelOpened(0, 1));
+        Assert.Equal(77, CoinManage.GetGem());
+        Assert.Equal(yes ? "1" : "30", HomePanel.Instance.currentLevelText!.Text);
+    }
+}
