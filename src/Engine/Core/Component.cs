@@ -171,6 +171,23 @@ public abstract class Component
 
     public void Destroy(GameObject target) => Scene.Destroy(target);
 
+    /// <summary>
+    /// Fills a manager's single-instance field when it is still empty, and empties it again when the scene is
+    /// disposed, so every test can build a fresh game scene. False when another instance holds the field already.
+    /// </summary>
+    protected bool ClaimInstance<T>(ref T? slot, Action release)
+        where T : class
+    {
+        if (slot != null)
+        {
+            return ReferenceEquals(slot, this);
+        }
+
+        slot = this as T ?? throw new InvalidOperationException($"{GetType().Name} cannot fill a field of type {typeof(T).Name}.");
+        Scene.OnDispose(release);
+        return true;
+    }
+
     internal void ForgetRoutine(Routine r) => routines?.Remove(r);
 
     internal void ForgetScheduled(ScheduledCall s) => scheduled?.Remove(s);

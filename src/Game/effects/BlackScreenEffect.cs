@@ -64,17 +64,7 @@ public sealed class BlackScreenEffect : Component
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (instance == this)
-                {
-                    instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref instance, static () => instance = null);
 
         Image();
     }

@@ -75,16 +75,6 @@ public sealed class CameraShake : Component, IUpdatable
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref Instance, static () => Instance = null);
     }
 }

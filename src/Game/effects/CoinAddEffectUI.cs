@@ -35,18 +35,7 @@ public sealed class CoinAddEffectUI : Component
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
-        else if (Instance != this)
+        if (!ClaimInstance(ref Instance, static () => Instance = null))
         {
             Destroy(GameObject);
         }

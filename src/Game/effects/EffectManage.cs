@@ -130,17 +130,7 @@ public sealed class EffectManage : Component, IUpdatable
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref Instance, static () => Instance = null);
     }
 
     // Reused: activate, back to the root, face, place, play. New: create at the root, append, place, face, play.

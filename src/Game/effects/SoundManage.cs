@@ -265,17 +265,7 @@ public sealed class SoundManage : Component, IUpdatable
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref Instance, static () => Instance = null);
 
         sound_audioSource ??= GameObject.CreateChild("SoundSource").AddComponent<AudioSource>();
         music_audioSource ??= GameObject.CreateChild("MusicSource").AddComponent<AudioSource>();

@@ -27,17 +27,7 @@ public sealed class FirstOpenController : Component
 
     protected override void Awake()
     {
-        if (instance == null)
-        {
-            instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (instance == this)
-                {
-                    instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref instance, static () => instance = null);
 
         open = NormalRun;
         SettingsStore store = GameServices.Settings;

@@ -104,17 +104,7 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref Instance, static () => Instance = null);
     }
 
     protected override void Start()

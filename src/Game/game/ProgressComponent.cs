@@ -86,18 +86,7 @@ public sealed class ProgressComponent : Component
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
-        else if (Instance != this)
+        if (!ClaimInstance(ref Instance, static () => Instance = null))
         {
             // A second chest would write the first-run values twice.
             Enabled = false;

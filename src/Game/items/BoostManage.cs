@@ -59,20 +59,11 @@ public sealed class BoostManage : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
+        if (!ClaimInstance(ref Instance, static () => Instance = null))
         {
             Log.Warning("Second BoostManage on " + Name + " switched off");
             Enabled = false;
             return;
         }
-
-        Instance = this;
-        Scene.OnDispose(() =>
-        {
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        });
     }
 }

@@ -29,17 +29,7 @@ public sealed class BuffManager : Component
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref Instance, static () => Instance = null);
     }
 
     // The stats are added before this manager, so their first-run values are stored by now.

@@ -123,21 +123,12 @@ public sealed class SpawnerManage : Component
 
     protected override void Awake()
     {
-        if (Instance != null && Instance != this)
+        if (!ClaimInstance(ref Instance, static () => Instance = null))
         {
             Log.Warning("Second SpawnerManage on " + Name + " switched off");
             Enabled = false;
             return;
         }
-
-        Instance = this;
-        Scene.OnDispose(() =>
-        {
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        });
     }
 
     private void FlyDone() => _isFlyingCoin = false;

@@ -74,17 +74,7 @@ public sealed class CameraMove : Component, ILateUpdatable
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref Instance, static () => Instance = null);
 
         trans ??= Transform;
         camPos = Transform.Position;

@@ -67,21 +67,12 @@ public sealed class EffectOnPlayerManage : Component, IUpdatable
 
     protected override void Start()
     {
-        if (Instance != null && Instance != this)
+        if (!ClaimInstance(ref Instance, static () => Instance = null))
         {
             // Only the copy goes: the object it sits on may be the soldier himself.
             Log.Warning("Second EffectOnPlayerManage on " + Name + " switched off");
             Enabled = false;
             return;
         }
-
-        Instance = this;
-        Scene.OnDispose(() =>
-        {
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        });
     }
 }

@@ -233,17 +233,7 @@ public sealed class Player : Character, IUpdatable
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref Instance, static () => Instance = null);
 
         _isAlive = true;
     }

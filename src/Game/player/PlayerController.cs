@@ -142,17 +142,7 @@ public sealed class PlayerController : Component, IUpdatable
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref Instance, static () => Instance = null);
 
         playerTransform ??= Transform;
         characterController ??= GetComponent<CharacterMotor>();

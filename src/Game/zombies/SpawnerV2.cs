@@ -192,17 +192,7 @@ public class SpawnerV2 : Component
 
     protected override void Awake()
     {
-        if (Instance == null)
-        {
-            Instance = this;
-            Scene.OnDispose(() =>
-            {
-                if (Instance == this)
-                {
-                    Instance = null;
-                }
-            });
-        }
+        ClaimInstance(ref Instance, static () => Instance = null);
 
         v3Down = new Vector3(0f, -1f, 0f);
         SceneConfig? config = GameServices.Config;
