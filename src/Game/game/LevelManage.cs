@@ -204,7 +204,14 @@ public sealed class LevelManage : Component
         }
         catch (ResourceException e)
         {
+            // A damaged level file must not leave the player in an empty level: say so and go home, once the
+            // start button's own switch to the playing panel is over.
             Log.Error("LEVEL MANAGER: cannot load " + path + ": " + e.Message);
+            Invoke("LoadFailed", () =>
+            {
+                UIManager.Instance?.PlayToHome();
+                MessageCallBackPopupPanel.INSTACNE?.Active(path + " could not be loaded.");
+            }, 0f);
             return;
         }
 
