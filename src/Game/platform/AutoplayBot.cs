@@ -43,6 +43,11 @@ public sealed class AutoplayBot : Component, IUpdatable
     private bool grenadeWanted;
     private bool grenadeHeld;
     private Vector2 clickAt;
+    private Vector3 stuckFrom;
+    private float stuckFor;
+    private float sidestepFor;
+    private Vector3 sidestep;
+    private int sidestepTurn;
     private int clickStage;
     private float clickCooldown;
     private float panelShownFor;
@@ -134,6 +139,33 @@ public sealed class AutoplayBot : Component, IUpdatable
 
         Vector3 me = player.Transform.Position;
         MarkVisited(me);
+
+        // Pushing against something the path does not know of (a corner, a body) gets nowhere: step aside a moment.
+        if (sidestepFor > 0f)
+        {
+            sidestepFor -= dt;
+            SetWorldDirection(sidestep);
+            return;
+        }
+
+        if (Move == Vector2.Zero || Flat(me - stuckFrom).LengthSquared() > 0.25f)
+        {
+            stuckFrom = me;
+            stuckFor = 0f;
+        }
+        else if ((stuckFor += dt) > 1f)
+        {
+            stuckFor = 0f;
+            Vector3 was = new(-Move.Y, 0f, Move.X);
+            sidestepTurn++;
+            float side = (sidestepTurn & 1) == 0 ? 1f : -1f;
+            sidestep = Vector3.Normalize(new Vector3(-was.Z * side, 0f, was.X * side) - 0.5f * was);
+            sidestepFor = 0.6f;
+            path.Clear();
+            SetWorldDirection(sidestep);
+            return;
+        }
+
         CollectNear(me, 6f);
 
         Vector3 flee = Vector3.Zero;

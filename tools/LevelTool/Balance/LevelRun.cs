@@ -39,6 +39,11 @@ public static class LevelRun
 
     public static RunResult Run(string assetsRoot, int mode, int level, int seed, int damageLevel, int hpLevel, long maxFrames = DefaultMaxFrames, bool trace = false)
     {
+        if (trace)
+        {
+            Log.AddSink(new TextLogSink(Console.Error));
+        }
+
         var resources = new ResourceStore(assetsRoot);
         SceneConfig config = SceneConfig.Load(resources);
         var store = new SettingsStore();

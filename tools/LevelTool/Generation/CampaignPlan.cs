@@ -18,7 +18,7 @@ public enum LevelShape
 
 /// <summary>
 /// One generated level: where it goes, its shape and size, and who waits in it. Counts are totals for the level;
-/// the shares say how the normal zombies split into stat sets (0 walker, 1 tank, 2 runner, 3 brute).
+/// the shares say how the normal zombies split into stat sets (0 walker, 1 tank, 2 runner, 3 brute, 4 stalker).
 /// </summary>
 public sealed record LevelPlan
 {
@@ -39,6 +39,8 @@ public sealed record LevelPlan
 
     public float BruteShare { get; init; }
 
+    public float StalkerShare { get; init; }
+
     public int Boss1 { get; init; }
 
     public int BigBoss { get; init; }
@@ -55,6 +57,9 @@ public sealed record LevelPlan
     /// <summary>Pickups per level scale with this (1 = a normal level).</summary>
     public float Loot { get; init; } = 1f;
 
+    /// <summary>Health drops scale with this on top of <see cref="Loot"/>: fewer heals late in the campaign.</summary>
+    public float Healing { get; init; } = 1f;
+
     public string Title { get; init; } = string.Empty;
 
     public int Seed => Mode * 1000 + Number * 7919 + 17;
@@ -65,7 +70,7 @@ public sealed record LevelPlan
 /// <summary>
 /// The campaign as a table. Levels 1–4 and bonus level 1 are drawn by hand; this table makes the rest. Zombie
 /// numbers follow one curve (14 at level 5 rising to 54 at level 30), bosses start at level 6, the big
-/// boss at 12, brutes from 14 and the hardened bosses in the last third, and every fourth or fifth level is a set piece.
+/// boss at 12, brutes from 14, stalkers (nearly as quick as the soldier) from 22, fewer heals from 16, and the hardened bosses in the last third, and every fourth or fifth level is a set piece.
 /// </summary>
 public static class CampaignPlan
 {
@@ -104,10 +109,12 @@ public static class CampaignPlan
             Number = n,
             Shape = LevelShape.Rooms,
             Size = (2, 2),
-            Normals = NormalsAt(n),
+            Normals = NormalsAt(n, n < 20 ? 1f : 1f + 0.3f * (n - 20) / 10f),
             TankShare = n < 7 ? 0.1f : 0.15f + 0.15f * t,
             RunnerShare = n < 9 ? 0.1f : 0.15f + 0.2f * t,
             BruteShare = n < 14 ? 0f : 0.1f + 0.3f * (n - 14) / 16f,
+            StalkerShare = n < 22 ? 0f : 0.1f + 0.3f * (n - 22) / 8f,
+            Healing = n < 16 ? 1f : 1f - 0.5f * (n - 16) / 14f,
             BossStat = n >= 24 ? 1 : 0,
             DoorChance = 0.4f + 0.3f * t,
             GlassChance = n < 7 ? 0f : 0.3f + 0.2f * t,
@@ -141,7 +148,7 @@ public static class CampaignPlan
             27 => p with { Size = (4, 4), Boss1 = 2, Title = "sixteen rooms" },
             28 => p with { Shape = LevelShape.Maze, Size = (10, 12), Boss1 = 2, Title = "the maze, two keepers" },
             29 => p with { Shape = LevelShape.Corridor, Size = (66, 7), Boss1 = 1, BigBoss = 1, Title = "the last hall" },
-            30 => p with { Shape = LevelShape.Arena, Size = (26, 34), Boss1 = 2, BigBoss = 2, Title = "the last stand" },
+            30 => p with { Shape = LevelShape.Arena, Size = (30, 40), Boss1 = 2, BigBoss = 2, Title = "the last stand" },
             _ => p,
         };
     }

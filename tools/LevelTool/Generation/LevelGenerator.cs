@@ -11,8 +11,8 @@ namespace Overrun.LevelTool.Generation;
 /// </summary>
 public static class LevelGenerator
 {
-    /// <summary>Toughness order of the normal stat sets when dealing them out: runner, walker, tank, brute.</summary>
-    private static readonly int[] Toughness = [1, 2, 0, 3];
+    /// <summary>Toughness order of the normal stat sets when dealing them out: runner, walker, tank, brute, stalker.</summary>
+    private static readonly int[] Toughness = [1, 2, 0, 3, 4];
 
     public static LevelDraft Draft(LevelPlan plan)
     {
@@ -157,7 +157,8 @@ public static class LevelGenerator
         int tanks = (int)MathF.Round(n * plan.TankShare);
         int runners = (int)MathF.Round(n * plan.RunnerShare);
         int brutes = (int)MathF.Round(n * plan.BruteShare);
-        int walkers = Math.Max(0, n - tanks - runners - brutes);
+        int stalkers = (int)MathF.Round(n * plan.StalkerShare);
+        int walkers = Math.Max(0, n - tanks - runners - brutes - stalkers);
         var pool = new List<(int Stat, float Key)>();
         void Add(int stat, int count)
         {
@@ -171,6 +172,7 @@ public static class LevelGenerator
         Add(1, tanks);
         Add(2, runners);
         Add(3, brutes);
+        Add(4, stalkers);
         pool.Sort((a, b) => a.Key.CompareTo(b.Key));
 
         int next = 0;
@@ -182,7 +184,7 @@ public static class LevelGenerator
                 continue;
             }
 
-            int[] perStat = new int[4];
+            int[] perStat = new int[Toughness.Length];
             for (int k = 0; k < counts[i] && next < pool.Count; k++)
             {
                 perStat[pool[next++].Stat]++;
@@ -207,7 +209,7 @@ public static class LevelGenerator
         int areas = draft.Areas.Count;
         float loot = plan.Loot;
         int healthMax = 2 + areas / 3;
-        draft.Drops.Add(new DropData { Id = 0, Rate = Round(0.08f * loot), CountMin = 1, CountMax = healthMax, IsRandomCount = true });
+        draft.Drops.Add(new DropData { Id = 0, Rate = Round(0.08f * loot * plan.Healing), CountMin = 1, CountMax = healthMax, IsRandomCount = true });
         draft.Drops.Add(new DropData { Id = 1, Rate = Round(0.05f * loot), CountMin = 0, CountMax = 2 + plan.Number / 10, IsRandomCount = true });
         if (plan.Number >= 8 || plan.Mode == 1)
         {
