@@ -45,6 +45,11 @@ public sealed class AutoplayBot : Component, IUpdatable
     private Vector2 clickAt;
     private Vector3 stuckFrom;
     private float stuckFor;
+    private Zombie? chaseTarget;
+    private float chaseFor;
+
+    /// <summary>Seconds the bot keeps walking to the zombie it chose before it looks for a nearer one.</summary>
+    public float ChaseCommitSeconds { get; set; } = 8f;
     private float sidestepFor;
     private Vector3 sidestep;
     private int sidestepTurn;
@@ -205,7 +210,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         Vector3 goal = near.Count == 0 ? NearestPickup(me) : Far;
         if (goal == Far)
         {
-            goal = NearestZombie(me, out float distance);
+            goal = ChaseGoal(me, dt, out float distance);
             // Waiting only helps when the gun can see it: a zombie behind a crate or a wall is walked round to.
             // After a few seconds of waiting with no shot fired the gun cannot see it either: close in.
             if (goal != Far && distance < ApproachDistance && Scene.Navigation.HasLineOfSight(me, goal) && waited < 3f)
@@ -422,9 +427,29 @@ public sealed class AutoplayBot : Component, IUpdatable
     }
 
     /// <summary>The nearest living zombie of the spawner's pools (every zombie of a level comes from them).</summary>
-    private static Vector3 NearestZombie(Vector3 me, out float distance)
+    /// <summary>
+    /// The zombie to walk to. The nearest one by straight line changes as the soldier walks round walls, and
+    /// switching at once sends him back and forth between two of them for ever; he keeps one for a while instead.
+    /// </summary>
+    private Vector3 ChaseGoal(Vector3 me, float dt, out float distance)
+    {
+        chaseFor += dt;
+        if (chaseTarget != null && chaseTarget.isAlive && chaseTarget.GameObject.ActiveInHierarchy && chaseFor < ChaseCommitSeconds)
+        {
+            Vector3 at = chaseTarget.GetPosition();
+            distance = Flat(at - me).Length();
+            return at;
+        }
+
+        Vector3 goal = NearestZombie(me, out distance, out chaseTarget);
+        chaseFor = 0f;
+        return goal;
+    }
+
+    private static Vector3 NearestZombie(Vector3 me, out float distance, out Zombie? zombie)
     {
         distance = float.PositiveInfinity;
+        zombie = null;
         Vector3 best = Far;
         SpawnerV2? spawner = SpawnerV2.Instance;
         if (spawner == null)
@@ -432,13 +457,13 @@ public sealed class AutoplayBot : Component, IUpdatable
             return best;
         }
 
-        Nearest(spawner.listZombieNormalSpawned, me, ref best, ref distance);
-        Nearest(spawner.listZombieBoss1Spawned, me, ref best, ref distance);
-        Nearest(spawner.listZombieBigBossSpawned, me, ref best, ref distance);
+        Nearest(spawner.listZombieNormalSpawned, me, ref best, ref distance, ref zombie);
+        Nearest(spawner.listZombieBoss1Spawned, me, ref best, ref distance, ref zombie);
+        Nearest(spawner.listZombieBigBossSpawned, me, ref best, ref distance, ref zombie);
         return best;
     }
 
-    private static void Nearest(List<GameObject> pool, Vector3 me, ref Vector3 best, ref float distance)
+    private static void Nearest(List<GameObject> pool, Vector3 me, ref Vector3 best, ref float distance, ref Zombie? zombie)
     {
         for (int i = 0; i < pool.Count; i++)
         {
@@ -458,6 +483,7 @@ public sealed class AutoplayBot : Component, IUpdatable
             {
                 distance = dist;
                 best = z.GetPosition();
+                zombie = z;
             }
         }
     }
