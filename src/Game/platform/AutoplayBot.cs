@@ -46,6 +46,10 @@ public sealed class AutoplayBot : Component, IUpdatable
     private Vector3 stuckFrom;
     private float stuckFor;
     private Zombie? chaseTarget;
+    private float reactIn;
+
+    /// <summary>Seconds between the bot's looks at the fight, about a person's reaction time.</summary>
+    public float ReactionSeconds { get; set; } = 0.2f;
     private float chaseFor;
 
     /// <summary>Seconds the bot keeps walking to the zombie it chose before it looks for a nearer one.</summary>
@@ -144,6 +148,15 @@ public sealed class AutoplayBot : Component, IUpdatable
 
         Vector3 me = player.Transform.Position;
         MarkVisited(me);
+
+        // A player looks and reacts a few times a second, not every frame; between looks the stick stays put.
+        reactIn -= dt;
+        if (reactIn > 0f && Move != Vector2.Zero)
+        {
+            return;
+        }
+
+        reactIn = ReactionSeconds;
 
         // Pushing against something the path does not know of (a corner, a body) gets nowhere: step aside a moment.
         if (sidestepFor > 0f)

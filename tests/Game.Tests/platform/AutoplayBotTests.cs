@@ -39,9 +39,13 @@ public sealed class AutoplayBotTests
         w.Scene.RunFrame(ZombieWorld.Frame, platform);
         Assert.True(World(w.Scene.Input.Move).X < -0.9f);
 
+        // The bot looks again only after its reaction time.
         w.Soldier.Transform.Position = new Vector3(-7f, 0f, 0f);
-        w.Scene.RunFrame(ZombieWorld.Frame, platform);
-        w.Scene.RunFrame(ZombieWorld.Frame, platform);
+        for (int i = 0; i < 16; i++)
+        {
+            w.Scene.RunFrame(ZombieWorld.Frame, platform);
+        }
+
         Assert.Equal(Vector2.Zero, w.Scene.Input.Move);
     }
 
