@@ -57,13 +57,42 @@ public static class GameUiBuilder
     private static GameObject BuildHomeBackground(GameObject canvas)
     {
         RectTransform bg = canvas.CreateUiChild("HomeBG");
-        bg.AddImage(new UiColor(0.05f, 0.07f, 0.1f));
-        RectTransform glow = bg.GameObject.CreateUiChild("Glow", UiStyle.Center, new Vector2(0f, 60f), new Vector2(1100f, 1100f));
-        glow.AddImage(new UiColor(0.45f, 0.12f, 0.1f, 0.25f), "circle").RaycastTarget = false;
-        RectTransform ground = bg.GameObject.CreateUiChild("Ground", Vector2.Zero, Vector2.Zero, new Vector2(0f, 180f));
+        bg.AddImage(new UiColor(0.05f, 0.06f, 0.09f));
+
+        // A red dusk behind the title: stacked soft discs read as one glow.
+        for (int i = 0; i < 4; i++)
+        {
+            float size = 1300f - i * 260f;
+            RectTransform glow = bg.GameObject.CreateUiChild("Glow " + (i + 1), UiStyle.Center, new Vector2(0f, 40f), new Vector2(size, size * 0.8f));
+            glow.AddImage(new UiColor(0.55f, 0.12f, 0.08f, 0.07f + i * 0.03f), "circle").RaycastTarget = false;
+        }
+
+        RectTransform ground = bg.GameObject.CreateUiChild("Ground", Vector2.Zero, Vector2.Zero, new Vector2(0f, 150f));
         ground.AnchorMax = new Vector2(1f, 0f);
         ground.Pivot = Vector2.Zero;
-        ground.AddImage(new UiColor(0.1f, 0.12f, 0.1f, 0.9f)).RaycastTarget = false;
+        ground.AddImage(new UiColor(0.03f, 0.035f, 0.05f, 0.95f)).RaycastTarget = false;
+        RectTransform horizon = bg.GameObject.CreateUiChild("Horizon", Vector2.Zero, new Vector2(0f, 150f), new Vector2(0f, 3f));
+        horizon.AnchorMax = new Vector2(1f, 0f);
+        horizon.Pivot = Vector2.Zero;
+        horizon.AddImage(new UiColor(0.7f, 0.2f, 0.12f, 0.6f)).RaycastTarget = false;
+
+        // The horde on the skyline: dark shapes of three sizes, like the three kinds.
+        float[] xs = [-560f, -470f, -390f, -300f, 300f, 380f, 470f, 560f];
+        float[] scale = [1f, 0.8f, 1.4f, 0.9f, 1f, 2f, 0.85f, 1.1f];
+        for (int i = 0; i < xs.Length; i++)
+        {
+            float k = scale[i];
+            var silhouette = new UiColor(0.02f, 0.02f, 0.03f);
+            RectTransform body = bg.GameObject.CreateUiChild("Walker " + (i + 1), new Vector2(0.5f, 0f), new Vector2(xs[i], 150f), new Vector2(34f * k, 70f * k));
+            body.Pivot = new Vector2(0.5f, 0f);
+            Image bodyImage = body.AddImage(silhouette);
+            bodyImage.CornerRadius = 12f * k;
+            bodyImage.RaycastTarget = false;
+            RectTransform head = bg.GameObject.CreateUiChild("Head " + (i + 1), new Vector2(0.5f, 0f), new Vector2(xs[i], 150f + 66f * k), new Vector2(26f * k, 26f * k));
+            head.Pivot = new Vector2(0.5f, 0f);
+            head.AddImage(silhouette, "circle").RaycastTarget = false;
+        }
+
         bg.GameObject.SetActive(false);
         return bg.GameObject;
     }
