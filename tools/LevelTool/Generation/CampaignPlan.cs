@@ -70,7 +70,7 @@ public sealed record LevelPlan
 /// <summary>
 /// The campaign as a table. Levels 1–4 and bonus level 1 are drawn by hand; this table makes the rest. Zombie
 /// numbers follow one curve (14 at level 5 rising to 54 at level 30), bosses start at level 6, the big
-/// boss at 12, brutes from 14, stalkers (nearly as quick as the soldier) from 22, fewer heals from 16, and the hardened bosses in the last third, and every fourth or fifth level is a set piece.
+/// boss at 12, brutes from 14, stalkers (nearly as quick as the soldier) from 18, fewer heals from 16, and the hardened bosses from 22 (the hardened big boss from 27), and every fourth or fifth level is a set piece.
 /// </summary>
 public static class CampaignPlan
 {
@@ -109,13 +109,13 @@ public static class CampaignPlan
             Number = n,
             Shape = LevelShape.Rooms,
             Size = (2, 2),
-            Normals = NormalsAt(n, n < 20 ? 1f : 1f + 0.3f * (n - 20) / 10f),
+            Normals = NormalsAt(n, n < 18 ? 1f : 1f + 0.3f * (n - 18) / 12f),
             TankShare = n < 7 ? 0.1f : 0.15f + 0.15f * t,
             RunnerShare = n < 9 ? 0.1f : 0.15f + 0.2f * t,
-            BruteShare = n < 14 ? 0f : 0.1f + 0.3f * (n - 14) / 16f,
-            StalkerShare = n < 22 ? 0f : 0.1f + 0.3f * (n - 22) / 8f,
+            BruteShare = n < 14 ? 0f : 0.1f + 0.4f * (n - 14) / 16f,
+            StalkerShare = n < 18 ? 0f : 0.05f + 0.35f * (n - 18) / 12f,
             Healing = n < 16 ? 1f : 1f - 0.5f * (n - 16) / 14f,
-            BossStat = n >= 24 ? 1 : 0,
+            BossStat = n >= 22 ? 1 : 0,
             DoorChance = 0.4f + 0.3f * t,
             GlassChance = n < 7 ? 0f : 0.3f + 0.2f * t,
             CrateChance = 0.4f + 0.3f * t,

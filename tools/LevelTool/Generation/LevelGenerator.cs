@@ -92,7 +92,7 @@ public static class LevelGenerator
         var bosses = new List<(ZombieType Kind, int Stat)>();
         for (int i = 0; i < plan.BigBoss; i++)
         {
-            bosses.Add((ZombieType.BIGBOSS, plan.Mode == 0 && plan.Number >= 30 ? 1 : 0));
+            bosses.Add((ZombieType.BIGBOSS, plan.Mode == 0 && plan.Number >= 27 ? 1 : 0));
         }
 
         for (int i = 0; i < plan.Boss1; i++)
