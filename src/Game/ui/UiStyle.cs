@@ -47,6 +47,29 @@ public static class UiStyle
         return card;
     }
 
+    /// <summary>A rounded bar: a dark back, optionally outlined, and an inset fill that starts empty.</summary>
+    public static FillImage FillBar(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, UiColor fillColor, UiColor? outline = null, float inset = 0f)
+    {
+        float radius = size.Y * 0.5f;
+        RectTransform bar = parent.CreateUiChild(name, anchor, pos, size);
+        Image back = bar.AddImage(new UiColor(0f, 0f, 0f, 0.6f));
+        back.CornerRadius = radius;
+        if (outline is UiColor edge)
+        {
+            back.OutlineWidth = 2f;
+            back.OutlineColor = edge;
+        }
+
+        RectTransform fillRect = bar.GameObject.CreateUiChild("Fill");
+        fillRect.Stretch(inset);
+        FillImage fill = fillRect.GameObject.AddComponent<FillImage>();
+        fill.Color = fillColor;
+        fill.CornerRadius = radius - inset;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        return fill;
+    }
+
     public static TextLabel Label(GameObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, string text, float fontSize, UiColor color, TextAlignment align = TextAlignment.Center, bool bold = false)
     {
         TextLabel label = parent.CreateUiChild(name, anchor, pos, size).AddText(text, fontSize, align);
