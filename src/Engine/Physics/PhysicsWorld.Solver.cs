@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
 
             var margin = new Vector3(PairMargin);
             stepScratch.Clear();
-            grid.Query(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch);
+            grid.Query(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.Layer]);
             for (int k = 0; k < stepScratch.Count; k++)
             {
                 Collider o = stepScratch[k];
@@ -184,6 +184,15 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
+                if (solve)
+                {
+                    solving.Add(pairs.Count);
+                    if (!m.IsDynamic || !o.IsDynamic)
+                    {
+                        walled.Add(pairs.Count);
+                    }
+                }
+
                 pairs.Add(new Pair { A = m, B = o, Trigger = trigger, Solve = solve });
             }
         }
@@ -196,14 +205,14 @@ public sealed partial class PhysicsWorld
     /// through a crowd in both directions: resting pairs lose their closing velocity, or overlapping pairs are
     /// pushed apart.
     /// </summary>
-    private void SolveAlternating(Span<Pair> span, bool velocities)
+    private void SolveAlternating(Span<Pair> span, ReadOnlySpan<int> solid, bool velocities)
     {
         for (int it = 0; it < SolverIterations; it++)
         {
             bool forward = (it & 1) == 0;
-            for (int k = 0; k < span.Length; k++)
+            for (int k = 0; k < solid.Length; k++)
             {
-                ref Pair p = ref span[forward ? k : span.Length - 1 - k];
+                ref Pair p = ref span[solid[forward ? k : solid.Length - 1 - k]];
                 if (velocities)
                 {
                     if (p.Resting)

@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld
     private const float SweepSkin = 0.001f;
     private const float GroundProbe = 0.03f;
     private const int MaxLevel = 64;
+    private const int PairsPerMover = 8;
 
     private readonly SpatialGrid grid = new();
     private readonly List<Collider> statics = new();
@@ -51,6 +52,10 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<long, ActivePair> active = new();
     private readonly List<long> staleKeys = new();
     private readonly List<int> order = new();
+
+    // Indices into pairs: the solid pairs with a dynamic body, and those of them with an immovable side.
+    private readonly List<int> solving = new();
+    private readonly List<int> walled = new();
     private readonly int[] levelCounts = new int[MaxLevel + 2];
     private readonly List<ContactEvent> events = new();
     private Collision? collision;
@@ -204,8 +209,11 @@ public sealed partial class PhysicsWorld
     {
         SyncTransforms();
         stepStamp++;
+        ReserveContactRoom();
         pairs.Clear();
         swept.Clear();
+        solving.Clear();
+        walled.Clear();
 
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -214,25 +222,23 @@ public sealed partial class PhysicsWorld
 
         BuildPairs(dt);
         Span<Pair> span = CollectionsMarshal.AsSpan(pairs);
+        ReadOnlySpan<int> solid = CollectionsMarshal.AsSpan(solving);
 
         // Contacts already touching take away the velocity into each other before anything moves,
         // so a pushing crowd does not pile into itself.
-        for (int i = 0; i < span.Length; i++)
+        for (int k = 0; k < solid.Length; k++)
         {
-            ref Pair p = ref span[i];
-            if (p.Solve)
+            ref Pair p = ref span[solid[k]];
+            float depth = Geometry.Contact(p.A.Shape, p.B.Shape, out p.Normal, out p.Point);
+            if (p.Normal == Vector3.Zero)
             {
-                float depth = Geometry.Contact(p.A.Shape, p.B.Shape, out p.Normal, out p.Point);
-                if (p.Normal == Vector3.Zero)
-                {
-                    p.Normal = SideDirection(p.A, p.B);
-                }
-
-                p.Resting = depth > -ContactOffset;
+                p.Normal = SideDirection(p.A, p.B);
             }
+
+            p.Resting = depth > -ContactOffset;
         }
 
-        SolveAlternating(span, velocities: true);
+        SolveAlternating(span, solid, velocities: true);
 
         ComputeLevels(span);
         for (int k = 0; k < order.Count; k++)
@@ -249,7 +255,7 @@ public sealed partial class PhysicsWorld
             Advance(bodies[i], dt);
         }
 
-        SolveAlternating(span, velocities: false);
+        SolveAlternating(span, solid, velocities: false);
 
         // Shock pass: walls first, then outwards through the crowd with the body nearer the wall held still.
         for (int k = 0; k < order.Count; k++)
@@ -257,12 +263,9 @@ public sealed partial class PhysicsWorld
             SolvePair(ref span[order[k]], shock: true);
         }
 
-        for (int i = 0; i < span.Length; i++)
+        for (int k = 0; k < walled.Count; k++)
         {
-            if (span[i].Solve && (!span[i].A.IsDynamic || !span[i].B.IsDynamic))
-            {
-                SolvePair(ref span[i]);
-            }
+            SolvePair(ref span[walled[k]]);
         }
 
         for (int i = 0; i < bodies.Count; i++)
@@ -292,6 +295,29 @@ public sealed partial class PhysicsWorld
 
         CollectExits();
         Deliver();
+    }
+
+    /// <summary>
+    /// Sizes the pair and contact tables for the colliders that move, so they do not grow while a crowd walks.
+    /// They grow only when movers join, or when the crowd averages more neighbours than this allows.
+    /// </summary>
+    private void ReserveContactRoom()
+    {
+        int room = movers.Count * PairsPerMover;
+        if (pairs.Capacity >= room)
+        {
+            return;
+        }
+
+        // Powers of two, so a few hit boxes switching on and off do not re-size it every step.
+        room = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)room);
+        pairs.Capacity = room;
+        solving.Capacity = room;
+        walled.Capacity = room;
+        order.Capacity = room;
+        staleKeys.Capacity = room;
+        events.Capacity = room;
+        active.EnsureCapacity(room);
     }
 
     internal void Resync(Collider c)
