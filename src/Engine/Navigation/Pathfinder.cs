@@ -15,10 +15,15 @@ namespace Overrun.Engine;
 /// Rules of <see cref="FindPath"/>: a start or goal off the grid or in an unwalkable cell is moved to the nearest
 /// walkable cell. A goal the start cannot reach gives no path (false, empty list): agents then report
 /// <see cref="PathAgent.HasPath"/> false, which is what their callers test for. With no graph loaded every goal is
-/// reachable in a straight line, so scenes without level data still move.
+/// reachable in a straight line, so scenes without level data still move. Each walkable cell carries the label of
+/// its connected region, so a goal in another region is answered without a search.
+/// </para>
+/// <para>
+/// Smoothing pulls the path taut between its turns: line of sight is tested only from a kept corner to the raw
+/// path's later turns, never to the cells along a straight run.
 /// </para>
 /// </summary>
-public sealed class Pathfinder
+public sealed partial class Pathfinder
 {
     private const float Diagonal = 1.41421356f;
 
@@ -27,12 +32,12 @@ public sealed class Pathfinder
     private float[] cost = Array.Empty<float>();
     private int[] parent = Array.Empty<int>();
     private int[] heapPos = Array.Empty<int>();
-    private int[] heap = Array.Empty<int>();
-    private float[] heapKey = Array.Empty<float>();
+    private HeapEntry[] heap = Array.Empty<HeapEntry>();
     private int heapCount;
     private uint generation;
     private int[] cellPath = new int[64];
     private Vector3[] raw = new Vector3[64];
+    private int[] turns = new int[64];
 
     /// <summary>The loaded graph, or null.</summary>
     public NavGrid? Current { get; private set; }
@@ -68,19 +73,21 @@ public sealed class Pathfinder
             cost = new float[n];
             parent = new int[n];
             heapPos = new int[n];
-            heap = new int[n];
-            heapKey = new float[n];
+            heap = new HeapEntry[n];
             generation = 0;
+            GrowRegions(n);
         }
 
         Current = grid;
         Version++;
+        InvalidateRegions();
     }
 
     public void Clear()
     {
         Current = null;
         Version++;
+        InvalidateRegions();
     }
 
     /// <summary>
@@ -115,7 +122,20 @@ public sealed class Pathfinder
             return false;
         }
 
-        int cells = Search(grid, grid.IndexOf(start.X, start.Z), grid.IndexOf(goal.X, goal.Z));
+        int startIndex = grid.IndexOf(start.X, start.Z);
+        int goalIndex = grid.IndexOf(goal.X, goal.Z);
+        if (!SameRegion(grid, startIndex, goalIndex))
+        {
+            LastExpanded = 0;
+            return false;
+        }
+
+        int cells = FollowChase(grid, startIndex, goalIndex, goalOnGrid ? to : grid.CellToWorld(goal));
+        if (cells == 0)
+        {
+            cells = Search(grid, startIndex, goalIndex);
+        }
+
         if (cells == 0)
         {
             return false;
@@ -154,20 +174,51 @@ public sealed class Pathfinder
             return true;
         }
 
+        int t = FindTurns(count);
         int anchor = 0;
-        while (anchor < count - 1)
+        while (anchor < t - 1)
         {
             int next = anchor + 1;
-            while (next + 1 < count && HasLineOfSight(grid, raw[anchor], raw[next + 1]))
+            while (next + 1 < t && HasLineOfSight(grid, raw[turns[anchor]], raw[turns[next + 1]]))
             {
                 next++;
             }
 
-            AddDistinct(path, raw[next]);
+            AddDistinct(path, raw[turns[next]]);
             anchor = next;
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// Fills <see cref="turns"/> with the indices of the raw points where the path changes direction, plus both
+    /// ends; the points between two turns lie on one straight run of cells that can see each other.
+    /// </summary>
+    private int FindTurns(int count)
+    {
+        if (turns.Length < count)
+        {
+            turns = new int[Math.Max(count, turns.Length * 2)];
+        }
+
+        int t = 0;
+        turns[t++] = 0;
+        for (int i = 1; i < count - 1; i++)
+        {
+            float ax = raw[i].X - raw[i - 1].X, az = raw[i].Z - raw[i - 1].Z;
+            float bx = raw[i + 1].X - raw[i].X, bz = raw[i + 1].Z - raw[i].Z;
+            float cross = (ax * bz) - (az * bx);
+            float dot = (ax * bx) + (az * bz);
+            float scale = ((ax * ax) + (az * az)) * ((bx * bx) + (bz * bz));
+            if ((cross * cross) > 1e-6f * scale || dot <= 0f)
+            {
+                turns[t++] = i;
+            }
+        }
+
+        turns[t++] = count - 1;
+        return t;
     }
 
     /// <summary>
@@ -250,8 +301,15 @@ public sealed class Pathfinder
         path.Add(p);
     }
 
+    /// <summary>Octile distance between two cells; 0 when there is no goal (<paramref name="bx"/> below 0), which
+    /// turns the search into Dijkstra's for the chase field.</summary>
     private static float Octile(int ax, int az, int bx, int bz)
     {
+        if (bx < 0)
+        {
+            return 0f;
+        }
+
         int dx = Math.Abs(ax - bx), dz = Math.Abs(az - bz);
         return dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx;
     }
@@ -278,7 +336,7 @@ public sealed class Pathfinder
         seen[start] = gen;
         cost[start] = 0f;
         parent[start] = -1;
-        Push(start, Octile(start % width, start / width, gx, gz));
+        Push(start, Octile(start % width, start / width, gx, gz), 0f);
 
         bool found = false;
         while (heapCount > 0)
@@ -370,14 +428,15 @@ public sealed class Pathfinder
             seen[ni] = gen;
             cost[ni] = ng;
             parent[ni] = from;
-            Push(ni, ng + Octile(ni % width, ni / width, gx, gz));
+            Push(ni, ng + Octile(ni % width, ni / width, gx, gz), ng);
         }
         else if (ng < cost[ni])
         {
             cost[ni] = ng;
             parent[ni] = from;
             int at = heapPos[ni];
-            heapKey[at] = ng + Octile(ni % width, ni / width, gx, gz);
+            heap[at].F = ng + Octile(ni % width, ni / width, gx, gz);
+            heap[at].G = ng;
             SiftUp(at);
         }
     }
@@ -386,33 +445,32 @@ public sealed class Pathfinder
     // which keeps searches short and their results independent of heap history.
     private bool Less(int a, int b)
     {
-        float fa = heapKey[a], fb = heapKey[b];
-        if (fa != fb)
+        ref HeapEntry x = ref heap[a];
+        ref HeapEntry y = ref heap[b];
+        if (x.F != y.F)
         {
-            return fa < fb;
+            return x.F < y.F;
         }
 
-        float ga = cost[heap[a]], gb = cost[heap[b]];
-        if (ga != gb)
+        if (x.G != y.G)
         {
-            return ga > gb;
+            return x.G > y.G;
         }
 
-        return heap[a] < heap[b];
+        return x.Cell < y.Cell;
     }
 
-    private void Push(int cell, float f)
+    private void Push(int cell, float f, float g)
     {
         int i = heapCount++;
-        heap[i] = cell;
-        heapKey[i] = f;
+        heap[i] = new HeapEntry { F = f, G = g, Cell = cell };
         heapPos[cell] = i;
         SiftUp(i);
     }
 
     private int Pop()
     {
-        int top = heap[0];
+        int top = heap[0].Cell;
         heapCount--;
         if (heapCount > 0)
         {
@@ -426,16 +484,14 @@ public sealed class Pathfinder
     private void Move(int from, int to)
     {
         heap[to] = heap[from];
-        heapKey[to] = heapKey[from];
-        heapPos[heap[to]] = to;
+        heapPos[heap[to].Cell] = to;
     }
 
     private void Swap(int a, int b)
     {
         (heap[a], heap[b]) = (heap[b], heap[a]);
-        (heapKey[a], heapKey[b]) = (heapKey[b], heapKey[a]);
-        heapPos[heap[a]] = a;
-        heapPos[heap[b]] = b;
+        heapPos[heap[a].Cell] = a;
+        heapPos[heap[b].Cell] = b;
     }
 
     private void SiftUp(int i)
@@ -472,5 +528,13 @@ public sealed class Pathfinder
             Swap(i, m);
             i = m;
         }
+    }
+
+    /// <summary>An open-list entry: the key (f), the cost so far (g) for ties, and the cell, side by side.</summary>
+    private struct HeapEntry
+    {
+        public float F;
+        public float G;
+        public int Cell;
     }
 }
