@@ -10,6 +10,7 @@ public sealed partial class Pathfinder
     private int[] region = Array.Empty<int>();
     private int[] floodQueue = Array.Empty<int>();
     private float[] field = Array.Empty<float>();
+    private int[] fieldNext = Array.Empty<int>();
     private int regionGridVersion = -1;
     private NavGrid? regionGrid;
     private int fieldTarget = -1;
@@ -57,6 +58,11 @@ public sealed partial class Pathfinder
             field[i] = closed[i] == generation ? cost[i] : Unreached;
         }
 
+        for (int i = 0; i < n; i++)
+        {
+            fieldNext[i] = field[i] == Unreached || i == index ? -1 : Downhill(grid, i);
+        }
+
         fieldTarget = index;
         fieldGridVersion = grid.Version;
         fieldVersion = Version;
@@ -69,6 +75,7 @@ public sealed partial class Pathfinder
         region = new int[n];
         floodQueue = new int[n];
         field = new float[n];
+        fieldNext = new int[n];
     }
 
     private void InvalidateRegions()
@@ -172,45 +179,32 @@ public sealed partial class Pathfinder
             }
         }
 
-        int depth = grid.Depth;
-        ReadOnlySpan<bool> walk = grid.WalkableSpan;
+        // Only the cells where the way turns are kept: the cells between two of them lie on one straight run.
         int n = 0;
         int cur = start;
+        int step = 0;
+        int steps = 0;
         AddCell(cur);
         while (cur != fieldTarget)
         {
-            // Step to the neighbour the field says is on a shortest way, with the search's corner rule.
-            int cx = cur % width, cz = cur / width;
-            bool east = cx + 1 < width && walk[cur + 1];
-            bool west = cx > 0 && walk[cur - 1];
-            bool north = cz + 1 < depth && walk[cur + width];
-            bool south = cz > 0 && walk[cur - width];
-            int best = -1;
-            float bestThrough = Unreached;
-            Consider(east, cur + 1, 1f);
-            Consider(west, cur - 1, 1f);
-            Consider(north, cur + width, 1f);
-            Consider(south, cur - width, 1f);
-            Consider(north && east && walk[cur + width + 1], cur + width + 1, Diagonal);
-            Consider(north && west && walk[cur + width - 1], cur + width - 1, Diagonal);
-            Consider(south && east && walk[cur - width + 1], cur - width + 1, Diagonal);
-            Consider(south && west && walk[cur - width - 1], cur - width - 1, Diagonal);
-            if (best < 0 || field[best] >= field[cur] || n > grid.CellCount)
+            int next = fieldNext[cur];
+            if (next < 0 || ++steps > grid.CellCount)
             {
                 return 0;
             }
 
-            cur = best;
-            AddCell(cur);
-
-            void Consider(bool open, int c, float step)
+            if (next - cur != step && cur != start)
             {
-                if (open && field[c] + step < bestThrough)
-                {
-                    best = c;
-                    bestThrough = field[c] + step;
-                }
+                AddCell(cur);
             }
+
+            step = next - cur;
+            cur = next;
+        }
+
+        if (cur != start)
+        {
+            AddCell(cur);
         }
 
         if (goal != fieldTarget)
@@ -231,6 +225,42 @@ public sealed partial class Pathfinder
             }
 
             cellPath[n++] = c;
+        }
+    }
+
+    /// <summary>The neighbour of a reached cell on a shortest way to the field's target, with the search's corner
+    /// rule; -1 when there is none.</summary>
+    private int Downhill(NavGrid grid, int cur)
+    {
+        int width = grid.Width;
+        int depth = grid.Depth;
+        ReadOnlySpan<bool> walk = grid.WalkableSpan;
+        int cx = cur % width, cz = cur / width;
+        bool east = cx + 1 < width && walk[cur + 1];
+        bool west = cx > 0 && walk[cur - 1];
+        bool north = cz + 1 < depth && walk[cur + width];
+        bool south = cz > 0 && walk[cur - width];
+        int best = -1;
+        float bestThrough = Unreached;
+
+        // Orthogonal steps first, so ties keep straight runs straight.
+        Consider(east, cur + 1, 1f);
+        Consider(west, cur - 1, 1f);
+        Consider(north, cur + width, 1f);
+        Consider(south, cur - width, 1f);
+        Consider(north && east && walk[cur + width + 1], cur + width + 1, Diagonal);
+        Consider(north && west && walk[cur + width - 1], cur + width - 1, Diagonal);
+        Consider(south && east && walk[cur - width + 1], cur - width + 1, Diagonal);
+        Consider(south && west && walk[cur - width - 1], cur - width - 1, Diagonal);
+        return best >= 0 && field[best] < field[cur] ? best : -1;
+
+        void Consider(bool open, int c, float step)
+        {
+            if (open && field[c] + step < bestThrough - 1e-5f)
+            {
+                best = c;
+                bestThrough = field[c] + step;
+            }
         }
     }
 }

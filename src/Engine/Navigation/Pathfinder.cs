@@ -27,6 +27,12 @@ public sealed partial class Pathfinder
 {
     private const float Diagonal = 1.41421356f;
 
+    /// <summary>Corners of a path down the chase field that are pulled taut; the rest follow the field's cells.</summary>
+    private const int ChaseTautCorners = 2;
+
+    /// <summary>Cells from a kept corner within which a chaser looks for a later corner it can see.</summary>
+    private const float ChaseTautReach = 10f;
+
     private uint[] seen = Array.Empty<uint>();
     private uint[] closed = Array.Empty<uint>();
     private float[] cost = Array.Empty<float>();
@@ -131,7 +137,8 @@ public sealed partial class Pathfinder
         }
 
         int cells = FollowChase(grid, startIndex, goalIndex, goalOnGrid ? to : grid.CellToWorld(goal));
-        if (cells == 0)
+        bool chased = cells > 0;
+        if (!chased)
         {
             cells = Search(grid, startIndex, goalIndex);
         }
@@ -176,10 +183,23 @@ public sealed partial class Pathfinder
 
         int t = FindTurns(count);
         int anchor = 0;
+        int kept = 0;
         while (anchor < t - 1)
         {
+            // A chaser plans again long before it walks far: only the near corners of its path are pulled taut.
+            if (chased && kept == ChaseTautCorners)
+            {
+                for (int i = anchor + 1; i < t; i++)
+                {
+                    AddDistinct(path, raw[turns[i]]);
+                }
+
+                break;
+            }
+
+            kept++;
             int next = anchor + 1;
-            while (next + 1 < t && HasLineOfSight(grid, raw[turns[anchor]], raw[turns[next + 1]]))
+            while (next + 1 < t && (!chased || Near(grid, raw[turns[anchor]], raw[turns[next + 1]])) && HasLineOfSight(grid, raw[turns[anchor]], raw[turns[next + 1]]))
             {
                 next++;
             }
@@ -284,6 +304,14 @@ public sealed partial class Pathfinder
         }
 
         return true;
+    }
+
+    /// <summary>Within the reach a chaser pulls its path taut over.</summary>
+    private static bool Near(NavGrid grid, Vector3 a, Vector3 b)
+    {
+        float reach = ChaseTautReach * grid.CellSize;
+        float dx = a.X - b.X, dz = a.Z - b.Z;
+        return (dx * dx) + (dz * dz) <= reach * reach;
     }
 
     private static void AddDistinct(List<Vector3> path, Vector3 p)
