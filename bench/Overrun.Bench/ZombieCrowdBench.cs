@@ -24,6 +24,11 @@ public class ZombieCrowdBench
     [Params(200, 500, 1000)]
     public int Zombies { get; set; }
 
+    /// <summary>The baseline puts each zombie's contact sphere back on the zombie layer, where it pairs with every
+    /// neighbour.</summary>
+    [Params(true, false)]
+    public bool SenseLayer { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
@@ -60,6 +65,10 @@ public class ZombieCrowdBench
             Zombie z = area.listZombieOfArea[i];
             z.distanceToSeePlayer = new Vector2(4000f, 4000f);
             z._distanceSeePlayer = 4000f;
+            if (!SenseLayer)
+            {
+                z.GameObject.GetComponent<SphereCollider>()!.Layer = -1;
+            }
         }
 
         if (area.listZombieOfArea.Count != Zombies)

@@ -26,6 +26,7 @@ public abstract class Collider : Component
     internal int GridX1;
     internal int GridZ0;
     internal int GridZ1;
+    internal int GridLayer;
 
     /// <summary>A trigger reports overlaps and never blocks.</summary>
     public bool IsTrigger { get; set; }

@@ -24,7 +24,8 @@ namespace Overrun.Engine;
 ///
 /// Queries never see triggers unless asked with <see cref="QueryTriggers.Collide"/>. They see colliders as
 /// of the last step, registration, <see cref="CharacterMotor.Move"/>, or the first query of each frame; call
-/// <see cref="SyncTransforms"/> after moving colliders by hand when a query in the same frame must see it.
+/// <see cref="SyncTransforms"/> after moving colliders by hand, or changing an object's layer, when a query in the
+/// same frame must see it.
 /// A ray starting inside a collider does not hit that collider.
 /// </summary>
 public sealed partial class PhysicsWorld
@@ -332,6 +333,11 @@ public sealed partial class PhysicsWorld
         {
             c.RefreshShape();
             grid.Update(c);
+        }
+
+        if (c.GridLayer != c.Layer)
+        {
+            grid.Relayer(c);
         }
     }
 

@@ -18,6 +18,10 @@ internal sealed class SpatialGrid
 
     private readonly List<Collider> large = new();
     private List<Collider>?[] cells = [];
+
+    // Per cell, the layers filed there (a layer may linger after its last collider left): queries skip cells with
+    // none of the layers they look for.
+    private int[] layers = [];
     private int originX;
     private int originZ;
     private int width;
@@ -73,6 +77,8 @@ internal sealed class SpatialGrid
             Grow();
         }
 
+        int bit = 1 << c.Layer;
+        c.GridLayer = c.Layer;
         for (int x = x0; x <= x1; x++)
         {
             int row = (x - originX) * depth;
@@ -81,6 +87,26 @@ internal sealed class SpatialGrid
                 ref List<Collider>? list = ref cells[row + z - originZ];
                 list ??= new List<Collider>(4);
                 list.Add(c);
+                layers[row + z - originZ] |= bit;
+            }
+        }
+    }
+
+    /// <summary>Files a collider whose layer changed under its new layer too.</summary>
+    public void Relayer(Collider c)
+    {
+        c.GridLayer = c.Layer;
+        if (!c.InGrid || c.InLarge)
+        {
+            return;
+        }
+
+        int bit = 1 << c.Layer;
+        for (int x = c.GridX0; x <= c.GridX1; x++)
+        {
+            for (int z = c.GridZ0; z <= c.GridZ1; z++)
+            {
+                layers[((x - originX) * depth) + z - originZ] |= bit;
             }
         }
     }
@@ -93,6 +119,7 @@ internal sealed class SpatialGrid
         int nw = MaxX - MinX + 1 + (2 * GrowMargin);
         int nd = MaxZ - MinZ + 1 + (2 * GrowMargin);
         var next = new List<Collider>?[nw * nd];
+        int[] nextLayers = new int[nw * nd];
         for (int ix = 0; ix < width; ix++)
         {
             for (int iz = 0; iz < depth; iz++)
@@ -101,11 +128,13 @@ internal sealed class SpatialGrid
                 if (list != null)
                 {
                     next[((ix + originX - nx) * nd) + iz + originZ - nz] = list;
+                    nextLayers[((ix + originX - nx) * nd) + iz + originZ - nz] = layers[(ix * depth) + iz];
                 }
             }
         }
 
         cells = next;
+        layers = nextLayers;
         originX = nx;
         originZ = nz;
         width = nw;
@@ -175,7 +204,7 @@ internal sealed class SpatialGrid
             for (int z = z0; z <= z1; z++)
             {
                 List<Collider>? list = cells[row + z - originZ];
-                if (list == null)
+                if (list == null || (layers[row + z - originZ] & layerMask) == 0)
                 {
                     continue;
                 }

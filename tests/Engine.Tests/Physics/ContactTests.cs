@@ -158,6 +158,27 @@ public class ContactTests
     }
 
         [Fact]
+    public void A_collider_moved_to_a_layer_that_meets_the_sensor_is_found_at_the_next_step()
+    {
+        using var scene = new Scene();
+        scene.Physics.SetLayerCollision(12, 12, false);
+        scene.Physics.SetLayerCollision(12, 13, false);
+        GameObject sensor = scene.CreateObject("Sensor", Vector3.Zero);
+        sensor.Layer = 12;
+        sensor.AddComponent<Rigidbody>().IsKinematic = true;
+        SphereCollider ball = sensor.AddComponent<SphereCollider>();
+        ball.IsTrigger = true;
+        ContactRecorder heard = sensor.AddComponent<ContactRecorder>();
+        BoxCollider crate = PhysicsScene.Box(scene, "Crate", new Vector3(0.5f, 0f, 0f), Vector3.One, layer: 13);
+        PhysicsScene.Run(scene, 3);
+        Assert.Empty(heard.Lines);
+
+        crate.GameObject.Layer = 14;
+        PhysicsScene.Run(scene, 3);
+        Assert.Equal(new[] { "enter Crate" }, heard.Lines);
+    }
+
+        [Fact]
     public void Static_triggers_see_a_character_motor_and_layers_can_be_kept_apart()
     {
         using var scene = new Scene();
