@@ -198,11 +198,7 @@ public sealed partial class Pathfinder
             }
 
             kept++;
-            int next = anchor + 1;
-            while (next + 1 < t && (!chased || Near(grid, raw[turns[anchor]], raw[turns[next + 1]])) && HasLineOfSight(grid, raw[turns[anchor]], raw[turns[next + 1]]))
-            {
-                next++;
-            }
+            int next = FarthestVisibleTurn(grid, anchor, t, chased);
 
             AddDistinct(path, raw[turns[next]]);
             anchor = next;
@@ -304,6 +300,48 @@ public sealed partial class Pathfinder
         }
 
         return true;
+    }
+
+    /// <summary>
+    /// The farthest later turn the anchor sees, found by galloping (1, 2, 4 … turns ahead) and then halving the gap,
+    /// so a long staircase across open ground costs a few sight tests instead of one per step. The next turn is
+    /// always seen: it lies on the same straight run.
+    /// </summary>
+    private int FarthestVisibleTurn(NavGrid grid, int anchor, int t, bool chased)
+    {
+        int seen = anchor + 1;
+        int blocked = t;
+        for (int stride = 1; seen + stride < t; stride *= 2)
+        {
+            if (!Sees(seen + stride))
+            {
+                blocked = seen + stride;
+                break;
+            }
+
+            seen += stride;
+        }
+
+        while (blocked - seen > 1)
+        {
+            int mid = (seen + blocked) >> 1;
+            if (Sees(mid))
+            {
+                seen = mid;
+            }
+            else
+            {
+                blocked = mid;
+            }
+        }
+
+        return seen;
+
+        bool Sees(int turn)
+        {
+            Vector3 a = raw[turns[anchor]], b = raw[turns[turn]];
+            return (!chased || Near(grid, a, b)) && HasLineOfSight(grid, a, b);
+        }
     }
 
     /// <summary>Within the reach a chaser pulls its path taut over.</summary>
