@@ -16,13 +16,6 @@ public class RegionAndChaseTests
         "..........",
     };
 
-    private static Pathfinder Loaded(NavGrid grid)
-    {
-        var nav = new Pathfinder();
-        nav.Load(grid);
-        return nav;
-    }
-
     [Fact]
     public void A_goal_in_another_region_is_refused_without_a_search_and_an_opened_door_is_seen_at_once()
     {
