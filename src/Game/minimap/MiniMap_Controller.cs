@@ -82,6 +82,17 @@ public sealed class MiniMap_Controller : Component, IUpdatable
 
     public void OnLevel_Playing() => isPlaying = true;
 
+    /// <summary>Play goes on after the level's end (a revive): the dots are bound again and follow their objects.</summary>
+    public void OnLevel_Resume()
+    {
+        if (miniMap_UI != null)
+        {
+            miniMap_UI.OnLevel_Create(miniMap_UI.mapSize);
+        }
+
+        isPlaying = true;
+    }
+
     public void OnLevel_Clear()
     {
         miniMap_UI?.OnLevel_Clear();

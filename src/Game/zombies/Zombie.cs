@@ -100,6 +100,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     {
         GameObject.Layer = LevelLayers.Zombie;
         _isAlive = true;
+        CloseAttackWindow();
         if (aiPath != null)
         {
             aiPath.CanSearch = true;
@@ -150,6 +151,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         isGoingToPos = false;
         attacktTimeCount = 0f;
         _timeGoToPos = 0f;
+        CloseAttackWindow();
         if (animator != null)
         {
             animator.SetBool("isDeath", false);
@@ -416,6 +418,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         }
 
         _isAlive = false;
+
+        // The death clip replaces the attack clip, whose closing event then never comes.
+        CloseAttackWindow();
         Shadow?.SetActive(false);
         miniMapMarker?.SetActive(false);
         animator?.SetBool("isDeath", true);
@@ -482,6 +487,15 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     }
 
     public void Deactive() => GameObject.SetActive(false);
+
+    private void CloseAttackWindow()
+    {
+        if (attackObject != null)
+        {
+            attackObject.EndAttack();
+            attackObject.GameObject.SetActive(false);
+        }
+    }
 
     private void Face(Vector3 target)
     {
