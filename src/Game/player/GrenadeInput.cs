@@ -2,7 +2,8 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-/// <summary>Grenade controls: G, the right mouse button and the gamepad's X or right bumper, in play only and never while time stands still.
+/// <summary>Grenade controls: G, the right mouse button and the gamepad's X or right bumper, in play only and
+/// never while time stands still.
 /// The HUD button calls <see cref="Press"/>.</summary>
 public sealed class GrenadeInput : Component, IUpdatable
 {

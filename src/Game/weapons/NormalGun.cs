@@ -17,7 +17,7 @@ public sealed class NormalGun : BaseGun, IUpdatable
 
     // At 60 fps the gun is ready in the frame after its countdown runs out; that frame is kept as time, and the
     // countdown runs on past 0 by up to a frame, the overshoot coming off the next wait. So the gun fires as
-    // often per second at 10 fps as at 144, and every 13 frames at 60.
+    // often per second at 10 fps as at 144, and at 60 fps on the same frames as a countdown read once a frame.
     private const float LookInFrame = 1f / MathUtil.ReferenceFrameRate;
     private const float RunOut = 1e-5f;
 
