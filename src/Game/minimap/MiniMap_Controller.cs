@@ -115,24 +115,10 @@ public sealed class MiniMap_Controller : Component, IUpdatable
 
     protected override void Awake()
     {
-        if (instance == null)
+        if (ClaimInstance(ref instance, static () => instance = null))
         {
-            instance = this;
             miniMap_Objects ??= new List<MiniMap_Object>();
             wasInit = false;
-            Scene.OnDispose(() =>
-            {
-                if (instance == this)
-                {
-                    instance = null;
-                }
-            });
-        }
-        else if (instance != this)
-        {
-            // Components cannot be removed one by one here; a disabled second controller does nothing.
-            Log.Warning("MiniMap_Controller: a second controller on '" + Name + "' is switched off");
-            Enabled = false;
         }
     }
 }

@@ -171,13 +171,7 @@ public sealed class EndGamePanel : BasePanel
         }
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     private static int Gold => GameController.Instance?.goldGetInLevel ?? 0;
 
