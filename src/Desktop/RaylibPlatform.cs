@@ -66,14 +66,10 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public void Draw(Scene scene)
     {
-        int width = Raylib.GetRenderWidth();
-        int height = Raylib.GetRenderHeight();
         Camera? camera = Camera.FindMain(scene);
         Raylib.BeginDrawing();
         if (camera != null)
         {
-            camera.PixelWidth = width;
-            camera.PixelHeight = height;
             Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
             renderer.DrawScene(scene, camera);
         }
