@@ -49,7 +49,7 @@ public static class DesktopApp
                 return 1;
             }
 
-            var bootstrap = new GameBootstrap(settings, dataFolder);
+            var bootstrap = new CompositionRoot(settings, dataFolder);
             string? problem = bootstrap.CheckOptions(options);
             if (problem != null)
             {
@@ -82,7 +82,7 @@ public static class DesktopApp
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunHeadless(GameBootstrap bootstrap, Options options)
+    private static int RunHeadless(CompositionRoot bootstrap, Options options)
     {
         long frames = options.Frames ?? HeadlessDefaultFrames;
         using Scene scene = bootstrap.BuildScene(options);
@@ -103,7 +103,7 @@ public static class DesktopApp
         return 0;
     }
 
-    private static int RunWindow(GameBootstrap bootstrap, Options options, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(CompositionRoot bootstrap, Options options, TextWriter stdout, TextWriter stderr)
     {
         if (!HasDisplay())
         {

@@ -61,7 +61,6 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     private static readonly string[] IdleTriggers = ["idle1", "idle2", "idle3"];
 
-    private Transform? thisTransform;
     private Action? bleedingCall;
     private Action? fallingCall;
     private Action? deactiveCall;
@@ -81,7 +80,6 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     public void OnCreate(AreaZombie area)
     {
         _isAlive = true;
-        thisTransform = Transform;
         areaZombie = area;
         GameObject.Layer = LevelLayers.Zombie;
         aiPath = GetComponent<PathAgent>();

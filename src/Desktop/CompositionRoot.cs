@@ -7,9 +7,9 @@ namespace Overrun.Desktop;
 /// The composition root: everything the executable wires together before the first frame. The benchmark runs on the
 /// renderer's demo crowd; everything else is the game scene built from assets/scene.json.
 /// </summary>
-public sealed class GameBootstrap
+public sealed class CompositionRoot
 {
-    public GameBootstrap(SettingsStore settings, string dataFolder, ResourceStore? resources = null)
+    public CompositionRoot(SettingsStore settings, string dataFolder, ResourceStore? resources = null)
     {
         Settings = settings;
         DataFolder = dataFolder;
@@ -50,7 +50,7 @@ public sealed class GameBootstrap
             DataFolder = DataFolder,
             Autoplay = options.Autoplay,
         };
-        Scene scene = Overrun.Game.GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
+        Scene scene = GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
         Bot = options.Autoplay ? AutoplayBot.Attach(scene) : null;
 
         // Started on the home panel, the bot plays on through the panels; a --level run keeps to its one level.
