@@ -37,6 +37,9 @@ public sealed class ReplayPlayer : IFramePlatform
 
     public long FramesPlayed { get; private set; }
 
+    /// <summary>Set when <see cref="LiveInput"/> was polled afresh; the reader clears it.</summary>
+    public bool LivePolled { get; set; }
+
     public bool Finished => FramesPlayed >= file.FrameCount;
 
     /// <summary>Whether drawing is passed to the live platform (off for frames skipped at a higher speed).</summary>
@@ -105,10 +108,12 @@ public sealed class ReplayPlayer : IFramePlatform
 
     public void PollInput(InputState input)
     {
-        if (Inner != null)
+        // The live platform is polled only on drawn frames: a window reads its events when it draws.
+        if (Inner != null && DrawFrames)
         {
             LiveInput.BeginFrame();
             Inner.PollInput(LiveInput);
+            LivePolled = true;
         }
 
         input.ScreenWidth = size.X;
