@@ -6,7 +6,7 @@ namespace Overrun.Game;
 
 /// <summary>
 /// The state a run ended in, compact enough to print and compare: the result on screen, the frame, the coins and a
-/// hash of where every active zombie stands. Two plays of one replay must give equal outcomes.
+/// hash of where the soldier and every active zombie stand. Two plays of one replay must give equal outcomes.
 /// </summary>
 public readonly record struct RunOutcome(string Result, int Level, long Frame, int Coins, ulong ZombieHash)
 {
@@ -21,11 +21,16 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
 
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"level {Level} {(Result.Length == 0 ? "no result" : Result)} at frame {Frame}, coins {Coins}, zombies {ZombieHash:x16}");
+        $"level {Level} {(Result.Length == 0 ? "no result" : Result)} at frame {Frame}, coins {Coins}, positions {ZombieHash:x16}");
 
     private static ulong HashZombies()
     {
         ulong hash = 14695981039346656037UL;
+        if (PlayerController.Instance is { } soldier)
+        {
+            hash = Mix(hash, soldier.Transform.Position);
+        }
+
         SpawnerV2? spawner = SpawnerV2.Instance;
         if (spawner == null)
         {
@@ -43,15 +48,15 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
                     continue;
                 }
 
-                Vector3 p = pool[i].Transform.Position;
-                hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.X));
-                hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.Y));
-                hash = Mix(hash, BitConverter.SingleToUInt32Bits(p.Z));
+                hash = Mix(hash, pool[i].Transform.Position);
             }
         }
 
         return hash;
     }
+
+    private static ulong Mix(ulong hash, Vector3 p) =>
+        Mix(Mix(Mix(hash, BitConverter.SingleToUInt32Bits(p.X)), BitConverter.SingleToUInt32Bits(p.Y)), BitConverter.SingleToUInt32Bits(p.Z));
 
     private static ulong Mix(ulong hash, uint value)
     {
