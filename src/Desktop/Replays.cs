@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Overrun.Engine;
 using Overrun.Engine.Replays;
 using Overrun.Game;
@@ -15,10 +14,7 @@ public static class Replays
     public const string FolderName = "replays";
     public const int KeepRuns = 3;
 
-    /// <summary>The build's version; a replay plays back only on the build that recorded it.</summary>
-    public static string GameVersion { get; } =
-        typeof(Replays).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? typeof(Replays).Assembly.GetName().Version?.ToString() ?? "0";
+    public static string GameVersion => Game.GameVersion.Current;
 
     public static ReplayHeader HeaderFor(Options options, int seed, SettingsStore save) => new()
     {

@@ -38,6 +38,7 @@ public sealed class ReplayRecorder : IFramePlatform
     private readonly Dictionary<string, byte> keyIds = new(StringComparer.Ordinal);
     private readonly byte[] scratch = new byte[MaxFrameBytes];
     private byte[] current;
+    private int chunkIndex;
     private int used;
     private long bytesBefore;
     private Vector2 lastMove;
@@ -75,10 +76,26 @@ public sealed class ReplayRecorder : IFramePlatform
     /// <summary>Copies the recorded frames, in order, to <paramref name="target"/>.</summary>
     public void CopyTo(Stream target)
     {
-        for (int i = 0; i < chunks.Count; i++)
+        for (int i = 0; i < chunkIndex; i++)
         {
-            target.Write(chunks[i], 0, chunks[i] == current ? used : chunks[i].Length);
+            target.Write(chunks[i], 0, chunks[i].Length);
         }
+
+        target.Write(current, 0, used);
+    }
+
+    /// <summary>Starts a new recording in the same storage (its chunks are reused, nothing is allocated).</summary>
+    public void Clear()
+    {
+        chunkIndex = 0;
+        current = chunks[0];
+        used = 0;
+        bytesBefore = 0;
+        FrameCount = 0;
+        keyIds.Clear();
+        lastMove = default;
+        lastPointer = new Vector2(float.NaN, float.NaN);
+        lastSize = new Vector2(float.NaN, float.NaN);
     }
 
     public void Record(float dt, InputState input)
@@ -216,8 +233,13 @@ public sealed class ReplayRecorder : IFramePlatform
             int head = current.Length - used;
             frame[..head].CopyTo(current.AsSpan(used));
             bytesBefore += current.Length;
-            current = new byte[ChunkSize];
-            chunks.Add(current);
+            chunkIndex++;
+            if (chunkIndex == chunks.Count)
+            {
+                chunks.Add(new byte[ChunkSize]);
+            }
+
+            current = chunks[chunkIndex];
             used = 0;
             frame = frame[head..];
         }
