@@ -10,7 +10,7 @@ namespace Overrun.Desktop;
 /// Runs the game once the command line is read: log, data folder and settings first, then either the headless
 /// loop or the window. Raylib is touched only on the window path, so headless runs need no display or GL.
 /// </summary>
-public static class DesktopApp
+public static partial class DesktopApp
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -196,41 +196,7 @@ public static class DesktopApp
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             CrashReport.Gpu = GlInfo.Describe();
-            using Scene scene = bootstrap.BuildScene(options);
-            CrashReport.Trigger.AttachIfAsked(scene);
-            using var platform = new RaylibPlatform(bootstrap.DataFolder);
-            using var audio = new DesktopAudio(scene);
-            platform.AfterFrame = audio.Update;
-            Raylib.SetTargetFPS(options.Bench ? 0 : scene.Time.TargetFrameRate);
-            var host = new GameHost(scene, recording.Wrap(scene, bootstrap.WrapPlatform(platform)));
-
-            if (options.Bench)
-            {
-                RunBench(host, scene, platform, options, stdout);
-            }
-            else if (replay != null)
-            {
-                Raylib.SetTargetFPS(0);
-                exitCode = RunReplayWindow(scene, platform, replay, options, stdout, stderr);
-            }
-            else
-            {
-                long frames = options.Frames ?? (options.Screenshot != null ? ScreenshotDefaultFrames : long.MaxValue);
-                if (options.Screenshot != null)
-                {
-                    platform.CaptureAtFrame = frames;
-                    platform.CaptureFile = options.Screenshot;
-                }
-
-                // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(static () => !Raylib.WindowShouldClose(), frames, paceFrames: false);
-                recording.Finish(scene);
-                if (options.Screenshot != null && !platform.CaptureSucceeded)
-                {
-                    stderr.WriteLine($"overrun: the screenshot {options.Screenshot} was not written (the window closed early or the file could not be saved).");
-                    exitCode = 1;
-                }
-            }
+            exitCode = RunScenes(bootstrap, options, stdout, stderr, recording, replay);
         }
         finally
         {
@@ -238,81 +204,6 @@ public static class DesktopApp
         }
 
         return exitCode;
-    }
-
-    // Plays at the recorded frame times, paced by the clock: Space pauses, 1, 2 and 4 set the speed (at 2× and 4×
-    // only every second or fourth frame is drawn).
-    private static int RunReplayWindow(Scene scene, RaylibPlatform platform, ReplayFile replay, Options options, TextWriter stdout, TextWriter stderr)
-    {
-        var player = new ReplayPlayer(replay, platform);
-        int speed = options.ReplaySpeed ?? 1;
-        bool paused = false;
-        bool told = false;
-        var clock = Stopwatch.StartNew();
-        double due = 0;
-        long frame = 0;
-        long maxFrames = options.Frames ?? long.MaxValue;
-        try
-        {
-            while (!Raylib.WindowShouldClose() && frame < maxFrames)
-            {
-                InputState live = player.LiveInput;
-                if (player.LivePolled)
-                {
-                    player.LivePolled = false;
-                    if (live.WasPressed("Space") || live.WasPressed("P"))
-                    {
-                        paused = !paused;
-                        Log.Info(paused ? "Replay paused" : "Replay playing");
-                    }
-
-                    speed = live.WasPressed("1") ? 1 : live.WasPressed("2") ? 2 : live.WasPressed("4") ? 4 : speed;
-                }
-                if (paused || player.Finished)
-                {
-                    if (player.Finished && !told)
-                    {
-                        stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
-                        told = true;
-                        if (options.Frames != null)
-                        {
-                            break;
-                        }
-                    }
-
-                    // Nothing moves; the window stays alive and the controls are read.
-                    live.BeginFrame();
-                    platform.PollInput(live);
-                    player.LivePolled = true;
-                    platform.Draw(scene);
-                    due = clock.Elapsed.TotalSeconds;
-                    continue;
-                }
-
-                player.DrawFrames = (frame + 1) % speed == 0;
-                player.Next(out float dt);
-                scene.RunFrame(dt, player);
-                frame++;
-                due += dt / speed;
-                double ahead = due - clock.Elapsed.TotalSeconds;
-                if (ahead > 0)
-                {
-                    Thread.Sleep(TimeSpan.FromSeconds(ahead));
-                }
-            }
-        }
-        catch (ReplayException e)
-        {
-            stderr.WriteLine($"overrun: {options.Replay}: {e.Message}");
-            return 1;
-        }
-
-        if (!told)
-        {
-            stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
-        }
-
-        return 0;
     }
 
     private static void RunBench(GameHost host, Scene scene, RaylibPlatform platform, Options options, TextWriter stdout)

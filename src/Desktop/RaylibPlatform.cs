@@ -41,6 +41,9 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Drawn last, over the interface (the replay banner).</summary>
+    public Action? Overlay { get; set; }
+
     /// <summary>Saves the frame whose number (counting from 1) is given into <see cref="CaptureFile"/>.</summary>
     public long CaptureAtFrame { get; set; } = -1;
 
@@ -90,6 +93,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
             renderer.DrawOverlayEffects(scene, camera);
         }
 
+        Overlay?.Invoke();
         FramesDrawn++;
         if (FramesDrawn == CaptureAtFrame && CaptureFile != null)
         {

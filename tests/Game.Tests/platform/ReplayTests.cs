@@ -160,3 +160,43 @@ public sealed class ReplayTests : IDisposable
         }
     }
 }
+
+/// <summary>The home panel's list of recorded runs.</summary>
+public sealed class ReplaysMenuTests
+{
+    [Fact]
+    public void The_list_shows_the_newest_three_and_a_row_plays_its_file()
+    {
+        using GameHarness h = GameHarness.Create();
+        ReplaysMenu menu = ReplaysMenu.Instance!;
+        string? played = null;
+        menu.Source = () => [.. Enumerable.Range(1, 5).Select(i => new ReplayEntry($"run{i}.ovreplay", $"Level {i}  won  0:4{i}"))];
+        menu.Play = f => played = f;
+
+        menu.openButton!.Click();
+        h.Frames(1);
+
+        Assert.True(menu.IsOpen);
+        Assert.Equal(["run1.ovreplay", "run2.ovreplay", "run3.ovreplay"], menu.Shown.Select(e => e.File));
+        Assert.Equal("Level 2  won  0:42", menu.rowButtons[1].GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!.Text);
+
+        menu.rowButtons[1].Click();
+
+        Assert.Equal("run2.ovreplay", played);
+        Assert.False(menu.IsOpen);
+    }
+
+    [Fact]
+    public void Escape_closes_an_open_list_and_leaves_home_as_it_was()
+    {
+        using GameHarness h = GameHarness.Create();
+        ReplaysMenu menu = ReplaysMenu.Instance!;
+        menu.Open();
+
+        UIManager.Instance!.Back();
+
+        Assert.False(menu.IsOpen);
+        Assert.Equal(UiActivce.Home, UIManager.Instance.CurrentUIActive);
+        Assert.True(menu.emptyText!.GameObject.ActiveSelf);
+    }
+}
