@@ -22,6 +22,9 @@ public sealed class CompositionRoot
 
     public ResourceStore Resources { get; }
 
+    /// <summary>Off for replays: playing a run back adds nothing to the analytics file.</summary>
+    public bool Analytics { get; init; } = true;
+
     /// <summary>Checks what the command line asked for against the scene values; null when it is fine.</summary>
     public string? CheckOptions(Options options)
     {
@@ -47,7 +50,7 @@ public sealed class CompositionRoot
         {
             Level = options.Level,
             Mode = options.Mode ?? 0,
-            DataFolder = DataFolder,
+            DataFolder = Analytics ? DataFolder : null,
             Autoplay = options.Autoplay,
         };
         Scene scene = GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
