@@ -28,7 +28,7 @@ namespace Overrun.Game;
 public sealed class AutoplayBot : Component, IUpdatable
 {
     public const string GrenadeKey = "G";
-    public const string PickupTag = ItemLayers.PickupTag;
+    public const string PickupTag = GameLayers.PickupTag;
 
     private static readonly Vector3 Far = new(9999999f, 9999999f, 9999999f);
 
@@ -283,7 +283,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         // Within arm's reach with nothing between, it will strike as soon as it wakes.
         Vector3 to = Flat(z.GetPosition() - me);
         float len = to.Length();
-        if (len < 2.5f && (len < 1e-3f || !Scene.Physics.Raycast(new Vector3(me.X, me.Y + 1f, me.Z), to / len, len, 1 << LevelLayers.Wall, out _)))
+        if (len < 2.5f && (len < 1e-3f || !Scene.Physics.Raycast(new Vector3(me.X, me.Y + 1f, me.Z), to / len, len, 1 << GameLayers.Wall, out _)))
         {
             return true;
         }

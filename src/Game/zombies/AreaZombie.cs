@@ -38,7 +38,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     /// <summary>Sight rays stop at the soldier (default layer) and at walls.</summary>
     // Walls hide the soldier; his own layer is where the ray finds him.
-    public LayerMask RaycastLayerForZombie = LayerMask.Of(LevelLayers.Default, LevelLayers.Wall, CombatLayers.Player);
+    public LayerMask RaycastLayerForZombie = LayerMask.Of(GameLayers.Default, GameLayers.Wall, GameLayers.Player);
 
     public Vector3 v3tmp;
     public Vector3 v3Tmp1;
@@ -186,7 +186,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         }
 
         return Scene.Physics.Raycast(zPos, to / MathF.Sqrt(dd), distance + 1f, layerz, out RaycastHit hit)
-            && hit.GameObject.CompareTag(LevelLayers.PlayerTag);
+            && hit.GameObject.CompareTag(GameLayers.PlayerTag);
     }
 
     public void Update()

@@ -40,7 +40,7 @@ public class SpawnerV2 : Component
     public readonly List<GameObject> listZombieBigBossSpawned = new();
 
     /// <summary>Floor, walls and living zombies: anything but the floor under a candidate rejects it.</summary>
-    public LayerMask layerRaycast = LayerMask.Of(LevelLayers.Floor, LevelLayers.Wall, LevelLayers.Zombie);
+    public LayerMask layerRaycast = LayerMask.Of(GameLayers.Floor, GameLayers.Wall, GameLayers.Zombie);
     public float checkRayCastAround = 0.3f;
     public Vector3 v3Down = new(0f, -1f, 0f);
     public Vector3 tmpV3;
@@ -245,7 +245,7 @@ public class SpawnerV2 : Component
 
     private bool FloorBelow(float x, float y, float z) =>
         Scene.Physics.Raycast(new Vector3(x, y + 50f, z), v3Down, 100f, layerRaycast, out RaycastHit hit)
-        && hit.GameObject.Layer == LevelLayers.Floor;
+        && hit.GameObject.Layer == GameLayers.Floor;
 
     private readonly record struct ZombieSpot(Scene Scene, Template? Template, ZombieInformation Stats, Vector3 Position, Quaternion Rotation, Transform? Parent);
 }

@@ -40,8 +40,8 @@ internal sealed class CombatScene : IDisposable
     public Zombie AddZombie(string name, Vector3 at, int hp = 100)
     {
         GameObject go = Scene.CreateObject(name, at);
-        go.Tag = LevelLayers.ZombieTag;
-        go.Layer = LevelLayers.Zombie;
+        go.Tag = GameLayers.ZombieTag;
+        go.Layer = GameLayers.Zombie;
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.8f, 2f, 0.8f);
         box.Center = new Vector3(0f, 1f, 0f);
@@ -55,7 +55,7 @@ internal sealed class CombatScene : IDisposable
     public GameObject AddWall(Vector3 center, Vector3 size, string tag = "Untagged")
     {
         GameObject go = Scene.CreateObject("Wall", center);
-        go.Layer = LevelLayers.Wall;
+        go.Layer = GameLayers.Wall;
         go.Tag = tag;
         go.AddComponent<BoxCollider>().Size = size;
         return go;
@@ -129,7 +129,7 @@ internal sealed class Zombie : Character
 
         _isAlive = false;
         deaths++;
-        GameObject.Layer = LevelLayers.DeadZombie;
+        GameObject.Layer = GameLayers.DeadZombie;
         Player.Instance?.RemoveEnenmy(this);
     }
 

@@ -43,7 +43,7 @@ public sealed class AreaZombieTests
     public void A_wall_keeps_a_zombie_asleep_at_point_blank_range_and_a_zombie_in_view_clears_not_on_screen()
     {
         using var w = new ZombieWorld();
-        w.AddBox("Wall", new Vector3(0.9f, 1f, 0f), new Vector3(0.2f, 2f, 3f), LevelLayers.Wall);
+        w.AddBox("Wall", new Vector3(0.9f, 1f, 0f), new Vector3(0.2f, 2f, 3f), GameLayers.Wall);
         Zombie z = w.OneZombie(new Vector3(1.5f, 0f, 0f));
         z.rgbd!.IsKinematic = true;
         AreaZombie.ViewportTest = _ => true;

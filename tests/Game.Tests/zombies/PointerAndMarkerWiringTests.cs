@@ -70,7 +70,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         Zombie boss = AreaOf(ZombieType.BOSS1).listZombieOfArea[0];
         MiniMap_Object marker = boss.GameObject.GetComponentInChildren<MiniMap_Object>()!;
         Assert.Equal(MiniMapTags.Boss, marker.GameObject.Tag);
-        Assert.Equal(LevelLayers.ZombieTag, boss.GameObject.Tag);
+        Assert.Equal(GameLayers.ZombieTag, boss.GameObject.Tag);
         Assert.Contains(marker, MiniMap_Controller.instance!.GetMiniMap_Objects());
         MiniMap_DotData look = MiniMap_Controller.instance.GetMiniMap_DotDatas().First(d => d.tag_Name == marker.GameObject.Tag);
         Assert.Equal("triangle", look.icon);

@@ -24,7 +24,7 @@ internal sealed class ZombieWorld : IDisposable
         Scene.OnDispose(GameServices.Clear);
         if (floor)
         {
-            AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), LevelLayers.Floor);
+            AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), GameLayers.Floor);
         }
 
         Spawner = Scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>();
@@ -35,7 +35,7 @@ internal sealed class ZombieWorld : IDisposable
         Levels.currentLevelMap = level;
 
         GameObject soldier = Scene.CreateObject("Player");
-        soldier.Tag = LevelLayers.PlayerTag;
+        soldier.Tag = GameLayers.PlayerTag;
         CapsuleCollider body = soldier.AddComponent<CapsuleCollider>();
         body.Radius = 0.4f;
         body.Height = 1.8f;
@@ -71,7 +71,7 @@ internal sealed class ZombieWorld : IDisposable
     public AreaZombie AddArea(Vector3 center, Vector2 size, ZombieType type, params Vector2Int[] entries)
     {
         GameObject go = Scene.CreateObject("Area", center);
-        go.Layer = LevelLayers.IgnoreRaycast;
+        go.Layer = GameLayers.IgnoreRaycast;
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Center = new Vector3(0f, 1f, 0f);
