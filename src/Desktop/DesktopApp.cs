@@ -19,7 +19,8 @@ public static class DesktopApp
     public const long BenchFrames = 600;
     public const long BenchWarmupFrames = 30;
 
-    public static int Run(Options options, TextWriter stdout, TextWriter stderr)
+    /// <param name="resources">The assets; the ones beside the executable unless a test gives its own.</param>
+    public static int Run(Options options, TextWriter stdout, TextWriter stderr, ResourceStore? resources = null)
     {
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var console = new TextLogSink(stderr);
@@ -49,7 +50,7 @@ public static class DesktopApp
                 return 1;
             }
 
-            var bootstrap = new GameBootstrap(settings, dataFolder);
+            var bootstrap = new GameBootstrap(settings, dataFolder, resources);
             string? problem = bootstrap.CheckOptions(options);
             if (problem != null)
             {
@@ -57,7 +58,7 @@ public static class DesktopApp
                 return 2;
             }
 
-            return options.Headless ? RunHeadless(bootstrap, options) : RunWindow(bootstrap, options, stdout, stderr);
+            return options.Headless ? RunHeadless(bootstrap, options, stderr) : RunWindow(bootstrap, options, stdout, stderr);
         }
         catch (ResourceException e)
         {
@@ -82,7 +83,7 @@ public static class DesktopApp
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunHeadless(GameBootstrap bootstrap, Options options)
+    private static int RunHeadless(GameBootstrap bootstrap, Options options, TextWriter stderr)
     {
         long frames = options.Frames ?? HeadlessDefaultFrames;
         using Scene scene = bootstrap.BuildScene(options);
@@ -90,8 +91,15 @@ public static class DesktopApp
 
         // A bot run of a level stops a second after its result, so smoke tests need not count frames exactly.
         long resultFrame = -1;
+        // A level that cannot be loaded ends the run at once with a failure, so scripts can tell.
+        string? loadError = null;
         host.RunFixed(frames, stop: () =>
         {
+            if (options.Level != null && (loadError = bootstrap.LevelLoadError) != null)
+            {
+                return true;
+            }
+
             if (resultFrame < 0 && bootstrap.LevelResultShown())
             {
                 resultFrame = scene.Time.FrameCount;
@@ -100,6 +108,12 @@ public static class DesktopApp
             return resultFrame >= 0 && scene.Time.FrameCount - resultFrame >= 60;
         });
         Log.Info($"Ran {scene.Time.FrameCount} frames headless.");
+        if (loadError != null)
+        {
+            stderr.WriteLine($"overrun: level {options.Level} could not be loaded: {loadError}");
+            return 1;
+        }
+
         return 0;
     }
 

@@ -92,6 +92,11 @@ public sealed class ResourceStore
             string where = $"line {(e.LineNumber ?? 0) + 1}" + (string.IsNullOrEmpty(e.Path) ? string.Empty : $", field {e.Path}");
             throw new ResourceException(file, where, FirstSentence(e.Message), e);
         }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            // Whatever else the reader throws on odd input is still a damaged file, not a crash.
+            throw new ResourceException(file, "line 1", "well-formed JSON (" + FirstSentence(e.Message) + ")", e);
+        }
 
         if (value == null)
         {
