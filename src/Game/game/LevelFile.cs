@@ -62,6 +62,10 @@ public sealed class LevelFile : IValidated
 
     public int Rows => Map.Count;
 
+    /// <summary>The file this level was read from, for messages; set when it is validated.</summary>
+    [JsonIgnore]
+    public string SourceFile { get; private set; } = "level";
+
     public int Columns { get; private set; }
 
     public static bool IsWalkable(char tile) => tile is Floor or Start or Door or Exit;
@@ -104,6 +108,8 @@ public sealed class LevelFile : IValidated
 
     public void Validate(string file)
     {
+        SourceFile = file;
+
         // The serializer lets an explicit null through to non-nullable members, so each is checked before use.
         Check.NotNull(Name, file, "$.name", "a level name");
         Check.That(!string.IsNullOrWhiteSpace(Name) && Name.Length <= 100, file, "$.name", "a level name of 1 to 100 characters");
