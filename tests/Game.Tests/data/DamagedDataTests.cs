@@ -93,6 +93,18 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Equal("$.map", e.Where);
     }
 
+    [Fact]
+    public void The_validator_reports_a_door_that_is_not_in_a_wall_gap()
+    {
+        JsonNode level = JsonDamage.Read(ShippedLevel1);
+        string file = Write("Level 1.json", JsonDamage.With(level, "map[2]", "#.....D......#"));
+        var problems = new List<string>();
+
+        Overrun.LevelTool.LevelChecks.ValidateFile(file, GameHarness.ShippedConfig, problems);
+
+        Assert.Contains($"{file}: $.map: door at row 2, column 6 is not in a wall gap (the game would leave it out)", problems);
+    }
+
     private static string ShippedScene => Path.Combine(GameHarness.Assets.Root, SceneConfig.FileName);
 
     private static string ShippedLevel1 => GameHarness.Assets.LevelFile("Normal/Level 1");
