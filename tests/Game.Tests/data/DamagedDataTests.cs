@@ -93,6 +93,20 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Equal("$.map", e.Where);
     }
 
+    [Theory]
+    [InlineData("areas[0].step", "[1e-7, 1e-7]", "$.areas[0].step")]
+    [InlineData("tileSize", "1e10", "$.tileSize")]
+    [InlineData("map[3]", "null", "$.map[3]")]
+    public void The_level_tool_reports_the_same_named_field(string path, string value, string where)
+    {
+        string file = Write("Level 1.json", JsonDamage.With(JsonDamage.Read(ShippedLevel1), path, JsonDamage.Value(value)));
+        var problems = new List<string>();
+
+        Overrun.LevelTool.LevelChecks.ValidateFile(file, GameHarness.ShippedConfig, problems);
+
+        Assert.Single(problems, p => p.StartsWith($"{file}: {where}: ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void The_validator_reports_a_door_that_is_not_in_a_wall_gap()
     {
