@@ -22,6 +22,8 @@ public sealed class ResourceStore
         IncludeFields = true,
     };
 
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     public ResourceStore(string? assetsRoot = null)
     {
         Root = assetsRoot ?? FindAssets();
@@ -70,6 +72,12 @@ public sealed class ResourceStore
         string text;
         try
         {
+            // The largest shipped level is well under 1 MB; a far larger file is damage, not data to read in full.
+            if (new FileInfo(file).Length > MaxFileBytes)
+            {
+                throw new ResourceException(file, "file", $"a data file of at most {MaxFileBytes / (1024 * 1024)} MB");
+            }
+
             text = System.IO.File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
