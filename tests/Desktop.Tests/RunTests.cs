@@ -85,6 +85,27 @@ public sealed class RunTests : IDisposable
         Assert.Contains("Level 3.json: $.map: ", stderr.ToString());
     }
 
+    [Theory]
+    [InlineData("\"offset\": [6.0, 17.0, 0.0]", "\"offset\": null", "$.camera.offset: three numbers [x, y, z], not null")]
+    [InlineData("\"numberOfLevels\": [30, 5]", "\"numberOfLevels\": [100000, 5]", "$.numberOfLevels[0]: a level count from 1 to 999")]
+    public void A_damaged_scene_file_ends_the_run_with_one_line_naming_file_and_field(string from, string to, string message)
+    {
+        string assets = Path.Combine(folder, "assets");
+        Directory.CreateDirectory(assets);
+        string scene = Path.Combine(assets, "scene.json");
+        string text = File.ReadAllText(Path.Combine(new ResourceStore().Root, "scene.json"));
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(scene, text.Replace(from, to, StringComparison.Ordinal));
+        var stderr = new StringWriter();
+        var options = new Options { Headless = true, Frames = 5, DataDir = Path.Combine(folder, "data") };
+
+        int code = DesktopApp.Run(options, TextWriter.Null, stderr, new ResourceStore(assets));
+
+        Assert.Equal(1, code);
+        // The log says what it did before; the error itself is one line, the last.
+        Assert.Equal($"overrun: {scene}: {message}", stderr.ToString().TrimEnd().Split('\n')[^1]);
+    }
+
     [NoDisplayFact]
     public void Without_a_display_the_window_reports_it_and_exits_1()
     {
