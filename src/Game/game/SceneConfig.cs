@@ -261,6 +261,7 @@ public sealed class PoolConfig
         Check.That(ItemSpawnRate is >= 0f and <= 1f, file, at + ".itemSpawnRate", "a chance between 0 and 1");
         Check.That(FlySpeed is > 0f and <= 1f, file, at + ".flySpeed", "a fraction above 0 and at most 1");
         Check.NotNull(Prewarm, file, at + ".prewarm", "an object of pool sizes, such as { \"bullet\": 30 }");
+        Check.That(Prewarm.Count <= 64, file, at + ".prewarm", "at most 64 pool sizes");
         foreach (KeyValuePair<string, int> kv in Prewarm)
         {
             Check.Between(kv.Value, 0, MaxPrewarm, file, $"{at}.prewarm.{kv.Key}", "a count");

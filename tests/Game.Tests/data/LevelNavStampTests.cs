@@ -51,4 +51,19 @@ public sealed class LevelNavStampTests : IDisposable
         Assert.True(log.Contains($"{file}: $.nav: path-finding data rejected ({reason})"));
         Assert.Equal(LevelBaking.Bake(level), used);
     }
+
+    [Fact]
+    public void A_level_whose_graph_is_refused_does_not_keep_the_previous_levels_graph()
+    {
+        using var scene = new Scene();
+        scene.Navigation.Load(NavGridBlob.Read(GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level 1").NavBytes()));
+        ZombieLevelMap map = scene.CreateObject("Level 2").AddComponent<ZombieLevelMap>();
+        map.data = [1, 2, 3];
+        using LogCapture log = Log.Capture();
+
+        map.OnStartLevel();
+
+        Assert.Null(scene.Navigation.Current);
+        Assert.True(log.Contains("Level 2: path-finding data rejected: "));
+    }
 }
