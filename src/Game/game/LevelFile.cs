@@ -288,7 +288,8 @@ public sealed class DropData
 
     internal void Validate(string file, string at)
     {
-        Check.Between(Id, 0, 3, file, at + ".id", "an item id (0 health, 1 shield, 2 speed, 3 coin)");
+        // Ids other than 0 health, 1 shield, 2 speed and 3 coin are rows that drop nothing, which a level may want.
+        Check.Between(Id, -1000, 1000, file, at + ".id", "an item id (0 health, 1 shield, 2 speed, 3 coin, others drop nothing)");
         Check.That(Rate is >= 0f and <= 1f, file, at + ".rate", "a chance between 0 and 1");
         Check.Between(CountConst, 0, 1000, file, at + ".countConst", "a count");
         Check.Between(SpawnedCount, 0, 1000, file, at + ".spawnedCount", "a count");

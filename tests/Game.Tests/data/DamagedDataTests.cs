@@ -65,7 +65,7 @@ public sealed class DamagedDataTests : IDisposable
     [InlineData("areas[0].checkPeriod", "0.000001", "$.areas[0].checkPeriod")]
     [InlineData("timeDelayEndGame", "1e9", "$.timeDelayEndGame")]
     [InlineData("drops[0].countConst", "2000000000", "$.drops[0].countConst")]
-    [InlineData("drops[0].id", "99", "$.drops[0].id")]
+    [InlineData("drops[0].id", "2000000000", "$.drops[0].id")]
     [InlineData("cameraMax", "[8, 1e9]", "$.cameraMax[1]")]
     public void A_damaged_level_file_names_the_file_and_the_field(string path, string value, string where)
     {
