@@ -23,6 +23,8 @@ public sealed class FuzzReport
 
     public double SlowestMs { get; set; }
 
+    public long MostAllocated { get; set; }
+
     public string SlowestCase { get; set; } = string.Empty;
 
     public List<string> Failures { get; } = new();
@@ -31,7 +33,7 @@ public sealed class FuzzReport
 
     public string Summary(TimeSpan elapsed) => string.Create(
         CultureInfo.InvariantCulture,
-        $"{Cases} damaged files in {elapsed.TotalSeconds:F1} s: {Refused} refused with a named field, {Loaded} harmless ({GameRuns} of them played), {Failures.Count} failures; slowest {SlowestMs:F0} ms ({SlowestCase})");
+        $"{Cases} damaged files in {elapsed.TotalSeconds:F1} s: {Refused} refused with a named field, {Loaded} harmless ({GameRuns} of them played), {Failures.Count} failures; slowest {SlowestMs:F0} ms ({SlowestCase}), at most {MostAllocated / (1024 * 1024)} MB allocated by one");
 }
 
 /// <summary>
@@ -44,6 +46,9 @@ public sealed class FuzzReport
 public sealed class DataFuzz
 {
     public static readonly TimeSpan CaseLimit = TimeSpan.FromSeconds(3);
+
+    /// <summary>What one case may allocate; a damaged number that sizes a grid or a pool must not take gigabytes.</summary>
+    public const long AllocationLimit = 256L * 1024 * 1024;
 
     private static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
@@ -113,9 +118,11 @@ public sealed class DataFuzz
         string? outcome = null;
         Exception? failure = null;
         bool played = false;
+        long allocated = 0;
         var clock = Stopwatch.StartNew();
         var thread = new Thread(() =>
         {
+            long start = GC.GetAllocatedBytesForCurrentThread();
             try
             {
                 outcome = scene ? LoadScene(file) : LoadLevel(file, folder, name, play, out played);
@@ -124,6 +131,8 @@ public sealed class DataFuzz
             {
                 failure = e;
             }
+
+            allocated = GC.GetAllocatedBytesForCurrentThread() - start;
         }, 64 * 1024 * 1024) { IsBackground = true };
         thread.Start();
         if (!thread.Join(CaseLimit))
@@ -131,6 +140,13 @@ public sealed class DataFuzz
             // The case is still running on its thread and cannot be stopped: report and end the run.
             report.Failures.Add($"{label}: still running after {CaseLimit.TotalSeconds} s (kept in {file})");
             return false;
+        }
+
+        report.MostAllocated = Math.Max(report.MostAllocated, allocated);
+        if (allocated > AllocationLimit)
+        {
+            report.Failures.Add($"{label}: allocated {allocated / (1024 * 1024)} MB (kept in {file})");
+            return true;
         }
 
         double ms = clock.Elapsed.TotalMilliseconds;
