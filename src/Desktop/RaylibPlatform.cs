@@ -41,6 +41,9 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Drawn last, over the interface (the replay banner).</summary>
+    public Action? Overlay { get; set; }
+
     /// <summary>Saves the frame whose number (counting from 1) is given into <see cref="CaptureFile"/>.</summary>
     public long CaptureAtFrame { get; set; } = -1;
 
@@ -66,14 +69,10 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public void Draw(Scene scene)
     {
-        int width = Raylib.GetRenderWidth();
-        int height = Raylib.GetRenderHeight();
         Camera? camera = Camera.FindMain(scene);
         Raylib.BeginDrawing();
         if (camera != null)
         {
-            camera.PixelWidth = width;
-            camera.PixelHeight = height;
             Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
             renderer.DrawScene(scene, camera);
         }
@@ -94,6 +93,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
             renderer.DrawOverlayEffects(scene, camera);
         }
 
+        Overlay?.Invoke();
         FramesDrawn++;
         if (FramesDrawn == CaptureAtFrame && CaptureFile != null)
         {

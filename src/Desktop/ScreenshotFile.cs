@@ -9,7 +9,8 @@ namespace Overrun.Desktop;
 /// </summary>
 internal static class ScreenshotFile
 {
-    /// <param name="open">Opens the temporary file for writing; tests give a stream that fails like a full disk.</param>
+    /// <summary>Writes <paramref name="png"/> to <paramref name="file"/>; <paramref name="open"/> opens the temporary file for
+    /// writing (tests give a stream that fails like a full disk). False, with a log line, when nothing was saved.</summary>
     public static bool Write(string file, ReadOnlySpan<byte> png, Func<string, Stream>? open = null)
     {
         string full = Path.GetFullPath(file);

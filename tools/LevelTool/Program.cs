@@ -89,6 +89,6 @@ switch (command)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J]|run-one MODE LEVEL SEED DMG HP [FRAMES] [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J] [--keep-replays DIR]|run-one MODE LEVEL SEED DMG HP [FRAMES] [--assets DIR]");
         return 2;
 }
