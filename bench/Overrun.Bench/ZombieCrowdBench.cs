@@ -23,9 +23,8 @@ public class ZombieCrowdBench
     [GlobalSetup]
     public void Setup()
     {
-        GameServices.Settings = new SettingsStore();
-        GameServices.Config = SceneConfig.Load(new ResourceStore());
         scene = new Scene(1);
+        GameServices.Bind(scene, new SettingsStore(), SceneConfig.Load(new ResourceStore()));
         GameObject floor = scene.CreateObject("Floor", new Vector3(0f, -0.5f, 0f));
         floor.Layer = GameLayers.Floor;
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
@@ -73,7 +72,6 @@ public class ZombieCrowdBench
     public void Cleanup()
     {
         scene.Dispose();
-        GameServices.Clear();
     }
 
     [Benchmark]

@@ -71,6 +71,9 @@ public sealed class CompositionRoot
     /// <summary>The bot's hands on the controls, in front of the real ones when there is a window.</summary>
     public IFramePlatform? WrapPlatform(IFramePlatform? platform) => Bot == null ? platform : new AutoplayPlatform(Bot, platform);
 
+    /// <summary>Why the level asked for could not be loaded, or null.</summary>
+    public string? LevelLoadError => LevelManage.Instance?.LoadError;
+
     /// <summary>A bot run of one level is over once its result is on screen; a bot that works the panels goes on.</summary>
     public bool LevelResultShown() => Bot is { UsePanels: false } && EndGamePanel.Instance != null && EndGamePanel.Instance.IsShown;
 }

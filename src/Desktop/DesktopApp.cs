@@ -20,7 +20,8 @@ public static partial class DesktopApp
     public const long BenchFrames = 600;
     public const long BenchWarmupFrames = 30;
 
-    public static int Run(Options options, TextWriter stdout, TextWriter stderr)
+    /// <summary>The whole run; <paramref name="resources"/> are the assets beside the executable unless a test gives its own.</summary>
+    public static int Run(Options options, TextWriter stdout, TextWriter stderr, ResourceStore? resources = null)
     {
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var console = new TextLogSink(stderr);
@@ -67,7 +68,7 @@ public static partial class DesktopApp
                 }
 
                 (Options replayOptions, SettingsStore copy) = Replays.Rebuild(replay, options);
-                var replayRoot = new CompositionRoot(copy, dataFolder) { Analytics = false };
+                var replayRoot = new CompositionRoot(copy, dataFolder, resources) { Analytics = false };
                 return options.Headless
                     ? RunReplayHeadless(replayRoot, replayOptions, replay, stdout, stderr)
                     : RunWindow(replayRoot, replayOptions, stdout, stderr, recording, replay);
@@ -75,7 +76,7 @@ public static partial class DesktopApp
 
             // The seed is fixed here, so a recording knows it.
             options = options with { Seed = options.Seed ?? Environment.TickCount };
-            var bootstrap = new CompositionRoot(settings, dataFolder);
+            var bootstrap = new CompositionRoot(settings, dataFolder, resources);
             string? problem = bootstrap.CheckOptions(options);
             if (problem != null)
             {
@@ -89,7 +90,7 @@ public static partial class DesktopApp
                 recording.File = options.Record ?? (options.Headless ? null : Replays.NextAutomaticFile(dataFolder));
             }
 
-            return options.Headless ? RunHeadless(bootstrap, options, recording) : RunWindow(bootstrap, options, stdout, stderr, recording, null);
+            return options.Headless ? RunHeadless(bootstrap, options, recording, stderr) : RunWindow(bootstrap, options, stdout, stderr, recording, null);
         }
         catch (ResourceException e)
         {
@@ -123,7 +124,7 @@ public static partial class DesktopApp
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunHeadless(CompositionRoot bootstrap, Options options, Recording recording)
+    private static int RunHeadless(CompositionRoot bootstrap, Options options, Recording recording, TextWriter stderr)
     {
         long frames = options.Frames ?? HeadlessDefaultFrames;
         using Scene scene = bootstrap.BuildScene(options);
@@ -132,8 +133,16 @@ public static partial class DesktopApp
 
         // A bot run of a level stops a second after its result, so smoke tests need not count frames exactly.
         long resultFrame = -1;
+
+        // A level that cannot be loaded ends the run at once with a failure, so scripts can tell.
+        string? loadError = null;
         host.RunFixed(frames, stop: () =>
         {
+            if (options.Level != null && (loadError = bootstrap.LevelLoadError) != null)
+            {
+                return true;
+            }
+
             if (resultFrame < 0 && bootstrap.LevelResultShown())
             {
                 resultFrame = scene.Time.FrameCount;
@@ -144,6 +153,12 @@ public static partial class DesktopApp
         Log.Info($"Ran {scene.Time.FrameCount} frames headless.");
         Log.Info("Outcome: " + Game.RunOutcome.Of(scene));
         recording.Finish(scene);
+        if (loadError != null)
+        {
+            stderr.WriteLine($"overrun: level {options.Level} could not be loaded: {loadError}");
+            return 1;
+        }
+
         return 0;
     }
 

@@ -139,18 +139,14 @@ public sealed class SoundManageTests
     public void FirstInit_writes_every_switch_on()
     {
         var store = new SettingsStore();
-        GameServices.Settings = store;
-        try
-        {
-            SoundManage.FirstInit();
-            Assert.Equal(1, store.GetInt(SaveKeys.Sound));
-            Assert.Equal(1, store.GetInt(SaveKeys.Music));
-            Assert.Equal(1, store.GetInt(SaveKeys.Vibrate));
-        }
-        finally
-        {
-            GameServices.Clear();
-        }
+        using var scene = new Scene();
+        GameServices.Bind(scene, store, null);
+
+        SoundManage.FirstInit();
+
+        Assert.Equal(1, store.GetInt(SaveKeys.Sound));
+        Assert.Equal(1, store.GetInt(SaveKeys.Music));
+        Assert.Equal(1, store.GetInt(SaveKeys.Vibrate));
     }
 
     [Theory]

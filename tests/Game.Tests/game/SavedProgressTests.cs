@@ -95,19 +95,20 @@ public sealed class SavedProgressTests
     [InlineData(0, -1, 0)]
     public void AddGem_never_takes_the_balance_below_zero(int balance, int add, int expected)
     {
-        GameServices.Settings = new SettingsStore();
+        using var scene = new Scene();
+        GameServices.Bind(scene, new SettingsStore(), null);
         CoinManage.SetGem(balance);
 
         CoinManage.AddGem(add);
 
         Assert.Equal(expected, CoinManage.GetGem());
-        GameServices.Clear();
     }
 
     [Fact]
     public void Negative_amounts_for_SetGem_and_InitCoin_are_refused()
     {
-        GameServices.Settings = new SettingsStore();
+        using var scene = new Scene();
+        GameServices.Bind(scene, new SettingsStore(), null);
         Assert.Equal(0, CoinManage.GetGem());
         CoinManage.SetGem(40);
 
@@ -115,7 +116,6 @@ public sealed class SavedProgressTests
         CoinManage.InitCoin(-5);
 
         Assert.Equal(40, CoinManage.GetGem());
-        GameServices.Clear();
     }
 
     [Fact]

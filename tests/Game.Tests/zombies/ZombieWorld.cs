@@ -11,25 +11,21 @@ using Zombie = Overrun.Game.Zombie;
 /// shipped stat lists, a playing game controller, a level map that counts defeats, and a soldier stand-in (the
 /// real <see cref="Player"/> with a capsule tagged "Player") at the origin.
 /// </summary>
-internal sealed class ZombieWorld : IDisposable
+internal sealed class ZombieWorld : HeadlessWorld
 {
-    public const float Frame = 1f / 60f;
-
     public ZombieWorld(bool floor = true, int seed = 3)
+        : base(seed, config: GameHarness.ShippedConfig)
     {
         Log = Engine.Log.Capture();
-        GameServices.Settings = new SettingsStore();
-        GameServices.Config = GameHarness.ShippedConfig;
-        Scene = new Scene(seed);
-        Scene.OnDispose(GameServices.Clear);
         if (floor)
         {
             AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), GameLayers.Floor);
         }
 
         Spawner = Scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>();
-        Game = Scene.CreateObject("GameController").AddComponent<GameController>();
+        // The composition root's order: the level manager before the game controller.
         Levels = Scene.CreateObject("LevelManage").AddComponent<LevelManage>();
+        Game = Scene.CreateObject("GameController").AddComponent<GameController>();
         GameObject level = Scene.CreateObject("Level");
         Map = level.AddComponent<CountingMap>();
         Levels.currentLevelMap = level;
@@ -44,8 +40,6 @@ internal sealed class ZombieWorld : IDisposable
         soldier.AddComponent<PlayerController>();
         Game.StartGame();
     }
-
-    public Scene Scene { get; }
 
     public LogCapture Log { get; }
 
@@ -93,31 +87,10 @@ internal sealed class ZombieWorld : IDisposable
         return z;
     }
 
-    public void Frames(int n)
+    public override void Dispose()
     {
-        for (int i = 0; i < n; i++)
-        {
-            Scene.RunFrame(Frame);
-        }
-    }
-
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Frame));
-
-    /// <summary>Plays <paramref name="seconds"/> of game time at <paramref name="fps"/> frames per second.</summary>
-    public void SecondsAt(float seconds, int fps)
-    {
-        int frames = (int)MathF.Round(seconds * fps);
-        for (int i = 0; i < frames; i++)
-        {
-            Scene.RunFrame(1f / fps);
-        }
-    }
-
-    public void Dispose()
-    {
-        Scene.Dispose();
+        base.Dispose();
         Log.Dispose();
-        GameServices.Clear();
     }
 }
 
