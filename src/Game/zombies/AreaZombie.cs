@@ -52,9 +52,6 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     public int DefeatedCount => _zomdefeatedCount;
     private Action<List<Zombie>>? initCall;
 
-    /// <summary>Overrides the view test (tests without a camera); when unset the game camera answers, and with no
-    /// camera at all nothing counts as on screen.</summary>
-    public static Func<Vector3, bool>? ViewportTest { get; set; }
 
     public int ZombieCount => listZombieOfArea.Count;
 
@@ -148,11 +145,13 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         }
     }
 
-    public static bool CheckOnScreen(Vector3 pos)
+    /// <summary>Whether <paramref name="pos"/> is in the game camera's view. A scene's <see cref="ViewportTest"/>
+    /// service overrides it (tests without a camera); with no camera at all nothing counts as on screen.</summary>
+    public static bool CheckOnScreen(Scene scene, Vector3 pos)
     {
-        if (ViewportTest != null)
+        if (scene.Services.Get<ViewportTest>() is { } test)
         {
-            return ViewportTest(pos);
+            return test(pos);
         }
 
         Camera? cam = UIManager.Instance?.GetGameCam();
@@ -253,7 +252,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
                 zombies_Active.Add(z);
                 zombies_Deactive.RemoveAt(i);
             }
-            else if (CheckOnScreen(v3Tmp1))
+            else if (CheckOnScreen(Scene, v3Tmp1))
             {
                 notOnScreen = false;
             }

@@ -187,20 +187,14 @@ public sealed class SoundManageTests
     public void Vibration_reaches_the_host_only_while_switched_on()
     {
         var motor = new RecordingVibration();
-        IVibration before = SoundManage.Vibration;
-        SoundManage.Vibration = motor;
-        try
-        {
-            using var f = new SoundFixture();
-            f.Sound.Vibrate(0.2f);
-            f.Sound.SetVibrateActive(false);
-            f.Sound.Vibrate(0.3f);
-            Assert.Equal([0.2f], motor.Calls);
-        }
-        finally
-        {
-            SoundManage.Vibration = before;
-        }
+        using var f = new SoundFixture();
+        f.Scene.Services.Set<IVibration>(motor);
+
+        f.Sound.Vibrate(0.2f);
+        f.Sound.SetVibrateActive(false);
+        f.Sound.Vibrate(0.3f);
+
+        Assert.Equal([0.2f], motor.Calls);
     }
 
     private static (Action<SoundManage> Play, string Prefix) Operation(string op) => op switch

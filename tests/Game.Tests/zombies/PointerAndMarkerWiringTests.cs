@@ -60,8 +60,8 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     {
         Camera cam = UIManager.Instance!.GetGameCam()!;
         Vector3 inFront = cam.Transform.Position + (cam.Transform.Forward * 10f);
-        Assert.True(AreaZombie.CheckOnScreen(inFront));
-        Assert.False(AreaZombie.CheckOnScreen(inFront + (cam.Transform.Right * 500f)));
+        Assert.True(AreaZombie.CheckOnScreen(h.Scene, inFront));
+        Assert.False(AreaZombie.CheckOnScreen(h.Scene, inFront + (cam.Transform.Right * 500f)));
     }
 
     [Fact]
