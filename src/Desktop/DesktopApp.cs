@@ -21,12 +21,18 @@ public static class DesktopApp
 
     public static int Run(Options options, TextWriter stdout, TextWriter stderr)
     {
-        string dataFolder = DataFolder.Resolve(options.DataDir);
+        string dataFolder = DataFolder.Resolve(options.DataDir, out string? folderNote);
         var console = new TextLogSink(stderr);
         Log.AddSink(console);
         FileLogSink? file = null;
+        SettingsStore? settings = null;
         try
         {
+            if (folderNote != null)
+            {
+                Log.Warning(folderNote);
+            }
+
             string logPath = options.LogFile ?? Path.Combine(dataFolder, "overrun.log");
             try
             {
@@ -38,16 +44,8 @@ public static class DesktopApp
                 Log.Warning($"Log file {logPath} cannot be opened ({e.Message}); logging to the console only.");
             }
 
-            SettingsStore settings;
-            try
-            {
-                settings = SettingsStore.Open(dataFolder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"overrun: the data folder {dataFolder} cannot be used: {e.Message}");
-                return 1;
-            }
+            // A folder that cannot be used still plays: the store keeps progress in memory and the interface says so.
+            settings = SettingsStore.Open(dataFolder);
 
             var bootstrap = new GameBootstrap(settings, dataFolder);
             string? problem = bootstrap.CheckOptions(options);
@@ -67,6 +65,7 @@ public static class DesktopApp
         }
         finally
         {
+            settings?.Dispose();
             Log.RemoveSink(console);
             if (file != null)
             {
