@@ -76,6 +76,12 @@ switch (command)
     case "balance":
         return BalanceReport.Run(assets, args);
 
+    case "save-torture":
+        return SaveTorture.RunCommand(assets, args);
+
+    case SaveTorture.ChildCommand when args.Length > 1:
+        return SaveTorture.RunChild(assets, Path.GetFullPath(args[1]));
+
     case "list":
         foreach (LevelPlan plan in CampaignPlan.All())
         {
@@ -85,6 +91,6 @@ switch (command)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|balance [--seeds N] [--levels a-b] [--jobs J]|run-one MODE LEVEL SEED DMG HP [FRAMES] [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|balance [--seeds N] [--levels a-b] [--jobs J]|run-one MODE LEVEL SEED DMG HP [FRAMES]|save-torture [--minutes N] [--seed S] [--assets DIR]");
         return 2;
 }
