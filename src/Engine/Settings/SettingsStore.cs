@@ -721,7 +721,7 @@ public sealed class SettingsStore : IDisposable
 
         if (damagedOnLoad)
         {
-            Log.Warning("Settings file and backup are both unreadable; starting with empty settings.");
+            Log.Warning("No usable settings file or backup; starting with empty settings.");
         }
         else
         {

@@ -38,6 +38,34 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
+    public void The_first_launch_reaches_the_disk_in_one_write_holding_every_first_run_key()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "overrun-first-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var expected = new SettingsStore();
+            using (GameHarness.Create(expected, Config([4, 1], [3, 5])))
+            {
+            }
+
+            using (SettingsStore store = SettingsStore.Open(folder))
+            using (GameHarness.Create(store, Config([4, 1], [3, 5])))
+            {
+            }
+
+            // The first write has no earlier file to keep: a backup would mean the launch wrote more than once.
+            Assert.False(File.Exists(Path.Combine(folder, "settings.json.bak")));
+            using SettingsStore saved = SettingsStore.Open(folder);
+            Assert.Equal("file", saved.LoadedFrom);
+            Assert.Equal(expected.Values.OrderBy(kv => kv.Key), saved.Values.OrderBy(kv => kv.Key));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Second_launch_rewrites_nothing()
     {
         var store = new SettingsStore();
