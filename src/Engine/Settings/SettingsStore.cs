@@ -591,7 +591,7 @@ public sealed class SettingsStore : IDisposable
                 // A copy that is just closing lets go in a moment; a running one never does.
                 if (Environment.TickCount64 >= deadline)
                 {
-                    BlockSaving(SaveBlock.OtherCopy, $"{AlreadyRunningMessage} ({folder}); this copy does not save");
+                    BlockSaving(SaveBlock.OtherCopy, OtherCopyReason());
                     return;
                 }
 
@@ -657,12 +657,14 @@ public sealed class SettingsStore : IDisposable
         catch (IOException e) when (IsBusy(e))
         {
             block = SaveBlock.OtherCopy;
-            NotSavingReason = $"{AlreadyRunningMessage} ({Path.GetDirectoryName(path)}); this copy does not save";
+            NotSavingReason = OtherCopyReason();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
     }
+
+    private string OtherCopyReason() => $"{AlreadyRunningMessage} ({Path.GetDirectoryName(path)}); this copy does not save";
 
     private void RemoveStaleTemporaryFiles(string folder)
     {
