@@ -71,13 +71,13 @@ public static partial class FileSystemChecks
 
     /// <summary>
     /// Flushes a folder's entries to disk, so a rename inside it survives a power cut. Best effort: where the
-    /// platform cannot do it, the rename is still atomic, only not yet durable.
+    /// platform cannot do it, the rename is still atomic, only not yet durable. True when the folder was flushed.
     /// </summary>
-    public static void FlushFolder(string folder)
+    public static bool FlushFolder(string folder)
     {
         if (OperatingSystem.IsWindows())
         {
-            return;
+            return false;
         }
 
         try
@@ -85,14 +85,16 @@ public static partial class FileSystemChecks
             int fd = NativeOpen(folder, 0);
             if (fd < 0)
             {
-                return;
+                return false;
             }
 
-            _ = NativeFsync(fd);
+            bool flushed = NativeFsync(fd) == 0;
             _ = NativeClose(fd);
+            return flushed;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            return false;
         }
     }
 

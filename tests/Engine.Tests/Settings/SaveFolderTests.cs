@@ -182,6 +182,20 @@ public sealed class SaveFolderTests : IDisposable
     }
 
     [Fact]
+    public void The_native_checks_see_what_is_on_disk_and_flush_a_folder()
+    {
+        File.WriteAllText(MainFile, "{}");
+
+        Assert.Equal(EntryKind.RegularFile, FileSystemChecks.KindOf(MainFile));
+        Assert.Equal(EntryKind.Folder, FileSystemChecks.KindOf(folder));
+        Assert.Equal(EntryKind.Missing, FileSystemChecks.KindOf(Path.Combine(folder, "none")));
+
+        // On Unix the save's folder is flushed after each rename; a broken native call would quietly skip it.
+        Assert.Equal(!OperatingSystem.IsWindows(), FileSystemChecks.FlushFolder(folder));
+        Assert.False(FileSystemChecks.FlushFolder(Path.Combine(folder, "none")));
+    }
+
+    [Fact]
     public void Unfinished_writes_left_by_a_killed_copy_are_removed_at_start()
     {
         File.WriteAllText(Path.Combine(folder, "settings.json.4242.tmp"), "{\"version\":1,");
