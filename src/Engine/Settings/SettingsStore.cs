@@ -106,6 +106,12 @@ public sealed class SettingsStore : IDisposable
             return;
         }
 
+        if (!IsStorableKey(key))
+        {
+            // Written out, such a key would make the next launch throw the whole save away as damaged.
+            Log.Error($"Settings key \"{Printable(key)}\" ({key.Length} characters) cannot be saved; it is kept for this launch only.");
+        }
+
         values[key] = value;
         Save();
     }
@@ -250,7 +256,7 @@ public sealed class SettingsStore : IDisposable
     {
         var obj = new JsonObject { ["version"] = FormatVersion };
         var vals = new JsonObject();
-        foreach (KeyValuePair<string, int> kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        foreach (KeyValuePair<string, int> kv in values.Where(k => IsStorableKey(k.Key)).OrderBy(k => k.Key, StringComparer.Ordinal))
         {
             vals[kv.Key] = kv.Value;
         }
@@ -497,6 +503,8 @@ public sealed class SettingsStore : IDisposable
         int line = bytes.AsSpan(0, end).Count((byte)'\n') + 1;
         return $"line {line}, byte {index + 1} of the file";
     }
+
+    private static bool IsStorableKey(string key) => key.Length <= MaxKeyLength && !HasLoneSurrogate(key);
 
     private static bool HasLoneSurrogate(string s)
     {

@@ -93,6 +93,28 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Contains(field, error, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(SettingsStore.MaxKeyLength + 1)]
+    [InlineData(-1)] // a lone surrogate
+    public void A_key_the_loader_would_refuse_is_never_written_so_the_save_stays_loadable(int length)
+    {
+        string bad = length > 0 ? new string('K', length) : "\uD800GEM";
+        using (SettingsStore s = SettingsStore.Open(folder))
+        {
+            s.SetInt("GEM", 50);
+            using LogCapture log = Log.Capture();
+            s.SetInt(bad, 1);
+
+            Assert.Equal(1, s.GetInt(bad));
+            Assert.Contains(log.Lines, l => l.Contains("cannot be saved", StringComparison.Ordinal));
+        }
+
+        using SettingsStore again = SettingsStore.Open(folder);
+        Assert.Equal("file", again.LoadedFrom);
+        Assert.Equal(50, again.GetInt("GEM"));
+        Assert.False(again.HasKey(bad));
+    }
+
     [Fact]
     public void With_no_usable_backup_a_damaged_file_starts_empty_but_is_not_deleted()
     {
