@@ -92,7 +92,7 @@ public sealed class SaveFolderTests : IDisposable
         Assert.Equal(199, store.GetInt("GEM"));
         Assert.NotNull(store.SavingProblem);
         Assert.DoesNotContain(SettingsStore.AlreadyRunningMessage, store.SavingProblem, StringComparison.Ordinal);
-        Assert.Equal(1, log.Count("could not be saved")); // said once, not a hundred times
+        Assert.Equal(1, log.Count("could not be saved") + log.Count("Progress is not being saved")); // said once, not a hundred times
     }
 
     [Fact]
