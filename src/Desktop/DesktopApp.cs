@@ -36,6 +36,13 @@ public static class DesktopApp
             string logPath = options.LogFile ?? Path.Combine(dataFolder, "overrun.log");
             try
             {
+                // The folder's own log must be a plain file: opening a named pipe there would wait for a reader for ever.
+                EntryKind kind = options.LogFile == null ? FileSystemChecks.KindOf(logPath) : EntryKind.Missing;
+                if (kind is EntryKind.Folder or EntryKind.Special)
+                {
+                    throw new IOException($"it is {FileSystemChecks.Describe(kind)}, not a file");
+                }
+
                 file = new FileLogSink(logPath);
                 Log.AddSink(file);
             }
