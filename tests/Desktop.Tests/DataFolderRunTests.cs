@@ -3,6 +3,7 @@ using System.Diagnostics;
 namespace Overrun.Desktop.Tests;
 
 /// <summary>The executable on a data folder that misbehaves: it starts, plays and says what is wrong.</summary>
+[Collection(InProcessRuns.Name)]
 public sealed class DataFolderRunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "overrun-folder-run-" + Guid.NewGuid().ToString("N"));
@@ -76,4 +77,10 @@ public sealed class DataFolderRunTests : IDisposable
             await first.WaitForExitAsync();
         }
     }
+}
+
+/// <summary>The game keeps its managers in static fields: runs inside the test process must take turns.</summary>
+public static class InProcessRuns
+{
+    public const string Name = "in-process game runs";
 }
