@@ -64,6 +64,7 @@ public static class GameBootstrap
         GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
 
         UIManager ui = GameUiBuilder.Build(scene);
+        scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
         joystick.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
