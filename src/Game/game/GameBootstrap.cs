@@ -38,7 +38,8 @@ public static class GameBootstrap
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
         ItemsSetup.Build(managers, config);
-        managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
+        // The spawner is handed its templates and stat lists here, not left to find the configuration itself.
+        ZombieTemplates.Configure(managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>(), config);
 
         Player soldierPlayer = SoldierBuilder.Build(scene, config);
         DirectionEffectLook.Build(soldierPlayer.GameObject);
