@@ -62,8 +62,6 @@ public sealed class SoundManage : Component, IUpdatable
 
     public bool IsVibrateOn => _vibrateBool;
 
-    /// <summary>Where <see cref="Vibrate"/> goes; the host replaces it when it has a motor to drive.</summary>
-    public static IVibration Vibration { get; set; } = NoVibration.Shared;
 
     /// <summary>First launch: sound, music and vibration on.</summary>
     public static void FirstInit()
@@ -112,7 +110,8 @@ public sealed class SoundManage : Component, IUpdatable
     {
         if (_vibrateBool && durationSeconds > 0f)
         {
-            Vibration.Vibrate(durationSeconds);
+            // The host puts its motor in the scene's services when it has one to drive.
+            (Scene.Services.Get<IVibration>() ?? NoVibration.Shared).Vibrate(durationSeconds);
         }
     }
 
@@ -237,7 +236,7 @@ public sealed class SoundManage : Component, IUpdatable
         while (t < half)
         {
             t += Time.DeltaTime;
-            v = MathUtil.Lerp(v, 0f, t / half);
+            v = MathUtil.Lerp(v, 0f, MathUtil.FrameFraction(t / half, Time.DeltaTime));
             music.Volume = v;
             yield return Wait.EndOfFrame;
         }
@@ -247,7 +246,7 @@ public sealed class SoundManage : Component, IUpdatable
         while (t < time)
         {
             t += Time.DeltaTime;
-            v = MathUtil.Lerp(v, maxMusicVolume, t / time);
+            v = MathUtil.Lerp(v, maxMusicVolume, MathUtil.FrameFraction(t / time, Time.DeltaTime));
             music.Volume = v;
             yield return Wait.EndOfFrame;
         }

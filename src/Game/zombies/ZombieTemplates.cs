@@ -56,13 +56,13 @@ public static class ZombieTemplates
 
     /// <summary>The shared animation data: idle with three variations, walk, a looping strike whose events open and
     /// close the hit box, and death.</summary>
-    public static AnimatorController Controller => controller ??= StockControllers.Zombie();
+    public static AnimatorController Controller => controller ??= ZombieAnimator.Build();
 
     private static void Build(GameObject root, ZombieType type)
     {
         ZombieBody body = BodyOf(type);
-        root.Tag = LevelLayers.ZombieTag;
-        root.Layer = LevelLayers.Zombie;
+        root.Tag = GameLayers.ZombieTag;
+        root.Layer = GameLayers.Zombie;
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;
@@ -77,8 +77,8 @@ public static class ZombieTemplates
         contact.IsTrigger = true;
         contact.Radius = body.Radius + 0.3f;
         contact.Center = new Vector3(0f, 0.9f, 0f);
-        contact.Layer = LevelLayers.ZombieSense;
-        LevelLayers.ApplySensing(root.Scene.Physics);
+        contact.Layer = GameLayers.ZombieSense;
+        GameLayers.ApplySensingRules(root.Scene.Physics);
 
         PathAgent agent = root.AddComponent<PathAgent>();
         agent.EndReachedDistance = 0.3f;

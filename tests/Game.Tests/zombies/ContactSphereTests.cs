@@ -12,13 +12,13 @@ using Zombie = Overrun.Game.Zombie;
 public sealed class ContactSphereTests
 {
     [Theory]
-    [InlineData(CombatLayers.Bullet, 0.55f, true)]
-    [InlineData(CombatLayers.Grenade, 0.55f, true)]
-    [InlineData(CombatLayers.Player, 0.55f, true)]
-    [InlineData(LevelLayers.IgnoreRaycast, 0.55f, true)]
-    [InlineData(CombatLayers.Bullet, 0.8f, false)]
-    [InlineData(LevelLayers.Zombie, 0.55f, false)]
-    [InlineData(LevelLayers.Wall, 0.55f, false)]
+    [InlineData(GameLayers.Bullet, 0.55f, true)]
+    [InlineData(GameLayers.Grenade, 0.55f, true)]
+    [InlineData(GameLayers.Player, 0.55f, true)]
+    [InlineData(GameLayers.IgnoreRaycast, 0.55f, true)]
+    [InlineData(GameLayers.Bullet, 0.8f, false)]
+    [InlineData(GameLayers.Zombie, 0.55f, false)]
+    [InlineData(GameLayers.Wall, 0.55f, false)]
     public void A_probe_beside_a_zombie_meets_it_only_within_the_spheres_reach_and_only_from_the_soldiers_layers(int layer, float offset, bool meets)
     {
         using var w = new ZombieWorld();
@@ -45,7 +45,7 @@ public sealed class ContactSphereTests
 
         public void OnTriggerEnter(Collider other)
         {
-            if (other.GameObject.CompareTag(LevelLayers.ZombieTag))
+            if (other.GameObject.CompareTag(GameLayers.ZombieTag))
             {
                 Zombies++;
             }
