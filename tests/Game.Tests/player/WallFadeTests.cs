@@ -1,0 +1,66 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>The soldier must stay in sight when a level's own walls stand between him and the camera.</summary>
+public sealed class WallFadeTests
+{
+    [Fact]
+    public void The_bottom_wall_of_a_level_fades_while_the_soldier_stands_behind_it_and_comes_back_after()
+    {
+        using GameHarness h = GameHarness.Create(level: 1);
+        h.WaitForLevelStart();
+
+        // Level 1's last floor row is row 8 (x 16..18); the wall below it on screen runs along x 18..20. Against it,
+        // the camera above and behind the wall sees no more than his head over it.
+        Player soldier = Player.Instance!;
+        soldier.Transform.Position = new Vector3(17.4f, 0f, 12f);
+        h.Scene.Physics.SyncTransforms();
+        h.Seconds(1.5f);
+
+        GameObject bottom = WallAt(new Vector3(19f, 1f, 12f));
+        var looks = new List<MeshRenderer>();
+        bottom.GetComponents(looks);
+        Assert.True(looks.Count >= 2, "a plain wall has its body and its cap");
+        Assert.All(looks, r => Assert.True(r.Material!.IsTransparent, r.Material.Name + " should be faded"));
+        Assert.Contains(bottom, MaterialController.Instance!.listWallInFrontOfPlayer);
+
+        // In the middle of the room the view is clear again: every part gets its own material back.
+        soldier.Transform.Position = new Vector3(9f, 0f, 12f);
+        h.Scene.Physics.SyncTransforms();
+        h.Seconds(1f);
+        Assert.Same(LevelPalette.Wall, looks[0].Material);
+        Assert.Same(LevelPalette.WallTop, looks[1].Material);
+        Assert.Empty(MaterialController.Instance.listWallInFrontOfPlayer);
+    }
+
+    [Fact]
+    public void Faded_copies_are_shared_per_material_and_glass_keeps_its_own_look()
+    {
+        Material wall = MaterialController.FadedOf(LevelPalette.Wall);
+        Assert.Same(wall, MaterialController.FadedOf(LevelPalette.Wall));
+        Assert.Equal(MaterialController.FadedAlpha, wall.Alpha, 3);
+        Assert.Equal(LevelPalette.Wall.Color.WithAlpha(1f), wall.Color.WithAlpha(1f));
+        Assert.Same(MaterialController.tuongTrongSuot, MaterialController.FadedOf(LevelPalette.Glass));
+        Assert.NotSame(wall, MaterialController.FadedOf(LevelPalette.Crate));
+    }
+
+    private static GameObject WallAt(Vector3 point)
+    {
+        var boxes = new List<BoxCollider>();
+        GameHarness.Levels.currentLevelMap!.GetComponentsInChildren(boxes);
+        foreach (BoxCollider box in boxes)
+        {
+            Vector3 c = box.Transform.Position;
+            Vector3 half = box.Size * 0.5f;
+            if (box.GameObject.Name.StartsWith("Wall", StringComparison.Ordinal)
+                && MathF.Abs(point.X - c.X) <= half.X && MathF.Abs(point.Z - c.Z) <= half.Z)
+            {
+                return box.GameObject;
+            }
+        }
+
+        throw new InvalidOperationException("no wall at " + point);
+    }
+}
