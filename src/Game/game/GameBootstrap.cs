@@ -70,7 +70,6 @@ public static class GameBootstrap
         joystick.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
-        DirectionManage.Create(hud);
         MiniMap_Controller.Create(hud);
 
         if (opts.Level is int level)

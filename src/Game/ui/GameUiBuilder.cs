@@ -137,6 +137,9 @@ public static class GameUiBuilder
             .AddState(UiAnimationClip.Hide("out1", c, 0f));
         PlayingPanel hud = panelRoot.AddComponent<PlayingPanel>();
 
+        // First child: the off-screen pointers draw under every control of the HUD.
+        DirectionManage.Create(c);
+
         RectTransform stick = c.CreateUiChild("TouchStick");
         stick.AnchorMin = Vector2.Zero;
         stick.AnchorMax = new Vector2(0.5f, 0.85f);

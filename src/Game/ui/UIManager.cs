@@ -60,8 +60,10 @@ public sealed class UIManager : Component, IUpdatable
         LightGame?.SetActive(true);
     }
 
+    /// <summary>Every road from a level back to the menus passes here, so the level's pointers are freed here.</summary>
     public void OnChangeToUI()
     {
+        DirectionManage.Instance?.FreeAll();
         (player ?? PlayerController.Instance)?.TurnOffPlayer();
         LightGame?.SetActive(false);
         LightUI?.SetActive(true);

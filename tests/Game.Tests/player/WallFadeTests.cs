@@ -7,19 +7,19 @@ namespace Overrun.Game.Tests;
 public sealed class WallFadeTests
 {
     [Fact]
-    public void The_bottom_wall_of_a_level_fades_while_the_soldier_stands_behind_it_and_comes_back_after()
+    public void A_wall_below_the_soldier_on_screen_fades_while_he_stands_behind_it_and_comes_back_after()
     {
-        using GameHarness h = GameHarness.Create(level: 1);
+        using GameHarness h = GameHarness.Create(level: 2);
         h.WaitForLevelStart();
 
-        // Level 1's last floor row is row 8 (x 16..18); the wall below it on screen runs along x 18..20. Against it,
-        // the camera above and behind the wall sees no more than his head over it.
+        // Level 2 has an inner wall along row 8 (x 16..18) right of its door; standing against it from row 7, the
+        // camera above and behind the wall sees no more than his head over it.
         Player soldier = Player.Instance!;
-        soldier.Transform.Position = new Vector3(17.4f, 0f, 12f);
+        soldier.Transform.Position = new Vector3(15.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(1.5f);
 
-        GameObject bottom = WallAt(new Vector3(19f, 1f, 12f));
+        GameObject bottom = WallAt(new Vector3(17f, 1f, 31f));
         var looks = new List<MeshRenderer>();
         bottom.GetComponents(looks);
         Assert.True(looks.Count >= 2, "a plain wall has its body and its cap");
@@ -27,7 +27,7 @@ public sealed class WallFadeTests
         Assert.Contains(bottom, MaterialController.Instance!.listWallInFrontOfPlayer);
 
         // In the middle of the room the view is clear again: every part gets its own material back.
-        soldier.Transform.Position = new Vector3(9f, 0f, 12f);
+        soldier.Transform.Position = new Vector3(9f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(1f);
         Assert.Same(LevelPalette.Wall, looks[0].Material);
