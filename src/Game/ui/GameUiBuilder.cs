@@ -137,8 +137,9 @@ public static class GameUiBuilder
             .AddState(UiAnimationClip.Hide("out1", c, 0f));
         PlayingPanel hud = panelRoot.AddComponent<PlayingPanel>();
 
-        // First child: the off-screen pointers draw under every control of the HUD.
+        // First children: the off-screen pointers and the red hurt edges draw under every control of the HUD.
         DirectionManage.Create(c);
+        hud.health = PlayerHealthHud.Build(c);
 
         RectTransform stick = c.CreateUiChild("TouchStick");
         stick.AnchorMin = Vector2.Zero;
