@@ -9,7 +9,9 @@ namespace Overrun.Game;
 /// <para>Besides the level's markers the camera keeps its picture on the level's floor: it stops where the edge of
 /// the view would pass the edge of the level, so a soldier against an outer wall walks towards the edge of the
 /// screen instead of the void filling half of it. On an axis where the level is smaller than the view, the level
-/// is centred. The top of the screen counts from the lower edge of the heads-up band.</para>
+/// is centred. The top of the screen counts from the lower edge of the heads-up band. The soldier is never pushed
+/// further than <see cref="FramingShare"/> of the way from his place in the view to its edge, so he stays well
+/// inside the picture (and clear of the buttons in its corners); beyond that a strip of the level's edge shows.</para>
 /// </summary>
 public sealed class CameraMove : Component, ILateUpdatable
 {
@@ -28,7 +30,12 @@ public sealed class CameraMove : Component, ILateUpdatable
     /// <summary>Viewport height of the lowest edge of the heads-up band: the floor must fill the screen below it.</summary>
     public const float FramedTop = 0.86f;
 
+    /// <summary>How far, as a share of the way to the screen's edge, the framing may push the soldier off his place.</summary>
+    public const float FramingShare = 0.7f;
+
     private float restHeight;
+    private Vector2 reachLow;
+    private Vector2 reachHigh;
     private bool hasFloor;
     private Vector3 floorMin;
     private Vector3 floorMax;
@@ -91,6 +98,10 @@ public sealed class CameraMove : Component, ILateUpdatable
         float highZ = MathF.Max(left.Z, right.Z);
         min = new Vector2(floorMin.X - lowX, floorMin.Z - lowZ);
         max = new Vector2(floorMax.X - highX, floorMax.Z - highZ);
+
+        // The soldier's distance to each edge of the picture when the camera sits at its offset from him.
+        reachLow = new Vector2(-(lowX + offset.X), -(lowZ + offset.Z));
+        reachHigh = new Vector2(highX + offset.X, highZ + offset.Z);
         return true;
     }
 
@@ -156,17 +167,24 @@ public sealed class CameraMove : Component, ILateUpdatable
     private float ClampX(float x)
     {
         x = x < minXZ.X ? minXZ.X : x > maxXZ.X ? maxXZ.X : x;
-        return FramedRange(out Vector2 min, out Vector2 max) ? Framed(x, min.X, max.X) : x;
+        return FramedRange(out Vector2 min, out Vector2 max) ? Framed(x, min.X, max.X, reachLow.X, reachHigh.X) : x;
     }
 
     private float ClampZ(float z)
     {
         z = z < minXZ.Z ? minXZ.Z : z > maxXZ.Z ? maxXZ.Z : z;
-        return FramedRange(out Vector2 min, out Vector2 max) ? Framed(z, min.Y, max.Y) : z;
+        return FramedRange(out Vector2 min, out Vector2 max) ? Framed(z, min.Y, max.Y, reachLow.Y, reachHigh.Y) : z;
     }
 
-    private static float Framed(float v, float min, float max) =>
-        min > max ? (min + max) * 0.5f : v < min ? min : v > max ? max : v;
+    /// <summary>The follow target <paramref name="v"/> kept in the framed range, moved by no more than the allowed
+    /// share of the soldier's reach: a camera moved down the axis pushes him towards the high edge, and back.</summary>
+    private static float Framed(float v, float min, float max, float reachLow, float reachHigh)
+    {
+        float framed = min > max ? (min + max) * 0.5f : v < min ? min : v > max ? max : v;
+        float shift = framed - v;
+        float limit = FramingShare * MathF.Max(0f, shift < 0f ? reachHigh : reachLow);
+        return v + Math.Clamp(shift, -limit, limit);
+    }
 
     private IEnumerator ZoomIE(float value, bool zoomOut)
     {

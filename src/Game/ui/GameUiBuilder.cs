@@ -224,12 +224,13 @@ public static class GameUiBuilder
     {
         PausePanel pause = Panel<PausePanel>(canvas, "PausePanel", out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 560f));
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 460f));
         UiStyle.Title(card.GameObject, "PAUSED", -24f, UiStyle.Text);
         UiStyle.Button(card.GameObject, "ContinueButton", UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green).OnClick.AddListener(pause.ButtonContinue);
-        UiStyle.Button(card.GameObject, "ReplayButton", UiStyle.Top, new Vector2(0f, -226f), MidButton, "REPLAY", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
-        UiStyle.Button(card.GameObject, "HomeButton", UiStyle.Top, new Vector2(0f, -322f), MidButton, "HOME", UiStyle.Grey).OnClick.AddListener(pause.ButtonHome);
-        UiStyle.Button(card.GameObject, "QuitButton", UiStyle.Top, new Vector2(0f, -418f), MidButton, "QUIT LEVEL", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
+        UiStyle.Button(card.GameObject, "ReplayButton", UiStyle.Top, new Vector2(0f, -226f), MidButton, "RESTART LEVEL", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
+
+        // Home and quit both ended the level and went home: one button says so.
+        UiStyle.Button(card.GameObject, "QuitButton", UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
         UiStyle.Button(card.GameObject, "CloseButton", UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
         return pause;
     }
@@ -263,12 +264,14 @@ public static class GameUiBuilder
         boxImg.OutlineColor = UiStyle.Gold;
         box.GameObject.CreateUiChild("Lid", UiStyle.Center, new Vector2(0f, 4f), new Vector2(60f, 6f)).AddImage(UiStyle.Gold).RaycastTarget = false;
         UiStyle.Label(win, "ChestCaption", UiStyle.Center, new Vector2(20f, 48f), new Vector2(440f, 30f), "GOAL CHEST", 22f, UiStyle.Muted, bold: true);
-        UiStyle.Button(win, "NextButton", UiStyle.Bottom, new Vector2(0f, 108f), BigButton, "NEXT", UiStyle.Green, 42f).OnClick.AddListener(end.ButtonNext);
+        // Replay after a win plays the level just unlocked, so it is the big "next level" button; next leads home.
+        Button onward = UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(0f, 108f), BigButton, EndGamePanel.NextLevelLabel, UiStyle.Green, 42f);
+        onward.OnClick.AddListener(end.ButtonReplay);
+        end.onwardLabel = onward.GetComponentInChildren<TextLabel>();
         Button x3 = UiStyle.Button(win, "X3CoinButton", UiStyle.Center, new Vector2(0f, -66f), new Vector2(300f, 60f), "x3 COINS (AD)", UiStyle.Purple, 28f);
         x3.OnClick.AddListener(end.X3Coin);
         end.X3CoinButton = x3.GameObject;
-        UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(-130f, 26f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
-        UiStyle.Button(win, "HomeButton", UiStyle.Bottom, new Vector2(130f, 26f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
+        UiStyle.Button(win, "NextButton", UiStyle.Bottom, new Vector2(0f, 26f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonNext);
 
         // Lose: revive comes first.
         GameObject lose = k.CreateUiChild("Lose").GameObject;

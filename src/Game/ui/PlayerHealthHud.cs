@@ -17,7 +17,7 @@ public sealed class PlayerHealthHud : Component, IUpdatable
     public const float LowShare = 0.3f;
 
     public const float FlashSeconds = 0.35f;
-    public const float FlashAlpha = 0.8f;
+    public const float FlashAlpha = 0.7f;
 
     /// <summary>About seventy beats a minute.</summary>
     public const float BeatSeconds = 0.85f;
@@ -155,7 +155,7 @@ public sealed class PlayerHealthHud : Component, IUpdatable
         for (int i = 0; i < Layers; i++)
         {
             float depth = Step * (i + 1);
-            var red = new UiColor(0.85f, 0.05f, 0.05f, 0.22f);
+            var red = new UiColor(0.85f, 0.05f, 0.05f, 0.16f);
             Edge(parent, "Bottom " + i, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, depth), red);
             Edge(parent, "Top " + i, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, depth), red);
             Edge(parent, "Left " + i, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(depth, 0f), red);

@@ -24,7 +24,7 @@ public sealed class CameraFramingTests
     [InlineData(10f, 25.4f)]   // against the right wall
     [InlineData(17.4f, 25.4f)] // bottom-right corner
     [InlineData(2.6f, 2.6f)]   // top-left corner
-    public void Against_any_outer_wall_the_screen_shows_floor_and_the_soldier_stays_on_it(float x, float z)
+    public void Against_any_outer_wall_the_screen_shows_floor_and_the_soldier_stays_well_inside_it(float x, float z)
     {
         using var s = new CombatScene();
         CameraMove cam = AddCamera(s, out Camera view);
@@ -34,16 +34,18 @@ public sealed class CameraFramingTests
         s.Player.Transform.Position = new Vector3(x, 0f, z);
         s.Seconds(5f);
 
+        // At most a thin strip past the level's edge (a followed camera shows about 7 units there).
+        const float Strip = 1.5f;
         foreach (Vector2 edge in Edges)
         {
             Assert.True(view.ViewportPointToRay(edge).IntersectHorizontalPlane(0f, out Vector3 ground));
-            Assert.InRange(ground.X, -0.01f, FloorMax.X + 0.01f);
-            Assert.InRange(ground.Z, -0.01f, FloorMax.Z + 0.01f);
+            Assert.InRange(ground.X, -Strip, FloorMax.X + Strip);
+            Assert.InRange(ground.Z, -Strip, FloorMax.Z + Strip);
         }
 
         Vector3 seen = view.WorldToViewportPoint(s.Player.Transform.Position);
-        Assert.InRange(seen.X, 0.02f, 0.98f);
-        Assert.InRange(seen.Y, 0.02f, CameraMove.FramedTop);
+        Assert.InRange(seen.X, 0.1f, 0.9f);
+        Assert.InRange(seen.Y, 0.1f, CameraMove.FramedTop - 0.1f);
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public sealed class UiFlowTests
             case "playing home":
                 StartFromHome(ui);
                 ui.Click("PlayingPanel/Content/PauseButton");
-                ui.Click("PausePanel/Content/Card/HomeButton");
+                ui.Click("PausePanel/Content/Card/QuitButton");
                 h.Seconds(1.2f);
                 break;
             case "all levels played":
@@ -101,10 +101,10 @@ public sealed class UiFlowTests
             case "end next":
             case "end replay":
                 StartFromHome(ui);
-                OpenEndPanel(ui, true, 0);
+                OpenEndPanel(ui, road != "end home", 0);
                 ui.Click(road switch
                 {
-                    "end home" => "EndGamePanel/Content/Card/Win/HomeButton",
+                    "end home" => "EndGamePanel/Content/Card/Lose/HomeButton",
                     "end next" => "EndGamePanel/Content/Card/Win/NextButton",
                     _ => "EndGamePanel/Content/Card/Win/ReplayButton",
                 });
