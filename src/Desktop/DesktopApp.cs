@@ -151,7 +151,7 @@ public static class DesktopApp
                 }
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(static () => !Raylib.WindowShouldClose(), frames, paceFrames: false);
+                host.RunRealtime(static () => !Raylib.WindowShouldClose() && !Overrun.Game.GameServices.QuitRequested, frames, paceFrames: false);
                 if (options.Screenshot != null && !platform.CaptureSucceeded)
                 {
                     stderr.WriteLine($"overrun: the screenshot {options.Screenshot} was not written (the window closed early or the file could not be saved).");

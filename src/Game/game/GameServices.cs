@@ -21,8 +21,18 @@ public static class GameServices
 
     public static SceneConfig? Config { get; set; }
 
+    /// <summary>The player asked to quit; the host closes the window at the end of the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void RequestQuit()
+    {
+        QuitRequested = true;
+        Log.Info("Quit requested by the player.");
+    }
+
     public static void Clear()
     {
+        QuitRequested = false;
         settings = null;
         Resources = null;
         Config = null;

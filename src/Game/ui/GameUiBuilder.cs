@@ -120,6 +120,9 @@ public static class GameUiBuilder
 
         Button start = UiStyle.Button(c, "StartButton", UiStyle.Bottom, new Vector2(0f, 40f), BigButton, "START", UiStyle.Green, 44f);
         start.OnClick.AddListener(home.ButtonStart);
+        start.FocusFirst = true;
+        Button quit = UiStyle.Button(c, "QuitButton", UiStyle.TopRight, new Vector2(-24f, -104f), new Vector2(200f, 56f), "QUIT GAME", UiStyle.Grey, 26f);
+        quit.OnClick.AddListener(home.ButtonQuit);
         Button settings = UiStyle.Button(c, "SettingsButton", UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(200f, 64f), "SETTINGS", UiStyle.Grey, 28f);
         settings.OnClick.AddListener(home.ButtonSetting);
         Button shop = UiStyle.Button(c, "ShopButton", UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
@@ -226,7 +229,9 @@ public static class GameUiBuilder
         UiStyle.Dimmer(c);
         RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 460f));
         UiStyle.Title(card.GameObject, "PAUSED", -24f, UiStyle.Text);
-        UiStyle.Button(card.GameObject, "ContinueButton", UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green).OnClick.AddListener(pause.ButtonContinue);
+        Button resume = UiStyle.Button(card.GameObject, "ContinueButton", UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green);
+        resume.OnClick.AddListener(pause.ButtonContinue);
+        resume.FocusFirst = true;
         UiStyle.Button(card.GameObject, "ReplayButton", UiStyle.Top, new Vector2(0f, -226f), MidButton, "RESTART LEVEL", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
 
         // Home and quit both ended the level and went home: one button says so.
@@ -267,6 +272,7 @@ public static class GameUiBuilder
         // Replay after a win plays the level just unlocked, so it is the big "next level" button; next leads home.
         Button onward = UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(0f, 108f), BigButton, EndGamePanel.NextLevelLabel, UiStyle.Green, 42f);
         onward.OnClick.AddListener(end.ButtonReplay);
+        onward.FocusFirst = true;
         end.onwardLabel = onward.GetComponentInChildren<TextLabel>();
         Button x3 = UiStyle.Button(win, "X3CoinButton", UiStyle.Center, new Vector2(0f, -66f), new Vector2(300f, 60f), "x3 COINS (AD)", UiStyle.Purple, 28f);
         x3.OnClick.AddListener(end.X3Coin);
@@ -300,7 +306,9 @@ public static class GameUiBuilder
         popup.questionText = UiStyle.Label(card.GameObject, "Question", UiStyle.Top, new Vector2(0f, -40f), new Vector2(560f, 160f), string.Empty, 34f, UiStyle.Text);
         GameObject yn = card.GameObject.CreateUiChild("YesNo").GameObject;
         UiStyle.Button(yn, "YesButton", UiStyle.Bottom, new Vector2(-140f, 36f), new Vector2(240f, 76f), "YES", UiStyle.Green).OnClick.AddListener(popup.ButtonYes);
-        UiStyle.Button(yn, "NoButton", UiStyle.Bottom, new Vector2(140f, 36f), new Vector2(240f, 76f), "NO", UiStyle.Red).OnClick.AddListener(popup.ButtonNo);
+        Button no = UiStyle.Button(yn, "NoButton", UiStyle.Bottom, new Vector2(140f, 36f), new Vector2(240f, 76f), "NO", UiStyle.Red);
+        no.OnClick.AddListener(popup.ButtonNo);
+        no.FocusFirst = true;
         GameObject single = card.GameObject.CreateUiChild("Single").GameObject;
         UiStyle.Button(single, "OkButton", UiStyle.Bottom, new Vector2(0f, 36f), new Vector2(240f, 76f), "OK", UiStyle.Blue).OnClick.AddListener(popup.ButtonNo);
         popup.YNObject = yn;

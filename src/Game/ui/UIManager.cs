@@ -110,7 +110,8 @@ public sealed class UIManager : Component, IUpdatable
         }
     }
 
-    /// <summary>Escape: pause in play, else close the panel on top. Home and the end panel stay.</summary>
+    /// <summary>Escape: pause in play, else close the panel on top; on home it asks whether to quit the game. The
+    /// end panel stays.</summary>
     public void Back()
     {
         if (MasterControl.Instance != null && MasterControl.Instance.IsRewardPanelShown)
@@ -142,6 +143,9 @@ public sealed class UIManager : Component, IUpdatable
                 break;
             case UiActivce.Shop:
                 ShopPanel.Instance?.ButtonClose();
+                break;
+            case UiActivce.Home when HomePanel.Instance != null && HomePanel.Instance.IsActive:
+                HomePanel.Instance.ButtonQuit();
                 break;
         }
     }

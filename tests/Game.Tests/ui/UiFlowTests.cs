@@ -282,8 +282,16 @@ public sealed class UiFlowTests
     {
         using GameHarness h = Create();
         var ui = new UiDriver(h);
+
+        // On home it asks whether to quit; a second Escape says no.
         ui.Key("Escape");
         Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
+        Assert.True(MessageCallBackPopupPanel.INSTACNE!.IsActive);
+        Assert.Equal(HomePanel.QuitQuestion, MessageCallBackPopupPanel.INSTACNE.QuestionText);
+        ui.Key("Escape");
+        h.Seconds(0.3f);
+        Assert.False(MessageCallBackPopupPanel.INSTACNE.IsActive);
+        Assert.False(GameServices.QuitRequested);
 
         ui.Click("HomePanel/Content/SettingsButton");
         ui.Key("Escape");
