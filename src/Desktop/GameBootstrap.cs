@@ -49,6 +49,7 @@ public sealed class GameBootstrap
             Mode = options.Mode ?? 0,
             DataFolder = DataFolder,
             Autoplay = options.Autoplay,
+            Stage = options.Stage,
         };
         Scene scene = Overrun.Game.GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
         Bot = options.Autoplay ? AutoplayBot.Attach(scene) : null;

@@ -72,6 +72,11 @@ public static class GameBootstrap
         Canvas hud = Canvas.Create(scene, "HudCanvas");
         MiniMap_Controller.Create(hud);
 
+        if (opts.Stage is StageSetup stage)
+        {
+            scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().setup = stage;
+        }
+
         if (opts.Level is int level)
         {
             DirectLevelStart start = scene.CreateObject("DirectLevelStart").AddComponent<DirectLevelStart>();
