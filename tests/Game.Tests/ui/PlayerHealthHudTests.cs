@@ -103,6 +103,11 @@ public sealed class PlayerHealthHudTests
         Assert.InRange(hud.Beats, 2, 4);
         Assert.Equal(health.CurrentHealthPoint + " / " + health.MaxHealthPoint, hud.HealthText);
 
+        // The bar over his head warns too.
+        WorldBar overHead = health.healthBar!.GetComponent<WorldBar>()!;
+        Assert.Equal(SoldierLook.BarColor(0.2f), overHead.FillColor);
+        Assert.NotEqual(SoldierLook.BarColor(1f), overHead.FillColor);
+
         MeshRenderer ring = soldier.GameObject.FindChild("Ring")!.GetComponent<MeshRenderer>()!;
         Assert.True(ring.Material!.Unlit);
         Assert.True(ring.IsActiveAndEnabled);
