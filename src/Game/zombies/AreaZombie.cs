@@ -147,6 +147,16 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         }
     }
 
+    /// <summary>After a revive: the area's pointer, freed when the level ended, is its own again while it still
+    /// has zombies.</summary>
+    public void ReclaimPointer()
+    {
+        if (directionToPlayer != null && !isDieAllZombie)
+        {
+            directionToPlayer.IsReady = false;
+        }
+    }
+
     public static bool CheckOnScreen(Vector3 pos)
     {
         if (ViewportTest != null)

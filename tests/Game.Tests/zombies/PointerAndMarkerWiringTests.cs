@@ -93,6 +93,26 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     }
 
     [Fact]
+    public void After_a_revive_each_area_with_zombies_left_points_again()
+    {
+        AreaZombie boss = AreaOf(ZombieType.BOSS1);
+        boss.listZombieOfArea[0].Transform.Position = new Vector3(3f, 0f, 41f);
+        Player.Instance!.Transform.Position = new Vector3(19f, 0f, 3f);
+        h.Scene.Physics.SyncTransforms();
+
+        Player.Instance.Death();
+        h.RunUntil(() => EndGamePanel.Instance!.IsShown);
+        Assert.True(boss.directionToPlayer!.IsReady);
+
+        EndGamePanel.Instance!.ButtonRevive();
+        h.Seconds(MasterControl.RewardDuration + 0.1f);
+        Assert.True(GameHarness.Game.IsPlaying);
+        h.Seconds(1.2f);
+        Assert.False(boss.directionToPlayer.IsReady);
+        Assert.True(boss.directionToPlayer.image!.Enabled);
+    }
+
+    [Fact]
     public void The_game_camera_answers_whether_a_point_is_in_view()
     {
         Camera cam = UIManager.Instance!.GetGameCam()!;
