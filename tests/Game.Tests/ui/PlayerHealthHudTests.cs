@@ -101,6 +101,7 @@ public sealed class PlayerHealthHudTests
         h.Seconds(2f);
         Assert.True(hud.IsLow);
         Assert.InRange(hud.Beats, 2, 4);
+        Assert.Equal(hud.Beats, AudioSystem.For(h.Scene).Silent.CountPlays(SoundSynth.Heartbeat));
         Assert.Equal(health.CurrentHealthPoint + " / " + health.MaxHealthPoint, hud.HealthText);
 
         // The bar over his head warns too.
