@@ -121,12 +121,13 @@ public static class GameUiBuilder
         Button start = UiStyle.Button(c, "StartButton", UiStyle.Bottom, new Vector2(0f, 40f), BigButton, "START", UiStyle.Green, 44f);
         start.OnClick.AddListener(home.ButtonStart);
         start.FocusFirst = true;
-        Button quit = UiStyle.Button(c, "QuitButton", UiStyle.TopRight, new Vector2(-24f, -104f), new Vector2(200f, 56f), "QUIT GAME", UiStyle.Grey, 26f);
+        Button quit = UiStyle.Button(c, "QuitButton", UiStyle.TopLeft, new Vector2(24f, -104f), new Vector2(200f, 56f), "QUIT GAME", UiStyle.Grey, 26f);
         quit.OnClick.AddListener(home.ButtonQuit);
         Button settings = UiStyle.Button(c, "SettingsButton", UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(200f, 64f), "SETTINGS", UiStyle.Grey, 28f);
         settings.OnClick.AddListener(home.ButtonSetting);
         Button shop = UiStyle.Button(c, "ShopButton", UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
+        ReplaysMenu.Build(home.GameObject, c);
         return home;
     }
 
