@@ -26,7 +26,9 @@ public sealed class PlayerController : Component, IUpdatable
     public float anglebw;
     public bool lastState;
     public Vector3 _camPosOffset = new(7f, 12f, 0f);
-    public float raycastDelayTime = 0.5f;
+    /// <summary>Seconds between wall checks: short, so a soldier running behind a wall is not hidden for long
+    /// (two rays a check cost next to nothing).</summary>
+    public float raycastDelayTime = 0.1f;
     public float _raycastTimeCount;
 
     /// <summary>Shown while the soldier is in attack state.</summary>

@@ -35,6 +35,28 @@ public sealed class WallFadeTests
         Assert.Empty(MaterialController.Instance.listWallInFrontOfPlayer);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.05f)]
+    [InlineData(0.25f)]
+    [InlineData(0.4f)]
+    public void A_soldier_stepping_behind_a_wall_is_hidden_no_longer_than_a_few_frames(float delay)
+    {
+        using GameHarness h = GameHarness.Create(level: 2);
+        h.WaitForLevelStart();
+        Player soldier = Player.Instance!;
+        // Two units up the screen the view is clear; one step down he is behind the wall.
+        soldier.Transform.Position = new Vector3(13.6f, 0f, 31f);
+        h.Scene.Physics.SyncTransforms();
+        h.Seconds(1f + delay);
+        Assert.Empty(MaterialController.Instance!.listWallInFrontOfPlayer);
+
+        soldier.Transform.Position = new Vector3(15.6f, 0f, 31f);
+        h.Scene.Physics.SyncTransforms();
+        h.Seconds(0.12f);
+        Assert.Contains(WallAt(new Vector3(17f, 1f, 31f)), MaterialController.Instance.listWallInFrontOfPlayer);
+    }
+
     [Fact]
     public void Faded_copies_are_shared_per_material_and_glass_keeps_its_own_look()
     {
