@@ -21,7 +21,10 @@ public sealed class PlayerHealthHud : Component, IUpdatable
 
     /// <summary>About seventy beats a minute.</summary>
     public const float BeatSeconds = 0.85f;
-    public const float PulseAlpha = 0.6f;
+    public const float PulseAlpha = 0.7f;
+
+    /// <summary>Share of the pulse that stays between beats.</summary>
+    public const float LowFloor = 0.4f;
 
     public static readonly UiColor Healthy = new(0.3f, 0.8f, 0.35f);
     public static readonly UiColor Hurt = new(0.95f, 0.72f, 0.2f);
@@ -124,7 +127,8 @@ public sealed class PlayerHealthHud : Component, IUpdatable
                 beat = true;
             }
 
-            pulse = PulseAlpha * MathF.Exp(-4f * beatClock / BeatSeconds);
+            // A red frame stays while he is low; each beat flares it.
+            pulse = PulseAlpha * (LowFloor + ((1f - LowFloor) * MathF.Exp(-4f * beatClock / BeatSeconds)));
         }
         else
         {

@@ -50,7 +50,8 @@ public sealed class PlayerHealthHudTests
         // Ten seconds at 0.85 s a beat.
         Assert.InRange(beats, 11, 12);
         Assert.Equal(beats + 1, hud.Beats);
-        Assert.True(peak > 0.4f && low < 0.05f, $"pulse between {low} and {peak}");
+        // It beats: strong on the beat, weaker between, but the red frame never leaves while he is low.
+        Assert.True(peak > 0.6f && low < peak * 0.5f && low > 0.2f, $"pulse between {low} and {peak}");
     }
 
     [Theory]
