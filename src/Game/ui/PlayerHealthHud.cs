@@ -155,7 +155,7 @@ public sealed class PlayerHealthHud : Component, IUpdatable
     private static void BuildEdges(GameObject parent)
     {
         const int Layers = 5;
-        const float Step = 28f;
+        const float Step = 22f;
         for (int i = 0; i < Layers; i++)
         {
             float depth = Step * (i + 1);
