@@ -25,6 +25,17 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
 
     private AreaZombie AreaOf(ZombieType type) => Areas().First(a => a.type == type);
 
+    /// <summary>The camera keeps to this small level's floor, so the boss room is in view from the start: the boss
+    /// is carried to the far corner, out of the soldier's sight, and the soldier to the near one.</summary>
+    private AreaZombie CarryBossAway()
+    {
+        AreaZombie boss = AreaOf(ZombieType.BOSS1);
+        boss.listZombieOfArea[0].Transform.Position = new Vector3(3f, 0f, 41f);
+        Player.Instance!.Transform.Position = new Vector3(19f, 0f, 3f);
+        h.Scene.Physics.SyncTransforms();
+        return boss;
+    }
+
     [Theory]
     [InlineData(ZombieType.NORMAL, "arrow")]
     [InlineData(ZombieType.BOSS1, "arrow")]
@@ -42,12 +53,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void A_sleeping_area_far_off_screen_shows_its_arrow_on_the_screen_edge()
     {
-        // The camera keeps to this small level's floor, so the boss room is in view from the start: the boss is
-        // carried to the far corner, out of the soldier's sight, and the soldier to the near one.
-        AreaZombie boss = AreaOf(ZombieType.BOSS1);
-        boss.listZombieOfArea[0].Transform.Position = new Vector3(3f, 0f, 41f);
-        Player.Instance!.Transform.Position = new Vector3(19f, 0f, 3f);
-        h.Scene.Physics.SyncTransforms();
+        AreaZombie boss = CarryBossAway();
         h.Seconds(1.2f);
 
         Assert.Empty(boss.zombies_Active);
@@ -95,12 +101,8 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void After_a_revive_each_area_with_zombies_left_points_again()
     {
-        AreaZombie boss = AreaOf(ZombieType.BOSS1);
-        boss.listZombieOfArea[0].Transform.Position = new Vector3(3f, 0f, 41f);
-        Player.Instance!.Transform.Position = new Vector3(19f, 0f, 3f);
-        h.Scene.Physics.SyncTransforms();
-
-        Player.Instance.Death();
+        AreaZombie boss = CarryBossAway();
+        Player.Instance!.Death();
         h.RunUntil(() => EndGamePanel.Instance!.IsShown);
         Assert.True(boss.directionToPlayer!.IsReady);
 
