@@ -63,8 +63,6 @@ public sealed class SoundManage : Component, IUpdatable
 
     public bool IsVibrateOn => _vibrateBool;
 
-    /// <summary>Where <see cref="Vibrate"/> goes; the host replaces it when it has a motor to drive.</summary>
-    public static IVibration Vibration { get; set; } = NoVibration.Shared;
 
     /// <summary>First launch: sound, music and vibration on.</summary>
     public static void FirstInit()
@@ -113,7 +111,8 @@ public sealed class SoundManage : Component, IUpdatable
     {
         if (_vibrateBool && durationSeconds > 0f)
         {
-            Vibration.Vibrate(durationSeconds);
+            // The host puts its motor in the scene's services when it has one to drive.
+            (Scene.Services.Get<IVibration>() ?? NoVibration.Shared).Vibrate(durationSeconds);
         }
     }
 

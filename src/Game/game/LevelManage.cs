@@ -176,9 +176,9 @@ public sealed class LevelManage : Component
 
     protected override void Start()
     {
-        if (Instance == this && FirstOpenController.IsFirstRun)
+        if (Instance == this)
         {
-            Init();
+            FirstOpenController.InitKeys(Init);
         }
     }
 

@@ -18,7 +18,7 @@ public sealed class PlayerController : Component, IUpdatable
     public CharacterMotor? characterController;
     public GameObject? child;
     public Vector3 maxSpeed = new(5f, 0f, 5f);
-    public int RaycastWallLayer = CombatLayers.WallCheckMask;
+    public int RaycastWallLayer = GameLayers.WallCheckMask;
     public Transform? RaycastWallPosition;
     public Transform? gameCam;
     public Vector3 vectorValue;
@@ -145,7 +145,7 @@ public sealed class PlayerController : Component, IUpdatable
         Vector3 d = to - from;
         if (d.LengthSquared() > 1e-12f
             && Scene.Physics.Raycast(from, Vector3.Normalize(d), 100f, RaycastWallLayer, out RaycastHit hit)
-            && hit.GameObject.Tag == LevelLayers.WallTag)
+            && hit.GameObject.Tag == GameLayers.WallTag)
         {
             walls.AddWall(hit.GameObject);
             return true;
