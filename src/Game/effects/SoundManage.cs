@@ -38,6 +38,7 @@ public sealed class SoundManage : Component, IUpdatable
     public AudioClip? reviveClip;
     public AudioClip? upgradeClip;
     public AudioClip? explosionClip;
+    public AudioClip? heartbeatClip;
 
     public float maxSoundVolume = 0.7f;
     public float maxMusicVolume = 0.2f;
@@ -135,6 +136,7 @@ public sealed class SoundManage : Component, IUpdatable
         reviveClip = Find(clips, SoundSynth.Revive);
         upgradeClip = Find(clips, SoundSynth.Upgrade);
         explosionClip = Find(clips, SoundSynth.GrenadeExplosion);
+        heartbeatClip = Find(clips, SoundSynth.Heartbeat);
     }
 
     // ---- rate-limited effects ----------------------------------------------------------------------------------
@@ -198,6 +200,9 @@ public sealed class SoundManage : Component, IUpdatable
 
     /// <summary>A grenade blast.</summary>
     public void Play_Explosion() => PlayEffect(explosionClip);
+
+    /// <summary>One beat of the low-health warning.</summary>
+    public void Play_Heartbeat() => PlayEffect(heartbeatClip);
 
     // ---- music -------------------------------------------------------------------------------------------------
 

@@ -69,8 +69,12 @@ public static class GameBootstrap
         joystick.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
-        DirectionManage.Create(hud);
         MiniMap_Controller.Create(hud);
+
+        if (opts.Stage is StageSetup stage)
+        {
+            scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().setup = stage;
+        }
 
         if (opts.Level is int level)
         {
