@@ -281,39 +281,39 @@ public sealed partial class Pathfinder
             bool south = cz > 0 && walk[cur - width];
             if (east)
             {
-                Relax(cur + 1, g + 1f, gen, gx, gz, width, cur);
+                Relax(cur + 1, cx + 1, cz, g + 1f, gen, gx, gz, cur);
             }
 
             if (west)
             {
-                Relax(cur - 1, g + 1f, gen, gx, gz, width, cur);
+                Relax(cur - 1, cx - 1, cz, g + 1f, gen, gx, gz, cur);
             }
 
             if (north)
             {
-                Relax(cur + width, g + 1f, gen, gx, gz, width, cur);
+                Relax(cur + width, cx, cz + 1, g + 1f, gen, gx, gz, cur);
                 if (east && walk[cur + width + 1])
                 {
-                    Relax(cur + width + 1, g + Diagonal, gen, gx, gz, width, cur);
+                    Relax(cur + width + 1, cx + 1, cz + 1, g + Diagonal, gen, gx, gz, cur);
                 }
 
                 if (west && walk[cur + width - 1])
                 {
-                    Relax(cur + width - 1, g + Diagonal, gen, gx, gz, width, cur);
+                    Relax(cur + width - 1, cx - 1, cz + 1, g + Diagonal, gen, gx, gz, cur);
                 }
             }
 
             if (south)
             {
-                Relax(cur - width, g + 1f, gen, gx, gz, width, cur);
+                Relax(cur - width, cx, cz - 1, g + 1f, gen, gx, gz, cur);
                 if (east && walk[cur - width + 1])
                 {
-                    Relax(cur - width + 1, g + Diagonal, gen, gx, gz, width, cur);
+                    Relax(cur - width + 1, cx + 1, cz - 1, g + Diagonal, gen, gx, gz, cur);
                 }
 
                 if (west && walk[cur - width - 1])
                 {
-                    Relax(cur - width - 1, g + Diagonal, gen, gx, gz, width, cur);
+                    Relax(cur - width - 1, cx - 1, cz - 1, g + Diagonal, gen, gx, gz, cur);
                 }
             }
         }
@@ -337,7 +337,7 @@ public sealed partial class Pathfinder
         return n;
     }
 
-    private void Relax(int ni, float ng, uint gen, int gx, int gz, int width, int from)
+    private void Relax(int ni, int nx, int nz, float ng, uint gen, int gx, int gz, int from)
     {
         if (closed[ni] == gen)
         {
@@ -349,14 +349,14 @@ public sealed partial class Pathfinder
             seen[ni] = gen;
             cost[ni] = ng;
             parent[ni] = from;
-            Push(ni, ng + Octile(ni % width, ni / width, gx, gz), ng);
+            Push(ni, ng + Octile(nx, nz, gx, gz), ng);
         }
         else if (ng < cost[ni])
         {
             cost[ni] = ng;
             parent[ni] = from;
             int at = heapPos[ni];
-            heap[at].F = ng + Octile(ni % width, ni / width, gx, gz);
+            heap[at].F = ng + Octile(nx, nz, gx, gz);
             heap[at].G = ng;
             SiftUp(at);
         }
