@@ -23,6 +23,7 @@ public static class CommandLine
           --log FILE          write the log to FILE instead of overrun.log in the data folder
           --bench             draw 300 moving zombies for 600 uncapped frames and print the frame rate
           --demo              show the renderer's test scene instead of the game
+          --sound-check       one second in, set off 30 grenade blasts at once (a loudness check of the mix)
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder.
         Exit codes: 0 done, 1 failure (for example no display), 2 bad command line.
@@ -63,6 +64,9 @@ public static class CommandLine
                     break;
                 case "--demo":
                     options = options with { Demo = true };
+                    break;
+                case "--sound-check":
+                    options = options with { SoundCheck = true };
                     break;
                 case "--frames":
                     if (!TakeLong(name, "a whole number of frames, 1 or more", 1, out long frames))
@@ -140,7 +144,7 @@ public static class CommandLine
                     return false;
             }
 
-            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench" or "--demo")
+            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench" or "--demo" or "--sound-check")
             {
                 error = $"{name} takes no value, got '{inlineValue}'";
                 return false;
