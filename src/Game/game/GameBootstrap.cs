@@ -21,6 +21,7 @@ public static class GameBootstrap
 
         var scene = new Scene(seed);
         scene.OnDispose(GameServices.Clear);
+        KeyBindingStore.Load(store, scene.Input.Bindings);
 
         scene.CreateObject("FirstOpenController").AddComponent<FirstOpenController>();
 

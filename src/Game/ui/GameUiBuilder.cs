@@ -34,6 +34,7 @@ public static class GameUiBuilder
         ui.shopPanel = BuildShop(root);
         ui.settingPanel = BuildSettings(root);
         ui.pausePanel = BuildPause(root);
+        OptionsPanelBuilder.Build(root);
         ui.endPanel = BuildEnd(root);
         root.CreateUiChild("CoinEffect").GameObject.AddComponent<CoinAddEffectUI>();
         BuildPopup(root);
@@ -124,6 +125,8 @@ public static class GameUiBuilder
         settings.OnClick.AddListener(home.ButtonSetting);
         Button shop = UiStyle.Button(c, "ShopButton", UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
+        UiStyle.Button(c, "ControlsButton", UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
+            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
         return home;
     }
 
@@ -189,11 +192,13 @@ public static class GameUiBuilder
     {
         SettingPanel settings = Panel<SettingPanel>(canvas, "SettingPanel", out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(600f, 520f));
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(600f, 600f));
         UiStyle.Title(card.GameObject, "SETTINGS", -24f, UiStyle.Text);
         settings.soundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -130f, settings.ButtonSound);
         settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -230f, settings.ButonMusic);
-        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "VIBRATION", -330f, settings.ButtonVibrate);
+        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -330f, settings.ButtonVibrate);
+        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -424f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
+            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Setting, 0));
         UiStyle.Button(card.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
         return settings;
     }
@@ -227,6 +232,8 @@ public static class GameUiBuilder
         UiStyle.Button(card.GameObject, "HomeButton", UiStyle.Top, new Vector2(0f, -322f), MidButton, "HOME", UiStyle.Grey).OnClick.AddListener(pause.ButtonHome);
         UiStyle.Button(card.GameObject, "QuitButton", UiStyle.Top, new Vector2(0f, -418f), MidButton, "QUIT LEVEL", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
         UiStyle.Button(card.GameObject, "CloseButton", UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
+        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.TopLeft, new Vector2(16f, -16f), new Vector2(130f, 56f), "OPTIONS", UiStyle.Grey, 22f)
+            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Pause, 0));
         return pause;
     }
 
