@@ -25,8 +25,11 @@ public sealed class Canvas : Component
     /// <summary>The window size in pixels, as the host reported it this frame.</summary>
     public Vector2 ScreenSize => new(Scene.Input.ScreenWidth, Scene.Input.ScreenHeight);
 
+    /// <summary>The player's interface scale on top of the fit to the window (1 = as fitted).</summary>
+    public float UserScale { get; set; } = 1f;
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+    public float ScaleFactor => ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight) * UserScale;
 
     /// <summary>The canvas extent in canvas units (the reference resolution stretched to the window's shape).</summary>
     public Vector2 Size => ScreenSize / ScaleFactor;

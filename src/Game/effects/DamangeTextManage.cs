@@ -17,7 +17,14 @@ public sealed class DamangeTextManage : Component
     public readonly List<DamageText> listText = new();
     public readonly List<DamageText> listText1 = new();
 
-    public void On(int damage, Vector3 pos) => Take(listText, textTemplate ??= DefaultDamage)?.On(damage, pos);
+    /// <summary>A damage number, unless the player switched them off.</summary>
+    public void On(int damage, Vector3 pos)
+    {
+        if (PlayerSettings.DamageNumbers)
+        {
+            Take(listText, textTemplate ??= DefaultDamage)?.On(damage, pos);
+        }
+    }
 
     public void On1(int damage, Vector3 pos) => Take(listText1, textTemplate1 ??= DefaultCoin)?.On(damage, pos);
 

@@ -79,14 +79,14 @@ public sealed class SoundManage : Component, IUpdatable
             sound_audioSource.Volume = EffectsVolume;
         }
 
-        if (music_audioSource != null && !fading)
+        if (music_audioSource != null && !fading && music_audioSource.IsPlaying)
         {
             music_audioSource.Volume = MusicVolume;
         }
     }
 
     /// <summary>Where <see cref="Vibrate"/> goes; the host replaces it when it has a motor to drive.</summary>
-    public static IVibration Vibration { get; set; } = NoVibration.Shared;
+    public static IVibration Vibration { get; set; } = CameraKickVibration.Shared;
 
     /// <summary>First launch: sound, music and vibration on.</summary>
     public static void FirstInit()

@@ -73,6 +73,8 @@ public static class GameBootstrap
         Canvas hud = Canvas.Create(scene, "HudCanvas");
         DirectionManage.Create(hud);
         MiniMap_Controller.Create(hud);
+        OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
+        applier.canvases = [ui.UICanvas!, hud];
 
         if (opts.Level is int level)
         {
