@@ -111,15 +111,14 @@ public static class DesktopApp
             return 1;
         }
 
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.Bench)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
+        // The display options are read before the window opens: its size, v-sync and position come from them.
+        Overrun.Game.GameServices.Settings = bootstrap.Settings;
+        var display = new DisplaySettings(options.Bench, bootstrap.Settings);
+        bool ownDisplay = !options.Bench && !options.Demo;
+        (int width, int height) = ownDisplay ? display.StartSize() : (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
+        Raylib.SetConfigFlags(display.StartFlags());
+        Raylib.InitWindow(width, height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("overrun: cannot open a window: the display refused an OpenGL 3.3 window. Use --headless to run without one.");
@@ -134,7 +133,15 @@ public static class DesktopApp
             using var platform = new RaylibPlatform(bootstrap.DataFolder);
             using var audio = new DesktopAudio(scene);
             platform.AfterFrame = audio.Update;
-            Raylib.SetTargetFPS(options.Bench ? 0 : scene.Time.TargetFrameRate);
+            if (ownDisplay)
+            {
+                display.Start();
+                platform.Display = display;
+            }
+            else
+            {
+                Raylib.SetTargetFPS(options.Bench ? 0 : scene.Time.TargetFrameRate);
+            }
             var host = new GameHost(scene, bootstrap.WrapPlatform(platform));
 
             if (options.Bench)
@@ -161,6 +168,7 @@ public static class DesktopApp
         }
         finally
         {
+            display.Close();
             Raylib.CloseWindow();
         }
 
