@@ -73,6 +73,7 @@ public static class GameBootstrap
         Canvas hud = Canvas.Create(scene, "HudCanvas");
         DirectionManage.Create(hud);
         MiniMap_Controller.Create(hud);
+        ControlHints.Build(ui.GameObject);
         OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
         applier.canvases = [ui.UICanvas!, hud];
 

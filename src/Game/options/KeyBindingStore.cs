@@ -10,10 +10,14 @@ namespace Overrun.Game;
 /// </summary>
 public static class KeyBindingStore
 {
+    /// <summary>Grows with every change of a binding, so prompts know to rewrite themselves.</summary>
+    public static int Revision { get; private set; }
+
     public static string KeyOf(string action, int slot) => "Bind." + action + "." + slot.ToString(CultureInfo.InvariantCulture);
 
     public static void Load(SettingsStore store, InputBindings bindings)
     {
+        Revision++;
         bindings.Reset();
         foreach (string action in InputBindings.Actions)
         {
@@ -43,6 +47,7 @@ public static class KeyBindingStore
         string? conflict = bindings.TryBind(action, slot, key);
         if (conflict == null)
         {
+            Revision++;
             if (key == InputBindings.Default(action, slot))
             {
                 store.DeleteKey(KeyOf(action, slot));
@@ -58,6 +63,7 @@ public static class KeyBindingStore
 
     public static void ResetAll(SettingsStore store, InputBindings bindings)
     {
+        Revision++;
         bindings.Reset();
         foreach (string action in InputBindings.Actions)
         {
