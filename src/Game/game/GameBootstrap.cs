@@ -77,6 +77,9 @@ public static class GameBootstrap
         OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
         applier.canvases = [ui.UICanvas!, hud];
 
+        // Menus grow with the interface scale only while the largest card still fits the window.
+        ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);
+
         if (opts.Level is int level)
         {
             DirectLevelStart start = scene.CreateObject("DirectLevelStart").AddComponent<DirectLevelStart>();

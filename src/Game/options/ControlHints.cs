@@ -35,12 +35,12 @@ public sealed class ControlHints : Component, IUpdatable
     {
         RectTransform root = canvas.CreateUiChild("ControlHints");
         ControlHints hints = root.GameObject.AddComponent<ControlHints>();
-        RectTransform box = root.GameObject.CreateUiChild("Hint", UiStyle.Bottom, new Vector2(0f, 120f), new Vector2(900f, 64f));
+        RectTransform box = root.GameObject.CreateUiChild("Hint", UiStyle.Bottom, new Vector2(-40f, 120f), new Vector2(820f, 64f));
         Image back = box.AddImage(new UiColor(0f, 0f, 0f, 0.6f));
         back.CornerRadius = 20f;
         back.RaycastTarget = false;
         hints.hintBack = back;
-        hints.hintText = UiStyle.Label(box.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(880f, 56f), string.Empty, 26f, UiStyle.Text, bold: true);
+        hints.hintText = UiStyle.Label(box.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(800f, 56f), string.Empty, 26f, UiStyle.Text, bold: true);
         hints.hint = box.GameObject;
         box.GameObject.SetActive(false);
 
@@ -151,7 +151,7 @@ public sealed class ControlHints : Component, IUpdatable
 
         float dt = Time.UnscaledDeltaTime;
         hintLeft -= dt;
-        if (Player.Instance is { } p && p.moveDir != Vector3.Zero)
+        if (Player.Instance is { isClickingMouse: true })
         {
             moved += dt;
         }

@@ -92,8 +92,8 @@ public static class OptionsPanelBuilder
             () => PlayerSettings.UiScale.ToString(CultureInfo.InvariantCulture) + " %",
             d => PlayerSettings.UiScale = PlayerSettings.Step(PlayerSettings.UiScale, d, PlayerSettings.UiScaleMin, PlayerSettings.UiScaleMax, PlayerSettings.UiScaleStep),
             () => (PlayerSettings.UiScale - PlayerSettings.UiScaleMin) / (float)(PlayerSettings.UiScaleMax - PlayerSettings.UiScaleMin)));
-        UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (5 * RowStep) - 10f), new Vector2(RowWidth, 34f),
-            "F11 or Alt+Enter switches between windowed and borderless fullscreen.", 22f, UiStyle.Muted);
+        UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (5 * RowStep) - 10f), new Vector2(RowWidth, 60f),
+            "F11 or Alt+Enter switches between windowed and borderless fullscreen.\nThe HUD follows the interface scale; menus grow only while they fit the window.", 22f, UiStyle.Muted);
         return page;
     }
 

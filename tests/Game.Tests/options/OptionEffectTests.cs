@@ -56,20 +56,30 @@ public sealed class OptionEffectTests
         Assert.Equal(shown, DamangeTextManage.Instance.listText.Count(t => !t.IsReady));
     }
 
-    [Fact]
-    public void The_interface_scale_multiplies_both_canvases()
+    [Theory]
+    [InlineData(75, 0.75f)]
+    [InlineData(150, 1.5f)]
+    public void The_interface_scale_multiplies_the_hud_and_the_menus_as_far_as_they_fit(int percent, float factor)
     {
         using GameHarness h = UiFlowTests.Create();
         Canvas ui = UIManager.Instance!.UICanvas!;
         Canvas hud = MiniMap_Controller.instance!.GameObject.GetComponentInParent<Canvas>()!;
         float fitted = ui.ScaleFactor;
 
-        PlayerSettings.UiScale = 150;
+        PlayerSettings.UiScale = percent;
         h.Frames(1);
 
-        Assert.Equal(fitted * 1.5f, ui.ScaleFactor, 4);
-        Assert.Equal(fitted * 1.5f, hud.ScaleFactor, 4);
-        Assert.Equal(150, h.Store.GetInt(PlayerSettings.UiScaleKey));
+        Assert.Equal(fitted * factor, hud.ScaleFactor, 4);
+        Assert.Equal(percent, h.Store.GetInt(PlayerSettings.UiScaleKey));
+        if (factor < 1f)
+        {
+            Assert.Equal(fitted * factor, ui.ScaleFactor, 4);
+        }
+        else
+        {
+            Assert.True(ui.ScaleFactor > fitted, "the menus did not grow at all");
+            Assert.True(ui.Size.X >= 1080f - 0.01f && ui.Size.Y >= 700f - 0.01f, $"the options card no longer fits: {ui.Size}");
+        }
     }
 
     [Fact]
