@@ -33,13 +33,16 @@ public sealed class Canvas : Component
     public Vector2 MinimumSize { get; set; }
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor
+    public float ScaleFactor => ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight) * EffectiveUserScale;
+
+    /// <summary>The part of <see cref="UserScale"/> in force after <see cref="MinimumSize"/> has had its say.</summary>
+    public float EffectiveUserScale
     {
         get
         {
             Vector2 screen = ScreenSize;
             float fitted = ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
-            return fitted * LimitUserScale(UserScale, screen / fitted, MinimumSize);
+            return LimitUserScale(UserScale, screen / fitted, MinimumSize);
         }
     }
 

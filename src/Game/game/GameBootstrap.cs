@@ -76,6 +76,7 @@ public static class GameBootstrap
         ControlHints.Build(ui.GameObject);
         OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
         applier.canvases = [ui.UICanvas!, hud];
+        applier.hud = ui.playingPanel?.GetComponent<RectTransform>();
 
         // Menus grow with the interface scale only while the largest card still fits the window.
         ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);

@@ -65,12 +65,19 @@ public sealed class OptionEffectTests
         Canvas ui = UIManager.Instance!.UICanvas!;
         Canvas hud = MiniMap_Controller.instance!.GameObject.GetComponentInParent<Canvas>()!;
         float fitted = ui.ScaleFactor;
+        RectTransform pause = UiDriver.ButtonAt("PlayingPanel/Content/PauseButton").GetComponent<RectTransform>()!;
+        UiRect before = pause.ScreenRect;
 
         PlayerSettings.UiScale = percent;
         h.Frames(1);
 
         Assert.Equal(fitted * factor, hud.ScaleFactor, 4);
         Assert.Equal(percent, h.Store.GetInt(PlayerSettings.UiScaleKey));
+
+        // The in-play HUD takes the whole factor and stays in its corner of the window.
+        UiRect after = pause.ScreenRect;
+        Assert.Equal(before.Width * factor, after.Width, 2);
+        Assert.Equal(1280f - (24f * fitted * factor), after.Max.X, 1);
         if (factor < 1f)
         {
             Assert.Equal(fitted * factor, ui.ScaleFactor, 4);
