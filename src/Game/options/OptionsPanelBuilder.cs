@@ -64,6 +64,8 @@ public static class OptionsPanelBuilder
         Slider(page, panel, 2, "EFFECTS VOLUME", () => PlayerSettings.EffectsVolume, v => PlayerSettings.EffectsVolume = v, Effects);
         Switch(page, panel, 3, "SOUND EFFECTS", () => SoundManage.Instance?.IsSoundOn ?? true, on => SoundManage.Instance?.SetSoundActive(on));
         Switch(page, panel, 4, "MUSIC", () => SoundManage.Instance?.IsMusicOn ?? true, on => SoundManage.Instance?.SetMusicActive(on));
+        UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (5 * RowStep) - 10f), new Vector2(RowWidth, 60f),
+            "The master volume scales both channels. A switch off silences its channel\nand keeps the slider where it was; turning the slider up switches it back on.", 22f, UiStyle.Muted);
         return page;
     }
 
