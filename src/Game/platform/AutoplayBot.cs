@@ -28,6 +28,8 @@ namespace Overrun.Game;
 public sealed class AutoplayBot : Component, IUpdatable
 {
     public const string GrenadeKey = "G";
+
+    private string heldGrenadeKey = GrenadeKey;
     public const string PickupTag = ItemLayers.PickupTag;
 
     private static readonly Vector3 Far = new(9999999f, 9999999f, 9999999f);
@@ -115,13 +117,15 @@ public sealed class AutoplayBot : Component, IUpdatable
 
         if (grenadeHeld)
         {
-            input.Release(GrenadeKey);
+            input.Release(heldGrenadeKey);
             grenadeHeld = false;
         }
 
         if (grenadeWanted)
         {
-            input.Press(GrenadeKey);
+            // Whatever key the player has bound to the grenade (G unless rebound).
+            heldGrenadeKey = input.Bindings.Get(InputBindings.Grenade, InputBindings.KeySlot);
+            input.Press(heldGrenadeKey);
             grenadeHeld = true;
             grenadeWanted = false;
         }

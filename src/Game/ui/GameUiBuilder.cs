@@ -197,7 +197,7 @@ public static class GameUiBuilder
         settings.soundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -130f, settings.ButtonSound);
         settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -230f, settings.ButonMusic);
         settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -330f, settings.ButtonVibrate);
-        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -424f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
+        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -410f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Setting, 0));
         UiStyle.Button(card.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
         return settings;

@@ -4,11 +4,20 @@ namespace Overrun.Desktop.Tests;
 
 // The game's music never peaks above about a tenth of full scale and a shot alone reaches about 0.4, so a peak
 // tells gunfire from music; the energy says whether anything is playing at all.
+internal static class Fights
+{
+    public const float ShotPeakFloor = 0.25f;
+    public const float PlayingEnergyFloor = 0.01f;
+
+    /// <summary>The bot in level 1: the window takes about two seconds to open, then shots ring out.</summary>
+    public static readonly string[] Args = ["--autoplay", "--level", "1", "--seed", "1", "--frames", "240"];
+}
+
 public sealed class FightAudioTests
 {
-    private const float ShotPeakFloor = 0.25f;
-    private const float PlayingEnergyFloor = 0.01f;
-    private static readonly string[] Fight = ["--autoplay", "--level", "1", "--seed", "1", "--frames", "300"];
+    private const float ShotPeakFloor = Fights.ShotPeakFloor;
+    private const float PlayingEnergyFloor = Fights.PlayingEnergyFloor;
+    private static readonly string[] Fight = Fights.Args;
 
     [AudioFact]
     public void Gunfire_in_a_fight_is_audible()
@@ -20,6 +29,25 @@ public sealed class FightAudioTests
         Assert.True(GameRecording.Peak(sound) > ShotPeakFloor, $"peak {GameRecording.Peak(sound):F3}");
         Assert.True(GameRecording.Rms(sound) > PlayingEnergyFloor, $"energy {GameRecording.Rms(sound):F4}");
     }
+
+    [AudioFact]
+    public void With_the_sound_and_music_switches_off_a_fight_is_silent()
+    {
+        string folder = GameRecording.PrepareDataFolder((SaveKeys.Sound, 0), (SaveKeys.Music, 0));
+
+        short[] sound = GameRecording.Record(folder, Fight);
+
+        Assert.True(sound.Length > 44100, "nothing was recorded");
+        Assert.True(GameRecording.Peak(sound) < 0.001f, $"peak {GameRecording.Peak(sound):F4}");
+    }
+}
+
+// A class of its own, so its recordings run beside the others.
+public sealed class SilencedEffectsAudioTests
+{
+    private const float ShotPeakFloor = Fights.ShotPeakFloor;
+    private const float PlayingEnergyFloor = Fights.PlayingEnergyFloor;
+    private static readonly string[] Fight = Fights.Args;
 
     [AudioTheory]
     [InlineData(0, 1)]
@@ -33,17 +61,6 @@ public sealed class FightAudioTests
 
         Assert.True(GameRecording.Rms(sound) > PlayingEnergyFloor, $"no music: energy {GameRecording.Rms(sound):F4}");
         Assert.True(GameRecording.Peak(sound) < ShotPeakFloor * 0.8f, $"a shot got through: peak {GameRecording.Peak(sound):F3}");
-    }
-
-    [AudioFact]
-    public void With_the_sound_and_music_switches_off_a_fight_is_silent()
-    {
-        string folder = GameRecording.PrepareDataFolder((SaveKeys.Sound, 0), (SaveKeys.Music, 0));
-
-        short[] sound = GameRecording.Record(folder, Fight);
-
-        Assert.True(sound.Length > 44100, "nothing was recorded");
-        Assert.True(GameRecording.Peak(sound) < 0.001f, $"peak {GameRecording.Peak(sound):F4}");
     }
 }
 
