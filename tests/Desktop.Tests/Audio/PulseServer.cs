@@ -9,6 +9,7 @@ namespace Overrun.Desktop.Tests;
 /// </summary>
 internal sealed class PulseServer
 {
+    private const string Prefix = "overrun-pulse-";
     private static readonly Lazy<PulseServer> Shared = new(Start);
     private static int sinks;
 
@@ -71,7 +72,8 @@ internal sealed class PulseServer
 
     private static PulseServer Start()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "overrun-pulse-" + Environment.ProcessId);
+        SweepStale();
+        string dir = Path.Combine(Path.GetTempPath(), Prefix + Environment.ProcessId);
         Directory.CreateDirectory(dir);
         if (!OperatingSystem.IsLinux())
         {
@@ -108,16 +110,57 @@ internal sealed class PulseServer
         }
     }
 
+    /// <summary>Folders left by test runs whose process has gone (a killed run never tidies up).</summary>
+    private static void SweepStale()
+    {
+        foreach (string old in Directory.EnumerateDirectories(Path.GetTempPath(), Prefix + "*"))
+        {
+            if (int.TryParse(Path.GetFileName(old)[Prefix.Length..], out int pid) && !Alive(pid))
+            {
+                try
+                {
+                    Directory.Delete(old, recursive: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Someone else's; leave it.
+                }
+            }
+        }
+    }
+
+    private static bool Alive(int pid)
+    {
+        try
+        {
+            using Process p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     private static void Stop(string dir)
     {
         RunIn(dir, "pulseaudio", "--kill");
+
+        // The server goes on tidying its runtime folder for a moment after the kill.
+        string pid = Path.Combine(dir, "pulse", "pid");
+        for (int i = 0; i < 40 && File.Exists(pid); i++)
+        {
+            Thread.Sleep(50);
+        }
+
+        Thread.Sleep(100);
         try
         {
             Directory.Delete(dir, recursive: true);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A socket still closing; the temp folder is the system's to sweep.
+            // A socket still closing; the next run sweeps it.
         }
     }
 
