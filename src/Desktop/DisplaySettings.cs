@@ -36,14 +36,15 @@ internal sealed class DisplaySettings
             return (w, h);
         }
 
-        return PlayerSettings.WindowSizes[PlayerSettings.WindowSizePreset];
+        // Read from the store itself: the window opens before the scene binds the game's services.
+        return PlayerSettings.WindowSizes[Math.Clamp(store.GetInt(PlayerSettings.WindowSizeKey, 0), 0, PlayerSettings.WindowSizes.Length - 1)];
     }
 
     /// <summary>Raylib's target frame rate for a cap and v-sync: 0 leaves the pace to v-sync or runs flat out.</summary>
     public static int TargetFps(int cap, bool bench) => bench ? 0 : cap;
 
     public ConfigFlags StartFlags() =>
-        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (PlayerSettings.VSync && !bench ? ConfigFlags.VSyncHint : 0);
+        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (store.GetInt(PlayerSettings.VSyncKey, 1) != 0 && !bench ? ConfigFlags.VSyncHint : 0);
 
     /// <summary>After InitWindow: the remembered position, then the options.</summary>
     public void Start()

@@ -32,4 +32,13 @@ public sealed record Options
 
     /// <summary>Sets off a pile of blasts at once, to hear (or record) whether the mix holds.</summary>
     public bool SoundCheck { get; init; }
+
+    /// <summary>Write this run's replay to the file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay back instead of a new run.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Playback speed of a replay in the window: 1, 2 or 4.</summary>
+    public int? ReplaySpeed { get; init; }
 }

@@ -19,14 +19,16 @@ public sealed class DisplayWindowTests : IDisposable
     [DisplayFact]
     public void A_remembered_window_size_opens_again_and_the_size_is_kept_on_close()
     {
-        SettingsStore store = SettingsStore.Open(folder);
-        store.SetInt(PlayerSettings.WindowWidthKey, 1000);
-        store.SetInt(PlayerSettings.WindowHeightKey, 600);
+        using (SettingsStore store = SettingsStore.Open(folder))
+        {
+            store.SetInt(PlayerSettings.WindowWidthKey, 1000);
+            store.SetInt(PlayerSettings.WindowHeightKey, 600);
+        }
 
         (int width, int height) = Screenshot();
 
         Assert.Equal((1000, 600), (width, height));
-        SettingsStore after = SettingsStore.Open(folder);
+        using SettingsStore after = SettingsStore.Open(folder);
         Assert.Equal(1000, after.GetInt(PlayerSettings.WindowWidthKey));
         Assert.Equal(600, after.GetInt(PlayerSettings.WindowHeightKey));
         Assert.True(after.HasKey(PlayerSettings.WindowXKey));
@@ -35,10 +37,12 @@ public sealed class DisplayWindowTests : IDisposable
     [DisplayFact]
     public void Borderless_fullscreen_fills_the_screen_whatever_the_remembered_size()
     {
-        SettingsStore store = SettingsStore.Open(folder);
-        store.SetInt(PlayerSettings.WindowWidthKey, 1000);
-        store.SetInt(PlayerSettings.WindowHeightKey, 600);
-        store.SetInt(PlayerSettings.WindowModeKey, (int)WindowMode.Borderless);
+        using (SettingsStore store = SettingsStore.Open(folder))
+        {
+            store.SetInt(PlayerSettings.WindowWidthKey, 1000);
+            store.SetInt(PlayerSettings.WindowHeightKey, 600);
+            store.SetInt(PlayerSettings.WindowModeKey, (int)WindowMode.Borderless);
+        }
 
         (int width, int height) = Screenshot();
 

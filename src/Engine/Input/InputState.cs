@@ -34,9 +34,6 @@ public sealed class InputState
     /// <summary>Which keys do which action; the game loads the player's own at start.</summary>
     public InputBindings Bindings { get; set; } = new();
 
-    /// <summary>Keys and buttons that went down this frame (a control waiting for a key to bind reads them).</summary>
-    public IReadOnlyCollection<string> PressedKeys => pressed;
-
     public bool IsActionHeld(string action) => Bindings.IsHeld(this, action);
 
     public bool WasActionPressed(string action) => Bindings.WasPressed(this, action);
@@ -49,6 +46,12 @@ public sealed class InputState
     public bool WasPressed(string key) => pressed.Contains(key);
 
     public bool WasReleased(string key) => released.Contains(key);
+
+    /// <summary>Keys pressed this frame (a struct enumerator: no allocation).</summary>
+    public HashSet<string>.Enumerator PressedKeys() => pressed.GetEnumerator();
+
+    /// <summary>Keys released this frame.</summary>
+    public HashSet<string>.Enumerator ReleasedKeys() => released.GetEnumerator();
 
     /// <summary>Holds a key; marks it pressed this frame if it was not held already.</summary>
     public void Press(string key)

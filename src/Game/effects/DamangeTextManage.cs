@@ -33,22 +33,9 @@ public sealed class DamangeTextManage : Component
         ClaimInstance(ref Instance, static () => Instance = null);
     }
 
-    private DamageText? Take(List<DamageText> pool, Template template)
-    {
-        for (int i = 0; i < pool.Count; i++)
-        {
-            if (pool[i].IsReady)
-            {
-                return pool[i];
-            }
-        }
-
-        DamageText? created = Scene.Instantiate(template, Transform).GetComponent<DamageText>();
-        if (created != null)
-        {
-            pool.Add(created);
-        }
-
-        return created;
-    }
+    private DamageText? Take(List<DamageText> pool, Template template) =>
+        Pool.Take(pool, static t => t.IsReady, (Owner: this, Template: template),
+            reuse: null,
+            create: static at => at.Owner.Scene.Instantiate(at.Template, at.Owner.Transform).GetComponent<DamageText>(),
+            setUpNew: null);
 }

@@ -85,9 +85,6 @@ public sealed class SoundManage : Component, IUpdatable
         }
     }
 
-    /// <summary>Where <see cref="Vibrate"/> goes; the host replaces it when it has a motor to drive.</summary>
-    public static IVibration Vibration { get; set; } = CameraKickVibration.Shared;
-
     /// <summary>First launch: sound, music and vibration on.</summary>
     public static void FirstInit()
     {
@@ -135,7 +132,8 @@ public sealed class SoundManage : Component, IUpdatable
     {
         if (_vibrateBool && durationSeconds > 0f)
         {
-            Vibration.Vibrate(durationSeconds);
+            // The host puts its motor in the scene's services when it has one to drive.
+            (Scene.Services.Get<IVibration>() ?? CameraKickVibration.Shared).Vibrate(durationSeconds);
         }
     }
 
@@ -262,7 +260,7 @@ public sealed class SoundManage : Component, IUpdatable
         while (t < half)
         {
             t += Time.DeltaTime;
-            v = MathUtil.Lerp(v, 0f, t / half);
+            v = MathUtil.Lerp(v, 0f, MathUtil.FrameFraction(t / half, Time.DeltaTime));
             music.Volume = v;
             yield return Wait.EndOfFrame;
         }
@@ -272,7 +270,7 @@ public sealed class SoundManage : Component, IUpdatable
         while (t < time)
         {
             t += Time.DeltaTime;
-            v = MathUtil.Lerp(v, MusicVolume, t / time);
+            v = MathUtil.Lerp(v, MusicVolume, MathUtil.FrameFraction(t / time, Time.DeltaTime));
             music.Volume = v;
             yield return Wait.EndOfFrame;
         }

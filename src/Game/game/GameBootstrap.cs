@@ -14,13 +14,10 @@ public static class GameBootstrap
     public static Scene Build(GameOptions opts, SettingsStore store, ResourceStore res, int seed)
     {
         SceneConfig config = opts.Config ?? SceneConfig.Load(res);
-        GameServices.Settings = store;
-        GameServices.Resources = res;
-        GameServices.Config = config;
         AnalyticsService.Configure(opts.DataFolder == null ? null : Path.Combine(opts.DataFolder, AnalyticsService.FileName));
 
         var scene = new Scene(seed);
-        scene.OnDispose(GameServices.Clear);
+        GameServices.Bind(scene, store, config, res);
         KeyBindingStore.Load(store, scene.Input.Bindings);
 
         scene.CreateObject("FirstOpenController").AddComponent<FirstOpenController>();
@@ -68,6 +65,7 @@ public static class GameBootstrap
         GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
 
         UIManager ui = GameUiBuilder.Build(scene);
+        scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
         joystick.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");

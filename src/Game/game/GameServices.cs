@@ -21,6 +21,18 @@ public static class GameServices
 
     public static SceneConfig? Config { get; set; }
 
+    /// <summary>
+    /// The one place the services are set: for the life of <paramref name="scene"/>, cleared when it is disposed.
+    /// The composition root and every test world go through it.
+    /// </summary>
+    public static void Bind(Scene scene, SettingsStore store, SceneConfig? config, ResourceStore? resources = null)
+    {
+        settings = store;
+        Config = config;
+        Resources = resources;
+        scene.OnDispose(Clear);
+    }
+
     public static void Clear()
     {
         settings = null;

@@ -65,7 +65,7 @@ public sealed class ControlHints : Component, IUpdatable
         ShowHintIfDue();
         if (hint != null && hint.ActiveSelf)
         {
-            TickHint(input);
+            TickHint();
         }
 
         if (UsingPad != shownPad || bindingsShown != KeyBindingStore.Revision)
@@ -138,7 +138,7 @@ public sealed class ControlHints : Component, IUpdatable
         }
     }
 
-    private void TickHint(InputState input)
+    private void TickHint()
     {
         bool playing = UIManager.Instance is { CurrentUIActive: UiActivce.Playing };
         // Hidden, not ended, while a panel is over the game.

@@ -134,13 +134,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
         }
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     private void ReadCapture(InputState input)
     {

@@ -3,7 +3,7 @@ using Overrun.Engine;
 namespace Overrun.Game;
 
 /// <summary>Grenade controls: the keys bound to the grenade (G, the right mouse button and the gamepad's X unless
-/// rebound), in play only. The HUD button calls <see cref="Press"/>.</summary>
+/// rebound), in play only and never while time stands still. The HUD button calls <see cref="Press"/>.</summary>
 public sealed class GrenadeInput : Component, IUpdatable
 {
     public Player? player;
@@ -11,7 +11,7 @@ public sealed class GrenadeInput : Component, IUpdatable
     public void Press()
     {
         player ??= Player.Instance;
-        if (player != null && player.isAlive && GameController.Instance != null && GameController.Instance.IsPlaying)
+        if (player != null && player.isAlive && Time.TimeScale > 0f && GameController.Instance != null && GameController.Instance.IsPlaying)
         {
             player.ThrowNade();
         }

@@ -24,12 +24,12 @@ public static class SoldierBuilder
 
     public static Player Build(Scene scene, SceneConfig config)
     {
-        CombatLayers.Apply(scene.Physics);
+        GameLayers.ApplyProjectileRules(scene.Physics);
         PlayerConfig pc = config.Player;
 
         GameObject soldier = scene.CreateObject("Player");
-        soldier.Tag = LevelLayers.PlayerTag;
-        soldier.Layer = CombatLayers.Player;
+        soldier.Tag = GameLayers.PlayerTag;
+        soldier.Layer = GameLayers.Player;
 
         GameObject body = soldier.CreateChild("Body");
         BaseCharacter model = body.AddComponent<BaseCharacter>();
@@ -110,7 +110,7 @@ public static class SoldierBuilder
 
     public static Template BulletTemplate(float speed) => new DelegateTemplate("Bullet", go =>
     {
-        go.Layer = CombatLayers.Bullet;
+        go.Layer = GameLayers.Bullet;
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.ContinuousDetection = true;
@@ -132,7 +132,7 @@ public static class SoldierBuilder
     /// <summary>The soldier's grenade, launched with <paramref name="force"/>.</summary>
     public static Template GrenadeTemplate(float force) => new DelegateTemplate("Grenade", go =>
     {
-        go.Layer = CombatLayers.Grenade;
+        go.Layer = GameLayers.Grenade;
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.Mass = 1f;
         SphereCollider trigger = go.AddComponent<SphereCollider>();

@@ -127,6 +127,7 @@ public static class GameUiBuilder
         shop.OnClick.AddListener(home.ButtonShop);
         UiStyle.Button(c, "ControlsButton", UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
+        ReplaysMenu.Build(home.GameObject, c);
         return home;
     }
 

@@ -23,27 +23,15 @@ public sealed class DirectionManage : Component
         return go.AddComponent<DirectionManage>();
     }
 
-    public ZombieDirection GetFreeDirection()
-    {
-        for (int i = 0; i < listDirections.Count; i++)
-        {
-            ZombieDirection d = listDirections[i];
-            if (d.IsReady)
+    public ZombieDirection GetFreeDirection() =>
+        Pool.Take(listDirections, static d => d.IsReady, this,
+            reuse: static (d, _) => HandOut(d),
+            create: static owner =>
             {
-                d.OnCreated();
-                d.IsReady = false;
-                return d;
-            }
-        }
-
-        GameObject go = Scene.Instantiate(directionTemplate, Transform);
-        ZombieDirection made = go.GetComponent<ZombieDirection>() ?? go.AddComponent<ZombieDirection>();
-
-        made.OnCreated();
-        made.IsReady = false;
-        listDirections.Add(made);
-        return made;
-    }
+                GameObject go = owner.Scene.Instantiate(owner.directionTemplate, owner.Transform);
+                return go.GetComponent<ZombieDirection>() ?? go.AddComponent<ZombieDirection>();
+            },
+            setUpNew: static (d, _) => HandOut(d))!;
 
     public void FreeAll()
     {
@@ -57,5 +45,11 @@ public sealed class DirectionManage : Component
     protected override void Awake()
     {
         ClaimInstance(ref Instance, static () => Instance = null);
+    }
+
+    private static void HandOut(ZombieDirection d)
+    {
+        d.OnCreated();
+        d.IsReady = false;
     }
 }

@@ -56,13 +56,13 @@ public static class ZombieTemplates
 
     /// <summary>The shared animation data: idle with three variations, walk, a looping strike whose events open and
     /// close the hit box, and death.</summary>
-    public static AnimatorController Controller => controller ??= StockControllers.Zombie();
+    public static AnimatorController Controller => controller ??= ZombieAnimator.Build();
 
     private static void Build(GameObject root, ZombieType type)
     {
         ZombieBody body = BodyOf(type);
-        root.Tag = LevelLayers.ZombieTag;
-        root.Layer = LevelLayers.Zombie;
+        root.Tag = GameLayers.ZombieTag;
+        root.Layer = GameLayers.Zombie;
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;

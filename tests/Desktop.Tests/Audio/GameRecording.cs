@@ -14,7 +14,7 @@ internal static class GameRecording
         string folder = Path.Combine(Path.GetTempPath(), "overrun-audio-" + Guid.NewGuid().ToString("N"));
         (int code, string errors) = RunGame(["--headless", "--frames", "1", "--data-dir", folder], null);
         Assert.True(code == 0, errors);
-        SettingsStore store = SettingsStore.Open(folder);
+        using SettingsStore store = SettingsStore.Open(folder);
         foreach ((string key, int value) in keys)
         {
             store.SetInt(key, value);

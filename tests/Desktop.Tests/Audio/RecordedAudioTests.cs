@@ -71,7 +71,8 @@ public sealed class HomeAudioTests
     [InlineData(0, false)]
     public void The_music_volume_decides_whether_the_home_music_is_heard(int musicVolume, bool heard)
     {
-        string folder = GameRecording.PrepareDataFolder((PlayerSettings.MusicVolumeKey, musicVolume));
+        // Effects off: only the music may be heard.
+        string folder = GameRecording.PrepareDataFolder((PlayerSettings.MusicVolumeKey, musicVolume), (SaveKeys.Sound, 0));
 
         short[] sound = GameRecording.Record(folder, "--frames", "150");
 

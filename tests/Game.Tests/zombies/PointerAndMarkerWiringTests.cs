@@ -60,8 +60,8 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     {
         Camera cam = UIManager.Instance!.GetGameCam()!;
         Vector3 inFront = cam.Transform.Position + (cam.Transform.Forward * 10f);
-        Assert.True(AreaZombie.CheckOnScreen(inFront));
-        Assert.False(AreaZombie.CheckOnScreen(inFront + (cam.Transform.Right * 500f)));
+        Assert.True(AreaZombie.CheckOnScreen(h.Scene, inFront));
+        Assert.False(AreaZombie.CheckOnScreen(h.Scene, inFront + (cam.Transform.Right * 500f)));
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         Zombie boss = AreaOf(ZombieType.BOSS1).listZombieOfArea[0];
         MiniMap_Object marker = boss.GameObject.GetComponentInChildren<MiniMap_Object>()!;
         Assert.Equal(MiniMapTags.Boss, marker.GameObject.Tag);
-        Assert.Equal(LevelLayers.ZombieTag, boss.GameObject.Tag);
+        Assert.Equal(GameLayers.ZombieTag, boss.GameObject.Tag);
         Assert.Contains(marker, MiniMap_Controller.instance!.GetMiniMap_Objects());
         MiniMap_DotData look = MiniMap_Controller.instance.GetMiniMap_DotDatas().First(d => d.tag_Name == marker.GameObject.Tag);
         Assert.Equal("triangle", look.icon);
