@@ -53,18 +53,8 @@ public sealed class DisplayWindowTests : IDisposable
     private (int Width, int Height) Screenshot()
     {
         string shot = Path.Combine(folder, "shot.png");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { Path.Combine(AppContext.BaseDirectory, "overrun.dll"), "--frames", "20", "--screenshot", shot, "--data-dir", folder },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        using Process p = Process.Start(start)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        string errors = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "overrun did not finish");
-        output.Wait();
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {errors}");
+        (int code, _, string errors) = OverrunProcess.Run(null, "--frames", "20", "--screenshot", shot, "--data-dir", folder);
+        Assert.True(code == 0, $"exit code {code}: {errors}");
         return PngSize(shot);
     }
 

@@ -53,33 +53,9 @@ public sealed class InputBindings
 
     public string Get(string action, int slot) => keys[IndexOf(action)][slot];
 
-    public bool IsHeld(InputState input, string action)
-    {
-        string[] k = keys[IndexOf(action)];
-        for (int i = 0; i < k.Length; i++)
-        {
-            if (k[i].Length > 0 && input.IsHeld(k[i]))
-            {
-                return true;
-            }
-        }
+    public bool IsHeld(InputState input, string action) => Any(input, action, held: true);
 
-        return false;
-    }
-
-    public bool WasPressed(InputState input, string action)
-    {
-        string[] k = keys[IndexOf(action)];
-        for (int i = 0; i < k.Length; i++)
-        {
-            if (k[i].Length > 0 && input.WasPressed(k[i]))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
+    public bool WasPressed(InputState input, string action) => Any(input, action, held: false);
 
     /// <summary>The action that already uses <paramref name="key"/> in a way that clashes with binding it to
     /// <paramref name="action"/> (null when none).</summary>
@@ -138,6 +114,20 @@ public sealed class InputBindings
         {
             keys[a] = (string[])DefaultKeys[a].Clone();
         }
+    }
+
+    private bool Any(InputState input, string action, bool held)
+    {
+        string[] k = keys[IndexOf(action)];
+        for (int i = 0; i < k.Length; i++)
+        {
+            if (k[i].Length > 0 && (held ? input.IsHeld(k[i]) : input.WasPressed(k[i])))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool MayShare(string a, string b) => (a == Pause && b == Back) || (a == Back && b == Pause);

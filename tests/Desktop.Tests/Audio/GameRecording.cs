@@ -67,28 +67,13 @@ internal static class GameRecording
 
     private static (int Code, string Errors) RunGame(string[] args, string? sink)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "overrun.dll"));
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["XDG_RUNTIME_DIR"] = PulseServer.Instance.RuntimeDir;
+        var env = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = PulseServer.Instance.RuntimeDir };
         if (sink != null)
         {
-            start.Environment["PULSE_SINK"] = sink;
+            env["PULSE_SINK"] = sink;
         }
 
-        using Process p = Process.Start(start)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        string errors = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "overrun did not finish");
-        output.Wait();
-        return (p.ExitCode, errors);
+        (int code, _, string errors) = OverrunProcess.Run(env, args);
+        return (code, errors);
     }
 }

@@ -21,6 +21,12 @@ internal sealed class PulseServer
 
     public static PulseServer Instance => Shared.Value;
 
+    /// <summary>Why a recorded-sound test cannot run here, or null when it can.</summary>
+    public static string? SkipReason() =>
+        string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            ? "needs a display (DISPLAY is unset); run under xvfb-run to include it"
+            : Instance.Problem;
+
     public string RuntimeDir { get; }
 
     public string? Problem { get; }
@@ -193,31 +199,11 @@ internal sealed class PulseServer
 /// <summary>A window test that also needs a recordable sound device; skipped where no PulseAudio server starts.</summary>
 public sealed class AudioFactAttribute : FactAttribute
 {
-    public AudioFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "needs a display (DISPLAY is unset); run under xvfb-run to include it";
-        }
-        else if (PulseServer.Instance.Problem is { } problem)
-        {
-            Skip = problem;
-        }
-    }
+    public AudioFactAttribute() => Skip = PulseServer.SkipReason();
 }
 
 /// <summary>The same for a table of cases.</summary>
 public sealed class AudioTheoryAttribute : TheoryAttribute
 {
-    public AudioTheoryAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "needs a display (DISPLAY is unset); run under xvfb-run to include it";
-        }
-        else if (PulseServer.Instance.Problem is { } problem)
-        {
-            Skip = problem;
-        }
-    }
+    public AudioTheoryAttribute() => Skip = PulseServer.SkipReason();
 }
