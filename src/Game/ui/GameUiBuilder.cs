@@ -226,14 +226,14 @@ public static class GameUiBuilder
     {
         PausePanel pause = Panel<PausePanel>(canvas, "PausePanel", out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 560f));
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 640f));
         UiStyle.Title(card.GameObject, "PAUSED", -24f, UiStyle.Text);
         UiStyle.Button(card.GameObject, "ContinueButton", UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green).OnClick.AddListener(pause.ButtonContinue);
         UiStyle.Button(card.GameObject, "ReplayButton", UiStyle.Top, new Vector2(0f, -226f), MidButton, "REPLAY", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
         UiStyle.Button(card.GameObject, "HomeButton", UiStyle.Top, new Vector2(0f, -322f), MidButton, "HOME", UiStyle.Grey).OnClick.AddListener(pause.ButtonHome);
         UiStyle.Button(card.GameObject, "QuitButton", UiStyle.Top, new Vector2(0f, -418f), MidButton, "QUIT LEVEL", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
         UiStyle.Button(card.GameObject, "CloseButton", UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
-        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.TopLeft, new Vector2(16f, -16f), new Vector2(130f, 56f), "OPTIONS", UiStyle.Grey, 22f)
+        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -514f), MidButton, "OPTIONS", UiStyle.Grey)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Pause, 0));
         return pause;
     }
