@@ -1,4 +1,3 @@
-using System.Numerics;
 using Overrun.Engine;
 using Overrun.Game;
 using Raylib_cs;
@@ -9,22 +8,27 @@ namespace Overrun.Desktop;
 /// Puts the display options onto the window: mode (windowed, borderless fullscreen, fullscreen), windowed size,
 /// v-sync and frame cap, at start and again whenever an option changes. F11 and Alt+Enter flip between windowed and
 /// borderless by changing the option, so the options panel always shows the truth. The windowed size and position
-/// are remembered when the window closes and restored at the next start.
+/// are remembered when the window leaves windowed mode or closes, and restored at the next start.
 /// </summary>
 internal sealed class DisplaySettings
 {
     private readonly bool bench;
     private readonly SettingsStore store;
+    private readonly IDesktopWindow window;
     private int applied = -1;
     private WindowMode mode = WindowMode.Windowed;
     private int sizePreset = -1;
     private bool started;
 
-    public DisplaySettings(bool bench, SettingsStore store)
+    public DisplaySettings(bool bench, SettingsStore store, IDesktopWindow? window = null)
     {
         this.bench = bench;
         this.store = store;
+        this.window = window ?? RaylibWindow.Shared;
     }
+
+    /// <summary>The window mode now on the window.</summary>
+    public WindowMode Mode => mode;
 
     /// <summary>The windowed size to open with: the remembered one, else the chosen preset.</summary>
     public (int Width, int Height) StartSize()
@@ -40,9 +44,6 @@ internal sealed class DisplaySettings
         return PlayerSettings.WindowSizes[Math.Clamp(store.GetInt(PlayerSettings.WindowSizeKey, 0), 0, PlayerSettings.WindowSizes.Length - 1)];
     }
 
-    /// <summary>Raylib's target frame rate for a cap and v-sync: 0 leaves the pace to v-sync or runs flat out.</summary>
-    public static int TargetFps(int cap, bool bench) => bench ? 0 : cap;
-
     public ConfigFlags StartFlags() =>
         ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (store.GetInt(PlayerSettings.VSyncKey, 1) != 0 && !bench ? ConfigFlags.VSyncHint : 0);
 
@@ -53,22 +54,22 @@ internal sealed class DisplaySettings
         {
             int x = store.GetInt(PlayerSettings.WindowXKey);
             int y = store.GetInt(PlayerSettings.WindowYKey);
-            if (OnAMonitor(x, y))
+            if (window.OnAMonitor(x, y))
             {
-                Raylib.SetWindowPosition(x, y);
+                window.SetPosition(x, y);
             }
         }
 
         sizePreset = PlayerSettings.WindowSizePreset;
         started = true;
+        applied = -1;
         Update();
     }
 
     /// <summary>Each frame: the fullscreen keys, then any option that changed.</summary>
     public void Update()
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (window.FullscreenKeyPressed)
         {
             PlayerSettings.WindowMode = PlayerSettings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
         }
@@ -98,23 +99,16 @@ internal sealed class DisplaySettings
             if (mode == WindowMode.Windowed)
             {
                 (int w, int h) = PlayerSettings.WindowSizes[sizePreset];
-                Raylib.SetWindowSize(w, h);
+                window.SetSize(w, h);
             }
         }
 
         if (!bench)
         {
-            if (PlayerSettings.VSync)
-            {
-                Raylib.SetWindowState(ConfigFlags.VSyncHint);
-            }
-            else
-            {
-                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
-            }
+            window.SetVSync(PlayerSettings.VSync);
         }
 
-        Raylib.SetTargetFPS(TargetFps(PlayerSettings.FrameCap, bench));
+        window.SetTargetFps(bench ? 0 : PlayerSettings.FrameCap);
     }
 
     /// <summary>Before the window closes: keep the windowed size and position for the next start.</summary>
@@ -128,56 +122,43 @@ internal sealed class DisplaySettings
 
     private void Remember()
     {
-        if (Raylib.IsWindowState(ConfigFlags.MinimizedWindow))
+        if (window.IsMinimized)
         {
             return;
         }
 
-        Vector2 at = Raylib.GetWindowPosition();
-        store.SetInt(PlayerSettings.WindowWidthKey, Raylib.GetScreenWidth());
-        store.SetInt(PlayerSettings.WindowHeightKey, Raylib.GetScreenHeight());
-        store.SetInt(PlayerSettings.WindowXKey, (int)at.X);
-        store.SetInt(PlayerSettings.WindowYKey, (int)at.Y);
+        (int w, int h) = window.Size;
+        (int x, int y) = window.Position;
+        store.SetInt(PlayerSettings.WindowWidthKey, w);
+        store.SetInt(PlayerSettings.WindowHeightKey, h);
+        store.SetInt(PlayerSettings.WindowXKey, x);
+        store.SetInt(PlayerSettings.WindowYKey, y);
     }
 
-    private static void Leave(WindowMode from)
+    private void Leave(WindowMode from)
     {
-        if (from == WindowMode.Borderless && Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        if (from == WindowMode.Borderless && window.IsBorderless)
         {
-            Raylib.ToggleBorderlessWindowed();
+            window.ToggleBorderless();
         }
-        else if (from == WindowMode.Fullscreen && Raylib.IsWindowFullscreen())
+        else if (from == WindowMode.Fullscreen && window.IsFullscreen)
         {
-            Raylib.ToggleFullscreen();
+            window.ToggleFullscreen();
         }
     }
 
-    private static void Enter(WindowMode to)
+    private void Enter(WindowMode to)
     {
         if (to == WindowMode.Borderless)
         {
-            Raylib.ToggleBorderlessWindowed();
+            window.ToggleBorderless();
         }
         else if (to == WindowMode.Fullscreen)
         {
             // Real fullscreen takes the monitor's own size.
-            int monitor = Raylib.GetCurrentMonitor();
-            Raylib.SetWindowSize(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
-            Raylib.ToggleFullscreen();
+            (int w, int h) = window.MonitorSize;
+            window.SetSize(w, h);
+            window.ToggleFullscreen();
         }
-    }
-
-    private static bool OnAMonitor(int x, int y)
-    {
-        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
-        {
-            Vector2 p = Raylib.GetMonitorPosition(m);
-            if (x >= p.X - 64 && y >= p.Y - 64 && x < p.X + Raylib.GetMonitorWidth(m) - 64 && y < p.Y + Raylib.GetMonitorHeight(m) - 64)
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
