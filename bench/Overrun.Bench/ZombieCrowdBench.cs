@@ -29,7 +29,7 @@ public class ZombieCrowdBench
         floor.Layer = GameLayers.Floor;
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
 
-        scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>();
+        ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>(), GameServices.Config!);
         scene.CreateObject("GameController").AddComponent<GameController>().StartGame();
 
         GameObject player = scene.CreateObject("Player");

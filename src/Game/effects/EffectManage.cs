@@ -36,6 +36,8 @@ public sealed class EffectManage : Component, IUpdatable
 
     public float dustOffsetY = 0.25f;
 
+    private readonly List<ParticleEffect> sparks = new();
+
     /// <summary>Camera kick of a grenade blast.</summary>
     public float bombShakeStrength = 0.35f;
     public float bombShakeDuration = 0.3f;
@@ -95,7 +97,22 @@ public sealed class EffectManage : Component, IUpdatable
         SoundManage.Instance?.Play_Firework();
     }
 
-    public void TurnOffFirework() => FireworkEffect?.Stop();
+    /// <summary>Stops the firework and takes its sparks away at once, so none follow the player home.</summary>
+    public void TurnOffFirework()
+    {
+        if (FireworkEffect == null)
+        {
+            return;
+        }
+
+        FireworkEffect.Stop();
+        sparks.Clear();
+        FireworkEffect.GameObject.GetComponentsInChildren(sparks, includeInactive: true);
+        for (int i = 0; i < sparks.Count; i++)
+        {
+            sparks[i].Clear();
+        }
+    }
 
     public void TurnOnUpgradeHPEffect() => UpgradeHPEffect?.Play();
 

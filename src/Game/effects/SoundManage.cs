@@ -39,6 +39,7 @@ public sealed class SoundManage : Component, IUpdatable
     public AudioClip? reviveClip;
     public AudioClip? upgradeClip;
     public AudioClip? explosionClip;
+    public AudioClip? heartbeatClip;
 
     public float maxSoundVolume = 0.7f;
     public float maxMusicVolume = 0.2f;
@@ -157,6 +158,7 @@ public sealed class SoundManage : Component, IUpdatable
         reviveClip = Find(clips, SoundSynth.Revive);
         upgradeClip = Find(clips, SoundSynth.Upgrade);
         explosionClip = Find(clips, SoundSynth.GrenadeExplosion);
+        heartbeatClip = Find(clips, SoundSynth.Heartbeat);
     }
 
     // ---- rate-limited effects ----------------------------------------------------------------------------------
@@ -220,6 +222,9 @@ public sealed class SoundManage : Component, IUpdatable
 
     /// <summary>A grenade blast.</summary>
     public void Play_Explosion() => PlayEffect(explosionClip);
+
+    /// <summary>One beat of the low-health warning.</summary>
+    public void Play_Heartbeat() => PlayEffect(heartbeatClip);
 
     // ---- music -------------------------------------------------------------------------------------------------
 

@@ -39,7 +39,8 @@ public static class GameBootstrap
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
         ItemsSetup.Build(managers, config);
-        managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
+        // The spawner is handed its templates and stat lists here, not left to find the configuration itself.
+        ZombieTemplates.Configure(managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>(), config);
 
         Player soldierPlayer = SoldierBuilder.Build(scene, config);
         DirectionEffectLook.Build(soldierPlayer.GameObject);
@@ -69,7 +70,6 @@ public static class GameBootstrap
         joystick.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
-        DirectionManage.Create(hud);
         MiniMap_Controller.Create(hud);
         ControlHints.Build(ui.GameObject);
         OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
@@ -78,6 +78,11 @@ public static class GameBootstrap
 
         // Menus grow with the interface scale only while the largest card still fits the window.
         ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);
+
+        if (opts.Stage is StageSetup stage)
+        {
+            scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().setup = stage;
+        }
 
         if (opts.Level is int level)
         {

@@ -11,7 +11,7 @@ namespace Overrun.Game;
 ///   Areas          Area k: BoxCollider (trigger, spawn rectangle) + AreaZombie
 ///   Zombies
 ///   minXZ, maxXZ   camera bound markers (only when the file sets them)
-///   Geometry       Floor k (layer 8), Wall k / Glass k (tag "wall") / Crate k, Door k (see DoorBuilder), Exit k
+///   Geometry       Floor k (layer 8), Wall k / Glass k / Crate k (tag "wall"), Door k (see DoorBuilder), Exit k
 /// </code>
 /// </summary>
 public static class LevelBuilder
@@ -80,9 +80,11 @@ public static class LevelBuilder
     private static void BuildGeometry(LevelFile level, GameObject parent)
     {
         AddBoxes(level, parent, LevelPiece.Floor, "Floor", GameLayers.Floor, "Untagged");
-        AddBoxes(level, parent, LevelPiece.Wall, "Wall", GameLayers.Wall, "Untagged");
+        // Every piece that can stand between the camera and the soldier is tagged, so any of them fades while it
+        // hides him, not only the glass.
+        AddBoxes(level, parent, LevelPiece.Wall, "Wall", GameLayers.Wall, GameLayers.WallTag);
         AddBoxes(level, parent, LevelPiece.Glass, "Glass", GameLayers.Wall, GameLayers.WallTag);
-        AddBoxes(level, parent, LevelPiece.Crate, "Crate", GameLayers.Wall, "Untagged");
+        AddBoxes(level, parent, LevelPiece.Crate, "Crate", GameLayers.Wall, GameLayers.WallTag);
 
         int doors = 0;
         int exits = 0;
@@ -119,8 +121,8 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// The look of level pieces. Materials are shared so the renderer batches every wall into one draw; a glass wall
-    /// that turns see-through gets a material of its own from the soldier's wall check.
+    /// The look of level pieces. Materials are shared so the renderer batches every wall into one draw; a piece
+    /// that hides the soldier swaps to a shared faded copy of its material (see MaterialController).
     /// </summary>
     private static void AttachVisual(GameObject go, LevelPiece piece, Vector3 size)
     {

@@ -90,6 +90,7 @@ public sealed class LevelManage : Component
         currentMode = mode;
         currentLevel = level;
         PlayingPanel.Instance?.UpdateLevelText();
+        PlayingPanel.Instance?.FetchProgress(0f);
         DirectionManage.Instance?.FreeAll();
 
         string text = level.ToString(CultureInfo.InvariantCulture);

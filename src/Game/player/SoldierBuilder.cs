@@ -22,6 +22,12 @@ public static class SoldierBuilder
 {
     public const float MuzzleHeight = 1.15f;
 
+    public const float RingRadius = 0.75f;
+    public const float RingLift = 0.04f;
+
+    public static readonly MeshData RingMesh = PrimitiveMeshes.FlatRing(0.72f);
+    public static readonly Material RingMaterial = new("soldier-ring", new ColorF(0.25f, 0.85f, 1f, 0.9f)) { Unlit = true };
+
     public static Player Build(Scene scene, SceneConfig config)
     {
         GameLayers.ApplyProjectileRules(scene.Physics);
@@ -49,6 +55,16 @@ public static class SoldierBuilder
 
         GameObject rayPoint = soldier.CreateChild("RayPoint");
         rayPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+
+        // A bright ring at his feet: in a crowd of figures his size it says which one is him.
+        GameObject ring = soldier.CreateChild("Ring");
+        ring.Transform.LocalPosition = new Vector3(0f, RingLift, 0f);
+        MeshRenderer ringLook = ring.AddComponent<MeshRenderer>();
+        ringLook.Kind = MeshKind.Custom;
+        ringLook.Mesh = RingMesh;
+        ringLook.Material = RingMaterial;
+        ringLook.Scale = new Vector3(RingRadius, 1f, RingRadius);
+        ringLook.CastShadow = false;
 
         GameObject barObj = soldier.CreateChild("HealthBar");
         barObj.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);

@@ -145,6 +145,16 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         }
     }
 
+    /// <summary>After a revive: the area's pointer, freed when the level ended, is its own again while it still
+    /// has zombies.</summary>
+    public void ReclaimPointer()
+    {
+        if (directionToPlayer != null && !isDieAllZombie)
+        {
+            directionToPlayer.IsReady = false;
+        }
+    }
+
     /// <summary>Whether <paramref name="pos"/> is in the game camera's view. A scene's <see cref="ViewportTest"/>
     /// service overrides it (tests without a camera); with no camera at all nothing counts as on screen.</summary>
     public static bool CheckOnScreen(Scene scene, Vector3 pos)

@@ -184,11 +184,6 @@ public class SpawnerV2 : Component
         ClaimInstance(ref Instance, static () => Instance = null);
 
         v3Down = new Vector3(0f, -1f, 0f);
-        SceneConfig? config = GameServices.Config;
-        if (config != null && ZombieNormalTemplate == null && ZombieBoss1Template == null && ZombieBigBossTemplate == null)
-        {
-            ZombieTemplates.Configure(this, config);
-        }
     }
 
     private static void OffPool(List<GameObject> pool)

@@ -36,11 +36,12 @@ internal sealed class GameHarness : HeadlessWorld
         ILevelSource? levels = null,
         int? level = null,
         int mode = 0,
-        string? dataFolder = null)
+        string? dataFolder = null,
+        StageSetup? stage = null)
     {
         store ??= new SettingsStore();
         LogCapture log = Engine.Log.Capture();
-        var opts = new GameOptions { Config = config ?? ShippedConfig, LevelSource = levels, Level = level, Mode = mode, DataFolder = dataFolder };
+        var opts = new GameOptions { Config = config ?? ShippedConfig, LevelSource = levels, Level = level, Mode = mode, DataFolder = dataFolder, Stage = stage };
         Scene scene = GameBootstrap.Build(opts, store, Assets, seed: 7);
         var h = new GameHarness(scene, store, log);
         h.Frames(1);

@@ -23,6 +23,7 @@ internal sealed class ZombieWorld : HeadlessWorld
         }
 
         Spawner = Scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>();
+        ZombieTemplates.Configure(Spawner, GameHarness.ShippedConfig);
         // The composition root's order: the level manager before the game controller.
         Levels = Scene.CreateObject("LevelManage").AddComponent<LevelManage>();
         Game = Scene.CreateObject("GameController").AddComponent<GameController>();
