@@ -17,6 +17,7 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
     public RectTransform? hud;
 
     private int applied = -1;
+    private bool? palette;
 
     public void Update()
     {
@@ -29,12 +30,40 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
                 canvases[i].UserScale = scale;
             }
 
-            ZombieLook.UsePalette(PlayerSettings.ColourSafe);
+            bool safe = PlayerSettings.ColourSafe;
+            if (palette != safe)
+            {
+                palette = safe;
+                Restyle(safe);
+            }
         }
 
         if (hud != null && canvases.Length > 0)
         {
             FitHud(hud, canvases[0]);
+        }
+    }
+
+    /// <summary>Zombies, pointers and map dots already on screen take the palette at once, not at their next use.</summary>
+    private static void Restyle(bool safe)
+    {
+        ZombieLook.UsePalette(safe);
+        if (DirectionManage.Instance is { } pointers)
+        {
+            for (int i = 0; i < pointers.listDirections.Count; i++)
+            {
+                ZombieDirection d = pointers.listDirections[i];
+                d.SetKind(d.Kind);
+            }
+        }
+
+        if (MiniMap_Controller.instance?.miniMap_UI is { } map)
+        {
+            // A dot picks its look again when its index is unset.
+            for (int i = 0; i < map.miniMap_Dots.Count; i++)
+            {
+                map.miniMap_Dots[i].miniMap_DotDatas_Index = -1;
+            }
         }
     }
 

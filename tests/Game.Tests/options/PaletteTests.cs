@@ -66,6 +66,33 @@ public sealed class PaletteTests : IDisposable
     }
 
     [Fact]
+    public void Switching_the_palette_restyles_the_pointers_and_dots_already_on_screen()
+    {
+        scene.CreateObject("Options").AddComponent<OptionsApplier>();
+        DirectionManage pointers = DirectionManage.Create(controller.GameObject.GetComponentInParent<Canvas>()!);
+        scene.RunFrame(1f / 60f);
+        ZombieDirection arrow = pointers.GetFreeDirection();
+        arrow.SetKind(ZombieType.BOSS1);
+        controller.OnStart();
+        GameObject go = scene.CreateObject(MiniMapTags.Boss, new Vector3(100f, 0f, 10f));
+        go.Tag = MiniMapTags.Boss;
+        go.AddComponent<MiniMap_Object>();
+        scene.RunFrame(1f / 60f);
+        controller.OnLevel_Create(new Vector2(40f, 60f));
+        controller.OnLevel_Playing();
+        Image dot = controller.miniMap_UI!.miniMap_Dots[0].dot_Img!;
+        Assert.Equal("triangle", dot.OverrideSprite);
+        Assert.Equal("arrow", arrow.image!.Sprite);
+
+        PlayerSettings.ColourSafe = true;
+        scene.RunFrame(1f / 60f);
+        scene.RunFrame(1f / 60f);
+
+        Assert.Equal("diamond", arrow.image.Sprite);
+        Assert.Equal("diamond", dot.OverrideSprite);
+    }
+
+    [Fact]
     public void Every_safe_marker_has_a_shape_of_its_own()
     {
         string[] tags = [MiniMapTags.Boss, MiniMapTags.BigBoss, MiniMapTags.Health, MiniMapTags.Speed, MiniMapTags.Shield];
