@@ -170,6 +170,9 @@ public sealed class Player : Character, IUpdatable
         SpawnerManage.Instance?.SpawnGrenade(p, dir, speed);
     }
 
+    /// <summary>How long a hit buzzes (on the desktop: kicks the camera) while the vibration switch is on.</summary>
+    public const float HitShakeSeconds = 0.18f;
+
     public override void TakeDamage(int damage)
     {
         if (EffectOnPlayerManage.Instance != null && EffectOnPlayerManage.Instance.IsProtecting)
@@ -183,6 +186,7 @@ public sealed class Player : Character, IUpdatable
         }
 
         healthComponent.Damage(damage);
+        SoundManage.Instance?.Vibrate(HitShakeSeconds);
         if (healthComponent.CurrentHealthPoint <= 0)
         {
             Death();
