@@ -364,28 +364,13 @@ public sealed partial class Pathfinder
 
     // Ties on f go to the node with the larger cost so far (deeper, nearer the goal), then to the lower index,
     // which keeps searches short and their results independent of heap history.
-    private bool Less(int a, int b)
-    {
-        ref HeapEntry x = ref heap[a];
-        ref HeapEntry y = ref heap[b];
-        if (x.F != y.F)
-        {
-            return x.F < y.F;
-        }
-
-        if (x.G != y.G)
-        {
-            return x.G > y.G;
-        }
-
-        return x.Cell < y.Cell;
-    }
+    private static bool Less(in HeapEntry x, in HeapEntry y) =>
+        x.F != y.F ? x.F < y.F : x.G != y.G ? x.G > y.G : x.Cell < y.Cell;
 
     private void Push(int cell, float f, float g)
     {
         int i = heapCount++;
         heap[i] = new HeapEntry { F = f, G = g, Cell = cell };
-        heapPos[cell] = i;
         SiftUp(i);
     }
 
@@ -395,60 +380,61 @@ public sealed partial class Pathfinder
         heapCount--;
         if (heapCount > 0)
         {
-            Move(heapCount, 0);
+            heap[0] = heap[heapCount];
             SiftDown(0);
         }
 
         return top;
     }
 
-    private void Move(int from, int to)
-    {
-        heap[to] = heap[from];
-        heapPos[heap[to].Cell] = to;
-    }
-
-    private void Swap(int a, int b)
-    {
-        (heap[a], heap[b]) = (heap[b], heap[a]);
-        heapPos[heap[a].Cell] = a;
-        heapPos[heap[b].Cell] = b;
-    }
-
+    // Both sifts carry the moving entry in hand and write each slot it passes once, rather than swapping.
     private void SiftUp(int i)
     {
+        HeapEntry[] h = heap;
+        HeapEntry e = h[i];
         while (i > 0)
         {
             int p = (i - 1) >> 1;
-            if (!Less(i, p))
+            if (!Less(e, h[p]))
             {
                 break;
             }
 
-            Swap(i, p);
+            h[i] = h[p];
+            heapPos[h[i].Cell] = i;
             i = p;
         }
+
+        h[i] = e;
+        heapPos[e.Cell] = i;
     }
 
     private void SiftDown(int i)
     {
+        HeapEntry[] h = heap;
+        HeapEntry e = h[i];
+        int n = heapCount;
         while (true)
         {
             int l = 2 * i + 1;
-            if (l >= heapCount)
+            if (l >= n)
             {
                 break;
             }
 
-            int m = l + 1 < heapCount && Less(l + 1, l) ? l + 1 : l;
-            if (!Less(m, i))
+            int m = l + 1 < n && Less(h[l + 1], h[l]) ? l + 1 : l;
+            if (!Less(h[m], e))
             {
                 break;
             }
 
-            Swap(i, m);
+            h[i] = h[m];
+            heapPos[h[i].Cell] = i;
             i = m;
         }
+
+        h[i] = e;
+        heapPos[e.Cell] = i;
     }
 
     /// <summary>An open-list entry: the key (f), the cost so far (g) for ties, and the cell, side by side.</summary>

@@ -182,20 +182,16 @@ public sealed partial class PhysicsWorld
                 break;
             }
 
-            List<Collider>? list = grid.Get(cx, cz);
-            if (list != null)
+            for (int e = grid.First(cx, cz); e != SpatialGrid.None; e = grid.Next(e))
             {
-                for (int i = 0; i < list.Count; i++)
+                Collider c = grid.At(e);
+                if (c.QueryStamp == s)
                 {
-                    Collider c = list[i];
-                    if (c.QueryStamp == s)
-                    {
-                        continue;
-                    }
-
-                    c.QueryStamp = s;
-                    TestRay(c, origin, dir, maxDistance, mask, triggers, 0f, exclude, all, ref best, ref bestDistance, ref found);
+                    continue;
                 }
+
+                c.QueryStamp = s;
+                TestRay(c, origin, dir, maxDistance, mask, triggers, 0f, exclude, all, ref best, ref bestDistance, ref found);
             }
 
             if (tMaxX < tMaxZ)

@@ -304,6 +304,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReserveContactRoom()
     {
+        // A mover smaller than a cell is filed in at most four.
+        grid.Reserve(grid.Filings + (4 * movers.Count));
         int room = movers.Count * PairsPerMover;
         if (pairs.Capacity >= room)
         {

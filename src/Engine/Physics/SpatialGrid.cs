@@ -5,11 +5,14 @@ namespace Overrun.Engine;
 /// <summary>
 /// Uniform grid over the ground plane (x–z) holding every registered collider in each cell its bounds touch.
 /// Colliders spanning very many cells (a whole-level floor) live in a separate list every query visits.
-/// The cells are one array over the area used so far (grown, never shrunk, when a collider lands outside it), and
-/// cell lists are kept once made, so a level that has been walked over allocates nothing more.
+/// The cells are one array over the area used so far (grown, never shrunk, when a collider lands outside it). Each
+/// cell is a list threaded through one shared pool of entries, kept in filing order; the pool only grows when more
+/// filings exist at once than ever before, so a crowd packing into fewer cells allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
+    /// <summary>End of a cell's list.</summary>
+    public const int None = -1;
     public const float CellSize = 2f;
     private const float InvCell = 1f / CellSize;
     private const int LargeCellCount = 256;
@@ -17,7 +20,14 @@ internal sealed class SpatialGrid
     private const int GrowMargin = 8;
 
     private readonly List<Collider> large = new();
-    private List<Collider>?[] cells = [];
+
+    // First and last entry of each cell's list (None when empty).
+    private int[] heads = [];
+    private int[] tails = [];
+    private Entry[] entries = new Entry[64];
+    private int freeEntry = None;
+    private int usedEntries;
+    private int liveEntries;
 
     // Per cell, the layers filed there (a layer may linger after its last collider left): queries skip cells with
     // none of the layers they look for.
@@ -41,11 +51,28 @@ internal sealed class SpatialGrid
 
     public static int Cell(float v) => (int)MathF.Floor(v * InvCell);
 
-    public List<Collider>? Get(int x, int z)
+    /// <summary>The first entry filed in a cell, or <see cref="None"/>; walk on with <see cref="Next"/>.</summary>
+    public int First(int x, int z)
     {
         int ix = x - originX;
         int iz = z - originZ;
-        return (uint)ix < (uint)width && (uint)iz < (uint)depth ? cells[(ix * depth) + iz] : null;
+        return (uint)ix < (uint)width && (uint)iz < (uint)depth ? heads[(ix * depth) + iz] : None;
+    }
+
+    public int Next(int entry) => entries[entry].Next;
+
+    public Collider At(int entry) => entries[entry].Collider!;
+
+    /// <summary>Cell filings held now.</summary>
+    public int Filings => liveEntries;
+
+    /// <summary>Makes room for this many filings at once, so filing does not grow the pool later.</summary>
+    public void Reserve(int filings)
+    {
+        if (filings > entries.Length)
+        {
+            Array.Resize(ref entries, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)filings));
+        }
     }
 
     public void Insert(Collider c)
@@ -84,10 +111,7 @@ internal sealed class SpatialGrid
             int row = (x - originX) * depth;
             for (int z = z0; z <= z1; z++)
             {
-                ref List<Collider>? list = ref cells[row + z - originZ];
-                list ??= new List<Collider>(4);
-                list.Add(c);
-                layers[row + z - originZ] |= bit;
+                Append(row + z - originZ, c, bit);
             }
         }
     }
@@ -106,8 +130,81 @@ internal sealed class SpatialGrid
         {
             for (int z = c.GridZ0; z <= c.GridZ1; z++)
             {
-                layers[((x - originX) * depth) + z - originZ] |= bit;
+                int cell = ((x - originX) * depth) + z - originZ;
+                layers[cell] |= bit;
+                for (int e = heads[cell]; e != None; e = entries[e].Next)
+                {
+                    if (entries[e].Collider == c)
+                    {
+                        entries[e].Bit = bit;
+                    }
+                }
             }
+        }
+    }
+
+    private void Append(int cell, Collider c, int bit)
+    {
+        int e = freeEntry;
+        if (e != None)
+        {
+            freeEntry = entries[e].Next;
+        }
+        else
+        {
+            if (usedEntries == entries.Length)
+            {
+                Array.Resize(ref entries, entries.Length * 2);
+            }
+
+            e = usedEntries++;
+        }
+
+        entries[e] = new Entry { Collider = c, Next = None, Bit = bit };
+        liveEntries++;
+        int tail = tails[cell];
+        if (tail == None)
+        {
+            heads[cell] = e;
+        }
+        else
+        {
+            entries[tail].Next = e;
+        }
+
+        tails[cell] = e;
+        layers[cell] |= bit;
+    }
+
+    private void Unlink(int cell, Collider c)
+    {
+        int prev = None;
+        for (int e = heads[cell]; e != None; prev = e, e = entries[e].Next)
+        {
+            if (entries[e].Collider != c)
+            {
+                continue;
+            }
+
+            int next = entries[e].Next;
+            if (prev == None)
+            {
+                heads[cell] = next;
+            }
+            else
+            {
+                entries[prev].Next = next;
+            }
+
+            if (tails[cell] == e)
+            {
+                tails[cell] = prev;
+            }
+
+            entries[e] = new Entry { Next = freeEntry };
+            freeEntry = e;
+            liveEntries--;
+            return;
         }
     }
 
@@ -118,22 +215,25 @@ internal sealed class SpatialGrid
         int nz = MinZ - GrowMargin;
         int nw = MaxX - MinX + 1 + (2 * GrowMargin);
         int nd = MaxZ - MinZ + 1 + (2 * GrowMargin);
-        var next = new List<Collider>?[nw * nd];
+        int[] nextHeads = new int[nw * nd];
+        int[] nextTails = new int[nw * nd];
+        Array.Fill(nextHeads, None);
+        Array.Fill(nextTails, None);
         int[] nextLayers = new int[nw * nd];
         for (int ix = 0; ix < width; ix++)
         {
             for (int iz = 0; iz < depth; iz++)
             {
-                List<Collider>? list = cells[(ix * depth) + iz];
-                if (list != null)
-                {
-                    next[((ix + originX - nx) * nd) + iz + originZ - nz] = list;
-                    nextLayers[((ix + originX - nx) * nd) + iz + originZ - nz] = layers[(ix * depth) + iz];
-                }
+                int from = (ix * depth) + iz;
+                int to = ((ix + originX - nx) * nd) + iz + originZ - nz;
+                nextHeads[to] = heads[from];
+                nextTails[to] = tails[from];
+                nextLayers[to] = layers[from];
             }
         }
 
-        cells = next;
+        heads = nextHeads;
+        tails = nextTails;
         layers = nextLayers;
         originX = nx;
         originZ = nz;
@@ -159,7 +259,7 @@ internal sealed class SpatialGrid
         {
             for (int z = c.GridZ0; z <= c.GridZ1; z++)
             {
-                Get(x, z)?.Remove(c);
+                Unlink(((x - originX) * depth) + z - originZ, c);
             }
         }
     }
@@ -185,9 +285,11 @@ internal sealed class SpatialGrid
 
     /// <summary>
     /// Appends each collider whose bounds meet the box once (stamped with <paramref name="stamp"/>), leaving out those
-    /// on layers outside <paramref name="layerMask"/>.
+    /// on layers outside <paramref name="layerMask"/>. With <paramref name="synced"/> the caller promises no layer
+    /// changed since the colliders were last synced, so the layer filed with each entry answers without a look at
+    /// the collider.
     /// </summary>
-    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask = -1)
+    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask = -1, bool synced = false)
     {
         for (int i = 0; i < large.Count; i++)
         {
@@ -203,15 +305,19 @@ internal sealed class SpatialGrid
             int row = (x - originX) * depth;
             for (int z = z0; z <= z1; z++)
             {
-                List<Collider>? list = cells[row + z - originZ];
-                if (list == null || (layers[row + z - originZ] & layerMask) == 0)
+                int cell = row + z - originZ;
+                if ((layers[cell] & layerMask) == 0)
                 {
                     continue;
                 }
 
-                for (int i = 0; i < list.Count; i++)
+                for (int e = heads[cell]; e != None; e = entries[e].Next)
                 {
-                    Visit(list[i], min, max, stamp, results, layerMask);
+                    ref readonly Entry entry = ref entries[e];
+                    if (!synced || (entry.Bit & layerMask) != 0)
+                    {
+                        Visit(entry.Collider!, min, max, stamp, results, layerMask);
+                    }
                 }
             }
         }
@@ -235,5 +341,12 @@ internal sealed class SpatialGrid
         {
             results.Add(c);
         }
+    }
+
+    private struct Entry
+    {
+        public Collider? Collider;
+        public int Next;
+        public int Bit;
     }
 }
