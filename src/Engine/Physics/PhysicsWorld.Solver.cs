@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
 
             var margin = new Vector3(PairMargin);
             stepScratch.Clear();
-            grid.Query(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.Layer], synced: true);
+            grid.Query(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.GridLayer], synced: true);
             for (int k = 0; k < stepScratch.Count; k++)
             {
                 Collider o = stepScratch[k];
@@ -172,7 +172,8 @@ public sealed partial class PhysicsWorld
                     continue;
                 }
 
-                if (o.GameObject == m.GameObject || (m.Body != null && m.Body == o.Body) || !GetLayerCollision(m.Layer, o.Layer))
+                // The grid already left out layers that do not meet this one.
+                if (o.GameObject == m.GameObject || (m.Body != null && m.Body == o.Body))
                 {
                     continue;
                 }

@@ -286,14 +286,18 @@ internal sealed class SpatialGrid
     /// <summary>
     /// Appends each collider whose bounds meet the box once (stamped with <paramref name="stamp"/>), leaving out those
     /// on layers outside <paramref name="layerMask"/>. With <paramref name="synced"/> the caller promises no layer
-    /// changed since the colliders were last synced, so the layer filed with each entry answers without a look at
-    /// the collider.
+    /// changed since the colliders were last synced, so the layer filed with each collider answers without a look at
+    /// its object.
     /// </summary>
     public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask = -1, bool synced = false)
     {
         for (int i = 0; i < large.Count; i++)
         {
-            Visit(large[i], min, max, stamp, results, layerMask);
+            Collider c = large[i];
+            if ((layerMask & (1 << (synced ? c.GridLayer : c.Layer))) != 0)
+            {
+                Visit(c, min, max, stamp, results);
+            }
         }
 
         int x0 = Math.Max(Cell(min.X), MinX);
@@ -314,16 +318,16 @@ internal sealed class SpatialGrid
                 for (int e = heads[cell]; e != None; e = entries[e].Next)
                 {
                     ref readonly Entry entry = ref entries[e];
-                    if (!synced || (entry.Bit & layerMask) != 0)
+                    if ((layerMask & (synced ? entry.Bit : 1 << entry.Collider!.Layer)) != 0)
                     {
-                        Visit(entry.Collider!, min, max, stamp, results, layerMask);
+                        Visit(entry.Collider!, min, max, stamp, results);
                     }
                 }
             }
         }
     }
 
-    private static void Visit(Collider c, Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask)
+    private static void Visit(Collider c, Vector3 min, Vector3 max, int stamp, List<Collider> results)
     {
         if (c.QueryStamp == stamp)
         {
@@ -331,11 +335,6 @@ internal sealed class SpatialGrid
         }
 
         c.QueryStamp = stamp;
-        if ((layerMask & (1 << c.Layer)) == 0)
-        {
-            return;
-        }
-
         ref readonly WorldShape s = ref c.Shape;
         if (s.Min.X <= max.X && s.Max.X >= min.X && s.Min.Y <= max.Y && s.Max.Y >= min.Y && s.Min.Z <= max.Z && s.Max.Z >= min.Z)
         {
