@@ -55,7 +55,7 @@ public sealed partial class Pathfinder
         int n = grid.CellCount;
         for (int i = 0; i < n; i++)
         {
-            field[i] = closed[i] == generation ? cost[i] : Unreached;
+            field[i] = nodes[i].Closed == generation ? nodes[i].Cost : Unreached;
         }
 
         for (int i = 0; i < n; i++)

@@ -33,11 +33,8 @@ public sealed partial class Pathfinder
     /// <summary>Cells from a kept corner within which a chaser looks for a later corner it can see.</summary>
     private const float ChaseTautReach = 10f;
 
-    private uint[] seen = Array.Empty<uint>();
-    private uint[] closed = Array.Empty<uint>();
-    private float[] cost = Array.Empty<float>();
-    private int[] parent = Array.Empty<int>();
-    private int[] heapPos = Array.Empty<int>();
+    // One record per cell, so relaxing a neighbour reads and writes one place.
+    private SearchNode[] nodes = Array.Empty<SearchNode>();
     private HeapEntry[] heap = Array.Empty<HeapEntry>();
     private int heapCount;
     private uint generation;
@@ -72,13 +69,9 @@ public sealed partial class Pathfinder
     {
         ArgumentNullException.ThrowIfNull(grid);
         int n = grid.CellCount;
-        if (seen.Length < n)
+        if (nodes.Length < n)
         {
-            seen = new uint[n];
-            closed = new uint[n];
-            cost = new float[n];
-            parent = new int[n];
-            heapPos = new int[n];
+            nodes = new SearchNode[n];
             heap = new HeapEntry[n];
             generation = 0;
             GrowRegions(n);
@@ -241,8 +234,7 @@ public sealed partial class Pathfinder
     {
         if (++generation == 0)
         {
-            Array.Clear(seen);
-            Array.Clear(closed);
+            Array.Clear(nodes);
             generation = 1;
         }
 
@@ -254,16 +246,14 @@ public sealed partial class Pathfinder
         heapCount = 0;
         LastExpanded = 0;
 
-        seen[start] = gen;
-        cost[start] = 0f;
-        parent[start] = -1;
+        nodes[start] = new SearchNode { Seen = gen, Cost = 0f, Parent = -1 };
         Push(start, Octile(start % width, start / width, gx, gz), 0f);
 
         bool found = false;
         while (heapCount > 0)
         {
             int cur = Pop();
-            closed[cur] = gen;
+            nodes[cur].Closed = gen;
             LastExpanded++;
             if (cur == goal)
             {
@@ -272,7 +262,7 @@ public sealed partial class Pathfinder
             }
 
             int cx = cur % width, cz = cur / width;
-            float g = cost[cur];
+            float g = nodes[cur].Cost;
 
             // Orthogonal neighbours first; a diagonal is open only when both orthogonals beside it are.
             bool east = cx + 1 < width && walk[cur + 1];
@@ -324,7 +314,7 @@ public sealed partial class Pathfinder
         }
 
         int n = 0;
-        for (int c = goal; c != -1; c = parent[c])
+        for (int c = goal; c != -1; c = nodes[c].Parent)
         {
             if (n == cellPath.Length)
             {
@@ -339,23 +329,24 @@ public sealed partial class Pathfinder
 
     private void Relax(int ni, int nx, int nz, float ng, uint gen, int gx, int gz, int from)
     {
-        if (closed[ni] == gen)
+        ref SearchNode node = ref nodes[ni];
+        if (node.Closed == gen)
         {
             return;
         }
 
-        if (seen[ni] != gen)
+        if (node.Seen != gen)
         {
-            seen[ni] = gen;
-            cost[ni] = ng;
-            parent[ni] = from;
+            node.Seen = gen;
+            node.Cost = ng;
+            node.Parent = from;
             Push(ni, ng + Octile(nx, nz, gx, gz), ng);
         }
-        else if (ng < cost[ni])
+        else if (ng < node.Cost)
         {
-            cost[ni] = ng;
-            parent[ni] = from;
-            int at = heapPos[ni];
+            node.Cost = ng;
+            node.Parent = from;
+            int at = node.HeapPos;
             heap[at].F = ng + Octile(nx, nz, gx, gz);
             heap[at].G = ng;
             SiftUp(at);
@@ -401,12 +392,12 @@ public sealed partial class Pathfinder
             }
 
             h[i] = h[p];
-            heapPos[h[i].Cell] = i;
+            nodes[h[i].Cell].HeapPos = i;
             i = p;
         }
 
         h[i] = e;
-        heapPos[e.Cell] = i;
+        nodes[e.Cell].HeapPos = i;
     }
 
     private void SiftDown(int i)
@@ -429,12 +420,23 @@ public sealed partial class Pathfinder
             }
 
             h[i] = h[m];
-            heapPos[h[i].Cell] = i;
+            nodes[h[i].Cell].HeapPos = i;
             i = m;
         }
 
         h[i] = e;
-        heapPos[e.Cell] = i;
+        nodes[e.Cell].HeapPos = i;
+    }
+
+    /// <summary>A cell's search state: the generation that saw and closed it, cost so far, where it came from,
+    /// and its place on the open list.</summary>
+    private struct SearchNode
+    {
+        public uint Seen;
+        public uint Closed;
+        public float Cost;
+        public int Parent;
+        public int HeapPos;
     }
 
     /// <summary>An open-list entry: the key (f), the cost so far (g) for ties, and the cell, side by side.</summary>
