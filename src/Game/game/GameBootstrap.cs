@@ -40,6 +40,7 @@ public static class GameBootstrap
         game.JoyStick = joystick;
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
+        managers.CreateChild("RunStats").AddComponent<RunStats>();
         ItemsSetup.Build(managers, config);
         managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
 

@@ -182,6 +182,7 @@ public sealed class Player : Character, IUpdatable
             return;
         }
 
+        RunStats.Instance?.CountDamage(Math.Min(damage, healthComponent.CurrentHealthPoint));
         healthComponent.Damage(damage);
         if (healthComponent.CurrentHealthPoint <= 0)
         {

@@ -260,7 +260,7 @@ public static class GameUiBuilder
         box.GameObject.CreateUiChild("Lid", UiStyle.Center, new Vector2(0f, 4f), new Vector2(60f, 6f)).AddImage(UiStyle.Gold).RaycastTarget = false;
         UiStyle.Label(win, "ChestCaption", UiStyle.Center, new Vector2(20f, 48f), new Vector2(440f, 30f), "GOAL CHEST", 22f, UiStyle.Muted, bold: true);
         UiStyle.Button(win, "NextButton", UiStyle.Bottom, new Vector2(0f, 108f), BigButton, "NEXT", UiStyle.Green, 42f).OnClick.AddListener(end.ButtonNext);
-        Button x3 = UiStyle.Button(win, "X3CoinButton", UiStyle.Center, new Vector2(0f, -66f), new Vector2(300f, 60f), "x3 COINS (AD)", UiStyle.Purple, 28f);
+        Button x3 = UiStyle.Button(win, "X3CoinButton", UiStyle.Center, new Vector2(0f, -66f), new Vector2(300f, 60f), "x3 COINS  BONUS", UiStyle.Purple, 28f);
         x3.OnClick.AddListener(end.X3Coin);
         end.X3CoinButton = x3.GameObject;
         UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(-130f, 26f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
@@ -270,11 +270,12 @@ public static class GameUiBuilder
         GameObject lose = k.CreateUiChild("Lose").GameObject;
         end.LoseObject = lose;
         UiStyle.Title(lose, "YOU DIED", -24f, UiStyle.Red, 64f);
-        UiStyle.Button(lose, "ReviveButton", UiStyle.Center, new Vector2(0f, -10f), BigButton, "REVIVE (AD)", UiStyle.Green, 38f).OnClick.AddListener(end.ButtonRevive);
-        UiStyle.Button(lose, "SkipButton", UiStyle.Bottom, new Vector2(0f, 130f), MidButton, "SKIP LEVEL (AD)", UiStyle.Purple, 28f).OnClick.AddListener(end.ButtonSkip);
+        UiStyle.Button(lose, "ReviveButton", UiStyle.Center, new Vector2(0f, -10f), BigButton, "REVIVE  BONUS", UiStyle.Green, 38f).OnClick.AddListener(end.ButtonRevive);
+        UiStyle.Button(lose, "SkipButton", UiStyle.Bottom, new Vector2(0f, 130f), MidButton, "SKIP LEVEL", UiStyle.Purple, 28f).OnClick.AddListener(end.ButtonSkip);
         UiStyle.Button(lose, "ReplayButton", UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
         UiStyle.Button(lose, "HomeButton", UiStyle.Bottom, new Vector2(130f, 36f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
 
+        EndPanelBonusBuilder.Build(end, c, win, lose);
         UiAnimator animator = panelRoot.AddComponent<UiAnimator>();
         animator.AddState(UiAnimationClip.Show(EndGamePanel.InWin, c, 0.35f).SetActiveAtStart(win, true).SetActiveAtStart(lose, false));
         animator.AddState(UiAnimationClip.Show(EndGamePanel.InLose, c, 0.35f).SetActiveAtStart(win, false).SetActiveAtStart(lose, true));
@@ -317,7 +318,7 @@ public static class GameUiBuilder
         RectTransform content = rootRect.GameObject.CreateUiChild("Content");
         content.AddImage(new UiColor(0f, 0f, 0f, 0.75f));
         RectTransform card = UiStyle.CardAt(content.GameObject, "Card", new Vector2(560f, 320f));
-        UiStyle.Title(card.GameObject, "ADVERTISEMENT", -24f, UiStyle.Muted, 40f);
+        UiStyle.Title(card.GameObject, "BONUS", -24f, UiStyle.Muted, 40f);
         panel.secondsText = UiStyle.Label(card.GameObject, "Seconds", UiStyle.Center, new Vector2(0f, 20f), new Vector2(500f, 60f), "Reward in 3", 44f, UiStyle.Gold, bold: true);
         FillImage fill = UiStyle.FillBar(card.GameObject, "Bar", UiStyle.Center, new Vector2(0f, -40f), new Vector2(420f, 16f), UiStyle.Gold);
         panel.countdownFill = fill;

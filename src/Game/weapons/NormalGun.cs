@@ -91,6 +91,9 @@ public sealed class NormalGun : BaseGun, IUpdatable
             return;
         }
 
+        // Every bullet is a shot, so accuracy is bullet hits over bullets fired.
+        RunStats.Instance?.CountShot();
+
         listBulletReady.RemoveAt(0);
         currentBullet = bullet;
         bullet.Setup(muzzle, dir);

@@ -7,7 +7,7 @@ using Overrun.Game;
 namespace Overrun.LevelTool.Balance;
 
 /// <summary>The figures of one level over all its seeds.</summary>
-public sealed record LevelFigures(int Mode, int Level, int Runs, int Wins, double MedianWinSeconds, double MeanCoins, int DamageLevel, int HpLevel, int Timeouts)
+public sealed record LevelFigures(int Mode, int Level, int Runs, int Wins, double MedianWinSeconds, double MeanCoins, int DamageLevel, int HpLevel, int Timeouts, double MeanWonCoins = 0)
 {
     public double WinRate => Runs == 0 ? 0 : (double)Wins / Runs;
 
@@ -46,7 +46,14 @@ public static class BalanceReport
             all.AddRange(runs);
             LevelFigures f = Summarise(0, level, runs, dmg, hp);
             figures.Add(f);
-            wallet.Earn((int)Math.Round(f.MeanCoins));
+
+            // A won run is tripled once (once per level); half the seeds won counts as the level won.
+            wallet.Earn((int)Math.Round(f.MeanCoins + 2 * f.MeanWonCoins));
+            if (f.WinRate >= 0.5)
+            {
+                wallet.Won();
+            }
+
             Console.WriteLine(Line(f) + $"   [{clock.Elapsed.TotalSeconds:F0} s]");
         }
 
@@ -123,7 +130,8 @@ public static class BalanceReport
     {
         List<float> wins = [.. runs.Where(r => r.Outcome == RunOutcome.Won).Select(r => r.Seconds).Order()];
         double median = wins.Count == 0 ? double.NaN : wins.Count % 2 == 1 ? wins[wins.Count / 2] : (wins[wins.Count / 2 - 1] + wins[wins.Count / 2]) / 2.0;
-        return new LevelFigures(mode, level, runs.Count, wins.Count, median, runs.Count == 0 ? 0 : runs.Average(r => r.Coins), dmg, hp, runs.Count(r => r.Outcome == RunOutcome.Timeout));
+        double wonCoins = runs.Count == 0 ? 0 : runs.Sum(r => r.Outcome == RunOutcome.Won ? r.Coins : 0) / (double)runs.Count;
+        return new LevelFigures(mode, level, runs.Count, wins.Count, median, runs.Count == 0 ? 0 : runs.Average(r => r.Coins), dmg, hp, runs.Count(r => r.Outcome == RunOutcome.Timeout), wonCoins);
     }
 
     private static string Line(LevelFigures f) =>
@@ -135,7 +143,8 @@ public static class BalanceReport
         sb.Append("# Balance report\n\n");
         sb.Append(CultureInfo.InvariantCulture, $"Made by `dotnet run --project tools/LevelTool -c Release -- balance --seeds {seeds}`: the autoplay bot plays every level headless, ")
             .Append(CultureInfo.InvariantCulture, $"{seeds} seeds per level, at most {frames / 60 / 60} minutes of game time per run (a run without a result counts as lost). ")
-            .Append("Before each campaign level the coins of the levels before it (mean per run, from the first-run 50) buy the cheaper upgrade, damage or hit points, as long as they last. ")
+            .Append("Before each campaign level the coins of the levels before it (mean per run, from the first-run 50, a won run tripled once per level as the bonus allows) buy the cheaper upgrade, damage or hit points, as long as they last; ")
+            .Append(CultureInfo.InvariantCulture, $"when they do not cover it, the free upgrade is taken if it is back (the first at once, then one per {RewardLimits.WinsPerFreeUpgrade} levels won). ")
             .Append(CultureInfo.InvariantCulture, $"The whole run took {took.TotalMinutes:F1} minutes.\n\n");
         sb.Append("![win rate, median time to clear and coins per level](balance.png)\n\n");
         sb.Append("| Level | Win rate | Median time to clear (s) | Coins per run | Upgrades (damage / hp) | Timed out |\n");
@@ -171,11 +180,23 @@ public static class BalanceReport
     }
 }
 
-/// <summary>The coins of a player going through the campaign and the upgrades he has bought with them.</summary>
+/// <summary>
+/// The coins of a player going through the campaign and the upgrades he has bought with them, with the free upgrade
+/// as the bonus limits allow it: ready at first, then once per <see cref="RewardLimits.WinsPerFreeUpgrade"/> wins, and
+/// only offered when the coins do not cover the price.
+/// </summary>
 public sealed class Wallet(SceneConfig config, int coins)
 {
     private int damage;
     private int hp;
+    private int wins;
+    private int? freeAtWin;
+
+    public int FreeUpgrades { get; private set; }
+
+    public void Won() => wins++;
+
+    private bool FreeReady => freeAtWin is not int at || wins - at >= RewardLimits.WinsPerFreeUpgrade;
 
     public int Coins { get; private set; } = coins;
 
@@ -201,10 +222,19 @@ public sealed class Wallet(SceneConfig config, int coins)
             int price = takeDamage ? pd : ph;
             if (price > Coins)
             {
-                return;
+                if (!FreeReady)
+                {
+                    return;
+                }
+
+                freeAtWin = wins;
+                FreeUpgrades++;
+            }
+            else
+            {
+                Coins -= price;
             }
 
-            Coins -= price;
             if (takeDamage)
             {
                 damage++;
