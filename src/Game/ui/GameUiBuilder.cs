@@ -32,6 +32,7 @@ public static class GameUiBuilder
         // Floating numbers are drawn over the HUD but under every panel that opens on top of play.
         root.CreateChild("DamageTexts").AddComponent<DamangeTextManage>();
         ui.shopPanel = BuildShop(root);
+        LevelSelectPanel.Build(root, GameServices.Config?.NumberOfLevels ?? [1, 1]);
         ui.settingPanel = BuildSettings(root);
         ui.pausePanel = BuildPause(root);
         ui.endPanel = BuildEnd(root);
@@ -113,6 +114,7 @@ public static class GameUiBuilder
         home.currentLevelText = UiStyle.Label(level.GameObject, "CurrentLevel", UiStyle.Center, new Vector2(-60f, -16f), new Vector2(160f, 80f), "1", 72f, UiStyle.Text, bold: true);
         UiStyle.Label(level.GameObject, "Arrow", UiStyle.Center, new Vector2(40f, -16f), new Vector2(60f, 40f), ">", 40f, UiStyle.Muted);
         home.nextLevelText = UiStyle.Label(level.GameObject, "NextLevel", UiStyle.Center, new Vector2(110f, -16f), new Vector2(100f, 60f), "2", 44f, UiStyle.Muted, bold: true);
+        HomeLevelSelectBuilder.Build(home, c);
 
         RectTransform slot = c.CreateUiChild("UpgradeRows", UiStyle.Bottom, new Vector2(0f, 150f), new Vector2(760f, BuffComponentUI.RowSize.Y));
         home.upgradeSlot = slot;

@@ -141,6 +141,9 @@ public sealed class UIManager : Component, IUpdatable
             case UiActivce.Shop:
                 ShopPanel.Instance?.ButtonClose();
                 break;
+            case UiActivce.LevelSelect:
+                LevelSelectPanel.Instance?.ButtonClose();
+                break;
         }
     }
 
