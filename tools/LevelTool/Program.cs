@@ -1,4 +1,5 @@
 using Overrun.Engine;
+using Overrun.Game;
 using Overrun.LevelTool;
 using Overrun.LevelTool.Balance;
 using Overrun.LevelTool.Generation;
@@ -65,9 +66,10 @@ switch (command)
 
     case "run-one":
         {
-            // run-one MODE LEVEL SEED DAMAGE_LEVEL HP_LEVEL [MAX_FRAMES]: one bot run, printed as a RESULT line.
+            // run-one MODE LEVEL SEED DAMAGE_LEVEL HP_LEVEL [MAX_FRAMES [DIFFICULTY]]: one bot run, printed as a RESULT line.
             int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out int v) ? v : fallback;
-            RunResult r = LevelRun.Run(assets, Arg(1, 0), Arg(2, 1), Arg(3, 1), Arg(4, 0), Arg(5, 0), Arg(6, (int)LevelRun.DefaultMaxFrames), trace: Environment.GetEnvironmentVariable("OVERRUN_TRACE") == "1");
+            var difficulty = (DifficultyLevel)Math.Clamp(Arg(7, (int)DifficultyLevel.Normal), 0, 2);
+            RunResult r = LevelRun.Run(assets, Arg(1, 0), Arg(2, 1), Arg(3, 1), Arg(4, 0), Arg(5, 0), Arg(6, (int)LevelRun.DefaultMaxFrames), trace: Environment.GetEnvironmentVariable("OVERRUN_TRACE") == "1", difficulty: difficulty);
             Console.Error.WriteLine(LevelRun.Describe(r));
             Console.WriteLine(r.ToLine());
             return 0;
@@ -85,6 +87,6 @@ switch (command)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|balance [--seeds N] [--levels a-b] [--jobs J]|run-one MODE LEVEL SEED DMG HP [FRAMES] [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|balance [--seeds N] [--levels a-b] [--jobs J] [--difficulty easy|normal|hard|all]|run-one MODE LEVEL SEED DMG HP [FRAMES [DIFFICULTY]] [--assets DIR]");
         return 2;
 }

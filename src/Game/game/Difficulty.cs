@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Overrun.Game;
 
 /// <summary>The three difficulties, kept in the save. Normal leaves every zombie figure as the level gives it.</summary>
@@ -65,8 +63,7 @@ public static class Difficulty
     {
         foreach (DifficultyLevel x in All)
         {
-            if (string.Equals(Name(x), text, StringComparison.OrdinalIgnoreCase)
-                || text == ((int)x).ToString(CultureInfo.InvariantCulture))
+            if (string.Equals(Name(x), text, StringComparison.OrdinalIgnoreCase))
             {
                 d = x;
                 return true;

@@ -34,4 +34,22 @@ public sealed class BalanceWalletTests
         Assert.Equal(0, wallet.Coins);
         Assert.Equal(1, wallet.FreeUpgrades);
     }
+
+    [Theory]
+    [InlineData(new string[0], "EASY NORMAL HARD")]
+    [InlineData(new[] { "--difficulty", "all" }, "EASY NORMAL HARD")]
+    [InlineData(new[] { "--seeds", "2", "--difficulty", "Hard" }, "HARD")]
+    [InlineData(new[] { "--difficulty", "easy" }, "EASY")]
+    [InlineData(new[] { "--difficulty", "1" }, null)]
+    [InlineData(new[] { "--difficulty", "insane" }, null)]
+    [InlineData(new[] { "--difficulty" }, null)]
+    public void The_balance_command_plays_the_difficulties_asked_for(string[] args, string? played)
+    {
+        bool ok = BalanceReport.DifficultyOption(args, out DifficultyLevel[] difficulties);
+        Assert.Equal(played != null, ok);
+        if (played != null)
+        {
+            Assert.Equal(played, string.Join(' ', difficulties.Select(Difficulty.Name)));
+        }
+    }
 }

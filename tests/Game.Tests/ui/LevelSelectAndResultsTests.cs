@@ -190,6 +190,35 @@ public sealed class LevelSelectAndResultsTests
     }
 
     [Fact]
+    public void The_difficulty_is_chosen_at_the_select_saved_and_keeps_a_best_time_of_its_own()
+    {
+        using GameHarness h = ReturningPlayer(new FakeLevels(3));
+        var ui = new UiDriver(h);
+        ui.Click("HomePanel/Content/LevelsButton");
+        h.Seconds(0.4f);
+        ui.Click("LevelSelectPanel/Content/Card/Difficulty HARD");
+        Assert.Equal((int)DifficultyLevel.Hard, h.Store.GetInt(Difficulty.Key));
+        Assert.Equal("HARD", HomePanel.Instance!.difficultyText!.Text);
+        Assert.StartsWith("Zombie hit points 135%", Select.difficultyNote!.Text);
+
+        ui.Click("LevelSelectPanel/Content/Card/Level 1");
+        h.WaitForLevelStart();
+        h.Seconds(2f);
+        UiFlowTests.OpenEndPanel(ui, true, 0);
+        Assert.NotNull(LevelRecords.BestSeconds(0, 1, DifficultyLevel.Hard));
+        Assert.Null(LevelRecords.BestSeconds(0, 1, DifficultyLevel.Normal));
+        Assert.StartsWith("Best (hard): 0:02.", End.results!.bestText!.Text);
+
+        ui.Click("EndGamePanel/Content/Card/Win/HomeButton");
+        h.Seconds(0.5f);
+        ui.Click("HomePanel/Content/LevelsButton");
+        h.Seconds(0.4f);
+        Assert.StartsWith("0:02.", Select.bestTexts[0][0].Text);
+        ui.Click("LevelSelectPanel/Content/Card/Difficulty NORMAL");
+        Assert.Equal("\u2013", Select.bestTexts[0][0].Text);
+    }
+
+    [Fact]
     public void A_loss_saves_no_best_time()
     {
         using GameHarness h = ReturningPlayer(new FakeLevels(3));
