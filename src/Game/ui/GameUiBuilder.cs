@@ -31,7 +31,7 @@ public static class GameUiBuilder
 
         // Floating numbers are drawn over the HUD but under every panel that opens on top of play.
         root.CreateChild("DamageTexts").AddComponent<DamangeTextManage>();
-        ui.shopPanel = BuildShop(root);
+        ui.shopPanel = ShopPanelBuilder.Build(root);
         LevelSelectPanel.Build(root, GameServices.Config?.NumberOfLevels ?? [1, 1]);
         ui.settingPanel = BuildSettings(root);
         ui.pausePanel = BuildPause(root);
@@ -114,7 +114,7 @@ public static class GameUiBuilder
         home.currentLevelText = UiStyle.Label(level.GameObject, "CurrentLevel", UiStyle.Center, new Vector2(-60f, -16f), new Vector2(160f, 80f), "1", 72f, UiStyle.Text, bold: true);
         UiStyle.Label(level.GameObject, "Arrow", UiStyle.Center, new Vector2(40f, -16f), new Vector2(60f, 40f), ">", 40f, UiStyle.Muted);
         home.nextLevelText = UiStyle.Label(level.GameObject, "NextLevel", UiStyle.Center, new Vector2(110f, -16f), new Vector2(100f, 60f), "2", 44f, UiStyle.Muted, bold: true);
-        HomeLevelSelectBuilder.Build(home, c);
+        HomeExtrasBuilder.Build(home, c);
 
         RectTransform slot = c.CreateUiChild("UpgradeRows", UiStyle.Bottom, new Vector2(0f, 150f), new Vector2(760f, BuffComponentUI.RowSize.Y));
         home.upgradeSlot = slot;
@@ -173,18 +173,6 @@ public static class GameUiBuilder
 
         c.SetActive(false);
         return hud;
-    }
-
-    private static ShopPanel BuildShop(GameObject canvas)
-    {
-        ShopPanel shop = Panel<ShopPanel>(canvas, "ShopPanel", out GameObject c);
-        UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(640f, 440f));
-        UiStyle.Title(card.GameObject, "SHOP", -24f, UiStyle.Purple);
-        (shop.coinText, _) = UiStyle.CoinCounter(card.GameObject, UiStyle.Top, new Vector2(0f, -110f));
-        UiStyle.Label(card.GameObject, "Note", UiStyle.Center, new Vector2(0f, -10f), new Vector2(560f, 80f), "New soldiers and guns are on their way.\nSpend coins on upgrades at home.", 26f, UiStyle.Muted);
-        UiStyle.Button(card.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 30f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(shop.ButtonClose);
-        return shop;
     }
 
     private static SettingPanel BuildSettings(GameObject canvas)

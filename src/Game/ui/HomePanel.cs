@@ -19,6 +19,9 @@ public sealed class HomePanel : BasePanel
     /// <summary>The difficulty as the home panel names it, beside the level select button.</summary>
     public TextLabel? difficultyText;
 
+    /// <summary>The soldier on the backdrop, in the outfit he wears.</summary>
+    public SoldierPortrait? portrait;
+
     /// <summary>A level chosen in the level select; the next start plays it instead of the highest unlocked.</summary>
     private (int Mode, int Level)? chosenLevel;
 
@@ -49,6 +52,7 @@ public sealed class HomePanel : BasePanel
 
         UpdateUpgradeButton();
         RefreshDifficulty();
+        portrait?.ShowWorn();
         HomeBG?.SetActive(true);
         base.Active();
 

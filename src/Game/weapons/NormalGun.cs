@@ -93,6 +93,7 @@ public sealed class NormalGun : BaseGun, IUpdatable
 
         // Every bullet is a shot, so accuracy is bullet hits over bullets fired.
         RunStats.Instance?.CountShot();
+        SoldierOutfit.Instance?.DressBullet(bullet);
 
         listBulletReady.RemoveAt(0);
         currentBullet = bullet;
