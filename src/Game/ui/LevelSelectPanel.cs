@@ -78,11 +78,20 @@ public sealed class LevelSelectPanel : BasePanel
         DifficultyLevel d = Difficulty.Current;
         for (int mode = 0; mode < levelButtons.Length; mode++)
         {
+            int highest = levels?.GetMaxLevelCanPlay(mode) ?? 1;
             for (int i = 0; i < levelButtons[mode].Length; i++)
             {
                 int level = i + 1;
                 bool open = levels != null && levels.IsLevelOpened(mode, level);
                 levelButtons[mode][i].Interactable = open;
+
+                // The level the start button plays stands out.
+                Image? face = levelButtons[mode][i].GetComponent<Image>();
+                if (face != null)
+                {
+                    face.Color = open && level == highest ? UiStyle.Green : mode == 0 ? UiStyle.Grey : UiStyle.Purple;
+                }
+
                 float? best = LevelRecords.BestSeconds(mode, level, d);
                 bestTexts[mode][i].Text = !open ? "locked" : best is float b ? LevelRecords.FormatTime(b) : "\u2013";
             }
