@@ -11,11 +11,11 @@ public static class EndPanelBonusBuilder
     public static void Build(EndGamePanel end, GameObject content, GameObject win, GameObject lose)
     {
         end.ReviveButton = lose.FindChild("ReviveButton");
-        end.x3Note = Note(win, "X3Note", EndGamePanel.X3NoteBeside);
-        end.reviveNote = Note(lose, "ReviveNote", new Vector2(0f, -74f));
+        end.x3Note = Note(win, "X3Note", EndGamePanel.X3NoteBeside, 200f);
+        end.reviveNote = Note(lose, "ReviveNote", new Vector2(0f, -74f), 420f);
         end.results = RunResultsView.Build(content, new Vector2(0f, 0.5f), new Vector2(16f, 0f));
     }
 
-    private static TextLabel Note(GameObject group, string name, Vector2 pos) =>
-        UiStyle.Label(group, name, UiStyle.Center, pos, new Vector2(200f, 26f), string.Empty, 18f, UiStyle.Muted);
+    private static TextLabel Note(GameObject group, string name, Vector2 pos, float width) =>
+        UiStyle.Label(group, name, UiStyle.Center, pos, new Vector2(width, 26f), string.Empty, 18f, UiStyle.Muted);
 }
