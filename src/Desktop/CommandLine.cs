@@ -13,9 +13,9 @@ public static class CommandLine
           --help              show this help and exit
           --headless          run without a window (needs no display); 600 frames unless --frames is given
           --frames N          run N frames, then quit (headless frames are 1/60 s each)
-          --seed S            seed of the game's random numbers (a whole number, default 0)
-          --level N           start at level N (1 or more) instead of the home screen
-          --mode M            level set: 0 normal levels, 1 advertisement levels
+          --seed S            seed of the game's random numbers, a whole number (default: from the clock)
+          --level N           start level N (1 or more) straight away instead of the home screen
+          --mode M            mode of --level: 0 normal campaign (default), 1 bonus levels
           --autoplay          let the soldier play by himself
           --data-dir DIR      folder for settings, log and screenshots
                               (default: $OVERRUN_DATA_DIR, $XDG_DATA_HOME/overrun or ~/.local/share/overrun)
@@ -23,9 +23,13 @@ public static class CommandLine
           --log FILE          write the log to FILE instead of overrun.log in the data folder
           --bench             draw 300 moving zombies for 600 uncapped frames and print the frame rate
           --demo              show the renderer's test scene instead of the game
+          --record FILE       write this run's replay to FILE (window runs also keep their last 3 in replays/)
+          --replay FILE       play a replay back and print how it ended; as fast as possible with --headless
+          --speed N           playback speed of --replay in the window: 1, 2 or 4 (Space pauses, 1/2/4 switch)
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder.
-        Exit codes: 0 done, 1 failure (for example no display), 2 bad command line.
+        Exit codes: 0 done, 1 failure (no display, a damaged data file or replay, a --level that cannot be loaded),
+        2 bad command line, 3 the game failed (a crash report was written into the data folder's crashes/).
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> names the option and what it expects.</summary>
@@ -92,7 +96,7 @@ public static class CommandLine
                     options = options with { Level = (int)level };
                     break;
                 case "--mode":
-                    if (!TakeLong(name, "0 (normal levels) or 1 (advertisement levels)", 0, out long mode, 1))
+                    if (!TakeLong(name, "0 (normal campaign) or 1 (bonus levels)", 0, out long mode, 1))
                     {
                         error = problem;
                         return false;
@@ -123,6 +127,25 @@ public static class CommandLine
                     }
 
                     options = options with { Screenshot = shot };
+                    break;
+                case "--record":
+                case "--replay":
+                    if (!TakeText(name, "a replay file name", out string replayFile))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = name == "--record" ? options with { Record = replayFile } : options with { Replay = replayFile };
+                    break;
+                case "--speed":
+                    if (!TakeLong(name, "a playback speed: 1, 2 or 4", 1, out long speed, 4) || speed == 3)
+                    {
+                        error = problem ?? $"--speed expects a playback speed: 1, 2 or 4, got '{speed}'";
+                        return false;
+                    }
+
+                    options = options with { ReplaySpeed = (int)speed };
                     break;
                 case "--log":
                     if (!TakeText(name, "a log file name", out string log))
@@ -198,6 +221,18 @@ public static class CommandLine
         if (options.Headless && options.Screenshot != null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";
+            return false;
+        }
+
+        if (options.Replay != null && (options.Record != null || options.Level != null || options.Autoplay || options.Bench || options.Demo))
+        {
+            error = "--replay plays a recorded run; it cannot be combined with --record, --level, --autoplay, --bench or --demo";
+            return false;
+        }
+
+        if (options.ReplaySpeed != null && options.Replay == null)
+        {
+            error = "--speed sets the playback speed of --replay";
             return false;
         }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Overrun.Engine;
+using Overrun.Engine.Replays;
 using Raylib_cs;
 
 namespace Overrun.Desktop;
@@ -9,7 +10,7 @@ namespace Overrun.Desktop;
 /// Runs the game once the command line is read: log, data folder and settings first, then either the headless
 /// loop or the window. Raylib is touched only on the window path, so headless runs need no display or GL.
 /// </summary>
-public static class DesktopApp
+public static partial class DesktopApp
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -19,11 +20,15 @@ public static class DesktopApp
     public const long BenchFrames = 600;
     public const long BenchWarmupFrames = 30;
 
-    public static int Run(Options options, TextWriter stdout, TextWriter stderr)
+    /// <summary>The whole run; <paramref name="resources"/> are the assets beside the executable unless a test gives its own.</summary>
+    public static int Run(Options options, TextWriter stdout, TextWriter stderr, ResourceStore? resources = null)
     {
         string dataFolder = DataFolder.Resolve(options.DataDir);
         var console = new TextLogSink(stderr);
         Log.AddSink(console);
+        var recent = new LogRing(CrashReport.LogLines);
+        Log.AddSink(recent);
+        var recording = new Recording();
         FileLogSink? file = null;
         try
         {
@@ -49,7 +54,29 @@ public static class DesktopApp
                 return 1;
             }
 
-            var bootstrap = new GameBootstrap(settings, dataFolder);
+            if (options.Replay != null)
+            {
+                ReplayFile replay;
+                try
+                {
+                    replay = ReplayFile.Read(options.Replay, Replays.GameVersion);
+                }
+                catch (ReplayException e)
+                {
+                    stderr.WriteLine("overrun: " + e.Message);
+                    return 1;
+                }
+
+                (Options replayOptions, SettingsStore copy) = Replays.Rebuild(replay, options);
+                var replayRoot = new CompositionRoot(copy, dataFolder, resources) { Analytics = false };
+                return options.Headless
+                    ? RunReplayHeadless(replayRoot, replayOptions, replay, stdout, stderr)
+                    : RunWindow(replayRoot, replayOptions, stdout, stderr, recording, replay);
+            }
+
+            // The seed is fixed here, so a recording knows it.
+            options = options with { Seed = options.Seed ?? Environment.TickCount };
+            var bootstrap = new CompositionRoot(settings, dataFolder, resources);
             string? problem = bootstrap.CheckOptions(options);
             if (problem != null)
             {
@@ -57,7 +84,13 @@ public static class DesktopApp
                 return 2;
             }
 
-            return options.Headless ? RunHeadless(bootstrap, options) : RunWindow(bootstrap, options, stdout, stderr);
+            if (!options.Bench && !options.Demo)
+            {
+                recording.Header = Replays.HeaderFor(options, options.Seed.Value, settings);
+                recording.File = options.Record ?? (options.Headless ? null : Replays.NextAutomaticFile(dataFolder));
+            }
+
+            return options.Headless ? RunHeadless(bootstrap, options, recording, stderr) : RunWindow(bootstrap, options, stdout, stderr, recording, null);
         }
         catch (ResourceException e)
         {
@@ -65,8 +98,17 @@ public static class DesktopApp
             stderr.WriteLine("overrun: " + e.Message);
             return 1;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            string? report = CrashReport.Write(dataFolder, e, recent, recording.Header, recording.Recorder, recording.Summary());
+            stderr.WriteLine(report != null
+                ? $"overrun: the game failed ({e.GetType().Name}: {e.Message}); a crash report is in {report}"
+                : $"overrun: the game failed ({e.GetType().Name}: {e.Message}); no crash report could be written into {dataFolder}");
+            return CrashReport.ExitCode;
+        }
         finally
         {
+            Log.RemoveSink(recent);
             Log.RemoveSink(console);
             if (file != null)
             {
@@ -82,16 +124,25 @@ public static class DesktopApp
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunHeadless(GameBootstrap bootstrap, Options options)
+    private static int RunHeadless(CompositionRoot bootstrap, Options options, Recording recording, TextWriter stderr)
     {
         long frames = options.Frames ?? HeadlessDefaultFrames;
         using Scene scene = bootstrap.BuildScene(options);
-        var host = new GameHost(scene, bootstrap.WrapPlatform(null));
+        CrashReport.Trigger.AttachIfAsked(scene);
+        var host = new GameHost(scene, recording.Wrap(scene, bootstrap.WrapPlatform(null)));
 
         // A bot run of a level stops a second after its result, so smoke tests need not count frames exactly.
         long resultFrame = -1;
+
+        // A level that cannot be loaded ends the run at once with a failure, so scripts can tell.
+        string? loadError = null;
         host.RunFixed(frames, stop: () =>
         {
+            if (options.Level != null && (loadError = bootstrap.LevelLoadError) != null)
+            {
+                return true;
+            }
+
             if (resultFrame < 0 && bootstrap.LevelResultShown())
             {
                 resultFrame = scene.Time.FrameCount;
@@ -100,10 +151,39 @@ public static class DesktopApp
             return resultFrame >= 0 && scene.Time.FrameCount - resultFrame >= 60;
         });
         Log.Info($"Ran {scene.Time.FrameCount} frames headless.");
+        Log.Info("Outcome: " + Game.RunOutcome.Of(scene));
+        recording.Finish(scene);
+        if (loadError != null)
+        {
+            stderr.WriteLine($"overrun: level {options.Level} could not be loaded: {loadError}");
+            return 1;
+        }
+
         return 0;
     }
 
-    private static int RunWindow(GameBootstrap bootstrap, Options options, TextWriter stdout, TextWriter stderr)
+    private static int RunReplayHeadless(CompositionRoot bootstrap, Options options, ReplayFile replay, TextWriter stdout, TextWriter stderr)
+    {
+        using Scene scene = bootstrap.BuildScene(options);
+        var player = new ReplayPlayer(replay);
+        try
+        {
+            while (player.Next(out float dt))
+            {
+                scene.RunFrame(dt, player);
+            }
+        }
+        catch (ReplayException e)
+        {
+            stderr.WriteLine($"overrun: {options.Replay}: {e.Message}");
+            return 1;
+        }
+
+        stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
+        return 0;
+    }
+
+    private static int RunWindow(CompositionRoot bootstrap, Options options, TextWriter stdout, TextWriter stderr, Recording recording, ReplayFile? replay)
     {
         if (!HasDisplay())
         {
@@ -130,34 +210,8 @@ public static class DesktopApp
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            using Scene scene = bootstrap.BuildScene(options);
-            using var platform = new RaylibPlatform(bootstrap.DataFolder);
-            using var audio = new DesktopAudio(scene);
-            platform.AfterFrame = audio.Update;
-            Raylib.SetTargetFPS(options.Bench ? 0 : scene.Time.TargetFrameRate);
-            var host = new GameHost(scene, bootstrap.WrapPlatform(platform));
-
-            if (options.Bench)
-            {
-                RunBench(host, scene, platform, options, stdout);
-            }
-            else
-            {
-                long frames = options.Frames ?? (options.Screenshot != null ? ScreenshotDefaultFrames : long.MaxValue);
-                if (options.Screenshot != null)
-                {
-                    platform.CaptureAtFrame = frames;
-                    platform.CaptureFile = options.Screenshot;
-                }
-
-                // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(static () => !Raylib.WindowShouldClose(), frames, paceFrames: false);
-                if (options.Screenshot != null && !platform.CaptureSucceeded)
-                {
-                    stderr.WriteLine($"overrun: the screenshot {options.Screenshot} was not written (the window closed early or the file could not be saved).");
-                    exitCode = 1;
-                }
-            }
+            CrashReport.Gpu = GlInfo.Describe();
+            exitCode = RunScenes(bootstrap, options, stdout, stderr, recording, replay);
         }
         finally
         {

@@ -29,4 +29,13 @@ public sealed record Options
 
     /// <summary>The renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Write this run's replay to the file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay back instead of a new run.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Playback speed of a replay in the window: 1, 2 or 4.</summary>
+    public int? ReplaySpeed { get; init; }
 }

@@ -41,6 +41,9 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Drawn last, over the interface (the replay banner).</summary>
+    public Action? Overlay { get; set; }
+
     /// <summary>Saves the frame whose number (counting from 1) is given into <see cref="CaptureFile"/>.</summary>
     public long CaptureAtFrame { get; set; } = -1;
 
@@ -66,14 +69,10 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public void Draw(Scene scene)
     {
-        int width = Raylib.GetRenderWidth();
-        int height = Raylib.GetRenderHeight();
         Camera? camera = Camera.FindMain(scene);
         Raylib.BeginDrawing();
         if (camera != null)
         {
-            camera.PixelWidth = width;
-            camera.PixelHeight = height;
             Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
             renderer.DrawScene(scene, camera);
         }
@@ -94,6 +93,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
             renderer.DrawOverlayEffects(scene, camera);
         }
 
+        Overlay?.Invoke();
         FramesDrawn++;
         if (FramesDrawn == CaptureAtFrame && CaptureFile != null)
         {
@@ -116,24 +116,30 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
         renderer.Dispose();
     }
 
-    // Reads the back buffer before it is swapped, so the file holds exactly the frame just drawn.
-    private static bool SaveScreen(string file)
+    // Reads the back buffer before it is swapped, so the file holds exactly the frame just drawn. The PNG is
+    // encoded in memory and written by ScreenshotFile, which checks every step of the write.
+    private static unsafe bool SaveScreen(string file)
     {
-        string full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (ok)
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
         {
-            Log.Info($"Screenshot saved to {full}");
-        }
-        else
-        {
-            Log.Error($"Screenshot could not be saved to {full}");
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         }
 
-        return ok;
+        Raylib.UnloadImage(image);
+        try
+        {
+            return ScreenshotFile.Write(file, data == null ? ReadOnlySpan<byte>.Empty : new ReadOnlySpan<byte>(data, size));
+        }
+        finally
+        {
+            if (data != null)
+            {
+                Raylib.MemFree(data);
+            }
+        }
     }
 }

@@ -45,11 +45,15 @@ public sealed class CommandLineTests
     [InlineData("--seed 1.5", "--seed expects a whole number")]
     [InlineData("--seed 99999999999", "--seed")]
     [InlineData("--level 0", "--level expects a level number")]
-    [InlineData("--mode 2", "--mode expects 0 (normal levels) or 1")]
+    [InlineData("--mode 2", "--mode expects 0 (normal campaign) or 1 (bonus levels)")]
     [InlineData("--data-dir", "--data-dir expects a folder")]
     [InlineData("--screenshot shot.jpg", "--screenshot expects a PNG")]
     [InlineData("--log --headless", "--log expects a log file name")]
-    [InlineData("--speed 3", "unknown option '--speed'")]
+    [InlineData("--turbo 3", "unknown option '--turbo'")]
+    [InlineData("--replay a.ovreplay --speed 3", "--speed expects a playback speed: 1, 2 or 4")]
+    [InlineData("--speed 2", "--speed sets the playback speed of --replay")]
+    [InlineData("--replay a.ovreplay --level 2", "--replay plays a recorded run")]
+    [InlineData("--record", "--record expects a replay file name")]
     [InlineData("level1", "unexpected argument 'level1'")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
@@ -87,5 +91,30 @@ public sealed class CommandLineTests
         }
 
         Assert.Equal(string.Empty, stderr.ToString());
+    }
+
+    [Fact]
+    public void The_readme_shows_the_same_options_as_help()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        int section = readme.IndexOf("## Command line", StringComparison.Ordinal);
+        int open = readme.IndexOf("```\n", section, StringComparison.Ordinal) + 4;
+        int close = readme.IndexOf("\n```", open, StringComparison.Ordinal);
+        string[] shown = readme[open..close].Split('\n');
+        string[] help = CommandLine.Usage.TrimEnd().Split('\n');
+
+        // Everything from the first option on, word for word; only the first line names the dotnet command too.
+        Assert.Equal(help.SkipWhile(l => !l.StartsWith("  --help", StringComparison.Ordinal)), shown.SkipWhile(l => !l.StartsWith("  --help", StringComparison.Ordinal)));
+    }
+
+    private static string RepositoryRoot()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Overrun.slnx")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+
+        return dir ?? throw new InvalidOperationException("the repository root is not above " + AppContext.BaseDirectory);
     }
 }

@@ -2,6 +2,7 @@ using Overrun.Engine;
 using Overrun.Game;
 using Overrun.LevelTool;
 using Overrun.LevelTool.Balance;
+using Overrun.LevelTool.Fuzz;
 using Overrun.LevelTool.Generation;
 
 // Level tool: "validate" checks every shipped level (exit 1 on any problem), "bake" rewrites the path-finding blobs.
@@ -78,6 +79,9 @@ switch (command)
     case "balance":
         return BalanceReport.Run(assets, args);
 
+    case "fuzz-levels":
+        return FuzzCommand.Run(assets, args);
+
     case "list":
         foreach (LevelPlan plan in CampaignPlan.All())
         {
@@ -87,6 +91,6 @@ switch (command)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|balance [--seeds N] [--levels a-b] [--jobs J] [--difficulty easy|normal|hard|all]|run-one MODE LEVEL SEED DMG HP [FRAMES [DIFFICULTY]] [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J] [--keep-replays DIR] [--difficulty easy|normal|hard|all]|run-one MODE LEVEL SEED DMG HP [FRAMES [DIFFICULTY]] [--assets DIR]");
         return 2;
 }

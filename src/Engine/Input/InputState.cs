@@ -40,6 +40,12 @@ public sealed class InputState
 
     public bool WasReleased(string key) => released.Contains(key);
 
+    /// <summary>Keys pressed this frame (a struct enumerator: no allocation).</summary>
+    public HashSet<string>.Enumerator PressedKeys() => pressed.GetEnumerator();
+
+    /// <summary>Keys released this frame.</summary>
+    public HashSet<string>.Enumerator ReleasedKeys() => released.GetEnumerator();
+
     /// <summary>Holds a key; marks it pressed this frame if it was not held already.</summary>
     public void Press(string key)
     {

@@ -89,7 +89,7 @@ public sealed class CoinAddEffectUI : Component
         {
             t += Time.DeltaTime;
             Vector3 now = GetPosition(moveP);
-            Vector3 next = Vector3.Lerp(now, des, Math.Min(1f, t / sec));
+            Vector3 next = Vector3.Lerp(now, des, MathUtil.FrameFraction(t / sec, Time.DeltaTime));
             SetPosition(moveP, next);
             if (Vector3.DistanceSquared(next, des) < 0.15f)
             {

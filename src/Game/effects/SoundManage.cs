@@ -237,7 +237,7 @@ public sealed class SoundManage : Component, IUpdatable
         while (t < half)
         {
             t += Time.DeltaTime;
-            v = MathUtil.Lerp(v, 0f, t / half);
+            v = MathUtil.Lerp(v, 0f, MathUtil.FrameFraction(t / half, Time.DeltaTime));
             music.Volume = v;
             yield return Wait.EndOfFrame;
         }
@@ -247,7 +247,7 @@ public sealed class SoundManage : Component, IUpdatable
         while (t < time)
         {
             t += Time.DeltaTime;
-            v = MathUtil.Lerp(v, maxMusicVolume, t / time);
+            v = MathUtil.Lerp(v, maxMusicVolume, MathUtil.FrameFraction(t / time, Time.DeltaTime));
             music.Volume = v;
             yield return Wait.EndOfFrame;
         }

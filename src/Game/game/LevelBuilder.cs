@@ -21,7 +21,7 @@ public static class LevelBuilder
     public static void Build(LevelFile level, GameObject root)
     {
         ZombieLevelMap map = root.AddComponent<ZombieLevelMap>();
-        map.data = level.NavBytes();
+        map.data = LevelBaking.CheckedBlob(level);
         map.timeDelayStartGame = level.TimeDelayStartGame;
         map.timeDelayEndGame = level.TimeDelayEndGame;
         map.mapSize = new Vector2(level.Rows * level.TileSize, level.Columns * level.TileSize);

@@ -52,6 +52,8 @@ public sealed class ZombieLevelMap : Component, LevelMap
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or FormatException or InvalidOperationException)
         {
+            // The previous level's graph must not steer this level's zombies.
+            Scene.Navigation.Clear();
             Log.Error("Level " + root.Name + ": path-finding data rejected: " + e.Message);
         }
 

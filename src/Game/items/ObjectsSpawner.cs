@@ -89,10 +89,9 @@ public sealed class ObjectsSpawner : Component
     /// <summary>Pulls towards a moving target until within <see cref="ArriveDistanceSqr"/>.</summary>
     public IEnumerator MoveOverSecond(Transform objects, Transform des, float flySpeed)
     {
-        float t = Math.Clamp(flySpeed, 0f, 1f);
         while (Vector3.DistanceSquared(objects.Position, des.Position) > ArriveDistanceSqr)
         {
-            objects.Position = Vector3.Lerp(objects.Position, des.Position, t);
+            objects.Position = Vector3.Lerp(objects.Position, des.Position, MathUtil.FrameFraction(flySpeed, Time.DeltaTime));
             yield return Wait.EndOfFrame;
         }
     }
@@ -100,10 +99,9 @@ public sealed class ObjectsSpawner : Component
     /// <summary>Pulls towards a fixed point until within <see cref="ArriveDistanceSqr"/>.</summary>
     public IEnumerator MoveOverSecond(Transform objects, Vector3 des, float flySpeed)
     {
-        float t = Math.Clamp(flySpeed, 0f, 1f);
         while (Vector3.DistanceSquared(objects.Position, des) > ArriveDistanceSqr)
         {
-            objects.Position = Vector3.Lerp(objects.Position, des, t);
+            objects.Position = Vector3.Lerp(objects.Position, des, MathUtil.FrameFraction(flySpeed, Time.DeltaTime));
             yield return Wait.EndOfFrame;
         }
     }

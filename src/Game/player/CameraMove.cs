@@ -64,8 +64,10 @@ public sealed class CameraMove : Component, ILateUpdatable
         Vector3 target = playerTrans.Position + offset;
         float x = ClampX(target.X);
         float z = ClampZ(target.Z);
-        camPos.X = MathUtil.Smoothstep(camPos.X, x, moveSpeed);
-        camPos.Z = MathUtil.Smoothstep(camPos.Z, z, moveSpeed);
+        // The smoothstep of moveSpeed is the share of the gap closed per frame at 60 fps.
+        float share = MathUtil.FrameFraction(MathUtil.Smoothstep(0f, 1f, moveSpeed), Time.DeltaTime);
+        camPos.X += (x - camPos.X) * share;
+        camPos.Z += (z - camPos.Z) * share;
 
         // The shake rides on top of the follow: camPos keeps the smooth path, and the height its own resting value.
         Vector3 shake = CameraShake.CurrentOffset;

@@ -2,7 +2,8 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-/// <summary>Grenade controls: G, the right mouse button and the gamepad's X or right bumper, in play only.
+/// <summary>Grenade controls: G, the right mouse button and the gamepad's X or right bumper, in play only and
+/// never while time stands still.
 /// The HUD button calls <see cref="Press"/>.</summary>
 public sealed class GrenadeInput : Component, IUpdatable
 {
@@ -13,7 +14,7 @@ public sealed class GrenadeInput : Component, IUpdatable
     public void Press()
     {
         player ??= Player.Instance;
-        if (player != null && player.isAlive && GameController.Instance != null && GameController.Instance.IsPlaying)
+        if (player != null && player.isAlive && Time.TimeScale > 0f && GameController.Instance != null && GameController.Instance.IsPlaying)
         {
             player.ThrowNade();
         }

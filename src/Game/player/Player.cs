@@ -35,6 +35,12 @@ public sealed class Player : Character, IUpdatable
     public float _timeThrowNadeRun = 1.0f;
     public float _timeThrowNadeIdle = 1.0f;
 
+    /// <summary>Degrees above the ground at which every grenade leaves the hand.</summary>
+    public float throwAngle = 60f;
+
+    /// <summary>How far ahead a grenade lands when no zombie is targeted.</summary>
+    public float throwDistance = 6f;
+
     public bool isClickingMouse;
     public Vector3 moveDir;
     public readonly List<Character> enemySaw = new();
@@ -155,19 +161,13 @@ public sealed class Player : Character, IUpdatable
     {
         Transform hand = baseChar?._GrenadePos ?? Transform;
         Vector3 p = hand.Position;
-        Vector3 dir;
-        if (isSeeingEnemy && enemyPosDic.Count > 0)
-        {
-            Vector3 d = Vector3.Transform(enemyPosDic[0] - p, MathUtil.FromEuler(new Vector3(60f, 0f, 0f)));
-            dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : hand.Forward;
-        }
-        else
-        {
-            dir = hand.Forward;
-        }
-
+        Vector3 aim = isSeeingEnemy && enemyPosDic.Count > 0
+            ? enemyPosDic[0]
+            : Transform.Position + (GrenadeArc.Flat(Transform.Forward) * throwDistance);
+        float g = MathF.Abs(Scene.Physics.Gravity.Y);
+        GrenadeArc.Solve(p, aim, throwAngle, g, hand.Forward, out Vector3 dir, out float speed);
         ThrowCount++;
-        SpawnerManage.Instance?.SpawnGrenade(p, dir);
+        SpawnerManage.Instance?.SpawnGrenade(p, dir, speed);
     }
 
     public override void TakeDamage(int damage)
@@ -221,6 +221,13 @@ public sealed class Player : Character, IUpdatable
     public void Update()
     {
         bool playing = GameController.Instance != null && GameController.Instance.IsPlaying;
+
+        // While time stands still nothing is chosen or fired: a volley launched now would hang at the muzzle.
+        if (Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
         if (_isAlive)
         {
             AliveFrame(playing, Time.DeltaTime);
@@ -301,14 +308,14 @@ public sealed class Player : Character, IUpdatable
         {
             GunManage.Instance?.Shoot(enemyPosDic);
             Vector3 look = (tpLookAt != null ? tpLookAt.Position : enemyPosDic[0]) - Transform.Position;
-            TurnTowards(MathUtil.Heading(look) + angleGunBarrelWithFoward);
+            TurnTowards(MathUtil.Heading(look) + angleGunBarrelWithFoward, dt);
         }
 
         if (isClickingMouse)
         {
             if (!isSeeingEnemy)
             {
-                TurnTowards(MathUtil.Heading(moveDir));
+                TurnTowards(MathUtil.Heading(moveDir), dt);
             }
 
             moveDir.Y -= gravity * dt;
@@ -461,6 +468,7 @@ public sealed class Player : Character, IUpdatable
         }
     }
 
-    private void TurnTowards(float yaw) =>
-        Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, MathUtil.FromHeading(yaw), lerpRotateSpeed);
+    // lerpRotateSpeed is the share of the turn made per frame at 60 fps; other rates turn as far per second.
+    private void TurnTowards(float yaw, float dt) =>
+        Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, MathUtil.FromHeading(yaw), MathUtil.FrameFraction(lerpRotateSpeed, dt));
 }

@@ -178,7 +178,8 @@ public sealed class PlayerController : Component, IUpdatable
 
     private void RunningBlend()
     {
-        Vector3 v = characterController?.Velocity ?? Vector3.Zero;
+        // The motor keeps the velocity of its last move; a soldier who stopped moving it is at rest.
+        Vector3 v = player!.IsMoving ? characterController?.Velocity ?? Vector3.Zero : Vector3.Zero;
         vectorValue = new Vector3(maxSpeed.X != 0f ? v.X / maxSpeed.X : 0f, 0f, maxSpeed.Z != 0f ? v.Z / maxSpeed.Z : 0f);
         Vector3 run = vectorValue.LengthSquared() > 1e-12f ? Vector3.Normalize(vectorValue) : Vector3.Zero;
         Vector3 forward = Transform.Forward;

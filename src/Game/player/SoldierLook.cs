@@ -29,7 +29,7 @@ public static class SoldierLook
 
     private static AnimatorController BuildController()
     {
-        AnimatorController c = StockControllers.Soldier();
+        AnimatorController c = SoldierAnimator.Build();
         c.AddParameter(PlayerController.StrideParameter, AnimatorParameterType.Float);
         AnimatorState? run = c.FindState("Run");
         if (run != null)

@@ -217,13 +217,7 @@ public sealed class EndGamePanel : BasePanel
         }
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     private static int Gold => GameController.Instance?.goldGetInLevel ?? 0;
 
@@ -333,7 +327,7 @@ public sealed class EndGamePanel : BasePanel
         while (t < time)
         {
             t += Time.DeltaTime;
-            shown += (progress - shown) * Math.Clamp(t / time, 0f, 1f);
+            shown += (progress - shown) * MathUtil.FrameFraction(t / time, Time.DeltaTime);
             SetProgress(shown);
             yield return Wait.EndOfFrame;
         }
@@ -383,6 +377,7 @@ public sealed class EndGamePanel : BasePanel
         UIManager.SetStates(UiActivce.EndGame, UiActivce.Playing);
         PlayerController.Instance?.Setup();
         EffectOnPlayerManage.Instance?.BoostProtect(ReviveShieldSeconds);
+        MiniMap_Controller.instance?.OnLevel_Resume();
     }
 
     private void SkipAction()

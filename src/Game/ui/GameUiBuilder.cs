@@ -126,6 +126,7 @@ public static class GameUiBuilder
         settings.OnClick.AddListener(home.ButtonSetting);
         Button shop = UiStyle.Button(c, "ShopButton", UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
+        ReplaysMenu.Build(home.GameObject, c);
         return home;
     }
 

@@ -173,13 +173,7 @@ public sealed class HomePanel : BasePanel
 
     protected override void Awake()
     {
-        Register(ref Instance, this, () =>
-        {
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        });
+        ClaimInstance(ref Instance, static () => Instance = null);
     }
 
     private static void SetText(TextLabel? label, string text)

@@ -122,13 +122,7 @@ public sealed class LevelSelectPanel : BasePanel
             : "Zombie hit points " + pct(Difficulty.HitPointScale(d)) + ", damage " + pct(Difficulty.DamageScale(d)) + ", speed " + pct(Difficulty.SpeedScale(d)) + ".";
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     /// <summary>Builds the panel over the canvas with one button per level of each mode.</summary>
     public static LevelSelectPanel Build(GameObject canvas, IReadOnlyList<int> numberOfLevels)

@@ -204,13 +204,7 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         }
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     private void Freeze()
     {

@@ -80,13 +80,7 @@ public sealed class ShopPanel : BasePanel
         preview?.ShowWorn();
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     private void SetMessage(string text)
     {

@@ -130,6 +130,11 @@ public sealed class UIManager : Component, IUpdatable
             return;
         }
 
+        if (ReplaysMenu.Instance?.HandleBack() == true)
+        {
+            return;
+        }
+
         switch (CurrentUIActive)
         {
             case UiActivce.Pause:

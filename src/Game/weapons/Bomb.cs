@@ -29,6 +29,16 @@ public sealed class Bomb : Component, ITriggerListener
         rgbd.AddForce(force * Transform.Forward);
     }
 
+    /// <summary>Leaves along its forward direction at <paramref name="speed"/> units per second.</summary>
+    public void Fire(float speed)
+    {
+        rgbd ??= GetComponent<Rigidbody>();
+        if (rgbd != null)
+        {
+            rgbd.Velocity = speed * Transform.Forward;
+        }
+    }
+
     public void Setup(Vector3 pos, Vector3 dir)
     {
         Transform.Position = pos;

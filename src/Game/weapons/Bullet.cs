@@ -60,7 +60,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
         callBackFunc = callBack;
         if (rgbd != null)
         {
-            rgbd.Velocity = Transform.Forward * speed * Time.DeltaTime;
+            rgbd.Velocity = Transform.Forward * (speed / MathUtil.ReferenceFrameRate);
         }
     }
 

@@ -47,7 +47,9 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     public bool isDieAllZombie;
 
     private int _zomdefeatedCount;
-    private Transform? thisTransform;
+
+    /// <summary>Last result of <see cref="ZombieDefeatCount"/>.</summary>
+    public int DefeatedCount => _zomdefeatedCount;
     private Action<List<Zombie>>? initCall;
 
     /// <summary>Overrides the view test (tests without a camera); when unset the game camera answers, and with no
@@ -58,7 +60,6 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     public void OnCreated()
     {
-        thisTransform = Transform;
         zombies_Deactive = new List<Zombie>();
         zombies_Active = new List<Zombie>();
         if (Player.Instance != null && DirectionManage.Instance != null)

@@ -61,7 +61,6 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     private static readonly string[] IdleTriggers = ["idle1", "idle2", "idle3"];
 
-    private Transform? thisTransform;
     private Action? bleedingCall;
     private Action? fallingCall;
     private Action? deactiveCall;
@@ -81,7 +80,6 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     public void OnCreate(AreaZombie area)
     {
         _isAlive = true;
-        thisTransform = Transform;
         areaZombie = area;
         GameObject.Layer = LevelLayers.Zombie;
         aiPath = GetComponent<PathAgent>();
@@ -100,6 +98,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     {
         GameObject.Layer = LevelLayers.Zombie;
         _isAlive = true;
+        CloseAttackWindow();
         if (aiPath != null)
         {
             aiPath.CanSearch = true;
@@ -152,6 +151,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         isGoingToPos = false;
         attacktTimeCount = 0f;
         _timeGoToPos = 0f;
+        CloseAttackWindow();
         if (animator != null)
         {
             animator.SetBool("isDeath", false);
@@ -418,6 +418,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         }
 
         _isAlive = false;
+
+        // The death clip replaces the attack clip, whose closing event then never comes.
+        CloseAttackWindow();
         Shadow?.SetActive(false);
         miniMapMarker?.SetActive(false);
         animator?.SetBool("isDeath", true);
@@ -484,6 +487,15 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     }
 
     public void Deactive() => GameObject.SetActive(false);
+
+    private void CloseAttackWindow()
+    {
+        if (attackObject != null)
+        {
+            attackObject.EndAttack();
+            attackObject.GameObject.SetActive(false);
+        }
+    }
 
     private void Face(Vector3 target)
     {

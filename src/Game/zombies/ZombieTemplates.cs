@@ -56,7 +56,7 @@ public static class ZombieTemplates
 
     /// <summary>The shared animation data: idle with three variations, walk, a looping strike whose events open and
     /// close the hit box, and death.</summary>
-    public static AnimatorController Controller => controller ??= StockControllers.Zombie();
+    public static AnimatorController Controller => controller ??= ZombieAnimator.Build();
 
     private static void Build(GameObject root, ZombieType type)
     {

@@ -212,7 +212,7 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void Time_scale_zero_freezes_game_time_and_physics_but_not_updates()
     {
-        Probe p = AddProbe("a");
+        AddProbe("a");
         scene.RunFrame(0.02f);
         double before = scene.Time.Time;
         journal.Clear();

@@ -103,6 +103,16 @@ internal sealed class ZombieWorld : IDisposable
 
     public void Seconds(float s) => Frames((int)MathF.Round(s / Frame));
 
+    /// <summary>Plays <paramref name="seconds"/> of game time at <paramref name="fps"/> frames per second.</summary>
+    public void SecondsAt(float seconds, int fps)
+    {
+        int frames = (int)MathF.Round(seconds * fps);
+        for (int i = 0; i < frames; i++)
+        {
+            Scene.RunFrame(1f / fps);
+        }
+    }
+
     public void Dispose()
     {
         Scene.Dispose();

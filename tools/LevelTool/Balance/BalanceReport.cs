@@ -27,6 +27,9 @@ public static class BalanceReport
 {
     public const int FirstCoins = 50;
 
+    /// <summary>Where the lost runs' replays go (--keep-replays DIR), or null.</summary>
+    private static string? KeepReplays { get; set; }
+
     public static int Run(string assets, string[] args)
     {
         int seeds = IntOption(args, "--seeds", 5);
@@ -41,6 +44,12 @@ public static class BalanceReport
         }
 
         string docs = Path.Combine(Path.GetDirectoryName(assets)!, "docs");
+        int keep = Array.IndexOf(args, "--keep-replays");
+        if (keep >= 0)
+        {
+            KeepReplays = Path.GetFullPath(keep + 1 < args.Length ? args[keep + 1] : "lost-replays");
+            Directory.CreateDirectory(KeepReplays);
+        }
         SceneConfig config = SceneConfig.Load(Path.Combine(assets, SceneConfig.FileName));
 
         var figures = new List<LevelFigures>();
@@ -143,6 +152,11 @@ public static class BalanceReport
         foreach (string a in (string[])["run-one", $"{mode}", $"{level}", $"{seed}", $"{dmg}", $"{hp}", $"{frames}", $"{(int)difficulty}"])
         {
             psi.ArgumentList.Add(a);
+        }
+
+        if (KeepReplays != null)
+        {
+            psi.Environment[LevelRun.KeepReplaysVariable] = KeepReplays;
         }
 
         using Process p = Process.Start(psi)!;

@@ -1,6 +1,8 @@
-namespace Overrun.Engine.Tests.Animation;
+using Overrun.Engine;
 
-public class StockControllerTests
+namespace Overrun.Game.Tests;
+
+public class AnimatorControllerTests
 {
     private static Animator Make(AnimatorController c)
     {
@@ -20,7 +22,7 @@ public class StockControllerTests
     [Fact]
     public void A_zombie_opens_and_closes_its_hit_window_once_per_swing_while_catching()
     {
-        Animator a = Make(StockControllers.Zombie());
+        Animator a = Make(ZombieAnimator.Build());
         var calls = new List<string>();
         a.BindEvent("Attack_Start", () => calls.Add("start"));
         a.BindEvent("Attack_End", () => calls.Add("end"));
@@ -41,7 +43,7 @@ public class StockControllerTests
     [InlineData("idle3", "Idle3")]
     public void A_zombie_idle_trigger_plays_its_variation_then_returns(string trigger, string state)
     {
-        Animator a = Make(StockControllers.Zombie());
+        Animator a = Make(ZombieAnimator.Build());
         a.SetTrigger(trigger);
         Run(a, 0.1f);
         Assert.True(a.IsInState(state));
@@ -52,7 +54,7 @@ public class StockControllerTests
     [Fact]
     public void A_zombie_walks_while_seeing_the_player_and_falls_when_dead()
     {
-        Animator a = Make(StockControllers.Zombie());
+        Animator a = Make(ZombieAnimator.Build());
         a.SetBool("seePlayer", true);
         Run(a, 0.1f);
         Assert.True(a.IsInState("Walk"));
@@ -67,7 +69,7 @@ public class StockControllerTests
     [Fact]
     public void The_soldier_runs_throws_dies_and_revives()
     {
-        Animator a = Make(StockControllers.Soldier());
+        Animator a = Make(SoldierAnimator.Build());
         a.SetBool("isMoving", true);
         a.SetFloat("S", -1f);
         a.SetFloat("A", 10f);

@@ -7,9 +7,9 @@ namespace Overrun.Desktop;
 /// The composition root: everything the executable wires together before the first frame. The benchmark runs on the
 /// renderer's demo crowd; everything else is the game scene built from assets/scene.json.
 /// </summary>
-public sealed class GameBootstrap
+public sealed class CompositionRoot
 {
-    public GameBootstrap(SettingsStore settings, string dataFolder, ResourceStore? resources = null)
+    public CompositionRoot(SettingsStore settings, string dataFolder, ResourceStore? resources = null)
     {
         Settings = settings;
         DataFolder = dataFolder;
@@ -21,6 +21,9 @@ public sealed class GameBootstrap
     public string DataFolder { get; }
 
     public ResourceStore Resources { get; }
+
+    /// <summary>Off for replays: playing a run back adds nothing to the analytics file.</summary>
+    public bool Analytics { get; init; } = true;
 
     /// <summary>Checks what the command line asked for against the scene values; null when it is fine.</summary>
     public string? CheckOptions(Options options)
@@ -47,10 +50,10 @@ public sealed class GameBootstrap
         {
             Level = options.Level,
             Mode = options.Mode ?? 0,
-            DataFolder = DataFolder,
+            DataFolder = Analytics ? DataFolder : null,
             Autoplay = options.Autoplay,
         };
-        Scene scene = Overrun.Game.GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
+        Scene scene = GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
         Bot = options.Autoplay ? AutoplayBot.Attach(scene) : null;
 
         // Started on the home panel, the bot plays on through the panels; a --level run keeps to its one level.
@@ -67,6 +70,9 @@ public sealed class GameBootstrap
 
     /// <summary>The bot's hands on the controls, in front of the real ones when there is a window.</summary>
     public IFramePlatform? WrapPlatform(IFramePlatform? platform) => Bot == null ? platform : new AutoplayPlatform(Bot, platform);
+
+    /// <summary>Why the level asked for could not be loaded, or null.</summary>
+    public string? LevelLoadError => LevelManage.Instance?.LoadError;
 
     /// <summary>A bot run of one level is over once its result is on screen; a bot that works the panels goes on.</summary>
     public bool LevelResultShown() => Bot is { UsePanels: false } && EndGamePanel.Instance != null && EndGamePanel.Instance.IsShown;
