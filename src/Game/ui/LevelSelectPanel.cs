@@ -127,16 +127,7 @@ public sealed class LevelSelectPanel : BasePanel
     /// <summary>Builds the panel over the canvas with one button per level of each mode.</summary>
     public static LevelSelectPanel Build(GameObject canvas, IReadOnlyList<int> numberOfLevels)
     {
-        (GameObject root, GameObject c) = UiStyle.PanelRoot(canvas, "LevelSelectPanel");
-        UiStyle.PanelAnimator(root, c);
-        LevelSelectPanel panel = root.AddComponent<LevelSelectPanel>();
-        UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(1180f, 680f));
-
-        // Nearly opaque: thirty-five small buttons over the busy home panel must read on their own.
-        card.GetComponent<Image>()!.Color = UiStyle.Card.WithAlpha(0.98f);
-        GameObject k = card.GameObject;
-        UiStyle.Title(k, "LEVELS", -14f, UiStyle.Text, 48f);
+        (LevelSelectPanel panel, GameObject c, GameObject k) = UiStyle.ScreenCardPanel<LevelSelectPanel>(canvas, "LevelSelectPanel", new Vector2(1180f, 680f), "LEVELS", UiStyle.Text);
 
         DifficultyLevel[] all = Difficulty.All;
         panel.difficultyButtons = new Button[all.Length];

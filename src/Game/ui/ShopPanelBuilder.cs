@@ -9,14 +9,7 @@ public static class ShopPanelBuilder
 {
     public static ShopPanel Build(GameObject canvas)
     {
-        (GameObject root, GameObject c) = UiStyle.PanelRoot(canvas, "ShopPanel");
-        UiStyle.PanelAnimator(root, c);
-        ShopPanel shop = root.AddComponent<ShopPanel>();
-        UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(1200f, 680f));
-        card.GetComponent<Image>()!.Color = UiStyle.Card.WithAlpha(0.98f);
-        GameObject k = card.GameObject;
-        UiStyle.Title(k, "SHOP", -14f, UiStyle.Purple, 52f);
+        (ShopPanel shop, GameObject c, GameObject k) = UiStyle.ScreenCardPanel<ShopPanel>(canvas, "ShopPanel", new Vector2(1200f, 680f), "SHOP", UiStyle.Purple);
         (shop.coinText, _) = UiStyle.CoinCounter(k, UiStyle.TopLeft, new Vector2(40f, -30f));
 
         RectTransform stage = k.CreateUiChild("Stage", UiStyle.TopLeft, new Vector2(40f, -120f), new Vector2(250f, 400f));
@@ -55,12 +48,12 @@ public static class ShopPanelBuilder
 
         // The swatch: an outfit's uniform over its vest, or a trail's or flash's two colours.
         RectTransform swatch = b.GameObject.CreateUiChild("Swatch", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(30f, 30f));
-        Image back = swatch.AddImage(Ui(item.Fade), "circle");
+        Image back = swatch.AddImage(UiStyle.FromScene(item.Fade), "circle");
         back.RaycastTarget = false;
         back.OutlineWidth = 2f;
         back.OutlineColor = new UiColor(0f, 0f, 0f, 0.6f);
         RectTransform inner = swatch.GameObject.CreateUiChild("Inner", UiStyle.Center, Vector2.Zero, new Vector2(16f, 16f));
-        inner.AddImage(Ui(item.Main), "circle").RaycastTarget = false;
+        inner.AddImage(UiStyle.FromScene(item.Main), "circle").RaycastTarget = false;
 
         ShopItemView view = b.GameObject.AddComponent<ShopItemView>();
         view.item = item;
@@ -70,5 +63,4 @@ public static class ShopPanelBuilder
         return view;
     }
 
-    private static UiColor Ui(ColorF c) => new(c.R, c.G, c.B, c.A);
 }

@@ -68,20 +68,20 @@ public sealed class SoldierPortrait : Component
         Shown = outfit;
         foreach (Image i in uniform)
         {
-            i.Color = Ui(look.Uniform);
+            i.Color = UiStyle.FromScene(look.Uniform);
         }
 
         foreach (Image i in trousers)
         {
-            i.Color = Ui(look.Trousers);
+            i.Color = UiStyle.FromScene(look.Trousers);
         }
 
-        vest!.Color = Ui(look.Vest);
-        pack!.Color = Ui(look.Pack);
+        vest!.Color = UiStyle.FromScene(look.Vest);
+        pack!.Color = UiStyle.FromScene(look.Pack);
         pack.GameObject.SetActive(look.PackStyle != PackStyle.None);
         aerial!.GameObject.SetActive(look.PackStyle == PackStyle.Radio);
-        helmet!.Color = Ui(look.Helmet);
-        brim!.Color = Ui(look.Helmet);
+        helmet!.Color = UiStyle.FromScene(look.Helmet);
+        brim!.Color = UiStyle.FromScene(look.Helmet);
         brim.GameObject.SetActive(look.HelmetStyle == HelmetStyle.Cap);
         (float x, float y, float w, float h, float r) = look.HelmetStyle switch
         {
@@ -91,8 +91,6 @@ public sealed class SoldierPortrait : Component
         };
         Place(helmet, x, y, w, h, r);
     }
-
-    private static UiColor Ui(ColorF c) => new(c.R, c.G, c.B, c.A);
 
     private Image Rect(GameObject parent, string name, float x, float y, float w, float h, UiColor color, float radius)
     {

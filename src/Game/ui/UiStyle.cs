@@ -127,6 +127,26 @@ public static class UiStyle
         return (text, icon);
     }
 
+    /// <summary>
+    /// A panel of type <typeparamref name="T"/> that fills the screen with one big, nearly opaque card: dozens of
+    /// small buttons over the busy home panel must read on their own.
+    /// </summary>
+    public static (T Panel, GameObject Content, GameObject Card) ScreenCardPanel<T>(GameObject canvas, string name, Vector2 size, string title, UiColor titleColor)
+        where T : Component, new()
+    {
+        (GameObject root, GameObject c) = PanelRoot(canvas, name);
+        PanelAnimator(root, c);
+        T panel = root.AddComponent<T>();
+        Dimmer(c);
+        RectTransform card = CardAt(c, "Card", size);
+        card.GetComponent<Image>()!.Color = Card.WithAlpha(0.98f);
+        Title(card.GameObject, title, -14f, titleColor, 50f);
+        return (panel, c, card.GameObject);
+    }
+
+    /// <summary>A scene colour as an interface colour.</summary>
+    public static UiColor FromScene(ColorF c) => new(c.R, c.G, c.B, c.A);
+
     public static void PanelAnimator(GameObject root, GameObject content, float duration = 0.25f) =>
         root.AddComponent<UiAnimator>().AddPanelStates(content, duration);
 }
