@@ -129,7 +129,7 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void The_keyboard_reaches_every_item_and_enter_buys_the_focused_one()
+    public void The_gamepad_reaches_every_item_and_its_a_button_buys_the_focused_one()
     {
         using GameHarness h = Launch();
         var ui = new UiDriver(h);
@@ -139,7 +139,7 @@ public sealed class ShopTests : IDisposable
         var reached = new HashSet<string>();
         for (int i = 0; i < 40; i++)
         {
-            ui.Key("Tab");
+            ui.Key("Pad.Down");
             reached.Add(focus.FocusedButton?.GameObject.Name ?? string.Empty);
         }
 
@@ -147,10 +147,10 @@ public sealed class ShopTests : IDisposable
 
         while (focus.FocusedButton?.GameObject.Name != "Item trail-toxic")
         {
-            ui.Key("Tab");
+            ui.Key("Pad.Up");
         }
 
-        ui.Key("Enter");
+        ui.Key("Pad.A");
         Assert.True(ShopInventory.IsWorn(ShopCatalog.Trails[2]));
         Assert.Equal(0, CoinManage.GetGem());
     }
