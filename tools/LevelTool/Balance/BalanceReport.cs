@@ -206,7 +206,7 @@ public static class BalanceReport
             sb.Append("|---|---|---|---|---|---|\n");
             foreach (LevelFigures f in figures.Where(f => f.Difficulty == d))
             {
-                sb.Append(CultureInfo.InvariantCulture, $"| {(f.Mode == 0 ? "Normal " : "Ads ")}{f.Level} | {f.WinRate:P0} | {(double.IsNaN(f.MedianWinSeconds) ? "–" : f.MedianWinSeconds.ToString("F1", CultureInfo.InvariantCulture))} | {f.MeanCoins:F1} | {f.DamageLevel} / {f.HpLevel} | {f.Timeouts} |\n");
+                sb.Append(CultureInfo.InvariantCulture, $"| {(f.Mode == 0 ? "Campaign " : "Bonus ")}{f.Level} | {f.WinRate:P0} | {(double.IsNaN(f.MedianWinSeconds) ? "–" : f.MedianWinSeconds.ToString("F1", CultureInfo.InvariantCulture))} | {f.MeanCoins:F1} | {f.DamageLevel} / {f.HpLevel} | {f.Timeouts} |\n");
             }
 
             sb.Append('\n');
