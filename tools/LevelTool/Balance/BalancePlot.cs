@@ -41,7 +41,9 @@ public static class BalancePlot
         foreach (Plot p in (Plot[])[win, time, coins])
         {
             p.XLabel("Campaign level");
-            p.ShowLegend(Alignment.UpperLeft);
+
+            // Win rates sit near the top, so that legend goes below them.
+            p.ShowLegend(p == win ? Alignment.LowerLeft : Alignment.UpperLeft);
         }
 
         multi.SavePng(file, 900, 1100);
