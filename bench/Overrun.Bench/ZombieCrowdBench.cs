@@ -23,18 +23,17 @@ public class ZombieCrowdBench
     [GlobalSetup]
     public void Setup()
     {
-        GameServices.Settings = new SettingsStore();
-        GameServices.Config = SceneConfig.Load(new ResourceStore());
         scene = new Scene(1);
+        GameServices.Bind(scene, new SettingsStore(), SceneConfig.Load(new ResourceStore()));
         GameObject floor = scene.CreateObject("Floor", new Vector3(0f, -0.5f, 0f));
-        floor.Layer = LevelLayers.Floor;
+        floor.Layer = GameLayers.Floor;
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
 
-        scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>();
+        ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>(), GameServices.Config!);
         scene.CreateObject("GameController").AddComponent<GameController>().StartGame();
 
         GameObject player = scene.CreateObject("Player");
-        player.Tag = LevelLayers.PlayerTag;
+        player.Tag = GameLayers.PlayerTag;
         CapsuleCollider body = player.AddComponent<CapsuleCollider>();
         body.Radius = 0.4f;
         body.Height = 1.8f;
@@ -44,7 +43,7 @@ public class ZombieCrowdBench
         soldier = player.Transform;
 
         GameObject areaObject = scene.CreateObject("Area");
-        areaObject.Layer = LevelLayers.IgnoreRaycast;
+        areaObject.Layer = GameLayers.IgnoreRaycast;
         BoxCollider box = areaObject.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(40f, 2f, 40f);
@@ -73,7 +72,6 @@ public class ZombieCrowdBench
     public void Cleanup()
     {
         scene.Dispose();
-        GameServices.Clear();
     }
 
     [Benchmark]

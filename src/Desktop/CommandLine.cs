@@ -17,6 +17,9 @@ public static class CommandLine
           --level N           start level N (1 or more) straight away instead of the home screen
           --mode M            mode of --level: 0 normal campaign (default), 1 bonus levels
           --autoplay          let the soldier play by himself
+          --stage LIST        set up the level in play for a screenshot, a comma list of: pause (open the
+                              pause panel after 3 s), hurt (drop the soldier to 20 % of his hit points after
+                              1 s), at=X:Z (stand him at world point X, Z after 1 s)
           --data-dir DIR      folder for settings, log and screenshots
                               (default: $OVERRUN_DATA_DIR, $XDG_DATA_HOME/overrun or ~/.local/share/overrun)
           --screenshot FILE   after the frames (120 unless --frames is given) save the last frame as PNG and quit
@@ -127,6 +130,21 @@ public static class CommandLine
                     }
 
                     options = options with { Screenshot = shot };
+                    break;
+                case "--stage":
+                    if (!TakeText(name, Overrun.Game.StageSetup.Expected, out string stageText))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    if (!Overrun.Game.StageSetup.TryParse(stageText, out Overrun.Game.StageSetup stage, out string? stageError))
+                    {
+                        error = stageError;
+                        return false;
+                    }
+
+                    options = options with { Stage = stage };
                     break;
                 case "--record":
                 case "--replay":

@@ -52,6 +52,7 @@ public sealed class CompositionRoot
             Mode = options.Mode ?? 0,
             DataFolder = Analytics ? DataFolder : null,
             Autoplay = options.Autoplay,
+            Stage = options.Stage,
         };
         Scene scene = GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
         Bot = options.Autoplay ? AutoplayBot.Attach(scene) : null;

@@ -54,7 +54,7 @@ public static partial class DesktopApp
                 }
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null, frames, paceFrames: false);
+                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && !Overrun.Game.GameServices.QuitRequested, frames, paceFrames: false);
                 recording.Finish(scene);
                 if (options.Screenshot != null && !platform.CaptureSucceeded)
                 {

@@ -23,18 +23,31 @@ public static partial class DesktopApp
     /// <summary>The whole run; <paramref name="resources"/> are the assets beside the executable unless a test gives its own.</summary>
     public static int Run(Options options, TextWriter stdout, TextWriter stderr, ResourceStore? resources = null)
     {
-        string dataFolder = DataFolder.Resolve(options.DataDir);
+        string dataFolder = DataFolder.Resolve(options.DataDir, out string? folderNote);
         var console = new TextLogSink(stderr);
         Log.AddSink(console);
         var recent = new LogRing(CrashReport.LogLines);
         Log.AddSink(recent);
         var recording = new Recording();
         FileLogSink? file = null;
+        SettingsStore? settings = null;
         try
         {
+            if (folderNote != null)
+            {
+                Log.Warning(folderNote);
+            }
+
             string logPath = options.LogFile ?? Path.Combine(dataFolder, "overrun.log");
             try
             {
+                // The folder's own log must be a plain file: opening a named pipe there would wait for a reader for ever.
+                EntryKind kind = options.LogFile == null ? FileSystemChecks.KindOf(logPath) : EntryKind.Missing;
+                if (kind is EntryKind.Folder or EntryKind.Special)
+                {
+                    throw new IOException($"it is {FileSystemChecks.Describe(kind)}, not a file");
+                }
+
                 file = new FileLogSink(logPath);
                 Log.AddSink(file);
             }
@@ -43,16 +56,8 @@ public static partial class DesktopApp
                 Log.Warning($"Log file {logPath} cannot be opened ({e.Message}); logging to the console only.");
             }
 
-            SettingsStore settings;
-            try
-            {
-                settings = SettingsStore.Open(dataFolder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"overrun: the data folder {dataFolder} cannot be used: {e.Message}");
-                return 1;
-            }
+            // A folder that cannot be used still plays: the store keeps progress in memory and the interface says so.
+            settings = SettingsStore.Open(dataFolder);
 
             if (options.Replay != null)
             {
@@ -108,6 +113,7 @@ public static partial class DesktopApp
         }
         finally
         {
+            settings?.Dispose();
             Log.RemoveSink(recent);
             Log.RemoveSink(console);
             if (file != null)

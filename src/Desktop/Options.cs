@@ -19,6 +19,9 @@ public sealed record Options
 
     public bool Autoplay { get; init; }
 
+    /// <summary>A screenshot set-up for the level in play (--stage).</summary>
+    public Overrun.Game.StageSetup? Stage { get; init; }
+
     public string? DataDir { get; init; }
 
     public string? Screenshot { get; init; }

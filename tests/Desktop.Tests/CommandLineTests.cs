@@ -29,6 +29,19 @@ public sealed class CommandLineTests
             o);
     }
 
+    [Theory]
+    [InlineData("pause", true, false, null, null)]
+    [InlineData("hurt,at=15.6:31", false, true, 15.6f, 31f)]
+    [InlineData("at=-2:0.5, pause ,hurt", true, true, -2f, 0.5f)]
+    public void A_stage_list_is_read_in_any_order(string value, bool pause, bool hurt, float? x, float? z)
+    {
+        Assert.True(CommandLine.TryParse(["--stage", value], out Options o, out string? error), error);
+        Assert.NotNull(o.Stage);
+        Assert.Equal(pause, o.Stage.Pause);
+        Assert.Equal(hurt, o.Stage.Hurt);
+        Assert.Equal(x is float ax && z is float az ? new System.Numerics.Vector2(ax, az) : null, o.Stage.At);
+    }
+
     [Fact]
     public void Window_only_options_are_read()
     {
@@ -58,6 +71,11 @@ public sealed class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --bench", "--bench needs a window")]
+    [InlineData("--stage", "--stage expects a comma list of pause, hurt and at=X:Z")]
+    [InlineData("--stage pause,sleep", "got 'sleep'")]
+    [InlineData("--stage at=1", "got 'at=1'")]
+    [InlineData("--stage at=x:2", "got 'at=x:2'")]
+    [InlineData("--stage at=NaN:2", "got 'at=NaN:2'")]
     public void Bad_command_lines_exit_with_code_2_and_name_the_option(string line, string message)
     {
         var stdout = new StringWriter();
@@ -84,7 +102,7 @@ public sealed class CommandLineTests
         foreach (string option in new[]
                  {
                      "--help", "--headless", "--frames N", "--seed S", "--level N", "--mode M", "--autoplay",
-                     "--data-dir DIR", "--screenshot FILE", "--log FILE", "--bench",
+                     "--data-dir DIR", "--screenshot FILE", "--log FILE", "--bench", "--stage LIST",
                  })
         {
             Assert.Contains(option, usage);

@@ -29,6 +29,7 @@ public sealed class NoDisplayFactAttribute : FactAttribute
     }
 }
 
+[Collection(InProcessRuns.Name)]
 public sealed class RunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "overrun-tests-" + Guid.NewGuid().ToString("N"));

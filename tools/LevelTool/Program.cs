@@ -79,6 +79,12 @@ switch (command)
     case "balance":
         return BalanceReport.Run(assets, args);
 
+    case "save-torture":
+        return SaveTorture.RunCommand(assets, args);
+
+    case SaveTorture.ChildCommand when args.Length > 1:
+        return SaveTorture.RunChild(assets, Path.GetFullPath(args[1]));
+
     case "fuzz-levels":
         return FuzzCommand.Run(assets, args);
 
@@ -91,6 +97,6 @@ switch (command)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J] [--keep-replays DIR] [--difficulty easy|normal|hard|all]|run-one MODE LEVEL SEED DMG HP [FRAMES [DIFFICULTY]] [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|save-torture [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J] [--keep-replays DIR] [--difficulty easy|normal|hard|all]|run-one MODE LEVEL SEED DMG HP [FRAMES [DIFFICULTY]] [--assets DIR]");
         return 2;
 }

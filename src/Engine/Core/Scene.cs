@@ -43,6 +43,9 @@ public sealed class Scene : IDisposable
 
     public GameTime Time { get; } = new();
 
+    /// <summary>Services of this scene, looked up by type (see <see cref="SceneServices"/>).</summary>
+    public SceneServices Services { get; } = new();
+
     public GameRandom Random { get; }
 
     public PhysicsWorld Physics { get; }

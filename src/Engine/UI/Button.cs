@@ -36,6 +36,9 @@ public sealed class Button : Component
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>Takes the focus when its panel comes on top with nothing to return to (a panel's main action).</summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>Holds the keyboard or gamepad focus.</summary>
     public bool IsFocused { get; internal set; }
 

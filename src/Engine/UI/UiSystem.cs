@@ -10,6 +10,9 @@ namespace Overrun.Engine.UI;
 /// topmost panel (the last direct child of the canvas that has any); Enter, Space or Pad.A click the focused one.
 /// While a joystick is active under the canvas the arrows and the d-pad steer it instead, and while a debug text
 /// field has the keyboard no key moves the focus.</item>
+/// <item>panels: when another panel comes on top, the one below remembers the button that opened it (the one
+/// clicked there since the last change of panel, else the focused one); when a panel comes back on top it gets that button's focus again, else its
+/// <see cref="Button.FocusFirst"/> button takes it, else a focus left on a panel beneath is dropped.</item>
 /// </list>
 /// </summary>
 public sealed class UiSystem : Component, IUpdatable
@@ -17,6 +20,11 @@ public sealed class UiSystem : Component, IUpdatable
     private readonly List<Button> buttons = new();
     private readonly List<Transform> buttonPanels = new();
     private readonly List<IDebugUiDrawer> drawers = new();
+    private readonly Dictionary<Transform, Button> openers = new();
+    private Transform? topPanel;
+    private Button? lastClicked;
+    private Transform? lastClickedPanel;
+    private Transform? focusedPanel;
     private Canvas? canvas;
     private bool joystickActive;
 
@@ -43,6 +51,7 @@ public sealed class UiSystem : Component, IUpdatable
         }
 
         FocusedButton = button != null && button.IsInteractable ? button : null;
+        focusedPanel = PanelOf(FocusedButton);
         if (FocusedButton != null)
         {
             FocusedButton.IsFocused = true;
@@ -59,6 +68,7 @@ public sealed class UiSystem : Component, IUpdatable
 
         InputState input = Scene.Input;
         Collect(c);
+        FollowTopPanel();
         RunDebugUi(input);
         HandlePointer(c, input);
         HandleKeys(input);
@@ -170,6 +180,7 @@ public sealed class UiSystem : Component, IUpdatable
             SetPressed(null);
             if (pressed != null && pressed == over && pressed.IsInteractable)
             {
+                Clicked(pressed);
                 pressed.Click();
             }
         }
@@ -214,8 +225,116 @@ public sealed class UiSystem : Component, IUpdatable
         }
         else if (FocusedButton != null && (input.WasPressed("Enter") || input.WasPressed("Space") || input.WasPressed("Pad.A")))
         {
+            Clicked(FocusedButton);
             FocusedButton.Click();
         }
+    }
+
+    /// <summary>The topmost panel: the last one in draw order with something to press, or null.</summary>
+    private Transform? FindTopPanel()
+    {
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (buttons[i].Interactable)
+            {
+                return buttonPanels[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void FollowTopPanel()
+    {
+        Transform? top = FindTopPanel();
+        if (top == topPanel)
+        {
+            return;
+        }
+
+        Transform? below = topPanel;
+        topPanel = top;
+        // The panel may already be hiding (a panel that closes home), so the buttons' panels are those they had
+        // when clicked or focused.
+        if (below != null && !below.GameObject.IsDestroyed)
+        {
+            Button? opener = lastClicked != null && lastClickedPanel == below ? lastClicked
+                : FocusedButton != null && focusedPanel == below ? FocusedButton : null;
+            if (opener != null)
+            {
+                openers[below] = opener;
+            }
+        }
+
+        lastClicked = null;
+        lastClickedPanel = null;
+
+        if (top == null)
+        {
+            Focus(null);
+            return;
+        }
+
+        if (openers.TryGetValue(top, out Button? back))
+        {
+            openers.Remove(top);
+            if (InPanel(back, top))
+            {
+                Focus(back);
+                return;
+            }
+        }
+
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttonPanels[i] == top && buttons[i].FocusFirst && buttons[i].IsInteractable)
+            {
+                Focus(buttons[i]);
+                return;
+            }
+        }
+
+        if (!InPanel(FocusedButton, top))
+        {
+            Focus(null);
+        }
+    }
+
+    private void Clicked(Button button)
+    {
+        lastClicked = button;
+        lastClickedPanel = PanelOf(button);
+    }
+
+    private Transform? PanelOf(Button? button)
+    {
+        for (int i = 0; button != null && i < buttons.Count; i++)
+        {
+            if (buttons[i] == button)
+            {
+                return buttonPanels[i];
+            }
+        }
+
+        return null;
+    }
+
+    private bool InPanel(Button? button, Transform panel)
+    {
+        if (button == null || button.IsDestroyed || !button.IsInteractable)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i] == button)
+            {
+                return buttonPanels[i] == panel;
+            }
+        }
+
+        return false;
     }
 
     private void MoveFocus(int step)

@@ -28,12 +28,13 @@ namespace Overrun.Game;
 public sealed class AutoplayBot : Component, IUpdatable
 {
     public const string GrenadeKey = "G";
-    public const string PickupTag = ItemLayers.PickupTag;
+    public const string PickupTag = GameLayers.PickupTag;
 
     private static readonly Vector3 Far = new(9999999f, 9999999f, 9999999f);
 
     private readonly List<Vector3> path = new();
     private readonly List<Zombie> near = new();
+    private readonly List<GameObject> activeZombies = new();
     private bool[] visited = [];
     private NavGrid? visitedFor;
     private int corner;
@@ -282,7 +283,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         // Within arm's reach with nothing between, it will strike as soon as it wakes.
         Vector3 to = Flat(z.GetPosition() - me);
         float len = to.Length();
-        if (len < 2.5f && (len < 1e-3f || !Scene.Physics.Raycast(new Vector3(me.X, me.Y + 1f, me.Z), to / len, len, 1 << LevelLayers.Wall, out _)))
+        if (len < 2.5f && (len < 1e-3f || !Scene.Physics.Raycast(new Vector3(me.X, me.Y + 1f, me.Z), to / len, len, 1 << GameLayers.Wall, out _)))
         {
             return true;
         }
@@ -411,27 +412,10 @@ public sealed class AutoplayBot : Component, IUpdatable
     private void CollectNear(Vector3 me, float radius)
     {
         near.Clear();
-        SpawnerV2? spawner = SpawnerV2.Instance;
-        if (spawner == null)
+        CollectActiveZombies();
+        for (int i = 0; i < activeZombies.Count; i++)
         {
-            return;
-        }
-
-        AddNear(spawner.listZombieNormalSpawned, me, radius);
-        AddNear(spawner.listZombieBoss1Spawned, me, radius);
-        AddNear(spawner.listZombieBigBossSpawned, me, radius);
-    }
-
-    private void AddNear(List<GameObject> pool, Vector3 me, float radius)
-    {
-        for (int i = 0; i < pool.Count; i++)
-        {
-            if (!pool[i].ActiveSelf)
-            {
-                continue;
-            }
-
-            Zombie? z = pool[i].GetComponent<Zombie>();
+            Zombie? z = activeZombies[i].GetComponent<Zombie>();
             if (z != null && z.isAlive && Flat(z.GetPosition() - me).LengthSquared() < radius * radius)
             {
                 near.Add(z);
@@ -439,7 +423,21 @@ public sealed class AutoplayBot : Component, IUpdatable
         }
     }
 
-    /// <summary>The nearest living zombie of the spawner's pools (every zombie of a level comes from them).</summary>
+    /// <summary>Every zombie object in use in the spawner's pools, kind by kind, each in pool order.</summary>
+    private void CollectActiveZombies()
+    {
+        activeZombies.Clear();
+        SpawnerV2? spawner = SpawnerV2.Instance;
+        if (spawner == null)
+        {
+            return;
+        }
+
+        Pool.AddTaken(spawner.listZombieNormalSpawned, Pool.Inactive, activeZombies);
+        Pool.AddTaken(spawner.listZombieBoss1Spawned, Pool.Inactive, activeZombies);
+        Pool.AddTaken(spawner.listZombieBigBossSpawned, Pool.Inactive, activeZombies);
+    }
+
     /// <summary>
     /// The zombie to walk to. The nearest one by straight line changes as the soldier walks round walls, and
     /// switching at once sends him back and forth between two of them for ever; he keeps one for a while instead.
@@ -459,33 +457,16 @@ public sealed class AutoplayBot : Component, IUpdatable
         return goal;
     }
 
-    private static Vector3 NearestZombie(Vector3 me, out float distance, out Zombie? zombie)
+    /// <summary>The nearest living zombie of the spawner's pools (every zombie of a level comes from them).</summary>
+    private Vector3 NearestZombie(Vector3 me, out float distance, out Zombie? zombie)
     {
         distance = float.PositiveInfinity;
         zombie = null;
         Vector3 best = Far;
-        SpawnerV2? spawner = SpawnerV2.Instance;
-        if (spawner == null)
+        CollectActiveZombies();
+        for (int i = 0; i < activeZombies.Count; i++)
         {
-            return best;
-        }
-
-        Nearest(spawner.listZombieNormalSpawned, me, ref best, ref distance, ref zombie);
-        Nearest(spawner.listZombieBoss1Spawned, me, ref best, ref distance, ref zombie);
-        Nearest(spawner.listZombieBigBossSpawned, me, ref best, ref distance, ref zombie);
-        return best;
-    }
-
-    private static void Nearest(List<GameObject> pool, Vector3 me, ref Vector3 best, ref float distance, ref Zombie? zombie)
-    {
-        for (int i = 0; i < pool.Count; i++)
-        {
-            if (!pool[i].ActiveSelf)
-            {
-                continue;
-            }
-
-            Zombie? z = pool[i].GetComponent<Zombie>();
+            Zombie? z = activeZombies[i].GetComponent<Zombie>();
             if (z == null || !z.isAlive)
             {
                 continue;
@@ -499,6 +480,8 @@ public sealed class AutoplayBot : Component, IUpdatable
                 zombie = z;
             }
         }
+
+        return best;
     }
 
     private Vector3 NearestPickup(Vector3 me)

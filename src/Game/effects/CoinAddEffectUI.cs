@@ -41,20 +41,11 @@ public sealed class CoinAddEffectUI : Component
         }
     }
 
-    private GameObject Take()
-    {
-        for (int i = 0; i < listImageCoin.Count; i++)
-        {
-            if (!listImageCoin[i].ActiveSelf)
-            {
-                return listImageCoin[i];
-            }
-        }
-
-        GameObject coin = coinImage != null ? Scene.Instantiate(coinImage, Transform) : DefaultCoin();
-        listImageCoin.Add(coin);
-        return coin;
-    }
+    private GameObject Take() =>
+        Pool.Take(listImageCoin, Pool.Inactive, this,
+            reuse: null,
+            create: static owner => owner.coinImage != null ? owner.Scene.Instantiate(owner.coinImage, owner.Transform) : owner.DefaultCoin(),
+            setUpNew: null)!;
 
     private GameObject DefaultCoin()
     {

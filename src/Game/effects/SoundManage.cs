@@ -38,6 +38,7 @@ public sealed class SoundManage : Component, IUpdatable
     public AudioClip? reviveClip;
     public AudioClip? upgradeClip;
     public AudioClip? explosionClip;
+    public AudioClip? heartbeatClip;
 
     public float maxSoundVolume = 0.7f;
     public float maxMusicVolume = 0.2f;
@@ -62,8 +63,6 @@ public sealed class SoundManage : Component, IUpdatable
 
     public bool IsVibrateOn => _vibrateBool;
 
-    /// <summary>Where <see cref="Vibrate"/> goes; the host replaces it when it has a motor to drive.</summary>
-    public static IVibration Vibration { get; set; } = NoVibration.Shared;
 
     /// <summary>First launch: sound, music and vibration on.</summary>
     public static void FirstInit()
@@ -112,7 +111,8 @@ public sealed class SoundManage : Component, IUpdatable
     {
         if (_vibrateBool && durationSeconds > 0f)
         {
-            Vibration.Vibrate(durationSeconds);
+            // The host puts its motor in the scene's services when it has one to drive.
+            (Scene.Services.Get<IVibration>() ?? NoVibration.Shared).Vibrate(durationSeconds);
         }
     }
 
@@ -136,6 +136,7 @@ public sealed class SoundManage : Component, IUpdatable
         reviveClip = Find(clips, SoundSynth.Revive);
         upgradeClip = Find(clips, SoundSynth.Upgrade);
         explosionClip = Find(clips, SoundSynth.GrenadeExplosion);
+        heartbeatClip = Find(clips, SoundSynth.Heartbeat);
     }
 
     // ---- rate-limited effects ----------------------------------------------------------------------------------
@@ -199,6 +200,9 @@ public sealed class SoundManage : Component, IUpdatable
 
     /// <summary>A grenade blast.</summary>
     public void Play_Explosion() => PlayEffect(explosionClip);
+
+    /// <summary>One beat of the low-health warning.</summary>
+    public void Play_Heartbeat() => PlayEffect(heartbeatClip);
 
     // ---- music -------------------------------------------------------------------------------------------------
 

@@ -90,6 +90,7 @@ public sealed class LevelManage : Component
         currentMode = mode;
         currentLevel = level;
         PlayingPanel.Instance?.UpdateLevelText();
+        PlayingPanel.Instance?.FetchProgress(0f);
         DirectionManage.Instance?.FreeAll();
 
         string text = level.ToString(CultureInfo.InvariantCulture);
@@ -175,9 +176,9 @@ public sealed class LevelManage : Component
 
     protected override void Start()
     {
-        if (Instance == this && FirstOpenController.IsFirstRun)
+        if (Instance == this)
         {
-            Init();
+            FirstOpenController.InitKeys(Init);
         }
     }
 

@@ -71,6 +71,16 @@ public sealed class ZombieLevelMap : Component, LevelMap
             Log.Info("Level " + root.Name + " Chua set Min Max XZ");
         }
 
+        if (mapSize.X > 0f && mapSize.Y > 0f)
+        {
+            Vector3 origin = root.Transform.Position;
+            CameraMove.Instance?.SetFloor(origin, origin + new Vector3(mapSize.X, 0f, mapSize.Y));
+        }
+        else
+        {
+            CameraMove.Instance?.ClearFloor();
+        }
+
         if (playerPosition != null)
         {
             PlayerController.Instance?.TurnOnPlayer(playerPosition.Position);

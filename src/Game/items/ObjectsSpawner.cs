@@ -24,41 +24,36 @@ public sealed class ObjectsSpawner : Component
     public float flySpeed = 0.1f;
 
     /// <summary>Takes an instance facing along <paramref name="dir"/>: placed, then turned, then activated.</summary>
-    public GameObject SpawnObject(Vector3 pos, Vector3 dir)
-    {
-        Quaternion look = MathUtil.LookRotation(dir, Vector3.UnitY);
-        GameObject? free = FirstFree();
-        if (free != null)
-        {
-            free.Transform.Position = pos;
-            free.Transform.Rotation = look;
-            free.SetActive(true);
-            return free;
-        }
-
-        return Create(pos, look);
-    }
+    public GameObject SpawnObject(Vector3 pos, Vector3 dir) =>
+        Pool.Take(listObject, Pool.Inactive, new Spot(this, pos, MathUtil.LookRotation(dir, Vector3.UnitY)),
+            reuse: static (o, at) =>
+            {
+                o.Transform.Position = at.Position;
+                o.Transform.Rotation = at.Rotation;
+                o.SetActive(true);
+            },
+            create: static at => at.Owner.Create(at.Position, at.Rotation),
+            setUpNew: null)!;
 
     /// <summary>Takes an instance; a reused one keeps its last rotation.</summary>
-    public GameObject SpawnObject(Vector3 pos)
-    {
-        GameObject? free = FirstFree();
-        if (free != null)
-        {
-            free.Transform.Position = pos;
-            free.SetActive(true);
-            return free;
-        }
-
-        return Create(pos, Quaternion.Identity);
-    }
+    public GameObject SpawnObject(Vector3 pos) =>
+        Pool.Take(listObject, Pool.Inactive, new Spot(this, pos, Quaternion.Identity),
+            reuse: static (o, at) =>
+            {
+                o.Transform.Position = at.Position;
+                o.SetActive(true);
+            },
+            create: static at => at.Owner.Create(at.Position, at.Rotation),
+            setUpNew: null)!;
 
     /// <summary>Makes <paramref name="count"/> inactive instances ahead of play.</summary>
     public void Prewarm(int count)
     {
         for (int i = 0; i < count; i++)
         {
-            Create(Transform.Position, Quaternion.Identity).SetActive(false);
+            GameObject o = Create(Transform.Position, Quaternion.Identity);
+            listObject.Add(o);
+            o.SetActive(false);
         }
     }
 
@@ -133,19 +128,7 @@ public sealed class ObjectsSpawner : Component
         callback?.Invoke();
     }
 
-    private GameObject? FirstFree()
-    {
-        for (int i = 0; i < listObject.Count; i++)
-        {
-            if (!listObject[i].ActiveSelf)
-            {
-                return listObject[i];
-            }
-        }
-
-        return null;
-    }
-
+    /// <summary>A new active instance, not yet in the pool.</summary>
     private GameObject Create(Vector3 pos, Quaternion rotation)
     {
         GameObject o;
@@ -162,7 +145,8 @@ public sealed class ObjectsSpawner : Component
         }
 
         o.SetActive(true);
-        listObject.Add(o);
         return o;
     }
+
+    private readonly record struct Spot(ObjectsSpawner Owner, Vector3 Position, Quaternion Rotation);
 }

@@ -18,7 +18,7 @@ public sealed class Player : Character, IUpdatable
     public Transform? gunBarrel1;
     public Transform? gunBarrel2;
     public HealthComponent? healthComponent;
-    public int RayCastLayer = CombatLayers.SightMask;
+    public int RayCastLayer = GameLayers.SightMask;
     public BaseCharacter? baseChar;
     public CharacterMotor? characterMotor;
 
@@ -457,7 +457,7 @@ public sealed class Player : Character, IUpdatable
         }
 
         return Scene.Physics.Raycast(origin, Vector3.Normalize(d), length, RayCastLayer, out RaycastHit hit)
-            && hit.GameObject.Tag == LevelLayers.ZombieTag;
+            && hit.GameObject.Tag == GameLayers.ZombieTag;
     }
 
     private void MoveLookAt(Vector3 pos)

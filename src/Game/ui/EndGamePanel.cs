@@ -9,7 +9,7 @@ namespace Overrun.Game;
 /// <summary>
 /// The end-of-level panel, in its win or lose form. Opening it credits the level's coins (on a loss too); a win also
 /// unlocks the next level, animates the goal-chest bar and showers coins into the balance. Next and home lead home,
-/// replay fades into the level again, and after a watched advertisement: triple coins, revive with a shield, skip.
+/// replay fades into the level again (after a win the one just unlocked, so the win panel calls it "next level"), and after a watched advertisement: triple coins, revive with a shield, skip.
 /// </summary>
 public sealed class EndGamePanel : BasePanel
 {
@@ -22,6 +22,8 @@ public sealed class EndGamePanel : BasePanel
     public const float ChestHold = 1f;
     public const int MaxFlyingCoins = 15;
     public const float ReviveShieldSeconds = 5f;
+    public const string NextLevelLabel = "NEXT LEVEL";
+    public const string PlayAgainLabel = "PLAY AGAIN";
 
     public static readonly Vector2 X3NoteBeside = new(262f, -66f);
     public static readonly Vector2 X3NoteInPlace = new(0f, -66f);
@@ -56,6 +58,9 @@ public sealed class EndGamePanel : BasePanel
 
     public int PlayedLevel { get; private set; }
 
+    /// <summary>The label of the win panel's replay: the next level, or the same one after the last of a mode.</summary>
+    public TextLabel? onwardLabel;
+
     /// <summary>Whether the panel is open (its hide animation may still be playing after it closed).</summary>
     public bool IsShown { get; private set; }
 
@@ -76,7 +81,13 @@ public sealed class EndGamePanel : BasePanel
         if (isWin)
         {
             RewardLimits.CountWin();
+            int won = LevelManage.Instance?.currentLevel ?? 0;
             LevelManage.Instance?.PassCurrentLevel();
+            if (onwardLabel != null)
+            {
+                onwardLabel.Text = (LevelManage.Instance?.currentLevel ?? won) > won ? NextLevelLabel : PlayAgainLabel;
+            }
+
             EffectManage.Instance?.TurnOnFirework();
             UpdateProgress();
         }

@@ -155,6 +155,27 @@ public sealed class HomePanel : BasePanel
 
     public void RefreshDifficulty() => SetText(difficultyText, Difficulty.Name(Difficulty.Current));
 
+    public const string QuitQuestion = "Quit the game?";
+
+    /// <summary>Asks first; a yes asks the host to close the window.</summary>
+    public void ButtonQuit()
+    {
+        MessageCallBackPopupPanel? popup = MessageCallBackPopupPanel.INSTACNE;
+        if (popup == null)
+        {
+            GameServices.RequestQuit();
+            return;
+        }
+
+        popup.Active(QuitQuestion, static yes =>
+        {
+            if (yes)
+            {
+                GameServices.RequestQuit();
+            }
+        }, true);
+    }
+
     public void ButtonSetting()
     {
         MasterControl.ShowInterstitialAd();

@@ -60,8 +60,10 @@ public sealed class UIManager : Component, IUpdatable
         LightGame?.SetActive(true);
     }
 
+    /// <summary>Every road from a level back to the menus passes here, so the level's pointers are freed here.</summary>
     public void OnChangeToUI()
     {
+        DirectionManage.Instance?.FreeAll();
         (player ?? PlayerController.Instance)?.TurnOffPlayer();
         LightGame?.SetActive(false);
         LightUI?.SetActive(true);
@@ -108,7 +110,8 @@ public sealed class UIManager : Component, IUpdatable
         }
     }
 
-    /// <summary>Escape: pause in play, else close the panel on top. Home and the end panel stay.</summary>
+    /// <summary>Escape: pause in play, else close the panel on top; on home it asks whether to quit the game. The
+    /// end panel stays.</summary>
     public void Back()
     {
         if (MasterControl.Instance != null && MasterControl.Instance.IsRewardPanelShown)
@@ -148,6 +151,9 @@ public sealed class UIManager : Component, IUpdatable
                 break;
             case UiActivce.LevelSelect:
                 LevelSelectPanel.Instance?.ButtonClose();
+                break;
+            case UiActivce.Home when HomePanel.Instance != null && HomePanel.Instance.IsActive:
+                HomePanel.Instance.ButtonQuit();
                 break;
         }
     }

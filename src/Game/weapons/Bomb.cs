@@ -7,7 +7,7 @@ namespace Overrun.Game;
 /// character collider within its radius.</summary>
 public sealed class Bomb : Component, ITriggerListener
 {
-    public int bombAffectLayer = CombatLayers.BlastMask;
+    public int bombAffectLayer = GameLayers.BlastMask;
     public float radius = 4f;
     public float force = 5f;
     public int damage = 200;

@@ -18,7 +18,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
     public Action<BaseBullet>? callBackFunc;
     public Transform? target;
     public Vector3 hitPoint;
-    public int layerRayCast = CombatLayers.BulletRayMask;
+    public int layerRayCast = GameLayers.BulletRayMask;
 
     /// <summary>Compared with the squared distance to the hit point.</summary>
     public float distacnceCloset = 0.7f;
@@ -106,7 +106,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
             return;
         }
 
-        if (target.GameObject.Tag != LevelLayers.ZombieTag)
+        if (target.GameObject.Tag != GameLayers.ZombieTag)
         {
             Impact(ImpactOther, hitPoint);
             ShootNothing();
@@ -129,7 +129,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
             return;
         }
 
-        if (other.GameObject.Tag != LevelLayers.ZombieTag)
+        if (other.GameObject.Tag != GameLayers.ZombieTag)
         {
             Impact(ImpactOther, Transform.Position);
             ShootNothing();

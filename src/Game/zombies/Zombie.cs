@@ -81,7 +81,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     {
         _isAlive = true;
         areaZombie = area;
-        GameObject.Layer = LevelLayers.Zombie;
+        GameObject.Layer = GameLayers.Zombie;
         aiPath = GetComponent<PathAgent>();
         if (aiPath != null)
         {
@@ -96,7 +96,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public virtual void SetupInformation(ZombieInformation infor)
     {
-        GameObject.Layer = LevelLayers.Zombie;
+        GameObject.Layer = GameLayers.Zombie;
         _isAlive = true;
         CloseAttackWindow();
         if (aiPath != null)
@@ -142,7 +142,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     /// <summary>The spawner's reset after deactivating the zombie.</summary>
     public void Setup()
     {
-        GameObject.Layer = LevelLayers.Zombie;
+        GameObject.Layer = GameLayers.Zombie;
         canDidFall = false;
         CancelInvoke("Bleeding");
         CancelInvoke("Falling");
@@ -368,7 +368,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(LevelLayers.PlayerTag) || !_isAlive)
+        if (!other.GameObject.CompareTag(GameLayers.PlayerTag) || !_isAlive)
         {
             return;
         }
@@ -380,7 +380,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.GameObject.CompareTag(LevelLayers.PlayerTag))
+        if (!other.GameObject.CompareTag(GameLayers.PlayerTag))
         {
             return;
         }
@@ -430,7 +430,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
             aiPath.CanMove = false;
         }
 
-        GameObject.Layer = LevelLayers.DeadZombie;
+        GameObject.Layer = GameLayers.DeadZombie;
         SoundManage.Instance?.Play_ZombieDead();
         LevelManage.Instance?.GetCurrentLevelMap()?.GetComponent<LevelMap>()?.OnKillZombie(Transform.Position);
         Player.Instance?.RemoveEnenmy(this);

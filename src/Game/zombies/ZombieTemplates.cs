@@ -61,8 +61,8 @@ public static class ZombieTemplates
     private static void Build(GameObject root, ZombieType type)
     {
         ZombieBody body = BodyOf(type);
-        root.Tag = LevelLayers.ZombieTag;
-        root.Layer = LevelLayers.Zombie;
+        root.Tag = GameLayers.ZombieTag;
+        root.Layer = GameLayers.Zombie;
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;

@@ -43,7 +43,6 @@ public sealed class AutoplayPanelsTests
         finally
         {
             log.Dispose();
-            GameServices.Clear();
         }
     }
 
@@ -78,7 +77,6 @@ public sealed class AutoplayPanelsTests
         finally
         {
             log.Dispose();
-            GameServices.Clear();
         }
     }
 

@@ -61,7 +61,7 @@ public sealed class FrameRateTests
     public void A_stalled_frame_counts_as_a_short_one(float stall, float counted)
     {
         using var s = new CombatScene();
-        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = LevelLayers.Floor;
+        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = GameLayers.Floor;
         s.Frames(3, new Vector2(1f, 0f));
         Vector3 before = s.Player.Transform.Position;
 

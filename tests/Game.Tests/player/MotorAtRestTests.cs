@@ -12,7 +12,7 @@ public sealed class MotorAtRestTests
     public void A_soldier_who_stops_gives_no_running_angle_or_speed(float stickX, float stickY)
     {
         using var s = new CombatScene();
-        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = LevelLayers.Floor;
+        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = GameLayers.Floor;
         s.Frames(3);
         s.Player.Transform.Rotation = MathUtil.FromHeading(45f);
         s.Frames(20, new Vector2(stickX, stickY));

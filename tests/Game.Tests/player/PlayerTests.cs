@@ -13,7 +13,7 @@ public sealed class PlayerTests
     public void TheDeadZoneHoldsTheSoldierAndAnyPushBeyondRunsAtFullSpeed(float push, bool runs)
     {
         using var s = new CombatScene();
-        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = LevelLayers.Floor;
+        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = GameLayers.Floor;
         s.Frames(5);
         Vector3 start = s.Player.Transform.Position;
         Quaternion facing = s.Player.Transform.Rotation;

@@ -57,7 +57,7 @@ public sealed class LevelSelectAndResultsTests
         Assert.False(Select.IsActive);
         UiFlowTests.OpenEndPanel(ui, win, 0);
         h.Seconds(0.5f);
-        ui.Click("EndGamePanel/Content/Card/" + (win ? "Win" : "Lose") + "/HomeButton");
+        ui.Click("EndGamePanel/Content/Card/" + (win ? "Win/NextButton" : "Lose/HomeButton"));
         h.Seconds(0.5f);
 
         Assert.Equal(before, Unlocks(h.Store));
@@ -161,7 +161,7 @@ public sealed class LevelSelectAndResultsTests
         Assert.InRange(first, 4f, 4.3f);
 
         // Faster: a new best, saved and shown in the select.
-        ui.Click("EndGamePanel/Content/Card/Win/HomeButton");
+        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
         h.Seconds(0.5f);
         PlayFromSelect(ui, "Level 3");
         Assert.Equal(0, RunStats.Instance!.Shots);
@@ -174,7 +174,7 @@ public sealed class LevelSelectAndResultsTests
         Assert.True(best < first);
 
         // Slower again: the best stays.
-        ui.Click("EndGamePanel/Content/Card/Win/HomeButton");
+        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
         h.Seconds(0.5f);
         PlayFromSelect(ui, "Level 3");
         h.Seconds(2f);
@@ -182,7 +182,7 @@ public sealed class LevelSelectAndResultsTests
         Assert.False(results.IsNewBest);
         Assert.Equal(best, LevelRecords.BestSeconds(0, 3, DifficultyLevel.Normal));
 
-        ui.Click("EndGamePanel/Content/Card/Win/HomeButton");
+        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
         h.Seconds(0.5f);
         ui.Click("HomePanel/Content/LevelsButton");
         Assert.Equal(LevelRecords.FormatTime(best), Select.bestTexts[0][2].Text);
@@ -209,7 +209,7 @@ public sealed class LevelSelectAndResultsTests
         Assert.Null(LevelRecords.BestSeconds(0, 1, DifficultyLevel.Normal));
         Assert.StartsWith("Best (hard): 0:02.", End.results!.bestText!.Text);
 
-        ui.Click("EndGamePanel/Content/Card/Win/HomeButton");
+        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
         h.Seconds(0.5f);
         ui.Click("HomePanel/Content/LevelsButton");
         h.Seconds(0.4f);

@@ -9,17 +9,26 @@ public sealed class RewardLimitTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("overrun-bonus").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private SettingsStore? save;
+
+    public void Dispose()
+    {
+        save?.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     private static EndGamePanel End => EndGamePanel.Instance!;
 
     private static MasterControl Ads => MasterControl.Instance!;
 
     /// <summary>A start of the game on the save in the temporary folder, as a restart would load it.</summary>
-    private GameHarness Launch() => GameHarness.Create(
-        store: SettingsStore.Open(folder),
-        levels: new FakeLevels(3),
-        config: GameHarness.ShippedConfig.With(numberOfLevels: [10, 1]));
+    private GameHarness Launch()
+    {
+        // The save holds its folder while open, as one running game does; a restart lets it go first.
+        save?.Dispose();
+        save = SettingsStore.Open(folder);
+        return GameHarness.Create(store: save, levels: new FakeLevels(3), config: GameHarness.ShippedConfig.With(numberOfLevels: [10, 1]));
+    }
 
     private static void WatchAd(GameHarness h) => h.Seconds(MasterControl.RewardDuration + 0.1f);
 

@@ -8,11 +8,23 @@ public sealed class ShopTests : IDisposable
 {
     private readonly string folder = Directory.CreateTempSubdirectory("overrun-shop").FullName;
 
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    private SettingsStore? save;
+
+    public void Dispose()
+    {
+        save?.Dispose();
+        Directory.Delete(folder, recursive: true);
+    }
 
     private static ShopPanel Shop => ShopPanel.Instance!;
 
-    private GameHarness Launch() => GameHarness.Create(store: SettingsStore.Open(folder), levels: new FakeLevels(3));
+    private GameHarness Launch()
+    {
+        // The save holds its folder while open, as one running game does; a restart lets it go first.
+        save?.Dispose();
+        save = SettingsStore.Open(folder);
+        return GameHarness.Create(store: save, levels: new FakeLevels(3));
+    }
 
     private static ShopItem Desert => ShopCatalog.Outfits[1];
 

@@ -8,7 +8,7 @@ public sealed class GrenadeThrowTests
     private static CombatScene WithFloor()
     {
         var s = new CombatScene();
-        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Layer = LevelLayers.Floor;
+        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Layer = GameLayers.Floor;
         return s;
     }
 

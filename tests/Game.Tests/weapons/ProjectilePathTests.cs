@@ -28,7 +28,7 @@ public sealed class ProjectilePathTests
     public void A_grenade_falls_through_a_boost_to_the_floor()
     {
         using var s = new CombatScene();
-        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Layer = LevelLayers.Floor;
+        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Layer = GameLayers.Floor;
         var boost = new Vector3(0f, 0f, 5f);
         SpawnerManage.Instance!.SpawnHealthBoost(boost);
         s.Frames(1);

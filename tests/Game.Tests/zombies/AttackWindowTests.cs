@@ -13,7 +13,7 @@ public sealed class AttackWindowTests
         var w = new ZombieWorld();
         w.Soldier.GameObject.SetActive(false);
         GameObject dummy = w.Scene.CreateObject("Target", new Vector3(0f, 0f, targetZ));
-        dummy.Tag = LevelLayers.PlayerTag;
+        dummy.Tag = GameLayers.PlayerTag;
         CapsuleCollider c = dummy.AddComponent<CapsuleCollider>();
         c.Radius = 0.4f;
         c.Height = 1.8f;

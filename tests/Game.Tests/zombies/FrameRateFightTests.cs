@@ -61,7 +61,6 @@ public sealed class FrameRateFightTests
         finally
         {
             log.Dispose();
-            GameServices.Clear();
         }
     }
 }
