@@ -7,28 +7,15 @@ namespace Overrun.Game.Tests;
 /// when allowed still runs its countdown callback exactly once.</summary>
 public sealed class RewardLimitTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("overrun-bonus").FullName;
+    private readonly SaveOnDisk disk = new("overrun-bonus");
 
-    private SettingsStore? save;
-
-    public void Dispose()
-    {
-        save?.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => disk.Dispose();
 
     private static EndGamePanel End => EndGamePanel.Instance!;
 
     private static MasterControl Ads => MasterControl.Instance!;
 
-    /// <summary>A start of the game on the save in the temporary folder, as a restart would load it.</summary>
-    private GameHarness Launch()
-    {
-        // The save holds its folder while open, as one running game does; a restart lets it go first.
-        save?.Dispose();
-        save = SettingsStore.Open(folder);
-        return GameHarness.Create(store: save, levels: new FakeLevels(3), config: GameHarness.ShippedConfig.With(numberOfLevels: [10, 1]));
-    }
+    private GameHarness Launch() => disk.Launch();
 
     private static void WatchAd(GameHarness h) => h.Seconds(MasterControl.RewardDuration + 0.1f);
 

@@ -6,25 +6,13 @@ namespace Overrun.Game.Tests;
 /// <summary>The shop's goods: buying, owning and wearing them, in the save and on the soldier.</summary>
 public sealed class ShopTests : IDisposable
 {
-    private readonly string folder = Directory.CreateTempSubdirectory("overrun-shop").FullName;
+    private readonly SaveOnDisk disk = new("overrun-shop");
 
-    private SettingsStore? save;
-
-    public void Dispose()
-    {
-        save?.Dispose();
-        Directory.Delete(folder, recursive: true);
-    }
+    public void Dispose() => disk.Dispose();
 
     private static ShopPanel Shop => ShopPanel.Instance!;
 
-    private GameHarness Launch()
-    {
-        // The save holds its folder while open, as one running game does; a restart lets it go first.
-        save?.Dispose();
-        save = SettingsStore.Open(folder);
-        return GameHarness.Create(store: save, levels: new FakeLevels(3));
-    }
+    private GameHarness Launch() => disk.Launch();
 
     private static ShopItem Desert => ShopCatalog.Outfits[1];
 
