@@ -85,7 +85,8 @@ public sealed class LevelSelectPanel : BasePanel
                 bool open = levels != null && levels.IsLevelOpened(mode, level);
                 levelButtons[mode][i].Interactable = open;
 
-                // The level the start button plays stands out.
+                // The level the start button plays stands out, and the keyboard and the gamepad start on it.
+                levelButtons[mode][i].FocusFirst = mode == 0 && open && level == highest;
                 Image? face = levelButtons[mode][i].GetComponent<Image>();
                 if (face != null)
                 {

@@ -23,6 +23,12 @@ public sealed class ShopItemView : Component
         bool owned = ShopInventory.IsOwned(item);
         statusText.Text = worn ? "WEARING" : owned ? "OWNED" : item.Price.ToString(CultureInfo.InvariantCulture) + " coins";
         statusText.Color = worn ? UiStyle.Green : owned ? UiStyle.Text : CoinManage.GetGem() >= item.Price ? UiStyle.Gold : UiStyle.Red;
+        // Keys and the gamepad start on the outfit he wears.
+        if (button != null)
+        {
+            button.FocusFirst = worn && item.Category == ShopCategory.Outfit;
+        }
+
         if (frame != null)
         {
             frame.OutlineWidth = worn ? 5f : 2f;

@@ -104,6 +104,7 @@ public sealed class LevelSelectAndResultsTests
         Assert.Equal(UiActivce.LevelSelect, UIManager.Instance!.CurrentUIActive);
 
         UiSystem focus = UIManager.Instance.UICanvas!.GetComponent<UiSystem>()!;
+        Assert.Equal("Level 5", focus.FocusedButton?.GameObject.Name);
         var reached = new HashSet<string>();
         for (int i = 0; i < 60; i++)
         {

@@ -136,6 +136,7 @@ public sealed class ShopTests : IDisposable
         CoinManage.SetGem(100);
         OpenShop(ui);
         UiSystem focus = UIManager.Instance!.UICanvas!.GetComponent<UiSystem>()!;
+        Assert.Equal("Item standard", focus.FocusedButton?.GameObject.Name);
         var reached = new HashSet<string>();
         for (int i = 0; i < 40; i++)
         {
