@@ -26,6 +26,7 @@ public static class CommandLine
           --log FILE          write the log to FILE instead of overrun.log in the data folder
           --bench             draw 300 moving zombies for 600 uncapped frames and print the frame rate
           --demo              show the renderer's test scene instead of the game
+          --sound-check       one second in, set off 30 grenade blasts at once (a loudness check of the mix)
           --record FILE       write this run's replay to FILE (window runs also keep their last 3 in replays/)
           --replay FILE       play a replay back and print how it ended; as fast as possible with --headless
           --speed N           playback speed of --replay in the window: 1, 2 or 4 (Space pauses, 1/2/4 switch)
@@ -70,6 +71,9 @@ public static class CommandLine
                     break;
                 case "--demo":
                     options = options with { Demo = true };
+                    break;
+                case "--sound-check":
+                    options = options with { SoundCheck = true };
                     break;
                 case "--frames":
                     if (!TakeLong(name, "a whole number of frames, 1 or more", 1, out long frames))
@@ -181,7 +185,7 @@ public static class CommandLine
                     return false;
             }
 
-            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench" or "--demo")
+            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench" or "--demo" or "--sound-check")
             {
                 error = $"{name} takes no value, got '{inlineValue}'";
                 return false;

@@ -56,6 +56,10 @@ public sealed class CompositionRoot
         };
         Scene scene = GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
         Bot = options.Autoplay ? AutoplayBot.Attach(scene) : null;
+        if (options.SoundCheck)
+        {
+            scene.CreateObject("SoundCheck").AddComponent<SoundCheck>();
+        }
 
         // Started on the home panel, the bot plays on through the panels; a --level run keeps to its one level.
         if (Bot != null)

@@ -13,7 +13,7 @@ namespace Overrun.Desktop;
 /// </summary>
 public static partial class DesktopApp
 {
-    private static int RunScenes(CompositionRoot bootstrap, Options options, TextWriter stdout, TextWriter stderr, Recording recording, ReplayFile? replay)
+    private static int RunScenes(CompositionRoot bootstrap, Options options, TextWriter stdout, TextWriter stderr, Recording recording, ReplayFile? replay, DisplaySettings? display)
     {
         int exitCode = 0;
         while (true)
@@ -25,7 +25,17 @@ public static partial class DesktopApp
                 using var platform = new RaylibPlatform(bootstrap.DataFolder);
                 using var audio = new DesktopAudio(scene);
                 platform.AfterFrame = audio.Update;
-                Raylib.SetTargetFPS(options.Bench ? 0 : scene.Time.TargetFrameRate);
+                if (display != null)
+                {
+                    // The window's mode, size, v-sync and frame cap follow the player's options from here on.
+                    display.Start();
+                    platform.Display = display;
+                }
+                else
+                {
+                    Raylib.SetTargetFPS(options.Bench ? 0 : scene.Time.TargetFrameRate);
+                }
+
                 var host = new GameHost(scene, recording.Wrap(scene, bootstrap.WrapPlatform(platform)));
 
                 if (options.Bench)

@@ -197,15 +197,13 @@ public static partial class DesktopApp
             return 1;
         }
 
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.Bench)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
+        // The display options are read before the window opens: its size, v-sync and position come from them.
+        var display = new DisplaySettings(options.Bench, bootstrap.Settings);
+        bool ownDisplay = !options.Bench && !options.Demo && replay == null;
+        (int width, int height) = ownDisplay ? display.StartSize() : (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
+        Raylib.SetConfigFlags(display.StartFlags());
+        Raylib.InitWindow(width, height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("overrun: cannot open a window: the display refused an OpenGL 3.3 window. Use --headless to run without one.");
@@ -217,10 +215,11 @@ public static partial class DesktopApp
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             CrashReport.Gpu = GlInfo.Describe();
-            exitCode = RunScenes(bootstrap, options, stdout, stderr, recording, replay);
+            exitCode = RunScenes(bootstrap, options, stdout, stderr, recording, replay, ownDisplay ? display : null);
         }
         finally
         {
+            display.Close();
             Raylib.CloseWindow();
         }
 

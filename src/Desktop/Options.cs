@@ -33,6 +33,9 @@ public sealed record Options
     /// <summary>The renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Sets off a pile of blasts at once, to hear (or record) whether the mix holds.</summary>
+    public bool SoundCheck { get; init; }
+
     /// <summary>Write this run's replay to the file.</summary>
     public string? Record { get; init; }
 

@@ -36,6 +36,9 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public bool Vignette { get; set; } = true;
 
+    /// <summary>The display options' keeper; without one (bench, demo, screenshots) F11 just flips the window.</summary>
+    public DisplaySettings? Display { get; set; }
+
     /// <summary>Called after each drawn frame with its unscaled length (audio streaming).</summary>
     public Action<float>? AfterFrame { get; set; }
 
@@ -54,11 +57,17 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
     public void PollInput(InputState input)
     {
         RaylibInput.Poll(input);
-
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (Display != null)
         {
-            Raylib.ToggleBorderlessWindowed();
+            Display.Update();
+        }
+        else
+        {
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))

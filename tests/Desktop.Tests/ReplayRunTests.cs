@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 
 namespace Overrun.Desktop.Tests;
@@ -99,30 +98,8 @@ public sealed partial class ReplayRunTests : IDisposable
 
     private static (int Code, string Output, string Errors) Overrun(params string[] args) => Overrun(new Dictionary<string, string>(), args);
 
-    private static (int Code, string Output, string Errors) Overrun(Dictionary<string, string> env, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "overrun.dll"));
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        foreach (KeyValuePair<string, string> kv in env)
-        {
-            start.Environment[kv.Key] = kv.Value;
-        }
-
-        using Process p = Process.Start(start)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        string errors = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "overrun did not finish");
-        return (p.ExitCode, output.Result, errors);
-    }
+    private static (int Code, string Output, string Errors) Overrun(Dictionary<string, string> env, params string[] args) =>
+        OverrunProcess.Run(env, args);
 
     [GeneratedRegex(@"Outcome: (.*)")]
     private static partial Regex OutcomeLine();

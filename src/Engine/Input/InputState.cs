@@ -31,6 +31,13 @@ public sealed class InputState
 
     public float ScreenHeight { get; set; } = 720f;
 
+    /// <summary>Which keys do which action; the game loads the player's own at start.</summary>
+    public InputBindings Bindings { get; set; } = new();
+
+    public bool IsActionHeld(string action) => Bindings.IsHeld(this, action);
+
+    public bool WasActionPressed(string action) => Bindings.WasPressed(this, action);
+
     /// <summary>Whether the window has focus this frame (losing it pauses the game).</summary>
     public bool Focused { get; set; } = true;
 

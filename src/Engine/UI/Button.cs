@@ -11,6 +11,13 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False for mouse-only helpers (the small arrows beside a value): the keys skip them.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Left and right on the focused button call this with −1 or +1 instead of moving the focus
+    /// (sliders and choices); null for plain buttons.</summary>
+    public Action<int>? Adjust { get; set; }
+
     /// <summary>Raised on every click.</summary>
     public UiEvent OnClick { get; } = new();
 

@@ -8,6 +8,7 @@ namespace Overrun.Engine.UI;
 /// <item>pointer: a press picks the topmost button under it, and a release on that same button clicks it;</item>
 /// <item>keys: Tab (Shift+Tab back), arrows and the d-pad move the focus among the interactable buttons of the
 /// topmost panel (the last direct child of the canvas that has any); Enter, Space or Pad.A click the focused one.
+/// Left and right adjust a focused button that has an <see cref="Button.Adjust"/> instead of moving the focus.
 /// While a joystick is active under the canvas the arrows and the d-pad steer it instead, and while a debug text
 /// field has the keyboard no key moves the focus.</item>
 /// <item>panels: when another panel comes on top, the one below remembers the button that opened it (the one
@@ -37,6 +38,9 @@ public sealed class UiSystem : Component, IUpdatable
     public Button? HoveredButton { get; private set; }
 
     public Button? PressedButton { get; private set; }
+
+    /// <summary>While set (a control waiting for a key to bind) no key moves the focus or clicks.</summary>
+    public bool KeysCaptured { get; set; }
 
     /// <summary>Whether a press at this screen point would land on a button or a debug control.</summary>
     public bool IsOverControl(System.Numerics.Vector2 screenPoint) =>
@@ -197,9 +201,20 @@ public sealed class UiSystem : Component, IUpdatable
             Focus(null);
         }
 
-        if (DebugUi.HasKeyboardFocus)
+        if (DebugUi.HasKeyboardFocus || KeysCaptured)
         {
             return;
+        }
+
+        if (FocusedButton?.Adjust is { } adjust && !joystickActive)
+        {
+            int direction = input.WasPressed("Right") || input.WasPressed("Pad.Right") ? 1
+                : input.WasPressed("Left") || input.WasPressed("Pad.Left") ? -1 : 0;
+            if (direction != 0)
+            {
+                adjust(direction);
+                return;
+            }
         }
 
         int step = 0;
@@ -223,7 +238,7 @@ public sealed class UiSystem : Component, IUpdatable
         {
             MoveFocus(step);
         }
-        else if (FocusedButton != null && (input.WasPressed("Enter") || input.WasPressed("Space") || input.WasPressed("Pad.A")))
+        else if (FocusedButton != null && input.WasActionPressed(InputBindings.Confirm))
         {
             Clicked(FocusedButton);
             FocusedButton.Click();
@@ -343,7 +358,7 @@ public sealed class UiSystem : Component, IUpdatable
         Transform? panel = null;
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
-            if (buttons[i].Interactable)
+            if (buttons[i].Interactable && buttons[i].Focusable)
             {
                 panel = buttonPanels[i];
                 break;
@@ -360,7 +375,7 @@ public sealed class UiSystem : Component, IUpdatable
         int at = -1;
         for (int i = 0; i < buttons.Count; i++)
         {
-            if (buttonPanels[i] == panel && buttons[i].Interactable)
+            if (buttonPanels[i] == panel && buttons[i].Interactable && buttons[i].Focusable)
             {
                 if (buttons[i] == FocusedButton)
                 {
@@ -374,7 +389,7 @@ public sealed class UiSystem : Component, IUpdatable
         int target = at < 0 ? (step > 0 ? 0 : count - 1) : (((at + step) % count) + count) % count;
         for (int i = 0, k = 0; i < buttons.Count; i++)
         {
-            if (buttonPanels[i] == panel && buttons[i].Interactable)
+            if (buttonPanels[i] == panel && buttons[i].Interactable && buttons[i].Focusable)
             {
                 if (k == target)
                 {

@@ -30,6 +30,8 @@ public sealed class AutoplayBot : Component, IUpdatable
     public const string GrenadeKey = "G";
     public const string PickupTag = GameLayers.PickupTag;
 
+    private string heldGrenadeKey = GrenadeKey;
+
     private static readonly Vector3 Far = new(9999999f, 9999999f, 9999999f);
 
     private readonly List<Vector3> path = new();
@@ -116,13 +118,15 @@ public sealed class AutoplayBot : Component, IUpdatable
 
         if (grenadeHeld)
         {
-            input.Release(GrenadeKey);
+            input.Release(heldGrenadeKey);
             grenadeHeld = false;
         }
 
         if (grenadeWanted)
         {
-            input.Press(GrenadeKey);
+            // Whatever key the player has bound to the grenade (G unless rebound).
+            heldGrenadeKey = input.Bindings.Get(InputBindings.Grenade, InputBindings.KeySlot);
+            input.Press(heldGrenadeKey);
             grenadeHeld = true;
             grenadeWanted = false;
         }

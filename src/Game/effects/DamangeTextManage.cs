@@ -18,7 +18,14 @@ public sealed class DamangeTextManage : Component
     public readonly List<DamageText> listText = new();
     public readonly List<DamageText> listText1 = new();
 
-    public void On(int damage, Vector3 pos) => Take(listText, textTemplate ??= DefaultDamage)?.On(damage, pos);
+    /// <summary>A damage number, unless the player switched them off.</summary>
+    public void On(int damage, Vector3 pos)
+    {
+        if (PlayerSettings.DamageNumbers)
+        {
+            Take(listText, textTemplate ??= DefaultDamage)?.On(damage, pos);
+        }
+    }
 
     /// <summary>Within this distance and time of a shown gain, a new one adds to it.</summary>
     public const float MergeDistance = 1.5f;

@@ -18,6 +18,7 @@ public static class GameBootstrap
 
         var scene = new Scene(seed);
         GameServices.Bind(scene, store, config, res);
+        KeyBindingStore.Load(store, scene.Input.Bindings);
 
         scene.CreateObject("FirstOpenController").AddComponent<FirstOpenController>();
 
@@ -71,6 +72,13 @@ public static class GameBootstrap
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
         MiniMap_Controller.Create(hud);
+        ControlHints.Build(ui.GameObject);
+        OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
+        applier.canvases = [ui.UICanvas!, hud];
+        applier.hud = ui.playingPanel?.GetComponent<RectTransform>();
+
+        // Menus grow with the interface scale only while the largest card still fits the window.
+        ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);
 
         if (opts.Stage is StageSetup stage)
         {

@@ -4,7 +4,7 @@ namespace Overrun.Game;
 
 /// <summary>
 /// Every physics layer and tag of the game, in layer order, and the collision rules between them. Layers not
-/// listed here are free (3 to 7, and 16 up).
+/// listed here are free (3 to 7, and 17 up).
 /// </summary>
 public static class GameLayers
 {
@@ -22,6 +22,13 @@ public static class GameLayers
 
     /// <summary>Pickups; only the soldier's layers reach it.</summary>
     public const int Pickup = 15;
+
+    /// <summary>Each zombie's soldier-contact sphere. It meets the soldier, his bullets and grenades (so their hit
+    /// radius is the sphere's) and the door volumes, never other zombies or the level's floor and walls.</summary>
+    public const int ZombieSense = 16;
+
+    /// <summary>The layers the zombies' contact spheres meet.</summary>
+    public const int ZombieSenseMeets = (1 << IgnoreRaycast) | (1 << Player) | (1 << Bullet) | (1 << Grenade);
 
     public const string WallTag = "wall";
     public const string PlayerTag = "Player";
@@ -69,5 +76,14 @@ public static class GameLayers
         physics.SetLayerCollision(Pickup, Floor, false);
         physics.SetLayerCollision(Pickup, Wall, false);
         physics.SetLayerCollision(Pickup, Pickup, false);
+    }
+
+    /// <summary>Lets the zombies' contact spheres meet only <see cref="ZombieSenseMeets"/>.</summary>
+    public static void ApplySensingRules(PhysicsWorld physics)
+    {
+        for (int layer = 0; layer < 32; layer++)
+        {
+            physics.SetLayerCollision(ZombieSense, layer, (ZombieSenseMeets & (1 << layer)) != 0);
+        }
     }
 }

@@ -170,6 +170,9 @@ public sealed class Player : Character, IUpdatable
         SpawnerManage.Instance?.SpawnGrenade(p, dir, speed);
     }
 
+    /// <summary>How long a hit buzzes (on the desktop: kicks the camera) while the vibration switch is on.</summary>
+    public const float HitShakeSeconds = 0.18f;
+
     public override void TakeDamage(int damage)
     {
         if (EffectOnPlayerManage.Instance != null && EffectOnPlayerManage.Instance.IsProtecting)
@@ -184,6 +187,7 @@ public sealed class Player : Character, IUpdatable
 
         RunStats.Instance?.CountDamage(Math.Min(damage, healthComponent.CurrentHealthPoint));
         healthComponent.Damage(damage);
+        SoundManage.Instance?.Vibrate(HitShakeSeconds);
         if (healthComponent.CurrentHealthPoint <= 0)
         {
             Death();

@@ -35,6 +35,7 @@ public static class GameUiBuilder
         LevelSelectPanel.Build(root, GameServices.Config?.NumberOfLevels ?? [1, 1]);
         ui.settingPanel = BuildSettings(root);
         ui.pausePanel = BuildPause(root);
+        OptionsPanelBuilder.Build(root);
         ui.endPanel = BuildEnd(root);
         root.CreateUiChild("CoinEffect").GameObject.AddComponent<CoinAddEffectUI>();
         BuildPopup(root);
@@ -129,6 +130,8 @@ public static class GameUiBuilder
         settings.OnClick.AddListener(home.ButtonSetting);
         Button shop = UiStyle.Button(c, "ShopButton", UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
+        UiStyle.Button(c, "ControlsButton", UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
+            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
         ReplaysMenu.Build(home.GameObject, c);
         return home;
     }
@@ -187,11 +190,13 @@ public static class GameUiBuilder
     {
         SettingPanel settings = Panel<SettingPanel>(canvas, "SettingPanel", out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(600f, 520f));
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(600f, 600f));
         UiStyle.Title(card.GameObject, "SETTINGS", -24f, UiStyle.Text);
         settings.soundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -130f, settings.ButtonSound);
         settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -230f, settings.ButonMusic);
-        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "VIBRATION", -330f, settings.ButtonVibrate);
+        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -330f, settings.ButtonVibrate);
+        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -410f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
+            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Setting, 0));
         UiStyle.Button(card.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
         return settings;
     }
@@ -218,7 +223,7 @@ public static class GameUiBuilder
     {
         PausePanel pause = Panel<PausePanel>(canvas, "PausePanel", out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 460f));
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 556f));
         UiStyle.Title(card.GameObject, "PAUSED", -24f, UiStyle.Text);
         Button resume = UiStyle.Button(card.GameObject, "ContinueButton", UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green);
         resume.OnClick.AddListener(pause.ButtonContinue);
@@ -228,6 +233,8 @@ public static class GameUiBuilder
         // Home and quit both ended the level and went home: one button says so.
         UiStyle.Button(card.GameObject, "QuitButton", UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
         UiStyle.Button(card.GameObject, "CloseButton", UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
+        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -418f), MidButton, "OPTIONS", UiStyle.Grey)
+            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Pause, 0));
         return pause;
     }
 

@@ -93,18 +93,21 @@ public sealed class UIManager : Component, IUpdatable
 
         wasFocused = focused;
 
-        if (input.WasPressed("Pad.Start"))
+        if (OptionsPanel.Instance is { Capturing: true })
         {
-            if (CanPause())
-            {
-                PlayingPanel.Instance!.ButtonPause();
-            }
-            else if (CurrentUIActive == UiActivce.Pause)
-            {
-                PausePanel.Instance?.ButtonContinue();
-            }
+            return;
         }
-        else if (input.WasPressed("Escape") || input.WasPressed("Pad.B"))
+
+        bool pause = input.WasActionPressed(InputBindings.Pause);
+        if (pause && CanPause())
+        {
+            PlayingPanel.Instance!.ButtonPause();
+        }
+        else if (pause && CurrentUIActive == UiActivce.Pause)
+        {
+            PausePanel.Instance?.ButtonContinue();
+        }
+        else if (input.WasActionPressed(InputBindings.Back))
         {
             Back();
         }
@@ -145,6 +148,9 @@ public sealed class UIManager : Component, IUpdatable
                 break;
             case UiActivce.Setting:
                 SettingPanel.Instance?.ButtonClose();
+                break;
+            case UiActivce.Options:
+                OptionsPanel.Instance?.ButtonClose();
                 break;
             case UiActivce.Shop:
                 ShopPanel.Instance?.ButtonClose();

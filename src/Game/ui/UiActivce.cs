@@ -9,5 +9,6 @@ public enum UiActivce
     Shop = 4,
     EndGame = 5,
     Pause = 6,
-    LevelSelect = 7,
+    Options = 7,
+    LevelSelect = 8,
 }

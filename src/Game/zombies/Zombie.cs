@@ -280,6 +280,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
             aiPath.Enabled = true;
         }
 
+        // Every chaser shares one distance field from the soldier's cell instead of searching on its own.
+        Scene.Navigation.Chase(soldier, Time.Time);
+
         if (d <= distanceCloset)
         {
             if (!isAttacking)

@@ -91,7 +91,14 @@ public sealed class ZombieDirection : Component, IUpdatable
 
     /// <summary>Gives the arrow the look of an area's zombie kind; bosses get bigger, differently shaped pointers so
     /// they read apart without colour.</summary>
-    public void SetKind(ZombieType type) => ZombieDirectionLook.Apply(this, type);
+    /// <summary>The kind the artwork was last set for.</summary>
+    public ZombieType Kind { get; private set; }
+
+    public void SetKind(ZombieType type)
+    {
+        Kind = type;
+        ZombieDirectionLook.Apply(this, type);
+    }
 
     public void Update()
     {

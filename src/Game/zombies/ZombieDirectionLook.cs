@@ -50,27 +50,11 @@ public static class ZombieDirectionLook
 
     private static void Set(Image image, ZombieType type)
     {
-        switch (type)
-        {
-            case ZombieType.BIGBOSS:
-                image.Sprite = "triangle";
-                image.Color = new UiColor(0.75f, 0.2f, 1f);
-                image.OutlineWidth = 5f;
-                image.RectTransform.SizeDelta = BigBossSize;
-                break;
-            case ZombieType.BOSS1:
-                image.Sprite = "arrow";
-                image.Color = new UiColor(1f, 0.55f, 0.05f);
-                image.OutlineWidth = 5f;
-                image.RectTransform.SizeDelta = BossSize;
-                break;
-            default:
-                image.Sprite = "arrow";
-                image.Color = new UiColor(1f, 0.15f, 0.15f);
-                image.OutlineWidth = 3f;
-                image.RectTransform.SizeDelta = NormalSize;
-                break;
-        }
+        Palette.PointerLook look = Palette.Pointer(type);
+        image.Sprite = look.Sprite;
+        image.Color = look.Color;
+        image.OutlineWidth = look.Outline;
+        image.RectTransform.SizeDelta = look.Size;
 
         if (image.GameObject.GetComponent<ZombieDirection>() is ZombieDirection arrow)
         {

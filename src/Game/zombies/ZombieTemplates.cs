@@ -18,7 +18,7 @@ public readonly record struct ZombieBody(float Size, float Radius, float Height)
 /// <summary>
 /// The zombie templates, one per kind, built in code:
 /// <code>
-/// Zombie (tag "zombie", layer 10)  Rigidbody, CapsuleCollider, SphereCollider (trigger: soldier contact),
+/// Zombie (tag "zombie", layer 10)  Rigidbody, CapsuleCollider, SphereCollider (trigger: soldier contact, own layer 16),
 ///                                  PathAgent, HealthComponent, Zombie
 ///   Model                          Animator, ZombieAttack_Check, visuals
 ///   HitBox (inactive)              BoxCollider (trigger), ZombieNormal_Attack
@@ -77,6 +77,8 @@ public static class ZombieTemplates
         contact.IsTrigger = true;
         contact.Radius = body.Radius + 0.3f;
         contact.Center = new Vector3(0f, 0.9f, 0f);
+        contact.Layer = GameLayers.ZombieSense;
+        GameLayers.ApplySensingRules(root.Scene.Physics);
 
         PathAgent agent = root.AddComponent<PathAgent>();
         agent.EndReachedDistance = 0.3f;

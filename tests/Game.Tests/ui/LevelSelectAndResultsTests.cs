@@ -220,6 +220,30 @@ public sealed class LevelSelectAndResultsTests
     }
 
     [Fact]
+    public void The_options_step_the_same_difficulty_both_ways_round()
+    {
+        using GameHarness h = ReturningPlayer(new FakeLevels(3));
+        var ui = new UiDriver(h);
+        OptionsPanel.Instance!.Open(UiActivce.Home, 2);
+        h.Seconds(0.3f);
+        const string row = "OptionsPanel/Content/Card/ComfortPage/DIFFICULTY_Row/";
+
+        ui.Click(row + "More");
+        Assert.Equal(DifficultyLevel.Hard, Difficulty.Current);
+        ui.Click(row + "More");
+        Assert.Equal(DifficultyLevel.Easy, Difficulty.Current);
+        Assert.Equal("EASY", HomePanel.Instance!.difficultyText!.Text);
+        ui.Click(row + "Less");
+        Assert.Equal(DifficultyLevel.Hard, Difficulty.Current);
+        Assert.Equal((int)DifficultyLevel.Hard, h.Store.GetInt(Difficulty.Key));
+
+        OptionsPanel.Instance.ButtonClose();
+        h.Seconds(0.3f);
+        ui.Click("HomePanel/Content/LevelsButton");
+        Assert.StartsWith("Zombie hit points 135%", Select.difficultyNote!.Text);
+    }
+
+    [Fact]
     public void A_loss_saves_no_best_time()
     {
         using GameHarness h = ReturningPlayer(new FakeLevels(3));
