@@ -81,7 +81,7 @@ public sealed class RewardLimitTests : IDisposable
     }
 
     [Fact]
-    public void One_revive_per_attempt_a_replay_brings_it_back_and_a_restart_does_not()
+    public void One_revive_per_attempt_a_new_attempt_brings_it_back_and_a_restart_does_not_reset_it()
     {
         using (GameHarness h = Launch())
         {
