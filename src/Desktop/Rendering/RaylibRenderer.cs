@@ -26,7 +26,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RlMaterial instancedMaterial;
     private readonly Texture2D defaultTexture;
     private readonly Mesh[] primitives = new Mesh[(int)MeshKind.Custom];
-    private readonly Matrix4x4[] primitiveBase = new Matrix4x4[(int)MeshKind.Custom];
     private readonly Mesh shadowDisc;
     private readonly Mesh barQuad;
     private readonly Dictionary<MeshData, Mesh> customMeshes = new(ReferenceEqualityComparer.Instance);
@@ -35,9 +34,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly ShaderUniforms litUniforms;
     private readonly ShaderUniforms instancedUniforms;
 
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<BlobShadow> shadows = new();
-    private readonly List<WorldBar> bars = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> usedBatches = new();
     private readonly List<TransparentItem> transparent = new();
@@ -63,40 +59,38 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         defaultTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
         primitives[(int)MeshKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        primitives[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
-        primitives[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 16);
+        primitives[(int)MeshKind.Sphere] = Upload(PrimitiveMeshes.Sphere());
+        primitives[(int)MeshKind.Cylinder] = Upload(PrimitiveMeshes.Cylinder());
         primitives[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        primitives[(int)MeshKind.Capsule] = Upload(PrimitiveMeshes.Capsule(slices: 12, ringsPerCap: 4));
-        for (int i = 0; i < primitiveBase.Length; i++)
-        {
-            primitiveBase[i] = Matrix4x4.Identity;
-        }
-
-        // raylib's cylinder stands on its base; ours is centred.
-        primitiveBase[(int)MeshKind.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
+        primitives[(int)MeshKind.Capsule] = Upload(PrimitiveMeshes.Capsule());
         shadowDisc = Upload(PrimitiveMeshes.SoftDisc());
         barQuad = Upload(PrimitiveMeshes.Quad());
     }
 
     public int DrawCalls { get; private set; }
 
+    /// <summary>Mesh renderers of the last frame left out because they lay wholly outside the camera's view.</summary>
+    public int Culled { get; private set; }
+
     /// <summary>Draws the scene through the camera into the current target; call between BeginDrawing and EndDrawing.</summary>
     public void DrawScene(Scene scene, Camera camera)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         DrawCalls = 0;
-        Collect(scene);
+        Culled = 0;
+        SceneDrawables lists = SceneDrawables.For(scene);
+        var view = Frustum.Of(camera);
         DirectionalLight? light = DirectionalLight.Find(scene);
         litUniforms.SetFrame(light, camera);
         instancedUniforms.SetFrame(light, camera);
 
         Begin3D(camera);
         Vector3 eye = camera.Transform.Position;
-        DrawOpaque(eye);
-        DrawShadows();
+        DrawOpaque(lists.Renderers, view, eye);
+        DrawShadows(lists.Shadows, view);
         DrawTransparent();
         Effects.EffectDrawer.Draw(scene, new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
-        DrawBars(camera);
+        DrawBars(lists.Bars, view, camera);
         End3D();
     }
 
@@ -203,21 +197,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void Collect(Scene scene)
-    {
-        renderers.Clear();
-        shadows.Clear();
-        bars.Clear();
-        IReadOnlyList<GameObject> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            roots[i].GetComponentsInChildren(renderers);
-            roots[i].GetComponentsInChildren(shadows);
-            roots[i].GetComponentsInChildren(bars);
-        }
-    }
-
-    private void DrawOpaque(Vector3 eye)
+    private void DrawOpaque(DrawList<MeshRenderer> renderers, Frustum view, Vector3 eye)
     {
         for (int i = 0; i < usedBatches.Count; i++)
         {
@@ -229,17 +209,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.Enabled || r.Material == null)
+            if (r.Material == null || !TryGetMesh(r, out object meshKey))
             {
                 continue;
             }
 
-            if (!TryGetMesh(r, out object meshKey, out Matrix4x4 baseMatrix))
+            Matrix4x4 world = r.WorldMatrix;
+            if (!view.Intersects(r.LocalBounds.Transformed(world)))
             {
+                Culled++;
                 continue;
             }
 
-            Matrix4x4 world = baseMatrix * r.WorldMatrix;
             if (r.Material.IsTransparent)
             {
                 transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation)));
@@ -277,7 +258,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawShadows()
+    private void DrawShadows(DrawList<BlobShadow> shadows, Frustum view)
     {
         if (shadows.Count == 0)
         {
@@ -295,14 +276,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < shadows.Count; i++)
         {
             BlobShadow s = shadows[i];
-            if (!s.Enabled)
+            float r = s.Radius;
+            Vector3 centre = s.Centre;
+            if (!view.Intersects(centre, r))
             {
                 continue;
             }
 
             opacity = count == 0 ? s.Opacity : opacity;
-            float r = s.Radius;
-            shadowTransforms[count++] = (Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(s.Centre)).ToRaylib();
+            shadowTransforms[count++] = (Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(centre)).ToRaylib();
         }
 
         if (count == 0)
@@ -336,7 +318,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawBars(Camera camera)
+    private void DrawBars(DrawList<WorldBar> bars, Frustum view, Camera camera)
     {
         if (bars.Count == 0)
         {
@@ -350,12 +332,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < bars.Count; i++)
         {
             WorldBar bar = bars[i];
-            if (!bar.Enabled || !bar.IsShown)
+            Vector2 size = bar.Size;
+            if (!bar.IsShown || !view.Intersects(bar.Centre, size.X))
             {
                 continue;
             }
 
-            Vector2 size = bar.Size;
             Vector3 left = bar.Centre - right * (size.X * 0.5f);
             Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(facing);
             Matrix4x4 back = Matrix4x4.CreateScale(size.X, size.Y, 1f) * rotate * Matrix4x4.CreateTranslation(left);
@@ -424,17 +406,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return t;
     }
 
-    private bool TryGetMesh(MeshRenderer r, out object key, out Matrix4x4 baseMatrix)
+    private static bool TryGetMesh(MeshRenderer r, out object key)
     {
         if (r.Kind == MeshKind.Custom)
         {
             key = r.Mesh!;
-            baseMatrix = Matrix4x4.Identity;
             return r.Mesh != null;
         }
 
         key = BoxedKinds[(int)r.Kind];
-        baseMatrix = primitiveBase[(int)r.Kind];
         return true;
     }
 
