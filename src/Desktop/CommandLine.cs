@@ -23,6 +23,8 @@ public static class CommandLine
           --log FILE          write the log to FILE instead of overrun.log in the data folder
           --bench             draw 300 moving zombies for 600 uncapped frames and print the frame rate
           --demo              show the renderer's test scene instead of the game
+          --msaa on|off       4x anti-aliasing for this run (default: the setting, else off on a
+                              software renderer such as llvmpipe and on with a graphics card)
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder.
         Exit codes: 0 done, 1 failure (for example no display), 2 bad command line.
@@ -124,6 +126,21 @@ public static class CommandLine
 
                     options = options with { Screenshot = shot };
                     break;
+                case "--msaa":
+                    if (!TakeText(name, "on or off", out string msaa))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    if (msaa is not ("on" or "off"))
+                    {
+                        error = $"--msaa expects on or off, got '{msaa}'";
+                        return false;
+                    }
+
+                    options = options with { Msaa = msaa == "on" };
+                    break;
                 case "--log":
                     if (!TakeText(name, "a log file name", out string log))
                     {
@@ -204,6 +221,12 @@ public static class CommandLine
         if (options.Headless && options.Bench)
         {
             error = "--bench needs a window; it cannot be combined with --headless";
+            return false;
+        }
+
+        if (options.Headless && options.Msaa != null)
+        {
+            error = "--msaa needs a window; it cannot be combined with --headless";
             return false;
         }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Overrun.Desktop.Rendering;
 using Overrun.Engine;
 using Raylib_cs;
 
@@ -111,18 +112,9 @@ public static class DesktopApp
             return 1;
         }
 
-        ConfigFlags flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (!options.Bench)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(bootstrap.Settings, options, stderr, out bool msaa))
         {
-            stderr.WriteLine("overrun: cannot open a window: the display refused an OpenGL 3.3 window. Use --headless to run without one.");
             return 1;
         }
 
@@ -139,7 +131,7 @@ public static class DesktopApp
 
             if (options.Bench)
             {
-                RunBench(host, scene, platform, options, stdout);
+                RunBench(host, scene, platform, options, msaa, stdout);
             }
             else
             {
@@ -167,7 +159,69 @@ public static class DesktopApp
         return exitCode;
     }
 
-    private static void RunBench(GameHost host, Scene scene, RaylibPlatform platform, Options options, TextWriter stdout)
+    /// <summary>Opens the window with multisampling as chosen, or as suits its renderer when the player left it to
+    /// the game; false (with the reason written) when no window opens.</summary>
+    private static bool OpenWindow(SettingsStore settings, Options options, TextWriter stderr, out bool msaa)
+    {
+        bool? setting = GraphicsSettings.GetMsaa(settings);
+        bool forced = Antialiasing.SoftwareForced(Environment.GetEnvironmentVariable);
+        msaa = Antialiasing.BeforeWindow(options.Msaa, setting, GraphicsSettings.GetLastSoftwareRenderer(settings), forced);
+        if (!InitWindow(options, msaa, stderr))
+        {
+            return false;
+        }
+
+        string? renderer = OpenGl.Renderer();
+        if (renderer == null)
+        {
+            return true;
+        }
+
+        bool software = Antialiasing.IsSoftware(renderer);
+        GraphicsSettings.SetLastSoftwareRenderer(settings, software);
+        if (Antialiasing.NeedsReopen(options.Msaa, setting, msaa, software))
+        {
+            Raylib.CloseWindow();
+            msaa = true;
+            if (!InitWindow(options, msaa, stderr))
+            {
+                return false;
+            }
+        }
+        else if (msaa && software && options.Msaa == null && setting == null)
+        {
+            Log.Info("This window draws in software; multisampling is off from the next start.");
+        }
+
+        Log.Info($"Drawing with {renderer}; multisampling {(msaa ? "4x" : "off")} ({OpenGl.Samples()} samples per pixel).");
+        return true;
+    }
+
+    private static bool InitWindow(Options options, bool msaa, TextWriter stderr)
+    {
+        ConfigFlags flags = ConfigFlags.ResizableWindow;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (!options.Bench)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("overrun: cannot open a window: the display refused an OpenGL 3.3 window. Use --headless to run without one.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static void RunBench(GameHost host, Scene scene, RaylibPlatform platform, Options options, bool msaa, TextWriter stdout)
     {
         scene.Time.TargetFrameRate = 0;
         host.RunRealtime(static () => !Raylib.WindowShouldClose(), BenchWarmupFrames, paceFrames: false);
@@ -181,7 +235,7 @@ public static class DesktopApp
         double fps = drawn / Math.Max(seconds, 1e-9);
         string line = string.Create(
             CultureInfo.InvariantCulture,
-            $"bench: {DemoScene.BenchZombieCount} zombies, {drawn} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: average {fps:F1} FPS, {seconds * 1000.0 / Math.Max(drawn, 1):F2} ms per frame");
+            $"bench: {DemoScene.BenchZombieCount} zombies, {drawn} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, msaa {(msaa ? "on" : "off")}: average {fps:F1} FPS, {seconds * 1000.0 / Math.Max(drawn, 1):F2} ms per frame");
         stdout.WriteLine(line);
     }
 }
