@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly List<Batch> usedBatches = new();
     private readonly List<TransparentItem> transparent = new();
     private readonly TransparentComparer transparentComparer = new();
+    private readonly BatchOrder batchOrder = new();
     private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
     private bool disposed;
 
@@ -215,7 +216,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
 
             Matrix4x4 world = r.WorldMatrix;
-            if (!view.Intersects(r.LocalBounds.Transformed(world)))
+            BoundingSphere bounds = r.LocalBounds.Transformed(world);
+            if (!view.Intersects(bounds))
             {
                 Culled++;
                 continue;
@@ -236,11 +238,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
             if (batch.Count == 0)
             {
+                batch.Order = usedBatches.Count;
+                batch.Extent = 0f;
                 usedBatches.Add(batch);
             }
 
+            batch.Extent = MathF.Max(batch.Extent, bounds.Radius);
             batch.Add(world.ToRaylib());
         }
+
+        // Small things first, floors and walls last: what the characters hide is then rejected by the depth test
+        // instead of being lit and painted over.
+        usedBatches.Sort(batchOrder);
 
         for (int i = 0; i < usedBatches.Count; i++)
         {
@@ -446,6 +455,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public int Compare(TransparentItem x, TransparentItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
     }
 
+    private sealed class BatchOrder : IComparer<Batch>
+    {
+        public int Compare(Batch? x, Batch? y)
+        {
+            int bySize = x!.Extent.CompareTo(y!.Extent);
+            return bySize != 0 ? bySize : x.Order.CompareTo(y.Order);
+        }
+    }
+
     private sealed class Batch(Mesh mesh, EngineMaterial material)
     {
         public Mesh Mesh { get; } = mesh;
@@ -455,6 +473,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
 
         public int Count { get; set; }
+
+        /// <summary>Place among this frame's batches when first used, and the largest radius among its instances.</summary>
+        public int Order { get; set; }
+
+        public float Extent { get; set; }
 
         public void Add(Matrix4x4 m)
         {
