@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RlMaterial instancedMaterial;
     private readonly Texture2D defaultTexture;
     private readonly Mesh[] primitives = new Mesh[(int)MeshKind.Custom];
+    private readonly Mesh smallSphere;
     private readonly Mesh shadowDisc;
     private readonly Mesh barQuad;
     private readonly Dictionary<MeshData, Mesh> customMeshes = new(ReferenceEqualityComparer.Instance);
@@ -64,6 +65,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         primitives[(int)MeshKind.Cylinder] = Upload(PrimitiveMeshes.Cylinder());
         primitives[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         primitives[(int)MeshKind.Capsule] = Upload(PrimitiveMeshes.Capsule());
+        // A little larger than the unit ball so its six-sided outline covers as much as the round one.
+        smallSphere = Upload(PrimitiveMeshes.Sphere(radius: 0.54f, slices: 6, bands: 3));
         shadowDisc = Upload(PrimitiveMeshes.SoftDisc());
         barQuad = Upload(PrimitiveMeshes.Quad());
     }
@@ -120,6 +123,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.UnloadMesh(primitives[i]);
         }
 
+        Raylib.UnloadMesh(smallSphere);
         Raylib.UnloadMesh(shadowDisc);
         Raylib.UnloadMesh(barQuad);
         foreach (Mesh m in customMeshes.Values)
@@ -229,10 +233,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
 
-            var key = new BatchKey(meshKey, r.Material);
+            // Eyes, hands and pins are a few pixels across: a six-sided ball draws the same dot for a seventh of the work.
+            bool small = r.Kind == MeshKind.Sphere && bounds.Radius < SmallSphereRadius;
+            var key = new BatchKey(small ? SmallSphereKey : meshKey, r.Material);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
-                batch = new Batch(GetMesh(r), r.Material);
+                batch = new Batch(small ? smallSphere : GetMesh(r), r.Material);
                 batches.Add(key, batch);
             }
 
@@ -445,6 +451,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // One boxed key per primitive kind, made once, so batching never boxes per frame.
     private static readonly object[] BoxedKinds = [MeshKind.Box, MeshKind.Sphere, MeshKind.Capsule, MeshKind.Cylinder, MeshKind.Plane];
+    private static readonly object SmallSphereKey = new();
+
+    // World radius under which a sphere is drawn with the small mesh.
+    private const float SmallSphereRadius = 0.06f;
 
     private readonly record struct BatchKey(object Mesh, EngineMaterial Material);
 

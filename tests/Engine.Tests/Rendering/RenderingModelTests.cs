@@ -4,12 +4,13 @@ namespace Overrun.Engine.Tests.Rendering;
 
 public sealed class RenderingModelTests
 {
-    public static TheoryData<string> BuiltMeshes => new() { "capsule", "sphere", "cylinder", "disc", "quad" };
+    public static TheoryData<string> BuiltMeshes => new() { "capsule", "sphere", "small sphere", "cylinder", "disc", "quad" };
 
     private static MeshData Build(string name) => name switch
     {
         "capsule" => PrimitiveMeshes.Capsule(),
         "sphere" => PrimitiveMeshes.Sphere(),
+        "small sphere" => PrimitiveMeshes.Sphere(slices: 6, bands: 3),
         "cylinder" => PrimitiveMeshes.Cylinder(),
         "disc" => PrimitiveMeshes.SoftDisc(),
         _ => PrimitiveMeshes.Quad(),
@@ -43,6 +44,7 @@ public sealed class RenderingModelTests
     [Theory]
     [InlineData("capsule", 80)]
     [InlineData("sphere", 96)]
+    [InlineData("small sphere", 24)]
     [InlineData("cylinder", 44)]
     public void The_round_shapes_are_closed_and_keep_to_their_triangle_budget(string name, int budget)
     {
