@@ -91,7 +91,7 @@ public static unsafe class Program
         return 0;
     }
 
-    private readonly record struct Part(int Mesh, int Colour, Vector3 Scale, Vector3 At, bool Turned);
+    private readonly record struct Part(int Group, Vector3 Scale, Vector3 At, bool Turned);
 
     private sealed class Group(int mesh, Vector4 colour, bool unlit)
     {
@@ -120,8 +120,8 @@ public static unsafe class Program
 
     private sealed class World
     {
-        // Meshes: 0 capsule, 1 sphere, 2 box, 3 plane, 4 shadow disc.
-        private readonly Mesh[] meshes = new Mesh[5];
+        // Meshes: 0 capsule, 1 sphere, 2 box, 3 plane, 4 shadow disc, 5 the game's small sphere for eyes.
+        private readonly Mesh[] meshes = new Mesh[6];
         private readonly Shader shader;
         private readonly Material material;
         private readonly int unlitLoc;
@@ -138,11 +138,12 @@ public static unsafe class Program
 
         public World()
         {
-            meshes[0] = Upload(PrimitiveMeshes.Capsule());
-            meshes[1] = Upload(PrimitiveMeshes.Sphere());
+            meshes[0] = MeshUpload.Upload(PrimitiveMeshes.Capsule());
+            meshes[1] = MeshUpload.Upload(PrimitiveMeshes.Sphere());
             meshes[2] = Raylib.GenMeshCube(1f, 1f, 1f);
             meshes[3] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-            meshes[4] = Upload(PrimitiveMeshes.SoftDisc());
+            meshes[4] = MeshUpload.Upload(PrimitiveMeshes.SoftDisc());
+            meshes[5] = MeshUpload.Upload(PrimitiveMeshes.Sphere(radius: 0.54f, slices: 6, bands: 3));
             shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Environment.GetEnvironmentVariable("XFRAG") is string xf ? File.ReadAllText(xf) : Shaders.Fragment);
             shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
             material = Raylib.LoadMaterialDefault();
@@ -187,7 +188,7 @@ public static unsafe class Program
                 {
                     Matrix4x4 local = Matrix4x4.CreateScale(p.Scale) * (p.Turned ? Matrix4x4.CreateFromQuaternion(armsForward) : Matrix4x4.Identity) *
                         Matrix4x4.CreateTranslation(p.At);
-                    groups[p.Colour].Add(local * body);
+                    groups[p.Group].Add(local * body);
                 }
 
                 float r = 0.55f * sizes[z.Kind];
@@ -225,35 +226,6 @@ public static unsafe class Program
             }
 
             Raylib.UnloadMaterial(material);
-        }
-
-        private static Mesh Upload(MeshData data)
-        {
-            var mesh = new Mesh(data.Vertices.Length, data.TriangleCount);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocIndices();
-            mesh.AllocColors();
-            Span<Vector3> v = mesh.VerticesAs<Vector3>();
-            Span<Vector3> n = mesh.NormalsAs<Vector3>();
-            Span<RlColor> c = mesh.ColorsAs<RlColor>();
-            Span<ushort> idx = mesh.IndicesAs<ushort>();
-            for (int i = 0; i < data.Vertices.Length; i++)
-            {
-                v[i] = data.Vertices[i];
-                n[i] = data.Normals[i];
-                (byte r, byte g, byte b, byte a) = (data.Colors?[i] ?? ColorF.White).ToBytes();
-                c[i] = new RlColor(r, g, b, a);
-            }
-
-            for (int i = 0; i < data.Indices.Length; i++)
-            {
-                idx[i] = (ushort)data.Indices[i];
-            }
-
-            Raylib.UploadMesh(ref mesh, false);
-            return mesh;
         }
 
         // The game's camera: right-handed view of the left-handed world (x right, y up, −z forward), GL clip depth.
@@ -331,17 +303,17 @@ public static unsafe class Program
                 int shirt = GroupOf(0, looks[kind].Shirt);
                 int skinCapsule = GroupOf(0, looks[kind].Skin);
                 int skinSphere = GroupOf(1, looks[kind].Skin);
-                int eye = GroupOf(1, "#ff3b2a", unlit: true);
+                int eye = GroupOf(kind == 2 ? 1 : 5, "#ff3b2a", unlit: true);
                 bodies[kind] =
                 [
-                    new Part(0, trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(-0.13f, 0.3f, 0f), false),
-                    new Part(0, trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(0.13f, 0.3f, -0.06f), false),
-                    new Part(0, shirt, new Vector3(0.52f, 0.38f, 0.38f), new Vector3(0f, 0.92f, 0f), false),
-                    new Part(1, skinSphere, new Vector3(0.38f), new Vector3(0f, 1.5f, 0.06f), false),
-                    new Part(0, skinCapsule, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(-0.24f, 1.12f, 0.28f), true),
-                    new Part(0, skinCapsule, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(0.24f, 1.12f, 0.28f), true),
-                    new Part(1, eye, new Vector3(0.07f), new Vector3(-0.08f, 1.54f, 0.23f), false),
-                    new Part(1, eye, new Vector3(0.07f), new Vector3(0.08f, 1.54f, 0.23f), false),
+                    new Part(trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(-0.13f, 0.3f, 0f), false),
+                    new Part(trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(0.13f, 0.3f, -0.06f), false),
+                    new Part(shirt, new Vector3(0.52f, 0.38f, 0.38f), new Vector3(0f, 0.92f, 0f), false),
+                    new Part(skinSphere, new Vector3(0.38f), new Vector3(0f, 1.5f, 0.06f), false),
+                    new Part(skinCapsule, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(-0.24f, 1.12f, 0.28f), true),
+                    new Part(skinCapsule, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(0.24f, 1.12f, 0.28f), true),
+                    new Part(eye, new Vector3(0.07f), new Vector3(-0.08f, 1.54f, 0.23f), false),
+                    new Part(eye, new Vector3(0.07f), new Vector3(0.08f, 1.54f, 0.23f), false),
                 ];
             }
 

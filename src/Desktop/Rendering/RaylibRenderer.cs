@@ -61,14 +61,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         defaultTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
         primitives[(int)MeshKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        primitives[(int)MeshKind.Sphere] = Upload(PrimitiveMeshes.Sphere());
-        primitives[(int)MeshKind.Cylinder] = Upload(PrimitiveMeshes.Cylinder());
+        primitives[(int)MeshKind.Sphere] = MeshUpload.Upload(PrimitiveMeshes.Sphere());
+        primitives[(int)MeshKind.Cylinder] = MeshUpload.Upload(PrimitiveMeshes.Cylinder());
         primitives[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        primitives[(int)MeshKind.Capsule] = Upload(PrimitiveMeshes.Capsule());
+        primitives[(int)MeshKind.Capsule] = MeshUpload.Upload(PrimitiveMeshes.Capsule());
         // A little larger than the unit ball so its six-sided outline covers as much as the round one.
-        smallSphere = Upload(PrimitiveMeshes.Sphere(radius: 0.54f, slices: 6, bands: 3));
-        shadowDisc = Upload(PrimitiveMeshes.SoftDisc());
-        barQuad = Upload(PrimitiveMeshes.Quad());
+        smallSphere = MeshUpload.Upload(PrimitiveMeshes.Sphere(radius: 0.54f, slices: 6, bands: 3));
+        shadowDisc = MeshUpload.Upload(PrimitiveMeshes.SoftDisc());
+        barQuad = MeshUpload.Upload(PrimitiveMeshes.Quad());
     }
 
     public int DrawCalls { get; private set; }
@@ -144,36 +144,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
         Raylib.UnloadMaterial(litMaterial);
         Raylib.UnloadMaterial(instancedMaterial);
-    }
-
-    private static Mesh Upload(MeshData data)
-    {
-        var mesh = new Mesh(data.Vertices.Length, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        mesh.AllocColors();
-        Span<Vector3> v = mesh.VerticesAs<Vector3>();
-        Span<Vector3> n = mesh.NormalsAs<Vector3>();
-        Span<Vector2> uv = mesh.TexCoordsAs<Vector2>();
-        Span<Raylib_cs.Color> c = mesh.ColorsAs<Raylib_cs.Color>();
-        for (int i = 0; i < data.Vertices.Length; i++)
-        {
-            v[i] = data.Vertices[i];
-            n[i] = data.Normals[i];
-            uv[i] = Vector2.Zero;
-            c[i] = data.Colors == null ? Raylib_cs.Color.White : data.Colors[i].ToRaylib();
-        }
-
-        Span<ushort> idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.Indices.Length; i++)
-        {
-            idx[i] = checked((ushort)data.Indices[i]);
-        }
-
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private static void Begin3D(Camera camera)
@@ -442,7 +412,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         if (!customMeshes.TryGetValue(r.Mesh!, out Mesh mesh))
         {
-            mesh = Upload(r.Mesh!);
+            mesh = MeshUpload.Upload(r.Mesh!);
             customMeshes.Add(r.Mesh!, mesh);
         }
 
