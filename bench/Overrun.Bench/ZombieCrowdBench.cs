@@ -6,9 +6,10 @@ using Overrun.Game;
 namespace Overrun.Bench;
 
 /// <summary>
-/// A headless level frame with 200 awake zombies chasing the soldier across a 40 × 40 floor: area checks, the
+/// A headless level frame with N awake zombies chasing the soldier across a 40 × 40 floor: area checks, the
 /// broadcast, path agents re-pathing by band, rigid bodies pushing each other apart, animators and rigs. The soldier
-/// walks a circle so the crowd keeps moving. Allocated bytes per operation are the bytes per frame in steady state.
+/// walks a circle so the crowd keeps moving. Allocated bytes per operation are the bytes per frame in steady state;
+/// the Gen0/Gen1/Gen2 columns count collections per 1,000 frames.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -20,21 +21,28 @@ public class ZombieCrowdBench
     private Transform soldier = null!;
     private float angle;
 
+    [Params(200, 500, 1000)]
+    public int Zombies { get; set; }
+
+    /// <summary>The baseline puts each zombie's contact sphere back on the zombie layer, where it pairs with every
+    /// neighbour.</summary>
+    [Params(true, false)]
+    public bool SenseLayer { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        GameServices.Settings = new SettingsStore();
-        GameServices.Config = SceneConfig.Load(new ResourceStore());
         scene = new Scene(1);
+        GameServices.Bind(scene, new SettingsStore(), SceneConfig.Load(new ResourceStore()));
         GameObject floor = scene.CreateObject("Floor", new Vector3(0f, -0.5f, 0f));
-        floor.Layer = LevelLayers.Floor;
+        floor.Layer = GameLayers.Floor;
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
 
-        scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>();
+        ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>(), GameServices.Config!);
         scene.CreateObject("GameController").AddComponent<GameController>().StartGame();
 
         GameObject player = scene.CreateObject("Player");
-        player.Tag = LevelLayers.PlayerTag;
+        player.Tag = GameLayers.PlayerTag;
         CapsuleCollider body = player.AddComponent<CapsuleCollider>();
         body.Radius = 0.4f;
         body.Height = 1.8f;
@@ -44,23 +52,27 @@ public class ZombieCrowdBench
         soldier = player.Transform;
 
         GameObject areaObject = scene.CreateObject("Area");
-        areaObject.Layer = LevelLayers.IgnoreRaycast;
+        areaObject.Layer = GameLayers.IgnoreRaycast;
         BoxCollider box = areaObject.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(40f, 2f, 40f);
         AreaZombie area = areaObject.AddComponent<AreaZombie>();
-        area.ZombieAndType = [new Vector2Int(0, 200)];
+        area.ZombieAndType = [new Vector2Int(0, Zombies)];
         area.OnCreated();
         for (int i = 0; i < area.listZombieOfArea.Count; i++)
         {
             Zombie z = area.listZombieOfArea[i];
             z.distanceToSeePlayer = new Vector2(4000f, 4000f);
             z._distanceSeePlayer = 4000f;
+            if (!SenseLayer)
+            {
+                z.GameObject.GetComponent<SphereCollider>()!.Layer = -1;
+            }
         }
 
-        if (area.listZombieOfArea.Count != 200)
+        if (area.listZombieOfArea.Count != Zombies)
         {
-            throw new InvalidOperationException("spawned " + area.listZombieOfArea.Count + " zombies, not 200");
+            throw new InvalidOperationException("spawned " + area.listZombieOfArea.Count + " zombies, not " + Zombies);
         }
 
         for (int i = 0; i < 600; i++)
@@ -73,11 +85,10 @@ public class ZombieCrowdBench
     public void Cleanup()
     {
         scene.Dispose();
-        GameServices.Clear();
     }
 
     [Benchmark]
-    public void FrameWith200AwakeZombies() => Frame1();
+    public void FrameWithAwakeZombies() => Frame1();
 
     private void Frame1()
     {

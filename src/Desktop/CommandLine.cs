@@ -13,10 +13,13 @@ public static class CommandLine
           --help              show this help and exit
           --headless          run without a window (needs no display); 600 frames unless --frames is given
           --frames N          run N frames, then quit (headless frames are 1/60 s each)
-          --seed S            seed of the game's random numbers (a whole number, default 0)
-          --level N           start at level N (1 or more) instead of the home screen
-          --mode M            level set: 0 normal levels, 1 advertisement levels
+          --seed S            seed of the game's random numbers, a whole number (default: from the clock)
+          --level N           start level N (1 or more) straight away instead of the home screen
+          --mode M            mode of --level: 0 normal campaign (default), 1 bonus levels
           --autoplay          let the soldier play by himself
+          --stage LIST        set up the level in play for a screenshot, a comma list of: pause (open the
+                              pause panel after 3 s), hurt (drop the soldier to 20 % of his hit points after
+                              1 s), at=X:Z (stand him at world point X, Z after 1 s)
           --data-dir DIR      folder for settings, log and screenshots
                               (default: $OVERRUN_DATA_DIR, $XDG_DATA_HOME/overrun or ~/.local/share/overrun)
           --screenshot FILE   after the frames (120 unless --frames is given) save the last frame as PNG and quit
@@ -26,9 +29,14 @@ public static class CommandLine
           --demo              show the renderer's test scene instead of the game
           --msaa on|off       4x anti-aliasing for this run (default: the setting, else off on a
                               software renderer such as llvmpipe and on with a graphics card)
+          --sound-check       one second in, set off 30 grenade blasts at once (a loudness check of the mix)
+          --record FILE       write this run's replay to FILE (window runs also keep their last 3 in replays/)
+          --replay FILE       play a replay back and print how it ended; as fast as possible with --headless
+          --speed N           playback speed of --replay in the window: 1, 2 or 4 (Space pauses, 1/2/4 switch)
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder.
-        Exit codes: 0 done, 1 failure (for example no display), 2 bad command line.
+        Exit codes: 0 done, 1 failure (no display, a damaged data file or replay, a --level that cannot be loaded),
+        2 bad command line, 3 the game failed (a crash report was written into the data folder's crashes/).
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> names the option and what it expects.</summary>
@@ -67,6 +75,9 @@ public static class CommandLine
                 case "--demo":
                     options = options with { Demo = true };
                     break;
+                case "--sound-check":
+                    options = options with { SoundCheck = true };
+                    break;
                 case "--frames":
                     if (!TakeLong(name, "a whole number of frames, 1 or more", 1, out long frames))
                     {
@@ -95,7 +106,7 @@ public static class CommandLine
                     options = options with { Level = (int)level };
                     break;
                 case "--mode":
-                    if (!TakeLong(name, "0 (normal levels) or 1 (advertisement levels)", 0, out long mode, 1))
+                    if (!TakeLong(name, "0 (normal campaign) or 1 (bonus levels)", 0, out long mode, 1))
                     {
                         error = problem;
                         return false;
@@ -142,6 +153,40 @@ public static class CommandLine
 
                     options = options with { Msaa = msaa == "on" };
                     break;
+                case "--stage":
+                    if (!TakeText(name, Overrun.Game.StageSetup.Expected, out string stageText))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    if (!Overrun.Game.StageSetup.TryParse(stageText, out Overrun.Game.StageSetup stage, out string? stageError))
+                    {
+                        error = stageError;
+                        return false;
+                    }
+
+                    options = options with { Stage = stage };
+                    break;
+                case "--record":
+                case "--replay":
+                    if (!TakeText(name, "a replay file name", out string replayFile))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = name == "--record" ? options with { Record = replayFile } : options with { Replay = replayFile };
+                    break;
+                case "--speed":
+                    if (!TakeLong(name, "a playback speed: 1, 2 or 4", 1, out long speed, 4) || speed == 3)
+                    {
+                        error = problem ?? $"--speed expects a playback speed: 1, 2 or 4, got '{speed}'";
+                        return false;
+                    }
+
+                    options = options with { ReplaySpeed = (int)speed };
+                    break;
                 case "--log":
                     if (!TakeText(name, "a log file name", out string log))
                     {
@@ -158,7 +203,7 @@ public static class CommandLine
                     return false;
             }
 
-            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench" or "--demo")
+            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench" or "--demo" or "--sound-check")
             {
                 error = $"{name} takes no value, got '{inlineValue}'";
                 return false;
@@ -216,6 +261,18 @@ public static class CommandLine
         if (options.Headless && options.Screenshot != null)
         {
             error = "--screenshot needs a window; it cannot be combined with --headless";
+            return false;
+        }
+
+        if (options.Replay != null && (options.Record != null || options.Level != null || options.Autoplay || options.Bench || options.Demo))
+        {
+            error = "--replay plays a recorded run; it cannot be combined with --record, --level, --autoplay, --bench or --demo";
+            return false;
+        }
+
+        if (options.ReplaySpeed != null && options.Replay == null)
+        {
+            error = "--speed sets the playback speed of --replay";
             return false;
         }
 

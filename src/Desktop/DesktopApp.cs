@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Overrun.Desktop.Rendering;
 using Overrun.Engine;
+using Overrun.Engine.Replays;
 using Raylib_cs;
 
 namespace Overrun.Desktop;
@@ -10,7 +11,7 @@ namespace Overrun.Desktop;
 /// Runs the game once the command line is read: log, data folder and settings first, then either the headless
 /// loop or the window. Raylib is touched only on the window path, so headless runs need no display or GL.
 /// </summary>
-public static class DesktopApp
+public static partial class DesktopApp
 {
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
@@ -20,17 +21,34 @@ public static class DesktopApp
     public const long BenchFrames = 600;
     public const long BenchWarmupFrames = 30;
 
-    public static int Run(Options options, TextWriter stdout, TextWriter stderr)
+    /// <summary>The whole run; <paramref name="resources"/> are the assets beside the executable unless a test gives its own.</summary>
+    public static int Run(Options options, TextWriter stdout, TextWriter stderr, ResourceStore? resources = null)
     {
-        string dataFolder = DataFolder.Resolve(options.DataDir);
+        string dataFolder = DataFolder.Resolve(options.DataDir, out string? folderNote);
         var console = new TextLogSink(stderr);
         Log.AddSink(console);
+        var recent = new LogRing(CrashReport.LogLines);
+        Log.AddSink(recent);
+        var recording = new Recording();
         FileLogSink? file = null;
+        SettingsStore? settings = null;
         try
         {
+            if (folderNote != null)
+            {
+                Log.Warning(folderNote);
+            }
+
             string logPath = options.LogFile ?? Path.Combine(dataFolder, "overrun.log");
             try
             {
+                // The folder's own log must be a plain file: opening a named pipe there would wait for a reader for ever.
+                EntryKind kind = options.LogFile == null ? FileSystemChecks.KindOf(logPath) : EntryKind.Missing;
+                if (kind is EntryKind.Folder or EntryKind.Special)
+                {
+                    throw new IOException($"it is {FileSystemChecks.Describe(kind)}, not a file");
+                }
+
                 file = new FileLogSink(logPath);
                 Log.AddSink(file);
             }
@@ -39,18 +57,32 @@ public static class DesktopApp
                 Log.Warning($"Log file {logPath} cannot be opened ({e.Message}); logging to the console only.");
             }
 
-            SettingsStore settings;
-            try
+            // A folder that cannot be used still plays: the store keeps progress in memory and the interface says so.
+            settings = SettingsStore.Open(dataFolder);
+
+            if (options.Replay != null)
             {
-                settings = SettingsStore.Open(dataFolder);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                stderr.WriteLine($"overrun: the data folder {dataFolder} cannot be used: {e.Message}");
-                return 1;
+                ReplayFile replay;
+                try
+                {
+                    replay = ReplayFile.Read(options.Replay, Replays.GameVersion);
+                }
+                catch (ReplayException e)
+                {
+                    stderr.WriteLine("overrun: " + e.Message);
+                    return 1;
+                }
+
+                (Options replayOptions, SettingsStore copy) = Replays.Rebuild(replay, options);
+                var replayRoot = new CompositionRoot(copy, dataFolder, resources) { Analytics = false };
+                return options.Headless
+                    ? RunReplayHeadless(replayRoot, replayOptions, replay, stdout, stderr)
+                    : RunWindow(replayRoot, replayOptions, stdout, stderr, recording, replay);
             }
 
-            var bootstrap = new GameBootstrap(settings, dataFolder);
+            // The seed is fixed here, so a recording knows it.
+            options = options with { Seed = options.Seed ?? Environment.TickCount };
+            var bootstrap = new CompositionRoot(settings, dataFolder, resources);
             string? problem = bootstrap.CheckOptions(options);
             if (problem != null)
             {
@@ -58,7 +90,13 @@ public static class DesktopApp
                 return 2;
             }
 
-            return options.Headless ? RunHeadless(bootstrap, options) : RunWindow(bootstrap, options, stdout, stderr);
+            if (!options.Bench && !options.Demo)
+            {
+                recording.Header = Replays.HeaderFor(options, options.Seed.Value, settings);
+                recording.File = options.Record ?? (options.Headless ? null : Replays.NextAutomaticFile(dataFolder));
+            }
+
+            return options.Headless ? RunHeadless(bootstrap, options, recording, stderr) : RunWindow(bootstrap, options, stdout, stderr, recording, null);
         }
         catch (ResourceException e)
         {
@@ -66,8 +104,18 @@ public static class DesktopApp
             stderr.WriteLine("overrun: " + e.Message);
             return 1;
         }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            string? report = CrashReport.Write(dataFolder, e, recent, recording.Header, recording.Recorder, recording.Summary());
+            stderr.WriteLine(report != null
+                ? $"overrun: the game failed ({e.GetType().Name}: {e.Message}); a crash report is in {report}"
+                : $"overrun: the game failed ({e.GetType().Name}: {e.Message}); no crash report could be written into {dataFolder}");
+            return CrashReport.ExitCode;
+        }
         finally
         {
+            settings?.Dispose();
+            Log.RemoveSink(recent);
             Log.RemoveSink(console);
             if (file != null)
             {
@@ -83,16 +131,25 @@ public static class DesktopApp
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    private static int RunHeadless(GameBootstrap bootstrap, Options options)
+    private static int RunHeadless(CompositionRoot bootstrap, Options options, Recording recording, TextWriter stderr)
     {
         long frames = options.Frames ?? HeadlessDefaultFrames;
         using Scene scene = bootstrap.BuildScene(options);
-        var host = new GameHost(scene, bootstrap.WrapPlatform(null));
+        CrashReport.Trigger.AttachIfAsked(scene);
+        var host = new GameHost(scene, recording.Wrap(scene, bootstrap.WrapPlatform(null)));
 
         // A bot run of a level stops a second after its result, so smoke tests need not count frames exactly.
         long resultFrame = -1;
+
+        // A level that cannot be loaded ends the run at once with a failure, so scripts can tell.
+        string? loadError = null;
         host.RunFixed(frames, stop: () =>
         {
+            if (options.Level != null && (loadError = bootstrap.LevelLoadError) != null)
+            {
+                return true;
+            }
+
             if (resultFrame < 0 && bootstrap.LevelResultShown())
             {
                 resultFrame = scene.Time.FrameCount;
@@ -101,10 +158,39 @@ public static class DesktopApp
             return resultFrame >= 0 && scene.Time.FrameCount - resultFrame >= 60;
         });
         Log.Info($"Ran {scene.Time.FrameCount} frames headless.");
+        Log.Info("Outcome: " + Game.RunOutcome.Of(scene));
+        recording.Finish(scene);
+        if (loadError != null)
+        {
+            stderr.WriteLine($"overrun: level {options.Level} could not be loaded: {loadError}");
+            return 1;
+        }
+
         return 0;
     }
 
-    private static int RunWindow(GameBootstrap bootstrap, Options options, TextWriter stdout, TextWriter stderr)
+    private static int RunReplayHeadless(CompositionRoot bootstrap, Options options, ReplayFile replay, TextWriter stdout, TextWriter stderr)
+    {
+        using Scene scene = bootstrap.BuildScene(options);
+        var player = new ReplayPlayer(replay);
+        try
+        {
+            while (player.Next(out float dt))
+            {
+                scene.RunFrame(dt, player);
+            }
+        }
+        catch (ReplayException e)
+        {
+            stderr.WriteLine($"overrun: {options.Replay}: {e.Message}");
+            return 1;
+        }
+
+        stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
+        return 0;
+    }
+
+    private static int RunWindow(CompositionRoot bootstrap, Options options, TextWriter stdout, TextWriter stderr, Recording recording, ReplayFile? replay)
     {
         if (!HasDisplay())
         {
@@ -112,8 +198,12 @@ public static class DesktopApp
             return 1;
         }
 
+        // The display options are read before the window opens: its size, v-sync and position come from them.
+        var display = new DisplaySettings(options.Bench, bootstrap.Settings);
+        bool ownDisplay = !options.Bench && !options.Demo && replay == null;
+        (int width, int height) = ownDisplay ? display.StartSize() : (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!OpenWindow(bootstrap.Settings, options, stderr, out bool msaa))
+        if (!OpenWindow(bootstrap.Settings, options, display.StartFlags(), width, height, stderr))
         {
             return 1;
         }
@@ -122,37 +212,12 @@ public static class DesktopApp
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            using Scene scene = bootstrap.BuildScene(options);
-            using var platform = new RaylibPlatform(bootstrap.DataFolder);
-            using var audio = new DesktopAudio(scene);
-            platform.AfterFrame = audio.Update;
-            Raylib.SetTargetFPS(options.Bench ? 0 : scene.Time.TargetFrameRate);
-            var host = new GameHost(scene, bootstrap.WrapPlatform(platform));
-
-            if (options.Bench)
-            {
-                RunBench(host, scene, platform, options, msaa, stdout);
-            }
-            else
-            {
-                long frames = options.Frames ?? (options.Screenshot != null ? ScreenshotDefaultFrames : long.MaxValue);
-                if (options.Screenshot != null)
-                {
-                    platform.CaptureAtFrame = frames;
-                    platform.CaptureFile = options.Screenshot;
-                }
-
-                // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(static () => !Raylib.WindowShouldClose(), frames, paceFrames: false);
-                if (options.Screenshot != null && !platform.CaptureSucceeded)
-                {
-                    stderr.WriteLine($"overrun: the screenshot {options.Screenshot} was not written (the window closed early or the file could not be saved).");
-                    exitCode = 1;
-                }
-            }
+            CrashReport.Gpu = GlInfo.Describe();
+            exitCode = RunScenes(bootstrap, options, stdout, stderr, recording, replay, ownDisplay ? display : null);
         }
         finally
         {
+            display.Close();
             Raylib.CloseWindow();
         }
 
@@ -161,12 +226,12 @@ public static class DesktopApp
 
     /// <summary>Opens the window with multisampling as chosen, or as suits its renderer when the player left it to
     /// the game; false (with the reason written) when no window opens.</summary>
-    private static bool OpenWindow(SettingsStore settings, Options options, TextWriter stderr, out bool msaa)
+    private static bool OpenWindow(SettingsStore settings, Options options, ConfigFlags flags, int width, int height, TextWriter stderr)
     {
         bool? setting = GraphicsSettings.GetMsaa(settings);
         bool forced = Antialiasing.SoftwareForced(Environment.GetEnvironmentVariable);
-        msaa = Antialiasing.BeforeWindow(options.Msaa, setting, GraphicsSettings.GetLastSoftwareRenderer(settings), forced);
-        if (!InitWindow(options, msaa, stderr))
+        bool msaa = Antialiasing.BeforeWindow(options.Msaa, setting, GraphicsSettings.GetLastSoftwareRenderer(settings), forced);
+        if (!InitWindow(flags, msaa, width, height, stderr))
         {
             return false;
         }
@@ -183,7 +248,7 @@ public static class DesktopApp
         {
             Raylib.CloseWindow();
             msaa = true;
-            if (!InitWindow(options, msaa, stderr))
+            if (!InitWindow(flags, msaa, width, height, stderr))
             {
                 return false;
             }
@@ -197,21 +262,10 @@ public static class DesktopApp
         return true;
     }
 
-    private static bool InitWindow(Options options, bool msaa, TextWriter stderr)
+    private static bool InitWindow(ConfigFlags flags, bool msaa, int width, int height, TextWriter stderr)
     {
-        ConfigFlags flags = ConfigFlags.ResizableWindow;
-        if (msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
-        if (!options.Bench)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, WindowTitle);
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags & ~ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("overrun: cannot open a window: the display refused an OpenGL 3.3 window. Use --headless to run without one.");
@@ -221,7 +275,7 @@ public static class DesktopApp
         return true;
     }
 
-    private static void RunBench(GameHost host, Scene scene, RaylibPlatform platform, Options options, bool msaa, TextWriter stdout)
+    private static void RunBench(GameHost host, Scene scene, RaylibPlatform platform, Options options, TextWriter stdout)
     {
         scene.Time.TargetFrameRate = 0;
         host.RunRealtime(static () => !Raylib.WindowShouldClose(), BenchWarmupFrames, paceFrames: false);
@@ -236,7 +290,7 @@ public static class DesktopApp
         string what = options.Level is int level ? $"level {level}{(options.Autoplay ? " played by the bot" : string.Empty)}" : $"{DemoScene.BenchZombieCount} zombies";
         string line = string.Create(
             CultureInfo.InvariantCulture,
-            $"bench: {what}, {drawn} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, msaa {(msaa ? "on" : "off")}: average {fps:F1} FPS, {seconds * 1000.0 / Math.Max(drawn, 1):F2} ms per frame");
+            $"bench: {what}, {drawn} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, msaa {(OpenGl.Samples() > 1 ? "on" : "off")}: average {fps:F1} FPS, {seconds * 1000.0 / Math.Max(drawn, 1):F2} ms per frame");
         stdout.WriteLine(line);
     }
 }

@@ -19,6 +19,9 @@ public sealed record Options
 
     public bool Autoplay { get; init; }
 
+    /// <summary>A screenshot set-up for the level in play (--stage).</summary>
+    public Overrun.Game.StageSetup? Stage { get; init; }
+
     public string? DataDir { get; init; }
 
     public string? Screenshot { get; init; }
@@ -32,4 +35,16 @@ public sealed record Options
 
     /// <summary>The renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>Sets off a pile of blasts at once, to hear (or record) whether the mix holds.</summary>
+    public bool SoundCheck { get; init; }
+
+    /// <summary>Write this run's replay to the file.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay back instead of a new run.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Playback speed of a replay in the window: 1, 2 or 4.</summary>
+    public int? ReplaySpeed { get; init; }
 }

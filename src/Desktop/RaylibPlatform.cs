@@ -36,10 +36,16 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public bool Vignette { get; set; } = true;
 
+    /// <summary>The display options' keeper; without one (bench, demo, screenshots) F11 just flips the window.</summary>
+    public DisplaySettings? Display { get; set; }
+
     /// <summary>Called after each drawn frame with its unscaled length (audio streaming).</summary>
     public Action<float>? AfterFrame { get; set; }
 
     public long FramesDrawn { get; private set; }
+
+    /// <summary>Drawn last, over the interface (the replay banner).</summary>
+    public Action? Overlay { get; set; }
 
     /// <summary>Saves the frame whose number (counting from 1) is given into <see cref="CaptureFile"/>.</summary>
     public long CaptureAtFrame { get; set; } = -1;
@@ -51,11 +57,17 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
     public void PollInput(InputState input)
     {
         RaylibInput.Poll(input);
-
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        if (Display != null)
         {
-            Raylib.ToggleBorderlessWindowed();
+            Display.Update();
+        }
+        else
+        {
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.F12))
@@ -66,14 +78,10 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public void Draw(Scene scene)
     {
-        int width = Raylib.GetRenderWidth();
-        int height = Raylib.GetRenderHeight();
         Camera? camera = Camera.FindMain(scene);
         Raylib.BeginDrawing();
         if (camera != null)
         {
-            camera.PixelWidth = width;
-            camera.PixelHeight = height;
             Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
             renderer.DrawScene(scene, camera);
         }
@@ -94,6 +102,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
             renderer.DrawOverlayEffects(scene, camera);
         }
 
+        Overlay?.Invoke();
         FramesDrawn++;
         if (FramesDrawn == CaptureAtFrame && CaptureFile != null)
         {
@@ -116,24 +125,30 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
         renderer.Dispose();
     }
 
-    // Reads the back buffer before it is swapped, so the file holds exactly the frame just drawn.
-    private static bool SaveScreen(string file)
+    // Reads the back buffer before it is swapped, so the file holds exactly the frame just drawn. The PNG is
+    // encoded in memory and written by ScreenshotFile, which checks every step of the write.
+    private static unsafe bool SaveScreen(string file)
     {
-        string full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (ok)
+        int size = 0;
+        byte* data;
+        fixed (byte* type = ".png\0"u8)
         {
-            Log.Info($"Screenshot saved to {full}");
-        }
-        else
-        {
-            Log.Error($"Screenshot could not be saved to {full}");
+            data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
         }
 
-        return ok;
+        Raylib.UnloadImage(image);
+        try
+        {
+            return ScreenshotFile.Write(file, data == null ? ReadOnlySpan<byte>.Empty : new ReadOnlySpan<byte>(data, size));
+        }
+        finally
+        {
+            if (data != null)
+            {
+                Raylib.MemFree(data);
+            }
+        }
     }
 }

@@ -29,6 +29,19 @@ public sealed class CommandLineTests
             o);
     }
 
+    [Theory]
+    [InlineData("pause", true, false, null, null)]
+    [InlineData("hurt,at=15.6:31", false, true, 15.6f, 31f)]
+    [InlineData("at=-2:0.5, pause ,hurt", true, true, -2f, 0.5f)]
+    public void A_stage_list_is_read_in_any_order(string value, bool pause, bool hurt, float? x, float? z)
+    {
+        Assert.True(CommandLine.TryParse(["--stage", value], out Options o, out string? error), error);
+        Assert.NotNull(o.Stage);
+        Assert.Equal(pause, o.Stage.Pause);
+        Assert.Equal(hurt, o.Stage.Hurt);
+        Assert.Equal(x is float ax && z is float az ? new System.Numerics.Vector2(ax, az) : null, o.Stage.At);
+    }
+
     [Fact]
     public void Window_only_options_are_read()
     {
@@ -48,11 +61,15 @@ public sealed class CommandLineTests
     [InlineData("--seed 1.5", "--seed expects a whole number")]
     [InlineData("--seed 99999999999", "--seed")]
     [InlineData("--level 0", "--level expects a level number")]
-    [InlineData("--mode 2", "--mode expects 0 (normal levels) or 1")]
+    [InlineData("--mode 2", "--mode expects 0 (normal campaign) or 1 (bonus levels)")]
     [InlineData("--data-dir", "--data-dir expects a folder")]
     [InlineData("--screenshot shot.jpg", "--screenshot expects a PNG")]
     [InlineData("--log --headless", "--log expects a log file name")]
-    [InlineData("--speed 3", "unknown option '--speed'")]
+    [InlineData("--turbo 3", "unknown option '--turbo'")]
+    [InlineData("--replay a.ovreplay --speed 3", "--speed expects a playback speed: 1, 2 or 4")]
+    [InlineData("--speed 2", "--speed sets the playback speed of --replay")]
+    [InlineData("--replay a.ovreplay --level 2", "--replay plays a recorded run")]
+    [InlineData("--record", "--record expects a replay file name")]
     [InlineData("level1", "unexpected argument 'level1'")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
@@ -60,6 +77,11 @@ public sealed class CommandLineTests
     [InlineData("--msaa 4", "--msaa expects on or off, got '4'")]
     [InlineData("--msaa --bench", "--msaa expects on or off")]
     [InlineData("--headless --msaa on", "--msaa needs a window")]
+    [InlineData("--stage", "--stage expects a comma list of pause, hurt and at=X:Z")]
+    [InlineData("--stage pause,sleep", "got 'sleep'")]
+    [InlineData("--stage at=1", "got 'at=1'")]
+    [InlineData("--stage at=x:2", "got 'at=x:2'")]
+    [InlineData("--stage at=NaN:2", "got 'at=NaN:2'")]
     public void Bad_command_lines_exit_with_code_2_and_name_the_option(string line, string message)
     {
         var stdout = new StringWriter();
@@ -86,12 +108,37 @@ public sealed class CommandLineTests
         foreach (string option in new[]
                  {
                      "--help", "--headless", "--frames N", "--seed S", "--level N", "--mode M", "--autoplay",
-                     "--data-dir DIR", "--screenshot FILE", "--log FILE", "--bench",
+                     "--data-dir DIR", "--screenshot FILE", "--log FILE", "--bench", "--stage LIST",
                  })
         {
             Assert.Contains(option, usage);
         }
 
         Assert.Equal(string.Empty, stderr.ToString());
+    }
+
+    [Fact]
+    public void The_readme_shows_the_same_options_as_help()
+    {
+        string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));
+        int section = readme.IndexOf("## Command line", StringComparison.Ordinal);
+        int open = readme.IndexOf("```\n", section, StringComparison.Ordinal) + 4;
+        int close = readme.IndexOf("\n```", open, StringComparison.Ordinal);
+        string[] shown = readme[open..close].Split('\n');
+        string[] help = CommandLine.Usage.TrimEnd().Split('\n');
+
+        // Everything from the first option on, word for word; only the first line names the dotnet command too.
+        Assert.Equal(help.SkipWhile(l => !l.StartsWith("  --help", StringComparison.Ordinal)), shown.SkipWhile(l => !l.StartsWith("  --help", StringComparison.Ordinal)));
+    }
+
+    private static string RepositoryRoot()
+    {
+        string? dir = AppContext.BaseDirectory;
+        while (dir != null && !File.Exists(Path.Combine(dir, "Overrun.slnx")))
+        {
+            dir = Path.GetDirectoryName(dir);
+        }
+
+        return dir ?? throw new InvalidOperationException("the repository root is not above " + AppContext.BaseDirectory);
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Overrun.Engine;
 using Raylib_cs;
 
 namespace Overrun.Desktop.Tests;
@@ -28,6 +29,7 @@ public sealed class NoDisplayFactAttribute : FactAttribute
     }
 }
 
+[Collection(InProcessRuns.Name)]
 public sealed class RunTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "overrun-tests-" + Guid.NewGuid().ToString("N"));
@@ -63,6 +65,46 @@ public sealed class RunTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("Ran 3 frames headless.", File.ReadAllText(log));
         Assert.False(File.Exists(Path.Combine(folder, "overrun.log")));
+    }
+
+    [Fact]
+    public void A_headless_level_that_cannot_be_loaded_exits_1_and_says_why()
+    {
+        string assets = Path.Combine(folder, "assets");
+        string shipped = new ResourceStore().Root;
+        Directory.CreateDirectory(Path.Combine(assets, "levels", "Normal"));
+        File.Copy(Path.Combine(shipped, "scene.json"), Path.Combine(assets, "scene.json"));
+        string level = Path.Combine(shipped, "levels", "Normal", "Level 3.json");
+        File.WriteAllText(Path.Combine(assets, "levels", "Normal", "Level 3.json"), File.ReadAllText(level).Replace("\"map\": [", "\"map\": null, \"old\": [", StringComparison.Ordinal));
+        var stderr = new StringWriter();
+        var options = new Options { Headless = true, Level = 3, DataDir = Path.Combine(folder, "data") };
+
+        int code = DesktopApp.Run(options, TextWriter.Null, stderr, new ResourceStore(assets));
+
+        Assert.Equal(1, code);
+        Assert.Contains("overrun: level 3 could not be loaded: ", stderr.ToString());
+        Assert.Contains("Level 3.json: $.map: ", stderr.ToString());
+    }
+
+    [Theory]
+    [InlineData("\"offset\": [6.0, 17.0, 0.0]", "\"offset\": null", "$.camera.offset: three numbers [x, y, z], not null")]
+    [InlineData("\"numberOfLevels\": [30, 5]", "\"numberOfLevels\": [100000, 5]", "$.numberOfLevels[0]: a level count from 1 to 999")]
+    public void A_damaged_scene_file_ends_the_run_with_one_line_naming_file_and_field(string from, string to, string message)
+    {
+        string assets = Path.Combine(folder, "assets");
+        Directory.CreateDirectory(assets);
+        string scene = Path.Combine(assets, "scene.json");
+        string text = File.ReadAllText(Path.Combine(new ResourceStore().Root, "scene.json"));
+        Assert.Contains(from, text, StringComparison.Ordinal);
+        File.WriteAllText(scene, text.Replace(from, to, StringComparison.Ordinal));
+        var stderr = new StringWriter();
+        var options = new Options { Headless = true, Frames = 5, DataDir = Path.Combine(folder, "data") };
+
+        int code = DesktopApp.Run(options, TextWriter.Null, stderr, new ResourceStore(assets));
+
+        Assert.Equal(1, code);
+        // The log says what it did before; the error itself is one line, the last.
+        Assert.Equal($"overrun: {scene}: {message}", stderr.ToString().TrimEnd().Split('\n')[^1]);
     }
 
     [NoDisplayFact]

@@ -8,7 +8,7 @@ namespace Overrun.LevelTool;
 /// <summary>
 /// Checks every shipped level against the rules a level must keep to be playable: a player start on floor,
 /// areas over floor and reachable from the start, walls closed all round, camera bounds set, spawn entries that
-/// name a stat set of scene.json, a path-finding blob baked from the current map, and one file per level count.
+/// name a stat set of scene.json, doors in one-tile wall gaps, a path-finding blob baked from the current map, and one file per level count.
 /// </summary>
 public static partial class LevelChecks
 {
@@ -89,6 +89,17 @@ public static partial class LevelChecks
         if (leak is { } l)
         {
             Problem("$.map", $"walls not closed: the floor reaches outside the level at row {l.Row}, column {l.Col}");
+        }
+
+        for (int r = 0; r < level.Rows; r++)
+        {
+            for (int c = 0; c < level.Columns; c++)
+            {
+                if (level.TileAt(r, c) == LevelFile.Door && DoorBuilder.Axis(level, r, c) == DoorAxis.None)
+                {
+                    Problem("$.map", $"door at row {r}, column {c} is not in a wall gap (the game would leave it out)");
+                }
+            }
         }
 
         for (int i = 0; i < level.Areas.Count; i++)

@@ -1,6 +1,7 @@
 using Overrun.Engine;
 using Overrun.LevelTool;
 using Overrun.LevelTool.Balance;
+using Overrun.LevelTool.Fuzz;
 using Overrun.LevelTool.Generation;
 
 // Level tool: "validate" checks every shipped level (exit 1 on any problem), "bake" rewrites the path-finding blobs.
@@ -76,6 +77,15 @@ switch (command)
     case "balance":
         return BalanceReport.Run(assets, args);
 
+    case "save-torture":
+        return SaveTorture.RunCommand(assets, args);
+
+    case SaveTorture.ChildCommand when args.Length > 1:
+        return SaveTorture.RunChild(assets, Path.GetFullPath(args[1]));
+
+    case "fuzz-levels":
+        return FuzzCommand.Run(assets, args);
+
     case "list":
         foreach (LevelPlan plan in CampaignPlan.All())
         {
@@ -85,6 +95,6 @@ switch (command)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|balance [--seeds N] [--levels a-b] [--jobs J]|run-one MODE LEVEL SEED DMG HP [FRAMES] [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|save-torture [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J] [--keep-replays DIR]|run-one MODE LEVEL SEED DMG HP [FRAMES] [--assets DIR]");
         return 2;
 }

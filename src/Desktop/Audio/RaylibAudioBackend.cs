@@ -32,26 +32,39 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool IsAudible => true;
 
-    /// <summary>Opens the audio device; falls back to silence (logged) when it is not ready.</summary>
+    /// <summary>The line a machine without sound gets, once, instead of the sound libraries' own complaints.</summary>
+    public const string NoDeviceMessage = "no audio device; running silent";
+
+    private static MixLimiter? limiter;
+
+    /// <summary>Opens the audio device; falls back to silence (one logged line) when there is none or it will not open.</summary>
     public static IAudioBackend Create()
     {
         try
         {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady())
+            if (AudioProbe.DeviceLikely() && AudioProbe.Quietly(Raylib.InitAudioDevice) && Raylib.IsAudioDeviceReady())
             {
+                // The mix runs at the device's rate, stereo, as floats; the limiter sits on the whole of it.
+                limiter = new MixLimiter(48000);
+                Raylib.AttachAudioMixedProcessor(&LimitMix);
                 return new RaylibAudioBackend();
             }
 
             // raylib leaves nothing open when the device fails, so there is nothing to close.
-            Log.Warning("No audio device; running silent.");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            Log.Warning($"Audio unavailable ({e.Message}); running silent.");
+            // No audio library at all reads the same to the player as no device.
         }
 
+        Log.Warning(NoDeviceMessage);
         return new SilentAudioBackend();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        limiter?.Process(new Span<float>(buffer, (int)frames * 2), 2);
     }
 
     /// <summary>Turns clips into device sounds now rather than on their first play (avoids a hitch mid-game).</summary>
@@ -268,7 +281,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         sounds.Clear();
         streams.Clear();
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+        limiter = null;
         disposed = true;
     }
 

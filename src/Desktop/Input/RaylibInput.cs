@@ -15,7 +15,8 @@ namespace Overrun.Desktop.Input;
 /// "Left", "Right", "Shift", "Ctrl", "Alt"; the right mouse button as "MouseRight".</item>
 /// <item>Gamepad 0: "Pad.A", "Pad.B", "Pad.X", "Pad.Y", "Pad.Start", "Pad.Back", "Pad.LB", "Pad.RB", and the d-pad
 /// "Pad.Up", "Pad.Down", "Pad.Left", "Pad.Right".</item>
-/// <item><see cref="InputState.Move"/>: W A S D and the arrows, plus the left stick past a dead zone, clamped per axis.</item>
+/// <item><see cref="InputState.Move"/>: the keys bound to the four moves (W A S D and the arrows unless rebound), plus
+/// the left stick past a dead zone, clamped per axis.</item>
 /// <item>Typed characters into <see cref="InputState.TypedText"/>.</item>
 /// </list>
 /// </summary>
@@ -96,8 +97,8 @@ public static class RaylibInput
 
     private static Vector2 KeyAxes(InputState input)
     {
-        float x = (input.IsHeld("D") || input.IsHeld("Right") ? 1f : 0f) - (input.IsHeld("A") || input.IsHeld("Left") ? 1f : 0f);
-        float y = (input.IsHeld("W") || input.IsHeld("Up") ? 1f : 0f) - (input.IsHeld("S") || input.IsHeld("Down") ? 1f : 0f);
+        float x = (input.IsActionHeld(InputBindings.MoveRight) ? 1f : 0f) - (input.IsActionHeld(InputBindings.MoveLeft) ? 1f : 0f);
+        float y = (input.IsActionHeld(InputBindings.MoveUp) ? 1f : 0f) - (input.IsActionHeld(InputBindings.MoveDown) ? 1f : 0f);
         return new Vector2(x, y);
     }
 

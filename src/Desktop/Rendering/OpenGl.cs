@@ -8,7 +8,7 @@ namespace Overrun.Desktop.Rendering;
 /// </summary>
 internal static unsafe class OpenGl
 {
-    private const uint GlRenderer = 0x1F01;
+    public const uint GlRenderer = 0x1F01;
     private const uint GlSamples = 0x80A9;
 
     private static readonly nint Library = Load();
@@ -28,15 +28,21 @@ internal static unsafe class OpenGl
         return n;
     }
 
+    public const uint GlVendor = 0x1F00;
+    public const uint GlVersion = 0x1F02;
+
     /// <summary>The GL_RENDERER string ("llvmpipe (LLVM 19.1.7, 256 bits)", "AMD Radeon …"), or null when it cannot be read.</summary>
-    public static string? Renderer()
+    public static string? Renderer() => Text(GlRenderer);
+
+    /// <summary>One of glGetString's answers (GL_VENDOR, GL_RENDERER, GL_VERSION), or null when it cannot be read.</summary>
+    public static string? Text(uint name)
     {
         if (GetStringFn == null)
         {
             return null;
         }
 
-        byte* s = GetStringFn(GlRenderer);
+        byte* s = GetStringFn(name);
         return s == null ? null : Marshal.PtrToStringUTF8((nint)s);
     }
 

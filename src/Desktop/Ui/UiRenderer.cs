@@ -193,6 +193,10 @@ public sealed class UiRenderer
             case "triangle":
                 Triangle(Local(local, m, 1f, 0.5f), Local(local, m, 0f, 1f), Local(local, m, 0f, 0f), color);
                 return;
+            case "diamond":
+                Triangle(Local(local, m, 1f, 0.5f), Local(local, m, 0.5f, 1f), Local(local, m, 0f, 0.5f), color);
+                Triangle(Local(local, m, 1f, 0.5f), Local(local, m, 0f, 0.5f), Local(local, m, 0.5f, 0f), color);
+                return;
             case "arrow":
                 // Points right at rotation 0: a head on the right and a shaft behind it.
                 Triangle(Local(local, m, 1f, 0.5f), Local(local, m, 0.45f, 1f), Local(local, m, 0.45f, 0f), color);

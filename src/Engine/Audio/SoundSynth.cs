@@ -22,6 +22,7 @@ public static class SoundSynth
     public const string Upgrade = "upgrade";
     public const string GrenadeExplosion = "grenade_explosion";
     public const string Hit = "hit";
+    public const string Heartbeat = "heartbeat";
     public const string HomeMusic = "music_home";
     public const string LevelMusic = "music_level";
 
@@ -45,7 +46,7 @@ public static class SoundSynth
         "zombie_groan_1", "zombie_groan_2", "zombie_groan_3",
         "zombie_death_1", "zombie_death_2",
         ButtonClick, ButtonOpen, ButtonClose, PlayClick, Firework, CoinPickUp, CoinGain, Revive, Upgrade,
-        GrenadeExplosion, Hit, HomeMusic, LevelMusic,
+        GrenadeExplosion, Hit, Heartbeat, HomeMusic, LevelMusic,
     ];
 
     /// <summary>All clips, synthesised on first use and shared.</summary>
@@ -89,6 +90,7 @@ public static class SoundSynth
             Upgrade => UpgradeSound(),
             GrenadeExplosion => Explosion(),
             Hit => HitSound(),
+            Heartbeat => HeartbeatSound(),
             HomeMusic => HomeLoop(),
             LevelMusic => LevelLoop(),
             _ => throw new ArgumentException($"No synthesised clip '{name}'.", nameof(name)),
@@ -374,6 +376,27 @@ public static class SoundSynth
         }
 
         return SynthDsp.Finish(buf, 0.75f);
+    }
+
+    // Lub-dub: two low, soft thumps a sixth of a second apart, the second quieter.
+    private static float[] HeartbeatSound()
+    {
+        var buf = new float[SynthDsp.Samples(0.5f)];
+        AddThump(buf, 0f, 62f, 1f);
+        AddThump(buf, 0.17f, 54f, 0.7f);
+        return SynthDsp.Finish(buf, 0.8f, fadeOutMs: 30f);
+    }
+
+    private static void AddThump(float[] buf, float start, float hz, float amp)
+    {
+        int s0 = SynthDsp.Samples(start);
+        double phase = 0;
+        for (int i = s0; i < buf.Length; i++)
+        {
+            float t = (float)(i - s0) / SynthDsp.Rate;
+            phase += (hz * (1f + (0.6f * MathF.Exp(-t / 0.02f)))) / SynthDsp.Rate;
+            buf[i] += SynthDsp.Sine(phase) * SynthDsp.Env(t, 0.004f, 0.07f) * amp;
+        }
     }
 
     private static void AddTone(float[] buf, float start, float seconds, float hz, float tau, float amp, bool square)

@@ -172,15 +172,24 @@ public abstract class Component
     public void Destroy(GameObject target) => Scene.Destroy(target);
 
     /// <summary>
-    /// Fills a manager's single-instance field when it is still empty, and empties it again when the scene is
-    /// disposed, so every test can build a fresh game scene. False when another instance holds the field already.
+    /// The one way a manager or panel takes its single-instance field: fills it when it is still empty and empties
+    /// it again when the scene is disposed, so every test can build a fresh game scene. When another instance holds
+    /// the field already (a second scene, a second copy), this one is refused: it logs, switches itself off and
+    /// returns false, so nothing talks to the wrong scene's manager by accident.
     /// </summary>
     protected bool ClaimInstance<T>(ref T? slot, Action release)
         where T : class
     {
         if (slot != null)
         {
-            return ReferenceEquals(slot, this);
+            if (ReferenceEquals(slot, this))
+            {
+                return true;
+            }
+
+            Log.Warning($"{GetType().Name} on '{GameObject.Name}': another {GetType().Name} is live; this one is switched off");
+            Enabled = false;
+            return false;
         }
 
         slot = this as T ?? throw new InvalidOperationException($"{GetType().Name} cannot fill a field of type {typeof(T).Name}.");

@@ -25,6 +25,9 @@ public sealed class GameTime
     /// <summary>At most this many physics steps run in one frame; the rest of the backlog is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;
 
+    /// <summary>Physics steps dropped so far because a frame's backlog went past <see cref="MaxStepsPerFrame"/>.</summary>
+    public long DroppedSteps { get; internal set; }
+
     public long FrameCount { get; internal set; }
 
     /// <summary>Frames per second the host aims for; 0 or less means as fast as it can.</summary>

@@ -8,7 +8,36 @@ public static class MathUtil
     public const float Deg2Rad = MathF.PI / 180f;
     public const float Rad2Deg = 180f / MathF.PI;
 
+    /// <summary>Frames per second that rules written "per frame" are tuned for.</summary>
+    public const float ReferenceFrameRate = 60f;
+
     public static float Clamp01(float t) => t < 0f ? 0f : t > 1f ? 1f : t;
+
+    /// <summary>
+    /// The share of the gap to close in a frame of <paramref name="dt"/> seconds, for a rule that closes
+    /// <paramref name="perFrame"/> of it each frame at 60 fps: 1 − (1 − f)^(dt·60). Exactly f at 60 fps, so
+    /// figures tuned there hold; 0 while time stands still.
+    /// </summary>
+    public static float FrameFraction(float perFrame, float dt)
+    {
+        float f = Clamp01(perFrame);
+        if (dt <= 0f || f <= 0f)
+        {
+            return 0f;
+        }
+
+        float frames = dt * ReferenceFrameRate;
+        if (f >= 1f || MathF.Abs(frames - 1f) < 1e-4f)
+        {
+            // At the reference rate the power would only add rounding to f.
+            return f;
+        }
+
+        return 1f - MathF.Pow(1f - f, frames);
+    }
+
+    /// <summary>A step of <paramref name="perFrame"/> per frame at 60 fps, scaled to a frame of <paramref name="dt"/> seconds.</summary>
+    public static float FrameStep(float perFrame, float dt) => perFrame * dt * ReferenceFrameRate;
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 

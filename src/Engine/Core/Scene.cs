@@ -34,6 +34,19 @@ public sealed class Scene : IDisposable
     private double physicsAccumulator;
     private bool disposed;
 
+    /// <summary>Throws away the physics steps this frame had no room for; the first time, says how many.</summary>
+    private void DropBacklog(float step)
+    {
+        long dropped = (long)((physicsAccumulator + 1e-7) / step);
+        physicsAccumulator = 0;
+        if (Time.DroppedSteps == 0 && dropped > 0)
+        {
+            Log.Warning($"Physics fell behind: dropped {dropped} fixed steps this frame (further drops are only counted).");
+        }
+
+        Time.DroppedSteps += dropped;
+    }
+
     public Scene(int seed = 0)
     {
         Random = new GameRandom(seed);
@@ -42,6 +55,9 @@ public sealed class Scene : IDisposable
     }
 
     public GameTime Time { get; } = new();
+
+    /// <summary>Services of this scene, looked up by type (see <see cref="SceneServices"/>).</summary>
+    public SceneServices Services { get; } = new();
 
     public GameRandom Random { get; }
 
@@ -184,7 +200,7 @@ public sealed class Scene : IDisposable
         {
             if (steps == Time.MaxStepsPerFrame)
             {
-                physicsAccumulator = 0;
+                DropBacklog(step);
                 break;
             }
 

@@ -1,7 +1,7 @@
 namespace Overrun.Engine;
 
 /// <summary>
-/// A reusable description of an object tree. <see cref="Scene.Instantiate"/> builds it, places it, and only then
+/// A reusable description of an object tree. <see cref="Scene.Instantiate(Template, Transform?)"/> builds it, places it, and only then
 /// wakes its components, so each one's Awake sees the whole tree.
 /// </summary>
 public abstract class Template

@@ -19,6 +19,13 @@ public sealed class GameHost
         this.platform = platform;
     }
 
+    /// <summary>The frames a stretch of <paramref name="seconds"/> takes at a fixed frame time: the nearest whole
+    /// number, the one rounding rule of every fixed-clock run.</summary>
+    public static long FramesFor(double seconds, float frameTime) => (long)Math.Round(seconds / frameTime);
+
+    /// <summary>Runs <paramref name="seconds"/> of fixed frames (see <see cref="FramesFor"/>).</summary>
+    public void RunSeconds(double seconds, float frameTime = HeadlessFrameTime) => RunFixed(FramesFor(seconds, frameTime), frameTime);
+
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds as fast as possible.</summary>
     public void RunFixed(long frames, float frameTime = HeadlessFrameTime, Func<bool>? stop = null)
     {

@@ -31,6 +31,13 @@ public sealed class InputState
 
     public float ScreenHeight { get; set; } = 720f;
 
+    /// <summary>Which keys do which action; the game loads the player's own at start.</summary>
+    public InputBindings Bindings { get; set; } = new();
+
+    public bool IsActionHeld(string action) => Bindings.IsHeld(this, action);
+
+    public bool WasActionPressed(string action) => Bindings.WasPressed(this, action);
+
     /// <summary>Whether the window has focus this frame (losing it pauses the game).</summary>
     public bool Focused { get; set; } = true;
 
@@ -39,6 +46,12 @@ public sealed class InputState
     public bool WasPressed(string key) => pressed.Contains(key);
 
     public bool WasReleased(string key) => released.Contains(key);
+
+    /// <summary>Keys pressed this frame (a struct enumerator: no allocation).</summary>
+    public HashSet<string>.Enumerator PressedKeys() => pressed.GetEnumerator();
+
+    /// <summary>Keys released this frame.</summary>
+    public HashSet<string>.Enumerator ReleasedKeys() => released.GetEnumerator();
 
     /// <summary>Holds a key; marks it pressed this frame if it was not held already.</summary>
     public void Press(string key)

@@ -24,16 +24,81 @@ public static class Log
 
     public static void Error(string line) => Write(LogLevel.Error, line);
 
+    /// <summary>Where a line goes when a sink fails and no other sink is left; stderr unless a test says otherwise.</summary>
+    public static TextWriter FallbackConsole { get; set; } = Console.Error;
+
     public static void Write(LogLevel level, string line)
     {
         lock (Gate)
         {
+            List<(ILogSink Sink, Exception Error)>? failed = null;
             for (int i = 0; i < Sinks.Count; i++)
             {
-                Sinks[i].Write(level, line);
+                try
+                {
+                    Sinks[i].Write(level, line);
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    // A full disk or a closed stream must never end the game over a log line.
+                    (failed ??= new()).Add((Sinks[i], e));
+                }
+            }
+
+            if (failed != null)
+            {
+                DropFailedSinks(failed, level, line);
             }
         }
     }
+
+    private static void DropFailedSinks(List<(ILogSink Sink, Exception Error)> failed, LogLevel level, string line)
+    {
+        foreach ((ILogSink sink, Exception error) in failed)
+        {
+            Sinks.Remove(sink);
+            string notice = $"warning: the log {DescribeSink(sink)} failed ({error.Message}); logging to the console only.";
+            if (!WriteToConsoleSinks(LogLevel.Warning, notice[9..]))
+            {
+                TryConsole(notice);
+                TryConsole(TextLogSink.Format(level, line));
+            }
+        }
+    }
+
+    private static bool WriteToConsoleSinks(LogLevel level, string line)
+    {
+        bool any = false;
+        for (int i = 0; i < Sinks.Count; i++)
+        {
+            if (Sinks[i] is TextLogSink)
+            {
+                try
+                {
+                    Sinks[i].Write(level, line);
+                    any = true;
+                }
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                }
+            }
+        }
+
+        return any;
+    }
+
+    private static void TryConsole(string line)
+    {
+        try
+        {
+            FallbackConsole.WriteLine(line);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+        }
+    }
+
+    private static string DescribeSink(ILogSink sink) => sink is FileLogSink f ? "file " + f.Path : sink.GetType().Name;
 
     public static void AddSink(ILogSink sink)
     {
@@ -98,15 +163,14 @@ public sealed class LogCapture : ILogSink, IDisposable
 /// <summary>Writes lines to a text writer (stderr), warnings and errors with a prefix.</summary>
 public sealed class TextLogSink(TextWriter writer) : ILogSink
 {
-    public void Write(LogLevel level, string line)
+    public static string Format(LogLevel level, string line) => level switch
     {
-        writer.WriteLine(level switch
-        {
-            LogLevel.Warning => "warning: " + line,
-            LogLevel.Error => "error: " + line,
-            _ => line,
-        });
-    }
+        LogLevel.Warning => "warning: " + line,
+        LogLevel.Error => "error: " + line,
+        _ => line,
+    };
+
+    public void Write(LogLevel level, string line) => writer.WriteLine(Format(level, line));
 }
 
 /// <summary>Appends lines to a file, flushed line by line so a crash keeps what came before it.</summary>
@@ -116,12 +180,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Path = System.IO.Path.GetFullPath(path);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
         writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
         {
             AutoFlush = true,
         };
     }
+
+    public string Path { get; }
 
     public void Write(LogLevel level, string line)
     {
@@ -129,5 +196,15 @@ public sealed class FileLogSink : ILogSink, IDisposable
         writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{line}");
     }
 
-    public void Dispose() => writer.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            writer.Dispose();
+        }
+        catch (IOException)
+        {
+            // The last buffered line could not reach a full disk; the log already said the sink failed.
+        }
+    }
 }

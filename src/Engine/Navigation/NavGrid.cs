@@ -77,7 +77,14 @@ public sealed class NavGrid
 
     public bool IsWalkableIndex(int index) => walkable[index];
 
-    public void SetWalkable(int x, int z, bool value) => walkable[Checked(x, z)] = value;
+    public void SetWalkable(int x, int z, bool value)
+    {
+        walkable[Checked(x, z)] = value;
+        Version++;
+    }
+
+    /// <summary>Changes whenever a walkable flag may have changed; the path finder re-labels its regions then.</summary>
+    public int Version { get; private set; }
 
     public float GetHeight(int x, int z) => heights[Checked(x, z)];
 
@@ -97,6 +104,7 @@ public sealed class NavGrid
     {
         Array.Fill(walkable, isWalkable);
         Array.Fill(heights, height);
+        Version++;
     }
 
     /// <summary>The cell containing the point's x–z; may lie outside the grid.</summary>
@@ -199,7 +207,14 @@ public sealed class NavGrid
 
     internal ReadOnlySpan<float> HeightSpan => heights;
 
-    internal Span<bool> WalkableWritable => walkable;
+    internal Span<bool> WalkableWritable
+    {
+        get
+        {
+            Version++;
+            return walkable;
+        }
+    }
 
     internal Span<float> HeightWritable => heights;
 

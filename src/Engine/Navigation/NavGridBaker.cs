@@ -143,8 +143,8 @@ public static class NavGridBaker
         Bake(floors, obstacles, new NavBakeSettings { CellSize = cellSize, AgentRadius = agentRadius });
 
     /// <summary>Bakes and serializes in one go.</summary>
-    public static byte[] BakeBlob(IReadOnlyList<NavBox> floors, IReadOnlyList<NavBox> obstacles, NavBakeSettings settings) =>
-        NavGridBlob.Write(Bake(floors, obstacles, settings));
+    public static byte[] BakeBlob(IReadOnlyList<NavBox> floors, IReadOnlyList<NavBox> obstacles, NavBakeSettings settings, NavSource source = default) =>
+        NavGridBlob.Write(Bake(floors, obstacles, settings), source);
 
     private static void CellRange(NavGrid grid, float minX, float maxX, float minZ, float maxZ, out int x0, out int x1, out int z0, out int z1)
     {

@@ -7,23 +7,26 @@ namespace Overrun.Engine;
 /// The level's serialized grid. Little-endian throughout:
 /// <code>
 /// header (16 bytes): magic "ONAV" | version u16 | reserved u16 (0) | payload length u32 | CRC-32 of payload u32
-/// payload (version 1): origin 3×f32 | cell size f32 | width i32 | depth i32
+/// payload (version 2): origin 3×f32 | cell size f32 | width i32 | depth i32
+///                      | source rows i32 | source columns i32 | source hash u64
 ///                      | walkable bits, row by row, low bit first, ⌈w·d/8⌉ bytes | floor heights w·d × f32
 /// </code>
+/// The source fields say what the grid was baked from (a level's tile rows, columns and a hash of its map); the
+/// blob does not interpret them, the loader compares them with the level it is loading.
 /// Writing is a pure function of the grid, so the same grid always gives the same bytes (the level tool compares
 /// blobs to tell whether a level's data is up to date). Reading validates everything before it builds the grid.
 /// </summary>
 public static class NavGridBlob
 {
-    public const int Version = 1;
+    public const int Version = 2;
 
     public const int HeaderSize = 16;
 
-    private const int FixedPayloadSize = 4 * 4 + 4 + 4;
+    private const int FixedPayloadSize = 4 * 4 + 4 + 4 + 4 + 4 + 8;
 
     private static ReadOnlySpan<byte> Magic => "ONAV"u8;
 
-    public static byte[] Write(NavGrid grid)
+    public static byte[] Write(NavGrid grid, NavSource source = default)
     {
         ArgumentNullException.ThrowIfNull(grid);
         int n = grid.CellCount;
@@ -38,6 +41,9 @@ public static class NavGridBlob
         BinaryPrimitives.WriteSingleLittleEndian(p[12..], grid.CellSize);
         BinaryPrimitives.WriteInt32LittleEndian(p[16..], grid.Width);
         BinaryPrimitives.WriteInt32LittleEndian(p[20..], grid.Depth);
+        BinaryPrimitives.WriteInt32LittleEndian(p[24..], source.Rows);
+        BinaryPrimitives.WriteInt32LittleEndian(p[28..], source.Columns);
+        BinaryPrimitives.WriteUInt64LittleEndian(p[32..], source.Hash);
 
         ReadOnlySpan<bool> walkable = grid.WalkableSpan;
         Span<byte> bits = p.Slice(FixedPayloadSize, bitBytes);
@@ -66,8 +72,12 @@ public static class NavGridBlob
 
     /// <summary>Builds the grid stored in the blob, or throws <see cref="InvalidDataException"/> saying what is wrong (truncated, bad magic,
     /// unsupported version, checksum mismatch, bad dimensions); never returns a partly read grid.</summary>
-    public static NavGrid Read(ReadOnlySpan<byte> blob)
+    public static NavGrid Read(ReadOnlySpan<byte> blob) => Read(blob, out _);
+
+    /// <summary>As <see cref="Read(ReadOnlySpan{byte})"/>, also giving what the grid was baked from.</summary>
+    public static NavGrid Read(ReadOnlySpan<byte> blob, out NavSource source)
     {
+        source = default;
         if (blob.Length < HeaderSize)
         {
             throw new InvalidDataException(
@@ -122,6 +132,10 @@ public static class NavGridBlob
         float cellSize = BinaryPrimitives.ReadSingleLittleEndian(p[12..]);
         int width = BinaryPrimitives.ReadInt32LittleEndian(p[16..]);
         int depth = BinaryPrimitives.ReadInt32LittleEndian(p[20..]);
+        var stamp = new NavSource(
+            BinaryPrimitives.ReadInt32LittleEndian(p[24..]),
+            BinaryPrimitives.ReadInt32LittleEndian(p[28..]),
+            BinaryPrimitives.ReadUInt64LittleEndian(p[32..]));
 
         if (width < 1 || width > NavGrid.MaxSide || depth < 1 || depth > NavGrid.MaxSide)
         {
@@ -169,6 +183,7 @@ public static class NavGridBlob
             heights[i] = BinaryPrimitives.ReadSingleLittleEndian(h[(i * 4)..]);
         }
 
+        source = stamp;
         return grid;
     }
 
@@ -176,6 +191,17 @@ public static class NavGridBlob
     {
         ArgumentNullException.ThrowIfNull(blob);
         return Read(blob.AsSpan());
+    }
+
+    /// <summary>The FNV-1a 64-bit hash, for stamping a blob with the map it was baked from.</summary>
+    public static ulong Fnv1a(ReadOnlySpan<byte> data, ulong hash = 0xCBF29CE484222325UL)
+    {
+        for (int i = 0; i < data.Length; i++)
+        {
+            hash = (hash ^ data[i]) * 0x100000001B3UL;
+        }
+
+        return hash;
     }
 
     /// <summary>CRC-32 (IEEE 802.3, reflected, polynomial 0xEDB88320).</summary>

@@ -15,24 +15,35 @@ namespace Overrun.Engine;
 /// Rules of <see cref="FindPath"/>: a start or goal off the grid or in an unwalkable cell is moved to the nearest
 /// walkable cell. A goal the start cannot reach gives no path (false, empty list): agents then report
 /// <see cref="PathAgent.HasPath"/> false, which is what their callers test for. With no graph loaded every goal is
-/// reachable in a straight line, so scenes without level data still move.
+/// reachable in a straight line, so scenes without level data still move. Each walkable cell carries the label of
+/// its connected region, so a goal in another region is answered without a search.
+/// </para>
+/// <para>
+/// Smoothing pulls the path taut between its turns: line of sight is tested only from a kept corner to the raw
+/// path's later turns, never to the cells along a straight run.
 /// </para>
 /// </summary>
-public sealed class Pathfinder
+public sealed partial class Pathfinder
 {
     private const float Diagonal = 1.41421356f;
+
+    /// <summary>Corners of a path down the chase field that are pulled taut; the rest follow the field's cells.</summary>
+    private const int ChaseTautCorners = 2;
+
+    /// <summary>Cells from a kept corner within which a chaser looks for a later corner it can see.</summary>
+    private const float ChaseTautReach = 10f;
 
     private uint[] seen = Array.Empty<uint>();
     private uint[] closed = Array.Empty<uint>();
     private float[] cost = Array.Empty<float>();
     private int[] parent = Array.Empty<int>();
     private int[] heapPos = Array.Empty<int>();
-    private int[] heap = Array.Empty<int>();
-    private float[] heapKey = Array.Empty<float>();
+    private HeapEntry[] heap = Array.Empty<HeapEntry>();
     private int heapCount;
     private uint generation;
     private int[] cellPath = new int[64];
     private Vector3[] raw = new Vector3[64];
+    private int[] turns = new int[64];
 
     /// <summary>The loaded graph, or null.</summary>
     public NavGrid? Current { get; private set; }
@@ -68,19 +79,21 @@ public sealed class Pathfinder
             cost = new float[n];
             parent = new int[n];
             heapPos = new int[n];
-            heap = new int[n];
-            heapKey = new float[n];
+            heap = new HeapEntry[n];
             generation = 0;
+            GrowRegions(n);
         }
 
         Current = grid;
         Version++;
+        InvalidateRegions();
     }
 
     public void Clear()
     {
         Current = null;
         Version++;
+        InvalidateRegions();
     }
 
     /// <summary>
@@ -115,7 +128,21 @@ public sealed class Pathfinder
             return false;
         }
 
-        int cells = Search(grid, grid.IndexOf(start.X, start.Z), grid.IndexOf(goal.X, goal.Z));
+        int startIndex = grid.IndexOf(start.X, start.Z);
+        int goalIndex = grid.IndexOf(goal.X, goal.Z);
+        if (!SameRegion(grid, startIndex, goalIndex))
+        {
+            LastExpanded = 0;
+            return false;
+        }
+
+        int cells = FollowChase(grid, startIndex, goalIndex, goalOnGrid ? to : grid.CellToWorld(goal));
+        bool chased = cells > 0;
+        if (!chased)
+        {
+            cells = Search(grid, startIndex, goalIndex);
+        }
+
         if (cells == 0)
         {
             return false;
@@ -154,82 +181,27 @@ public sealed class Pathfinder
             return true;
         }
 
+        int t = FindTurns(count);
         int anchor = 0;
-        while (anchor < count - 1)
+        int kept = 0;
+        while (anchor < t - 1)
         {
-            int next = anchor + 1;
-            while (next + 1 < count && HasLineOfSight(grid, raw[anchor], raw[next + 1]))
+            // A chaser plans again long before it walks far: only the near corners of its path are pulled taut.
+            if (chased && kept == ChaseTautCorners)
             {
-                next++;
-            }
-
-            AddDistinct(path, raw[next]);
-            anchor = next;
-        }
-
-        return true;
-    }
-
-    /// <summary>
-    /// True when the segment crosses only walkable cells of the current graph (x–z), passing a shared corner only
-    /// when both cells beside it are walkable. Always true without a graph.
-    /// </summary>
-    public bool HasLineOfSight(Vector3 a, Vector3 b) => Current == null || HasLineOfSight(Current, a, b);
-
-    private static bool HasLineOfSight(NavGrid grid, Vector3 a, Vector3 b)
-    {
-        float s = grid.CellSize;
-        float ax = (a.X - grid.Origin.X) / s, az = (a.Z - grid.Origin.Z) / s;
-        float bx = (b.X - grid.Origin.X) / s, bz = (b.Z - grid.Origin.Z) / s;
-        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
-        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
-        if (!grid.IsWalkable(x, z))
-        {
-            return false;
-        }
-
-        float dx = bx - ax, dz = bz - az;
-        int sx = dx > 0f ? 1 : dx < 0f ? -1 : 0;
-        int sz = dz > 0f ? 1 : dz < 0f ? -1 : 0;
-        float tDeltaX = sx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
-        float tDeltaZ = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
-        float tMaxX = sx > 0 ? (x + 1 - ax) * tDeltaX : sx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
-        float tMaxZ = sz > 0 ? (z + 1 - az) * tDeltaZ : sz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
-        int steps = Math.Abs(ex - x) + Math.Abs(ez - z);
-        const float Tie = 1e-5f;
-        while (steps > 0 && (x != ex || z != ez))
-        {
-            if (MathF.Abs(tMaxX - tMaxZ) <= Tie)
-            {
-                // Through a corner: both side cells must be open, then the diagonal one.
-                if (!grid.IsWalkable(x + sx, z) || !grid.IsWalkable(x, z + sz))
+                for (int i = anchor + 1; i < t; i++)
                 {
-                    return false;
+                    AddDistinct(path, raw[turns[i]]);
                 }
 
-                x += sx;
-                z += sz;
-                tMaxX += tDeltaX;
-                tMaxZ += tDeltaZ;
-                steps -= 2;
-            }
-            else if (tMaxX < tMaxZ)
-            {
-                x += sx;
-                tMaxX += tDeltaX;
-                steps--;
-            }
-            else
-            {
-                z += sz;
-                tMaxZ += tDeltaZ;
-                steps--;
+                break;
             }
 
-            if (!grid.IsWalkable(x, z))
-            {
-                return false;
-            }
+            kept++;
+            int next = FarthestVisibleTurn(grid, anchor, t, chased);
+
+            AddDistinct(path, raw[turns[next]]);
+            anchor = next;
         }
 
         return true;
@@ -250,8 +222,15 @@ public sealed class Pathfinder
         path.Add(p);
     }
 
+    /// <summary>Octile distance between two cells; 0 when there is no goal (<paramref name="bx"/> below 0), which
+    /// turns the search into Dijkstra's for the chase field.</summary>
     private static float Octile(int ax, int az, int bx, int bz)
     {
+        if (bx < 0)
+        {
+            return 0f;
+        }
+
         int dx = Math.Abs(ax - bx), dz = Math.Abs(az - bz);
         return dx > dz ? dx + (Diagonal - 1f) * dz : dz + (Diagonal - 1f) * dx;
     }
@@ -278,7 +257,7 @@ public sealed class Pathfinder
         seen[start] = gen;
         cost[start] = 0f;
         parent[start] = -1;
-        Push(start, Octile(start % width, start / width, gx, gz));
+        Push(start, Octile(start % width, start / width, gx, gz), 0f);
 
         bool found = false;
         while (heapCount > 0)
@@ -302,39 +281,39 @@ public sealed class Pathfinder
             bool south = cz > 0 && walk[cur - width];
             if (east)
             {
-                Relax(cur + 1, g + 1f, gen, gx, gz, width, cur);
+                Relax(cur + 1, cx + 1, cz, g + 1f, gen, gx, gz, cur);
             }
 
             if (west)
             {
-                Relax(cur - 1, g + 1f, gen, gx, gz, width, cur);
+                Relax(cur - 1, cx - 1, cz, g + 1f, gen, gx, gz, cur);
             }
 
             if (north)
             {
-                Relax(cur + width, g + 1f, gen, gx, gz, width, cur);
+                Relax(cur + width, cx, cz + 1, g + 1f, gen, gx, gz, cur);
                 if (east && walk[cur + width + 1])
                 {
-                    Relax(cur + width + 1, g + Diagonal, gen, gx, gz, width, cur);
+                    Relax(cur + width + 1, cx + 1, cz + 1, g + Diagonal, gen, gx, gz, cur);
                 }
 
                 if (west && walk[cur + width - 1])
                 {
-                    Relax(cur + width - 1, g + Diagonal, gen, gx, gz, width, cur);
+                    Relax(cur + width - 1, cx - 1, cz + 1, g + Diagonal, gen, gx, gz, cur);
                 }
             }
 
             if (south)
             {
-                Relax(cur - width, g + 1f, gen, gx, gz, width, cur);
+                Relax(cur - width, cx, cz - 1, g + 1f, gen, gx, gz, cur);
                 if (east && walk[cur - width + 1])
                 {
-                    Relax(cur - width + 1, g + Diagonal, gen, gx, gz, width, cur);
+                    Relax(cur - width + 1, cx + 1, cz - 1, g + Diagonal, gen, gx, gz, cur);
                 }
 
                 if (west && walk[cur - width - 1])
                 {
-                    Relax(cur - width - 1, g + Diagonal, gen, gx, gz, width, cur);
+                    Relax(cur - width - 1, cx - 1, cz - 1, g + Diagonal, gen, gx, gz, cur);
                 }
             }
         }
@@ -358,7 +337,7 @@ public sealed class Pathfinder
         return n;
     }
 
-    private void Relax(int ni, float ng, uint gen, int gx, int gz, int width, int from)
+    private void Relax(int ni, int nx, int nz, float ng, uint gen, int gx, int gz, int from)
     {
         if (closed[ni] == gen)
         {
@@ -370,14 +349,15 @@ public sealed class Pathfinder
             seen[ni] = gen;
             cost[ni] = ng;
             parent[ni] = from;
-            Push(ni, ng + Octile(ni % width, ni / width, gx, gz));
+            Push(ni, ng + Octile(nx, nz, gx, gz), ng);
         }
         else if (ng < cost[ni])
         {
             cost[ni] = ng;
             parent[ni] = from;
             int at = heapPos[ni];
-            heapKey[at] = ng + Octile(ni % width, ni / width, gx, gz);
+            heap[at].F = ng + Octile(nx, nz, gx, gz);
+            heap[at].G = ng;
             SiftUp(at);
         }
     }
@@ -386,33 +366,32 @@ public sealed class Pathfinder
     // which keeps searches short and their results independent of heap history.
     private bool Less(int a, int b)
     {
-        float fa = heapKey[a], fb = heapKey[b];
-        if (fa != fb)
+        ref HeapEntry x = ref heap[a];
+        ref HeapEntry y = ref heap[b];
+        if (x.F != y.F)
         {
-            return fa < fb;
+            return x.F < y.F;
         }
 
-        float ga = cost[heap[a]], gb = cost[heap[b]];
-        if (ga != gb)
+        if (x.G != y.G)
         {
-            return ga > gb;
+            return x.G > y.G;
         }
 
-        return heap[a] < heap[b];
+        return x.Cell < y.Cell;
     }
 
-    private void Push(int cell, float f)
+    private void Push(int cell, float f, float g)
     {
         int i = heapCount++;
-        heap[i] = cell;
-        heapKey[i] = f;
+        heap[i] = new HeapEntry { F = f, G = g, Cell = cell };
         heapPos[cell] = i;
         SiftUp(i);
     }
 
     private int Pop()
     {
-        int top = heap[0];
+        int top = heap[0].Cell;
         heapCount--;
         if (heapCount > 0)
         {
@@ -426,16 +405,14 @@ public sealed class Pathfinder
     private void Move(int from, int to)
     {
         heap[to] = heap[from];
-        heapKey[to] = heapKey[from];
-        heapPos[heap[to]] = to;
+        heapPos[heap[to].Cell] = to;
     }
 
     private void Swap(int a, int b)
     {
         (heap[a], heap[b]) = (heap[b], heap[a]);
-        (heapKey[a], heapKey[b]) = (heapKey[b], heapKey[a]);
-        heapPos[heap[a]] = a;
-        heapPos[heap[b]] = b;
+        heapPos[heap[a].Cell] = a;
+        heapPos[heap[b].Cell] = b;
     }
 
     private void SiftUp(int i)
@@ -472,5 +449,13 @@ public sealed class Pathfinder
             Swap(i, m);
             i = m;
         }
+    }
+
+    /// <summary>An open-list entry: the key (f), the cost so far (g) for ties, and the cell, side by side.</summary>
+    private struct HeapEntry
+    {
+        public float F;
+        public float G;
+        public int Cell;
     }
 }

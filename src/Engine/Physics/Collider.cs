@@ -26,11 +26,28 @@ public abstract class Collider : Component
     internal int GridX1;
     internal int GridZ0;
     internal int GridZ1;
+    internal int GridLayer;
 
     /// <summary>A trigger reports overlaps and never blocks.</summary>
     public bool IsTrigger { get; set; }
 
-    public int Layer => GameObject.Layer;
+    private int ownLayer = -1;
+
+    /// <summary>
+    /// The object's layer, unless this collider has one of its own: a sensing volume on a body can sit on a layer
+    /// that meets only what it senses, so it stays out of the pairs between the bodies around it.
+    /// Set it back to -1 to follow the object again.
+    /// </summary>
+    public int Layer
+    {
+        get => ownLayer >= 0 ? ownLayer : GameObject.Layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfLessThan(value, -1);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            ownLayer = value;
+        }
+    }
 
     /// <summary>The body this collider moves with, if any.</summary>
     public Rigidbody? AttachedRigidbody => Registered ? Body : GameObject.GetComponentInParent<Rigidbody>();

@@ -5,7 +5,8 @@ namespace Overrun.Engine;
 /// <summary>
 /// Uniform grid over the ground plane (x–z) holding every registered collider in each cell its bounds touch.
 /// Colliders spanning very many cells (a whole-level floor) live in a separate list every query visits.
-/// Cell lists are kept once made, so a level that has been walked over allocates nothing more.
+/// The cells are one array over the area used so far (grown, never shrunk, when a collider lands outside it), and
+/// cell lists are kept once made, so a level that has been walked over allocates nothing more.
 /// </summary>
 internal sealed class SpatialGrid
 {
@@ -13,8 +14,18 @@ internal sealed class SpatialGrid
     private const float InvCell = 1f / CellSize;
     private const int LargeCellCount = 256;
 
-    private readonly Dictionary<long, List<Collider>> cells = new();
+    private const int GrowMargin = 8;
+
     private readonly List<Collider> large = new();
+    private List<Collider>?[] cells = [];
+
+    // Per cell, the layers filed there (a layer may linger after its last collider left): queries skip cells with
+    // none of the layers they look for.
+    private int[] layers = [];
+    private int originX;
+    private int originZ;
+    private int width;
+    private int depth;
 
     public int MinX { get; private set; } = int.MaxValue;
 
@@ -30,9 +41,12 @@ internal sealed class SpatialGrid
 
     public static int Cell(float v) => (int)MathF.Floor(v * InvCell);
 
-    public static long Key(int x, int z) => ((long)x << 32) | (uint)z;
-
-    public List<Collider>? Get(int x, int z) => cells.TryGetValue(Key(x, z), out List<Collider>? list) ? list : null;
+    public List<Collider>? Get(int x, int z)
+    {
+        int ix = x - originX;
+        int iz = z - originZ;
+        return (uint)ix < (uint)width && (uint)iz < (uint)depth ? cells[(ix * depth) + iz] : null;
+    }
 
     public void Insert(Collider c)
     {
@@ -58,20 +72,73 @@ internal sealed class SpatialGrid
         MaxX = Math.Max(MaxX, x1);
         MinZ = Math.Min(MinZ, z0);
         MaxZ = Math.Max(MaxZ, z1);
+        if (x0 < originX || z0 < originZ || x1 >= originX + width || z1 >= originZ + depth)
+        {
+            Grow();
+        }
+
+        int bit = 1 << c.Layer;
+        c.GridLayer = c.Layer;
         for (int x = x0; x <= x1; x++)
         {
+            int row = (x - originX) * depth;
             for (int z = z0; z <= z1; z++)
             {
-                long key = Key(x, z);
-                if (!cells.TryGetValue(key, out List<Collider>? list))
-                {
-                    list = new List<Collider>(4);
-                    cells.Add(key, list);
-                }
-
+                ref List<Collider>? list = ref cells[row + z - originZ];
+                list ??= new List<Collider>(4);
                 list.Add(c);
+                layers[row + z - originZ] |= bit;
             }
         }
+    }
+
+    /// <summary>Files a collider whose layer changed under its new layer too.</summary>
+    public void Relayer(Collider c)
+    {
+        c.GridLayer = c.Layer;
+        if (!c.InGrid || c.InLarge)
+        {
+            return;
+        }
+
+        int bit = 1 << c.Layer;
+        for (int x = c.GridX0; x <= c.GridX1; x++)
+        {
+            for (int z = c.GridZ0; z <= c.GridZ1; z++)
+            {
+                layers[((x - originX) * depth) + z - originZ] |= bit;
+            }
+        }
+    }
+
+    /// <summary>Re-allocates the cell array over the occupied area plus a margin, keeping every cell list.</summary>
+    private void Grow()
+    {
+        int nx = MinX - GrowMargin;
+        int nz = MinZ - GrowMargin;
+        int nw = MaxX - MinX + 1 + (2 * GrowMargin);
+        int nd = MaxZ - MinZ + 1 + (2 * GrowMargin);
+        var next = new List<Collider>?[nw * nd];
+        int[] nextLayers = new int[nw * nd];
+        for (int ix = 0; ix < width; ix++)
+        {
+            for (int iz = 0; iz < depth; iz++)
+            {
+                List<Collider>? list = cells[(ix * depth) + iz];
+                if (list != null)
+                {
+                    next[((ix + originX - nx) * nd) + iz + originZ - nz] = list;
+                    nextLayers[((ix + originX - nx) * nd) + iz + originZ - nz] = layers[(ix * depth) + iz];
+                }
+            }
+        }
+
+        cells = next;
+        layers = nextLayers;
+        originX = nx;
+        originZ = nz;
+        width = nw;
+        depth = nd;
     }
 
     public void Remove(Collider c)
@@ -92,10 +159,7 @@ internal sealed class SpatialGrid
         {
             for (int z = c.GridZ0; z <= c.GridZ1; z++)
             {
-                if (cells.TryGetValue(Key(x, z), out List<Collider>? list))
-                {
-                    list.Remove(c);
-                }
+                Get(x, z)?.Remove(c);
             }
         }
     }
@@ -119,12 +183,15 @@ internal sealed class SpatialGrid
         Insert(c);
     }
 
-    /// <summary>Appends each collider whose bounds meet the box once (stamped with <paramref name="stamp"/>).</summary>
-    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results)
+    /// <summary>
+    /// Appends each collider whose bounds meet the box once (stamped with <paramref name="stamp"/>), leaving out those
+    /// on layers outside <paramref name="layerMask"/>.
+    /// </summary>
+    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask = -1)
     {
         for (int i = 0; i < large.Count; i++)
         {
-            Visit(large[i], min, max, stamp, results);
+            Visit(large[i], min, max, stamp, results, layerMask);
         }
 
         int x0 = Math.Max(Cell(min.X), MinX);
@@ -133,22 +200,24 @@ internal sealed class SpatialGrid
         int z1 = Math.Min(Cell(max.Z), MaxZ);
         for (int x = x0; x <= x1; x++)
         {
+            int row = (x - originX) * depth;
             for (int z = z0; z <= z1; z++)
             {
-                if (!cells.TryGetValue(Key(x, z), out List<Collider>? list))
+                List<Collider>? list = cells[row + z - originZ];
+                if (list == null || (layers[row + z - originZ] & layerMask) == 0)
                 {
                     continue;
                 }
 
                 for (int i = 0; i < list.Count; i++)
                 {
-                    Visit(list[i], min, max, stamp, results);
+                    Visit(list[i], min, max, stamp, results, layerMask);
                 }
             }
         }
     }
 
-    private static void Visit(Collider c, Vector3 min, Vector3 max, int stamp, List<Collider> results)
+    private static void Visit(Collider c, Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask)
     {
         if (c.QueryStamp == stamp)
         {
@@ -156,6 +225,11 @@ internal sealed class SpatialGrid
         }
 
         c.QueryStamp = stamp;
+        if ((layerMask & (1 << c.Layer)) == 0)
+        {
+            return;
+        }
+
         ref readonly WorldShape s = ref c.Shape;
         if (s.Min.X <= max.X && s.Max.X >= min.X && s.Min.Y <= max.Y && s.Max.Y >= min.Y && s.Min.Z <= max.Z && s.Max.Z >= min.Z)
         {

@@ -47,10 +47,24 @@ public sealed class Camera : Component
 
     public float FarClip { get; set; } = 500f;
 
-    /// <summary>Size of the picture in pixels; the desktop host keeps it equal to the window.</summary>
-    public float PixelWidth { get; set; } = 1280f;
+    private float? pixelWidth;
+    private float? pixelHeight;
 
-    public float PixelHeight { get; set; } = 720f;
+    /// <summary>
+    /// Size of the picture in pixels. Unless set, it is the screen size of the frame's input, the one path by which
+    /// the window's size reaches both the cameras and the canvases (so a replay sees the sizes it recorded).
+    /// </summary>
+    public float PixelWidth
+    {
+        get => pixelWidth ?? (GameObject is { } go ? go.Scene.Input.ScreenWidth : 1280f);
+        set => pixelWidth = value;
+    }
+
+    public float PixelHeight
+    {
+        get => pixelHeight ?? (GameObject is { } go ? go.Scene.Input.ScreenHeight : 720f);
+        set => pixelHeight = value;
+    }
 
     public ColorF BackgroundColor { get; set; } = new(0.2f, 0.22f, 0.27f);
 

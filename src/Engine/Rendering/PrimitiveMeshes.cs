@@ -141,6 +141,37 @@ public static class PrimitiveMeshes
         return new MeshData("SoftDisc", verts.ToArray(), normals, idx.ToArray(), colors.ToArray());
     }
 
+    /// <summary>A flat ring facing +y between radii <paramref name="inner"/> and 1.</summary>
+    public static MeshData FlatRing(float inner, int slices = 40)
+    {
+        var verts = new Vector3[slices * 2];
+        for (int s = 0; s < slices; s++)
+        {
+            float t = 2f * MathF.PI * s / slices;
+            var dir = new Vector3(MathF.Cos(t), 0f, MathF.Sin(t));
+            verts[s] = dir * inner;
+            verts[slices + s] = dir;
+        }
+
+        var idx = new int[slices * 6];
+        for (int s = 0, k = 0; s < slices; s++)
+        {
+            int next = (s + 1) % slices;
+
+            // Seen from above (+y), clockwise, as the soft disc.
+            idx[k++] = s;
+            idx[k++] = next;
+            idx[k++] = slices + next;
+            idx[k++] = s;
+            idx[k++] = slices + next;
+            idx[k++] = slices + s;
+        }
+
+        var normals = new Vector3[verts.Length];
+        Array.Fill(normals, Vector3.UnitY);
+        return new MeshData("FlatRing", verts, normals, idx);
+    }
+
     /// <summary>A unit quad in the x–y plane from (0, −0.5) to (1, 0.5), facing −z (towards a camera looking along +z).</summary>
     public static MeshData Quad()
     {

@@ -22,6 +22,8 @@ public sealed class ResourceStore
         IncludeFields = true,
     };
 
+    public const long MaxFileBytes = 16L * 1024 * 1024;
+
     public ResourceStore(string? assetsRoot = null)
     {
         Root = assetsRoot ?? FindAssets();
@@ -70,6 +72,12 @@ public sealed class ResourceStore
         string text;
         try
         {
+            // The largest shipped level is well under 1 MB; a far larger file is damage, not data to read in full.
+            if (new FileInfo(file).Length > MaxFileBytes)
+            {
+                throw new ResourceException(file, "file", $"a data file of at most {MaxFileBytes / (1024 * 1024)} MB");
+            }
+
             text = System.IO.File.ReadAllText(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -91,6 +99,11 @@ public sealed class ResourceStore
         {
             string where = $"line {(e.LineNumber ?? 0) + 1}" + (string.IsNullOrEmpty(e.Path) ? string.Empty : $", field {e.Path}");
             throw new ResourceException(file, where, FirstSentence(e.Message), e);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
+        {
+            // Whatever else the reader throws on odd input is still a damaged file, not a crash.
+            throw new ResourceException(file, "line 1", "well-formed JSON (" + FirstSentence(e.Message) + ")", e);
         }
 
         if (value == null)

@@ -1,24 +1,41 @@
+using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Overrun.Engine;
 
 /// <summary>
-/// Integers under text keys, written through to a JSON file on every change.
+/// Integers under text keys, written through to a JSON file on every change (or once per batch).
 /// <para>Writes are atomic: a temporary file in the same folder is flushed to disk, the current file is renamed to the
-/// backup, and the temporary file is renamed into place. A lock file serialises writers, so two running copies of the
-/// game never interleave a write (the last writer wins whole).</para>
+/// backup, the temporary file is renamed into place and the folder is flushed. The store holds a lock on the folder
+/// for as long as it is open, so a second copy of the game on the same folder knows and does not save.</para>
 /// <para>Loading tries the file, then the backup, then starts empty, and logs which. A damaged file is moved aside
 /// (never deleted), so progress is never wiped silently and a good save is never replaced by a damaged one.</para>
 /// </summary>
-public sealed class SettingsStore
+public sealed partial class SettingsStore : IDisposable
 {
     public const int FormatVersion = 1;
     public const string FileName = "settings.json";
 
+    /// <summary>A real save is a few kilobytes; anything this big is damage, and is not read into memory.</summary>
+    public const int MaxFileBytes = 1 << 20;
+
+    public const int MaxKeyLength = 256;
+
+    public const string AlreadyRunningMessage = "Overrun is already running with this data folder";
+
+    private const int BusyLockWaitMs = 300;
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly string? path;
+    private FileStream? folderLock;
     private bool damagedOnLoad;
+    private int batchDepth;
+    private bool batchDirty;
+    private HashSet<string>? keysBeforeFill;
+    private SaveBlock block;
 
     /// <summary>An in-memory store that never touches the disk (tests, tools).</summary>
     public SettingsStore()
@@ -28,6 +45,20 @@ public sealed class SettingsStore
     private SettingsStore(string path)
     {
         this.path = path;
+    }
+
+    private enum SaveBlock
+    {
+        None,
+
+        /// <summary>The folder or the lock cannot be written: tried again, cheaply, on the next save.</summary>
+        Unwritable,
+
+        /// <summary>Something that is not a file sits where the save goes: tried again once it is gone.</summary>
+        NotAFile,
+
+        /// <summary>Another copy holds the folder: this one never writes, or it would undo the other's progress.</summary>
+        OtherCopy,
     }
 
     public string? FilePath => path;
@@ -40,12 +71,20 @@ public sealed class SettingsStore
     /// <summary>Set when the last write failed; the values stay in memory and the next write tries again.</summary>
     public string? LastWriteError { get; private set; }
 
+    /// <summary>Why this copy does not write at all (another copy on the folder, a read-only folder, ...); null when it does.</summary>
+    public string? NotSavingReason { get; private set; }
+
+    /// <summary>What the player should hear about: progress is not reaching the disk, and why. Null while saves work.</summary>
+    public string? SavingProblem => NotSavingReason ?? LastWriteError;
+
     public IReadOnlyDictionary<string, int> Values => values;
 
+    /// <summary>Opens the save in a folder. Never throws for a folder that cannot be used: the store then keeps
+    /// its values in memory and says why in <see cref="NotSavingReason"/>.</summary>
     public static SettingsStore Open(string folder)
     {
-        Directory.CreateDirectory(folder);
-        var store = new SettingsStore(Path.Combine(folder, FileName));
+        var store = new SettingsStore(Path.Combine(Path.GetFullPath(folder), FileName));
+        store.OpenFolder();
         store.Load();
         return store;
     }
@@ -57,9 +96,20 @@ public sealed class SettingsStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (keysBeforeFill != null && keysBeforeFill.Contains(key))
+        {
+            return;
+        }
+
         if (values.TryGetValue(key, out int old) && old == value && LastWriteError == null)
         {
             return;
+        }
+
+        if (!IsStorableKey(key))
+        {
+            // Written out, such a key would make the next launch throw the whole save away as damaged.
+            Log.Error($"Settings key \"{Printable(key)}\" ({key.Length} characters) cannot be saved; it is kept for this launch only.");
         }
 
         values[key] = value;
@@ -80,7 +130,28 @@ public sealed class SettingsStore
         Save();
     }
 
-    /// <summary>Writes the values now (every change already does).</summary>
+    /// <summary>
+    /// Holds every write until the returned scope ends, then writes once: a group of changes reaches the disk whole
+    /// or not at all. Batches nest; the outermost one writes.
+    /// </summary>
+    public IDisposable BeginBatch()
+    {
+        batchDepth++;
+        return new Scope(EndBatch);
+    }
+
+    /// <summary>
+    /// Until the returned scope ends, a write to a key that existed when the scope began is ignored: run the
+    /// first-launch defaults inside one to fill in only what a save lacks.
+    /// </summary>
+    public IDisposable OnlyMissingKeys()
+    {
+        HashSet<string>? outer = keysBeforeFill;
+        keysBeforeFill ??= new HashSet<string>(values.Keys, StringComparer.Ordinal);
+        return new Scope(() => keysBeforeFill = outer);
+    }
+
+    /// <summary>Writes the values now (every change already does, outside a batch).</summary>
     public void Save()
     {
         if (path == null)
@@ -88,17 +159,53 @@ public sealed class SettingsStore
             return;
         }
 
+        if (batchDepth > 0)
+        {
+            batchDirty = true;
+            return;
+        }
+
+        if (block != SaveBlock.None && !TryUnblock())
+        {
+            return;
+        }
+
         try
         {
-            using FileStream lockFile = AcquireLock();
             WriteAtomically(Serialize());
+            if (LastWriteError != null)
+            {
+                Log.Info($"Settings saved to {path} again.");
+            }
+
             LastWriteError = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            if (LastWriteError != e.Message)
+            {
+                Log.Error($"Settings could not be saved to {path}: {e.Message}");
+            }
+
             LastWriteError = e.Message;
-            Log.Error($"Settings could not be saved to {path}: {e.Message}");
         }
+    }
+
+    /// <summary>Writes what a batch still holds and lets go of the folder.</summary>
+    public void Dispose()
+    {
+        if (batchDepth > 0)
+        {
+            batchDepth = 0;
+            if (batchDirty)
+            {
+                batchDirty = false;
+                Save();
+            }
+        }
+
+        folderLock?.Dispose();
+        folderLock = null;
     }
 
     /// <summary>The write with a hook between the temporary file and the rename, for tests of an interrupted write.</summary>
@@ -106,36 +213,50 @@ public sealed class SettingsStore
     {
         string folder = Path.GetDirectoryName(path)!;
         string temp = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}.tmp");
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var w = new StreamWriter(fs))
+        try
         {
-            w.Write(json);
-            w.Flush();
-            fs.Flush(flushToDisk: true);
+            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                byte[] bytes = StrictUtf8.GetBytes(json);
+                fs.Write(bytes);
+                fs.Flush(flushToDisk: true);
+            }
+
+            betweenTempAndRename?.Invoke();
+            EntryKind kind = FileSystemChecks.KindOf(path!);
+            if (kind == EntryKind.RegularFile)
+            {
+                // Only a file that parses becomes the backup: a damaged file must not push out a good backup.
+                if (TryReadSave(path!, out _, out _))
+                {
+                    File.Move(path!, BackupPath!, overwrite: true);
+                }
+                else
+                {
+                    MoveAside(path!);
+                }
+            }
+            else if (kind != EntryKind.Missing)
+            {
+                throw new IOException($"{path} is {FileSystemChecks.Describe(kind)}, not a file");
+            }
+
+            File.Move(temp, path!, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
         }
 
-        betweenTempAndRename?.Invoke();
-        if (File.Exists(path))
-        {
-            // Only a file that parses becomes the backup: a damaged file must not push out a good backup.
-            if (TryParse(File.ReadAllText(path!), out _, out _))
-            {
-                File.Move(path!, BackupPath!, overwrite: true);
-            }
-            else
-            {
-                MoveAside(path!);
-            }
-        }
-
-        File.Move(temp, path!, overwrite: true);
+        FileSystemChecks.FlushFolder(folder);
     }
 
     internal string Serialize()
     {
         var obj = new JsonObject { ["version"] = FormatVersion };
         var vals = new JsonObject();
-        foreach (KeyValuePair<string, int> kv in values.OrderBy(k => k.Key, StringComparer.Ordinal))
+        foreach (KeyValuePair<string, int> kv in values.Where(k => IsStorableKey(k.Key)).OrderBy(k => k.Key, StringComparer.Ordinal))
         {
             vals[kv.Key] = kv.Value;
         }
@@ -144,54 +265,42 @@ public sealed class SettingsStore
         return obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
-    internal static bool TryParse(string text, out Dictionary<string, int> result, out string error)
+    private static bool TryReadSave(string file, out Dictionary<string, int> parsed, out string error)
     {
-        result = new Dictionary<string, int>(StringComparer.Ordinal);
+        long length = new FileInfo(file).Length;
+        if (length > MaxFileBytes)
+        {
+            parsed = new Dictionary<string, int>(StringComparer.Ordinal);
+            error = $"the whole file: {length} bytes, more than a save can be ({MaxFileBytes})";
+            return false;
+        }
+
+        return TryParse(File.ReadAllBytes(file), out parsed, out error);
+    }
+
+    private static void TryDelete(string file)
+    {
         try
         {
-            JsonNode? root = JsonNode.Parse(text);
-            if (root is not JsonObject obj)
-            {
-                error = "expected a JSON object";
-                return false;
-            }
-
-            if (obj["version"] is not JsonValue v || !v.TryGetValue(out int version))
-            {
-                error = "missing \"version\"";
-                return false;
-            }
-
-            if (version > FormatVersion)
-            {
-                error = $"format version {version} is newer than this game understands ({FormatVersion})";
-                return false;
-            }
-
-            if (obj["values"] is not JsonObject vals)
-            {
-                error = "missing \"values\" object";
-                return false;
-            }
-
-            foreach (KeyValuePair<string, JsonNode?> kv in vals)
-            {
-                if (kv.Value is not JsonValue jv || !jv.TryGetValue(out int n))
-                {
-                    error = $"value of \"{kv.Key}\" is not an integer";
-                    return false;
-                }
-
-                result[kv.Key] = n;
-            }
-
-            error = string.Empty;
-            return true;
+            File.Delete(file);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error = $"not valid JSON (line {(e.LineNumber ?? 0) + 1}): {e.Message}";
-            return false;
+        }
+    }
+
+    private void EndBatch()
+    {
+        if (batchDepth == 0)
+        {
+            return;
+        }
+
+        batchDepth--;
+        if (batchDepth == 0 && batchDirty)
+        {
+            batchDirty = false;
+            Save();
         }
     }
 
@@ -213,7 +322,7 @@ public sealed class SettingsStore
 
         if (damagedOnLoad)
         {
-            Log.Warning("Settings file and backup are both unreadable; starting with empty settings.");
+            Log.Warning("No usable settings file or backup; starting with empty settings.");
         }
         else
         {
@@ -223,15 +332,39 @@ public sealed class SettingsStore
 
     private bool TryLoadFrom(string file, string label)
     {
-        if (!File.Exists(file))
+        EntryKind kind = FileSystemChecks.KindOf(file);
+        if (kind == EntryKind.Missing)
         {
             return false;
         }
 
-        string text;
+        if (kind != EntryKind.RegularFile)
+        {
+            // Never opened (a pipe would block for ever) and never moved: it is not ours.
+            damagedOnLoad = true;
+            Log.Warning($"Settings {label} {file} is {FileSystemChecks.Describe(kind)}, not a file; left alone.");
+            if (file == path && block == SaveBlock.None)
+            {
+                BlockSaving(SaveBlock.NotAFile, $"{file} is {FileSystemChecks.Describe(kind)}; remove it to save again");
+            }
+
+            return false;
+        }
+
+        Dictionary<string, int> parsed;
+        string error;
         try
         {
-            text = File.ReadAllText(file);
+            if (TryReadSave(file, out parsed, out error))
+            {
+                foreach (KeyValuePair<string, int> kv in parsed)
+                {
+                    values[kv.Key] = kv.Value;
+                }
+
+                LoadedFrom = label;
+                return true;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -240,51 +373,50 @@ public sealed class SettingsStore
             return false;
         }
 
-        if (!TryParse(text, out Dictionary<string, int> parsed, out string error))
-        {
-            damagedOnLoad = true;
-            string aside = MoveAside(file);
-            Log.Warning($"Settings {label} {file} is damaged ({error}); kept aside as {aside}.");
-            return false;
-        }
-
-        foreach (KeyValuePair<string, int> kv in parsed)
-        {
-            values[kv.Key] = kv.Value;
-        }
-
-        LoadedFrom = label;
-        return true;
+        damagedOnLoad = true;
+        string aside = MoveAside(file);
+        Log.Warning(aside == file
+            ? $"Settings {label} {file} is damaged ({error}); left in place (it cannot be moved aside)."
+            : $"Settings {label} {file} is damaged ({error}); kept aside as {aside}.");
+        return false;
     }
 
     private static string MoveAside(string file)
     {
-        string aside = $"{file}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
-        try
+        string stem = $"{file}.damaged-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
+        for (int n = 0; n < 100; n++)
         {
-            File.Move(file, aside, overwrite: false);
-        }
-        catch (IOException)
-        {
-            aside = file;
-        }
+            string aside = n == 0 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside))
+            {
+                continue;
+            }
 
-        return aside;
-    }
-
-    private FileStream AcquireLock()
-    {
-        string lockPath = path + ".lock";
-        for (int attempt = 0; ; attempt++)
-        {
             try
             {
-                return new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                File.Move(file, aside, overwrite: false);
+                return aside;
             }
-            catch (IOException) when (attempt < 200)
+            catch (IOException) when (File.Exists(aside))
             {
-                Thread.Sleep(5);
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return file;
+            }
+        }
+
+        return file;
+    }
+
+    private sealed class Scope(Action end) : IDisposable
+    {
+        private Action? end = end;
+
+        public void Dispose()
+        {
+            end?.Invoke();
+            end = null;
         }
     }
 }

@@ -11,6 +11,13 @@ public sealed class Button : Component
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>False for mouse-only helpers (the small arrows beside a value): the keys skip them.</summary>
+    public bool Focusable { get; set; } = true;
+
+    /// <summary>Left and right on the focused button call this with −1 or +1 instead of moving the focus
+    /// (sliders and choices); null for plain buttons.</summary>
+    public Action<int>? Adjust { get; set; }
+
     /// <summary>Raised on every click.</summary>
     public UiEvent OnClick { get; } = new();
 
@@ -35,6 +42,9 @@ public sealed class Button : Component
     public bool IsHovered { get; internal set; }
 
     public bool IsPressed { get; internal set; }
+
+    /// <summary>Takes the focus when its panel comes on top with nothing to return to (a panel's main action).</summary>
+    public bool FocusFirst { get; set; }
 
     /// <summary>Holds the keyboard or gamepad focus.</summary>
     public bool IsFocused { get; internal set; }

@@ -25,8 +25,26 @@ public sealed class Canvas : Component
     /// <summary>The window size in pixels, as the host reported it this frame.</summary>
     public Vector2 ScreenSize => new(Scene.Input.ScreenWidth, Scene.Input.ScreenHeight);
 
+    /// <summary>The player's interface scale on top of the fit to the window (1 = as fitted).</summary>
+    public float UserScale { get; set; } = 1f;
+
+    /// <summary>The canvas extent a scale above 1 may not shrink the canvas below (the largest panel must still fit);
+    /// zero for none.</summary>
+    public Vector2 MinimumSize { get; set; }
+
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+    public float ScaleFactor => ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight) * EffectiveUserScale;
+
+    /// <summary>The part of <see cref="UserScale"/> in force after <see cref="MinimumSize"/> has had its say.</summary>
+    public float EffectiveUserScale
+    {
+        get
+        {
+            Vector2 screen = ScreenSize;
+            float fitted = ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
+            return LimitUserScale(UserScale, screen / fitted, MinimumSize);
+        }
+    }
 
     /// <summary>The canvas extent in canvas units (the reference resolution stretched to the window's shape).</summary>
     public Vector2 Size => ScreenSize / ScaleFactor;
@@ -38,6 +56,19 @@ public sealed class Canvas : Component
             Vector2 size = Size;
             return new UiRect(0f, 0f, size.X, size.Y);
         }
+    }
+
+    /// <summary>A user scale above 1 is cut back so that the fitted canvas extent divided by it stays at least
+    /// <paramref name="minimum"/>; it never drops below 1 for that, and scales up to 1 pass untouched.</summary>
+    public static float LimitUserScale(float userScale, Vector2 fittedSize, Vector2 minimum)
+    {
+        if (userScale <= 1f || minimum.X <= 0f || minimum.Y <= 0f)
+        {
+            return userScale;
+        }
+
+        float room = MathF.Min(fittedSize.X / minimum.X, fittedSize.Y / minimum.Y);
+        return MathF.Min(userScale, MathF.Max(1f, room));
     }
 
     /// <summary>The scale rule on its own, so hosts and tests can use it without a scene.</summary>

@@ -6,7 +6,7 @@ namespace Overrun.Engine.UI;
 /// The on-screen joystick. Its own <see cref="RectTransform"/> is the touch zone (by default the left half of the
 /// canvas): a press inside the zone that is not on a button or a debug control places the background there, and
 /// dragging moves the handle, clamped to <see cref="Radius"/>. Lifting the pointer releases the stick.
-/// Without a drag, the keys W A S D and the arrows, and <see cref="InputState.Move"/> (a gamepad stick), give the
+/// Without a drag, the keys bound to the moves (W A S D and the arrows unless rebound), and <see cref="InputState.Move"/> (a gamepad stick), give the
 /// direction instead; per axis they add up and are clamped to −1..1.
 /// <para>
 /// <see cref="Direction"/> is x right, y up, each −1..1: below <see cref="DeadZone"/> (a fraction of the radius)
@@ -151,22 +151,22 @@ public sealed class Joystick : Component, IUpdatable
     {
         float x = input.Move.X;
         float y = input.Move.Y;
-        if (input.IsHeld("D") || input.IsHeld("Right"))
+        if (input.IsActionHeld(InputBindings.MoveRight))
         {
             x += 1f;
         }
 
-        if (input.IsHeld("A") || input.IsHeld("Left"))
+        if (input.IsActionHeld(InputBindings.MoveLeft))
         {
             x -= 1f;
         }
 
-        if (input.IsHeld("W") || input.IsHeld("Up"))
+        if (input.IsActionHeld(InputBindings.MoveUp))
         {
             y += 1f;
         }
 
-        if (input.IsHeld("S") || input.IsHeld("Down"))
+        if (input.IsActionHeld(InputBindings.MoveDown))
         {
             y -= 1f;
         }

@@ -8,8 +8,12 @@ namespace Overrun.Engine.UI;
 /// <item>pointer: a press picks the topmost button under it, and a release on that same button clicks it;</item>
 /// <item>keys: Tab (Shift+Tab back), arrows and the d-pad move the focus among the interactable buttons of the
 /// topmost panel (the last direct child of the canvas that has any); Enter, Space or Pad.A click the focused one.
+/// Left and right adjust a focused button that has an <see cref="Button.Adjust"/> instead of moving the focus.
 /// While a joystick is active under the canvas the arrows and the d-pad steer it instead, and while a debug text
 /// field has the keyboard no key moves the focus.</item>
+/// <item>panels: when another panel comes on top, the one below remembers the button that opened it (the one
+/// clicked there since the last change of panel, else the focused one); when a panel comes back on top it gets that button's focus again, else its
+/// <see cref="Button.FocusFirst"/> button takes it, else a focus left on a panel beneath is dropped.</item>
 /// </list>
 /// </summary>
 public sealed class UiSystem : Component, IUpdatable
@@ -17,6 +21,11 @@ public sealed class UiSystem : Component, IUpdatable
     private readonly List<Button> buttons = new();
     private readonly List<Transform> buttonPanels = new();
     private readonly List<IDebugUiDrawer> drawers = new();
+    private readonly Dictionary<Transform, Button> openers = new();
+    private Transform? topPanel;
+    private Button? lastClicked;
+    private Transform? lastClickedPanel;
+    private Transform? focusedPanel;
     private Canvas? canvas;
     private bool joystickActive;
 
@@ -29,6 +38,9 @@ public sealed class UiSystem : Component, IUpdatable
     public Button? HoveredButton { get; private set; }
 
     public Button? PressedButton { get; private set; }
+
+    /// <summary>While set (a control waiting for a key to bind) no key moves the focus or clicks.</summary>
+    public bool KeysCaptured { get; set; }
 
     /// <summary>Whether a press at this screen point would land on a button or a debug control.</summary>
     public bool IsOverControl(System.Numerics.Vector2 screenPoint) =>
@@ -43,6 +55,7 @@ public sealed class UiSystem : Component, IUpdatable
         }
 
         FocusedButton = button != null && button.IsInteractable ? button : null;
+        focusedPanel = PanelOf(FocusedButton);
         if (FocusedButton != null)
         {
             FocusedButton.IsFocused = true;
@@ -59,6 +72,7 @@ public sealed class UiSystem : Component, IUpdatable
 
         InputState input = Scene.Input;
         Collect(c);
+        FollowTopPanel();
         RunDebugUi(input);
         HandlePointer(c, input);
         HandleKeys(input);
@@ -170,6 +184,7 @@ public sealed class UiSystem : Component, IUpdatable
             SetPressed(null);
             if (pressed != null && pressed == over && pressed.IsInteractable)
             {
+                Clicked(pressed);
                 pressed.Click();
             }
         }
@@ -186,9 +201,20 @@ public sealed class UiSystem : Component, IUpdatable
             Focus(null);
         }
 
-        if (DebugUi.HasKeyboardFocus)
+        if (DebugUi.HasKeyboardFocus || KeysCaptured)
         {
             return;
+        }
+
+        if (FocusedButton?.Adjust is { } adjust && !joystickActive)
+        {
+            int direction = input.WasPressed("Right") || input.WasPressed("Pad.Right") ? 1
+                : input.WasPressed("Left") || input.WasPressed("Pad.Left") ? -1 : 0;
+            if (direction != 0)
+            {
+                adjust(direction);
+                return;
+            }
         }
 
         int step = 0;
@@ -212,10 +238,118 @@ public sealed class UiSystem : Component, IUpdatable
         {
             MoveFocus(step);
         }
-        else if (FocusedButton != null && (input.WasPressed("Enter") || input.WasPressed("Space") || input.WasPressed("Pad.A")))
+        else if (FocusedButton != null && input.WasActionPressed(InputBindings.Confirm))
         {
+            Clicked(FocusedButton);
             FocusedButton.Click();
         }
+    }
+
+    /// <summary>The topmost panel: the last one in draw order with something to press, or null.</summary>
+    private Transform? FindTopPanel()
+    {
+        for (int i = buttons.Count - 1; i >= 0; i--)
+        {
+            if (buttons[i].Interactable)
+            {
+                return buttonPanels[i];
+            }
+        }
+
+        return null;
+    }
+
+    private void FollowTopPanel()
+    {
+        Transform? top = FindTopPanel();
+        if (top == topPanel)
+        {
+            return;
+        }
+
+        Transform? below = topPanel;
+        topPanel = top;
+        // The panel may already be hiding (a panel that closes home), so the buttons' panels are those they had
+        // when clicked or focused.
+        if (below != null && !below.GameObject.IsDestroyed)
+        {
+            Button? opener = lastClicked != null && lastClickedPanel == below ? lastClicked
+                : FocusedButton != null && focusedPanel == below ? FocusedButton : null;
+            if (opener != null)
+            {
+                openers[below] = opener;
+            }
+        }
+
+        lastClicked = null;
+        lastClickedPanel = null;
+
+        if (top == null)
+        {
+            Focus(null);
+            return;
+        }
+
+        if (openers.TryGetValue(top, out Button? back))
+        {
+            openers.Remove(top);
+            if (InPanel(back, top))
+            {
+                Focus(back);
+                return;
+            }
+        }
+
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttonPanels[i] == top && buttons[i].FocusFirst && buttons[i].IsInteractable)
+            {
+                Focus(buttons[i]);
+                return;
+            }
+        }
+
+        if (!InPanel(FocusedButton, top))
+        {
+            Focus(null);
+        }
+    }
+
+    private void Clicked(Button button)
+    {
+        lastClicked = button;
+        lastClickedPanel = PanelOf(button);
+    }
+
+    private Transform? PanelOf(Button? button)
+    {
+        for (int i = 0; button != null && i < buttons.Count; i++)
+        {
+            if (buttons[i] == button)
+            {
+                return buttonPanels[i];
+            }
+        }
+
+        return null;
+    }
+
+    private bool InPanel(Button? button, Transform panel)
+    {
+        if (button == null || button.IsDestroyed || !button.IsInteractable)
+        {
+            return false;
+        }
+
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttons[i] == button)
+            {
+                return buttonPanels[i] == panel;
+            }
+        }
+
+        return false;
     }
 
     private void MoveFocus(int step)
@@ -224,7 +358,7 @@ public sealed class UiSystem : Component, IUpdatable
         Transform? panel = null;
         for (int i = buttons.Count - 1; i >= 0; i--)
         {
-            if (buttons[i].Interactable)
+            if (buttons[i].Interactable && buttons[i].Focusable)
             {
                 panel = buttonPanels[i];
                 break;
@@ -241,7 +375,7 @@ public sealed class UiSystem : Component, IUpdatable
         int at = -1;
         for (int i = 0; i < buttons.Count; i++)
         {
-            if (buttonPanels[i] == panel && buttons[i].Interactable)
+            if (buttonPanels[i] == panel && buttons[i].Interactable && buttons[i].Focusable)
             {
                 if (buttons[i] == FocusedButton)
                 {
@@ -255,7 +389,7 @@ public sealed class UiSystem : Component, IUpdatable
         int target = at < 0 ? (step > 0 ? 0 : count - 1) : (((at + step) % count) + count) % count;
         for (int i = 0, k = 0; i < buttons.Count; i++)
         {
-            if (buttonPanels[i] == panel && buttons[i].Interactable)
+            if (buttonPanels[i] == panel && buttons[i].Interactable && buttons[i].Focusable)
             {
                 if (k == target)
                 {

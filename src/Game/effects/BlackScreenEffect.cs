@@ -86,7 +86,7 @@ public sealed class BlackScreenEffect : Component
         float t = 0f;
         while (t < t1)
         {
-            tmpC = tmpC with { A = Lerp(img.Color.A, blackPercent, t / t1) };
+            tmpC = tmpC with { A = Lerp(img.Color.A, blackPercent, MathUtil.FrameFraction(t / t1, Time.DeltaTime)) };
             img.Color = tmpC;
             t += Time.DeltaTime;
             yield return Wait.EndOfFrame;
@@ -102,7 +102,7 @@ public sealed class BlackScreenEffect : Component
         {
             while (t < t2)
             {
-                tmpC = tmpC with { A = Lerp(img.Color.A, 0f, t / t2) };
+                tmpC = tmpC with { A = Lerp(img.Color.A, 0f, MathUtil.FrameFraction(t / t2, Time.DeltaTime)) };
                 img.Color = tmpC;
                 t += Time.DeltaTime;
                 yield return Wait.EndOfFrame;
@@ -122,7 +122,7 @@ public sealed class BlackScreenEffect : Component
         float t = 0f;
         while (t < time)
         {
-            tmpC = tmpC with { A = Lerp(img.Color.A, target, t / time) };
+            tmpC = tmpC with { A = Lerp(img.Color.A, target, MathUtil.FrameFraction(t / time, Time.DeltaTime)) };
             img.Color = tmpC;
             t += Time.DeltaTime;
             yield return Wait.EndOfFrame;

@@ -30,7 +30,7 @@ public sealed class CameraShake : Component, IUpdatable
 
     public void Begin(float shakeStrength, float shakeDuration)
     {
-        if (shakeStrength <= 0f || shakeDuration <= 0f)
+        if (shakeStrength <= 0f || shakeDuration <= 0f || !PlayerSettings.ScreenShake)
         {
             return;
         }
@@ -48,8 +48,9 @@ public sealed class CameraShake : Component, IUpdatable
 
     public void Update()
     {
-        if (left <= 0f)
+        if (left <= 0f || !PlayerSettings.ScreenShake)
         {
+            left = 0f;
             Offset = Vector3.Zero;
             return;
         }

@@ -41,20 +41,11 @@ public sealed class CoinAddEffectUI : Component
         }
     }
 
-    private GameObject Take()
-    {
-        for (int i = 0; i < listImageCoin.Count; i++)
-        {
-            if (!listImageCoin[i].ActiveSelf)
-            {
-                return listImageCoin[i];
-            }
-        }
-
-        GameObject coin = coinImage != null ? Scene.Instantiate(coinImage, Transform) : DefaultCoin();
-        listImageCoin.Add(coin);
-        return coin;
-    }
+    private GameObject Take() =>
+        Pool.Take(listImageCoin, Pool.Inactive, this,
+            reuse: null,
+            create: static owner => owner.coinImage != null ? owner.Scene.Instantiate(owner.coinImage, owner.Transform) : owner.DefaultCoin(),
+            setUpNew: null)!;
 
     private GameObject DefaultCoin()
     {
@@ -89,7 +80,7 @@ public sealed class CoinAddEffectUI : Component
         {
             t += Time.DeltaTime;
             Vector3 now = GetPosition(moveP);
-            Vector3 next = Vector3.Lerp(now, des, Math.Min(1f, t / sec));
+            Vector3 next = Vector3.Lerp(now, des, MathUtil.FrameFraction(t / sec, Time.DeltaTime));
             SetPosition(moveP, next);
             if (Vector3.DistanceSquared(next, des) < 0.15f)
             {

@@ -34,8 +34,20 @@ public sealed class DamageText : Component, ILateUpdatable
 
     public bool IsReady => child == null || !child.GameObject.ActiveSelf;
 
-    public void On(int damage, Vector3 pos)
+    /// <summary>The number shown.</summary>
+    public int Value { get; private set; }
+
+    /// <summary>Real seconds since the number was last shown.</summary>
+    public float Age => age;
+
+    /// <summary>Shows <paramref name="value"/> with a leading "+" (a gain, not a loss).</summary>
+    public void OnGain(int value, Vector3 pos) => Show(value, pos, true);
+
+    public void On(int damage, Vector3 pos) => Show(damage, pos, false);
+
+    private void Show(int damage, Vector3 pos, bool gain)
     {
+        Value = damage;
         if (mainCam == null || mainCam.GameObject.IsDestroyed)
         {
             mainCam = UIManager.Instance?.GetGameCam()?.Transform;
@@ -43,7 +55,8 @@ public sealed class DamageText : Component, ILateUpdatable
 
         if (child != null)
         {
-            child.Text = damage.ToString(CultureInfo.InvariantCulture);
+            string number = damage.ToString(CultureInfo.InvariantCulture);
+            child.Text = gain ? "+" + number : number;
         }
 
         Transform.Position = pos;
@@ -69,6 +82,9 @@ public sealed class DamageText : Component, ILateUpdatable
     }
 
     protected override void Awake() => animator ??= GetComponent<UiAnimator>();
+
+    /// <summary>The world point the number floats from.</summary>
+    public Vector3 Origin => Transform.Position;
 
     /// <summary>Puts the label over the object's screen point and sets its fade.</summary>
     private void Pin()

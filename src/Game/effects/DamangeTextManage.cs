@@ -4,7 +4,8 @@ using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
-/// <summary>Two pools of floating numbers: damage taken by the soldier, and the "1" of each coin picked up.</summary>
+/// <summary>Two pools of floating numbers: damage taken by the soldier, and the "+1" of each coin picked up. Coins
+/// picked up together add to one "+n" instead of stacking their numbers side by side.</summary>
 public sealed class DamangeTextManage : Component
 {
     private static readonly Template DefaultDamage = DamageText.CreateTemplate("DamageText", new UiColor(1f, 0.3f, 0.25f));
@@ -17,31 +18,42 @@ public sealed class DamangeTextManage : Component
     public readonly List<DamageText> listText = new();
     public readonly List<DamageText> listText1 = new();
 
-    public void On(int damage, Vector3 pos) => Take(listText, textTemplate ??= DefaultDamage)?.On(damage, pos);
+    /// <summary>A damage number, unless the player switched them off.</summary>
+    public void On(int damage, Vector3 pos)
+    {
+        if (PlayerSettings.DamageNumbers)
+        {
+            Take(listText, textTemplate ??= DefaultDamage)?.On(damage, pos);
+        }
+    }
 
-    public void On1(int damage, Vector3 pos) => Take(listText1, textTemplate1 ??= DefaultCoin)?.On(damage, pos);
+    /// <summary>Within this distance and time of a shown gain, a new one adds to it.</summary>
+    public const float MergeDistance = 1.5f;
+    public const float MergeSeconds = 0.35f;
+
+    public void On1(int damage, Vector3 pos)
+    {
+        for (int i = 0; i < listText1.Count; i++)
+        {
+            DamageText shown = listText1[i];
+            if (!shown.IsReady && shown.Age < MergeSeconds && Vector3.DistanceSquared(shown.Origin, pos) < MergeDistance * MergeDistance)
+            {
+                shown.OnGain(shown.Value + damage, shown.Origin);
+                return;
+            }
+        }
+
+        Take(listText1, textTemplate1 ??= DefaultCoin)?.OnGain(damage, pos);
+    }
 
     protected override void Awake()
     {
         ClaimInstance(ref Instance, static () => Instance = null);
     }
 
-    private DamageText? Take(List<DamageText> pool, Template template)
-    {
-        for (int i = 0; i < pool.Count; i++)
-        {
-            if (pool[i].IsReady)
-            {
-                return pool[i];
-            }
-        }
-
-        DamageText? created = Scene.Instantiate(template, Transform).GetComponent<DamageText>();
-        if (created != null)
-        {
-            pool.Add(created);
-        }
-
-        return created;
-    }
+    private DamageText? Take(List<DamageText> pool, Template template) =>
+        Pool.Take(pool, static t => t.IsReady, (Owner: this, Template: template),
+            reuse: null,
+            create: static at => at.Owner.Scene.Instantiate(at.Template, at.Owner.Transform).GetComponent<DamageText>(),
+            setUpNew: null);
 }

@@ -36,43 +36,30 @@ public sealed class EffectManage : Component, IUpdatable
 
     public float dustOffsetY = 0.25f;
 
+    private readonly List<ParticleEffect> sparks = new();
+
     /// <summary>Camera kick of a grenade blast.</summary>
     public float bombShakeStrength = 0.35f;
     public float bombShakeDuration = 0.3f;
 
     public void TurnOnMuzzle(Vector3 pos, Vector3 dir, Transform dad)
     {
-        Quaternion facing = MathUtil.LookRotation(dir, Vector3.UnitY);
-        for (int i = 0; i < listMuzzleEff.Count; i++)
-        {
-            MuzzleEffect fx = listMuzzleEff[i];
-            if (!fx.GameObject.ActiveSelf)
+        var spot = new Spot(this, muzzleEffectPrefab, pos, MathUtil.LookRotation(dir, Vector3.UnitY), dad);
+        Pool.Take(listMuzzleEff, Pool.Inactive, spot,
+            reuse: static (fx, at) =>
             {
                 fx.GameObject.SetActive(true);
-                fx.Transform.SetParent(dad, keepWorld: true);
-                fx.Transform.Position = pos;
-                fx.Transform.Rotation = facing;
-                fx.Play();
-                return;
-            }
-        }
-
-        if (muzzleEffectPrefab == null)
-        {
-            return;
-        }
-
-        MuzzleEffect? created = Create<MuzzleEffect>(muzzleEffectPrefab, dad);
-        if (created == null)
-        {
-            return;
-        }
-
-        listMuzzleEff.Add(created);
-        created.Transform.Position = pos;
-        created.Transform.Rotation = facing;
-        created.GameObject.SetActive(true);
-        created.Play();
+                fx.Transform.SetParent(at.Parent, keepWorld: true);
+                fx.Transform.Position = at.Position;
+                fx.Transform.Rotation = at.Facing.GetValueOrDefault();
+            },
+            create: static at => at.Owner.Create<MuzzleEffect>(at.Prefab, at.Parent),
+            setUpNew: static (fx, at) =>
+            {
+                fx.Transform.Position = at.Position;
+                fx.Transform.Rotation = at.Facing.GetValueOrDefault();
+                fx.GameObject.SetActive(true);
+            })?.Play();
     }
 
     public void TurnOnDust(Vector3 pos) => TakeAtRoot(listDustEff, dustEffectPrefab, pos + new Vector3(0f, dustOffsetY, 0f), null);
@@ -110,7 +97,22 @@ public sealed class EffectManage : Component, IUpdatable
         SoundManage.Instance?.Play_Firework();
     }
 
-    public void TurnOffFirework() => FireworkEffect?.Stop();
+    /// <summary>Stops the firework and takes its sparks away at once, so none follow the player home.</summary>
+    public void TurnOffFirework()
+    {
+        if (FireworkEffect == null)
+        {
+            return;
+        }
+
+        FireworkEffect.Stop();
+        sparks.Clear();
+        FireworkEffect.GameObject.GetComponentsInChildren(sparks, includeInactive: true);
+        for (int i = 0; i < sparks.Count; i++)
+        {
+            sparks[i].Clear();
+        }
+    }
 
     public void TurnOnUpgradeHPEffect() => UpgradeHPEffect?.Play();
 
@@ -134,51 +136,39 @@ public sealed class EffectManage : Component, IUpdatable
     }
 
     // Reused: activate, back to the root, face, place, play. New: create at the root, append, place, face, play.
-    private void TakeAtRoot(List<DustEffect> pool, Template? prefab, Vector3 position, Quaternion? facing)
-    {
-        for (int i = 0; i < pool.Count; i++)
-        {
-            DustEffect fx = pool[i];
-            if (!fx.GameObject.ActiveSelf)
+    private void TakeAtRoot(List<DustEffect> pool, Template? prefab, Vector3 position, Quaternion? facing) =>
+        Pool.Take(pool, Pool.Inactive, new Spot(this, prefab, position, facing, null),
+            reuse: static (fx, at) =>
             {
                 fx.GameObject.SetActive(true);
                 fx.Transform.SetParent(null, keepWorld: true);
-                if (facing is Quaternion f)
+                if (at.Facing is Quaternion f)
                 {
                     fx.Transform.Rotation = f;
                 }
 
-                fx.Transform.Position = position;
-                fx.Play();
-                return;
-            }
-        }
+                fx.Transform.Position = at.Position;
+            },
+            create: static at => at.Owner.Create<DustEffect>(at.Prefab, null),
+            setUpNew: static (fx, at) =>
+            {
+                fx.Transform.Position = at.Position;
+                if (at.Facing is Quaternion q)
+                {
+                    fx.Transform.Rotation = q;
+                }
 
-        if (prefab == null)
-        {
-            return;
-        }
+                fx.GameObject.SetActive(true);
+            })?.Play();
 
-        DustEffect? created = Create<DustEffect>(prefab, null);
-        if (created == null)
-        {
-            return;
-        }
-
-        pool.Add(created);
-        created.Transform.Position = position;
-        if (facing is Quaternion q)
-        {
-            created.Transform.Rotation = q;
-        }
-
-        created.GameObject.SetActive(true);
-        created.Play();
-    }
-
-    private T? Create<T>(Template prefab, Transform? parent)
+    private T? Create<T>(Template? prefab, Transform? parent)
         where T : Component
     {
+        if (prefab == null)
+        {
+            return null;
+        }
+
         GameObject go = Scene.Instantiate(prefab, parent);
         T? fx = go.GetComponent<T>();
         if (fx == null)
@@ -189,4 +179,7 @@ public sealed class EffectManage : Component, IUpdatable
 
         return fx;
     }
+
+    /// <summary>Where a taken effect goes, carried through the pool without a closure.</summary>
+    private readonly record struct Spot(EffectManage Owner, Template? Prefab, Vector3 Position, Quaternion? Facing, Transform? Parent);
 }

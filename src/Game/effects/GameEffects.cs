@@ -36,7 +36,7 @@ public static class GameEffects
         fx.UpgradeHPEffect = UpgradeEffectBuilder.BuildHP(InFrontOfCamera(root.CreateChild("UpgradeHPEffect"), camera));
         fx.UpgradeDamageEffect = UpgradeEffectBuilder.BuildDamage(InFrontOfCamera(root.CreateChild("UpgradeDamageEffect"), camera));
 
-        ShowOverInterface(firework);
+        // The firework stays in the world pass: it bursts behind the win panel's dimmer, never over its text.
         ShowOverInterface(fx.UpgradeHPEffect?.GameObject);
         ShowOverInterface(fx.UpgradeDamageEffect?.GameObject);
         Prewarm(fx, prewarm);
@@ -44,7 +44,7 @@ public static class GameEffects
         return fx;
     }
 
-    // The win panel and the home panel cover the level; these play over them.
+    // The home panel covers the level; the upgrade effects play over it.
     private static void ShowOverInterface(GameObject? root)
     {
         if (root == null)

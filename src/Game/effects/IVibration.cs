@@ -6,7 +6,20 @@ public interface IVibration
     void Vibrate(float durationSeconds);
 }
 
-/// <summary>The default: nothing to shake (headless runs, and the desktop while the window library has no rumble).</summary>
+/// <summary>
+/// The desktop's vibration: the window library has no gamepad rumble, so a buzz kicks the camera instead (as
+/// lightly as a blast does heavily). The screen-shake option silences it with every other shake.
+/// </summary>
+public sealed class CameraKickVibration : IVibration
+{
+    public const float Strength = 0.12f;
+
+    public static readonly CameraKickVibration Shared = new();
+
+    public void Vibrate(float durationSeconds) => CameraShake.Shake(Strength, durationSeconds);
+}
+
+/// <summary>Nowhere to buzz.</summary>
 public sealed class NoVibration : IVibration
 {
     public static readonly NoVibration Shared = new();

@@ -7,7 +7,8 @@ namespace Overrun.Game;
 /// The one player of sound effects and music. Effects are overlapping one-shots on one source; guns, footsteps,
 /// groans, deaths and flight coins are rate-limited so rapid repeats do not pile up. Music changes fade through one
 /// clock: down over the first half, the new clip up over the second. The three switches (sound, music, vibration)
-/// live in the settings store.
+/// live in the settings store. The master, music and effects volumes (<see cref="PlayerSettings"/>) scale the two
+/// sources on top of the switches: a switch off silences its channel whatever its volume.
 /// </summary>
 public sealed class SoundManage : Component, IUpdatable
 {
@@ -38,6 +39,7 @@ public sealed class SoundManage : Component, IUpdatable
     public AudioClip? reviveClip;
     public AudioClip? upgradeClip;
     public AudioClip? explosionClip;
+    public AudioClip? heartbeatClip;
 
     public float maxSoundVolume = 0.7f;
     public float maxMusicVolume = 0.2f;
@@ -55,6 +57,8 @@ public sealed class SoundManage : Component, IUpdatable
 
     /// <summary>False until clips are given; at start an empty manager takes the scene's clips by their names.</summary>
     private bool clipsSet;
+    private bool fading;
+    private int appliedRevision = -1;
 
     public bool IsSoundOn => _soundBool;
 
@@ -62,8 +66,25 @@ public sealed class SoundManage : Component, IUpdatable
 
     public bool IsVibrateOn => _vibrateBool;
 
-    /// <summary>Where <see cref="Vibrate"/> goes; the host replaces it when it has a motor to drive.</summary>
-    public static IVibration Vibration { get; set; } = NoVibration.Shared;
+    /// <summary>The effects source's volume: its ceiling scaled by the master and effects volumes.</summary>
+    public float EffectsVolume => maxSoundVolume * PlayerSettings.MasterVolume * PlayerSettings.EffectsVolume / 10000f;
+
+    /// <summary>The volume the music settles at: its ceiling scaled by the master and music volumes.</summary>
+    public float MusicVolume => maxMusicVolume * PlayerSettings.MasterVolume * PlayerSettings.MusicVolume / 10000f;
+
+    /// <summary>Pushes the volume options to both sources at once; a music fade in progress lands on the new level.</summary>
+    public void ApplyVolumes()
+    {
+        if (sound_audioSource != null)
+        {
+            sound_audioSource.Volume = EffectsVolume;
+        }
+
+        if (music_audioSource != null && !fading && music_audioSource.IsPlaying)
+        {
+            music_audioSource.Volume = MusicVolume;
+        }
+    }
 
     /// <summary>First launch: sound, music and vibration on.</summary>
     public static void FirstInit()
@@ -112,7 +133,8 @@ public sealed class SoundManage : Component, IUpdatable
     {
         if (_vibrateBool && durationSeconds > 0f)
         {
-            Vibration.Vibrate(durationSeconds);
+            // The host puts its motor in the scene's services when it has one to drive.
+            (Scene.Services.Get<IVibration>() ?? CameraKickVibration.Shared).Vibrate(durationSeconds);
         }
     }
 
@@ -136,6 +158,7 @@ public sealed class SoundManage : Component, IUpdatable
         reviveClip = Find(clips, SoundSynth.Revive);
         upgradeClip = Find(clips, SoundSynth.Upgrade);
         explosionClip = Find(clips, SoundSynth.GrenadeExplosion);
+        heartbeatClip = Find(clips, SoundSynth.Heartbeat);
     }
 
     // ---- rate-limited effects ----------------------------------------------------------------------------------
@@ -200,6 +223,9 @@ public sealed class SoundManage : Component, IUpdatable
     /// <summary>A grenade blast.</summary>
     public void Play_Explosion() => PlayEffect(explosionClip);
 
+    /// <summary>One beat of the low-health warning.</summary>
+    public void Play_Heartbeat() => PlayEffect(heartbeatClip);
+
     // ---- music -------------------------------------------------------------------------------------------------
 
     public void Play_HomeMusic()
@@ -218,6 +244,7 @@ public sealed class SoundManage : Component, IUpdatable
     public void StopMusic()
     {
         StopAllRoutines();
+        fading = false;
         music_audioSource?.Stop();
     }
 
@@ -231,13 +258,14 @@ public sealed class SoundManage : Component, IUpdatable
             yield break;
         }
 
+        fading = true;
         float v = music.Volume;
         float t = 0f;
         float half = 0.5f * time;
         while (t < half)
         {
             t += Time.DeltaTime;
-            v = MathUtil.Lerp(v, 0f, t / half);
+            v = MathUtil.Lerp(v, 0f, MathUtil.FrameFraction(t / half, Time.DeltaTime));
             music.Volume = v;
             yield return Wait.EndOfFrame;
         }
@@ -247,14 +275,23 @@ public sealed class SoundManage : Component, IUpdatable
         while (t < time)
         {
             t += Time.DeltaTime;
-            v = MathUtil.Lerp(v, maxMusicVolume, t / time);
+            v = MathUtil.Lerp(v, MusicVolume, MathUtil.FrameFraction(t / time, Time.DeltaTime));
             music.Volume = v;
             yield return Wait.EndOfFrame;
         }
+
+        fading = false;
+        music.Volume = MusicVolume;
     }
 
     public void Update()
     {
+        if (appliedRevision != PlayerSettings.Revision)
+        {
+            appliedRevision = PlayerSettings.Revision;
+            ApplyVolumes();
+        }
+
         float dt = Time.DeltaTime;
         Tick(ref _delayShootSound, dt);
         Tick(ref _delayfootStepSound, dt);
@@ -270,7 +307,7 @@ public sealed class SoundManage : Component, IUpdatable
         sound_audioSource ??= GameObject.CreateChild("SoundSource").AddComponent<AudioSource>();
         music_audioSource ??= GameObject.CreateChild("MusicSource").AddComponent<AudioSource>();
         FetchData();
-        sound_audioSource.Volume = maxSoundVolume;
+        sound_audioSource.Volume = EffectsVolume;
     }
 
     protected override void Start() => EnsureClips();
@@ -329,6 +366,7 @@ public sealed class SoundManage : Component, IUpdatable
         music_audioSource.Stop();
         music_audioSource.Loop = true;
         StopAllRoutines();
+        fading = false;
         StartRoutine(OnChangeMusicIE(MusicChangeTime, clip));
     }
 }

@@ -1,3 +1,5 @@
+using Overrun.Engine;
+
 namespace Overrun.Game;
 
 /// <summary>The coin balance, read and written straight through to the save. It never goes below 0.</summary>
@@ -5,7 +7,19 @@ public static class CoinManage
 {
     public const string gem = SaveKeys.Gem;
 
-    public static int GetGem() => GameServices.Settings.GetInt(gem, SaveKeys.GemMissing);
+    /// <summary>The balance; a negative one in the save (damage or hand editing) reads as 0 and is written back as 0.</summary>
+    public static int GetGem()
+    {
+        int coins = GameServices.Settings.GetInt(gem, SaveKeys.GemMissing);
+        if (coins >= 0)
+        {
+            return coins;
+        }
+
+        Log.Warning($"The save's coin balance \"{gem}\" was {coins.ToString(System.Globalization.CultureInfo.InvariantCulture)}; set to 0.");
+        GameServices.Settings.SetInt(gem, 0);
+        return 0;
+    }
 
     /// <summary>Negative amounts pay a price; a payment the balance cannot cover is refused.</summary>
     public static void AddGem(int t)

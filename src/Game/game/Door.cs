@@ -58,7 +58,7 @@ public sealed class Door : Component
         while (t < openTime && isOpening)
         {
             t += Time.DeltaTime;
-            p.Y = Lerp(p.Y, posYLocalOpen, openTime <= 0f ? 1f : t / openTime);
+            p.Y = Lerp(p.Y, posYLocalOpen, openTime <= 0f ? 1f : MathUtil.FrameFraction(t / openTime, Time.DeltaTime));
             if (cube != null)
             {
                 cube.LocalPosition = p;
@@ -82,7 +82,7 @@ public sealed class Door : Component
         while (t < closeTime && !isOpening)
         {
             t += Time.DeltaTime;
-            p.Y = Lerp(p.Y, posYLocalClose, closeTime <= 0f ? 1f : t / closeTime);
+            p.Y = Lerp(p.Y, posYLocalClose, closeTime <= 0f ? 1f : MathUtil.FrameFraction(t / closeTime, Time.DeltaTime));
             if (cube != null)
             {
                 cube.LocalPosition = p;

@@ -67,7 +67,7 @@ public static class DoorBuilder
         float reach = (1f + (2f * TriggerReach)) * s;
         Vector3 volume = axis == DoorAxis.SpansX ? new Vector3(s, h, reach) : new Vector3(reach, h, s);
 
-        go.Layer = LevelLayers.IgnoreRaycast;
+        go.Layer = GameLayers.IgnoreRaycast;
         BoxCollider trigger = go.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, h * 0.5f, 0f);
@@ -75,7 +75,7 @@ public static class DoorBuilder
 
         float closedY = h * 0.5f;
         GameObject cube = go.CreateChild("cube", new Vector3(0f, closedY, 0f));
-        cube.Layer = LevelLayers.Wall;
+        cube.Layer = GameLayers.Wall;
         Rigidbody body = cube.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

@@ -48,5 +48,5 @@ public sealed class DoorTrigger : Component, ITriggerListener
     }
 
     private static bool Counts(Collider c) =>
-        c.GameObject.CompareTag(LevelLayers.PlayerTag) || c.GameObject.CompareTag(LevelLayers.ZombieTag);
+        c.GameObject.CompareTag(GameLayers.PlayerTag) || c.GameObject.CompareTag(GameLayers.ZombieTag);
 }

@@ -14,13 +14,11 @@ public static class GameBootstrap
     public static Scene Build(GameOptions opts, SettingsStore store, ResourceStore res, int seed)
     {
         SceneConfig config = opts.Config ?? SceneConfig.Load(res);
-        GameServices.Settings = store;
-        GameServices.Resources = res;
-        GameServices.Config = config;
         AnalyticsService.Configure(opts.DataFolder == null ? null : Path.Combine(opts.DataFolder, AnalyticsService.FileName));
 
         var scene = new Scene(seed);
-        scene.OnDispose(GameServices.Clear);
+        GameServices.Bind(scene, store, config, res);
+        KeyBindingStore.Load(store, scene.Input.Bindings);
 
         scene.CreateObject("FirstOpenController").AddComponent<FirstOpenController>();
 
@@ -41,7 +39,8 @@ public static class GameBootstrap
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
         ItemsSetup.Build(managers, config);
-        managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>();
+        // The spawner is handed its templates and stat lists here, not left to find the configuration itself.
+        ZombieTemplates.Configure(managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>(), config);
 
         Player soldierPlayer = SoldierBuilder.Build(scene, config);
         DirectionEffectLook.Build(soldierPlayer.GameObject);
@@ -67,11 +66,23 @@ public static class GameBootstrap
         GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
 
         UIManager ui = GameUiBuilder.Build(scene);
+        scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
         joystick.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
-        DirectionManage.Create(hud);
         MiniMap_Controller.Create(hud);
+        ControlHints.Build(ui.GameObject);
+        OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
+        applier.canvases = [ui.UICanvas!, hud];
+        applier.hud = ui.playingPanel?.GetComponent<RectTransform>();
+
+        // Menus grow with the interface scale only while the largest card still fits the window.
+        ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);
+
+        if (opts.Stage is StageSetup stage)
+        {
+            scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().setup = stage;
+        }
 
         if (opts.Level is int level)
         {

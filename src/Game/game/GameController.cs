@@ -94,6 +94,15 @@ public sealed class GameController : Component
     {
         _isPlaying = true;
         JoyStick?.SetActive(true);
+
+        // The finish freed every pointer; play goes on, so each area with zombies left takes its own back.
+        if (LevelManage.Instance?.currentLevelMap?.GetComponent<ZombieLevelMap>() is ZombieLevelMap map)
+        {
+            for (int i = 0; i < map.listArea.Count; i++)
+            {
+                (map.listArea[i] as AreaZombie)?.ReclaimPointer();
+            }
+        }
     }
 
     public void EndGame() => _isPlaying = false;

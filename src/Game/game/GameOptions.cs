@@ -12,6 +12,9 @@ public sealed record GameOptions
     /// <summary>Let the bot play through the real controls.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>A screenshot set-up (--stage), or null.</summary>
+    public StageSetup? Stage { get; init; }
+
     /// <summary>Where analytics are appended; null keeps them in memory.</summary>
     public string? DataFolder { get; init; }
 

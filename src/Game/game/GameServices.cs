@@ -21,8 +21,30 @@ public static class GameServices
 
     public static SceneConfig? Config { get; set; }
 
+    /// <summary>The player asked to quit; the host closes the window at the end of the frame.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    public static void RequestQuit()
+    {
+        QuitRequested = true;
+        Log.Info("Quit requested by the player.");
+    }
+
+    /// <summary>
+    /// The one place the services are set: for the life of <paramref name="scene"/>, cleared when it is disposed.
+    /// The composition root and every test world go through it.
+    /// </summary>
+    public static void Bind(Scene scene, SettingsStore store, SceneConfig? config, ResourceStore? resources = null)
+    {
+        settings = store;
+        Config = config;
+        Resources = resources;
+        scene.OnDispose(Clear);
+    }
+
     public static void Clear()
     {
+        QuitRequested = false;
         settings = null;
         Resources = null;
         Config = null;

@@ -11,7 +11,7 @@ namespace Overrun.Game;
 ///   Areas          Area k: BoxCollider (trigger, spawn rectangle) + AreaZombie
 ///   Zombies
 ///   minXZ, maxXZ   camera bound markers (only when the file sets them)
-///   Geometry       Floor k (layer 8), Wall k / Glass k (tag "wall") / Crate k, Door k (see DoorBuilder), Exit k
+///   Geometry       Floor k (layer 8), Wall k / Glass k / Crate k (tag "wall"), Door k (see DoorBuilder), Exit k
 /// </code>
 /// </summary>
 public static class LevelBuilder
@@ -21,7 +21,7 @@ public static class LevelBuilder
     public static void Build(LevelFile level, GameObject root)
     {
         ZombieLevelMap map = root.AddComponent<ZombieLevelMap>();
-        map.data = level.NavBytes();
+        map.data = LevelBaking.CheckedBlob(level);
         map.timeDelayStartGame = level.TimeDelayStartGame;
         map.timeDelayEndGame = level.TimeDelayEndGame;
         map.mapSize = new Vector2(level.Rows * level.TileSize, level.Columns * level.TileSize);
@@ -59,7 +59,7 @@ public static class LevelBuilder
         var min = new Vector3(data.Row0 * s, 0f, data.Col0 * s);
         var max = new Vector3((data.Row1 + 1) * s, 0f, (data.Col1 + 1) * s);
         GameObject go = areas.CreateChild(data.Name ?? "Area " + (index + 1), (min + max) * 0.5f);
-        go.Layer = LevelLayers.IgnoreRaycast;
+        go.Layer = GameLayers.IgnoreRaycast;
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Center = new Vector3(0f, AreaHeight * 0.5f, 0f);
@@ -79,10 +79,12 @@ public static class LevelBuilder
 
     private static void BuildGeometry(LevelFile level, GameObject parent)
     {
-        AddBoxes(level, parent, LevelPiece.Floor, "Floor", LevelLayers.Floor, "Untagged");
-        AddBoxes(level, parent, LevelPiece.Wall, "Wall", LevelLayers.Wall, "Untagged");
-        AddBoxes(level, parent, LevelPiece.Glass, "Glass", LevelLayers.Wall, LevelLayers.WallTag);
-        AddBoxes(level, parent, LevelPiece.Crate, "Crate", LevelLayers.Wall, "Untagged");
+        AddBoxes(level, parent, LevelPiece.Floor, "Floor", GameLayers.Floor, "Untagged");
+        // Every piece that can stand between the camera and the soldier is tagged, so any of them fades while it
+        // hides him, not only the glass.
+        AddBoxes(level, parent, LevelPiece.Wall, "Wall", GameLayers.Wall, GameLayers.WallTag);
+        AddBoxes(level, parent, LevelPiece.Glass, "Glass", GameLayers.Wall, GameLayers.WallTag);
+        AddBoxes(level, parent, LevelPiece.Crate, "Crate", GameLayers.Wall, GameLayers.WallTag);
 
         int doors = 0;
         int exits = 0;
@@ -119,8 +121,8 @@ public static class LevelBuilder
     }
 
     /// <summary>
-    /// The look of level pieces. Materials are shared so the renderer batches every wall into one draw; a glass wall
-    /// that turns see-through gets a material of its own from the soldier's wall check.
+    /// The look of level pieces. Materials are shared so the renderer batches every wall into one draw; a piece
+    /// that hides the soldier swaps to a shared faded copy of its material (see MaterialController).
     /// </summary>
     private static void AttachVisual(GameObject go, LevelPiece piece, Vector3 size)
     {

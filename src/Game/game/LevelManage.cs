@@ -21,6 +21,9 @@ public sealed class LevelManage : Component
     /// <summary>Level count of each mode, indexed by mode.</summary>
     public int[] numberOfLevels = [1, 1];
 
+    /// <summary>Why the last level could not be loaded; null once a level loads.</summary>
+    public string? LoadError { get; private set; }
+
     /// <summary>Where templates come from; the level files unless a test gives its own.</summary>
     public ILevelSource? LevelSource { get; set; }
 
@@ -87,6 +90,7 @@ public sealed class LevelManage : Component
         currentMode = mode;
         currentLevel = level;
         PlayingPanel.Instance?.UpdateLevelText();
+        PlayingPanel.Instance?.FetchProgress(0f);
         DirectionManage.Instance?.FreeAll();
 
         string text = level.ToString(CultureInfo.InvariantCulture);
@@ -172,9 +176,9 @@ public sealed class LevelManage : Component
 
     protected override void Start()
     {
-        if (Instance == this && FirstOpenController.IsFirstRun)
+        if (Instance == this)
         {
-            Init();
+            FirstOpenController.InitKeys(Init);
         }
     }
 
@@ -207,6 +211,7 @@ public sealed class LevelManage : Component
             // A damaged level file must not leave the player in an empty level: say so and go home, once the
             // start button's own switch to the playing panel is over.
             Log.Error("LEVEL MANAGER: cannot load " + path + ": " + e.Message);
+            LoadError = e.Message;
             Invoke("LoadFailed", () =>
             {
                 UIManager.Instance?.PlayToHome();
@@ -215,6 +220,7 @@ public sealed class LevelManage : Component
             return;
         }
 
+        LoadError = null;
         currentLevelMap = Scene.Instantiate(template, Transform);
         currentLevelMap.GetComponent<LevelMap>()?.OnStartLevel();
     }

@@ -95,9 +95,9 @@ public sealed class ProgressComponent : Component
 
     protected override void Start()
     {
-        if (Instance == this && FirstOpenController.IsFirstRun)
+        if (Instance == this)
         {
-            FirstInit();
+            FirstOpenController.InitKeys(FirstInit);
         }
     }
 }

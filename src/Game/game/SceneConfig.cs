@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Serialization;
 using Overrun.Engine;
@@ -59,29 +60,41 @@ public sealed class SceneConfig : IValidated
             Pools = Pools,
         };
 
+    /// <summary>More levels than this in one mode would write a save key per level at first launch for nothing.</summary>
+    public const int MaxLevels = 999;
+
     public void Validate(string file)
     {
-        Check.That(NumberOfLevels.Count >= 2, file, "$.numberOfLevels", "one count per mode (at least two)");
+        // The serializer lets an explicit null through to non-nullable members, so each is checked before use.
+        Check.NotNull(NumberOfLevels, file, "$.numberOfLevels", "one level count per mode, such as [30, 5]");
+        Check.That(NumberOfLevels.Count is >= 2 and <= 16, file, "$.numberOfLevels", "one count per mode (2 to 16 of them)");
         for (int i = 0; i < NumberOfLevels.Count; i++)
         {
-            Check.That(NumberOfLevels[i] >= 1, file, $"$.numberOfLevels[{i}]", "a level count of at least 1");
+            Check.Between(NumberOfLevels[i], 1, MaxLevels, file, $"$.numberOfLevels[{i}]", "a level count");
         }
 
-        Check.That(GoalLevel.Count >= 1, file, "$.goalLevel", "at least one goal size");
+        Check.NotNull(GoalLevel, file, "$.goalLevel", "a list of goal sizes, such as [3, 5]");
+        Check.That(GoalLevel.Count is >= 1 and <= 100, file, "$.goalLevel", "1 to 100 goal sizes");
         for (int i = 0; i < GoalLevel.Count; i++)
         {
-            Check.That(GoalLevel[i] >= 1, file, $"$.goalLevel[{i}]", "a goal of at least 1 level");
+            Check.Between(GoalLevel[i], 1, MaxLevels, file, $"$.goalLevel[{i}]", "a goal size in levels");
         }
 
+        Check.NotNull(Zombies, file, "$.zombies", "an object with the normal, boss1 and bigBoss stat lists");
         Zombies.Validate(file, "$.zombies");
-        Check.That(Buffs.Count >= 2, file, "$.buffs", "the damage (id 0) and hit-point (id 1) upgrades");
+        Check.NotNull(Buffs, file, "$.buffs", "a list of upgrades");
+        Check.That(Buffs.Count is >= 2 and <= 16, file, "$.buffs", "the damage (id 0) and hit-point (id 1) upgrades, at most 16 in all");
         for (int i = 0; i < Buffs.Count; i++)
         {
+            Check.NotNull(Buffs[i], file, $"$.buffs[{i}]", "an upgrade object");
             Buffs[i].Validate(file, $"$.buffs[{i}]");
         }
 
+        Check.NotNull(Player, file, "$.player", "an object with the soldier's values");
         Player.Validate(file, "$.player");
+        Check.NotNull(Camera, file, "$.camera", "an object with offset and moveSpeed");
         Camera.Validate(file, "$.camera");
+        Check.NotNull(Pools, file, "$.pools", "an object with itemSpawnRate, flySpeed and prewarm");
         Pools.Validate(file, "$.pools");
     }
 }
@@ -114,12 +127,14 @@ public sealed class ZombieStatsConfig
 
     private static void ValidateList(IReadOnlyList<ZombieInformation> list, string file, string at)
     {
-        Check.That(list.Count >= 1, file, at, "at least one stat set");
+        Check.NotNull(list, file, at, "a list of stat sets");
+        Check.That(list.Count is >= 1 and <= 64, file, at, "1 to 64 stat sets");
         for (int i = 0; i < list.Count; i++)
         {
-            Check.That(list[i].HP > 0, file, $"{at}[{i}].hp", "a value above 0");
-            Check.That(list[i].Damage >= 0, file, $"{at}[{i}].damage", "a value of 0 or more");
-            Check.That(list[i].Speed > 0f, file, $"{at}[{i}].speed", "a value above 0");
+            Check.NotNull(list[i], file, $"{at}[{i}]", "a stat set { \"hp\", \"damage\", \"speed\" }");
+            Check.Between(list[i].HP, 1, 1_000_000, file, $"{at}[{i}].hp", "hit points");
+            Check.Between(list[i].Damage, 0, 1_000_000, file, $"{at}[{i}].damage", "a damage");
+            Check.Above(list[i].Speed, 0f, 50f, file, $"{at}[{i}].speed", "a speed");
         }
     }
 }
@@ -144,11 +159,11 @@ public sealed class BuffConfig
 
     internal void Validate(string file, string at)
     {
-        Check.That(!string.IsNullOrWhiteSpace(BuffName), file, at + ".name", "a non-empty name");
-        Check.That(BaseValue >= 0, file, at + ".baseValue", "a value of 0 or more");
-        Check.That(StepValue >= 0, file, at + ".stepValue", "a value of 0 or more");
-        Check.That(BasePrice >= 0, file, at + ".basePrice", "a price of 0 or more");
-        Check.That(StepPrice >= 0, file, at + ".stepPrice", "a price of 0 or more");
+        Check.That(!string.IsNullOrWhiteSpace(BuffName) && BuffName.Length <= 32, file, at + ".name", "a name of 1 to 32 characters");
+        Check.Between(BaseValue, 0, 1_000_000, file, at + ".baseValue", "a value");
+        Check.Between(StepValue, 0, 1_000_000, file, at + ".stepValue", "a value");
+        Check.Between(BasePrice, 0, 1_000_000, file, at + ".basePrice", "a price");
+        Check.Between(StepPrice, 0, 1_000_000, file, at + ".stepPrice", "a price");
     }
 }
 
@@ -187,14 +202,14 @@ public sealed class PlayerConfig
 
     internal void Validate(string file, string at)
     {
-        Check.That(MoveSpeed > 0f, file, at + ".moveSpeed", "a speed above 0");
-        Check.That(DefaultSpeed > 0f, file, at + ".defaultSpeed", "a speed above 0");
-        Check.That(BoostedSpeed >= DefaultSpeed, file, at + ".boostedSpeed", "a speed not below defaultSpeed");
-        Check.That(ThrowTimeRun > 0f, file, at + ".throwTimeRun", "a time above 0");
-        Check.That(ThrowTimeIdle > 0f, file, at + ".throwTimeIdle", "a time above 0");
-        Check.That(BulletSpeed > 0f, file, at + ".bulletSpeed", "a speed above 0");
-        Check.That(GunDamage >= 0, file, at + ".gunDamage", "a damage of 0 or more");
-        Check.That(GrenadeForce > 0f, file, at + ".grenadeForce", "a force above 0");
+        Check.Above(MoveSpeed, 0f, 50f, file, at + ".moveSpeed", "a speed");
+        Check.Above(DefaultSpeed, 0f, 50f, file, at + ".defaultSpeed", "a speed");
+        Check.That(BoostedSpeed >= DefaultSpeed && BoostedSpeed <= 50f, file, at + ".boostedSpeed", "a speed from defaultSpeed to 50");
+        Check.Above(ThrowTimeRun, 0f, 10f, file, at + ".throwTimeRun", "a time in seconds");
+        Check.Above(ThrowTimeIdle, 0f, 10f, file, at + ".throwTimeIdle", "a time in seconds");
+        Check.Above(BulletSpeed, 0f, 100_000f, file, at + ".bulletSpeed", "a speed");
+        Check.Between(GunDamage, 0, 1_000_000, file, at + ".gunDamage", "a damage");
+        Check.Above(GrenadeForce, 0f, 100_000f, file, at + ".grenadeForce", "a force");
     }
 }
 
@@ -213,8 +228,11 @@ public sealed class CameraConfig
 
     internal void Validate(string file, string at)
     {
+        Check.NotNull(OffsetValues, file, at + ".offset", "three numbers [x, y, z]");
         Check.That(OffsetValues.Count == 3, file, at + ".offset", "three numbers [x, y, z]");
-        Check.That(OffsetValues[1] > 0f, file, at + ".offset[1]", "a camera above the ground (y above 0)");
+        Check.That(OffsetValues[0] is >= -1000f and <= 1000f, file, at + ".offset[0]", "a number from -1000 to 1000");
+        Check.Above(OffsetValues[1], 0f, 1000f, file, at + ".offset[1]", "a camera height (y)");
+        Check.That(OffsetValues[2] is >= -1000f and <= 1000f, file, at + ".offset[2]", "a number from -1000 to 1000");
         Check.That(MoveSpeed is >= 0f and <= 1f, file, at + ".moveSpeed", "a fraction between 0 and 1");
     }
 }
@@ -233,15 +251,20 @@ public sealed class PoolConfig
     [JsonPropertyName("prewarm")]
     public required IReadOnlyDictionary<string, int> Prewarm { get; init; }
 
+    /// <summary>Pools grow on demand; a prewarm only saves the first frames' allocations.</summary>
+    public const int MaxPrewarm = 1000;
+
     public int PrewarmOf(string pool) => Prewarm.TryGetValue(pool, out int n) ? n : 0;
 
     internal void Validate(string file, string at)
     {
         Check.That(ItemSpawnRate is >= 0f and <= 1f, file, at + ".itemSpawnRate", "a chance between 0 and 1");
         Check.That(FlySpeed is > 0f and <= 1f, file, at + ".flySpeed", "a fraction above 0 and at most 1");
+        Check.NotNull(Prewarm, file, at + ".prewarm", "an object of pool sizes, such as { \"bullet\": 30 }");
+        Check.That(Prewarm.Count <= 64, file, at + ".prewarm", "at most 64 pool sizes");
         foreach (KeyValuePair<string, int> kv in Prewarm)
         {
-            Check.That(kv.Value >= 0, file, $"{at}.prewarm.{kv.Key}", "a count of 0 or more");
+            Check.Between(kv.Value, 0, MaxPrewarm, file, $"{at}.prewarm.{kv.Key}", "a count");
         }
     }
 }
@@ -256,4 +279,24 @@ public static class Check
             throw new ResourceException(file, where, expected);
         }
     }
+
+    public static void NotNull([System.Diagnostics.CodeAnalysis.NotNull] object? value, string file, string where, string expected)
+    {
+        if (value == null)
+        {
+            throw new ResourceException(file, where, expected + ", not null");
+        }
+    }
+
+    /// <summary>An integer from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static void Between(int value, int min, int max, string file, string where, string what) =>
+        That(value >= min && value <= max, file, where, string.Create(CultureInfo.InvariantCulture, $"{what} from {min} to {max}"));
+
+    /// <summary>A number above <paramref name="min"/> and at most <paramref name="max"/>; not a number fails.</summary>
+    public static void Above(float value, float min, float max, string file, string where, string what) =>
+        That(value > min && value <= max, file, where, string.Create(CultureInfo.InvariantCulture, $"{what} above {min} and at most {max}"));
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>, both included; not a number fails.</summary>
+    public static void Within(float value, float min, float max, string file, string where, string what) =>
+        That(value >= min && value <= max, file, where, string.Create(CultureInfo.InvariantCulture, $"{what} from {min} to {max}"));
 }

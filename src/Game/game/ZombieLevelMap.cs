@@ -52,6 +52,8 @@ public sealed class ZombieLevelMap : Component, LevelMap
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or FormatException or InvalidOperationException)
         {
+            // The previous level's graph must not steer this level's zombies.
+            Scene.Navigation.Clear();
             Log.Error("Level " + root.Name + ": path-finding data rejected: " + e.Message);
         }
 
@@ -67,6 +69,16 @@ public sealed class ZombieLevelMap : Component, LevelMap
         else
         {
             Log.Info("Level " + root.Name + " Chua set Min Max XZ");
+        }
+
+        if (mapSize.X > 0f && mapSize.Y > 0f)
+        {
+            Vector3 origin = root.Transform.Position;
+            CameraMove.Instance?.SetFloor(origin, origin + new Vector3(mapSize.X, 0f, mapSize.Y));
+        }
+        else
+        {
+            CameraMove.Instance?.ClearFloor();
         }
 
         if (playerPosition != null)

@@ -53,9 +53,6 @@ public sealed class BaseBuff : Component
     // Start, not Awake: the scene sets the values after adding the component.
     protected override void Start()
     {
-        if (FirstOpenController.IsFirstRun)
-        {
-            FirstInit();
-        }
+        FirstOpenController.InitKeys(FirstInit);
     }
 }

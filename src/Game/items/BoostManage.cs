@@ -37,24 +37,15 @@ public sealed class BoostManage : Component
             return;
         }
 
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (!list[i].GameObject.ActiveSelf)
-            {
-                list[i].OnSpawn(position);
-                return;
-            }
-        }
-
-        BaseBoost? boost = Instantiate(listBoost[id], position, Quaternion.Identity, Transform).GetComponent<BaseBoost>();
+        // Reused and new alike are placed and shown by the boost itself.
+        BaseBoost? boost = Pool.Take(list, Pool.Inactive, new Spot(this, listBoost[id], position),
+            reuse: static (b, at) => b.OnSpawn(at.Position),
+            create: static at => at.Owner.Instantiate(at.Template, at.Position, Quaternion.Identity, at.Owner.Transform).GetComponent<BaseBoost>(),
+            setUpNew: static (b, at) => b.OnSpawn(at.Position));
         if (boost == null)
         {
             Log.Error("Khong sinh dc boost " + id.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return;
         }
-
-        boost.OnSpawn(position);
-        list.Add(boost);
     }
 
     protected override void Awake()
@@ -66,4 +57,6 @@ public sealed class BoostManage : Component
             return;
         }
     }
+
+    private readonly record struct Spot(BoostManage Owner, Template Template, Vector3 Position);
 }

@@ -19,7 +19,7 @@ public static class ItemTemplates
         where T : BaseBoost, new() =>
         new DelegateTemplate(name, root =>
         {
-            root.Layer = ItemLayers.Pickup;
+            root.Layer = GameLayers.Pickup;
             SphereCollider trigger = root.AddComponent<SphereCollider>();
             trigger.IsTrigger = true;
             trigger.Radius = TriggerRadius;
@@ -38,7 +38,7 @@ public static class ItemTemplates
             string? marker = MinimapTagOf(kind);
             if (marker != null)
             {
-                root.Tag = ItemLayers.PickupTag;
+                root.Tag = GameLayers.PickupTag;
                 MiniMap_Object.Attach(root, marker);
             }
         });

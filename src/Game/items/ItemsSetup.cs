@@ -10,7 +10,7 @@ public static class ItemsSetup
 {
     public static SpawnerManage Build(GameObject managers, SceneConfig config)
     {
-        ItemLayers.Apply(managers.Scene.Physics);
+        GameLayers.ApplyPickupRules(managers.Scene.Physics);
         PoolConfig pools = config.Pools;
 
         GameObject hub = managers.CreateChild("SpawnerManage");

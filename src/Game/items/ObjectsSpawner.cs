@@ -24,41 +24,36 @@ public sealed class ObjectsSpawner : Component
     public float flySpeed = 0.1f;
 
     /// <summary>Takes an instance facing along <paramref name="dir"/>: placed, then turned, then activated.</summary>
-    public GameObject SpawnObject(Vector3 pos, Vector3 dir)
-    {
-        Quaternion look = MathUtil.LookRotation(dir, Vector3.UnitY);
-        GameObject? free = FirstFree();
-        if (free != null)
-        {
-            free.Transform.Position = pos;
-            free.Transform.Rotation = look;
-            free.SetActive(true);
-            return free;
-        }
-
-        return Create(pos, look);
-    }
+    public GameObject SpawnObject(Vector3 pos, Vector3 dir) =>
+        Pool.Take(listObject, Pool.Inactive, new Spot(this, pos, MathUtil.LookRotation(dir, Vector3.UnitY)),
+            reuse: static (o, at) =>
+            {
+                o.Transform.Position = at.Position;
+                o.Transform.Rotation = at.Rotation;
+                o.SetActive(true);
+            },
+            create: static at => at.Owner.Create(at.Position, at.Rotation),
+            setUpNew: null)!;
 
     /// <summary>Takes an instance; a reused one keeps its last rotation.</summary>
-    public GameObject SpawnObject(Vector3 pos)
-    {
-        GameObject? free = FirstFree();
-        if (free != null)
-        {
-            free.Transform.Position = pos;
-            free.SetActive(true);
-            return free;
-        }
-
-        return Create(pos, Quaternion.Identity);
-    }
+    public GameObject SpawnObject(Vector3 pos) =>
+        Pool.Take(listObject, Pool.Inactive, new Spot(this, pos, Quaternion.Identity),
+            reuse: static (o, at) =>
+            {
+                o.Transform.Position = at.Position;
+                o.SetActive(true);
+            },
+            create: static at => at.Owner.Create(at.Position, at.Rotation),
+            setUpNew: null)!;
 
     /// <summary>Makes <paramref name="count"/> inactive instances ahead of play.</summary>
     public void Prewarm(int count)
     {
         for (int i = 0; i < count; i++)
         {
-            Create(Transform.Position, Quaternion.Identity).SetActive(false);
+            GameObject o = Create(Transform.Position, Quaternion.Identity);
+            listObject.Add(o);
+            o.SetActive(false);
         }
     }
 
@@ -89,10 +84,9 @@ public sealed class ObjectsSpawner : Component
     /// <summary>Pulls towards a moving target until within <see cref="ArriveDistanceSqr"/>.</summary>
     public IEnumerator MoveOverSecond(Transform objects, Transform des, float flySpeed)
     {
-        float t = Math.Clamp(flySpeed, 0f, 1f);
         while (Vector3.DistanceSquared(objects.Position, des.Position) > ArriveDistanceSqr)
         {
-            objects.Position = Vector3.Lerp(objects.Position, des.Position, t);
+            objects.Position = Vector3.Lerp(objects.Position, des.Position, MathUtil.FrameFraction(flySpeed, Time.DeltaTime));
             yield return Wait.EndOfFrame;
         }
     }
@@ -100,10 +94,9 @@ public sealed class ObjectsSpawner : Component
     /// <summary>Pulls towards a fixed point until within <see cref="ArriveDistanceSqr"/>.</summary>
     public IEnumerator MoveOverSecond(Transform objects, Vector3 des, float flySpeed)
     {
-        float t = Math.Clamp(flySpeed, 0f, 1f);
         while (Vector3.DistanceSquared(objects.Position, des) > ArriveDistanceSqr)
         {
-            objects.Position = Vector3.Lerp(objects.Position, des, t);
+            objects.Position = Vector3.Lerp(objects.Position, des, MathUtil.FrameFraction(flySpeed, Time.DeltaTime));
             yield return Wait.EndOfFrame;
         }
     }
@@ -135,19 +128,7 @@ public sealed class ObjectsSpawner : Component
         callback?.Invoke();
     }
 
-    private GameObject? FirstFree()
-    {
-        for (int i = 0; i < listObject.Count; i++)
-        {
-            if (!listObject[i].ActiveSelf)
-            {
-                return listObject[i];
-            }
-        }
-
-        return null;
-    }
-
+    /// <summary>A new active instance, not yet in the pool.</summary>
     private GameObject Create(Vector3 pos, Quaternion rotation)
     {
         GameObject o;
@@ -164,7 +145,8 @@ public sealed class ObjectsSpawner : Component
         }
 
         o.SetActive(true);
-        listObject.Add(o);
         return o;
     }
+
+    private readonly record struct Spot(ObjectsSpawner Owner, Vector3 Position, Quaternion Rotation);
 }

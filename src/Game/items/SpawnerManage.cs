@@ -97,6 +97,16 @@ public sealed class SpawnerManage : Component
         }
     }
 
+    /// <summary>A grenade leaving <paramref name="pos"/> along <paramref name="dir"/> at <paramref name="speed"/>
+    /// units per second, whatever the template's force.</summary>
+    public void SpawnGrenade(Vector3 pos, Vector3 dir, float speed)
+    {
+        if (GrenadeSpawner != null)
+        {
+            GrenadeSpawner.SpawnObject(pos, dir).GetComponent<Bomb>()?.Fire(speed);
+        }
+    }
+
     /// <summary>Grenades still in the air are left alone.</summary>
     public void HideAllBoost()
     {

@@ -41,7 +41,9 @@ public sealed class SwieRotate : Component, IUpdatable
         }
 
         Vector3 euler = Transform.EulerAngles;
-        float yaw = pointer.X > lastPos.X ? euler.Y - RotateStep : euler.Y + RotateStep;
+        // A step per frame at 60 fps: a drag turns as far per second at any frame rate.
+        float step = MathUtil.FrameStep(RotateStep, Time.UnscaledDeltaTime);
+        float yaw = pointer.X > lastPos.X ? euler.Y - step : euler.Y + step;
         Quaternion stepped = MathUtil.FromEuler(new Vector3(euler.X, yaw, euler.Z));
         Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, stepped, RotateSpeed);
         lastPos = new Vector3(pointer.X, pointer.Y, 0f);

@@ -82,6 +82,17 @@ public sealed class MiniMap_Controller : Component, IUpdatable
 
     public void OnLevel_Playing() => isPlaying = true;
 
+    /// <summary>Play goes on after the level's end (a revive): the dots are bound again and follow their objects.</summary>
+    public void OnLevel_Resume()
+    {
+        if (miniMap_UI != null)
+        {
+            miniMap_UI.OnLevel_Create(miniMap_UI.mapSize);
+        }
+
+        isPlaying = true;
+    }
+
     public void OnLevel_Clear()
     {
         miniMap_UI?.OnLevel_Clear();
@@ -104,24 +115,10 @@ public sealed class MiniMap_Controller : Component, IUpdatable
 
     protected override void Awake()
     {
-        if (instance == null)
+        if (ClaimInstance(ref instance, static () => instance = null))
         {
-            instance = this;
             miniMap_Objects ??= new List<MiniMap_Object>();
             wasInit = false;
-            Scene.OnDispose(() =>
-            {
-                if (instance == this)
-                {
-                    instance = null;
-                }
-            });
-        }
-        else if (instance != this)
-        {
-            // Components cannot be removed one by one here; a disabled second controller does nothing.
-            Log.Warning("MiniMap_Controller: a second controller on '" + Name + "' is switched off");
-            Enabled = false;
         }
     }
 }

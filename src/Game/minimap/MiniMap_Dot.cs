@@ -192,8 +192,9 @@ public sealed class MiniMap_Dot : Component
     {
         if (dot_Img != null)
         {
-            dot_Img.OverrideSprite = data.icon;
-            dot_Img.Color = data.color;
+            (string? icon, UiColor color) = Palette.Safe && Palette.SafeMarker(data.tag_Name) is { } safe ? safe : (data.icon, data.color);
+            dot_Img.OverrideSprite = icon;
+            dot_Img.Color = color;
         }
     }
 }

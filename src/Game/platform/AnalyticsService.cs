@@ -24,6 +24,13 @@ public static class AnalyticsService
     {
         file = path;
         warned = false;
+        if (path != null && FileSystemChecks.KindOf(path) is EntryKind.Folder or EntryKind.Special)
+        {
+            // Appending to a named pipe would wait for a reader for ever.
+            Log.Warning($"Analytics file {path} is {FileSystemChecks.Describe(FileSystemChecks.KindOf(path))}, not a file; analytics stay in memory.");
+            file = null;
+        }
+
         EventCount = 0;
     }
 

@@ -42,6 +42,8 @@ public sealed class CharacterManager : Component
         listCharacter[id].GameObject.SetActive(true);
     }
 
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+
     protected override void Start()
     {
         if (FirstOpenController.IsFirstRun)

@@ -2,18 +2,16 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-/// <summary>Grenade controls: G, the right mouse button and the gamepad's X or right bumper, in play only.
-/// The HUD button calls <see cref="Press"/>.</summary>
+/// <summary>Grenade controls: the keys bound to the grenade (G, the right mouse button and the gamepad's X unless
+/// rebound), in play only and never while time stands still. The HUD button calls <see cref="Press"/>.</summary>
 public sealed class GrenadeInput : Component, IUpdatable
 {
-    public static readonly string[] Keys = ["G", "MouseRight", "Pad.X", "Pad.RB"];
-
     public Player? player;
 
     public void Press()
     {
         player ??= Player.Instance;
-        if (player != null && player.isAlive && GameController.Instance != null && GameController.Instance.IsPlaying)
+        if (player != null && player.isAlive && Time.TimeScale > 0f && GameController.Instance != null && GameController.Instance.IsPlaying)
         {
             player.ThrowNade();
         }
@@ -21,14 +19,9 @@ public sealed class GrenadeInput : Component, IUpdatable
 
     public void Update()
     {
-        InputState input = Scene.Input;
-        for (int i = 0; i < Keys.Length; i++)
+        if (Scene.Input.WasActionPressed(InputBindings.Grenade))
         {
-            if (input.WasPressed(Keys[i]))
-            {
-                Press();
-                return;
-            }
+            Press();
         }
     }
 }

@@ -34,11 +34,16 @@ public sealed class MaterialController : Component
         }
     }
 
-    /// <summary>Shared by every see-through wall, so they still draw in one batch.</summary>
-    public static readonly Material tuongTrongSuot = new("wall-see-through", LevelPalette.Glass.Color.WithAlpha(0.3f));
+    /// <summary>Shared by every see-through glass wall, so they still draw in one batch.</summary>
+    public static readonly Material tuongTrongSuot = new("wall-see-through", LevelPalette.Glass.Color.WithAlpha(FadedAlpha));
 
-    /// <summary>The one place that changes a wall's look: its first renderer swaps to the see-through material and
-    /// back to the one it had.</summary>
+    /// <summary>How much of a wall still shows while it hides the soldier: enough to read as a wall.</summary>
+    public const float FadedAlpha = 0.3f;
+
+    private static readonly Dictionary<Material, Material> Faded = new();
+
+    /// <summary>The one place that changes a wall's look: each of its renderers (a wall and its cap) swaps to a
+    /// faded copy of its own material, shared by every wall of that material, and back to the one it had.</summary>
     public static void SetSeeThrough(GameObject wall, bool on)
     {
         SeeThroughWall look = wall.GetComponent<SeeThroughWall>() ?? wall.AddComponent<SeeThroughWall>();
@@ -48,21 +53,44 @@ public sealed class MaterialController : Component
         }
 
         look.IsSeeThrough = on;
-        MeshRenderer? renderer = wall.GetComponent<MeshRenderer>();
-        if (renderer == null)
+        IReadOnlyList<Component> parts = wall.Components;
+        for (int i = 0, k = 0; i < parts.Count; i++)
         {
-            return;
+            if (parts[i] is not MeshRenderer renderer)
+            {
+                continue;
+            }
+
+            if (on)
+            {
+                Material normal = renderer.Material ?? LevelPalette.Wall;
+                look.SetNormal(k, normal);
+                renderer.Material = FadedOf(normal);
+            }
+            else if (look.NormalOf(k) is Material normal && renderer.Material == FadedOf(normal))
+            {
+                renderer.Material = normal;
+            }
+
+            k++;
+        }
+    }
+
+    /// <summary>The see-through look of a material (the glass one for glass).</summary>
+    public static Material FadedOf(Material normal)
+    {
+        if (normal == LevelPalette.Glass || normal == tuongTrongSuot)
+        {
+            return tuongTrongSuot;
         }
 
-        if (on)
+        if (!Faded.TryGetValue(normal, out Material? faded))
         {
-            look.normal = renderer.Material;
-            renderer.Material = tuongTrongSuot;
+            faded = new Material(normal.Name + "-faded", normal.Color.WithAlpha(FadedAlpha)) { Texture = normal.Texture, Unlit = normal.Unlit };
+            Faded[normal] = faded;
         }
-        else if (renderer.Material == tuongTrongSuot)
-        {
-            renderer.Material = look.normal;
-        }
+
+        return faded;
     }
 
     protected override void Awake()
@@ -74,8 +102,19 @@ public sealed class MaterialController : Component
 /// <summary>A wall's see-through switch, read by whatever draws it.</summary>
 public sealed class SeeThroughWall : Component
 {
-    /// <summary>The wall's own material while it is see-through.</summary>
-    public Material? normal;
+    private readonly List<Material> normals = new();
 
     public bool IsSeeThrough { get; set; }
+
+    internal Material? NormalOf(int renderer) => renderer < normals.Count ? normals[renderer] : null;
+
+    internal void SetNormal(int renderer, Material material)
+    {
+        while (normals.Count <= renderer)
+        {
+            normals.Add(material);
+        }
+
+        normals[renderer] = material;
+    }
 }

@@ -18,7 +18,7 @@ public sealed class Player : Character, IUpdatable
     public Transform? gunBarrel1;
     public Transform? gunBarrel2;
     public HealthComponent? healthComponent;
-    public int RayCastLayer = CombatLayers.SightMask;
+    public int RayCastLayer = GameLayers.SightMask;
     public BaseCharacter? baseChar;
     public CharacterMotor? characterMotor;
 
@@ -34,6 +34,12 @@ public sealed class Player : Character, IUpdatable
     public float timeIdleThrowNade = 0.39f;
     public float _timeThrowNadeRun = 1.0f;
     public float _timeThrowNadeIdle = 1.0f;
+
+    /// <summary>Degrees above the ground at which every grenade leaves the hand.</summary>
+    public float throwAngle = 60f;
+
+    /// <summary>How far ahead a grenade lands when no zombie is targeted.</summary>
+    public float throwDistance = 6f;
 
     public bool isClickingMouse;
     public Vector3 moveDir;
@@ -155,20 +161,17 @@ public sealed class Player : Character, IUpdatable
     {
         Transform hand = baseChar?._GrenadePos ?? Transform;
         Vector3 p = hand.Position;
-        Vector3 dir;
-        if (isSeeingEnemy && enemyPosDic.Count > 0)
-        {
-            Vector3 d = Vector3.Transform(enemyPosDic[0] - p, MathUtil.FromEuler(new Vector3(60f, 0f, 0f)));
-            dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : hand.Forward;
-        }
-        else
-        {
-            dir = hand.Forward;
-        }
-
+        Vector3 aim = isSeeingEnemy && enemyPosDic.Count > 0
+            ? enemyPosDic[0]
+            : Transform.Position + (GrenadeArc.Flat(Transform.Forward) * throwDistance);
+        float g = MathF.Abs(Scene.Physics.Gravity.Y);
+        GrenadeArc.Solve(p, aim, throwAngle, g, hand.Forward, out Vector3 dir, out float speed);
         ThrowCount++;
-        SpawnerManage.Instance?.SpawnGrenade(p, dir);
+        SpawnerManage.Instance?.SpawnGrenade(p, dir, speed);
     }
+
+    /// <summary>How long a hit buzzes (on the desktop: kicks the camera) while the vibration switch is on.</summary>
+    public const float HitShakeSeconds = 0.18f;
 
     public override void TakeDamage(int damage)
     {
@@ -183,6 +186,7 @@ public sealed class Player : Character, IUpdatable
         }
 
         healthComponent.Damage(damage);
+        SoundManage.Instance?.Vibrate(HitShakeSeconds);
         if (healthComponent.CurrentHealthPoint <= 0)
         {
             Death();
@@ -220,6 +224,13 @@ public sealed class Player : Character, IUpdatable
     public void Update()
     {
         bool playing = GameController.Instance != null && GameController.Instance.IsPlaying;
+
+        // While time stands still nothing is chosen or fired: a volley launched now would hang at the muzzle.
+        if (Time.TimeScale <= 0f)
+        {
+            return;
+        }
+
         if (_isAlive)
         {
             AliveFrame(playing, Time.DeltaTime);
@@ -300,14 +311,14 @@ public sealed class Player : Character, IUpdatable
         {
             GunManage.Instance?.Shoot(enemyPosDic);
             Vector3 look = (tpLookAt != null ? tpLookAt.Position : enemyPosDic[0]) - Transform.Position;
-            TurnTowards(MathUtil.Heading(look) + angleGunBarrelWithFoward);
+            TurnTowards(MathUtil.Heading(look) + angleGunBarrelWithFoward, dt);
         }
 
         if (isClickingMouse)
         {
             if (!isSeeingEnemy)
             {
-                TurnTowards(MathUtil.Heading(moveDir));
+                TurnTowards(MathUtil.Heading(moveDir), dt);
             }
 
             moveDir.Y -= gravity * dt;
@@ -449,7 +460,7 @@ public sealed class Player : Character, IUpdatable
         }
 
         return Scene.Physics.Raycast(origin, Vector3.Normalize(d), length, RayCastLayer, out RaycastHit hit)
-            && hit.GameObject.Tag == LevelLayers.ZombieTag;
+            && hit.GameObject.Tag == GameLayers.ZombieTag;
     }
 
     private void MoveLookAt(Vector3 pos)
@@ -460,6 +471,7 @@ public sealed class Player : Character, IUpdatable
         }
     }
 
-    private void TurnTowards(float yaw) =>
-        Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, MathUtil.FromHeading(yaw), lerpRotateSpeed);
+    // lerpRotateSpeed is the share of the turn made per frame at 60 fps; other rates turn as far per second.
+    private void TurnTowards(float yaw, float dt) =>
+        Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, MathUtil.FromHeading(yaw), MathUtil.FrameFraction(lerpRotateSpeed, dt));
 }

@@ -4,7 +4,7 @@ using Overrun.Engine;
 namespace Overrun.Game;
 
 /// <summary>The soldier's controller, on the soldier's own object: turns him on and off, sets him up, drives his
-/// animation from his state and velocity, and twice a second looks for a wall between camera and soldier.</summary>
+/// animation from his state and velocity, and twice a second looks for walls between camera and soldier.</summary>
 public sealed class PlayerController : Component, IUpdatable
 {
     public static PlayerController? Instance;
@@ -18,7 +18,7 @@ public sealed class PlayerController : Component, IUpdatable
     public CharacterMotor? characterController;
     public GameObject? child;
     public Vector3 maxSpeed = new(5f, 0f, 5f);
-    public int RaycastWallLayer = CombatLayers.WallCheckMask;
+    public int RaycastWallLayer = GameLayers.WallCheckMask;
     public Transform? RaycastWallPosition;
     public Transform? gameCam;
     public Vector3 vectorValue;
@@ -26,7 +26,9 @@ public sealed class PlayerController : Component, IUpdatable
     public float anglebw;
     public bool lastState;
     public Vector3 _camPosOffset = new(7f, 12f, 0f);
-    public float raycastDelayTime = 0.5f;
+    /// <summary>Seconds between wall checks: short, so a soldier running behind a wall is not hidden for long
+    /// (two rays a check cost next to nothing).</summary>
+    public float raycastDelayTime = 0.1f;
     public float _raycastTimeCount;
 
     /// <summary>Shown while the soldier is in attack state.</summary>
@@ -115,8 +117,12 @@ public sealed class PlayerController : Component, IUpdatable
         }
     }
 
-    /// <summary>Ray from the camera to the soldier: the wall it meets first turns see-through; a clear view
-    /// restores every wall.</summary>
+    /// <summary>Height of the second aim point, at his feet: a wall that hides his lower half hides the ring under
+    /// him and where he stands.</summary>
+    public const float FeetAimHeight = 0.3f;
+
+    /// <summary>Rays from the camera to the soldier's chest and to his feet: a wall either meets first turns
+    /// see-through; when both views are clear every wall is restored.</summary>
     public void CheckWall()
     {
         MaterialController? walls = MaterialController.Instance;
@@ -126,18 +132,26 @@ public sealed class PlayerController : Component, IUpdatable
         }
 
         Vector3 from = gameCam.Position;
-        Vector3 to = (RaycastWallPosition ?? Transform).Position;
-        Vector3 d = to - from;
-        if (d.LengthSquared() > 1e-12f
-            && Scene.Physics.Raycast(from, Vector3.Normalize(d), 100f, RaycastWallLayer, out RaycastHit hit)
-            && hit.GameObject.Tag == LevelLayers.WallTag)
-        {
-            walls.AddWall(hit.GameObject);
-        }
-        else
+        bool chest = FadeWallOnRay(walls, from, (RaycastWallPosition ?? Transform).Position);
+        bool feet = FadeWallOnRay(walls, from, Transform.Position + new Vector3(0f, FeetAimHeight, 0f));
+        if (!chest && !feet)
         {
             walls.RemoveWalls();
         }
+    }
+
+    private bool FadeWallOnRay(MaterialController walls, Vector3 from, Vector3 to)
+    {
+        Vector3 d = to - from;
+        if (d.LengthSquared() > 1e-12f
+            && Scene.Physics.Raycast(from, Vector3.Normalize(d), 100f, RaycastWallLayer, out RaycastHit hit)
+            && hit.GameObject.Tag == GameLayers.WallTag)
+        {
+            walls.AddWall(hit.GameObject);
+            return true;
+        }
+
+        return false;
     }
 
     protected override void Awake()
@@ -178,7 +192,8 @@ public sealed class PlayerController : Component, IUpdatable
 
     private void RunningBlend()
     {
-        Vector3 v = characterController?.Velocity ?? Vector3.Zero;
+        // The motor keeps the velocity of its last move; a soldier who stopped moving it is at rest.
+        Vector3 v = player!.IsMoving ? characterController?.Velocity ?? Vector3.Zero : Vector3.Zero;
         vectorValue = new Vector3(maxSpeed.X != 0f ? v.X / maxSpeed.X : 0f, 0f, maxSpeed.Z != 0f ? v.Z / maxSpeed.Z : 0f);
         Vector3 run = vectorValue.LengthSquared() > 1e-12f ? Vector3.Normalize(vectorValue) : Vector3.Zero;
         Vector3 forward = Transform.Forward;

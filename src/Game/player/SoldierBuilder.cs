@@ -22,14 +22,20 @@ public static class SoldierBuilder
 {
     public const float MuzzleHeight = 1.15f;
 
+    public const float RingRadius = 0.75f;
+    public const float RingLift = 0.04f;
+
+    public static readonly MeshData RingMesh = PrimitiveMeshes.FlatRing(0.72f);
+    public static readonly Material RingMaterial = new("soldier-ring", new ColorF(0.25f, 0.85f, 1f, 0.9f)) { Unlit = true };
+
     public static Player Build(Scene scene, SceneConfig config)
     {
-        CombatLayers.Apply(scene.Physics);
+        GameLayers.ApplyProjectileRules(scene.Physics);
         PlayerConfig pc = config.Player;
 
         GameObject soldier = scene.CreateObject("Player");
-        soldier.Tag = LevelLayers.PlayerTag;
-        soldier.Layer = CombatLayers.Player;
+        soldier.Tag = GameLayers.PlayerTag;
+        soldier.Layer = GameLayers.Player;
 
         GameObject body = soldier.CreateChild("Body");
         BaseCharacter model = body.AddComponent<BaseCharacter>();
@@ -49,6 +55,16 @@ public static class SoldierBuilder
 
         GameObject rayPoint = soldier.CreateChild("RayPoint");
         rayPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
+
+        // A bright ring at his feet: in a crowd of figures his size it says which one is him.
+        GameObject ring = soldier.CreateChild("Ring");
+        ring.Transform.LocalPosition = new Vector3(0f, RingLift, 0f);
+        MeshRenderer ringLook = ring.AddComponent<MeshRenderer>();
+        ringLook.Kind = MeshKind.Custom;
+        ringLook.Mesh = RingMesh;
+        ringLook.Material = RingMaterial;
+        ringLook.Scale = new Vector3(RingRadius, 1f, RingRadius);
+        ringLook.CastShadow = false;
 
         GameObject barObj = soldier.CreateChild("HealthBar");
         barObj.Transform.LocalPosition = new Vector3(0f, 2.45f, 0f);
@@ -110,7 +126,7 @@ public static class SoldierBuilder
 
     public static Template BulletTemplate(float speed) => new DelegateTemplate("Bullet", go =>
     {
-        go.Layer = CombatLayers.Bullet;
+        go.Layer = GameLayers.Bullet;
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.ContinuousDetection = true;
@@ -132,7 +148,7 @@ public static class SoldierBuilder
     /// <summary>The soldier's grenade, launched with <paramref name="force"/>.</summary>
     public static Template GrenadeTemplate(float force) => new DelegateTemplate("Grenade", go =>
     {
-        go.Layer = CombatLayers.Grenade;
+        go.Layer = GameLayers.Grenade;
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.Mass = 1f;
         SphereCollider trigger = go.AddComponent<SphereCollider>();

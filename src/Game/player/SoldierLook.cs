@@ -29,7 +29,7 @@ public static class SoldierLook
 
     private static AnimatorController BuildController()
     {
-        AnimatorController c = StockControllers.Soldier();
+        AnimatorController c = SoldierAnimator.Build();
         c.AddParameter(PlayerController.StrideParameter, AnimatorParameterType.Float);
         AnimatorState? run = c.FindState("Run");
         if (run != null)
@@ -82,6 +82,13 @@ public static class SoldierLook
         playerController.muzzleFlash = MuzzleFlash(muzzle);
     }
 
+    /// <summary>The bar over his head changes colour as the HUD's does: green, amber, then red below the warning line.</summary>
+    public static ColorF BarColor(float share)
+    {
+        Engine.UI.UiColor c = share < PlayerHealthHud.LowShare ? PlayerHealthHud.Low : share < 0.6f ? PlayerHealthHud.Hurt : PlayerHealthHud.Healthy;
+        return new ColorF(c.R, c.G, c.B);
+    }
+
     private static void DressHealthBar(GameObject soldier)
     {
         HealthComponent? health = soldier.GetComponent<HealthComponent>();
@@ -94,8 +101,12 @@ public static class SoldierLook
         WorldBar bar = barObj.AddComponent<WorldBar>();
         bar.Offset = Vector3.Zero;
         bar.Size = new Vector2(1f, 0.13f);
-        bar.FillColor = new ColorF(0.35f, 0.85f, 0.3f);
-        health.Shown += fraction => bar.Fill = fraction;
+        bar.FillColor = BarColor(1f);
+        health.Shown += fraction =>
+        {
+            bar.Fill = fraction;
+            bar.FillColor = BarColor(fraction);
+        };
     }
 
     private static GameObject MuzzleFlash(GameObject muzzle)

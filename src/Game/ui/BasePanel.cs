@@ -59,17 +59,6 @@ public abstract class BasePanel : Component
 
     protected override void Start() => Start_BasePanel();
 
-    /// <summary>Registers <paramref name="self"/> in a static slot if it is empty, and clears it with the scene.</summary>
-    protected void Register<T>(ref T? slot, T self, Action clear)
-        where T : class
-    {
-        if (slot == null)
-        {
-            slot = self;
-            Scene.OnDispose(clear);
-        }
-    }
-
     /// <summary>The content, taken as the first child when not yet known.</summary>
     protected GameObject? Content()
     {

@@ -9,7 +9,7 @@ namespace Overrun.Game;
 /// <summary>
 /// The end-of-level panel, in its win or lose form. Opening it credits the level's coins (on a loss too); a win also
 /// unlocks the next level, animates the goal-chest bar and showers coins into the balance. Next and home lead home,
-/// replay fades into the level again, and after a watched advertisement: triple coins, revive with a shield, skip.
+/// replay fades into the level again (after a win the one just unlocked, so the win panel calls it "next level"), and after a watched advertisement: triple coins, revive with a shield, skip.
 /// </summary>
 public sealed class EndGamePanel : BasePanel
 {
@@ -22,6 +22,8 @@ public sealed class EndGamePanel : BasePanel
     public const float ChestHold = 1f;
     public const int MaxFlyingCoins = 15;
     public const float ReviveShieldSeconds = 5f;
+    public const string NextLevelLabel = "NEXT LEVEL";
+    public const string PlayAgainLabel = "PLAY AGAIN";
 
     public static EndGamePanel? Instance;
 
@@ -37,6 +39,9 @@ public sealed class EndGamePanel : BasePanel
     public RectTransform? coinPosTrans;
     public bool isClicked;
     public float blackScreenTime = 1.5f;
+
+    /// <summary>The label of the win panel's replay: the next level, or the same one after the last of a mode.</summary>
+    public TextLabel? onwardLabel;
 
     /// <summary>Whether the panel is open (its hide animation may still be playing after it closed).</summary>
     public bool IsShown { get; private set; }
@@ -55,7 +60,13 @@ public sealed class EndGamePanel : BasePanel
         UpdateInformation(isWin);
         if (isWin)
         {
+            int won = LevelManage.Instance?.currentLevel ?? 0;
             LevelManage.Instance?.PassCurrentLevel();
+            if (onwardLabel != null)
+            {
+                onwardLabel.Text = (LevelManage.Instance?.currentLevel ?? won) > won ? NextLevelLabel : PlayAgainLabel;
+            }
+
             EffectManage.Instance?.TurnOnFirework();
             UpdateProgress();
         }
@@ -171,13 +182,7 @@ public sealed class EndGamePanel : BasePanel
         }
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     private static int Gold => GameController.Instance?.goldGetInLevel ?? 0;
 
@@ -261,7 +266,7 @@ public sealed class EndGamePanel : BasePanel
         while (t < time)
         {
             t += Time.DeltaTime;
-            shown += (progress - shown) * Math.Clamp(t / time, 0f, 1f);
+            shown += (progress - shown) * MathUtil.FrameFraction(t / time, Time.DeltaTime);
             SetProgress(shown);
             yield return Wait.EndOfFrame;
         }
@@ -310,6 +315,7 @@ public sealed class EndGamePanel : BasePanel
         UIManager.SetStates(UiActivce.EndGame, UiActivce.Playing);
         PlayerController.Instance?.Setup();
         EffectOnPlayerManage.Instance?.BoostProtect(ReviveShieldSeconds);
+        MiniMap_Controller.instance?.OnLevel_Resume();
     }
 
     private void SkipAction()

@@ -34,6 +34,7 @@ public static class GameUiBuilder
         ui.shopPanel = BuildShop(root);
         ui.settingPanel = BuildSettings(root);
         ui.pausePanel = BuildPause(root);
+        OptionsPanelBuilder.Build(root);
         ui.endPanel = BuildEnd(root);
         root.CreateUiChild("CoinEffect").GameObject.AddComponent<CoinAddEffectUI>();
         BuildPopup(root);
@@ -120,10 +121,16 @@ public static class GameUiBuilder
 
         Button start = UiStyle.Button(c, "StartButton", UiStyle.Bottom, new Vector2(0f, 40f), BigButton, "START", UiStyle.Green, 44f);
         start.OnClick.AddListener(home.ButtonStart);
+        start.FocusFirst = true;
+        Button quit = UiStyle.Button(c, "QuitButton", UiStyle.TopLeft, new Vector2(24f, -104f), new Vector2(200f, 56f), "QUIT GAME", UiStyle.Grey, 26f);
+        quit.OnClick.AddListener(home.ButtonQuit);
         Button settings = UiStyle.Button(c, "SettingsButton", UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(200f, 64f), "SETTINGS", UiStyle.Grey, 28f);
         settings.OnClick.AddListener(home.ButtonSetting);
         Button shop = UiStyle.Button(c, "ShopButton", UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
+        UiStyle.Button(c, "ControlsButton", UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
+            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
+        ReplaysMenu.Build(home.GameObject, c);
         return home;
     }
 
@@ -136,6 +143,10 @@ public static class GameUiBuilder
             .AddState(UiAnimationClip.Hide("out", c, 0f))
             .AddState(UiAnimationClip.Hide("out1", c, 0f));
         PlayingPanel hud = panelRoot.AddComponent<PlayingPanel>();
+
+        // First children: the off-screen pointers and the red hurt edges draw under every control of the HUD.
+        DirectionManage.Create(c);
+        hud.health = PlayerHealthHud.Build(c);
 
         RectTransform stick = c.CreateUiChild("TouchStick");
         stick.AnchorMin = Vector2.Zero;
@@ -189,11 +200,13 @@ public static class GameUiBuilder
     {
         SettingPanel settings = Panel<SettingPanel>(canvas, "SettingPanel", out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(600f, 520f));
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(600f, 600f));
         UiStyle.Title(card.GameObject, "SETTINGS", -24f, UiStyle.Text);
         settings.soundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -130f, settings.ButtonSound);
         settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -230f, settings.ButonMusic);
-        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "VIBRATION", -330f, settings.ButtonVibrate);
+        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -330f, settings.ButtonVibrate);
+        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -410f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
+            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Setting, 0));
         UiStyle.Button(card.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
         return settings;
     }
@@ -220,13 +233,18 @@ public static class GameUiBuilder
     {
         PausePanel pause = Panel<PausePanel>(canvas, "PausePanel", out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 560f));
+        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 556f));
         UiStyle.Title(card.GameObject, "PAUSED", -24f, UiStyle.Text);
-        UiStyle.Button(card.GameObject, "ContinueButton", UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green).OnClick.AddListener(pause.ButtonContinue);
-        UiStyle.Button(card.GameObject, "ReplayButton", UiStyle.Top, new Vector2(0f, -226f), MidButton, "REPLAY", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
-        UiStyle.Button(card.GameObject, "HomeButton", UiStyle.Top, new Vector2(0f, -322f), MidButton, "HOME", UiStyle.Grey).OnClick.AddListener(pause.ButtonHome);
-        UiStyle.Button(card.GameObject, "QuitButton", UiStyle.Top, new Vector2(0f, -418f), MidButton, "QUIT LEVEL", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
+        Button resume = UiStyle.Button(card.GameObject, "ContinueButton", UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green);
+        resume.OnClick.AddListener(pause.ButtonContinue);
+        resume.FocusFirst = true;
+        UiStyle.Button(card.GameObject, "ReplayButton", UiStyle.Top, new Vector2(0f, -226f), MidButton, "RESTART LEVEL", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
+
+        // Home and quit both ended the level and went home: one button says so.
+        UiStyle.Button(card.GameObject, "QuitButton", UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
         UiStyle.Button(card.GameObject, "CloseButton", UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
+        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -418f), MidButton, "OPTIONS", UiStyle.Grey)
+            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Pause, 0));
         return pause;
     }
 
@@ -259,12 +277,15 @@ public static class GameUiBuilder
         boxImg.OutlineColor = UiStyle.Gold;
         box.GameObject.CreateUiChild("Lid", UiStyle.Center, new Vector2(0f, 4f), new Vector2(60f, 6f)).AddImage(UiStyle.Gold).RaycastTarget = false;
         UiStyle.Label(win, "ChestCaption", UiStyle.Center, new Vector2(20f, 48f), new Vector2(440f, 30f), "GOAL CHEST", 22f, UiStyle.Muted, bold: true);
-        UiStyle.Button(win, "NextButton", UiStyle.Bottom, new Vector2(0f, 108f), BigButton, "NEXT", UiStyle.Green, 42f).OnClick.AddListener(end.ButtonNext);
+        // Replay after a win plays the level just unlocked, so it is the big "next level" button; next leads home.
+        Button onward = UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(0f, 108f), BigButton, EndGamePanel.NextLevelLabel, UiStyle.Green, 42f);
+        onward.OnClick.AddListener(end.ButtonReplay);
+        onward.FocusFirst = true;
+        end.onwardLabel = onward.GetComponentInChildren<TextLabel>();
         Button x3 = UiStyle.Button(win, "X3CoinButton", UiStyle.Center, new Vector2(0f, -66f), new Vector2(300f, 60f), "x3 COINS (AD)", UiStyle.Purple, 28f);
         x3.OnClick.AddListener(end.X3Coin);
         end.X3CoinButton = x3.GameObject;
-        UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(-130f, 26f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
-        UiStyle.Button(win, "HomeButton", UiStyle.Bottom, new Vector2(130f, 26f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
+        UiStyle.Button(win, "NextButton", UiStyle.Bottom, new Vector2(0f, 26f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonNext);
 
         // Lose: revive comes first.
         GameObject lose = k.CreateUiChild("Lose").GameObject;
@@ -293,7 +314,9 @@ public static class GameUiBuilder
         popup.questionText = UiStyle.Label(card.GameObject, "Question", UiStyle.Top, new Vector2(0f, -40f), new Vector2(560f, 160f), string.Empty, 34f, UiStyle.Text);
         GameObject yn = card.GameObject.CreateUiChild("YesNo").GameObject;
         UiStyle.Button(yn, "YesButton", UiStyle.Bottom, new Vector2(-140f, 36f), new Vector2(240f, 76f), "YES", UiStyle.Green).OnClick.AddListener(popup.ButtonYes);
-        UiStyle.Button(yn, "NoButton", UiStyle.Bottom, new Vector2(140f, 36f), new Vector2(240f, 76f), "NO", UiStyle.Red).OnClick.AddListener(popup.ButtonNo);
+        Button no = UiStyle.Button(yn, "NoButton", UiStyle.Bottom, new Vector2(140f, 36f), new Vector2(240f, 76f), "NO", UiStyle.Red);
+        no.OnClick.AddListener(popup.ButtonNo);
+        no.FocusFirst = true;
         GameObject single = card.GameObject.CreateUiChild("Single").GameObject;
         UiStyle.Button(single, "OkButton", UiStyle.Bottom, new Vector2(0f, 36f), new Vector2(240f, 76f), "OK", UiStyle.Blue).OnClick.AddListener(popup.ButtonNo);
         popup.YNObject = yn;

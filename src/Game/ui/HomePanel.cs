@@ -128,6 +128,27 @@ public sealed class HomePanel : BasePanel
         SoundManage.Instance?.Play_PlayButtonClick();
     }
 
+    public const string QuitQuestion = "Quit the game?";
+
+    /// <summary>Asks first; a yes asks the host to close the window.</summary>
+    public void ButtonQuit()
+    {
+        MessageCallBackPopupPanel? popup = MessageCallBackPopupPanel.INSTACNE;
+        if (popup == null)
+        {
+            GameServices.RequestQuit();
+            return;
+        }
+
+        popup.Active(QuitQuestion, static yes =>
+        {
+            if (yes)
+            {
+                GameServices.RequestQuit();
+            }
+        }, true);
+    }
+
     public void ButtonSetting()
     {
         MasterControl.ShowInterstitialAd();
@@ -146,13 +167,7 @@ public sealed class HomePanel : BasePanel
 
     protected override void Awake()
     {
-        Register(ref Instance, this, () =>
-        {
-            if (Instance == this)
-            {
-                Instance = null;
-            }
-        });
+        ClaimInstance(ref Instance, static () => Instance = null);
     }
 
     private static void SetText(TextLabel? label, string text)

@@ -45,13 +45,7 @@ public sealed class MessageCallBackPopupPanel : BasePanel
 
     public void ButtonNo() => Answer(false);
 
-    protected override void Awake() => Register(ref INSTACNE, this, () =>
-    {
-        if (INSTACNE == this)
-        {
-            INSTACNE = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref INSTACNE, static () => INSTACNE = null);
 
     private void Answer(bool yes)
     {

@@ -35,13 +35,7 @@ public sealed class PausePanel : BasePanel
         PlayingPanel.Instance?.ButtonQuit();
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     private void Resume()
     {

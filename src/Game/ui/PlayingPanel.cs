@@ -19,6 +19,9 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     public TextLabel? coinText;
     public TextLabel? levelText;
     public float timeBlackScreen = 1f;
+
+    /// <summary>The soldier's hit points and the hurt and low-health warnings.</summary>
+    public PlayerHealthHud? health;
     public RectTransform? coinPosTrans;
     public bool isClickHome;
 
@@ -204,13 +207,7 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         }
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     private void Freeze()
     {

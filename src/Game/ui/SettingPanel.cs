@@ -76,11 +76,5 @@ public sealed class SettingPanel : BasePanel, IDebugUiDrawer
         ui.EndRow();
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 }

@@ -25,11 +25,5 @@ public sealed class ShopPanel : BasePanel
         SoundManage.Instance?.Play_ButtonClick();
     }
 
-    protected override void Awake() => Register(ref Instance, this, () =>
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    });
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 }

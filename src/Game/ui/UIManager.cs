@@ -60,8 +60,10 @@ public sealed class UIManager : Component, IUpdatable
         LightGame?.SetActive(true);
     }
 
+    /// <summary>Every road from a level back to the menus passes here, so the level's pointers are freed here.</summary>
     public void OnChangeToUI()
     {
+        DirectionManage.Instance?.FreeAll();
         (player ?? PlayerController.Instance)?.TurnOffPlayer();
         LightGame?.SetActive(false);
         LightUI?.SetActive(true);
@@ -91,24 +93,28 @@ public sealed class UIManager : Component, IUpdatable
 
         wasFocused = focused;
 
-        if (input.WasPressed("Pad.Start"))
+        if (OptionsPanel.Instance is { Capturing: true })
         {
-            if (CanPause())
-            {
-                PlayingPanel.Instance!.ButtonPause();
-            }
-            else if (CurrentUIActive == UiActivce.Pause)
-            {
-                PausePanel.Instance?.ButtonContinue();
-            }
+            return;
         }
-        else if (input.WasPressed("Escape") || input.WasPressed("Pad.B"))
+
+        bool pause = input.WasActionPressed(InputBindings.Pause);
+        if (pause && CanPause())
+        {
+            PlayingPanel.Instance!.ButtonPause();
+        }
+        else if (pause && CurrentUIActive == UiActivce.Pause)
+        {
+            PausePanel.Instance?.ButtonContinue();
+        }
+        else if (input.WasActionPressed(InputBindings.Back))
         {
             Back();
         }
     }
 
-    /// <summary>Escape: pause in play, else close the panel on top. Home and the end panel stay.</summary>
+    /// <summary>Escape: pause in play, else close the panel on top; on home it asks whether to quit the game. The
+    /// end panel stays.</summary>
     public void Back()
     {
         if (MasterControl.Instance != null && MasterControl.Instance.IsRewardPanelShown)
@@ -130,6 +136,11 @@ public sealed class UIManager : Component, IUpdatable
             return;
         }
 
+        if (ReplaysMenu.Instance?.HandleBack() == true)
+        {
+            return;
+        }
+
         switch (CurrentUIActive)
         {
             case UiActivce.Pause:
@@ -138,8 +149,14 @@ public sealed class UIManager : Component, IUpdatable
             case UiActivce.Setting:
                 SettingPanel.Instance?.ButtonClose();
                 break;
+            case UiActivce.Options:
+                OptionsPanel.Instance?.ButtonClose();
+                break;
             case UiActivce.Shop:
                 ShopPanel.Instance?.ButtonClose();
+                break;
+            case UiActivce.Home when HomePanel.Instance != null && HomePanel.Instance.IsActive:
+                HomePanel.Instance.ButtonQuit();
                 break;
         }
     }

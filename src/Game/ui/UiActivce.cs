@@ -9,4 +9,5 @@ public enum UiActivce
     Shop = 4,
     EndGame = 5,
     Pause = 6,
+    Options = 7,
 }

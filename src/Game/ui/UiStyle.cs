@@ -7,7 +7,8 @@ namespace Overrun.Game;
 /// <summary>The look shared by every panel: dark translucent cards, bold outlined text, big coloured buttons.</summary>
 public static class UiStyle
 {
-    public static readonly UiColor Card = new(0.07f, 0.08f, 0.11f, 0.88f);
+    /// <summary>Opaque: what a card says must not fight with what lies behind it.</summary>
+    public static readonly UiColor Card = new(0.07f, 0.08f, 0.11f);
     public static readonly UiColor CardEdge = new(1f, 1f, 1f, 0.14f);
     public static readonly UiColor Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly UiColor Text = new(0.96f, 0.96f, 0.98f);

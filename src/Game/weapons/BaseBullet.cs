@@ -6,7 +6,7 @@ namespace Overrun.Game;
 /// <summary>A pooled projectile the gun places, points and launches.</summary>
 public abstract class BaseBullet : Component
 {
-    /// <summary>Multiplied by the frame time at launch, so templates carry a large number.</summary>
+    /// <summary>Per frame time at 60 fps (speed ÷ 60 units per second at any rate), so templates carry a large number.</summary>
     public float speed = 2f;
 
     /// <summary>Rewritten by the gun each time it takes the bullet.</summary>

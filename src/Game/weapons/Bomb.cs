@@ -7,7 +7,7 @@ namespace Overrun.Game;
 /// character collider within its radius.</summary>
 public sealed class Bomb : Component, ITriggerListener
 {
-    public int bombAffectLayer = CombatLayers.BlastMask;
+    public int bombAffectLayer = GameLayers.BlastMask;
     public float radius = 4f;
     public float force = 5f;
     public int damage = 200;
@@ -27,6 +27,16 @@ public sealed class Bomb : Component, ITriggerListener
 
         rgbd.Velocity = Vector3.Zero;
         rgbd.AddForce(force * Transform.Forward);
+    }
+
+    /// <summary>Leaves along its forward direction at <paramref name="speed"/> units per second.</summary>
+    public void Fire(float speed)
+    {
+        rgbd ??= GetComponent<Rigidbody>();
+        if (rgbd != null)
+        {
+            rgbd.Velocity = speed * Transform.Forward;
+        }
     }
 
     public void Setup(Vector3 pos, Vector3 dir)

@@ -18,7 +18,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
     public Action<BaseBullet>? callBackFunc;
     public Transform? target;
     public Vector3 hitPoint;
-    public int layerRayCast = CombatLayers.BulletRayMask;
+    public int layerRayCast = GameLayers.BulletRayMask;
 
     /// <summary>Compared with the squared distance to the hit point.</summary>
     public float distacnceCloset = 0.7f;
@@ -60,7 +60,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
         callBackFunc = callBack;
         if (rgbd != null)
         {
-            rgbd.Velocity = Transform.Forward * speed * Time.DeltaTime;
+            rgbd.Velocity = Transform.Forward * (speed / MathUtil.ReferenceFrameRate);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
             return;
         }
 
-        if (target.GameObject.Tag != LevelLayers.ZombieTag)
+        if (target.GameObject.Tag != GameLayers.ZombieTag)
         {
             Impact(ImpactOther, hitPoint);
             ShootNothing();
@@ -128,7 +128,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
             return;
         }
 
-        if (other.GameObject.Tag != LevelLayers.ZombieTag)
+        if (other.GameObject.Tag != GameLayers.ZombieTag)
         {
             Impact(ImpactOther, Transform.Position);
             ShootNothing();

@@ -15,15 +15,24 @@ public sealed class NormalGun : BaseGun, IUpdatable
     /// <summary>Volleys fired so far (single shots included).</summary>
     public int VolleyCount { get; private set; }
 
+    // At 60 fps the gun is ready in the frame after its countdown runs out; that frame is kept as time, and the
+    // countdown runs on past 0 by up to a frame, the overshoot coming off the next wait. So the gun fires as
+    // often per second at 10 fps as at 144, and at 60 fps on the same frames as a countdown read once a frame.
+    private const float LookInFrame = 1f / MathUtil.ReferenceFrameRate;
+    private const float RunOut = 1e-5f;
+
     public void Update()
     {
-        if (cooldownTimeCount > 0f)
+        float dt = Time.DeltaTime;
+        if (cooldownTimeCount > RunOut)
         {
-            cooldownTimeCount -= Time.DeltaTime;
+            cooldownTimeCount -= dt;
         }
-        else
+
+        if (cooldownTimeCount <= RunOut)
         {
             isReady = true;
+            cooldownTimeCount = MathF.Max(cooldownTimeCount, -dt);
         }
     }
 
@@ -35,7 +44,7 @@ public sealed class NormalGun : BaseGun, IUpdatable
         }
 
         isReady = false;
-        cooldownTimeCount = cooldownTime;
+        Rearm();
         VolleyCount++;
         SoundManage.Instance?.Play_GunSound();
         reuse ??= ReuseBullet;
@@ -66,12 +75,14 @@ public sealed class NormalGun : BaseGun, IUpdatable
         }
 
         isReady = false;
-        cooldownTimeCount = cooldownTime;
+        Rearm();
         VolleyCount++;
         reuse ??= ReuseBullet;
         Launch(bulletPos, bulletForward);
         SoundManage.Instance?.Play_GunSound();
     }
+
+    private void Rearm() => cooldownTimeCount = cooldownTime + LookInFrame + MathF.Min(0f, cooldownTimeCount);
 
     public void ReuseBullet(BaseBullet bullet) => listBulletReady.Add(bullet);
 

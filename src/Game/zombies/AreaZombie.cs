@@ -38,7 +38,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     /// <summary>Sight rays stop at the soldier (default layer) and at walls.</summary>
     // Walls hide the soldier; his own layer is where the ray finds him.
-    public LayerMask RaycastLayerForZombie = LayerMask.Of(LevelLayers.Default, LevelLayers.Wall, CombatLayers.Player);
+    public LayerMask RaycastLayerForZombie = LayerMask.Of(GameLayers.Default, GameLayers.Wall, GameLayers.Player);
 
     public Vector3 v3tmp;
     public Vector3 v3Tmp1;
@@ -47,18 +47,16 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     public bool isDieAllZombie;
 
     private int _zomdefeatedCount;
-    private Transform? thisTransform;
+
+    /// <summary>Last result of <see cref="ZombieDefeatCount"/>.</summary>
+    public int DefeatedCount => _zomdefeatedCount;
     private Action<List<Zombie>>? initCall;
 
-    /// <summary>Overrides the view test (tests without a camera); when unset the game camera answers, and with no
-    /// camera at all nothing counts as on screen.</summary>
-    public static Func<Vector3, bool>? ViewportTest { get; set; }
 
     public int ZombieCount => listZombieOfArea.Count;
 
     public void OnCreated()
     {
-        thisTransform = Transform;
         zombies_Deactive = new List<Zombie>();
         zombies_Active = new List<Zombie>();
         if (Player.Instance != null && DirectionManage.Instance != null)
@@ -147,11 +145,23 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         }
     }
 
-    public static bool CheckOnScreen(Vector3 pos)
+    /// <summary>After a revive: the area's pointer, freed when the level ended, is its own again while it still
+    /// has zombies.</summary>
+    public void ReclaimPointer()
     {
-        if (ViewportTest != null)
+        if (directionToPlayer != null && !isDieAllZombie)
         {
-            return ViewportTest(pos);
+            directionToPlayer.IsReady = false;
+        }
+    }
+
+    /// <summary>Whether <paramref name="pos"/> is in the game camera's view. A scene's <see cref="ViewportTest"/>
+    /// service overrides it (tests without a camera); with no camera at all nothing counts as on screen.</summary>
+    public static bool CheckOnScreen(Scene scene, Vector3 pos)
+    {
+        if (scene.Services.Get<ViewportTest>() is { } test)
+        {
+            return test(pos);
         }
 
         Camera? cam = UIManager.Instance?.GetGameCam();
@@ -185,7 +195,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         }
 
         return Scene.Physics.Raycast(zPos, to / MathF.Sqrt(dd), distance + 1f, layerz, out RaycastHit hit)
-            && hit.GameObject.CompareTag(LevelLayers.PlayerTag);
+            && hit.GameObject.CompareTag(GameLayers.PlayerTag);
     }
 
     public void Update()
@@ -252,7 +262,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
                 zombies_Active.Add(z);
                 zombies_Deactive.RemoveAt(i);
             }
-            else if (CheckOnScreen(v3Tmp1))
+            else if (CheckOnScreen(Scene, v3Tmp1))
             {
                 notOnScreen = false;
             }

@@ -5,8 +5,10 @@ namespace Overrun.Game;
 
 /// <summary>
 /// The pool of off-screen pointers. Each zombie area takes one at level start and marks it ready again once its
-/// zombies are all dead; every level set-up and finish frees them all. Arrows are never destroyed, and a ready
-/// arrow is always reused before the pool grows.
+/// zombies are all dead; every level set-up and finish, and every road back to the menus, frees them all. Arrows
+/// are never destroyed, and a ready arrow is always reused before the pool grows.
+/// <para>The pool lives inside the heads-up display, under its controls: the arrows belong to play, so they hide
+/// with it under the pause and end panels and draw beneath the screen fade.</para>
 /// </summary>
 public sealed class DirectionManage : Component
 {
@@ -16,34 +18,25 @@ public sealed class DirectionManage : Component
     public readonly List<ZombieDirection> listDirections = new();
 
     /// <summary>A full-screen rectangle on <paramref name="canvas"/> holding the pool, with the default arrow.</summary>
-    public static DirectionManage Create(Canvas canvas)
+    public static DirectionManage Create(Canvas canvas) => Create(canvas.GameObject);
+
+    /// <summary>A rectangle filling <paramref name="parent"/> (a full-screen element or a canvas) holding the pool.</summary>
+    public static DirectionManage Create(GameObject parent)
     {
-        GameObject go = canvas.GameObject.CreateChild("DirectionManage");
+        GameObject go = parent.CreateChild("DirectionManage");
         go.AddComponent<RectTransform>().Stretch();
         return go.AddComponent<DirectionManage>();
     }
 
-    public ZombieDirection GetFreeDirection()
-    {
-        for (int i = 0; i < listDirections.Count; i++)
-        {
-            ZombieDirection d = listDirections[i];
-            if (d.IsReady)
+    public ZombieDirection GetFreeDirection() =>
+        Pool.Take(listDirections, static d => d.IsReady, this,
+            reuse: static (d, _) => HandOut(d),
+            create: static owner =>
             {
-                d.OnCreated();
-                d.IsReady = false;
-                return d;
-            }
-        }
-
-        GameObject go = Scene.Instantiate(directionTemplate, Transform);
-        ZombieDirection made = go.GetComponent<ZombieDirection>() ?? go.AddComponent<ZombieDirection>();
-
-        made.OnCreated();
-        made.IsReady = false;
-        listDirections.Add(made);
-        return made;
-    }
+                GameObject go = owner.Scene.Instantiate(owner.directionTemplate, owner.Transform);
+                return go.GetComponent<ZombieDirection>() ?? go.AddComponent<ZombieDirection>();
+            },
+            setUpNew: static (d, _) => HandOut(d))!;
 
     public void FreeAll()
     {
@@ -57,5 +50,11 @@ public sealed class DirectionManage : Component
     protected override void Awake()
     {
         ClaimInstance(ref Instance, static () => Instance = null);
+    }
+
+    private static void HandOut(ZombieDirection d)
+    {
+        d.OnCreated();
+        d.IsReady = false;
     }
 }

@@ -40,7 +40,7 @@ public class SpawnerV2 : Component
     public readonly List<GameObject> listZombieBigBossSpawned = new();
 
     /// <summary>Floor, walls and living zombies: anything but the floor under a candidate rejects it.</summary>
-    public LayerMask layerRaycast = LayerMask.Of(LevelLayers.Floor, LevelLayers.Wall, LevelLayers.Zombie);
+    public LayerMask layerRaycast = LayerMask.Of(GameLayers.Floor, GameLayers.Wall, GameLayers.Zombie);
     public float checkRayCastAround = 0.3f;
     public Vector3 v3Down = new(0f, -1f, 0f);
     public Vector3 tmpV3;
@@ -146,32 +146,21 @@ public class SpawnerV2 : Component
             return null;
         }
 
-        Quaternion rotation = MathUtil.FromEuler(rotationEuler);
-        for (int i = 0; i < pool.Count; i++)
-        {
-            GameObject go = pool[i];
-            if (!go.ActiveSelf)
+        var at = new ZombieSpot(Scene, template, info[type], pos, MathUtil.FromEuler(rotationEuler), pr);
+        return Pool.Take(pool, Pool.Inactive, at,
+            reuse: static (go, at) =>
             {
-                go.Transform.Position = pos;
-                go.Transform.Rotation = rotation;
-                Zombie? reused = go.GetComponent<Zombie>();
-                reused?.SetupInformation(info[type]);
+                go.Transform.Position = at.Position;
+                go.Transform.Rotation = at.Rotation;
+                go.GetComponent<Zombie>()?.SetupInformation(at.Stats);
                 go.SetActive(true);
-                return reused;
-            }
-        }
-
-        if (template == null)
-        {
-            return null;
-        }
-
-        GameObject made = Scene.Instantiate(template, pos, rotation, pr);
-        Zombie? zombie = made.GetComponent<Zombie>();
-        zombie?.SetupInformation(info[type]);
-        made.SetActive(true);
-        pool.Add(made);
-        return zombie;
+            },
+            create: static at => at.Template == null ? null : at.Scene.Instantiate(at.Template, at.Position, at.Rotation, at.Parent),
+            setUpNew: static (go, at) =>
+            {
+                go.GetComponent<Zombie>()?.SetupInformation(at.Stats);
+                go.SetActive(true);
+            })?.GetComponent<Zombie>();
     }
 
     /// <summary>Leaving a level: every pooled zombie off and reset, which also drops any pending fall.</summary>
@@ -195,11 +184,6 @@ public class SpawnerV2 : Component
         ClaimInstance(ref Instance, static () => Instance = null);
 
         v3Down = new Vector3(0f, -1f, 0f);
-        SceneConfig? config = GameServices.Config;
-        if (config != null && ZombieNormalTemplate == null && ZombieBoss1Template == null && ZombieBigBossTemplate == null)
-        {
-            ZombieTemplates.Configure(this, config);
-        }
     }
 
     private static void OffPool(List<GameObject> pool)
@@ -256,5 +240,7 @@ public class SpawnerV2 : Component
 
     private bool FloorBelow(float x, float y, float z) =>
         Scene.Physics.Raycast(new Vector3(x, y + 50f, z), v3Down, 100f, layerRaycast, out RaycastHit hit)
-        && hit.GameObject.Layer == LevelLayers.Floor;
+        && hit.GameObject.Layer == GameLayers.Floor;
+
+    private readonly record struct ZombieSpot(Scene Scene, Template? Template, ZombieInformation Stats, Vector3 Position, Quaternion Rotation, Transform? Parent);
 }

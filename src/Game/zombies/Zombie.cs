@@ -61,7 +61,6 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     private static readonly string[] IdleTriggers = ["idle1", "idle2", "idle3"];
 
-    private Transform? thisTransform;
     private Action? bleedingCall;
     private Action? fallingCall;
     private Action? deactiveCall;
@@ -81,9 +80,8 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     public void OnCreate(AreaZombie area)
     {
         _isAlive = true;
-        thisTransform = Transform;
         areaZombie = area;
-        GameObject.Layer = LevelLayers.Zombie;
+        GameObject.Layer = GameLayers.Zombie;
         aiPath = GetComponent<PathAgent>();
         if (aiPath != null)
         {
@@ -98,8 +96,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public virtual void SetupInformation(ZombieInformation infor)
     {
-        GameObject.Layer = LevelLayers.Zombie;
+        GameObject.Layer = GameLayers.Zombie;
         _isAlive = true;
+        CloseAttackWindow();
         if (aiPath != null)
         {
             aiPath.CanSearch = true;
@@ -141,7 +140,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     /// <summary>The spawner's reset after deactivating the zombie.</summary>
     public void Setup()
     {
-        GameObject.Layer = LevelLayers.Zombie;
+        GameObject.Layer = GameLayers.Zombie;
         canDidFall = false;
         CancelInvoke("Bleeding");
         CancelInvoke("Falling");
@@ -150,6 +149,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         isGoingToPos = false;
         attacktTimeCount = 0f;
         _timeGoToPos = 0f;
+        CloseAttackWindow();
         if (animator != null)
         {
             animator.SetBool("isDeath", false);
@@ -278,6 +278,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
             aiPath.Enabled = true;
         }
 
+        // Every chaser shares one distance field from the soldier's cell instead of searching on its own.
+        Scene.Navigation.Chase(soldier, Time.Time);
+
         if (d <= distanceCloset)
         {
             if (!isAttacking)
@@ -366,7 +369,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(LevelLayers.PlayerTag) || !_isAlive)
+        if (!other.GameObject.CompareTag(GameLayers.PlayerTag) || !_isAlive)
         {
             return;
         }
@@ -378,7 +381,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public void OnTriggerExit(Collider other)
     {
-        if (!other.GameObject.CompareTag(LevelLayers.PlayerTag))
+        if (!other.GameObject.CompareTag(GameLayers.PlayerTag))
         {
             return;
         }
@@ -416,6 +419,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         }
 
         _isAlive = false;
+
+        // The death clip replaces the attack clip, whose closing event then never comes.
+        CloseAttackWindow();
         Shadow?.SetActive(false);
         miniMapMarker?.SetActive(false);
         animator?.SetBool("isDeath", true);
@@ -425,7 +431,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
             aiPath.CanMove = false;
         }
 
-        GameObject.Layer = LevelLayers.DeadZombie;
+        GameObject.Layer = GameLayers.DeadZombie;
         SoundManage.Instance?.Play_ZombieDead();
         LevelManage.Instance?.GetCurrentLevelMap()?.GetComponent<LevelMap>()?.OnKillZombie(Transform.Position);
         Player.Instance?.RemoveEnenmy(this);
@@ -482,6 +488,15 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     }
 
     public void Deactive() => GameObject.SetActive(false);
+
+    private void CloseAttackWindow()
+    {
+        if (attackObject != null)
+        {
+            attackObject.EndAttack();
+            attackObject.GameObject.SetActive(false);
+        }
+    }
 
     private void Face(Vector3 target)
     {

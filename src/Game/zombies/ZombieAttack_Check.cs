@@ -8,13 +8,21 @@ public sealed class ZombieAttack_Check : Component
 {
     public ZombieNormal_Attack? Attack;
 
+    private Character? owner;
     private Action? startCall;
     private Action? endCall;
 
-    /// <summary>Only while a level is played: a strike after the end must not hurt a soldier who already won.</summary>
+    /// <summary>Only while a level is played and the zombie lives: a strike after the end must not hurt a soldier
+    /// who already won, and a corpse strikes no one.</summary>
     public void Attack_Start()
     {
         if (Attack == null || GameController.Instance == null || !GameController.Instance.IsPlaying)
+        {
+            return;
+        }
+
+        owner ??= GameObject.GetComponentInParent<Character>();
+        if (owner != null && !owner.isAlive)
         {
             return;
         }

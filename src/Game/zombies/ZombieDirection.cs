@@ -7,9 +7,12 @@ namespace Overrun.Game;
 /// <summary>
 /// One off-screen pointer: an arrow image at the screen edge on the line towards <see cref="targetPosition"/>,
 /// turned outwards in 45° steps (the artwork points right at rotation 0). It is placed every frame from the stored
-/// target alone, so once an area has shown it, it stays up while that target is off screen.
-/// <para>The off-screen test uses ≤ and ≥ but the clamp table uses strict comparisons: a point lying exactly on the
-/// inner rectangle's edge shows the arrow, unclamped and with its previous rotation.</para>
+/// target; it shows while its area wants it shown (<see cref="Show"/> until <see cref="Off"/>) and the target is
+/// off the screen itself.
+/// <para>Two rectangles: the screen decides whether the target is off screen (≤ and ≥, so a point on the screen's
+/// edge counts as off); the inner rectangle, the screen less the margins, is where the arrow sits, so its whole
+/// artwork stays on screen and below the heads-up band. The margins are in canvas units (scaled to pixels with the
+/// canvas) and set per kind by the artwork.</para>
 /// <para>Screen points are pixels from the bottom-left; the arrow's rectangle is anchored at the bottom-left of a
 /// full-screen parent, so its anchored position is its canvas position.</para>
 /// </summary>
@@ -23,8 +26,14 @@ public sealed class ZombieDirection : Component, IUpdatable
     public Camera? gameCam;
     public Vector3 targetPosition;
     public Vector3 targetPositionScreenPoint;
+    /// <summary>Left and right margin, canvas units.</summary>
     public float borderSizeX = 20f;
+
+    /// <summary>Bottom margin, canvas units.</summary>
     public float borderSizeY = 100f;
+
+    /// <summary>Top margin, canvas units: the heads-up band and half the artwork.</summary>
+    public float borderTop = 100f;
     public bool isOffScreen;
     public float minX;
     public float maxX;
@@ -32,6 +41,7 @@ public sealed class ZombieDirection : Component, IUpdatable
     public float maxY;
 
     private RectTransform? rect;
+    private bool wanted;
 
     public bool IsReady { get; set; }
 
@@ -53,35 +63,26 @@ public sealed class ZombieDirection : Component, IUpdatable
             return;
         }
 
-        Vector3 p = gameCam.WorldToScreenPoint(targetPosition);
-        isOffScreen = p.X <= borderSizeX || p.X >= gameCam.PixelWidth - borderSizeX
-            || p.Y <= borderSizeY || p.Y >= gameCam.PixelHeight - borderSizeY;
-        if (isOffScreen)
-        {
-            On();
-        }
-        else
-        {
-            Off();
-        }
-
+        wanted = true;
+        isOffScreen = IsOffScreen(gameCam.WorldToScreenPoint(targetPosition), gameCam);
+        SetVisible(isOffScreen);
         this.targetPosition = targetPosition;
     }
 
+    /// <summary>Whether a screen point (z: depth) lies off the picture; behind the camera counts as off.</summary>
+    public static bool IsOffScreen(Vector3 p, Camera cam) =>
+        p.Z <= 0f || p.X <= 0f || p.X >= cam.PixelWidth || p.Y <= 0f || p.Y >= cam.PixelHeight;
+
     public void On()
     {
-        if (image != null)
-        {
-            image.Enabled = true;
-        }
+        wanted = true;
+        SetVisible(true);
     }
 
     public void Off()
     {
-        if (image != null)
-        {
-            image.Enabled = false;
-        }
+        wanted = false;
+        SetVisible(false);
     }
 
     public void Hide() => Off();
@@ -90,7 +91,14 @@ public sealed class ZombieDirection : Component, IUpdatable
 
     /// <summary>Gives the arrow the look of an area's zombie kind; bosses get bigger, differently shaped pointers so
     /// they read apart without colour.</summary>
-    public void SetKind(ZombieType type) => ZombieDirectionLook.Apply(this, type);
+    /// <summary>The kind the artwork was last set for.</summary>
+    public ZombieType Kind { get; private set; }
+
+    public void SetKind(ZombieType type)
+    {
+        Kind = type;
+        ZombieDirectionLook.Apply(this, type);
+    }
 
     public void Update()
     {
@@ -100,18 +108,22 @@ public sealed class ZombieDirection : Component, IUpdatable
         }
 
         Vector3 p = gameCam.WorldToScreenPoint(targetPosition);
-        minX = borderSizeX;
-        maxX = gameCam.PixelWidth - borderSizeX;
-        minY = borderSizeY;
-        maxY = gameCam.PixelHeight - borderSizeY;
-        isOffScreen = p.X <= minX || p.X >= maxX || p.Y <= minY || p.Y >= maxY;
-        if (!isOffScreen)
+        float scale = rect?.Canvas?.ScaleFactor ?? 1f;
+        minX = borderSizeX * scale;
+        maxX = gameCam.PixelWidth - (borderSizeX * scale);
+        minY = borderSizeY * scale;
+        maxY = gameCam.PixelHeight - (borderTop * scale);
+        isOffScreen = IsOffScreen(p, gameCam);
+        if (p.Z <= 0f)
         {
-            Off();
+            // Behind the camera the projection is mirrored: point the other way.
+            p.X = gameCam.PixelWidth - p.X;
+            p.Y = gameCam.PixelHeight - p.Y;
         }
-        else
+
+        SetVisible(wanted && isOffScreen);
+        if (isOffScreen)
         {
-            On();
             Clamp(ref p);
         }
 
@@ -126,6 +138,14 @@ public sealed class ZombieDirection : Component, IUpdatable
         if (anchored.Y < LowestAnchoredY)
         {
             rect.AnchoredPosition = new Vector2(anchored.X, RaisedAnchoredY);
+        }
+    }
+
+    private void SetVisible(bool on)
+    {
+        if (image != null)
+        {
+            image.Enabled = on;
         }
     }
 

@@ -15,6 +15,9 @@ public static class ZombieDirectionLook
     public static readonly Vector2 BossSize = new(72f, 56f);
     public static readonly Vector2 BigBossSize = new(88f, 88f);
 
+    /// <summary>Canvas units the heads-up band takes from the top of the screen (its pause button reaches 104).</summary>
+    public const float HudBand = 110f;
+
     /// <summary>An arrow as the pool's template makes it: anchored at the bottom-left of its full-screen parent.</summary>
     public static Template Template() => new DelegateTemplate("ZombieDirection", Build);
 
@@ -41,28 +44,24 @@ public static class ZombieDirectionLook
         }
     }
 
+    /// <summary>Half the artwork's diagonal (it turns in 45° steps), its outline and a small gap: the margin that
+    /// keeps the whole arrow on screen.</summary>
+    public static float Margin(Vector2 size, float outline) => MathF.Ceiling((size.Length() * 0.5f) + outline + 4f);
+
     private static void Set(Image image, ZombieType type)
     {
-        switch (type)
+        Palette.PointerLook look = Palette.Pointer(type);
+        image.Sprite = look.Sprite;
+        image.Color = look.Color;
+        image.OutlineWidth = look.Outline;
+        image.RectTransform.SizeDelta = look.Size;
+
+        if (image.GameObject.GetComponent<ZombieDirection>() is ZombieDirection arrow)
         {
-            case ZombieType.BIGBOSS:
-                image.Sprite = "triangle";
-                image.Color = new UiColor(0.75f, 0.2f, 1f);
-                image.OutlineWidth = 5f;
-                image.RectTransform.SizeDelta = BigBossSize;
-                break;
-            case ZombieType.BOSS1:
-                image.Sprite = "arrow";
-                image.Color = new UiColor(1f, 0.55f, 0.05f);
-                image.OutlineWidth = 5f;
-                image.RectTransform.SizeDelta = BossSize;
-                break;
-            default:
-                image.Sprite = "arrow";
-                image.Color = new UiColor(1f, 0.15f, 0.15f);
-                image.OutlineWidth = 3f;
-                image.RectTransform.SizeDelta = NormalSize;
-                break;
+            float margin = Margin(image.RectTransform.SizeDelta, image.OutlineWidth);
+            arrow.borderSizeX = margin;
+            arrow.borderSizeY = margin;
+            arrow.borderTop = HudBand + margin;
         }
     }
 }

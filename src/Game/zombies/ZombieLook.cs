@@ -19,6 +19,15 @@ public static class ZombieLook
     private static readonly Material BigBossCloth = new("zombie-bigboss-cloth", new ColorF(0.18f, 0.16f, 0.14f));
     private static readonly Material Eyes = new("zombie-eyes", new ColorF(1f, 0.9f, 0.3f)) { Unlit = true };
 
+    /// <summary>Recolours the three kinds' skins (the colour-safe palette or the usual one); dressed zombies follow.</summary>
+    public static void UsePalette(bool safe)
+    {
+        (ColorF normal, ColorF boss, ColorF bigBoss) = Palette.Skins(safe);
+        NormalSkin.Color = normal;
+        Boss1Skin.Color = boss;
+        BigBossSkin.Color = bigBoss;
+    }
+
     public static void Dress(GameObject root, Zombie zombie, ZombieType type, ZombieBody body)
     {
         (Material skin, Material cloth) = type switch

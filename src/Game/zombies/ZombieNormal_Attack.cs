@@ -26,7 +26,7 @@ public sealed class ZombieNormal_Attack : Component, ITriggerListener, ICollisio
 
     public void OnCollisionEnter(Collision collision)
     {
-        if (collision.GameObject.CompareTag(LevelLayers.PlayerTag))
+        if (collision.GameObject.CompareTag(GameLayers.PlayerTag))
         {
             Touch(collision.GameObject, collision.Point);
         }
@@ -34,7 +34,7 @@ public sealed class ZombieNormal_Attack : Component, ITriggerListener, ICollisio
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.CompareTag(LevelLayers.PlayerTag))
+        if (other.GameObject.CompareTag(GameLayers.PlayerTag))
         {
             Touch(other.GameObject, other.Bounds.Center);
         }

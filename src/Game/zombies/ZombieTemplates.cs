@@ -18,7 +18,7 @@ public readonly record struct ZombieBody(float Size, float Radius, float Height)
 /// <summary>
 /// The zombie templates, one per kind, built in code:
 /// <code>
-/// Zombie (tag "zombie", layer 10)  Rigidbody, CapsuleCollider, SphereCollider (trigger: soldier contact),
+/// Zombie (tag "zombie", layer 10)  Rigidbody, CapsuleCollider, SphereCollider (trigger: soldier contact, own layer 16),
 ///                                  PathAgent, HealthComponent, Zombie
 ///   Model                          Animator, ZombieAttack_Check, visuals
 ///   HitBox (inactive)              BoxCollider (trigger), ZombieNormal_Attack
@@ -56,13 +56,13 @@ public static class ZombieTemplates
 
     /// <summary>The shared animation data: idle with three variations, walk, a looping strike whose events open and
     /// close the hit box, and death.</summary>
-    public static AnimatorController Controller => controller ??= StockControllers.Zombie();
+    public static AnimatorController Controller => controller ??= ZombieAnimator.Build();
 
     private static void Build(GameObject root, ZombieType type)
     {
         ZombieBody body = BodyOf(type);
-        root.Tag = LevelLayers.ZombieTag;
-        root.Layer = LevelLayers.Zombie;
+        root.Tag = GameLayers.ZombieTag;
+        root.Layer = GameLayers.Zombie;
 
         Rigidbody rb = root.AddComponent<Rigidbody>();
         rb.Mass = 1f;
@@ -77,6 +77,8 @@ public static class ZombieTemplates
         contact.IsTrigger = true;
         contact.Radius = body.Radius + 0.3f;
         contact.Center = new Vector3(0f, 0.9f, 0f);
+        contact.Layer = GameLayers.ZombieSense;
+        GameLayers.ApplySensingRules(root.Scene.Physics);
 
         PathAgent agent = root.AddComponent<PathAgent>();
         agent.EndReachedDistance = 0.3f;

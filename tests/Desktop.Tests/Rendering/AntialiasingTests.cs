@@ -64,16 +64,22 @@ public sealed class AntialiasingTests
         string folder = Path.Combine(Path.GetTempPath(), "overrun-msaa-" + Guid.NewGuid().ToString("N"));
         try
         {
-            SettingsStore settings = SettingsStore.Open(folder);
-            Assert.Null(GraphicsSettings.GetMsaa(settings));
-            GraphicsSettings.SetMsaa(settings, false);
-            GraphicsSettings.SetLastSoftwareRenderer(settings, true);
+            using (SettingsStore settings = SettingsStore.Open(folder))
+            {
+                Assert.Null(GraphicsSettings.GetMsaa(settings));
+                GraphicsSettings.SetMsaa(settings, false);
+                GraphicsSettings.SetLastSoftwareRenderer(settings, true);
+            }
 
-            SettingsStore reopened = SettingsStore.Open(folder);
-            Assert.False(GraphicsSettings.GetMsaa(reopened));
-            Assert.True(GraphicsSettings.GetLastSoftwareRenderer(reopened));
-            GraphicsSettings.SetMsaa(reopened, null);
-            Assert.Null(GraphicsSettings.GetMsaa(SettingsStore.Open(folder)));
+            using (SettingsStore reopened = SettingsStore.Open(folder))
+            {
+                Assert.False(GraphicsSettings.GetMsaa(reopened));
+                Assert.True(GraphicsSettings.GetLastSoftwareRenderer(reopened));
+                GraphicsSettings.SetMsaa(reopened, null);
+            }
+
+            using SettingsStore last = SettingsStore.Open(folder);
+            Assert.Null(GraphicsSettings.GetMsaa(last));
         }
         finally
         {

@@ -24,6 +24,24 @@ public sealed class ClaimInstanceTests
         next.Dispose();
     }
 
+    [Fact]
+    public void A_manager_of_a_second_live_scene_is_switched_off_and_says_so()
+    {
+        using LogCapture log = Log.Capture();
+        using var first = new Scene(1);
+        Manager live = first.CreateObject("live").AddComponent<Manager>();
+        using var second = new Scene(2);
+        Manager late = second.CreateObject("late").AddComponent<Manager>();
+
+        Assert.Same(live, Manager.Instance);
+        Assert.True(live.Enabled);
+        Assert.False(late.Enabled);
+        Assert.True(log.Contains("Manager on 'late': another Manager is live; this one is switched off"));
+
+        second.Dispose();
+        Assert.Same(live, Manager.Instance);
+    }
+
     private sealed class Manager : Component
     {
         public static Manager? Instance;

@@ -210,9 +210,26 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_dropped_backlog_is_logged_once_with_its_count_and_counted_after()
+    {
+        AddProbe("a");
+        scene.RunFrame(0f);
+        scene.Time.MaxStepsPerFrame = 2;
+        using LogCapture log = Log.Capture();
+
+        scene.RunFrame(0.1f); // five steps due, two run
+        scene.RunFrame(0.1f);
+        scene.RunFrame(0.04f); // exactly two: nothing dropped
+
+        Assert.Equal(1, log.Count("Physics fell behind"));
+        Assert.Contains("dropped 3 fixed steps", log.Lines.Single(l => l.Contains("Physics fell behind", StringComparison.Ordinal)), StringComparison.Ordinal);
+        Assert.Equal(6, scene.Time.DroppedSteps);
+    }
+
+    [Fact]
     public void Time_scale_zero_freezes_game_time_and_physics_but_not_updates()
     {
-        Probe p = AddProbe("a");
+        AddProbe("a");
         scene.RunFrame(0.02f);
         double before = scene.Time.Time;
         journal.Clear();

@@ -21,6 +21,13 @@ internal static class GridMaps
         return grid;
     }
 
+    public static Pathfinder Loaded(NavGrid grid, bool smoothing = true)
+    {
+        var nav = new Pathfinder { Smoothing = smoothing };
+        nav.Load(grid);
+        return nav;
+    }
+
     /// <summary>Centre of cell (x, z) of a unit grid at the origin.</summary>
     public static Vector3 At(float x, float z) => new(x + 0.5f, 0f, z + 0.5f);
 

@@ -36,6 +36,19 @@ public class NavGridBlobTests
     }
 
     [Fact]
+    public void The_source_stamp_travels_with_the_grid_and_changes_the_bytes()
+    {
+        var source = new NavSource(12, 20, 0x0123456789ABCDEFUL);
+
+        byte[] blob = NavGridBlob.Write(Sample(), source);
+        NavGrid back = NavGridBlob.Read(blob, out NavSource read);
+
+        Assert.Equal(source, read);
+        Assert.True(back.ContentEquals(Sample()));
+        Assert.NotEqual(NavGridBlob.Write(Sample(), source with { Hash = source.Hash ^ 1 }), blob);
+    }
+
+    [Fact]
     public void Header_starts_with_magic_and_version()
     {
         byte[] blob = NavGridBlob.Write(Sample());
@@ -52,7 +65,7 @@ public class NavGridBlobTests
         { "flipped-height-byte", "checksum mismatch" },
         { "flipped-walkable-bit", "checksum mismatch" },
         { "wrong-magic", "bad magic" },
-        { "wrong-version", "unsupported version 2" },
+        { "wrong-version", "unsupported version" },
         { "zero-width", "bad dimensions" },
         { "huge-depth", "bad dimensions" },
         { "empty", "truncated" },
@@ -112,7 +125,7 @@ public class NavGridBlobTests
                 blob[0] = (byte)'X';
                 return blob;
             case "wrong-version":
-                BinaryPrimitives.WriteUInt16LittleEndian(blob.AsSpan(4), 2);
+                BinaryPrimitives.WriteUInt16LittleEndian(blob.AsSpan(4), NavGridBlob.Version + 1);
                 return blob;
             case "zero-width":
                 return Reseal(blob, p => BinaryPrimitives.WriteInt32LittleEndian(p.AsSpan(16), 0));

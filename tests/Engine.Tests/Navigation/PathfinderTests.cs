@@ -17,13 +17,6 @@ public class PathfinderTests
         "..........",
     };
 
-    private static Pathfinder Loaded(NavGrid grid, bool smoothing = true)
-    {
-        var nav = new Pathfinder { Smoothing = smoothing };
-        nav.Load(grid);
-        return nav;
-    }
-
     [Fact]
     public void Path_goes_around_a_wall_and_never_crosses_it()
     {

@@ -99,7 +99,86 @@ public class ContactTests
         Assert.Equal(new[] { "enter Coin" }, atChild.Lines);
     }
 
-    [Fact]
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sensing_sphere_on_its_own_layer_meets_only_that_layers_partners(bool ownLayer)
+    {
+        using var scene = new Scene();
+        for (int layer = 0; layer < 32; layer++)
+        {
+            scene.Physics.SetLayerCollision(16, layer, layer == 11);
+        }
+
+        // Two bodies close enough that each sphere reaches the other's capsule; the soldier stands inside A's sphere.
+        ContactRecorder Body(string name, float x)
+        {
+            GameObject go = scene.CreateObject(name, new Vector3(x, 0f, 0f));
+            go.Layer = 10;
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+            CapsuleCollider capsule = go.AddComponent<CapsuleCollider>();
+            capsule.Radius = 0.3f;
+            capsule.Center = new Vector3(0f, 1f, 0f);
+            SphereCollider sense = go.AddComponent<SphereCollider>();
+            sense.IsTrigger = true;
+            sense.Radius = 0.6f;
+            sense.Center = new Vector3(0f, 1f, 0f);
+            if (ownLayer)
+            {
+                sense.Layer = 16;
+            }
+
+            Assert.Equal(ownLayer ? 16 : 10, sense.Layer);
+            return go.AddComponent<ContactRecorder>();
+        }
+
+        ContactRecorder a = Body("A", 0f);
+        ContactRecorder b = Body("B", 0.8f);
+        GameObject s = scene.CreateObject("Soldier", new Vector3(-0.7f, 0f, 0f));
+        s.Layer = 11;
+        CapsuleCollider body = s.AddComponent<CapsuleCollider>();
+        body.Radius = 0.3f;
+        body.Center = new Vector3(0f, 1f, 0f);
+        PhysicsScene.Run(scene, 3);
+
+        if (ownLayer)
+        {
+            Assert.Equal(new[] { "enter Soldier" }, a.Lines);
+            Assert.Empty(b.Lines);
+        }
+        else
+        {
+            // Following the object's layer, the spheres also meet the neighbour's capsule and sphere.
+            Assert.Contains("enter Soldier", a.Lines);
+            Assert.Contains("enter B", a.Lines);
+            Assert.Contains("enter A", b.Lines);
+        }
+        Assert.Equal(10, a.GameObject.Layer);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Layer = 32);
+    }
+
+        [Fact]
+    public void A_collider_moved_to_a_layer_that_meets_the_sensor_is_found_at_the_next_step()
+    {
+        using var scene = new Scene();
+        scene.Physics.SetLayerCollision(12, 12, false);
+        scene.Physics.SetLayerCollision(12, 13, false);
+        GameObject sensor = scene.CreateObject("Sensor", Vector3.Zero);
+        sensor.Layer = 12;
+        sensor.AddComponent<Rigidbody>().IsKinematic = true;
+        SphereCollider ball = sensor.AddComponent<SphereCollider>();
+        ball.IsTrigger = true;
+        ContactRecorder heard = sensor.AddComponent<ContactRecorder>();
+        BoxCollider crate = PhysicsScene.Box(scene, "Crate", new Vector3(0.5f, 0f, 0f), Vector3.One, layer: 13);
+        PhysicsScene.Run(scene, 3);
+        Assert.Empty(heard.Lines);
+
+        crate.GameObject.Layer = 14;
+        PhysicsScene.Run(scene, 3);
+        Assert.Equal(new[] { "enter Crate" }, heard.Lines);
+    }
+
+        [Fact]
     public void Static_triggers_see_a_character_motor_and_layers_can_be_kept_apart()
     {
         using var scene = new Scene();

@@ -62,6 +62,22 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.Equal("count", e.Where);
     }
 
+    [Fact]
+    public void A_data_file_far_larger_than_any_level_is_refused_unread()
+    {
+        string file = Path.Combine(root, "levels", "Normal", "Level 3.json");
+        using (FileStream f = File.Create(file))
+        {
+            // Sparse: the size is all that is tested.
+            f.SetLength(ResourceStore.MaxFileBytes + 1);
+        }
+
+        ResourceException e = Assert.Throws<ResourceException>(() => ResourceStore.LoadJsonFile<Sample>(file));
+
+        Assert.Equal("file", e.Where);
+        Assert.Contains("at most 16 MB", e.Message, StringComparison.Ordinal);
+    }
+
     private sealed class Sample : IValidated
     {
         public string name { get; set; } = string.Empty;

@@ -52,20 +52,67 @@ public sealed class SettingsStoreTests : IDisposable
     [InlineData("empty")]
     [InlineData("wrongType")]
     [InlineData("futureVersion")]
+    [InlineData("duplicateKey")]
+    [InlineData("loneSurrogateKey")]
+    [InlineData("invalidUtf8Key")]
+    [InlineData("versionZero")]
+    [InlineData("versionNegative")]
+    [InlineData("hugeKey")]
+    [InlineData("oversized")]
+    [InlineData("nullValue")]
     public void A_damaged_file_falls_back_to_the_backup_and_is_kept_aside(string damage)
     {
-        SettingsStore s = SettingsStore.Open(folder);
-        s.SetInt("GEM", 10);
-        s.SetInt("GEM", 20); // backup holds 10, file holds 20
+        using (SettingsStore s = SettingsStore.Open(folder))
+        {
+            s.SetInt("GEM", 10);
+            s.SetInt("GEM", 20); // backup holds 10, file holds 20
+        }
+
         Damage(MainFile, damage);
+        byte[] damagedBytes = File.ReadAllBytes(MainFile);
 
         using LogCapture log = Log.Capture();
-        SettingsStore loaded = SettingsStore.Open(folder);
+        using SettingsStore loaded = SettingsStore.Open(folder);
 
         Assert.Equal("backup", loaded.LoadedFrom);
         Assert.Equal(10, loaded.GetInt("GEM"));
-        Assert.Single(Directory.GetFiles(folder, "settings.json.damaged-*"));
-        Assert.Contains(log.Lines, l => l.Contains("damaged", StringComparison.Ordinal));
+        string aside = Assert.Single(Directory.GetFiles(folder, "settings.json.damaged-*"));
+        Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
+        Assert.Contains(log.Lines, l => l.Contains("damaged", StringComparison.Ordinal) && l.Contains(MainFile, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"values\":{\"M_0L_5\":1,\"M_0L_5\":0}}", "M_0L_5")]
+    [InlineData("{\"version\":0,\"values\":{}}", "\"version\"")]
+    [InlineData("{\"version\":1,\"values\":{\"GEM\":\"lots\"}}", "\"values.GEM\"")]
+    [InlineData("{\"version\":1,\"values\":[]}", "\"values\"")]
+    [InlineData("{\"version\":1,\"values\":{\"GEM\":", "line 1")]
+    public void The_reason_for_damage_names_the_field(string text, string field)
+    {
+        Assert.False(SettingsStore.TryParse(text, out _, out string error));
+        Assert.Contains(field, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(SettingsStore.MaxKeyLength + 1)]
+    [InlineData(-1)] // a lone surrogate
+    public void A_key_the_loader_would_refuse_is_never_written_so_the_save_stays_loadable(int length)
+    {
+        string bad = length > 0 ? new string('K', length) : "\uD800GEM";
+        using (SettingsStore s = SettingsStore.Open(folder))
+        {
+            s.SetInt("GEM", 50);
+            using LogCapture log = Log.Capture();
+            s.SetInt(bad, 1);
+
+            Assert.Equal(1, s.GetInt(bad));
+            Assert.Contains(log.Lines, l => l.Contains("cannot be saved", StringComparison.Ordinal));
+        }
+
+        using SettingsStore again = SettingsStore.Open(folder);
+        Assert.Equal("file", again.LoadedFrom);
+        Assert.Equal(50, again.GetInt("GEM"));
+        Assert.False(again.HasKey(bad));
     }
 
     [Fact]
@@ -175,6 +222,14 @@ public sealed class SettingsStoreTests : IDisposable
             case "empty": File.WriteAllText(file, string.Empty); break;
             case "wrongType": File.WriteAllText(file, "{\"version\":1,\"values\":{\"GEM\":\"lots\"}}"); break;
             case "futureVersion": File.WriteAllText(file, "{\"version\":99,\"values\":{}}"); break;
+            case "duplicateKey": File.WriteAllText(file, "{\"version\":1,\"values\":{\"M_0L_5\":1,\"M_0L_5\":1}}"); break;
+            case "loneSurrogateKey": File.WriteAllText(file, "{\"version\":1,\"values\":{\"\\uD800GEM\":1}}"); break;
+            case "invalidUtf8Key": File.WriteAllBytes(file, [.. "{\"version\":1,\"values\":{\"G"u8, 0xC3, 0x28, .. "M\":50}}"u8]); break;
+            case "versionZero": File.WriteAllText(file, text.Replace("\"version\": 1", "\"version\": 0", StringComparison.Ordinal)); break;
+            case "versionNegative": File.WriteAllText(file, text.Replace("\"version\": 1", "\"version\": -1", StringComparison.Ordinal)); break;
+            case "hugeKey": File.WriteAllText(file, "{\"version\":1,\"values\":{\"" + new string('K', 10 << 20) + "\":1}}"); break;
+            case "oversized": File.WriteAllText(file, text + new string(' ', SettingsStore.MaxFileBytes)); break;
+            case "nullValue": File.WriteAllText(file, "{\"version\":1,\"values\":{\"GEM\":null}}"); break;
         }
     }
 }

@@ -199,4 +199,47 @@ public class ButtonTests
         Assert.Equal(1, after);
         Assert.True(log.Contains("boom"));
     }
+
+    [Theory]
+    [InlineData("pointer")]
+    [InlineData("keys")]
+    public void A_panel_starts_on_its_main_button_and_gets_back_the_one_that_opened_a_panel_over_it(string how)
+    {
+        using var ui = new UiHarness();
+        RectTransform home = ui.Canvas.GameObject.CreateUiChild("Home");
+        var (upgrade, _) = CountingButton(home.GameObject, "Upgrade", new Vector2(0f, 200f));
+        var (settings, _) = CountingButton(home.GameObject, "Settings", new Vector2(0f, -200f));
+        var (start, _) = CountingButton(home.GameObject, "Start", Vector2.Zero);
+        start.FocusFirst = true;
+        RectTransform panel = ui.Canvas.GameObject.CreateUiChild("SettingsPanel");
+        var (close, _) = CountingButton(panel.GameObject, "Close", new Vector2(300f, 0f));
+        close.OnClick.AddListener(() => panel.GameObject.SetActive(false));
+        panel.GameObject.SetActive(false);
+        settings.OnClick.AddListener(() => panel.GameObject.SetActive(true));
+
+        // Nothing was chosen yet: the main button has the focus, before the upgrade drawn above it.
+        ui.Frame();
+        Assert.Same(start, ui.System.FocusedButton);
+        Assert.NotSame(upgrade, ui.System.FocusedButton);
+
+        if (how == "pointer")
+        {
+            ui.Tap(Centre - new Vector2(0f, 200f));
+        }
+        else
+        {
+            ui.Key("Up");
+            Assert.Same(settings, ui.System.FocusedButton);
+            ui.Key("Enter");
+        }
+
+        ui.Frame();
+        Assert.True(panel.GameObject.ActiveSelf);
+        Assert.Null(ui.System.FocusedButton);
+
+        // Closed (as Escape would) by code: the opener has the focus again.
+        close.Click();
+        ui.Frame();
+        Assert.Same(settings, ui.System.FocusedButton);
+    }
 }

@@ -33,7 +33,7 @@ public sealed class DoorTests : IDisposable
     [Fact]
     public void PlayerOpensTheDoorInHalfASecondLandingExactlyOnTheOpenHeightAndKeepingXz()
     {
-        trigger.OnTriggerEnter(Collider(LevelLayers.PlayerTag));
+        trigger.OnTriggerEnter(Collider(GameLayers.PlayerTag));
         Assert.True(door.isUsing && door.isOpening);
         Assert.True(Height > Closed, "the first step runs at once");
         Frames(27);
@@ -49,8 +49,8 @@ public sealed class DoorTests : IDisposable
     [Fact]
     public void PlayerAndZombieShareTheDoorItClosesOnlyWhenTheLastLeaves()
     {
-        Collider player = Collider(LevelLayers.PlayerTag);
-        Collider zombie = Collider(LevelLayers.ZombieTag);
+        Collider player = Collider(GameLayers.PlayerTag);
+        Collider zombie = Collider(GameLayers.ZombieTag);
         trigger.OnTriggerEnter(player);
         Frames(40);
         trigger.OnTriggerEnter(zombie);
@@ -71,10 +71,10 @@ public sealed class DoorTests : IDisposable
     [Fact]
     public void CloseEndsAfterOpenTimeShortOfTheClosedHeight()
     {
-        Collider player = Collider(LevelLayers.PlayerTag);
+        Collider player = Collider(GameLayers.PlayerTag);
         trigger.OnTriggerEnter(player);
         Frames(40);
-        trigger.OnTriggerExit(Collider(LevelLayers.PlayerTag));
+        trigger.OnTriggerExit(Collider(GameLayers.PlayerTag));
         Assert.True(door.isOpenned, "a collider that never entered changes nothing");
         trigger.OnTriggerExit(player);
 
@@ -93,7 +93,7 @@ public sealed class DoorTests : IDisposable
     [Fact]
     public void TheSameColliderEnteringTwiceIsCountedOnce()
     {
-        Collider zombie = Collider(LevelLayers.ZombieTag);
+        Collider zombie = Collider(GameLayers.ZombieTag);
         trigger.OnTriggerEnter(zombie);
         trigger.OnTriggerEnter(zombie);
         Assert.Single(trigger.listHashCode);
@@ -107,8 +107,8 @@ public sealed class DoorTests : IDisposable
     [Fact]
     public void AZombieDeactivatedInsideKeepsTheDoorOpen()
     {
-        Collider player = Collider(LevelLayers.PlayerTag);
-        Collider zombie = Collider(LevelLayers.ZombieTag);
+        Collider player = Collider(GameLayers.PlayerTag);
+        Collider zombie = Collider(GameLayers.ZombieTag);
         trigger.OnTriggerEnter(player);
         trigger.OnTriggerEnter(zombie);
         Frames(40);
@@ -123,7 +123,7 @@ public sealed class DoorTests : IDisposable
     [Fact]
     public void WalkingBackInDuringACloseReopensFromTheHeightReached()
     {
-        Collider player = Collider(LevelLayers.PlayerTag);
+        Collider player = Collider(GameLayers.PlayerTag);
         trigger.OnTriggerEnter(player);
         Frames(40);
         trigger.OnTriggerExit(player);
@@ -183,7 +183,7 @@ public sealed class DoorTests : IDisposable
         Assert.False(door.isUsing);
 
         var lone = scene.CreateObject("Lone").AddComponent<DoorTrigger>();
-        Collider z = Collider(LevelLayers.ZombieTag);
+        Collider z = Collider(GameLayers.ZombieTag);
         lone.OnTriggerEnter(z);
         Assert.Single(lone.listHashCode);
         lone.OnTriggerExit(z);

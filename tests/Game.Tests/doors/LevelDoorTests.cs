@@ -36,7 +36,7 @@ public sealed class LevelDoorTests
         Assert.Same(door.cube!.GameObject, hit.Collider.GameObject);
 
         GameObject soldier = scene.CreateObject("Player", gap + new Vector3(-6f, 0.1f, 0f));
-        soldier.Tag = LevelLayers.PlayerTag;
+        soldier.Tag = GameLayers.PlayerTag;
         CharacterMotor motor = soldier.AddComponent<CharacterMotor>();
         for (int i = 0; i < 60 && !door.isUsing; i++)
         {
@@ -51,6 +51,6 @@ public sealed class LevelDoorTests
         }
 
         Assert.True(door.isOpenned);
-        Assert.False(scene.Physics.Raycast(gap + new Vector3(-3f, 1f, 0f), Vector3.UnitX, out _, 6f, 1 << LevelLayers.Wall));
+        Assert.False(scene.Physics.Raycast(gap + new Vector3(-3f, 1f, 0f), Vector3.UnitX, out _, 6f, 1 << GameLayers.Wall));
     }
 }

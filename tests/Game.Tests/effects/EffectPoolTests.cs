@@ -5,8 +5,6 @@ namespace Overrun.Game.Tests;
 
 public sealed class EffectPoolTests
 {
-    private const float Frame = 1f / 60f;
-
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
@@ -219,11 +217,11 @@ public sealed class EffectPoolTests
     }
 
     /// <summary>A bare scene with the stock effect manager, whose explosions, dust, blood and blasts last 1 s.</summary>
-    private sealed class PoolFixture : IDisposable
+    private sealed class PoolFixture : HeadlessWorld
     {
         public PoolFixture()
+            : base(5)
         {
-            Scene = new Scene(5);
             Fx = GameEffects.Create(Scene);
             Fx.exploreEffectPrefab = Short("Kind0");
             Fx.exploreEffectPrefab1 = Short("Kind1");
@@ -232,8 +230,6 @@ public sealed class EffectPoolTests
             Fx.bombEffectPrefab = Short("Bomb");
             Scene.RunFrame(Frame);
         }
-
-        public Scene Scene { get; }
 
         public EffectManage Fx { get; }
 
@@ -259,21 +255,6 @@ public sealed class EffectPoolTests
             }
         }
 
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                Scene.RunFrame(Frame);
-            }
-        }
-
-        public void Seconds(float s) => Frames((int)MathF.Round(s / Frame));
-
-        public void Dispose()
-        {
-            Scene.Dispose();
-            GameServices.Clear();
-        }
 
         private static Template Short(string name) => new DelegateTemplate(name, root =>
         {

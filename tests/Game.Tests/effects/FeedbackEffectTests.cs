@@ -184,4 +184,30 @@ public sealed class FeedbackEffectTests
         Assert.Equal(2, texts.listText.Count);
         Assert.Equal("30", first.child.Text);
     }
+
+    [Fact]
+    public void A_coin_floats_plus_one_and_coins_picked_up_together_add_to_one_number()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        DamangeTextManage texts = DamangeTextManage.Instance!;
+
+        texts.On1(1, new Vector3(2f, 1f, 2f));
+        Assert.Equal("+1", texts.listText1[0].child!.Text);
+
+        texts.On1(1, new Vector3(2.4f, 1f, 2f));
+        texts.On1(1, new Vector3(2f, 1f, 2.5f));
+        Assert.Single(texts.listText1);
+        Assert.Equal("+3", texts.listText1[0].child!.Text);
+
+        // One far away, or one later, gets a number of its own.
+        texts.On1(1, new Vector3(9f, 1f, 9f));
+        h.Seconds(0.5f);
+        texts.On1(1, new Vector3(2f, 1f, 2f));
+        Assert.Equal(3, texts.listText1.Count);
+        Assert.Equal(["+3", "+1", "+1"], texts.listText1.Select(t => t.child!.Text));
+
+        // Damage stays a bare number.
+        texts.On(12, Vector3.Zero);
+        Assert.Equal("12", texts.listText[0].child!.Text);
+    }
 }

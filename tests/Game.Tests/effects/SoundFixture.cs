@@ -3,24 +3,19 @@ using Overrun.Engine;
 namespace Overrun.Game.Tests;
 
 /// <summary>A bare scene with only a sound manager, fed tiny clips under the game's clip names.</summary>
-internal sealed class SoundFixture : IDisposable
+internal sealed class SoundFixture : HeadlessWorld
 {
-    public const float Frame = 1f / 60f;
-
     private static readonly AudioClipLibrary TinyClips = BuildTinyClips();
 
     public SoundFixture(SettingsStore? store = null, int seed = 3)
+        : base(seed, store ??= new SettingsStore())
     {
-        Store = store ?? new SettingsStore();
-        GameServices.Settings = Store;
-        Scene = new Scene(seed);
+        Store = store;
         Sound = Scene.CreateObject("SoundManage").AddComponent<SoundManage>();
         Sound.UseClips(TinyClips);
         Frames(1);
         Backend.ClearRecords();
     }
-
-    public Scene Scene { get; }
 
     public SettingsStore Store { get; }
 
@@ -29,16 +24,6 @@ internal sealed class SoundFixture : IDisposable
     public SilentAudioBackend Backend => AudioSystem.For(Scene).Silent;
 
     public AudioSource Music => Sound.music_audioSource!;
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            Scene.RunFrame(Frame);
-        }
-    }
-
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Frame));
 
     public int OneShots(string prefix)
     {
@@ -54,11 +39,6 @@ internal sealed class SoundFixture : IDisposable
         return n;
     }
 
-    public void Dispose()
-    {
-        Scene.Dispose();
-        GameServices.Clear();
-    }
 
     private static AudioClipLibrary BuildTinyClips()
     {

@@ -139,18 +139,14 @@ public sealed class SoundManageTests
     public void FirstInit_writes_every_switch_on()
     {
         var store = new SettingsStore();
-        GameServices.Settings = store;
-        try
-        {
-            SoundManage.FirstInit();
-            Assert.Equal(1, store.GetInt(SaveKeys.Sound));
-            Assert.Equal(1, store.GetInt(SaveKeys.Music));
-            Assert.Equal(1, store.GetInt(SaveKeys.Vibrate));
-        }
-        finally
-        {
-            GameServices.Clear();
-        }
+        using var scene = new Scene();
+        GameServices.Bind(scene, store, null);
+
+        SoundManage.FirstInit();
+
+        Assert.Equal(1, store.GetInt(SaveKeys.Sound));
+        Assert.Equal(1, store.GetInt(SaveKeys.Music));
+        Assert.Equal(1, store.GetInt(SaveKeys.Vibrate));
     }
 
     [Theory]
@@ -191,20 +187,14 @@ public sealed class SoundManageTests
     public void Vibration_reaches_the_host_only_while_switched_on()
     {
         var motor = new RecordingVibration();
-        IVibration before = SoundManage.Vibration;
-        SoundManage.Vibration = motor;
-        try
-        {
-            using var f = new SoundFixture();
-            f.Sound.Vibrate(0.2f);
-            f.Sound.SetVibrateActive(false);
-            f.Sound.Vibrate(0.3f);
-            Assert.Equal([0.2f], motor.Calls);
-        }
-        finally
-        {
-            SoundManage.Vibration = before;
-        }
+        using var f = new SoundFixture();
+        f.Scene.Services.Set<IVibration>(motor);
+
+        f.Sound.Vibrate(0.2f);
+        f.Sound.SetVibrateActive(false);
+        f.Sound.Vibrate(0.3f);
+
+        Assert.Equal([0.2f], motor.Calls);
     }
 
     private static (Action<SoundManage> Play, string Prefix) Operation(string op) => op switch

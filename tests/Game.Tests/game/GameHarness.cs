@@ -4,18 +4,14 @@ using Overrun.Engine;
 namespace Overrun.Game.Tests;
 
 /// <summary>Builds the game scene headless, steps it frame by frame and captures the log.</summary>
-internal sealed class GameHarness : IDisposable
+internal sealed class GameHarness : HeadlessWorld
 {
-    public const float Frame = 1f / 60f;
-
     private GameHarness(Scene scene, SettingsStore store, LogCapture log)
+        : base(scene)
     {
-        Scene = scene;
         Store = store;
         Log = log;
     }
-
-    public Scene Scene { get; }
 
     public SettingsStore Store { get; }
 
@@ -40,37 +36,16 @@ internal sealed class GameHarness : IDisposable
         ILevelSource? levels = null,
         int? level = null,
         int mode = 0,
-        string? dataFolder = null)
+        string? dataFolder = null,
+        StageSetup? stage = null)
     {
         store ??= new SettingsStore();
         LogCapture log = Engine.Log.Capture();
-        var opts = new GameOptions { Config = config ?? ShippedConfig, LevelSource = levels, Level = level, Mode = mode, DataFolder = dataFolder };
+        var opts = new GameOptions { Config = config ?? ShippedConfig, LevelSource = levels, Level = level, Mode = mode, DataFolder = dataFolder, Stage = stage };
         Scene scene = GameBootstrap.Build(opts, store, Assets, seed: 7);
         var h = new GameHarness(scene, store, log);
         h.Frames(1);
         return h;
-    }
-
-    public void Frames(int n)
-    {
-        for (int i = 0; i < n; i++)
-        {
-            Scene.RunFrame(Frame);
-        }
-    }
-
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s / Frame));
-
-    /// <summary>Frames until the condition holds; fails after <paramref name="maxSeconds"/>.</summary>
-    public void RunUntil(Func<bool> condition, float maxSeconds = 10f)
-    {
-        int max = (int)(maxSeconds / Frame);
-        for (int i = 0; i < max && !condition(); i++)
-        {
-            Scene.RunFrame(Frame);
-        }
-
-        Assert.True(condition(), "condition not reached within " + maxSeconds + " s");
     }
 
     /// <summary>Frames until the current level has started play (its zombies totalled), not just the flag set.</summary>
@@ -94,11 +69,10 @@ internal sealed class GameHarness : IDisposable
         Map.OnKillZombie(Vector3.Zero);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        Scene.Dispose();
+        base.Dispose();
         Log.Dispose();
-        GameServices.Clear();
     }
 }
 

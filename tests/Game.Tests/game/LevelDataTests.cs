@@ -62,8 +62,8 @@ public sealed class LevelDataTests : IDisposable
 
         var colliders = new List<BoxCollider>();
         root.FindChild("Geometry")!.GetComponentsInChildren(colliders);
-        Assert.Contains(colliders, c => c.GameObject.Layer == LevelLayers.Floor);
-        Assert.Contains(colliders, c => c.GameObject.Layer == LevelLayers.Wall);
+        Assert.Contains(colliders, c => c.GameObject.Layer == GameLayers.Floor);
+        Assert.Contains(colliders, c => c.GameObject.Layer == GameLayers.Wall);
     }
 
     [Fact]

@@ -38,6 +38,34 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
+    public void The_first_launch_reaches_the_disk_in_one_write_holding_every_first_run_key()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "overrun-first-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var expected = new SettingsStore();
+            using (GameHarness.Create(expected, Config([4, 1], [3, 5])))
+            {
+            }
+
+            using (SettingsStore store = SettingsStore.Open(folder))
+            using (GameHarness.Create(store, Config([4, 1], [3, 5])))
+            {
+            }
+
+            // The first write has no earlier file to keep: a backup would mean the launch wrote more than once.
+            Assert.False(File.Exists(Path.Combine(folder, "settings.json.bak")));
+            using SettingsStore saved = SettingsStore.Open(folder);
+            Assert.Equal("file", saved.LoadedFrom);
+            Assert.Equal(expected.Values.OrderBy(kv => kv.Key), saved.Values.OrderBy(kv => kv.Key));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Second_launch_rewrites_nothing()
     {
         var store = new SettingsStore();
@@ -67,8 +95,46 @@ public sealed class SavedProgressTests
         using GameHarness h = GameHarness.Create(store);
 
         Assert.False(FirstOpenController.instance!.IsOpenFirst);
-        Assert.False(store.HasKey("GEM"));
-        Assert.False(store.HasKey("M_0L_1"));
+        Assert.Equal(12345, store.GetInt("IsGameStartedForTheFirstTime"));
+    }
+
+    [Fact]
+    public void A_later_launch_fills_in_only_the_first_run_keys_a_save_lacks()
+    {
+        // A first launch killed before all its keys were written: the marker is there, the coins are not.
+        var store = new SettingsStore();
+        store.SetInt("IsGameStartedForTheFirstTime", 0);
+        store.SetInt("M_0L_1", 1);
+        store.SetInt("M_0L_2", 1);
+        store.SetInt("Sound", 0);
+        store.SetInt("LASTLEVEL", 2);
+
+        using GameHarness h = GameHarness.Create(store, Config([4, 1], [3, 5]));
+
+        Assert.False(FirstOpenController.instance!.IsOpenFirst);
+        Assert.Equal(50, store.GetInt("GEM"));
+        Assert.Equal((1, 0, 0, 1), (store.GetInt("M_0L_2"), store.GetInt("Sound", -1), store.GetInt("M_0L_3", -1), store.GetInt("M_1L_1")));
+        Assert.Equal((2, 0, 3), (store.GetInt("LASTLEVEL"), store.GetInt("CURRENTLEVEL", -1), store.GetInt("GOAL")));
+        Assert.Equal(1, store.GetInt("Music", -1));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(int.MinValue)]
+    public void A_negative_balance_in_the_save_reads_as_zero_once_logged_and_credits_apply_again(int saved)
+    {
+        var store = new SettingsStore();
+        store.SetInt("IsGameStartedForTheFirstTime", 0);
+        store.SetInt("GEM", saved);
+        using LogCapture log = Log.Capture();
+        using GameHarness h = GameHarness.Create(store, Config([4, 1], [3, 5]));
+
+        Assert.Equal(0, CoinManage.GetGem());
+        CoinManage.AddGem(5);
+
+        Assert.Equal(5, CoinManage.GetGem());
+        Assert.Equal(5, store.GetInt("GEM"));
+        Assert.Equal(1, log.Count("coin balance"));
     }
 
     [Fact]
@@ -95,19 +161,20 @@ public sealed class SavedProgressTests
     [InlineData(0, -1, 0)]
     public void AddGem_never_takes_the_balance_below_zero(int balance, int add, int expected)
     {
-        GameServices.Settings = new SettingsStore();
+        using var scene = new Scene();
+        GameServices.Bind(scene, new SettingsStore(), null);
         CoinManage.SetGem(balance);
 
         CoinManage.AddGem(add);
 
         Assert.Equal(expected, CoinManage.GetGem());
-        GameServices.Clear();
     }
 
     [Fact]
     public void Negative_amounts_for_SetGem_and_InitCoin_are_refused()
     {
-        GameServices.Settings = new SettingsStore();
+        using var scene = new Scene();
+        GameServices.Bind(scene, new SettingsStore(), null);
         Assert.Equal(0, CoinManage.GetGem());
         CoinManage.SetGem(40);
 
@@ -115,7 +182,6 @@ public sealed class SavedProgressTests
         CoinManage.InitCoin(-5);
 
         Assert.Equal(40, CoinManage.GetGem());
-        GameServices.Clear();
     }
 
     [Fact]
@@ -125,6 +191,12 @@ public sealed class SavedProgressTests
         store.SetInt("IsGameStartedForTheFirstTime", 0);
         using GameHarness h = GameHarness.Create(store, Config([4, 1], [3, 5]));
         ProgressComponent chest = GameHarness.Chest;
+
+        // The launch fills missing keys in; these go missing afterwards (a hand-edited or older save).
+        foreach (string key in new[] { "LASTLEVEL", "CURRENTLEVEL", "GOAL" })
+        {
+            store.DeleteKey(key);
+        }
 
         Assert.Equal((1, 1, 1), (chest.GetLast(), chest.GetCurrent(), chest.GetGoal()));
         chest.SetCurrent(2);

@@ -114,7 +114,7 @@ public sealed class PickupTests
     {
         using GameHarness h = GameHarness.Create();
         GameObject zombie = h.Scene.CreateObject("Zombie", Spot);
-        zombie.Layer = LevelLayers.Zombie;
+        zombie.Layer = GameLayers.Zombie;
         zombie.AddComponent<CharacterMotor>();
         HealthComponent hp = zombie.AddComponent<HealthComponent>();
         hp.MaxHealthPoint = 100;

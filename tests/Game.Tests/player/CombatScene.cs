@@ -4,15 +4,11 @@ using Overrun.Engine;
 namespace Overrun.Game.Tests;
 
 /// <summary>A bare scene with the soldier at the origin facing +z, the item hub and upgrades, play on, and helpers for zombies and walls.</summary>
-internal sealed class CombatScene : IDisposable
+internal sealed class CombatScene : HeadlessWorld
 {
-    public const float Frame = 1f / 60f;
-
     public CombatScene(bool playing = true)
+        : base(11, config: GameHarness.ShippedConfig)
     {
-        GameServices.Config = GameHarness.ShippedConfig;
-        GameServices.Settings = new SettingsStore();
-        Scene = new Scene(11);
         GameObject joy = Scene.CreateObject("JoyStick");
         Joystick = joy.AddComponent<Joystick>();
         Game = Scene.CreateObject("GameController").AddComponent<GameController>();
@@ -27,8 +23,6 @@ internal sealed class CombatScene : IDisposable
         }
     }
 
-    public Scene Scene { get; }
-
     public Player Player { get; }
 
     public Joystick Joystick { get; }
@@ -40,8 +34,8 @@ internal sealed class CombatScene : IDisposable
     public Zombie AddZombie(string name, Vector3 at, int hp = 100)
     {
         GameObject go = Scene.CreateObject(name, at);
-        go.Tag = LevelLayers.ZombieTag;
-        go.Layer = LevelLayers.Zombie;
+        go.Tag = GameLayers.ZombieTag;
+        go.Layer = GameLayers.Zombie;
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.8f, 2f, 0.8f);
         box.Center = new Vector3(0f, 1f, 0f);
@@ -55,13 +49,13 @@ internal sealed class CombatScene : IDisposable
     public GameObject AddWall(Vector3 center, Vector3 size, string tag = "Untagged")
     {
         GameObject go = Scene.CreateObject("Wall", center);
-        go.Layer = LevelLayers.Wall;
+        go.Layer = GameLayers.Wall;
         go.Tag = tag;
         go.AddComponent<BoxCollider>().Size = size;
         return go;
     }
 
-    public void Frames(int n, Vector2? stick = null)
+    public void Frames(int n, Vector2? stick)
     {
         for (int i = 0; i < n; i++)
         {
@@ -74,13 +68,6 @@ internal sealed class CombatScene : IDisposable
         }
     }
 
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Frame));
-
-    public void Dispose()
-    {
-        Scene.Dispose();
-        GameServices.Clear();
-    }
 }
 
 /// <summary>A zombie as the soldier and the weapons see it: a character with hit points on layer 10.</summary>
@@ -119,7 +106,7 @@ internal sealed class Zombie : Character
 
         _isAlive = false;
         deaths++;
-        GameObject.Layer = LevelLayers.DeadZombie;
+        GameObject.Layer = GameLayers.DeadZombie;
         Player.Instance?.RemoveEnenmy(this);
     }
 

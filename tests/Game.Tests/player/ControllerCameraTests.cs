@@ -14,7 +14,7 @@ public sealed class ControllerCameraTests
     public void RunningAnglesAndSpeedsAreMeasuredAgainstTheFacing(float stickX, float stickY, float facing, float angle, float speed, float stride)
     {
         using var s = new CombatScene();
-        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = LevelLayers.Floor;
+        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = GameLayers.Floor;
         s.Frames(3);
         s.Frames(12, new Vector2(stickX, stickY));
 
@@ -100,7 +100,7 @@ public sealed class ControllerCameraTests
         using var s = new CombatScene();
         CameraMove cam = AddCamera(s, new Vector3(7f, 12f, 0f));
         PlayerController.Instance!.gameCam = cam.Transform;
-        GameObject glass = s.AddWall(new Vector3(3.5f, 6.6f, 0f), new Vector3(1f, 1f, 3f), LevelLayers.WallTag);
+        GameObject glass = s.AddWall(new Vector3(3.5f, 6.6f, 0f), new Vector3(1f, 1f, 3f), GameLayers.WallTag);
         MeshRenderer look = glass.AddComponent<MeshRenderer>().Set(MeshKind.Box, LevelPalette.Glass, Vector3.One);
         GameObject plain = s.AddWall(new Vector3(3.5f, 6.6f, 6f), new Vector3(1f, 1f, 3f));
         MeshRenderer plainLook = plain.AddComponent<MeshRenderer>().Set(MeshKind.Box, LevelPalette.Wall, Vector3.One);

@@ -154,29 +154,22 @@ public sealed class CharacterContractTests : IDisposable
     public void SelectingAMissingModelChangesNothing(int id)
     {
         var store = new SettingsStore();
-        GameServices.Settings = store;
-        try
+        GameServices.Bind(scene, store, null);
+        CharacterManager manager = scene.CreateObject("Characters").AddComponent<CharacterManager>();
+        for (int i = 0; i < 2; i++)
         {
-            CharacterManager manager = scene.CreateObject("Characters").AddComponent<CharacterManager>();
-            for (int i = 0; i < 2; i++)
-            {
-                manager.listCharacter.Add(scene.CreateObject("Model" + i).AddComponent<BaseCharacter>());
-            }
-
-            manager.SelectCharacter(id);
-            Assert.False(store.HasKey(CharacterManager.IDCHACRACTER));
-            Assert.True(manager.listCharacter[0].GameObject.ActiveSelf && manager.listCharacter[1].GameObject.ActiveSelf);
-            Assert.Null(manager.GetCharacter(id));
-
-            manager.SelectCharacter(1);
-            Assert.Equal(1, store.GetInt(CharacterManager.IDCHACRACTER));
-            Assert.False(manager.listCharacter[0].GameObject.ActiveSelf);
-            Assert.True(manager.listCharacter[1].GameObject.ActiveSelf);
+            manager.listCharacter.Add(scene.CreateObject("Model" + i).AddComponent<BaseCharacter>());
         }
-        finally
-        {
-            GameServices.Clear();
-        }
+
+        manager.SelectCharacter(id);
+        Assert.False(store.HasKey(CharacterManager.IDCHACRACTER));
+        Assert.True(manager.listCharacter[0].GameObject.ActiveSelf && manager.listCharacter[1].GameObject.ActiveSelf);
+        Assert.Null(manager.GetCharacter(id));
+
+        manager.SelectCharacter(1);
+        Assert.Equal(1, store.GetInt(CharacterManager.IDCHACRACTER));
+        Assert.False(manager.listCharacter[0].GameObject.ActiveSelf);
+        Assert.True(manager.listCharacter[1].GameObject.ActiveSelf);
     }
 
     private sealed class Dummy : Character

@@ -13,7 +13,7 @@ public sealed class PlayerTests
     public void TheDeadZoneHoldsTheSoldierAndAnyPushBeyondRunsAtFullSpeed(float push, bool runs)
     {
         using var s = new CombatScene();
-        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = LevelLayers.Floor;
+        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(100f, 1f, 100f)).Layer = GameLayers.Floor;
         s.Frames(5);
         Vector3 start = s.Player.Transform.Position;
         Quaternion facing = s.Player.Transform.Rotation;
@@ -200,7 +200,7 @@ public sealed class PlayerTests
     }
 
     [Fact]
-    public void AGrenadeWithNothingInSightLeavesAlongTheHandAndACommandDuringAThrowIsIgnored()
+    public void AGrenadeWithNothingInSightRisesAlongHisFacingAndACommandDuringAThrowIsIgnored()
     {
         using var s = new CombatScene();
         s.Player.ThrowNade();
@@ -214,8 +214,8 @@ public sealed class PlayerTests
         Bomb bomb = thrown.GetComponent<Bomb>()!;
         Assert.InRange(s.Player.ThrowCooldownFraction, 0.01f, 0.99f);
 
-        Vector3 hand = s.Player.baseChar!._GrenadePos!.Forward;
-        Assert.True(Vector3.Dot(bomb.Transform.Forward, hand) > 0.999f);
+        Vector3 rising = Vector3.Normalize(s.Player.Transform.Forward + (Vector3.UnitY * MathF.Sqrt(3f)));
+        Assert.True(Vector3.Dot(bomb.Transform.Forward, rising) > 0.999f);
 
         s.Seconds(1f);
         Assert.False(s.Player.IsThrowingNade);

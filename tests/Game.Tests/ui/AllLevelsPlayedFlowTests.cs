@@ -3,8 +3,6 @@ namespace Overrun.Game.Tests;
 /// <summary>The end of the campaign through the real panels: the last level won, then the level after it asked for.</summary>
 public sealed class AllLevelsPlayedFlowTests
 {
-    private static EndGamePanel End => EndGamePanel.Instance!;
-
     private static void UnlockAll(int count)
     {
         for (int l = 1; l <= count; l++)

@@ -87,8 +87,17 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         Camera cam = UIManager.Instance!.GetGameCam()!;
         Assert.True(cam.IsVisible(EffectManage.Instance!.FireworkEffect!.Transform.Position));
 
-        ui.Click("EndGamePanel/Content/Card/Win/HomeButton");
+        // It bursts behind the panel, not over its text.
+        h.Seconds(1f);
+        var sparks = new List<ParticleEffect>();
+        EffectManage.Instance.FireworkEffect.GameObject.GetComponentsInChildren(sparks, includeInactive: true);
+        Assert.Contains(sparks, s => s.ParticleCount > 0);
+        Assert.All(sparks, s => Assert.False(s.DrawOverInterface));
+
+        // Going home (the win panel's home button) puts it out and leaves no spark flying over home.
+        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
         Assert.False(FireworkEmitting());
+        Assert.All(sparks, s => Assert.Equal(0, s.ParticleCount));
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public sealed class UiFlowTests
             case "playing home":
                 StartFromHome(ui);
                 ui.Click("PlayingPanel/Content/PauseButton");
-                ui.Click("PausePanel/Content/Card/HomeButton");
+                ui.Click("PausePanel/Content/Card/QuitButton");
                 h.Seconds(1.2f);
                 break;
             case "all levels played":
@@ -101,10 +101,10 @@ public sealed class UiFlowTests
             case "end next":
             case "end replay":
                 StartFromHome(ui);
-                OpenEndPanel(ui, true, 0);
+                OpenEndPanel(ui, road != "end home", 0);
                 ui.Click(road switch
                 {
-                    "end home" => "EndGamePanel/Content/Card/Win/HomeButton",
+                    "end home" => "EndGamePanel/Content/Card/Lose/HomeButton",
                     "end next" => "EndGamePanel/Content/Card/Win/NextButton",
                     _ => "EndGamePanel/Content/Card/Win/ReplayButton",
                 });
@@ -282,8 +282,16 @@ public sealed class UiFlowTests
     {
         using GameHarness h = Create();
         var ui = new UiDriver(h);
+
+        // On home it asks whether to quit; a second Escape says no.
         ui.Key("Escape");
         Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
+        Assert.True(MessageCallBackPopupPanel.INSTACNE!.IsActive);
+        Assert.Equal(HomePanel.QuitQuestion, MessageCallBackPopupPanel.INSTACNE.QuestionText);
+        ui.Key("Escape");
+        h.Seconds(0.3f);
+        Assert.False(MessageCallBackPopupPanel.INSTACNE.IsActive);
+        Assert.False(GameServices.QuitRequested);
 
         ui.Click("HomePanel/Content/SettingsButton");
         ui.Key("Escape");

@@ -100,7 +100,7 @@ public sealed class WeaponTests
         Zombie dead = s.AddZombie("Dead", new Vector3(0f, 0f, 5f));
         dead.TakeDamage(1000);
         // Dead zombies leave the ray layers; only the trigger still meets them.
-        Assert.Equal(LevelLayers.DeadZombie, dead.GameObject.Layer);
+        Assert.Equal(GameLayers.DeadZombie, dead.GameObject.Layer);
         s.Frames(1);
         s.Gun.isReady = true;
         s.Gun.Shoot([]);
@@ -120,7 +120,7 @@ public sealed class WeaponTests
     public void AGrenadeHurtsEveryColliderInItsRadiusAndSparesTheShieldedSoldier()
     {
         using var s = new CombatScene();
-        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Layer = LevelLayers.Floor;
+        s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Layer = GameLayers.Floor;
         Zombie inside = s.AddZombie("In", new Vector3(10f, 0f, 1f), 500);
         Zombie twice = s.AddZombie("Twice", new Vector3(10f, 0f, -1f), 500);
         twice.GameObject.AddComponent<SphereCollider>().Radius = 0.3f;

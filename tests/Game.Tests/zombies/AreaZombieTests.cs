@@ -43,22 +43,17 @@ public sealed class AreaZombieTests
     public void A_wall_keeps_a_zombie_asleep_at_point_blank_range_and_a_zombie_in_view_clears_not_on_screen()
     {
         using var w = new ZombieWorld();
-        w.AddBox("Wall", new Vector3(0.9f, 1f, 0f), new Vector3(0.2f, 2f, 3f), LevelLayers.Wall);
+        w.AddBox("Wall", new Vector3(0.9f, 1f, 0f), new Vector3(0.2f, 2f, 3f), GameLayers.Wall);
         Zombie z = w.OneZombie(new Vector3(1.5f, 0f, 0f));
         z.rgbd!.IsKinematic = true;
-        AreaZombie.ViewportTest = _ => true;
-        try
-        {
-            w.Seconds(3f);
-            Assert.Contains(z, z.areaZombie!.zombies_Deactive);
-            Assert.Empty(z.areaZombie.zombies_Active);
-            Assert.False(z.areaZombie.notOnScreen);
-            Assert.True(z.areaZombie.didCheckWhenCalculate);
-        }
-        finally
-        {
-            AreaZombie.ViewportTest = null;
-        }
+        w.Scene.Services.Set<ViewportTest>(_ => true);
+
+        w.Seconds(3f);
+
+        Assert.Contains(z, z.areaZombie!.zombies_Deactive);
+        Assert.Empty(z.areaZombie.zombies_Active);
+        Assert.False(z.areaZombie.notOnScreen);
+        Assert.True(z.areaZombie.didCheckWhenCalculate);
     }
 
     [Fact]

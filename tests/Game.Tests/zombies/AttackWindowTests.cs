@@ -8,12 +8,12 @@ using Zombie = Overrun.Game.Zombie;
 
 public sealed class AttackWindowTests
 {
-    private static (ZombieWorld w, Zombie z, DamageTaker target) Setup()
+    private static (ZombieWorld w, Zombie z, DamageTaker target) Setup(float targetZ = 0.9f)
     {
         var w = new ZombieWorld();
         w.Soldier.GameObject.SetActive(false);
-        GameObject dummy = w.Scene.CreateObject("Target", new Vector3(0f, 0f, 0.9f));
-        dummy.Tag = LevelLayers.PlayerTag;
+        GameObject dummy = w.Scene.CreateObject("Target", new Vector3(0f, 0f, targetZ));
+        dummy.Tag = GameLayers.PlayerTag;
         CapsuleCollider c = dummy.AddComponent<CapsuleCollider>();
         c.Radius = 0.4f;
         c.Height = 1.8f;
@@ -78,6 +78,42 @@ public sealed class AttackWindowTests
 
             Assert.Equal(0, target.hits);
             Assert.False(z.attackObject!.GameObject.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_zombie_killed_inside_its_window_hits_no_one_dead_or_reused(bool reused)
+    {
+        (ZombieWorld w, Zombie z, DamageTaker target) = Setup(targetZ: 6f);
+        using (w)
+        {
+            z.GetComponentInChildren<ZombieAttack_Check>()!.Attack_Start();
+            w.Frames(1);
+            z.TakeDamage(100000);
+            if (reused)
+            {
+                w.Seconds(4.5f);
+                Assert.False(z.GameObject.ActiveSelf);
+                Assert.Same(z, w.Spawner.SpawnZombie(ZombieType.NORMAL, 0, Vector3.Zero, Vector3.Zero, null));
+                z.rgbd!.IsKinematic = true;
+                z.Transform.Position = Vector3.Zero;
+            }
+
+            target.Transform.Position = new Vector3(0f, 0f, 0.9f);
+            w.Frames(3);
+
+            Assert.Equal(0, target.hits);
+            Assert.False(z.attackObject!.GameObject.ActiveSelf);
+
+            // The corpse's clip may still fire its opening event: it opens nothing.
+            if (!reused)
+            {
+                z.GetComponentInChildren<ZombieAttack_Check>()!.Attack_Start();
+                w.Frames(3);
+                Assert.Equal(0, target.hits);
+            }
         }
     }
 }

@@ -24,7 +24,6 @@ public sealed class BotLevelRunTests
         finally
         {
             log.Dispose();
-            GameServices.Clear();
         }
     }
 

@@ -16,6 +16,9 @@ public sealed class DirectionTests : IDisposable
         GameObject go = h.Scene.CreateObject("Main Camera");
         go.Tag = Camera.MainCameraTag;
         cam = go.AddComponent<Camera>();
+
+        // The pointers live in the heads-up display: they run while it is up.
+        PlayingPanel.Instance!.Active();
     }
 
     private static DirectionManage Pool => DirectionManage.Instance!;
@@ -23,14 +26,15 @@ public sealed class DirectionTests : IDisposable
     public void Dispose() => h.Dispose();
 
     [Theory]
-    [InlineData(-1, -1, 20f, 100f, -135f)]
-    [InlineData(-1, 1, 20f, 620f, 135f)]
-    [InlineData(-1, 0, 20f, 360f, 180f)]
-    [InlineData(1, -1, 1260f, 100f, -45f)]
-    [InlineData(1, 1, 1260f, 620f, 45f)]
-    [InlineData(1, 0, 1260f, 360f, 0f)]
-    [InlineData(0, -1, 640f, 100f, -90f)]
-    [InlineData(0, 1, 640f, 620f, 90f)]
+    // The common arrow's margin is 40 (half its diagonal, outline and a gap); the top one adds the HUD band's 110.
+    [InlineData(-1, -1, 40f, 40f, -135f)]
+    [InlineData(-1, 1, 40f, 570f, 135f)]
+    [InlineData(-1, 0, 40f, 360f, 180f)]
+    [InlineData(1, -1, 1240f, 40f, -45f)]
+    [InlineData(1, 1, 1240f, 570f, 45f)]
+    [InlineData(1, 0, 1240f, 360f, 0f)]
+    [InlineData(0, -1, 640f, 40f, -90f)]
+    [InlineData(0, 1, 640f, 570f, 90f)]
     public void AnOffScreenTargetPutsTheArrowOnTheInnerRectangleTurnedOutwards(int sx, int sy, float x, float y, float rotation)
     {
         ZombieDirection arrow = Pool.GetFreeDirection();
@@ -43,7 +47,7 @@ public sealed class DirectionTests : IDisposable
         Assert.Equal(x, arrow.targetPositionScreenPoint.X, 3);
         Assert.Equal(y, arrow.targetPositionScreenPoint.Y, 3);
 
-        // The bottom margin (100) would put it under 150: it is lifted to 175.915, x kept.
+        // The bottom margin would put it under 150: it is lifted to 175.915, x kept.
         float expectedY = y < ZombieDirection.LowestAnchoredY ? ZombieDirection.RaisedAnchoredY : y;
         Assert.Equal(new Vector2(x, expectedY), arrow.Rect.AnchoredPosition, new Approx(1e-3f));
     }
@@ -62,24 +66,53 @@ public sealed class DirectionTests : IDisposable
     }
 
     [Fact]
-    public void ATargetExactlyOnTheBorderCountsAsOffScreenUnclampedAndKeepsItsRotation()
+    public void TheArrowsWholeArtworkStaysOnScreenAndClearOfTheHudBandForEveryKind()
+    {
+        var corners = new Vector2[4];
+        foreach (ZombieType kind in new[] { ZombieType.NORMAL, ZombieType.BOSS1, ZombieType.BIGBOSS })
+        {
+            ZombieDirection arrow = Pool.GetFreeDirection();
+            arrow.SetKind(kind);
+            foreach (Vector3 target in new[] { new Vector3(-100f, 100f, 10f), new Vector3(100f, 0f, 10f), new Vector3(0f, 100f, 10f) })
+            {
+                arrow.Show(target);
+                h.Frames(1);
+                arrow.Rect!.GetCanvasCorners(corners);
+                foreach (Vector2 c in corners)
+                {
+                    Assert.InRange(c.X, 0f, 1280f);
+                    Assert.InRange(c.Y, 0f, 720f - ZombieDirectionLook.HudBand);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void ATargetStillOnScreenInsideTheMarginShowsNoArrowAndOneJustOffDoes()
     {
         ZombieDirection arrow = Pool.GetFreeDirection();
-        arrow.Show(new Vector3(0f, 100f, 10f));
+        arrow.Show(cam.ScreenToWorldPoint(new Vector3(10f, 700f, 10f)));
         h.Frames(1);
-        Assert.Equal(90f, arrow.Rect!.Rotation);
+        Assert.False(arrow.isOffScreen);
+        Assert.False(arrow.image!.Enabled);
 
-        var target = new Vector3(-2f, 0f, 10f);
-        Vector3 p = cam.WorldToScreenPoint(target);
-        arrow.borderSizeX = p.X;
-        arrow.Show(target);
+        arrow.Show(cam.ScreenToWorldPoint(new Vector3(-2f, 360f, 10f)));
         h.Frames(1);
-
         Assert.True(arrow.isOffScreen);
-        Assert.True(arrow.image!.Enabled);
-        Assert.Equal(90f, arrow.Rect.Rotation);
-        Assert.Equal(p.X, arrow.targetPositionScreenPoint.X);
-        Assert.Equal(p.Y, arrow.targetPositionScreenPoint.Y);
+        Assert.True(arrow.image.Enabled);
+        Assert.Equal(180f, arrow.Rect!.Rotation);
+        Assert.Equal(arrow.minX, arrow.targetPositionScreenPoint.X, 3);
+    }
+
+    [Fact]
+    public void AnArrowItsAreaTurnedOffStaysOffThoughItsTargetIsOffScreen()
+    {
+        ZombieDirection arrow = Pool.GetFreeDirection();
+        arrow.Show(new Vector3(-100f, 0f, 10f));
+        arrow.Off();
+        h.Frames(3);
+        Assert.True(arrow.isOffScreen);
+        Assert.False(arrow.image!.Enabled);
     }
 
     [Fact]

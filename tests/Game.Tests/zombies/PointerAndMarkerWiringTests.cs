@@ -25,6 +25,17 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
 
     private AreaZombie AreaOf(ZombieType type) => Areas().First(a => a.type == type);
 
+    /// <summary>The camera keeps to this small level's floor, so the boss room is in view from the start: the boss
+    /// is carried to the far corner, out of the soldier's sight, and the soldier to the near one.</summary>
+    private AreaZombie CarryBossAway()
+    {
+        AreaZombie boss = AreaOf(ZombieType.BOSS1);
+        boss.listZombieOfArea[0].Transform.Position = new Vector3(3f, 0f, 41f);
+        Player.Instance!.Transform.Position = new Vector3(19f, 0f, 3f);
+        h.Scene.Physics.SyncTransforms();
+        return boss;
+    }
+
     [Theory]
     [InlineData(ZombieType.NORMAL, "arrow")]
     [InlineData(ZombieType.BOSS1, "arrow")]
@@ -42,7 +53,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void A_sleeping_area_far_off_screen_shows_its_arrow_on_the_screen_edge()
     {
-        AreaZombie boss = AreaOf(ZombieType.BOSS1);
+        AreaZombie boss = CarryBossAway();
         h.Seconds(1.2f);
 
         Assert.Empty(boss.zombies_Active);
@@ -55,13 +66,61 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         Assert.InRange(p.Y, arrow.minY, arrow.maxY);
     }
 
+    [Theory]
+    [InlineData("home")]
+    [InlineData("quit")]
+    [InlineData("finish")]
+    public void Arrows_hide_under_the_pause_panel_and_every_road_out_of_the_level_frees_them(string road)
+    {
+        ZombieDirection arrow = AreaOf(ZombieType.BOSS1).directionToPlayer!;
+        Assert.True(arrow.GameObject.ActiveInHierarchy);
+
+        PlayingPanel.Instance!.ButtonPause();
+        Assert.False(arrow.GameObject.ActiveInHierarchy);
+
+        switch (road)
+        {
+            case "home":
+                PausePanel.Instance!.ButtonHome();
+                break;
+            case "quit":
+                PausePanel.Instance!.ButtonQuit();
+                break;
+            default:
+                PausePanel.Instance!.ButtonContinue();
+                Assert.True(arrow.GameObject.ActiveInHierarchy);
+                h.Map.OnFinishLevel();
+                break;
+        }
+
+        h.Seconds(2f);
+        Assert.All(DirectionManage.Instance!.listDirections, d => Assert.True(d.IsReady));
+        Assert.All(DirectionManage.Instance.listDirections, d => Assert.False(d.image!.Enabled));
+    }
+
+    [Fact]
+    public void After_a_revive_each_area_with_zombies_left_points_again()
+    {
+        AreaZombie boss = CarryBossAway();
+        Player.Instance!.Death();
+        h.RunUntil(() => EndGamePanel.Instance!.IsShown);
+        Assert.True(boss.directionToPlayer!.IsReady);
+
+        EndGamePanel.Instance!.ButtonRevive();
+        h.Seconds(MasterControl.RewardDuration + 0.1f);
+        Assert.True(GameHarness.Game.IsPlaying);
+        h.Seconds(1.2f);
+        Assert.False(boss.directionToPlayer.IsReady);
+        Assert.True(boss.directionToPlayer.image!.Enabled);
+    }
+
     [Fact]
     public void The_game_camera_answers_whether_a_point_is_in_view()
     {
         Camera cam = UIManager.Instance!.GetGameCam()!;
         Vector3 inFront = cam.Transform.Position + (cam.Transform.Forward * 10f);
-        Assert.True(AreaZombie.CheckOnScreen(inFront));
-        Assert.False(AreaZombie.CheckOnScreen(inFront + (cam.Transform.Right * 500f)));
+        Assert.True(AreaZombie.CheckOnScreen(h.Scene, inFront));
+        Assert.False(AreaZombie.CheckOnScreen(h.Scene, inFront + (cam.Transform.Right * 500f)));
     }
 
     [Fact]
@@ -70,7 +129,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         Zombie boss = AreaOf(ZombieType.BOSS1).listZombieOfArea[0];
         MiniMap_Object marker = boss.GameObject.GetComponentInChildren<MiniMap_Object>()!;
         Assert.Equal(MiniMapTags.Boss, marker.GameObject.Tag);
-        Assert.Equal(LevelLayers.ZombieTag, boss.GameObject.Tag);
+        Assert.Equal(GameLayers.ZombieTag, boss.GameObject.Tag);
         Assert.Contains(marker, MiniMap_Controller.instance!.GetMiniMap_Objects());
         MiniMap_DotData look = MiniMap_Controller.instance.GetMiniMap_DotDatas().First(d => d.tag_Name == marker.GameObject.Tag);
         Assert.Equal("triangle", look.icon);

@@ -106,7 +106,7 @@ public sealed class SpawnerV2Tests
     public void The_floor_test_rejects_a_point_whose_side_ray_lands_on_a_wall_and_the_centre_form_does_not()
     {
         using var w = new ZombieWorld();
-        w.AddBox("Wall", new Vector3(2.5f, 1f, 0f), new Vector3(1f, 2f, 4f), LevelLayers.Wall);
+        w.AddBox("Wall", new Vector3(2.5f, 1f, 0f), new Vector3(1f, 2f, 4f), GameLayers.Wall);
         w.Scene.RunFrame(ZombieWorld.Frame);
 
         var nearWall = new Vector3(1.8f, 0f, 0f);
@@ -146,7 +146,7 @@ public sealed class SpawnerV2Tests
         Assert.True(again!.isAlive);
         Assert.True(again.Shadow!.ActiveSelf);
         Assert.Equal(GameHarness.ShippedConfig.Zombies.Normal[1].HP, again.healthComponent!.CurrentHealthPoint);
-        Assert.Equal(LevelLayers.Zombie, first.Layer);
+        Assert.Equal(GameLayers.Zombie, first.Layer);
         Assert.Equal(GameHarness.ShippedConfig.Zombies.Normal[1].Speed, again.aiPath!.MaxSpeed);
     }
 
@@ -160,7 +160,7 @@ public sealed class SpawnerV2Tests
 
         w.Spawner.OffAll();
         Assert.False(z.GameObject.ActiveSelf);
-        Assert.Equal(LevelLayers.Zombie, z.GameObject.Layer);
+        Assert.Equal(GameLayers.Zombie, z.GameObject.Layer);
         Assert.False(z.canDidFall);
 
         // Reuse it at once: nothing from its previous life may drop it through the floor or switch it off.

@@ -17,7 +17,7 @@ public sealed class ZombieBehaviourTests
         float floorY = z.Transform.Position.Y;
 
         z.TakeDamage(100000);
-        Assert.Equal(LevelLayers.DeadZombie, z.GameObject.Layer);
+        Assert.Equal(GameLayers.DeadZombie, z.GameObject.Layer);
         Assert.False(z.aiPath!.Enabled);
         w.Seconds(3.9f);
         Assert.True(z.collider!.Enabled);

@@ -11,31 +11,28 @@ using Zombie = Overrun.Game.Zombie;
 /// shipped stat lists, a playing game controller, a level map that counts defeats, and a soldier stand-in (the
 /// real <see cref="Player"/> with a capsule tagged "Player") at the origin.
 /// </summary>
-internal sealed class ZombieWorld : IDisposable
+internal sealed class ZombieWorld : HeadlessWorld
 {
-    public const float Frame = 1f / 60f;
-
     public ZombieWorld(bool floor = true, int seed = 3)
+        : base(seed, config: GameHarness.ShippedConfig)
     {
         Log = Engine.Log.Capture();
-        GameServices.Settings = new SettingsStore();
-        GameServices.Config = GameHarness.ShippedConfig;
-        Scene = new Scene(seed);
-        Scene.OnDispose(GameServices.Clear);
         if (floor)
         {
-            AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), LevelLayers.Floor);
+            AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), GameLayers.Floor);
         }
 
         Spawner = Scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>();
-        Game = Scene.CreateObject("GameController").AddComponent<GameController>();
+        ZombieTemplates.Configure(Spawner, GameHarness.ShippedConfig);
+        // The composition root's order: the level manager before the game controller.
         Levels = Scene.CreateObject("LevelManage").AddComponent<LevelManage>();
+        Game = Scene.CreateObject("GameController").AddComponent<GameController>();
         GameObject level = Scene.CreateObject("Level");
         Map = level.AddComponent<CountingMap>();
         Levels.currentLevelMap = level;
 
         GameObject soldier = Scene.CreateObject("Player");
-        soldier.Tag = LevelLayers.PlayerTag;
+        soldier.Tag = GameLayers.PlayerTag;
         CapsuleCollider body = soldier.AddComponent<CapsuleCollider>();
         body.Radius = 0.4f;
         body.Height = 1.8f;
@@ -44,8 +41,6 @@ internal sealed class ZombieWorld : IDisposable
         soldier.AddComponent<PlayerController>();
         Game.StartGame();
     }
-
-    public Scene Scene { get; }
 
     public LogCapture Log { get; }
 
@@ -71,7 +66,7 @@ internal sealed class ZombieWorld : IDisposable
     public AreaZombie AddArea(Vector3 center, Vector2 size, ZombieType type, params Vector2Int[] entries)
     {
         GameObject go = Scene.CreateObject("Area", center);
-        go.Layer = LevelLayers.IgnoreRaycast;
+        go.Layer = GameLayers.IgnoreRaycast;
         BoxCollider box = go.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Center = new Vector3(0f, 1f, 0f);
@@ -93,21 +88,10 @@ internal sealed class ZombieWorld : IDisposable
         return z;
     }
 
-    public void Frames(int n)
+    public override void Dispose()
     {
-        for (int i = 0; i < n; i++)
-        {
-            Scene.RunFrame(Frame);
-        }
-    }
-
-    public void Seconds(float s) => Frames((int)MathF.Round(s / Frame));
-
-    public void Dispose()
-    {
-        Scene.Dispose();
+        base.Dispose();
         Log.Dispose();
-        GameServices.Clear();
     }
 }
 

@@ -25,6 +25,9 @@ public static class BalanceReport
 {
     public const int FirstCoins = 50;
 
+    /// <summary>Where the lost runs' replays go (--keep-replays DIR), or null.</summary>
+    private static string? KeepReplays { get; set; }
+
     public static int Run(string assets, string[] args)
     {
         int seeds = IntOption(args, "--seeds", 5);
@@ -33,6 +36,12 @@ public static class BalanceReport
         (int from, int to) = RangeOption(args, "--levels", (1, 30));
         bool bonus = !args.Contains("--levels") || args.Contains("--bonus");
         string docs = Path.Combine(Path.GetDirectoryName(assets)!, "docs");
+        int keep = Array.IndexOf(args, "--keep-replays");
+        if (keep >= 0)
+        {
+            KeepReplays = Path.GetFullPath(keep + 1 < args.Length ? args[keep + 1] : "lost-replays");
+            Directory.CreateDirectory(KeepReplays);
+        }
         SceneConfig config = SceneConfig.Load(Path.Combine(assets, SceneConfig.FileName));
 
         var wallet = new Wallet(config, FirstCoins);
@@ -101,6 +110,11 @@ public static class BalanceReport
         foreach (string a in (string[])["run-one", $"{mode}", $"{level}", $"{seed}", $"{dmg}", $"{hp}", $"{frames}"])
         {
             psi.ArgumentList.Add(a);
+        }
+
+        if (KeepReplays != null)
+        {
+            psi.Environment[LevelRun.KeepReplaysVariable] = KeepReplays;
         }
 
         using Process p = Process.Start(psi)!;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Overrun.Engine;
+using Overrun.Engine.Replays;
 using Overrun.Game;
 
 namespace Overrun.LevelTool.Balance;
@@ -34,6 +35,9 @@ public static class LevelRun
 {
     public const long DefaultMaxFrames = 60L * 60 * 8;
 
+    /// <summary>A folder in which each run that was not won leaves its replay (the balance command's --keep-replays).</summary>
+    public const string KeepReplaysVariable = "OVERRUN_KEEP_REPLAYS";
+
     /// <summary>Frames between trace lines (OVERRUN_TRACE_EVERY, default five seconds).</summary>
     private static readonly int TraceEvery = int.TryParse(Environment.GetEnvironmentVariable("OVERRUN_TRACE_EVERY"), out int n) && n > 0 ? n : 300;
 
@@ -54,9 +58,12 @@ public static class LevelRun
         SetBuff(store, config.Buffs[0], damageLevel);
         SetBuff(store, config.Buffs[1], hpLevel);
 
+        var header = new ReplayHeader { GameVersion = GameVersion.Current, Seed = seed, Level = level, Mode = mode, Save = new Dictionary<string, int>(store.Values) };
         using Scene scene = GameBootstrap.Build(new GameOptions { Level = level, Mode = mode, Autoplay = true, Config = config }, store, resources, seed);
         AutoplayBot bot = AutoplayBot.Attach(scene);
-        var host = new GameHost(scene, new AutoplayPlatform(bot));
+        string? keepLost = Environment.GetEnvironmentVariable(KeepReplaysVariable);
+        var recorder = new ReplayRecorder(scene, new AutoplayPlatform(bot)) { Recording = !string.IsNullOrEmpty(keepLost) };
+        var host = new GameHost(scene, recorder);
         long startFrame = -1;
         host.RunFixed(maxFrames, stop: () =>
         {
@@ -86,6 +93,14 @@ public static class LevelRun
         EndGamePanel? panel = EndGamePanel.Instance;
         RunOutcome outcome = panel is { IsShown: true } ? (panel.isWinz ? RunOutcome.Won : RunOutcome.Lost) : RunOutcome.Timeout;
         long frames = scene.Time.FrameCount - Math.Max(0, startFrame);
+        if (!string.IsNullOrEmpty(keepLost) && outcome != RunOutcome.Won)
+        {
+            // A loss can be watched: overrun --replay FILE.
+            string file = Path.Combine(keepLost, $"{(mode == 0 ? "normal" : "bonus")}-{level}-seed-{seed}{ReplayFile.Extension}");
+            var summary = new ReplaySummary { Result = outcome == RunOutcome.Lost ? "lost" : "", Level = level, Frames = scene.Time.FrameCount, Seconds = scene.Time.RealTime };
+            ReplayFile.Write(file, header, recorder, summary);
+        }
+
         return new RunResult(
             mode,
             level,

@@ -68,9 +68,11 @@ public static class ArenaTemplate
             }
         }
 
-        // Two gaps of two tiles, one a door.
+        // Two gaps of two tiles, one a door. A door needs fence on both sides of its gap, so the second gap keeps a
+        // tile of fence from the first, and a fence too short for that gets only the first.
         int len = to - from + 1;
-        int[] gaps = [from + len / 4, from + 3 * len / 4 - 1];
+        int second = Math.Max(from + 3 * len / 4 - 1, from + len / 4 + 3);
+        int[] gaps = second + 1 <= to ? [from + len / 4, second] : [from + len / 4];
         for (int g = 0; g < gaps.Length; g++)
         {
             char t = g == 0 && rand.Chance(plan.DoorChance) ? 'D' : '.';

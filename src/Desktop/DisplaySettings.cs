@@ -1,0 +1,165 @@
+using Overrun.Engine;
+using Overrun.Game;
+using Raylib_cs;
+
+namespace Overrun.Desktop;
+
+/// <summary>
+/// Puts the display options onto the window: mode (windowed, borderless fullscreen, fullscreen), windowed size,
+/// v-sync and frame cap, at start and again whenever an option changes. F11 and Alt+Enter flip between windowed and
+/// borderless by changing the option, so the options panel always shows the truth. The windowed size and position
+/// are remembered when the window leaves windowed mode or closes, and restored at the next start.
+/// </summary>
+internal sealed class DisplaySettings
+{
+    private readonly bool bench;
+    private readonly SettingsStore store;
+    private readonly IDesktopWindow window;
+    private int applied = -1;
+    private WindowMode mode = WindowMode.Windowed;
+    private int sizePreset = -1;
+    private bool started;
+
+    public DisplaySettings(bool bench, SettingsStore store, IDesktopWindow? window = null)
+    {
+        this.bench = bench;
+        this.store = store;
+        this.window = window ?? RaylibWindow.Shared;
+    }
+
+    /// <summary>The window mode now on the window.</summary>
+    public WindowMode Mode => mode;
+
+    /// <summary>The windowed size to open with: the remembered one, else the chosen preset.</summary>
+    public (int Width, int Height) StartSize()
+    {
+        int w = store.GetInt(PlayerSettings.WindowWidthKey, 0);
+        int h = store.GetInt(PlayerSettings.WindowHeightKey, 0);
+        if (w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
+        {
+            return (w, h);
+        }
+
+        // Read from the store itself: the window opens before the scene binds the game's services.
+        return PlayerSettings.WindowSizes[Math.Clamp(store.GetInt(PlayerSettings.WindowSizeKey, 0), 0, PlayerSettings.WindowSizes.Length - 1)];
+    }
+
+    /// <summary>The window's flags but multisampling, which the window opening decides from its renderer.</summary>
+    public ConfigFlags StartFlags() =>
+        ConfigFlags.ResizableWindow | (store.GetInt(PlayerSettings.VSyncKey, 1) != 0 && !bench ? ConfigFlags.VSyncHint : 0);
+
+    /// <summary>After InitWindow: the remembered position, then the options.</summary>
+    public void Start()
+    {
+        if (store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey))
+        {
+            int x = store.GetInt(PlayerSettings.WindowXKey);
+            int y = store.GetInt(PlayerSettings.WindowYKey);
+            if (window.OnAMonitor(x, y))
+            {
+                window.SetPosition(x, y);
+            }
+        }
+
+        sizePreset = PlayerSettings.WindowSizePreset;
+        started = true;
+        applied = -1;
+        Update();
+    }
+
+    /// <summary>Each frame: the fullscreen keys, then any option that changed.</summary>
+    public void Update()
+    {
+        if (window.FullscreenKeyPressed)
+        {
+            PlayerSettings.WindowMode = PlayerSettings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+        }
+
+        if (applied == PlayerSettings.Revision)
+        {
+            return;
+        }
+
+        applied = PlayerSettings.Revision;
+        WindowMode wanted = PlayerSettings.WindowMode;
+        if (wanted != mode)
+        {
+            if (mode == WindowMode.Windowed)
+            {
+                Remember();
+            }
+
+            Leave(mode);
+            Enter(wanted);
+            mode = wanted;
+        }
+
+        if (PlayerSettings.WindowSizePreset != sizePreset)
+        {
+            sizePreset = PlayerSettings.WindowSizePreset;
+            if (mode == WindowMode.Windowed)
+            {
+                (int w, int h) = PlayerSettings.WindowSizes[sizePreset];
+                window.SetSize(w, h);
+            }
+        }
+
+        if (!bench)
+        {
+            window.SetVSync(PlayerSettings.VSync);
+        }
+
+        window.SetTargetFps(bench ? 0 : PlayerSettings.FrameCap);
+    }
+
+    /// <summary>Before the window closes: keep the windowed size and position for the next start.</summary>
+    public void Close()
+    {
+        if (started && mode == WindowMode.Windowed)
+        {
+            Remember();
+        }
+    }
+
+    private void Remember()
+    {
+        if (window.IsMinimized)
+        {
+            return;
+        }
+
+        (int w, int h) = window.Size;
+        (int x, int y) = window.Position;
+        store.SetInt(PlayerSettings.WindowWidthKey, w);
+        store.SetInt(PlayerSettings.WindowHeightKey, h);
+        store.SetInt(PlayerSettings.WindowXKey, x);
+        store.SetInt(PlayerSettings.WindowYKey, y);
+    }
+
+    private void Leave(WindowMode from)
+    {
+        if (from == WindowMode.Borderless && window.IsBorderless)
+        {
+            window.ToggleBorderless();
+        }
+        else if (from == WindowMode.Fullscreen && window.IsFullscreen)
+        {
+            window.ToggleFullscreen();
+        }
+    }
+
+    private void Enter(WindowMode to)
+    {
+        if (to == WindowMode.Borderless)
+        {
+            window.ToggleBorderless();
+        }
+        else if (to == WindowMode.Fullscreen)
+        {
+            // Real fullscreen takes the monitor's own size.
+            (int w, int h) = window.MonitorSize;
+            window.SetSize(w, h);
+            window.ToggleFullscreen();
+        }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Globalization;
+using Overrun.Engine;
+using Overrun.Engine.Replays;
+using Overrun.Game;
+
+namespace Overrun.Desktop;
+
+/// <summary>
+/// Recording runs and playing them back: the header a run starts from, where the automatic recordings go
+/// (the data folder's replays/, the last <see cref="KeepRuns"/> kept), and the options a replay is rebuilt with.
+/// </summary>
+public static class Replays
+{
+    public const string FolderName = "replays";
+    public const int KeepRuns = 3;
+
+    public static string GameVersion => Game.GameVersion.Current;
+
+    public static ReplayHeader HeaderFor(Options options, int seed, SettingsStore save) => new()
+    {
+        GameVersion = GameVersion,
+        Seed = seed,
+        Level = options.Level ?? 0,
+        Mode = options.Mode ?? 0,
+        Save = new Dictionary<string, int>(save.Values, StringComparer.Ordinal),
+    };
+
+    /// <summary>The options and the save copy that rebuild the recorded run.</summary>
+    public static (Options Options, SettingsStore Save) Rebuild(ReplayFile file, Options asked)
+    {
+        var save = new SettingsStore();
+        foreach (KeyValuePair<string, int> kv in file.Header.Save)
+        {
+            save.SetInt(kv.Key, kv.Value);
+        }
+
+        Options options = asked with
+        {
+            Seed = file.Header.Seed,
+            Level = file.Header.Level > 0 ? file.Header.Level : null,
+            Mode = file.Header.Mode,
+            Autoplay = false,
+        };
+        return (options, save);
+    }
+
+    public static ReplaySummary SummaryOf(Scene scene, double seconds)
+    {
+        RunOutcome outcome = RunOutcome.Of(scene);
+        return new ReplaySummary
+        {
+            Result = outcome.Result,
+            Level = outcome.Level,
+            Coins = outcome.Coins,
+            Frames = outcome.Frame,
+            Seconds = seconds,
+        };
+    }
+
+    /// <summary>A new file name in the data folder's replays/, the oldest recordings past the last few removed.</summary>
+    public static string NextAutomaticFile(string dataFolder)
+    {
+        string folder = Path.Combine(dataFolder, FolderName);
+        Directory.CreateDirectory(folder);
+        string[] old = Directory.GetFiles(folder, "run-*" + ReplayFile.Extension);
+        Array.Sort(old, StringComparer.Ordinal);
+        for (int i = 0; i <= old.Length - KeepRuns; i++)
+        {
+            TryDelete(old[i]);
+        }
+
+        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+        return Path.Combine(folder, "run-" + stamp + ReplayFile.Extension);
+    }
+
+    /// <summary>The automatic recordings, newest first.</summary>
+    public static IReadOnlyList<string> List(string dataFolder)
+    {
+        string folder = Path.Combine(dataFolder, FolderName);
+        if (!Directory.Exists(folder))
+        {
+            return [];
+        }
+
+        string[] files = Directory.GetFiles(folder, "*" + ReplayFile.Extension);
+        Array.Sort(files, StringComparer.Ordinal);
+        Array.Reverse(files);
+        return files;
+    }
+
+    /// <summary>Writes a recording; a failure is logged, never thrown into the game.</summary>
+    public static bool TrySave(string path, ReplayHeader header, ReplayRecorder recorder, ReplaySummary summary)
+    {
+        try
+        {
+            ReplayFile.Write(path, header, recorder, summary);
+            Log.Info($"Replay saved to {Path.GetFullPath(path)} ({recorder.FrameCount} frames)");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Replay {path} could not be saved: {e.Message}");
+            return false;
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Old replay {file} could not be removed: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,450 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
+namespace Overrun.Engine;
+
+/// <summary>Integration, pair finding, push-out, sweeps and write-back.</summary>
+public sealed partial class PhysicsWorld
+{
+    private static float InverseMass(Collider c) => c.IsDynamic ? 1f / c.Body!.Mass : 0f;
+
+    private static Vector3 VelocityOf(Collider c) =>
+        c.Body != null ? c.Body.Velocity : c is CharacterMotor m ? m.Velocity : Vector3.Zero;
+
+    /// <summary>Deterministic sideways direction for two bodies standing exactly on top of each other.</summary>
+    private static Vector3 SideDirection(Collider a, Collider b)
+    {
+        uint h = ((uint)a.Sequence * 73856093u) ^ ((uint)b.Sequence * 19349663u);
+        float angle = h % 3600u * (MathF.PI / 1800f);
+        return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+    }
+
+    private static void MoveBody(Rigidbody rb, Vector3 d)
+    {
+        rb.Displacement += d;
+        List<Collider> list = rb.Colliders;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].Shape.Translate(d);
+        }
+    }
+
+    private void Accelerate(Rigidbody rb, float dt)
+    {
+        rb.Displacement = Vector3.Zero;
+        if (rb.IsKinematic)
+        {
+            rb.PendingForce = Vector3.Zero;
+            return;
+        }
+
+        Vector3 v = rb.Velocity;
+        if (rb.UseGravity)
+        {
+            v += Gravity * dt;
+        }
+
+        v += rb.PendingForce * (dt / rb.Mass);
+        rb.PendingForce = Vector3.Zero;
+        if (rb.Drag > 0f)
+        {
+            v *= MathF.Max(0f, 1f - (rb.Drag * dt));
+        }
+
+        rb.Velocity = v;
+    }
+
+    private void Advance(Rigidbody rb, float dt)
+    {
+        if (rb.IsKinematic)
+        {
+            return;
+        }
+
+        Vector3 v = rb.Velocity;
+        Vector3 d = v * dt;
+        if (d != Vector3.Zero && rb.Colliders.Count > 0)
+        {
+            d = Sweep(rb, d, ref v);
+        }
+
+        rb.Velocity = v;
+        float w = rb.AngularVelocity.Length();
+        if (!rb.FreezeRotation && w > 1e-6f)
+        {
+            Transform t = rb.Transform;
+            t.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(rb.AngularVelocity / w, w * dt) * t.Rotation);
+            for (int i = 0; i < rb.Colliders.Count; i++)
+            {
+                rb.Colliders[i].RefreshShape();
+            }
+        }
+
+        if (d != Vector3.Zero)
+        {
+            MoveBody(rb, d);
+        }
+    }
+
+    /// <summary>Sweeps a fast body's colliders along <paramref name="d"/>; returns how far it may go.</summary>
+    private Vector3 Sweep(Rigidbody rb, Vector3 d, ref Vector3 v)
+    {
+        float len = d.Length();
+        Vector3 dir = d / len;
+        float stop = len;
+        bool solid = false;
+        Vector3 solidNormal = Vector3.Zero;
+        for (int ci = 0; ci < rb.Colliders.Count; ci++)
+        {
+            Collider c = rb.Colliders[ci];
+            float r = c.Shape.InnerRadius;
+            if (!rb.ContinuousDetection && len <= r)
+            {
+                continue;
+            }
+
+            sweepHits.Clear();
+            RayCore(c.Shape.Center, dir, stop, -1, QueryTriggers.Collide, r, rb, sweepHits, out _);
+            SortByDistance(sweepHits, 0);
+            for (int i = 0; i < sweepHits.Count; i++)
+            {
+                RaycastHit h = sweepHits[i];
+                Collider o = h.Collider;
+                if (h.Distance > stop)
+                {
+                    break;
+                }
+
+                if (o.GameObject == c.GameObject || !GetLayerCollision(c.Layer, o.Layer))
+                {
+                    continue;
+                }
+
+                bool trigger = c.IsTrigger || o.IsTrigger;
+                swept.Add(new Pair { A = c, B = o, Trigger = trigger, Touched = true, Point = h.Point, Normal = h.Normal });
+                if (!trigger)
+                {
+                    stop = h.Distance;
+                    solid = true;
+                    solidNormal = h.Normal;
+                    break;
+                }
+            }
+        }
+
+        sweepHits.Clear();
+        if (!solid)
+        {
+            return d;
+        }
+
+        float vn = Vector3.Dot(v, solidNormal);
+        if (vn < 0f)
+        {
+            v -= solidNormal * vn;
+        }
+
+        return dir * MathF.Max(0f, stop - SweepSkin);
+    }
+
+    private void BuildPairs(float dt)
+    {
+        for (int i = 0; i < movers.Count; i++)
+        {
+            Collider m = movers[i];
+            int s = ++stamp;
+
+            // Fast bodies are swept; the rest find their pairs around where this step takes them.
+            Vector3 d = m.IsDynamic ? m.Body!.Velocity * dt : Vector3.Zero;
+            if (d.LengthSquared() > 1f)
+            {
+                d = Vector3.Normalize(d);
+            }
+
+            var margin = new Vector3(PairMargin);
+            stepScratch.Clear();
+            grid.Query(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.Layer]);
+            for (int k = 0; k < stepScratch.Count; k++)
+            {
+                Collider o = stepScratch[k];
+                if (o == m || (o.IsMoving && o.ListIndex < i))
+                {
+                    continue;
+                }
+
+                if (o.GameObject == m.GameObject || (m.Body != null && m.Body == o.Body) || !GetLayerCollision(m.Layer, o.Layer))
+                {
+                    continue;
+                }
+
+                bool trigger = m.IsTrigger || o.IsTrigger;
+                bool solve = !trigger && (m.IsDynamic || o.IsDynamic);
+                if (!trigger && !solve && m is not CharacterMotor && o is not CharacterMotor)
+                {
+                    continue;
+                }
+
+                if (solve)
+                {
+                    solving.Add(pairs.Count);
+                    if (!m.IsDynamic || !o.IsDynamic)
+                    {
+                        walled.Add(pairs.Count);
+                    }
+                }
+
+                pairs.Add(new Pair { A = m, B = o, Trigger = trigger, Solve = solve });
+            }
+        }
+
+        stepScratch.Clear();
+    }
+
+    /// <summary>
+    /// <see cref="SolverIterations"/> passes over the pairs, alternating forwards and backwards so a push travels
+    /// through a crowd in both directions: resting pairs lose their closing velocity, or overlapping pairs are
+    /// pushed apart.
+    /// </summary>
+    private void SolveAlternating(Span<Pair> span, ReadOnlySpan<int> solid, bool velocities)
+    {
+        for (int it = 0; it < SolverIterations; it++)
+        {
+            bool forward = (it & 1) == 0;
+            for (int k = 0; k < solid.Length; k++)
+            {
+                ref Pair p = ref span[solid[forward ? k : solid.Length - 1 - k]];
+                if (velocities)
+                {
+                    if (p.Resting)
+                    {
+                        SolveVelocity(p.A, p.B, p.Normal);
+                    }
+                }
+                else if (p.Solve)
+                {
+                    SolvePair(ref p);
+                }
+            }
+        }
+    }
+
+    private void SolvePair(ref Pair p, bool shock = false)
+    {
+        if (!p.Solve)
+        {
+            return;
+        }
+
+        Collider a = p.A;
+        Collider b = p.B;
+        if (!Geometry.BoundsOverlap(a.Shape, b.Shape, 0f))
+        {
+            return;
+        }
+
+        float depth = Geometry.Contact(a.Shape, b.Shape, out Vector3 n, out Vector3 point);
+        if (depth <= 0f)
+        {
+            return;
+        }
+
+        if (n == Vector3.Zero)
+        {
+            n = SideDirection(a, b);
+        }
+
+        Masses(a, b, shock, out float ia, out float ib);
+        float sum = ia + ib;
+        if (sum <= 0f)
+        {
+            return;
+        }
+
+        if (ia > 0f)
+        {
+            MoveBody(a.Body!, n * (depth * ia / sum));
+        }
+
+        if (ib > 0f)
+        {
+            MoveBody(b.Body!, n * (-depth * ib / sum));
+        }
+
+        SolveVelocity(a, b, n, shock);
+        p.Touched = true;
+        p.Point = point;
+        p.Normal = n;
+    }
+
+    /// <summary>Removes the part of the two bodies' relative velocity that closes the contact.</summary>
+    private static void SolveVelocity(Collider a, Collider b, Vector3 n, bool shock = false)
+    {
+        Masses(a, b, shock, out float ia, out float ib);
+        float sum = ia + ib;
+        if (sum <= 0f)
+        {
+            return;
+        }
+
+        float vn = Vector3.Dot(VelocityOf(a) - VelocityOf(b), n);
+        if (vn >= 0f)
+        {
+            return;
+        }
+
+        float j = -vn / sum;
+        if (ia > 0f)
+        {
+            a.Body!.Velocity += n * (j * ia);
+        }
+
+        if (ib > 0f)
+        {
+            b.Body!.Velocity -= n * (j * ib);
+        }
+    }
+
+    /// <summary>Inverse masses; in a shock pass the body fewer contacts away from a wall counts as immovable.</summary>
+    private static void Masses(Collider a, Collider b, bool shock, out float ia, out float ib)
+    {
+        ia = InverseMass(a);
+        ib = InverseMass(b);
+        if (shock && ia > 0f && ib > 0f)
+        {
+            int la = a.Body!.Level;
+            int lb = b.Body!.Level;
+            if (la < lb)
+            {
+                ia = 0f;
+            }
+            else if (lb < la)
+            {
+                ib = 0f;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Levels: 0 for bodies leaning on a wall (a sideways contact with something immovable), n + 1 for bodies
+    /// touching a level-n body. Fills <see cref="order"/> with solid pairs, walls first, then by level.
+    /// </summary>
+    private void ComputeLevels(Span<Pair> span)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].Level = MaxLevel;
+        }
+
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref Pair p = ref span[i];
+            if (p.Resting && MathF.Abs(p.Normal.Y) < 0.7f)
+            {
+                if (p.A.IsDynamic && !p.B.IsDynamic)
+                {
+                    p.A.Body!.Level = 0;
+                }
+                else if (p.B.IsDynamic && !p.A.IsDynamic)
+                {
+                    p.B.Body!.Level = 0;
+                }
+            }
+        }
+
+        for (int pass = 0; pass < MaxLevel; pass++)
+        {
+            bool changed = false;
+            for (int i = 0; i < span.Length; i++)
+            {
+                ref Pair p = ref span[i];
+                if (!p.Resting || !p.A.IsDynamic || !p.B.IsDynamic || p.A.Body == p.B.Body)
+                {
+                    continue;
+                }
+
+                Rigidbody a = p.A.Body!;
+                Rigidbody b = p.B.Body!;
+                if (a.Level + 1 < b.Level)
+                {
+                    b.Level = a.Level + 1;
+                    changed = true;
+                }
+                else if (b.Level + 1 < a.Level)
+                {
+                    a.Level = b.Level + 1;
+                    changed = true;
+                }
+            }
+
+            if (!changed)
+            {
+                break;
+            }
+        }
+
+        // Counting sort by level; key 0 holds the pairs with something immovable.
+        Array.Clear(levelCounts);
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Solve)
+            {
+                levelCounts[LevelKey(span[i])]++;
+            }
+        }
+
+        int total = 0;
+        for (int k = 0; k < levelCounts.Length; k++)
+        {
+            int c = levelCounts[k];
+            levelCounts[k] = total;
+            total += c;
+        }
+
+        order.Clear();
+        for (int i = 0; i < total; i++)
+        {
+            order.Add(0);
+        }
+
+        for (int i = 0; i < span.Length; i++)
+        {
+            if (span[i].Solve)
+            {
+                order[levelCounts[LevelKey(span[i])]++] = i;
+            }
+        }
+    }
+
+    private static int LevelKey(in Pair p) =>
+        !p.A.IsDynamic || !p.B.IsDynamic ? 0 : 1 + Math.Min(p.A.Body!.Level, p.B.Body!.Level);
+
+    private void WriteBack(Rigidbody rb)
+    {
+        if (rb.Displacement == Vector3.Zero)
+        {
+            return;
+        }
+
+        Transform t = rb.Transform;
+        t.Position += rb.Displacement;
+        rb.Displacement = Vector3.Zero;
+        for (int i = 0; i < rb.Colliders.Count; i++)
+        {
+            Collider c = rb.Colliders[i];
+            c.SyncedTransformVersion = c.Transform.Version;
+            grid.Update(c);
+        }
+    }
+
+    private struct Pair
+    {
+        public Collider A;
+        public Collider B;
+        public bool Trigger;
+        public bool Solve;
+        public bool Touched;
+        public bool Resting;
+        public Vector3 Point;
+        public Vector3 Normal;
+    }
+}

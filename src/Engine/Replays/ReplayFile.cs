@@ -1,0 +1,288 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Overrun.Engine.Replays;
+
+/// <summary>What a run started from: enough, with the recorded frames, to play it again exactly.</summary>
+public sealed record ReplayHeader
+{
+    public string GameVersion { get; init; } = string.Empty;
+
+    public int Seed { get; init; }
+
+    /// <summary>The level the run was started on (0 when it started on the home panel).</summary>
+    public int Level { get; init; }
+
+    public int Mode { get; init; }
+
+    /// <summary>The save's values when the run started (coins, upgrades, unlocks); the replay plays on a copy.</summary>
+    public IReadOnlyDictionary<string, int> Save { get; init; } = new Dictionary<string, int>();
+}
+
+/// <summary>How a recorded run ended, written after its frames (the replays list shows it).</summary>
+public sealed record ReplaySummary
+{
+    /// <summary>"won", "lost" or "" for a run that ended without a result.</summary>
+    public string Result { get; init; } = string.Empty;
+
+    public int Level { get; init; }
+
+    public int Coins { get; init; }
+
+    public long Frames { get; init; }
+
+    public double Seconds { get; init; }
+}
+
+/// <summary>A replay that cannot be used; the message names the file and what is wrong.</summary>
+public sealed class ReplayException(string message) : Exception(message);
+
+/// <summary>
+/// The replay file: a magic, a format version, then a payload (header, frames, summary) closed by an FNV-1a
+/// checksum over the payload. Numbers are little-endian; strings are a 7-bit encoded length and UTF-8.
+/// </summary>
+public sealed class ReplayFile
+{
+    public const ushort FormatVersion = 1;
+    public const string Extension = ".ovreplay";
+
+    /// <summary>Replays larger than this are refused as damaged rather than read into memory.</summary>
+    public const int MaxPayloadBytes = 256 * 1024 * 1024;
+
+    private static ReadOnlySpan<byte> Magic => "OVRREPLY"u8;
+
+    public ReplayFile(ReplayHeader header, byte[] frames, int frameLength, long frameCount, ReplaySummary summary)
+    {
+        Header = header;
+        Frames = frames;
+        FrameLength = frameLength;
+        FrameCount = frameCount;
+        Summary = summary;
+    }
+
+    public ReplayHeader Header { get; }
+
+    /// <summary>The encoded frames (see <see cref="ReplayRecorder"/>); only the first <see cref="FrameLength"/> bytes count.</summary>
+    public byte[] Frames { get; }
+
+    public int FrameLength { get; }
+
+    public long FrameCount { get; }
+
+    public ReplaySummary Summary { get; }
+
+    public static ReplayFile Read(string path, string expectedVersion)
+    {
+        byte[] bytes;
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists)
+            {
+                throw new ReplayException($"{path}: no such replay file");
+            }
+
+            if (info.Length > MaxPayloadBytes + 64)
+            {
+                throw new ReplayException($"{path}: damaged replay: {info.Length} bytes is more than a replay can hold");
+            }
+
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ReplayException($"{path}: the replay cannot be read: {e.Message}");
+        }
+
+        return Parse(bytes, path, expectedVersion);
+    }
+
+    public static ReplayFile Parse(byte[] bytes, string name, string expectedVersion)
+    {
+        if (bytes.Length < Magic.Length + 2 + 4 + 8 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
+        {
+            throw new ReplayException($"{name}: not an Overrun replay");
+        }
+
+        ushort format = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(Magic.Length));
+        if (format != FormatVersion)
+        {
+            throw new ReplayException($"{name}: replay format {format} is not supported (this game reads format {FormatVersion})");
+        }
+
+        int payloadLength = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(Magic.Length + 2));
+        int start = Magic.Length + 6;
+        if (payloadLength < 0 || payloadLength > MaxPayloadBytes || start + payloadLength + 8 != bytes.Length)
+        {
+            throw new ReplayException($"{name}: damaged replay: its length does not match (cut short or padded)");
+        }
+
+        ReadOnlySpan<byte> payload = bytes.AsSpan(start, payloadLength);
+        ulong stored = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(start + payloadLength));
+        if (Fnv1a(payload) != stored)
+        {
+            throw new ReplayException($"{name}: damaged replay: checksum mismatch");
+        }
+
+        var reader = new SpanReader(payload, name);
+        string version = reader.String("gameVersion");
+        if (!string.Equals(version, expectedVersion, StringComparison.Ordinal))
+        {
+            throw new ReplayException($"{name}: recorded by Overrun {version}; this is Overrun {expectedVersion}, which cannot play it back exactly");
+        }
+
+        int seed = reader.Int("seed");
+        int level = reader.Int("level");
+        int mode = reader.Int("mode");
+        int saveCount = reader.Int("save");
+        if (saveCount < 0 || saveCount > 100_000)
+        {
+            throw new ReplayException($"{name}: damaged replay: save: {saveCount} values");
+        }
+
+        var save = new Dictionary<string, int>(saveCount, StringComparer.Ordinal);
+        for (int i = 0; i < saveCount; i++)
+        {
+            string key = reader.String("save key");
+            save[key] = reader.Int("save value");
+        }
+
+        long frameCount = reader.Long("frameCount");
+        int frameLength = reader.Int("frames");
+        if (frameCount < 0 || frameLength < 0)
+        {
+            throw new ReplayException($"{name}: damaged replay: frames");
+        }
+
+        byte[] frames = reader.Bytes(frameLength, "frames").ToArray();
+        var summary = new ReplaySummary
+        {
+            Result = reader.String("result"),
+            Level = reader.Int("result level"),
+            Coins = reader.Int("result coins"),
+            Frames = reader.Long("result frames"),
+            Seconds = reader.Double("result seconds"),
+        };
+
+        var header = new ReplayHeader { GameVersion = version, Seed = seed, Level = level, Mode = mode, Save = save };
+        return new ReplayFile(header, frames, frameLength, frameCount, summary);
+    }
+
+    /// <summary>Writes header, frames and summary as one file, atomically (temporary file, then rename).</summary>
+    public static void Write(string path, ReplayHeader header, ReplayRecorder frames, ReplaySummary summary)
+    {
+        using var payload = new MemoryStream();
+        using (var w = new BinaryWriter(payload, Encoding.UTF8, leaveOpen: true))
+        {
+            w.Write(header.GameVersion);
+            w.Write(header.Seed);
+            w.Write(header.Level);
+            w.Write(header.Mode);
+            w.Write(header.Save.Count);
+            foreach (KeyValuePair<string, int> kv in header.Save.OrderBy(k => k.Key, StringComparer.Ordinal))
+            {
+                w.Write(kv.Key);
+                w.Write(kv.Value);
+            }
+
+            w.Write(frames.FrameCount);
+            w.Write(frames.ByteCount);
+            w.Flush();
+            frames.CopyTo(payload);
+            w.Write(summary.Result);
+            w.Write(summary.Level);
+            w.Write(summary.Coins);
+            w.Write(summary.Frames);
+            w.Write(summary.Seconds);
+        }
+
+        byte[] body = payload.GetBuffer();
+        int length = (int)payload.Length;
+        string full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        string temp = full + ".tmp";
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            Span<byte> head = stackalloc byte[Magic.Length + 6];
+            Magic.CopyTo(head);
+            BinaryPrimitives.WriteUInt16LittleEndian(head[Magic.Length..], FormatVersion);
+            BinaryPrimitives.WriteInt32LittleEndian(head[(Magic.Length + 2)..], length);
+            file.Write(head);
+            file.Write(body, 0, length);
+            Span<byte> sum = stackalloc byte[8];
+            BinaryPrimitives.WriteUInt64LittleEndian(sum, Fnv1a(body.AsSpan(0, length)));
+            file.Write(sum);
+            file.Flush(flushToDisk: true);
+        }
+
+        File.Move(temp, full, overwrite: true);
+    }
+
+    public static ulong Fnv1a(ReadOnlySpan<byte> data)
+    {
+        ulong hash = 14695981039346656037UL;
+        for (int i = 0; i < data.Length; i++)
+        {
+            hash ^= data[i];
+            hash *= 1099511628211UL;
+        }
+
+        return hash;
+    }
+
+    private ref struct SpanReader(ReadOnlySpan<byte> data, string name)
+    {
+        private readonly ReadOnlySpan<byte> data = data;
+        private int pos;
+
+        public int Int(string field) => BinaryPrimitives.ReadInt32LittleEndian(Take(4, field));
+
+        public long Long(string field) => BinaryPrimitives.ReadInt64LittleEndian(Take(8, field));
+
+        public double Double(string field) => BinaryPrimitives.ReadDoubleLittleEndian(Take(8, field));
+
+        public ReadOnlySpan<byte> Bytes(int count, string field) => Take(count, field);
+
+        public string String(string field)
+        {
+            int length = 0;
+            int shift = 0;
+            while (true)
+            {
+                byte b = Take(1, field)[0];
+                length |= (b & 0x7F) << shift;
+                if ((b & 0x80) == 0)
+                {
+                    break;
+                }
+
+                shift += 7;
+                if (shift > 28)
+                {
+                    throw new ReplayException($"{name}: damaged replay: {field}: bad length");
+                }
+            }
+
+            try
+            {
+                return new UTF8Encoding(false, true).GetString(Take(length, field));
+            }
+            catch (DecoderFallbackException)
+            {
+                throw new ReplayException($"{name}: damaged replay: {field}: not UTF-8 text");
+            }
+        }
+
+        private ReadOnlySpan<byte> Take(int count, string field)
+        {
+            if (count < 0 || pos + count > data.Length)
+            {
+                throw new ReplayException($"{name}: damaged replay: {field}: cut short");
+            }
+
+            ReadOnlySpan<byte> s = data.Slice(pos, count);
+            pos += count;
+            return s;
+        }
+    }
+}

@@ -1,0 +1,149 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Overrun.Engine;
+
+/// <summary>The data folder: its lock, telling a busy lock from a folder that cannot be written, leftovers of killed writes.</summary>
+public sealed partial class SettingsStore
+{
+    /// <summary>A busy lock and a folder that cannot be written raise the same exception type; the error code tells.</summary>
+    internal static bool IsBusy(IOException e) =>
+        e.HResult is 11 or 35 // EAGAIN / EWOULDBLOCK on Linux and macOS
+        || (e.HResult & 0xFFFF) is 32 or 33; // Windows sharing and lock violations
+
+    private void OpenFolder()
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            BlockSaving(SaveBlock.Unwritable, $"the data folder {folder} cannot be created ({e.Message})");
+            return;
+        }
+
+        TakeFolderLock(waitIfBusy: true);
+        if (folderLock != null)
+        {
+            RemoveStaleTemporaryFiles(folder);
+        }
+    }
+
+    private void TakeFolderLock(bool waitIfBusy)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        long deadline = Environment.TickCount64 + (waitIfBusy ? BusyLockWaitMs : 0);
+        while (true)
+        {
+            try
+            {
+                folderLock = new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                return;
+            }
+            catch (IOException e) when (IsBusy(e))
+            {
+                // A copy that is just closing lets go in a moment; a running one never does.
+                if (Environment.TickCount64 >= deadline)
+                {
+                    BlockSaving(SaveBlock.OtherCopy, OtherCopyReason());
+                    return;
+                }
+
+                Thread.Sleep(20);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                BlockSaving(SaveBlock.Unwritable, $"cannot write to the data folder {folder} ({e.Message})");
+                return;
+            }
+        }
+    }
+
+    private void BlockSaving(SaveBlock why, string reason)
+    {
+        block = why;
+        NotSavingReason = reason;
+        Log.Warning($"Progress is not being saved: {reason}.");
+    }
+
+    /// <summary>One cheap try at whatever stopped saving; never waits.</summary>
+    private bool TryUnblock()
+    {
+        switch (block)
+        {
+            case SaveBlock.Unwritable:
+                TakeFolderLockQuietly();
+                break;
+            case SaveBlock.NotAFile:
+                EntryKind kind = FileSystemChecks.KindOf(path!);
+                if (kind is EntryKind.Missing or EntryKind.RegularFile)
+                {
+                    if (folderLock == null)
+                    {
+                        TakeFolderLockQuietly();
+                    }
+                    else
+                    {
+                        block = SaveBlock.None;
+                    }
+                }
+
+                break;
+        }
+
+        if (block != SaveBlock.None)
+        {
+            return false;
+        }
+
+        NotSavingReason = null;
+        Log.Info($"Settings can be saved to {path} again.");
+        return true;
+    }
+
+    private void TakeFolderLockQuietly()
+    {
+        try
+        {
+            folderLock = new FileStream(path + ".lock", FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            block = SaveBlock.None;
+        }
+        catch (IOException e) when (IsBusy(e))
+        {
+            block = SaveBlock.OtherCopy;
+            NotSavingReason = OtherCopyReason();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private string OtherCopyReason() => $"{AlreadyRunningMessage} ({Path.GetDirectoryName(path)}); this copy does not save";
+
+    private void RemoveStaleTemporaryFiles(string folder)
+    {
+        // Holding the lock, no other copy is writing: every temporary file is left over from a killed write.
+        string[] stale;
+        try
+        {
+            stale = Directory.GetFiles(folder, FileName + ".*.tmp");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        foreach (string file in stale)
+        {
+            TryDelete(file);
+        }
+
+        if (stale.Length > 0)
+        {
+            Log.Info($"Removed {stale.Length} unfinished settings write(s) left in {folder}.");
+        }
+    }
+}

@@ -1,0 +1,71 @@
+using System.Globalization;
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// The state a run ended in, compact enough to print and compare: the result on screen, the frame, the coins and a
+/// hash of where the soldier and every active zombie stand. Two plays of one replay must give equal outcomes.
+/// </summary>
+public readonly record struct RunOutcome(string Result, int Level, long Frame, int Coins, ulong ZombieHash)
+{
+    public static RunOutcome Of(Scene scene)
+    {
+        EndGamePanel? end = EndGamePanel.Instance;
+        string result = end is { IsShown: true } ? (end.isWinz ? "won" : "lost") : string.Empty;
+        int level = LevelManage.Instance?.currentLevel ?? 0;
+        int coins = GameServices.Settings?.GetInt(SaveKeys.Gem, SaveKeys.GemMissing) ?? 0;
+        return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies());
+    }
+
+    public override string ToString() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"level {Level} {(Result.Length == 0 ? "no result" : Result)} at frame {Frame}, coins {Coins}, positions {ZombieHash:x16}");
+
+    private static ulong HashZombies()
+    {
+        ulong hash = 14695981039346656037UL;
+        if (PlayerController.Instance is { } soldier)
+        {
+            hash = Mix(hash, soldier.Transform.Position);
+        }
+
+        SpawnerV2? spawner = SpawnerV2.Instance;
+        if (spawner == null)
+        {
+            return hash;
+        }
+
+        ZombieType[] kinds = [ZombieType.NORMAL, ZombieType.BOSS1, ZombieType.BIGBOSS];
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            IReadOnlyList<GameObject> pool = spawner.PoolOf(kinds[k]);
+            for (int i = 0; i < pool.Count; i++)
+            {
+                if (!pool[i].ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                hash = Mix(hash, pool[i].Transform.Position);
+            }
+        }
+
+        return hash;
+    }
+
+    private static ulong Mix(ulong hash, Vector3 p) =>
+        Mix(Mix(Mix(hash, BitConverter.SingleToUInt32Bits(p.X)), BitConverter.SingleToUInt32Bits(p.Y)), BitConverter.SingleToUInt32Bits(p.Z));
+
+    private static ulong Mix(ulong hash, uint value)
+    {
+        for (int b = 0; b < 4; b++)
+        {
+            hash ^= (value >> (b * 8)) & 0xFF;
+            hash *= 1099511628211UL;
+        }
+
+        return hash;
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// Applies the options the game itself shows (interface scale, palette) whenever one changes. The menus' canvas may
+/// hold back part of a large interface scale so its cards still fit; the HUD then takes the rest itself: its root
+/// is pinned to the bottom-left, sized to the canvas divided by the remainder and grown by it, so it covers the
+/// window exactly with everything on it larger.
+/// </summary>
+public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
+{
+    public Canvas[] canvases = [];
+
+    /// <summary>The in-play HUD's root on the first canvas.</summary>
+    public RectTransform? hud;
+
+    private int applied = -1;
+    private bool? palette;
+
+    public void Update()
+    {
+        if (applied != PlayerSettings.Revision)
+        {
+            applied = PlayerSettings.Revision;
+            float scale = PlayerSettings.UiScale / 100f;
+            for (int i = 0; i < canvases.Length; i++)
+            {
+                canvases[i].UserScale = scale;
+            }
+
+            bool safe = PlayerSettings.ColourSafe;
+            if (palette != safe)
+            {
+                palette = safe;
+                Restyle(safe);
+            }
+        }
+
+        if (hud != null && canvases.Length > 0)
+        {
+            FitHud(hud, canvases[0]);
+        }
+    }
+
+    /// <summary>Zombies, pointers and map dots already on screen take the palette at once, not at their next use.</summary>
+    private static void Restyle(bool safe)
+    {
+        ZombieLook.UsePalette(safe);
+        if (DirectionManage.Instance is { } pointers)
+        {
+            for (int i = 0; i < pointers.listDirections.Count; i++)
+            {
+                ZombieDirection d = pointers.listDirections[i];
+                d.SetKind(d.Kind);
+            }
+        }
+
+        if (MiniMap_Controller.instance?.miniMap_UI is { } map)
+        {
+            // A dot picks its look again when its index is unset.
+            for (int i = 0; i < map.miniMap_Dots.Count; i++)
+            {
+                map.miniMap_Dots[i].miniMap_DotDatas_Index = -1;
+            }
+        }
+    }
+
+    private static void FitHud(RectTransform hud, Canvas canvas)
+    {
+        float effective = canvas.EffectiveUserScale;
+        float extra = effective > 0f ? canvas.UserScale / effective : 1f;
+        if (MathF.Abs(extra - 1f) < 1e-4f)
+        {
+            hud.AnchorMin = Vector2.Zero;
+            hud.AnchorMax = Vector2.One;
+            hud.AnchoredPosition = Vector2.Zero;
+            hud.SizeDelta = Vector2.Zero;
+            hud.Scale = Vector2.One;
+            return;
+        }
+
+        hud.AnchorMin = Vector2.Zero;
+        hud.AnchorMax = Vector2.Zero;
+        hud.Pivot = Vector2.Zero;
+        hud.AnchoredPosition = Vector2.Zero;
+        hud.SizeDelta = canvas.Size / extra;
+        hud.Scale = new Vector2(extra, extra);
+    }
+}

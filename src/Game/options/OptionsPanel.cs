@@ -1,0 +1,236 @@
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// The options: sound, display, comfort and controls, one tab each. Every change is written to the settings store
+/// at once and takes effect at once (the host applies display options when <see cref="PlayerSettings.Revision"/>
+/// moves). Opens over home (from the settings panel or the controls button) or over the pause panel, and goes back
+/// to where it came from. On the controls tab a click on a key waits for the next key or button and binds it,
+/// refusing one that another action already uses.
+/// </summary>
+public sealed class OptionsPanel : BasePanel, IUpdatable
+{
+    public const float CaptureSeconds = 5f;
+
+    public static OptionsPanel? Instance;
+
+    public readonly List<GameObject> pages = new();
+    public readonly List<Button> tabButtons = new();
+    public readonly List<OptionRow> rows = new();
+    public readonly List<(Button Button, TextLabel Text, string Action, int Slot)> bindingCells = new();
+    public TextLabel? messageText;
+
+    private UiActivce returnTo = UiActivce.Home;
+    private int shownRevision = -1;
+    private bool shownSound;
+    private bool shownMusic;
+    private bool shownVibrate;
+    private string? captureAction;
+    private int captureSlot;
+    private long captureFrame;
+    private float captureLeft;
+
+    public int CurrentTab { get; private set; }
+
+    /// <summary>Waiting for a key to bind: no other control reads the keys meanwhile.</summary>
+    public bool Capturing => captureAction != null;
+
+    public static string SwitchText(bool on) => on ? "ON" : "OFF";
+
+    /// <summary>Opens on a tab over the panel <paramref name="from"/>, which it returns to on close.</summary>
+    public void Open(UiActivce from, int tab)
+    {
+        returnTo = from;
+        Active();
+        ShowTab(tab);
+        UIManager.SetStates(from, UiActivce.Options);
+        SoundManage.Instance?.Play_ClickOpen();
+    }
+
+    public override void Active()
+    {
+        base.Active();
+        SetMessage(string.Empty);
+        RefreshAll();
+    }
+
+    public void ButtonClose()
+    {
+        EndCapture();
+        Deactive();
+        UIManager.SetStates(UiActivce.Options, returnTo);
+        SoundManage.Instance?.Play_ClickClose();
+    }
+
+    public void ShowTab(int tab)
+    {
+        CurrentTab = Math.Clamp(tab, 0, Math.Max(0, pages.Count - 1));
+        for (int i = 0; i < pages.Count; i++)
+        {
+            pages[i].SetActive(i == CurrentTab);
+        }
+
+        for (int i = 0; i < tabButtons.Count; i++)
+        {
+            if (tabButtons[i].GetComponent<Image>() is { } img)
+            {
+                img.Color = i == CurrentTab ? UiStyle.Blue : UiStyle.Grey;
+            }
+        }
+
+        EndCapture();
+        SetMessage(string.Empty);
+    }
+
+    /// <summary>Steps a row's value; any change is saved by the row itself.</summary>
+    public void Change(OptionRow row, int direction)
+    {
+        row.Change(direction);
+        SoundManage.Instance?.Play_ButtonClick();
+        RefreshAll();
+    }
+
+    public void BeginCapture(string action, int slot)
+    {
+        captureAction = action;
+        captureSlot = slot;
+        captureFrame = Scene.Time.FrameCount;
+        captureLeft = CaptureSeconds;
+        SetCaptured(true);
+        SetMessage(slot == InputBindings.PadSlot
+            ? $"Press a gamepad button for {KeyNames.Action(action)}"
+            : $"Press a key for {KeyNames.Action(action)}");
+        RefreshBindings();
+    }
+
+    public void ResetBindings()
+    {
+        EndCapture();
+        KeyBindingStore.ResetAll(GameServices.Settings, Scene.Input.Bindings);
+        SetMessage("Controls reset to the defaults");
+        SoundManage.Instance?.Play_ButtonClick();
+        RefreshBindings();
+    }
+
+    public void Update()
+    {
+        if (!IsActive)
+        {
+            return;
+        }
+
+        SoundManage? sound = SoundManage.Instance;
+        if (shownRevision != PlayerSettings.Revision || (sound != null &&
+            (sound.IsSoundOn != shownSound || sound.IsMusicOn != shownMusic || sound.IsVibrateOn != shownVibrate)))
+        {
+            RefreshAll();
+        }
+
+        if (Capturing)
+        {
+            ReadCapture(Scene.Input);
+        }
+    }
+
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+
+    private void ReadCapture(InputState input)
+    {
+        // The press that started the wait (Enter or a click) is not the key to bind.
+        if (Scene.Time.FrameCount <= captureFrame)
+        {
+            return;
+        }
+
+        captureLeft -= Time.UnscaledDeltaTime;
+        if (input.PointerPressed || captureLeft <= 0f)
+        {
+            EndCapture();
+            SetMessage("No key bound");
+            return;
+        }
+
+        string[] known = InputBindings.KnownKeys;
+        for (int i = 0; i < known.Length; i++)
+        {
+            string key = known[i];
+            if (!input.WasPressed(key))
+            {
+                continue;
+            }
+
+            bool padSlot = captureSlot == InputBindings.PadSlot;
+            if (InputBindings.IsPadKey(key) != padSlot)
+            {
+                SetMessage(padSlot ? "That slot takes a gamepad button" : "That slot takes a key");
+                return;
+            }
+
+            string action = captureAction!;
+            string? conflict = KeyBindingStore.Bind(GameServices.Settings, input.Bindings, action, captureSlot, key);
+            EndCapture();
+            SetMessage(conflict == null
+                ? $"{KeyNames.Action(action)}: {KeyNames.Show(key)}"
+                : $"{KeyNames.Show(key)} is already used by {KeyNames.Action(conflict)}");
+            return;
+        }
+    }
+
+    private void EndCapture()
+    {
+        if (captureAction == null)
+        {
+            return;
+        }
+
+        captureAction = null;
+        SetCaptured(false);
+        RefreshBindings();
+    }
+
+    private void SetCaptured(bool on)
+    {
+        if (UIManager.Instance?.GetComponent<UiSystem>() is { } system)
+        {
+            system.KeysCaptured = on;
+        }
+    }
+
+    private void SetMessage(string text)
+    {
+        if (messageText != null)
+        {
+            messageText.Text = text;
+        }
+    }
+
+    private void RefreshAll()
+    {
+        shownRevision = PlayerSettings.Revision;
+        if (SoundManage.Instance is { } sound)
+        {
+            shownSound = sound.IsSoundOn;
+            shownMusic = sound.IsMusicOn;
+            shownVibrate = sound.IsVibrateOn;
+        }
+
+        for (int i = 0; i < rows.Count; i++)
+        {
+            rows[i].Refresh();
+        }
+
+        RefreshBindings();
+    }
+
+    private void RefreshBindings()
+    {
+        InputBindings bindings = Scene.Input.Bindings;
+        for (int i = 0; i < bindingCells.Count; i++)
+        {
+            (Button _, TextLabel text, string action, int slot) = bindingCells[i];
+            text.Text = action == captureAction && slot == captureSlot ? "..." : KeyNames.Show(bindings.Get(action, slot));
+        }
+    }
+}

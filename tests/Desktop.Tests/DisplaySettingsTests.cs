@@ -1,0 +1,141 @@
+using Overrun.Engine;
+using Overrun.Game;
+
+namespace Overrun.Desktop.Tests;
+
+// The options live behind the game's process-wide store, which the in-process runs also set.
+[Collection(InProcessRuns.Name)]
+public sealed class DisplaySettingsTests : IDisposable
+{
+    private readonly SettingsStore store = new();
+    private readonly FakeWindow window = new();
+
+    public DisplaySettingsTests() => GameServices.Settings = store;
+
+    public void Dispose() => GameServices.Clear();
+
+    [Fact]
+    public void F11_flips_the_mode_option_and_back_to_windowed_the_remembered_size_is_kept()
+    {
+        var display = Started();
+        window.Size = (1000, 600);
+
+        window.FullscreenKeyPressed = true;
+        display.Update();
+        window.FullscreenKeyPressed = false;
+
+        Assert.Equal(WindowMode.Borderless, PlayerSettings.WindowMode);
+        Assert.True(window.IsBorderless);
+        Assert.Equal(1000, store.GetInt(PlayerSettings.WindowWidthKey));
+
+        window.FullscreenKeyPressed = true;
+        display.Update();
+
+        Assert.Equal(WindowMode.Windowed, PlayerSettings.WindowMode);
+        Assert.False(window.IsBorderless);
+    }
+
+    [Fact]
+    public void Fullscreen_takes_the_monitor_size_and_leaving_it_goes_through_windowed()
+    {
+        var display = Started();
+
+        PlayerSettings.WindowMode = WindowMode.Fullscreen;
+        display.Update();
+        Assert.True(window.IsFullscreen);
+        Assert.Equal(window.MonitorSize, window.Size);
+
+        PlayerSettings.WindowMode = WindowMode.Borderless;
+        display.Update();
+        Assert.False(window.IsFullscreen);
+        Assert.True(window.IsBorderless);
+    }
+
+    [Theory]
+    [InlineData(false, 144, true, 144)]
+    [InlineData(false, 0, false, 0)]
+    [InlineData(true, 30, null, 0)]
+    public void The_frame_cap_and_v_sync_reach_the_window_at_once(bool bench, int cap, bool? vsync, int fps)
+    {
+        var display = new DisplaySettings(bench, store, window);
+        display.Start();
+
+        PlayerSettings.FrameCap = cap;
+        PlayerSettings.VSync = vsync ?? true;
+        display.Update();
+
+        Assert.Equal(fps, window.TargetFps);
+        Assert.Equal(bench ? null : vsync, window.VSync);
+    }
+
+    [Fact]
+    public void A_size_preset_resizes_only_a_window_that_is_windowed()
+    {
+        var display = Started();
+        PlayerSettings.WindowSizePreset = 1;
+        display.Update();
+        Assert.Equal(PlayerSettings.WindowSizes[1], window.Size);
+
+        PlayerSettings.WindowMode = WindowMode.Borderless;
+        display.Update();
+        (int, int) before = window.Size;
+        PlayerSettings.WindowSizePreset = 2;
+        display.Update();
+        Assert.Equal(before, window.Size);
+    }
+
+    [Theory]
+    [InlineData(200, 100, true)]
+    [InlineData(-5000, 100, false)]
+    public void A_remembered_position_is_used_only_where_a_monitor_shows_it(int x, int y, bool used)
+    {
+        store.SetInt(PlayerSettings.WindowXKey, x);
+        store.SetInt(PlayerSettings.WindowYKey, y);
+
+        Started();
+
+        Assert.Equal(used ? (x, y) : (0, 0), window.Position);
+    }
+
+    private DisplaySettings Started()
+    {
+        var display = new DisplaySettings(bench: false, store, window);
+        display.Start();
+        return display;
+    }
+
+    private sealed class FakeWindow : IDesktopWindow
+    {
+        public bool FullscreenKeyPressed { get; set; }
+
+        public bool IsBorderless { get; private set; }
+
+        public bool IsFullscreen { get; private set; }
+
+        public bool IsMinimized => false;
+
+        public (int Width, int Height) Size { get; set; } = (1280, 720);
+
+        public (int X, int Y) Position { get; private set; }
+
+        public (int Width, int Height) MonitorSize => (1920, 1080);
+
+        public bool? VSync { get; private set; }
+
+        public int TargetFps { get; private set; } = -1;
+
+        public void ToggleBorderless() => IsBorderless = !IsBorderless;
+
+        public void ToggleFullscreen() => IsFullscreen = !IsFullscreen;
+
+        public void SetSize(int width, int height) => Size = (width, height);
+
+        public void SetPosition(int x, int y) => Position = (x, y);
+
+        public bool OnAMonitor(int x, int y) => x >= 0 && y >= 0 && x < 1920 && y < 1080;
+
+        public void SetVSync(bool on) => VSync = on;
+
+        public void SetTargetFps(int fps) => TargetFps = fps;
+    }
+}

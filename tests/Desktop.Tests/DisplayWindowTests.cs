@@ -1,0 +1,72 @@
+using System.Diagnostics;
+using Overrun.Engine;
+using Overrun.Game;
+
+namespace Overrun.Desktop.Tests;
+
+public sealed class DisplayWindowTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "overrun-display-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [DisplayFact]
+    public void A_remembered_window_size_opens_again_and_the_size_is_kept_on_close()
+    {
+        using (SettingsStore store = SettingsStore.Open(folder))
+        {
+            store.SetInt(PlayerSettings.WindowWidthKey, 1000);
+            store.SetInt(PlayerSettings.WindowHeightKey, 600);
+        }
+
+        (int width, int height) = Screenshot();
+
+        Assert.Equal((1000, 600), (width, height));
+        using SettingsStore after = SettingsStore.Open(folder);
+        Assert.Equal(1000, after.GetInt(PlayerSettings.WindowWidthKey));
+        Assert.Equal(600, after.GetInt(PlayerSettings.WindowHeightKey));
+        Assert.True(after.HasKey(PlayerSettings.WindowXKey));
+    }
+
+    [DisplayFact]
+    public void Borderless_fullscreen_fills_the_screen_whatever_the_remembered_size()
+    {
+        using (SettingsStore store = SettingsStore.Open(folder))
+        {
+            store.SetInt(PlayerSettings.WindowWidthKey, 1000);
+            store.SetInt(PlayerSettings.WindowHeightKey, 600);
+            store.SetInt(PlayerSettings.WindowModeKey, (int)WindowMode.Borderless);
+        }
+
+        (int width, int height) = Screenshot();
+
+        // The virtual screen of the window tests is 1280 x 720.
+        Assert.Equal((1280, 720), (width, height));
+    }
+
+    private (int Width, int Height) Screenshot()
+    {
+        string shot = Path.Combine(folder, "shot.png");
+        (int code, _, string errors) = OverrunProcess.Run(null, "--frames", "20", "--screenshot", shot, "--data-dir", folder);
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        return PngSize(shot);
+    }
+
+    // The width and height sit big-endian at bytes 16..23 of every PNG.
+    private static (int Width, int Height) PngSize(string file)
+    {
+        byte[] head = new byte[24];
+        using (FileStream fs = File.OpenRead(file))
+        {
+            fs.ReadExactly(head);
+        }
+
+        return ((head[16] << 24) | (head[17] << 16) | (head[18] << 8) | head[19], (head[20] << 24) | (head[21] << 16) | (head[22] << 8) | head[23]);
+    }
+}

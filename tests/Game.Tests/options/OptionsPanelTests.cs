@@ -1,0 +1,138 @@
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+public sealed class OptionsPanelTests : IDisposable
+{
+    private const string Sound = "OptionsPanel/Content/Card/SoundPage/";
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "overrun-options-" + Guid.NewGuid().ToString("N"));
+
+    private static OptionsPanel Panel => OptionsPanel.Instance!;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_mouse_reaches_the_options_through_settings_and_the_arrows_step_a_slider_by_five()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        ui.Click("HomePanel/Content/SettingsButton");
+        h.Seconds(0.3f);
+        ui.Click("SettingPanel/Content/Card/OptionsButton");
+        h.Seconds(0.3f);
+        Assert.True(Panel.IsActive);
+        Assert.Equal(UiActivce.Options, UIManager.Instance!.CurrentUIActive);
+
+        ui.Click(Sound + "MASTER_VOLUME_Row/Less");
+        ui.Click(Sound + "MASTER_VOLUME_Row/Less");
+        ui.Click(Sound + "MASTER_VOLUME_Row/More");
+
+        Assert.Equal(95, h.Store.GetInt(PlayerSettings.MasterVolumeKey));
+        Assert.Equal("95", Panel.rows[0].ValueText!.Text);
+        Assert.Equal(0.95f, Panel.rows[0].Bar!.FillAmount, 3);
+
+        ui.Key("Escape");
+        Assert.Equal(UiActivce.Setting, UIManager.Instance!.CurrentUIActive);
+    }
+
+    [Fact]
+    public void Keys_and_the_d_pad_focus_a_row_and_step_it_while_the_small_arrows_take_no_focus()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        Panel.Open(UiActivce.Home, 0);
+        h.Seconds(0.3f);
+        UiSystem system = UIManager.Instance!.GetComponent<UiSystem>()!;
+        Button effects = Panel.rows[2].Button!;
+
+        var seen = new List<Button?>();
+        for (int i = 0; i < 20 && system.FocusedButton != effects; i++)
+        {
+            ui.Key("Down");
+            seen.Add(system.FocusedButton);
+        }
+
+        Assert.Same(effects, system.FocusedButton);
+        Assert.DoesNotContain(seen, b => b != null && !b.Focusable);
+        ui.Key("Left");
+        ui.Key("Pad.Left");
+        ui.Key("Right");
+
+        Assert.Equal(95, PlayerSettings.EffectsVolume);
+        Assert.Same(effects, system.FocusedButton);
+    }
+
+    [Fact]
+    public void Turning_a_switched_off_channel_up_switches_it_on_and_turning_it_down_does_not()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        Panel.Open(UiActivce.Home, 0);
+        SoundManage.Instance!.SetMusicActive(false);
+        OptionRow music = Panel.rows[1];
+
+        Panel.Change(music, -1);
+        Assert.False(SoundManage.Instance.IsMusicOn);
+        Assert.Equal("95  (OFF)", music.ValueText!.Text);
+
+        Panel.Change(music, 1);
+        Assert.True(SoundManage.Instance.IsMusicOn);
+        Assert.Equal(1, h.Store.GetInt(SaveKeys.Music));
+    }
+
+    [Fact]
+    public void Every_row_keeps_its_new_value_after_a_restart()
+    {
+        string[] changed;
+        using (GameHarness h = Open())
+        {
+            Panel.Open(UiActivce.Home, 0);
+            string[] before = Panel.rows.Select(r => r.Read()).ToArray();
+            // Down, so that the volumes at their top move too.
+            foreach (OptionRow row in Panel.rows)
+            {
+                row.Change(-1);
+            }
+
+            changed = Panel.rows.Select(r => r.Read()).ToArray();
+            for (int i = 0; i < before.Length; i++)
+            {
+                Assert.True(before[i] != changed[i], $"{Panel.rows[i].Caption} did not change");
+            }
+        }
+
+        using GameHarness again = Open();
+        Assert.Equal(changed, OptionsPanel.Instance!.rows.Select(r => r.Read()).ToArray());
+    }
+
+    [Fact]
+    public void Reaching_the_controls_from_home_and_the_options_from_pause_returns_to_each()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        ui.Click("HomePanel/Content/ControlsButton");
+        h.Seconds(0.3f);
+        Assert.Equal(OptionsPanelBuilder.ControlsTab, Panel.CurrentTab);
+        ui.Click("OptionsPanel/Content/Card/CloseButton");
+        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
+        h.Seconds(0.3f);
+
+        UiFlowTests.StartFromHome(ui);
+        ui.Click("PlayingPanel/Content/PauseButton");
+        h.Seconds(0.3f);
+        ui.Click("PausePanel/Content/Card/OptionsButton");
+        h.Seconds(0.3f);
+        Assert.Equal(UiActivce.Options, UIManager.Instance!.CurrentUIActive);
+        ui.Key("Escape");
+        Assert.Equal(UiActivce.Pause, UIManager.Instance!.CurrentUIActive);
+    }
+
+    private GameHarness Open() =>
+        GameHarness.Create(store: SettingsStore.Open(folder), levels: new FakeLevels(3), config: GameHarness.ShippedConfig.With(numberOfLevels: [10, 1], isTest: false));
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+public sealed class PaletteTests : IDisposable
+{
+    private readonly Scene scene = new(5);
+    private readonly MiniMap_Controller controller;
+
+    public PaletteTests()
+    {
+        GameServices.Settings = new SettingsStore();
+        scene.CreateObject("UI").AddComponent<UIManager>();
+        GameObject cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        cam.AddComponent<Camera>();
+        controller = MiniMap_Controller.Create(Canvas.Create(scene));
+        scene.RunFrame(1f / 60f);
+    }
+
+    public void Dispose() => scene.Dispose();
+
+    [Fact]
+    public void The_colour_safe_switch_changes_the_boss_pointers_and_the_two_differ_in_shape_either_way()
+    {
+        (string Sprite, UiColor Color) Look(ZombieType type)
+        {
+            GameObject go = scene.CreateObject("Pointer " + type);
+            ZombieDirectionLook.Build(go);
+            ZombieDirection arrow = go.GetComponent<ZombieDirection>()!;
+            arrow.SetKind(type);
+            Image image = go.GetComponent<Image>()!;
+            return (image.Sprite!, image.Color);
+        }
+
+        var usual = (Boss: Look(ZombieType.BOSS1), Big: Look(ZombieType.BIGBOSS), Normal: Look(ZombieType.NORMAL));
+        PlayerSettings.ColourSafe = true;
+        var safe = (Boss: Look(ZombieType.BOSS1), Big: Look(ZombieType.BIGBOSS), Normal: Look(ZombieType.NORMAL));
+
+        Assert.NotEqual(usual.Boss, safe.Boss);
+        Assert.NotEqual(usual.Normal.Color, safe.Normal.Color);
+        Assert.NotEqual(usual.Boss.Sprite, usual.Big.Sprite);
+        Assert.Equal(3, new[] { safe.Boss.Sprite, safe.Big.Sprite, safe.Normal.Sprite }.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(MiniMapTags.Boss, "diamond")]
+    [InlineData(MiniMapTags.BigBoss, "triangle")]
+    [InlineData(MiniMapTags.Shield, "ring")]
+    public void With_the_colour_safe_palette_each_marker_gets_its_own_shape_and_a_safe_colour(string tag, string icon)
+    {
+        PlayerSettings.ColourSafe = true;
+        controller.OnStart();
+        GameObject go = scene.CreateObject(tag, new Vector3(100f, 0f, 10f));
+        go.Tag = tag;
+        go.AddComponent<MiniMap_Object>();
+        scene.RunFrame(1f / 60f);
+        controller.OnLevel_Create(new Vector2(40f, 60f));
+
+        Image dot = controller.miniMap_UI!.miniMap_Dots[0].dot_Img!;
+        Assert.Equal(icon, dot.OverrideSprite);
+        Assert.Equal(Palette.SafeMarker(tag)!.Value.Color, dot.Color);
+        Assert.NotEqual(controller.GetMiniMap_DotDatas().Find(d => d.tag_Name == tag)!.color, dot.Color);
+    }
+
+    [Fact]
+    public void Switching_the_palette_restyles_the_pointers_and_dots_already_on_screen()
+    {
+        scene.CreateObject("Options").AddComponent<OptionsApplier>();
+        DirectionManage pointers = DirectionManage.Create(controller.GameObject.GetComponentInParent<Canvas>()!);
+        scene.RunFrame(1f / 60f);
+        ZombieDirection arrow = pointers.GetFreeDirection();
+        arrow.SetKind(ZombieType.BOSS1);
+        controller.OnStart();
+        GameObject go = scene.CreateObject(MiniMapTags.Boss, new Vector3(100f, 0f, 10f));
+        go.Tag = MiniMapTags.Boss;
+        go.AddComponent<MiniMap_Object>();
+        scene.RunFrame(1f / 60f);
+        controller.OnLevel_Create(new Vector2(40f, 60f));
+        controller.OnLevel_Playing();
+        Image dot = controller.miniMap_UI!.miniMap_Dots[0].dot_Img!;
+        Assert.Equal("triangle", dot.OverrideSprite);
+        Assert.Equal("arrow", arrow.image!.Sprite);
+
+        PlayerSettings.ColourSafe = true;
+        scene.RunFrame(1f / 60f);
+        scene.RunFrame(1f / 60f);
+
+        Assert.Equal("diamond", arrow.image.Sprite);
+        Assert.Equal("diamond", dot.OverrideSprite);
+    }
+
+    [Fact]
+    public void Every_safe_marker_has_a_shape_of_its_own()
+    {
+        string[] tags = [MiniMapTags.Boss, MiniMapTags.BigBoss, MiniMapTags.Health, MiniMapTags.Speed, MiniMapTags.Shield];
+
+        Assert.Equal(tags.Length, tags.Select(t => Palette.SafeMarker(t)!.Value.Icon).Distinct().Count());
+    }
+}

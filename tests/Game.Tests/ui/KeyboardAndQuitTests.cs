@@ -1,0 +1,77 @@
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+public sealed class KeyboardAndQuitTests
+{
+    private static UiSystem System => UIManager.Instance!.GetComponent<UiSystem>()!;
+
+    [Fact]
+    public void Start_has_the_focus_at_launch_so_enter_starts_the_level()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        Assert.Same(UiDriver.ButtonAt("HomePanel/Content/StartButton"), System.FocusedButton);
+
+        ui.Key("Enter");
+        Assert.True(HomePanel.Instance!.isClickStart);
+    }
+
+    [Theory]
+    [InlineData("HomePanel/Content/SettingsButton", "Escape")]
+    [InlineData("HomePanel/Content/ShopButton", "Escape")]
+    [InlineData("HomePanel/Content/QuitButton", "Escape")]
+    [InlineData("HomePanel/Content/SettingsButton", "Pad.B")]
+    public void Closing_a_panel_with_escape_gives_the_focus_back_to_the_button_that_opened_it(string opener, string back)
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        ui.Click(opener);
+        h.Seconds(0.5f);
+        Assert.NotSame(UiDriver.ButtonAt(opener), System.FocusedButton);
+
+        ui.Key(back);
+        h.Seconds(0.5f);
+        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
+        Assert.Same(UiDriver.ButtonAt(opener), System.FocusedButton);
+    }
+
+    [Fact]
+    public void Pause_opens_on_continue_and_the_question_on_no()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        ui.Key("Escape");
+        Assert.Same(UiDriver.ButtonAt("MessagePopup/Content/Card/YesNo/NoButton"), System.FocusedButton);
+        ui.Key("Enter");
+        Assert.False(GameServices.QuitRequested);
+        h.Seconds(0.5f);
+        Assert.Same(UiDriver.ButtonAt("HomePanel/Content/StartButton"), System.FocusedButton);
+
+        UiFlowTests.StartFromHome(ui);
+        ui.Key("Escape");
+        Assert.Same(UiDriver.ButtonAt("PausePanel/Content/Card/ContinueButton"), System.FocusedButton);
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("escape")]
+    public void Saying_yes_to_quit_the_game_asks_the_host_to_close(string how)
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        if (how == "button")
+        {
+            ui.Click("HomePanel/Content/QuitButton");
+        }
+        else
+        {
+            ui.Key("Escape");
+        }
+
+        Assert.False(GameServices.QuitRequested);
+        h.Seconds(0.5f);
+        ui.Click("MessagePopup/Content/Card/YesNo/YesButton");
+        Assert.True(GameServices.QuitRequested);
+    }
+}

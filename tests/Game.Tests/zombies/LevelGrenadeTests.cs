@@ -1,0 +1,51 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests.Zombies;
+
+using Zombie = Overrun.Game.Zombie;
+
+/// <summary>Grenades thrown by the real soldier in a shipped level, at a real zombie held in place.</summary>
+public sealed class LevelGrenadeTests
+{
+    // Screen up is world −x, screen right +z; level 1 has open floor that far up, left and right of the start.
+    [Theory]
+    [InlineData(-6f, 0f)]
+    [InlineData(0f, -6f)]
+    [InlineData(0f, 6f)]
+    [InlineData(-4.5f, -4.5f)]
+    [InlineData(-5f, 5f)]
+    public void A_grenade_lands_on_the_zombie_on_screen_and_the_soldier_keeps_his_hit_points(float up, float right)
+    {
+        using GameHarness h = GameHarness.Create(level: 1);
+        h.WaitForLevelStart();
+        Player soldier = Player.Instance!;
+        var areas = new List<AreaZombie>();
+        GameHarness.Levels.currentLevelMap!.GetComponentsInChildren(areas);
+        Zombie zombie = areas[0].listZombieOfArea[0];
+        for (int i = 1; i < areas[0].listZombieOfArea.Count; i++)
+        {
+            areas[0].listZombieOfArea[i].GameObject.SetActive(false);
+        }
+
+        Vector3 at = soldier.Transform.Position + new Vector3(up, 0f, right);
+        zombie.Transform.Position = at;
+        zombie.rgbd!.IsKinematic = true;
+        zombie.aiPath!.MaxSpeed = 0f;
+        h.Scene.Physics.SyncTransforms();
+        h.RunUntil(() => soldier.currentTarget == zombie && soldier.IsSeeingEnemy, 3f);
+        int hp = soldier.healthComponent!.CurrentHealthPoint;
+        int zombieHp = zombie.healthComponent!.CurrentHealthPoint;
+
+        int throws = soldier.ThrowCount;
+        soldier.ThrowNade();
+        h.RunUntil(() => soldier.ThrowCount > throws, 1f);
+        GameObject grenade = SpawnerManage.Instance!.GrenadeSpawner!.listObject.Find(g => g.ActiveSelf)!;
+        h.RunUntil(() => !grenade.ActiveSelf, 4f);
+
+        Vector3 landed = grenade.Transform.Position;
+        Assert.InRange(new Vector2(landed.X - at.X, landed.Z - at.Z).Length(), 0f, 1f);
+        Assert.Equal(hp, soldier.healthComponent.CurrentHealthPoint);
+        Assert.True(zombie.healthComponent.CurrentHealthPoint < zombieHp || !zombie.isAlive, "the blast missed the zombie");
+    }
+}
