@@ -31,7 +31,7 @@ public static class UiStyle
     public static (GameObject Root, GameObject Content) PanelRoot(GameObject canvas, string name)
     {
         RectTransform root = canvas.CreateUiChild(name);
-        RectTransform content = root.GameObject.CreateUiChild("Content");
+        RectTransform content = root.GameObject.CreateUiChild(UiNames.Content);
         return (root.GameObject, content.GameObject);
     }
 

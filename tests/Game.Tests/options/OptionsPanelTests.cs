@@ -23,9 +23,9 @@ public sealed class OptionsPanelTests : IDisposable
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        ui.Click("HomePanel/Content/SettingsButton");
+        ui.Click(UiPaths.HomeSettings);
         h.Seconds(0.3f);
-        ui.Click("SettingPanel/Content/Card/OptionsButton");
+        ui.Click(UiPaths.SettingOptions);
         h.Seconds(0.3f);
         Assert.True(Panel.IsActive);
         Assert.Equal(UiActivce.Options, UIManager.Instance!.CurrentUIActive);
@@ -116,17 +116,17 @@ public sealed class OptionsPanelTests : IDisposable
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        ui.Click("HomePanel/Content/ControlsButton");
+        ui.Click(UiPaths.HomeControls);
         h.Seconds(0.3f);
         Assert.Equal(OptionsPanelBuilder.ControlsTab, Panel.CurrentTab);
-        ui.Click("OptionsPanel/Content/Card/CloseButton");
+        ui.Click(UiPaths.OptionsClose);
         Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
         h.Seconds(0.3f);
 
         UiFlowTests.StartFromHome(ui);
-        ui.Click("PlayingPanel/Content/PauseButton");
+        ui.Click(UiPaths.PlayingPause);
         h.Seconds(0.3f);
-        ui.Click("PausePanel/Content/Card/OptionsButton");
+        ui.Click(UiPaths.PauseOptions);
         h.Seconds(0.3f);
         Assert.Equal(UiActivce.Options, UIManager.Instance!.CurrentUIActive);
         ui.Key("Escape");
