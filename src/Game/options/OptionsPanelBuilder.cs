@@ -69,6 +69,12 @@ public static class OptionsPanelBuilder
         return page;
     }
 
+    private static readonly bool?[] AntialiasingChoices = [null, true, false];
+
+    private static readonly string[] AntialiasingNames = ["AUTO", "4X", "OFF"];
+
+    private static int AntialiasingIndex() => Array.IndexOf(AntialiasingChoices, GraphicsSettings.GetMsaa(GameServices.Settings));
+
     private static GameObject DisplayPage(GameObject card, OptionsPanel panel)
     {
         GameObject page = Page(card, "DisplayPage");
@@ -94,8 +100,12 @@ public static class OptionsPanelBuilder
             () => PlayerSettings.UiScale.ToString(CultureInfo.InvariantCulture) + " %",
             d => PlayerSettings.UiScale = PlayerSettings.Step(PlayerSettings.UiScale, d, PlayerSettings.UiScaleMin, PlayerSettings.UiScaleMax, PlayerSettings.UiScaleStep),
             () => (PlayerSettings.UiScale - PlayerSettings.UiScaleMin) / (float)(PlayerSettings.UiScaleMax - PlayerSettings.UiScaleMin)));
-        UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (5 * RowStep) - 10f), new Vector2(RowWidth, 60f),
-            "F11 or Alt+Enter switches between windowed and borderless fullscreen.\nThe HUD follows the interface scale; menus grow only while they fit the window.", 22f, UiStyle.Muted);
+        Row(page, panel, 5, "ANTI-ALIASING", new OptionRow(
+            "ANTI-ALIASING",
+            () => AntialiasingNames[AntialiasingIndex()],
+            d => GraphicsSettings.SetMsaa(GameServices.Settings, AntialiasingChoices[PlayerSettings.Cycle(AntialiasingIndex(), d, AntialiasingChoices.Length)])));
+        UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (6 * RowStep) - 10f), new Vector2(RowWidth, 60f),
+            "F11 or Alt+Enter switches between windowed and borderless fullscreen. Anti-aliasing\nchanges from the next start; AUTO turns it off on a software renderer.", 22f, UiStyle.Muted);
         return page;
     }
 

@@ -87,6 +87,23 @@ public sealed class OptionsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_anti_aliasing_row_cycles_automatic_on_and_off_through_the_graphics_setting()
+    {
+        using GameHarness h = Open();
+        Panel.Open(UiActivce.Home, 0);
+        OptionRow row = Panel.rows.Single(r => r.Caption == "ANTI-ALIASING");
+        var seen = new List<(string Shown, bool? Stored)>();
+        for (int i = 0; i < 3; i++)
+        {
+            row.Change(1);
+            seen.Add((row.Read(), GraphicsSettings.GetMsaa(h.Store)));
+        }
+
+        Assert.Equal([("4X", true), ("OFF", false), ("AUTO", null)], seen);
+        Assert.False(h.Store.HasKey(GraphicsSettings.MsaaKey));
+    }
+
+    [Fact]
     public void Every_row_keeps_its_new_value_after_a_restart()
     {
         string[] changed;
