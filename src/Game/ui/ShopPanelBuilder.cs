@@ -9,7 +9,7 @@ public static class ShopPanelBuilder
 {
     public static ShopPanel Build(GameObject canvas)
     {
-        (ShopPanel shop, GameObject c, GameObject k) = UiStyle.ScreenCardPanel<ShopPanel>(canvas, "ShopPanel", new Vector2(1200f, 680f), "SHOP", UiStyle.Purple);
+        (ShopPanel shop, GameObject c, GameObject k) = UiStyle.ScreenCardPanel<ShopPanel>(canvas, UiNames.ShopPanel, new Vector2(1200f, 680f), "SHOP", UiStyle.Purple);
         (shop.coinText, _) = UiStyle.CoinCounter(k, UiStyle.TopLeft, new Vector2(40f, -30f));
 
         RectTransform stage = k.CreateUiChild("Stage", UiStyle.TopLeft, new Vector2(40f, -120f), new Vector2(250f, 400f));
@@ -23,7 +23,7 @@ public static class ShopPanelBuilder
         Section(shop, k, "MUZZLE FLASH", ShopCatalog.Flashes, -420f, 5, new Vector2(160f, 72f));
 
         shop.messageText = UiStyle.Label(k, "Message", UiStyle.TopLeft, new Vector2(320f, -530f), new Vector2(850f, 32f), string.Empty, 22f, UiStyle.Muted, TextAlignment.Left);
-        UiStyle.Button(k, "CloseButton", UiStyle.Bottom, new Vector2(0f, 22f), new Vector2(260f, 64f), "CLOSE", UiStyle.Grey, 30f).OnClick.AddListener(shop.ButtonClose);
+        UiStyle.Button(k, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 22f), new Vector2(260f, 64f), "CLOSE", UiStyle.Grey, 30f).OnClick.AddListener(shop.ButtonClose);
         c.SetActive(false);
         return shop;
     }

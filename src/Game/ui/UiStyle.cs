@@ -31,7 +31,7 @@ public static class UiStyle
     public static (GameObject Root, GameObject Content) PanelRoot(GameObject canvas, string name)
     {
         RectTransform root = canvas.CreateUiChild(name);
-        RectTransform content = root.GameObject.CreateUiChild("Content");
+        RectTransform content = root.GameObject.CreateUiChild(UiNames.Content);
         return (root.GameObject, content.GameObject);
     }
 
@@ -139,7 +139,7 @@ public static class UiStyle
         PanelAnimator(root, c);
         T panel = root.AddComponent<T>();
         Dimmer(c);
-        RectTransform card = CardAt(c, "Card", size);
+        RectTransform card = CardAt(c, UiNames.Card, size);
         card.GetComponent<Image>()!.Color = Card.WithAlpha(0.98f);
         Title(card.GameObject, title, -14f, titleColor, 50f);
         return (panel, c, card.GameObject);

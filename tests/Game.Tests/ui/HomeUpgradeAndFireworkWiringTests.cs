@@ -95,7 +95,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         Assert.All(sparks, s => Assert.False(s.DrawOverInterface));
 
         // Going home (the win panel's home button) puts it out and leaves no spark flying over home.
-        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
+        ui.Click(UiPaths.EndGameWinNext);
         Assert.False(FireworkEmitting());
         Assert.All(sparks, s => Assert.Equal(0, s.ParticleCount));
     }
