@@ -158,18 +158,8 @@ public sealed class RunTests : IDisposable
     // Runs the real executable in its own process (raylib allows one window per process); returns its errors.
     private static string RunWindow(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "overrun.dll"));
-        foreach (string a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        using Process p = Process.Start(start)!;
-        string errors = p.StandardError.ReadToEnd();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "overrun did not finish");
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {errors}");
+        (int code, _, string errors) = OverrunProcess.Run(null, args);
+        Assert.True(code == 0, $"exit code {code}: {errors}");
         return errors;
     }
 
