@@ -268,7 +268,7 @@ public sealed class LevelSelectAndResultsTests
     public void The_soldier_counts_each_bullet_fired_each_hit_and_only_the_hit_points_he_really_lost()
     {
         using var s = new CombatScene();
-        RunStats stats = s.Scene.CreateObject("RunStats").AddComponent<RunStats>();
+        RunStats stats = RunStats.Instance!;
         s.Frames(1);
         Zombie target = s.AddZombie("Target", new Vector3(0f, 0f, 5f), hp: 1000);
         s.AddWall(new Vector3(0f, 1f, 12f), new Vector3(4f, 2f, 0.4f));
