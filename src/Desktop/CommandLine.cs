@@ -24,8 +24,11 @@ public static class CommandLine
                               (default: $OVERRUN_DATA_DIR, $XDG_DATA_HOME/overrun or ~/.local/share/overrun)
           --screenshot FILE   after the frames (120 unless --frames is given) save the last frame as PNG and quit
           --log FILE          write the log to FILE instead of overrun.log in the data folder
-          --bench             draw 300 moving zombies for 600 uncapped frames and print the frame rate
+          --bench             draw 300 moving zombies for 600 uncapped frames and print the frame rate;
+                              with --level N (and --autoplay) time that level instead
           --demo              show the renderer's test scene instead of the game
+          --msaa on|off       4x anti-aliasing for this run (default: the setting, else off on a
+                              software renderer such as llvmpipe and on with a graphics card)
           --sound-check       one second in, set off 30 grenade blasts at once (a loudness check of the mix)
           --record FILE       write this run's replay to FILE (window runs also keep their last 3 in replays/)
           --replay FILE       play a replay back and print how it ended; as fast as possible with --headless
@@ -134,6 +137,21 @@ public static class CommandLine
                     }
 
                     options = options with { Screenshot = shot };
+                    break;
+                case "--msaa":
+                    if (!TakeText(name, "on or off", out string msaa))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    if (msaa is not ("on" or "off"))
+                    {
+                        error = $"--msaa expects on or off, got '{msaa}'";
+                        return false;
+                    }
+
+                    options = options with { Msaa = msaa == "on" };
                     break;
                 case "--stage":
                     if (!TakeText(name, Overrun.Game.StageSetup.Expected, out string stageText))
@@ -261,6 +279,12 @@ public static class CommandLine
         if (options.Headless && options.Bench)
         {
             error = "--bench needs a window; it cannot be combined with --headless";
+            return false;
+        }
+
+        if (options.Headless && options.Msaa != null)
+        {
+            error = "--msaa needs a window; it cannot be combined with --headless";
             return false;
         }
 

@@ -5,7 +5,7 @@ namespace Overrun.Desktop;
 
 /// <summary>
 /// The composition root: everything the executable wires together before the first frame. The benchmark runs on the
-/// renderer's demo crowd; everything else is the game scene built from assets/scene.json.
+/// renderer's demo crowd unless it is given a level; everything else is the game scene built from assets/scene.json.
 /// </summary>
 public sealed class CompositionRoot
 {
@@ -28,7 +28,7 @@ public sealed class CompositionRoot
     /// <summary>Checks what the command line asked for against the scene values; null when it is fine.</summary>
     public string? CheckOptions(Options options)
     {
-        if (options.Bench || options.Demo || options.Level is not int level)
+        if (options.Demo || options.Level is not int level)
         {
             return null;
         }
@@ -41,7 +41,7 @@ public sealed class CompositionRoot
 
     public Scene BuildScene(Options options)
     {
-        if (options.Bench || options.Demo)
+        if (options.Demo || options.Bench && options.Level == null)
         {
             return DemoScene.Build(options.Seed ?? 1, options.Bench ? DemoScene.BenchZombieCount : 0);
         }

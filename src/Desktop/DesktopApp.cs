@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Overrun.Desktop.Rendering;
 using Overrun.Engine;
 using Overrun.Engine.Replays;
 using Raylib_cs;
@@ -202,11 +203,8 @@ public static partial class DesktopApp
         bool ownDisplay = !options.Bench && !options.Demo && replay == null;
         (int width, int height) = ownDisplay ? display.StartSize() : (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(display.StartFlags());
-        Raylib.InitWindow(width, height, WindowTitle);
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(bootstrap.Settings, options, display.StartFlags(), width, height, stderr))
         {
-            stderr.WriteLine("overrun: cannot open a window: the display refused an OpenGL 3.3 window. Use --headless to run without one.");
             return 1;
         }
 
@@ -226,6 +224,57 @@ public static partial class DesktopApp
         return exitCode;
     }
 
+    /// <summary>Opens the window with multisampling as chosen, or as suits its renderer when the player left it to
+    /// the game; false (with the reason written) when no window opens.</summary>
+    private static bool OpenWindow(SettingsStore settings, Options options, ConfigFlags flags, int width, int height, TextWriter stderr)
+    {
+        bool? setting = GraphicsSettings.GetMsaa(settings);
+        bool forced = Antialiasing.SoftwareForced(Environment.GetEnvironmentVariable);
+        bool msaa = Antialiasing.BeforeWindow(options.Msaa, setting, GraphicsSettings.GetLastSoftwareRenderer(settings), forced);
+        if (!InitWindow(flags, msaa, width, height, stderr))
+        {
+            return false;
+        }
+
+        string? renderer = OpenGl.Renderer();
+        if (renderer == null)
+        {
+            return true;
+        }
+
+        bool software = Antialiasing.IsSoftware(renderer);
+        GraphicsSettings.SetLastSoftwareRenderer(settings, software);
+        if (Antialiasing.NeedsReopen(options.Msaa, setting, msaa, software))
+        {
+            Raylib.CloseWindow();
+            msaa = true;
+            if (!InitWindow(flags, msaa, width, height, stderr))
+            {
+                return false;
+            }
+        }
+        else if (msaa && software && options.Msaa == null && setting == null)
+        {
+            Log.Info("This window draws in software; multisampling is off from the next start.");
+        }
+
+        Log.Info($"Drawing with {renderer}; multisampling {(msaa ? "4x" : "off")} ({OpenGl.Samples()} samples per pixel).");
+        return true;
+    }
+
+    private static bool InitWindow(ConfigFlags flags, bool msaa, int width, int height, TextWriter stderr)
+    {
+        Raylib.SetConfigFlags(msaa ? flags | ConfigFlags.Msaa4xHint : flags & ~ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            stderr.WriteLine("overrun: cannot open a window: the display refused an OpenGL 3.3 window. Use --headless to run without one.");
+            return false;
+        }
+
+        return true;
+    }
+
     private static void RunBench(GameHost host, Scene scene, RaylibPlatform platform, Options options, TextWriter stdout)
     {
         scene.Time.TargetFrameRate = 0;
@@ -238,9 +287,10 @@ public static partial class DesktopApp
         long drawn = platform.FramesDrawn - before;
         double seconds = clock.Elapsed.TotalSeconds;
         double fps = drawn / Math.Max(seconds, 1e-9);
+        string what = options.Level is int level ? $"level {level}{(options.Autoplay ? " played by the bot" : string.Empty)}" : $"{DemoScene.BenchZombieCount} zombies";
         string line = string.Create(
             CultureInfo.InvariantCulture,
-            $"bench: {DemoScene.BenchZombieCount} zombies, {drawn} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: average {fps:F1} FPS, {seconds * 1000.0 / Math.Max(drawn, 1):F2} ms per frame");
+            $"bench: {what}, {drawn} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, msaa {(OpenGl.Samples() > 1 ? "on" : "off")}: average {fps:F1} FPS, {seconds * 1000.0 / Math.Max(drawn, 1):F2} ms per frame");
         stdout.WriteLine(line);
     }
 }

@@ -44,8 +44,9 @@ internal sealed class DisplaySettings
         return PlayerSettings.WindowSizes[Math.Clamp(store.GetInt(PlayerSettings.WindowSizeKey, 0), 0, PlayerSettings.WindowSizes.Length - 1)];
     }
 
+    /// <summary>The window's flags but multisampling, which the window opening decides from its renderer.</summary>
     public ConfigFlags StartFlags() =>
-        ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (store.GetInt(PlayerSettings.VSyncKey, 1) != 0 && !bench ? ConfigFlags.VSyncHint : 0);
+        ConfigFlags.ResizableWindow | (store.GetInt(PlayerSettings.VSyncKey, 1) != 0 && !bench ? ConfigFlags.VSyncHint : 0);
 
     /// <summary>After InitWindow: the remembered position, then the options.</summary>
     public void Start()

@@ -30,6 +30,9 @@ public sealed record Options
 
     public bool Bench { get; init; }
 
+    /// <summary>4× multisampling forced on or off for this run; null follows the setting.</summary>
+    public bool? Msaa { get; init; }
+
     /// <summary>The renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 

@@ -45,9 +45,12 @@ public sealed class CommandLineTests
     [Fact]
     public void Window_only_options_are_read()
     {
-        Assert.True(CommandLine.TryParse(["--screenshot", "shot.png", "--bench"], out Options o, out _));
+        Assert.True(CommandLine.TryParse(["--screenshot", "shot.png", "--bench", "--msaa", "off"], out Options o, out _));
         Assert.Equal("shot.png", o.Screenshot);
         Assert.True(o.Bench);
+        Assert.False(o.Msaa);
+        Assert.True(CommandLine.TryParse(["--msaa=on"], out o, out _));
+        Assert.True(o.Msaa);
     }
 
     [Theory]
@@ -71,6 +74,9 @@ public sealed class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --bench", "--bench needs a window")]
+    [InlineData("--msaa 4", "--msaa expects on or off, got '4'")]
+    [InlineData("--msaa --bench", "--msaa expects on or off")]
+    [InlineData("--headless --msaa on", "--msaa needs a window")]
     [InlineData("--stage", "--stage expects a comma list of pause, hurt and at=X:Z")]
     [InlineData("--stage pause,sleep", "got 'sleep'")]
     [InlineData("--stage at=1", "got 'at=1'")]

@@ -7,11 +7,7 @@ internal static class OverrunProcess
 {
     public static (int Code, string Output, string Errors) Run(IReadOnlyDictionary<string, string>? env, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
+        var start = new ProcessStartInfo("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "overrun.dll"));
         foreach (string a in args)
         {
@@ -26,10 +22,8 @@ internal static class OverrunProcess
             }
         }
 
-        using Process p = Process.Start(start)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        string errors = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "overrun did not finish");
-        return (p.ExitCode, output.Result, errors);
+        (int code, string output, string errors) = ChildProcess.Run(start, 120_000);
+        Assert.True(code != -1, errors);
+        return (code, output, errors);
     }
 }

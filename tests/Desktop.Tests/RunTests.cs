@@ -123,20 +123,9 @@ public sealed class RunTests : IDisposable
     public void The_window_writes_a_screenshot_of_the_lit_scene()
     {
         string shot = Path.Combine(folder, "shot.png");
-        string exe = Path.Combine(AppContext.BaseDirectory, "overrun.dll");
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList = { exe, "--demo", "--frames", "20", "--screenshot", shot, "--data-dir", folder },
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-        };
 
-        using Process p = Process.Start(start)!;
-        string errors = p.StandardError.ReadToEnd();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "overrun did not finish");
+        string errors = RunWindow("--demo", "--frames", "20", "--screenshot", shot, "--data-dir", folder);
 
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}: {errors}");
         Assert.True(File.Exists(shot), errors);
         (int width, int height, int colours, Color centre) = ReadPng(shot);
         Assert.Equal(1280, width);
@@ -145,6 +134,33 @@ public sealed class RunTests : IDisposable
 
         // The middle of the picture is the lit floor around the soldier, not the clear colour or black.
         Assert.True(centre.R + centre.G + centre.B > 120, $"centre is too dark: {centre.R},{centre.G},{centre.B}");
+    }
+
+    [DisplayFact]
+    public void Multisampling_is_off_on_a_software_renderer_unless_asked_for()
+    {
+        string automatic = Path.Combine(folder, "automatic");
+        string forced = Path.Combine(folder, "forced");
+
+        RunWindow("--demo", "--frames", "3", "--data-dir", automatic);
+        RunWindow("--demo", "--frames", "3", "--data-dir", forced, "--msaa", "on");
+
+        string line = DrawingLine(automatic);
+        bool software = line.Contains("llvmpipe", StringComparison.Ordinal) || line.Contains("softpipe", StringComparison.Ordinal);
+        Assert.Contains(software ? "multisampling off (0 samples" : "multisampling 4x (4 samples", line);
+        Assert.Contains("multisampling 4x (4 samples", DrawingLine(forced));
+        Assert.Contains("\"gl.software\": " + (software ? "1" : "0"), File.ReadAllText(Path.Combine(automatic, "settings.json")));
+
+        static string DrawingLine(string dataFolder) =>
+            File.ReadLines(Path.Combine(dataFolder, "overrun.log")).Last(l => l.Contains("Drawing with", StringComparison.Ordinal));
+    }
+
+    // Runs the real executable in its own process (raylib allows one window per process); returns its errors.
+    private static string RunWindow(params string[] args)
+    {
+        (int code, _, string errors) = OverrunProcess.Run(null, args);
+        Assert.True(code == 0, $"exit code {code}: {errors}");
+        return errors;
     }
 
     private static unsafe (int Width, int Height, int Colours, Color Centre) ReadPng(string file)

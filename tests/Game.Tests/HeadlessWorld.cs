@@ -24,6 +24,16 @@ internal abstract class HeadlessWorld : IDisposable
         GameServices.Bind(Scene, store ?? new SettingsStore(), config);
     }
 
+    /// <summary>The composition root's scene with only <paramref name="parts"/> built, in its order.</summary>
+    protected HeadlessWorld(GameParts parts, int seed, SettingsStore? store = null, SceneConfig? config = null)
+        : this(GameBootstrap.Build(
+            new GameOptions { Parts = parts, Config = config ?? GameHarness.ShippedConfig },
+            store ?? new SettingsStore(),
+            GameHarness.Assets,
+            seed))
+    {
+    }
+
     public Scene Scene { get; }
 
     public GameHost Host { get; }

@@ -1,4 +1,5 @@
 using Overrun.Engine;
+using Overrun.Game;
 using Overrun.LevelTool;
 using Overrun.LevelTool.Balance;
 using Overrun.LevelTool.Fuzz;
@@ -66,9 +67,10 @@ switch (command)
 
     case "run-one":
         {
-            // run-one MODE LEVEL SEED DAMAGE_LEVEL HP_LEVEL [MAX_FRAMES]: one bot run, printed as a RESULT line.
+            // run-one MODE LEVEL SEED DAMAGE_LEVEL HP_LEVEL [MAX_FRAMES [DIFFICULTY]]: one bot run, printed as a RESULT line.
             int Arg(int i, int fallback) => args.Length > i && int.TryParse(args[i], out int v) ? v : fallback;
-            RunResult r = LevelRun.Run(assets, Arg(1, 0), Arg(2, 1), Arg(3, 1), Arg(4, 0), Arg(5, 0), Arg(6, (int)LevelRun.DefaultMaxFrames), trace: Environment.GetEnvironmentVariable("OVERRUN_TRACE") == "1");
+            var difficulty = (DifficultyLevel)Math.Clamp(Arg(7, (int)DifficultyLevel.Normal), 0, 2);
+            RunResult r = LevelRun.Run(assets, Arg(1, 0), Arg(2, 1), Arg(3, 1), Arg(4, 0), Arg(5, 0), Arg(6, (int)LevelRun.DefaultMaxFrames), trace: Environment.GetEnvironmentVariable("OVERRUN_TRACE") == "1", difficulty: difficulty);
             Console.Error.WriteLine(LevelRun.Describe(r));
             Console.WriteLine(r.ToLine());
             return 0;
@@ -95,6 +97,6 @@ switch (command)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|save-torture [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J] [--keep-replays DIR]|run-one MODE LEVEL SEED DMG HP [FRAMES] [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|save-torture [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J] [--keep-replays DIR] [--difficulty easy|normal|hard|all]|run-one MODE LEVEL SEED DMG HP [FRAMES [DIFFICULTY]] [--assets DIR]");
         return 2;
 }

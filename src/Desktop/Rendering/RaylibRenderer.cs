@@ -26,7 +26,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly RlMaterial instancedMaterial;
     private readonly Texture2D defaultTexture;
     private readonly Mesh[] primitives = new Mesh[(int)MeshKind.Custom];
-    private readonly Matrix4x4[] primitiveBase = new Matrix4x4[(int)MeshKind.Custom];
+    private readonly Mesh smallSphere;
     private readonly Mesh shadowDisc;
     private readonly Mesh barQuad;
     private readonly Dictionary<MeshData, Mesh> customMeshes = new(ReferenceEqualityComparer.Instance);
@@ -35,13 +35,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly ShaderUniforms litUniforms;
     private readonly ShaderUniforms instancedUniforms;
 
-    private readonly List<MeshRenderer> renderers = new();
-    private readonly List<BlobShadow> shadows = new();
-    private readonly List<WorldBar> bars = new();
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> usedBatches = new();
     private readonly List<TransparentItem> transparent = new();
     private readonly TransparentComparer transparentComparer = new();
+    private readonly BatchOrder batchOrder = new();
     private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
     private bool disposed;
 
@@ -63,40 +61,40 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         defaultTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
         primitives[(int)MeshKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        primitives[(int)MeshKind.Sphere] = Raylib.GenMeshSphere(0.5f, 10, 14);
-        primitives[(int)MeshKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2f, 16);
+        primitives[(int)MeshKind.Sphere] = MeshUpload.Upload(PrimitiveMeshes.Sphere());
+        primitives[(int)MeshKind.Cylinder] = MeshUpload.Upload(PrimitiveMeshes.Cylinder());
         primitives[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-        primitives[(int)MeshKind.Capsule] = Upload(PrimitiveMeshes.Capsule(slices: 12, ringsPerCap: 4));
-        for (int i = 0; i < primitiveBase.Length; i++)
-        {
-            primitiveBase[i] = Matrix4x4.Identity;
-        }
-
-        // raylib's cylinder stands on its base; ours is centred.
-        primitiveBase[(int)MeshKind.Cylinder] = Matrix4x4.CreateTranslation(0f, -1f, 0f);
-        shadowDisc = Upload(PrimitiveMeshes.SoftDisc());
-        barQuad = Upload(PrimitiveMeshes.Quad());
+        primitives[(int)MeshKind.Capsule] = MeshUpload.Upload(PrimitiveMeshes.Capsule());
+        // A little larger than the unit ball so its six-sided outline covers as much as the round one.
+        smallSphere = MeshUpload.Upload(PrimitiveMeshes.Sphere(radius: 0.54f, slices: 6, bands: 3));
+        shadowDisc = MeshUpload.Upload(PrimitiveMeshes.SoftDisc());
+        barQuad = MeshUpload.Upload(PrimitiveMeshes.Quad());
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh renderers of the last frame left out because they lay wholly outside the camera's view.</summary>
+    public int Culled { get; private set; }
 
     /// <summary>Draws the scene through the camera into the current target; call between BeginDrawing and EndDrawing.</summary>
     public void DrawScene(Scene scene, Camera camera)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         DrawCalls = 0;
-        Collect(scene);
+        Culled = 0;
+        SceneDrawables lists = SceneDrawables.For(scene);
+        var view = Frustum.Of(camera);
         DirectionalLight? light = DirectionalLight.Find(scene);
         litUniforms.SetFrame(light, camera);
         instancedUniforms.SetFrame(light, camera);
 
         Begin3D(camera);
         Vector3 eye = camera.Transform.Position;
-        DrawOpaque(eye);
-        DrawShadows();
+        DrawOpaque(lists.Renderers, view, eye);
+        DrawShadows(lists.Shadows, view);
         DrawTransparent();
         Effects.EffectDrawer.Draw(scene, new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
-        DrawBars(camera);
+        DrawBars(lists.Bars, view, camera);
         End3D();
     }
 
@@ -125,6 +123,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.UnloadMesh(primitives[i]);
         }
 
+        Raylib.UnloadMesh(smallSphere);
         Raylib.UnloadMesh(shadowDisc);
         Raylib.UnloadMesh(barQuad);
         foreach (Mesh m in customMeshes.Values)
@@ -145,36 +144,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
         Raylib.UnloadMaterial(litMaterial);
         Raylib.UnloadMaterial(instancedMaterial);
-    }
-
-    private static Mesh Upload(MeshData data)
-    {
-        var mesh = new Mesh(data.Vertices.Length, data.TriangleCount);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        mesh.AllocColors();
-        Span<Vector3> v = mesh.VerticesAs<Vector3>();
-        Span<Vector3> n = mesh.NormalsAs<Vector3>();
-        Span<Vector2> uv = mesh.TexCoordsAs<Vector2>();
-        Span<Raylib_cs.Color> c = mesh.ColorsAs<Raylib_cs.Color>();
-        for (int i = 0; i < data.Vertices.Length; i++)
-        {
-            v[i] = data.Vertices[i];
-            n[i] = data.Normals[i];
-            uv[i] = Vector2.Zero;
-            c[i] = data.Colors == null ? Raylib_cs.Color.White : data.Colors[i].ToRaylib();
-        }
-
-        Span<ushort> idx = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < data.Indices.Length; i++)
-        {
-            idx[i] = checked((ushort)data.Indices[i]);
-        }
-
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private static void Begin3D(Camera camera)
@@ -203,21 +172,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void Collect(Scene scene)
-    {
-        renderers.Clear();
-        shadows.Clear();
-        bars.Clear();
-        IReadOnlyList<GameObject> roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++)
-        {
-            roots[i].GetComponentsInChildren(renderers);
-            roots[i].GetComponentsInChildren(shadows);
-            roots[i].GetComponentsInChildren(bars);
-        }
-    }
-
-    private void DrawOpaque(Vector3 eye)
+    private void DrawOpaque(DrawList<MeshRenderer> renderers, Frustum view, Vector3 eye)
     {
         for (int i = 0; i < usedBatches.Count; i++)
         {
@@ -229,37 +184,48 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
-            if (!r.Enabled || r.Material == null)
+            if (r.Material == null || !TryGetMesh(r, out object meshKey))
             {
                 continue;
             }
 
-            if (!TryGetMesh(r, out object meshKey, out Matrix4x4 baseMatrix))
+            Matrix4x4 world = r.WorldMatrix;
+            BoundingSphere bounds = r.LocalBounds.Transformed(world);
+            if (!view.Intersects(bounds))
             {
+                Culled++;
                 continue;
             }
 
-            Matrix4x4 world = baseMatrix * r.WorldMatrix;
             if (r.Material.IsTransparent)
             {
                 transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation)));
                 continue;
             }
 
-            var key = new BatchKey(meshKey, r.Material);
+            // Eyes, hands and pins are a few pixels across: a six-sided ball draws the same dot for a seventh of the work.
+            bool small = r.Kind == MeshKind.Sphere && bounds.Radius < SmallSphereRadius;
+            var key = new BatchKey(small ? SmallSphereKey : meshKey, r.Material);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
-                batch = new Batch(GetMesh(r), r.Material);
+                batch = new Batch(small ? smallSphere : GetMesh(r), r.Material);
                 batches.Add(key, batch);
             }
 
             if (batch.Count == 0)
             {
+                batch.Order = usedBatches.Count;
+                batch.Extent = 0f;
                 usedBatches.Add(batch);
             }
 
+            batch.Extent = MathF.Max(batch.Extent, bounds.Radius);
             batch.Add(world.ToRaylib());
         }
+
+        // Small things first, floors and walls last: what the characters hide is then rejected by the depth test
+        // instead of being lit and painted over.
+        usedBatches.Sort(batchOrder);
 
         for (int i = 0; i < usedBatches.Count; i++)
         {
@@ -277,7 +243,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawShadows()
+    private void DrawShadows(DrawList<BlobShadow> shadows, Frustum view)
     {
         if (shadows.Count == 0)
         {
@@ -295,14 +261,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < shadows.Count; i++)
         {
             BlobShadow s = shadows[i];
-            if (!s.Enabled)
+            float r = s.Radius;
+            Vector3 centre = s.Centre;
+            if (!view.Intersects(centre, r))
             {
                 continue;
             }
 
             opacity = count == 0 ? s.Opacity : opacity;
-            float r = s.Radius;
-            shadowTransforms[count++] = (Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(s.Centre)).ToRaylib();
+            shadowTransforms[count++] = (Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(centre)).ToRaylib();
         }
 
         if (count == 0)
@@ -336,7 +303,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawBars(Camera camera)
+    private void DrawBars(DrawList<WorldBar> bars, Frustum view, Camera camera)
     {
         if (bars.Count == 0)
         {
@@ -350,12 +317,12 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < bars.Count; i++)
         {
             WorldBar bar = bars[i];
-            if (!bar.Enabled || !bar.IsShown)
+            Vector2 size = bar.Size;
+            if (!bar.IsShown || !view.Intersects(bar.Centre, size.X))
             {
                 continue;
             }
 
-            Vector2 size = bar.Size;
             Vector3 left = bar.Centre - right * (size.X * 0.5f);
             Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(facing);
             Matrix4x4 back = Matrix4x4.CreateScale(size.X, size.Y, 1f) * rotate * Matrix4x4.CreateTranslation(left);
@@ -424,17 +391,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return t;
     }
 
-    private bool TryGetMesh(MeshRenderer r, out object key, out Matrix4x4 baseMatrix)
+    private static bool TryGetMesh(MeshRenderer r, out object key)
     {
         if (r.Kind == MeshKind.Custom)
         {
             key = r.Mesh!;
-            baseMatrix = Matrix4x4.Identity;
             return r.Mesh != null;
         }
 
         key = BoxedKinds[(int)r.Kind];
-        baseMatrix = primitiveBase[(int)r.Kind];
         return true;
     }
 
@@ -447,7 +412,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         if (!customMeshes.TryGetValue(r.Mesh!, out Mesh mesh))
         {
-            mesh = Upload(r.Mesh!);
+            mesh = MeshUpload.Upload(r.Mesh!);
             customMeshes.Add(r.Mesh!, mesh);
         }
 
@@ -456,6 +421,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // One boxed key per primitive kind, made once, so batching never boxes per frame.
     private static readonly object[] BoxedKinds = [MeshKind.Box, MeshKind.Sphere, MeshKind.Capsule, MeshKind.Cylinder, MeshKind.Plane];
+    private static readonly object SmallSphereKey = new();
+
+    // World radius under which a sphere is drawn with the small mesh.
+    private const float SmallSphereRadius = 0.06f;
 
     private readonly record struct BatchKey(object Mesh, EngineMaterial Material);
 
@@ -464,6 +433,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private sealed class TransparentComparer : IComparer<TransparentItem>
     {
         public int Compare(TransparentItem x, TransparentItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    }
+
+    private sealed class BatchOrder : IComparer<Batch>
+    {
+        public int Compare(Batch? x, Batch? y)
+        {
+            int bySize = x!.Extent.CompareTo(y!.Extent);
+            return bySize != 0 ? bySize : x.Order.CompareTo(y.Order);
+        }
     }
 
     private sealed class Batch(Mesh mesh, EngineMaterial material)
@@ -475,6 +453,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[16];
 
         public int Count { get; set; }
+
+        /// <summary>Place among this frame's batches when first used, and the largest radius among its instances.</summary>
+        public int Order { get; set; }
+
+        public float Extent { get; set; }
 
         public void Add(Matrix4x4 m)
         {

@@ -75,8 +75,13 @@ internal static class Shaders
             float sky = 0.5 + 0.5 * n.y;
             vec3 ambient = ambientColor * mix(0.55, 1.1, sky);
             vec3 h = normalize(l + v);
-            float specular = pow(max(dot(n, h), 0.0), 24.0) * 0.18 * step(0.0, dot(n, l));
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.18;
+            // Powers by multiplication: pow() is a log and an exp per pixel under a software renderer.
+            float s2 = max(dot(n, h), 0.0);
+            s2 *= s2;
+            float s8 = s2 * s2 * s2 * s2;
+            float specular = s8 * s8 * s8 * 0.18 * step(0.0, dot(n, l));
+            float edge = 1.0 - max(dot(n, v), 0.0);
+            float rim = edge * edge * edge * 0.18;
             vec3 lit = base.rgb * (ambient + lightColor * mix(diffuse, wrapped, 0.5)) + lightColor * specular + rim * ambientColor;
             vec3 color = mix(lit, base.rgb, unlit);
             float d = length(viewPos - fragPosition);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Overrun.Engine;
 
 /// <summary>A soft round shadow on the floor under the object (cheaper and calmer than real shadows).</summary>
-public sealed class BlobShadow : Component
+public sealed class BlobShadow : Drawable
 {
     public float Radius { get; set; } = 0.5f;
 
@@ -23,4 +23,8 @@ public sealed class BlobShadow : Component
             return new Vector3(p.X, FloorHeight + LiftAboveFloor, p.Z);
         }
     }
+
+    private protected override void Join(SceneDrawables lists) => lists.Shadows.Add(this);
+
+    private protected override void Leave(SceneDrawables lists) => lists.Shadows.Remove(this);
 }

@@ -20,6 +20,16 @@ public sealed class DirectionalLight : Component
 
     public ColorF Ambient { get; set; } = new(0.35f, 0.38f, 0.45f);
 
-    /// <summary>The first active light of the scene, or null (renderers then use a default sun).</summary>
-    public static DirectionalLight? Find(Scene scene) => scene.FindObjectOfType<DirectionalLight>();
+    /// <summary>The first enabled light of the scene, or null (renderers then use a default sun).</summary>
+    public static DirectionalLight? Find(Scene scene)
+    {
+        IReadOnlyList<DirectionalLight> lights = SceneDrawables.For(scene).Lights;
+        return lights.Count > 0 ? lights[0] : null;
+    }
+
+    protected internal override void OnEnable() => SceneDrawables.For(Scene).Add(this);
+
+    protected internal override void OnDisable() => SceneDrawables.For(Scene).Remove(this);
+
+    protected internal override void OnDestroy() => SceneDrawables.For(Scene).Remove(this);
 }

@@ -8,6 +8,8 @@ namespace Overrun.Engine;
 /// </summary>
 public sealed class MeshData
 {
+    private BoundingSphere? bounds;
+
     public MeshData(string name, Vector3[] vertices, Vector3[] normals, int[] indices, ColorF[]? colors = null)
     {
         if (normals.Length != vertices.Length)
@@ -51,4 +53,32 @@ public sealed class MeshData
     public ColorF[]? Colors { get; }
 
     public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>A sphere around every vertex (centred on their box), worked out on first use.</summary>
+    public BoundingSphere Bounds => bounds ??= Enclose(Vertices);
+
+    private static BoundingSphere Enclose(Vector3[] vertices)
+    {
+        if (vertices.Length == 0)
+        {
+            return default;
+        }
+
+        Vector3 min = vertices[0];
+        Vector3 max = vertices[0];
+        foreach (Vector3 v in vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+
+        Vector3 centre = (min + max) * 0.5f;
+        float r2 = 0f;
+        foreach (Vector3 v in vertices)
+        {
+            r2 = MathF.Max(r2, Vector3.DistanceSquared(centre, v));
+        }
+
+        return new BoundingSphere(centre, MathF.Sqrt(r2));
+    }
 }

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Overrun.Engine;
 
 /// <summary>Draws one mesh with one material at the object's transform, shifted and scaled locally.</summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Drawable
 {
     public MeshKind Kind { get; set; } = MeshKind.Box;
 
@@ -27,6 +27,17 @@ public sealed class MeshRenderer : Component
         Matrix4x4.CreateScale(Scale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Offset) *
         Transform.LocalToWorld;
 
+    /// <summary>A sphere holding the shape in its own space, before <see cref="WorldMatrix"/>.</summary>
+    public BoundingSphere LocalBounds => Kind switch
+    {
+        MeshKind.Box => new BoundingSphere(Vector3.Zero, 0.8661f),
+        MeshKind.Sphere => new BoundingSphere(Vector3.Zero, 0.5f),
+        MeshKind.Capsule => new BoundingSphere(Vector3.Zero, 1f),
+        MeshKind.Cylinder => new BoundingSphere(Vector3.Zero, 1.1181f),
+        MeshKind.Plane => new BoundingSphere(Vector3.Zero, 0.7072f),
+        _ => Mesh?.Bounds ?? default,
+    };
+
     public MeshRenderer Set(MeshKind kind, Material material, Vector3 scale, Vector3 offset = default)
     {
         Kind = kind;
@@ -35,4 +46,8 @@ public sealed class MeshRenderer : Component
         Offset = offset;
         return this;
     }
+
+    private protected override void Join(SceneDrawables lists) => lists.Renderers.Add(this);
+
+    private protected override void Leave(SceneDrawables lists) => lists.Renderers.Remove(this);
 }

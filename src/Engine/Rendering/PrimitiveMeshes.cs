@@ -2,73 +2,103 @@ using System.Numerics;
 
 namespace Overrun.Engine;
 
-/// <summary>Shapes built in code: the capsule, the soft shadow disc and the bar quad.</summary>
+/// <summary>
+/// Shapes built in code. The round ones are low-poly on purpose: characters are a few dozen pixels tall, so a
+/// twelve-sided head looks as round as a forty-sided one, and every vertex costs the same under a software renderer.
+/// They are indexed with one shared normal per vertex, so the light still shades them smoothly.
+/// </summary>
 public static class PrimitiveMeshes
 {
+    /// <summary>A sphere of the given radius around the origin: latitude rings between two poles (96 triangles by default).</summary>
+    public static MeshData Sphere(float radius = 0.5f, int slices = 12, int bands = 5)
+    {
+        var rings = new Ring[bands - 1];
+        for (int i = 0; i < rings.Length; i++)
+        {
+            rings[i] = new Ring(MathF.PI * (i + 1) / bands, 0f);
+        }
+
+        return Lathe("Sphere", radius, radius, -radius, rings, slices);
+    }
+
     /// <summary>
     /// A capsule of the given radius and total height along y, centred on the origin: a cylinder between two
-    /// hemispheres, made of latitude rings so the normals are smooth.
+    /// hemispheres, each cap made of <paramref name="ringsPerCap"/> bands (80 triangles by default).
     /// </summary>
-    public static MeshData Capsule(float radius = 0.5f, float height = 2f, int slices = 16, int ringsPerCap = 6)
+    public static MeshData Capsule(float radius = 0.5f, float height = 2f, int slices = 10, int ringsPerCap = 2)
     {
         float half = MathF.Max(height * 0.5f - radius, 0f);
+
+        // Cap rings from just below the top pole to the equator, then the same mirrored; the two equators bound
+        // the straight part and share their vertices with it.
+        var rings = new Ring[ringsPerCap * 2];
+        for (int i = 0; i < ringsPerCap; i++)
+        {
+            float phi = MathF.PI * 0.5f * (i + 1) / ringsPerCap;
+            rings[i] = new Ring(phi, half);
+            rings[rings.Length - 1 - i] = new Ring(MathF.PI - phi, -half);
+        }
+
+        return Lathe("Capsule", radius, half + radius, -half - radius, rings, slices);
+    }
+
+    /// <summary>A cylinder 2·<paramref name="halfHeight"/> tall along y around the origin, with flat caps (44 triangles by default).</summary>
+    public static MeshData Cylinder(float radius = 0.5f, float halfHeight = 1f, int slices = 12)
+    {
         var verts = new List<Vector3>();
         var norms = new List<Vector3>();
-
-        // Rings from the top pole down to the bottom pole; the equator ring is doubled to make the straight part.
-        int ringCount = ringsPerCap * 2 + 2;
-        for (int ring = 0; ring < ringCount; ring++)
-        {
-            float phi;
-            float centreY;
-            if (ring <= ringsPerCap)
-            {
-                phi = MathF.PI * 0.5f * ring / ringsPerCap;
-                centreY = half;
-            }
-            else
-            {
-                phi = MathF.PI * 0.5f + MathF.PI * 0.5f * (ring - ringsPerCap - 1) / ringsPerCap;
-                centreY = -half;
-            }
-
-            float y = MathF.Cos(phi);
-            float r = MathF.Sin(phi);
-            for (int s = 0; s <= slices; s++)
-            {
-                float theta = 2f * MathF.PI * s / slices;
-                var n = new Vector3(r * MathF.Cos(theta), y, r * MathF.Sin(theta));
-                norms.Add(n);
-                verts.Add(new Vector3(n.X * radius, centreY + n.Y * radius, n.Z * radius));
-            }
-        }
-
         var idx = new List<int>();
-        int stride = slices + 1;
-        for (int ring = 0; ring < ringCount - 1; ring++)
+
+        // The side: a ring at each end with horizontal normals.
+        for (int end = 0; end < 2; end++)
         {
+            float y = end == 0 ? halfHeight : -halfHeight;
             for (int s = 0; s < slices; s++)
             {
-                int a = ring * stride + s;
-                int b = a + stride;
-                int c = b + 1;
-                int d = a + 1;
-
-                // Clockwise seen from outside.
-                idx.Add(a);
-                idx.Add(d);
-                idx.Add(b);
-                idx.Add(d);
-                idx.Add(c);
-                idx.Add(b);
+                Vector3 n = Around(s, slices);
+                norms.Add(n);
+                verts.Add(new Vector3(n.X * radius, y, n.Z * radius));
             }
         }
 
-        return new MeshData("Capsule", verts.ToArray(), norms.ToArray(), idx.ToArray());
+        for (int s = 0; s < slices; s++)
+        {
+            int a = s;
+            int d = (s + 1) % slices;
+            Quad(idx, a, d, a + slices, d + slices);
+        }
+
+        // The caps: their own rings, facing up and down, as fans.
+        for (int end = 0; end < 2; end++)
+        {
+            float y = end == 0 ? halfHeight : -halfHeight;
+            Vector3 n = end == 0 ? Vector3.UnitY : -Vector3.UnitY;
+            int first = verts.Count;
+            for (int s = 0; s < slices; s++)
+            {
+                Vector3 a = Around(s, slices);
+                norms.Add(n);
+                verts.Add(new Vector3(a.X * radius, y, a.Z * radius));
+            }
+
+            for (int s = 1; s < slices - 1; s++)
+            {
+                if (end == 0)
+                {
+                    idx.AddRange([first, first + s + 1, first + s]);
+                }
+                else
+                {
+                    idx.AddRange([first, first + s, first + s + 1]);
+                }
+            }
+        }
+
+        return new MeshData("Cylinder", verts.ToArray(), norms.ToArray(), idx.ToArray());
     }
 
     /// <summary>A flat disc of radius 1 facing +y whose vertex alpha falls from the centre to 0 at the rim.</summary>
-    public static MeshData SoftDisc(int slices = 24)
+    public static MeshData SoftDisc(int slices = 12)
     {
         // Alpha profile: centre, inner ring, rim.
         float[] radii = [0.55f, 1f];
@@ -148,5 +178,57 @@ public static class PrimitiveMeshes
         Vector3[] v = [new(0f, -0.5f, 0f), new(1f, -0.5f, 0f), new(1f, 0.5f, 0f), new(0f, 0.5f, 0f)];
         Vector3[] n = [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ];
         return new MeshData("Quad", v, n, [0, 2, 1, 0, 3, 2]);
+    }
+
+    // A latitude ring: its angle from the top pole, and the height of the centre its points curve around.
+    private readonly record struct Ring(float Phi, float CentreY);
+
+    /// <summary>A round shape turned about y: a top pole, the rings from the top down, a bottom pole.</summary>
+    private static MeshData Lathe(string name, float radius, float topY, float bottomY, Ring[] rings, int slices)
+    {
+        var verts = new List<Vector3> { new(0f, topY, 0f) };
+        var norms = new List<Vector3> { Vector3.UnitY };
+        foreach (Ring ring in rings)
+        {
+            float y = MathF.Cos(ring.Phi);
+            float r = MathF.Sin(ring.Phi);
+            for (int s = 0; s < slices; s++)
+            {
+                Vector3 a = Around(s, slices);
+                var n = new Vector3(a.X * r, y, a.Z * r);
+                norms.Add(n);
+                verts.Add(new Vector3(n.X * radius, ring.CentreY + n.Y * radius, n.Z * radius));
+            }
+        }
+
+        int bottom = verts.Count;
+        verts.Add(new Vector3(0f, bottomY, 0f));
+        norms.Add(-Vector3.UnitY);
+
+        var idx = new List<int>();
+        for (int s = 0; s < slices; s++)
+        {
+            int next = (s + 1) % slices;
+            idx.AddRange([0, 1 + next, 1 + s]);
+            for (int ring = 0; ring < rings.Length - 1; ring++)
+            {
+                int upper = 1 + ring * slices;
+                Quad(idx, upper + s, upper + next, upper + slices + s, upper + slices + next);
+            }
+
+            int last = 1 + (rings.Length - 1) * slices;
+            idx.AddRange([last + s, last + next, bottom]);
+        }
+
+        return new MeshData(name, verts.ToArray(), norms.ToArray(), idx.ToArray());
+    }
+
+    // Two triangles between an upper pair (a, then d round the ring) and the lower pair below them, clockwise seen from outside.
+    private static void Quad(List<int> idx, int a, int d, int b, int c) => idx.AddRange([a, d, b, d, c, b]);
+
+    private static Vector3 Around(int s, int slices)
+    {
+        float theta = 2f * MathF.PI * s / slices;
+        return new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta));
     }
 }

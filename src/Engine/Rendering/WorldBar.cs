@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Overrun.Engine;
 
 /// <summary>A fill bar drawn in the world above its object, always facing the camera (health bars).</summary>
-public sealed class WorldBar : Component
+public sealed class WorldBar : Drawable
 {
     private float fill = 1f;
 
@@ -29,4 +29,8 @@ public sealed class WorldBar : Component
     public Vector3 Centre => Transform.Position + Offset;
 
     public bool IsShown => !(HideWhenFull && fill >= 1f);
+
+    private protected override void Join(SceneDrawables lists) => lists.Bars.Add(this);
+
+    private protected override void Leave(SceneDrawables lists) => lists.Bars.Remove(this);
 }

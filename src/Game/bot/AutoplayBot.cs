@@ -305,8 +305,9 @@ public sealed class AutoplayBot : Component, IUpdatable
         return false;
     }
 
+    // Paths run from the canvas, the panel's parent.
     private static Button? Find(BasePanel? panel, string path) =>
-        panel?.GameObject.FindChild(path)?.GetComponent<Button>() is { IsActiveAndEnabled: true } b ? b : null;
+        panel?.Transform.Parent?.GameObject.FindChild(path)?.GetComponent<Button>() is { IsActiveAndEnabled: true } b ? b : null;
 
     /// <summary>The button a player would press now, or null while nothing waits for one.</summary>
     private static Button? WantedButton(out string path)
@@ -314,22 +315,22 @@ public sealed class AutoplayBot : Component, IUpdatable
         MessageCallBackPopupPanel? popup = MessageCallBackPopupPanel.INSTACNE;
         if (popup != null && popup.IsActive)
         {
-            path = "MessagePopup/Content/Card/" + (popup.HasYesNo ? "YesNo/NoButton" : "Single/OkButton");
-            return Find(popup, popup.HasYesNo ? "Content/Card/YesNo/NoButton" : "Content/Card/Single/OkButton");
+            path = popup.HasYesNo ? UiPaths.MessagePopupYesNoNo : UiPaths.MessagePopupSingleOk;
+            return Find(popup, path);
         }
 
         EndGamePanel? end = EndGamePanel.Instance;
         if (end != null && end.IsShown)
         {
-            path = end.isWinz ? "EndGamePanel/Content/Card/Win/NextButton" : "EndGamePanel/Content/Card/Lose/ReplayButton";
-            return Find(end, end.isWinz ? "Content/Card/Win/NextButton" : "Content/Card/Lose/ReplayButton");
+            path = end.isWinz ? UiPaths.EndGameWinNext : UiPaths.EndGameLoseReplay;
+            return Find(end, path);
         }
 
         HomePanel? home = HomePanel.Instance;
         if (home != null && home.IsActive && UIManager.Instance?.CurrentUIActive == UiActivce.Home)
         {
-            path = "HomePanel/Content/StartButton";
-            return Find(home, "Content/StartButton");
+            path = UiPaths.HomeStart;
+            return Find(home, path);
         }
 
         path = string.Empty;

@@ -20,9 +20,64 @@ public static class GameBootstrap
         GameServices.Bind(scene, store, config, res);
         KeyBindingStore.Load(store, scene.Input.Bindings);
 
-        scene.CreateObject("FirstOpenController").AddComponent<FirstOpenController>();
+        GameParts parts = opts.Parts;
+        if (parts.HasFlag(GameParts.Managers))
+        {
+            scene.CreateObject("FirstOpenController").AddComponent<FirstOpenController>();
+        }
 
         GameObject managers = scene.CreateObject("GameManagers");
+        GameObject? joystick = null;
+        if (parts.HasFlag(GameParts.Managers))
+        {
+            joystick = BuildManagers(scene, managers, opts, config);
+        }
+
+        if (parts.HasFlag(GameParts.Items))
+        {
+            ItemsSetup.Build(managers, config);
+        }
+
+        if (parts.HasFlag(GameParts.Spawner))
+        {
+            // The spawner is handed its templates and stat lists here, not left to find the configuration itself.
+            ZombieTemplates.Configure(managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>(), config);
+        }
+
+        if (parts.HasFlag(GameParts.Soldier))
+        {
+            Player soldierPlayer = SoldierBuilder.Build(scene, config);
+            DirectionEffectLook.Build(soldierPlayer.GameObject);
+            soldierPlayer.GameObject.SetActive(false);
+        }
+
+        if (parts.HasFlag(GameParts.View))
+        {
+            BuildView(scene, config);
+        }
+
+        if (parts.HasFlag(GameParts.Interface))
+        {
+            BuildInterface(scene, joystick);
+        }
+
+        if (opts.Stage is StageSetup stage)
+        {
+            scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().setup = stage;
+        }
+
+        if (opts.Level is int level)
+        {
+            DirectLevelStart start = scene.CreateObject("DirectLevelStart").AddComponent<DirectLevelStart>();
+            start.mode = opts.Mode;
+            start.level = level;
+        }
+
+        return scene;
+    }
+
+    private static GameObject BuildManagers(Scene scene, GameObject managers, GameOptions opts, SceneConfig config)
+    {
         LevelManage levels = managers.CreateChild("LevelManage").AddComponent<LevelManage>();
         levels.numberOfLevels = [.. config.NumberOfLevels];
         levels.LevelSource = opts.LevelSource;
@@ -38,14 +93,12 @@ public static class GameBootstrap
         game.JoyStick = joystick;
 
         managers.CreateChild("MasterControl").AddComponent<MasterControl>();
-        ItemsSetup.Build(managers, config);
-        // The spawner is handed its templates and stat lists here, not left to find the configuration itself.
-        ZombieTemplates.Configure(managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>(), config);
+        managers.CreateChild("RunStats").AddComponent<RunStats>();
+        return joystick;
+    }
 
-        Player soldierPlayer = SoldierBuilder.Build(scene, config);
-        DirectionEffectLook.Build(soldierPlayer.GameObject);
-        soldierPlayer.GameObject.SetActive(false);
-
+    private static void BuildView(Scene scene, SceneConfig config)
+    {
         GameObject cameraObject = scene.CreateObject("GameCamera", config.Camera.Offset);
         cameraObject.Tag = Camera.MainCameraTag;
 
@@ -64,10 +117,13 @@ public static class GameBootstrap
         sun.Color = new ColorF(1f, 0.95f, 0.86f);
         sun.Ambient = new ColorF(0.36f, 0.4f, 0.5f);
         GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
+    }
 
+    private static void BuildInterface(Scene scene, GameObject? joystick)
+    {
         UIManager ui = GameUiBuilder.Build(scene);
         scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
-        joystick.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
+        joystick?.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
         MiniMap_Controller.Create(hud);
@@ -78,20 +134,6 @@ public static class GameBootstrap
 
         // Menus grow with the interface scale only while the largest card still fits the window.
         ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);
-
-        if (opts.Stage is StageSetup stage)
-        {
-            scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().setup = stage;
-        }
-
-        if (opts.Level is int level)
-        {
-            DirectLevelStart start = scene.CreateObject("DirectLevelStart").AddComponent<DirectLevelStart>();
-            start.mode = opts.Mode;
-            start.level = level;
-        }
-
-        return scene;
     }
 
     /// <summary>

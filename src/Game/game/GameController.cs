@@ -36,6 +36,8 @@ public sealed class GameController : Component
         totalTargetCount = 0;
         targetReachedCount = 0;
         goldGetInLevel = 0;
+        RunStats.Instance?.Begin();
+        RewardLimits.BeginAttempt();
         JoyStick?.SetActive(true);
         UIManager.Instance?.OnChangeToGame();
         PlayerController.Instance?.Setup();

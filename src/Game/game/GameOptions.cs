@@ -21,6 +21,9 @@ public sealed record GameOptions
     /// <summary>Scene values to use instead of assets/scene.json (tests, tools).</summary>
     public SceneConfig? Config { get; init; }
 
+    /// <summary>What to build; a game run builds everything, test worlds leave parts out.</summary>
+    public GameParts Parts { get; init; } = GameParts.All;
+
     /// <summary>Level templates to use instead of the level files (tests).</summary>
     public ILevelSource? LevelSource { get; init; }
 }

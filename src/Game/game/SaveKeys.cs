@@ -37,6 +37,18 @@ public static class SaveKeys
     public static string LevelUnlock(int mode, int level) =>
         "M_" + mode.ToString(System.Globalization.CultureInfo.InvariantCulture) + "L_" + level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
+    /// <summary>Bonus limits (<see cref="RewardLimits"/>): wins and level attempts so far, the attempt whose revive
+    /// was taken, the win count at the last free upgrade, and per level "BONUS_X3_" + its unlock key.</summary>
+    public const string Wins = RewardLimits.Wins;
+    public const string Attempt = RewardLimits.Attempt;
+    public const string ReviveAttempt = RewardLimits.ReviveAttempt;
+    public const string FreeUpgradeAtWin = RewardLimits.FreeUpgradeAtWin;
+
+    /// <summary>0 easy, 1 normal (also when missing or unknown), 2 hard. Best clear times in milliseconds sit under
+    /// <see cref="LevelRecords.BestKey"/> (BEST_D1_M_0L_3); the shop writes "SHOP_OWNED_" + item id and "SHOP_WORN_" +
+    /// category (<see cref="ShopInventory"/>).</summary>
+    public const string Difficulty = Game.Difficulty.Key;
+
     public static string BuffLevel(string buffName) => "BUFF_" + buffName + "_LEVEL";
 
     public static string BuffValue(string buffName) => "BUFF_" + buffName + "_VALUE";

@@ -24,6 +24,12 @@ public sealed class BuffComponentUI : Component
     public int price;
     public BaseEffect? effect;
 
+    /// <summary>The free-upgrade button's label: ready, or the wins until it comes back.</summary>
+    public TextLabel? adsText;
+
+    /// <summary>What the next level gives, for example "+4 damage".</summary>
+    public TextLabel? nextText;
+
     /// <summary>Builds a row under a UI parent (it needs a rectangle); place it through its <see cref="RectTransform"/>.</summary>
     public static BuffComponentUI Create(Transform parent, int id, string title) => BuffRowBuilder.Build(parent, id, title);
 
@@ -52,7 +58,13 @@ public sealed class BuffComponentUI : Component
         price = buffs?.GetBuffUpgradePrice(id) ?? BuffManager.InvalidPrice;
         if (levelBuffText != null)
         {
-            levelBuffText.Text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+            // "Rank", so it is never read as the campaign's level.
+            levelBuffText.Text = RankText(level);
+        }
+
+        if (nextText != null)
+        {
+            nextText.Text = NextGain(id, buffs?.GetBuffValue(id) ?? 0, buffs?.GetBuffStep(id) ?? 0);
         }
 
         if (priceText != null)
@@ -68,6 +80,30 @@ public sealed class BuffComponentUI : Component
         bool canBuy = CoinManage.GetGem() >= price;
         ButtonAds?.SetActive(!canBuy);
         ButtonBuyUpgrade?.SetActive(canBuy);
+        if (!canBuy)
+        {
+            Button? ads = ButtonAds?.GetComponent<Button>();
+            if (ads != null)
+            {
+                ads.Interactable = RewardLimits.FreeUpgradeReady;
+            }
+
+            if (adsText != null)
+            {
+                adsText.Text = RewardLimits.FreeUpgradeLabel();
+            }
+        }
+    }
+
+    public static string RankText(int level) => "Rank " + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The gain of one more rank: "+4 damage" for damage, "200 → 230 hit points" for hit points.</summary>
+    public static string NextGain(int id, int value, int step)
+    {
+        string inv(int n) => n.ToString(CultureInfo.InvariantCulture);
+        return id == BuffManager.DamageId
+            ? "+" + inv(step) + " damage"
+            : inv(value) + " \u2192 " + inv(value + step) + " hit points";
     }
 
     public void Upgrade()
@@ -97,12 +133,24 @@ public sealed class BuffComponentUI : Component
         SoundManage.Instance?.Play_Upgrade();
     }
 
-    public void ViewAds() => MasterControl.ShowRewardedAd(OnRewardClosed);
+    /// <summary>Refused without a countdown while the free upgrade is not back yet.</summary>
+    public void ViewAds()
+    {
+        if (!RewardLimits.FreeUpgradeReady)
+        {
+            Log.Info("Free upgrade refused: " + RewardLimits.FreeUpgradeLabel());
+            return;
+        }
+
+        MasterControl.ShowRewardedAd(OnRewardClosed);
+    }
 
     private void OnRewardClosed(bool earned)
     {
-        if (earned)
+        // Checked again: both rows may have asked before either countdown ended.
+        if (earned && RewardLimits.FreeUpgradeReady)
         {
+            RewardLimits.UseFreeUpgrade();
             ViewAdsReward();
         }
     }
@@ -130,7 +178,7 @@ public sealed class BuffComponentUI : Component
 /// <summary>The look of an upgrade row: a card with title, level and price, and the two buttons in one place.</summary>
 internal static class BuffRowBuilder
 {
-    public static readonly Vector2 RowSize = new(300f, 150f);
+    public static readonly Vector2 RowSize = new(300f, 176f);
 
     private static readonly UiColor Card = new(0.1f, 0.12f, 0.16f, 0.88f);
     private static readonly UiColor Gold = new(1f, 0.8f, 0.2f);
@@ -147,7 +195,11 @@ internal static class BuffRowBuilder
         row.GameObject.CreateUiChild("Title", new Vector2(0f, 1f), new Vector2(16f, -10f), new Vector2(268f, 34f))
             .AddText(title, 28f, TextAlignment.Left).Bold = true;
         ui.levelBuffText = row.GameObject.CreateUiChild("Level", new Vector2(0f, 1f), new Vector2(16f, -46f), new Vector2(140f, 28f))
-            .AddText("Level 0", 22f, TextAlignment.Left);
+            .AddText(BuffComponentUI.RankText(0), 22f, TextAlignment.Left);
+        TextLabel next = row.GameObject.CreateUiChild("Next", new Vector2(0f, 1f), new Vector2(16f, -78f), new Vector2(268f, 26f))
+            .AddText(string.Empty, 20f, TextAlignment.Left);
+        next.Color = new UiColor(0.6f, 0.9f, 0.6f);
+        ui.nextText = next;
 
         RectTransform coin = row.GameObject.CreateUiChild("CoinIcon", new Vector2(1f, 1f), new Vector2(-110f, -50f), new Vector2(22f, 22f));
         Image icon = coin.AddImage(Gold);
@@ -163,8 +215,9 @@ internal static class BuffRowBuilder
         buy.OnClick.AddListener(ui.Upgrade);
         ui.ButtonBuyUpgrade = buy.GameObject;
 
-        Button ads = row.GameObject.CreateButton("ButtonAds", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(268f, 56f), "FREE  (watch ad)");
+        Button ads = row.GameObject.CreateButton("ButtonAds", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(268f, 56f), RewardLimits.FreeUpgradeLabel());
         ads.NormalColor = Ads;
+        ui.adsText = ads.GetComponentInChildren<TextLabel>(includeInactive: true);
         ads.OnClick.AddListener(ui.ViewAds);
         ui.ButtonAds = ads.GameObject;
         ads.GameObject.SetActive(false);

@@ -17,6 +17,9 @@ public sealed class BuffManager : Component
 
     public int GetBuffValue(int id) => IsValid(id) ? listBuffs[id].GetBuffValue() : 0;
 
+    /// <summary>What one more rank adds to the stat.</summary>
+    public int GetBuffStep(int id) => IsValid(id) ? listBuffs[id].stepValue : 0;
+
     public int GetBuffUpgradePrice(int id) => IsValid(id) ? listBuffs[id].GetUpgradePrice() : InvalidPrice;
 
     public void UpgradeBuff(int id)

@@ -22,17 +22,17 @@ public static class OptionsPanelBuilder
 
     public static OptionsPanel Build(GameObject canvas)
     {
-        (GameObject panelRoot, GameObject c) = UiStyle.PanelRoot(canvas, "OptionsPanel");
+        (GameObject panelRoot, GameObject c) = UiStyle.PanelRoot(canvas, UiNames.OptionsPanel);
         UiStyle.PanelAnimator(panelRoot, c);
         OptionsPanel panel = panelRoot.AddComponent<OptionsPanel>();
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(1040f, 670f));
+        RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(1040f, 670f));
 
         // Opaque: it opens over other cards, whose text would show through.
         card.GetComponent<Image>()!.Color = new UiColor(0.07f, 0.08f, 0.11f);
         GameObject k = card.GameObject;
         UiStyle.Title(k, "OPTIONS", -16f, UiStyle.Text, 46f);
-        UiStyle.Button(k, "CloseButton", UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(panel.ButtonClose);
+        UiStyle.Button(k, UiNames.CloseButton, UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(panel.ButtonClose);
 
         for (int i = 0; i < Tabs.Length; i++)
         {
@@ -69,6 +69,12 @@ public static class OptionsPanelBuilder
         return page;
     }
 
+    private static readonly bool?[] AntialiasingChoices = [null, true, false];
+
+    private static readonly string[] AntialiasingNames = ["AUTO", "4X", "OFF"];
+
+    private static int AntialiasingIndex() => Array.IndexOf(AntialiasingChoices, GraphicsSettings.GetMsaa(GameServices.Settings));
+
     private static GameObject DisplayPage(GameObject card, OptionsPanel panel)
     {
         GameObject page = Page(card, "DisplayPage");
@@ -94,8 +100,12 @@ public static class OptionsPanelBuilder
             () => PlayerSettings.UiScale.ToString(CultureInfo.InvariantCulture) + " %",
             d => PlayerSettings.UiScale = PlayerSettings.Step(PlayerSettings.UiScale, d, PlayerSettings.UiScaleMin, PlayerSettings.UiScaleMax, PlayerSettings.UiScaleStep),
             () => (PlayerSettings.UiScale - PlayerSettings.UiScaleMin) / (float)(PlayerSettings.UiScaleMax - PlayerSettings.UiScaleMin)));
-        UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (5 * RowStep) - 10f), new Vector2(RowWidth, 60f),
-            "F11 or Alt+Enter switches between windowed and borderless fullscreen.\nThe HUD follows the interface scale; menus grow only while they fit the window.", 22f, UiStyle.Muted);
+        Row(page, panel, 5, "ANTI-ALIASING", new OptionRow(
+            "ANTI-ALIASING",
+            () => AntialiasingNames[AntialiasingIndex()],
+            d => GraphicsSettings.SetMsaa(GameServices.Settings, AntialiasingChoices[PlayerSettings.Cycle(AntialiasingIndex(), d, AntialiasingChoices.Length)])));
+        UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (6 * RowStep) - 10f), new Vector2(RowWidth, 60f),
+            "F11 or Alt+Enter switches between windowed and borderless fullscreen. Anti-aliasing\nchanges from the next start; AUTO turns it off on a software renderer.", 22f, UiStyle.Muted);
         return page;
     }
 
@@ -106,7 +116,17 @@ public static class OptionsPanelBuilder
         Switch(page, panel, 1, "DAMAGE NUMBERS", () => PlayerSettings.DamageNumbers, on => PlayerSettings.DamageNumbers = on);
         Switch(page, panel, 2, "COLOUR-SAFE PALETTE", () => PlayerSettings.ColourSafe, on => PlayerSettings.ColourSafe = on);
         Switch(page, panel, 3, "HIT SHAKE", () => SoundManage.Instance?.IsVibrateOn ?? true, on => SoundManage.Instance?.SetVibrateActive(on));
-        UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (4 * RowStep) - 10f), new Vector2(RowWidth, 60f),
+
+        // The same choice as the level select's; the home panel names it too.
+        Row(page, panel, 4, "DIFFICULTY", new OptionRow(
+            "DIFFICULTY",
+            () => Difficulty.Name(Difficulty.Current),
+            d =>
+            {
+                Difficulty.Current = (DifficultyLevel)PlayerSettings.Cycle((int)Difficulty.Current, d, Difficulty.All.Length);
+                HomePanel.Instance?.RefreshDifficulty();
+            }));
+        UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (5 * RowStep) - 10f), new Vector2(RowWidth, 60f),
             "Hit shake kicks the camera when the soldier is hurt. The colour-safe palette\ngives zombies, pointers and map markers their own shapes and colours.", 22f, UiStyle.Muted);
         return page;
     }

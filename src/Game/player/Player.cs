@@ -185,6 +185,7 @@ public sealed class Player : Character, IUpdatable
             return;
         }
 
+        RunStats.Instance?.CountDamage(Math.Min(damage, healthComponent.CurrentHealthPoint));
         healthComponent.Damage(damage);
         SoundManage.Instance?.Vibrate(HitShakeSeconds);
         if (healthComponent.CurrentHealthPoint <= 0)

@@ -48,21 +48,25 @@ public static class SoldierLook
 
         // The rig tips its own object on death, so it is a child of the body the game hides and shows.
         GameObject model = body.CreateChild("Model");
-        Part(model, "LegL", new Vector3(-0.12f, 0.8f, 0f), MeshKind.Box, Trousers, new Vector3(0.17f, 0.8f, 0.2f), new Vector3(0f, -0.4f, 0f))
-            .AddComponent<MeshRenderer>().Set(MeshKind.Box, Boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
-        Part(model, "LegR", new Vector3(0.12f, 0.8f, 0f), MeshKind.Box, Trousers, new Vector3(0.17f, 0.8f, 0.2f), new Vector3(0f, -0.4f, 0f))
-            .AddComponent<MeshRenderer>().Set(MeshKind.Box, Boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
+        GameObject legL = Part(model, "LegL", new Vector3(-0.12f, 0.8f, 0f), MeshKind.Box, Trousers, new Vector3(0.17f, 0.8f, 0.2f), new Vector3(0f, -0.4f, 0f));
+        legL.AddComponent<MeshRenderer>().Set(MeshKind.Box, Boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
+        GameObject legR = Part(model, "LegR", new Vector3(0.12f, 0.8f, 0f), MeshKind.Box, Trousers, new Vector3(0.17f, 0.8f, 0.2f), new Vector3(0f, -0.4f, 0f));
+        legR.AddComponent<MeshRenderer>().Set(MeshKind.Box, Boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
 
         GameObject torso = Part(model, "Body", new Vector3(0f, 0.8f, 0f), MeshKind.Box, Uniform, new Vector3(0.44f, 0.56f, 0.26f), new Vector3(0f, 0.28f, 0f));
-        Part(torso, "Vest", Vector3.Zero, MeshKind.Box, Vest, new Vector3(0.5f, 0.5f, 0.32f), new Vector3(0f, 0.35f, 0.01f));
-        Part(torso, "Backpack", Vector3.Zero, MeshKind.Box, Pack, new Vector3(0.36f, 0.42f, 0.2f), new Vector3(0f, 0.36f, -0.25f));
+        GameObject vest = Part(torso, "Vest", Vector3.Zero, MeshKind.Box, Vest, new Vector3(0.5f, 0.5f, 0.32f), new Vector3(0f, 0.35f, 0.01f));
+        GameObject pack = Part(torso, "Backpack", Vector3.Zero, MeshKind.Box, Pack, new Vector3(0.36f, 0.42f, 0.2f), new Vector3(0f, 0.36f, -0.25f));
+        MeshRenderer aerial = pack.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, GunMetal, new Vector3(0.025f, 0.5f, 0.025f), new Vector3(0.12f, 0.8f, -0.3f));
+        aerial.Enabled = false;
         GameObject head = Part(torso, "Head", new Vector3(0f, 0.76f, 0.02f), MeshKind.Sphere, Skin, new Vector3(0.3f), Vector3.Zero);
-        Part(head, "Helmet", new Vector3(0f, 0.07f, -0.01f), MeshKind.Sphere, Helmet, new Vector3(0.38f, 0.26f, 0.4f), Vector3.Zero);
+        GameObject helmet = Part(head, "Helmet", new Vector3(0f, 0.07f, -0.01f), MeshKind.Sphere, Helmet, new Vector3(0.38f, 0.26f, 0.4f), Vector3.Zero);
+        MeshRenderer brim = helmet.AddComponent<MeshRenderer>().Set(MeshKind.Box, Helmet, new Vector3(0.26f, 0.03f, 0.16f), new Vector3(0f, 0f, 0.19f));
+        brim.Enabled = false;
 
         // Both arms reach from the shoulders to the rifle: right hand on the grip, left under the barrel.
         Vector3 gunAt = gun.Transform.LocalPosition;
-        Arm(model, "ArmR", new Vector3(0.3f, 1.36f, 0f), gunAt + new Vector3(0f, -0.04f, 0.05f));
-        Arm(model, "ArmL", new Vector3(-0.3f, 1.36f, 0f), gunAt + new Vector3(-0.04f, -0.04f, 0.38f));
+        GameObject armR = Arm(model, "ArmR", new Vector3(0.3f, 1.36f, 0f), gunAt + new Vector3(0f, -0.04f, 0.05f));
+        GameObject armL = Arm(model, "ArmL", new Vector3(-0.3f, 1.36f, 0f), gunAt + new Vector3(-0.04f, -0.04f, 0.38f));
 
         gun.Transform.SetParent(model.Transform, keepWorld: false);
         gun.AddComponent<MeshRenderer>().Set(MeshKind.Box, GunMetal, new Vector3(0.1f, 0.14f, 0.62f), new Vector3(0f, 0f, 0.04f));
@@ -80,7 +84,23 @@ public static class SoldierLook
         soldier.AddComponent<BlobShadow>().Radius = 0.6f;
         DressHealthBar(soldier);
         playerController.muzzleFlash = MuzzleFlash(muzzle);
+
+        SoldierOutfit outfit = soldier.AddComponent<SoldierOutfit>();
+        outfit.uniform = [First(torso), First(armR), First(armL)];
+        outfit.trousers = [First(legL), First(legR)];
+        outfit.vest = First(vest);
+        outfit.helmet = First(helmet);
+        outfit.brim = brim;
+        outfit.pack = First(pack);
+        outfit.aerial = aerial;
+        outfit.flash = playerController.muzzleFlash.GetComponent<ParticleEffect>();
+        outfit.flashGlow = playerController.muzzleFlash.FindChild("Glow")?.GetComponent<MeshRenderer>();
+
+        // The soldier waits hidden until the first level, so he is dressed now, not when he first starts.
+        outfit.ApplyWorn();
     }
+
+    private static MeshRenderer First(GameObject part) => part.GetComponent<MeshRenderer>()!;
 
     /// <summary>The bar over his head changes colour as the HUD's does: green, amber, then red below the warning line.</summary>
     public static ColorF BarColor(float share)
@@ -134,13 +154,14 @@ public static class SoldierLook
         return flash;
     }
 
-    private static void Arm(GameObject parent, string name, Vector3 shoulder, Vector3 hand)
+    private static GameObject Arm(GameObject parent, string name, Vector3 shoulder, Vector3 hand)
     {
         Vector3 reach = hand - shoulder;
         float length = reach.Length();
         GameObject arm = Part(parent, name, shoulder, MeshKind.Box, Uniform, new Vector3(0.12f, length, 0.12f), new Vector3(0f, -length * 0.5f, 0f));
         arm.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, Skin, new Vector3(0.11f), new Vector3(0f, -length, 0f));
         arm.Transform.LocalRotation = FromDown(reach / length);
+        return arm;
     }
 
     /// <summary>The turn that points a limb hanging along −y along <paramref name="dir"/>.</summary>

@@ -25,6 +25,9 @@ public sealed class EndGamePanel : BasePanel
     public const string NextLevelLabel = "NEXT LEVEL";
     public const string PlayAgainLabel = "PLAY AGAIN";
 
+    public static readonly Vector2 X3NoteBeside = new(262f, -66f);
+    public static readonly Vector2 X3NoteInPlace = new(0f, -66f);
+
     public static EndGamePanel? Instance;
 
     public GameObject? WinObject;
@@ -39,6 +42,21 @@ public sealed class EndGamePanel : BasePanel
     public RectTransform? coinPosTrans;
     public bool isClicked;
     public float blackScreenTime = 1.5f;
+
+    /// <summary>The revive control, hidden once this attempt's revive is spent.</summary>
+    public GameObject? ReviveButton;
+
+    /// <summary>The bonus limits as the player reads them, under the bonus buttons.</summary>
+    public TextLabel? x3Note;
+    public TextLabel? reviveNote;
+
+    /// <summary>The run's figures: time, kills, accuracy, damage taken, coins, best time.</summary>
+    public RunResultsView? results;
+
+    /// <summary>The level that ended (<see cref="LevelManage.currentLevel"/> moves on after a win).</summary>
+    public int PlayedMode { get; private set; }
+
+    public int PlayedLevel { get; private set; }
 
     /// <summary>The label of the win panel's replay: the next level, or the same one after the last of a mode.</summary>
     public TextLabel? onwardLabel;
@@ -57,9 +75,12 @@ public sealed class EndGamePanel : BasePanel
     {
         isWinz = isWin;
         isClicked = false;
+        PlayedMode = LevelManage.Instance?.currentMode ?? 0;
+        PlayedLevel = LevelManage.Instance?.currentLevel ?? 1;
         UpdateInformation(isWin);
         if (isWin)
         {
+            RewardLimits.CountWin();
             int won = LevelManage.Instance?.currentLevel ?? 0;
             LevelManage.Instance?.PassCurrentLevel();
             if (onwardLabel != null)
@@ -71,8 +92,9 @@ public sealed class EndGamePanel : BasePanel
             UpdateProgress();
         }
 
+        results?.Show(isWin, PlayedMode, PlayedLevel, Gold);
         IsShown = true;
-        X3CoinButton?.SetActive(true);
+        ShowBonusLimits();
         anim ??= GetComponent<UiAnimator>();
         if (anim != null && anim.Play(isWin ? InWin : InLose))
         {
@@ -138,21 +160,45 @@ public sealed class EndGamePanel : BasePanel
         SoundManage.Instance?.Play_PlayButtonClick();
     }
 
-    public void X3Coin() => MasterControl.ShowRewardedAd(earned =>
+    /// <summary>Once per level: refused without a countdown when this level's tripling was taken.</summary>
+    public void X3Coin()
     {
-        if (earned)
+        int mode = PlayedMode;
+        int level = PlayedLevel;
+        if (!RewardLimits.CanTriple(mode, level))
         {
-            X3CoinAction();
+            Log.Info("Triple coins refused: already taken on this level");
+            return;
         }
-    });
 
-    public void ButtonRevive() => MasterControl.ShowRewardedAd(earned =>
-    {
-        if (earned)
+        MasterControl.ShowRewardedAd(earned =>
         {
-            ReviveAction();
+            if (earned && RewardLimits.CanTriple(mode, level))
+            {
+                RewardLimits.UseTriple(mode, level);
+                X3CoinAction();
+            }
+        });
+    }
+
+    /// <summary>Once per attempt: refused without a countdown after this attempt's revive.</summary>
+    public void ButtonRevive()
+    {
+        if (!RewardLimits.CanRevive)
+        {
+            Log.Info("Revive refused: already used in this attempt");
+            return;
         }
-    });
+
+        MasterControl.ShowRewardedAd(earned =>
+        {
+            if (earned && RewardLimits.CanRevive)
+            {
+                RewardLimits.UseRevive();
+                ReviveAction();
+            }
+        });
+    }
 
     public void ButtonSkip() => MasterControl.ShowRewardedAd(earned =>
     {
@@ -185,6 +231,32 @@ public sealed class EndGamePanel : BasePanel
     protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
 
     private static int Gold => GameController.Instance?.goldGetInLevel ?? 0;
+
+    /// <summary>Beside the button while it is offered; in its place once taken.</summary>
+    private void SetX3Note(bool offered)
+    {
+        if (x3Note == null)
+        {
+            return;
+        }
+
+        x3Note.Text = offered ? "once per level" : "x3 taken on this level";
+        x3Note.RectTransform.AnchoredPosition = offered ? X3NoteBeside : X3NoteInPlace;
+    }
+
+    private void ShowBonusLimits()
+    {
+        bool triple = RewardLimits.CanTriple(PlayedMode, PlayedLevel);
+        X3CoinButton?.SetActive(triple);
+        SetX3Note(triple);
+
+        bool revive = RewardLimits.CanRevive;
+        ReviveButton?.SetActive(revive);
+        if (reviveNote != null)
+        {
+            reviveNote.Text = revive ? "one revive per attempt" : "revive used in this attempt";
+        }
+    }
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -303,6 +375,7 @@ public sealed class EndGamePanel : BasePanel
         AnalyticsService.LogEvent("ADS_REWARDED_ENDGAME");
         FlyCoins(MaxFlyingCoins);
         X3CoinButton?.SetActive(false);
+        SetX3Note(false);
     }
 
     private void ReviveAction()

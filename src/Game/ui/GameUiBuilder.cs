@@ -31,7 +31,8 @@ public static class GameUiBuilder
 
         // Floating numbers are drawn over the HUD but under every panel that opens on top of play.
         root.CreateChild("DamageTexts").AddComponent<DamangeTextManage>();
-        ui.shopPanel = BuildShop(root);
+        ui.shopPanel = ShopPanelBuilder.Build(root);
+        LevelSelectPanel.Build(root, GameServices.Config?.NumberOfLevels ?? [1, 1]);
         ui.settingPanel = BuildSettings(root);
         ui.pausePanel = BuildPause(root);
         OptionsPanelBuilder.Build(root);
@@ -100,7 +101,7 @@ public static class GameUiBuilder
 
     private static HomePanel BuildHome(GameObject canvas, GameObject homeBg)
     {
-        HomePanel home = Panel<HomePanel>(canvas, "HomePanel", out GameObject c);
+        HomePanel home = Panel<HomePanel>(canvas, UiNames.HomePanel, out GameObject c);
         home.HomeBG = homeBg;
         TextLabel title = UiStyle.Title(c, "OVERRUN", -50f, UiStyle.Red, 104f);
         title.RectTransform.SizeDelta = new Vector2(900f, 120f);
@@ -114,21 +115,22 @@ public static class GameUiBuilder
         home.currentLevelText = UiStyle.Label(level.GameObject, "CurrentLevel", UiStyle.Center, new Vector2(-60f, -16f), new Vector2(160f, 80f), "1", 72f, UiStyle.Text, bold: true);
         UiStyle.Label(level.GameObject, "Arrow", UiStyle.Center, new Vector2(40f, -16f), new Vector2(60f, 40f), ">", 40f, UiStyle.Muted);
         home.nextLevelText = UiStyle.Label(level.GameObject, "NextLevel", UiStyle.Center, new Vector2(110f, -16f), new Vector2(100f, 60f), "2", 44f, UiStyle.Muted, bold: true);
+        HomeExtrasBuilder.Build(home, c);
 
         RectTransform slot = c.CreateUiChild("UpgradeRows", UiStyle.Bottom, new Vector2(0f, 150f), new Vector2(760f, BuffComponentUI.RowSize.Y));
         home.upgradeSlot = slot;
         home.BuildUpgradeRows();
 
-        Button start = UiStyle.Button(c, "StartButton", UiStyle.Bottom, new Vector2(0f, 40f), BigButton, "START", UiStyle.Green, 44f);
+        Button start = UiStyle.Button(c, UiNames.StartButton, UiStyle.Bottom, new Vector2(0f, 40f), BigButton, "START", UiStyle.Green, 44f);
         start.OnClick.AddListener(home.ButtonStart);
         start.FocusFirst = true;
-        Button quit = UiStyle.Button(c, "QuitButton", UiStyle.TopLeft, new Vector2(24f, -104f), new Vector2(200f, 56f), "QUIT GAME", UiStyle.Grey, 26f);
+        Button quit = UiStyle.Button(c, UiNames.QuitButton, UiStyle.TopLeft, new Vector2(24f, -104f), new Vector2(200f, 56f), "QUIT GAME", UiStyle.Grey, 26f);
         quit.OnClick.AddListener(home.ButtonQuit);
-        Button settings = UiStyle.Button(c, "SettingsButton", UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(200f, 64f), "SETTINGS", UiStyle.Grey, 28f);
+        Button settings = UiStyle.Button(c, UiNames.SettingsButton, UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(200f, 64f), "SETTINGS", UiStyle.Grey, 28f);
         settings.OnClick.AddListener(home.ButtonSetting);
-        Button shop = UiStyle.Button(c, "ShopButton", UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
+        Button shop = UiStyle.Button(c, UiNames.ShopButton, UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
-        UiStyle.Button(c, "ControlsButton", UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
+        UiStyle.Button(c, UiNames.ControlsButton, UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
         ReplaysMenu.Build(home.GameObject, c);
         return home;
@@ -136,7 +138,7 @@ public static class GameUiBuilder
 
     private static PlayingPanel BuildPlaying(GameObject canvas)
     {
-        (GameObject panelRoot, GameObject c) = UiStyle.PanelRoot(canvas, "PlayingPanel");
+        (GameObject panelRoot, GameObject c) = UiStyle.PanelRoot(canvas, UiNames.PlayingPanel);
         // The HUD drops at once when a level ends, so the end panel is not fighting a fade.
         panelRoot.AddComponent<UiAnimator>()
             .AddState(UiAnimationClip.Show("in", c, 0.2f).Scale(Vector2.One, Vector2.One))
@@ -162,7 +164,7 @@ public static class GameUiBuilder
         (hud.coinText, RectTransform icon) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));
         hud.coinPosTrans = icon;
 
-        Button pause = UiStyle.Button(c, "PauseButton", UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(80f, 80f), "II", UiStyle.Grey, 36f);
+        Button pause = UiStyle.Button(c, UiNames.PauseButton, UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(80f, 80f), "II", UiStyle.Grey, 36f);
         pause.OnClick.AddListener(hud.ButtonPause);
 
         Button grenade = UiStyle.Button(c, "GrenadeButton", UiStyle.BottomRight, new Vector2(-60f, 60f), new Vector2(140f, 140f), "GRENADE", new UiColor(0.35f, 0.45f, 0.25f), 24f);
@@ -184,30 +186,18 @@ public static class GameUiBuilder
         return hud;
     }
 
-    private static ShopPanel BuildShop(GameObject canvas)
-    {
-        ShopPanel shop = Panel<ShopPanel>(canvas, "ShopPanel", out GameObject c);
-        UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(640f, 440f));
-        UiStyle.Title(card.GameObject, "SHOP", -24f, UiStyle.Purple);
-        (shop.coinText, _) = UiStyle.CoinCounter(card.GameObject, UiStyle.Top, new Vector2(0f, -110f));
-        UiStyle.Label(card.GameObject, "Note", UiStyle.Center, new Vector2(0f, -10f), new Vector2(560f, 80f), "New soldiers and guns are on their way.\nSpend coins on upgrades at home.", 26f, UiStyle.Muted);
-        UiStyle.Button(card.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 30f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(shop.ButtonClose);
-        return shop;
-    }
-
     private static SettingPanel BuildSettings(GameObject canvas)
     {
-        SettingPanel settings = Panel<SettingPanel>(canvas, "SettingPanel", out GameObject c);
+        SettingPanel settings = Panel<SettingPanel>(canvas, UiNames.SettingPanel, out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(600f, 600f));
+        RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(600f, 600f));
         UiStyle.Title(card.GameObject, "SETTINGS", -24f, UiStyle.Text);
         settings.soundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -130f, settings.ButtonSound);
         settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -230f, settings.ButonMusic);
         settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -330f, settings.ButtonVibrate);
-        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -410f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
+        UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -410f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Setting, 0));
-        UiStyle.Button(card.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
+        UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
         return settings;
     }
 
@@ -231,29 +221,29 @@ public static class GameUiBuilder
 
     private static PausePanel BuildPause(GameObject canvas)
     {
-        PausePanel pause = Panel<PausePanel>(canvas, "PausePanel", out GameObject c);
+        PausePanel pause = Panel<PausePanel>(canvas, UiNames.PausePanel, out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(480f, 556f));
+        RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(480f, 556f));
         UiStyle.Title(card.GameObject, "PAUSED", -24f, UiStyle.Text);
-        Button resume = UiStyle.Button(card.GameObject, "ContinueButton", UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green);
+        Button resume = UiStyle.Button(card.GameObject, UiNames.ContinueButton, UiStyle.Top, new Vector2(0f, -130f), MidButton, "CONTINUE", UiStyle.Green);
         resume.OnClick.AddListener(pause.ButtonContinue);
         resume.FocusFirst = true;
-        UiStyle.Button(card.GameObject, "ReplayButton", UiStyle.Top, new Vector2(0f, -226f), MidButton, "RESTART LEVEL", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
+        UiStyle.Button(card.GameObject, UiNames.ReplayButton, UiStyle.Top, new Vector2(0f, -226f), MidButton, "RESTART LEVEL", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
 
         // Home and quit both ended the level and went home: one button says so.
-        UiStyle.Button(card.GameObject, "QuitButton", UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
-        UiStyle.Button(card.GameObject, "CloseButton", UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
-        UiStyle.Button(card.GameObject, "OptionsButton", UiStyle.Top, new Vector2(0f, -418f), MidButton, "OPTIONS", UiStyle.Grey)
+        UiStyle.Button(card.GameObject, UiNames.QuitButton, UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
+        UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
+        UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -418f), MidButton, "OPTIONS", UiStyle.Grey)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Pause, 0));
         return pause;
     }
 
     private static EndGamePanel BuildEnd(GameObject canvas)
     {
-        (GameObject panelRoot, GameObject c) = UiStyle.PanelRoot(canvas, "EndGamePanel");
+        (GameObject panelRoot, GameObject c) = UiStyle.PanelRoot(canvas, UiNames.EndGamePanel);
         EndGamePanel end = panelRoot.AddComponent<EndGamePanel>();
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(720f, 600f));
+        RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(720f, 600f));
         GameObject k = card.GameObject;
 
         (end.coinText, RectTransform icon) = UiStyle.CoinCounter(k, UiStyle.Top, new Vector2(-80f, -120f));
@@ -263,7 +253,7 @@ public static class GameUiBuilder
         end.CoinStartPos = start;
 
         // Win: celebrate, show the chest filling, next first.
-        GameObject win = k.CreateUiChild("Win").GameObject;
+        GameObject win = k.CreateUiChild(UiNames.Win).GameObject;
         end.WinObject = win;
         UiStyle.Title(win, "LEVEL COMPLETE!", -24f, UiStyle.Gold, 58f);
         FillImage chestImg = UiStyle.FillBar(win, "Chest", UiStyle.Center, new Vector2(20f, 10f), new Vector2(440f, 34f), UiStyle.Gold, new UiColor(1f, 0.8f, 0.2f, 0.5f), 4f);
@@ -278,24 +268,25 @@ public static class GameUiBuilder
         box.GameObject.CreateUiChild("Lid", UiStyle.Center, new Vector2(0f, 4f), new Vector2(60f, 6f)).AddImage(UiStyle.Gold).RaycastTarget = false;
         UiStyle.Label(win, "ChestCaption", UiStyle.Center, new Vector2(20f, 48f), new Vector2(440f, 30f), "GOAL CHEST", 22f, UiStyle.Muted, bold: true);
         // Replay after a win plays the level just unlocked, so it is the big "next level" button; next leads home.
-        Button onward = UiStyle.Button(win, "ReplayButton", UiStyle.Bottom, new Vector2(0f, 108f), BigButton, EndGamePanel.NextLevelLabel, UiStyle.Green, 42f);
+        Button onward = UiStyle.Button(win, UiNames.ReplayButton, UiStyle.Bottom, new Vector2(0f, 108f), BigButton, EndGamePanel.NextLevelLabel, UiStyle.Green, 42f);
         onward.OnClick.AddListener(end.ButtonReplay);
         onward.FocusFirst = true;
         end.onwardLabel = onward.GetComponentInChildren<TextLabel>();
-        Button x3 = UiStyle.Button(win, "X3CoinButton", UiStyle.Center, new Vector2(0f, -66f), new Vector2(300f, 60f), "x3 COINS (AD)", UiStyle.Purple, 28f);
+        Button x3 = UiStyle.Button(win, UiNames.X3CoinButton, UiStyle.Center, new Vector2(0f, -66f), new Vector2(300f, 60f), "x3 COINS  BONUS", UiStyle.Purple, 28f);
         x3.OnClick.AddListener(end.X3Coin);
         end.X3CoinButton = x3.GameObject;
-        UiStyle.Button(win, "NextButton", UiStyle.Bottom, new Vector2(0f, 26f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonNext);
+        UiStyle.Button(win, UiNames.NextButton, UiStyle.Bottom, new Vector2(0f, 26f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonNext);
 
         // Lose: revive comes first.
-        GameObject lose = k.CreateUiChild("Lose").GameObject;
+        GameObject lose = k.CreateUiChild(UiNames.Lose).GameObject;
         end.LoseObject = lose;
         UiStyle.Title(lose, "YOU DIED", -24f, UiStyle.Red, 64f);
-        UiStyle.Button(lose, "ReviveButton", UiStyle.Center, new Vector2(0f, -10f), BigButton, "REVIVE (AD)", UiStyle.Green, 38f).OnClick.AddListener(end.ButtonRevive);
-        UiStyle.Button(lose, "SkipButton", UiStyle.Bottom, new Vector2(0f, 130f), MidButton, "SKIP LEVEL (AD)", UiStyle.Purple, 28f).OnClick.AddListener(end.ButtonSkip);
-        UiStyle.Button(lose, "ReplayButton", UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
-        UiStyle.Button(lose, "HomeButton", UiStyle.Bottom, new Vector2(130f, 36f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
+        UiStyle.Button(lose, UiNames.ReviveButton, UiStyle.Center, new Vector2(0f, -10f), BigButton, "REVIVE  BONUS", UiStyle.Green, 38f).OnClick.AddListener(end.ButtonRevive);
+        UiStyle.Button(lose, UiNames.SkipButton, UiStyle.Bottom, new Vector2(0f, 130f), MidButton, "SKIP LEVEL", UiStyle.Purple, 28f).OnClick.AddListener(end.ButtonSkip);
+        UiStyle.Button(lose, UiNames.ReplayButton, UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
+        UiStyle.Button(lose, UiNames.HomeButton, UiStyle.Bottom, new Vector2(130f, 36f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
 
+        EndPanelBonusBuilder.Build(end, c, win, lose);
         UiAnimator animator = panelRoot.AddComponent<UiAnimator>();
         animator.AddState(UiAnimationClip.Show(EndGamePanel.InWin, c, 0.35f).SetActiveAtStart(win, true).SetActiveAtStart(lose, false));
         animator.AddState(UiAnimationClip.Show(EndGamePanel.InLose, c, 0.35f).SetActiveAtStart(win, false).SetActiveAtStart(lose, true));
@@ -308,17 +299,17 @@ public static class GameUiBuilder
 
     private static void BuildPopup(GameObject canvas)
     {
-        MessageCallBackPopupPanel popup = Panel<MessageCallBackPopupPanel>(canvas, "MessagePopup", out GameObject c);
+        MessageCallBackPopupPanel popup = Panel<MessageCallBackPopupPanel>(canvas, UiNames.MessagePopup, out GameObject c);
         UiStyle.Dimmer(c);
-        RectTransform card = UiStyle.CardAt(c, "Card", new Vector2(620f, 360f));
+        RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(620f, 360f));
         popup.questionText = UiStyle.Label(card.GameObject, "Question", UiStyle.Top, new Vector2(0f, -40f), new Vector2(560f, 160f), string.Empty, 34f, UiStyle.Text);
-        GameObject yn = card.GameObject.CreateUiChild("YesNo").GameObject;
-        UiStyle.Button(yn, "YesButton", UiStyle.Bottom, new Vector2(-140f, 36f), new Vector2(240f, 76f), "YES", UiStyle.Green).OnClick.AddListener(popup.ButtonYes);
-        Button no = UiStyle.Button(yn, "NoButton", UiStyle.Bottom, new Vector2(140f, 36f), new Vector2(240f, 76f), "NO", UiStyle.Red);
+        GameObject yn = card.GameObject.CreateUiChild(UiNames.YesNo).GameObject;
+        UiStyle.Button(yn, UiNames.YesButton, UiStyle.Bottom, new Vector2(-140f, 36f), new Vector2(240f, 76f), "YES", UiStyle.Green).OnClick.AddListener(popup.ButtonYes);
+        Button no = UiStyle.Button(yn, UiNames.NoButton, UiStyle.Bottom, new Vector2(140f, 36f), new Vector2(240f, 76f), "NO", UiStyle.Red);
         no.OnClick.AddListener(popup.ButtonNo);
         no.FocusFirst = true;
-        GameObject single = card.GameObject.CreateUiChild("Single").GameObject;
-        UiStyle.Button(single, "OkButton", UiStyle.Bottom, new Vector2(0f, 36f), new Vector2(240f, 76f), "OK", UiStyle.Blue).OnClick.AddListener(popup.ButtonNo);
+        GameObject single = card.GameObject.CreateUiChild(UiNames.Single).GameObject;
+        UiStyle.Button(single, UiNames.OkButton, UiStyle.Bottom, new Vector2(0f, 36f), new Vector2(240f, 76f), "OK", UiStyle.Blue).OnClick.AddListener(popup.ButtonNo);
         popup.YNObject = yn;
         popup.MObject = single;
     }
@@ -327,7 +318,7 @@ public static class GameUiBuilder
     {
         RectTransform wait = canvas.CreateUiChild("PleaseWait");
         wait.AddImage(UiStyle.Dim);
-        RectTransform card = UiStyle.CardAt(wait.GameObject, "Card", new Vector2(420f, 140f));
+        RectTransform card = UiStyle.CardAt(wait.GameObject, UiNames.Card, new Vector2(420f, 140f));
         UiStyle.Label(card.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(400f, 60f), "Please wait...", 36f, UiStyle.Text, bold: true);
         wait.GameObject.SetActive(false);
         return wait.GameObject;
@@ -337,10 +328,10 @@ public static class GameUiBuilder
     {
         RectTransform rootRect = canvas.CreateUiChild("RewardAd");
         RewardAdPanel panel = rootRect.GameObject.AddComponent<RewardAdPanel>();
-        RectTransform content = rootRect.GameObject.CreateUiChild("Content");
+        RectTransform content = rootRect.GameObject.CreateUiChild(UiNames.Content);
         content.AddImage(new UiColor(0f, 0f, 0f, 0.75f));
-        RectTransform card = UiStyle.CardAt(content.GameObject, "Card", new Vector2(560f, 320f));
-        UiStyle.Title(card.GameObject, "ADVERTISEMENT", -24f, UiStyle.Muted, 40f);
+        RectTransform card = UiStyle.CardAt(content.GameObject, UiNames.Card, new Vector2(560f, 320f));
+        UiStyle.Title(card.GameObject, "BONUS", -24f, UiStyle.Muted, 40f);
         panel.secondsText = UiStyle.Label(card.GameObject, "Seconds", UiStyle.Center, new Vector2(0f, 20f), new Vector2(500f, 60f), "Reward in 3", 44f, UiStyle.Gold, bold: true);
         FillImage fill = UiStyle.FillBar(card.GameObject, "Bar", UiStyle.Center, new Vector2(0f, -40f), new Vector2(420f, 16f), UiStyle.Gold);
         panel.countdownFill = fill;

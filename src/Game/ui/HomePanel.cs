@@ -16,6 +16,15 @@ public sealed class HomePanel : BasePanel
     public float timeBlackScreen = 1f;
     public bool isClickStart;
 
+    /// <summary>The difficulty as the home panel names it, beside the level select button.</summary>
+    public TextLabel? difficultyText;
+
+    /// <summary>The soldier on the backdrop, in the outfit he wears.</summary>
+    public SoldierPortrait? portrait;
+
+    /// <summary>A level chosen in the level select; the next start plays it instead of the highest unlocked.</summary>
+    private (int Mode, int Level)? chosenLevel;
+
     /// <summary>The strip the upgrade rows are laid out in, side by side.</summary>
     public RectTransform? upgradeSlot;
 
@@ -42,6 +51,8 @@ public sealed class HomePanel : BasePanel
         }
 
         UpdateUpgradeButton();
+        RefreshDifficulty();
+        portrait?.ShowWorn();
         HomeBG?.SetActive(true);
         base.Active();
 
@@ -128,6 +139,22 @@ public sealed class HomePanel : BasePanel
         SoundManage.Instance?.Play_PlayButtonClick();
     }
 
+    /// <summary>The start road with a level of the player's choice; nothing while a start is under way.</summary>
+    public void StartLevel(int mode, int level)
+    {
+        if (isClickStart)
+        {
+            return;
+        }
+
+        chosenLevel = (mode, level);
+        ButtonStart();
+    }
+
+    public void ButtonLevels() => LevelSelectPanel.Instance?.ButtonOpen();
+
+    public void RefreshDifficulty() => SetText(difficultyText, Difficulty.Name(Difficulty.Current));
+
     public const string QuitQuestion = "Quit the game?";
 
     /// <summary>Asks first; a yes asks the host to close the window.</summary>
@@ -185,7 +212,13 @@ public sealed class HomePanel : BasePanel
         UIManager.Instance?.OnChangeToGame();
         PlayingPanel.Instance?.Active();
         LevelManage? levels = LevelManage.Instance;
-        if (levels != null)
+        (int Mode, int Level)? chosen = chosenLevel;
+        chosenLevel = null;
+        if (levels != null && chosen is (int mode, int level))
+        {
+            levels.SetUp(mode, level);
+        }
+        else if (levels != null)
         {
             if (GameController.Instance != null && GameController.Instance.isTest)
             {

@@ -1,19 +1,29 @@
+using System.Globalization;
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
 namespace Overrun.Game;
 
-/// <summary>The shop: a card with the balance and a close control; it sells nothing yet.</summary>
+/// <summary>
+/// The shop: outfits for the soldier and the colours of his bullets' trail and his muzzle flash, bought with coins
+/// and worn at once. An owned item is put on with a click; one the balance does not cover is refused with a word
+/// and nothing spent. Every item is a button, so the keyboard and the gamepad reach them all.
+/// </summary>
 public sealed class ShopPanel : BasePanel
 {
     public static ShopPanel? Instance;
 
-    public Engine.UI.TextLabel? coinText;
+    public TextLabel? coinText;
+    public TextLabel? messageText;
+    public SoldierPortrait? preview;
+
+    /// <summary>One entry per item of the catalogue, in its order.</summary>
+    public List<ShopItemView> items = new();
 
     public override void Active()
     {
-        if (coinText != null)
-        {
-            coinText.Text = CoinManage.GetGem().ToString(System.Globalization.CultureInfo.InvariantCulture);
-        }
-
+        SetMessage("Looks only: nothing here makes the soldier stronger.");
+        Refresh();
         base.Active();
     }
 
@@ -25,5 +35,58 @@ public sealed class ShopPanel : BasePanel
         SoundManage.Instance?.Play_ButtonClick();
     }
 
+    /// <summary>Wears an owned item, else buys it if the coins cover the price.</summary>
+    public void ButtonItem(ShopItem item)
+    {
+        if (ShopInventory.IsOwned(item))
+        {
+            ShopInventory.Wear(item);
+            SetMessage("Wearing " + item.Name + ".");
+            SoundManage.Instance?.Play_ButtonClick();
+        }
+        else
+        {
+            switch (ShopInventory.Buy(item))
+            {
+                case PurchaseResult.Bought:
+                    SetMessage("Bought " + item.Name + ".");
+                    SoundManage.Instance?.Play_Upgrade();
+                    break;
+                default:
+                    int missing = item.Price - CoinManage.GetGem();
+                    SetMessage("Not enough coins: " + missing.ToString(CultureInfo.InvariantCulture) + " more for " + item.Name + ".");
+                    SoundManage.Instance?.Play_ButtonClick();
+                    break;
+            }
+        }
+
+        SoldierOutfit.Instance?.Wear(ShopInventory.Worn(item.Category));
+        Refresh();
+    }
+
+    /// <summary>Balance, each item's state (price, OWNED or WEARING) and the preview, from the save.</summary>
+    public void Refresh()
+    {
+        if (coinText != null)
+        {
+            coinText.Text = CoinManage.GetGem().ToString(CultureInfo.InvariantCulture);
+        }
+
+        foreach (ShopItemView view in items)
+        {
+            view.Refresh();
+        }
+
+        preview?.ShowWorn();
+    }
+
     protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+
+    private void SetMessage(string text)
+    {
+        if (messageText != null)
+        {
+            messageText.Text = text;
+        }
+    }
 }

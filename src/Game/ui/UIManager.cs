@@ -155,6 +155,9 @@ public sealed class UIManager : Component, IUpdatable
             case UiActivce.Shop:
                 ShopPanel.Instance?.ButtonClose();
                 break;
+            case UiActivce.LevelSelect:
+                LevelSelectPanel.Instance?.ButtonClose();
+                break;
             case UiActivce.Home when HomePanel.Instance != null && HomePanel.Instance.IsActive:
                 HomePanel.Instance.ButtonQuit();
                 break;

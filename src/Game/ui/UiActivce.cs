@@ -10,4 +10,5 @@ public enum UiActivce
     EndGame = 5,
     Pause = 6,
     Options = 7,
+    LevelSelect = 8,
 }

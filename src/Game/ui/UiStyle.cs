@@ -31,7 +31,7 @@ public static class UiStyle
     public static (GameObject Root, GameObject Content) PanelRoot(GameObject canvas, string name)
     {
         RectTransform root = canvas.CreateUiChild(name);
-        RectTransform content = root.GameObject.CreateUiChild("Content");
+        RectTransform content = root.GameObject.CreateUiChild(UiNames.Content);
         return (root.GameObject, content.GameObject);
     }
 
@@ -127,6 +127,26 @@ public static class UiStyle
         TextLabel text = Label(pill.GameObject, "CoinText", new Vector2(0f, 0.5f), new Vector2(68f, 0f), new Vector2(150f, 50f), "0", 36f, Gold, TextAlignment.Left, bold: true);
         return (text, icon);
     }
+
+    /// <summary>
+    /// A panel of type <typeparamref name="T"/> that fills the screen with one big, nearly opaque card: dozens of
+    /// small buttons over the busy home panel must read on their own.
+    /// </summary>
+    public static (T Panel, GameObject Content, GameObject Card) ScreenCardPanel<T>(GameObject canvas, string name, Vector2 size, string title, UiColor titleColor)
+        where T : Component, new()
+    {
+        (GameObject root, GameObject c) = PanelRoot(canvas, name);
+        PanelAnimator(root, c);
+        T panel = root.AddComponent<T>();
+        Dimmer(c);
+        RectTransform card = CardAt(c, UiNames.Card, size);
+        card.GetComponent<Image>()!.Color = Card.WithAlpha(0.98f);
+        Title(card.GameObject, title, -14f, titleColor, 50f);
+        return (panel, c, card.GameObject);
+    }
+
+    /// <summary>A scene colour as an interface colour.</summary>
+    public static UiColor FromScene(ColorF c) => new(c.R, c.G, c.B, c.A);
 
     public static void PanelAnimator(GameObject root, GameObject content, float duration = 0.25f) =>
         root.AddComponent<UiAnimator>().AddPanelStates(content, duration);

@@ -114,6 +114,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
         }
 
         isShooting = false;
+        RunStats.Instance?.CountHit();
         target.GameObject.GetComponent<Character>()?.TakeDamage(damage);
         GameObject.SetActive(false);
         callBackFunc?.Invoke(this);
@@ -143,6 +144,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
         }
 
         isShooting = false;
+        RunStats.Instance?.CountHit();
         Impact(ImpactZombie, Transform.Position);
         character?.TakeDamage(damage);
         TrailObject?.Clear();

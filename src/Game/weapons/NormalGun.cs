@@ -102,6 +102,10 @@ public sealed class NormalGun : BaseGun, IUpdatable
             return;
         }
 
+        // Every bullet is a shot, so accuracy is bullet hits over bullets fired.
+        RunStats.Instance?.CountShot();
+        SoldierOutfit.Instance?.DressBullet(bullet);
+
         listBulletReady.RemoveAt(0);
         currentBullet = bullet;
         bullet.Setup(muzzle, dir);

@@ -120,20 +120,22 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         animator?.SetBool("isDeath", false);
         Shadow?.SetActive(true);
         miniMapMarker?.SetActive(true);
+        // The chosen difficulty scales the level's figures; normal keeps them exactly.
+        DifficultyLevel difficulty = Difficulty.Current;
         if (healthComponent != null)
         {
-            healthComponent.MaxHealthPoint = infor.HP;
+            healthComponent.MaxHealthPoint = Difficulty.Scale(infor.HP, Difficulty.HitPointScale(difficulty));
             healthComponent.Setup();
         }
 
         if (attackObject != null)
         {
-            attackObject.damage = infor.Damage;
+            attackObject.damage = Difficulty.Scale(infor.Damage, Difficulty.DamageScale(difficulty));
         }
 
         if (aiPath != null)
         {
-            aiPath.MaxSpeed = infor.Speed;
+            aiPath.MaxSpeed = infor.Speed * Difficulty.SpeedScale(difficulty);
         }
     }
 

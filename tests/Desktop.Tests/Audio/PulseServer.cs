@@ -174,7 +174,7 @@ internal sealed class PulseServer
 
     private static (int Code, string Output) RunIn(string runtimeDir, string file, params string[] args)
     {
-        var start = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(file);
         foreach (string a in args)
         {
             start.ArgumentList.Add(a);
@@ -183,16 +183,8 @@ internal sealed class PulseServer
         // HOME too: the server keeps its cookie and state there, and must not touch the user's.
         start.Environment["XDG_RUNTIME_DIR"] = runtimeDir;
         start.Environment["HOME"] = runtimeDir;
-        using Process p = Process.Start(start)!;
-        Task<string> err = p.StandardError.ReadToEndAsync();
-        string output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(15_000))
-        {
-            p.Kill();
-            return (-1, "timed out");
-        }
-
-        return (p.ExitCode, output + err.Result);
+        (int code, string output, string errors) = ChildProcess.Run(start, 15_000);
+        return (code, output + errors);
     }
 }
 

@@ -4,11 +4,14 @@ namespace Overrun.Engine.Tests.Rendering;
 
 public sealed class RenderingModelTests
 {
-    public static TheoryData<string> BuiltMeshes => new() { "capsule", "disc", "quad" };
+    public static TheoryData<string> BuiltMeshes => new() { "capsule", "sphere", "small sphere", "cylinder", "disc", "quad" };
 
     private static MeshData Build(string name) => name switch
     {
         "capsule" => PrimitiveMeshes.Capsule(),
+        "sphere" => PrimitiveMeshes.Sphere(),
+        "small sphere" => PrimitiveMeshes.Sphere(slices: 6, bands: 3),
+        "cylinder" => PrimitiveMeshes.Cylinder(),
         "disc" => PrimitiveMeshes.SoftDisc(),
         _ => PrimitiveMeshes.Quad(),
     };
@@ -33,6 +36,52 @@ public sealed class RenderingModelTests
 
             Vector3 outward = m.Normals[m.Indices[t]] + m.Normals[m.Indices[t + 1]] + m.Normals[m.Indices[t + 2]];
             Assert.True(Vector3.Dot(n, outward) > 0f, $"{name} triangle {t / 3} winds inwards");
+        }
+    }
+
+    // Every edge, read by position, must be met once in each direction: the shape is closed with no holes, no
+    // slivers and no face turned the wrong way (a ring that fails to wrap shows up here first).
+    [Theory]
+    [InlineData("capsule", 80)]
+    [InlineData("sphere", 96)]
+    [InlineData("small sphere", 24)]
+    [InlineData("cylinder", 44)]
+    public void The_round_shapes_are_closed_and_keep_to_their_triangle_budget(string name, int budget)
+    {
+        MeshData m = Build(name);
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        for (int t = 0; t < m.Indices.Length; t += 3)
+        {
+            Vector3 a = m.Vertices[m.Indices[t]];
+            Vector3 b = m.Vertices[m.Indices[t + 1]];
+            Vector3 c = m.Vertices[m.Indices[t + 2]];
+            Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-5f, $"{name} triangle {t / 3} is degenerate");
+            foreach ((Vector3 from, Vector3 to) in new[] { (a, b), (b, c), (c, a) })
+            {
+                (Vector3, Vector3) key = (Round(from), Round(to));
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        }
+
+        foreach (((Vector3 from, Vector3 to), int n) in edges)
+        {
+            Assert.True(n == 1 && edges.GetValueOrDefault((to, from)) == 1, $"{name} edge {from} -> {to} is not closed once both ways");
+        }
+
+        Assert.True(m.TriangleCount <= budget, $"{name} has {m.TriangleCount} triangles");
+        Assert.All(m.Normals, n => Assert.Equal(1f, n.Length(), 4));
+
+        static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+    }
+
+    [Fact]
+    public void The_sphere_is_round_with_normals_from_its_centre()
+    {
+        MeshData m = PrimitiveMeshes.Sphere();
+        for (int i = 0; i < m.Vertices.Length; i++)
+        {
+            Assert.Equal(0.5f, m.Vertices[i].Length(), 4);
+            Assert.True(Vector3.Distance(m.Normals[i], Vector3.Normalize(m.Vertices[i])) < 1e-4f);
         }
     }
 

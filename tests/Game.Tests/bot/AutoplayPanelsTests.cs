@@ -96,7 +96,7 @@ public sealed class AutoplayPanelsTests
         }
 
         Assert.False(answer);
-        Assert.Equal("MessagePopup/Content/Card/YesNo/NoButton", bot.LastClicked);
+        Assert.Equal(UiPaths.MessagePopupYesNoNo, bot.LastClicked);
         Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
     }
 }

@@ -31,7 +31,7 @@ public sealed class UpgradeTests : IDisposable
         BuffConfig config = GameHarness.ShippedConfig.Buffs[id];
         BuffComponentUI row = Row(h, id);
 
-        Assert.Equal("Level 0", row.levelBuffText!.Text);
+        Assert.Equal("Rank 0", row.levelBuffText!.Text);
         Assert.Equal(config.BasePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), row.priceText!.Text);
         Assert.Equal(config.BaseValue, BuffManager.Instance!.GetBuffValue(id));
         Assert.Equal(config.BaseValue, h.Store.GetInt(SaveKeys.BuffValue(config.BuffName)));
@@ -71,7 +71,7 @@ public sealed class UpgradeTests : IDisposable
 
         Assert.Equal(c.BaseValue + (3 * c.StepValue), BuffManager.Instance!.GetBuffValue(id));
         Assert.Equal(c.BasePrice + (3 * c.StepPrice), row.price);
-        Assert.Equal("Level 3", row.levelBuffText!.Text);
+        Assert.Equal("Rank 3", row.levelBuffText!.Text);
         Assert.Equal((3 * c.BasePrice) + (3 * c.StepPrice), paid);
         Assert.Equal(100000 - paid, CoinManage.GetGem());
         Assert.True(h.Log.Contains("Upgraded " + c.BuffName + " :  level 3 - value " + (c.BaseValue + (3 * c.StepValue))));
@@ -137,7 +137,7 @@ public sealed class UpgradeTests : IDisposable
         Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(1));
         Assert.Equal(hp.BaseValue + hp.StepValue, BuffManager.Instance.GetBuffValue(1));
         Assert.Equal(0, CoinManage.GetGem());
-        Assert.Equal("Level 1", row.levelBuffText!.Text);
+        Assert.Equal("Rank 1", row.levelBuffText!.Text);
         Assert.Equal(["event ADS_REWARDED_UPGRADE"], Events());
     }
 

@@ -65,7 +65,7 @@ public sealed class OptionEffectTests
         Canvas ui = UIManager.Instance!.UICanvas!;
         Canvas hud = MiniMap_Controller.instance!.GameObject.GetComponentInParent<Canvas>()!;
         float fitted = ui.ScaleFactor;
-        RectTransform pause = UiDriver.ButtonAt("PlayingPanel/Content/PauseButton").GetComponent<RectTransform>()!;
+        RectTransform pause = UiDriver.ButtonAt(UiPaths.PlayingPause).GetComponent<RectTransform>()!;
         UiRect before = pause.ScreenRect;
 
         PlayerSettings.UiScale = percent;

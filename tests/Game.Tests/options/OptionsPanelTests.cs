@@ -23,9 +23,9 @@ public sealed class OptionsPanelTests : IDisposable
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        ui.Click("HomePanel/Content/SettingsButton");
+        ui.Click(UiPaths.HomeSettings);
         h.Seconds(0.3f);
-        ui.Click("SettingPanel/Content/Card/OptionsButton");
+        ui.Click(UiPaths.SettingOptions);
         h.Seconds(0.3f);
         Assert.True(Panel.IsActive);
         Assert.Equal(UiActivce.Options, UIManager.Instance!.CurrentUIActive);
@@ -87,6 +87,23 @@ public sealed class OptionsPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_anti_aliasing_row_cycles_automatic_on_and_off_through_the_graphics_setting()
+    {
+        using GameHarness h = Open();
+        Panel.Open(UiActivce.Home, 0);
+        OptionRow row = Panel.rows.Single(r => r.Caption == "ANTI-ALIASING");
+        var seen = new List<(string Shown, bool? Stored)>();
+        for (int i = 0; i < 3; i++)
+        {
+            row.Change(1);
+            seen.Add((row.Read(), GraphicsSettings.GetMsaa(h.Store)));
+        }
+
+        Assert.Equal([("4X", true), ("OFF", false), ("AUTO", null)], seen);
+        Assert.False(h.Store.HasKey(GraphicsSettings.MsaaKey));
+    }
+
+    [Fact]
     public void Every_row_keeps_its_new_value_after_a_restart()
     {
         string[] changed;
@@ -116,17 +133,17 @@ public sealed class OptionsPanelTests : IDisposable
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        ui.Click("HomePanel/Content/ControlsButton");
+        ui.Click(UiPaths.HomeControls);
         h.Seconds(0.3f);
         Assert.Equal(OptionsPanelBuilder.ControlsTab, Panel.CurrentTab);
-        ui.Click("OptionsPanel/Content/Card/CloseButton");
+        ui.Click(UiPaths.OptionsClose);
         Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
         h.Seconds(0.3f);
 
         UiFlowTests.StartFromHome(ui);
-        ui.Click("PlayingPanel/Content/PauseButton");
+        ui.Click(UiPaths.PlayingPause);
         h.Seconds(0.3f);
-        ui.Click("PausePanel/Content/Card/OptionsButton");
+        ui.Click(UiPaths.PauseOptions);
         h.Seconds(0.3f);
         Assert.Equal(UiActivce.Options, UIManager.Instance!.CurrentUIActive);
         ui.Key("Escape");

@@ -7,14 +7,13 @@ namespace Overrun.Game.Tests;
 internal sealed class CombatScene : HeadlessWorld
 {
     public CombatScene(bool playing = true)
-        : base(11, config: GameHarness.ShippedConfig)
+        : base(GameParts.Managers | GameParts.Items | GameParts.Soldier, 11)
     {
-        GameObject joy = Scene.CreateObject("JoyStick");
-        Joystick = joy.AddComponent<Joystick>();
-        Game = Scene.CreateObject("GameController").AddComponent<GameController>();
-        Game.JoyStick = joy;
-        ItemsSetup.Build(Scene.CreateObject("Managers"), GameHarness.ShippedConfig);
-        Player = SoldierBuilder.Build(Scene, GameHarness.ShippedConfig);
+        Game = GameController.Instance!;
+        Joystick = Game.JoyStick!.GetComponent<Joystick>()!;
+        Game.JoyStick.SetActive(true);
+        Player = Player.Instance!;
+        Player.GameObject.SetActive(true);
         Player.joystick = Joystick;
         Scene.RunFrame(Frame);
         if (playing)

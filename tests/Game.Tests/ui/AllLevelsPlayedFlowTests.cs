@@ -26,7 +26,7 @@ public sealed class AllLevelsPlayedFlowTests
         Assert.Equal(30, GameHarness.Levels.currentLevel);
         Assert.False(GameHarness.Levels.IsLevelOpened(0, 31));
 
-        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
+        ui.Click(UiPaths.EndGameWinNext);
         Assert.True(HomePanel.Instance!.IsActive);
         Assert.Equal("30", HomePanel.Instance.currentLevelText!.Text);
         Assert.Equal("31", HomePanel.Instance.nextLevelText!.Text);
@@ -47,7 +47,7 @@ public sealed class AllLevelsPlayedFlowTests
         UiFlowTests.OpenEndPanel(ui, false, 0);
         h.Seconds(0.5f);
 
-        ui.Click("EndGamePanel/Content/Card/Lose/SkipButton");
+        ui.Click(UiPaths.EndGameLoseSkip);
         h.Seconds(MasterControl.RewardDuration + 0.1f);
 
         MessageCallBackPopupPanel popup = MessageCallBackPopupPanel.INSTACNE!;

@@ -29,7 +29,7 @@ public sealed class EndGamePanelTests
         Assert.Equal(15, coins.CoinsLaunched);
         Assert.Equal("123", End.coinText.Text);
 
-        ui.Click("EndGamePanel/Content/Card/Win/X3CoinButton");
+        ui.Click(UiPaths.EndGameWinX3Coin);
         WatchAd(h);
         h.Seconds(1f);
         Assert.Equal("+69", End.coinGetText.Text);
@@ -134,7 +134,7 @@ public sealed class EndGamePanelTests
         Assert.Equal(8, CoinManage.GetGem());
 
         // A cancelled ad changes nothing.
-        ui.Click("EndGamePanel/Content/Card/Lose/ReviveButton");
+        ui.Click(UiPaths.EndGameLoseRevive);
         ui.Key("Escape");
         h.Seconds(0.5f);
         Assert.True(End.IsShown);
@@ -165,7 +165,7 @@ public sealed class EndGamePanelTests
         UiFlowTests.OpenEndPanel(ui, true, 0);
         h.Seconds(0.5f);
 
-        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
+        ui.Click(UiPaths.EndGameWinNext);
 
         Assert.True(HomePanel.Instance!.IsActive);
         Assert.Equal("2", HomePanel.Instance.currentLevelText!.Text);

@@ -23,7 +23,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
 
         Assert.Equal([BuffManager.DamageId, BuffManager.HitPointsId], rows.Select(r => r.id));
         Assert.All(rows, r => Assert.Same(Home.upgradeSlot!.Transform, r.Transform.Parent));
-        Assert.All(rows, r => Assert.Equal("Level 0", r.levelBuffText!.Text));
+        Assert.All(rows, r => Assert.Equal("Rank 0", r.levelBuffText!.Text));
         UiRect slot = Home.upgradeSlot!.CanvasRect;
         UiRect left = rows[0].RectTransform!.CanvasRect;
         UiRect right = rows[1].RectTransform!.CanvasRect;
@@ -47,7 +47,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         ui.Click("HomePanel/Content/UpgradeRows/Upgrade DAMAGE/ButtonBuyUpgrade");
 
         Assert.Equal(60 - price, CoinManage.GetGem());
-        Assert.Equal("Level 1", damage.levelBuffText!.Text);
+        Assert.Equal("Rank 1", damage.levelBuffText!.Text);
         Assert.Equal((60 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), Home.coinText!.Text);
 
         // The other row now shows the advert instead, as the balance no longer covers its price.
@@ -95,7 +95,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         Assert.All(sparks, s => Assert.False(s.DrawOverInterface));
 
         // Going home (the win panel's home button) puts it out and leaves no spark flying over home.
-        ui.Click("EndGamePanel/Content/Card/Win/NextButton");
+        ui.Click(UiPaths.EndGameWinNext);
         Assert.False(FireworkEmitting());
         Assert.All(sparks, s => Assert.Equal(0, s.ParticleCount));
     }

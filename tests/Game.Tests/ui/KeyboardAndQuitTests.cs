@@ -11,17 +11,17 @@ public sealed class KeyboardAndQuitTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        Assert.Same(UiDriver.ButtonAt("HomePanel/Content/StartButton"), System.FocusedButton);
+        Assert.Same(UiDriver.ButtonAt(UiPaths.HomeStart), System.FocusedButton);
 
         ui.Key("Enter");
         Assert.True(HomePanel.Instance!.isClickStart);
     }
 
     [Theory]
-    [InlineData("HomePanel/Content/SettingsButton", "Escape")]
-    [InlineData("HomePanel/Content/ShopButton", "Escape")]
-    [InlineData("HomePanel/Content/QuitButton", "Escape")]
-    [InlineData("HomePanel/Content/SettingsButton", "Pad.B")]
+    [InlineData(UiPaths.HomeSettings, "Escape")]
+    [InlineData(UiPaths.HomeShop, "Escape")]
+    [InlineData(UiPaths.HomeQuit, "Escape")]
+    [InlineData(UiPaths.HomeSettings, "Pad.B")]
     public void Closing_a_panel_with_escape_gives_the_focus_back_to_the_button_that_opened_it(string opener, string back)
     {
         using GameHarness h = UiFlowTests.Create();
@@ -42,15 +42,15 @@ public sealed class KeyboardAndQuitTests
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
         ui.Key("Escape");
-        Assert.Same(UiDriver.ButtonAt("MessagePopup/Content/Card/YesNo/NoButton"), System.FocusedButton);
+        Assert.Same(UiDriver.ButtonAt(UiPaths.MessagePopupYesNoNo), System.FocusedButton);
         ui.Key("Enter");
         Assert.False(GameServices.QuitRequested);
         h.Seconds(0.5f);
-        Assert.Same(UiDriver.ButtonAt("HomePanel/Content/StartButton"), System.FocusedButton);
+        Assert.Same(UiDriver.ButtonAt(UiPaths.HomeStart), System.FocusedButton);
 
         UiFlowTests.StartFromHome(ui);
         ui.Key("Escape");
-        Assert.Same(UiDriver.ButtonAt("PausePanel/Content/Card/ContinueButton"), System.FocusedButton);
+        Assert.Same(UiDriver.ButtonAt(UiPaths.PauseContinue), System.FocusedButton);
     }
 
     [Theory]
@@ -62,7 +62,7 @@ public sealed class KeyboardAndQuitTests
         var ui = new UiDriver(h);
         if (how == "button")
         {
-            ui.Click("HomePanel/Content/QuitButton");
+            ui.Click(UiPaths.HomeQuit);
         }
         else
         {
@@ -71,7 +71,7 @@ public sealed class KeyboardAndQuitTests
 
         Assert.False(GameServices.QuitRequested);
         h.Seconds(0.5f);
-        ui.Click("MessagePopup/Content/Card/YesNo/YesButton");
+        ui.Click(UiPaths.MessagePopupYesNoYes);
         Assert.True(GameServices.QuitRequested);
     }
 }

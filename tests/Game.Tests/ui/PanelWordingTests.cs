@@ -32,11 +32,11 @@ public sealed class PanelWordingTests
         UiFlowTests.StartFromHome(ui);
         Win(ui);
 
-        Assert.Equal(label, Label("EndGamePanel/Content/Card/Win/ReplayButton"));
-        Assert.Equal("HOME", Label("EndGamePanel/Content/Card/Win/NextButton"));
-        Assert.Equal(Labels("EndGamePanel/Content/Card/Win").Count, Labels("EndGamePanel/Content/Card/Win").Distinct().Count());
+        Assert.Equal(label, Label(UiPaths.EndGameWinReplay));
+        Assert.Equal("HOME", Label(UiPaths.EndGameWinNext));
+        Assert.Equal(Labels(UiPaths.EndGameWin).Count, Labels(UiPaths.EndGameWin).Distinct().Count());
 
-        ui.Click("EndGamePanel/Content/Card/Win/ReplayButton");
+        ui.Click(UiPaths.EndGameWinReplay);
         h.Seconds(2f);
         Assert.Equal(startsLevel, GameHarness.Levels.currentLevel);
         Assert.Equal(UiActivce.Playing, UIManager.Instance!.CurrentUIActive);
@@ -46,7 +46,7 @@ public sealed class PanelWordingTests
     public void The_pause_panel_has_one_way_home_and_every_button_says_something_else()
     {
         using GameHarness h = UiFlowTests.Create();
-        List<string> labels = Labels("PausePanel/Content/Card");
+        List<string> labels = Labels(UiPaths.Pause);
         Assert.Equal(labels.Count, labels.Distinct().Count());
         Assert.Single(labels, l => l.Contains("HOME", StringComparison.Ordinal) || l.Contains("QUIT", StringComparison.Ordinal));
     }
@@ -63,7 +63,7 @@ public sealed class PanelWordingTests
         Assert.True(PlayingPanel.Instance!.ProgressFill > 0f);
 
         Win(ui);
-        ui.Click("EndGamePanel/Content/Card/Win/ReplayButton");
+        ui.Click(UiPaths.EndGameWinReplay);
         h.RunUntil(() => !EndGamePanel.Instance!.IsShown);
         Assert.Equal(2, GameHarness.Levels.currentLevel);
         Assert.Equal(0f, PlayingPanel.Instance.ProgressFill);
@@ -74,7 +74,7 @@ public sealed class PanelWordingTests
     public void Cards_are_opaque()
     {
         using GameHarness h = UiFlowTests.Create();
-        foreach (string card in new[] { "SettingPanel/Content/Card", "PausePanel/Content/Card", "EndGamePanel/Content/Card" })
+        foreach (string card in new[] { UiPaths.Setting, UiPaths.Pause, UiPaths.EndGame })
         {
             Image image = UIManager.Instance!.GameObject.FindChild(card)!.GetComponent<Image>()!;
             Assert.Equal(1f, image.Color.A);

@@ -12,7 +12,7 @@ public sealed class SettingPanelTests
         SoundManage.Instance!.SetMusicActive(false);
         SettingPanel settings = SettingPanel.Instance!;
 
-        ui.Click("HomePanel/Content/SettingsButton");
+        ui.Click(UiPaths.HomeSettings);
         Assert.False(settings.musicButton!.activeStatusObject!.ActiveSelf);
         Assert.True(settings.soundButton!.activeStatusObject!.ActiveSelf);
 
@@ -44,7 +44,7 @@ public sealed class SettingPanelTests
     {
         using GameHarness h = UiFlowTests.Create(isTest: isTest, levels: 20);
         var ui = new UiDriver(h);
-        ui.Click("HomePanel/Content/SettingsButton");
+        ui.Click(UiPaths.HomeSettings);
         h.Seconds(0.3f);
         DebugUi debug = UIManager.Instance!.GetComponent<UiSystem>()!.DebugUi;
         bool drawn = debug.Commands.Any(c => c.Text == "LEVEL: ") && debug.Commands.Any(c => c.Text == "APPLY");

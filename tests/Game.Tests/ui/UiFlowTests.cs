@@ -12,7 +12,7 @@ public sealed class UiFlowTests
     /// <summary>Start from home and wait until the level is in play.</summary>
     internal static void StartFromHome(UiDriver ui)
     {
-        ui.Click("HomePanel/Content/StartButton");
+        ui.Click(UiPaths.HomeStart);
         ui.H.WaitForLevelStart();
 
         // The fade swallows clicks until it has cleared.
@@ -61,41 +61,41 @@ public sealed class UiFlowTests
                 StartFromHome(ui);
                 break;
             case "home settings":
-                ui.Click("HomePanel/Content/SettingsButton");
+                ui.Click(UiPaths.HomeSettings);
                 break;
             case "settings close":
-                ui.Click("HomePanel/Content/SettingsButton");
-                ui.Click("SettingPanel/Content/Card/CloseButton");
+                ui.Click(UiPaths.HomeSettings);
+                ui.Click(UiPaths.SettingClose);
                 break;
             case "home shop":
-                ui.Click("HomePanel/Content/ShopButton");
+                ui.Click(UiPaths.HomeShop);
                 break;
             case "shop close":
-                ui.Click("HomePanel/Content/ShopButton");
+                ui.Click(UiPaths.HomeShop);
                 h.Seconds(0.5f);
-                ui.Click("ShopPanel/Content/Card/CloseButton");
+                ui.Click(UiPaths.ShopClose);
                 break;
             case "playing pause":
                 StartFromHome(ui);
-                ui.Click("PlayingPanel/Content/PauseButton");
+                ui.Click(UiPaths.PlayingPause);
                 break;
             case "pause continue":
             case "pause close":
                 StartFromHome(ui);
-                ui.Click("PlayingPanel/Content/PauseButton");
-                ui.Click(road == "pause close" ? "PausePanel/Content/Card/CloseButton" : "PausePanel/Content/Card/ContinueButton");
+                ui.Click(UiPaths.PlayingPause);
+                ui.Click(road == "pause close" ? UiPaths.PauseClose : UiPaths.PauseContinue);
                 break;
             case "playing home":
                 StartFromHome(ui);
-                ui.Click("PlayingPanel/Content/PauseButton");
-                ui.Click("PausePanel/Content/Card/QuitButton");
+                ui.Click(UiPaths.PlayingPause);
+                ui.Click(UiPaths.PauseQuit);
                 h.Seconds(1.2f);
                 break;
             case "all levels played":
                 StartFromHome(ui);
                 GameHarness.Levels.SetUp(0, 11);
                 ui.Frame();
-                ui.Click("MessagePopup/Content/Card/YesNo/NoButton");
+                ui.Click(UiPaths.MessagePopupYesNoNo);
                 break;
             case "end home":
             case "end next":
@@ -104,9 +104,9 @@ public sealed class UiFlowTests
                 OpenEndPanel(ui, road != "end home", 0);
                 ui.Click(road switch
                 {
-                    "end home" => "EndGamePanel/Content/Card/Lose/HomeButton",
-                    "end next" => "EndGamePanel/Content/Card/Win/NextButton",
-                    _ => "EndGamePanel/Content/Card/Win/ReplayButton",
+                    "end home" => UiPaths.EndGameLoseHome,
+                    "end next" => UiPaths.EndGameWinNext,
+                    _ => UiPaths.EndGameWinReplay,
                 });
                 h.Seconds(2f);
                 break;
@@ -185,7 +185,7 @@ public sealed class UiFlowTests
     {
         using GameHarness h = Create();
         var ui = new UiDriver(h);
-        ui.Click("HomePanel/Content/StartButton");
+        ui.Click(UiPaths.HomeStart);
         h.Seconds(0.6f);
         Assert.False(GameHarness.Game.IsPlaying);
 
@@ -245,7 +245,7 @@ public sealed class UiFlowTests
         ui.Frame(i => i.Move = new System.Numerics.Vector2(1f, 0f));
         Assert.True(game.JoyStick!.GetComponent<Joystick>()!.IsPointerHeld);
 
-        ui.Click("PlayingPanel/Content/PauseButton");
+        ui.Click(UiPaths.PlayingPause);
         double before = h.Scene.Time.Time;
         h.Seconds(1f);
 
@@ -293,12 +293,12 @@ public sealed class UiFlowTests
         Assert.False(MessageCallBackPopupPanel.INSTACNE.IsActive);
         Assert.False(GameServices.QuitRequested);
 
-        ui.Click("HomePanel/Content/SettingsButton");
+        ui.Click(UiPaths.HomeSettings);
         ui.Key("Escape");
         Assert.Equal((UiActivce.Setting, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
 
         h.Seconds(0.3f);
-        ui.Click("HomePanel/Content/ShopButton");
+        ui.Click(UiPaths.HomeShop);
         ui.Key("Pad.B");
         Assert.Equal((UiActivce.Shop, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
 
@@ -317,7 +317,7 @@ public sealed class UiFlowTests
         using GameHarness h = Create();
         var ui = new UiDriver(h);
         Engine.UI.UiSystem system = Ui.GetComponent<Engine.UI.UiSystem>()!;
-        Engine.UI.Button start = UiDriver.ButtonAt("HomePanel/Content/StartButton");
+        Engine.UI.Button start = UiDriver.ButtonAt(UiPaths.HomeStart);
         for (int i = 0; i < 6 && system.FocusedButton != start; i++)
         {
             ui.Key("Tab");
@@ -337,8 +337,8 @@ public sealed class UiFlowTests
         var ui = new UiDriver(h);
         StartFromHome(ui);
 
-        ui.Click("PlayingPanel/Content/PauseButton");
-        ui.Click("PausePanel/Content/Card/QuitButton");
+        ui.Click(UiPaths.PlayingPause);
+        ui.Click(UiPaths.PauseQuit);
         h.Seconds(0.5f);
 
         Assert.False(GameHarness.Game.IsPlaying);

@@ -14,7 +14,7 @@ using Zombie = Overrun.Game.Zombie;
 internal sealed class ZombieWorld : HeadlessWorld
 {
     public ZombieWorld(bool floor = true, int seed = 3)
-        : base(seed, config: GameHarness.ShippedConfig)
+        : base(GameParts.Managers | GameParts.Spawner, seed)
     {
         Log = Engine.Log.Capture();
         if (floor)
@@ -22,11 +22,9 @@ internal sealed class ZombieWorld : HeadlessWorld
             AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), GameLayers.Floor);
         }
 
-        Spawner = Scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>();
-        ZombieTemplates.Configure(Spawner, GameHarness.ShippedConfig);
-        // The composition root's order: the level manager before the game controller.
-        Levels = Scene.CreateObject("LevelManage").AddComponent<LevelManage>();
-        Game = Scene.CreateObject("GameController").AddComponent<GameController>();
+        Spawner = SpawnerV2.Instance!;
+        Levels = LevelManage.Instance!;
+        Game = GameController.Instance!;
         GameObject level = Scene.CreateObject("Level");
         Map = level.AddComponent<CountingMap>();
         Levels.currentLevelMap = level;

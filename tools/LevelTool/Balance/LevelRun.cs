@@ -41,7 +41,7 @@ public static class LevelRun
     /// <summary>Frames between trace lines (OVERRUN_TRACE_EVERY, default five seconds).</summary>
     private static readonly int TraceEvery = int.TryParse(Environment.GetEnvironmentVariable("OVERRUN_TRACE_EVERY"), out int n) && n > 0 ? n : 300;
 
-    public static RunResult Run(string assetsRoot, int mode, int level, int seed, int damageLevel, int hpLevel, long maxFrames = DefaultMaxFrames, bool trace = false)
+    public static RunResult Run(string assetsRoot, int mode, int level, int seed, int damageLevel, int hpLevel, long maxFrames = DefaultMaxFrames, bool trace = false, DifficultyLevel difficulty = DifficultyLevel.Normal)
     {
         if (trace)
         {
@@ -55,6 +55,7 @@ public static class LevelRun
         // A returning player: no first-run set-up that would reset the upgrades below.
         store.SetInt(SaveKeys.FirstStart, 0);
         store.SetInt(SaveKeys.Gem, 0);
+        store.SetInt(Difficulty.Key, (int)difficulty);
         SetBuff(store, config.Buffs[0], damageLevel);
         SetBuff(store, config.Buffs[1], hpLevel);
 

@@ -1,0 +1,364 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Overrun.Desktop.Rendering;
+using Overrun.Engine;
+using Raylib_cs;
+using Material = Raylib_cs.Material;
+using RlColor = Raylib_cs.Color;
+
+namespace Overrun.BareDraw;
+
+/// <summary>
+/// The floor under `overrun --bench`: the same floor, walls and 300 wandering zombies, from the same meshes and
+/// shaders, seen through the same camera, drawn straight with Raylib-cs with one instanced draw per mesh and colour.
+/// No scene, no components, no interface: whatever the game spends above this is the game's own cost.
+/// </summary>
+public static unsafe class Program
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int Zombies = 300;
+    private const int WarmupFrames = 30;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    public static int Main(string[] args)
+    {
+        long frames = 600;
+        bool msaa = false;
+        string? screenshot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--frames" when i + 1 < args.Length && long.TryParse(args[i + 1], CultureInfo.InvariantCulture, out long n) && n > 0:
+                    frames = n;
+                    i++;
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = args[++i];
+                    break;
+                case "--msaa" when i + 1 < args.Length && args[i + 1] is "on" or "off":
+                    msaa = args[++i] == "on";
+                    break;
+                default:
+                    Console.Error.WriteLine("usage: bare-draw [--frames N] [--msaa on|off] [--screenshot FILE.png]");
+                    return 2;
+            }
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(msaa ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.InitWindow(Width, Height, "bare draw");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("bare-draw: no OpenGL 3.3 window");
+            return 1;
+        }
+
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var world = new World();
+            for (int i = 0; i < WarmupFrames; i++)
+            {
+                world.DrawFrame();
+            }
+
+            var clock = Stopwatch.StartNew();
+            for (long i = 0; i < frames && !Raylib.WindowShouldClose(); i++)
+            {
+                world.DrawFrame();
+            }
+
+            double seconds = clock.Elapsed.TotalSeconds;
+            Console.WriteLine(string.Create(
+                CultureInfo.InvariantCulture,
+                $"bare: {Zombies} zombies, {frames} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}: average {frames / seconds:F1} FPS, {seconds * 1000.0 / frames:F2} ms per frame"));
+            if (screenshot != null)
+            {
+                world.DrawFrame(screenshot);
+            }
+
+            world.Unload();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private readonly record struct Part(int Group, Vector3 Scale, Vector3 At, bool Turned);
+
+    private sealed class Group(int mesh, Vector4 colour, bool unlit)
+    {
+        public int Mesh { get; } = mesh;
+
+        public Vector4 Colour { get; } = colour;
+
+        public bool Unlit { get; } = unlit;
+
+        public Matrix4x4[] Transforms { get; private set; } = new Matrix4x4[64];
+
+        public int Count { get; set; }
+
+        public void Add(Matrix4x4 m)
+        {
+            if (Count == Transforms.Length)
+            {
+                Matrix4x4[] bigger = new Matrix4x4[Count * 2];
+                Array.Copy(Transforms, bigger, Count);
+                Transforms = bigger;
+            }
+
+            Transforms[Count++] = Matrix4x4.Transpose(m);
+        }
+    }
+
+    private sealed class World
+    {
+        // Meshes: 0 capsule, 1 sphere, 2 box, 3 plane, 4 shadow disc, 5 the game's small sphere for eyes.
+        private readonly Mesh[] meshes = new Mesh[6];
+        private readonly Shader shader;
+        private readonly Material material;
+        private readonly int unlitLoc;
+        private readonly Vector3 eye = new(18f, 30f, 0f);
+        private readonly Matrix4x4 view;
+        private readonly Matrix4x4 projection;
+        private readonly List<Group> groups = new();
+        private readonly Dictionary<(int, Vector4), Group> byKey = new();
+        private readonly List<(Group Group, Matrix4x4 World)> still = new();
+        private readonly Group shadows;
+        private readonly Zombie[] zombies = new Zombie[Zombies];
+        private readonly Part[][] bodies = new Part[3][];
+        private readonly float[] sizes = [1f, 1.6f, 2.6f];
+
+        public World()
+        {
+            meshes[0] = MeshUpload.Upload(PrimitiveMeshes.Capsule());
+            meshes[1] = MeshUpload.Upload(PrimitiveMeshes.Sphere());
+            meshes[2] = Raylib.GenMeshCube(1f, 1f, 1f);
+            meshes[3] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+            meshes[4] = MeshUpload.Upload(PrimitiveMeshes.SoftDisc());
+            meshes[5] = MeshUpload.Upload(PrimitiveMeshes.Sphere(radius: 0.54f, slices: 6, bands: 3));
+            shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Environment.GetEnvironmentVariable("XFRAG") is string xf ? File.ReadAllText(xf) : Shaders.Fragment);
+            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            material = Raylib.LoadMaterialDefault();
+            material.Shader = shader;
+            unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
+            Uniform("lightDir", Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f)));
+            Uniform("lightColor", new Vector3(1f, 0.95f, 0.86f));
+            Uniform("ambientColor", new Vector3(0.36f, 0.4f, 0.5f));
+            Uniform("viewPos", eye);
+            Uniform("fogColor", new Vector3(0.16f, 0.18f, 0.23f));
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogDensity"), 0.008f, ShaderUniformDataType.Float);
+            (view, projection) = Camera(eye, new Vector3(-10f, 0f, 0f), 55f);
+
+            BuildLevel(70f);
+            BuildCrowd();
+            shadows = new Group(4, new Vector4(0.02f, 0.02f, 0.05f, 0.45f), unlit: true);
+        }
+
+        public void DrawFrame(string? screenshot = null)
+        {
+            float time = (float)Raylib.GetTime();
+            foreach (Group g in groups)
+            {
+                g.Count = 0;
+            }
+
+            shadows.Count = 0;
+            foreach ((Group g, Matrix4x4 m) in still)
+            {
+                g.Add(m);
+            }
+
+            Quaternion armsForward = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+            foreach (Zombie z in zombies)
+            {
+                float t = time * 0.8f + z.Phase;
+                var at = z.Home + new Vector3(MathF.Cos(t) * z.Radius, MathF.Abs(MathF.Sin(t * 5f)) * 0.12f, MathF.Sin(t) * z.Radius);
+                Quaternion heading = MathUtil.FromHeading(MathUtil.Heading(new Vector3(-MathF.Sin(t), 0f, MathF.Cos(t))));
+                Matrix4x4 root = Matrix4x4.CreateFromQuaternion(heading) * Matrix4x4.CreateTranslation(at);
+                Matrix4x4 body = Matrix4x4.CreateScale(sizes[z.Kind]) * root;
+                foreach (Part p in bodies[z.Kind])
+                {
+                    Matrix4x4 local = Matrix4x4.CreateScale(p.Scale) * (p.Turned ? Matrix4x4.CreateFromQuaternion(armsForward) : Matrix4x4.Identity) *
+                        Matrix4x4.CreateTranslation(p.At);
+                    groups[p.Group].Add(local * body);
+                }
+
+                float r = 0.55f * sizes[z.Kind];
+                shadows.Add(Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(at.X, 0.02f, at.Z));
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new RlColor(41, 46, 59, 255));
+            Begin3D();
+            foreach (Group g in groups)
+            {
+                Draw(g);
+            }
+
+            Rlgl.DisableDepthMask();
+            Draw(shadows);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(CullBack);
+            Raylib.EndMode3D();
+            if (screenshot != null)
+            {
+                Image image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, screenshot);
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        public void Unload()
+        {
+            foreach (Mesh m in meshes)
+            {
+                Raylib.UnloadMesh(m);
+            }
+
+            Raylib.UnloadMaterial(material);
+        }
+
+        // The game's camera: right-handed view of the left-handed world (x right, y up, −z forward), GL clip depth.
+        private static (Matrix4x4 View, Matrix4x4 Projection) Camera(Vector3 eye, Vector3 target, float fov)
+        {
+            Vector3 f = Vector3.Normalize(target - eye);
+            Vector3 r = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
+            Vector3 u = Vector3.Cross(f, r);
+            var view = new Matrix4x4(
+                r.X, u.X, -f.X, 0f,
+                r.Y, u.Y, -f.Y, 0f,
+                r.Z, u.Z, -f.Z, 0f,
+                -Vector3.Dot(eye, r), -Vector3.Dot(eye, u), Vector3.Dot(eye, f), 1f);
+            float s = 1f / MathF.Tan(fov * MathF.PI / 360f);
+            float aspect = (float)Width / Height;
+            const float near = 0.3f;
+            const float far = 500f;
+            var projection = new Matrix4x4(
+                s / aspect, 0f, 0f, 0f,
+                0f, s, 0f, 0f,
+                0f, 0f, (far + near) / (near - far), -1f,
+                0f, 0f, 2f * far * near / (near - far), 0f);
+            return (view, projection);
+        }
+
+        private void Uniform(string name, Vector3 value) =>
+            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
+
+        private int GroupOf(int mesh, string hex, bool unlit = false)
+        {
+            Vector4 colour = ColorF.FromHex(hex).ToVector4();
+            if (!byKey.TryGetValue((mesh, colour), out Group? g))
+            {
+                g = new Group(mesh, colour, unlit);
+                byKey.Add((mesh, colour), g);
+                groups.Add(g);
+            }
+
+            return groups.IndexOf(g);
+        }
+
+        private void Still(int mesh, string hex, Vector3 scale, Vector3 at) =>
+            still.Add((groups[GroupOf(mesh, hex)], Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at)));
+
+        private void BuildLevel(float size)
+        {
+            Still(3, "#5b6350", new Vector3(size, 1f, size), Vector3.Zero);
+            const float tile = 4f;
+            int n = (int)(size / tile);
+            for (int x = 0; x < n; x++)
+            {
+                for (int z = 0; z < n; z++)
+                {
+                    if ((x + z) % 2 != 0)
+                    {
+                        Still(3, "#646c57", new Vector3(tile, 1f, tile), new Vector3(-size / 2f + tile * (x + 0.5f), 0.005f, -size / 2f + tile * (z + 0.5f)));
+                    }
+                }
+            }
+
+            float h = size / 2f;
+            Still(2, "#9a8f7e", new Vector3(1f, 2.5f, size), new Vector3(-h, 1.25f, 0f));
+            Still(2, "#9a8f7e", new Vector3(size, 2.5f, 1f), new Vector3(0f, 1.25f, -h));
+            Still(2, "#9a8f7e", new Vector3(size, 2.5f, 1f), new Vector3(0f, 1.25f, h));
+            Still(2, "#9a8f7e", new Vector3(6f, 2.5f, 1f), new Vector3(-2.5f, 1.25f, -8.5f));
+            Still(2, "#9a8f7e", new Vector3(1f, 2.5f, 6f), new Vector3(-13f, 1.25f, 7.5f));
+        }
+
+        private void BuildCrowd()
+        {
+            (string Skin, string Shirt)[] looks = [("#8fa27a", "#6d7466"), ("#9a5fa8", "#a83a3a"), ("#544a5c", "#2e2833")];
+            for (int kind = 0; kind < 3; kind++)
+            {
+                int trousers = GroupOf(0, "#3d4138");
+                int shirt = GroupOf(0, looks[kind].Shirt);
+                int skinCapsule = GroupOf(0, looks[kind].Skin);
+                int skinSphere = GroupOf(1, looks[kind].Skin);
+                int eye = GroupOf(kind == 2 ? 1 : 5, "#ff3b2a", unlit: true);
+                bodies[kind] =
+                [
+                    new Part(trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(-0.13f, 0.3f, 0f), false),
+                    new Part(trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(0.13f, 0.3f, -0.06f), false),
+                    new Part(shirt, new Vector3(0.52f, 0.38f, 0.38f), new Vector3(0f, 0.92f, 0f), false),
+                    new Part(skinSphere, new Vector3(0.38f), new Vector3(0f, 1.5f, 0.06f), false),
+                    new Part(skinCapsule, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(-0.24f, 1.12f, 0.28f), true),
+                    new Part(skinCapsule, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(0.24f, 1.12f, 0.28f), true),
+                    new Part(eye, new Vector3(0.07f), new Vector3(-0.08f, 1.54f, 0.23f), false),
+                    new Part(eye, new Vector3(0.07f), new Vector3(0.08f, 1.54f, 0.23f), false),
+                ];
+            }
+
+            // The same seeded draws, in the same order, as the game's bench crowd.
+            var random = new GameRandom(1);
+            for (int i = 0; i < Zombies; i++)
+            {
+                int kind = i % 25 == 0 ? 2 : i % 6 == 0 ? 1 : 0;
+                var home = new Vector3(random.Range(-26f, -3f), 0f, random.Range(-22f, 22f));
+                float phase = random.Range(0f, MathF.PI * 2f);
+                float radius = random.Range(0.5f, 2f);
+                zombies[i] = new Zombie(kind, home, phase, radius);
+            }
+        }
+
+        private void Begin3D()
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Matrix4x4 p = projection;
+            Rlgl.MultMatrixf((float*)&p);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Matrix4x4 v = view;
+            Rlgl.MultMatrixf((float*)&v);
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(CullFront);
+        }
+
+        private void Draw(Group g)
+        {
+            if (g.Count == 0)
+            {
+                return;
+            }
+
+            Raylib.SetShaderValue(shader, unlitLoc, g.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Vector4 c = g.Colour;
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(c.W * 255f));
+            Raylib.DrawMeshInstanced(meshes[g.Mesh], material, g.Transforms, g.Count);
+        }
+    }
+
+    private readonly record struct Zombie(int Kind, Vector3 Home, float Phase, float Radius);
+}

@@ -1,0 +1,52 @@
+#!/bin/sh
+# Times `overrun --bench` beside bench/BareDraw (the same crowd drawn with bare Raylib-cs), back to back, several
+# rounds, and prints the median frame rates and their ratio. With LEVEL=N it also times level N played by the bot.
+# Without a display it runs everything under xvfb-run at 1280x720.
+#
+#   bench/draw-bench.sh                      5 rounds of 600 frames each
+#   ROUNDS=7 LEVEL=27 MSAA=off bench/draw-bench.sh
+set -eu
+cd "$(dirname "$0")/.."
+ROUNDS=${ROUNDS:-5}
+FRAMES=${FRAMES:-600}
+MSAA=${MSAA:-off}
+LEVEL=${LEVEL:-}
+
+dotnet build -c Release src/Desktop >/dev/null
+dotnet build -c Release bench/BareDraw >/dev/null
+overrun=src/Desktop/bin/Release/net10.0/overrun
+bare=bench/BareDraw/bin/Release/net10.0/bare-draw
+data=$(mktemp -d)
+trap 'rm -rf "$data"' EXIT
+
+run() {
+    if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -s "-screen 0 1280x720x24" "$@"; fi
+}
+
+fps() { sed -n 's/.*average \([0-9.]*\) FPS.*/\1/p' | tail -n 1; }
+
+median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+: >"$data/bare" ; : >"$data/game" ; : >"$data/level"
+i=1
+while [ "$i" -le "$ROUNDS" ]; do
+    b=$(run "$bare" --frames "$FRAMES" --msaa "$MSAA" | fps)
+    g=$(run "$overrun" --bench --frames "$FRAMES" --msaa "$MSAA" --data-dir "$data/save" 2>/dev/null | fps)
+    line="round $i: bare $b FPS, overrun --bench $g FPS"
+    echo "$b" >>"$data/bare"
+    echo "$g" >>"$data/game"
+    if [ -n "$LEVEL" ]; then
+        l=$(run "$overrun" --bench --level "$LEVEL" --autoplay --seed 1 --frames "$FRAMES" --msaa "$MSAA" --data-dir "$data/save" 2>/dev/null | fps)
+        echo "$l" >>"$data/level"
+        line="$line, level $LEVEL $l FPS"
+    fi
+    echo "$line"
+    i=$((i + 1))
+done
+
+b=$(median <"$data/bare")
+g=$(median <"$data/game")
+echo "median of $ROUNDS rounds, $FRAMES frames, msaa $MSAA: bare $b FPS, overrun --bench $g FPS, bare / overrun = $(awk "BEGIN { printf \"%.2f\", $b / $g }")"
+if [ -n "$LEVEL" ]; then
+    echo "median level $LEVEL played by the bot: $(median <"$data/level") FPS"
+fi

@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// How often the free bonuses may be taken, kept in the save so a restart resets nothing:
+/// <list type="bullet">
+/// <item>triple coins once per level (each level of each mode, the first win that offers it);</item>
+/// <item>one revive per attempt at a level (an attempt starts each time a level starts play);</item>
+/// <item>a free upgrade once per <see cref="WinsPerFreeUpgrade"/> won levels; the first one is ready from the start.</item>
+/// </list>
+/// A limit is used up only when the bonus is granted, so a cancelled countdown costs nothing.
+/// </summary>
+public static class RewardLimits
+{
+    public const int WinsPerFreeUpgrade = 3;
+
+    public const string Wins = "WINS";
+    public const string Attempt = "ATTEMPT";
+    public const string ReviveAttempt = "BONUS_REVIVE_ATTEMPT";
+    public const string FreeUpgradeAtWin = "BONUS_FREE_UPGRADE_WIN";
+
+    private static Engine.SettingsStore Store => GameServices.Settings;
+
+    /// <summary>"BONUS_X3_" + the level's unlock key, for example BONUS_X3_M_0L_3.</summary>
+    public static string TripleKey(int mode, int level) => "BONUS_X3_" + SaveKeys.LevelUnlock(mode, level);
+
+    public static int WinCount => Store.GetInt(Wins, 0);
+
+    public static int CurrentAttempt => Store.GetInt(Attempt, 0);
+
+    public static void CountWin() => Store.SetInt(Wins, WinCount + 1);
+
+    public static void BeginAttempt() => Store.SetInt(Attempt, CurrentAttempt + 1);
+
+    public static bool CanTriple(int mode, int level) => Store.GetInt(TripleKey(mode, level), 0) == 0;
+
+    public static void UseTriple(int mode, int level) => Store.SetInt(TripleKey(mode, level), 1);
+
+    public static bool CanRevive => !Store.HasKey(ReviveAttempt) || Store.GetInt(ReviveAttempt, 0) != CurrentAttempt;
+
+    public static void UseRevive() => Store.SetInt(ReviveAttempt, CurrentAttempt);
+
+    /// <summary>Wins still needed before the next free upgrade; 0 when it is ready.</summary>
+    public static int WinsUntilFreeUpgrade
+    {
+        get
+        {
+            if (!Store.HasKey(FreeUpgradeAtWin))
+            {
+                return 0;
+            }
+
+            return Math.Max(0, Store.GetInt(FreeUpgradeAtWin, 0) + WinsPerFreeUpgrade - WinCount);
+        }
+    }
+
+    public static bool FreeUpgradeReady => WinsUntilFreeUpgrade == 0;
+
+    public static void UseFreeUpgrade() => Store.SetInt(FreeUpgradeAtWin, WinCount);
+
+    /// <summary>What the free-upgrade button says: ready, or how many wins until it comes back.</summary>
+    public static string FreeUpgradeLabel()
+    {
+        int left = WinsUntilFreeUpgrade;
+        return left == 0
+            ? "FREE UPGRADE (BONUS)"
+            : "FREE IN " + left.ToString(CultureInfo.InvariantCulture) + (left == 1 ? " WIN" : " WINS");
+    }
+}

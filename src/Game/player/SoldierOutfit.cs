@@ -1,0 +1,159 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game;
+
+/// <summary>
+/// Puts the worn shop items on the soldier: an outfit recolours his primitives and reshapes the helmet (helmet, cap
+/// with a brim, beret) and the backpack (pack, pack with a radio aerial, none); the trail colour goes on every bullet
+/// as it leaves, the flash colour on the muzzle flash. Reads the save when it starts and whenever
+/// <see cref="ApplyWorn"/> is called.
+/// </summary>
+public sealed class SoldierOutfit : Component
+{
+    public static SoldierOutfit? Instance;
+
+    public MeshRenderer[] uniform = [];
+    public MeshRenderer[] trousers = [];
+    public MeshRenderer? vest;
+    public MeshRenderer? helmet;
+    public MeshRenderer? brim;
+    public MeshRenderer? pack;
+    public MeshRenderer? aerial;
+    public ParticleEffect? flash;
+    public MeshRenderer? flashGlow;
+
+    private static readonly Dictionary<string, Material> Materials = new();
+
+    private Vector4 trailStart = new(1f, 0.9f, 0.5f, 0.9f);
+    private Vector4 trailEnd = new(1f, 0.6f, 0.2f, 0f);
+    private Material? tracer;
+
+    public ShopItem Outfit { get; private set; } = ShopCatalog.Outfits[0];
+
+    public ShopItem Trail { get; private set; } = ShopCatalog.Trails[0];
+
+    public ShopItem Flash { get; private set; } = ShopCatalog.Flashes[0];
+
+    public void ApplyWorn()
+    {
+        Wear(ShopInventory.Worn(ShopCategory.Outfit));
+        Wear(ShopInventory.Worn(ShopCategory.Trail));
+        Wear(ShopInventory.Worn(ShopCategory.Flash));
+    }
+
+    public void Wear(ShopItem item)
+    {
+        switch (item.Category)
+        {
+            case ShopCategory.Outfit when item.Look is OutfitLook look:
+                Outfit = item;
+                Dress(item.Id, look);
+                break;
+            case ShopCategory.Trail:
+                Trail = item;
+                trailStart = item.Main.WithAlpha(0.9f).ToVector4();
+                trailEnd = item.Fade.WithAlpha(0f).ToVector4();
+                tracer = Colour("tracer-" + item.Id, item.Main, unlit: true);
+                break;
+            case ShopCategory.Flash:
+                Flash = item;
+                if (flash != null)
+                {
+                    flash.StartColor = item.Main.ToVector4();
+                    flash.EndColor = item.Fade.WithAlpha(0f).ToVector4();
+                }
+
+                if (flashGlow != null)
+                {
+                    flashGlow.Material = Colour("glow-" + item.Id, item.Main.WithAlpha(0.9f), unlit: true);
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The worn trail on a bullet about to leave; nothing is allocated once each colour was used.</summary>
+    public void DressBullet(BaseBullet bullet)
+    {
+        if (bullet is not Bullet b)
+        {
+            return;
+        }
+
+        if (b.TrailObject != null)
+        {
+            b.TrailObject.StartColor = trailStart;
+            b.TrailObject.EndColor = trailEnd;
+        }
+
+        if (tracer != null && b.GetComponent<MeshRenderer>() is MeshRenderer r)
+        {
+            r.Material = tracer;
+        }
+    }
+
+    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+
+    protected override void Start() => ApplyWorn();
+
+    private static Material Colour(string name, ColorF color, bool unlit = false)
+    {
+        if (!Materials.TryGetValue(name, out Material? m))
+        {
+            m = new Material("soldier-" + name, color) { Unlit = unlit };
+            Materials[name] = m;
+        }
+
+        return m;
+    }
+
+    private void Dress(string id, OutfitLook look)
+    {
+        Material cloth = Colour(id + "-uniform", look.Uniform);
+        foreach (MeshRenderer r in uniform)
+        {
+            r.Material = cloth;
+        }
+
+        Material legs = Colour(id + "-trousers", look.Trousers);
+        foreach (MeshRenderer r in trousers)
+        {
+            r.Material = legs;
+        }
+
+        if (vest != null)
+        {
+            vest.Material = Colour(id + "-vest", look.Vest);
+        }
+
+        Material hat = Colour(id + "-helmet", look.Helmet);
+        if (helmet != null)
+        {
+            helmet.Material = hat;
+            (helmet.Scale, helmet.Offset, helmet.Rotation) = look.HelmetStyle switch
+            {
+                HelmetStyle.Cap => (new Vector3(0.33f, 0.17f, 0.34f), new Vector3(0f, 0.01f, 0f), Quaternion.Identity),
+                HelmetStyle.Beret => (new Vector3(0.36f, 0.11f, 0.36f), new Vector3(0.04f, 0.07f, -0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f)),
+                _ => (new Vector3(0.38f, 0.26f, 0.4f), Vector3.Zero, Quaternion.Identity),
+            };
+        }
+
+        if (brim != null)
+        {
+            brim.Material = hat;
+            brim.Enabled = look.HelmetStyle == HelmetStyle.Cap;
+        }
+
+        if (pack != null)
+        {
+            pack.Material = Colour(id + "-pack", look.Pack);
+            pack.Enabled = look.PackStyle != PackStyle.None;
+        }
+
+        if (aerial != null)
+        {
+            aerial.Enabled = look.PackStyle == PackStyle.Radio;
+        }
+    }
+}

@@ -1,0 +1,172 @@
+using Overrun.Engine;
+using Overrun.Engine.UI;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>The free bonuses: each refuses past its limit, keeps its limit across a restart (the save on disk), and
+/// when allowed still runs its countdown callback exactly once.</summary>
+public sealed class RewardLimitTests : IDisposable
+{
+    private readonly SaveOnDisk disk = new("overrun-bonus");
+
+    public void Dispose() => disk.Dispose();
+
+    private static EndGamePanel End => EndGamePanel.Instance!;
+
+    private static MasterControl Ads => MasterControl.Instance!;
+
+    private GameHarness Launch() => disk.Launch();
+
+    private static void WatchAd(GameHarness h) => h.Seconds(MasterControl.RewardDuration + 0.1f);
+
+    /// <summary>Home, start, win with <paramref name="coins"/>, and back home with NEXT.</summary>
+    private static void WinFromHome(UiDriver ui, int coins, bool goHome = true)
+    {
+        UiFlowTests.StartFromHome(ui);
+        UiFlowTests.OpenEndPanel(ui, true, coins);
+        ui.H.Seconds(0.5f);
+        if (goHome)
+        {
+            ui.Click("EndGamePanel/Content/Card/Win/NextButton");
+            ui.H.Seconds(0.5f);
+        }
+    }
+
+    [Fact]
+    public void Triple_coins_is_granted_once_per_level_and_stays_taken_after_a_restart()
+    {
+        using (GameHarness h = Launch())
+        {
+            var ui = new UiDriver(h);
+            CoinManage.SetGem(0);
+            WinFromHome(ui, 10, goHome: false);
+            Assert.True(End.X3CoinButton!.ActiveSelf);
+            Assert.Equal("once per level", End.x3Note!.Text);
+
+            ui.Click("EndGamePanel/Content/Card/Win/X3CoinButton");
+            WatchAd(h);
+            Assert.Equal(30, CoinManage.GetGem());
+
+            // The same panel: the control is gone and a direct call starts no countdown.
+            Assert.False(End.X3CoinButton.ActiveSelf);
+            End.X3Coin();
+            Assert.False(Ads.IsRewardPanelShown);
+            Assert.Equal(30, CoinManage.GetGem());
+        }
+
+        using (GameHarness h = Launch())
+        {
+            var ui = new UiDriver(h);
+
+            // Level 2 is unlocked now; win level 1 again from the level select's road.
+            GameHarness.Levels.SetUp(0, 1);
+            h.WaitForLevelStart();
+            UiFlowTests.OpenEndPanel(ui, true, 10);
+            Assert.False(End.X3CoinButton!.ActiveSelf);
+            Assert.Equal("x3 taken on this level", End.x3Note!.Text);
+            End.X3Coin();
+            WatchAd(h);
+            Assert.Equal(40, CoinManage.GetGem());
+
+            // Another level still offers it.
+            End.ButtonHome();
+            GameHarness.Levels.SetUp(0, 2);
+            h.WaitForLevelStart();
+            UiFlowTests.OpenEndPanel(ui, true, 5);
+            Assert.True(End.X3CoinButton.ActiveSelf);
+            End.X3Coin();
+            WatchAd(h);
+            Assert.Equal(55, CoinManage.GetGem());
+        }
+    }
+
+    [Fact]
+    public void One_revive_per_attempt_a_new_attempt_brings_it_back_and_a_restart_does_not_reset_it()
+    {
+        using (GameHarness h = Launch())
+        {
+            var ui = new UiDriver(h);
+            UiFlowTests.StartFromHome(ui);
+            Player.Instance!.Death();
+            h.RunUntil(() => End.IsShown);
+            Assert.True(End.ReviveButton!.ActiveSelf);
+
+            End.ButtonRevive();
+            WatchAd(h);
+            Assert.True(GameHarness.Game.IsPlaying);
+            Assert.True(Player.Instance.isAlive);
+
+            Player.Instance.Death();
+            h.RunUntil(() => End.IsShown);
+            Assert.False(End.ReviveButton.ActiveSelf);
+            Assert.Equal("revive used in this attempt", End.reviveNote!.Text);
+            End.ButtonRevive();
+            Assert.False(Ads.IsRewardPanelShown);
+            WatchAd(h);
+            Assert.True(End.IsShown);
+            Assert.False(GameHarness.Game.IsPlaying);
+        }
+
+        using (GameHarness h = Launch())
+        {
+            // The spent attempt is remembered until a new one starts.
+            Assert.False(RewardLimits.CanRevive);
+            var ui = new UiDriver(h);
+            UiFlowTests.StartFromHome(ui);
+            Assert.True(RewardLimits.CanRevive);
+            Player.Instance!.Death();
+            h.RunUntil(() => End.IsShown);
+            Assert.True(End.ReviveButton!.ActiveSelf);
+            End.ButtonRevive();
+            WatchAd(h);
+            Assert.True(GameHarness.Game.IsPlaying);
+        }
+    }
+
+    [Fact]
+    public void The_free_upgrade_comes_back_after_three_wins_and_its_button_counts_them_down_across_a_restart()
+    {
+        BuffComponentUI hp;
+        using (GameHarness h = Launch())
+        {
+            var ui = new UiDriver(h);
+            CoinManage.SetGem(0);
+            hp = HomePanel.Instance!.listBuffButton[BuffManager.HitPointsId];
+            hp.UpdateInformation();
+            Assert.Equal("FREE UPGRADE (BONUS)", hp.adsText!.Text);
+
+            ui.Click("HomePanel/Content/UpgradeRows/Upgrade HIT POINTS/ButtonAds");
+            WatchAd(h);
+            Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(BuffManager.HitPointsId));
+
+            Button free = hp.ButtonAds!.GetComponent<Button>()!;
+            Assert.True(hp.ButtonAds.ActiveSelf);
+            Assert.False(free.Interactable);
+            Assert.Equal("FREE IN 3 WINS", hp.adsText.Text);
+            hp.ViewAds();
+            HomePanel.Instance.listBuffButton[BuffManager.DamageId].ViewAds();
+            Assert.False(Ads.IsRewardPanelShown);
+
+            WinFromHome(ui, 0);
+            WinFromHome(ui, 0);
+            Assert.Equal("FREE IN 1 WIN", HomePanel.Instance.listBuffButton[BuffManager.HitPointsId].adsText!.Text);
+        }
+
+        using (GameHarness h = Launch())
+        {
+            var ui = new UiDriver(h);
+            hp = HomePanel.Instance!.listBuffButton[BuffManager.HitPointsId];
+            hp.UpdateInformation();
+            Assert.Equal("FREE IN 1 WIN", hp.adsText!.Text);
+            Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(BuffManager.HitPointsId));
+
+            WinFromHome(ui, 0);
+            Assert.True(hp.ButtonAds!.GetComponent<Button>()!.Interactable);
+            ui.Click("HomePanel/Content/UpgradeRows/Upgrade HIT POINTS/ButtonAds");
+            WatchAd(h);
+            Assert.Equal(2, BuffManager.Instance.GetBuffLevel(BuffManager.HitPointsId));
+            Assert.Equal(1, h.Log.Count("Upgraded "));
+            Assert.Equal(0, CoinManage.GetGem());
+        }
+    }
+}
