@@ -192,10 +192,10 @@ public static class GameUiBuilder
         UiStyle.Dimmer(c);
         RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(600f, 600f));
         UiStyle.Title(card.GameObject, "SETTINGS", -24f, UiStyle.Text);
-        settings.soundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -130f, settings.ButtonSound);
-        settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -230f, settings.ButonMusic);
-        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -330f, settings.ButtonVibrate);
-        UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -410f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
+        settings.soundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -125f, settings.ButtonSound);
+        settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -215f, settings.ButonMusic);
+        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -305f, settings.ButtonVibrate);
+        UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -415f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Setting, 0));
         UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
         return settings;
