@@ -147,6 +147,9 @@ public sealed class MiniMap_Dot : Component
 
         float scale = rect.Canvas?.ScaleFactor ?? 1f;
         float m = rect.Size.X * scale * 0.5f;
+
+        // Like the pointers, a marker keeps clear of the heads-up band at the top.
+        float top = (ZombieDirectionLook.HudBand * scale) + m;
         float width = uiCam.PixelWidth;
         float height = uiCam.PixelHeight;
         Vector3 s = uiCam.WorldToScreenPoint(target.GetPosition());
@@ -159,7 +162,7 @@ public sealed class MiniMap_Dot : Component
         else
         {
             dot_Img.Enabled = true;
-            float? rotation = ScreenEdge.Clamp(ref p, m, width - m, m, height - m);
+            float? rotation = ScreenEdge.Clamp(ref p, m, width - m, m, height - top);
             if (rotation.HasValue)
             {
                 rect.Rotation = rotation.Value;

@@ -67,11 +67,12 @@ public sealed class MiniMapTests : IDisposable
         Assert.Equal(look.color, dot.dot_Img.Color);
         Assert.Equal(rotation, dot.Rect!.Rotation);
 
-        // Half the dot's width is the margin; a y below 150 is lifted to 175.915.
+        // Half the dot's width is the margin, and at the top the heads-up band as well, so no marker covers the
+        // level's title and progress; a y below 150 is lifted to 175.915.
         float m = MiniMap_Dot.DotSize.X / 2f;
         Vector2 screen = dot.Rect.ScreenPosition;
         float ex = x < 0f ? m : x > 0f ? 1280f - m : 640f;
-        float ey = y > 0f ? 720f - m : 360f;
+        float ey = y > 0f ? 720f - ZombieDirectionLook.HudBand - m : 360f;
         Assert.Equal(ex, screen.X, 2);
         Assert.Equal(ey, screen.Y, 2);
     }
