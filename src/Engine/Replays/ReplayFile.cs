@@ -49,6 +49,9 @@ public sealed class ReplayFile
     /// <summary>Replays larger than this are refused as damaged rather than read into memory.</summary>
     public const int MaxPayloadBytes = 256 * 1024 * 1024;
 
+    /// <summary>Refuses bytes that are not UTF-8 instead of replacing them, so damage shows.</summary>
+    internal static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private static ReadOnlySpan<byte> Magic => "OVRREPLY"u8;
 
     public ReplayFile(ReplayHeader header, byte[] frames, int frameLength, long frameCount, ReplaySummary summary)
@@ -265,7 +268,7 @@ public sealed class ReplayFile
 
             try
             {
-                return new UTF8Encoding(false, true).GetString(Take(length, field));
+                return StrictUtf8.GetString(Take(length, field));
             }
             catch (DecoderFallbackException)
             {

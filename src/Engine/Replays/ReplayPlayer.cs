@@ -216,7 +216,7 @@ public sealed class ReplayPlayer : IFramePlatform
         int length = Take(data, 1)[0];
         try
         {
-            return new UTF8Encoding(false, true).GetString(Take(data, length));
+            return ReplayFile.StrictUtf8.GetString(Take(data, length));
         }
         catch (DecoderFallbackException)
         {
