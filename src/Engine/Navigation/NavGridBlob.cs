@@ -193,17 +193,6 @@ public static class NavGridBlob
         return Read(blob.AsSpan());
     }
 
-    /// <summary>The FNV-1a 64-bit hash, for stamping a blob with the map it was baked from.</summary>
-    public static ulong Fnv1a(ReadOnlySpan<byte> data, ulong hash = 0xCBF29CE484222325UL)
-    {
-        for (int i = 0; i < data.Length; i++)
-        {
-            hash = (hash ^ data[i]) * 0x100000001B3UL;
-        }
-
-        return hash;
-    }
-
     /// <summary>CRC-32 (IEEE 802.3, reflected, polynomial 0xEDB88320).</summary>
     internal static class Crc32
     {

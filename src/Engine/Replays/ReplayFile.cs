@@ -122,7 +122,7 @@ public sealed class ReplayFile
 
         ReadOnlySpan<byte> payload = bytes.AsSpan(start, payloadLength);
         ulong stored = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(start + payloadLength));
-        if (Fnv1a(payload) != stored)
+        if (Fnv1a.Hash(payload) != stored)
         {
             throw new ReplayException($"{name}: damaged replay: checksum mismatch");
         }
@@ -213,24 +213,12 @@ public sealed class ReplayFile
             file.Write(head);
             file.Write(body, 0, length);
             Span<byte> sum = stackalloc byte[8];
-            BinaryPrimitives.WriteUInt64LittleEndian(sum, Fnv1a(body.AsSpan(0, length)));
+            BinaryPrimitives.WriteUInt64LittleEndian(sum, Fnv1a.Hash(body.AsSpan(0, length)));
             file.Write(sum);
             file.Flush(flushToDisk: true);
         }
 
         File.Move(temp, full, overwrite: true);
-    }
-
-    public static ulong Fnv1a(ReadOnlySpan<byte> data)
-    {
-        ulong hash = 14695981039346656037UL;
-        for (int i = 0; i < data.Length; i++)
-        {
-            hash ^= data[i];
-            hash *= 1099511628211UL;
-        }
-
-        return hash;
     }
 
     private ref struct SpanReader(ReadOnlySpan<byte> data, string name)

@@ -46,11 +46,11 @@ public static class LevelBaking
     {
         Span<byte> size = stackalloc byte[4];
         BinaryPrimitives.WriteSingleLittleEndian(size, level.TileSize);
-        ulong hash = NavGridBlob.Fnv1a(size);
+        ulong hash = Fnv1a.Hash(size);
         for (int r = 0; r < level.Rows; r++)
         {
-            hash = NavGridBlob.Fnv1a(Encoding.UTF8.GetBytes(level.Map[r]), hash);
-            hash = NavGridBlob.Fnv1a("\n"u8, hash);
+            hash = Fnv1a.Hash(Encoding.UTF8.GetBytes(level.Map[r]), hash);
+            hash = Fnv1a.Hash("\n"u8, hash);
         }
 
         return new NavSource(level.Rows, level.Columns, hash);

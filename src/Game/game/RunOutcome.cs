@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Overrun.Engine;
 
 namespace Overrun.Game;
@@ -25,7 +26,7 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
 
     private static ulong HashZombies()
     {
-        ulong hash = 14695981039346656037UL;
+        ulong hash = Fnv1a.Offset;
         if (PlayerController.Instance is { } soldier)
         {
             hash = Mix(hash, soldier.Transform.Position);
@@ -55,17 +56,7 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
         return hash;
     }
 
+    // The three floats' bytes as they lie in memory, so a position hashes the same on every run.
     private static ulong Mix(ulong hash, Vector3 p) =>
-        Mix(Mix(Mix(hash, BitConverter.SingleToUInt32Bits(p.X)), BitConverter.SingleToUInt32Bits(p.Y)), BitConverter.SingleToUInt32Bits(p.Z));
-
-    private static ulong Mix(ulong hash, uint value)
-    {
-        for (int b = 0; b < 4; b++)
-        {
-            hash ^= (value >> (b * 8)) & 0xFF;
-            hash *= 1099511628211UL;
-        }
-
-        return hash;
-    }
+        Fnv1a.Hash(MemoryMarshal.AsBytes(new ReadOnlySpan<Vector3>(in p)), hash);
 }
