@@ -57,10 +57,10 @@ public static class Log
         foreach ((ILogSink sink, Exception error) in failed)
         {
             Sinks.Remove(sink);
-            string notice = $"warning: the log {DescribeSink(sink)} failed ({error.Message}); logging to the console only.";
-            if (!WriteToConsoleSinks(LogLevel.Warning, notice[9..]))
+            string notice = $"the log {DescribeSink(sink)} failed ({error.Message}); logging to the console only.";
+            if (!WriteToConsoleSinks(LogLevel.Warning, notice))
             {
-                TryConsole(notice);
+                TryConsole(TextLogSink.Format(LogLevel.Warning, notice));
                 TryConsole(TextLogSink.Format(level, line));
             }
         }
@@ -192,8 +192,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string line)
     {
-        string prefix = level == LogLevel.Info ? string.Empty : level == LogLevel.Warning ? "warning: " : "error: ";
-        writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {prefix}{line}");
+        writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {TextLogSink.Format(level, line)}");
     }
 
     public void Dispose()

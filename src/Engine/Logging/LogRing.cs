@@ -9,7 +9,7 @@ public sealed class LogRing(int capacity) : ILogSink
 
     public void Write(LogLevel level, string line)
     {
-        string text = level == LogLevel.Info ? line : (level == LogLevel.Warning ? "warning: " : "error: ") + line;
+        string text = TextLogSink.Format(level, line);
         lock (lines)
         {
             lines[next] = text;

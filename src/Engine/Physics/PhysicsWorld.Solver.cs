@@ -401,11 +401,8 @@ public sealed partial class PhysicsWorld
             total += c;
         }
 
-        order.Clear();
-        for (int i = 0; i < total; i++)
-        {
-            order.Add(0);
-        }
+        // Every slot is written below, exactly once.
+        CollectionsMarshal.SetCount(order, total);
 
         for (int i = 0; i < span.Length; i++)
         {

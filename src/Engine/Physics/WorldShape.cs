@@ -95,11 +95,7 @@ internal struct WorldShape
         Max += d;
     }
 
-    public readonly Vector3 ToLocal(Vector3 p)
-    {
-        Vector3 d = p - Center;
-        return AxisAligned ? d : new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
-    }
+    public readonly Vector3 ToLocal(Vector3 p) => DirToLocal(p - Center);
 
     public readonly Vector3 DirToLocal(Vector3 d) =>
         AxisAligned ? d : new Vector3(Vector3.Dot(d, AxisX), Vector3.Dot(d, AxisY), Vector3.Dot(d, AxisZ));
