@@ -27,9 +27,6 @@ public static class OptionsPanelBuilder
         OptionsPanel panel = panelRoot.AddComponent<OptionsPanel>();
         UiStyle.Dimmer(c);
         RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(1040f, 670f));
-
-        // Opaque: it opens over other cards, whose text would show through.
-        card.GetComponent<Image>()!.Color = new UiColor(0.07f, 0.08f, 0.11f);
         GameObject k = card.GameObject;
         UiStyle.Title(k, "OPTIONS", -16f, UiStyle.Text, 46f);
         UiStyle.Button(k, UiNames.CloseButton, UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(panel.ButtonClose);

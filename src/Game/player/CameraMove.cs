@@ -67,7 +67,11 @@ public sealed class CameraMove : Component, ILateUpdatable
         Own.Position = camPos;
     }
 
-    public void SetPosition(Vector3 pos) => camPos = new Vector3(ClampX(pos.X), restHeight, ClampZ(pos.Z));
+    public void SetPosition(Vector3 pos)
+    {
+        Vector2 xz = Clamp(pos);
+        camPos = new Vector3(xz.X, restHeight, xz.Y);
+    }
 
     /// <summary>The range of camera positions on x and z whose picture stays on the floor (min above max on an axis
     /// where the level is smaller than the view); false without a floor or a camera.</summary>
@@ -131,8 +135,9 @@ public sealed class CameraMove : Component, ILateUpdatable
         }
 
         Vector3 target = playerTrans.Position + offset;
-        float x = ClampX(target.X);
-        float z = ClampZ(target.Z);
+        Vector2 xz = Clamp(target);
+        float x = xz.X;
+        float z = xz.Y;
         // The smoothstep of moveSpeed is the share of the gap closed per frame at 60 fps.
         float share = MathUtil.FrameFraction(MathUtil.Smoothstep(0f, 1f, moveSpeed), Time.DeltaTime);
         camPos.X += (x - camPos.X) * share;
@@ -166,16 +171,17 @@ public sealed class CameraMove : Component, ILateUpdatable
         return hit;
     }
 
-    private float ClampX(float x)
+    /// <summary>The follow target's x and z inside the markers and, with a floor, the framed range (read once for both).</summary>
+    private Vector2 Clamp(Vector3 pos)
     {
-        x = x < minXZ.X ? minXZ.X : x > maxXZ.X ? maxXZ.X : x;
-        return FramedRange(out Vector2 min, out Vector2 max) ? Framed(x, min.X, max.X, reachLow.X, reachHigh.X) : x;
-    }
+        float x = pos.X < minXZ.X ? minXZ.X : pos.X > maxXZ.X ? maxXZ.X : pos.X;
+        float z = pos.Z < minXZ.Z ? minXZ.Z : pos.Z > maxXZ.Z ? maxXZ.Z : pos.Z;
+        if (!FramedRange(out Vector2 min, out Vector2 max))
+        {
+            return new Vector2(x, z);
+        }
 
-    private float ClampZ(float z)
-    {
-        z = z < minXZ.Z ? minXZ.Z : z > maxXZ.Z ? maxXZ.Z : z;
-        return FramedRange(out Vector2 min, out Vector2 max) ? Framed(z, min.Y, max.Y, reachLow.Y, reachHigh.Y) : z;
+        return new Vector2(Framed(x, min.X, max.X, reachLow.X, reachHigh.X), Framed(z, min.Y, max.Y, reachLow.Y, reachHigh.Y));
     }
 
     /// <summary>The follow target <paramref name="v"/> kept in the framed range, moved by no more than the allowed

@@ -81,11 +81,10 @@ public sealed class EndGamePanel : BasePanel
         if (isWin)
         {
             RewardLimits.CountWin();
-            int won = LevelManage.Instance?.currentLevel ?? 0;
             LevelManage.Instance?.PassCurrentLevel();
             if (onwardLabel != null)
             {
-                onwardLabel.Text = (LevelManage.Instance?.currentLevel ?? won) > won ? NextLevelLabel : PlayAgainLabel;
+                onwardLabel.Text = (LevelManage.Instance?.currentLevel ?? PlayedLevel) > PlayedLevel ? NextLevelLabel : PlayAgainLabel;
             }
 
             EffectManage.Instance?.TurnOnFirework();

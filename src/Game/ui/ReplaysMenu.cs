@@ -46,7 +46,6 @@ public sealed class ReplaysMenu : Component
         dim.AddImage(UiStyle.Dim);
         menu.card = dim.GameObject;
         RectTransform c = UiStyle.CardAt(dim.GameObject, "ReplaysCard", new Vector2(620f, 470f));
-        c.GetComponent<Image>()!.Color = UiStyle.Card with { A = 1f };
         UiStyle.Title(c.GameObject, "REPLAYS", -22f, UiStyle.Text, 48f);
         UiStyle.Label(c.GameObject, "Help", UiStyle.Top, new Vector2(0f, -92f), new Vector2(580f, 32f), "Space pauses, 1 / 2 / 4 set the speed, Esc comes back.", 20f, UiStyle.Muted);
         menu.rowButtons = new Button[Rows];
