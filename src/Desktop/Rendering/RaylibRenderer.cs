@@ -313,6 +313,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Quaternion facing = camera.Transform.Rotation;
         Vector3 right = camera.Transform.Right;
         Vector3 towardsCamera = -camera.Transform.Forward;
+        Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(facing);
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < bars.Count; i++)
         {
@@ -324,7 +325,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
 
             Vector3 left = bar.Centre - right * (size.X * 0.5f);
-            Matrix4x4 rotate = Matrix4x4.CreateFromQuaternion(facing);
             Matrix4x4 back = Matrix4x4.CreateScale(size.X, size.Y, 1f) * rotate * Matrix4x4.CreateTranslation(left);
             DrawUnlit(barQuad, bar.BackColor, back.ToRaylib());
             if (bar.Fill > 0f)

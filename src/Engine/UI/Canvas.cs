@@ -33,17 +33,29 @@ public sealed class Canvas : Component
     public Vector2 MinimumSize { get; set; }
 
     /// <summary>Screen pixels per canvas unit.</summary>
-    public float ScaleFactor => ComputeScaleFactor(ScreenSize, ReferenceResolution, MatchWidthOrHeight) * EffectiveUserScale;
+    public float ScaleFactor
+    {
+        get
+        {
+            float fitted = FittedScale(out Vector2 screen);
+            return fitted * LimitUserScale(UserScale, screen / fitted, MinimumSize);
+        }
+    }
 
     /// <summary>The part of <see cref="UserScale"/> in force after <see cref="MinimumSize"/> has had its say.</summary>
     public float EffectiveUserScale
     {
         get
         {
-            Vector2 screen = ScreenSize;
-            float fitted = ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
+            float fitted = FittedScale(out Vector2 screen);
             return LimitUserScale(UserScale, screen / fitted, MinimumSize);
         }
+    }
+
+    private float FittedScale(out Vector2 screen)
+    {
+        screen = ScreenSize;
+        return ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
     }
 
     /// <summary>The canvas extent in canvas units (the reference resolution stretched to the window's shape).</summary>

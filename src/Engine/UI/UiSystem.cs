@@ -334,23 +334,8 @@ public sealed class UiSystem : Component, IUpdatable
         return null;
     }
 
-    private bool InPanel(Button? button, Transform panel)
-    {
-        if (button == null || button.IsDestroyed || !button.IsInteractable)
-        {
-            return false;
-        }
-
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            if (buttons[i] == button)
-            {
-                return buttonPanels[i] == panel;
-            }
-        }
-
-        return false;
-    }
+    private bool InPanel(Button? button, Transform panel) =>
+        button != null && !button.IsDestroyed && button.IsInteractable && PanelOf(button) == panel;
 
     private void MoveFocus(int step)
     {

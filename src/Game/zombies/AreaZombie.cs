@@ -47,11 +47,10 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     public bool isDieAllZombie;
 
     private int _zomdefeatedCount;
+    private Action<List<Zombie>>? initCall;
 
     /// <summary>Last result of <see cref="ZombieDefeatCount"/>.</summary>
     public int DefeatedCount => _zomdefeatedCount;
-    private Action<List<Zombie>>? initCall;
-
 
     public int ZombieCount => listZombieOfArea.Count;
 

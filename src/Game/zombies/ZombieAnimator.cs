@@ -9,7 +9,7 @@ public static class ZombieAnimator
     /// <summary>
     /// Zombie: bools "seePlayer" (walking), "catchPlayer" (attacking), "isDeath", "isDeath2" (declared, unused);
     /// triggers "idle1".."idle3" play one idle variation from Idle. The looping attack clip fires "Attack_Start" at
-    /// 40 % and "Attack_End" at 70 % of each swing.
+    /// 44 % and "Attack_End" at 77 % of each swing.
     /// </summary>
     public static AnimatorController Build()
     {

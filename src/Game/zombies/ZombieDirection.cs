@@ -89,11 +89,11 @@ public sealed class ZombieDirection : Component, IUpdatable
 
     public void Setup(Vector3 pos) => targetPosition = pos;
 
-    /// <summary>Gives the arrow the look of an area's zombie kind; bosses get bigger, differently shaped pointers so
-    /// they read apart without colour.</summary>
     /// <summary>The kind the artwork was last set for.</summary>
     public ZombieType Kind { get; private set; }
 
+    /// <summary>Gives the arrow the look of an area's zombie kind; bosses get bigger, differently shaped pointers so
+    /// they read apart without colour.</summary>
     public void SetKind(ZombieType type)
     {
         Kind = type;
