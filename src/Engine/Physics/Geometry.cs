@@ -89,6 +89,61 @@ internal static class Geometry
         c2 = p2 + (d2 * t);
     }
 
+    /// <summary>
+    /// <see cref="ClosestSegmentSegment"/> for two segments along world y (every capsule and sphere is one): the same
+    /// steps and roundings, with the dot products reduced to the one axis that is not zero.
+    /// </summary>
+    private static void ClosestUprightSegments(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
+    {
+        float d1 = q1.Y - p1.Y;
+        float d2 = q2.Y - p2.Y;
+        float ry = p1.Y - p2.Y;
+        float a = d1 * d1;
+        float e = d2 * d2;
+        float f = d2 * ry;
+        float s;
+        float t;
+        if (a <= Epsilon && e <= Epsilon)
+        {
+            s = 0f;
+            t = 0f;
+        }
+        else if (a <= Epsilon)
+        {
+            s = 0f;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = d1 * ry;
+            if (e <= Epsilon)
+            {
+                t = 0f;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float bb = d1 * d2;
+                float denom = (a * e) - (bb * bb);
+                s = denom > Epsilon ? Math.Clamp(((bb * f) - (c * e)) / denom, 0f, 1f) : 0.5f;
+                t = ((bb * s) + f) / e;
+                if (t < 0f)
+                {
+                    t = 0f;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1f)
+                {
+                    t = 1f;
+                    s = Math.Clamp((bb - c) / a, 0f, 1f);
+                }
+            }
+        }
+
+        c1 = new Vector3(p1.X, p1.Y + (d1 * s), p1.Z);
+        c2 = new Vector3(p2.X, p2.Y + (d2 * t), p2.Z);
+    }
+
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
     {
         Vector3 d = b - a;
@@ -127,7 +182,17 @@ internal static class Geometry
 
     private static float RoundRound(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
     {
-        ClosestSegmentSegment(a.A, a.B, b.A, b.B, out Vector3 ca, out Vector3 cb);
+        Vector3 ca;
+        Vector3 cb;
+        if (a.A.X == a.B.X && a.A.Z == a.B.Z && b.A.X == b.B.X && b.A.Z == b.B.Z)
+        {
+            ClosestUprightSegments(a.A, a.B, b.A, b.B, out ca, out cb);
+        }
+        else
+        {
+            ClosestSegmentSegment(a.A, a.B, b.A, b.B, out ca, out cb);
+        }
+
         Vector3 diff = ca - cb;
         float d2 = diff.LengthSquared();
         float sum = a.Radius + b.Radius;

@@ -6,7 +6,7 @@ namespace Overrun.Engine;
 /// <summary>Integration, pair finding, push-out, sweeps and write-back.</summary>
 public sealed partial class PhysicsWorld
 {
-    private static float InverseMass(Collider c) => c.IsDynamic ? 1f / c.Body!.Mass : 0f;
+    private static float InverseMass(Collider c) => c.IsDynamic ? c.Body!.InverseMass : 0f;
 
     private static Vector3 VelocityOf(Collider c) =>
         c.Body != null ? c.Body.Velocity : c is CharacterMotor m ? m.Velocity : Vector3.Zero;
@@ -163,10 +163,12 @@ public sealed partial class PhysicsWorld
 
             var margin = new Vector3(PairMargin);
             stepScratch.Clear();
-            grid.Query(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.GridLayer], synced: true);
+            grid.Query(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.GridLayer], synced: true, after: i);
             for (int k = 0; k < stepScratch.Count; k++)
             {
                 Collider o = stepScratch[k];
+
+                // The grid left out the movers before this one, but not among its large colliders.
                 if (o == m || (o.IsMoving && o.ListIndex < i))
                 {
                     continue;
@@ -271,7 +273,7 @@ public sealed partial class PhysicsWorld
             MoveBody(b.Body!, n * (-depth * ib / sum));
         }
 
-        SolveVelocity(a, b, n, shock);
+        SolveVelocity(a, b, n, ia, ib, sum);
         p.Touched = true;
         p.Point = point;
         p.Normal = n;
@@ -282,11 +284,14 @@ public sealed partial class PhysicsWorld
     {
         Masses(a, b, shock, out float ia, out float ib);
         float sum = ia + ib;
-        if (sum <= 0f)
+        if (sum > 0f)
         {
-            return;
+            SolveVelocity(a, b, n, ia, ib, sum);
         }
+    }
 
+    private static void SolveVelocity(Collider a, Collider b, Vector3 n, float ia, float ib, float sum)
+    {
         float vn = Vector3.Dot(VelocityOf(a) - VelocityOf(b), n);
         if (vn >= 0f)
         {

@@ -348,6 +348,7 @@ public sealed partial class PhysicsWorld
         List<Collider> list = c.IsMoving ? movers : statics;
         c.ListIndex = list.Count;
         list.Add(c);
+        grid.Reorder(c);
     }
 
     private void RemoveFromList(Collider c)
@@ -359,5 +360,6 @@ public sealed partial class PhysicsWorld
         moved.ListIndex = c.ListIndex;
         list.RemoveAt(last);
         c.ListIndex = -1;
+        grid.Reorder(moved);
     }
 }

@@ -19,8 +19,15 @@ public sealed class Rigidbody : Component
     public float Mass
     {
         get => mass;
-        set => mass = value > 1e-7f ? value : 1e-7f;
+        set
+        {
+            mass = value > 1e-7f ? value : 1e-7f;
+            InverseMass = 1f / mass;
+        }
     }
+
+    /// <summary>1 ÷ <see cref="Mass"/>, kept so the solver's passes do not divide for every contact.</summary>
+    internal float InverseMass { get; private set; } = 1f;
 
     public Vector3 Velocity { get; set; }
 

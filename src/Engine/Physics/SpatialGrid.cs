@@ -106,15 +106,44 @@ internal sealed class SpatialGrid
 
         int bit = 1 << c.Layer;
         c.GridLayer = c.Layer;
+        int order = OrderOf(c);
         for (int x = x0; x <= x1; x++)
         {
             int row = (x - originX) * depth;
             for (int z = z0; z <= z1; z++)
             {
-                Append(row + z - originZ, c, bit);
+                Append(row + z - originZ, c, bit, order);
             }
         }
     }
+
+    /// <summary>Files the collider's new place in the world's mover list (see <see cref="Query"/>).</summary>
+    public void Reorder(Collider c)
+    {
+        if (!c.InGrid || c.InLarge)
+        {
+            return;
+        }
+
+        int order = OrderOf(c);
+        for (int x = c.GridX0; x <= c.GridX1; x++)
+        {
+            for (int z = c.GridZ0; z <= c.GridZ1; z++)
+            {
+                int cell = ((x - originX) * depth) + z - originZ;
+                for (int e = heads[cell]; e != None; e = entries[e].Next)
+                {
+                    if (entries[e].Collider == c)
+                    {
+                        entries[e].Order = order;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>A mover's index in the world's mover list; scenery after every mover.</summary>
+    private static int OrderOf(Collider c) => c.IsMoving ? c.ListIndex : int.MaxValue;
 
     /// <summary>Files a collider whose layer changed under its new layer too.</summary>
     public void Relayer(Collider c)
@@ -143,7 +172,7 @@ internal sealed class SpatialGrid
         }
     }
 
-    private void Append(int cell, Collider c, int bit)
+    private void Append(int cell, Collider c, int bit, int order)
     {
         int e = freeEntry;
         if (e != None)
@@ -160,7 +189,7 @@ internal sealed class SpatialGrid
             e = usedEntries++;
         }
 
-        entries[e] = new Entry { Collider = c, Next = None, Bit = bit };
+        entries[e] = new Entry { Collider = c, Next = None, Bit = bit, Order = order };
         liveEntries++;
         int tail = tails[cell];
         if (tail == None)
@@ -287,9 +316,10 @@ internal sealed class SpatialGrid
     /// Appends each collider whose bounds meet the box once (stamped with <paramref name="stamp"/>), leaving out those
     /// on layers outside <paramref name="layerMask"/>. With <paramref name="synced"/> the caller promises no layer
     /// changed since the colliders were last synced, so the layer filed with each collider answers without a look at
-    /// its object.
+    /// its object. Cell colliders that are movers at or before index <paramref name="after"/> of the mover list are
+    /// left out too (pair finding takes each pair from its earlier mover); the large ones are not filtered by it.
     /// </summary>
-    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask = -1, bool synced = false)
+    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask = -1, bool synced = false, int after = int.MinValue)
     {
         for (int i = 0; i < large.Count; i++)
         {
@@ -318,7 +348,7 @@ internal sealed class SpatialGrid
                 for (int e = heads[cell]; e != None; e = entries[e].Next)
                 {
                     ref readonly Entry entry = ref entries[e];
-                    if ((layerMask & (synced ? entry.Bit : 1 << entry.Collider!.Layer)) != 0)
+                    if (entry.Order > after && (layerMask & (synced ? entry.Bit : 1 << entry.Collider!.Layer)) != 0)
                     {
                         Visit(entry.Collider!, min, max, stamp, results);
                     }
@@ -347,5 +377,8 @@ internal sealed class SpatialGrid
         public Collider? Collider;
         public int Next;
         public int Bit;
+
+        // The collider's index among the world's movers, int.MaxValue for scenery.
+        public int Order;
     }
 }

@@ -178,6 +178,63 @@ public class ContactTests
         Assert.Equal(new[] { "enter Crate" }, heard.Lines);
     }
 
+    /// <summary>Pairs are taken from the earlier mover of the two, so a collider changing place in the mover list, or
+    /// leaving it when its body goes, must still be found by the movers around it.</summary>
+    [Theory]
+    [InlineData("crate's body")]
+    [InlineData("first sensor")]
+    [InlineData("nothing")]
+    public void Contacts_are_found_after_the_movers_change_places(string switchedOff)
+    {
+        using var scene = new Scene();
+        GameObject crate = scene.CreateObject("Crate", new Vector3(0f, 0.5f, 0f));
+        Rigidbody crateBody = crate.AddComponent<Rigidbody>();
+        crateBody.IsKinematic = true;
+        crate.AddComponent<BoxCollider>();
+        var sensors = new List<GameObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            GameObject go = scene.CreateObject("S" + i, new Vector3(10f + (3f * i), 0.5f, 0f));
+            go.AddComponent<Rigidbody>().IsKinematic = true;
+            go.AddComponent<SphereCollider>().IsTrigger = true;
+            go.AddComponent<ContactRecorder>();
+            sensors.Add(go);
+        }
+
+        PhysicsScene.Run(scene, 3);
+        if (switchedOff == "crate's body")
+        {
+            crateBody.Enabled = false;
+        }
+        else if (switchedOff == "first sensor")
+        {
+            sensors[0].SetActive(false);
+            sensors.RemoveAt(0);
+        }
+
+        PhysicsScene.Run(scene, 3);
+        for (int i = 0; i < sensors.Count; i++)
+        {
+            sensors[i].Transform.Position = new Vector3(0.2f * i, 0.5f, 0.6f);
+        }
+
+        PhysicsScene.Run(scene, 3);
+        for (int i = 0; i < sensors.Count; i++)
+        {
+            var expected = new List<string> { "enter Crate" };
+            for (int k = 0; k < sensors.Count; k++)
+            {
+                if (k != i)
+                {
+                    expected.Add("enter " + sensors[k].Name);
+                }
+            }
+
+            List<string> heard = sensors[i].GetComponent<ContactRecorder>()!.Lines;
+            Assert.Equal(expected.Order(), heard.Order());
+        }
+    }
+
         [Fact]
     public void Static_triggers_see_a_character_motor_and_layers_can_be_kept_apart()
     {
