@@ -182,7 +182,8 @@ public sealed partial class PhysicsWorld
                 break;
             }
 
-            for (int e = grid.First(cx, cz); e != SpatialGrid.None; e = grid.Next(e))
+            int first = grid.CellSlice(cx, cz, out int count);
+            for (int e = first; e < first + count; e++)
             {
                 Collider c = grid.At(e);
                 if (c.QueryStamp == s)

@@ -6,27 +6,30 @@ namespace Overrun.Engine;
 /// Uniform grid over the ground plane (x–z) holding every registered collider in each cell its bounds touch.
 /// Colliders spanning very many cells (a whole-level floor) live in a separate list every query visits.
 /// The cells are one array over the area used so far (grown, never shrunk, when a collider lands outside it). Each
-/// cell is a list threaded through one shared pool of entries, kept in filing order; the pool only grows when more
-/// filings exist at once than ever before, so a crowd packing into fewer cells allocates nothing.
+/// cell's filings sit side by side in one shared array of slots, in filing order, so a query reads them in a row
+/// instead of chasing links through memory. A full cell moves to a slice twice its size at the end; when the end is
+/// reached the slices are packed again in cell order. The slot arrays only grow when more filings exist at once than
+/// ever before, so a crowd walking about allocates nothing.
 /// </summary>
 internal sealed class SpatialGrid
 {
-    /// <summary>End of a cell's list.</summary>
-    public const int None = -1;
     public const float CellSize = 2f;
     private const float InvCell = 1f / CellSize;
     private const int LargeCellCount = 256;
-
     private const int GrowMargin = 8;
+    private const int MinSlice = 4;
 
     private readonly List<Collider> large = new();
 
-    // First and last entry of each cell's list (None when empty).
-    private int[] heads = [];
-    private int[] tails = [];
-    private Entry[] entries = new Entry[64];
-    private int freeEntry = None;
-    private int usedEntries;
+    // Per cell: where its slice starts, how many slots it holds and how many it has room for.
+    private int[] starts = [];
+    private int[] counts = [];
+    private int[] room = [];
+    private Slot[] slots = new Slot[64];
+
+    // Where packing writes to; as long as the slots, so packing allocates nothing.
+    private Slot[] spare = new Slot[64];
+    private int used;
     private int liveEntries;
 
     // Per cell, the layers filed there (a layer may linger after its last collider left): queries skip cells with
@@ -51,27 +54,35 @@ internal sealed class SpatialGrid
 
     public static int Cell(float v) => (int)MathF.Floor(v * InvCell);
 
-    /// <summary>The first entry filed in a cell, or <see cref="None"/>; walk on with <see cref="Next"/>.</summary>
-    public int First(int x, int z)
+    /// <summary>Where a cell's colliders start (read them with <see cref="At"/>) and how many there are.</summary>
+    public int CellSlice(int x, int z, out int count)
     {
         int ix = x - originX;
         int iz = z - originZ;
-        return (uint)ix < (uint)width && (uint)iz < (uint)depth ? heads[(ix * depth) + iz] : None;
+        if ((uint)ix >= (uint)width || (uint)iz >= (uint)depth)
+        {
+            count = 0;
+            return 0;
+        }
+
+        int cell = (ix * depth) + iz;
+        count = counts[cell];
+        return starts[cell];
     }
 
-    public int Next(int entry) => entries[entry].Next;
-
-    public Collider At(int entry) => entries[entry].Collider!;
+    public Collider At(int slot) => slots[slot].Collider!;
 
     /// <summary>Cell filings held now.</summary>
     public int Filings => liveEntries;
 
-    /// <summary>Makes room for this many filings at once, so filing does not grow the pool later.</summary>
+    /// <summary>Makes room for this many filings at once, so filing does not grow the slot arrays later.</summary>
     public void Reserve(int filings)
     {
-        if (filings > entries.Length)
+        // Packed slices round each cell up to a power of two: twice the filings always fits.
+        int needed = 2 * ((filings * 2) + MinSlice);
+        if (needed > slots.Length)
         {
-            Array.Resize(ref entries, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)filings));
+            Resize((int)BitOperations.RoundUpToPowerOf2((uint)needed));
         }
     }
 
@@ -117,34 +128,6 @@ internal sealed class SpatialGrid
         }
     }
 
-    /// <summary>Files the collider's new place in the world's mover list (see <see cref="Query"/>).</summary>
-    public void Reorder(Collider c)
-    {
-        if (!c.InGrid || c.InLarge)
-        {
-            return;
-        }
-
-        int order = OrderOf(c);
-        for (int x = c.GridX0; x <= c.GridX1; x++)
-        {
-            for (int z = c.GridZ0; z <= c.GridZ1; z++)
-            {
-                int cell = ((x - originX) * depth) + z - originZ;
-                for (int e = heads[cell]; e != None; e = entries[e].Next)
-                {
-                    if (entries[e].Collider == c)
-                    {
-                        entries[e].Order = order;
-                    }
-                }
-            }
-        }
-    }
-
-    /// <summary>A mover's index in the world's mover list; scenery after every mover.</summary>
-    private static int OrderOf(Collider c) => c.IsMoving ? c.ListIndex : int.MaxValue;
-
     /// <summary>Files a collider whose layer changed under its new layer too.</summary>
     public void Relayer(Collider c)
     {
@@ -161,93 +144,137 @@ internal sealed class SpatialGrid
             {
                 int cell = ((x - originX) * depth) + z - originZ;
                 layers[cell] |= bit;
-                for (int e = heads[cell]; e != None; e = entries[e].Next)
-                {
-                    if (entries[e].Collider == c)
-                    {
-                        entries[e].Bit = bit;
-                    }
-                }
+                slots[Find(cell, c)].Bit = bit;
             }
         }
+    }
+
+    /// <summary>Files the collider's new place in the world's mover list (see <see cref="Query"/>).</summary>
+    public void Reorder(Collider c)
+    {
+        if (!c.InGrid || c.InLarge)
+        {
+            return;
+        }
+
+        int order = OrderOf(c);
+        for (int x = c.GridX0; x <= c.GridX1; x++)
+        {
+            for (int z = c.GridZ0; z <= c.GridZ1; z++)
+            {
+                slots[Find(((x - originX) * depth) + z - originZ, c)].Order = order;
+            }
+        }
+    }
+
+    /// <summary>A mover's index in the world's mover list; scenery after every mover.</summary>
+    private static int OrderOf(Collider c) => c.IsMoving ? c.ListIndex : int.MaxValue;
+
+    private int Find(int cell, Collider c)
+    {
+        int end = starts[cell] + counts[cell];
+        for (int i = starts[cell]; i < end; i++)
+        {
+            if (slots[i].Collider == c)
+            {
+                return i;
+            }
+        }
+
+        throw new InvalidOperationException("collider missing from a grid cell it is filed in");
     }
 
     private void Append(int cell, Collider c, int bit, int order)
     {
-        int e = freeEntry;
-        if (e != None)
+        int n = counts[cell];
+        if (n == room[cell])
         {
-            freeEntry = entries[e].Next;
-        }
-        else
-        {
-            if (usedEntries == entries.Length)
-            {
-                Array.Resize(ref entries, entries.Length * 2);
-            }
-
-            e = usedEntries++;
+            MoveToEnd(cell, Math.Max(MinSlice, n * 2));
         }
 
-        entries[e] = new Entry { Collider = c, Next = None, Bit = bit, Order = order };
+        slots[starts[cell] + n] = new Slot { Collider = c, Bit = bit, Order = order };
+        counts[cell] = n + 1;
         liveEntries++;
-        int tail = tails[cell];
-        if (tail == None)
+        layers[cell] |= bit;
+    }
+
+    /// <summary>Gives a cell a slice of <paramref name="size"/> slots after the last one, packing first if needed.</summary>
+    private void MoveToEnd(int cell, int size)
+    {
+        if (used + size > slots.Length)
         {
-            heads[cell] = e;
-        }
-        else
-        {
-            entries[tail].Next = e;
+            Pack(size);
         }
 
-        tails[cell] = e;
-        layers[cell] |= bit;
+        Array.Copy(slots, starts[cell], slots, used, counts[cell]);
+        Array.Clear(slots, starts[cell], counts[cell]);
+        starts[cell] = used;
+        room[cell] = size;
+        used += size;
+    }
+
+    /// <summary>
+    /// Re-lays the slices in cell order, each cut down to the power of two that holds it, leaving room for one more
+    /// slice of <paramref name="extra"/> slots.
+    /// </summary>
+    private void Pack(int extra)
+    {
+        int needed = extra;
+        for (int cell = 0; cell < counts.Length; cell++)
+        {
+            needed += SliceFor(counts[cell]);
+        }
+
+        if (needed * 2 > slots.Length)
+        {
+            Resize((int)BitOperations.RoundUpToPowerOf2((uint)(needed * 2)));
+        }
+
+        int at = 0;
+        for (int cell = 0; cell < counts.Length; cell++)
+        {
+            int n = counts[cell];
+            Array.Copy(slots, starts[cell], spare, at, n);
+            starts[cell] = at;
+            room[cell] = SliceFor(n);
+            at += room[cell];
+        }
+
+        Array.Clear(slots);
+        (slots, spare) = (spare, slots);
+        used = at;
+    }
+
+    private static int SliceFor(int count) => count == 0 ? 0 : Math.Max(MinSlice, (int)BitOperations.RoundUpToPowerOf2((uint)count));
+
+    private void Resize(int length)
+    {
+        Array.Resize(ref slots, length);
+        spare = new Slot[length];
     }
 
     private void Unlink(int cell, Collider c)
     {
-        int prev = None;
-        for (int e = heads[cell]; e != None; prev = e, e = entries[e].Next)
-        {
-            if (entries[e].Collider != c)
-            {
-                continue;
-            }
+        int i = Find(cell, c);
+        int end = starts[cell] + counts[cell];
 
-            int next = entries[e].Next;
-            if (prev == None)
-            {
-                heads[cell] = next;
-            }
-            else
-            {
-                entries[prev].Next = next;
-            }
-
-            if (tails[cell] == e)
-            {
-                tails[cell] = prev;
-            }
-
-            entries[e] = new Entry { Next = freeEntry };
-            freeEntry = e;
-            liveEntries--;
-            return;
-        }
+        // Shifting the rest down keeps the filing order.
+        Array.Copy(slots, i + 1, slots, i, end - i - 1);
+        slots[end - 1] = default;
+        counts[cell]--;
+        liveEntries--;
     }
 
-    /// <summary>Re-allocates the cell array over the occupied area plus a margin, keeping every cell list.</summary>
+    /// <summary>Re-allocates the cell arrays over the occupied area plus a margin, keeping every cell's slice.</summary>
     private void Grow()
     {
         int nx = MinX - GrowMargin;
         int nz = MinZ - GrowMargin;
         int nw = MaxX - MinX + 1 + (2 * GrowMargin);
         int nd = MaxZ - MinZ + 1 + (2 * GrowMargin);
-        int[] nextHeads = new int[nw * nd];
-        int[] nextTails = new int[nw * nd];
-        Array.Fill(nextHeads, None);
-        Array.Fill(nextTails, None);
+        int[] nextStarts = new int[nw * nd];
+        int[] nextCounts = new int[nw * nd];
+        int[] nextRoom = new int[nw * nd];
         int[] nextLayers = new int[nw * nd];
         for (int ix = 0; ix < width; ix++)
         {
@@ -255,14 +282,16 @@ internal sealed class SpatialGrid
             {
                 int from = (ix * depth) + iz;
                 int to = ((ix + originX - nx) * nd) + iz + originZ - nz;
-                nextHeads[to] = heads[from];
-                nextTails[to] = tails[from];
+                nextStarts[to] = starts[from];
+                nextCounts[to] = counts[from];
+                nextRoom[to] = room[from];
                 nextLayers[to] = layers[from];
             }
         }
 
-        heads = nextHeads;
-        tails = nextTails;
+        starts = nextStarts;
+        counts = nextCounts;
+        room = nextRoom;
         layers = nextLayers;
         originX = nx;
         originZ = nz;
@@ -334,6 +363,7 @@ internal sealed class SpatialGrid
         int x1 = Math.Min(Cell(max.X), MaxX);
         int z0 = Math.Max(Cell(min.Z), MinZ);
         int z1 = Math.Min(Cell(max.Z), MaxZ);
+        Slot[] all = slots;
         for (int x = x0; x <= x1; x++)
         {
             int row = (x - originX) * depth;
@@ -345,12 +375,13 @@ internal sealed class SpatialGrid
                     continue;
                 }
 
-                for (int e = heads[cell]; e != None; e = entries[e].Next)
+                int end = starts[cell] + counts[cell];
+                for (int i = starts[cell]; i < end; i++)
                 {
-                    ref readonly Entry entry = ref entries[e];
-                    if (entry.Order > after && (layerMask & (synced ? entry.Bit : 1 << entry.Collider!.Layer)) != 0)
+                    ref readonly Slot slot = ref all[i];
+                    if (slot.Order > after && (layerMask & (synced ? slot.Bit : 1 << slot.Collider!.Layer)) != 0)
                     {
-                        Visit(entry.Collider!, min, max, stamp, results);
+                        Visit(slot.Collider!, min, max, stamp, results);
                     }
                 }
             }
@@ -372,10 +403,9 @@ internal sealed class SpatialGrid
         }
     }
 
-    private struct Entry
+    private struct Slot
     {
         public Collider? Collider;
-        public int Next;
         public int Bit;
 
         // The collider's index among the world's movers, int.MaxValue for scenery.
