@@ -149,6 +149,7 @@ public sealed partial class PhysicsWorld
 
     private void BuildPairs(float dt)
     {
+        grid.TakeMoverBounds(movers);
         for (int i = 0; i < movers.Count; i++)
         {
             Collider m = movers[i];
@@ -163,7 +164,7 @@ public sealed partial class PhysicsWorld
 
             var margin = new Vector3(PairMargin);
             stepScratch.Clear();
-            grid.Query(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.GridLayer], synced: true, after: i);
+            grid.QueryPairs(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.GridLayer], after: i);
             for (int k = 0; k < stepScratch.Count; k++)
             {
                 Collider o = stepScratch[k];

@@ -32,6 +32,11 @@ internal sealed class SpatialGrid
     private int used;
     private int liveEntries;
 
+    // The movers' bounds and query stamps by mover index, for pair finding (see QueryPairs), and the slots of one
+    // cell a pair query looks at.
+    private MoverBox[] moverBoxes = [];
+    private int[] picked = new int[64];
+
     // Per cell, the layers filed there (a layer may linger after its last collider left): queries skip cells with
     // none of the layers they look for.
     private int[] layers = [];
@@ -341,19 +346,63 @@ internal sealed class SpatialGrid
         Insert(c);
     }
 
+    /// <summary>Appends each collider whose bounds meet the box once (stamped with <paramref name="stamp"/>).</summary>
+    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results)
+    {
+        for (int i = 0; i < large.Count; i++)
+        {
+            Visit(large[i], min, max, stamp, results);
+        }
+
+        int x0 = Math.Max(Cell(min.X), MinX);
+        int x1 = Math.Min(Cell(max.X), MaxX);
+        int z0 = Math.Max(Cell(min.Z), MinZ);
+        int z1 = Math.Min(Cell(max.Z), MaxZ);
+        for (int x = x0; x <= x1; x++)
+        {
+            int row = (x - originX) * depth;
+            for (int z = z0; z <= z1; z++)
+            {
+                int cell = row + z - originZ;
+                int end = starts[cell] + counts[cell];
+                for (int i = starts[cell]; i < end; i++)
+                {
+                    Visit(slots[i].Collider!, min, max, stamp, results);
+                }
+            }
+        }
+    }
+
+    /// <summary>Takes the movers' bounds from their shapes, for the <see cref="QueryPairs"/> calls that follow.</summary>
+    public void TakeMoverBounds(List<Collider> movers)
+    {
+        if (moverBoxes.Length < movers.Count)
+        {
+            moverBoxes = new MoverBox[BitOperations.RoundUpToPowerOf2((uint)movers.Count)];
+        }
+
+        for (int i = 0; i < movers.Count; i++)
+        {
+            ref MoverBox box = ref moverBoxes[i];
+            box.Min = movers[i].Shape.Min;
+            box.Max = movers[i].Shape.Max;
+        }
+    }
+
     /// <summary>
-    /// Appends each collider whose bounds meet the box once (stamped with <paramref name="stamp"/>), leaving out those
-    /// on layers outside <paramref name="layerMask"/>. With <paramref name="synced"/> the caller promises no layer
-    /// changed since the colliders were last synced, so the layer filed with each collider answers without a look at
-    /// its object. Cell colliders that are movers at or before index <paramref name="after"/> of the mover list are
-    /// left out too (pair finding takes each pair from its earlier mover); the large ones are not filtered by it.
+    /// <see cref="Query"/> for pair finding: the same colliders in the same order, leaving out those on layers outside
+    /// <paramref name="layerMask"/> (by the layer each was filed under: layers are synced before pairs are found) and
+    /// the movers in the cells at or before index <paramref name="after"/> of the mover list (each pair is taken from
+    /// its earlier mover; the large colliders are not filtered by it). The movers in the cells are tested against the
+    /// bounds last taken by <see cref="TakeMoverBounds"/>, which must still be their shapes' bounds, so a crowd's
+    /// neighbours are ruled out without reading each collider.
     /// </summary>
-    public void Query(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask = -1, bool synced = false, int after = int.MinValue)
+    public void QueryPairs(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask, int after)
     {
         for (int i = 0; i < large.Count; i++)
         {
             Collider c = large[i];
-            if ((layerMask & (1 << (synced ? c.GridLayer : c.Layer))) != 0)
+            if ((layerMask & (1 << c.GridLayer)) != 0)
             {
                 Visit(c, min, max, stamp, results);
             }
@@ -364,6 +413,7 @@ internal sealed class SpatialGrid
         int z0 = Math.Max(Cell(min.Z), MinZ);
         int z1 = Math.Min(Cell(max.Z), MaxZ);
         Slot[] all = slots;
+        MoverBox[] boxes = moverBoxes;
         for (int x = x0; x <= x1; x++)
         {
             int row = (x - originX) * depth;
@@ -375,13 +425,44 @@ internal sealed class SpatialGrid
                     continue;
                 }
 
-                int end = starts[cell] + counts[cell];
-                for (int i = starts[cell]; i < end; i++)
+                // Sort out the slots to look at without a branch per slot: in a crowd, whether the next one is kept
+                // is a coin toss the processor would mostly guess wrong.
+                int first = starts[cell];
+                int n = counts[cell];
+                if (picked.Length < n)
                 {
-                    ref readonly Slot slot = ref all[i];
-                    if (slot.Order > after && (layerMask & (synced ? slot.Bit : 1 << slot.Collider!.Layer)) != 0)
+                    picked = new int[BitOperations.RoundUpToPowerOf2((uint)n)];
+                }
+
+                int kept = 0;
+                for (int i = 0; i < n; i++)
+                {
+                    ref readonly Slot slot = ref all[first + i];
+                    int layerHit = layerMask & slot.Bit;
+                    picked[kept] = first + i;
+                    kept += (int)(((uint)(after - slot.Order) >> 31) & ((uint)(layerHit | -layerHit) >> 31));
+                }
+
+                for (int k = 0; k < kept; k++)
+                {
+                    ref readonly Slot slot = ref all[picked[k]];
+                    int order = slot.Order;
+                    if (order == int.MaxValue)
                     {
                         Visit(slot.Collider!, min, max, stamp, results);
+                        continue;
+                    }
+
+                    ref MoverBox box = ref boxes[order];
+                    if (box.Stamp == stamp)
+                    {
+                        continue;
+                    }
+
+                    box.Stamp = stamp;
+                    if (box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z)
+                    {
+                        results.Add(slot.Collider!);
                     }
                 }
             }
@@ -401,6 +482,13 @@ internal sealed class SpatialGrid
         {
             results.Add(c);
         }
+    }
+
+    private struct MoverBox
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Stamp;
     }
 
     private struct Slot
