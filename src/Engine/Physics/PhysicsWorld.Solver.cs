@@ -6,8 +6,6 @@ namespace Overrun.Engine;
 /// <summary>Integration, pair finding, push-out, sweeps and write-back.</summary>
 public sealed partial class PhysicsWorld
 {
-    private static float InverseMass(Collider c) => c.IsDynamic ? c.Body!.InverseMass : 0f;
-
     private static Vector3 VelocityOf(Collider c) =>
         c.Body != null ? c.Body.Velocity : c is CharacterMotor m ? m.Velocity : Vector3.Zero;
 
@@ -156,7 +154,8 @@ public sealed partial class PhysicsWorld
             int s = ++stamp;
 
             // Fast bodies are swept; the rest find their pairs around where this step takes them.
-            Vector3 d = m.IsDynamic ? m.Body!.Velocity * dt : Vector3.Zero;
+            bool mDynamic = m.IsDynamic;
+            Vector3 d = mDynamic ? m.Body!.Velocity * dt : Vector3.Zero;
             if (d.LengthSquared() > 1f)
             {
                 d = Vector3.Normalize(d);
@@ -182,7 +181,8 @@ public sealed partial class PhysicsWorld
                 }
 
                 bool trigger = m.IsTrigger || o.IsTrigger;
-                bool solve = !trigger && (m.IsDynamic || o.IsDynamic);
+                bool oDynamic = o.IsDynamic;
+                bool solve = !trigger && (mDynamic || oDynamic);
                 if (!trigger && !solve && m is not CharacterMotor && o is not CharacterMotor)
                 {
                     continue;
@@ -191,13 +191,13 @@ public sealed partial class PhysicsWorld
                 if (solve)
                 {
                     solving.Add(pairs.Count);
-                    if (!m.IsDynamic || !o.IsDynamic)
+                    if (!mDynamic || !oDynamic)
                     {
                         walled.Add(pairs.Count);
                     }
                 }
 
-                pairs.Add(new Pair { A = m, B = o, Trigger = trigger, Solve = solve });
+                pairs.Add(new Pair { A = m, B = o, Trigger = trigger, Solve = solve, ADynamic = mDynamic, BDynamic = oDynamic });
             }
         }
 
@@ -207,13 +207,14 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// <see cref="SolverIterations"/> passes over the pairs, alternating forwards and backwards so a push travels
     /// through a crowd in both directions: resting pairs lose their closing velocity, or overlapping pairs are
-    /// pushed apart.
+    /// pushed apart. A pass that changes nothing ends them: every pass after it would find the same.
     /// </summary>
     private void SolveAlternating(Span<Pair> span, ReadOnlySpan<int> solid, bool velocities)
     {
         for (int it = 0; it < SolverIterations; it++)
         {
             bool forward = (it & 1) == 0;
+            bool changed = false;
             for (int k = 0; k < solid.Length; k++)
             {
                 ref Pair p = ref span[solid[forward ? k : solid.Length - 1 - k]];
@@ -221,35 +222,41 @@ public sealed partial class PhysicsWorld
                 {
                     if (p.Resting)
                     {
-                        SolveVelocity(p.A, p.B, p.Normal);
+                        changed |= SolveVelocity(p);
                     }
                 }
                 else if (p.Solve)
                 {
-                    SolvePair(ref p);
+                    changed |= SolvePair(ref p);
                 }
+            }
+
+            if (!changed)
+            {
+                return;
             }
         }
     }
 
-    private void SolvePair(ref Pair p, bool shock = false)
+    /// <summary>Pushes an overlapping pair apart; false when they did not overlap.</summary>
+    private bool SolvePair(ref Pair p, bool shock = false)
     {
         if (!p.Solve)
         {
-            return;
+            return false;
         }
 
         Collider a = p.A;
         Collider b = p.B;
         if (!Geometry.BoundsOverlap(a.Shape, b.Shape, 0f))
         {
-            return;
+            return false;
         }
 
         float depth = Geometry.Contact(a.Shape, b.Shape, out Vector3 n, out Vector3 point);
         if (depth <= 0f)
         {
-            return;
+            return false;
         }
 
         if (n == Vector3.Zero)
@@ -257,11 +264,11 @@ public sealed partial class PhysicsWorld
             n = SideDirection(a, b);
         }
 
-        Masses(a, b, shock, out float ia, out float ib);
+        Masses(p, shock, out float ia, out float ib);
         float sum = ia + ib;
         if (sum <= 0f)
         {
-            return;
+            return false;
         }
 
         if (ia > 0f)
@@ -278,25 +285,23 @@ public sealed partial class PhysicsWorld
         p.Touched = true;
         p.Point = point;
         p.Normal = n;
+        return true;
     }
 
-    /// <summary>Removes the part of the two bodies' relative velocity that closes the contact.</summary>
-    private static void SolveVelocity(Collider a, Collider b, Vector3 n, bool shock = false)
+    /// <summary>Removes the part of the two bodies' relative velocity that closes the contact; false when none did.</summary>
+    private static bool SolveVelocity(in Pair p, bool shock = false)
     {
-        Masses(a, b, shock, out float ia, out float ib);
+        Masses(p, shock, out float ia, out float ib);
         float sum = ia + ib;
-        if (sum > 0f)
-        {
-            SolveVelocity(a, b, n, ia, ib, sum);
-        }
+        return sum > 0f && SolveVelocity(p.A, p.B, p.Normal, ia, ib, sum);
     }
 
-    private static void SolveVelocity(Collider a, Collider b, Vector3 n, float ia, float ib, float sum)
+    private static bool SolveVelocity(Collider a, Collider b, Vector3 n, float ia, float ib, float sum)
     {
         float vn = Vector3.Dot(VelocityOf(a) - VelocityOf(b), n);
         if (vn >= 0f)
         {
-            return;
+            return false;
         }
 
         float j = -vn / sum;
@@ -309,17 +314,19 @@ public sealed partial class PhysicsWorld
         {
             b.Body!.Velocity -= n * (j * ib);
         }
+
+        return true;
     }
 
     /// <summary>Inverse masses; in a shock pass the body fewer contacts away from a wall counts as immovable.</summary>
-    private static void Masses(Collider a, Collider b, bool shock, out float ia, out float ib)
+    private static void Masses(in Pair p, bool shock, out float ia, out float ib)
     {
-        ia = InverseMass(a);
-        ib = InverseMass(b);
+        ia = p.ADynamic ? p.A.Body!.InverseMass : 0f;
+        ib = p.BDynamic ? p.B.Body!.InverseMass : 0f;
         if (shock && ia > 0f && ib > 0f)
         {
-            int la = a.Body!.Level;
-            int lb = b.Body!.Level;
+            int la = p.A.Body!.Level;
+            int lb = p.B.Body!.Level;
             if (la < lb)
             {
                 ia = 0f;
@@ -342,29 +349,33 @@ public sealed partial class PhysicsWorld
             bodies[i].Level = MaxLevel;
         }
 
+        bool walls = false;
         for (int i = 0; i < span.Length; i++)
         {
             ref Pair p = ref span[i];
             if (p.Resting && MathF.Abs(p.Normal.Y) < 0.7f)
             {
-                if (p.A.IsDynamic && !p.B.IsDynamic)
+                if (p.ADynamic && !p.BDynamic)
                 {
                     p.A.Body!.Level = 0;
+                    walls = true;
                 }
-                else if (p.B.IsDynamic && !p.A.IsDynamic)
+                else if (p.BDynamic && !p.ADynamic)
                 {
                     p.B.Body!.Level = 0;
+                    walls = true;
                 }
             }
         }
 
-        for (int pass = 0; pass < MaxLevel; pass++)
+        // With no body against a wall every level stays unset.
+        for (int pass = 0; walls && pass < MaxLevel; pass++)
         {
             bool changed = false;
             for (int i = 0; i < span.Length; i++)
             {
                 ref Pair p = ref span[i];
-                if (!p.Resting || !p.A.IsDynamic || !p.B.IsDynamic || p.A.Body == p.B.Body)
+                if (!p.Resting || !p.ADynamic || !p.BDynamic || p.A.Body == p.B.Body)
                 {
                     continue;
                 }
@@ -395,7 +406,7 @@ public sealed partial class PhysicsWorld
         {
             if (span[i].Solve)
             {
-                levelCounts[LevelKey(span[i])]++;
+                levelCounts[LevelKey(span[i], walls)]++;
             }
         }
 
@@ -414,13 +425,13 @@ public sealed partial class PhysicsWorld
         {
             if (span[i].Solve)
             {
-                order[levelCounts[LevelKey(span[i])]++] = i;
+                order[levelCounts[LevelKey(span[i], walls)]++] = i;
             }
         }
     }
 
-    private static int LevelKey(in Pair p) =>
-        !p.A.IsDynamic || !p.B.IsDynamic ? 0 : 1 + Math.Min(p.A.Body!.Level, p.B.Body!.Level);
+    private static int LevelKey(in Pair p, bool walls) =>
+        !p.ADynamic || !p.BDynamic ? 0 : 1 + (walls ? Math.Min(p.A.Body!.Level, p.B.Body!.Level) : MaxLevel);
 
     private void WriteBack(Rigidbody rb)
     {
@@ -448,6 +459,10 @@ public sealed partial class PhysicsWorld
         public bool Solve;
         public bool Touched;
         public bool Resting;
+
+        // Whether each side had a dynamic body when the pair was found; bodies do not change kind during a step.
+        public bool ADynamic;
+        public bool BDynamic;
         public Vector3 Point;
         public Vector3 Normal;
     }

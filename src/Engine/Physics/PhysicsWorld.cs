@@ -247,7 +247,7 @@ public sealed partial class PhysicsWorld
             ref Pair p = ref span[order[k]];
             if (p.Resting)
             {
-                SolveVelocity(p.A, p.B, p.Normal, shock: true);
+                SolveVelocity(p, shock: true);
             }
         }
 
