@@ -12,6 +12,13 @@ internal static class Geometry
         a.Min.Y - margin <= b.Max.Y && a.Max.Y + margin >= b.Min.Y &&
         a.Min.Z - margin <= b.Max.Z && a.Max.Z + margin >= b.Min.Z;
 
+    /// <summary>Whether a round shape lies inside an axis-aligned box with at least <paramref name="margin"/> to spare.</summary>
+    public static bool Inside(in WorldShape round, in WorldShape box, float margin) =>
+        round.IsRound && box.Kind == ShapeKind.Box && box.AxisAligned &&
+        round.Min.X > box.Min.X + margin && round.Max.X < box.Max.X - margin &&
+        round.Min.Y > box.Min.Y + margin && round.Max.Y < box.Max.Y - margin &&
+        round.Min.Z > box.Min.Z + margin && round.Max.Z < box.Max.Z - margin;
+
     /// <summary>
     /// Penetration depth of a into b (negative: the gap between them), the normal that pushes a out of b,
     /// and a point on the contact.

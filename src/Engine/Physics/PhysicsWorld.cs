@@ -33,6 +33,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Solid pairs closer than this count as touching (collision enter, staying in contact).</summary>
     private const float ContactOffset = 0.02f;
     private const float PairMargin = 0.25f;
+
+    // Bounds this far apart, or one this far inside a box, settle a contact test without computing it.
+    private const float SureMargin = 1e-3f;
     private const float SweepSkin = 0.001f;
     private const float GroundProbe = 0.03f;
     private const int MaxLevel = 64;
@@ -230,6 +233,11 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < solid.Length; k++)
         {
             ref Pair p = ref span[solid[k]];
+            if (!Geometry.BoundsOverlap(p.A.Shape, p.B.Shape, ContactOffset + SureMargin))
+            {
+                continue;
+            }
+
             float depth = Geometry.Contact(p.A.Shape, p.B.Shape, out p.Normal, out p.Point);
             if (p.Normal == Vector3.Zero)
             {
@@ -279,8 +287,16 @@ public sealed partial class PhysicsWorld
             ref Pair p = ref span[i];
             if (!p.Touched)
             {
-                float depth = Geometry.Contact(p.A.Shape, p.B.Shape, out p.Normal, out p.Point);
-                p.Touched = p.Trigger ? depth > 0f : depth > -ContactOffset;
+                if (p.Trigger && (Geometry.Inside(p.A.Shape, p.B.Shape, SureMargin) || Geometry.Inside(p.B.Shape, p.A.Shape, SureMargin)))
+                {
+                    // Well inside a box: touching for sure (triggers report no contact point).
+                    p.Touched = true;
+                }
+                else if (Geometry.BoundsOverlap(p.A.Shape, p.B.Shape, (p.Trigger ? 0f : ContactOffset) + SureMargin))
+                {
+                    float depth = Geometry.Contact(p.A.Shape, p.B.Shape, out p.Normal, out p.Point);
+                    p.Touched = p.Trigger ? depth > 0f : depth > -ContactOffset;
+                }
             }
 
             if (p.Touched)
