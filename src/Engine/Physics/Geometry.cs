@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overrun.Engine;
 
@@ -100,6 +101,7 @@ internal static class Geometry
     /// <see cref="ClosestSegmentSegment"/> for two segments along world y (every capsule and sphere is one): the same
     /// steps and roundings, with the dot products reduced to the one axis that is not zero.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void ClosestUprightSegments(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
         float d1 = q1.Y - p1.Y;
@@ -187,6 +189,7 @@ internal static class Geometry
             : RayBox(s, origin, dir, maxDistance, inflate, out distance, out normal);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float RoundRound(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
     {
         Vector3 ca;

@@ -20,10 +20,9 @@ public sealed partial class PhysicsWorld
     private static void MoveBody(Rigidbody rb, Vector3 d)
     {
         rb.Displacement += d;
-        List<Collider> list = rb.Colliders;
-        for (int i = 0; i < list.Count; i++)
+        foreach (Collider c in CollectionsMarshal.AsSpan(rb.Colliders))
         {
-            list[i].Shape.Translate(d);
+            c.Shape.Translate(d);
         }
     }
 
