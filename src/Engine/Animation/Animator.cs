@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Overrun.Engine;
 
 /// <summary>
@@ -22,10 +24,16 @@ public sealed class Animator : Component, IUpdatable
 {
     private const int MaxLoopPassesPerStep = 64;
     private const int MaxStateHopsPerStep = 8;
+    private const int RecentNames = 8;
 
     private readonly Dictionary<string, int> parameterIndex = new();
     private readonly List<AnimatorParameterType> parameterTypes = new();
     private readonly List<float> parameterValues = new();
+
+    // Parameter indices by name instance: the transitions ask for the same few strings every frame, and comparing
+    // references is cheaper than hashing the text.
+    private readonly string?[] recentNames = new string?[RecentNames];
+    private readonly int[] recentIndices = new int[RecentNames];
     private readonly Dictionary<string, Action> boundEvents = new();
     private readonly List<IAnimationEventReceiver> receivers = new();
     private readonly HashSet<string> unhandledEvents = new();
@@ -78,6 +86,7 @@ public sealed class Animator : Component, IUpdatable
         parameterIndex.Clear();
         parameterTypes.Clear();
         parameterValues.Clear();
+        Array.Clear(recentNames);
         if (controller != null)
         {
             IReadOnlyList<AnimatorParameterDefinition> defs = controller.Parameters;
@@ -573,5 +582,22 @@ public sealed class Animator : Component, IUpdatable
         }
     }
 
-    private float Get(string name) => parameterIndex.TryGetValue(name, out int i) ? parameterValues[i] : 0f;
+    private float Get(string name)
+    {
+        int slot = RuntimeHelpers.GetHashCode(name) & (RecentNames - 1);
+        if (ReferenceEquals(recentNames[slot], name))
+        {
+            return parameterValues[recentIndices[slot]];
+        }
+
+        if (!parameterIndex.TryGetValue(name, out int i))
+        {
+            return 0f;
+        }
+
+        // An index, once declared, stays until the parameters are rebound.
+        recentNames[slot] = name;
+        recentIndices[slot] = i;
+        return parameterValues[i];
+    }
 }

@@ -88,6 +88,32 @@ public class AnimatorTests
         Assert.True(a.IsInState("Idle"));
     }
 
+    /// <summary>A new controller may order the same parameter names differently: conditions read the new ones.</summary>
+    [Fact]
+    public void Conditions_read_the_parameters_of_the_controller_now_playing()
+    {
+        var (_, a, _) = Build(Zombieish());
+        a.SetBool("isMoving", true);
+        a.Advance(0.02f);
+        Assert.True(a.IsInState("Run"));
+
+        var other = new AnimatorController();
+        other.AddParameter("attack", AnimatorParameterType.Trigger);
+        other.AddParameter("isMoving", AnimatorParameterType.Bool);
+        AnimatorState idle = other.AddState("Idle", 1f, loop: true, PoseStyle.Idle);
+        AnimatorState run = other.AddState("Run", 1f, loop: true, PoseStyle.Locomotion);
+        idle.AddTransition(run, 0f).WhenTrue("isMoving");
+        a.Controller = other;
+        a.SetTrigger("attack");
+        a.Advance(0.02f);
+        Assert.True(a.IsInState("Idle"));
+        Assert.False(a.GetBool("isMoving"));
+
+        a.SetBool("isMoving", true);
+        a.Advance(0.02f);
+        Assert.True(a.IsInState("Run"));
+    }
+
     [Theory]
     [InlineData(AnimatorConditionMode.Greater, 0.5f, 0.6f, true)]
     [InlineData(AnimatorConditionMode.Greater, 0.5f, 0.5f, false)]
