@@ -29,6 +29,8 @@ public static class CommandLine
           --demo              show the renderer's test scene instead of the game
           --msaa on|off       4x anti-aliasing for this run (default: the setting, else off on a
                               software renderer such as llvmpipe and on with a graphics card)
+          --detail auto|full  auto (default): shapes small on screen drawn coarser and lit per vertex; full:
+                              every shape at full detail and lit per pixel (to compare, or for close-ups)
           --sound-check       one second in, set off 30 grenade blasts at once (a loudness check of the mix)
           --record FILE       write this run's replay to FILE (window runs also keep their last 3 in replays/)
           --replay FILE       play a replay back and print how it ended; as fast as possible with --headless
@@ -152,6 +154,21 @@ public static class CommandLine
                     }
 
                     options = options with { Msaa = msaa == "on" };
+                    break;
+                case "--detail":
+                    if (!TakeText(name, "auto or full", out string detail))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    if (detail is not ("auto" or "full"))
+                    {
+                        error = $"--detail expects auto or full, got '{detail}'";
+                        return false;
+                    }
+
+                    options = options with { FullDetail = detail == "full" };
                     break;
                 case "--stage":
                     if (!TakeText(name, Overrun.Game.StageSetup.Expected, out string stageText))
@@ -285,6 +302,12 @@ public static class CommandLine
         if (options.Headless && options.Msaa != null)
         {
             error = "--msaa needs a window; it cannot be combined with --headless";
+            return false;
+        }
+
+        if (options.Headless && options.FullDetail)
+        {
+            error = "--detail needs a window; it cannot be combined with --headless";
             return false;
         }
 
