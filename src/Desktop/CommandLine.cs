@@ -141,30 +141,18 @@ public static class CommandLine
                     options = options with { Screenshot = shot };
                     break;
                 case "--msaa":
-                    if (!TakeText(name, "on or off", out string msaa))
+                    if (!TakeOneOf(name, "on", "off", out string msaa))
                     {
                         error = problem;
-                        return false;
-                    }
-
-                    if (msaa is not ("on" or "off"))
-                    {
-                        error = $"--msaa expects on or off, got '{msaa}'";
                         return false;
                     }
 
                     options = options with { Msaa = msaa == "on" };
                     break;
                 case "--detail":
-                    if (!TakeText(name, "auto or full", out string detail))
+                    if (!TakeOneOf(name, "auto", "full", out string detail))
                     {
                         error = problem;
-                        return false;
-                    }
-
-                    if (detail is not ("auto" or "full"))
-                    {
-                        error = $"--detail expects auto or full, got '{detail}'";
                         return false;
                     }
 
@@ -242,6 +230,23 @@ public static class CommandLine
                 }
 
                 value = raw;
+                return true;
+            }
+
+            bool TakeOneOf(string option, string first, string second, out string value)
+            {
+                string expected = $"{first} or {second}";
+                if (!TakeText(option, expected, out value))
+                {
+                    return false;
+                }
+
+                if (value != first && value != second)
+                {
+                    problem = $"{option} expects {expected}, got '{value}'";
+                    return false;
+                }
+
                 return true;
             }
 
