@@ -1,6 +1,7 @@
 #!/bin/sh
-# Times `overrun --bench` beside bench/BareDraw (the same crowd drawn with bare Raylib-cs), back to back, several
-# rounds, and prints the median frame rates and their ratio. With LEVEL=N it also times level N played by the bot.
+# Times `overrun --bench` beside bench/BareDraw (the same crowd drawn with bare Raylib-cs) and beside itself at
+# `--detail full` (every shape at full detail, lit per pixel), back to back, several rounds, and prints the median
+# frame rates and their ratios. With LEVEL=N it also times level N played by the bot, at both details.
 # Without a display it runs everything under xvfb-run at 1280x720.
 #
 #   bench/draw-bench.sh                      5 rounds of 600 frames each
@@ -27,18 +28,22 @@ fps() { sed -n 's/.*average \([0-9.]*\) FPS.*/\1/p' | tail -n 1; }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-: >"$data/bare" ; : >"$data/game" ; : >"$data/level"
+: >"$data/bare" ; : >"$data/game" ; : >"$data/full" ; : >"$data/level" ; : >"$data/levelfull"
 i=1
 while [ "$i" -le "$ROUNDS" ]; do
     b=$(run "$bare" --frames "$FRAMES" --msaa "$MSAA" | fps)
     g=$(run "$overrun" --bench --frames "$FRAMES" --msaa "$MSAA" --data-dir "$data/save" 2>/dev/null | fps)
-    line="round $i: bare $b FPS, overrun --bench $g FPS"
+    f=$(run "$overrun" --bench --detail full --frames "$FRAMES" --msaa "$MSAA" --data-dir "$data/save" 2>/dev/null | fps)
+    line="round $i: bare $b FPS, overrun --bench $g FPS, --detail full $f FPS"
     echo "$b" >>"$data/bare"
     echo "$g" >>"$data/game"
+    echo "$f" >>"$data/full"
     if [ -n "$LEVEL" ]; then
         l=$(run "$overrun" --bench --level "$LEVEL" --autoplay --seed 1 --frames "$FRAMES" --msaa "$MSAA" --data-dir "$data/save" 2>/dev/null | fps)
+        lf=$(run "$overrun" --bench --detail full --level "$LEVEL" --autoplay --seed 1 --frames "$FRAMES" --msaa "$MSAA" --data-dir "$data/save" 2>/dev/null | fps)
         echo "$l" >>"$data/level"
-        line="$line, level $LEVEL $l FPS"
+        echo "$lf" >>"$data/levelfull"
+        line="$line, level $LEVEL $l FPS (full detail $lf)"
     fi
     echo "$line"
     i=$((i + 1))
@@ -46,7 +51,11 @@ done
 
 b=$(median <"$data/bare")
 g=$(median <"$data/game")
+f=$(median <"$data/full")
 echo "median of $ROUNDS rounds, $FRAMES frames, msaa $MSAA: bare $b FPS, overrun --bench $g FPS, bare / overrun = $(awk "BEGIN { printf \"%.2f\", $b / $g }")"
+echo "median overrun --bench --detail full: $f FPS, auto / full = $(awk "BEGIN { printf \"%.2f\", $g / $f }")"
 if [ -n "$LEVEL" ]; then
-    echo "median level $LEVEL played by the bot: $(median <"$data/level") FPS"
+    l=$(median <"$data/level")
+    lf=$(median <"$data/levelfull")
+    echo "median level $LEVEL played by the bot: $l FPS, at --detail full $lf FPS, auto / full = $(awk "BEGIN { printf \"%.2f\", $l / $lf }")"
 fi

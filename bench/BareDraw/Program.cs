@@ -12,6 +12,7 @@ namespace Overrun.BareDraw;
 /// <summary>
 /// The floor under `overrun --bench`: the same floor, walls and 300 wandering zombies, from the same meshes and
 /// shaders, seen through the same camera, drawn straight with Raylib-cs with one instanced draw per mesh and colour.
+/// Each part takes the shape and the light the game would give it at its size on screen (the game's own rule).
 /// No scene, no components, no interface: whatever the game spends above this is the game's own cost.
 /// </summary>
 public static unsafe class Program
@@ -91,11 +92,14 @@ public static unsafe class Program
         return 0;
     }
 
-    private readonly record struct Part(int Group, Vector3 Scale, Vector3 At, bool Turned);
+    /// <summary>A body part: its group at full detail and coarse, and the radius of its bounding sphere.</summary>
+    private readonly record struct Part(int Full, int Coarse, float Radius, Vector3 Scale, Vector3 At, bool Turned);
 
-    private sealed class Group(int mesh, Vector4 colour, bool unlit)
+    private sealed class Group(int mesh, Vector4 colour, bool unlit, bool perPixel)
     {
         public int Mesh { get; } = mesh;
+
+        public bool PerPixel { get; } = perPixel;
 
         public Vector4 Colour { get; } = colour;
 
@@ -120,11 +124,16 @@ public static unsafe class Program
 
     private sealed class World
     {
-        // Meshes: 0 capsule, 1 sphere, 2 box, 3 plane, 4 shadow disc, 5 the game's small sphere for eyes.
-        private readonly Mesh[] meshes = new Mesh[6];
+        // Meshes: 0 capsule, 1 sphere, 2 box, 3 plane, 4 shadow disc, 5 the game's small sphere for eyes, and the
+        // coarse builds: 6 capsule, 7 sphere, 8 shadow disc.
+        private readonly Mesh[] meshes = new Mesh[9];
         private readonly Shader shader;
         private readonly Material material;
         private readonly int unlitLoc;
+        private readonly Shader vertexShader;
+        private readonly Material vertexMaterial;
+        private readonly int vertexUnlitLoc;
+        private readonly float pixelsPerUnit;
         private readonly Vector3 eye = new(18f, 30f, 0f);
         private readonly Matrix4x4 view;
         private readonly Matrix4x4 projection;
@@ -132,6 +141,7 @@ public static unsafe class Program
         private readonly Dictionary<(int, Vector4), Group> byKey = new();
         private readonly List<(Group Group, Matrix4x4 World)> still = new();
         private readonly Group shadows;
+        private readonly Group coarseShadows;
         private readonly Zombie[] zombies = new Zombie[Zombies];
         private readonly Part[][] bodies = new Part[3][];
         private readonly float[] sizes = [1f, 1.6f, 2.6f];
@@ -143,23 +153,36 @@ public static unsafe class Program
             meshes[2] = Raylib.GenMeshCube(1f, 1f, 1f);
             meshes[3] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
             meshes[4] = MeshUpload.Upload(PrimitiveMeshes.SoftDisc());
-            meshes[5] = MeshUpload.Upload(PrimitiveMeshes.Sphere(radius: 0.54f, slices: 6, bands: 3));
-            shader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Environment.GetEnvironmentVariable("XFRAG") is string xf ? File.ReadAllText(xf) : Shaders.Fragment);
-            shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
-            material = Raylib.LoadMaterialDefault();
-            material.Shader = shader;
-            unlitLoc = Raylib.GetShaderLocation(shader, "unlit");
-            Uniform("lightDir", Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f)));
-            Uniform("lightColor", new Vector3(1f, 0.95f, 0.86f));
-            Uniform("ambientColor", new Vector3(0.36f, 0.4f, 0.5f));
-            Uniform("viewPos", eye);
-            Uniform("fogColor", new Vector3(0.16f, 0.18f, 0.23f));
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "fogDensity"), 0.008f, ShaderUniformDataType.Float);
-            (view, projection) = Camera(eye, new Vector3(-10f, 0f, 0f), 55f);
+            meshes[5] = MeshUpload.Upload(DrawDetail.SmallSphere());
+            meshes[6] = MeshUpload.Upload(DrawDetail.CoarseCapsule());
+            meshes[7] = MeshUpload.Upload(DrawDetail.CoarseSphere());
+            meshes[8] = MeshUpload.Upload(DrawDetail.CoarseShadow());
+            (shader, material, unlitLoc) = LoadShader(Shaders.InstancedVertex, Shaders.Fragment);
+            (vertexShader, vertexMaterial, vertexUnlitLoc) = LoadShader(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment);
+            pixelsPerUnit = DrawDetail.PixelsPerUnitAtOne(Height, Fov);
+            (view, projection) = Camera(eye, new Vector3(-10f, 0f, 0f), Fov);
 
             BuildLevel(70f);
             BuildCrowd();
-            shadows = new Group(4, new Vector4(0.02f, 0.02f, 0.05f, 0.45f), unlit: true);
+            shadows = new Group(4, new Vector4(0.02f, 0.02f, 0.05f, 0.45f), unlit: true, perPixel: false);
+            coarseShadows = new Group(8, shadows.Colour, unlit: true, perPixel: false);
+        }
+
+        private const float Fov = 55f;
+
+        private (Shader Shader, Material Material, int Unlit) LoadShader(string vertex, string fragment)
+        {
+            Shader s = Raylib.LoadShaderFromMemory(vertex, fragment);
+            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+            Material m = Raylib.LoadMaterialDefault();
+            m.Shader = s;
+            Uniform(s, "lightDir", Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f)));
+            Uniform(s, "lightColor", new Vector3(1f, 0.95f, 0.86f));
+            Uniform(s, "ambientColor", new Vector3(0.36f, 0.4f, 0.5f));
+            Uniform(s, "viewPos", eye);
+            Uniform(s, "fogColor", new Vector3(0.16f, 0.18f, 0.23f));
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogDensity"), 0.008f, ShaderUniformDataType.Float);
+            return (s, m, Raylib.GetShaderLocation(s, "unlit"));
         }
 
         public void DrawFrame(string? screenshot = null)
@@ -171,6 +194,7 @@ public static unsafe class Program
             }
 
             shadows.Count = 0;
+            coarseShadows.Count = 0;
             foreach ((Group g, Matrix4x4 m) in still)
             {
                 g.Add(m);
@@ -184,15 +208,20 @@ public static unsafe class Program
                 Quaternion heading = MathUtil.FromHeading(MathUtil.Heading(new Vector3(-MathF.Sin(t), 0f, MathF.Cos(t))));
                 Matrix4x4 root = Matrix4x4.CreateFromQuaternion(heading) * Matrix4x4.CreateTranslation(at);
                 Matrix4x4 body = Matrix4x4.CreateScale(sizes[z.Kind]) * root;
+                float size = sizes[z.Kind];
                 foreach (Part p in bodies[z.Kind])
                 {
                     Matrix4x4 local = Matrix4x4.CreateScale(p.Scale) * (p.Turned ? Matrix4x4.CreateFromQuaternion(armsForward) : Matrix4x4.Identity) *
                         Matrix4x4.CreateTranslation(p.At);
-                    groups[p.Group].Add(local * body);
+                    Matrix4x4 world = local * body;
+                    bool close = DrawDetail.IsCloseUp(p.Radius * size, Vector3.Distance(eye, world.Translation), pixelsPerUnit);
+                    groups[close ? p.Full : p.Coarse].Add(world);
                 }
 
-                float r = 0.55f * sizes[z.Kind];
-                shadows.Add(Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(at.X, 0.02f, at.Z));
+                float r = 0.55f * size;
+                var foot = new Vector3(at.X, 0.02f, at.Z);
+                (DrawDetail.IsCloseUp(r, Vector3.Distance(eye, foot), pixelsPerUnit) ? shadows : coarseShadows)
+                    .Add(Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(foot));
             }
 
             Raylib.BeginDrawing();
@@ -205,6 +234,7 @@ public static unsafe class Program
 
             Rlgl.DisableDepthMask();
             Draw(shadows);
+            Draw(coarseShadows);
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
@@ -226,6 +256,7 @@ public static unsafe class Program
             }
 
             Raylib.UnloadMaterial(material);
+            Raylib.UnloadMaterial(vertexMaterial);
         }
 
         // The game's camera: right-handed view of the left-handed world (x right, y up, −z forward), GL clip depth.
@@ -251,20 +282,31 @@ public static unsafe class Program
             return (view, projection);
         }
 
-        private void Uniform(string name, Vector3 value) =>
-            Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), value, ShaderUniformDataType.Vec3);
+        private static void Uniform(Shader s, string name, Vector3 value) =>
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), value, ShaderUniformDataType.Vec3);
 
+        // Flat shapes (boxes, planes) and coarse ones are lit per vertex, full round ones per pixel, as in the game.
         private int GroupOf(int mesh, string hex, bool unlit = false)
         {
             Vector4 colour = ColorF.FromHex(hex).ToVector4();
+            bool perPixel = mesh is 0 or 1;
             if (!byKey.TryGetValue((mesh, colour), out Group? g))
             {
-                g = new Group(mesh, colour, unlit);
+                g = new Group(mesh, colour, unlit, perPixel);
                 byKey.Add((mesh, colour), g);
                 groups.Add(g);
             }
 
             return groups.IndexOf(g);
+        }
+
+        // The part's two groups, full and coarse, and its bounding radius: a unit capsule reaches 1 from its centre,
+        // a unit sphere 0.5, each times the part's largest scale.
+        private Part PartOf(int mesh, string hex, Vector3 scale, Vector3 at, bool turned, bool unlit = false)
+        {
+            float largest = MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+            int coarseMesh = mesh switch { 0 => 6, 1 => 7, _ => mesh };
+            return new Part(GroupOf(mesh, hex, unlit), GroupOf(coarseMesh, hex, unlit), largest * (mesh == 0 ? 1f : 0.5f), scale, at, turned);
         }
 
         private void Still(int mesh, string hex, Vector3 scale, Vector3 at) =>
@@ -299,21 +341,18 @@ public static unsafe class Program
             (string Skin, string Shirt)[] looks = [("#8fa27a", "#6d7466"), ("#9a5fa8", "#a83a3a"), ("#544a5c", "#2e2833")];
             for (int kind = 0; kind < 3; kind++)
             {
-                int trousers = GroupOf(0, "#3d4138");
-                int shirt = GroupOf(0, looks[kind].Shirt);
-                int skinCapsule = GroupOf(0, looks[kind].Skin);
-                int skinSphere = GroupOf(1, looks[kind].Skin);
-                int eye = GroupOf(kind == 2 ? 1 : 5, "#ff3b2a", unlit: true);
+                (string skin, string shirt) = looks[kind];
+                int eyeMesh = kind == 2 ? 1 : 5;
                 bodies[kind] =
                 [
-                    new Part(trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(-0.13f, 0.3f, 0f), false),
-                    new Part(trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(0.13f, 0.3f, -0.06f), false),
-                    new Part(shirt, new Vector3(0.52f, 0.38f, 0.38f), new Vector3(0f, 0.92f, 0f), false),
-                    new Part(skinSphere, new Vector3(0.38f), new Vector3(0f, 1.5f, 0.06f), false),
-                    new Part(skinCapsule, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(-0.24f, 1.12f, 0.28f), true),
-                    new Part(skinCapsule, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(0.24f, 1.12f, 0.28f), true),
-                    new Part(eye, new Vector3(0.07f), new Vector3(-0.08f, 1.54f, 0.23f), false),
-                    new Part(eye, new Vector3(0.07f), new Vector3(0.08f, 1.54f, 0.23f), false),
+                    PartOf(0, "#3d4138", new Vector3(0.2f, 0.22f, 0.2f), new Vector3(-0.13f, 0.3f, 0f), false),
+                    PartOf(0, "#3d4138", new Vector3(0.2f, 0.22f, 0.2f), new Vector3(0.13f, 0.3f, -0.06f), false),
+                    PartOf(0, shirt, new Vector3(0.52f, 0.38f, 0.38f), new Vector3(0f, 0.92f, 0f), false),
+                    PartOf(1, skin, new Vector3(0.38f), new Vector3(0f, 1.5f, 0.06f), false),
+                    PartOf(0, skin, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(-0.24f, 1.12f, 0.28f), true),
+                    PartOf(0, skin, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(0.24f, 1.12f, 0.28f), true),
+                    PartOf(eyeMesh, "#ff3b2a", new Vector3(0.07f), new Vector3(-0.08f, 1.54f, 0.23f), false, unlit: true),
+                    PartOf(eyeMesh, "#ff3b2a", new Vector3(0.07f), new Vector3(0.08f, 1.54f, 0.23f), false, unlit: true),
                 ];
             }
 
@@ -353,10 +392,11 @@ public static unsafe class Program
                 return;
             }
 
-            Raylib.SetShaderValue(shader, unlitLoc, g.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+            Material m = g.PerPixel ? material : vertexMaterial;
+            Raylib.SetShaderValue(g.PerPixel ? shader : vertexShader, g.PerPixel ? unlitLoc : vertexUnlitLoc, g.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
             Vector4 c = g.Colour;
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(c.W * 255f));
-            Raylib.DrawMeshInstanced(meshes[g.Mesh], material, g.Transforms, g.Count);
+            m.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(c.W * 255f));
+            Raylib.DrawMeshInstanced(meshes[g.Mesh], m, g.Transforms, g.Count);
         }
     }
 

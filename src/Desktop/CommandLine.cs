@@ -29,6 +29,8 @@ public static class CommandLine
           --demo              show the renderer's test scene instead of the game
           --msaa on|off       4x anti-aliasing for this run (default: the setting, else off on a
                               software renderer such as llvmpipe and on with a graphics card)
+          --detail auto|full  auto (default): shapes small on screen drawn coarser and lit per vertex; full:
+                              every shape at full detail and lit per pixel (to compare, or for close-ups)
           --sound-check       one second in, set off 30 grenade blasts at once (a loudness check of the mix)
           --record FILE       write this run's replay to FILE (window runs also keep their last 3 in replays/)
           --replay FILE       play a replay back and print how it ended; as fast as possible with --headless
@@ -139,19 +141,22 @@ public static class CommandLine
                     options = options with { Screenshot = shot };
                     break;
                 case "--msaa":
-                    if (!TakeText(name, "on or off", out string msaa))
+                    if (!TakeOneOf(name, "on", "off", out string msaa))
                     {
                         error = problem;
                         return false;
                     }
 
-                    if (msaa is not ("on" or "off"))
+                    options = options with { Msaa = msaa == "on" };
+                    break;
+                case "--detail":
+                    if (!TakeOneOf(name, "auto", "full", out string detail))
                     {
-                        error = $"--msaa expects on or off, got '{msaa}'";
+                        error = problem;
                         return false;
                     }
 
-                    options = options with { Msaa = msaa == "on" };
+                    options = options with { FullDetail = detail == "full" };
                     break;
                 case "--stage":
                     if (!TakeText(name, Overrun.Game.StageSetup.Expected, out string stageText))
@@ -228,6 +233,23 @@ public static class CommandLine
                 return true;
             }
 
+            bool TakeOneOf(string option, string first, string second, out string value)
+            {
+                string expected = $"{first} or {second}";
+                if (!TakeText(option, expected, out value))
+                {
+                    return false;
+                }
+
+                if (value != first && value != second)
+                {
+                    problem = $"{option} expects {expected}, got '{value}'";
+                    return false;
+                }
+
+                return true;
+            }
+
             bool TakeLong(string option, string expected, long min, out long value, long max = long.MaxValue)
             {
                 value = 0;
@@ -285,6 +307,12 @@ public static class CommandLine
         if (options.Headless && options.Msaa != null)
         {
             error = "--msaa needs a window; it cannot be combined with --headless";
+            return false;
+        }
+
+        if (options.Headless && options.FullDetail)
+        {
+            error = "--detail needs a window; it cannot be combined with --headless";
             return false;
         }
 

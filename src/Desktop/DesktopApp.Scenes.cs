@@ -22,7 +22,7 @@ public static partial class DesktopApp
             using (Scene scene = bootstrap.BuildScene(options))
             {
                 CrashReport.Trigger.AttachIfAsked(scene);
-                using var platform = new RaylibPlatform(bootstrap.DataFolder);
+                using var platform = new RaylibPlatform(bootstrap.DataFolder, options.FullDetail);
                 using var audio = new DesktopAudio(scene);
                 platform.AfterFrame = audio.Update;
                 if (display != null)
@@ -104,7 +104,7 @@ public static partial class DesktopApp
         (Options replayOptions, SettingsStore copy) = Replays.Rebuild(replay, options with { Replay = file, Frames = null });
         var root = new CompositionRoot(copy, game.DataFolder) { Analytics = false };
         using Scene scene = root.BuildScene(replayOptions);
-        using var platform = new RaylibPlatform(game.DataFolder);
+        using var platform = new RaylibPlatform(game.DataFolder, options.FullDetail);
         using var audio = new DesktopAudio(scene);
         platform.AfterFrame = audio.Update;
         Raylib.SetTargetFPS(0);

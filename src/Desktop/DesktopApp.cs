@@ -231,6 +231,7 @@ public static partial class DesktopApp
         bool? setting = GraphicsSettings.GetMsaa(settings);
         bool forced = Antialiasing.SoftwareForced(Environment.GetEnvironmentVariable);
         bool msaa = Antialiasing.BeforeWindow(options.Msaa, setting, GraphicsSettings.GetLastSoftwareRenderer(settings), forced);
+        NativeHeap.KeepFreedMemory();
         if (!InitWindow(flags, msaa, width, height, stderr))
         {
             return false;
@@ -277,12 +278,21 @@ public static partial class DesktopApp
 
     private static void RunBench(GameHost host, Scene scene, RaylibPlatform platform, Options options, TextWriter stdout)
     {
+        // Fixed 1/60 s steps: every run draws the same frames however fast it goes, so two runs (or two builds)
+        // compare the same work, and a screenshot shows the same crowd.
         scene.Time.TargetFrameRate = 0;
-        host.RunRealtime(static () => !Raylib.WindowShouldClose(), BenchWarmupFrames, paceFrames: false);
+        Func<bool> closed = static () => Raylib.WindowShouldClose();
+        host.RunFixed(BenchWarmupFrames, GameHost.HeadlessFrameTime, closed);
         long frames = options.Frames ?? BenchFrames;
         long before = platform.FramesDrawn;
+        if (options.Screenshot != null)
+        {
+            platform.CaptureAtFrame = before + (options.Frames ?? BenchFrames);
+            platform.CaptureFile = options.Screenshot;
+        }
+
         var clock = Stopwatch.StartNew();
-        host.RunRealtime(static () => !Raylib.WindowShouldClose(), frames, paceFrames: false);
+        host.RunFixed(frames, GameHost.HeadlessFrameTime, closed);
         clock.Stop();
         long drawn = platform.FramesDrawn - before;
         double seconds = clock.Elapsed.TotalSeconds;

@@ -33,6 +33,9 @@ public sealed record Options
     /// <summary>4× multisampling forced on or off for this run; null follows the setting.</summary>
     public bool? Msaa { get; init; }
 
+    /// <summary>Every shape at full detail and lit per pixel, however small on screen.</summary>
+    public bool FullDetail { get; init; }
+
     /// <summary>The renderer's test scene instead of the game.</summary>
     public bool Demo { get; init; }
 

@@ -21,10 +21,10 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
     private readonly string dataFolder;
     private string? pendingScreenshot;
 
-    public RaylibPlatform(string dataFolder)
+    public RaylibPlatform(string dataFolder, bool fullDetail = false)
     {
         this.dataFolder = dataFolder;
-        renderer = new RaylibRenderer();
+        renderer = new RaylibRenderer(fullDetail: fullDetail);
         uiResources = new UiResources();
         uiResources.Load();
         uiRenderer = new UiRenderer(uiResources);

@@ -14,7 +14,6 @@ internal static class ScreenshotFile
     public static bool Write(string file, ReadOnlySpan<byte> png, Func<string, Stream>? open = null)
     {
         string full = Path.GetFullPath(file);
-        string temp = full + ".tmp";
         try
         {
             if (png.IsEmpty)
@@ -22,41 +21,15 @@ internal static class ScreenshotFile
                 throw new IOException("the picture could not be encoded");
             }
 
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            using (Stream stream = open != null ? open(temp) : new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(png);
-                if (stream is FileStream fs)
-                {
-                    fs.Flush(flushToDisk: true);
-                }
-                else
-                {
-                    stream.Flush();
-                }
-            }
-
-            File.Move(temp, full, overwrite: true);
+            byte[] bytes = png.ToArray();
+            AtomicFile.Write(full, stream => stream.Write(bytes), open: open);
             Log.Info($"Screenshot saved to {full}");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            TryDelete(temp);
             Log.Error($"Screenshot could not be saved to {full}: {e.Message}");
             return false;
-        }
-    }
-
-    private static void TryDelete(string file)
-    {
-        try
-        {
-            File.Delete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Nothing more to do: the error above already says the picture was not saved.
         }
     }
 }

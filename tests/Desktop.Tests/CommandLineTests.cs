@@ -51,6 +51,11 @@ public sealed class CommandLineTests
         Assert.False(o.Msaa);
         Assert.True(CommandLine.TryParse(["--msaa=on"], out o, out _));
         Assert.True(o.Msaa);
+        Assert.False(o.FullDetail);
+        Assert.True(CommandLine.TryParse(["--detail", "full"], out o, out _));
+        Assert.True(o.FullDetail);
+        Assert.True(CommandLine.TryParse(["--detail=auto"], out o, out _));
+        Assert.False(o.FullDetail);
     }
 
     [Theory]
@@ -77,6 +82,8 @@ public sealed class CommandLineTests
     [InlineData("--msaa 4", "--msaa expects on or off, got '4'")]
     [InlineData("--msaa --bench", "--msaa expects on or off")]
     [InlineData("--headless --msaa on", "--msaa needs a window")]
+    [InlineData("--detail high", "--detail expects auto or full, got 'high'")]
+    [InlineData("--headless --detail full", "--detail needs a window")]
     [InlineData("--stage", "--stage expects a comma list of pause, hurt and at=X:Z")]
     [InlineData("--stage pause,sleep", "got 'sleep'")]
     [InlineData("--stage at=1", "got 'at=1'")]

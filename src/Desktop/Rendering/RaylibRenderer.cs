@@ -14,26 +14,30 @@ namespace Overrun.Desktop.Rendering;
 /// space, which turns every triangle's winding around; front faces are culled instead of back faces.</para>
 /// <para>Opaque renderers sharing a mesh and a material are drawn in one instanced call; transparent ones are drawn
 /// afterwards, one by one, back to front, without writing depth.</para>
+/// <para>Round shapes small on screen are drawn from coarser meshes and, like every flat face, lit per vertex; only
+/// what is seen up close pays for smooth outlines and light worked out per pixel.</para>
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    private readonly Shader litShader;
-    private readonly Shader instancedShader;
-    private readonly RlMaterial litMaterial;
-    private readonly RlMaterial instancedMaterial;
+    private readonly LightProgram pixelLit;
+    private readonly LightProgram pixelLitInstanced;
+    private readonly LightProgram vertexLit;
+    private readonly LightProgram vertexLitInstanced;
     private readonly Texture2D defaultTexture;
     private readonly Mesh[] primitives = new Mesh[(int)MeshKind.Custom];
+    private readonly Mesh[] coarsePrimitives = new Mesh[(int)MeshKind.Custom];
     private readonly Mesh smallSphere;
     private readonly Mesh shadowDisc;
+    private readonly Mesh coarseShadowDisc;
+    private readonly MeshMerger shadowMerger;
+    private readonly MeshMerger coarseShadowMerger;
     private readonly Mesh barQuad;
     private readonly Dictionary<MeshData, Mesh> customMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
     private readonly string textureFolder;
-    private readonly ShaderUniforms litUniforms;
-    private readonly ShaderUniforms instancedUniforms;
 
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> usedBatches = new();
@@ -41,33 +45,35 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly TransparentComparer transparentComparer = new();
     private readonly BatchOrder batchOrder = new();
     private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
+    private Matrix4x4[] coarseShadowTransforms = new Matrix4x4[64];
+    private readonly bool fullDetail;
+    private float pixelsPerUnitAtOne;
     private bool disposed;
 
-    public RaylibRenderer(string? assetFolder = null)
+    public RaylibRenderer(string? assetFolder = null, bool fullDetail = false)
     {
+        this.fullDetail = fullDetail;
         textureFolder = Path.Combine(assetFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), "textures");
-        litShader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.Fragment);
-        instancedShader = Raylib.LoadShaderFromMemory(Shaders.InstancedVertex, Shaders.Fragment);
-
-        // raylib 5.5 sends instance matrices to the attribute at the model-matrix location.
-        instancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(instancedShader, "instanceTransform");
-        litUniforms = new ShaderUniforms(litShader);
-        instancedUniforms = new ShaderUniforms(instancedShader);
-
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = litShader;
-        instancedMaterial = Raylib.LoadMaterialDefault();
-        instancedMaterial.Shader = instancedShader;
-        defaultTexture = litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        pixelLit = new LightProgram(Shaders.LitVertex, Shaders.Fragment, instanced: false);
+        pixelLitInstanced = new LightProgram(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
+        vertexLit = new LightProgram(Shaders.VertexLitVertex, Shaders.VertexLitFragment, instanced: false);
+        vertexLitInstanced = new LightProgram(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment, instanced: true);
+        defaultTexture = pixelLit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
         primitives[(int)MeshKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
         primitives[(int)MeshKind.Sphere] = MeshUpload.Upload(PrimitiveMeshes.Sphere());
         primitives[(int)MeshKind.Cylinder] = MeshUpload.Upload(PrimitiveMeshes.Cylinder());
         primitives[(int)MeshKind.Plane] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
         primitives[(int)MeshKind.Capsule] = MeshUpload.Upload(PrimitiveMeshes.Capsule());
-        // A little larger than the unit ball so its six-sided outline covers as much as the round one.
-        smallSphere = MeshUpload.Upload(PrimitiveMeshes.Sphere(radius: 0.54f, slices: 6, bands: 3));
+
+        coarsePrimitives[(int)MeshKind.Sphere] = MeshUpload.Upload(DrawDetail.CoarseSphere());
+        coarsePrimitives[(int)MeshKind.Capsule] = MeshUpload.Upload(DrawDetail.CoarseCapsule());
+        coarsePrimitives[(int)MeshKind.Cylinder] = MeshUpload.Upload(DrawDetail.CoarseCylinder());
+        smallSphere = MeshUpload.Upload(DrawDetail.SmallSphere());
         shadowDisc = MeshUpload.Upload(PrimitiveMeshes.SoftDisc());
+        coarseShadowDisc = MeshUpload.Upload(DrawDetail.CoarseShadow());
+        shadowMerger = new MeshMerger(shadowDisc);
+        coarseShadowMerger = new MeshMerger(coarseShadowDisc);
         barQuad = MeshUpload.Upload(PrimitiveMeshes.Quad());
     }
 
@@ -85,13 +91,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SceneDrawables lists = SceneDrawables.For(scene);
         var view = Frustum.Of(camera);
         DirectionalLight? light = DirectionalLight.Find(scene);
-        litUniforms.SetFrame(light, camera);
-        instancedUniforms.SetFrame(light, camera);
+        pixelLit.SetFrame(light, camera);
+        pixelLitInstanced.SetFrame(light, camera);
+        vertexLit.SetFrame(light, camera);
+        vertexLitInstanced.SetFrame(light, camera);
+        pixelsPerUnitAtOne = DrawDetail.PixelsPerUnitAtOne(Raylib.GetRenderHeight(), camera.FieldOfView);
 
         Begin3D(camera);
         Vector3 eye = camera.Transform.Position;
         DrawOpaque(lists.Renderers, view, eye);
-        DrawShadows(lists.Shadows, view);
+        DrawShadows(lists.Shadows, view, eye);
         DrawTransparent();
         Effects.EffectDrawer.Draw(scene, new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         DrawBars(lists.Bars, view, camera);
@@ -121,10 +130,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < primitives.Length; i++)
         {
             Raylib.UnloadMesh(primitives[i]);
+            if (coarsePrimitives[i].VaoId != 0)
+            {
+                Raylib.UnloadMesh(coarsePrimitives[i]);
+            }
         }
 
         Raylib.UnloadMesh(smallSphere);
         Raylib.UnloadMesh(shadowDisc);
+        Raylib.UnloadMesh(coarseShadowDisc);
+        shadowMerger.Dispose();
+        coarseShadowMerger.Dispose();
+        foreach (Batch b in batches.Values)
+        {
+            b.Merger?.Dispose();
+        }
         Raylib.UnloadMesh(barQuad);
         foreach (Mesh m in customMeshes.Values)
         {
@@ -139,11 +159,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
-        // UnloadMaterial also unloads the material's shader and non-default textures.
-        litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
-        instancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
-        Raylib.UnloadMaterial(litMaterial);
-        Raylib.UnloadMaterial(instancedMaterial);
+        pixelLit.Unload(defaultTexture);
+        pixelLitInstanced.Unload(defaultTexture);
+        vertexLit.Unload(defaultTexture);
+        vertexLitInstanced.Unload(defaultTexture);
     }
 
     private static void Begin3D(Camera camera)
@@ -199,16 +218,19 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
             if (r.Material.IsTransparent)
             {
-                transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation)));
+                transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation), IsCloseUp(r, bounds, eye)));
                 continue;
             }
 
-            // Eyes, hands and pins are a few pixels across: a six-sided ball draws the same dot for a seventh of the work.
-            bool small = r.Kind == MeshKind.Sphere && bounds.Radius < SmallSphereRadius;
-            var key = new BatchKey(small ? SmallSphereKey : meshKey, r.Material);
+            // Eyes, hands and pins are a few pixels across: a twelve-triangle ball draws the same dot.
+            bool small = !fullDetail && r.Kind == MeshKind.Sphere && bounds.Radius < DrawDetail.SmallSphereRadius;
+            bool close = IsCloseUp(r, bounds, eye);
+            bool coarse = !close && !small && r.Kind != MeshKind.Custom && coarsePrimitives[(int)r.Kind].VaoId != 0;
+            object shape = small ? SmallSphereKey : coarse ? CoarseKinds[(int)r.Kind] : meshKey;
+            var key = new BatchKey(shape, r.Material, close);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
-                batch = new Batch(small ? smallSphere : GetMesh(r), r.Material);
+                batch = new Batch(small ? smallSphere : coarse ? coarsePrimitives[(int)r.Kind] : GetMesh(r), r.Material, close);
                 batches.Add(key, batch);
             }
 
@@ -232,18 +254,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Batch b = usedBatches[i];
             if (b.Count == 1)
             {
-                DrawSingle(b.Mesh, b.Material.Color, b.Material, b.Transforms[0]);
+                DrawSingle(b.Mesh, b.Material.Color, b.Material, b.Transforms[0], b.PerPixel);
+            }
+            else if (b.Merger != null)
+            {
+                PrepareMaterial(vertexLit, b.Material.Color, b.Material);
+                DrawCalls += b.Merger.Draw(b.Transforms, b.Count, vertexLit.Material);
             }
             else
             {
-                PrepareMaterial(instancedMaterial, instancedUniforms, b.Material.Color, b.Material);
-                Raylib.DrawMeshInstanced(b.Mesh, instancedMaterial, b.Transforms, b.Count);
+                LightProgram program = b.PerPixel ? pixelLitInstanced : vertexLitInstanced;
+                PrepareMaterial(program, b.Material.Color, b.Material);
+                Raylib.DrawMeshInstanced(b.Mesh, program.Material, b.Transforms, b.Count);
                 DrawCalls++;
             }
         }
     }
 
-    private void DrawShadows(DrawList<BlobShadow> shadows, Frustum view)
+    private void DrawShadows(DrawList<BlobShadow> shadows, Frustum view, Vector3 eye)
     {
         if (shadows.Count == 0)
         {
@@ -253,11 +281,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (shadowTransforms.Length < shadows.Count)
         {
             shadowTransforms = new Matrix4x4[shadows.Count * 2];
+            coarseShadowTransforms = new Matrix4x4[shadows.Count * 2];
         }
 
-        // All shadows share one darkness so they go in one call; the opacity of the first one wins.
+        // All shadows share one darkness so they go in one call per disc; the opacity of the first one wins.
         float opacity = 0f;
-        int count = 0;
+        int fine = 0;
+        int coarse = 0;
         for (int i = 0; i < shadows.Count; i++)
         {
             BlobShadow s = shadows[i];
@@ -268,20 +298,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
 
-            opacity = count == 0 ? s.Opacity : opacity;
-            shadowTransforms[count++] = (Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(centre)).ToRaylib();
+            opacity = fine + coarse == 0 ? s.Opacity : opacity;
+            Matrix4x4 m = (Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(centre)).ToRaylib();
+            if (fullDetail || DrawDetail.IsCloseUp(r, Vector3.Distance(eye, centre), pixelsPerUnitAtOne))
+            {
+                shadowTransforms[fine++] = m;
+            }
+            else
+            {
+                coarseShadowTransforms[coarse++] = m;
+            }
         }
 
-        if (count == 0)
+        if (fine + coarse == 0)
         {
             return;
         }
 
         Rlgl.DisableDepthMask();
-        instancedUniforms.SetUnlit(true);
-        PrepareMaterial(instancedMaterial, instancedUniforms, new ColorF(0.02f, 0.02f, 0.05f, opacity), null);
-        Raylib.DrawMeshInstanced(shadowDisc, instancedMaterial, shadowTransforms, count);
-        DrawCalls++;
+        vertexLit.SetUnlit(true);
+        PrepareMaterial(vertexLit, new ColorF(0.02f, 0.02f, 0.05f, opacity), null);
+        DrawCalls += shadowMerger.Draw(shadowTransforms, fine, vertexLit.Material);
+        DrawCalls += coarseShadowMerger.Draw(coarseShadowTransforms, coarse, vertexLit.Material);
         Rlgl.EnableDepthMask();
     }
 
@@ -297,7 +335,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         for (int i = 0; i < transparent.Count; i++)
         {
             TransparentItem t = transparent[i];
-            DrawSingle(GetMesh(t.Renderer), t.Renderer.Material!.Color, t.Renderer.Material, t.World.ToRaylib());
+            DrawSingle(GetMesh(t.Renderer), t.Renderer.Material!.Color, t.Renderer.Material, t.World.ToRaylib(), t.PerPixel);
         }
 
         Rlgl.EnableDepthMask();
@@ -342,29 +380,49 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawUnlit(Mesh mesh, ColorF color, Matrix4x4 raylibTransform)
     {
-        litUniforms.SetUnlit(true);
-        PrepareMaterial(litMaterial, litUniforms, color, null);
-        Raylib.DrawMesh(mesh, litMaterial, raylibTransform);
+        vertexLit.SetUnlit(true);
+        PrepareMaterial(vertexLit, color, null);
+        Raylib.DrawMesh(mesh, vertexLit.Material, raylibTransform);
         DrawCalls++;
     }
 
-    private void DrawSingle(Mesh mesh, ColorF color, EngineMaterial material, Matrix4x4 raylibTransform)
+    private void DrawSingle(Mesh mesh, ColorF color, EngineMaterial material, Matrix4x4 raylibTransform, bool perPixel)
     {
-        litUniforms.SetUnlit(material.Unlit);
-        PrepareMaterial(litMaterial, litUniforms, color, material);
-        Raylib.DrawMesh(mesh, litMaterial, raylibTransform);
+        LightProgram program = perPixel ? pixelLit : vertexLit;
+        PrepareMaterial(program, color, material);
+        Raylib.DrawMesh(mesh, program.Material, raylibTransform);
         DrawCalls++;
     }
 
-    private void PrepareMaterial(RlMaterial target, ShaderUniforms uniforms, ColorF color, EngineMaterial? material)
+    private void PrepareMaterial(LightProgram program, ColorF color, EngineMaterial? material)
     {
         if (material != null)
         {
-            uniforms.SetUnlit(material.Unlit);
+            program.SetUnlit(material.Unlit);
         }
 
-        target.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
-        target.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture == null ? defaultTexture : GetTexture(material.Texture);
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
+        program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture == null ? defaultTexture : GetTexture(material.Texture);
+    }
+
+    /// <summary>
+    /// Whether a renderer is drawn at full detail and lit per pixel: round and custom shapes that cover more than a
+    /// few dozen pixels, and anything textured (the vertex light has no texture stage). Boxes and planes are flat
+    /// faces, where per-vertex light is the same light.
+    /// </summary>
+    private bool IsCloseUp(MeshRenderer r, BoundingSphere bounds, Vector3 eye)
+    {
+        if (fullDetail || r.Material!.Texture != null)
+        {
+            return true;
+        }
+
+        if (r.Kind is MeshKind.Box or MeshKind.Plane)
+        {
+            return false;
+        }
+
+        return DrawDetail.IsCloseUp(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
     }
 
     private Texture2D GetTexture(string name)
@@ -421,14 +479,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     // One boxed key per primitive kind, made once, so batching never boxes per frame.
     private static readonly object[] BoxedKinds = [MeshKind.Box, MeshKind.Sphere, MeshKind.Capsule, MeshKind.Cylinder, MeshKind.Plane];
+    private static readonly object[] CoarseKinds = [new(), new(), new(), new(), new()];
     private static readonly object SmallSphereKey = new();
 
-    // World radius under which a sphere is drawn with the small mesh.
-    private const float SmallSphereRadius = 0.06f;
 
-    private readonly record struct BatchKey(object Mesh, EngineMaterial Material);
 
-    private readonly record struct TransparentItem(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared);
+    private readonly record struct BatchKey(object Mesh, EngineMaterial Material, bool PerPixel);
+
+    private readonly record struct TransparentItem(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared, bool PerPixel);
 
     private sealed class TransparentComparer : IComparer<TransparentItem>
     {
@@ -444,9 +502,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private sealed class Batch(Mesh mesh, EngineMaterial material)
+    private sealed class Batch(Mesh mesh, EngineMaterial material, bool perPixel)
     {
         public Mesh Mesh { get; } = mesh;
+
+        public bool PerPixel { get; } = perPixel;
+
+        public MeshMerger? Merger { get; } = !perPixel && MeshMerger.CanMerge(mesh) ? new MeshMerger(mesh) : null;
 
         public EngineMaterial Material { get; } = material;
 
@@ -472,7 +534,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private sealed class ShaderUniforms
+    /// <summary>One lighting shader with its material and the uniforms set once a frame.</summary>
+    private sealed class LightProgram
     {
         private readonly Shader shader;
         private readonly int lightDir;
@@ -484,9 +547,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         private readonly int unlit;
         private float lastUnlit = -1f;
 
-        public ShaderUniforms(Shader shader)
+        public LightProgram(string vertex, string fragment, bool instanced)
         {
-            this.shader = shader;
+            shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            if (instanced)
+            {
+                // raylib 5.5 sends instance matrices to the attribute at the model-matrix location.
+                shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
+            }
+
             lightDir = Raylib.GetShaderLocation(shader, "lightDir");
             lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             ambientColor = Raylib.GetShaderLocation(shader, "ambientColor");
@@ -494,6 +563,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
             unlit = Raylib.GetShaderLocation(shader, "unlit");
+            Material = Raylib.LoadMaterialDefault();
+            Material.Shader = shader;
+        }
+
+        public RlMaterial Material;
+
+        /// <summary>UnloadMaterial also unloads the material's shader and non-default textures.</summary>
+        public void Unload(Texture2D defaultTexture)
+        {
+            Material.Maps[(int)MaterialMapIndex.Albedo].Texture = defaultTexture;
+            Raylib.UnloadMaterial(Material);
         }
 
         public void SetFrame(DirectionalLight? light, Camera camera)

@@ -201,10 +201,7 @@ public sealed class ReplayFile
 
         byte[] body = payload.GetBuffer();
         int length = (int)payload.Length;
-        string full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        string temp = full + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        AtomicFile.Write(path, file =>
         {
             Span<byte> head = stackalloc byte[Magic.Length + 6];
             Magic.CopyTo(head);
@@ -215,10 +212,7 @@ public sealed class ReplayFile
             Span<byte> sum = stackalloc byte[8];
             BinaryPrimitives.WriteUInt64LittleEndian(sum, Fnv1a.Hash(body.AsSpan(0, length)));
             file.Write(sum);
-            file.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, full, overwrite: true);
+        });
     }
 
     private ref struct SpanReader(ReadOnlySpan<byte> data, string name)

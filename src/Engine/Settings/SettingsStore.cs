@@ -213,15 +213,9 @@ public sealed partial class SettingsStore : IDisposable
     {
         string folder = Path.GetDirectoryName(path)!;
         string temp = Path.Combine(folder, $"{FileName}.{Environment.ProcessId}.tmp");
-        try
+        byte[] bytes = StrictUtf8.GetBytes(json);
+        AtomicFile.Write(path!, fs => fs.Write(bytes), temp, beforeRename: () =>
         {
-            using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                byte[] bytes = StrictUtf8.GetBytes(json);
-                fs.Write(bytes);
-                fs.Flush(flushToDisk: true);
-            }
-
             betweenTempAndRename?.Invoke();
             EntryKind kind = FileSystemChecks.KindOf(path!);
             if (kind == EntryKind.RegularFile)
@@ -240,16 +234,7 @@ public sealed partial class SettingsStore : IDisposable
             {
                 throw new IOException($"{path} is {FileSystemChecks.Describe(kind)}, not a file");
             }
-
-            File.Move(temp, path!, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-
-        FileSystemChecks.FlushFolder(folder);
+        });
     }
 
     internal string Serialize()

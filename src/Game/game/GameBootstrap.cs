@@ -142,12 +142,17 @@ public static class GameBootstrap
     /// </summary>
     public static void StartLevel(int mode, int level)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         SoundManage.Instance?.Play_GameMusic();
         UIManager.Instance?.OnChangeToGame();
         PlayingPanel.Instance?.Active();
         LevelManage.Instance?.SetUp(mode, level);
         UIManager.SetStates(UiActivce.Home, UiActivce.Playing);
         HomePanel.Instance?.DeactiveImediately();
+
+        // The first start in a process also compiles the level code; the published build skips most of that.
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Level {level} (mode {mode}) set up in {ms:F1} ms."));
     }
 }
 

@@ -36,6 +36,21 @@ internal sealed class PulseServer
     {
         string name = "overrun" + Interlocked.Increment(ref sinks);
         (int code, string output) = Run("pactl", "load-module", "module-null-sink", "sink_name=" + name);
+        if (code != 0 && output.Contains("Connection refused", StringComparison.Ordinal))
+        {
+            // A server can die under a loaded machine (a real-time thread over its CPU limit is killed); start it
+            // again in the same folder and try once more before calling the test failed.
+            lock (Shared)
+            {
+                if (Run("pactl", "info").Code != 0)
+                {
+                    Launch(RuntimeDir);
+                }
+            }
+
+            (code, output) = Run("pactl", "load-module", "module-null-sink", "sink_name=" + name);
+        }
+
         if (code != 0)
         {
             throw new InvalidOperationException("pactl could not make a sink: " + output);
@@ -89,22 +104,10 @@ internal sealed class PulseServer
         try
         {
             File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-            (int code, string output) = RunIn(dir, "pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n", "--use-pid-file=yes",
-                "--load=module-null-sink sink_name=virt", "--load=module-native-protocol-unix auth-anonymous=1");
-            if (code != 0)
+            string? problem = Launch(dir);
+            if (problem != null)
             {
-                return new PulseServer(dir, "pulseaudio would not start: " + output.Trim());
-            }
-
-            string socket = Path.Combine(dir, "pulse", "native");
-            for (int i = 0; i < 50 && !File.Exists(socket); i++)
-            {
-                Thread.Sleep(100);
-            }
-
-            if (!File.Exists(socket))
-            {
-                return new PulseServer(dir, "pulseaudio started but its socket never appeared");
+                return new PulseServer(dir, problem);
             }
 
             AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(dir);
@@ -114,6 +117,30 @@ internal sealed class PulseServer
         {
             return new PulseServer(dir, "pulseaudio is not available: " + e.Message);
         }
+    }
+
+    /// <summary>Starts a server in <paramref name="dir"/> and waits for its socket; why it did not start, or null.</summary>
+    private static string? Launch(string dir)
+    {
+        (int code, string output) = RunIn(dir, "pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n", "--use-pid-file=yes",
+            "--load=module-null-sink sink_name=virt", "--load=module-native-protocol-unix auth-anonymous=1");
+        if (code != 0)
+        {
+            return "pulseaudio would not start: " + output.Trim();
+        }
+
+        // After a crash the old socket file may still be there; wait until the server answers.
+        for (int i = 0; i < 50; i++)
+        {
+            if (RunIn(dir, "pactl", "info").Code == 0)
+            {
+                return null;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return "pulseaudio started but never answered";
     }
 
     /// <summary>Folders left by test runs whose process has gone (a killed run never tidies up).</summary>

@@ -43,12 +43,13 @@ public sealed class LogSinkFailureTests
         var fallback = new StringWriter();
         TextWriter before = Log.FallbackConsole;
         Log.FallbackConsole = fallback;
-        var broken = new ThrowingSink();
+        string marker = Guid.NewGuid().ToString("N");
+        var broken = new ThrowingSink(marker);
         Log.AddSink(broken);
         try
         {
-            Log.Error("the save could not be written");
-            Log.Error("second line");
+            Log.Error("the save could not be written " + marker);
+            Log.Error("second line " + marker);
         }
         finally
         {
@@ -73,12 +74,19 @@ public sealed class LogSinkFailureTests
         return n;
     }
 
-    private sealed class ThrowingSink : ILogSink
+    // Fails only on this test's own lines: tests running beside it log too, and their lines must not be the
+    // ones that find the sink broken.
+    private sealed class ThrowingSink(string marker) : ILogSink
     {
         public int Calls { get; private set; }
 
         public void Write(LogLevel level, string line)
         {
+            if (!line.Contains(marker, StringComparison.Ordinal))
+            {
+                return;
+            }
+
             Calls++;
             throw new IOException("disk gone");
         }
