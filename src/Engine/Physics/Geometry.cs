@@ -51,48 +51,7 @@ internal static class Geometry
         Vector3 d1 = q1 - p1;
         Vector3 d2 = q2 - p2;
         Vector3 r = p1 - p2;
-        float a = Vector3.Dot(d1, d1);
-        float e = Vector3.Dot(d2, d2);
-        float f = Vector3.Dot(d2, r);
-        float s;
-        float t;
-        if (a <= Epsilon && e <= Epsilon)
-        {
-            s = 0f;
-            t = 0f;
-        }
-        else if (a <= Epsilon)
-        {
-            s = 0f;
-            t = Math.Clamp(f / e, 0f, 1f);
-        }
-        else
-        {
-            float c = Vector3.Dot(d1, r);
-            if (e <= Epsilon)
-            {
-                t = 0f;
-                s = Math.Clamp(-c / a, 0f, 1f);
-            }
-            else
-            {
-                float bb = Vector3.Dot(d1, d2);
-                float denom = (a * e) - (bb * bb);
-                s = denom > Epsilon ? Math.Clamp(((bb * f) - (c * e)) / denom, 0f, 1f) : 0.5f;
-                t = ((bb * s) + f) / e;
-                if (t < 0f)
-                {
-                    t = 0f;
-                    s = Math.Clamp(-c / a, 0f, 1f);
-                }
-                else if (t > 1f)
-                {
-                    t = 1f;
-                    s = Math.Clamp((bb - c) / a, 0f, 1f);
-                }
-            }
-        }
-
+        SegmentParameters(Vector3.Dot(d1, d1), Vector3.Dot(d2, d2), Vector3.Dot(d2, r), Vector3.Dot(d1, r), Vector3.Dot(d1, d2), out float s, out float t);
         c1 = p1 + (d1 * s);
         c2 = p2 + (d2 * t);
     }
@@ -107,11 +66,18 @@ internal static class Geometry
         float d1 = q1.Y - p1.Y;
         float d2 = q2.Y - p2.Y;
         float ry = p1.Y - p2.Y;
-        float a = d1 * d1;
-        float e = d2 * d2;
-        float f = d2 * ry;
-        float s;
-        float t;
+        SegmentParameters(d1 * d1, d2 * d2, d2 * ry, d1 * ry, d1 * d2, out float s, out float t);
+        c1 = new Vector3(p1.X, p1.Y + (d1 * s), p1.Z);
+        c2 = new Vector3(p2.X, p2.Y + (d2 * t), p2.Z);
+    }
+
+    /// <summary>
+    /// Where along each segment (0 to 1) the closest points lie, from the segments' directions d1 and d2 and the offset
+    /// r between their starts: a = d1·d1, e = d2·d2, f = d2·r, c = d1·r, bb = d1·d2.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void SegmentParameters(float a, float e, float f, float c, float bb, out float s, out float t)
+    {
         if (a <= Epsilon && e <= Epsilon)
         {
             s = 0f;
@@ -122,35 +88,27 @@ internal static class Geometry
             s = 0f;
             t = Math.Clamp(f / e, 0f, 1f);
         }
+        else if (e <= Epsilon)
+        {
+            t = 0f;
+            s = Math.Clamp(-c / a, 0f, 1f);
+        }
         else
         {
-            float c = d1 * ry;
-            if (e <= Epsilon)
+            float denom = (a * e) - (bb * bb);
+            s = denom > Epsilon ? Math.Clamp(((bb * f) - (c * e)) / denom, 0f, 1f) : 0.5f;
+            t = ((bb * s) + f) / e;
+            if (t < 0f)
             {
                 t = 0f;
                 s = Math.Clamp(-c / a, 0f, 1f);
             }
-            else
+            else if (t > 1f)
             {
-                float bb = d1 * d2;
-                float denom = (a * e) - (bb * bb);
-                s = denom > Epsilon ? Math.Clamp(((bb * f) - (c * e)) / denom, 0f, 1f) : 0.5f;
-                t = ((bb * s) + f) / e;
-                if (t < 0f)
-                {
-                    t = 0f;
-                    s = Math.Clamp(-c / a, 0f, 1f);
-                }
-                else if (t > 1f)
-                {
-                    t = 1f;
-                    s = Math.Clamp((bb - c) / a, 0f, 1f);
-                }
+                t = 1f;
+                s = Math.Clamp((bb - c) / a, 0f, 1f);
             }
         }
-
-        c1 = new Vector3(p1.X, p1.Y + (d1 * s), p1.Z);
-        c2 = new Vector3(p2.X, p2.Y + (d2 * t), p2.Z);
     }
 
     public static Vector3 ClosestOnSegment(Vector3 a, Vector3 b, Vector3 p)
