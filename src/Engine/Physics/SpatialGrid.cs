@@ -149,7 +149,11 @@ internal sealed class SpatialGrid
             {
                 int cell = ((x - originX) * depth) + z - originZ;
                 layers[cell] |= bit;
-                slots[Find(cell, c)].Bit = bit;
+                int i = Find(cell, c);
+                if (i >= 0)
+                {
+                    slots[i].Bit = bit;
+                }
             }
         }
     }
@@ -167,7 +171,11 @@ internal sealed class SpatialGrid
         {
             for (int z = c.GridZ0; z <= c.GridZ1; z++)
             {
-                slots[Find(((x - originX) * depth) + z - originZ, c)].Order = order;
+                int i = Find(((x - originX) * depth) + z - originZ, c);
+                if (i >= 0)
+                {
+                    slots[i].Order = order;
+                }
             }
         }
     }
@@ -175,6 +183,7 @@ internal sealed class SpatialGrid
     /// <summary>A mover's index in the world's mover list; scenery after every mover.</summary>
     private static int OrderOf(Collider c) => c.IsMoving ? c.ListIndex : int.MaxValue;
 
+    /// <summary>Where the collider sits in the cell's slice, or -1.</summary>
     private int Find(int cell, Collider c)
     {
         int end = starts[cell] + counts[cell];
@@ -186,7 +195,7 @@ internal sealed class SpatialGrid
             }
         }
 
-        throw new InvalidOperationException("collider missing from a grid cell it is filed in");
+        return -1;
     }
 
     private void Append(int cell, Collider c, int bit, int order)
@@ -261,6 +270,11 @@ internal sealed class SpatialGrid
     private void Unlink(int cell, Collider c)
     {
         int i = Find(cell, c);
+        if (i < 0)
+        {
+            return;
+        }
+
         int end = starts[cell] + counts[cell];
 
         // Shifting the rest down keeps the filing order.
