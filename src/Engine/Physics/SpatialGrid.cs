@@ -284,13 +284,18 @@ internal sealed class SpatialGrid
         liveEntries--;
     }
 
-    /// <summary>Re-allocates the cell arrays over the occupied area plus a margin, keeping every cell's slice.</summary>
+    /// <summary>
+    /// Re-allocates the cell arrays over the occupied area plus a margin, keeping every cell's slice. The margin grows
+    /// with the area, so a body drifting away (one fallen off the level) re-allocates ever more rarely.
+    /// </summary>
     private void Grow()
     {
-        int nx = MinX - GrowMargin;
-        int nz = MinZ - GrowMargin;
-        int nw = MaxX - MinX + 1 + (2 * GrowMargin);
-        int nd = MaxZ - MinZ + 1 + (2 * GrowMargin);
+        int marginX = Math.Max(GrowMargin, (MaxX - MinX + 1) / 2);
+        int marginZ = Math.Max(GrowMargin, (MaxZ - MinZ + 1) / 2);
+        int nx = MinX - marginX;
+        int nz = MinZ - marginZ;
+        int nw = MaxX - MinX + 1 + (2 * marginX);
+        int nd = MaxZ - MinZ + 1 + (2 * marginZ);
         int[] nextStarts = new int[nw * nd];
         int[] nextCounts = new int[nw * nd];
         int[] nextRoom = new int[nw * nd];
