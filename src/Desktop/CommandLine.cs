@@ -24,8 +24,8 @@ public static class CommandLine
                               (default: $OVERRUN_DATA_DIR, $XDG_DATA_HOME/overrun or ~/.local/share/overrun)
           --screenshot FILE   after the frames (120 unless --frames is given) save the last frame as PNG and quit
           --log FILE          write the log to FILE instead of overrun.log in the data folder
-          --bench             draw 300 moving zombies for 600 uncapped frames and print the frame rate;
-                              with --level N (and --autoplay) time that level instead
+          --bench             draw 300 moving zombies for 600 uncapped frames of 1/60 s and print the frame
+                              rate; with --level N (and --autoplay) time that level instead
           --demo              show the renderer's test scene instead of the game
           --msaa on|off       4x anti-aliasing for this run (default: the setting, else off on a
                               software renderer such as llvmpipe and on with a graphics card)

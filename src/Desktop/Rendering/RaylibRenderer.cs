@@ -42,8 +42,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly Dictionary<BatchKey, Batch> batches = new();
     private readonly List<Batch> usedBatches = new();
     private readonly List<TransparentItem> transparent = new();
-    private readonly TransparentComparer transparentComparer = new();
-    private readonly BatchOrder batchOrder = new();
+    // Sorting through an IComparer makes a delegate on every call; a Comparison made once does not.
+    private static readonly Comparison<TransparentItem> BackToFront = (x, y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
+    private static readonly Comparison<Batch> SmallToLarge = (x, y) =>
+    {
+        int bySize = x.Extent.CompareTo(y.Extent);
+        return bySize != 0 ? bySize : x.Order.CompareTo(y.Order);
+    };
     private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
     private Matrix4x4[] coarseShadowTransforms = new Matrix4x4[64];
     private readonly bool fullDetail;
@@ -247,7 +252,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         // Small things first, floors and walls last: what the characters hide is then rejected by the depth test
         // instead of being lit and painted over.
-        usedBatches.Sort(batchOrder);
+        usedBatches.Sort(SmallToLarge);
 
         for (int i = 0; i < usedBatches.Count; i++)
         {
@@ -330,7 +335,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
-        transparent.Sort(transparentComparer);
+        transparent.Sort(BackToFront);
         Rlgl.DisableDepthMask();
         for (int i = 0; i < transparent.Count; i++)
         {
@@ -487,20 +492,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly record struct BatchKey(object Mesh, EngineMaterial Material, bool PerPixel);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared, bool PerPixel);
-
-    private sealed class TransparentComparer : IComparer<TransparentItem>
-    {
-        public int Compare(TransparentItem x, TransparentItem y) => y.DistanceSquared.CompareTo(x.DistanceSquared);
-    }
-
-    private sealed class BatchOrder : IComparer<Batch>
-    {
-        public int Compare(Batch? x, Batch? y)
-        {
-            int bySize = x!.Extent.CompareTo(y!.Extent);
-            return bySize != 0 ? bySize : x.Order.CompareTo(y.Order);
-        }
-    }
 
     private sealed class Batch(Mesh mesh, EngineMaterial material, bool perPixel)
     {

@@ -19,6 +19,7 @@ public static class RewardLimits
     public const string Attempt = "ATTEMPT";
     public const string ReviveAttempt = "BONUS_REVIVE_ATTEMPT";
     public const string FreeUpgradeAtWin = "BONUS_FREE_UPGRADE_WIN";
+    public const string SkipAtWin = "BONUS_SKIP_WIN";
 
     private static Engine.SettingsStore Store => GameServices.Settings;
 
@@ -42,29 +43,28 @@ public static class RewardLimits
     public static void UseRevive() => Store.SetInt(ReviveAttempt, CurrentAttempt);
 
     /// <summary>Wins still needed before the next free upgrade; 0 when it is ready.</summary>
-    public static int WinsUntilFreeUpgrade
-    {
-        get
-        {
-            if (!Store.HasKey(FreeUpgradeAtWin))
-            {
-                return 0;
-            }
-
-            return Math.Max(0, Store.GetInt(FreeUpgradeAtWin, 0) + WinsPerFreeUpgrade - WinCount);
-        }
-    }
+    public static int WinsUntilFreeUpgrade => WinsUntil(FreeUpgradeAtWin);
 
     public static bool FreeUpgradeReady => WinsUntilFreeUpgrade == 0;
 
     public static void UseFreeUpgrade() => Store.SetInt(FreeUpgradeAtWin, WinCount);
 
     /// <summary>What the free-upgrade button says: ready, or how many wins until it comes back.</summary>
-    public static string FreeUpgradeLabel()
-    {
-        int left = WinsUntilFreeUpgrade;
-        return left == 0
-            ? "FREE UPGRADE (BONUS)"
-            : "FREE IN " + left.ToString(CultureInfo.InvariantCulture) + (left == 1 ? " WIN" : " WINS");
-    }
+    public static string FreeUpgradeLabel() => Label("FREE UPGRADE (BONUS)", "FREE IN ", WinsUntilFreeUpgrade);
+
+    /// <summary>Skipping a lost level: ready at the start, then back after <see cref="WinsPerFreeUpgrade"/> wins, so
+    /// a player cannot skip level after level.</summary>
+    public static int WinsUntilSkip => WinsUntil(SkipAtWin);
+
+    public static bool SkipReady => WinsUntilSkip == 0;
+
+    public static void UseSkip() => Store.SetInt(SkipAtWin, WinCount);
+
+    public static string SkipLabel() => Label("SKIP LEVEL", "SKIP IN ", WinsUntilSkip);
+
+    private static int WinsUntil(string usedAtWinKey) =>
+        Store.HasKey(usedAtWinKey) ? Math.Max(0, Store.GetInt(usedAtWinKey, 0) + WinsPerFreeUpgrade - WinCount) : 0;
+
+    private static string Label(string ready, string waiting, int left) =>
+        left == 0 ? ready : waiting + left.ToString(CultureInfo.InvariantCulture) + (left == 1 ? " WIN" : " WINS");
 }

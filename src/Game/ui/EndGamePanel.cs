@@ -46,6 +46,9 @@ public sealed class EndGamePanel : BasePanel
     /// <summary>The revive control, hidden once this attempt's revive is spent.</summary>
     public GameObject? ReviveButton;
 
+    /// <summary>The skip control, greyed with the wins it waits for while the skip is spent.</summary>
+    public Button? SkipButton;
+
     /// <summary>The bonus limits as the player reads them, under the bonus buttons.</summary>
     public TextLabel? x3Note;
     public TextLabel? reviveNote;
@@ -199,13 +202,24 @@ public sealed class EndGamePanel : BasePanel
         });
     }
 
-    public void ButtonSkip() => MasterControl.ShowRewardedAd(earned =>
+    /// <summary>Once, then again after three wins: refused without a countdown while it is spent.</summary>
+    public void ButtonSkip()
     {
-        if (earned)
+        if (!RewardLimits.SkipReady)
         {
-            SkipAction();
+            Log.Info("Skip refused: " + RewardLimits.SkipLabel());
+            return;
         }
-    });
+
+        MasterControl.ShowRewardedAd(earned =>
+        {
+            if (earned && RewardLimits.SkipReady)
+            {
+                RewardLimits.UseSkip();
+                SkipAction();
+            }
+        });
+    }
 
     public void UpdateProgress()
     {
@@ -248,6 +262,12 @@ public sealed class EndGamePanel : BasePanel
         bool triple = RewardLimits.CanTriple(PlayedMode, PlayedLevel);
         X3CoinButton?.SetActive(triple);
         SetX3Note(triple);
+
+        if (SkipButton != null)
+        {
+            SkipButton.Interactable = RewardLimits.SkipReady;
+            SkipButton.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = RewardLimits.SkipLabel();
+        }
 
         bool revive = RewardLimits.CanRevive;
         ReviveButton?.SetActive(revive);

@@ -11,6 +11,7 @@ public static class EndPanelBonusBuilder
     public static void Build(EndGamePanel end, GameObject content, GameObject win, GameObject lose)
     {
         end.ReviveButton = lose.FindChild(UiNames.ReviveButton);
+        end.SkipButton = lose.FindChild(UiNames.SkipButton)?.GetComponent<Button>();
         end.x3Note = Note(win, "X3Note", EndGamePanel.X3NoteBeside, 200f);
         end.reviveNote = Note(lose, "ReviveNote", new Vector2(0f, -74f), 420f);
         end.results = RunResultsView.Build(content, new Vector2(0f, 0.5f), new Vector2(16f, 0f));

@@ -169,4 +169,50 @@ public sealed class RewardLimitTests : IDisposable
             Assert.Equal(0, CoinManage.GetGem());
         }
     }
+
+    [Fact]
+    public void A_skip_is_spent_until_three_more_wins_and_stays_spent_across_a_restart()
+    {
+        using (GameHarness h = Launch())
+        {
+            var ui = new UiDriver(h);
+            UiFlowTests.StartFromHome(ui);
+            Player.Instance!.Death();
+            h.RunUntil(() => End.IsShown);
+            Assert.True(End.SkipButton!.Interactable);
+
+            End.ButtonSkip();
+            WatchAd(h);
+            var levels = (FakeLevels)GameHarness.Levels.LevelSource!;
+            Assert.Equal("Normal/Level 2", levels.Loaded[^1]);
+            Assert.False(RewardLimits.SkipReady);
+            h.WaitForLevelStart();
+
+            // Lost again: the skip is greyed, says how long it waits, and refuses without a countdown.
+            Player.Instance.Death();
+            h.RunUntil(() => End.IsShown);
+            Assert.False(End.SkipButton.Interactable);
+            Assert.Equal("SKIP IN 3 WINS", End.SkipButton.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text);
+            End.ButtonSkip();
+            Assert.False(Ads.IsRewardPanelShown);
+            WatchAd(h);
+            Assert.Equal("Normal/Level 2", levels.Loaded[^1]);
+            Assert.Equal(1, h.Log.Count("Skip refused: SKIP IN 3 WINS"));
+        }
+
+        using (GameHarness h = Launch())
+        {
+            Assert.Equal(3, RewardLimits.WinsUntilSkip);
+            var ui = new UiDriver(h);
+            WinFromHome(ui, 0);
+            WinFromHome(ui, 0);
+            WinFromHome(ui, 0);
+            Assert.True(RewardLimits.SkipReady);
+            UiFlowTests.StartFromHome(ui);
+            Player.Instance!.Death();
+            h.RunUntil(() => End.IsShown);
+            Assert.True(End.SkipButton!.Interactable);
+            Assert.Equal("SKIP LEVEL", End.SkipButton.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text);
+        }
+    }
 }
