@@ -28,7 +28,7 @@ fps() { sed -n 's/.*average \([0-9.]*\) FPS.*/\1/p' | tail -n 1; }
 
 median() { sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else print (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-: >"$data/bare" ; : >"$data/game" ; : >"$data/full" ; : >"$data/level" ; : >"$data/levelfull"
+: >"$data/bare" ; : >"$data/game" ; : >"$data/ratio" ; : >"$data/full" ; : >"$data/level" ; : >"$data/levelfull"
 i=1
 while [ "$i" -le "$ROUNDS" ]; do
     b=$(run "$bare" --frames "$FRAMES" --msaa "$MSAA" | fps)
@@ -37,6 +37,7 @@ while [ "$i" -le "$ROUNDS" ]; do
     line="round $i: bare $b FPS, overrun --bench $g FPS, --detail full $f FPS"
     echo "$b" >>"$data/bare"
     echo "$g" >>"$data/game"
+    awk "BEGIN { print $b / $g }" >>"$data/ratio"
     echo "$f" >>"$data/full"
     if [ -n "$LEVEL" ]; then
         l=$(run "$overrun" --bench --level "$LEVEL" --autoplay --seed 1 --frames "$FRAMES" --msaa "$MSAA" --data-dir "$data/save" 2>/dev/null | fps)
@@ -53,6 +54,8 @@ b=$(median <"$data/bare")
 g=$(median <"$data/game")
 f=$(median <"$data/full")
 echo "median of $ROUNDS rounds, $FRAMES frames, msaa $MSAA: bare $b FPS, overrun --bench $g FPS, bare / overrun = $(awk "BEGIN { printf \"%.2f\", $b / $g }")"
+# The two ran back to back in each round, so the round's own ratio is the steadier figure on a noisy machine.
+echo "median of the rounds' own bare / overrun ratios: $(median <"$data/ratio" | awk '{ printf "%.2f", $1 }')"
 echo "median overrun --bench --detail full: $f FPS, auto / full = $(awk "BEGIN { printf \"%.2f\", $g / $f }")"
 if [ -n "$LEVEL" ]; then
     l=$(median <"$data/level")
