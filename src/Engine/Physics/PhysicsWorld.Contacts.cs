@@ -13,18 +13,18 @@ public sealed partial class PhysicsWorld
         CollisionEnter,
     }
 
-    private static long PairKey(int a, int b)
+    private static PairKey KeyOf(int a, int b)
     {
         int lo = Math.Min(a, b);
         int hi = Math.Max(a, b);
-        return ((long)lo << 32) | (uint)hi;
+        return new PairKey(((long)lo << 32) | (uint)hi);
     }
 
     private static bool Alive(Collider c, int seq) => c.Registered && c.Sequence == seq;
 
     private void Activate(in Pair p)
     {
-        long key = PairKey(p.A.Sequence, p.B.Sequence);
+        PairKey key = KeyOf(p.A.Sequence, p.B.Sequence);
         ref ActivePair ap = ref CollectionsMarshal.GetValueRefOrAddDefault(active, key, out bool exists);
         if (exists)
         {
@@ -48,7 +48,7 @@ public sealed partial class PhysicsWorld
     private void CollectExits()
     {
         staleKeys.Clear();
-        foreach (KeyValuePair<long, ActivePair> kv in active)
+        foreach (KeyValuePair<PairKey, ActivePair> kv in active)
         {
             if (kv.Value.Stamp != stepStamp)
             {
@@ -147,6 +147,23 @@ public sealed partial class PhysicsWorld
                 Log.Error($"{c.GetType().Name} on '{go.Name}' failed in a {(isCollision ? "collision" : "trigger")} callback: {e}");
             }
         }
+    }
+
+    /// <summary>
+    /// Two colliders' sequence numbers, the lower first. A long's own hash folds its halves together with xor, so in
+    /// a crowd, where numbers run close together, thousands of pairs share a few hash codes and the contact table's
+    /// look-ups walk long chains; a multiply spreads them. Only the buckets change: the table's order, and so the
+    /// order of exits, does not depend on the hash.
+    /// </summary>
+    private readonly struct PairKey(long value) : IEquatable<PairKey>
+    {
+        private readonly long value = value;
+
+        public bool Equals(PairKey other) => value == other.value;
+
+        public override bool Equals(object? obj) => obj is PairKey other && Equals(other);
+
+        public override int GetHashCode() => (int)(((ulong)value * 0x9E3779B97F4A7C15UL) >> 32);
     }
 
     private struct ActivePair

@@ -53,8 +53,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Pair> pairs = new();
     private readonly List<Pair> swept = new();
     private readonly List<RaycastHit> sweepHits = new();
-    private readonly Dictionary<long, ActivePair> active = new();
-    private readonly List<long> staleKeys = new();
+    private readonly Dictionary<PairKey, ActivePair> active = new();
+    private readonly List<PairKey> staleKeys = new();
     private readonly List<int> order = new();
 
     // Indices into pairs: the solid pairs with a dynamic body, and those of them with an immovable side.
