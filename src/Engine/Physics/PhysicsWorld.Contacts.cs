@@ -13,26 +13,29 @@ public sealed partial class PhysicsWorld
         CollisionEnter,
     }
 
-    private static PairKey KeyOf(int a, int b)
+    private static long PairKey(Collider a, Collider b)
     {
-        int lo = Math.Min(a, b);
-        int hi = Math.Max(a, b);
-        return new PairKey(((long)lo << 32) | (uint)hi);
+        int lo = Math.Min(a.Sequence, b.Sequence);
+        int hi = Math.Max(a.Sequence, b.Sequence);
+        return ((long)lo << 32) | (uint)hi;
     }
 
     private static bool Alive(Collider c, int seq) => c.Registered && c.Sequence == seq;
 
     private void Activate(in Pair p)
     {
-        PairKey key = KeyOf(p.A.Sequence, p.B.Sequence);
-        ref ActivePair ap = ref CollectionsMarshal.GetValueRefOrAddDefault(active, key, out bool exists);
+        ref ActivePair ap = ref active.GetOrAdd(p.Key, out bool exists);
+        ap.Stamp = stepStamp;
         if (exists)
         {
-            ap.Stamp = stepStamp;
             return;
         }
 
-        ap = new ActivePair { A = p.A, B = p.B, SeqA = p.A.Sequence, SeqB = p.B.Sequence, Trigger = p.Trigger, Stamp = stepStamp };
+        ap.A = p.A;
+        ap.B = p.B;
+        ap.SeqA = p.A.Sequence;
+        ap.SeqB = p.B.Sequence;
+        ap.Trigger = p.Trigger;
         events.Add(new ContactEvent
         {
             Kind = p.Trigger ? EventKind.TriggerEnter : EventKind.CollisionEnter,
@@ -47,18 +50,19 @@ public sealed partial class PhysicsWorld
 
     private void CollectExits()
     {
-        staleKeys.Clear();
-        foreach (KeyValuePair<PairKey, ActivePair> kv in active)
+        staleEntries.Clear();
+        for (int i = 0; i < active.HighWater; i++)
         {
-            if (kv.Value.Stamp != stepStamp)
+            if (active.IsLive(i) && active[i].Stamp != stepStamp)
             {
-                staleKeys.Add(kv.Key);
+                staleEntries.Add(i);
             }
         }
 
-        for (int i = 0; i < staleKeys.Count; i++)
+        for (int i = 0; i < staleEntries.Count; i++)
         {
-            active.Remove(staleKeys[i], out ActivePair ap);
+            ActivePair ap = active[staleEntries[i]];
+            active.RemoveAt(staleEntries[i]);
 
             // A collider that left the world took its contacts with it, silently.
             if (ap.Trigger && Alive(ap.A, ap.SeqA) && Alive(ap.B, ap.SeqB))
@@ -67,7 +71,7 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        staleKeys.Clear();
+        staleEntries.Clear();
     }
 
     private void Deliver()
@@ -149,25 +153,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>
-    /// Two colliders' sequence numbers, the lower first. A long's own hash folds its halves together with xor, so in
-    /// a crowd, where numbers run close together, thousands of pairs share a few hash codes and the contact table's
-    /// look-ups walk long chains; a multiply spreads them. Only the buckets change: the table's order, and so the
-    /// order of exits, does not depend on the hash.
-    /// </summary>
-    private readonly struct PairKey(long value) : IEquatable<PairKey>
-    {
-        private readonly long value = value;
-
-        public bool Equals(PairKey other) => value == other.value;
-
-        public override bool Equals(object? obj) => obj is PairKey other && Equals(other);
-
-        public override int GetHashCode() => (int)(((ulong)value * 0x9E3779B97F4A7C15UL) >> 32);
-    }
-
     private struct ActivePair
     {
+        public long Key;
+        public bool Live;
+
+        // The next free entry's number while this one is free.
+        public int NextFree;
         public Collider A;
         public Collider B;
         public int SeqA;

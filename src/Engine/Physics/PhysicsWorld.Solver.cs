@@ -118,7 +118,7 @@ public sealed partial class PhysicsWorld
                 }
 
                 bool trigger = c.IsTrigger || o.IsTrigger;
-                swept.Add(new Pair { A = c, B = o, Trigger = trigger, Touched = true, Point = h.Point, Normal = h.Normal });
+                swept.Add(new Pair { A = c, B = o, Key = PairKey(c, o), Trigger = trigger, Touched = true, Point = h.Point, Normal = h.Normal });
                 if (!trigger)
                 {
                     stop = h.Distance;
@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
 
-                pairs.Add(new Pair { A = m, B = o, Trigger = trigger, Solve = solve, ADynamic = mDynamic, BDynamic = oDynamic });
+                pairs.Add(new Pair { A = m, B = o, Key = PairKey(m, o), Trigger = trigger, Solve = solve, ADynamic = mDynamic, BDynamic = oDynamic });
             }
         }
 
@@ -454,6 +454,9 @@ public sealed partial class PhysicsWorld
     {
         public Collider A;
         public Collider B;
+
+        // Taken while the pair's colliders are at hand, so the contact look-up need not read them again.
+        public long Key;
         public bool Trigger;
         public bool Solve;
         public bool Touched;

@@ -53,8 +53,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Pair> pairs = new();
     private readonly List<Pair> swept = new();
     private readonly List<RaycastHit> sweepHits = new();
-    private readonly Dictionary<PairKey, ActivePair> active = new();
-    private readonly List<PairKey> staleKeys = new();
+    private readonly ContactTable active = new();
+    private readonly List<int> staleEntries = new();
     private readonly List<int> order = new();
 
     // Indices into pairs: the solid pairs with a dynamic body, and those of them with an immovable side.
@@ -334,7 +334,7 @@ public sealed partial class PhysicsWorld
         solving.Capacity = room;
         walled.Capacity = room;
         order.Capacity = room;
-        staleKeys.Capacity = room;
+        staleEntries.Capacity = room;
         events.Capacity = room;
         active.EnsureCapacity(room);
     }
