@@ -24,7 +24,7 @@ public sealed partial class PhysicsWorld
 
     private void Activate(in Pair p)
     {
-        ref ActivePair ap = ref active.GetOrAdd(p.Key, out bool exists);
+        ref ActivePair ap = ref active.GetOrAdd(p.Key, out bool exists, out _);
         ap.Stamp = stepStamp;
         if (exists)
         {
@@ -155,11 +155,6 @@ public sealed partial class PhysicsWorld
 
     private struct ActivePair
     {
-        public long Key;
-        public bool Live;
-
-        // The next free entry's number while this one is free.
-        public int NextFree;
         public Collider A;
         public Collider B;
         public int SeqA;

@@ -53,7 +53,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Pair> pairs = new();
     private readonly List<Pair> swept = new();
     private readonly List<RaycastHit> sweepHits = new();
-    private readonly ContactTable active = new();
+    private readonly ContactTable<ActivePair> active = new();
     private readonly List<int> staleEntries = new();
     private readonly List<int> order = new();
 
