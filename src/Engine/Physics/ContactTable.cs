@@ -3,11 +3,11 @@ using System.Numerics;
 namespace Overrun.Engine;
 
 /// <summary>
-/// Values by a 64-bit key, for the physics' contacts that touched last step. Open addressing with linear probing:
-/// a look-up reads one 16-byte slot holding the key, where a Dictionary reads a bucket and then an entry somewhere
-/// else, and a crowd looks up thousands of contacts every step. Entries are numbered the way a Dictionary numbers
-/// them (the number freed last is handed out next), so walking them in order gives the same order a Dictionary's
-/// enumeration gave.
+/// Values by a 64-bit key, each stamped with the step that last touched it, for the physics' contacts. Open
+/// addressing with linear probing: touching a key already there reads and writes one 16-byte slot holding the key
+/// and the stamp, where a Dictionary reads a bucket and then an entry somewhere else, and a crowd touches thousands
+/// of contacts every step. Entries are numbered the way a Dictionary numbers them (the number freed last is handed
+/// out next), so walking them in number order gives the order a Dictionary's enumeration gave.
 /// </summary>
 internal sealed class ContactTable<T>
     where T : struct
@@ -51,8 +51,8 @@ internal sealed class ContactTable<T>
         }
     }
 
-    /// <summary>The entry for <paramref name="key"/>; a new one holds the default value.</summary>
-    public ref T GetOrAdd(long key, out bool exists, out int entry)
+    /// <summary>The entry for <paramref name="key"/>, stamped; a new one holds the default value.</summary>
+    public ref T Touch(long key, int stamp, out bool exists, out int entry)
     {
         int mask = slots.Length - 1;
         int i = Home(key);
@@ -60,6 +60,7 @@ internal sealed class ContactTable<T>
         {
             if (slots[i].Key == key)
             {
+                slots[i].Stamp = stamp;
                 exists = true;
                 entry = slots[i].Entry - 1;
                 return ref values[entry];
@@ -84,7 +85,7 @@ internal sealed class ContactTable<T>
             entry = highWater++;
         }
 
-        slots[i] = new Slot { Key = key, Entry = entry + 1 };
+        slots[i] = new Slot { Key = key, Entry = entry + 1, Stamp = stamp };
         keys[entry] = key;
         next[entry] = LiveMark;
         values[entry] = default;
@@ -95,6 +96,21 @@ internal sealed class ContactTable<T>
 
         exists = false;
         return ref values[entry];
+    }
+
+    /// <summary>Fills <paramref name="stale"/> with the entries not stamped <paramref name="stamp"/>, in number order.</summary>
+    public void CollectStale(int stamp, List<int> stale)
+    {
+        stale.Clear();
+        foreach (Slot s in slots)
+        {
+            if (s.Entry != 0 && s.Stamp != stamp)
+            {
+                stale.Add(s.Entry - 1);
+            }
+        }
+
+        stale.Sort();
     }
 
     public bool TryFind(long key, out int entry)
@@ -191,5 +207,6 @@ internal sealed class ContactTable<T>
 
         // The entry's number plus one; 0 marks an empty slot.
         public int Entry;
+        public int Stamp;
     }
 }

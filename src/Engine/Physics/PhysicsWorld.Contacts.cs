@@ -24,8 +24,7 @@ public sealed partial class PhysicsWorld
 
     private void Activate(in Pair p)
     {
-        ref ActivePair ap = ref active.GetOrAdd(p.Key, out bool exists, out _);
-        ap.Stamp = stepStamp;
+        ref ActivePair ap = ref active.Touch(p.Key, stepStamp, out bool exists, out _);
         if (exists)
         {
             return;
@@ -50,14 +49,7 @@ public sealed partial class PhysicsWorld
 
     private void CollectExits()
     {
-        staleEntries.Clear();
-        for (int i = 0; i < active.HighWater; i++)
-        {
-            if (active.IsLive(i) && active[i].Stamp != stepStamp)
-            {
-                staleEntries.Add(i);
-            }
-        }
+        active.CollectStale(stepStamp, staleEntries);
 
         for (int i = 0; i < staleEntries.Count; i++)
         {
@@ -159,7 +151,6 @@ public sealed partial class PhysicsWorld
         public Collider B;
         public int SeqA;
         public int SeqB;
-        public int Stamp;
         public bool Trigger;
     }
 
