@@ -20,6 +20,11 @@ public abstract class Collider : Component
     internal int ShapeVersion;
     internal int SyncedShapeVersion = -1;
     internal int QueryStamp;
+
+    // Where the solver keeps this collider's shape and body during a step, valid while SolveStamp is the step's.
+    internal int SolveStamp;
+    internal int SolveShape;
+    internal int SolveBody;
     internal bool InGrid;
     internal bool InLarge;
     internal int GridX0;

@@ -245,14 +245,14 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        Collider a = p.A;
-        Collider b = p.B;
-        if (!Geometry.BoundsOverlap(a.Shape, b.Shape, 0f))
+        ref WorldShape a = ref solverShapes[p.ShapeA];
+        ref WorldShape b = ref solverShapes[p.ShapeB];
+        if (!Geometry.BoundsOverlap(a, b, 0f))
         {
             return false;
         }
 
-        float depth = Geometry.Contact(a.Shape, b.Shape, out Vector3 n, out Vector3 point);
+        float depth = Geometry.Contact(a, b, out Vector3 n, out Vector3 point);
         if (depth <= 0f)
         {
             return false;
@@ -260,10 +260,12 @@ public sealed partial class PhysicsWorld
 
         if (n == Vector3.Zero)
         {
-            n = SideDirection(a, b);
+            n = SideDirection(p.A, p.B);
         }
 
-        Masses(p, shock, out float ia, out float ib);
+        ref SolverBody ba = ref solverBodies[p.BodyA];
+        ref SolverBody bb = ref solverBodies[p.BodyB];
+        Masses(ba, bb, shock, out float ia, out float ib);
         float sum = ia + ib;
         if (sum <= 0f)
         {
@@ -272,15 +274,15 @@ public sealed partial class PhysicsWorld
 
         if (ia > 0f)
         {
-            MoveBody(a.Body!, n * (depth * ia / sum));
+            MoveSolverBody(ref ba, n * (depth * ia / sum));
         }
 
         if (ib > 0f)
         {
-            MoveBody(b.Body!, n * (-depth * ib / sum));
+            MoveSolverBody(ref bb, n * (-depth * ib / sum));
         }
 
-        SolveVelocity(a, b, n, ia, ib, sum);
+        SolveVelocity(ref ba, ref bb, n, ia, ib, sum);
         p.Touched = true;
         p.Point = point;
         p.Normal = n;
@@ -288,16 +290,18 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Removes the part of the two bodies' relative velocity that closes the contact; false when none did.</summary>
-    private static bool SolveVelocity(in Pair p, bool shock = false)
+    private bool SolveVelocity(in Pair p, bool shock = false)
     {
-        Masses(p, shock, out float ia, out float ib);
+        ref SolverBody ba = ref solverBodies[p.BodyA];
+        ref SolverBody bb = ref solverBodies[p.BodyB];
+        Masses(ba, bb, shock, out float ia, out float ib);
         float sum = ia + ib;
-        return sum > 0f && SolveVelocity(p.A, p.B, p.Normal, ia, ib, sum);
+        return sum > 0f && SolveVelocity(ref ba, ref bb, p.Normal, ia, ib, sum);
     }
 
-    private static bool SolveVelocity(Collider a, Collider b, Vector3 n, float ia, float ib, float sum)
+    private static bool SolveVelocity(ref SolverBody a, ref SolverBody b, Vector3 n, float ia, float ib, float sum)
     {
-        float vn = Vector3.Dot(VelocityOf(a) - VelocityOf(b), n);
+        float vn = Vector3.Dot(a.Velocity - b.Velocity, n);
         if (vn >= 0f)
         {
             return false;
@@ -306,31 +310,29 @@ public sealed partial class PhysicsWorld
         float j = -vn / sum;
         if (ia > 0f)
         {
-            a.Body!.Velocity += n * (j * ia);
+            a.Velocity += n * (j * ia);
         }
 
         if (ib > 0f)
         {
-            b.Body!.Velocity -= n * (j * ib);
+            b.Velocity -= n * (j * ib);
         }
 
         return true;
     }
 
     /// <summary>Inverse masses; in a shock pass the body fewer contacts away from a wall counts as immovable.</summary>
-    private static void Masses(in Pair p, bool shock, out float ia, out float ib)
+    private static void Masses(in SolverBody a, in SolverBody b, bool shock, out float ia, out float ib)
     {
-        ia = p.ADynamic ? p.A.Body!.InverseMass : 0f;
-        ib = p.BDynamic ? p.B.Body!.InverseMass : 0f;
+        ia = a.InverseMass;
+        ib = b.InverseMass;
         if (shock && ia > 0f && ib > 0f)
         {
-            int la = p.A.Body!.Level;
-            int lb = p.B.Body!.Level;
-            if (la < lb)
+            if (a.Level < b.Level)
             {
                 ia = 0f;
             }
-            else if (lb < la)
+            else if (b.Level < a.Level)
             {
                 ib = 0f;
             }
@@ -343,9 +345,9 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ComputeLevels(Span<Pair> span)
     {
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < solverBodyCount; i++)
         {
-            bodies[i].Level = MaxLevel;
+            solverBodies[i].Level = MaxLevel;
         }
 
         bool walls = false;
@@ -356,12 +358,12 @@ public sealed partial class PhysicsWorld
             {
                 if (p.ADynamic && !p.BDynamic)
                 {
-                    p.A.Body!.Level = 0;
+                    solverBodies[p.BodyA].Level = 0;
                     walls = true;
                 }
                 else if (p.BDynamic && !p.ADynamic)
                 {
-                    p.B.Body!.Level = 0;
+                    solverBodies[p.BodyB].Level = 0;
                     walls = true;
                 }
             }
@@ -374,13 +376,13 @@ public sealed partial class PhysicsWorld
             for (int i = 0; i < span.Length; i++)
             {
                 ref Pair p = ref span[i];
-                if (!p.Resting || !p.ADynamic || !p.BDynamic || p.A.Body == p.B.Body)
+                if (!p.Resting || !p.ADynamic || !p.BDynamic || p.BodyA == p.BodyB)
                 {
                     continue;
                 }
 
-                Rigidbody a = p.A.Body!;
-                Rigidbody b = p.B.Body!;
+                ref SolverBody a = ref solverBodies[p.BodyA];
+                ref SolverBody b = ref solverBodies[p.BodyB];
                 if (a.Level + 1 < b.Level)
                 {
                     b.Level = a.Level + 1;
@@ -429,8 +431,142 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private static int LevelKey(in Pair p, bool walls) =>
-        !p.ADynamic || !p.BDynamic ? 0 : 1 + (walls ? Math.Min(p.A.Body!.Level, p.B.Body!.Level) : MaxLevel);
+    private int LevelKey(in Pair p, bool walls) =>
+        !p.ADynamic || !p.BDynamic ? 0 : 1 + (walls ? Math.Min(solverBodies[p.BodyA].Level, solverBodies[p.BodyB].Level) : MaxLevel);
+
+    /// <summary>
+    /// Copies what the solver's passes read and write into packed arrays: each body's velocity, inverse mass and the
+    /// shapes of its colliders side by side, then the shapes of the scenery and motors the solid pairs meet. A crowd's
+    /// passes then walk a few hundred kilobytes instead of thousands of collider and body objects across the heap.
+    /// </summary>
+    private void PackSolver(Span<Pair> span, ReadOnlySpan<int> solid)
+    {
+        solveStamp++;
+        int shapes = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            shapes += bodies[i].Colliders.Count;
+        }
+
+        // One fixed body for the scenery and one per motor at most; two new shapes per pair at most.
+        EnsureSolverRoom(bodies.Count + 1 + (2 * solid.Length), shapes + (2 * solid.Length));
+        shapes = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            ref SolverBody sb = ref solverBodies[i];
+            sb.InverseMass = rb.IsKinematic ? 0f : rb.InverseMass;
+            sb.FirstShape = shapes;
+            sb.ShapeCount = rb.Colliders.Count;
+            foreach (Collider c in CollectionsMarshal.AsSpan(rb.Colliders))
+            {
+                c.SolveStamp = solveStamp;
+                c.SolveShape = shapes++;
+                c.SolveBody = i;
+            }
+        }
+
+        LoadSolverBodies();
+        int fixedBody = bodies.Count;
+        solverBodies[fixedBody] = default;
+        solverBodyCount = fixedBody + 1;
+        solverShapeCount = shapes;
+        for (int k = 0; k < solid.Length; k++)
+        {
+            ref Pair p = ref span[solid[k]];
+            p.ShapeA = SolverSlots(p.A, fixedBody, out p.BodyA);
+            p.ShapeB = SolverSlots(p.B, fixedBody, out p.BodyB);
+        }
+    }
+
+    private int SolverSlots(Collider c, int fixedBody, out int body)
+    {
+        if (c.SolveStamp != solveStamp)
+        {
+            c.SolveStamp = solveStamp;
+            c.SolveShape = solverShapeCount;
+            solverShapes[solverShapeCount++] = c.Shape;
+            if (c is CharacterMotor motor)
+            {
+                c.SolveBody = solverBodyCount;
+                solverBodies[solverBodyCount++] = new SolverBody { Velocity = motor.Velocity };
+            }
+            else
+            {
+                c.SolveBody = fixedBody;
+            }
+        }
+
+        body = c.SolveBody;
+        return c.SolveShape;
+    }
+
+    /// <summary>Reads the bodies' velocities, displacements and collider shapes into the packed arrays.</summary>
+    private void LoadSolverBodies()
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            ref SolverBody sb = ref solverBodies[i];
+            sb.Velocity = rb.Velocity;
+            sb.Displacement = rb.Displacement;
+            int first = sb.FirstShape;
+            foreach (Collider c in CollectionsMarshal.AsSpan(rb.Colliders))
+            {
+                solverShapes[first++] = c.Shape;
+            }
+        }
+    }
+
+    /// <summary>Hands the packed velocities back to the bodies, and with <paramref name="moves"/> their shapes and displacements.</summary>
+    private void StoreSolverBodies(bool moves)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Rigidbody rb = bodies[i];
+            if (rb.IsKinematic)
+            {
+                continue;
+            }
+
+            ref SolverBody sb = ref solverBodies[i];
+            rb.Velocity = sb.Velocity;
+            if (!moves)
+            {
+                continue;
+            }
+
+            rb.Displacement = sb.Displacement;
+            int first = sb.FirstShape;
+            foreach (Collider c in CollectionsMarshal.AsSpan(rb.Colliders))
+            {
+                c.Shape = solverShapes[first++];
+            }
+        }
+    }
+
+    private void EnsureSolverRoom(int bodyCount, int shapeCount)
+    {
+        if (solverBodies.Length < bodyCount)
+        {
+            solverBodies = new SolverBody[BitOperations.RoundUpToPowerOf2((uint)bodyCount)];
+        }
+
+        if (solverShapes.Length < shapeCount)
+        {
+            solverShapes = new WorldShape[BitOperations.RoundUpToPowerOf2((uint)shapeCount)];
+        }
+    }
+
+    private void MoveSolverBody(ref SolverBody sb, Vector3 d)
+    {
+        sb.Displacement += d;
+        Span<WorldShape> shapes = solverShapes.AsSpan(sb.FirstShape, sb.ShapeCount);
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            shapes[i].Translate(d);
+        }
+    }
 
     private void WriteBack(Rigidbody rb)
     {
@@ -450,6 +586,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>A body as the solver's passes see it; scenery and motors get one with no inverse mass.</summary>
+    private struct SolverBody
+    {
+        public Vector3 Velocity;
+        public Vector3 Displacement;
+        public float InverseMass;
+        public int FirstShape;
+        public int ShapeCount;
+        public int Level;
+    }
+
     private struct Pair
     {
         public Collider A;
@@ -457,6 +604,12 @@ public sealed partial class PhysicsWorld
 
         // Taken while the pair's colliders are at hand, so the contact look-up need not read them again.
         public long Key;
+
+        // For solid pairs with a dynamic side, where the solver keeps each side's shape and body during the step.
+        public int ShapeA;
+        public int ShapeB;
+        public int BodyA;
+        public int BodyB;
         public bool Trigger;
         public bool Solve;
         public bool Touched;

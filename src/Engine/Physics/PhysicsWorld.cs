@@ -62,6 +62,11 @@ public sealed partial class PhysicsWorld
     private readonly List<int> walled = new();
     private readonly int[] levelCounts = new int[MaxLevel + 2];
     private readonly List<ContactEvent> events = new();
+    private SolverBody[] solverBodies = [];
+    private WorldShape[] solverShapes = [];
+    private int solverBodyCount;
+    private int solverShapeCount;
+    private int solveStamp;
     private Collision? collision;
     private int sequence;
     private int stamp;
@@ -230,15 +235,18 @@ public sealed partial class PhysicsWorld
 
         // Contacts already touching take away the velocity into each other before anything moves,
         // so a pushing crowd does not pile into itself.
+        PackSolver(span, solid);
         for (int k = 0; k < solid.Length; k++)
         {
             ref Pair p = ref span[solid[k]];
-            if (!Geometry.BoundsOverlap(p.A.Shape, p.B.Shape, ContactOffset + SureMargin))
+            ref WorldShape a = ref solverShapes[p.ShapeA];
+            ref WorldShape b = ref solverShapes[p.ShapeB];
+            if (!Geometry.BoundsOverlap(a, b, ContactOffset + SureMargin))
             {
                 continue;
             }
 
-            float depth = Geometry.Contact(p.A.Shape, p.B.Shape, out p.Normal, out p.Point);
+            float depth = Geometry.Contact(a, b, out p.Normal, out p.Point);
             if (p.Normal == Vector3.Zero)
             {
                 p.Normal = SideDirection(p.A, p.B);
@@ -259,10 +267,14 @@ public sealed partial class PhysicsWorld
             }
         }
 
+        // Sweeps read the world's own shapes, so the bodies move there and the solver reads them back.
+        StoreSolverBodies(moves: false);
         for (int i = 0; i < bodies.Count; i++)
         {
             Advance(bodies[i], dt);
         }
+
+        LoadSolverBodies();
 
         SolveAlternating(span, solid, velocities: false);
 
@@ -277,6 +289,7 @@ public sealed partial class PhysicsWorld
             SolvePair(ref span[walled[k]]);
         }
 
+        StoreSolverBodies(moves: true);
         for (int i = 0; i < bodies.Count; i++)
         {
             WriteBack(bodies[i]);

@@ -12,7 +12,6 @@ public sealed class Rigidbody : Component
     internal int Index = -1;
     internal Vector3 PendingForce;
     internal Vector3 Displacement;
-    internal int Level;
 
     private float mass = 1f;
 
