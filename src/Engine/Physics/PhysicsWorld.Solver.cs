@@ -192,7 +192,7 @@ public sealed partial class PhysicsWorld
                     solving.Add(pairs.Count);
                     if (!mDynamic || !oDynamic)
                     {
-                        walled.Add(pairs.Count);
+                        walled.Add(solving.Count - 1);
                     }
                 }
 
@@ -208,25 +208,26 @@ public sealed partial class PhysicsWorld
     /// through a crowd in both directions: resting pairs lose their closing velocity, or overlapping pairs are
     /// pushed apart. A pass that changes nothing ends them: every pass after it would find the same.
     /// </summary>
-    private void SolveAlternating(Span<Pair> span, ReadOnlySpan<int> solid, bool velocities)
+    private void SolveAlternating(bool velocities)
     {
+        int n = solving.Count;
         for (int it = 0; it < SolverIterations; it++)
         {
             bool forward = (it & 1) == 0;
             bool changed = false;
-            for (int k = 0; k < solid.Length; k++)
+            for (int k = 0; k < n; k++)
             {
-                ref Pair p = ref span[solid[forward ? k : solid.Length - 1 - k]];
+                int index = forward ? k : n - 1 - k;
                 if (velocities)
                 {
-                    if (p.Resting)
+                    if (solverPairs[index].Resting)
                     {
-                        changed |= SolveVelocity(p);
+                        changed |= SolveVelocity(index);
                     }
                 }
-                else if (p.Solve)
+                else
                 {
-                    changed |= SolvePair(ref p);
+                    changed |= SolvePair(index);
                 }
             }
 
@@ -238,13 +239,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Pushes an overlapping pair apart; false when they did not overlap.</summary>
-    private bool SolvePair(ref Pair p, bool shock = false)
+    private bool SolvePair(int index, bool shock = false)
     {
-        if (!p.Solve)
-        {
-            return false;
-        }
-
+        ref SolverPair p = ref solverPairs[index];
         ref WorldShape a = ref solverShapes[p.ShapeA];
         ref WorldShape b = ref solverShapes[p.ShapeB];
         if (!Geometry.BoundsOverlap(a, b, 0f))
@@ -260,7 +257,8 @@ public sealed partial class PhysicsWorld
 
         if (n == Vector3.Zero)
         {
-            n = SideDirection(p.A, p.B);
+            ref Pair found = ref CollectionsMarshal.AsSpan(pairs)[solving[index]];
+            n = SideDirection(found.A, found.B);
         }
 
         ref SolverBody ba = ref solverBodies[p.BodyA];
@@ -290,8 +288,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Removes the part of the two bodies' relative velocity that closes the contact; false when none did.</summary>
-    private bool SolveVelocity(in Pair p, bool shock = false)
+    private bool SolveVelocity(int index, bool shock = false)
     {
+        ref SolverPair p = ref solverPairs[index];
         ref SolverBody ba = ref solverBodies[p.BodyA];
         ref SolverBody bb = ref solverBodies[p.BodyB];
         Masses(ba, bb, shock, out float ia, out float ib);
@@ -343,8 +342,9 @@ public sealed partial class PhysicsWorld
     /// Levels: 0 for bodies leaning on a wall (a sideways contact with something immovable), n + 1 for bodies
     /// touching a level-n body. Fills <see cref="order"/> with solid pairs, walls first, then by level.
     /// </summary>
-    private void ComputeLevels(Span<Pair> span)
+    private void ComputeLevels()
     {
+        Span<SolverPair> span = solverPairs.AsSpan(0, solving.Count);
         for (int i = 0; i < solverBodyCount; i++)
         {
             solverBodies[i].Level = MaxLevel;
@@ -353,7 +353,7 @@ public sealed partial class PhysicsWorld
         bool walls = false;
         for (int i = 0; i < span.Length; i++)
         {
-            ref Pair p = ref span[i];
+            ref SolverPair p = ref span[i];
             if (p.Resting && MathF.Abs(p.Normal.Y) < 0.7f)
             {
                 if (p.ADynamic && !p.BDynamic)
@@ -375,7 +375,7 @@ public sealed partial class PhysicsWorld
             bool changed = false;
             for (int i = 0; i < span.Length; i++)
             {
-                ref Pair p = ref span[i];
+                ref SolverPair p = ref span[i];
                 if (!p.Resting || !p.ADynamic || !p.BDynamic || p.BodyA == p.BodyB)
                 {
                     continue;
@@ -405,10 +405,7 @@ public sealed partial class PhysicsWorld
         Array.Clear(levelCounts);
         for (int i = 0; i < span.Length; i++)
         {
-            if (span[i].Solve)
-            {
-                levelCounts[LevelKey(span[i], walls)]++;
-            }
+            levelCounts[LevelKey(span[i], walls)]++;
         }
 
         int total = 0;
@@ -424,14 +421,11 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < span.Length; i++)
         {
-            if (span[i].Solve)
-            {
-                order[levelCounts[LevelKey(span[i], walls)]++] = i;
-            }
+            order[levelCounts[LevelKey(span[i], walls)]++] = i;
         }
     }
 
-    private int LevelKey(in Pair p, bool walls) =>
+    private int LevelKey(in SolverPair p, bool walls) =>
         !p.ADynamic || !p.BDynamic ? 0 : 1 + (walls ? Math.Min(solverBodies[p.BodyA].Level, solverBodies[p.BodyB].Level) : MaxLevel);
 
     /// <summary>
@@ -449,7 +443,7 @@ public sealed partial class PhysicsWorld
         }
 
         // One fixed body for the scenery and one per motor at most; two new shapes per pair at most.
-        EnsureSolverRoom(bodies.Count + 1 + (2 * solid.Length), shapes + (2 * solid.Length));
+        EnsureSolverRoom(bodies.Count + 1 + (2 * solid.Length), shapes + (2 * solid.Length), solid.Length);
         shapes = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -474,8 +468,10 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < solid.Length; k++)
         {
             ref Pair p = ref span[solid[k]];
-            p.ShapeA = SolverSlots(p.A, fixedBody, out p.BodyA);
-            p.ShapeB = SolverSlots(p.B, fixedBody, out p.BodyB);
+            ref SolverPair sp = ref solverPairs[k];
+            sp = new SolverPair { ADynamic = p.ADynamic, BDynamic = p.BDynamic };
+            sp.ShapeA = SolverSlots(p.A, fixedBody, out sp.BodyA);
+            sp.ShapeB = SolverSlots(p.B, fixedBody, out sp.BodyB);
         }
     }
 
@@ -499,6 +495,19 @@ public sealed partial class PhysicsWorld
 
         body = c.SolveBody;
         return c.SolveShape;
+    }
+
+    /// <summary>Hands what the passes found back to the pairs, for the contact bookkeeping.</summary>
+    private void StoreSolverPairs(Span<Pair> span, ReadOnlySpan<int> solid)
+    {
+        for (int k = 0; k < solid.Length; k++)
+        {
+            ref SolverPair sp = ref solverPairs[k];
+            ref Pair p = ref span[solid[k]];
+            p.Touched = sp.Touched;
+            p.Normal = sp.Normal;
+            p.Point = sp.Point;
+        }
     }
 
     /// <summary>Reads the bodies' velocities, displacements and collider shapes into the packed arrays.</summary>
@@ -545,8 +554,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void EnsureSolverRoom(int bodyCount, int shapeCount)
+    private void EnsureSolverRoom(int bodyCount, int shapeCount, int pairCount)
     {
+        if (solverPairs.Length < pairCount)
+        {
+            solverPairs = new SolverPair[BitOperations.RoundUpToPowerOf2((uint)pairCount)];
+        }
+
         if (solverBodies.Length < bodyCount)
         {
             solverBodies = new SolverBody[BitOperations.RoundUpToPowerOf2((uint)bodyCount)];
@@ -597,6 +611,21 @@ public sealed partial class PhysicsWorld
         public int Level;
     }
 
+    /// <summary>A solid pair as the solver's passes see it, in the order of the solid pairs.</summary>
+    private struct SolverPair
+    {
+        public int ShapeA;
+        public int ShapeB;
+        public int BodyA;
+        public int BodyB;
+        public Vector3 Normal;
+        public Vector3 Point;
+        public bool Resting;
+        public bool Touched;
+        public bool ADynamic;
+        public bool BDynamic;
+    }
+
     private struct Pair
     {
         public Collider A;
@@ -605,15 +634,9 @@ public sealed partial class PhysicsWorld
         // Taken while the pair's colliders are at hand, so the contact look-up need not read them again.
         public long Key;
 
-        // For solid pairs with a dynamic side, where the solver keeps each side's shape and body during the step.
-        public int ShapeA;
-        public int ShapeB;
-        public int BodyA;
-        public int BodyB;
         public bool Trigger;
         public bool Solve;
         public bool Touched;
-        public bool Resting;
 
         // Whether each side had a dynamic body when the pair was found; bodies do not change kind during a step.
         public bool ADynamic;

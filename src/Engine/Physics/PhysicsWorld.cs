@@ -63,6 +63,7 @@ public sealed partial class PhysicsWorld
     private readonly int[] levelCounts = new int[MaxLevel + 2];
     private readonly List<ContactEvent> events = new();
     private SolverBody[] solverBodies = [];
+    private SolverPair[] solverPairs = [];
     private WorldShape[] solverShapes = [];
     private int solverBodyCount;
     private int solverShapeCount;
@@ -238,7 +239,7 @@ public sealed partial class PhysicsWorld
         PackSolver(span, solid);
         for (int k = 0; k < solid.Length; k++)
         {
-            ref Pair p = ref span[solid[k]];
+            ref SolverPair p = ref solverPairs[k];
             ref WorldShape a = ref solverShapes[p.ShapeA];
             ref WorldShape b = ref solverShapes[p.ShapeB];
             if (!Geometry.BoundsOverlap(a, b, ContactOffset + SureMargin))
@@ -249,21 +250,21 @@ public sealed partial class PhysicsWorld
             float depth = Geometry.Contact(a, b, out p.Normal, out p.Point);
             if (p.Normal == Vector3.Zero)
             {
-                p.Normal = SideDirection(p.A, p.B);
+                ref Pair found = ref span[solid[k]];
+                p.Normal = SideDirection(found.A, found.B);
             }
 
             p.Resting = depth > -ContactOffset;
         }
 
-        SolveAlternating(span, solid, velocities: true);
+        SolveAlternating(velocities: true);
 
-        ComputeLevels(span);
+        ComputeLevels();
         for (int k = 0; k < order.Count; k++)
         {
-            ref Pair p = ref span[order[k]];
-            if (p.Resting)
+            if (solverPairs[order[k]].Resting)
             {
-                SolveVelocity(p, shock: true);
+                SolveVelocity(order[k], shock: true);
             }
         }
 
@@ -275,20 +276,20 @@ public sealed partial class PhysicsWorld
         }
 
         LoadSolverBodies();
-
-        SolveAlternating(span, solid, velocities: false);
+        SolveAlternating(velocities: false);
 
         // Shock pass: walls first, then outwards through the crowd with the body nearer the wall held still.
         for (int k = 0; k < order.Count; k++)
         {
-            SolvePair(ref span[order[k]], shock: true);
+            SolvePair(order[k], shock: true);
         }
 
         for (int k = 0; k < walled.Count; k++)
         {
-            SolvePair(ref span[walled[k]]);
+            SolvePair(walled[k]);
         }
 
+        StoreSolverPairs(span, solid);
         StoreSolverBodies(moves: true);
         for (int i = 0; i < bodies.Count; i++)
         {
