@@ -196,7 +196,7 @@ public sealed partial class PhysicsWorld
                     }
                 }
 
-                pairs.Add(new Pair { A = m, B = o, Key = PairKey(m, o), Trigger = trigger, Solve = solve, ADynamic = mDynamic, BDynamic = oDynamic });
+                pairs.Add(new Pair { A = m, B = o, Key = PairKey(m, o), Trigger = trigger, ADynamic = mDynamic, BDynamic = oDynamic });
             }
         }
 
@@ -633,9 +633,7 @@ public sealed partial class PhysicsWorld
 
         // Taken while the pair's colliders are at hand, so the contact look-up need not read them again.
         public long Key;
-
         public bool Trigger;
-        public bool Solve;
         public bool Touched;
 
         // Whether each side had a dynamic body when the pair was found; bodies do not change kind during a step.
