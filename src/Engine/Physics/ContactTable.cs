@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Overrun.Engine;
 
@@ -111,6 +113,19 @@ internal sealed class ContactTable<T>
         }
 
         stale.Sort();
+    }
+
+    /// <summary>
+    /// Asks the processor to start loading the slot where <paramref name="key"/> would be found. Touching thousands
+    /// of keys in a row waits on memory at every one; asking a few keys ahead overlaps the waits.
+    /// </summary>
+    public unsafe void Prefetch(long key)
+    {
+        if (Sse.IsSupported)
+        {
+            // Only a hint: a stale address after the array moved loads nothing wrong.
+            Sse.Prefetch0(Unsafe.AsPointer(ref slots[Home(key)]));
+        }
     }
 
     public bool TryFind(long key, out int entry)

@@ -41,6 +41,9 @@ public sealed partial class PhysicsWorld
     private const int MaxLevel = 64;
     private const int PairsPerMover = 8;
 
+    // How many pairs ahead the contact table's slots are asked for.
+    private const int PrefetchAhead = 8;
+
     private readonly SpatialGrid grid = new();
     private readonly List<Collider> statics = new();
     private readonly List<Collider> movers = new();
@@ -298,6 +301,11 @@ public sealed partial class PhysicsWorld
 
         for (int i = 0; i < span.Length; i++)
         {
+            if (i + PrefetchAhead < span.Length)
+            {
+                active.Prefetch(span[i + PrefetchAhead].Key);
+            }
+
             ref Pair p = ref span[i];
             if (!p.Touched)
             {
