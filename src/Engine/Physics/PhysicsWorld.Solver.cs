@@ -238,6 +238,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary><see cref="SideDirection(Collider, Collider)"/> for a solid pair, found by its place among them.</summary>
+    private Vector3 SideDirection(int solid)
+    {
+        ref Pair p = ref CollectionsMarshal.AsSpan(pairs)[solving[solid]];
+        return SideDirection(p.A, p.B);
+    }
+
     /// <summary>Pushes an overlapping pair apart; false when they did not overlap.</summary>
     private bool SolvePair(int index, bool shock = false)
     {
@@ -257,8 +264,7 @@ public sealed partial class PhysicsWorld
 
         if (n == Vector3.Zero)
         {
-            ref Pair found = ref CollectionsMarshal.AsSpan(pairs)[solving[index]];
-            n = SideDirection(found.A, found.B);
+            n = SideDirection(index);
         }
 
         ref SolverBody ba = ref solverBodies[p.BodyA];

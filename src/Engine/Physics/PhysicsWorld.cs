@@ -253,8 +253,7 @@ public sealed partial class PhysicsWorld
             float depth = Geometry.Contact(a, b, out p.Normal, out p.Point);
             if (p.Normal == Vector3.Zero)
             {
-                ref Pair found = ref span[solid[k]];
-                p.Normal = SideDirection(found.A, found.B);
+                p.Normal = SideDirection(k);
             }
 
             p.Resting = depth > -ContactOffset;
