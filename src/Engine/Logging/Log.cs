@@ -18,6 +18,10 @@ public static class Log
     private static readonly List<ILogSink> Sinks = new();
     private static readonly object Gate = new();
 
+    // Captures follow the code that opened them (and the threads and tasks it starts), so two tests running side
+    // by side never read each other's lines.
+    private static readonly AsyncLocal<CaptureScope?> Captures = new();
+
     public static void Info(string line) => Write(LogLevel.Info, line);
 
     public static void Warning(string line) => Write(LogLevel.Warning, line);
@@ -49,6 +53,11 @@ public static class Log
             {
                 DropFailedSinks(failed, level, line);
             }
+        }
+
+        for (CaptureScope? scope = Captures.Value; scope != null; scope = scope.Outer)
+        {
+            scope.Capture.Write(level, line);
         }
     }
 
@@ -116,13 +125,39 @@ public static class Log
         }
     }
 
-    /// <summary>Collects every line written until disposed.</summary>
+    /// <summary>
+    /// Collects every line written until disposed by the calling code and by the threads and tasks it starts
+    /// while the capture is open.
+    /// </summary>
     public static LogCapture Capture()
     {
         var c = new LogCapture();
-        AddSink(c);
+        Captures.Value = new CaptureScope(c, Captures.Value);
         return c;
     }
+
+    internal static void EndCapture(LogCapture capture)
+    {
+        // Drop the capture from this flow's chain; flows that copied the chain earlier skip it once it is closed.
+        CaptureScope? kept = null;
+        var open = new List<LogCapture>();
+        for (CaptureScope? scope = Captures.Value; scope != null; scope = scope.Outer)
+        {
+            if (scope.Capture != capture)
+            {
+                open.Add(scope.Capture);
+            }
+        }
+
+        for (int i = open.Count - 1; i >= 0; i--)
+        {
+            kept = new CaptureScope(open[i], kept);
+        }
+
+        Captures.Value = kept;
+    }
+
+    private sealed record CaptureScope(LogCapture Capture, CaptureScope? Outer);
 }
 
 public interface ILogSink
@@ -133,6 +168,7 @@ public interface ILogSink
 public sealed class LogCapture : ILogSink, IDisposable
 {
     private readonly List<string> lines = new();
+    private bool closed;
 
     public IReadOnlyList<string> Lines
     {
@@ -153,11 +189,22 @@ public sealed class LogCapture : ILogSink, IDisposable
     {
         lock (lines)
         {
-            lines.Add(line);
+            if (!closed)
+            {
+                lines.Add(line);
+            }
         }
     }
 
-    public void Dispose() => Log.RemoveSink(this);
+    public void Dispose()
+    {
+        lock (lines)
+        {
+            closed = true;
+        }
+
+        Log.EndCapture(this);
+    }
 }
 
 /// <summary>Writes lines to a text writer (stderr), warnings and errors with a prefix.</summary>
