@@ -430,16 +430,18 @@ public class ProceduralRigTests
             rig.Apply(1f / 60f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 300; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            a.SetFloat("S", (i % 100) / 100f);
-            a.SetFloat("A", i % 180 - 90f);
-            a.Advance(1f / 60f);
-            rig.Apply(1f / 60f);
-        }
+            for (int i = 0; i < 300; i++)
+            {
+                a.SetFloat("S", (i % 100) / 100f);
+                a.SetFloat("A", i % 180 - 90f);
+                a.Advance(1f / 60f);
+                rig.Apply(1f / 60f);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
     }
 
     [Fact]

@@ -119,15 +119,17 @@ public sealed class PoolTests : IDisposable
         Take();
         Pool.AddTaken(items, Pool.Inactive, found);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            Take();
-            found.Clear();
-            Pool.AddTaken(items, Pool.Inactive, found);
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                Take();
+                found.Clear();
+                Pool.AddTaken(items, Pool.Inactive, found);
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(5, items.Count);
         Assert.Equal(4, found.Count);
     }

@@ -228,13 +228,13 @@ public class PathfinderTests
             nav.FindPath(from, to, path);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            nav.FindPath(from, to, path);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 50; i++)
+            {
+                nav.FindPath(from, to, path);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(first, path);

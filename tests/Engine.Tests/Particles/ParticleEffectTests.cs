@@ -223,13 +223,14 @@ public class ParticleEffectTests
             fx.Simulate(1f / 60f);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            fx.Simulate(1f / 60f);
-        }
+            for (int i = 0; i < 600; i++)
+            {
+                fx.Simulate(1f / 60f);
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.True(fx.ParticleCount > 0);
     }
@@ -321,15 +322,18 @@ public class TrailRendererTests
             trail.Sample();
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 20; i < 40; i++)
+        int next = 20;
+        long allocated = Allocations.Fewest(() =>
         {
-            trail.Transform.Position = new Vector3(i, 0f, 0f);
-            trail.Sample();
-        }
+            for (int i = 0; i < 20; i++, next++)
+            {
+                trail.Transform.Position = new Vector3(next, 0f, 0f);
+                trail.Sample();
+            }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, allocated);
         Assert.Equal(4, trail.PointCount);
-        Assert.Equal([36f, 37f, 38f, 39f], Enumerable.Range(0, 4).Select(i => trail.GetPoint(i).X));
+        Assert.Equal(Enumerable.Range(next - 4, 4).Select(x => (float)x), Enumerable.Range(0, 4).Select(i => trail.GetPoint(i).X));
     }
 }

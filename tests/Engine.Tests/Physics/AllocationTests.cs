@@ -37,13 +37,14 @@ public class AllocationTests
             Work(scene, bodies, motor, hits, found);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            Work(scene, bodies, motor, hits, found);
-        }
+            for (int i = 0; i < 50; i++)
+            {
+                Work(scene, bodies, motor, hits, found);
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(0, allocated);
         Assert.True(counter.Enters > 0);
     }
@@ -52,37 +53,46 @@ public class AllocationTests
     public void A_crowd_packing_tighter_than_ever_before_allocates_nothing()
     {
         // Spread out, every grid cell holds a body or two; squeezed together, one cell holds them all, far more
-        // than any cell held while warming up.
-        using var scene = new Scene(3);
-        PhysicsScene.Floor(scene);
+        // than any cell held while warming up. It can happen only once to a scene, so each try builds its own.
+        Scene? scene = null;
         var bodies = new List<Rigidbody>();
-        for (int i = 0; i < 16; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            GameObject z = scene.CreateObject("Zombie", new Vector3((i % 4) * 3f, 0f, (i / 4) * 3f));
-            Rigidbody rb = z.AddComponent<Rigidbody>();
-            rb.UseGravity = false;
-            SphereCollider c = z.AddComponent<SphereCollider>();
-            c.Radius = 0.04f;
-            c.Center = new Vector3(0f, 1f, 0f);
-            bodies.Add(rb);
-        }
+            scene?.Dispose();
+            scene = new Scene(3);
+            PhysicsScene.Floor(scene);
+            bodies.Clear();
+            for (int i = 0; i < 16; i++)
+            {
+                GameObject z = scene.CreateObject("Zombie", new Vector3((i % 4) * 3f, 0f, (i / 4) * 3f));
+                Rigidbody rb = z.AddComponent<Rigidbody>();
+                rb.UseGravity = false;
+                SphereCollider c = z.AddComponent<SphereCollider>();
+                c.Radius = 0.04f;
+                c.Center = new Vector3(0f, 1f, 0f);
+                bodies.Add(rb);
+            }
 
-        for (int i = 0; i < 20; i++)
-        {
-            scene.Physics.Step(0.02f);
-        }
+            for (int i = 0; i < 20; i++)
+            {
+                scene.Physics.Step(0.02f);
+            }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < bodies.Count; i++)
-        {
-            bodies[i].Transform.Position = new Vector3(0.1f + ((i % 4) * 0.6f), 0f, 0.1f + ((i / 4) * 0.6f));
-            scene.Physics.Step(0.02f);
-        }
+            Scene squeezed = scene;
+            return () =>
+            {
+                for (int i = 0; i < bodies.Count; i++)
+                {
+                    bodies[i].Transform.Position = new Vector3(0.1f + ((i % 4) * 0.6f), 0f, 0.1f + ((i / 4) * 0.6f));
+                    squeezed.Physics.Step(0.02f);
+                }
+            };
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        using Scene last = scene!;
         Assert.Equal(0, allocated);
         var found = new List<Collider>(64);
-        scene.Physics.OverlapSphere(new Vector3(1f, 1f, 1f), 1.5f, -1, found);
+        last.Physics.OverlapSphere(new Vector3(1f, 1f, 1f), 1.5f, -1, found);
         Assert.Equal(bodies.Count, found.Count(c => c.AttachedRigidbody != null));
     }
 

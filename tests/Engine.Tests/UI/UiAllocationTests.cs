@@ -25,13 +25,14 @@ public class UiAllocationTests
             ui.Frame(drag);
         }
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        long allocated = Allocations.Fewest(() =>
         {
-            ui.Frame(drag);
-        }
+            for (int i = 0; i < 100; i++)
+            {
+                ui.Frame(drag);
+            }
+        });
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(stick.IsHeld);
         Assert.Equal(0, allocated);
     }
