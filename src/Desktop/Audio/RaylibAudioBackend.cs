@@ -282,9 +282,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         sounds.Clear();
         streams.Clear();
         Raylib.DetachAudioMixedProcessor(&LimitMix);
-        Raylib.CloseAudioDevice();
+        CloseDevice();
         limiter = null;
         disposed = true;
+    }
+
+    /// <summary>Logged when the device would not close in time and the game quit without waiting for it.</summary>
+    public const string CloseTimedOutMessage = "the sound device did not close (has the sound server stopped?); quitting without it";
+
+    private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
+
+    // A sound server that dies mid-game leaves the device's own thread waiting on it for ever, and closing the
+    // device waits for that thread: the game would hang on quit. Close it aside and stop waiting after a while.
+    private static void CloseDevice()
+    {
+        var closer = new Thread(static () => Raylib.CloseAudioDevice()) { IsBackground = true, Name = "audio close" };
+        closer.Start();
+        if (!closer.Join(CloseTimeout))
+        {
+            Log.Warning(CloseTimedOutMessage);
+        }
     }
 
     private ClipSounds SoundsOf(AudioClip clip)

@@ -119,10 +119,67 @@ internal sealed class PulseServer
         }
     }
 
+    /// <summary>
+    /// A server of its own in a fresh folder, for a test that stops it under a running game; null when none
+    /// starts. <see cref="KillPrivate"/> ends it.
+    /// </summary>
+    public static string? StartPrivate()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+
+        string dir = Path.Combine(Path.GetTempPath(), Prefix + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N")[..8]);
+        Directory.CreateDirectory(dir);
+        File.SetUnixFileMode(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (Launch(dir) != null)
+        {
+            Directory.Delete(dir, recursive: true);
+            return null;
+        }
+
+        return dir;
+    }
+
+    /// <summary>Names of the programs connected to the server in <paramref name="dir"/>.</summary>
+    public static string Clients(string dir) => RunIn(dir, "pactl", "list", "short", "clients").Output;
+
+    /// <summary>Kills the server in <paramref name="dir"/> at once, the way a crash ends it, and removes the folder.</summary>
+    public static void KillPrivate(string dir)
+    {
+        string pidFile = Path.Combine(dir, "pulse", "pid");
+        if (File.Exists(pidFile) && int.TryParse(File.ReadAllText(pidFile).Trim(), out int pid))
+        {
+            try
+            {
+                using Process server = Process.GetProcessById(pid);
+                server.Kill();
+                server.WaitForExit(5_000);
+            }
+            catch (ArgumentException)
+            {
+                // Already gone.
+            }
+        }
+
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The next run sweeps it.
+        }
+    }
+
     /// <summary>Starts a server in <paramref name="dir"/> and waits for its socket; why it did not start, or null.</summary>
     private static string? Launch(string dir)
     {
+        // No real-time priority: on a loaded machine the kernel kills a real-time thread that overruns its CPU
+        // limit, and the server with it, under every game still playing into it.
         (int code, string output) = RunIn(dir, "pulseaudio", "--daemonize=yes", "--exit-idle-time=-1", "-n", "--use-pid-file=yes",
+            "--realtime=no", "--high-priority=no",
             "--load=module-null-sink sink_name=virt", "--load=module-native-protocol-unix auth-anonymous=1");
         if (code != 0)
         {
@@ -148,7 +205,8 @@ internal sealed class PulseServer
     {
         foreach (string old in Directory.EnumerateDirectories(Path.GetTempPath(), Prefix + "*"))
         {
-            if (int.TryParse(Path.GetFileName(old)[Prefix.Length..], out int pid) && !Alive(pid))
+            string owner = Path.GetFileName(old)[Prefix.Length..].Split('-')[0];
+            if (int.TryParse(owner, out int pid) && !Alive(pid))
             {
                 try
                 {
