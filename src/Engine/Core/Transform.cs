@@ -16,6 +16,10 @@ public sealed class Transform
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
 
+    // Set when a child works out its world placement. Until then every child is still dirty from the last time
+    // this transform moved, so moving again need not visit them: a crowd moves far more often than it is read.
+    private bool childRefreshed;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -271,6 +275,12 @@ public sealed class Transform
 
         dirty = true;
         Version++;
+        if (!childRefreshed)
+        {
+            return;
+        }
+
+        childRefreshed = false;
         for (int i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();
@@ -294,6 +304,7 @@ public sealed class Transform
         {
             worldMatrix = local * Parent.LocalToWorld;
             worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
+            Parent.childRefreshed = true;
         }
 
         dirty = false;

@@ -24,6 +24,43 @@ public sealed class TransformTests : IDisposable
         AssertNear(new Vector3(1, 0, 0), child.Forward);
     }
 
+    [Fact]
+    public void World_placements_stay_right_through_any_mix_of_moves_and_reads_down_a_tree()
+    {
+        // A root with a chain under it and side branches: moves and reads at every depth in a random order, each
+        // read checked against the product of the locals up the chain, so a child left clean after an ancestor
+        // moved shows as a wrong position.
+        var random = new Random(7);
+        var nodes = new List<Transform> { scene.CreateObject("root").Transform };
+        for (int i = 1; i < 12; i++)
+        {
+            nodes.Add(nodes[random.Next(i)].GameObject.CreateChild("n" + i).Transform);
+        }
+
+        for (int step = 0; step < 4000; step++)
+        {
+            Transform t = nodes[random.Next(nodes.Count)];
+            switch (random.Next(4))
+            {
+                case 0:
+                    t.LocalPosition = new Vector3(random.Next(-5, 6), random.Next(-5, 6), random.Next(-5, 6));
+                    break;
+                case 1:
+                    t.LocalRotation = MathUtil.FromHeading(random.Next(0, 360));
+                    break;
+                default:
+                    Matrix4x4 expected = Matrix4x4.Identity;
+                    for (Transform? p = t; p != null; p = p.Parent)
+                    {
+                        expected *= Matrix4x4.CreateScale(p.LocalScale) * Matrix4x4.CreateFromQuaternion(p.LocalRotation) * Matrix4x4.CreateTranslation(p.LocalPosition);
+                    }
+
+                    AssertNear(expected.Translation, t.Position);
+                    break;
+            }
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
