@@ -214,8 +214,8 @@ public sealed class Animator : Component, IUpdatable
             return;
         }
 
-        IReadOnlyList<AnimatorTransition> any = controller.AnyStateTransitions;
-        for (int i = 0; i < any.Count; i++)
+        ReadOnlySpan<AnimatorTransition> any = controller.AnyStateSpan;
+        for (int i = 0; i < any.Length; i++)
         {
             AnimatorTransition t = any[i];
             if ((t.Target != current || t.CanTransitionToSelf) && t.ExitTime == null && ConditionsHold(t))
@@ -225,8 +225,8 @@ public sealed class Animator : Component, IUpdatable
             }
         }
 
-        IReadOnlyList<AnimatorTransition> own = current.Transitions;
-        for (int i = 0; i < own.Count; i++)
+        ReadOnlySpan<AnimatorTransition> own = current.TransitionSpan;
+        for (int i = 0; i < own.Length; i++)
         {
             AnimatorTransition t = own[i];
             if (t.ExitTime is float exit && (current.Clip.Loop || stateTime < exit * current.Clip.Length))
@@ -285,8 +285,8 @@ public sealed class Animator : Component, IUpdatable
         AnimatorTransition? best = null;
         AnimatorState s = current!;
         float length = s.Clip.Length;
-        IReadOnlyList<AnimatorTransition> own = s.Transitions;
-        for (int i = 0; i < own.Count; i++)
+        ReadOnlySpan<AnimatorTransition> own = s.TransitionSpan;
+        for (int i = 0; i < own.Length; i++)
         {
             AnimatorTransition t = own[i];
             if (t.ExitTime is not float exitNorm || !ConditionsHold(t))
@@ -422,8 +422,8 @@ public sealed class Animator : Component, IUpdatable
 
     private void Take(AnimatorTransition t)
     {
-        IReadOnlyList<AnimatorCondition> conds = t.Conditions;
-        for (int i = 0; i < conds.Count; i++)
+        ReadOnlySpan<AnimatorCondition> conds = t.ConditionSpan;
+        for (int i = 0; i < conds.Length; i++)
         {
             if (parameterIndex.TryGetValue(conds[i].Parameter, out int p) && parameterTypes[p] == AnimatorParameterType.Trigger)
             {
@@ -461,8 +461,8 @@ public sealed class Animator : Component, IUpdatable
 
     private bool ConditionsHold(AnimatorTransition t)
     {
-        IReadOnlyList<AnimatorCondition> conds = t.Conditions;
-        for (int i = 0; i < conds.Count; i++)
+        ReadOnlySpan<AnimatorCondition> conds = t.ConditionSpan;
+        for (int i = 0; i < conds.Length; i++)
         {
             AnimatorCondition c = conds[i];
             float v = Get(c.Parameter);

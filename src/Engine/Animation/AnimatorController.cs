@@ -16,6 +16,9 @@ public sealed class AnimatorController
 
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => anyState;
 
+    // The animators walk these every frame; a span of the list skips the interface calls.
+    internal ReadOnlySpan<AnimatorTransition> AnyStateSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(anyState);
+
     /// <summary>The state a fresh animator enters; the first state added unless set.</summary>
     public AnimatorState? DefaultState { get; set; }
 

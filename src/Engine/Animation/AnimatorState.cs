@@ -43,6 +43,8 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
+    internal ReadOnlySpan<AnimatorTransition> TransitionSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(transitions);
+
     /// <summary>A transition from this state to <paramref name="target"/> with a cross-fade of
     /// <paramref name="duration"/> seconds; add its conditions on the returned object.</summary>
     public AnimatorTransition AddTransition(AnimatorState target, float duration = 0.1f)
@@ -79,6 +81,8 @@ public sealed class AnimatorTransition
     public bool CanTransitionToSelf { get; set; }
 
     public IReadOnlyList<AnimatorCondition> Conditions => conditions;
+
+    internal ReadOnlySpan<AnimatorCondition> ConditionSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(conditions);
 
     public AnimatorTransition When(string parameter, AnimatorConditionMode mode, float threshold = 0f)
     {
