@@ -42,7 +42,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         try
         {
-            if (AudioProbe.DeviceLikely() && AudioProbe.Quietly(Raylib.InitAudioDevice) && Raylib.IsAudioDeviceReady())
+            // A device still stuck closing must not be opened again over it: the rest of the run is silent.
+            if (!closeStuck && AudioProbe.DeviceLikely() && AudioProbe.Quietly(Raylib.InitAudioDevice) && Raylib.IsAudioDeviceReady())
             {
                 // The mix runs at the device's rate, stereo, as floats; the limiter sits on the whole of it.
                 limiter = new MixLimiter(48000);
@@ -287,10 +288,12 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         disposed = true;
     }
 
-    /// <summary>Logged when the device would not close in time and the game quit without waiting for it.</summary>
-    public const string CloseTimedOutMessage = "the sound device did not close (has the sound server stopped?); quitting without it";
+    /// <summary>Logged when the device would not close in time; the game goes on (or quits) without waiting for it.</summary>
+    public const string CloseTimedOutMessage = "the sound device did not close in time (has the sound server stopped?); going on without sound";
 
     private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);
+
+    private static volatile bool closeStuck;
 
     // A sound server that dies mid-game leaves the device's own thread waiting on it for ever, and closing the
     // device waits for that thread: the game would hang on quit. Close it aside and stop waiting after a while.
@@ -300,6 +303,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         closer.Start();
         if (!closer.Join(CloseTimeout))
         {
+            closeStuck = true;
             Log.Warning(CloseTimedOutMessage);
         }
     }
