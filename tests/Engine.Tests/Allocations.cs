@@ -10,18 +10,7 @@ internal static class Allocations
     private const int Runs = 3;
 
     /// <summary>Runs the same warmed-up work a few times.</summary>
-    public static long Fewest(Action work)
-    {
-        long fewest = long.MaxValue;
-        for (int run = 0; run < Runs && fewest > 0; run++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            work();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        return fewest;
-    }
+    public static long Fewest(Action work) => Fewest(() => work);
 
     /// <summary>For work that can happen only once on its state: <paramref name="arrange"/> builds fresh state
     /// (not counted) and hands back the work to measure.</summary>

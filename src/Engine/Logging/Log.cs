@@ -138,23 +138,11 @@ public static class Log
 
     internal static void EndCapture(LogCapture capture)
     {
-        // Drop the capture from this flow's chain; flows that copied the chain earlier skip it once it is closed.
-        CaptureScope? kept = null;
-        var open = new List<LogCapture>();
-        for (CaptureScope? scope = Captures.Value; scope != null; scope = scope.Outer)
+        // Captures close in the order they opened; one closed out of order stays in the chain, ignoring lines.
+        if (Captures.Value is CaptureScope top && top.Capture == capture)
         {
-            if (scope.Capture != capture)
-            {
-                open.Add(scope.Capture);
-            }
+            Captures.Value = top.Outer;
         }
-
-        for (int i = open.Count - 1; i >= 0; i--)
-        {
-            kept = new CaptureScope(open[i], kept);
-        }
-
-        Captures.Value = kept;
     }
 
     private sealed record CaptureScope(LogCapture Capture, CaptureScope? Outer);
