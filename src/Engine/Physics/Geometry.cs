@@ -8,6 +8,13 @@ internal static class Geometry
 {
     private const float Epsilon = 1e-9f;
 
+    /// <summary>
+    /// The dot product in plain multiplies and adds, summed in the order the processor's dot instruction sums them,
+    /// so results are the same; on the solver's chain of dependent steps the instruction's long latency shows.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float Dot(Vector3 a, Vector3 b) => ((a.X * b.X) + (a.Y * b.Y)) + (a.Z * b.Z);
+
     public static bool BoundsOverlap(in WorldShape a, in WorldShape b, float margin) =>
         a.Min.X - margin <= b.Max.X && a.Max.X + margin >= b.Min.X &&
         a.Min.Y - margin <= b.Max.Y && a.Max.Y + margin >= b.Min.Y &&
@@ -148,7 +155,7 @@ internal static class Geometry
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static float RoundRound(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
+    public static float RoundRound(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
     {
         Vector3 ca;
         Vector3 cb;
@@ -162,7 +169,7 @@ internal static class Geometry
         }
 
         Vector3 diff = ca - cb;
-        float d2 = diff.LengthSquared();
+        float d2 = Dot(diff, diff);
         float sum = a.Radius + b.Radius;
         if (d2 > 1e-12f)
         {
@@ -178,6 +185,8 @@ internal static class Geometry
         return sum;
     }
 
+    // A call of its own, so the solver's passes keep their inlining room for the round pairs of a crowd.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private static float RoundBox(in WorldShape r, in WorldShape box, out Vector3 normal, out Vector3 point)
     {
         Vector3 la = box.ToLocal(r.A);
@@ -185,7 +194,7 @@ internal static class Geometry
         Vector3 h = box.Half;
         ClosestSegmentBoxLocal(la, lb, h, out Vector3 sp, out Vector3 bp);
         Vector3 diff = sp - bp;
-        float d2 = diff.LengthSquared();
+        float d2 = Dot(diff, diff);
         if (d2 > 1e-12f)
         {
             float d = MathF.Sqrt(d2);
@@ -238,7 +247,7 @@ internal static class Geometry
     private static void ClosestSegmentBoxLocal(Vector3 a, Vector3 b, Vector3 h, out Vector3 sp, out Vector3 bp)
     {
         Vector3 d = b - a;
-        float len2 = d.LengthSquared();
+        float len2 = Dot(d, d);
         if (len2 <= Epsilon)
         {
             sp = a;

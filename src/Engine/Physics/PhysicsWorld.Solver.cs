@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Overrun.Engine;
@@ -196,11 +197,33 @@ public sealed partial class PhysicsWorld
                     }
                 }
 
-                pairs.Add(new Pair { A = m, B = o, Key = PairKey(m, o), Trigger = trigger, ADynamic = mDynamic, BDynamic = oDynamic });
+                AddPair(m, o, trigger, mDynamic, oDynamic);
             }
         }
 
         stepScratch.Clear();
+    }
+
+    /// <summary>Writes a new pair in place: building one aside and copying it in costs more than its maths.</summary>
+    private void AddPair(Collider a, Collider b, bool trigger, bool aDynamic, bool bDynamic)
+    {
+        int at = pairs.Count;
+        if (at == pairs.Capacity)
+        {
+            pairs.Capacity = Math.Max(4, at * 2);
+        }
+
+        CollectionsMarshal.SetCount(pairs, at + 1);
+        ref Pair p = ref CollectionsMarshal.AsSpan(pairs)[at];
+        p.A = a;
+        p.B = b;
+        p.Key = PairKey(a, b);
+        p.Trigger = trigger;
+        p.Touched = false;
+        p.ADynamic = aDynamic;
+        p.BDynamic = bDynamic;
+        p.Point = default;
+        p.Normal = default;
     }
 
     /// <summary>
@@ -210,6 +233,19 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void SolveAlternating(bool velocities)
     {
+        // Two loops, so each inlines only its own maths and keeps it in registers.
+        if (velocities)
+        {
+            SolveVelocityPasses();
+        }
+        else
+        {
+            SolvePushPasses();
+        }
+    }
+
+    private void SolveVelocityPasses()
+    {
         int n = solving.Count;
         for (int it = 0; it < SolverIterations; it++)
         {
@@ -218,17 +254,29 @@ public sealed partial class PhysicsWorld
             for (int k = 0; k < n; k++)
             {
                 int index = forward ? k : n - 1 - k;
-                if (velocities)
+                if (solverPairs[index].Resting)
                 {
-                    if (solverPairs[index].Resting)
-                    {
-                        changed |= SolveVelocity(index);
-                    }
+                    changed |= SolveVelocity(index);
                 }
-                else
-                {
-                    changed |= SolvePair(index);
-                }
+            }
+
+            if (!changed)
+            {
+                return;
+            }
+        }
+    }
+
+    private void SolvePushPasses()
+    {
+        int n = solving.Count;
+        for (int it = 0; it < SolverIterations; it++)
+        {
+            bool forward = (it & 1) == 0;
+            bool changed = false;
+            for (int k = 0; k < n; k++)
+            {
+                changed |= SolvePair(forward ? k : n - 1 - k);
             }
 
             if (!changed)
@@ -256,7 +304,24 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        float depth = Geometry.Contact(a, b, out Vector3 n, out Vector3 point);
+        // Two round shapes, the crowd's case, get their own call: the normal then stays in a register rather than
+        // in memory that the box calls write to.
+        float depth;
+        Vector3 n;
+        Vector3 point;
+        if (a.IsRound && b.IsRound)
+        {
+            depth = Geometry.RoundRound(a, b, out Vector3 rn, out Vector3 rp);
+            n = rn;
+            point = rp;
+        }
+        else
+        {
+            depth = Geometry.Contact(a, b, out Vector3 cn, out Vector3 cp);
+            n = cn;
+            point = cp;
+        }
+
         if (depth <= 0f)
         {
             return false;
@@ -304,9 +369,10 @@ public sealed partial class PhysicsWorld
         return sum > 0f && SolveVelocity(ref ba, ref bb, p.Normal, ia, ib, sum);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool SolveVelocity(ref SolverBody a, ref SolverBody b, Vector3 n, float ia, float ib, float sum)
     {
-        float vn = Vector3.Dot(a.Velocity - b.Velocity, n);
+        float vn = Geometry.Dot(a.Velocity - b.Velocity, n);
         if (vn >= 0f)
         {
             return false;
@@ -578,6 +644,7 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void MoveSolverBody(ref SolverBody sb, Vector3 d)
     {
         sb.Displacement += d;

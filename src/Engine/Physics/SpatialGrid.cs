@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overrun.Engine;
 
@@ -414,8 +415,10 @@ internal sealed class SpatialGrid
     /// the movers in the cells at or before index <paramref name="after"/> of the mover list (each pair is taken from
     /// its earlier mover; the large colliders are not filtered by it). The movers in the cells are tested against the
     /// bounds last taken by <see cref="TakeMoverBounds"/>, which must still be their shapes' bounds, so a crowd's
-    /// neighbours are ruled out without reading each collider.
+    /// neighbours are ruled out without reading each collider. Not inlined into the pair loop, so its slot scan has
+    /// the registers to itself.
     /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public void QueryPairs(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask, int after)
     {
         for (int i = 0; i < large.Count; i++)
@@ -453,18 +456,21 @@ internal sealed class SpatialGrid
                     picked = new int[BitOperations.RoundUpToPowerOf2((uint)n)];
                 }
 
+                // Spans in locals keep the loop in registers: the method is large once inlined.
+                ReadOnlySpan<Slot> cellSlots = all.AsSpan(first, n);
+                Span<int> pick = picked.AsSpan(0, cellSlots.Length);
                 int kept = 0;
-                for (int i = 0; i < n; i++)
+                for (int i = 0; i < cellSlots.Length; i++)
                 {
-                    ref readonly Slot slot = ref all[first + i];
+                    ref readonly Slot slot = ref cellSlots[i];
                     int layerHit = layerMask & slot.Bit;
-                    picked[kept] = first + i;
+                    pick[kept] = i;
                     kept += (int)(((uint)(after - slot.Order) >> 31) & ((uint)(layerHit | -layerHit) >> 31));
                 }
 
                 for (int k = 0; k < kept; k++)
                 {
-                    ref readonly Slot slot = ref all[picked[k]];
+                    ref readonly Slot slot = ref cellSlots[pick[k]];
                     int order = slot.Order;
                     if (order == int.MaxValue)
                     {

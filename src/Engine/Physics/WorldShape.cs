@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Overrun.Engine;
 
@@ -86,6 +87,7 @@ internal struct WorldShape
         return s;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Translate(Vector3 d)
     {
         Center += d;

@@ -42,4 +42,37 @@ public class GeometryTests
         Assert.False(Geometry.Inside(box, WorldShape.Round(box.Center, box.Center, 0.1f), 1e-3f));
         Assert.False(Geometry.Inside(WorldShape.Round(box.Center, box.Center, 0.1f), WorldShape.Box(box.Center, Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f)), 1e-3f));
     }
+    /// <summary>
+    /// The solver's plain dot product must give the processor's dot product to the bit, or the crowd's results drift
+    /// from build to build: random vectors of mixed sizes and signs, zeros, and sums that cancel.
+    /// </summary>
+    [Fact]
+    public void Plain_dot_product_matches_the_vector_dot_product_to_the_bit()
+    {
+        var random = new Random(11);
+        float Any() => (float)((random.NextDouble() - 0.5) * Math.Pow(10, random.Next(-6, 7)));
+        var cases = new List<(Vector3, Vector3)>
+        {
+            (Vector3.Zero, Vector3.Zero),
+            (new Vector3(-0f, 0f, -0f), new Vector3(1f, -1f, 1f)),
+            (new Vector3(1e8f, 1f, -1e8f), new Vector3(1f, 1f, 1f)),
+            (new Vector3(0.1f, 0.2f, 0.3f), new Vector3(0.3f, 0.2f, 0.1f)),
+        };
+        for (int i = 0; i < 100000; i++)
+        {
+            cases.Add((new Vector3(Any(), Any(), Any()), new Vector3(Any(), Any(), Any())));
+        }
+
+        foreach ((Vector3 a, Vector3 b) in cases)
+        {
+            float expected = Vector3.Dot(a, b);
+            float actual = Geometry.Dot(a, b);
+
+            // Only the sign of an exact zero may differ; every comparison treats the two alike.
+            Assert.True(
+                BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(actual) || (expected == 0f && actual == 0f),
+                $"{a} · {b}: {expected:R} against {actual:R}");
+            Assert.Equal(BitConverter.SingleToInt32Bits(a.LengthSquared()), BitConverter.SingleToInt32Bits(Geometry.Dot(a, a)));
+        }
+    }
 }
