@@ -15,10 +15,11 @@ internal static class Geometry
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Dot(Vector3 a, Vector3 b) => ((a.X * b.X) + (a.Y * b.Y)) + (a.Z * b.Z);
 
+    // All six tests, then one branch: in a crowd, which axis separates two neighbours is a coin toss.
     public static bool BoundsOverlap(in WorldShape a, in WorldShape b, float margin) =>
-        a.Min.X - margin <= b.Max.X && a.Max.X + margin >= b.Min.X &&
-        a.Min.Y - margin <= b.Max.Y && a.Max.Y + margin >= b.Min.Y &&
-        a.Min.Z - margin <= b.Max.Z && a.Max.Z + margin >= b.Min.Z;
+        (a.Min.X - margin <= b.Max.X) & (a.Max.X + margin >= b.Min.X) &
+        (a.Min.Y - margin <= b.Max.Y) & (a.Max.Y + margin >= b.Min.Y) &
+        (a.Min.Z - margin <= b.Max.Z) & (a.Max.Z + margin >= b.Min.Z);
 
     /// <summary>Whether a round shape lies inside an axis-aligned box with at least <paramref name="margin"/> to spare.</summary>
     public static bool Inside(in WorldShape round, in WorldShape box, float margin) =>

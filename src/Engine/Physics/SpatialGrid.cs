@@ -485,7 +485,9 @@ internal sealed class SpatialGrid
                     }
 
                     box.Stamp = stamp;
-                    if (box.Min.X <= max.X && box.Max.X >= min.X && box.Min.Y <= max.Y && box.Max.Y >= min.Y && box.Min.Z <= max.Z && box.Max.Z >= min.Z)
+
+                    // All six tests, then one branch: which axis rules a neighbour out is another coin toss.
+                    if ((box.Min.X <= max.X) & (box.Max.X >= min.X) & (box.Min.Y <= max.Y) & (box.Max.Y >= min.Y) & (box.Min.Z <= max.Z) & (box.Max.Z >= min.Z))
                     {
                         results.Add(slot.Collider!);
                     }
