@@ -226,25 +226,20 @@ public sealed partial class PhysicsWorld
         p.Normal = default;
     }
 
+    /// <summary>One kind of solver pass over a solid pair, found by its place among them; true when it changed something.</summary>
+    private interface ISolverPass
+    {
+        static abstract bool Solve(PhysicsWorld world, int index);
+    }
+
     /// <summary>
     /// <see cref="SolverIterations"/> passes over the pairs, alternating forwards and backwards so a push travels
     /// through a crowd in both directions: resting pairs lose their closing velocity, or overlapping pairs are
-    /// pushed apart. A pass that changes nothing ends them: every pass after it would find the same.
+    /// pushed apart. A pass that changes nothing ends them: every pass after it would find the same. Each kind of pass
+    /// gets code of its own, so it inlines only its own maths and keeps it in registers.
     /// </summary>
-    private void SolveAlternating(bool velocities)
-    {
-        // Two loops, so each inlines only its own maths and keeps it in registers.
-        if (velocities)
-        {
-            SolveVelocityPasses();
-        }
-        else
-        {
-            SolvePushPasses();
-        }
-    }
-
-    private void SolveVelocityPasses()
+    private void SolveAlternating<TPass>()
+        where TPass : struct, ISolverPass
     {
         int n = solving.Count;
         for (int it = 0; it < SolverIterations; it++)
@@ -253,11 +248,7 @@ public sealed partial class PhysicsWorld
             bool changed = false;
             for (int k = 0; k < n; k++)
             {
-                int index = forward ? k : n - 1 - k;
-                if (solverPairs[index].Resting)
-                {
-                    changed |= SolveVelocity(index);
-                }
+                changed |= TPass.Solve(this, forward ? k : n - 1 - k);
             }
 
             if (!changed)
@@ -267,23 +258,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void SolvePushPasses()
+    private struct VelocityPass : ISolverPass
     {
-        int n = solving.Count;
-        for (int it = 0; it < SolverIterations; it++)
-        {
-            bool forward = (it & 1) == 0;
-            bool changed = false;
-            for (int k = 0; k < n; k++)
-            {
-                changed |= SolvePair(forward ? k : n - 1 - k);
-            }
+        public static bool Solve(PhysicsWorld world, int index) => world.solverPairs[index].Resting && world.SolveVelocity(index);
+    }
 
-            if (!changed)
-            {
-                return;
-            }
-        }
+    private struct PushPass : ISolverPass
+    {
+        public static bool Solve(PhysicsWorld world, int index) => world.SolvePair(index);
     }
 
     /// <summary><see cref="SideDirection(Collider, Collider)"/> for a solid pair, found by its place among them.</summary>

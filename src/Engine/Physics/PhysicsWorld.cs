@@ -259,7 +259,7 @@ public sealed partial class PhysicsWorld
             p.Resting = depth > -ContactOffset;
         }
 
-        SolveAlternating(velocities: true);
+        SolveAlternating<VelocityPass>();
 
         ComputeLevels();
         for (int k = 0; k < order.Count; k++)
@@ -278,7 +278,7 @@ public sealed partial class PhysicsWorld
         }
 
         LoadSolverBodies();
-        SolveAlternating(velocities: false);
+        SolveAlternating<PushPass>();
 
         // Shock pass: walls first, then outwards through the crowd with the body nearer the wall held still.
         for (int k = 0; k < order.Count; k++)
