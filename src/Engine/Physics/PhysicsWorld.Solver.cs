@@ -226,10 +226,12 @@ public sealed partial class PhysicsWorld
         p.Normal = default;
     }
 
-    /// <summary>One kind of solver pass over a solid pair, found by its place among them; true when it changed something.</summary>
+    /// <summary>One kind of solver pass: how many pairs it walks, and the k-th of them; true when it changed something.</summary>
     private interface ISolverPass
     {
-        static abstract bool Solve(PhysicsWorld world, int index);
+        static abstract int Count(PhysicsWorld world);
+
+        static abstract bool Solve(PhysicsWorld world, int k);
     }
 
     /// <summary>
@@ -241,7 +243,7 @@ public sealed partial class PhysicsWorld
     private void SolveAlternating<TPass>()
         where TPass : struct, ISolverPass
     {
-        int n = solving.Count;
+        int n = TPass.Count(this);
         for (int it = 0; it < SolverIterations; it++)
         {
             bool forward = (it & 1) == 0;
@@ -258,14 +260,19 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Walks the resting pairs only, in the same order: the others had nothing for it.</summary>
     private struct VelocityPass : ISolverPass
     {
-        public static bool Solve(PhysicsWorld world, int index) => world.solverPairs[index].Resting && world.SolveVelocity(index);
+        public static int Count(PhysicsWorld world) => world.restingCount;
+
+        public static bool Solve(PhysicsWorld world, int k) => world.SolveVelocity(world.restingPairs[k]);
     }
 
     private struct PushPass : ISolverPass
     {
-        public static bool Solve(PhysicsWorld world, int index) => world.SolvePair(index);
+        public static int Count(PhysicsWorld world) => world.solving.Count;
+
+        public static bool Solve(PhysicsWorld world, int k) => world.SolvePair(k);
     }
 
     /// <summary><see cref="SideDirection(Collider, Collider)"/> for a solid pair, found by its place among them.</summary>
@@ -613,6 +620,7 @@ public sealed partial class PhysicsWorld
         if (solverPairs.Length < pairCount)
         {
             solverPairs = new SolverPair[BitOperations.RoundUpToPowerOf2((uint)pairCount)];
+            restingPairs = new int[solverPairs.Length];
         }
 
         if (solverBodies.Length < bodyCount)

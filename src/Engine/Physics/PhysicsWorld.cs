@@ -67,6 +67,10 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> events = new();
     private SolverBody[] solverBodies = [];
     private SolverPair[] solverPairs = [];
+
+    // The resting solid pairs in their order, so the velocity passes walk only those.
+    private int[] restingPairs = [];
+    private int restingCount;
     private WorldShape[] solverShapes = [];
     private int solverBodyCount;
     private int solverShapeCount;
@@ -240,6 +244,7 @@ public sealed partial class PhysicsWorld
         // Contacts already touching take away the velocity into each other before anything moves,
         // so a pushing crowd does not pile into itself.
         PackSolver(span, solid);
+        restingCount = 0;
         for (int k = 0; k < solid.Length; k++)
         {
             ref SolverPair p = ref solverPairs[k];
@@ -257,6 +262,10 @@ public sealed partial class PhysicsWorld
             }
 
             p.Resting = depth > -ContactOffset;
+            if (p.Resting)
+            {
+                restingPairs[restingCount++] = k;
+            }
         }
 
         SolveAlternating<VelocityPass>();
