@@ -67,14 +67,14 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactEvent> events = new();
     private SolverBody[] solverBodies = [];
     private SolverPair[] solverPairs = [];
-
-    // The resting solid pairs in their order, so the velocity passes walk only those.
-    private int[] restingPairs = [];
-    private int restingCount;
     private WorldShape[] solverShapes = [];
     private int solverBodyCount;
     private int solverShapeCount;
     private int solveStamp;
+
+    // The resting solid pairs in their order, so the velocity passes walk only those.
+    private int[] restingPairs = [];
+    private int restingCount;
     private Collision? collision;
     private int sequence;
     private int stamp;
