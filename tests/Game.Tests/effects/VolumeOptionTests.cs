@@ -60,8 +60,15 @@ public sealed class VolumeOptionTests
     public void Volumes_stay_on_the_grid_of_fives_from_0_to_100(int written, int read)
     {
         GameServices.Settings = new SettingsStore();
-        GameServices.Settings.SetInt(PlayerSettings.EffectsVolumeKey, written);
-
-        Assert.Equal(read, PlayerSettings.EffectsVolume);
+        try
+        {
+            GameServices.Settings.SetInt(PlayerSettings.EffectsVolumeKey, written);
+            Assert.Equal(read, PlayerSettings.EffectsVolume);
+        }
+        finally
+        {
+            // The store is process-wide; later tests expect every option at its default.
+            GameServices.Clear();
+        }
     }
 }

@@ -12,6 +12,8 @@ public sealed class MiniMapTests : IDisposable
 
     public MiniMapTests()
     {
+        // The markers' looks follow the palette option: start from a store with every option at its default.
+        GameServices.Bind(scene, new SettingsStore(), null);
         scene.CreateObject("UI").AddComponent<UIManager>();
         GameObject cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;

@@ -11,7 +11,8 @@ public sealed class PaletteTests : IDisposable
 
     public PaletteTests()
     {
-        GameServices.Settings = new SettingsStore();
+        // Bound to the scene, so the switched palette goes when it does and no later test inherits it.
+        GameServices.Bind(scene, new SettingsStore(), null);
         scene.CreateObject("UI").AddComponent<UIManager>();
         GameObject cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
