@@ -208,11 +208,7 @@ public sealed partial class PhysicsWorld
     private void AddPair(Collider a, Collider b, bool trigger, bool aDynamic, bool bDynamic)
     {
         int at = pairs.Count;
-        if (at == pairs.Capacity)
-        {
-            pairs.Capacity = Math.Max(4, at * 2);
-        }
-
+        pairs.EnsureCapacity(at + 1);
         CollectionsMarshal.SetCount(pairs, at + 1);
         ref Pair p = ref CollectionsMarshal.AsSpan(pairs)[at];
         p.A = a;
