@@ -417,6 +417,32 @@ public class ProceduralRigTests
         Assert.Equal(zAxis, MathF.Abs(axis.Z), 2);
     }
 
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(35f, 0.6f)]
+    [InlineData(-120f, -1f)]
+    public void Left_and_right_limbs_swing_by_opposite_angles_while_running(float angleA, float speed)
+    {
+        var (scene, a, rig) = Soldier();
+        a.SetBool("isMoving", true);
+        a.SetFloat("S", speed);
+        a.SetFloat("A", angleA);
+        for (int i = 0; i < 40; i++)
+        {
+            scene.RunFrame(1f / 60f);
+            foreach ((string left, string right) in new[] { ("LegL", "LegR"), ("ArmL", "ArmR") })
+            {
+                Quaternion l = rig.GetBoneOffset(left);
+                Quaternion r = rig.GetBoneOffset(right);
+                Assert.Equal(l.W, r.W, 5);
+                Assert.Equal(-l.X, r.X, 5);
+                Assert.Equal(-l.Z, r.Z, 5);
+            }
+        }
+
+        Assert.True(rig.GetBoneOffset("LegL").W < 0.999f, "the legs swing");
+    }
+
     [Fact]
     public void Animating_and_posing_allocate_nothing_per_frame()
     {
