@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld
     private const float GroundProbe = 0.03f;
     private const int MaxLevel = 64;
     private const int PairsPerMover = 8;
+    private const int MinScratch = 64;
 
     // How many pairs ahead the contact table's slots are asked for.
     private const int PrefetchAhead = 8;
@@ -367,6 +368,14 @@ public sealed partial class PhysicsWorld
         staleEntries.Capacity = room;
         events.Capacity = room;
         active.EnsureCapacity(room);
+
+        // The lists one query or one sweep fills: a bullet crossing a crowd, or a mover in its thick, finds more
+        // than a warming-up crowd ever showed, and doubling them then would allocate in the middle of a fight.
+        int scratch = Math.Max(MinScratch, room / (8 * PairsPerMover));
+        stepScratch.Capacity = Math.Max(stepScratch.Capacity, scratch);
+        queryScratch.Capacity = Math.Max(queryScratch.Capacity, scratch);
+        swept.Capacity = Math.Max(swept.Capacity, scratch);
+        sweepHits.Capacity = Math.Max(sweepHits.Capacity, scratch);
     }
 
     internal void Resync(Collider c)

@@ -96,6 +96,59 @@ public class AllocationTests
         Assert.Equal(bodies.Count, found.Count(c => c.AttachedRigidbody != null));
     }
 
+    [Fact]
+    public void A_bullet_crossing_more_of_a_crowd_than_ever_before_allocates_nothing()
+    {
+        // While warming up the bullet flies through empty space; then, in one step, its sweep meets a whole row of
+        // zombies, each a capsule and a contact sphere. It can happen only once to a bullet, so each try builds its own.
+        Scene? scene = null;
+        Rigidbody? bullet = null;
+        long allocated = Allocations.Fewest(() =>
+        {
+            scene?.Dispose();
+            scene = new Scene(4);
+            for (int i = 0; i < 25; i++)
+            {
+                GameObject z = scene.CreateObject("Zombie", new Vector3(i * 0.3f, 0f, 0f));
+                Rigidbody rb = z.AddComponent<Rigidbody>();
+                rb.UseGravity = false;
+                CapsuleCollider body = z.AddComponent<CapsuleCollider>();
+                body.Radius = 0.1f;
+                body.Center = new Vector3(0f, 1f, 0f);
+                SphereCollider contact = z.AddComponent<SphereCollider>();
+                contact.IsTrigger = true;
+                contact.Radius = 0.12f;
+                contact.Center = new Vector3(0f, 1f, 0f);
+            }
+
+            GameObject shot = scene.CreateObject("Bullet", new Vector3(-20f, 1f, 30f));
+            bullet = shot.AddComponent<Rigidbody>();
+            bullet.UseGravity = false;
+            bullet.ContinuousDetection = true;
+            SphereCollider tip = shot.AddComponent<SphereCollider>();
+            tip.IsTrigger = true;
+            tip.Radius = 0.05f;
+            bullet.Velocity = new Vector3(0f, 0f, 600f);
+            for (int i = 0; i < 20; i++)
+            {
+                scene.Physics.Step(0.02f);
+            }
+
+            Scene crowd = scene;
+            Rigidbody flying = bullet;
+            return () =>
+            {
+                flying.Transform.Position = new Vector3(-1f, 1f, 0f);
+                flying.Velocity = new Vector3(600f, 0f, 0f);
+                crowd.Physics.Step(0.02f);
+            };
+        });
+
+        using Scene last = scene!;
+        Assert.Equal(0, allocated);
+        Assert.True(bullet!.Transform.Position.X > 8f, "the bullet crossed the whole row");
+    }
+
     private static void Work(Scene scene, List<Rigidbody> bodies, CharacterMotor motor, List<RaycastHit> hits, List<Collider> found)
     {
         for (int i = 0; i < bodies.Count; i++)
