@@ -105,6 +105,13 @@ public sealed class ProceduralRig : Component, ILateUpdatable
             CaptureRestPose();
         }
 
+        // The bones are written last, after the channels and the trig; their memory can load meanwhile.
+        for (int i = 0; i < bones.Length; i++)
+        {
+            bones[i].Transform?.PrefetchPlacement();
+        }
+
+        Transform.PrefetchPlacement();
         if (stagger > 0f && dt > 0f)
         {
             stagger *= MathF.Exp(-dt / Math.Max(1e-3f, StaggerDecay));

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Overrun.Engine;
 
@@ -263,6 +265,24 @@ public sealed class Transform
     }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+
+    /// <summary>
+    /// Asks the processor to start loading what setting this transform's local placement touches. A crowd's
+    /// transforms lie all over the heap, and each write otherwise waits on memory; asked for ahead of other work, the
+    /// waits overlap it.
+    /// </summary>
+    internal unsafe void PrefetchPlacement()
+    {
+        if (Sse.IsSupported)
+        {
+            // Only hints: if the collector moves this object meanwhile, nothing wrong is loaded. The object's start
+            // is read by every call on it.
+            Transform self = this;
+            Sse.Prefetch0((void*)Unsafe.As<Transform, nint>(ref self));
+            Sse.Prefetch0(Unsafe.AsPointer(ref dirty));
+            Sse.Prefetch0((byte*)Unsafe.AsPointer(ref localRotation) + (sizeof(Quaternion) - 1));
+        }
+    }
 
     private void MarkDirty()
     {
