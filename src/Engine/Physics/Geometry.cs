@@ -94,27 +94,27 @@ internal static class Geometry
         else if (a <= Epsilon)
         {
             s = 0f;
-            t = Math.Clamp(f / e, 0f, 1f);
+            t = float.ClampNative(f / e, 0f, 1f);
         }
         else if (e <= Epsilon)
         {
             t = 0f;
-            s = Math.Clamp(-c / a, 0f, 1f);
+            s = float.ClampNative(-c / a, 0f, 1f);
         }
         else
         {
             float denom = (a * e) - (bb * bb);
-            s = denom > Epsilon ? Math.Clamp(((bb * f) - (c * e)) / denom, 0f, 1f) : 0.5f;
+            s = denom > Epsilon ? float.ClampNative(((bb * f) - (c * e)) / denom, 0f, 1f) : 0.5f;
             t = ((bb * s) + f) / e;
             if (t < 0f)
             {
                 t = 0f;
-                s = Math.Clamp(-c / a, 0f, 1f);
+                s = float.ClampNative(-c / a, 0f, 1f);
             }
             else if (t > 1f)
             {
                 t = 1f;
-                s = Math.Clamp((bb - c) / a, 0f, 1f);
+                s = float.ClampNative((bb - c) / a, 0f, 1f);
             }
         }
     }
@@ -128,7 +128,7 @@ internal static class Geometry
             return a;
         }
 
-        float t = Math.Clamp(Vector3.Dot(p - a, d) / len2, 0f, 1f);
+        float t = float.ClampNative(Vector3.Dot(p - a, d) / len2, 0f, 1f);
         return a + (d * t);
     }
 
@@ -143,7 +143,7 @@ internal static class Geometry
             return len <= s.Radius ? p : q + (d * (s.Radius / len));
         }
 
-        Vector3 l = Vector3.Clamp(s.ToLocal(p), -s.Half, s.Half);
+        Vector3 l = Vector3.ClampNative(s.ToLocal(p), -s.Half, s.Half);
         return s.ToWorld(l);
     }
 
@@ -156,27 +156,32 @@ internal static class Geometry
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static float RoundRound(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point)
+    public static float RoundRound(in WorldShape a, in WorldShape b, out Vector3 normal, out Vector3 point) =>
+        RoundRound(a.A, a.B, a.Radius, b.A, b.B, b.Radius, out normal, out point);
+
+    /// <summary>Two round shapes given by their segments and radii.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static float RoundRound(Vector3 aA, Vector3 aB, float aRadius, Vector3 bA, Vector3 bB, float bRadius, out Vector3 normal, out Vector3 point)
     {
         Vector3 ca;
         Vector3 cb;
-        if (a.A.X == a.B.X && a.A.Z == a.B.Z && b.A.X == b.B.X && b.A.Z == b.B.Z)
+        if (aA.X == aB.X && aA.Z == aB.Z && bA.X == bB.X && bA.Z == bB.Z)
         {
-            ClosestUprightSegments(a.A, a.B, b.A, b.B, out ca, out cb);
+            ClosestUprightSegments(aA, aB, bA, bB, out ca, out cb);
         }
         else
         {
-            ClosestSegmentSegment(a.A, a.B, b.A, b.B, out ca, out cb);
+            ClosestSegmentSegment(aA, aB, bA, bB, out ca, out cb);
         }
 
         Vector3 diff = ca - cb;
         float d2 = Dot(diff, diff);
-        float sum = a.Radius + b.Radius;
+        float sum = aRadius + bRadius;
         if (d2 > 1e-12f)
         {
             float d = MathF.Sqrt(d2);
             normal = diff / d;
-            point = cb + (normal * (b.Radius + ((d - sum) * 0.5f)));
+            point = cb + (normal * (bRadius + ((d - sum) * 0.5f)));
             return sum - d;
         }
 
@@ -186,12 +191,31 @@ internal static class Geometry
         return sum;
     }
 
-    // A call of its own, so the solver's passes keep their inlining room for the round pairs of a crowd.
-    [MethodImpl(MethodImplOptions.NoInlining)]
-    private static float RoundBox(in WorldShape r, in WorldShape box, out Vector3 normal, out Vector3 point)
+    /// <summary>Whether the bounds of a round shape (segment a–b, radius r) and a box's bounds overlap, grown by margin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool BoundsOverlap(Vector3 a, Vector3 b, float r, Vector3 min, Vector3 max, float margin)
     {
-        Vector3 la = box.ToLocal(r.A);
-        Vector3 lb = box.ToLocal(r.B);
+        var grow = new Vector3(r + margin);
+        Vector3 lo = Vector3.MinNative(a, b) - grow;
+        Vector3 hi = Vector3.MaxNative(a, b) + grow;
+        return (lo.X <= max.X) & (hi.X >= min.X) & (lo.Y <= max.Y) & (hi.Y >= min.Y) & (lo.Z <= max.Z) & (hi.Z >= min.Z);
+    }
+
+    /// <summary>Whether two round shapes' bounds overlap, grown by margin.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool BoundsOverlap(Vector3 aA, Vector3 aB, float aRadius, Vector3 bA, Vector3 bB, float bRadius, float margin) =>
+        BoundsOverlap(aA, aB, aRadius + bRadius, Vector3.MinNative(bA, bB), Vector3.MaxNative(bA, bB), margin);
+
+    // A call of its own, so the solver's passes keep their inlining room for the round pairs of a crowd.
+    private static float RoundBox(in WorldShape r, in WorldShape box, out Vector3 normal, out Vector3 point) =>
+        RoundBox(r.A, r.B, r.Radius, box, out normal, out point);
+
+    /// <summary>Penetration of a round shape (segment a–b, radius) into a box; the normal pushes the round shape out.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public static float RoundBox(Vector3 a, Vector3 b, float radius, in WorldShape box, out Vector3 normal, out Vector3 point)
+    {
+        Vector3 la = box.ToLocal(a);
+        Vector3 lb = box.ToLocal(b);
         Vector3 h = box.Half;
         ClosestSegmentBoxLocal(la, lb, h, out Vector3 sp, out Vector3 bp);
         Vector3 diff = sp - bp;
@@ -201,7 +225,7 @@ internal static class Geometry
             float d = MathF.Sqrt(d2);
             normal = box.DirToWorld(diff / d);
             point = box.ToWorld(bp);
-            return r.Radius - d;
+            return radius - d;
         }
 
         // The segment runs through the box: leave by the nearest face from that point.
@@ -241,7 +265,7 @@ internal static class Geometry
 
         normal = box.DirToWorld(n);
         point = box.ToWorld(face);
-        return best + r.Radius;
+        return best + radius;
     }
 
     /// <summary>Closest pair between a segment and a box centred at the origin, in the box's frame.</summary>
@@ -252,7 +276,7 @@ internal static class Geometry
         if (len2 <= Epsilon)
         {
             sp = a;
-            bp = Vector3.Clamp(a, -h, h);
+            bp = Vector3.ClampNative(a, -h, h);
             return;
         }
 
@@ -279,11 +303,11 @@ internal static class Geometry
             float a0 = Component(a, axis);
             float b0 = Component(b, axis);
             float hk = Component(h, axis);
-            float lo = MathF.Min(a0, b0);
-            float hi = MathF.Max(a0, b0);
-            float olo = MathF.Max(lo, -hk);
-            float ohi = MathF.Min(hi, hk);
-            float c = olo <= ohi ? Math.Clamp((a0 + b0) * 0.5f, olo, ohi) : (hi < -hk ? hi : lo);
+            float lo = float.MinNative(a0, b0);
+            float hi = float.MaxNative(a0, b0);
+            float olo = float.MaxNative(lo, -hk);
+            float ohi = float.MinNative(hi, hk);
+            float c = olo <= ohi ? float.ClampNative((a0 + b0) * 0.5f, olo, ohi) : (hi < -hk ? hi : lo);
             t = (c - a0) / (b0 - a0);
         }
         else
@@ -332,11 +356,11 @@ internal static class Geometry
             }
         }
 
-        sp = a + (d * Math.Clamp(t, 0f, 1f));
-        bp = Vector3.Clamp(sp, -h, h);
+        sp = a + (d * float.ClampNative(t, 0f, 1f));
+        bp = Vector3.ClampNative(sp, -h, h);
     }
 
-    private static float OutsideSq(Vector3 p, Vector3 h) => (p - Vector3.Clamp(p, -h, h)).LengthSquared();
+    private static float OutsideSq(Vector3 p, Vector3 h) => (p - Vector3.ClampNative(p, -h, h)).LengthSquared();
 
     private static float Component(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
 

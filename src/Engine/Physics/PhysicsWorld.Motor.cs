@@ -15,7 +15,7 @@ public sealed partial class PhysicsWorld
         WorldShape baseShape = m.Shape;
         float cosSlope = MathF.Cos(m.SlopeLimit * MathF.PI / 180f);
 
-        float margin = delta.Length() + MathF.Max(0f, m.StepOffset) + PairMargin;
+        float margin = delta.Length() + MathF.Max(0f, m.StepOffset) + MotorMargin;
         var mv = new Vector3(margin);
         int s = ++stamp;
         motorCandidates.Clear();

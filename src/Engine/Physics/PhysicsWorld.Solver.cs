@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld
 
             var margin = new Vector3(PairMargin);
             stepScratch.Clear();
-            grid.QueryPairs(Vector3.Min(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.Max(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.GridLayer], after: i);
+            grid.QueryPairs(Vector3.MinNative(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.MaxNative(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.GridLayer], after: i);
             for (int k = 0; k < stepScratch.Count; k++)
             {
                 Collider o = stepScratch[k];
@@ -282,29 +282,9 @@ public sealed partial class PhysicsWorld
     private bool SolvePair(int index, bool shock = false)
     {
         ref SolverPair p = ref solverPairs[index];
-        ref WorldShape a = ref solverShapes[p.ShapeA];
-        ref WorldShape b = ref solverShapes[p.ShapeB];
-        if (!Geometry.BoundsOverlap(a, b, 0f))
+        if (!SlotContact(p.ShapeA, p.ShapeB, 0f, out float depth, out Vector3 n, out Vector3 point))
         {
             return false;
-        }
-
-        // Two round shapes, the crowd's case, get their own call: the normal then stays in a register rather than
-        // in memory that the box calls write to.
-        float depth;
-        Vector3 n;
-        Vector3 point;
-        if (a.IsRound && b.IsRound)
-        {
-            depth = Geometry.RoundRound(a, b, out Vector3 rn, out Vector3 rp);
-            n = rn;
-            point = rp;
-        }
-        else
-        {
-            depth = Geometry.Contact(a, b, out Vector3 cn, out Vector3 cp);
-            n = cn;
-            point = cp;
         }
 
         if (depth <= 0f)
@@ -326,17 +306,21 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        // The shares come from the masses alone, so they are ready before the contact maths ends; each pass is one
+        // long chain of pairs that read what the pair before them moved.
+        float shareA = ia / sum;
+        float shareB = ib / sum;
         if (ia > 0f)
         {
-            MoveSolverBody(ref ba, n * (depth * ia / sum));
+            MoveSolverBody(ref ba, n * (depth * shareA));
         }
 
         if (ib > 0f)
         {
-            MoveSolverBody(ref bb, n * (-depth * ib / sum));
+            MoveSolverBody(ref bb, n * (-depth * shareB));
         }
 
-        SolveVelocity(ref ba, ref bb, n, ia, ib, sum);
+        SolveVelocity(ref ba, ref bb, n, shareA, shareB);
         p.Touched = true;
         p.Point = point;
         p.Normal = n;
@@ -351,11 +335,12 @@ public sealed partial class PhysicsWorld
         ref SolverBody bb = ref solverBodies[p.BodyB];
         Masses(ba, bb, shock, out float ia, out float ib);
         float sum = ia + ib;
-        return sum > 0f && SolveVelocity(ref ba, ref bb, p.Normal, ia, ib, sum);
+        return sum > 0f && SolveVelocity(ref ba, ref bb, p.Normal, ia / sum, ib / sum);
     }
 
+    /// <summary>Takes away the closing speed along n, shared out by <paramref name="shareA"/> and <paramref name="shareB"/> (each side's inverse mass over their sum).</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool SolveVelocity(ref SolverBody a, ref SolverBody b, Vector3 n, float ia, float ib, float sum)
+    private static bool SolveVelocity(ref SolverBody a, ref SolverBody b, Vector3 n, float shareA, float shareB)
     {
         float vn = Geometry.Dot(a.Velocity - b.Velocity, n);
         if (vn >= 0f)
@@ -363,15 +348,14 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        float j = -vn / sum;
-        if (ia > 0f)
+        if (shareA > 0f)
         {
-            a.Velocity += n * (j * ia);
+            a.Velocity -= n * (vn * shareA);
         }
 
-        if (ib > 0f)
+        if (shareB > 0f)
         {
-            b.Velocity -= n * (j * ib);
+            b.Velocity += n * (vn * shareB);
         }
 
         return true;
@@ -538,7 +522,7 @@ public sealed partial class PhysicsWorld
         {
             c.SolveStamp = solveStamp;
             c.SolveShape = solverShapeCount;
-            solverShapes[solverShapeCount++] = c.Shape;
+            LoadShape(solverShapeCount++, c.Shape);
             if (c is CharacterMotor motor)
             {
                 c.SolveBody = solverBodyCount;
@@ -579,7 +563,7 @@ public sealed partial class PhysicsWorld
             int first = sb.FirstShape;
             foreach (Collider c in CollectionsMarshal.AsSpan(rb.Colliders))
             {
-                solverShapes[first++] = c.Shape;
+                LoadShape(first++, c.Shape);
             }
         }
     }
@@ -606,7 +590,7 @@ public sealed partial class PhysicsWorld
             int first = sb.FirstShape;
             foreach (Collider c in CollectionsMarshal.AsSpan(rb.Colliders))
             {
-                c.Shape = solverShapes[first++];
+                StoreShape(first++, ref c.Shape);
             }
         }
     }
@@ -627,6 +611,7 @@ public sealed partial class PhysicsWorld
         if (solverShapes.Length < shapeCount)
         {
             solverShapes = new WorldShape[BitOperations.RoundUpToPowerOf2((uint)shapeCount)];
+            solverRounds = new SolverRound[solverShapes.Length];
         }
     }
 
@@ -634,11 +619,174 @@ public sealed partial class PhysicsWorld
     private void MoveSolverBody(ref SolverBody sb, Vector3 d)
     {
         sb.Displacement += d;
-        Span<WorldShape> shapes = solverShapes.AsSpan(sb.FirstShape, sb.ShapeCount);
-        for (int i = 0; i < shapes.Length; i++)
+        int end = sb.FirstShape + sb.ShapeCount;
+        for (int i = sb.FirstShape; i < end; i++)
         {
-            shapes[i].Translate(d);
+            ref SolverRound r = ref solverRounds[i];
+            if (r.IsRound)
+            {
+                r.A += d;
+                r.B += d;
+            }
+            else
+            {
+                solverShapes[i].Translate(d);
+            }
         }
+    }
+
+    /// <summary>Puts a collider's shape into a solver slot: a round one as its segment and radius only.</summary>
+    private void LoadShape(int slot, in WorldShape shape)
+    {
+        ref SolverRound r = ref solverRounds[slot];
+        r.IsRound = shape.IsRound;
+        r.Upright = false;
+        if (r.IsRound)
+        {
+            r.A = shape.A;
+            r.B = shape.B;
+            r.Radius = shape.Radius;
+            r.Upright = shape.A.X == shape.B.X && shape.A.Z == shape.B.Z;
+        }
+        else
+        {
+            solverShapes[slot] = shape;
+        }
+    }
+
+    /// <summary>Hands a solver slot back to the collider's shape, rebuilding a round one's centre and bounds.</summary>
+    private void StoreShape(int slot, ref WorldShape shape)
+    {
+        ref SolverRound r = ref solverRounds[slot];
+        if (!r.IsRound)
+        {
+            shape = solverShapes[slot];
+            return;
+        }
+
+        shape.A = r.A;
+        shape.B = r.B;
+        shape.Center = (r.A + r.B) * 0.5f;
+        var grow = new Vector3(r.Radius);
+        shape.Min = Vector3.MinNative(r.A, r.B) - grow;
+        shape.Max = Vector3.MaxNative(r.A, r.B) + grow;
+    }
+
+    /// <summary>
+    /// Depth (negative: the gap), normal and point of the shapes in two solver slots; false when their bounds, grown
+    /// by <paramref name="margin"/>, do not meet. Two round shapes, the crowd's case, are worked out inline from their
+    /// packed segments.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool SlotContact(int sa, int sb, float margin, out float depth, out Vector3 normal, out Vector3 point)
+    {
+        ref SolverRound a = ref solverRounds[sa];
+        ref SolverRound b = ref solverRounds[sb];
+        if (a.Upright & b.Upright)
+        {
+            return UprightContact(a, b, margin, out depth, out normal, out point);
+        }
+
+        if (a.IsRound & b.IsRound)
+        {
+            if (!Geometry.BoundsOverlap(a.A, a.B, a.Radius, b.A, b.B, b.Radius, margin))
+            {
+                Unsafe.SkipInit(out depth);
+                Unsafe.SkipInit(out normal);
+                Unsafe.SkipInit(out point);
+                return false;
+            }
+
+            depth = Geometry.RoundRound(a.A, a.B, a.Radius, b.A, b.B, b.Radius, out normal, out point);
+            return true;
+        }
+
+        return MixedContact(sa, sb, margin, out depth, out normal, out point);
+    }
+
+    /// <summary>
+    /// Two upright round shapes, every zombie's case: the closest points share a height wherever the segments overlap
+    /// in height, so the contact takes a few clamps and one square root, with no division on the way to the normal.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool UprightContact(in SolverRound a, in SolverRound b, float margin, out float depth, out Vector3 normal, out Vector3 point)
+    {
+        float aLow = float.MinNative(a.A.Y, a.B.Y);
+        float aHigh = float.MaxNative(a.A.Y, a.B.Y);
+        float aMid = (a.A.Y + a.B.Y) * 0.5f;
+        float by = float.ClampNative(aMid, float.MinNative(b.A.Y, b.B.Y), float.MaxNative(b.A.Y, b.B.Y));
+        var diff = new Vector3(a.A.X - b.A.X, float.ClampNative(by, aLow, aHigh) - by, a.A.Z - b.A.Z);
+        float d2 = Geometry.Dot(diff, diff);
+        float sum = a.Radius + b.Radius;
+        float reach = sum + margin;
+        var cb = new Vector3(b.A.X, by, b.A.Z);
+        if (d2 >= reach * reach)
+        {
+            Unsafe.SkipInit(out depth);
+            Unsafe.SkipInit(out normal);
+            Unsafe.SkipInit(out point);
+            return false;
+        }
+
+        if (d2 > 1e-12f)
+        {
+            float d = MathF.Sqrt(d2);
+            normal = diff * (1f / d);
+            point = cb + (normal * (b.Radius + ((d - sum) * 0.5f)));
+            depth = sum - d;
+            return true;
+        }
+
+        // Centres on top of each other: the caller picks a sideways direction.
+        normal = Vector3.Zero;
+        point = cb;
+        depth = sum;
+        return true;
+    }
+
+    // A call of its own, so the passes keep their inlining room for the round pairs.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool MixedContact(int sa, int sb, float margin, out float depth, out Vector3 normal, out Vector3 point)
+    {
+        ref SolverRound a = ref solverRounds[sa];
+        ref SolverRound b = ref solverRounds[sb];
+        depth = 0f;
+        normal = default;
+        point = default;
+        if (a.IsRound)
+        {
+            ref WorldShape box = ref solverShapes[sb];
+            if (!Geometry.BoundsOverlap(a.A, a.B, a.Radius, box.Min, box.Max, margin))
+            {
+                return false;
+            }
+
+            depth = Geometry.RoundBox(a.A, a.B, a.Radius, box, out normal, out point);
+            return true;
+        }
+
+        if (b.IsRound)
+        {
+            ref WorldShape box = ref solverShapes[sa];
+            if (!Geometry.BoundsOverlap(b.A, b.B, b.Radius, box.Min, box.Max, margin))
+            {
+                return false;
+            }
+
+            depth = Geometry.RoundBox(b.A, b.B, b.Radius, box, out Vector3 n, out point);
+            normal = -n;
+            return true;
+        }
+
+        ref WorldShape ba = ref solverShapes[sa];
+        ref WorldShape bb = ref solverShapes[sb];
+        if (!Geometry.BoundsOverlap(ba, bb, margin))
+        {
+            return false;
+        }
+
+        depth = Geometry.Contact(ba, bb, out normal, out point);
+        return true;
     }
 
     private void WriteBack(Rigidbody rb)
@@ -657,6 +805,21 @@ public sealed partial class PhysicsWorld
             c.SyncedTransformVersion = c.Transform.Version;
             grid.Update(c);
         }
+    }
+
+    /// <summary>
+    /// What the passes read of a round shape, in half a cache line: a crowd's pushes then walk a quarter of the memory
+    /// whole shapes take. A box keeps its whole shape in <see cref="solverShapes"/>.
+    /// </summary>
+    private struct SolverRound
+    {
+        public Vector3 A;
+        public float Radius;
+        public Vector3 B;
+        public bool IsRound;
+
+        // A round shape standing along world y; moving it keeps it so.
+        public bool Upright;
     }
 
     /// <summary>A body as the solver's passes see it; scenery and motors get one with no inverse mass.</summary>

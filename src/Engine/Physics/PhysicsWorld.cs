@@ -32,7 +32,14 @@ public sealed partial class PhysicsWorld
 {
     /// <summary>Solid pairs closer than this count as touching (collision enter, staying in contact).</summary>
     private const float ContactOffset = 0.02f;
-    private const float PairMargin = 0.25f;
+
+    // How far beyond its bounds (and this step's move) a body looks for pairs: room for the passes' pushes to bring
+    // bodies together. A crowd packed into a corner keeps its spacing as well at 0.15 m as at 0.25 m, which only
+    // handed the passes more pairs that never met; at 0.1 m some pushes reach pairs nobody found.
+    private const float PairMargin = 0.15f;
+
+    // A character motor's moves look further: its step offset and slides can carry it past a near wall.
+    private const float MotorMargin = 0.25f;
 
     // Bounds this far apart, or one this far inside a box, settle a contact test without computing it.
     private const float SureMargin = 1e-3f;
@@ -69,6 +76,7 @@ public sealed partial class PhysicsWorld
     private SolverBody[] solverBodies = [];
     private SolverPair[] solverPairs = [];
     private WorldShape[] solverShapes = [];
+    private SolverRound[] solverRounds = [];
     private int solverBodyCount;
     private int solverShapeCount;
     private int solveStamp;
@@ -249,14 +257,11 @@ public sealed partial class PhysicsWorld
         for (int k = 0; k < solid.Length; k++)
         {
             ref SolverPair p = ref solverPairs[k];
-            ref WorldShape a = ref solverShapes[p.ShapeA];
-            ref WorldShape b = ref solverShapes[p.ShapeB];
-            if (!Geometry.BoundsOverlap(a, b, ContactOffset + SureMargin))
+            if (!SlotContact(p.ShapeA, p.ShapeB, ContactOffset + SureMargin, out float depth, out p.Normal, out p.Point))
             {
                 continue;
             }
 
-            float depth = Geometry.Contact(a, b, out p.Normal, out p.Point);
             if (p.Normal == Vector3.Zero)
             {
                 p.Normal = SideDirection(k);

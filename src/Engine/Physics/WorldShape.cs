@@ -46,8 +46,8 @@ internal struct WorldShape
             Radius = radius,
         };
         var r = new Vector3(radius);
-        s.Min = Vector3.Min(a, b) - r;
-        s.Max = Vector3.Max(a, b) + r;
+        s.Min = Vector3.MinNative(a, b) - r;
+        s.Max = Vector3.MaxNative(a, b) + r;
         return s;
     }
 
