@@ -261,7 +261,11 @@ public sealed partial class PhysicsWorld
     {
         public static int Count(PhysicsWorld world) => world.restingCount;
 
-        public static bool Solve(PhysicsWorld world, int k) => world.SolveVelocity(world.restingPairs[k]);
+        public static bool Solve(PhysicsWorld world, int k)
+        {
+            ref RestingPair r = ref world.restingPairs[k];
+            return SolveVelocity(ref world.solverBodies[r.BodyA], ref world.solverBodies[r.BodyB], r.Normal, r.ShareA, r.ShareB);
+        }
     }
 
     private struct PushPass : ISolverPass
@@ -282,16 +286,29 @@ public sealed partial class PhysicsWorld
     private bool SolvePair(int index, bool shock = false)
     {
         ref SolverPair p = ref solverPairs[index];
-        if (!SlotContact(p.ShapeA, p.ShapeB, 0f, out float depth, out Vector3 n, out Vector3 point))
+        ref SolverRound a = ref solverRounds[p.ShapeA];
+        ref SolverRound b = ref solverRounds[p.ShapeB];
+
+        // The crowd's case stays in registers; the others take a call of their own, whose results go through memory.
+        if (!(a.Upright & b.Upright))
         {
-            return false;
+            return SolveOtherPair(index, shock);
         }
 
-        if (depth <= 0f)
-        {
-            return false;
-        }
+        return UprightContact(a, b, 0f, out float depth, out Vector3 n, out Vector3 point) && depth > 0f && Push(ref p, index, depth, n, point, shock);
+    }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool SolveOtherPair(int index, bool shock)
+    {
+        ref SolverPair p = ref solverPairs[index];
+        return SlotContact(p.ShapeA, p.ShapeB, 0f, out float depth, out Vector3 n, out Vector3 point) && depth > 0f && Push(ref p, index, depth, n, point, shock);
+    }
+
+    /// <summary>Moves an overlapping pair's bodies apart by <paramref name="depth"/> along n and takes away their closing speed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Push(ref SolverPair p, int index, float depth, Vector3 n, Vector3 point, bool shock)
+    {
         if (n == Vector3.Zero)
         {
             n = SideDirection(index);
@@ -325,6 +342,27 @@ public sealed partial class PhysicsWorld
         p.Point = point;
         p.Normal = n;
         return true;
+    }
+
+    /// <summary>Files a resting pair for the velocity passes, with what they read of it side by side.</summary>
+    private void AddResting(in SolverPair p)
+    {
+        ref SolverBody a = ref solverBodies[p.BodyA];
+        ref SolverBody b = ref solverBodies[p.BodyB];
+        float sum = a.InverseMass + b.InverseMass;
+        if (sum <= 0f)
+        {
+            return;
+        }
+
+        restingPairs[restingCount++] = new RestingPair
+        {
+            BodyA = p.BodyA,
+            BodyB = p.BodyB,
+            Normal = p.Normal,
+            ShareA = a.InverseMass / sum,
+            ShareB = b.InverseMass / sum,
+        };
     }
 
     /// <summary>Removes the part of the two bodies' relative velocity that closes the contact; false when none did.</summary>
@@ -600,7 +638,7 @@ public sealed partial class PhysicsWorld
         if (solverPairs.Length < pairCount)
         {
             solverPairs = new SolverPair[BitOperations.RoundUpToPowerOf2((uint)pairCount)];
-            restingPairs = new int[solverPairs.Length];
+            restingPairs = new RestingPair[solverPairs.Length];
         }
 
         if (solverBodies.Length < bodyCount)
@@ -831,6 +869,16 @@ public sealed partial class PhysicsWorld
         public int FirstShape;
         public int ShapeCount;
         public int Level;
+    }
+
+    /// <summary>A resting pair as the velocity passes see it: its bodies, its normal and each side's share of a push.</summary>
+    private struct RestingPair
+    {
+        public int BodyA;
+        public int BodyB;
+        public Vector3 Normal;
+        public float ShareA;
+        public float ShareB;
     }
 
     /// <summary>A solid pair as the solver's passes see it, in the order of the solid pairs.</summary>

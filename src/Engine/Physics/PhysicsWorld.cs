@@ -82,7 +82,7 @@ public sealed partial class PhysicsWorld
     private int solveStamp;
 
     // The resting solid pairs in their order, so the velocity passes walk only those.
-    private int[] restingPairs = [];
+    private RestingPair[] restingPairs = [];
     private int restingCount;
     private Collision? collision;
     private int sequence;
@@ -270,7 +270,7 @@ public sealed partial class PhysicsWorld
             p.Resting = depth > -ContactOffset;
             if (p.Resting)
             {
-                restingPairs[restingCount++] = k;
+                AddResting(p);
             }
         }
 
