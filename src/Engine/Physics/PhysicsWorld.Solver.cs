@@ -745,9 +745,10 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Two upright round shapes, every zombie's case: the closest points share a height wherever the segments overlap
     /// in height, so the contact takes a few clamps and one square root, with no division on the way to the normal.
+    /// False, with nothing worked out, when they are more than <paramref name="margin"/> apart.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool UprightContact(in SolverRound a, in SolverRound b, float margin, out float depth, out Vector3 normal, out Vector3 point)
+    internal static bool UprightContact(in SolverRound a, in SolverRound b, float margin, out float depth, out Vector3 normal, out Vector3 point)
     {
         float aLow = float.MinNative(a.A.Y, a.B.Y);
         float aHigh = float.MaxNative(a.A.Y, a.B.Y);
@@ -849,7 +850,7 @@ public sealed partial class PhysicsWorld
     /// What the passes read of a round shape, in half a cache line: a crowd's pushes then walk a quarter of the memory
     /// whole shapes take. A box keeps its whole shape in <see cref="solverShapes"/>.
     /// </summary>
-    private struct SolverRound
+    internal struct SolverRound
     {
         public Vector3 A;
         public float Radius;

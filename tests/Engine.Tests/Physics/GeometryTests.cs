@@ -75,4 +75,66 @@ public class GeometryTests
             Assert.Equal(BitConverter.SingleToInt32Bits(a.LengthSquared()), BitConverter.SingleToInt32Bits(Geometry.Dot(a, a)));
         }
     }
+
+    /// <summary>
+    /// The solver's shortcut for two upright round shapes must give the full contact test's depth, normal and point,
+    /// and may leave out only pairs further apart than its margin: spheres and capsules scattered at every height
+    /// around a sphere or a capsule, touching, apart and inside.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.6f, 0f)]
+    [InlineData(0f, 0.5f)]
+    [InlineData(0.6f, 0.8f)]
+    public void The_upright_shortcut_agrees_with_the_full_contact_test(float halfSegment, float otherHalfSegment)
+    {
+        var random = new Random(5);
+        var up = new Vector3(0f, halfSegment, 0f);
+        var otherUp = new Vector3(0f, otherHalfSegment, 0f);
+        WorldShape other = WorldShape.Round(new Vector3(0.3f, 1f, -0.2f) - otherUp, new Vector3(0.3f, 1f, -0.2f) + otherUp, 0.4f);
+        int touching = 0;
+        int apart = 0;
+        for (int i = 0; i < 20000; i++)
+        {
+            var c = new Vector3((float)((random.NextDouble() * 6) - 3), (float)((random.NextDouble() * 4) - 1.5), (float)((random.NextDouble() * 6) - 5));
+            float r = 0.05f + ((float)random.NextDouble() * 0.6f);
+            WorldShape round = WorldShape.Round(c - up, c + up, r);
+
+            float full = Geometry.Contact(round, other, out Vector3 fullNormal, out Vector3 fullPoint);
+            if (PhysicsWorld.UprightContact(Slot(round), Slot(other), 0.021f, out float depth, out Vector3 normal, out Vector3 point))
+            {
+                touching++;
+
+                // Segments that overlap in height have a whole run of closest pairs; the full test's pick along it
+                // swings with rounding, so only the height must lie on that run.
+                float low = MathF.Max(round.A.Y, other.A.Y);
+                float high = MathF.Min(round.B.Y, other.B.Y);
+                if (low <= high)
+                {
+                    Assert.InRange(point.Y, low - 1e-5f, high + 1e-5f);
+                    point.Y = fullPoint.Y;
+                }
+
+                AssertSame(full, fullNormal, fullPoint, depth, normal, point);
+            }
+            else
+            {
+                apart++;
+                Assert.True(full <= -0.021f + 1e-5f, $"{c}: missed a contact {full}");
+            }
+        }
+
+        Assert.InRange(touching, 200, 19000);
+        Assert.InRange(apart, 1000, 19800);
+    }
+
+    private static PhysicsWorld.SolverRound Slot(in WorldShape s) =>
+        new() { A = s.A, B = s.B, Radius = s.Radius, IsRound = true, Upright = true };
+
+    private static void AssertSame(float fullDepth, Vector3 fullNormal, Vector3 fullPoint, float depth, Vector3 normal, Vector3 point)
+    {
+        Assert.True(MathF.Abs(fullDepth - depth) < 1e-5f, $"depth {depth} against {fullDepth}");
+        Assert.True(Vector3.Distance(fullNormal, normal) < 1e-4f, $"normal {normal} against {fullNormal}");
+        Assert.True(Vector3.Distance(fullPoint, point) < 1e-4f, $"point {point} against {fullPoint}");
+    }
 }
