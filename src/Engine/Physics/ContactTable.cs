@@ -6,10 +6,11 @@ namespace Overrun.Engine;
 
 /// <summary>
 /// Values by a 64-bit key, each stamped with the step that last touched it, for the physics' contacts. Open
-/// addressing with linear probing: touching a key already there reads and writes one 16-byte slot holding the key
-/// and the stamp, where a Dictionary reads a bucket and then an entry somewhere else, and a crowd touches thousands
+/// addressing with linear probing: finding a key already there reads one 16-byte slot holding the key and the
+/// entry's number, where a Dictionary reads a bucket and then an entry somewhere else, and a crowd touches thousands
 /// of contacts every step. Entries are numbered the way a Dictionary numbers them (the number freed last is handed
-/// out next), so walking them in number order gives the order a Dictionary's enumeration gave.
+/// out next), so walking them in number order gives the order a Dictionary's enumeration gave. The stamps sit by
+/// entry number, so finding the entries a step left untouched walks the entries, not the twice as many slots.
 /// </summary>
 internal sealed class ContactTable<T>
     where T : struct
@@ -22,6 +23,7 @@ internal sealed class ContactTable<T>
     private int shift = 64 - 4;
     private T[] values = new T[8];
     private long[] keys = new long[8];
+    private int[] stamps = new int[8];
 
     // LiveMark for a live entry; for a free one, the next free entry's number.
     private int[] next = new int[8];
@@ -62,9 +64,9 @@ internal sealed class ContactTable<T>
         {
             if (slots[i].Key == key)
             {
-                slots[i].Stamp = stamp;
                 exists = true;
                 entry = slots[i].Entry - 1;
+                stamps[entry] = stamp;
                 return ref values[entry];
             }
 
@@ -87,8 +89,9 @@ internal sealed class ContactTable<T>
             entry = highWater++;
         }
 
-        slots[i] = new Slot { Key = key, Entry = entry + 1, Stamp = stamp };
+        slots[i] = new Slot { Key = key, Entry = entry + 1 };
         keys[entry] = key;
+        stamps[entry] = stamp;
         next[entry] = LiveMark;
         values[entry] = default;
         if (Count * 2 > slots.Length)
@@ -104,15 +107,13 @@ internal sealed class ContactTable<T>
     public void CollectStale(int stamp, List<int> stale)
     {
         stale.Clear();
-        foreach (Slot s in slots)
+        for (int e = 0; e < highWater; e++)
         {
-            if (s.Entry != 0 && s.Stamp != stamp)
+            if (next[e] == LiveMark && stamps[e] != stamp)
             {
-                stale.Add(s.Entry - 1);
+                stale.Add(e);
             }
         }
-
-        stale.Sort();
     }
 
     /// <summary>
@@ -191,6 +192,7 @@ internal sealed class ContactTable<T>
         Array.Resize(ref values, capacity);
         Array.Resize(ref keys, capacity);
         Array.Resize(ref next, capacity);
+        Array.Resize(ref stamps, capacity);
     }
 
     private void Rehash(int size)
@@ -222,6 +224,5 @@ internal sealed class ContactTable<T>
 
         // The entry's number plus one; 0 marks an empty slot.
         public int Entry;
-        public int Stamp;
     }
 }
