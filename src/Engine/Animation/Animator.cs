@@ -572,7 +572,8 @@ public sealed class Animator : Component, IUpdatable
 
     private void Set(string name, AnimatorParameterType type, float value)
     {
-        if (parameterIndex.TryGetValue(name, out int i))
+        int i = IndexOf(name);
+        if (i >= 0)
         {
             parameterValues[i] = value;
         }
@@ -584,20 +585,30 @@ public sealed class Animator : Component, IUpdatable
 
     private float Get(string name)
     {
+        int i = IndexOf(name);
+        return i >= 0 ? parameterValues[i] : 0f;
+    }
+
+    /// <summary>
+    /// A parameter's index, or -1 when it is not declared. The names a game passes are the same string objects frame
+    /// after frame, so a few recent ones are kept by identity and most calls never hash the text.
+    /// </summary>
+    private int IndexOf(string name)
+    {
         int slot = RuntimeHelpers.GetHashCode(name) & (RecentNames - 1);
         if (ReferenceEquals(recentNames[slot], name))
         {
-            return parameterValues[recentIndices[slot]];
+            return recentIndices[slot];
         }
 
         if (!parameterIndex.TryGetValue(name, out int i))
         {
-            return 0f;
+            return -1;
         }
 
         // An index, once declared, stays until the parameters are rebound.
         recentNames[slot] = name;
         recentIndices[slot] = i;
-        return parameterValues[i];
+        return i;
     }
 }
