@@ -380,23 +380,13 @@ public sealed partial class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool SolveVelocity(ref SolverBody a, ref SolverBody b, Vector3 n, float shareA, float shareB)
     {
+        // Without branches: whether a pair closes is a coin toss the processor would mostly guess wrong, and a pair
+        // that does not, or a side with no share, changes by exactly nothing.
         float vn = Geometry.Dot(a.Velocity - b.Velocity, n);
-        if (vn >= 0f)
-        {
-            return false;
-        }
-
-        if (shareA > 0f)
-        {
-            a.Velocity -= n * (vn * shareA);
-        }
-
-        if (shareB > 0f)
-        {
-            b.Velocity += n * (vn * shareB);
-        }
-
-        return true;
+        float closing = float.MinNative(vn, 0f);
+        a.Velocity -= n * (closing * shareA);
+        b.Velocity += n * (closing * shareB);
+        return vn < 0f;
     }
 
     /// <summary>Inverse masses; in a shock pass the body fewer contacts away from a wall counts as immovable.</summary>
