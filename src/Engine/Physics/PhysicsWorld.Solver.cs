@@ -511,8 +511,9 @@ public sealed partial class PhysicsWorld
             shapes += bodies[i].Colliders.Count;
         }
 
-        // One fixed body for the scenery and one per motor at most; two new shapes per pair at most.
-        EnsureSolverRoom(bodies.Count + 1 + (2 * solid.Length), shapes + (2 * solid.Length), solid.Length);
+        // The pair tables' room, so these grow when they do and not when a crowd packs a little tighter than before;
+        // the scenery's shapes and the motors, one body each, get room as they turn up.
+        EnsureSolverRoom(bodies.Count + 1, shapes, Math.Max(solid.Length, pairs.Capacity));
         shapes = 0;
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -548,6 +549,11 @@ public sealed partial class PhysicsWorld
     {
         if (c.SolveStamp != solveStamp)
         {
+            if (solverShapeCount == solverShapes.Length || solverBodyCount == solverBodies.Length)
+            {
+                EnsureSolverRoom(solverBodyCount + 1, solverShapeCount + 1, 0);
+            }
+
             c.SolveStamp = solveStamp;
             c.SolveShape = solverShapeCount;
             LoadShape(solverShapeCount++, c.Shape);
@@ -623,23 +629,26 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Grows the packed arrays to at least these sizes, keeping what they hold.</summary>
     private void EnsureSolverRoom(int bodyCount, int shapeCount, int pairCount)
     {
         if (solverPairs.Length < pairCount)
         {
-            solverPairs = new SolverPair[BitOperations.RoundUpToPowerOf2((uint)pairCount)];
-            restingPairs = new RestingPair[solverPairs.Length];
+            int size = (int)BitOperations.RoundUpToPowerOf2((uint)pairCount);
+            Array.Resize(ref solverPairs, size);
+            Array.Resize(ref restingPairs, size);
         }
 
         if (solverBodies.Length < bodyCount)
         {
-            solverBodies = new SolverBody[BitOperations.RoundUpToPowerOf2((uint)bodyCount)];
+            Array.Resize(ref solverBodies, (int)BitOperations.RoundUpToPowerOf2((uint)bodyCount));
         }
 
         if (solverShapes.Length < shapeCount)
         {
-            solverShapes = new WorldShape[BitOperations.RoundUpToPowerOf2((uint)shapeCount)];
-            solverRounds = new SolverRound[solverShapes.Length];
+            int size = (int)BitOperations.RoundUpToPowerOf2((uint)shapeCount);
+            Array.Resize(ref solverShapes, size);
+            Array.Resize(ref solverRounds, size);
         }
     }
 

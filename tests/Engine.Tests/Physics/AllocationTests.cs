@@ -49,11 +49,16 @@ public class AllocationTests
         Assert.True(counter.Enters > 0);
     }
 
-    [Fact]
-    public void A_crowd_packing_tighter_than_ever_before_allocates_nothing()
+    /// <summary>
+    /// Spread out, every grid cell holds a body or two and no body touches another; squeezed together, one cell
+    /// holds them all, far more than any cell held while warming up, and with the larger spheres dozens of pairs
+    /// push apart where none did before. It can happen only once to a scene, so each try builds its own.
+    /// </summary>
+    [Theory]
+    [InlineData(0.04f, 0.6f)]
+    [InlineData(0.5f, 0.9f)]
+    public void A_crowd_packing_tighter_than_ever_before_allocates_nothing(float radius, float spacing)
     {
-        // Spread out, every grid cell holds a body or two; squeezed together, one cell holds them all, far more
-        // than any cell held while warming up. It can happen only once to a scene, so each try builds its own.
         Scene? scene = null;
         var bodies = new List<Rigidbody>();
         long allocated = Allocations.Fewest(() =>
@@ -68,13 +73,21 @@ public class AllocationTests
                 Rigidbody rb = z.AddComponent<Rigidbody>();
                 rb.UseGravity = false;
                 SphereCollider c = z.AddComponent<SphereCollider>();
-                c.Radius = 0.04f;
+                c.Radius = radius;
                 c.Center = new Vector3(0f, 1f, 0f);
                 bodies.Add(rb);
             }
 
+            // Two of them meet for a moment, as bodies in any scene do while it warms up.
+            Vector3 home = bodies[1].Transform.Position;
+            bodies[1].Transform.Position = bodies[0].Transform.Position + new Vector3(radius, 0f, 0f);
             for (int i = 0; i < 20; i++)
             {
+                if (i == 10)
+                {
+                    bodies[1].Transform.Position = home;
+                }
+
                 scene.Physics.Step(0.02f);
             }
 
@@ -83,7 +96,7 @@ public class AllocationTests
             {
                 for (int i = 0; i < bodies.Count; i++)
                 {
-                    bodies[i].Transform.Position = new Vector3(0.1f + ((i % 4) * 0.6f), 0f, 0.1f + ((i / 4) * 0.6f));
+                    bodies[i].Transform.Position = new Vector3(0.1f + ((i % 4) * spacing), 0f, 0.1f + ((i / 4) * spacing));
                     squeezed.Physics.Step(0.02f);
                 }
             };
@@ -92,7 +105,8 @@ public class AllocationTests
         using Scene last = scene!;
         Assert.Equal(0, allocated);
         var found = new List<Collider>(64);
-        last.Physics.OverlapSphere(new Vector3(1f, 1f, 1f), 1.5f, -1, found);
+        float middle = 0.1f + (1.5f * spacing);
+        last.Physics.OverlapSphere(new Vector3(middle, 1f, middle), 3f * spacing, -1, found);
         Assert.Equal(bodies.Count, found.Count(c => c.AttachedRigidbody != null));
     }
 
