@@ -206,11 +206,11 @@ internal static class Geometry
     public static bool BoundsOverlap(Vector3 aA, Vector3 aB, float aRadius, Vector3 bA, Vector3 bB, float bRadius, float margin) =>
         BoundsOverlap(aA, aB, aRadius + bRadius, Vector3.MinNative(bA, bB), Vector3.MaxNative(bA, bB), margin);
 
-    // A call of its own, so the solver's passes keep their inlining room for the round pairs of a crowd.
     private static float RoundBox(in WorldShape r, in WorldShape box, out Vector3 normal, out Vector3 point) =>
         RoundBox(r.A, r.B, r.Radius, box, out normal, out point);
 
     /// <summary>Penetration of a round shape (segment a–b, radius) into a box; the normal pushes the round shape out.</summary>
+    // A call of its own, so the solver's passes keep their inlining room for the round pairs of a crowd.
     [MethodImpl(MethodImplOptions.NoInlining)]
     public static float RoundBox(Vector3 a, Vector3 b, float radius, in WorldShape box, out Vector3 normal, out Vector3 point)
     {

@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
     // handed the passes more pairs that never met; at 0.1 m some pushes reach pairs nobody found.
     private const float PairMargin = 0.15f;
 
-    // A character motor's moves look further: its step offset and slides can carry it past a near wall.
+    // Character motors keep the wider look their moves and slides were tuned with.
     private const float MotorMargin = 0.25f;
 
     // Bounds this far apart, or one this far inside a box, settle a contact test without computing it.
