@@ -38,7 +38,7 @@ public class ZombieCrowdBench
         floor.Layer = GameLayers.Floor;
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
 
-        ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>(), GameServices.Config!);
+        ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>(), scene.Get<SceneConfig>()!);
         scene.CreateObject("GameController").AddComponent<GameController>().StartGame();
 
         GameObject player = scene.CreateObject("Player");

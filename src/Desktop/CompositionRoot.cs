@@ -12,11 +12,15 @@ public sealed class CompositionRoot
     public CompositionRoot(SettingsStore settings, string dataFolder, ResourceStore? resources = null)
     {
         Settings = settings;
+        Options = new PlayerSettings(settings);
         DataFolder = dataFolder;
         Resources = resources ?? new ResourceStore();
     }
 
     public SettingsStore Settings { get; }
+
+    /// <summary>The options over <see cref="Settings"/>, shared by every scene built here and the window.</summary>
+    public PlayerSettings Options { get; }
 
     public string DataFolder { get; }
 
@@ -53,8 +57,10 @@ public sealed class CompositionRoot
             DataFolder = Analytics ? DataFolder : null,
             Autoplay = options.Autoplay,
             Stage = options.Stage,
+            PlayerSettings = Options,
         };
         Scene scene = GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
+        GameScene = scene;
         Bot = options.Autoplay ? AutoplayBot.Attach(scene) : null;
         if (options.SoundCheck)
         {
@@ -70,6 +76,9 @@ public sealed class CompositionRoot
         return scene;
     }
 
+    /// <summary>The last game scene built here (not the demo crowd).</summary>
+    public Scene? GameScene { get; private set; }
+
     /// <summary>The bot of the last scene built with --autoplay; it plays through the frame's input.</summary>
     public AutoplayBot? Bot { get; private set; }
 
@@ -77,8 +86,8 @@ public sealed class CompositionRoot
     public IFramePlatform? WrapPlatform(IFramePlatform? platform) => Bot == null ? platform : new AutoplayPlatform(Bot, platform);
 
     /// <summary>Why the level asked for could not be loaded, or null.</summary>
-    public string? LevelLoadError => LevelManage.Instance?.LoadError;
+    public string? LevelLoadError => GameScene?.Get<LevelManage>()?.LoadError;
 
     /// <summary>A bot run of one level is over once its result is on screen; a bot that works the panels goes on.</summary>
-    public bool LevelResultShown() => Bot is { UsePanels: false } && EndGamePanel.Instance != null && EndGamePanel.Instance.IsShown;
+    public bool LevelResultShown() => Bot is { UsePanels: false } && GameScene?.Get<EndGamePanel>() is { IsShown: true };
 }

@@ -50,7 +50,7 @@ public static partial class DesktopApp
                     return PlayInWindow(scene, platform, replay, options, stdout, stderr);
                 }
 
-                if (ReplaysMenu.Instance is { } menu)
+                if (scene.Get<ReplaysMenu>() is { } menu)
                 {
                     menu.Source = () => ListReplays(bootstrap.DataFolder);
                     menu.Play = file => requested = file;
@@ -64,7 +64,7 @@ public static partial class DesktopApp
                 }
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && !Overrun.Game.GameServices.QuitRequested, frames, paceFrames: false);
+                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && scene.Get<QuitRequest>()?.Requested != true, frames, paceFrames: false);
                 recording.Finish(scene);
                 if (options.Screenshot != null && !platform.CaptureSucceeded)
                 {

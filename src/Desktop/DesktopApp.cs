@@ -199,7 +199,7 @@ public static partial class DesktopApp
         }
 
         // The display options are read before the window opens: its size, v-sync and position come from them.
-        var display = new DisplaySettings(options.Bench, bootstrap.Settings);
+        var display = new DisplaySettings(options.Bench, bootstrap.Options);
         bool ownDisplay = !options.Bench && !options.Demo && replay == null;
         (int width, int height) = ownDisplay ? display.StartSize() : (DefaultWidth, DefaultHeight);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -13,6 +13,7 @@ namespace Overrun.Desktop;
 internal sealed class DisplaySettings
 {
     private readonly bool bench;
+    private readonly PlayerSettings options;
     private readonly SettingsStore store;
     private readonly IDesktopWindow window;
     private int applied = -1;
@@ -20,10 +21,11 @@ internal sealed class DisplaySettings
     private int sizePreset = -1;
     private bool started;
 
-    public DisplaySettings(bool bench, SettingsStore store, IDesktopWindow? window = null)
+    public DisplaySettings(bool bench, PlayerSettings options, IDesktopWindow? window = null)
     {
         this.bench = bench;
-        this.store = store;
+        this.options = options;
+        store = options.Store;
         this.window = window ?? RaylibWindow.Shared;
     }
 
@@ -61,7 +63,7 @@ internal sealed class DisplaySettings
             }
         }
 
-        sizePreset = PlayerSettings.WindowSizePreset;
+        sizePreset = options.WindowSizePreset;
         started = true;
         applied = -1;
         Update();
@@ -72,16 +74,16 @@ internal sealed class DisplaySettings
     {
         if (window.FullscreenKeyPressed)
         {
-            PlayerSettings.WindowMode = PlayerSettings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
+            options.WindowMode = options.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
         }
 
-        if (applied == PlayerSettings.Revision)
+        if (applied == options.Revision)
         {
             return;
         }
 
-        applied = PlayerSettings.Revision;
-        WindowMode wanted = PlayerSettings.WindowMode;
+        applied = options.Revision;
+        WindowMode wanted = options.WindowMode;
         if (wanted != mode)
         {
             if (mode == WindowMode.Windowed)
@@ -94,9 +96,9 @@ internal sealed class DisplaySettings
             mode = wanted;
         }
 
-        if (PlayerSettings.WindowSizePreset != sizePreset)
+        if (options.WindowSizePreset != sizePreset)
         {
-            sizePreset = PlayerSettings.WindowSizePreset;
+            sizePreset = options.WindowSizePreset;
             if (mode == WindowMode.Windowed)
             {
                 (int w, int h) = PlayerSettings.WindowSizes[sizePreset];
@@ -106,10 +108,10 @@ internal sealed class DisplaySettings
 
         if (!bench)
         {
-            window.SetVSync(PlayerSettings.VSync);
+            window.SetVSync(options.VSync);
         }
 
-        window.SetTargetFps(bench ? 0 : PlayerSettings.FrameCap);
+        window.SetTargetFps(bench ? 0 : options.FrameCap);
     }
 
     /// <summary>Before the window closes: keep the windowed size and position for the next start.</summary>

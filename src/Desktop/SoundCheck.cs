@@ -18,7 +18,7 @@ internal sealed class SoundCheck : Component, IUpdatable
     public void Update()
     {
         waited += Time.UnscaledDeltaTime;
-        if (done || waited < Delay || SoundManage.Instance is not { } sound)
+        if (done || waited < Delay || Scene.Get<SoundManage>() is not { } sound)
         {
             return;
         }

@@ -3,16 +3,13 @@ using Overrun.Game;
 
 namespace Overrun.Desktop.Tests;
 
-// The options live behind the game's process-wide store, which the in-process runs also set.
-[Collection(InProcessRuns.Name)]
-public sealed class DisplaySettingsTests : IDisposable
+public sealed class DisplaySettingsTests
 {
     private readonly SettingsStore store = new();
     private readonly FakeWindow window = new();
+    private readonly PlayerSettings options;
 
-    public DisplaySettingsTests() => GameServices.Settings = store;
-
-    public void Dispose() => GameServices.Clear();
+    public DisplaySettingsTests() => options = new PlayerSettings(store);
 
     [Fact]
     public void F11_flips_the_mode_option_and_back_to_windowed_the_remembered_size_is_kept()
@@ -24,14 +21,14 @@ public sealed class DisplaySettingsTests : IDisposable
         display.Update();
         window.FullscreenKeyPressed = false;
 
-        Assert.Equal(WindowMode.Borderless, PlayerSettings.WindowMode);
+        Assert.Equal(WindowMode.Borderless, options.WindowMode);
         Assert.True(window.IsBorderless);
         Assert.Equal(1000, store.GetInt(PlayerSettings.WindowWidthKey));
 
         window.FullscreenKeyPressed = true;
         display.Update();
 
-        Assert.Equal(WindowMode.Windowed, PlayerSettings.WindowMode);
+        Assert.Equal(WindowMode.Windowed, options.WindowMode);
         Assert.False(window.IsBorderless);
     }
 
@@ -40,12 +37,12 @@ public sealed class DisplaySettingsTests : IDisposable
     {
         var display = Started();
 
-        PlayerSettings.WindowMode = WindowMode.Fullscreen;
+        options.WindowMode = WindowMode.Fullscreen;
         display.Update();
         Assert.True(window.IsFullscreen);
         Assert.Equal(window.MonitorSize, window.Size);
 
-        PlayerSettings.WindowMode = WindowMode.Borderless;
+        options.WindowMode = WindowMode.Borderless;
         display.Update();
         Assert.False(window.IsFullscreen);
         Assert.True(window.IsBorderless);
@@ -57,11 +54,11 @@ public sealed class DisplaySettingsTests : IDisposable
     [InlineData(true, 30, null, 0)]
     public void The_frame_cap_and_v_sync_reach_the_window_at_once(bool bench, int cap, bool? vsync, int fps)
     {
-        var display = new DisplaySettings(bench, store, window);
+        var display = new DisplaySettings(bench, options, window);
         display.Start();
 
-        PlayerSettings.FrameCap = cap;
-        PlayerSettings.VSync = vsync ?? true;
+        options.FrameCap = cap;
+        options.VSync = vsync ?? true;
         display.Update();
 
         Assert.Equal(fps, window.TargetFps);
@@ -72,14 +69,14 @@ public sealed class DisplaySettingsTests : IDisposable
     public void A_size_preset_resizes_only_a_window_that_is_windowed()
     {
         var display = Started();
-        PlayerSettings.WindowSizePreset = 1;
+        options.WindowSizePreset = 1;
         display.Update();
         Assert.Equal(PlayerSettings.WindowSizes[1], window.Size);
 
-        PlayerSettings.WindowMode = WindowMode.Borderless;
+        options.WindowMode = WindowMode.Borderless;
         display.Update();
         (int, int) before = window.Size;
-        PlayerSettings.WindowSizePreset = 2;
+        options.WindowSizePreset = 2;
         display.Update();
         Assert.Equal(before, window.Size);
     }
@@ -99,7 +96,7 @@ public sealed class DisplaySettingsTests : IDisposable
 
     private DisplaySettings Started()
     {
-        var display = new DisplaySettings(bench: false, store, window);
+        var display = new DisplaySettings(bench: false, options, window);
         display.Start();
         return display;
     }

@@ -1,2 +1,2 @@
-// Game tests build one game scene at a time: the managers live in static fields.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each game scene owns its managers and services, so test classes run in parallel; tests of one class run in turn.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass)]

@@ -13,7 +13,7 @@ internal abstract class HeadlessWorld : IDisposable
 
     protected HeadlessWorld(Scene scene)
     {
-        Scene = scene;
+        Scene = TestScene.Use(scene);
         Host = new GameHost(scene);
     }
 

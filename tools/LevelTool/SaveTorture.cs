@@ -70,17 +70,17 @@ public static class SaveTorture
         using Scene scene = Overrun.Game.GameBootstrap.Build(new GameOptions(), store, new ResourceStore(assets), seed: 1);
         scene.RunFrame(Frame);
         Console.WriteLine(ReadyLine);
-        int levels = GameServices.Config!.NumberOfLevels[0];
+        int levels = scene.Get<SceneConfig>()!.NumberOfLevels[0];
         for (long i = 0; i < maxChanges; i++)
         {
-            CoinManage.AddGem(1);
-            int unlocked = LevelManage.Instance!.GetMaxLevelCanPlay(0);
+            scene.Require<CoinManage>().AddGem(1);
+            int unlocked = scene.Get<LevelManage>()!.GetMaxLevelCanPlay(0);
             if (i % 5 == 4 && unlocked < levels)
             {
-                LevelManage.Instance.OpenLevel(0, ++unlocked);
+                scene.Get<LevelManage>()!.OpenLevel(0, ++unlocked);
             }
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{SavedPrefix}{CoinManage.GetGem()} {unlocked}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{SavedPrefix}{scene.Require<CoinManage>().GetGem()} {unlocked}"));
             if (i % 10 == 0)
             {
                 scene.RunFrame(Frame);
@@ -110,8 +110,8 @@ public static class SaveTorture
         using (Scene scene = Overrun.Game.GameBootstrap.Build(new GameOptions(), store, new ResourceStore(assets), seed: 1))
         {
             scene.RunFrame(Frame);
-            CoinManage.AddGem(44);
-            LevelManage.Instance!.OpenLevel(0, 2);
+            scene.Require<CoinManage>().AddGem(44);
+            scene.Get<LevelManage>()!.OpenLevel(0, 2);
         }
 
         return File.ReadAllBytes(Path.Combine(folder, SettingsStore.FileName));

@@ -172,17 +172,18 @@ public abstract class Component
     public void Destroy(GameObject target) => Scene.Destroy(target);
 
     /// <summary>
-    /// The one way a manager or panel takes its single-instance field: fills it when it is still empty and empties
-    /// it again when the scene is disposed, so every test can build a fresh game scene. When another instance holds
-    /// the field already (a second scene, a second copy), this one is refused: it logs, switches itself off and
-    /// returns false, so nothing talks to the wrong scene's manager by accident.
+    /// The one way a manager or panel becomes its scene's <typeparamref name="T"/>: it registers itself in the
+    /// scene's services (<see cref="Scene.Get{T}"/> finds it). When another one holds the slot in this scene already,
+    /// this one is refused: it logs, switches itself off and returns false, so nothing talks to a stray copy.
     /// </summary>
-    protected bool ClaimInstance<T>(ref T? slot, Action release)
+    protected bool ClaimService<T>()
         where T : class
     {
-        if (slot != null)
+        T self = this as T ?? throw new InvalidOperationException($"{GetType().Name} is not a {typeof(T).Name}.");
+        T? held = Scene.Services.Get<T>();
+        if (held != null)
         {
-            if (ReferenceEquals(slot, this))
+            if (ReferenceEquals(held, this))
             {
                 return true;
             }
@@ -192,8 +193,7 @@ public abstract class Component
             return false;
         }
 
-        slot = this as T ?? throw new InvalidOperationException($"{GetType().Name} cannot fill a field of type {typeof(T).Name}.");
-        Scene.OnDispose(release);
+        Scene.Services.Set(self);
         return true;
     }
 

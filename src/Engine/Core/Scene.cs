@@ -59,6 +59,14 @@ public sealed class Scene : IDisposable
     /// <summary>Services of this scene, looked up by type (see <see cref="SceneServices"/>).</summary>
     public SceneServices Services { get; } = new();
 
+    /// <summary>The scene's service of type <typeparamref name="T"/>, or null (see <see cref="SceneServices"/>).</summary>
+    public T? Get<T>()
+        where T : class => Services.Get<T>();
+
+    /// <summary>The scene's service of type <typeparamref name="T"/>, which must be registered.</summary>
+    public T Require<T>()
+        where T : class => Services.Require<T>();
+
     public GameRandom Random { get; }
 
     public PhysicsWorld Physics { get; }
@@ -173,7 +181,7 @@ public sealed class Scene : IDisposable
         return null;
     }
 
-    /// <summary>Registers an action run when the scene is disposed (managers clear their static instance).</summary>
+    /// <summary>Registers an action run when the scene is disposed (a host frees what it lent the scene).</summary>
     public void OnDispose(Action action) => disposeActions.Add(action);
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds. See the class comment for the order.</summary>
@@ -276,6 +284,7 @@ public sealed class Scene : IDisposable
         }
 
         disposeActions.Clear();
+        Services.Clear();
         disposed = true;
     }
 

@@ -94,6 +94,7 @@ public sealed class InputBindings
         if (conflict == null)
         {
             keys[IndexOf(action)][slot] = key;
+            Revision++;
         }
 
         return conflict;
@@ -105,11 +106,16 @@ public sealed class InputBindings
         if (key.Length == 0 || (Array.IndexOf(KnownKeys, key) >= 0 && IsPadKey(key) == (slot == PadSlot)))
         {
             keys[IndexOf(action)][slot] = key;
+            Revision++;
         }
     }
 
+    /// <summary>Grows with every change of a binding, so prompts know to rewrite themselves.</summary>
+    public int Revision { get; private set; }
+
     public void Reset()
     {
+        Revision++;
         for (int a = 0; a < Actions.Length; a++)
         {
             keys[a] = (string[])DefaultKeys[a].Clone();

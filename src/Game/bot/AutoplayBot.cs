@@ -137,8 +137,8 @@ public sealed class AutoplayBot : Component, IUpdatable
         float dt = Time.DeltaTime;
         grenadeCooldown -= dt;
         repathTimer -= dt;
-        Player? player = Player.Instance;
-        GameController? game = GameController.Instance;
+        Player? player = Scene.Get<Player>();
+        GameController? game = Scene.Get<GameController>();
         if (UsePanels)
         {
             WorkPanels();
@@ -211,7 +211,7 @@ public sealed class AutoplayBot : Component, IUpdatable
 
         // The blast (200 within 4 units) hurts the soldier as much as the crowd around him: a close crowd is only
         // worth a grenade while the shield is up.
-        if (crowd >= GrenadeCrowd && grenadeCooldown <= 0f && EffectOnPlayerManage.Instance is { IsProtecting: true })
+        if (crowd >= GrenadeCrowd && grenadeCooldown <= 0f && Scene.Get<EffectOnPlayerManage>() is { IsProtecting: true })
         {
             grenadeWanted = true;
             grenadeCooldown = GrenadeInterval;
@@ -293,7 +293,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         }
 
         // Otherwise only one the soldier has in his sights: he is shooting it, so backing off is kiting.
-        List<Character> seen = Player.Instance!.enemySaw;
+        List<Character> seen = Scene.Get<Player>()!.enemySaw;
         for (int i = 0; i < seen.Count; i++)
         {
             if (ReferenceEquals(seen[i], z))
@@ -310,24 +310,24 @@ public sealed class AutoplayBot : Component, IUpdatable
         panel?.Transform.Parent?.GameObject.FindChild(path)?.GetComponent<Button>() is { IsActiveAndEnabled: true } b ? b : null;
 
     /// <summary>The button a player would press now, or null while nothing waits for one.</summary>
-    private static Button? WantedButton(out string path)
+    private Button? WantedButton(out string path)
     {
-        MessageCallBackPopupPanel? popup = MessageCallBackPopupPanel.INSTACNE;
+        MessageCallBackPopupPanel? popup = Scene.Get<MessageCallBackPopupPanel>();
         if (popup != null && popup.IsActive)
         {
             path = popup.HasYesNo ? UiPaths.MessagePopupYesNoNo : UiPaths.MessagePopupSingleOk;
             return Find(popup, path);
         }
 
-        EndGamePanel? end = EndGamePanel.Instance;
+        EndGamePanel? end = Scene.Get<EndGamePanel>();
         if (end != null && end.IsShown)
         {
             path = end.isWinz ? UiPaths.EndGameWinNext : UiPaths.EndGameLoseReplay;
             return Find(end, path);
         }
 
-        HomePanel? home = HomePanel.Instance;
-        if (home != null && home.IsActive && UIManager.Instance?.CurrentUIActive == UiActivce.Home)
+        HomePanel? home = Scene.Get<HomePanel>();
+        if (home != null && home.IsActive && Scene.Get<UIManager>()?.CurrentUIActive == UiActivce.Home)
         {
             path = UiPaths.HomeStart;
             return Find(home, path);
@@ -342,7 +342,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         float dt = Time.UnscaledDeltaTime;
         clickCooldown -= dt;
         Button? button = WantedButton(out string buttonPath);
-        BlackScreenEffect? fade = BlackScreenEffect.instance;
+        BlackScreenEffect? fade = Scene.Get<BlackScreenEffect>();
         bool fading = fade?.im != null && fade.im.GameObject.ActiveInHierarchy;
         if (button == null || fading)
         {
@@ -432,7 +432,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     private void CollectActiveZombies()
     {
         activeZombies.Clear();
-        SpawnerV2? spawner = SpawnerV2.Instance;
+        SpawnerV2? spawner = Scene.Get<SpawnerV2>();
         if (spawner == null)
         {
             return;

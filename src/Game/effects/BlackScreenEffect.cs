@@ -12,8 +12,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class BlackScreenEffect : Component
 {
-    public static BlackScreenEffect? instance;
-
     public Image? im;
     public UiColor startC = new(0f, 0f, 0f, 0f);
     public UiColor tmpC = new(0f, 0f, 0f, 0f);
@@ -64,7 +62,7 @@ public sealed class BlackScreenEffect : Component
 
     protected override void Awake()
     {
-        ClaimInstance(ref instance, static () => instance = null);
+        ClaimService<BlackScreenEffect>();
 
         Image();
     }

@@ -4,14 +4,12 @@ using Overrun.Engine;
 namespace Overrun.Game;
 
 /// <summary>
-/// A short camera kick. Anything may call <see cref="Shake"/>; the camera adds <see cref="CurrentOffset"/> to its
+/// A short camera kick. Anything may call <see cref="Begin"/>; the camera adds <see cref="Offset"/> to its
 /// position each frame. The wobble is a sum of sines, not random draws, so shaking never disturbs the scene's
 /// random sequence. A stronger shake replaces a weaker one; a weaker one during a strong one is ignored.
 /// </summary>
 public sealed class CameraShake : Component, IUpdatable
 {
-    public static CameraShake? Instance;
-
     private float strength;
     private float duration;
     private float left;
@@ -22,15 +20,9 @@ public sealed class CameraShake : Component, IUpdatable
 
     public bool IsShaking => left > 0f;
 
-    /// <summary>The offset of the scene's shake, or zero when there is none.</summary>
-    public static Vector3 CurrentOffset => Instance?.Offset ?? Vector3.Zero;
-
-    /// <summary>Shakes by up to <paramref name="strength"/> world units, dying away over <paramref name="duration"/> seconds.</summary>
-    public static void Shake(float strength, float duration) => Instance?.Begin(strength, duration);
-
     public void Begin(float shakeStrength, float shakeDuration)
     {
-        if (shakeStrength <= 0f || shakeDuration <= 0f || !PlayerSettings.ScreenShake)
+        if (shakeStrength <= 0f || shakeDuration <= 0f || !Scene.Require<PlayerSettings>().ScreenShake)
         {
             return;
         }
@@ -48,7 +40,7 @@ public sealed class CameraShake : Component, IUpdatable
 
     public void Update()
     {
-        if (left <= 0f || !PlayerSettings.ScreenShake)
+        if (left <= 0f || !Scene.Require<PlayerSettings>().ScreenShake)
         {
             left = 0f;
             Offset = Vector3.Zero;
@@ -76,6 +68,6 @@ public sealed class CameraShake : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<CameraShake>();
     }
 }

@@ -13,7 +13,6 @@ public sealed class CoinAddEffectUI : Component
 {
     public const float CoinInterval = 0.05f;
 
-    public static CoinAddEffectUI? Instance;
 
     public Template? coinImage;
     public readonly List<GameObject> listImageCoin = new();
@@ -35,7 +34,7 @@ public sealed class CoinAddEffectUI : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref Instance, static () => Instance = null))
+        if (!ClaimService<CoinAddEffectUI>())
         {
             Destroy(GameObject);
         }
@@ -68,7 +67,7 @@ public sealed class CoinAddEffectUI : Component
             coin.SetActive(true);
             StartRoutine(MoveOverSecond(timeCoinFly, coin, end));
             CoinsLaunched++;
-            SoundManage.Instance?.Play_CoinPickUp();
+            Scene.Get<SoundManage>()?.Play_CoinPickUp();
             yield return Wait.Seconds(CoinInterval);
         }
     }

@@ -50,7 +50,7 @@ public sealed class DamageText : Component, ILateUpdatable
         Value = damage;
         if (mainCam == null || mainCam.GameObject.IsDestroyed)
         {
-            mainCam = UIManager.Instance?.GetGameCam()?.Transform;
+            mainCam = Scene.Get<UIManager>()?.GetGameCam()?.Transform;
         }
 
         if (child != null)

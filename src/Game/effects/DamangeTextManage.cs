@@ -11,7 +11,6 @@ public sealed class DamangeTextManage : Component
     private static readonly Template DefaultDamage = DamageText.CreateTemplate("DamageText", new UiColor(1f, 0.3f, 0.25f));
     private static readonly Template DefaultCoin = DamageText.CreateTemplate("CoinText", new UiColor(1f, 0.85f, 0.25f), 34f);
 
-    public static DamangeTextManage? Instance;
 
     public Template? textTemplate;
     public Template? textTemplate1;
@@ -21,7 +20,7 @@ public sealed class DamangeTextManage : Component
     /// <summary>A damage number, unless the player switched them off.</summary>
     public void On(int damage, Vector3 pos)
     {
-        if (PlayerSettings.DamageNumbers)
+        if (Scene.Require<PlayerSettings>().DamageNumbers)
         {
             Take(listText, textTemplate ??= DefaultDamage)?.On(damage, pos);
         }
@@ -48,7 +47,7 @@ public sealed class DamangeTextManage : Component
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<DamangeTextManage>();
     }
 
     private DamageText? Take(List<DamageText> pool, Template template) =>

@@ -13,7 +13,6 @@ public sealed class EffectManage : Component, IUpdatable
     /// <summary>Held in test mode, drops grenade blasts at the origin every frame: a debug aid for the blast's look.</summary>
     public const string BombShortcutKey = "A";
 
-    public static EffectManage? Instance;
 
     public Template? muzzleEffectPrefab;
     public Template? dustEffectPrefab;
@@ -69,8 +68,8 @@ public sealed class EffectManage : Component, IUpdatable
     public void TurnOnBomb(Vector3 pos)
     {
         TakeAtRoot(listBombEffect, bombEffectPrefab, pos, null);
-        CameraShake.Shake(bombShakeStrength, bombShakeDuration);
-        SoundManage.Instance?.Play_Explosion();
+        Scene.Get<CameraShake>()?.Begin(bombShakeStrength, bombShakeDuration);
+        Scene.Get<SoundManage>()?.Play_Explosion();
     }
 
     /// <summary>Kind 0 for hits on zombies (and blows on the soldier), kind 1 for hits on anything else.</summary>
@@ -94,7 +93,7 @@ public sealed class EffectManage : Component, IUpdatable
     public void TurnOnFirework()
     {
         FireworkEffect?.Play();
-        SoundManage.Instance?.Play_Firework();
+        Scene.Get<SoundManage>()?.Play_Firework();
     }
 
     /// <summary>Stops the firework and takes its sparks away at once, so none follow the player home.</summary>
@@ -124,7 +123,7 @@ public sealed class EffectManage : Component, IUpdatable
 
     public void Update()
     {
-        if (GameController.Instance is { isTest: true } && Scene.Input.IsHeld(BombShortcutKey))
+        if (Scene.Get<GameController>() is { isTest: true } && Scene.Input.IsHeld(BombShortcutKey))
         {
             TurnOnBomb(Vector3.Zero);
         }
@@ -132,7 +131,7 @@ public sealed class EffectManage : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<EffectManage>();
     }
 
     // Reused: activate, back to the root, face, place, play. New: create at the root, append, place, face, play.

@@ -10,13 +10,11 @@ public interface IVibration
 /// The desktop's vibration: the window library has no gamepad rumble, so a buzz kicks the camera instead (as
 /// lightly as a blast does heavily). The screen-shake option silences it with every other shake.
 /// </summary>
-public sealed class CameraKickVibration : IVibration
+public sealed class CameraKickVibration(CameraShake shake) : IVibration
 {
     public const float Strength = 0.12f;
 
-    public static readonly CameraKickVibration Shared = new();
-
-    public void Vibrate(float durationSeconds) => CameraShake.Shake(Strength, durationSeconds);
+    public void Vibrate(float durationSeconds) => shake.Begin(Strength, durationSeconds);
 }
 
 /// <summary>Nowhere to buzz.</summary>

@@ -14,7 +14,6 @@ public sealed class SoundManage : Component, IUpdatable
 {
     public const float MusicChangeTime = 0.5f;
 
-    public static SoundManage? Instance;
 
     public bool _soundBool = true;
     public bool _musicBool = true;
@@ -59,6 +58,7 @@ public sealed class SoundManage : Component, IUpdatable
     private bool clipsSet;
     private bool fading;
     private int appliedRevision = -1;
+    private CameraKickVibration? cameraKick;
 
     public bool IsSoundOn => _soundBool;
 
@@ -67,10 +67,10 @@ public sealed class SoundManage : Component, IUpdatable
     public bool IsVibrateOn => _vibrateBool;
 
     /// <summary>The effects source's volume: its ceiling scaled by the master and effects volumes.</summary>
-    public float EffectsVolume => maxSoundVolume * PlayerSettings.MasterVolume * PlayerSettings.EffectsVolume / 10000f;
+    public float EffectsVolume => maxSoundVolume * Scene.Require<PlayerSettings>().MasterVolume * Scene.Require<PlayerSettings>().EffectsVolume / 10000f;
 
     /// <summary>The volume the music settles at: its ceiling scaled by the master and music volumes.</summary>
-    public float MusicVolume => maxMusicVolume * PlayerSettings.MasterVolume * PlayerSettings.MusicVolume / 10000f;
+    public float MusicVolume => maxMusicVolume * Scene.Require<PlayerSettings>().MasterVolume * Scene.Require<PlayerSettings>().MusicVolume / 10000f;
 
     /// <summary>Pushes the volume options to both sources at once; a music fade in progress lands on the new level.</summary>
     public void ApplyVolumes()
@@ -87,16 +87,16 @@ public sealed class SoundManage : Component, IUpdatable
     }
 
     /// <summary>First launch: sound, music and vibration on.</summary>
-    public static void FirstInit()
+    public static void FirstInit(SettingsStore store)
     {
-        GameServices.Settings.SetInt(SaveKeys.Sound, 1);
-        GameServices.Settings.SetInt(SaveKeys.Music, 1);
-        GameServices.Settings.SetInt(SaveKeys.Vibrate, 1);
+        store.SetInt(SaveKeys.Sound, 1);
+        store.SetInt(SaveKeys.Music, 1);
+        store.SetInt(SaveKeys.Vibrate, 1);
     }
 
     public void FetchData()
     {
-        SettingsStore store = GameServices.Settings;
+        SettingsStore store = Scene.Require<SettingsStore>();
         _soundBool = store.GetInt(SaveKeys.Sound, SaveKeys.SwitchMissing) == 1;
         _musicBool = store.GetInt(SaveKeys.Music, SaveKeys.SwitchMissing) == 1;
         _vibrateBool = store.GetInt(SaveKeys.Vibrate, SaveKeys.SwitchMissing) == 1;
@@ -104,13 +104,13 @@ public sealed class SoundManage : Component, IUpdatable
 
     public void SetSoundActive(bool set)
     {
-        GameServices.Settings.SetInt(SaveKeys.Sound, set ? 1 : 0);
+        Scene.Require<SettingsStore>().SetInt(SaveKeys.Sound, set ? 1 : 0);
         _soundBool = set;
     }
 
     public void SetMusicActive(bool set)
     {
-        GameServices.Settings.SetInt(SaveKeys.Music, set ? 1 : 0);
+        Scene.Require<SettingsStore>().SetInt(SaveKeys.Music, set ? 1 : 0);
         _musicBool = set;
         if (set)
         {
@@ -124,7 +124,7 @@ public sealed class SoundManage : Component, IUpdatable
 
     public void SetVibrateActive(bool set)
     {
-        GameServices.Settings.SetInt(SaveKeys.Vibrate, set ? 1 : 0);
+        Scene.Require<SettingsStore>().SetInt(SaveKeys.Vibrate, set ? 1 : 0);
         _vibrateBool = set;
     }
 
@@ -134,7 +134,13 @@ public sealed class SoundManage : Component, IUpdatable
         if (_vibrateBool && durationSeconds > 0f)
         {
             // The host puts its motor in the scene's services when it has one to drive.
-            (Scene.Services.Get<IVibration>() ?? CameraKickVibration.Shared).Vibrate(durationSeconds);
+            IVibration? motor = Scene.Get<IVibration>();
+            if (motor == null && Scene.Get<CameraShake>() is { } shake)
+            {
+                motor = cameraKick ??= new CameraKickVibration(shake);
+            }
+
+            motor?.Vibrate(durationSeconds);
         }
     }
 
@@ -286,9 +292,9 @@ public sealed class SoundManage : Component, IUpdatable
 
     public void Update()
     {
-        if (appliedRevision != PlayerSettings.Revision)
+        if (appliedRevision != Scene.Require<PlayerSettings>().Revision)
         {
-            appliedRevision = PlayerSettings.Revision;
+            appliedRevision = Scene.Require<PlayerSettings>().Revision;
             ApplyVolumes();
         }
 
@@ -302,7 +308,7 @@ public sealed class SoundManage : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<SoundManage>();
 
         sound_audioSource ??= GameObject.CreateChild("SoundSource").AddComponent<AudioSource>();
         music_audioSource ??= GameObject.CreateChild("MusicSource").AddComponent<AudioSource>();

@@ -3,43 +3,43 @@ using Overrun.Engine;
 namespace Overrun.Game;
 
 /// <summary>The coin balance, read and written straight through to the save. It never goes below 0.</summary>
-public static class CoinManage
+public sealed class CoinManage(SettingsStore store)
 {
     public const string gem = SaveKeys.Gem;
 
     /// <summary>The balance; a negative one in the save (damage or hand editing) reads as 0 and is written back as 0.</summary>
-    public static int GetGem()
+    public int GetGem()
     {
-        int coins = GameServices.Settings.GetInt(gem, SaveKeys.GemMissing);
+        int coins = store.GetInt(gem, SaveKeys.GemMissing);
         if (coins >= 0)
         {
             return coins;
         }
 
         Log.Warning($"The save's coin balance \"{gem}\" was {coins.ToString(System.Globalization.CultureInfo.InvariantCulture)}; set to 0.");
-        GameServices.Settings.SetInt(gem, 0);
+        store.SetInt(gem, 0);
         return 0;
     }
 
     /// <summary>Negative amounts pay a price; a payment the balance cannot cover is refused.</summary>
-    public static void AddGem(int t)
+    public void AddGem(int t)
     {
         long sum = (long)GetGem() + t;
         if (sum >= 0)
         {
-            GameServices.Settings.SetInt(gem, (int)Math.Min(sum, int.MaxValue));
+            store.SetInt(gem, (int)Math.Min(sum, int.MaxValue));
         }
     }
 
-    public static void SetGem(int t)
+    public void SetGem(int t)
     {
         if (t >= 0)
         {
-            GameServices.Settings.SetInt(gem, t);
+            store.SetInt(gem, t);
         }
     }
 
-    public static void InitCoin(int amount)
+    public void InitCoin(int amount)
     {
         if (amount >= 0)
         {
@@ -47,5 +47,5 @@ public static class CoinManage
         }
     }
 
-    public static void FirstOpenInit() => SetGem(SaveKeys.GemFirstRun);
+    public void FirstOpenInit() => SetGem(SaveKeys.GemFirstRun);
 }

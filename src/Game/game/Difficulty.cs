@@ -1,3 +1,5 @@
+using Overrun.Engine;
+
 namespace Overrun.Game;
 
 /// <summary>The three difficulties, kept in the save. Normal leaves every zombie figure as the level gives it.</summary>
@@ -16,16 +18,13 @@ public static class Difficulty
     public static readonly DifficultyLevel[] All = [DifficultyLevel.Easy, DifficultyLevel.Normal, DifficultyLevel.Hard];
 
     /// <summary>The saved choice; a missing or unknown value reads as normal.</summary>
-    public static DifficultyLevel Current
+    public static DifficultyLevel Read(SettingsStore store)
     {
-        get
-        {
-            int v = GameServices.Settings.GetInt(Key, (int)DifficultyLevel.Normal);
-            return Enum.IsDefined((DifficultyLevel)v) ? (DifficultyLevel)v : DifficultyLevel.Normal;
-        }
-
-        set => GameServices.Settings.SetInt(Key, (int)value);
+        int v = store.GetInt(Key, (int)DifficultyLevel.Normal);
+        return Enum.IsDefined((DifficultyLevel)v) ? (DifficultyLevel)v : DifficultyLevel.Normal;
     }
+
+    public static void Write(SettingsStore store, DifficultyLevel value) => store.SetInt(Key, (int)value);
 
     public static float HitPointScale(DifficultyLevel d) => d switch
     {

@@ -15,34 +15,29 @@ public sealed class FirstOpenController : Component, IUpdatable
     public const int NormalRun = 111;
     public const int FirstRun = 123;
 
-    public static FirstOpenController? instance;
-
     public int open = NormalRun;
 
     private IDisposable? launchBatch;
 
     public bool IsOpenFirst => open != NormalRun;
 
-    /// <summary>True on the first run of this launch; false when no detector exists.</summary>
-    public static bool IsFirstRun => instance != null && instance.IsOpenFirst;
+    public bool DidPlayerRate() => Scene.Require<SettingsStore>().GetInt(DidRate, SaveKeys.DidRateMissing) == 1;
 
-    public static bool DidPlayerRate() => GameServices.Settings.GetInt(DidRate, SaveKeys.DidRateMissing) == 1;
-
-    public static void PlayerRated() => GameServices.Settings.SetInt(DidRate, 1);
+    public void PlayerRated() => Scene.Require<SettingsStore>().SetInt(DidRate, 1);
 
     /// <summary>
     /// Runs a component's first-run defaults: all of them on the first run, on a later run only those whose keys
-    /// the save lacks (a save from a launch killed before this one wrote them whole). Nothing without a detector.
+    /// the save lacks (a save from a launch killed before this one wrote them whole).
     /// </summary>
-    public static void InitKeys(Action firstInit)
+    public void InitKeys(Action firstInit)
     {
-        if (IsFirstRun)
+        if (IsOpenFirst)
         {
             firstInit();
         }
-        else if (instance != null)
+        else
         {
-            using (GameServices.Settings.OnlyMissingKeys())
+            using (Scene.Require<SettingsStore>().OnlyMissingKeys())
             {
                 firstInit();
             }
@@ -53,10 +48,10 @@ public sealed class FirstOpenController : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimInstance(ref instance, static () => instance = null);
+        ClaimService<FirstOpenController>();
 
         open = NormalRun;
-        SettingsStore store = GameServices.Settings;
+        SettingsStore store = Scene.Require<SettingsStore>();
         launchBatch = store.BeginBatch();
         if (!store.HasKey(SaveKeys.FirstStart))
         {
@@ -65,11 +60,12 @@ public sealed class FirstOpenController : Component, IUpdatable
             open = FirstRun;
         }
 
-        InitKeys(static () =>
+        CoinManage coins = Scene.Require<CoinManage>();
+        InitKeys(() =>
         {
-            GameServices.Settings.SetInt(DidRate, 0);
-            CoinManage.FirstOpenInit();
-            SoundManage.FirstInit();
+            store.SetInt(DidRate, 0);
+            coins.FirstOpenInit();
+            SoundManage.FirstInit(store);
         });
     }
 

@@ -14,10 +14,9 @@ public static class GameBootstrap
     public static Scene Build(GameOptions opts, SettingsStore store, ResourceStore res, int seed)
     {
         SceneConfig config = opts.Config ?? SceneConfig.Load(res);
-        AnalyticsService.Configure(opts.DataFolder == null ? null : Path.Combine(opts.DataFolder, AnalyticsService.FileName));
-
         var scene = new Scene(seed);
-        GameServices.Bind(scene, store, config, res);
+        GameServices.Bind(scene, store, config, res, opts.PlayerSettings);
+        scene.Require<AnalyticsService>().Configure(opts.DataFolder == null ? null : Path.Combine(opts.DataFolder, AnalyticsService.FileName));
         KeyBindingStore.Load(store, scene.Input.Bindings);
 
         GameParts parts = opts.Parts;
@@ -140,15 +139,15 @@ public static class GameBootstrap
     /// The home start button's road once the screen is dark, for a given level: game view, playing panel, set-up.
     /// Nothing is unlocked.
     /// </summary>
-    public static void StartLevel(int mode, int level)
+    public static void StartLevel(Scene scene, int mode, int level)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        SoundManage.Instance?.Play_GameMusic();
-        UIManager.Instance?.OnChangeToGame();
-        PlayingPanel.Instance?.Active();
-        LevelManage.Instance?.SetUp(mode, level);
-        UIManager.SetStates(UiActivce.Home, UiActivce.Playing);
-        HomePanel.Instance?.DeactiveImediately();
+        scene.Get<SoundManage>()?.Play_GameMusic();
+        scene.Get<UIManager>()?.OnChangeToGame();
+        scene.Get<PlayingPanel>()?.Active();
+        scene.Get<LevelManage>()?.SetUp(mode, level);
+        scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.Playing);
+        scene.Get<HomePanel>()?.DeactiveImediately();
 
         // The first start in a process also compiles the level code; the published build skips most of that.
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -162,5 +161,5 @@ public sealed class DirectLevelStart : Component
     public int mode;
     public int level = 1;
 
-    protected override void Start() => GameBootstrap.StartLevel(mode, level);
+    protected override void Start() => GameBootstrap.StartLevel(Scene, mode, level);
 }

@@ -12,7 +12,6 @@ public sealed class GameController : Component
 {
     public const int TestModeCoins = 10000;
 
-    public static GameController? Instance;
 
     public bool isTest;
     public bool isAds;
@@ -31,17 +30,21 @@ public sealed class GameController : Component
 
     public void StartGame()
     {
-        CoinDrop.InitForGame();
+        if (Scene.Get<SpawnerManage>() is { } items)
+        {
+            items.CoinsFlyToPlayer = false;
+        }
+
         _isPlaying = true;
         totalTargetCount = 0;
         targetReachedCount = 0;
         goldGetInLevel = 0;
-        RunStats.Instance?.Begin();
-        RewardLimits.BeginAttempt();
+        Scene.Get<RunStats>()?.Begin();
+        Scene.Require<RewardLimits>().BeginAttempt();
         JoyStick?.SetActive(true);
-        UIManager.Instance?.OnChangeToGame();
-        PlayerController.Instance?.Setup();
-        PlayingPanel.Instance?.FetchProgress(0f);
+        Scene.Get<UIManager>()?.OnChangeToGame();
+        Scene.Get<PlayerController>()?.Setup();
+        Scene.Get<PlayingPanel>()?.FetchProgress(0f);
     }
 
     public void GetGold(int g)
@@ -61,7 +64,7 @@ public sealed class GameController : Component
     public void SetTargetReached(int tg)
     {
         targetReachedCount = tg;
-        PlayingPanel.Instance?.FetchProgress(GetProgressOfCurrentLevel());
+        Scene.Get<PlayingPanel>()?.FetchProgress(GetProgressOfCurrentLevel());
     }
 
     public float GetProgressOfCurrentLevel() => totalTargetCount == 0 ? 0f : targetReachedCount / (float)totalTargetCount;
@@ -75,10 +78,14 @@ public sealed class GameController : Component
     /// <summary>The caller has already set the level up again; its level map calls <see cref="StartGame"/> later.</summary>
     public void Replay()
     {
-        CoinDrop.InitForGame();
+        if (Scene.Get<SpawnerManage>() is { } items)
+        {
+            items.CoinsFlyToPlayer = false;
+        }
+
         _isPlaying = true;
         JoyStick?.SetActive(true);
-        PlayerController.Instance?.Setup();
+        Scene.Get<PlayerController>()?.Setup();
         goldGetInLevel = 0;
         totalTargetCount = 0;
         targetReachedCount = 0;
@@ -98,7 +105,7 @@ public sealed class GameController : Component
         JoyStick?.SetActive(true);
 
         // The finish freed every pointer; play goes on, so each area with zombies left takes its own back.
-        if (LevelManage.Instance?.currentLevelMap?.GetComponent<ZombieLevelMap>() is ZombieLevelMap map)
+        if (Scene.Get<LevelManage>()?.currentLevelMap?.GetComponent<ZombieLevelMap>() is ZombieLevelMap map)
         {
             for (int i = 0; i < map.listArea.Count; i++)
             {
@@ -115,28 +122,28 @@ public sealed class GameController : Component
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<GameController>();
     }
 
     protected override void Start()
     {
-        if (Instance != this)
+        if (Scene.Get<GameController>() != this)
         {
             return;
         }
 
         if (isTest)
         {
-            CoinManage.InitCoin(TestModeCoins);
-            if (LevelManage.Instance != null)
+            Scene.Require<CoinManage>().InitCoin(TestModeCoins);
+            if (Scene.Get<LevelManage>() != null)
             {
-                LevelManage.Instance.currentMode = 0;
-                LevelManage.Instance.currentLevel = 1;
+                Scene.Get<LevelManage>()!.currentMode = 0;
+                Scene.Get<LevelManage>()!.currentLevel = 1;
             }
         }
 
         Time.TargetFrameRate = 60;
-        MiniMap_Controller.instance?.OnStart();
+        Scene.Get<MiniMap_Controller>()?.OnStart();
     }
 
     private void ShowResult(bool win)
@@ -146,7 +153,7 @@ public sealed class GameController : Component
         JoyStick?.GetComponent<Joystick>()?.Release();
         Log.Info(win ? "End game: Win" : "End game: Lose");
         MasterControl.ShowInterstitialAd();
-        EndGamePanel.Instance?.Active_Edited(win);
-        PlayingPanel.Instance?.Deactive();
+        Scene.Get<EndGamePanel>()?.Active_Edited(win);
+        Scene.Get<PlayingPanel>()?.Deactive();
     }
 }

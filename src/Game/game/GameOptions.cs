@@ -24,6 +24,10 @@ public sealed record GameOptions
     /// <summary>What to build; a game run builds everything, test worlds leave parts out.</summary>
     public GameParts Parts { get; init; } = GameParts.All;
 
+    /// <summary>The options over the save, when the host shares them with the scene (the window applies the display
+    /// options as they change); null gives the scene its own.</summary>
+    public PlayerSettings? PlayerSettings { get; init; }
+
     /// <summary>Level templates to use instead of the level files (tests).</summary>
     public ILevelSource? LevelSource { get; init; }
 }

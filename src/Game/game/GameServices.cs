@@ -3,50 +3,42 @@ using Overrun.Engine;
 namespace Overrun.Game;
 
 /// <summary>
-/// The few process-wide services the game reaches without a scene object: the save, the data files and the
-/// scene's tuning. The composition root (<see cref="GameBootstrap"/>) fills them; tests give an in-memory store.
+/// Registers the game's services that are not scene objects with a scene: the save and the views over it, the data
+/// files, the scene's tuning, analytics and the quit request. They live as long as the scene; components reach
+/// them, like the managers, through <see cref="Scene.Get{T}"/> and <see cref="Scene.Require{T}"/>.
 /// </summary>
 public static class GameServices
 {
-    private static SettingsStore? settings;
-
-    /// <summary>The persistent store. Falls back to an in-memory one so that a stray read never crashes.</summary>
-    public static SettingsStore Settings
+    /// <summary>The one place these services are made: the composition root and every test world go through it.
+    /// A host that applies options itself passes the <paramref name="options"/> it watches.</summary>
+    public static void Bind(Scene scene, SettingsStore store, SceneConfig? config, ResourceStore? resources = null, PlayerSettings? options = null)
     {
-        get => settings ??= new SettingsStore();
-        set => settings = value;
+        SceneServices s = scene.Services;
+        s.Set(store);
+        s.Set(config);
+        s.Set(resources);
+        if (options != null && options.Store != store)
+        {
+            throw new ArgumentException("The player settings given read another save than the scene's.", nameof(options));
+        }
+
+        s.Set(options ?? new PlayerSettings(store));
+        s.Set(new CoinManage(store));
+        s.Set(new RewardLimits(store));
+        s.Set(new ShopInventory(store, s.Get<CoinManage>()!));
+        s.Set(new AnalyticsService());
+        s.Set(new QuitRequest());
     }
+}
 
-    public static ResourceStore? Resources { get; set; }
+/// <summary>The player asked to quit; the host closes the window at the end of the frame.</summary>
+public sealed class QuitRequest
+{
+    public bool Requested { get; private set; }
 
-    public static SceneConfig? Config { get; set; }
-
-    /// <summary>The player asked to quit; the host closes the window at the end of the frame.</summary>
-    public static bool QuitRequested { get; private set; }
-
-    public static void RequestQuit()
+    public void Request()
     {
-        QuitRequested = true;
+        Requested = true;
         Log.Info("Quit requested by the player.");
-    }
-
-    /// <summary>
-    /// The one place the services are set: for the life of <paramref name="scene"/>, cleared when it is disposed.
-    /// The composition root and every test world go through it.
-    /// </summary>
-    public static void Bind(Scene scene, SettingsStore store, SceneConfig? config, ResourceStore? resources = null)
-    {
-        settings = store;
-        Config = config;
-        Resources = resources;
-        scene.OnDispose(Clear);
-    }
-
-    public static void Clear()
-    {
-        QuitRequested = false;
-        settings = null;
-        Resources = null;
-        Config = null;
     }
 }

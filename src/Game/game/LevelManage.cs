@@ -12,7 +12,6 @@ public sealed class LevelManage : Component
 {
     public const string AllLevelsPlayedQuestion = "You played all level! " + "\n" + "Clear data?";
 
-    public static LevelManage? Instance;
 
     public GameObject? currentLevelMap;
     public int currentMode;
@@ -27,7 +26,7 @@ public sealed class LevelManage : Component
     /// <summary>Where templates come from; the level files unless a test gives its own.</summary>
     public ILevelSource? LevelSource { get; set; }
 
-    private static SettingsStore Store => GameServices.Settings;
+    private SettingsStore Store => Scene.Require<SettingsStore>();
 
     public static string TemplatePath(int mode, int level) =>
         (mode == 1 ? "Ads/Level " : "Normal/Level ") + level.ToString(CultureInfo.InvariantCulture);
@@ -75,7 +74,7 @@ public sealed class LevelManage : Component
     /// <summary>What the home start button plays.</summary>
     public void LoadNormalLevel()
     {
-        if (GameController.Instance != null && GameController.Instance.isAds)
+        if (Scene.Get<GameController>() != null && Scene.Get<GameController>()!.isAds)
         {
             SetUp(1, 1);
         }
@@ -89,15 +88,15 @@ public sealed class LevelManage : Component
     {
         currentMode = mode;
         currentLevel = level;
-        PlayingPanel.Instance?.UpdateLevelText();
-        PlayingPanel.Instance?.FetchProgress(0f);
-        DirectionManage.Instance?.FreeAll();
+        Scene.Get<PlayingPanel>()?.UpdateLevelText();
+        Scene.Get<PlayingPanel>()?.FetchProgress(0f);
+        Scene.Get<DirectionManage>()?.FreeAll();
 
         string text = level.ToString(CultureInfo.InvariantCulture);
         if (mode == 0)
         {
             Log.Info("LEVEL MANAGER: Setup mode 0 level " + text);
-            AnalyticsService.LogLevel(level);
+            Scene.Require<AnalyticsService>().LogLevel(level);
             DestroyCurrentLevel();
         }
         else if (mode == 1)
@@ -116,7 +115,7 @@ public sealed class LevelManage : Component
             return;
         }
 
-        MessageCallBackPopupPanel.INSTACNE?.Active(AllLevelsPlayedQuestion, AskClearData, true);
+        Scene.Get<MessageCallBackPopupPanel>()?.Active(AllLevelsPlayedQuestion, AskClearData, true);
     }
 
     public GameObject? GetCurrentLevelMap() => currentLevelMap;
@@ -137,7 +136,7 @@ public sealed class LevelManage : Component
             return;
         }
 
-        ProgressComponent.Instance?.SetCurrent(currentLevel);
+        Scene.Get<ProgressComponent>()?.SetCurrent(currentLevel);
         OpenLevel(currentMode, currentLevel + 1);
         currentLevel++;
     }
@@ -166,19 +165,19 @@ public sealed class LevelManage : Component
             Init();
         }
 
-        UIManager.Instance?.PlayToHome();
+        Scene.Get<UIManager>()?.PlayToHome();
     }
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<LevelManage>();
     }
 
     protected override void Start()
     {
-        if (Instance == this)
+        if (Scene.Get<LevelManage>() == this)
         {
-            FirstOpenController.InitKeys(Init);
+            Scene.Get<FirstOpenController>()?.InitKeys(Init);
         }
     }
 
@@ -194,7 +193,7 @@ public sealed class LevelManage : Component
 
     private void Load(string path)
     {
-        ILevelSource? source = LevelSource ?? (GameServices.Resources != null ? new ResourceLevelSource(GameServices.Resources) : null);
+        ILevelSource? source = LevelSource ?? (Scene.Get<ResourceStore>() is { } resources ? new ResourceLevelSource(resources) : null);
         if (source == null)
         {
             Log.Error("LEVEL MANAGER: no level source for " + path);
@@ -214,8 +213,8 @@ public sealed class LevelManage : Component
             LoadError = e.Message;
             Invoke("LoadFailed", () =>
             {
-                UIManager.Instance?.PlayToHome();
-                MessageCallBackPopupPanel.INSTACNE?.Active(path + " could not be loaded.");
+                Scene.Get<UIManager>()?.PlayToHome();
+                Scene.Get<MessageCallBackPopupPanel>()?.Active(path + " could not be loaded.");
             }, 0f);
             return;
         }

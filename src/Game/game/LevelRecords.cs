@@ -1,4 +1,5 @@
 using System.Globalization;
+using Overrun.Engine;
 
 namespace Overrun.Game;
 
@@ -12,23 +13,23 @@ public static class LevelRecords
         "BEST_D" + ((int)d).ToString(CultureInfo.InvariantCulture) + "_" + SaveKeys.LevelUnlock(mode, level);
 
     /// <summary>The best time in seconds, or null when the level was never won at this difficulty.</summary>
-    public static float? BestSeconds(int mode, int level, DifficultyLevel d)
+    public static float? BestSeconds(SettingsStore store, int mode, int level, DifficultyLevel d)
     {
         string key = BestKey(mode, level, d);
-        return GameServices.Settings.HasKey(key) ? GameServices.Settings.GetInt(key, 0) / 1000f : null;
+        return store.HasKey(key) ? store.GetInt(key, 0) / 1000f : null;
     }
 
     /// <summary>Saves a won level's time when it beats the best; true only when there was a best and it fell.</summary>
-    public static bool RecordWin(int mode, int level, DifficultyLevel d, float seconds)
+    public static bool RecordWin(SettingsStore store, int mode, int level, DifficultyLevel d, float seconds)
     {
         int ms = (int)Math.Clamp(MathF.Round(seconds * 1000f), 0f, int.MaxValue);
-        float? best = BestSeconds(mode, level, d);
+        float? best = BestSeconds(store, mode, level, d);
         if (best is float b && ms >= (int)MathF.Round(b * 1000f))
         {
             return false;
         }
 
-        GameServices.Settings.SetInt(BestKey(mode, level, d), ms);
+        store.SetInt(BestKey(mode, level, d), ms);
         return best != null;
     }
 

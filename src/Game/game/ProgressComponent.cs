@@ -13,12 +13,11 @@ public sealed class ProgressComponent : Component
     public const string GOAL = SaveKeys.Goal;
     public const string GOALLEVEL = SaveKeys.GoalIndex;
 
-    public static ProgressComponent? Instance;
 
     /// <summary>Goal sizes in levels; at least one element.</summary>
     public int[] goalLevel = [3, 5];
 
-    private static SettingsStore Store => GameServices.Settings;
+    private SettingsStore Store => Scene.Require<SettingsStore>();
 
     public int GetLast() => Store.GetInt(LAST, SaveKeys.ChestMissing);
 
@@ -86,7 +85,7 @@ public sealed class ProgressComponent : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref Instance, static () => Instance = null))
+        if (!ClaimService<ProgressComponent>())
         {
             // A second chest would write the first-run values twice.
             Enabled = false;
@@ -95,9 +94,9 @@ public sealed class ProgressComponent : Component
 
     protected override void Start()
     {
-        if (Instance == this)
+        if (Scene.Get<ProgressComponent>() == this)
         {
-            FirstOpenController.InitKeys(FirstInit);
+            Scene.Get<FirstOpenController>()?.InitKeys(FirstInit);
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Overrun.Engine;
 
 namespace Overrun.Game;
 
@@ -11,7 +12,7 @@ namespace Overrun.Game;
 /// </list>
 /// A limit is used up only when the bonus is granted, so a cancelled countdown costs nothing.
 /// </summary>
-public static class RewardLimits
+public sealed class RewardLimits(SettingsStore store)
 {
     public const int WinsPerFreeUpgrade = 3;
 
@@ -21,49 +22,47 @@ public static class RewardLimits
     public const string FreeUpgradeAtWin = "BONUS_FREE_UPGRADE_WIN";
     public const string SkipAtWin = "BONUS_SKIP_WIN";
 
-    private static Engine.SettingsStore Store => GameServices.Settings;
-
     /// <summary>"BONUS_X3_" + the level's unlock key, for example BONUS_X3_M_0L_3.</summary>
     public static string TripleKey(int mode, int level) => "BONUS_X3_" + SaveKeys.LevelUnlock(mode, level);
 
-    public static int WinCount => Store.GetInt(Wins, 0);
+    public int WinCount => store.GetInt(Wins, 0);
 
-    public static int CurrentAttempt => Store.GetInt(Attempt, 0);
+    public int CurrentAttempt => store.GetInt(Attempt, 0);
 
-    public static void CountWin() => Store.SetInt(Wins, WinCount + 1);
+    public void CountWin() => store.SetInt(Wins, WinCount + 1);
 
-    public static void BeginAttempt() => Store.SetInt(Attempt, CurrentAttempt + 1);
+    public void BeginAttempt() => store.SetInt(Attempt, CurrentAttempt + 1);
 
-    public static bool CanTriple(int mode, int level) => Store.GetInt(TripleKey(mode, level), 0) == 0;
+    public bool CanTriple(int mode, int level) => store.GetInt(TripleKey(mode, level), 0) == 0;
 
-    public static void UseTriple(int mode, int level) => Store.SetInt(TripleKey(mode, level), 1);
+    public void UseTriple(int mode, int level) => store.SetInt(TripleKey(mode, level), 1);
 
-    public static bool CanRevive => !Store.HasKey(ReviveAttempt) || Store.GetInt(ReviveAttempt, 0) != CurrentAttempt;
+    public bool CanRevive => !store.HasKey(ReviveAttempt) || store.GetInt(ReviveAttempt, 0) != CurrentAttempt;
 
-    public static void UseRevive() => Store.SetInt(ReviveAttempt, CurrentAttempt);
+    public void UseRevive() => store.SetInt(ReviveAttempt, CurrentAttempt);
 
     /// <summary>Wins still needed before the next free upgrade; 0 when it is ready.</summary>
-    public static int WinsUntilFreeUpgrade => WinsUntil(FreeUpgradeAtWin);
+    public int WinsUntilFreeUpgrade => WinsUntil(FreeUpgradeAtWin);
 
-    public static bool FreeUpgradeReady => WinsUntilFreeUpgrade == 0;
+    public bool FreeUpgradeReady => WinsUntilFreeUpgrade == 0;
 
-    public static void UseFreeUpgrade() => Store.SetInt(FreeUpgradeAtWin, WinCount);
+    public void UseFreeUpgrade() => store.SetInt(FreeUpgradeAtWin, WinCount);
 
     /// <summary>What the free-upgrade button says: ready, or how many wins until it comes back.</summary>
-    public static string FreeUpgradeLabel() => Label("FREE UPGRADE (BONUS)", "FREE IN ", WinsUntilFreeUpgrade);
+    public string FreeUpgradeLabel() => Label("FREE UPGRADE (BONUS)", "FREE IN ", WinsUntilFreeUpgrade);
 
     /// <summary>Skipping a lost level: ready at the start, then back after <see cref="WinsPerFreeUpgrade"/> wins, so
     /// a player cannot skip level after level.</summary>
-    public static int WinsUntilSkip => WinsUntil(SkipAtWin);
+    public int WinsUntilSkip => WinsUntil(SkipAtWin);
 
-    public static bool SkipReady => WinsUntilSkip == 0;
+    public bool SkipReady => WinsUntilSkip == 0;
 
-    public static void UseSkip() => Store.SetInt(SkipAtWin, WinCount);
+    public void UseSkip() => store.SetInt(SkipAtWin, WinCount);
 
-    public static string SkipLabel() => Label("SKIP LEVEL", "SKIP IN ", WinsUntilSkip);
+    public string SkipLabel() => Label("SKIP LEVEL", "SKIP IN ", WinsUntilSkip);
 
-    private static int WinsUntil(string usedAtWinKey) =>
-        Store.HasKey(usedAtWinKey) ? Math.Max(0, Store.GetInt(usedAtWinKey, 0) + WinsPerFreeUpgrade - WinCount) : 0;
+    private int WinsUntil(string usedAtWinKey) =>
+        store.HasKey(usedAtWinKey) ? Math.Max(0, store.GetInt(usedAtWinKey, 0) + WinsPerFreeUpgrade - WinCount) : 0;
 
     private static string Label(string ready, string waiting, int left) =>
         left == 0 ? ready : waiting + left.ToString(CultureInfo.InvariantCulture) + (left == 1 ? " WIN" : " WINS");

@@ -13,26 +13,26 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
 {
     public static RunOutcome Of(Scene scene)
     {
-        EndGamePanel? end = EndGamePanel.Instance;
+        EndGamePanel? end = scene.Get<EndGamePanel>();
         string result = end is { IsShown: true } ? (end.isWinz ? "won" : "lost") : string.Empty;
-        int level = LevelManage.Instance?.currentLevel ?? 0;
-        int coins = GameServices.Settings?.GetInt(SaveKeys.Gem, SaveKeys.GemMissing) ?? 0;
-        return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies());
+        int level = scene.Get<LevelManage>()?.currentLevel ?? 0;
+        int coins = scene.Get<SettingsStore>()?.GetInt(SaveKeys.Gem, SaveKeys.GemMissing) ?? 0;
+        return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies(scene));
     }
 
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
         $"level {Level} {(Result.Length == 0 ? "no result" : Result)} at frame {Frame}, coins {Coins}, positions {ZombieHash:x16}");
 
-    private static ulong HashZombies()
+    private static ulong HashZombies(Scene scene)
     {
         ulong hash = Fnv1a.Offset;
-        if (PlayerController.Instance is { } soldier)
+        if (scene.Get<PlayerController>() is { } soldier)
         {
             hash = Mix(hash, soldier.Transform.Position);
         }
 
-        SpawnerV2? spawner = SpawnerV2.Instance;
+        SpawnerV2? spawner = scene.Get<SpawnerV2>();
         if (spawner == null)
         {
             return hash;

@@ -9,8 +9,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class RunStats : Component, IUpdatable
 {
-    public static RunStats? Instance;
-
     public float Seconds { get; private set; }
 
     public int Shots { get; private set; }
@@ -19,7 +17,7 @@ public sealed class RunStats : Component, IUpdatable
 
     public int DamageTaken { get; private set; }
 
-    public static int Kills => GameController.Instance?.targetReachedCount ?? 0;
+    public int Kills => Scene.Get<GameController>()?.targetReachedCount ?? 0;
 
     /// <summary>Hits ÷ shots, 0 before the first shot.</summary>
     public float Accuracy => Shots == 0 ? 0f : Math.Min(1f, Hits / (float)Shots);
@@ -46,11 +44,11 @@ public sealed class RunStats : Component, IUpdatable
 
     public void Update()
     {
-        if (GameController.Instance is { IsPlaying: true })
+        if (Scene.Get<GameController>() is { IsPlaying: true })
         {
             Seconds += Time.DeltaTime;
         }
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<RunStats>();
 }

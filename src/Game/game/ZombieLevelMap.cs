@@ -60,11 +60,11 @@ public sealed class ZombieLevelMap : Component, LevelMap
         listArea.Clear();
         areas?.GetComponentsInChildren(listArea);
 
-        SpawnerManage.Instance?.HideAllBoost();
+        Scene.Get<SpawnerManage>()?.HideAllBoost();
 
         if (minXZ != null && maxXZ != null)
         {
-            CameraMove.Instance?.SetLimit(minXZ.Position, maxXZ.Position);
+            Scene.Get<CameraMove>()?.SetLimit(minXZ.Position, maxXZ.Position);
         }
         else
         {
@@ -74,16 +74,16 @@ public sealed class ZombieLevelMap : Component, LevelMap
         if (mapSize.X > 0f && mapSize.Y > 0f)
         {
             Vector3 origin = root.Transform.Position;
-            CameraMove.Instance?.SetFloor(origin, origin + new Vector3(mapSize.X, 0f, mapSize.Y));
+            Scene.Get<CameraMove>()?.SetFloor(origin, origin + new Vector3(mapSize.X, 0f, mapSize.Y));
         }
         else
         {
-            CameraMove.Instance?.ClearFloor();
+            Scene.Get<CameraMove>()?.ClearFloor();
         }
 
         if (playerPosition != null)
         {
-            PlayerController.Instance?.TurnOnPlayer(playerPosition.Position);
+            Scene.Get<PlayerController>()?.TurnOnPlayer(playerPosition.Position);
         }
 
         for (int i = 0; i < listArea.Count; i++)
@@ -98,7 +98,7 @@ public sealed class ZombieLevelMap : Component, LevelMap
             listItemSpawn[i].Reroll(Random);
         }
 
-        MiniMap_Controller.instance?.OnLevel_Create(mapSize);
+        Scene.Get<MiniMap_Controller>()?.OnLevel_Create(mapSize);
         StartRoutine(StartIE());
     }
 
@@ -108,16 +108,16 @@ public sealed class ZombieLevelMap : Component, LevelMap
     /// </summary>
     public void OnFinishLevel()
     {
-        GameController.Instance?.EndGame();
+        Scene.Get<GameController>()?.EndGame();
         if (finishing)
         {
             return;
         }
 
         finishing = true;
-        DirectionManage.Instance?.FreeAll();
-        MiniMap_Controller.instance?.OnLevel_Clear();
-        SpawnerManage.Instance?.CoinFlyToPlayer();
+        Scene.Get<DirectionManage>()?.FreeAll();
+        Scene.Get<MiniMap_Controller>()?.OnLevel_Clear();
+        Scene.Get<SpawnerManage>()?.CoinFlyToPlayer();
         StartRoutine(FinishIE());
     }
 
@@ -166,7 +166,7 @@ public sealed class ZombieLevelMap : Component, LevelMap
             DropRoll(pos.Value);
         }
 
-        GameController? game = GameController.Instance;
+        GameController? game = Scene.Get<GameController>();
         game?.SetTargetReached(zombieDefeatCount);
         if (zombieDefeatCount >= ZombieCount && game != null && game.IsPlaying)
         {
@@ -177,7 +177,7 @@ public sealed class ZombieLevelMap : Component, LevelMap
     /// <summary>At most one table item per defeat; when no row fires, the coin-or-rare-boost fallback.</summary>
     private void DropRoll(Vector3 pos)
     {
-        SpawnerManage? items = SpawnerManage.Instance;
+        SpawnerManage? items = Scene.Get<SpawnerManage>();
         for (int i = 0; i < listItemSpawn.Count; i++)
         {
             ItemSpawnProperty row = listItemSpawn[i];
@@ -205,7 +205,7 @@ public sealed class ZombieLevelMap : Component, LevelMap
 
     private IEnumerator WaitSpawnIE()
     {
-        while (SpawnerV2.Instance != null && SpawnerV2.Instance.IsSpawning)
+        while (Scene.Get<SpawnerV2>() != null && Scene.Get<SpawnerV2>()!.IsSpawning)
         {
             yield return Wait.EndOfFrame;
         }
@@ -215,7 +215,7 @@ public sealed class ZombieLevelMap : Component, LevelMap
             ZombieCount += listArea[i].ZombieCount;
         }
 
-        GameController? game = GameController.Instance;
+        GameController? game = Scene.Get<GameController>();
         if (game != null)
         {
             game.StartGame();
@@ -223,25 +223,25 @@ public sealed class ZombieLevelMap : Component, LevelMap
             game.SetTargetReached(0);
         }
 
-        MiniMap_Controller.instance?.OnLevel_Playing();
+        Scene.Get<MiniMap_Controller>()?.OnLevel_Playing();
     }
 
     private IEnumerator FinishIE()
     {
         yield return Wait.Seconds(timeDelayEndGame);
-        while (SpawnerManage.Instance != null && SpawnerManage.Instance.IsFlyingCoin)
+        while (Scene.Get<SpawnerManage>() != null && Scene.Get<SpawnerManage>()!.IsFlyingCoin)
         {
             yield return Wait.EndOfFrame;
         }
 
         finishing = false;
-        GameController? game = GameController.Instance;
+        GameController? game = Scene.Get<GameController>();
         if (game == null)
         {
             yield break;
         }
 
-        if (Player.Instance != null && Player.Instance.isAlive)
+        if (Scene.Get<Player>() != null && Scene.Get<Player>()!.isAlive)
         {
             game.WinLevel();
         }

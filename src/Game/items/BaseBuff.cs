@@ -31,15 +31,15 @@ public sealed class BaseBuff : Component
         SetValue(baseValue);
     }
 
-    public int GetLevel() => GameServices.Settings.GetInt(SaveKeys.BuffLevel(BuffName), 0);
+    public int GetLevel() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffLevel(BuffName), 0);
 
     public int GetUpgradePrice() => unchecked(basePrice + (GetLevel() * stepPrice));
 
-    public int GetBuffValue() => GameServices.Settings.GetInt(SaveKeys.BuffValue(BuffName), 0);
+    public int GetBuffValue() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffValue(BuffName), 0);
 
-    public void SetLevel(int level) => GameServices.Settings.SetInt(SaveKeys.BuffLevel(BuffName), level);
+    public void SetLevel(int level) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffLevel(BuffName), level);
 
-    public void SetValue(int value) => GameServices.Settings.SetInt(SaveKeys.BuffValue(BuffName), value);
+    public void SetValue(int value) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffValue(BuffName), value);
 
     public void Upgrade()
     {
@@ -53,6 +53,6 @@ public sealed class BaseBuff : Component
     // Start, not Awake: the scene sets the values after adding the component.
     protected override void Start()
     {
-        FirstOpenController.InitKeys(FirstInit);
+        Scene.Get<FirstOpenController>()?.InitKeys(FirstInit);
     }
 }

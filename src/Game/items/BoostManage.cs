@@ -9,8 +9,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class BoostManage : Component
 {
-    public static BoostManage? Instance;
-
     /// <summary>Templates by kind; each builds an object carrying a <see cref="BaseBoost"/>.</summary>
     public Template[] listBoost = [];
     public readonly List<BaseBoost> listSpeedBoost = new();
@@ -50,7 +48,7 @@ public sealed class BoostManage : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref Instance, static () => Instance = null))
+        if (!ClaimService<BoostManage>())
         {
             Log.Warning("Second BoostManage on " + Name + " switched off");
             Enabled = false;

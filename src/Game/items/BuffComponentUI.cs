@@ -37,7 +37,7 @@ public sealed class BuffComponentUI : Component
     public static BuffComponentUI Create(Transform parent, BaseBuff buff)
     {
         int found = -1;
-        BuffManager? buffs = BuffManager.Instance;
+        BuffManager? buffs = parent.GameObject.Scene.Get<BuffManager>();
         if (buffs != null)
         {
             found = Array.IndexOf(buffs.listBuffs, buff);
@@ -53,7 +53,7 @@ public sealed class BuffComponentUI : Component
 
     public void UpdateInformation()
     {
-        BuffManager? buffs = BuffManager.Instance;
+        BuffManager? buffs = Scene.Get<BuffManager>();
         int level = buffs?.GetBuffLevel(id) ?? 0;
         price = buffs?.GetBuffUpgradePrice(id) ?? BuffManager.InvalidPrice;
         if (levelBuffText != null)
@@ -77,7 +77,7 @@ public sealed class BuffComponentUI : Component
 
     public void CheckShowButton()
     {
-        bool canBuy = CoinManage.GetGem() >= price;
+        bool canBuy = Scene.Require<CoinManage>().GetGem() >= price;
         ButtonAds?.SetActive(!canBuy);
         ButtonBuyUpgrade?.SetActive(canBuy);
         if (!canBuy)
@@ -85,12 +85,12 @@ public sealed class BuffComponentUI : Component
             Button? ads = ButtonAds?.GetComponent<Button>();
             if (ads != null)
             {
-                ads.Interactable = RewardLimits.FreeUpgradeReady;
+                ads.Interactable = Scene.Require<RewardLimits>().FreeUpgradeReady;
             }
 
             if (adsText != null)
             {
-                adsText.Text = RewardLimits.FreeUpgradeLabel();
+                adsText.Text = Scene.Require<RewardLimits>().FreeUpgradeLabel();
             }
         }
     }
@@ -108,70 +108,70 @@ public sealed class BuffComponentUI : Component
 
     public void Upgrade()
     {
-        if (CoinManage.GetGem() < price)
+        if (Scene.Require<CoinManage>().GetGem() < price)
         {
             return;
         }
 
-        CoinManage.AddGem(-price);
-        BuffManager.Instance?.UpgradeBuff(id);
+        Scene.Require<CoinManage>().AddGem(-price);
+        Scene.Get<BuffManager>()?.UpgradeBuff(id);
         UpdateInformation();
-        HomePanel.Instance?.UpdateUpgradeButton();
-        int level = BuffManager.Instance?.GetBuffLevel(id) ?? 0;
+        Scene.Get<HomePanel>()?.UpdateUpgradeButton();
+        int level = Scene.Get<BuffManager>()?.GetBuffLevel(id) ?? 0;
         if (id != BuffManager.DamageId)
         {
-            AnalyticsService.LogEvent(EventUpgradeHp, level);
-            EffectManage.Instance?.TurnOnUpgradeHPEffect();
+            Scene.Require<AnalyticsService>().LogEvent(EventUpgradeHp, level);
+            Scene.Get<EffectManage>()?.TurnOnUpgradeHPEffect();
         }
         else
         {
-            AnalyticsService.LogEvent(EventUpgradeDamage, level);
-            EffectManage.Instance?.TurnOnUpgradeDamageEffect();
+            Scene.Require<AnalyticsService>().LogEvent(EventUpgradeDamage, level);
+            Scene.Get<EffectManage>()?.TurnOnUpgradeDamageEffect();
         }
 
         effect?.Play();
-        SoundManage.Instance?.Play_Upgrade();
+        Scene.Get<SoundManage>()?.Play_Upgrade();
     }
 
     /// <summary>Refused without a countdown while the free upgrade is not back yet.</summary>
     public void ViewAds()
     {
-        if (!RewardLimits.FreeUpgradeReady)
+        if (!Scene.Require<RewardLimits>().FreeUpgradeReady)
         {
-            Log.Info("Free upgrade refused: " + RewardLimits.FreeUpgradeLabel());
+            Log.Info("Free upgrade refused: " + Scene.Require<RewardLimits>().FreeUpgradeLabel());
             return;
         }
 
-        MasterControl.ShowRewardedAd(OnRewardClosed);
+        MasterControl.ShowRewardedAd(Scene, OnRewardClosed);
     }
 
     private void OnRewardClosed(bool earned)
     {
         // Checked again: both rows may have asked before either countdown ended.
-        if (earned && RewardLimits.FreeUpgradeReady)
+        if (earned && Scene.Require<RewardLimits>().FreeUpgradeReady)
         {
-            RewardLimits.UseFreeUpgrade();
+            Scene.Require<RewardLimits>().UseFreeUpgrade();
             ViewAdsReward();
         }
     }
 
     private void ViewAdsReward()
     {
-        BuffManager.Instance?.UpgradeBuff(id);
+        Scene.Get<BuffManager>()?.UpgradeBuff(id);
         UpdateInformation();
-        HomePanel.Instance?.UpdateUpgradeButton();
-        AnalyticsService.LogEvent(EventRewardedUpgrade);
+        Scene.Get<HomePanel>()?.UpdateUpgradeButton();
+        Scene.Require<AnalyticsService>().LogEvent(EventRewardedUpgrade);
         if (id != BuffManager.DamageId)
         {
-            EffectManage.Instance?.TurnOnUpgradeHPEffect();
+            Scene.Get<EffectManage>()?.TurnOnUpgradeHPEffect();
         }
         else
         {
-            EffectManage.Instance?.TurnOnUpgradeDamageEffect();
+            Scene.Get<EffectManage>()?.TurnOnUpgradeDamageEffect();
         }
 
         effect?.Play();
-        SoundManage.Instance?.Play_Upgrade();
+        Scene.Get<SoundManage>()?.Play_Upgrade();
     }
 }
 
@@ -215,7 +215,7 @@ internal static class BuffRowBuilder
         buy.OnClick.AddListener(ui.Upgrade);
         ui.ButtonBuyUpgrade = buy.GameObject;
 
-        Button ads = row.GameObject.CreateButton("ButtonAds", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(268f, 56f), RewardLimits.FreeUpgradeLabel());
+        Button ads = row.GameObject.CreateButton("ButtonAds", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(268f, 56f), row.GameObject.Scene.Require<RewardLimits>().FreeUpgradeLabel());
         ads.NormalColor = Ads;
         ui.adsText = ads.GetComponentInChildren<TextLabel>(includeInactive: true);
         ads.OnClick.AddListener(ui.ViewAds);

@@ -9,7 +9,6 @@ public sealed class BuffManager : Component
     public const int HitPointsId = 1;
     public const int InvalidPrice = 9999999;
 
-    public static BuffManager? Instance;
 
     public BaseBuff[] listBuffs = [];
 
@@ -32,11 +31,11 @@ public sealed class BuffManager : Component
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<BuffManager>();
     }
 
     // The stats are added before this manager, so their first-run values are stored by now.
-    protected override void Start() => HomePanel.Instance?.UpdateUpgradeButton();
+    protected override void Start() => Scene.Get<HomePanel>()?.UpdateUpgradeButton();
 
     private bool IsValid(int id) => id >= 0 && id < listBuffs.Length && listBuffs[id] != null;
 }

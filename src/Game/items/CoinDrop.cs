@@ -11,25 +11,17 @@ public sealed class CoinDrop : BaseBoost
 {
     public bool isTouched;
 
-    /// <summary>Shared by all coins: set while the end-of-level flight pulls coins in, so a burst of arrivals plays
-    /// the rate-limited sound.</summary>
-    public static bool IsMovingToPlayer { get; private set; }
-
-    public static void InitForGame() => IsMovingToPlayer = false;
-
-    public static void InitFlyToPlayer() => IsMovingToPlayer = true;
-
     public void Setup() => isTouched = false;
 
     public override void GetEffect()
     {
         base.GetEffect();
-        DamangeTextManage.Instance?.On1(1, Transform.Position);
-        GameController.Instance?.GetGold(1);
-        SoundManage? sound = SoundManage.Instance;
+        Scene.Get<DamangeTextManage>()?.On1(1, Transform.Position);
+        Scene.Get<GameController>()?.GetGold(1);
+        SoundManage? sound = Scene.Get<SoundManage>();
         if (sound != null)
         {
-            if (IsMovingToPlayer)
+            if (Scene.Get<SpawnerManage>()?.CoinsFlyToPlayer == true)
             {
                 sound.Play_CoinPickUpDelay();
             }

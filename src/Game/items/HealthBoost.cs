@@ -20,6 +20,6 @@ public sealed class HealthBoost : BaseBoost
 
         GetEffect();
         toucher.Heal(healthPoint);
-        EffectOnPlayerManage.Instance?.BoostHealth();
+        Scene.Get<EffectOnPlayerManage>()?.BoostHealth();
     }
 }

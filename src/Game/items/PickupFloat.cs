@@ -32,7 +32,7 @@ public sealed class PickupFloat : Component, IUpdatable
 
         phase += Time.DeltaTime * bobSpeed;
         yaw = MathUtil.Wrap360(yaw + (spinSpeed * Time.DeltaTime));
-        float target = isCoin && CoinDrop.IsMovingToPlayer ? flyLift : 0f;
+        float target = isCoin && Scene.Get<SpawnerManage>()?.CoinsFlyToPlayer == true ? flyLift : 0f;
         lift = MathUtil.MoveTowards(lift, target, 3f * Time.DeltaTime);
         model.LocalPosition = new Vector3(0f, baseHeight + lift + (MathF.Sin(phase) * bobHeight), 0f);
         model.LocalRotation = MathUtil.FromHeading(yaw);

@@ -10,7 +10,7 @@ public sealed class ProtectBoost : BaseBoost
     public override void GetEffect()
     {
         base.GetEffect();
-        EffectOnPlayerManage.Instance?.BoostProtect(boostTime);
+        Scene.Get<EffectOnPlayerManage>()?.BoostProtect(boostTime);
     }
 
     public override void OnSpawn(Vector3 pos) => base.OnSpawn(pos);

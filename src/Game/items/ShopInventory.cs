@@ -1,3 +1,4 @@
+using Overrun.Engine;
 namespace Overrun.Game;
 
 public enum PurchaseResult
@@ -12,59 +13,57 @@ public enum PurchaseResult
 /// category = the worn item's index. The free first item of each category is always owned; a worn index that is
 /// unknown or not owned reads as that first item.
 /// </summary>
-public static class ShopInventory
+public sealed class ShopInventory(SettingsStore store, CoinManage coins)
 {
     public static string OwnedKey(ShopItem item) => "SHOP_OWNED_" + item.Id;
 
     public static string WornKey(ShopCategory category) => "SHOP_WORN_" + category.ToString().ToUpperInvariant();
 
-    private static Engine.SettingsStore Store => GameServices.Settings;
+    public bool IsOwned(ShopItem item) => item.Price <= 0 || store.GetInt(OwnedKey(item), 0) == 1;
 
-    public static bool IsOwned(ShopItem item) => item.Price <= 0 || Store.GetInt(OwnedKey(item), 0) == 1;
-
-    public static ShopItem Worn(ShopCategory category)
+    public ShopItem Worn(ShopCategory category)
     {
         IReadOnlyList<ShopItem> items = ShopCatalog.Of(category);
-        int i = Store.GetInt(WornKey(category), 0);
+        int i = store.GetInt(WornKey(category), 0);
         return i >= 0 && i < items.Count && IsOwned(items[i]) ? items[i] : items[0];
     }
 
-    public static bool IsWorn(ShopItem item) => Worn(item.Category) == item;
+    public bool IsWorn(ShopItem item) => Worn(item.Category) == item;
 
     /// <summary>Pays for an item and puts it on; refused, with nothing spent, when the balance does not cover it.</summary>
-    public static PurchaseResult Buy(ShopItem item)
+    public PurchaseResult Buy(ShopItem item)
     {
         if (IsOwned(item))
         {
             return PurchaseResult.AlreadyOwned;
         }
 
-        int before = CoinManage.GetGem();
+        int before = coins.GetGem();
         if (before < item.Price)
         {
             return PurchaseResult.NotEnoughCoins;
         }
 
-        CoinManage.AddGem(-item.Price);
-        if (CoinManage.GetGem() != before - item.Price)
+        coins.AddGem(-item.Price);
+        if (coins.GetGem() != before - item.Price)
         {
             return PurchaseResult.NotEnoughCoins;
         }
 
-        Store.SetInt(OwnedKey(item), 1);
+        store.SetInt(OwnedKey(item), 1);
         Wear(item);
         return PurchaseResult.Bought;
     }
 
     /// <summary>Puts on an owned item; false for one not owned.</summary>
-    public static bool Wear(ShopItem item)
+    public bool Wear(ShopItem item)
     {
         if (!IsOwned(item))
         {
             return false;
         }
 
-        Store.SetInt(WornKey(item.Category), item.Index);
+        store.SetInt(WornKey(item.Category), item.Index);
         return true;
     }
 }

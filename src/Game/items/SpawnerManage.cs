@@ -10,8 +10,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class SpawnerManage : Component
 {
-    public static SpawnerManage? Instance;
-
     public ObjectsSpawner? GrenadeSpawner;
     public ObjectsSpawner? HealthBoostSpawner;
     public ObjectsSpawner? ProtectBoostSpawner;
@@ -21,6 +19,10 @@ public sealed class SpawnerManage : Component
     public float itemSpawnRate = 0.02f;
 
     private bool _isFlyingCoin;
+
+    /// <summary>Set while the end-of-level flight pulls the coins in, so a burst of arrivals plays the rate-limited
+    /// sound; cleared when a level starts.</summary>
+    public bool CoinsFlyToPlayer { get; set; }
 
     /// <summary>The level's result waits for this to go false.</summary>
     public bool IsFlyingCoin => _isFlyingCoin;
@@ -118,9 +120,9 @@ public sealed class SpawnerManage : Component
 
     public void CoinFlyToPlayer()
     {
-        CoinDrop.InitFlyToPlayer();
+        CoinsFlyToPlayer = true;
         _isFlyingCoin = true;
-        PlayerController? player = PlayerController.Instance;
+        PlayerController? player = Scene.Get<PlayerController>();
         if (CoinSpawner == null || player == null)
         {
             // Nothing can fly; the result must not wait for ever.
@@ -133,7 +135,7 @@ public sealed class SpawnerManage : Component
 
     protected override void Awake()
     {
-        if (!ClaimInstance(ref Instance, static () => Instance = null))
+        if (!ClaimService<SpawnerManage>())
         {
             Log.Warning("Second SpawnerManage on " + Name + " switched off");
             Enabled = false;

@@ -10,7 +10,7 @@ public sealed class SpeedBoost : BaseBoost
     public override void GetEffect()
     {
         base.GetEffect();
-        EffectOnPlayerManage.Instance?.BoostSpeed(boostTime);
+        Scene.Get<EffectOnPlayerManage>()?.BoostSpeed(boostTime);
     }
 
     public override void OnSpawn(Vector3 pos) => base.OnSpawn(pos);

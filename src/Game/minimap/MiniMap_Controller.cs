@@ -14,8 +14,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class MiniMap_Controller : Component, IUpdatable
 {
-    public static MiniMap_Controller? instance;
-
     public MiniMap_UI? miniMap_UI;
     public Transform? center_Trans;
     public List<MiniMap_DotData>? miniMap_DotDatas;
@@ -115,7 +113,7 @@ public sealed class MiniMap_Controller : Component, IUpdatable
 
     protected override void Awake()
     {
-        if (ClaimInstance(ref instance, static () => instance = null))
+        if (ClaimService<MiniMap_Controller>())
         {
             miniMap_Objects ??= new List<MiniMap_Object>();
             wasInit = false;

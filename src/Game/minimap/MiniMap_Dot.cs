@@ -46,12 +46,12 @@ public sealed class MiniMap_Dot : Component
     {
         rect = GameObject.GetComponent<RectTransform>();
         dot_Img ??= GameObject.GetComponent<Image>();
-        if (MiniMap_Controller.instance != null)
+        if (Scene.Get<MiniMap_Controller>() != null)
         {
-            miniMap_DotDatas = MiniMap_Controller.instance.GetMiniMap_DotDatas();
+            miniMap_DotDatas = Scene.Get<MiniMap_Controller>()!.GetMiniMap_DotDatas();
         }
 
-        uiCam = UIManager.Instance?.GetUICame();
+        uiCam = Scene.Get<UIManager>()?.GetUICame();
         wasInit = true;
         miniMap_DotDatas_Index = -1;
         Deactive();
@@ -179,12 +179,12 @@ public sealed class MiniMap_Dot : Component
 
     public void Update_Position()
     {
-        if (target == null || rect == null || MiniMap_Controller.instance == null)
+        if (target == null || rect == null || Scene.Get<MiniMap_Controller>() == null)
         {
             return;
         }
 
-        Vector3 c = MiniMap_Controller.instance.GetCenterPosition();
+        Vector3 c = Scene.Get<MiniMap_Controller>()!.GetCenterPosition();
         Vector3 t = target.GetPosition();
         float x = miniMap_MapSize.X == 0f ? 0f : miniMap_UISize.X * (t.X - c.X) / miniMap_MapSize.X;
         float y = miniMap_MapSize.Y == 0f ? 0f : miniMap_UISize.Y * (t.Z - c.Z) / miniMap_MapSize.Y;
@@ -195,7 +195,7 @@ public sealed class MiniMap_Dot : Component
     {
         if (dot_Img != null)
         {
-            (string? icon, UiColor color) = Palette.Safe && Palette.SafeMarker(data.tag_Name) is { } safe ? safe : (data.icon, data.color);
+            (string? icon, UiColor color) = Scene.Require<PlayerSettings>().ColourSafe && Palette.SafeMarker(data.tag_Name) is { } safe ? safe : (data.icon, data.color);
             dot_Img.OverrideSprite = icon;
             dot_Img.Color = color;
         }

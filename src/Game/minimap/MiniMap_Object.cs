@@ -49,9 +49,9 @@ public sealed class MiniMap_Object : Component
     protected override void Start()
     {
         trans = Transform;
-        MiniMap_Controller.instance?.Object_Add(this);
+        Scene.Get<MiniMap_Controller>()?.Object_Add(this);
         miniMap_DotDatas_Index = -1;
     }
 
-    protected override void OnDestroy() => MiniMap_Controller.instance?.Object_Remove(this);
+    protected override void OnDestroy() => Scene.Get<MiniMap_Controller>()?.Object_Remove(this);
 }

@@ -19,9 +19,9 @@ public sealed class MiniMap_UI : Component
     public void OnStart()
     {
         rect = GameObject.GetComponent<RectTransform>();
-        if (MiniMap_Controller.instance != null)
+        if (Scene.Get<MiniMap_Controller>() != null)
         {
-            miniMap_Objects = MiniMap_Controller.instance.GetMiniMap_Objects();
+            miniMap_Objects = Scene.Get<MiniMap_Controller>()!.GetMiniMap_Objects();
         }
 
         // Dots already under the panel are found again, so a second start does not count them twice.

@@ -15,7 +15,6 @@ public sealed class ControlHints : Component, IUpdatable
     public const float HintSeconds = 8f;
     public const float MovedSeconds = 1.5f;
 
-    public static ControlHints? Instance;
 
     public GameObject? hint;
     public TextLabel? hintText;
@@ -68,10 +67,10 @@ public sealed class ControlHints : Component, IUpdatable
             TickHint();
         }
 
-        if (UsingPad != shownPad || bindingsShown != KeyBindingStore.Revision)
+        if (UsingPad != shownPad || bindingsShown != Scene.Input.Bindings.Revision)
         {
             shownPad = UsingPad;
-            bindingsShown = KeyBindingStore.Revision;
+            bindingsShown = Scene.Input.Bindings.Revision;
             InputBindings b = input.Bindings;
             if (hintText != null)
             {
@@ -87,7 +86,7 @@ public sealed class ControlHints : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<ControlHints>();
     }
 
     private static string Key(InputBindings b, string action) => KeyNames.Show(b.Get(action, InputBindings.KeySlot));
@@ -123,13 +122,13 @@ public sealed class ControlHints : Component, IUpdatable
 
     private void ShowHintIfDue()
     {
-        if (shownOnce || hint == null || GameServices.Settings.GetInt(PlayerSettings.HintShownKey, 0) != 0)
+        if (shownOnce || hint == null || Scene.Require<SettingsStore>().GetInt(PlayerSettings.HintShownKey, 0) != 0)
         {
             return;
         }
 
-        LevelManage? levels = LevelManage.Instance;
-        if (GameController.Instance is { IsPlaying: true } && levels is { currentMode: 0, currentLevel: 1 })
+        LevelManage? levels = Scene.Get<LevelManage>();
+        if (Scene.Get<GameController>() is { IsPlaying: true } && levels is { currentMode: 0, currentLevel: 1 })
         {
             shownOnce = true;
             hintLeft = HintSeconds;
@@ -140,7 +139,7 @@ public sealed class ControlHints : Component, IUpdatable
 
     private void TickHint()
     {
-        bool playing = UIManager.Instance is { CurrentUIActive: UiActivce.Playing };
+        bool playing = Scene.Get<UIManager>() is { CurrentUIActive: UiActivce.Playing };
         // Hidden, not ended, while a panel is over the game.
         hintBack!.Enabled = playing;
         hintText!.Enabled = playing;
@@ -151,7 +150,7 @@ public sealed class ControlHints : Component, IUpdatable
 
         float dt = Time.UnscaledDeltaTime;
         hintLeft -= dt;
-        if (Player.Instance is { isClickingMouse: true })
+        if (Scene.Get<Player>() is { isClickingMouse: true })
         {
             moved += dt;
         }
@@ -159,7 +158,7 @@ public sealed class ControlHints : Component, IUpdatable
         if (hintLeft <= 0f || moved >= MovedSeconds)
         {
             hint!.SetActive(false);
-            GameServices.Settings.SetInt(PlayerSettings.HintShownKey, 1);
+            Scene.Require<SettingsStore>().SetInt(PlayerSettings.HintShownKey, 1);
         }
     }
 }

@@ -10,14 +10,10 @@ namespace Overrun.Game;
 /// </summary>
 public static class KeyBindingStore
 {
-    /// <summary>Grows with every change of a binding, so prompts know to rewrite themselves.</summary>
-    public static int Revision { get; private set; }
-
     public static string KeyOf(string action, int slot) => "Bind." + action + "." + slot.ToString(CultureInfo.InvariantCulture);
 
     public static void Load(SettingsStore store, InputBindings bindings)
     {
-        Revision++;
         bindings.Reset();
         foreach (string action in InputBindings.Actions)
         {
@@ -47,8 +43,7 @@ public static class KeyBindingStore
         string? conflict = bindings.TryBind(action, slot, key);
         if (conflict == null)
         {
-            Revision++;
-            if (key == InputBindings.Default(action, slot))
+                if (key == InputBindings.Default(action, slot))
             {
                 store.DeleteKey(KeyOf(action, slot));
             }
@@ -63,7 +58,6 @@ public static class KeyBindingStore
 
     public static void ResetAll(SettingsStore store, InputBindings bindings)
     {
-        Revision++;
         bindings.Reset();
         foreach (string action in InputBindings.Actions)
         {

@@ -21,16 +21,16 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
 
     public void Update()
     {
-        if (applied != PlayerSettings.Revision)
+        if (applied != Scene.Require<PlayerSettings>().Revision)
         {
-            applied = PlayerSettings.Revision;
-            float scale = PlayerSettings.UiScale / 100f;
+            applied = Scene.Require<PlayerSettings>().Revision;
+            float scale = Scene.Require<PlayerSettings>().UiScale / 100f;
             for (int i = 0; i < canvases.Length; i++)
             {
                 canvases[i].UserScale = scale;
             }
 
-            bool safe = PlayerSettings.ColourSafe;
+            bool safe = Scene.Require<PlayerSettings>().ColourSafe;
             if (palette != safe)
             {
                 palette = safe;
@@ -45,10 +45,10 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
     }
 
     /// <summary>Zombies, pointers and map dots already on screen take the palette at once, not at their next use.</summary>
-    private static void Restyle(bool safe)
+    private void Restyle(bool safe)
     {
-        ZombieLook.UsePalette(safe);
-        if (DirectionManage.Instance is { } pointers)
+        ZombieLook.UsePalette(Scene, safe);
+        if (Scene.Get<DirectionManage>() is { } pointers)
         {
             for (int i = 0; i < pointers.listDirections.Count; i++)
             {
@@ -57,7 +57,7 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
             }
         }
 
-        if (MiniMap_Controller.instance?.miniMap_UI is { } map)
+        if (Scene.Get<MiniMap_Controller>()?.miniMap_UI is { } map)
         {
             // A dot picks its look again when its index is unset.
             for (int i = 0; i < map.miniMap_Dots.Count; i++)

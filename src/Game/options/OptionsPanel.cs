@@ -14,7 +14,6 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
 {
     public const float CaptureSeconds = 5f;
 
-    public static OptionsPanel? Instance;
 
     public readonly List<GameObject> pages = new();
     public readonly List<Button> tabButtons = new();
@@ -45,8 +44,8 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
         returnTo = from;
         Active();
         ShowTab(tab);
-        UIManager.SetStates(from, UiActivce.Options);
-        SoundManage.Instance?.Play_ClickOpen();
+        Scene.Get<UIManager>()?.SetStates(from, UiActivce.Options);
+        Scene.Get<SoundManage>()?.Play_ClickOpen();
     }
 
     public override void Active()
@@ -60,8 +59,8 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     {
         EndCapture();
         Deactive();
-        UIManager.SetStates(UiActivce.Options, returnTo);
-        SoundManage.Instance?.Play_ClickClose();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Options, returnTo);
+        Scene.Get<SoundManage>()?.Play_ClickClose();
     }
 
     public void ShowTab(int tab)
@@ -88,7 +87,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     public void Change(OptionRow row, int direction)
     {
         row.Change(direction);
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
         RefreshAll();
     }
 
@@ -108,9 +107,9 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     public void ResetBindings()
     {
         EndCapture();
-        KeyBindingStore.ResetAll(GameServices.Settings, Scene.Input.Bindings);
+        KeyBindingStore.ResetAll(Scene.Require<SettingsStore>(), Scene.Input.Bindings);
         SetMessage("Controls reset to the defaults");
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
         RefreshBindings();
     }
 
@@ -121,8 +120,8 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
             return;
         }
 
-        SoundManage? sound = SoundManage.Instance;
-        if (shownRevision != PlayerSettings.Revision || (sound != null &&
+        SoundManage? sound = Scene.Get<SoundManage>();
+        if (shownRevision != Scene.Require<PlayerSettings>().Revision || (sound != null &&
             (sound.IsSoundOn != shownSound || sound.IsMusicOn != shownMusic || sound.IsVibrateOn != shownVibrate)))
         {
             RefreshAll();
@@ -134,7 +133,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
         }
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<OptionsPanel>();
 
     private void ReadCapture(InputState input)
     {
@@ -169,7 +168,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
             }
 
             string action = captureAction!;
-            string? conflict = KeyBindingStore.Bind(GameServices.Settings, input.Bindings, action, captureSlot, key);
+            string? conflict = KeyBindingStore.Bind(Scene.Require<SettingsStore>(), input.Bindings, action, captureSlot, key);
             EndCapture();
             SetMessage(conflict == null
                 ? $"{KeyNames.Action(action)}: {KeyNames.Show(key)}"
@@ -192,7 +191,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
 
     private void SetCaptured(bool on)
     {
-        if (UIManager.Instance?.GetComponent<UiSystem>() is { } system)
+        if (Scene.Get<UIManager>()?.GetComponent<UiSystem>() is { } system)
         {
             system.KeysCaptured = on;
         }
@@ -208,8 +207,8 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
 
     private void RefreshAll()
     {
-        shownRevision = PlayerSettings.Revision;
-        if (SoundManage.Instance is { } sound)
+        shownRevision = Scene.Require<PlayerSettings>().Revision;
+        if (Scene.Get<SoundManage>() is { } sound)
         {
             shownSound = sound.IsSoundOn;
             shownMusic = sound.IsMusicOn;

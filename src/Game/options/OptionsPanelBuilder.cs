@@ -38,7 +38,7 @@ public static class OptionsPanelBuilder
             b.OnClick.AddListener(() =>
             {
                 panel.ShowTab(tab);
-                SoundManage.Instance?.Play_ButtonClick();
+                panel.Scene.Get<SoundManage>()?.Play_ButtonClick();
             });
             panel.tabButtons.Add(b);
         }
@@ -56,11 +56,11 @@ public static class OptionsPanelBuilder
     private static GameObject SoundPage(GameObject card, OptionsPanel panel)
     {
         GameObject page = Page(card, "SoundPage");
-        Slider(page, panel, 0, "MASTER VOLUME", () => PlayerSettings.MasterVolume, v => PlayerSettings.MasterVolume = v, null);
-        Slider(page, panel, 1, "MUSIC VOLUME", () => PlayerSettings.MusicVolume, v => PlayerSettings.MusicVolume = v, Music);
-        Slider(page, panel, 2, "EFFECTS VOLUME", () => PlayerSettings.EffectsVolume, v => PlayerSettings.EffectsVolume = v, Effects);
-        Switch(page, panel, 3, "SOUND EFFECTS", () => SoundManage.Instance?.IsSoundOn ?? true, on => SoundManage.Instance?.SetSoundActive(on));
-        Switch(page, panel, 4, "MUSIC", () => SoundManage.Instance?.IsMusicOn ?? true, on => SoundManage.Instance?.SetMusicActive(on));
+        Slider(page, panel, 0, "MASTER VOLUME", () => panel.Scene.Require<PlayerSettings>().MasterVolume, v => panel.Scene.Require<PlayerSettings>().MasterVolume = v, null);
+        Slider(page, panel, 1, "MUSIC VOLUME", () => panel.Scene.Require<PlayerSettings>().MusicVolume, v => panel.Scene.Require<PlayerSettings>().MusicVolume = v, Music);
+        Slider(page, panel, 2, "EFFECTS VOLUME", () => panel.Scene.Require<PlayerSettings>().EffectsVolume, v => panel.Scene.Require<PlayerSettings>().EffectsVolume = v, Effects);
+        Switch(page, panel, 3, "SOUND EFFECTS", () => panel.Scene.Get<SoundManage>()?.IsSoundOn ?? true, on => panel.Scene.Get<SoundManage>()?.SetSoundActive(on));
+        Switch(page, panel, 4, "MUSIC", () => panel.Scene.Get<SoundManage>()?.IsMusicOn ?? true, on => panel.Scene.Get<SoundManage>()?.SetMusicActive(on));
         UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (5 * RowStep) - 10f), new Vector2(RowWidth, 60f),
             "The master volume scales both channels. A switch off silences its channel\nand keeps the slider where it was; turning the slider up switches it back on.", 22f, UiStyle.Muted);
         return page;
@@ -70,37 +70,37 @@ public static class OptionsPanelBuilder
 
     private static readonly string[] AntialiasingNames = ["AUTO", "4X", "OFF"];
 
-    private static int AntialiasingIndex() => Array.IndexOf(AntialiasingChoices, GraphicsSettings.GetMsaa(GameServices.Settings));
+    private static int AntialiasingIndex(SettingsStore store) => Array.IndexOf(AntialiasingChoices, GraphicsSettings.GetMsaa(store));
 
     private static GameObject DisplayPage(GameObject card, OptionsPanel panel)
     {
         GameObject page = Page(card, "DisplayPage");
         Row(page, panel, 0, "WINDOW MODE", new OptionRow(
             "WINDOW MODE",
-            () => WindowModeNames[(int)PlayerSettings.WindowMode],
-            d => PlayerSettings.WindowMode = (WindowMode)PlayerSettings.Cycle((int)PlayerSettings.WindowMode, d, 3)));
+            () => WindowModeNames[(int)panel.Scene.Require<PlayerSettings>().WindowMode],
+            d => panel.Scene.Require<PlayerSettings>().WindowMode = (WindowMode)PlayerSettings.Cycle((int)panel.Scene.Require<PlayerSettings>().WindowMode, d, 3)));
         Row(page, panel, 1, "WINDOW SIZE", new OptionRow(
             "WINDOW SIZE",
             () =>
             {
-                (int w, int h) = PlayerSettings.WindowSizes[PlayerSettings.WindowSizePreset];
+                (int w, int h) = PlayerSettings.WindowSizes[panel.Scene.Require<PlayerSettings>().WindowSizePreset];
                 return string.Create(CultureInfo.InvariantCulture, $"{w} x {h}");
             },
-            d => PlayerSettings.WindowSizePreset = PlayerSettings.Cycle(PlayerSettings.WindowSizePreset, d, PlayerSettings.WindowSizes.Length)));
-        Switch(page, panel, 2, "V-SYNC", () => PlayerSettings.VSync, on => PlayerSettings.VSync = on);
+            d => panel.Scene.Require<PlayerSettings>().WindowSizePreset = PlayerSettings.Cycle(panel.Scene.Require<PlayerSettings>().WindowSizePreset, d, PlayerSettings.WindowSizes.Length)));
+        Switch(page, panel, 2, "V-SYNC", () => panel.Scene.Require<PlayerSettings>().VSync, on => panel.Scene.Require<PlayerSettings>().VSync = on);
         Row(page, panel, 3, "FRAME CAP", new OptionRow(
             "FRAME CAP",
-            () => PlayerSettings.FrameCap == 0 ? "UNLIMITED" : PlayerSettings.FrameCap.ToString(CultureInfo.InvariantCulture) + " FPS",
-            d => PlayerSettings.FrameCap = PlayerSettings.FrameCaps[PlayerSettings.Cycle(Array.IndexOf(PlayerSettings.FrameCaps, PlayerSettings.FrameCap), d, PlayerSettings.FrameCaps.Length)]));
+            () => panel.Scene.Require<PlayerSettings>().FrameCap == 0 ? "UNLIMITED" : panel.Scene.Require<PlayerSettings>().FrameCap.ToString(CultureInfo.InvariantCulture) + " FPS",
+            d => panel.Scene.Require<PlayerSettings>().FrameCap = PlayerSettings.FrameCaps[PlayerSettings.Cycle(Array.IndexOf(PlayerSettings.FrameCaps, panel.Scene.Require<PlayerSettings>().FrameCap), d, PlayerSettings.FrameCaps.Length)]));
         Row(page, panel, 4, "INTERFACE SCALE", new OptionRow(
             "INTERFACE SCALE",
-            () => PlayerSettings.UiScale.ToString(CultureInfo.InvariantCulture) + " %",
-            d => PlayerSettings.UiScale = PlayerSettings.Step(PlayerSettings.UiScale, d, PlayerSettings.UiScaleMin, PlayerSettings.UiScaleMax, PlayerSettings.UiScaleStep),
-            () => (PlayerSettings.UiScale - PlayerSettings.UiScaleMin) / (float)(PlayerSettings.UiScaleMax - PlayerSettings.UiScaleMin)));
+            () => panel.Scene.Require<PlayerSettings>().UiScale.ToString(CultureInfo.InvariantCulture) + " %",
+            d => panel.Scene.Require<PlayerSettings>().UiScale = PlayerSettings.Step(panel.Scene.Require<PlayerSettings>().UiScale, d, PlayerSettings.UiScaleMin, PlayerSettings.UiScaleMax, PlayerSettings.UiScaleStep),
+            () => (panel.Scene.Require<PlayerSettings>().UiScale - PlayerSettings.UiScaleMin) / (float)(PlayerSettings.UiScaleMax - PlayerSettings.UiScaleMin)));
         Row(page, panel, 5, "ANTI-ALIASING", new OptionRow(
             "ANTI-ALIASING",
-            () => AntialiasingNames[AntialiasingIndex()],
-            d => GraphicsSettings.SetMsaa(GameServices.Settings, AntialiasingChoices[PlayerSettings.Cycle(AntialiasingIndex(), d, AntialiasingChoices.Length)])));
+            () => AntialiasingNames[AntialiasingIndex(panel.Scene.Require<SettingsStore>())],
+            d => GraphicsSettings.SetMsaa(panel.Scene.Require<SettingsStore>(), AntialiasingChoices[PlayerSettings.Cycle(AntialiasingIndex(panel.Scene.Require<SettingsStore>()), d, AntialiasingChoices.Length)])));
         UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (6 * RowStep) - 10f), new Vector2(RowWidth, 60f),
             "F11 or Alt+Enter switches between windowed and borderless fullscreen. Anti-aliasing\nchanges from the next start; AUTO turns it off on a software renderer.", 22f, UiStyle.Muted);
         return page;
@@ -109,19 +109,19 @@ public static class OptionsPanelBuilder
     private static GameObject ComfortPage(GameObject card, OptionsPanel panel)
     {
         GameObject page = Page(card, "ComfortPage");
-        Switch(page, panel, 0, "SCREEN SHAKE", () => PlayerSettings.ScreenShake, on => PlayerSettings.ScreenShake = on);
-        Switch(page, panel, 1, "DAMAGE NUMBERS", () => PlayerSettings.DamageNumbers, on => PlayerSettings.DamageNumbers = on);
-        Switch(page, panel, 2, "COLOUR-SAFE PALETTE", () => PlayerSettings.ColourSafe, on => PlayerSettings.ColourSafe = on);
-        Switch(page, panel, 3, "HIT SHAKE", () => SoundManage.Instance?.IsVibrateOn ?? true, on => SoundManage.Instance?.SetVibrateActive(on));
+        Switch(page, panel, 0, "SCREEN SHAKE", () => panel.Scene.Require<PlayerSettings>().ScreenShake, on => panel.Scene.Require<PlayerSettings>().ScreenShake = on);
+        Switch(page, panel, 1, "DAMAGE NUMBERS", () => panel.Scene.Require<PlayerSettings>().DamageNumbers, on => panel.Scene.Require<PlayerSettings>().DamageNumbers = on);
+        Switch(page, panel, 2, "COLOUR-SAFE PALETTE", () => panel.Scene.Require<PlayerSettings>().ColourSafe, on => panel.Scene.Require<PlayerSettings>().ColourSafe = on);
+        Switch(page, panel, 3, "HIT SHAKE", () => panel.Scene.Get<SoundManage>()?.IsVibrateOn ?? true, on => panel.Scene.Get<SoundManage>()?.SetVibrateActive(on));
 
         // The same choice as the level select's; the home panel names it too.
         Row(page, panel, 4, "DIFFICULTY", new OptionRow(
             "DIFFICULTY",
-            () => Difficulty.Name(Difficulty.Current),
+            () => Difficulty.Name(Difficulty.Read(panel.Scene.Require<SettingsStore>())),
             d =>
             {
-                Difficulty.Current = (DifficultyLevel)PlayerSettings.Cycle((int)Difficulty.Current, d, Difficulty.All.Length);
-                HomePanel.Instance?.RefreshDifficulty();
+                Difficulty.Write(panel.Scene.Require<SettingsStore>(), (DifficultyLevel)PlayerSettings.Cycle((int)Difficulty.Read(panel.Scene.Require<SettingsStore>()), d, Difficulty.All.Length));
+                panel.Scene.Get<HomePanel>()?.RefreshDifficulty();
             }));
         UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (5 * RowStep) - 10f), new Vector2(RowWidth, 60f),
             "Hit shake kicks the camera when the soldier is hurt. The colour-safe palette\ngives zombies, pointers and map markers their own shapes and colours.", 22f, UiStyle.Muted);
@@ -174,14 +174,14 @@ public static class OptionsPanelBuilder
             () =>
             {
                 string v = get().ToString(CultureInfo.InvariantCulture);
-                return channel != null && SoundManage.Instance is { } s && !channel(s).On ? v + "  (OFF)" : v;
+                return channel != null && panel.Scene.Get<SoundManage>() is { } s && !channel(s).On ? v + "  (OFF)" : v;
             },
             d =>
             {
                 set(PlayerSettings.Step(get(), d, 0, 100, PlayerSettings.VolumeStep));
 
                 // Turning a silenced channel up means the player wants to hear it.
-                if (d > 0 && channel != null && SoundManage.Instance is { } s && channel(s) is { On: false } c)
+                if (d > 0 && channel != null && panel.Scene.Get<SoundManage>() is { } s && channel(s) is { On: false } c)
                 {
                     c.Set(true);
                 }

@@ -20,9 +20,7 @@ public static class Palette
     /// <summary>A pointer's look for a zombie kind: sprite, colour, outline width and size.</summary>
     public readonly record struct PointerLook(string Sprite, UiColor Color, float Outline, System.Numerics.Vector2 Size);
 
-    public static bool Safe => PlayerSettings.ColourSafe;
-
-    public static PointerLook Pointer(ZombieType type) => (type, Safe) switch
+    public static PointerLook Pointer(ZombieType type, bool safe) => (type, safe) switch
     {
         (ZombieType.BIGBOSS, false) => new("triangle", new UiColor(0.75f, 0.2f, 1f), 5f, ZombieDirectionLook.BigBossSize),
         (ZombieType.BOSS1, false) => new("arrow", new UiColor(1f, 0.55f, 0.05f), 5f, ZombieDirectionLook.BossSize),

@@ -7,7 +7,7 @@ namespace Overrun.Game;
 /// read with its default when missing and clamped on the way in and out, so a hand-edited save cannot push a value
 /// out of range. Every write bumps <see cref="Revision"/>; hosts compare it each frame and apply what changed.
 /// </summary>
-public static class PlayerSettings
+public sealed class PlayerSettings(SettingsStore store)
 {
     public const string MasterVolumeKey = "MasterVolume";
     public const string MusicVolumeKey = "MusicVolume";
@@ -39,54 +39,55 @@ public static class PlayerSettings
     /// <summary>Windowed sizes offered, in pixels.</summary>
     public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
 
+    /// <summary>The save these options are kept in.</summary>
+    public SettingsStore Store => store;
+
     /// <summary>Grows with every write of an option, so hosts can apply changes without an event to unhook.</summary>
-    public static int Revision { get; private set; }
+    public int Revision { get; private set; }
 
-    private static SettingsStore Store => GameServices.Settings;
-
-    public static int MasterVolume
+    public int MasterVolume
     {
         get => Volume(MasterVolumeKey);
         set => SetVolume(MasterVolumeKey, value);
     }
 
-    public static int MusicVolume
+    public int MusicVolume
     {
         get => Volume(MusicVolumeKey);
         set => SetVolume(MusicVolumeKey, value);
     }
 
-    public static int EffectsVolume
+    public int EffectsVolume
     {
         get => Volume(EffectsVolumeKey);
         set => SetVolume(EffectsVolumeKey, value);
     }
 
-    public static WindowMode WindowMode
+    public WindowMode WindowMode
     {
-        get => (WindowMode)Math.Clamp(Store.GetInt(WindowModeKey, 0), 0, 2);
+        get => (WindowMode)Math.Clamp(store.GetInt(WindowModeKey, 0), 0, 2);
         set => Set(WindowModeKey, Math.Clamp((int)value, 0, 2));
     }
 
     /// <summary>Index into <see cref="WindowSizes"/>.</summary>
-    public static int WindowSizePreset
+    public int WindowSizePreset
     {
-        get => Math.Clamp(Store.GetInt(WindowSizeKey, 0), 0, WindowSizes.Length - 1);
+        get => Math.Clamp(store.GetInt(WindowSizeKey, 0), 0, WindowSizes.Length - 1);
         set => Set(WindowSizeKey, Math.Clamp(value, 0, WindowSizes.Length - 1));
     }
 
-    public static bool VSync
+    public bool VSync
     {
-        get => Store.GetInt(VSyncKey, 1) != 0;
+        get => store.GetInt(VSyncKey, 1) != 0;
         set => Set(VSyncKey, value ? 1 : 0);
     }
 
     /// <summary>Frames per second, 0 for unlimited; always one of <see cref="FrameCaps"/>.</summary>
-    public static int FrameCap
+    public int FrameCap
     {
         get
         {
-            int v = Store.GetInt(FrameCapKey, 60);
+            int v = store.GetInt(FrameCapKey, 60);
             return Array.IndexOf(FrameCaps, v) >= 0 ? v : 60;
         }
 
@@ -94,28 +95,28 @@ public static class PlayerSettings
     }
 
     /// <summary>Interface scale in percent, on top of the canvas's own fit to the window.</summary>
-    public static int UiScale
+    public int UiScale
     {
-        get => Snap(Store.GetInt(UiScaleKey, 100), UiScaleMin, UiScaleMax, UiScaleStep);
+        get => Snap(store.GetInt(UiScaleKey, 100), UiScaleMin, UiScaleMax, UiScaleStep);
         set => Set(UiScaleKey, Snap(value, UiScaleMin, UiScaleMax, UiScaleStep));
     }
 
-    public static bool ScreenShake
+    public bool ScreenShake
     {
-        get => Store.GetInt(ScreenShakeKey, 1) != 0;
+        get => store.GetInt(ScreenShakeKey, 1) != 0;
         set => Set(ScreenShakeKey, value ? 1 : 0);
     }
 
-    public static bool DamageNumbers
+    public bool DamageNumbers
     {
-        get => Store.GetInt(DamageNumbersKey, 1) != 0;
+        get => store.GetInt(DamageNumbersKey, 1) != 0;
         set => Set(DamageNumbersKey, value ? 1 : 0);
     }
 
     /// <summary>Zombie kinds, pointers and map markers told apart by shape and by colours safe for colour-blind eyes.</summary>
-    public static bool ColourSafe
+    public bool ColourSafe
     {
-        get => Store.GetInt(ColourSafeKey, 0) != 0;
+        get => store.GetInt(ColourSafeKey, 0) != 0;
         set => Set(ColourSafeKey, value ? 1 : 0);
     }
 
@@ -125,9 +126,9 @@ public static class PlayerSettings
     /// <summary>The next entry of a list of choices, wrapping round.</summary>
     public static int Cycle(int index, int direction, int count) => ((index + direction) % count + count) % count;
 
-    private static int Volume(string key) => Snap(Store.GetInt(key, DefaultVolume), 0, 100, VolumeStep);
+    private int Volume(string key) => Snap(store.GetInt(key, DefaultVolume), 0, 100, VolumeStep);
 
-    private static void SetVolume(string key, int value) => Set(key, Snap(value, 0, 100, VolumeStep));
+    private void SetVolume(string key, int value) => Set(key, Snap(value, 0, 100, VolumeStep));
 
     private static int Snap(int value, int min, int max, int step)
     {
@@ -135,9 +136,9 @@ public static class PlayerSettings
         return min + ((int)MathF.Round((clamped - min) / (float)step) * step);
     }
 
-    internal static void Set(string key, int value)
+    internal void Set(string key, int value)
     {
-        Store.SetInt(key, value);
+        store.SetInt(key, value);
         Revision++;
     }
 }

@@ -7,20 +7,20 @@ namespace Overrun.Game;
 /// Offline analytics: events and level starts are appended, one per line, to a local file in the data folder
 /// ("event NAME", "event NAME 7", "level 3"). Nothing goes to the network. Without a file they are only counted.
 /// </summary>
-public static class AnalyticsService
+public sealed class AnalyticsService
 {
     public const string FileName = "analytics.log";
 
-    private static string? file;
-    private static bool warned;
+    private string? file;
+    private bool warned;
 
-    public static string? FilePath => file;
+    public string? FilePath => file;
 
     /// <summary>Events recorded since start-up, for the log and tests.</summary>
-    public static int EventCount { get; private set; }
+    public int EventCount { get; private set; }
 
     /// <summary>Sends events to <paramref name="path"/> from now on; null keeps them in memory only.</summary>
-    public static void Configure(string? path)
+    public void Configure(string? path)
     {
         file = path;
         warned = false;
@@ -34,13 +34,13 @@ public static class AnalyticsService
         EventCount = 0;
     }
 
-    public static void LogEvent(string eventName) => Append("event " + eventName);
+    public void LogEvent(string eventName) => Append("event " + eventName);
 
-    public static void LogEvent(string eventName, int num) => Append("event " + eventName + " " + num.ToString(CultureInfo.InvariantCulture));
+    public void LogEvent(string eventName, int num) => Append("event " + eventName + " " + num.ToString(CultureInfo.InvariantCulture));
 
-    public static void LogLevel(int level) => Append("level " + level.ToString(CultureInfo.InvariantCulture));
+    public void LogLevel(int level) => Append("level " + level.ToString(CultureInfo.InvariantCulture));
 
-    private static void Append(string line)
+    private void Append(string line)
     {
         EventCount++;
         if (file == null)

@@ -12,7 +12,6 @@ public sealed class MasterControl : Component, IUpdatable
 {
     public const float RewardDuration = 3f;
 
-    public static MasterControl? Instance;
 
     private Action<bool>? pendingReward;
 
@@ -23,17 +22,18 @@ public sealed class MasterControl : Component, IUpdatable
 
     public static void ShowInterstitialAd() => Log.Info("ADS: interstitial skipped (offline)");
 
-    public static void ShowRewardedAd(Action<bool> rewardCallBack)
+    public static void ShowRewardedAd(Scene scene, Action<bool> rewardCallBack)
     {
-        if (Instance == null || Instance.pendingReward != null)
+        MasterControl? ads = scene.Get<MasterControl>();
+        if (ads == null || ads.pendingReward != null)
         {
             Log.Info("ADS: rewarded not available");
             rewardCallBack(false);
             return;
         }
 
-        Instance.pendingReward = rewardCallBack;
-        Instance.RewardSecondsLeft = RewardDuration;
+        ads.pendingReward = rewardCallBack;
+        ads.RewardSecondsLeft = RewardDuration;
         Log.Info("ADS: rewarded countdown shown");
     }
 
@@ -56,7 +56,7 @@ public sealed class MasterControl : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<MasterControl>();
     }
 
     private void Finish(bool earned)

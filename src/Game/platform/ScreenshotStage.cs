@@ -80,8 +80,8 @@ public sealed class ScreenshotStage : Component, IUpdatable
 
     public void Update()
     {
-        GameController? game = GameController.Instance;
-        if (game == null || !game.IsPlaying || Player.Instance is not Player soldier)
+        GameController? game = Scene.Get<GameController>();
+        if (game == null || !game.IsPlaying || Scene.Get<Player>() is not Player soldier)
         {
             return;
         }
@@ -103,7 +103,7 @@ public sealed class ScreenshotStage : Component, IUpdatable
             }
         }
 
-        if (setup.Pause && !paused && inPlay >= PauseAfter && PlayingPanel.Instance is PlayingPanel hud && !hud.IsPaused)
+        if (setup.Pause && !paused && inPlay >= PauseAfter && Scene.Get<PlayingPanel>() is PlayingPanel hud && !hud.IsPaused)
         {
             paused = true;
             hud.ButtonPause();

@@ -14,5 +14,5 @@ public sealed class BaseCharacter : Component
 
     public int BaseHealth => baseHealth;
 
-    public void SoundFootStep() => SoundManage.Instance?.Play_FootStep();
+    public void SoundFootStep() => Scene.Get<SoundManage>()?.Play_FootStep();
 }

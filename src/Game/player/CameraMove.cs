@@ -15,8 +15,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class CameraMove : Component, ILateUpdatable
 {
-    public static CameraMove? Instance;
-
     public Transform? playerTrans;
     public Vector3 offset;
     public Vector3 camPos;
@@ -111,9 +109,9 @@ public sealed class CameraMove : Component, ILateUpdatable
 
     public void CalculateOffset()
     {
-        if (PlayerController.Instance != null)
+        if (Scene.Get<PlayerController>() != null)
         {
-            offset = PlayerController.Instance.CamOffset;
+            offset = Scene.Get<PlayerController>()!.CamOffset;
         }
     }
 
@@ -123,12 +121,12 @@ public sealed class CameraMove : Component, ILateUpdatable
 
     public void LateUpdate()
     {
-        if (GameController.Instance == null || !GameController.Instance.IsPlaying)
+        if (Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.IsPlaying)
         {
             return;
         }
 
-        playerTrans ??= PlayerController.Instance?.Transform;
+        playerTrans ??= Scene.Get<PlayerController>()?.Transform;
         if (playerTrans == null)
         {
             return;
@@ -144,13 +142,13 @@ public sealed class CameraMove : Component, ILateUpdatable
         camPos.Z += (z - camPos.Z) * share;
 
         // The shake rides on top of the follow: camPos keeps the smooth path, and the height its own resting value.
-        Vector3 shake = CameraShake.CurrentOffset;
+        Vector3 shake = (Scene.Get<CameraShake>()?.Offset ?? Vector3.Zero);
         Own.Position = new Vector3(camPos.X + shake.X, restHeight + shake.Y, camPos.Z + shake.Z);
     }
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<CameraMove>();
 
         trans ??= Transform;
         camPos = Transform.Position;

@@ -7,7 +7,6 @@ public sealed class CharacterManager : Component
 {
     public const string IDCHACRACTER = SaveKeys.CharacterId;
 
-    public static CharacterManager? Instance;
 
     public List<BaseCharacter> listCharacter = new();
 
@@ -22,7 +21,7 @@ public sealed class CharacterManager : Component
         set => _currentCharacterId = value;
     }
 
-    public static void FirstInit() => GameServices.Settings.SetInt(IDCHACRACTER, 0);
+    public static void FirstInit(SettingsStore store) => store.SetInt(IDCHACRACTER, 0);
 
     public BaseCharacter? GetCharacter(int id) => id >= 0 && id < listCharacter.Count ? listCharacter[id] : null;
 
@@ -33,7 +32,7 @@ public sealed class CharacterManager : Component
             return;
         }
 
-        GameServices.Settings.SetInt(IDCHACRACTER, id);
+        Scene.Require<SettingsStore>().SetInt(IDCHACRACTER, id);
         for (int i = 0; i < listCharacter.Count; i++)
         {
             listCharacter[i].GameObject.SetActive(false);
@@ -42,11 +41,11 @@ public sealed class CharacterManager : Component
         listCharacter[id].GameObject.SetActive(true);
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<CharacterManager>();
 
     protected override void Start()
     {
-        if (FirstOpenController.IsFirstRun)
+        if (Scene.Get<FirstOpenController>()?.IsOpenFirst == true)
         {
             _currentCharacterId = 0;
         }

@@ -5,8 +5,6 @@ namespace Overrun.Game;
 /// <summary>What boosts do to the soldier: the timed speed boost with its trail, the shield, the heal effect.</summary>
 public sealed class EffectOnPlayerManage : Component, IUpdatable
 {
-    public static EffectOnPlayerManage? Instance;
-
     public float _timeBoostSpeed;
     public bool boostSpeed;
     public BaseEffect? HealthEffect;
@@ -21,9 +19,9 @@ public sealed class EffectOnPlayerManage : Component, IUpdatable
     public void BoostSpeed(float time)
     {
         _timeBoostSpeed = time;
-        if (PlayerBoostedSpeed >= 0f && Player.Instance != null)
+        if (PlayerBoostedSpeed >= 0f && Scene.Get<Player>() != null)
         {
-            Player.Instance.moveSpeed = PlayerBoostedSpeed;
+            Scene.Get<Player>()!.moveSpeed = PlayerBoostedSpeed;
         }
 
         if (SpeedEffect != null)
@@ -57,9 +55,9 @@ public sealed class EffectOnPlayerManage : Component, IUpdatable
         }
 
         boostSpeed = false;
-        if (PlayerDefaultSpeed >= 0f && Player.Instance != null)
+        if (PlayerDefaultSpeed >= 0f && Scene.Get<Player>() != null)
         {
-            Player.Instance.moveSpeed = PlayerDefaultSpeed;
+            Scene.Get<Player>()!.moveSpeed = PlayerDefaultSpeed;
         }
 
         SpeedEffect?.GameObject.SetActive(false);
@@ -67,7 +65,7 @@ public sealed class EffectOnPlayerManage : Component, IUpdatable
 
     protected override void Start()
     {
-        if (!ClaimInstance(ref Instance, static () => Instance = null))
+        if (!ClaimService<EffectOnPlayerManage>())
         {
             // Only the copy goes: the object it sits on may be the soldier himself.
             Log.Warning("Second EffectOnPlayerManage on " + Name + " switched off");

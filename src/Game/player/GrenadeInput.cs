@@ -10,8 +10,8 @@ public sealed class GrenadeInput : Component, IUpdatable
 
     public void Press()
     {
-        player ??= Player.Instance;
-        if (player != null && player.isAlive && Time.TimeScale > 0f && GameController.Instance != null && GameController.Instance.IsPlaying)
+        player ??= Scene.Get<Player>();
+        if (player != null && player.isAlive && Time.TimeScale > 0f && Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying)
         {
             player.ThrowNade();
         }

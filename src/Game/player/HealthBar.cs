@@ -12,7 +12,7 @@ public sealed class HealthBar : Component, ILateUpdatable
 
     public void LateUpdate()
     {
-        mainCam ??= CameraMove.Instance?.Transform;
+        mainCam ??= Scene.Get<CameraMove>()?.Transform;
         if (mainCam == null || thistp == null)
         {
             return;

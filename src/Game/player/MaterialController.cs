@@ -5,8 +5,6 @@ namespace Overrun.Game;
 /// <summary>Switches the walls that hide the soldier to a see-through look and back.</summary>
 public sealed class MaterialController : Component
 {
-    public static MaterialController? Instance;
-
     public readonly List<GameObject> listWallInFrontOfPlayer = new();
 
     public void AddWall(GameObject wall)
@@ -40,7 +38,8 @@ public sealed class MaterialController : Component
     /// <summary>How much of a wall still shows while it hides the soldier: enough to read as a wall.</summary>
     public const float FadedAlpha = 0.3f;
 
-    private static readonly Dictionary<Material, Material> Faded = new();
+    // A memo of faded copies of the fixed level materials, shared by every scene; safe across threads.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Material, Material> Faded = new();
 
     /// <summary>The one place that changes a wall's look: each of its renderers (a wall and its cap) swaps to a
     /// faded copy of its own material, shared by every wall of that material, and back to the one it had.</summary>
@@ -84,18 +83,12 @@ public sealed class MaterialController : Component
             return tuongTrongSuot;
         }
 
-        if (!Faded.TryGetValue(normal, out Material? faded))
-        {
-            faded = new Material(normal.Name + "-faded", normal.Color.WithAlpha(FadedAlpha)) { Texture = normal.Texture, Unlit = normal.Unlit };
-            Faded[normal] = faded;
-        }
-
-        return faded;
+        return Faded.GetOrAdd(normal, static n => new Material(n.Name + "-faded", n.Color.WithAlpha(FadedAlpha)) { Texture = n.Texture, Unlit = n.Unlit });
     }
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<MaterialController>();
     }
 }
 

@@ -9,8 +9,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class Player : Character, IUpdatable
 {
-    public static Player? Instance;
-
     public Joystick? joystick;
     public Transform? RayCastPoint;
     public Transform? raycastStartPoint;
@@ -83,7 +81,7 @@ public sealed class Player : Character, IUpdatable
         healthComponent ??= GetComponent<HealthComponent>();
         if (healthComponent != null)
         {
-            int hp = BuffManager.Instance?.GetBuffValue(1) ?? 0;
+            int hp = Scene.Get<BuffManager>()?.GetBuffValue(1) ?? 0;
 
             // A save without the upgrade's key keeps the default maximum.
             if (hp > 0)
@@ -167,7 +165,7 @@ public sealed class Player : Character, IUpdatable
         float g = MathF.Abs(Scene.Physics.Gravity.Y);
         GrenadeArc.Solve(p, aim, throwAngle, g, hand.Forward, out Vector3 dir, out float speed);
         ThrowCount++;
-        SpawnerManage.Instance?.SpawnGrenade(p, dir, speed);
+        Scene.Get<SpawnerManage>()?.SpawnGrenade(p, dir, speed);
     }
 
     /// <summary>How long a hit buzzes (on the desktop: kicks the camera) while the vibration switch is on.</summary>
@@ -175,7 +173,7 @@ public sealed class Player : Character, IUpdatable
 
     public override void TakeDamage(int damage)
     {
-        if (EffectOnPlayerManage.Instance != null && EffectOnPlayerManage.Instance.IsProtecting)
+        if (Scene.Get<EffectOnPlayerManage>() != null && Scene.Get<EffectOnPlayerManage>()!.IsProtecting)
         {
             return;
         }
@@ -185,9 +183,9 @@ public sealed class Player : Character, IUpdatable
             return;
         }
 
-        RunStats.Instance?.CountDamage(Math.Min(damage, healthComponent.CurrentHealthPoint));
+        Scene.Get<RunStats>()?.CountDamage(Math.Min(damage, healthComponent.CurrentHealthPoint));
         healthComponent.Damage(damage);
-        SoundManage.Instance?.Vibrate(HitShakeSeconds);
+        Scene.Get<SoundManage>()?.Vibrate(HitShakeSeconds);
         if (healthComponent.CurrentHealthPoint <= 0)
         {
             Death();
@@ -203,7 +201,7 @@ public sealed class Player : Character, IUpdatable
         }
 
         _isAlive = false;
-        LevelManage.Instance?.FinishLevel();
+        Scene.Get<LevelManage>()?.FinishLevel();
     }
 
     public override void OnSpawn()
@@ -224,7 +222,7 @@ public sealed class Player : Character, IUpdatable
 
     public void Update()
     {
-        bool playing = GameController.Instance != null && GameController.Instance.IsPlaying;
+        bool playing = Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying;
 
         // While time stands still nothing is chosen or fired: a volley launched now would hang at the muzzle.
         if (Time.TimeScale <= 0f)
@@ -245,7 +243,7 @@ public sealed class Player : Character, IUpdatable
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<Player>();
 
         _isAlive = true;
     }
@@ -255,7 +253,7 @@ public sealed class Player : Character, IUpdatable
         characterMotor ??= GetComponent<CharacterMotor>();
         healthComponent ??= GetComponent<HealthComponent>();
         baseChar ??= GetComponentInChildren<BaseCharacter>(true);
-        joystick ??= GameController.Instance?.JoyStick?.GetComponent<Joystick>();
+        joystick ??= Scene.Get<GameController>()?.JoyStick?.GetComponent<Joystick>();
         moveDir = Transform.Forward;
         _isAlive = true;
     }
@@ -297,7 +295,7 @@ public sealed class Player : Character, IUpdatable
             angleGunBarrelWithFoward = MathUtil.SignedAngle(gunBarrel2.Position - gunBarrel1.Position, Transform.Forward);
         }
 
-        numberNeed = GunManage.Instance?.currentGun?.NumberOfTargetAtSameTime ?? 1;
+        numberNeed = Scene.Get<GunManage>()?.currentGun?.NumberOfTargetAtSameTime ?? 1;
 
         if (enemySaw.Count > 0)
         {
@@ -310,7 +308,7 @@ public sealed class Player : Character, IUpdatable
 
         if (isSeeingEnemy)
         {
-            GunManage.Instance?.Shoot(enemyPosDic);
+            Scene.Get<GunManage>()?.Shoot(enemyPosDic);
             Vector3 look = (tpLookAt != null ? tpLookAt.Position : enemyPosDic[0]) - Transform.Position;
             TurnTowards(MathUtil.Heading(look) + angleGunBarrelWithFoward, dt);
         }

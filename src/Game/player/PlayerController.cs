@@ -7,8 +7,6 @@ namespace Overrun.Game;
 /// animation from his state and velocity, and twice a second looks for walls between camera and soldier.</summary>
 public sealed class PlayerController : Component, IUpdatable
 {
-    public static PlayerController? Instance;
-
     /// <summary>Size of the running speed, −1..1 with the sign of "S" (positive when "S" is 0): how far the legs swing.</summary>
     public const string StrideParameter = "stride";
 
@@ -52,10 +50,10 @@ public sealed class PlayerController : Component, IUpdatable
         }
 
         _raycastTimeCount = 0f;
-        gameCam ??= CameraMove.Instance?.Transform;
+        gameCam ??= Scene.Get<CameraMove>()?.Transform;
 
         // The effect hub owns the shown-while-attacking flash; the soldier's own one is it when the hub has none.
-        if (EffectManage.Instance is EffectManage effects)
+        if (Scene.Get<EffectManage>() is EffectManage effects)
         {
             effects.MuzzleEffectObject ??= muzzleFlash;
             muzzleFlash = effects.MuzzleEffectObject;
@@ -66,7 +64,7 @@ public sealed class PlayerController : Component, IUpdatable
     {
         child?.SetActive(true);
         Transform.Position = position;
-        CameraMove.Instance?.SetPositionNow(CamPosition);
+        Scene.Get<CameraMove>()?.SetPositionNow(CamPosition);
         Setup();
         GameObject.SetActive(true);
     }
@@ -103,7 +101,7 @@ public sealed class PlayerController : Component, IUpdatable
             }
         }
 
-        if (GameController.Instance != null && GameController.Instance.IsPlaying)
+        if (Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying)
         {
             if (_raycastTimeCount > 0f)
             {
@@ -125,7 +123,7 @@ public sealed class PlayerController : Component, IUpdatable
     /// see-through; when both views are clear every wall is restored.</summary>
     public void CheckWall()
     {
-        MaterialController? walls = MaterialController.Instance;
+        MaterialController? walls = Scene.Get<MaterialController>();
         if (gameCam == null || walls == null)
         {
             return;
@@ -156,7 +154,7 @@ public sealed class PlayerController : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<PlayerController>();
 
         playerTransform ??= Transform;
         characterController ??= GetComponent<CharacterMotor>();

@@ -21,11 +21,11 @@ public static class SoldierLook
     private static readonly Material GunMetal = new("soldier-gun", ColorF.FromHex("#33363c"));
     private static readonly Material Glow = new("soldier-muzzle-glow", ColorF.FromHex("#ffd060").WithAlpha(0.9f)) { Unlit = true };
 
-    private static AnimatorController? controller;
-
     /// <summary>One controller shared by every soldier animator. The stride follows the running speed's size
     /// (<see cref="PlayerController.StrideParameter"/>): "S" is 0 when running along −x only, yet the legs must run.</summary>
-    public static AnimatorController Controller => controller ??= BuildController();
+    public static AnimatorController Controller => SharedController.Value;
+
+    private static readonly Lazy<AnimatorController> SharedController = new(BuildController);
 
     private static AnimatorController BuildController()
     {

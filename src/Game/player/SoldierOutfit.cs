@@ -11,8 +11,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class SoldierOutfit : Component
 {
-    public static SoldierOutfit? Instance;
-
     public MeshRenderer[] uniform = [];
     public MeshRenderer[] trousers = [];
     public MeshRenderer? vest;
@@ -23,7 +21,8 @@ public sealed class SoldierOutfit : Component
     public ParticleEffect? flash;
     public MeshRenderer? flashGlow;
 
-    private static readonly Dictionary<string, Material> Materials = new();
+    // A memo of fixed looks by name (each name always has one colour), shared by every scene; safe across threads.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Material> Materials = new();
 
     private Vector4 trailStart = new(1f, 0.9f, 0.5f, 0.9f);
     private Vector4 trailEnd = new(1f, 0.6f, 0.2f, 0f);
@@ -37,9 +36,9 @@ public sealed class SoldierOutfit : Component
 
     public void ApplyWorn()
     {
-        Wear(ShopInventory.Worn(ShopCategory.Outfit));
-        Wear(ShopInventory.Worn(ShopCategory.Trail));
-        Wear(ShopInventory.Worn(ShopCategory.Flash));
+        Wear(Scene.Require<ShopInventory>().Worn(ShopCategory.Outfit));
+        Wear(Scene.Require<ShopInventory>().Worn(ShopCategory.Trail));
+        Wear(Scene.Require<ShopInventory>().Worn(ShopCategory.Flash));
     }
 
     public void Wear(ShopItem item)
@@ -93,19 +92,13 @@ public sealed class SoldierOutfit : Component
         }
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<SoldierOutfit>();
 
     protected override void Start() => ApplyWorn();
 
     private static Material Colour(string name, ColorF color, bool unlit = false)
     {
-        if (!Materials.TryGetValue(name, out Material? m))
-        {
-            m = new Material("soldier-" + name, color) { Unlit = unlit };
-            Materials[name] = m;
-        }
-
-        return m;
+        return Materials.GetOrAdd(name, static (n, look) => new Material("soldier-" + n, look.color) { Unlit = look.unlit }, (color, unlit));
     }
 
     private void Dress(string id, OutfitLook look)

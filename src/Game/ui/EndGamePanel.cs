@@ -28,7 +28,6 @@ public sealed class EndGamePanel : BasePanel
     public static readonly Vector2 X3NoteBeside = new(262f, -66f);
     public static readonly Vector2 X3NoteInPlace = new(0f, -66f);
 
-    public static EndGamePanel? Instance;
 
     public GameObject? WinObject;
     public GameObject? LoseObject;
@@ -78,19 +77,19 @@ public sealed class EndGamePanel : BasePanel
     {
         isWinz = isWin;
         isClicked = false;
-        PlayedMode = LevelManage.Instance?.currentMode ?? 0;
-        PlayedLevel = LevelManage.Instance?.currentLevel ?? 1;
+        PlayedMode = Scene.Get<LevelManage>()?.currentMode ?? 0;
+        PlayedLevel = Scene.Get<LevelManage>()?.currentLevel ?? 1;
         UpdateInformation(isWin);
         if (isWin)
         {
-            RewardLimits.CountWin();
-            LevelManage.Instance?.PassCurrentLevel();
+            Scene.Require<RewardLimits>().CountWin();
+            Scene.Get<LevelManage>()?.PassCurrentLevel();
             if (onwardLabel != null)
             {
-                onwardLabel.Text = (LevelManage.Instance?.currentLevel ?? PlayedLevel) > PlayedLevel ? NextLevelLabel : PlayAgainLabel;
+                onwardLabel.Text = (Scene.Get<LevelManage>()?.currentLevel ?? PlayedLevel) > PlayedLevel ? NextLevelLabel : PlayAgainLabel;
             }
 
-            EffectManage.Instance?.TurnOnFirework();
+            Scene.Get<EffectManage>()?.TurnOnFirework();
             UpdateProgress();
         }
 
@@ -117,7 +116,7 @@ public sealed class EndGamePanel : BasePanel
             Content()?.SetActive(false);
         }
 
-        EffectManage.Instance?.TurnOffFirework();
+        Scene.Get<EffectManage>()?.TurnOffFirework();
         StopAllRoutines();
     }
 
@@ -134,12 +133,12 @@ public sealed class EndGamePanel : BasePanel
 
     public void ButtonHome()
     {
-        SpawnerV2.Instance?.OffAll();
-        HomePanel.Instance?.Active();
-        LevelManage.Instance?.DestroyCurrentLevel();
+        Scene.Get<SpawnerV2>()?.OffAll();
+        Scene.Get<HomePanel>()?.Active();
+        Scene.Get<LevelManage>()?.DestroyCurrentLevel();
         Deactive_Edited();
-        UIManager.SetStates(UiActivce.EndGame, UiActivce.Home);
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Home);
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
     }
 
     public void ButtonReplay()
@@ -150,16 +149,16 @@ public sealed class EndGamePanel : BasePanel
         }
 
         isClicked = true;
-        if (BlackScreenEffect.instance != null)
+        if (Scene.Get<BlackScreenEffect>() != null)
         {
-            BlackScreenEffect.instance.On(blackScreenTime, ReplayAction);
+            Scene.Get<BlackScreenEffect>()!.On(blackScreenTime, ReplayAction);
         }
         else
         {
             ReplayAction();
         }
 
-        SoundManage.Instance?.Play_PlayButtonClick();
+        Scene.Get<SoundManage>()?.Play_PlayButtonClick();
     }
 
     /// <summary>Once per level: refused without a countdown when this level's tripling was taken.</summary>
@@ -167,17 +166,17 @@ public sealed class EndGamePanel : BasePanel
     {
         int mode = PlayedMode;
         int level = PlayedLevel;
-        if (!RewardLimits.CanTriple(mode, level))
+        if (!Scene.Require<RewardLimits>().CanTriple(mode, level))
         {
             Log.Info("Triple coins refused: already taken on this level");
             return;
         }
 
-        MasterControl.ShowRewardedAd(earned =>
+        MasterControl.ShowRewardedAd(Scene, earned =>
         {
-            if (earned && RewardLimits.CanTriple(mode, level))
+            if (earned && Scene.Require<RewardLimits>().CanTriple(mode, level))
             {
-                RewardLimits.UseTriple(mode, level);
+                Scene.Require<RewardLimits>().UseTriple(mode, level);
                 X3CoinAction();
             }
         });
@@ -186,17 +185,17 @@ public sealed class EndGamePanel : BasePanel
     /// <summary>Once per attempt: refused without a countdown after this attempt's revive.</summary>
     public void ButtonRevive()
     {
-        if (!RewardLimits.CanRevive)
+        if (!Scene.Require<RewardLimits>().CanRevive)
         {
             Log.Info("Revive refused: already used in this attempt");
             return;
         }
 
-        MasterControl.ShowRewardedAd(earned =>
+        MasterControl.ShowRewardedAd(Scene, earned =>
         {
-            if (earned && RewardLimits.CanRevive)
+            if (earned && Scene.Require<RewardLimits>().CanRevive)
             {
-                RewardLimits.UseRevive();
+                Scene.Require<RewardLimits>().UseRevive();
                 ReviveAction();
             }
         });
@@ -205,17 +204,17 @@ public sealed class EndGamePanel : BasePanel
     /// <summary>Once, then again after three wins: refused without a countdown while it is spent.</summary>
     public void ButtonSkip()
     {
-        if (!RewardLimits.SkipReady)
+        if (!Scene.Require<RewardLimits>().SkipReady)
         {
-            Log.Info("Skip refused: " + RewardLimits.SkipLabel());
+            Log.Info("Skip refused: " + Scene.Require<RewardLimits>().SkipLabel());
             return;
         }
 
-        MasterControl.ShowRewardedAd(earned =>
+        MasterControl.ShowRewardedAd(Scene, earned =>
         {
-            if (earned && RewardLimits.SkipReady)
+            if (earned && Scene.Require<RewardLimits>().SkipReady)
             {
-                RewardLimits.UseSkip();
+                Scene.Require<RewardLimits>().UseSkip();
                 SkipAction();
             }
         });
@@ -223,7 +222,7 @@ public sealed class EndGamePanel : BasePanel
 
     public void UpdateProgress()
     {
-        ProgressComponent? chest = ProgressComponent.Instance;
+        ProgressComponent? chest = Scene.Get<ProgressComponent>();
         if (chest == null)
         {
             return;
@@ -241,9 +240,9 @@ public sealed class EndGamePanel : BasePanel
         }
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<EndGamePanel>();
 
-    private static int Gold => GameController.Instance?.goldGetInLevel ?? 0;
+    private int Gold => Scene.Get<GameController>()?.goldGetInLevel ?? 0;
 
     /// <summary>Beside the button while it is offered; in its place once taken.</summary>
     private void SetX3Note(bool offered)
@@ -259,17 +258,17 @@ public sealed class EndGamePanel : BasePanel
 
     private void ShowBonusLimits()
     {
-        bool triple = RewardLimits.CanTriple(PlayedMode, PlayedLevel);
+        bool triple = Scene.Require<RewardLimits>().CanTriple(PlayedMode, PlayedLevel);
         X3CoinButton?.SetActive(triple);
         SetX3Note(triple);
 
         if (SkipButton != null)
         {
-            SkipButton.Interactable = RewardLimits.SkipReady;
-            SkipButton.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = RewardLimits.SkipLabel();
+            SkipButton.Interactable = Scene.Require<RewardLimits>().SkipReady;
+            SkipButton.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = Scene.Require<RewardLimits>().SkipLabel();
         }
 
-        bool revive = RewardLimits.CanRevive;
+        bool revive = Scene.Require<RewardLimits>().CanRevive;
         ReviveButton?.SetActive(revive);
         if (reviveNote != null)
         {
@@ -306,10 +305,10 @@ public sealed class EndGamePanel : BasePanel
     {
         if (coinText != null)
         {
-            coinText.Text = Number(CoinManage.GetGem());
+            coinText.Text = Number(Scene.Require<CoinManage>().GetGem());
         }
 
-        CoinManage.AddGem(Gold);
+        Scene.Require<CoinManage>().AddGem(Gold);
         SetCoinGet("+" + Number(Gold));
         if (isWin && GameObject.ActiveInHierarchy)
         {
@@ -326,15 +325,15 @@ public sealed class EndGamePanel : BasePanel
 
         yield return Wait.Seconds(CoinShowerDelay);
         int n = Math.Clamp(Gold, 0, MaxFlyingCoins);
-        coinText!.Text = Number(CoinManage.GetGem());
+        coinText!.Text = Number(Scene.Require<CoinManage>().GetGem());
         FlyCoins(n);
     }
 
     private void FlyCoins(int n)
     {
-        if (CoinAddEffectUI.Instance != null && CoinStartPos != null && coinText != null)
+        if (Scene.Get<CoinAddEffectUI>() != null && CoinStartPos != null && coinText != null)
         {
-            CoinAddEffectUI.Instance.ShowEffectNoAppear(n, new Vector3(CoinStartPos.CanvasPosition, 0f), new Vector3(coinText.RectTransform.CanvasPosition, 0f));
+            Scene.Get<CoinAddEffectUI>()!.ShowEffectNoAppear(n, new Vector3(CoinStartPos.CanvasPosition, 0f), new Vector3(coinText.RectTransform.CanvasPosition, 0f));
         }
     }
 
@@ -378,20 +377,20 @@ public sealed class EndGamePanel : BasePanel
 
     private void ReplayAction()
     {
-        SpawnerV2.Instance?.OffAll();
-        LevelManage? levels = LevelManage.Instance;
+        Scene.Get<SpawnerV2>()?.OffAll();
+        LevelManage? levels = Scene.Get<LevelManage>();
         levels?.SetUp(levels.currentMode, levels.currentLevel);
-        GameController.Instance?.Replay();
-        PlayingPanel.Instance?.Active();
+        Scene.Get<GameController>()?.Replay();
+        Scene.Get<PlayingPanel>()?.Active();
         Deactive_Edited();
-        UIManager.SetStates(UiActivce.EndGame, UiActivce.Playing);
+        Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Playing);
     }
 
     private void X3CoinAction()
     {
         SetCoinGet("+" + Number(3 * Gold));
-        CoinManage.AddGem(2 * Gold);
-        AnalyticsService.LogEvent("ADS_REWARDED_ENDGAME");
+        Scene.Require<CoinManage>().AddGem(2 * Gold);
+        Scene.Require<AnalyticsService>().LogEvent("ADS_REWARDED_ENDGAME");
         FlyCoins(MaxFlyingCoins);
         X3CoinButton?.SetActive(false);
         SetX3Note(false);
@@ -399,31 +398,31 @@ public sealed class EndGamePanel : BasePanel
 
     private void ReviveAction()
     {
-        SoundManage.Instance?.Play_Revive();
-        PlayingPanel.Instance?.Active();
-        AnalyticsService.LogEvent("ADS_REWARDED_ENDGAME");
+        Scene.Get<SoundManage>()?.Play_Revive();
+        Scene.Get<PlayingPanel>()?.Active();
+        Scene.Require<AnalyticsService>().LogEvent("ADS_REWARDED_ENDGAME");
         Deactive_Edited();
-        GameController.Instance?.ContinueGame();
-        UIManager.SetStates(UiActivce.EndGame, UiActivce.Playing);
-        PlayerController.Instance?.Setup();
-        EffectOnPlayerManage.Instance?.BoostProtect(ReviveShieldSeconds);
-        MiniMap_Controller.instance?.OnLevel_Resume();
+        Scene.Get<GameController>()?.ContinueGame();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Playing);
+        Scene.Get<PlayerController>()?.Setup();
+        Scene.Get<EffectOnPlayerManage>()?.BoostProtect(ReviveShieldSeconds);
+        Scene.Get<MiniMap_Controller>()?.OnLevel_Resume();
     }
 
     private void SkipAction()
     {
-        SpawnerV2.Instance?.OffAll();
+        Scene.Get<SpawnerV2>()?.OffAll();
         Deactive_Edited();
-        LevelManage? levels = LevelManage.Instance;
-        AnalyticsService.LogEvent("LEVEL_SKIP_", levels?.currentLevel ?? 0);
-        UIManager.SetStates(UiActivce.EndGame, UiActivce.Playing);
+        LevelManage? levels = Scene.Get<LevelManage>();
+        Scene.Require<AnalyticsService>().LogEvent("LEVEL_SKIP_", levels?.currentLevel ?? 0);
+        Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Playing);
         if (levels != null)
         {
             levels.currentLevel++;
             levels.SetUp(levels.currentMode, levels.currentLevel);
         }
 
-        PlayingPanel.Instance?.Active();
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<PlayingPanel>()?.Active();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
     }
 }

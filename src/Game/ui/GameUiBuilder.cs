@@ -32,7 +32,7 @@ public static class GameUiBuilder
         // Floating numbers are drawn over the HUD but under every panel that opens on top of play.
         root.CreateChild("DamageTexts").AddComponent<DamangeTextManage>();
         ui.shopPanel = ShopPanelBuilder.Build(root);
-        LevelSelectPanel.Build(root, GameServices.Config?.NumberOfLevels ?? [1, 1]);
+        LevelSelectPanel.Build(root, scene.Get<SceneConfig>()?.NumberOfLevels ?? [1, 1]);
         ui.settingPanel = BuildSettings(root);
         ui.pausePanel = BuildPause(root);
         OptionsPanelBuilder.Build(root);
@@ -131,7 +131,7 @@ public static class GameUiBuilder
         Button shop = UiStyle.Button(c, UiNames.ShopButton, UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
         UiStyle.Button(c, UiNames.ControlsButton, UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
-            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
+            .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
         ReplaysMenu.Build(home.GameObject, c);
         return home;
     }
@@ -196,7 +196,7 @@ public static class GameUiBuilder
         settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -215f, settings.ButonMusic);
         settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -305f, settings.ButtonVibrate);
         UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -415f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
-            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Setting, 0));
+            .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiActivce.Setting, 0));
         UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
         return settings;
     }
@@ -234,7 +234,7 @@ public static class GameUiBuilder
         UiStyle.Button(card.GameObject, UiNames.QuitButton, UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
         UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
         UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -418f), MidButton, "OPTIONS", UiStyle.Grey)
-            .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Pause, 0));
+            .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiActivce.Pause, 0));
         return pause;
     }
 

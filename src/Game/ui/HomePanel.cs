@@ -7,8 +7,6 @@ namespace Overrun.Game;
 /// <summary>The title screen: coins, the level to play next, the upgrade rows, start, settings and shop.</summary>
 public sealed class HomePanel : BasePanel
 {
-    public static HomePanel? Instance;
-
     public GameObject? HomeBG;
     public TextLabel? coinText;
     public TextLabel? currentLevelText;
@@ -43,9 +41,9 @@ public sealed class HomePanel : BasePanel
     {
         isClickStart = false;
         RefreshCoins();
-        if (LevelManage.Instance != null)
+        if (Scene.Get<LevelManage>() != null)
         {
-            int max = LevelManage.Instance.GetMaxLevelCanPlay(0);
+            int max = Scene.Get<LevelManage>()!.GetMaxLevelCanPlay(0);
             SetText(currentLevelText, max.ToString(CultureInfo.InvariantCulture));
             SetText(nextLevelText, (max + 1).ToString(CultureInfo.InvariantCulture));
         }
@@ -57,11 +55,11 @@ public sealed class HomePanel : BasePanel
         base.Active();
 
         // Callers change the states only after this returns, so this sees where we come from.
-        UiActivce previous = UIManager.Instance?.PreviousUIActive ?? 0;
+        UiActivce previous = Scene.Get<UIManager>()?.PreviousUIActive ?? 0;
         if (previous == UiActivce.EndGame || previous == UiActivce.Playing)
         {
             HomeMusicRequests++;
-            SoundManage.Instance?.Play_HomeMusic();
+            Scene.Get<SoundManage>()?.Play_HomeMusic();
         }
     }
 
@@ -105,7 +103,7 @@ public sealed class HomePanel : BasePanel
     /// registry.</summary>
     public void UpdateUpgradeButton()
     {
-        if (BuffManager.Instance == null)
+        if (Scene.Get<BuffManager>() == null)
         {
             return;
         }
@@ -126,17 +124,17 @@ public sealed class HomePanel : BasePanel
         }
 
         isClickStart = true;
-        SoundManage.Instance?.Play_GameMusic();
-        if (BlackScreenEffect.instance != null)
+        Scene.Get<SoundManage>()?.Play_GameMusic();
+        if (Scene.Get<BlackScreenEffect>() != null)
         {
-            BlackScreenEffect.instance.On(timeBlackScreen, StartActions);
+            Scene.Get<BlackScreenEffect>()!.On(timeBlackScreen, StartActions);
         }
         else
         {
             StartActions();
         }
 
-        SoundManage.Instance?.Play_PlayButtonClick();
+        Scene.Get<SoundManage>()?.Play_PlayButtonClick();
     }
 
     /// <summary>The start road with a level of the player's choice; nothing while a start is under way.</summary>
@@ -151,27 +149,27 @@ public sealed class HomePanel : BasePanel
         ButtonStart();
     }
 
-    public void ButtonLevels() => LevelSelectPanel.Instance?.ButtonOpen();
+    public void ButtonLevels() => Scene.Get<LevelSelectPanel>()?.ButtonOpen();
 
-    public void RefreshDifficulty() => SetText(difficultyText, Difficulty.Name(Difficulty.Current));
+    public void RefreshDifficulty() => SetText(difficultyText, Difficulty.Name(Difficulty.Read(Scene.Require<SettingsStore>())));
 
     public const string QuitQuestion = "Quit the game?";
 
     /// <summary>Asks first; a yes asks the host to close the window.</summary>
     public void ButtonQuit()
     {
-        MessageCallBackPopupPanel? popup = MessageCallBackPopupPanel.INSTACNE;
+        MessageCallBackPopupPanel? popup = Scene.Get<MessageCallBackPopupPanel>();
         if (popup == null)
         {
-            GameServices.RequestQuit();
+            Scene.Require<QuitRequest>().Request();
             return;
         }
 
-        popup.Active(QuitQuestion, static yes =>
+        popup.Active(QuitQuestion, yes =>
         {
             if (yes)
             {
-                GameServices.RequestQuit();
+                Scene.Require<QuitRequest>().Request();
             }
         }, true);
     }
@@ -179,22 +177,22 @@ public sealed class HomePanel : BasePanel
     public void ButtonSetting()
     {
         MasterControl.ShowInterstitialAd();
-        SettingPanel.Instance?.Active();
-        UIManager.SetStates(UiActivce.Home, UiActivce.Setting);
-        SoundManage.Instance?.Play_ClickOpen();
+        Scene.Get<SettingPanel>()?.Active();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.Setting);
+        Scene.Get<SoundManage>()?.Play_ClickOpen();
     }
 
     public void ButtonShop()
     {
-        ShopPanel.Instance?.Active();
+        Scene.Get<ShopPanel>()?.Active();
         Deactive();
-        UIManager.SetStates(UiActivce.Home, UiActivce.Shop);
-        SoundManage.Instance?.Play_ClickOpen();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.Shop);
+        Scene.Get<SoundManage>()?.Play_ClickOpen();
     }
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<HomePanel>();
     }
 
     private static void SetText(TextLabel? label, string text)
@@ -205,13 +203,13 @@ public sealed class HomePanel : BasePanel
         }
     }
 
-    private void RefreshCoins() => SetText(coinText, CoinManage.GetGem().ToString(CultureInfo.InvariantCulture));
+    private void RefreshCoins() => SetText(coinText, Scene.Require<CoinManage>().GetGem().ToString(CultureInfo.InvariantCulture));
 
     private void StartActions()
     {
-        UIManager.Instance?.OnChangeToGame();
-        PlayingPanel.Instance?.Active();
-        LevelManage? levels = LevelManage.Instance;
+        Scene.Get<UIManager>()?.OnChangeToGame();
+        Scene.Get<PlayingPanel>()?.Active();
+        LevelManage? levels = Scene.Get<LevelManage>();
         (int Mode, int Level)? chosen = chosenLevel;
         chosenLevel = null;
         if (levels != null && chosen is (int mode, int level))
@@ -220,7 +218,7 @@ public sealed class HomePanel : BasePanel
         }
         else if (levels != null)
         {
-            if (GameController.Instance != null && GameController.Instance.isTest)
+            if (Scene.Get<GameController>() != null && Scene.Get<GameController>()!.isTest)
             {
                 levels.SetUp(levels.currentMode, levels.currentLevel);
             }
@@ -230,7 +228,7 @@ public sealed class HomePanel : BasePanel
             }
         }
 
-        UIManager.SetStates(UiActivce.Home, UiActivce.Playing);
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.Playing);
         DeactiveImediately();
     }
 }

@@ -16,7 +16,6 @@ public sealed class LevelSelectPanel : BasePanel
     public static readonly Vector2 CellSize = new(96f, 72f);
     public const float CellGap = 8f;
 
-    public static LevelSelectPanel? Instance;
 
     /// <summary>Level buttons by mode, index level − 1.</summary>
     public Button[][] levelButtons = [[], []];
@@ -38,44 +37,44 @@ public sealed class LevelSelectPanel : BasePanel
     public void ButtonOpen()
     {
         Active();
-        UIManager.SetStates(UiActivce.Home, UiActivce.LevelSelect);
-        SoundManage.Instance?.Play_ClickOpen();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.LevelSelect);
+        Scene.Get<SoundManage>()?.Play_ClickOpen();
     }
 
     public void ButtonClose()
     {
         Deactive();
-        UIManager.SetStates(UiActivce.LevelSelect, UiActivce.Home);
-        SoundManage.Instance?.Play_ClickClose();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.LevelSelect, UiActivce.Home);
+        Scene.Get<SoundManage>()?.Play_ClickClose();
     }
 
     /// <summary>Plays an unlocked level; a locked one is refused.</summary>
     public void ButtonLevel(int mode, int level)
     {
-        LevelManage? levels = LevelManage.Instance;
-        if (levels == null || !levels.IsLevelOpened(mode, level) || HomePanel.Instance == null)
+        LevelManage? levels = Scene.Get<LevelManage>();
+        if (levels == null || !levels.IsLevelOpened(mode, level) || Scene.Get<HomePanel>() == null)
         {
             return;
         }
 
         DeactiveImediately();
-        UIManager.SetStates(UiActivce.LevelSelect, UiActivce.Home);
-        HomePanel.Instance.StartLevel(mode, level);
+        Scene.Get<UIManager>()?.SetStates(UiActivce.LevelSelect, UiActivce.Home);
+        Scene.Get<HomePanel>()!.StartLevel(mode, level);
     }
 
     public void ButtonDifficulty(DifficultyLevel d)
     {
-        Difficulty.Current = d;
+        Difficulty.Write(Scene.Require<SettingsStore>(), d);
         Refresh();
-        HomePanel.Instance?.RefreshDifficulty();
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<HomePanel>()?.RefreshDifficulty();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
     }
 
     /// <summary>Locks, best times and the difficulty highlight, read from the save.</summary>
     public void Refresh()
     {
-        LevelManage? levels = LevelManage.Instance;
-        DifficultyLevel d = Difficulty.Current;
+        LevelManage? levels = Scene.Get<LevelManage>();
+        DifficultyLevel d = Difficulty.Read(Scene.Require<SettingsStore>());
         for (int mode = 0; mode < levelButtons.Length; mode++)
         {
             int highest = levels?.GetMaxLevelCanPlay(mode) ?? 1;
@@ -93,7 +92,7 @@ public sealed class LevelSelectPanel : BasePanel
                     face.Color = open && level == highest ? UiStyle.Green : mode == 0 ? UiStyle.Grey : UiStyle.Purple;
                 }
 
-                float? best = LevelRecords.BestSeconds(mode, level, d);
+                float? best = LevelRecords.BestSeconds(Scene.Require<SettingsStore>(), mode, level, d);
                 bestTexts[mode][i].Text = !open ? "locked" : best is float b ? LevelRecords.FormatTime(b) : "\u2013";
             }
         }
@@ -123,7 +122,7 @@ public sealed class LevelSelectPanel : BasePanel
             : "Zombie hit points " + pct(Difficulty.HitPointScale(d)) + ", damage " + pct(Difficulty.DamageScale(d)) + ", speed " + pct(Difficulty.SpeedScale(d)) + ".";
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<LevelSelectPanel>();
 
     /// <summary>Builds the panel over the canvas with one button per level of each mode.</summary>
     public static LevelSelectPanel Build(GameObject canvas, IReadOnlyList<int> numberOfLevels)

@@ -6,8 +6,6 @@ namespace Overrun.Game;
 /// <summary>The message pop-up: a question with Yes/No, or a note with one close button.</summary>
 public sealed class MessageCallBackPopupPanel : BasePanel
 {
-    public static MessageCallBackPopupPanel? INSTACNE;
-
     public TextLabel? questionText;
     public GameObject? YNObject;
     public GameObject? MObject;
@@ -20,7 +18,7 @@ public sealed class MessageCallBackPopupPanel : BasePanel
 
     public void Active(string? question, Action<bool>? callBackFunction, bool hasYN)
     {
-        SoundManage.Instance?.Play_ClickOpen();
+        Scene.Get<SoundManage>()?.Play_ClickOpen();
         callBackFunc = callBackFunction;
         HasYesNo = hasYN;
         YNObject?.SetActive(hasYN);
@@ -45,12 +43,12 @@ public sealed class MessageCallBackPopupPanel : BasePanel
 
     public void ButtonNo() => Answer(false);
 
-    protected override void Awake() => ClaimInstance(ref INSTACNE, static () => INSTACNE = null);
+    protected override void Awake() => ClaimService<MessageCallBackPopupPanel>();
 
     private void Answer(bool yes)
     {
         Deactive();
         callBackFunc?.Invoke(yes);
-        SoundManage.Instance?.Play_ClickClose();
+        Scene.Get<SoundManage>()?.Play_ClickClose();
     }
 }

@@ -3,45 +3,43 @@ namespace Overrun.Game;
 /// <summary>The pause menu. Leaving it for home, replay or quit first resumes, so the fade and the level run again.</summary>
 public sealed class PausePanel : BasePanel
 {
-    public static PausePanel? Instance;
-
     public void ButtonContinue()
     {
         Resume();
-        SoundManage.Instance?.Play_PlayButtonClick();
+        Scene.Get<SoundManage>()?.Play_PlayButtonClick();
     }
 
     public void ButtonClose()
     {
         Resume();
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
     }
 
     public void ButtonHome()
     {
         ButtonClose();
-        PlayingPanel.Instance?.ButtonHome();
+        Scene.Get<PlayingPanel>()?.ButtonHome();
     }
 
     public void ButtonReplay()
     {
         ButtonClose();
-        PlayingPanel.Instance?.ButtonReplay();
+        Scene.Get<PlayingPanel>()?.ButtonReplay();
     }
 
     public void ButtonQuit()
     {
         ButtonClose();
-        PlayingPanel.Instance?.ButtonQuit();
+        Scene.Get<PlayingPanel>()?.ButtonQuit();
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<PausePanel>();
 
     private void Resume()
     {
-        PlayingPanel.Instance?.Active();
+        Scene.Get<PlayingPanel>()?.Active();
         Deactive();
-        UIManager.SetStates(UiActivce.Pause, UiActivce.Playing);
-        PlayingPanel.Instance?.Unfreeze();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Pause, UiActivce.Playing);
+        Scene.Get<PlayingPanel>()?.Unfreeze();
     }
 }

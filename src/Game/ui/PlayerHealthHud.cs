@@ -77,17 +77,17 @@ public sealed class PlayerHealthHud : Component, IUpdatable
 
     public void Update()
     {
-        Player? p = player != null && !player.IsDestroyed ? player : Player.Instance;
+        Player? p = player != null && !player.IsDestroyed ? player : Scene.Get<Player>();
         HealthComponent? h = p?.healthComponent;
         if (h == null)
         {
             return;
         }
 
-        bool inPlay = GameController.Instance != null && GameController.Instance.IsPlaying;
+        bool inPlay = Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying;
         if (Tick(h.CurrentHealthPoint, h.MaxHealthPoint, Time.DeltaTime, inPlay))
         {
-            SoundManage.Instance?.Play_Heartbeat();
+            Scene.Get<SoundManage>()?.Play_Heartbeat();
         }
     }
 

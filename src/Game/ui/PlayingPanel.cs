@@ -12,8 +12,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class PlayingPanel : BasePanel, IUpdatable
 {
-    public static PlayingPanel? Instance;
-
     public FillImage? progressFillImg;
     public TextLabel? percentText;
     public TextLabel? coinText;
@@ -66,7 +64,7 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         isClickHome = false;
         if (coinText != null)
         {
-            coinText.Text = CoinManage.GetGem().ToString(CultureInfo.InvariantCulture);
+            coinText.Text = Scene.Require<CoinManage>().GetGem().ToString(CultureInfo.InvariantCulture);
         }
 
         base.Active();
@@ -96,12 +94,12 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
 
     public void UpdateLevelText()
     {
-        if (LevelManage.Instance == null)
+        if (Scene.Get<LevelManage>() == null)
         {
             return;
         }
 
-        LevelText = "Level " + LevelManage.Instance.currentLevel.ToString(CultureInfo.InvariantCulture);
+        LevelText = "Level " + Scene.Get<LevelManage>()!.currentLevel.ToString(CultureInfo.InvariantCulture);
         if (levelText != null)
         {
             levelText.Text = LevelText;
@@ -112,16 +110,16 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     {
         if (coinText != null)
         {
-            coinText.Text = CoinManage.GetGem().ToString(CultureInfo.InvariantCulture);
+            coinText.Text = Scene.Require<CoinManage>().GetGem().ToString(CultureInfo.InvariantCulture);
         }
     }
 
     public void ButtonPause()
     {
-        PausePanel.Instance?.Active();
-        SoundManage.Instance?.Play_ClickOpen();
+        Scene.Get<PausePanel>()?.Active();
+        Scene.Get<SoundManage>()?.Play_ClickOpen();
         Deactive();
-        UIManager.SetStates(UiActivce.Playing, UiActivce.Pause);
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Playing, UiActivce.Pause);
         Freeze();
     }
 
@@ -133,51 +131,51 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         }
 
         isClickHome = true;
-        if (GameController.Instance == null || !GameController.Instance.IsPlaying)
+        if (Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.IsPlaying)
         {
             return;
         }
 
         MasterControl.ShowInterstitialAd();
-        if (BlackScreenEffect.instance != null)
+        if (Scene.Get<BlackScreenEffect>() != null)
         {
-            BlackScreenEffect.instance.On(timeBlackScreen, ToHomeAction);
+            Scene.Get<BlackScreenEffect>()!.On(timeBlackScreen, ToHomeAction);
         }
         else
         {
             ToHomeAction();
         }
 
-        SoundManage.Instance?.Play_ClickClose();
+        Scene.Get<SoundManage>()?.Play_ClickClose();
     }
 
     public void ButtonReplay()
     {
         MasterControl.ShowInterstitialAd();
-        SpawnerV2.Instance?.OffAll();
-        LevelManage.Instance?.Replay();
-        GameController.Instance?.Replay();
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<SpawnerV2>()?.OffAll();
+        Scene.Get<LevelManage>()?.Replay();
+        Scene.Get<GameController>()?.Replay();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
     }
 
     /// <summary>Ends the level and, so the player is not left on an empty map, goes straight back home.</summary>
     public void ButtonQuit()
     {
-        SoundManage.Instance?.Play_ClickClose();
-        LevelManage.Instance?.QuitLevel();
-        GameController.Instance?.QuitLevel();
-        SpawnerV2.Instance?.OffAll();
-        HomePanel.Instance?.Active();
-        UIManager.Instance?.OnChangeToUI();
+        Scene.Get<SoundManage>()?.Play_ClickClose();
+        Scene.Get<LevelManage>()?.QuitLevel();
+        Scene.Get<GameController>()?.QuitLevel();
+        Scene.Get<SpawnerV2>()?.OffAll();
+        Scene.Get<HomePanel>()?.Active();
+        Scene.Get<UIManager>()?.OnChangeToUI();
         Deactive();
-        UIManager.SetStates(UiActivce.Playing, UiActivce.Home);
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Playing, UiActivce.Home);
     }
 
     public void ButtonGrenade()
     {
-        if (GameController.Instance != null && GameController.Instance.IsPlaying && !IsPaused)
+        if (Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying && !IsPaused)
         {
-            Player.Instance?.ThrowNade();
+            Scene.Get<Player>()?.ThrowNade();
             GrenadeRequested?.Invoke();
         }
     }
@@ -192,7 +190,7 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
 
         IsPaused = false;
         Time.TimeScale = pausedTimeScale;
-        GameController? game = GameController.Instance;
+        GameController? game = Scene.Get<GameController>();
         if (game != null && game.IsPlaying)
         {
             game.JoyStick?.SetActive(true);
@@ -201,13 +199,13 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
 
     public void Update()
     {
-        if (grenadeCooldownFill != null && Player.Instance != null)
+        if (grenadeCooldownFill != null && Scene.Get<Player>() != null)
         {
-            grenadeCooldownFill.FillAmount = Player.Instance.ThrowCooldownFraction;
+            grenadeCooldownFill.FillAmount = Scene.Get<Player>()!.ThrowCooldownFraction;
         }
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<PlayingPanel>();
 
     private void Freeze()
     {
@@ -220,18 +218,18 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         pausedTimeScale = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
         touchStick?.Release();
-        GameObject? stick = GameController.Instance?.JoyStick;
+        GameObject? stick = Scene.Get<GameController>()?.JoyStick;
         stick?.GetComponent<Joystick>()?.Release();
         stick?.SetActive(false);
     }
 
     private void ToHomeAction()
     {
-        SpawnerV2.Instance?.OffAll();
-        HomePanel.Instance?.Active();
-        UIManager.Instance?.OnChangeToUI();
+        Scene.Get<SpawnerV2>()?.OffAll();
+        Scene.Get<HomePanel>()?.Active();
+        Scene.Get<UIManager>()?.OnChangeToUI();
         Deactive();
-        UIManager.SetStates(UiActivce.Playing, UiActivce.Home);
-        LevelManage.Instance?.DestroyCurrentLevel();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Playing, UiActivce.Home);
+        Scene.Get<LevelManage>()?.DestroyCurrentLevel();
     }
 }

@@ -16,7 +16,6 @@ public sealed class ReplaysMenu : Component
 {
     public const int Rows = 3;
 
-    public static ReplaysMenu? Instance;
 
     public Button? openButton;
     public GameObject? card;
@@ -99,7 +98,7 @@ public sealed class ReplaysMenu : Component
         Play(shown[row].File);
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<ReplaysMenu>();
 
     // Esc closes the list before it reaches the home panel.
     internal bool HandleBack()

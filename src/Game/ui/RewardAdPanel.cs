@@ -15,7 +15,7 @@ public sealed class RewardAdPanel : Component, IUpdatable
 
     public void Update()
     {
-        MasterControl? ads = MasterControl.Instance;
+        MasterControl? ads = Scene.Get<MasterControl>();
         bool shown = ads != null && ads.IsRewardPanelShown;
         if (content != null && content.ActiveSelf != shown)
         {
@@ -43,5 +43,5 @@ public sealed class RewardAdPanel : Component, IUpdatable
         }
     }
 
-    public void ButtonCancel() => MasterControl.Instance?.CancelReward();
+    public void ButtonCancel() => Scene.Get<MasterControl>()?.CancelReward();
 }

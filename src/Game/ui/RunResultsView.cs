@@ -26,17 +26,17 @@ public sealed class RunResultsView : Component
 
     public void Show(bool isWin, int mode, int level, int coins)
     {
-        RunStats? stats = RunStats.Instance;
+        RunStats? stats = Scene.Get<RunStats>();
         float seconds = stats?.Seconds ?? 0f;
-        DifficultyLevel difficulty = Difficulty.Current;
-        IsNewBest = isWin && LevelRecords.RecordWin(mode, level, difficulty, seconds);
+        DifficultyLevel difficulty = Difficulty.Read(Scene.Require<SettingsStore>());
+        IsNewBest = isWin && LevelRecords.RecordWin(Scene.Require<SettingsStore>(), mode, level, difficulty, seconds);
 
         Set(timeText, LevelRecords.FormatTime(seconds));
-        Set(killsText, Number(RunStats.Kills));
+        Set(killsText, Number(stats?.Kills ?? 0));
         Set(accuracyText, Number((int)MathF.Round((stats?.Accuracy ?? 0f) * 100f)) + "%");
         Set(damageText, Number(stats?.DamageTaken ?? 0));
         Set(coinsText, Number(coins));
-        float? best = LevelRecords.BestSeconds(mode, level, difficulty);
+        float? best = LevelRecords.BestSeconds(Scene.Require<SettingsStore>(), mode, level, difficulty);
         Set(bestText, "Best (" + Difficulty.Name(difficulty).ToLowerInvariant() + "): " + (best is float b ? LevelRecords.FormatTime(b) : "\u2013"));
         newBestText?.GameObject.SetActive(IsNewBest);
     }

@@ -15,12 +15,12 @@ public sealed class SaveProblemNotice : Component, IUpdatable
 
     public void Update()
     {
-        if (Shown || GameServices.Settings.SavingProblem == null)
+        if (Shown || Scene.Require<SettingsStore>().SavingProblem == null)
         {
             return;
         }
 
-        MessageCallBackPopupPanel? popup = MessageCallBackPopupPanel.INSTACNE;
+        MessageCallBackPopupPanel? popup = Scene.Get<MessageCallBackPopupPanel>();
         if (popup == null || popup.IsActive)
         {
             // Not built yet, or another message is up: say it once that one is closed.
@@ -28,7 +28,7 @@ public sealed class SaveProblemNotice : Component, IUpdatable
         }
 
         Shown = true;
-        Log.Warning("Told the player progress is not being saved: " + GameServices.Settings.SavingProblem);
-        popup.Active(TextFor(GameServices.Settings));
+        Log.Warning("Told the player progress is not being saved: " + Scene.Require<SettingsStore>().SavingProblem);
+        popup.Active(TextFor(Scene.Require<SettingsStore>()));
     }
 }

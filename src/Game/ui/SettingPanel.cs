@@ -9,8 +9,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class SettingPanel : BasePanel, IDebugUiDrawer
 {
-    public static SettingPanel? Instance;
-
     public SoundButton? soundButton;
     public MusicButton? musicButton;
     public VibrateButton? vibrateButton;
@@ -27,40 +25,40 @@ public sealed class SettingPanel : BasePanel, IDebugUiDrawer
     public void ButtonClose()
     {
         Deactive();
-        UIManager.SetStates(UiActivce.Setting, UiActivce.Home);
-        SoundManage.Instance?.Play_ClickClose();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Setting, UiActivce.Home);
+        Scene.Get<SoundManage>()?.Play_ClickClose();
     }
 
     public void ButtonSound()
     {
         soundButton?.OnClick();
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
     }
 
     public void ButonMusic()
     {
         musicButton?.OnClick();
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
     }
 
     public void ButtonVibrate()
     {
         vibrateButton?.OnClick();
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
     }
 
     /// <summary>Parses the level field into the level the next test-mode start plays; other text is ignored.</summary>
     public void ApplyLevel()
     {
-        if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int lv) && LevelManage.Instance != null)
+        if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int lv) && Scene.Get<LevelManage>() != null)
         {
-            LevelManage.Instance.currentLevel = lv;
+            Scene.Get<LevelManage>()!.currentLevel = lv;
         }
     }
 
     public void OnDebugUi(DebugUi ui)
     {
-        if (GameController.Instance == null || !GameController.Instance.isTest || !IsActive)
+        if (Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.isTest || !IsActive)
         {
             return;
         }
@@ -76,5 +74,5 @@ public sealed class SettingPanel : BasePanel, IDebugUiDrawer
         ui.EndRow();
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<SettingPanel>();
 }

@@ -16,7 +16,7 @@ public abstract class SettingToggle : Component
 
     public void FetchData()
     {
-        SoundManage? sound = SoundManage.Instance;
+        SoundManage? sound = Scene.Get<SoundManage>();
         if (sound != null && activeStatusObject != null)
         {
             activeStatusObject.SetActive(Read(sound));
@@ -25,7 +25,7 @@ public abstract class SettingToggle : Component
 
     public void OnClick()
     {
-        SoundManage? sound = SoundManage.Instance;
+        SoundManage? sound = Scene.Get<SoundManage>();
         if (sound == null || activeStatusObject == null)
         {
             return;

@@ -19,10 +19,10 @@ public sealed class ShopItemView : Component
             return;
         }
 
-        bool worn = ShopInventory.IsWorn(item);
-        bool owned = ShopInventory.IsOwned(item);
+        bool worn = Scene.Require<ShopInventory>().IsWorn(item);
+        bool owned = Scene.Require<ShopInventory>().IsOwned(item);
         statusText.Text = worn ? "WEARING" : owned ? "OWNED" : item.Price.ToString(CultureInfo.InvariantCulture) + " coins";
-        statusText.Color = worn ? UiStyle.Green : owned ? UiStyle.Text : CoinManage.GetGem() >= item.Price ? UiStyle.Gold : UiStyle.Red;
+        statusText.Color = worn ? UiStyle.Green : owned ? UiStyle.Text : Scene.Require<CoinManage>().GetGem() >= item.Price ? UiStyle.Gold : UiStyle.Red;
         // Keys and the gamepad start on the outfit he wears.
         if (button != null)
         {

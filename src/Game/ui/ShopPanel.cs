@@ -11,8 +11,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class ShopPanel : BasePanel
 {
-    public static ShopPanel? Instance;
-
     public TextLabel? coinText;
     public TextLabel? messageText;
     public SoldierPortrait? preview;
@@ -29,38 +27,38 @@ public sealed class ShopPanel : BasePanel
 
     public void ButtonClose()
     {
-        HomePanel.Instance?.Active();
+        Scene.Get<HomePanel>()?.Active();
         Deactive();
-        UIManager.SetStates(UiActivce.Shop, UiActivce.Home);
-        SoundManage.Instance?.Play_ButtonClick();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.Shop, UiActivce.Home);
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
     }
 
     /// <summary>Wears an owned item, else buys it if the coins cover the price.</summary>
     public void ButtonItem(ShopItem item)
     {
-        if (ShopInventory.IsOwned(item))
+        if (Scene.Require<ShopInventory>().IsOwned(item))
         {
-            ShopInventory.Wear(item);
+            Scene.Require<ShopInventory>().Wear(item);
             SetMessage("Wearing " + item.Name + ".");
-            SoundManage.Instance?.Play_ButtonClick();
+            Scene.Get<SoundManage>()?.Play_ButtonClick();
         }
         else
         {
-            switch (ShopInventory.Buy(item))
+            switch (Scene.Require<ShopInventory>().Buy(item))
             {
                 case PurchaseResult.Bought:
                     SetMessage("Bought " + item.Name + ".");
-                    SoundManage.Instance?.Play_Upgrade();
+                    Scene.Get<SoundManage>()?.Play_Upgrade();
                     break;
                 default:
-                    int missing = item.Price - CoinManage.GetGem();
+                    int missing = item.Price - Scene.Require<CoinManage>().GetGem();
                     SetMessage("Not enough coins: " + missing.ToString(CultureInfo.InvariantCulture) + " more for " + item.Name + ".");
-                    SoundManage.Instance?.Play_ButtonClick();
+                    Scene.Get<SoundManage>()?.Play_ButtonClick();
                     break;
             }
         }
 
-        SoldierOutfit.Instance?.Wear(ShopInventory.Worn(item.Category));
+        Scene.Get<SoldierOutfit>()?.Wear(Scene.Require<ShopInventory>().Worn(item.Category));
         Refresh();
     }
 
@@ -69,7 +67,7 @@ public sealed class ShopPanel : BasePanel
     {
         if (coinText != null)
         {
-            coinText.Text = CoinManage.GetGem().ToString(CultureInfo.InvariantCulture);
+            coinText.Text = Scene.Require<CoinManage>().GetGem().ToString(CultureInfo.InvariantCulture);
         }
 
         foreach (ShopItemView view in items)
@@ -80,7 +78,7 @@ public sealed class ShopPanel : BasePanel
         preview?.ShowWorn();
     }
 
-    protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+    protected override void Awake() => ClaimService<ShopPanel>();
 
     private void SetMessage(string text)
     {

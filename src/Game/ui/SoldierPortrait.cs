@@ -56,7 +56,7 @@ public sealed class SoldierPortrait : Component
         return p;
     }
 
-    public void ShowWorn() => Show(ShopInventory.Worn(ShopCategory.Outfit));
+    public void ShowWorn() => Show(Scene.Require<ShopInventory>().Worn(ShopCategory.Outfit));
 
     public void Show(ShopItem outfit)
     {

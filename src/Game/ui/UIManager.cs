@@ -12,8 +12,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class UIManager : Component, IUpdatable
 {
-    public static UIManager? Instance;
-
     public BasePanel? homePanel;
     public BasePanel? playingPanel;
     public BasePanel? shopPanel;
@@ -35,14 +33,11 @@ public sealed class UIManager : Component, IUpdatable
 
     public UiActivce PreviousUIActive { get; set; }
 
-    /// <summary>Records a transition on the single manager, when there is one.</summary>
-    public static void SetStates(UiActivce previous, UiActivce current)
+    /// <summary>Records a transition.</summary>
+    public void SetStates(UiActivce previous, UiActivce current)
     {
-        if (Instance != null)
-        {
-            Instance.PreviousUIActive = previous;
-            Instance.CurrentUIActive = current;
-        }
+        PreviousUIActive = previous;
+        CurrentUIActive = current;
     }
 
     /// <summary>The camera that renders the level.</summary>
@@ -54,8 +49,8 @@ public sealed class UIManager : Component, IUpdatable
 
     public void OnChangeToGame()
     {
-        (player ?? PlayerController.Instance)?.GameObject.SetActive(true);
-        (camMoveScript ?? CameraMove.Instance)?.CalculateOffset();
+        (player ?? Scene.Get<PlayerController>())?.GameObject.SetActive(true);
+        (camMoveScript ?? Scene.Get<CameraMove>())?.CalculateOffset();
         LightUI?.SetActive(false);
         LightGame?.SetActive(true);
     }
@@ -63,16 +58,16 @@ public sealed class UIManager : Component, IUpdatable
     /// <summary>Every road from a level back to the menus passes here, so the level's pointers are freed here.</summary>
     public void OnChangeToUI()
     {
-        DirectionManage.Instance?.FreeAll();
-        (player ?? PlayerController.Instance)?.TurnOffPlayer();
+        Scene.Get<DirectionManage>()?.FreeAll();
+        (player ?? Scene.Get<PlayerController>())?.TurnOffPlayer();
         LightGame?.SetActive(false);
         LightUI?.SetActive(true);
     }
 
     public void PlayToHome()
     {
-        PlayingPanel.Instance?.Deactive();
-        HomePanel.Instance?.Active();
+        Scene.Get<PlayingPanel>()?.Deactive();
+        Scene.Get<HomePanel>()?.Active();
         OnChangeToUI();
         CurrentUIActive = UiActivce.Home;
         PreviousUIActive = UiActivce.Playing;
@@ -88,12 +83,12 @@ public sealed class UIManager : Component, IUpdatable
         bool focused = input.Focused;
         if (wasFocused && !focused && CanPause())
         {
-            PlayingPanel.Instance!.ButtonPause();
+            Scene.Get<PlayingPanel>()!.ButtonPause();
         }
 
         wasFocused = focused;
 
-        if (OptionsPanel.Instance is { Capturing: true })
+        if (Scene.Get<OptionsPanel>() is { Capturing: true })
         {
             return;
         }
@@ -101,11 +96,11 @@ public sealed class UIManager : Component, IUpdatable
         bool pause = input.WasActionPressed(InputBindings.Pause);
         if (pause && CanPause())
         {
-            PlayingPanel.Instance!.ButtonPause();
+            Scene.Get<PlayingPanel>()!.ButtonPause();
         }
         else if (pause && CurrentUIActive == UiActivce.Pause)
         {
-            PausePanel.Instance?.ButtonContinue();
+            Scene.Get<PausePanel>()?.ButtonContinue();
         }
         else if (input.WasActionPressed(InputBindings.Back))
         {
@@ -117,13 +112,13 @@ public sealed class UIManager : Component, IUpdatable
     /// end panel stays.</summary>
     public void Back()
     {
-        if (MasterControl.Instance != null && MasterControl.Instance.IsRewardPanelShown)
+        if (Scene.Get<MasterControl>() != null && Scene.Get<MasterControl>()!.IsRewardPanelShown)
         {
-            MasterControl.Instance.CancelReward();
+            Scene.Get<MasterControl>()!.CancelReward();
             return;
         }
 
-        MessageCallBackPopupPanel? popup = MessageCallBackPopupPanel.INSTACNE;
+        MessageCallBackPopupPanel? popup = Scene.Get<MessageCallBackPopupPanel>();
         if (popup != null && popup.IsActive)
         {
             popup.ButtonNo();
@@ -132,11 +127,11 @@ public sealed class UIManager : Component, IUpdatable
 
         if (CanPause())
         {
-            PlayingPanel.Instance!.ButtonPause();
+            Scene.Get<PlayingPanel>()!.ButtonPause();
             return;
         }
 
-        if (ReplaysMenu.Instance?.HandleBack() == true)
+        if (Scene.Get<ReplaysMenu>()?.HandleBack() == true)
         {
             return;
         }
@@ -144,53 +139,53 @@ public sealed class UIManager : Component, IUpdatable
         switch (CurrentUIActive)
         {
             case UiActivce.Pause:
-                PausePanel.Instance?.ButtonContinue();
+                Scene.Get<PausePanel>()?.ButtonContinue();
                 break;
             case UiActivce.Setting:
-                SettingPanel.Instance?.ButtonClose();
+                Scene.Get<SettingPanel>()?.ButtonClose();
                 break;
             case UiActivce.Options:
-                OptionsPanel.Instance?.ButtonClose();
+                Scene.Get<OptionsPanel>()?.ButtonClose();
                 break;
             case UiActivce.Shop:
-                ShopPanel.Instance?.ButtonClose();
+                Scene.Get<ShopPanel>()?.ButtonClose();
                 break;
             case UiActivce.LevelSelect:
-                LevelSelectPanel.Instance?.ButtonClose();
+                Scene.Get<LevelSelectPanel>()?.ButtonClose();
                 break;
-            case UiActivce.Home when HomePanel.Instance != null && HomePanel.Instance.IsActive:
-                HomePanel.Instance.ButtonQuit();
+            case UiActivce.Home when Scene.Get<HomePanel>() != null && Scene.Get<HomePanel>()!.IsActive:
+                Scene.Get<HomePanel>()!.ButtonQuit();
                 break;
         }
     }
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<UIManager>();
     }
 
     protected override void Start()
     {
-        if (Instance != this)
+        if (Scene.Get<UIManager>() != this)
         {
             return;
         }
 
-        (homePanel ?? HomePanel.Instance)?.Active();
+        (homePanel ?? Scene.Get<HomePanel>())?.Active();
         CurrentUIActive = UiActivce.Home;
         PreviousUIActive = UiActivce.Home;
         LightGame?.SetActive(false);
         LightUI?.SetActive(true);
-        SoundManage.Instance?.Play_HomeMusic();
+        Scene.Get<SoundManage>()?.Play_HomeMusic();
     }
 
     /// <summary>A level in play with its heads-up display up and no end panel over it.</summary>
     private bool CanPause()
     {
-        PlayingPanel? hud = PlayingPanel.Instance;
+        PlayingPanel? hud = Scene.Get<PlayingPanel>();
         return CurrentUIActive == UiActivce.Playing
             && hud != null && hud.IsActive && !hud.IsPaused
-            && GameController.Instance != null && GameController.Instance.IsPlaying
-            && (EndGamePanel.Instance == null || !EndGamePanel.Instance.IsShown);
+            && Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying
+            && (Scene.Get<EndGamePanel>() == null || !Scene.Get<EndGamePanel>()!.IsShown);
     }
 }

@@ -83,5 +83,5 @@ public abstract class BaseGun : Component
         }
     }
 
-    public int CurrentDamage => damageBuffOfGun + (BuffManager.Instance?.GetBuffValue(0) ?? 0);
+    public int CurrentDamage => damageBuffOfGun + (Scene.Get<BuffManager>()?.GetBuffValue(0) ?? 0);
 }

@@ -50,7 +50,7 @@ public sealed class Bomb : Component, ITriggerListener
     public void Explore()
     {
         Vector3 pos = Transform.Position;
-        EffectManage.Instance?.TurnOnBomb(pos);
+        Scene.Get<EffectManage>()?.TurnOnBomb(pos);
         found.Clear();
         Scene.Physics.OverlapSphere(pos + offset, radius, bombAffectLayer, found);
         for (int i = 0; i < found.Count; i++)

@@ -114,7 +114,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
         }
 
         isShooting = false;
-        RunStats.Instance?.CountHit();
+        Scene.Get<RunStats>()?.CountHit();
         target.GameObject.GetComponent<Character>()?.TakeDamage(damage);
         GameObject.SetActive(false);
         callBackFunc?.Invoke(this);
@@ -144,7 +144,7 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
         }
 
         isShooting = false;
-        RunStats.Instance?.CountHit();
+        Scene.Get<RunStats>()?.CountHit();
         Impact(ImpactZombie, Transform.Position);
         character?.TakeDamage(damage);
         TrailObject?.Clear();
@@ -170,6 +170,6 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
         lastImpactKind = kind;
         impactCount++;
         // Without the effect pools (bare test scenes) the hit is only counted.
-        EffectManage.Instance?.TurnOnExplore(kind, at, -Transform.Forward);
+        Scene.Get<EffectManage>()?.TurnOnExplore(kind, at, -Transform.Forward);
     }
 }

@@ -6,8 +6,6 @@ namespace Overrun.Game;
 /// <summary>Knows the current gun and hands it the soldier's targets.</summary>
 public sealed class GunManage : Component
 {
-    public static GunManage? Instance;
-
     public BaseGun? currentGun;
     public List<BaseGun> ListGun = new();
     public List<BaseGun> ListGunAvailable = new();
@@ -45,7 +43,7 @@ public sealed class GunManage : Component
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<GunManage>();
     }
 }
 

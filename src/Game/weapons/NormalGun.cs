@@ -46,7 +46,7 @@ public sealed class NormalGun : BaseGun, IUpdatable
         isReady = false;
         Rearm();
         VolleyCount++;
-        SoundManage.Instance?.Play_GunSound();
+        Scene.Get<SoundManage>()?.Play_GunSound();
         reuse ??= ReuseBullet;
 
         Vector3 muzzle = bulletPos;
@@ -79,7 +79,7 @@ public sealed class NormalGun : BaseGun, IUpdatable
         VolleyCount++;
         reuse ??= ReuseBullet;
         Launch(bulletPos, bulletForward);
-        SoundManage.Instance?.Play_GunSound();
+        Scene.Get<SoundManage>()?.Play_GunSound();
     }
 
     private void Rearm() => cooldownTimeCount = cooldownTime + LookInFrame + MathF.Min(0f, cooldownTimeCount);
@@ -103,8 +103,8 @@ public sealed class NormalGun : BaseGun, IUpdatable
         }
 
         // Every bullet is a shot, so accuracy is bullet hits over bullets fired.
-        RunStats.Instance?.CountShot();
-        SoldierOutfit.Instance?.DressBullet(bullet);
+        Scene.Get<RunStats>()?.CountShot();
+        Scene.Get<SoldierOutfit>()?.DressBullet(bullet);
 
         listBulletReady.RemoveAt(0);
         currentBullet = bullet;

@@ -58,9 +58,9 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     {
         zombies_Deactive = new List<Zombie>();
         zombies_Active = new List<Zombie>();
-        if (Player.Instance != null && DirectionManage.Instance != null)
+        if (Scene.Get<Player>() != null && Scene.Get<DirectionManage>() != null)
         {
-            directionToPlayer = DirectionManage.Instance.GetFreeDirection();
+            directionToPlayer = Scene.Get<DirectionManage>()!.GetFreeDirection();
             directionToPlayer.SetKind(type);
         }
 
@@ -125,13 +125,13 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         var s = new Vector3(size.X * scale.X, size.Y * scale.Y, size.Z * scale.Z);
         Vector3 c = Transform.Position + (box?.Center ?? Vector3.Zero);
         initCall ??= Init;
-        if (SpawnerV2.Instance == null)
+        if (Scene.Get<SpawnerV2>() == null)
         {
             Init(new List<Zombie>());
             return;
         }
 
-        SpawnerV2.Instance.SpawnInArea(type, ZombieAndType, Transform.Position.Y, c.X - s.X / 2f, c.X + s.X / 2f, c.Z - s.Z / 2f, c.Z + s.Z / 2f, stepRandom.X, stepRandom.Y, initCall);
+        Scene.Get<SpawnerV2>()!.SpawnInArea(type, ZombieAndType, Transform.Position.Y, c.X - s.X / 2f, c.X + s.X / 2f, c.Z - s.Z / 2f, c.Z + s.Z / 2f, stepRandom.X, stepRandom.Y, initCall);
     }
 
     public void Init(List<Zombie> listSet)
@@ -163,7 +163,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
             return test(pos);
         }
 
-        Camera? cam = UIManager.Instance?.GetGameCam();
+        Camera? cam = scene.Get<UIManager>()?.GetGameCam();
         if (cam == null)
         {
             return false;
@@ -230,7 +230,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     private void Check()
     {
-        Player? player = Player.Instance;
+        Player? player = Scene.Get<Player>();
         v3tmp = player != null ? player.RaycastPosition : NoZombie;
         if (timeCheckCount > 0f)
         {

@@ -43,13 +43,13 @@ public sealed class DirectionEffect : Component, IUpdatable
         }
     }
 
-    public void UpdateLevelMap() => levelMap = LevelManage.Instance?.GetCurrentLevelMap()?.GetComponent<LevelMap>();
+    public void UpdateLevelMap() => levelMap = Scene.Get<LevelManage>()?.GetCurrentLevelMap()?.GetComponent<LevelMap>();
 
     public void Update()
     {
         if (followSight)
         {
-            bool sees = Player.Instance != null && Player.Instance.IsSeeingEnemy;
+            bool sees = Scene.Get<Player>() != null && Scene.Get<Player>()!.IsSeeingEnemy;
             if (sees && _isOn)
             {
                 Off();
@@ -60,7 +60,7 @@ public sealed class DirectionEffect : Component, IUpdatable
             }
         }
 
-        if (!_isOn || GameController.Instance == null || !GameController.Instance.IsPlaying)
+        if (!_isOn || Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.IsPlaying)
         {
             return;
         }

@@ -12,8 +12,6 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class DirectionManage : Component
 {
-    public static DirectionManage? Instance;
-
     public Template directionTemplate = ZombieDirectionLook.Template();
     public readonly List<ZombieDirection> listDirections = new();
 
@@ -49,7 +47,7 @@ public sealed class DirectionManage : Component
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<DirectionManage>();
     }
 
     private static void HandOut(ZombieDirection d)

@@ -26,7 +26,6 @@ public class SpawnerV2 : Component
 {
     public const int MaxPasses = 20;
 
-    public static SpawnerV2? Instance;
 
     public Template? ZombieNormalTemplate;
     public List<ZombieInformation> listZombieNormalInformation = new();
@@ -181,7 +180,7 @@ public class SpawnerV2 : Component
 
     protected override void Awake()
     {
-        ClaimInstance(ref Instance, static () => Instance = null);
+        ClaimService<SpawnerV2>();
 
         v3Down = new Vector3(0f, -1f, 0f);
     }

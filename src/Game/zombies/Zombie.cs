@@ -121,7 +121,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         Shadow?.SetActive(true);
         miniMapMarker?.SetActive(true);
         // The chosen difficulty scales the level's figures; normal keeps them exactly.
-        DifficultyLevel difficulty = Difficulty.Current;
+        DifficultyLevel difficulty = Difficulty.Read(Scene.Require<SettingsStore>());
         if (healthComponent != null)
         {
             healthComponent.MaxHealthPoint = Difficulty.Scale(infor.HP, Difficulty.HitPointScale(difficulty));
@@ -253,7 +253,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     {
         if (_isAlive)
         {
-            SoundManage.Instance?.Play_ZombieScream();
+            Scene.Get<SoundManage>()?.Play_ZombieScream();
         }
     }
 
@@ -267,7 +267,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         }
 
         Vector3 own = Transform.Position;
-        Vector3 soldier = PlayerController.Instance?.GetPlayerPosition() ?? playerPos;
+        Vector3 soldier = Scene.Get<PlayerController>()?.GetPlayerPosition() ?? playerPos;
         _playerPos = new Vector3(soldier.X, own.Y, soldier.Z);
         d = Vector3.DistanceSquared(own, playerPos);
         if (d > _distanceSeePlayer || aiPath == null)
@@ -434,9 +434,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         }
 
         GameObject.Layer = GameLayers.DeadZombie;
-        SoundManage.Instance?.Play_ZombieDead();
-        LevelManage.Instance?.GetCurrentLevelMap()?.GetComponent<LevelMap>()?.OnKillZombie(Transform.Position);
-        Player.Instance?.RemoveEnenmy(this);
+        Scene.Get<SoundManage>()?.Play_ZombieDead();
+        Scene.Get<LevelManage>()?.GetCurrentLevelMap()?.GetComponent<LevelMap>()?.OnKillZombie(Transform.Position);
+        Scene.Get<Player>()?.RemoveEnenmy(this);
         Died?.Invoke();
 
         canDidFall = true;
@@ -465,7 +465,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         Vector3 at = listPositionBleeding.Length == 0
             ? Transform.Position
             : listPositionBleeding[Random.Range(0, listPositionBleeding.Length)].Position;
-        EffectManage.Instance?.TurnOnBlood(at);
+        Scene.Get<EffectManage>()?.TurnOnBlood(at);
     }
 
     public void Falling()

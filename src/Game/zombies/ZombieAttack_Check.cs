@@ -16,7 +16,7 @@ public sealed class ZombieAttack_Check : Component
     /// who already won, and a corpse strikes no one.</summary>
     public void Attack_Start()
     {
-        if (Attack == null || GameController.Instance == null || !GameController.Instance.IsPlaying)
+        if (Attack == null || Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.IsPlaying)
         {
             return;
         }

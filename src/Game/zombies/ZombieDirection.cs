@@ -49,7 +49,7 @@ public sealed class ZombieDirection : Component, IUpdatable
 
     public void OnCreated()
     {
-        UIManager? ui = UIManager.Instance;
+        UIManager? ui = Scene.Get<UIManager>();
         uiCam = ui?.GetUICame();
         gameCam = ui?.GetGameCam();
         rect = GameObject.GetComponent<RectTransform>();

@@ -50,7 +50,7 @@ public static class ZombieDirectionLook
 
     private static void Set(Image image, ZombieType type)
     {
-        Palette.PointerLook look = Palette.Pointer(type);
+        Palette.PointerLook look = Palette.Pointer(type, image.GameObject.Scene.Require<PlayerSettings>().ColourSafe);
         image.Sprite = look.Sprite;
         image.Color = look.Color;
         image.OutlineWidth = look.Outline;

@@ -11,30 +11,22 @@ namespace Overrun.Game;
 /// </summary>
 public static class ZombieLook
 {
-    private static readonly Material NormalSkin = new("zombie-normal", new ColorF(0.45f, 0.62f, 0.38f));
     private static readonly Material NormalCloth = new("zombie-normal-cloth", new ColorF(0.32f, 0.3f, 0.42f));
-    private static readonly Material Boss1Skin = new("zombie-boss1", new ColorF(0.55f, 0.38f, 0.62f));
     private static readonly Material Boss1Cloth = new("zombie-boss1-cloth", new ColorF(0.25f, 0.2f, 0.22f));
-    private static readonly Material BigBossSkin = new("zombie-bigboss", new ColorF(0.62f, 0.2f, 0.18f));
     private static readonly Material BigBossCloth = new("zombie-bigboss-cloth", new ColorF(0.18f, 0.16f, 0.14f));
     private static readonly Material Eyes = new("zombie-eyes", new ColorF(1f, 0.9f, 0.3f)) { Unlit = true };
 
-    /// <summary>Recolours the three kinds' skins (the colour-safe palette or the usual one); dressed zombies follow.</summary>
-    public static void UsePalette(bool safe)
-    {
-        (ColorF normal, ColorF boss, ColorF bigBoss) = Palette.Skins(safe);
-        NormalSkin.Color = normal;
-        Boss1Skin.Color = boss;
-        BigBossSkin.Color = bigBoss;
-    }
+    /// <summary>Recolours the scene's three skins (the colour-safe palette or the usual one); dressed zombies follow.</summary>
+    public static void UsePalette(Scene scene, bool safe) => SkinsOf(scene).Use(safe);
 
     public static void Dress(GameObject root, Zombie zombie, ZombieType type, ZombieBody body)
     {
+        ZombieSkins skins = SkinsOf(root.Scene);
         (Material skin, Material cloth) = type switch
         {
-            ZombieType.BOSS1 => (Boss1Skin, Boss1Cloth),
-            ZombieType.BIGBOSS => (BigBossSkin, BigBossCloth),
-            _ => (NormalSkin, NormalCloth),
+            ZombieType.BOSS1 => (skins.Boss1, Boss1Cloth),
+            ZombieType.BIGBOSS => (skins.BigBoss, BigBossCloth),
+            _ => (skins.Normal, NormalCloth),
         };
 
         float k = body.Size;
@@ -84,5 +76,38 @@ public static class ZombieLook
         GameObject go = parent.CreateChild(name, at);
         go.AddComponent<MeshRenderer>().Set(kind, material, scale, offset);
         return go;
+    }
+
+    private static ZombieSkins SkinsOf(Scene scene)
+    {
+        ZombieSkins? skins = scene.Get<ZombieSkins>();
+        if (skins == null)
+        {
+            skins = new ZombieSkins();
+            scene.Services.Set(skins);
+        }
+
+        return skins;
+    }
+}
+
+/// <summary>
+/// A scene's zombie skins, one material per kind shared by every zombie of the kind (so they draw in one batch);
+/// the colour-safe option recolours them in place, so one scene's palette never reaches another's zombies.
+/// </summary>
+public sealed class ZombieSkins
+{
+    public Material Normal { get; } = new("zombie-normal", new ColorF(0.45f, 0.62f, 0.38f));
+
+    public Material Boss1 { get; } = new("zombie-boss1", new ColorF(0.55f, 0.38f, 0.62f));
+
+    public Material BigBoss { get; } = new("zombie-bigboss", new ColorF(0.62f, 0.2f, 0.18f));
+
+    public void Use(bool safe)
+    {
+        (ColorF normal, ColorF boss, ColorF bigBoss) = Palette.Skins(safe);
+        Normal.Color = normal;
+        Boss1.Color = boss;
+        BigBoss.Color = bigBoss;
     }
 }

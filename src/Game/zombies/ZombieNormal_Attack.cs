@@ -53,8 +53,8 @@ public sealed class ZombieNormal_Attack : Component, ITriggerListener, ICollisio
 
         _didTouchPlayer = true;
         HitCount++;
-        EffectManage.Instance?.TurnOnExplore(0, point, System.Numerics.Vector3.UnitY);
-        DamangeTextManage.Instance?.On(damage, point);
+        Scene.Get<EffectManage>()?.TurnOnExplore(0, point, System.Numerics.Vector3.UnitY);
+        Scene.Get<DamangeTextManage>()?.On(damage, point);
         Character? character = target.GetComponent<Character>() ?? target.GetComponentInParent<Character>();
         character?.TakeDamage(damage);
     }

@@ -33,8 +33,6 @@ public static class ZombieTemplates
     public static readonly ZombieBody Boss1Body = new(1.35f, 0.47f, 2.4f);
     public static readonly ZombieBody BigBossBody = new(1.8f, 0.63f, 3.2f);
 
-    private static AnimatorController? controller;
-
     public static void Configure(SpawnerV2 spawner, SceneConfig config)
     {
         spawner.ZombieNormalTemplate = Create(ZombieType.NORMAL);
@@ -56,7 +54,9 @@ public static class ZombieTemplates
 
     /// <summary>The shared animation data: idle with three variations, walk, a looping strike whose events open and
     /// close the hit box, and death.</summary>
-    public static AnimatorController Controller => controller ??= ZombieAnimator.Build();
+    public static AnimatorController Controller => SharedController.Value;
+
+    private static readonly Lazy<AnimatorController> SharedController = new(ZombieAnimator.Build);
 
     private static void Build(GameObject root, ZombieType type)
     {

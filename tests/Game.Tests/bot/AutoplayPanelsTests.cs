@@ -14,6 +14,7 @@ public sealed class AutoplayPanelsTests
         {
             var opts = new GameOptions { Config = GameHarness.ShippedConfig };
             using Scene scene = GameBootstrap.Build(opts, store, GameHarness.Assets, 3);
+            TestScene.Use(scene);
             AutoplayBot bot = AutoplayBot.Attach(scene);
             bot.UsePanels = true;
             var platform = new AutoplayPlatform(bot);
@@ -35,10 +36,10 @@ public sealed class AutoplayPanelsTests
             }
 
             Assert.Equal(2, log.Count("Set total "));
-            Assert.True(GameController.Instance!.IsPlaying);
-            Assert.Equal(2, LevelManage.Instance!.currentLevel);
-            Assert.Equal(2, LevelManage.Instance.GetMaxLevelCanPlay(0));
-            Assert.Equal(UiActivce.Playing, UIManager.Instance!.CurrentUIActive);
+            Assert.True(Current<GameController>()!.IsPlaying);
+            Assert.Equal(2, Current<LevelManage>()!.currentLevel);
+            Assert.Equal(2, Current<LevelManage>()!.GetMaxLevelCanPlay(0));
+            Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
         }
         finally
         {
@@ -54,6 +55,7 @@ public sealed class AutoplayPanelsTests
         {
             var opts = new GameOptions { Config = GameHarness.ShippedConfig, Level = 1 };
             using Scene scene = GameBootstrap.Build(opts, new SettingsStore(), GameHarness.Assets, 5);
+            TestScene.Use(scene);
             AutoplayBot bot = AutoplayBot.Attach(scene);
             bot.UsePanels = true;
             var platform = new AutoplayPlatform(bot);
@@ -62,7 +64,7 @@ public sealed class AutoplayPanelsTests
                 scene.RunFrame(GameHost.HeadlessFrameTime, platform);
             }
 
-            Player.Instance!.TakeDamage(100000);
+            Current<Player>()!.TakeDamage(100000);
             for (int f = 0; f < 2400 && log.Count("Set total ") < 2; f++)
             {
                 scene.RunFrame(GameHost.HeadlessFrameTime, platform);
@@ -71,8 +73,8 @@ public sealed class AutoplayPanelsTests
             Assert.True(log.Contains("End game: Lose"));
             Assert.True(log.Contains("Autoplay presses EndGamePanel/Content/Card/Lose/ReplayButton"));
             Assert.Equal(2, log.Count("Set total "));
-            Assert.Equal(1, LevelManage.Instance!.currentLevel);
-            Assert.True(GameController.Instance!.IsPlaying);
+            Assert.Equal(1, Current<LevelManage>()!.currentLevel);
+            Assert.True(Current<GameController>()!.IsPlaying);
         }
         finally
         {
@@ -88,7 +90,7 @@ public sealed class AutoplayPanelsTests
         bot.UsePanels = true;
         var platform = new AutoplayPlatform(bot);
         bool? answer = null;
-        MessageCallBackPopupPanel.INSTACNE!.Active("Watch an ad?", a => answer = a, true);
+        Current<MessageCallBackPopupPanel>()!.Active("Watch an ad?", a => answer = a, true);
 
         for (int f = 0; f < 400 && answer == null; f++)
         {
@@ -97,6 +99,6 @@ public sealed class AutoplayPanelsTests
 
         Assert.False(answer);
         Assert.Equal(UiPaths.MessagePopupYesNoNo, bot.LastClicked);
-        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
     }
 }

@@ -56,6 +56,7 @@ public sealed class LevelNavStampTests : IDisposable
     public void A_level_whose_graph_is_refused_does_not_keep_the_previous_levels_graph()
     {
         using var scene = new Scene();
+        TestScene.Use(scene);
         scene.Navigation.Load(NavGridBlob.Read(GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level 1").NavBytes()));
         ZombieLevelMap map = scene.CreateObject("Level 2").AddComponent<ZombieLevelMap>();
         map.data = [1, 2, 3];

@@ -10,6 +10,7 @@ public sealed class LevelDoorTests
     {
         LevelFile level = ResourceStore.LoadJsonFile<LevelFile>(GameHarness.Assets.LevelFile("Normal/Level 2"));
         using var scene = new Scene(1);
+        TestScene.Use(scene);
         GameObject root = scene.CreateObject("Level 2");
         LevelBuilder.Build(level, root);
 

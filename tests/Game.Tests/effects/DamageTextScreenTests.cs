@@ -9,7 +9,7 @@ public sealed class DamageTextScreenTests
 {
     private static Vector2 Expected(DamageText text, Vector3 world)
     {
-        Camera cam = UIManager.Instance!.GetGameCam()!;
+        Camera cam = Current<UIManager>()!.GetGameCam()!;
         Vector3 s = cam.WorldToScreenPoint(world + new Vector3(0f, text.worldLift, 0f));
         return text.child!.RectTransform.Canvas!.ScreenToCanvas(new Vector2(s.X, s.Y));
     }
@@ -25,13 +25,13 @@ public sealed class DamageTextScreenTests
     public void A_number_sits_on_the_screen_point_of_the_hit_follows_the_camera_rises_and_fades_late()
     {
         using GameHarness h = UiFlowTests.Create();
-        Transform cam = CameraMove.Instance!.Transform;
+        Transform cam = Current<CameraMove>()!.Transform;
         cam.Position = new Vector3(10f, 12f, 4f);
         var hit = new Vector3(3f, 1f, 4f);
 
-        DamangeTextManage.Instance!.On(25, hit);
-        DamageText text = DamangeTextManage.Instance.listText[0];
-        Assert.Same(UIManager.Instance!.UICanvas, text.child!.RectTransform.Canvas);
+        Current<DamangeTextManage>()!.On(25, hit);
+        DamageText text = Current<DamangeTextManage>()!.listText[0];
+        Assert.Same(Current<UIManager>()!.UICanvas, text.child!.RectTransform.Canvas);
         h.Frames(1);
         Assert.True(Vector2.Distance(Expected(text, hit), Pinned(text)) < 0.5f, $"at {Pinned(text)}, expected {Expected(text, hit)}");
         Vector2 first = Pinned(text);
@@ -58,12 +58,12 @@ public sealed class DamageTextScreenTests
     public void Numbers_draw_over_the_hud_and_under_the_panels_that_open_over_play()
     {
         using GameHarness h = UiFlowTests.Create();
-        Transform canvas = UIManager.Instance!.UICanvas!.Transform;
-        int texts = DamangeTextManage.Instance!.Transform.GetSiblingIndex();
+        Transform canvas = Current<UIManager>()!.UICanvas!.Transform;
+        int texts = Current<DamangeTextManage>()!.Transform.GetSiblingIndex();
 
-        Assert.Same(canvas, DamangeTextManage.Instance.Transform.Parent);
-        Assert.True(texts > PlayingPanel.Instance!.Transform.GetSiblingIndex());
-        Assert.True(texts < EndGamePanel.Instance!.Transform.GetSiblingIndex());
-        Assert.True(texts < PausePanel.Instance!.Transform.GetSiblingIndex());
+        Assert.Same(canvas, Current<DamangeTextManage>()!.Transform.Parent);
+        Assert.True(texts > Current<PlayingPanel>()!.Transform.GetSiblingIndex());
+        Assert.True(texts < Current<EndGamePanel>()!.Transform.GetSiblingIndex());
+        Assert.True(texts < Current<PausePanel>()!.Transform.GetSiblingIndex());
     }
 }

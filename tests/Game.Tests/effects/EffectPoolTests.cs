@@ -179,9 +179,9 @@ public sealed class EffectPoolTests
         using var f = new PoolFixture();
         f.Fx.TurnOnBomb(Vector3.Zero);
         f.Frames(2);
-        Assert.NotEqual(Vector3.Zero, CameraShake.CurrentOffset);
+        Assert.NotEqual(Vector3.Zero, (Current<CameraShake>()?.Offset ?? Vector3.Zero));
         f.Seconds(0.5f);
-        Assert.Equal(Vector3.Zero, CameraShake.CurrentOffset);
+        Assert.Equal(Vector3.Zero, (Current<CameraShake>()?.Offset ?? Vector3.Zero));
     }
 
     [Theory]
@@ -190,7 +190,7 @@ public sealed class EffectPoolTests
     public void Holding_A_drops_grenade_blasts_at_the_origin_only_in_test_mode(bool isTest, bool expectBlasts)
     {
         using GameHarness h = GameHarness.Create(config: GameHarness.ShippedConfig.With(isTest: isTest));
-        EffectManage fx = EffectManage.Instance!;
+        EffectManage fx = Current<EffectManage>()!;
         h.Scene.Input.Press(EffectManage.BombShortcutKey);
         h.Frames(3);
         h.Scene.Input.Release(EffectManage.BombShortcutKey);
@@ -212,7 +212,7 @@ public sealed class EffectPoolTests
         using GameHarness h = GameHarness.Create();
         SilentAudioBackend audio = AudioSystem.For(h.Scene).Silent;
         audio.ClearRecords();
-        EffectManage.Instance!.TurnOnFirework();
+        Current<EffectManage>()!.TurnOnFirework();
         Assert.Equal(1, audio.CountPlays(SoundSynth.Firework));
     }
 

@@ -9,6 +9,7 @@ public sealed class EffectVisualTests
     public void A_grenade_blast_flashes_briefly_and_leaves_a_scorch_on_the_floor_that_fades_before_reuse()
     {
         using var scene = new Scene(1);
+        GameServices.Bind(scene, new SettingsStore(), null);
         EffectManage fx = GameEffects.Create(scene);
         scene.RunFrame(1f / 60f);
         fx.TurnOnBomb(new Vector3(3f, 0.8f, 2f));

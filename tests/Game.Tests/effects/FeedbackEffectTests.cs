@@ -11,6 +11,7 @@ public sealed class FeedbackEffectTests
     private static (Scene Scene, BlackScreenEffect Fade) FadeScene()
     {
         var scene = new Scene(1);
+        TestScene.Use(scene);
         Canvas canvas = Canvas.Create(scene);
         GameObject holder = canvas.GameObject.CreateUiChild("BlackScreen").GameObject;
         RectTransform image = holder.CreateUiChild("Image");
@@ -109,6 +110,7 @@ public sealed class FeedbackEffectTests
     public void Coins_leave_at_005_second_intervals_and_vanish_at_the_counter_returning_to_the_pool()
     {
         var scene = new Scene(1);
+        TestScene.Use(scene);
         using (scene)
         {
             Canvas canvas = Canvas.Create(scene);
@@ -161,8 +163,8 @@ public sealed class FeedbackEffectTests
     public void Numbers_shown_together_use_separate_instances_and_coins_never_take_from_the_damage_pool()
     {
         using GameHarness h = UiFlowTests.Create();
-        DamangeTextManage texts = DamangeTextManage.Instance!;
-        CameraMove.Instance!.Transform.Position = new Vector3(10f, 10f, 4f);
+        DamangeTextManage texts = Current<DamangeTextManage>()!;
+        Current<CameraMove>()!.Transform.Position = new Vector3(10f, 10f, 4f);
 
         texts.On(12, new Vector3(3f, 1f, 4f));
         texts.On(7, new Vector3(5f, 1f, 4f));
@@ -189,7 +191,7 @@ public sealed class FeedbackEffectTests
     public void A_coin_floats_plus_one_and_coins_picked_up_together_add_to_one_number()
     {
         using GameHarness h = UiFlowTests.Create();
-        DamangeTextManage texts = DamangeTextManage.Instance!;
+        DamangeTextManage texts = Current<DamangeTextManage>()!;
 
         texts.On1(1, new Vector3(2f, 1f, 2f));
         Assert.Equal("+1", texts.listText1[0].child!.Text);

@@ -140,11 +140,11 @@ public sealed class MusicChangeTests
     {
         using GameHarness h = GameHarness.Create(levels: new FakeLevels(3), level: 1);
         h.WaitForLevelStart();
-        SoundManage sound = SoundManage.Instance!;
+        SoundManage sound = Current<SoundManage>()!;
         sound.SetMusicActive(false);
         sound.SetMusicActive(true);
         h.Seconds(0.6f);
-        Assert.True(GameController.Instance!.IsPlaying);
+        Assert.True(Current<GameController>()!.IsPlaying);
         Assert.Equal(SoundSynth.HomeMusic, sound.music_audioSource!.Clip?.Name);
         Assert.True(sound.music_audioSource.IsPlaying);
     }

@@ -140,9 +140,9 @@ public sealed class SoundManageTests
     {
         var store = new SettingsStore();
         using var scene = new Scene();
-        GameServices.Bind(scene, store, null);
+        GameServices.Bind(TestScene.Use(scene), store, null);
 
-        SoundManage.FirstInit();
+        SoundManage.FirstInit(Required<SettingsStore>());
 
         Assert.Equal(1, store.GetInt(SaveKeys.Sound));
         Assert.Equal(1, store.GetInt(SaveKeys.Music));

@@ -12,9 +12,9 @@ public sealed class VolumeOptionTests
     public void Master_scales_both_channels_and_each_slider_its_own(int master, int effects, int music, float effectsVolume, float musicVolume)
     {
         using var f = new SoundFixture();
-        PlayerSettings.MasterVolume = master;
-        PlayerSettings.EffectsVolume = effects;
-        PlayerSettings.MusicVolume = music;
+        Required<PlayerSettings>().MasterVolume = master;
+        Required<PlayerSettings>().EffectsVolume = effects;
+        Required<PlayerSettings>().MusicVolume = music;
         f.Sound.Play_HomeMusic();
         f.Seconds(1f);
         f.Sound.Play_ButtonClick();
@@ -31,7 +31,7 @@ public sealed class VolumeOptionTests
         f.Sound.Play_HomeMusic();
         f.Seconds(1f);
 
-        PlayerSettings.MusicVolume = 50;
+        Required<PlayerSettings>().MusicVolume = 50;
         f.Frames(1);
 
         Assert.Equal(0.1f, f.Music.Volume, 3);
@@ -42,14 +42,14 @@ public sealed class VolumeOptionTests
     public void The_music_switch_off_silences_the_music_and_keeps_the_slider()
     {
         using var f = new SoundFixture();
-        PlayerSettings.MusicVolume = 35;
+        Required<PlayerSettings>().MusicVolume = 35;
         f.Sound.Play_HomeMusic();
         f.Seconds(1f);
 
         f.Sound.SetMusicActive(false);
 
         Assert.False(f.Music.IsPlaying);
-        Assert.Equal(35, PlayerSettings.MusicVolume);
+        Assert.Equal(35, Required<PlayerSettings>().MusicVolume);
     }
 
     [Theory]
@@ -59,16 +59,8 @@ public sealed class VolumeOptionTests
     [InlineData(250, 100)]
     public void Volumes_stay_on_the_grid_of_fives_from_0_to_100(int written, int read)
     {
-        GameServices.Settings = new SettingsStore();
-        try
-        {
-            GameServices.Settings.SetInt(PlayerSettings.EffectsVolumeKey, written);
-            Assert.Equal(read, PlayerSettings.EffectsVolume);
-        }
-        finally
-        {
-            // The store is process-wide; later tests expect every option at its default.
-            GameServices.Clear();
-        }
+        var store = new SettingsStore();
+        store.SetInt(PlayerSettings.EffectsVolumeKey, written);
+        Assert.Equal(read, new PlayerSettings(store).EffectsVolume);
     }
 }

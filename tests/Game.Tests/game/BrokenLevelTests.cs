@@ -9,17 +9,17 @@ public sealed class BrokenLevelTests
     public void A_level_file_that_cannot_be_loaded_is_reported_and_the_player_lands_home()
     {
         using GameHarness h = GameHarness.Create(levels: new BrokenLevels());
-        int gems = CoinManage.GetGem();
+        int gems = Required<CoinManage>().GetGem();
 
-        GameBootstrap.StartLevel(0, 3);
+        GameBootstrap.StartLevel(h.Scene, 0, 3);
         h.Frames(2);
 
         Assert.True(h.Log.Contains("LEVEL MANAGER: cannot load Normal/Level 3: Level 3.json: line 4: expected a number"));
-        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
-        Assert.True(HomePanel.Instance!.IsActive);
-        Assert.True(MessageCallBackPopupPanel.INSTACNE!.IsActive);
-        Assert.False(GameController.Instance!.IsPlaying);
-        Assert.Equal(gems, CoinManage.GetGem());
+        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.True(Current<HomePanel>()!.IsActive);
+        Assert.True(Current<MessageCallBackPopupPanel>()!.IsActive);
+        Assert.False(Current<GameController>()!.IsPlaying);
+        Assert.Equal(gems, Required<CoinManage>().GetGem());
     }
 
     [Theory]
@@ -43,12 +43,12 @@ public sealed class BrokenLevelTests
             byte[] before = File.ReadAllBytes(file);
             using GameHarness h = GameHarness.Create(levels: new ResourceLevelSource(new ResourceStore(assets)));
 
-            GameBootstrap.StartLevel(0, 1);
+            GameBootstrap.StartLevel(h.Scene, 0, 1);
             h.Frames(2);
 
             Assert.True(h.Log.Contains($"LEVEL MANAGER: cannot load Normal/Level 1: {file}: {where}: "));
-            Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
-            Assert.True(MessageCallBackPopupPanel.INSTACNE!.IsActive);
+            Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+            Assert.True(Current<MessageCallBackPopupPanel>()!.IsActive);
             Assert.Null(GameHarness.Levels.currentLevelMap);
             Assert.NotNull(GameHarness.Levels.LoadError);
             Assert.Equal(before, File.ReadAllBytes(file));

@@ -19,7 +19,7 @@ public sealed class GameControllerTests
         game.SetTargetReached(reached);
 
         Assert.Equal(fraction, game.GetProgressOfCurrentLevel(), 5);
-        Assert.Equal(label, PlayingPanel.Instance!.PercentText);
+        Assert.Equal(label, Current<PlayingPanel>()!.PercentText);
         Assert.Equal(reached, game.targetReachedCount);
         Assert.True(h.Log.Contains("Set total " + total));
     }
@@ -54,14 +54,14 @@ public sealed class GameControllerTests
     public void Start_game_clears_the_coin_flight_flag_and_sets_the_soldier_up()
     {
         using GameHarness h = GameHarness.Create();
-        CoinDrop.InitFlyToPlayer();
+        Current<SpawnerManage>()!.CoinsFlyToPlayer = true;
 
         GameHarness.Game.StartGame();
 
-        Assert.False(CoinDrop.IsMovingToPlayer);
-        Assert.True(Player.Instance!.isAlive);
-        Assert.True(PlayerController.Instance!.GameObject.ActiveSelf);
-        Assert.Equal(0f, PlayingPanel.Instance!.ProgressFill);
+        Assert.False(Current<SpawnerManage>()!.CoinsFlyToPlayer);
+        Assert.True(Current<Player>()!.isAlive);
+        Assert.True(Current<PlayerController>()!.GameObject.ActiveSelf);
+        Assert.Equal(0f, Current<PlayingPanel>()!.ProgressFill);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class GameControllerTests
         using GameHarness h = GameHarness.Create();
         GameController game = GameHarness.Game;
         game.StartGame();
-        PlayingPanel.Instance!.Active();
+        Current<PlayingPanel>()!.Active();
         h.Scene.Input.Move = new Vector2(0f, 1f);
         h.Frames(2);
         Joystick stick = game.JoyStick!.GetComponent<Joystick>()!;
@@ -84,9 +84,9 @@ public sealed class GameControllerTests
         Assert.False(stick.IsPointerHeld);
         Assert.False(stick.BackgroundVisible);
         Assert.True(h.Log.Contains("End game: Win"));
-        Assert.True(EndGamePanel.Instance!.IsShown);
-        Assert.True(EndGamePanel.Instance.isWinz);
-        Assert.False(PlayingPanel.Instance.IsActive);
+        Assert.True(Current<EndGamePanel>()!.IsShown);
+        Assert.True(Current<EndGamePanel>()!.isWinz);
+        Assert.False(Current<PlayingPanel>()!.IsActive);
     }
 
     [Fact]

@@ -21,11 +21,11 @@ internal sealed class GameHarness : HeadlessWorld
 
     public static SceneConfig ShippedConfig { get; } = SceneConfig.Load(Assets);
 
-    public static GameController Game => GameController.Instance!;
+    public static GameController Game => Current<GameController>()!;
 
-    public static LevelManage Levels => LevelManage.Instance!;
+    public static LevelManage Levels => Current<LevelManage>()!;
 
-    public static ProgressComponent Chest => ProgressComponent.Instance!;
+    public static ProgressComponent Chest => Current<ProgressComponent>()!;
 
     public ZombieLevelMap Map => Levels.currentLevelMap!.GetComponent<ZombieLevelMap>()!;
 
@@ -119,8 +119,7 @@ internal sealed class SlowSpawner : SpawnerV2
     public static SlowSpawner Install(Scene scene)
     {
         SlowSpawner s = scene.CreateObject("SlowSpawner").AddComponent<SlowSpawner>();
-        Instance = s;
-        scene.OnDispose(() => Instance = null);
+        scene.Services.Set<SpawnerV2>(s);
         return s;
     }
 }

@@ -19,8 +19,8 @@ public sealed class GoalChestFlowTests
             }
         }
 
-        h.RunUntil(() => EndGamePanel.Instance!.IsShown);
-        EndGamePanel.Instance!.Deactive_Edited();
+        h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
+        Current<EndGamePanel>()!.Deactive_Edited();
     }
 
     /// <summary>The end panel's replay: set the current level up again and restart play.</summary>
@@ -35,7 +35,7 @@ public sealed class GoalChestFlowTests
     {
         using GameHarness h = Create();
         ProgressComponent chest = GameHarness.Chest;
-        GameBootstrap.StartLevel(0, 1);
+        GameBootstrap.StartLevel(h.Scene, 0, 1);
 
         WinCurrent(h);
         Assert.Equal(1f / 3f, chest.GetProgress(), 5);
@@ -57,13 +57,13 @@ public sealed class GoalChestFlowTests
     public void Replaying_an_old_level_records_nothing_new()
     {
         using GameHarness h = Create();
-        GameBootstrap.StartLevel(0, 1);
+        GameBootstrap.StartLevel(h.Scene, 0, 1);
         WinCurrent(h);
         Replay();
         WinCurrent(h);
         Assert.Equal(2, GameHarness.Chest.GetCurrent());
 
-        GameBootstrap.StartLevel(0, 1);
+        GameBootstrap.StartLevel(h.Scene, 0, 1);
         WinCurrent(h);
 
         Assert.Equal(2, GameHarness.Chest.GetCurrent());
@@ -74,14 +74,14 @@ public sealed class GoalChestFlowTests
     public void A_skipped_level_is_neither_recorded_nor_unlocked()
     {
         using GameHarness h = Create();
-        GameBootstrap.StartLevel(0, 1);
+        GameBootstrap.StartLevel(h.Scene, 0, 1);
         h.WaitForLevelStart();
-        Player.Instance!.Death();
-        h.RunUntil(() => EndGamePanel.Instance!.IsShown);
-        EndGamePanel.Instance!.Deactive_Edited();
+        Current<Player>()!.Death();
+        h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
+        Current<EndGamePanel>()!.Deactive_Edited();
 
         // The end panel's skip after the reward.
-        AnalyticsService.LogEvent("LEVEL_SKIP_", GameHarness.Levels.currentLevel);
+        Required<AnalyticsService>().LogEvent("LEVEL_SKIP_", GameHarness.Levels.currentLevel);
         GameHarness.Levels.currentLevel++;
         GameHarness.Levels.SetUp(GameHarness.Levels.currentMode, GameHarness.Levels.currentLevel);
 
@@ -99,20 +99,20 @@ public sealed class GoalChestFlowTests
     public void Coins_of_the_level_are_credited_on_wins_and_losses_alike()
     {
         using GameHarness h = Create();
-        GameBootstrap.StartLevel(0, 1);
+        GameBootstrap.StartLevel(h.Scene, 0, 1);
         WinCurrent(h, coins: 23);
 
         // The two fallen zombies' coins fly to the soldier at the finish and count for the level.
-        Assert.Equal(50 + 23 + 2, CoinManage.GetGem());
-        Assert.Equal("+25", EndGamePanel.Instance!.CoinGetText);
+        Assert.Equal(50 + 23 + 2, Required<CoinManage>().GetGem());
+        Assert.Equal("+25", Current<EndGamePanel>()!.CoinGetText);
 
         Replay();
         h.WaitForLevelStart();
         GameHarness.Game.GetGold(8);
-        Player.Instance!.Death();
-        h.RunUntil(() => EndGamePanel.Instance.IsShown);
+        Current<Player>()!.Death();
+        h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
 
-        Assert.Equal(50 + 25 + 8, CoinManage.GetGem());
+        Assert.Equal(50 + 25 + 8, Required<CoinManage>().GetGem());
         Assert.Equal(1, GameHarness.Chest.GetCurrent());
     }
 }

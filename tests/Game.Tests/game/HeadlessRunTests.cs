@@ -16,14 +16,14 @@ public sealed class HeadlessRunTests
         Assert.Equal(1, h.Log.Count("LEVEL MANAGER: Setup mode 0 level 1"));
         Assert.Equal(1, h.Log.Count("Set total "));
         Assert.True(GameHarness.Game.IsPlaying);
-        Assert.Equal(UiActivce.Playing, UIManager.Instance!.CurrentUIActive);
-        Assert.True(PlayingPanel.Instance!.IsActive);
-        Assert.Equal("Level 1", PlayingPanel.Instance.LevelText);
+        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
+        Assert.True(Current<PlayingPanel>()!.IsActive);
+        Assert.Equal("Level 1", Current<PlayingPanel>()!.LevelText);
         Assert.False(h.Log.Contains("Chua set Min Max XZ"));
         Assert.Equal(600, h.Scene.Time.FrameCount);
         Assert.NotNull(h.Scene.Navigation.Current);
         Assert.True(h.Scene.Navigation.Current!.CountWalkable() > 0);
-        Assert.Equal(h.Map.playerPosition!.Position, PlayerController.Instance!.Transform.Position);
+        Assert.Equal(h.Map.playerPosition!.Position, Current<PlayerController>()!.Transform.Position);
     }
 
     [Fact]
@@ -46,7 +46,7 @@ public sealed class HeadlessRunTests
         h.Seconds(1f);
 
         Assert.Null(GameHarness.Levels.currentLevelMap);
-        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
         Assert.False(GameHarness.Game.IsPlaying);
     }
 }

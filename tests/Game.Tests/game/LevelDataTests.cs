@@ -45,6 +45,7 @@ public sealed class LevelDataTests : IDisposable
     public void Every_shipped_level_builds_the_children_the_level_map_needs(int mode, int level)
     {
         using var scene = new Scene();
+        TestScene.Use(scene);
         LevelTemplate template = LevelTemplate.Load(GameHarness.Assets, LevelManage.TemplatePath(mode, level));
 
         GameObject root = scene.Instantiate(template);
@@ -70,6 +71,7 @@ public sealed class LevelDataTests : IDisposable
     public void The_boss_level_has_a_boss1_area_and_glass_walls_are_tagged()
     {
         using var scene = new Scene();
+        TestScene.Use(scene);
         GameObject boss = scene.Instantiate(LevelTemplate.Load(GameHarness.Assets, "Normal/Level 4"));
         GameObject medium = scene.Instantiate(LevelTemplate.Load(GameHarness.Assets, "Normal/Level 2"));
 

@@ -83,7 +83,7 @@ public sealed class LevelManageTests
         Assert.True(old.IsDestroyed);
         Assert.True(h.Log.Contains("LEVEL MANAGER: Setup mode 0 level 31"));
         Assert.DoesNotContain("Normal/Level 31", source.Loaded);
-        MessageCallBackPopupPanel popup = MessageCallBackPopupPanel.INSTACNE!;
+        MessageCallBackPopupPanel popup = Current<MessageCallBackPopupPanel>()!;
         Assert.True(popup.IsActive);
         Assert.True(popup.HasYesNo);
         Assert.Equal("You played all level! \nClear data?", popup.QuestionText);
@@ -97,8 +97,8 @@ public sealed class LevelManageTests
             popup.ButtonNo();
         }
 
-        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
-        Assert.Equal(UiActivce.Playing, UIManager.Instance.PreviousUIActive);
+        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.PreviousUIActive);
         if (answerYes)
         {
             Assert.Equal(0, h.Store.GetInt("M_0L_30", -1));

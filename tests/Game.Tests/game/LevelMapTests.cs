@@ -8,7 +8,7 @@ public sealed class LevelMapTests
     private static GameHarness StartLevel(FakeLevels source, int level = 1)
     {
         GameHarness h = GameHarness.Create(levels: source);
-        GameBootstrap.StartLevel(0, level);
+        GameBootstrap.StartLevel(h.Scene, 0, level);
         return h;
     }
 
@@ -28,7 +28,7 @@ public sealed class LevelMapTests
     {
         using GameHarness h = GameHarness.Create(levels: new FakeLevels(4, 0, 6));
         SlowSpawner spawner = SlowSpawner.Install(h.Scene);
-        GameBootstrap.StartLevel(0, 1);
+        GameBootstrap.StartLevel(h.Scene, 0, 1);
 
         Assert.All(h.Areas(), a => Assert.Equal(1, a.createdCalls));
         h.Seconds(0.45f);
@@ -44,7 +44,7 @@ public sealed class LevelMapTests
         Assert.Equal(10, GameHarness.Game.totalTargetCount);
         Assert.Equal(10, h.Map.ZombieCount);
         Assert.Equal(1, h.Log.Count("Set total 10"));
-        Assert.Equal(0f, PlayingPanel.Instance!.ProgressFill);
+        Assert.Equal(0f, Current<PlayingPanel>()!.ProgressFill);
     }
 
     [Fact]
@@ -56,8 +56,8 @@ public sealed class LevelMapTests
         Assert.False(GameHarness.Game.IsPlaying);
         h.Seconds(0.05f);
         Assert.True(GameHarness.Game.IsPlaying);
-        Assert.True(Player.Instance!.isAlive);
-        Assert.Equal(new Vector3(3f, 0f, 4f), PlayerController.Instance!.Transform.Position);
+        Assert.True(Current<Player>()!.isAlive);
+        Assert.Equal(new Vector3(3f, 0f, 4f), Current<PlayerController>()!.Transform.Position);
     }
 
     [Fact]
@@ -73,7 +73,7 @@ public sealed class LevelMapTests
         }
 
         Assert.True(GameHarness.Game.IsPlaying);
-        Assert.Equal(0.9f, PlayingPanel.Instance!.ProgressFill, 5);
+        Assert.Equal(0.9f, Current<PlayingPanel>()!.ProgressFill, 5);
         h.Kill(areas[2]);
         Assert.False(GameHarness.Game.IsPlaying);
         Assert.True(h.Map.IsFinishing);
@@ -81,7 +81,7 @@ public sealed class LevelMapTests
         // A zombie still falling from a blast reports after the finish.
         areas[2].count = 7;
         h.Kill(areas[2]);
-        Assert.Equal(1.1f, PlayingPanel.Instance.ProgressFill, 5);
+        Assert.Equal(1.1f, Current<PlayingPanel>()!.ProgressFill, 5);
 
         h.Seconds(3f);
         Assert.Equal(1, h.Log.Count("End game: Win"));
@@ -95,14 +95,14 @@ public sealed class LevelMapTests
         h.WaitForLevelStart();
 
         KillAll(h);
-        Assert.True(SpawnerManage.Instance!.IsFlyingCoin);
-        Assert.True(CoinDrop.IsMovingToPlayer);
+        Assert.True(Current<SpawnerManage>()!.IsFlyingCoin);
+        Assert.True(Current<SpawnerManage>()!.CoinsFlyToPlayer);
         h.Seconds(0.8f);
         Assert.False(h.Log.Contains("End game:"));
 
         h.RunUntil(() => h.Log.Contains("End game: Win"));
-        Assert.False(SpawnerManage.Instance.IsFlyingCoin);
-        Assert.True(EndGamePanel.Instance!.IsShown);
+        Assert.False(Current<SpawnerManage>()!.IsFlyingCoin);
+        Assert.True(Current<EndGamePanel>()!.IsShown);
     }
 
     [Fact]
@@ -112,15 +112,15 @@ public sealed class LevelMapTests
         h.WaitForLevelStart();
         h.Kill(h.Areas()[0]);
 
-        Player.Instance!.Death();
+        Current<Player>()!.Death();
 
         Assert.False(GameHarness.Game.IsPlaying);
-        Assert.True(SpawnerManage.Instance!.IsFlyingCoin);
+        Assert.True(Current<SpawnerManage>()!.IsFlyingCoin);
         h.Seconds(0.7f);
         Assert.False(h.Log.Contains("End game:"));
         h.Seconds(3f);
         Assert.Equal(1, h.Log.Count("End game: Lose"));
-        Assert.False(EndGamePanel.Instance!.isWinz);
+        Assert.False(Current<EndGamePanel>()!.isWinz);
     }
 
     [Fact]
@@ -128,21 +128,21 @@ public sealed class LevelMapTests
     {
         var store = new Engine.SettingsStore();
         using GameHarness h = GameHarness.Create(store, levels: new FakeLevels(2));
-        GameBootstrap.StartLevel(0, 1);
+        GameBootstrap.StartLevel(h.Scene, 0, 1);
         h.WaitForLevelStart();
         GameHarness.Game.GetGold(6);
-        int coins = CoinManage.GetGem();
+        int coins = Required<CoinManage>().GetGem();
 
         KillAll(h);
         h.Seconds(0.5f);
-        Player.Instance!.Death();
+        Current<Player>()!.Death();
         h.Seconds(4f);
 
         Assert.Equal(1, h.Log.Count("End game:"));
         Assert.True(h.Log.Contains("End game: Lose"));
 
         // The coins of both defeats fly in during the end delay and count for the lost level too.
-        Assert.Equal(coins + 6 + 2, CoinManage.GetGem());
+        Assert.Equal(coins + 6 + 2, Required<CoinManage>().GetGem());
         Assert.Equal(0, store.GetInt("M_0L_2"));
     }
 
@@ -163,7 +163,7 @@ public sealed class LevelMapTests
     public void A_replay_in_the_frame_the_old_start_delay_ends_starts_play_once()
     {
         using GameHarness h = GameHarness.Create(levels: new FakeLevels(3));
-        GameBootstrap.StartLevel(0, 1);
+        GameBootstrap.StartLevel(h.Scene, 0, 1);
         OnFrame replay = h.Scene.CreateObject("ReplayButton").AddComponent<OnFrame>();
 
         // The old level's delay ends in frame +30; the replay comes from a control in that frame's updates.
@@ -184,7 +184,7 @@ public sealed class LevelMapTests
     public void Camera_bounds_come_from_the_markers_or_stay_as_they_were()
     {
         using GameHarness h = StartLevel(new FakeLevels(1));
-        CameraMove cam = CameraMove.Instance!;
+        CameraMove cam = Current<CameraMove>()!;
         Vector3 offset = cam.offset;
         Assert.Equal(new Vector3(1f, 0f, 1f) + offset, cam.minXZ);
         Assert.Equal(new Vector3(20f, 0f, 30f) + offset, cam.maxXZ);
@@ -225,13 +225,13 @@ public sealed class LevelMapTests
         using GameHarness h = StartLevel(new FakeLevels(3));
         h.WaitForLevelStart();
         h.Kill(h.Areas()[0]);
-        Player.Instance!.Death();
+        Current<Player>()!.Death();
         h.RunUntil(() => h.Log.Contains("End game: Lose"));
 
         // What the end panel's revive does to the flow.
-        EndGamePanel.Instance!.Deactive_Edited();
+        Current<EndGamePanel>()!.Deactive_Edited();
         GameHarness.Game.ContinueGame();
-        PlayerController.Instance!.Setup();
+        Current<PlayerController>()!.Setup();
         KillAll(h);
         h.Seconds(3f);
 

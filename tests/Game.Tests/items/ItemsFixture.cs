@@ -6,7 +6,7 @@ namespace Overrun.Game.Tests;
 /// <summary>Helpers for the items tests: the soldier made touchable, counts of what lies on the ground.</summary>
 internal static class ItemsFixture
 {
-    public static SpawnerManage Items => SpawnerManage.Instance!;
+    public static SpawnerManage Items => Current<SpawnerManage>()!;
 
     /// <summary>
     /// Wakes the scene's soldier at <paramref name="at"/> with <paramref name="hp"/> full hit points. His body and
@@ -14,12 +14,12 @@ internal static class ItemsFixture
     /// </summary>
     public static HealthComponent MakeSoldierTouchable(Vector3 at, int hp = 500)
     {
-        GameObject soldier = PlayerController.Instance!.GameObject;
+        GameObject soldier = Current<PlayerController>()!.GameObject;
         soldier.SetActive(true);
         soldier.Transform.Position = at;
         soldier.Scene.RunFrame(GameHarness.Frame);
         Assert.NotNull(soldier.GetComponent<CharacterMotor>());
-        Assert.NotNull(EffectOnPlayerManage.Instance);
+        Assert.NotNull(Current<EffectOnPlayerManage>());
 
         HealthComponent health = soldier.GetComponent<HealthComponent>()!;
         health.MaxHealthPoint = hp;

@@ -9,7 +9,7 @@ public sealed class LevelCoinsTests
     public void A_won_level_credits_the_coins_walked_over_and_those_flown_in_at_the_end()
     {
         using GameHarness h = DropLevels.Start(5, () => []);
-        int before = Overrun.Game.CoinManage.GetGem();
+        int before = Required<CoinManage>().GetGem();
         ItemsFixture.MakeSoldierTouchable(Vector3.Zero);
 
         h.KillAt(Vector3.Zero);
@@ -22,29 +22,29 @@ public sealed class LevelCoinsTests
         h.KillAt(new Vector3(-8f, 0f, -8f));
         Assert.Equal(3, ItemsFixture.Active(ItemsFixture.Items.CoinSpawner));
 
-        h.RunUntil(() => EndGamePanel.Instance!.IsShown, 5f);
-        Assert.True(EndGamePanel.Instance!.isWinz);
+        h.RunUntil(() => Current<EndGamePanel>()!.IsShown, 5f);
+        Assert.True(Current<EndGamePanel>()!.isWinz);
         Assert.Equal(5, GameHarness.Game.goldGetInLevel);
-        Assert.Equal(before + 5, Overrun.Game.CoinManage.GetGem());
+        Assert.Equal(before + 5, Required<CoinManage>().GetGem());
     }
 
     [Fact]
     public void Coins_flown_to_a_fallen_soldier_are_not_counted()
     {
         using GameHarness h = DropLevels.Start(5, () => []);
-        int before = Overrun.Game.CoinManage.GetGem();
+        int before = Required<CoinManage>().GetGem();
         HealthComponent hp = ItemsFixture.MakeSoldierTouchable(Vector3.Zero);
         h.KillAt(Vector3.Zero);
         h.KillAt(new Vector3(9f, 0f, 0f));
         h.Frames(2);
 
         hp.Damage(100000);
-        Player.Instance!.Death();
-        h.RunUntil(() => EndGamePanel.Instance!.IsShown, 5f);
+        Current<Player>()!.Death();
+        h.RunUntil(() => Current<EndGamePanel>()!.IsShown, 5f);
 
-        Assert.False(EndGamePanel.Instance!.isWinz);
+        Assert.False(Current<EndGamePanel>()!.isWinz);
         Assert.Equal(1, GameHarness.Game.goldGetInLevel);
-        Assert.Equal(before + 1, Overrun.Game.CoinManage.GetGem());
+        Assert.Equal(before + 1, Required<CoinManage>().GetGem());
         Assert.Equal(1, ItemsFixture.Active(ItemsFixture.Items.CoinSpawner));
     }
 }

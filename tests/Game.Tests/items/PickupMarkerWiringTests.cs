@@ -39,17 +39,17 @@ public sealed class PickupMarkerWiringTests
 
         Assert.Equal(AutoplayBot.PickupTag, go.Tag);
         Assert.Equal(marker, mark!.GameObject.Tag);
-        Assert.Contains(mark, MiniMap_Controller.instance!.GetMiniMap_Objects());
-        Assert.Contains(MiniMap_Controller.instance.GetMiniMap_DotDatas(), d => d.tag_Name == marker);
+        Assert.Contains(mark, Current<MiniMap_Controller>()!.GetMiniMap_Objects());
+        Assert.Contains(Current<MiniMap_Controller>()!.GetMiniMap_DotDatas(), d => d.tag_Name == marker);
     }
 
     [Fact]
     public void A_dropped_boost_is_reported_active_to_the_minimap_and_inactive_once_taken()
     {
         using GameHarness h = GameHarness.Create();
-        SpawnerManage.Instance!.SpawnHealthBoost(new System.Numerics.Vector3(3f, 0f, 3f));
+        Current<SpawnerManage>()!.SpawnHealthBoost(new System.Numerics.Vector3(3f, 0f, 3f));
         h.Frames(1);
-        MiniMap_Object mark = MiniMap_Controller.instance!.GetMiniMap_Objects().First(o => o.GameObject.Tag == MiniMapTags.Health && o.IsActive());
+        MiniMap_Object mark = Current<MiniMap_Controller>()!.GetMiniMap_Objects().First(o => o.GameObject.Tag == MiniMapTags.Health && o.IsActive());
         mark.Transform.Parent!.GameObject.GetComponent<BaseBoost>()!.GetEffect();
         Assert.False(mark.IsActive());
     }

@@ -36,7 +36,7 @@ public sealed class PickupTests
     {
         using GameHarness h = GameHarness.Create();
         ItemsFixture.MakeSoldierTouchable(Vector3.Zero);
-        EffectOnPlayerManage effects = EffectOnPlayerManage.Instance!;
+        EffectOnPlayerManage effects = Current<EffectOnPlayerManage>()!;
 
         ItemsFixture.Items.SpawnSpeedBoost(Vector3.Zero);
         ItemsFixture.Items.SpawnProtectBoost(Vector3.Zero);
@@ -62,7 +62,7 @@ public sealed class PickupTests
 
         Assert.Equal(1, ItemsFixture.ActiveBoosts() + ItemsFixture.Active(ItemsFixture.Items.CoinSpawner));
         Assert.Equal(0, GameHarness.Game.goldGetInLevel);
-        Assert.False(EffectOnPlayerManage.Instance!.boostSpeed);
+        Assert.False(Current<EffectOnPlayerManage>()!.boostSpeed);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public sealed class PickupTests
     {
         using GameHarness h = GameHarness.Create();
         ItemsFixture.MakeSoldierTouchable(Vector3.Zero);
-        Collider body = PlayerController.Instance!.GetComponent<Collider>()!;
+        Collider body = Current<PlayerController>()!.GetComponent<Collider>()!;
         SpawnerManage items = ItemsFixture.Items;
 
         items.SpawnCoin(Spot);

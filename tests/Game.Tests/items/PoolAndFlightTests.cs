@@ -61,7 +61,7 @@ public sealed class PoolAndFlightTests
     public void The_kind_indexed_pool_uses_its_own_order_and_logs_kinds_it_has_no_list_for()
     {
         using GameHarness h = GameHarness.Create();
-        BoostManage boosts = BoostManage.Instance!;
+        BoostManage boosts = Current<BoostManage>()!;
         boosts.SpawnBoost(0, Far);
         boosts.SpawnBoost(1, Far);
         boosts.SpawnBoost(2, Far);
@@ -96,11 +96,11 @@ public sealed class PoolAndFlightTests
         }
 
         SpawnerManage items = ItemsFixture.Items;
-        CoinDrop.InitForGame();
+        Current<SpawnerManage>()!.CoinsFlyToPlayer = false;
         double start = h.Scene.Time.Time;
         items.CoinFlyToPlayer();
         Assert.True(items.IsFlyingCoin);
-        Assert.True(CoinDrop.IsMovingToPlayer);
+        Assert.True(Current<SpawnerManage>()!.CoinsFlyToPlayer);
 
         h.RunUntil(() => !items.IsFlyingCoin, 3f);
         double took = h.Scene.Time.Time - start;
@@ -136,7 +136,7 @@ public sealed class PoolAndFlightTests
     {
         // No body on the soldier: the flown coin stays in use beside him, so the late drop is a fresh instance.
         using GameHarness h = GameHarness.Create();
-        PlayerController.Instance!.GameObject.SetActive(true);
+        Current<PlayerController>()!.GameObject.SetActive(true);
         SpawnerManage items = ItemsFixture.Items;
         items.SpawnCoin(new Vector3(6f, 0f, 0f));
         GameObject flown = items.CoinSpawner!.listObject[0];
@@ -149,7 +149,7 @@ public sealed class PoolAndFlightTests
         h.Seconds(1f);
 
         Assert.Equal(Far, late.Transform.Position);
-        Assert.True(Vector3.DistanceSquared(flown.Transform.Position, PlayerController.Instance.Transform.Position) <= ObjectsSpawner.ArriveDistanceSqr);
+        Assert.True(Vector3.DistanceSquared(flown.Transform.Position, Current<PlayerController>()!.Transform.Position) <= ObjectsSpawner.ArriveDistanceSqr);
         Assert.Equal(0, GameHarness.Game.goldGetInLevel);
     }
 
@@ -157,15 +157,15 @@ public sealed class PoolAndFlightTests
     public void The_moving_switch_is_shared_by_all_coins_and_cleared_by_the_next_level_start()
     {
         using GameHarness h = DropLevels.Start(3, () => []);
-        CoinDrop.InitFlyToPlayer();
-        Assert.True(CoinDrop.IsMovingToPlayer);
+        Current<SpawnerManage>()!.CoinsFlyToPlayer = true;
+        Assert.True(Current<SpawnerManage>()!.CoinsFlyToPlayer);
         GameHarness.Game.Replay();
-        Assert.False(CoinDrop.IsMovingToPlayer);
+        Assert.False(Current<SpawnerManage>()!.CoinsFlyToPlayer);
 
         ItemsFixture.Items.CoinFlyToPlayer();
         GameHarness.Levels.SetUp(0, 1);
         h.WaitForLevelStart();
-        Assert.False(CoinDrop.IsMovingToPlayer);
+        Assert.False(Current<SpawnerManage>()!.CoinsFlyToPlayer);
     }
 
     private static void AssertForward(Vector3 expected, GameObject o)

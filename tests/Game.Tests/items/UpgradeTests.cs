@@ -33,7 +33,7 @@ public sealed class UpgradeTests : IDisposable
 
         Assert.Equal("Rank 0", row.levelBuffText!.Text);
         Assert.Equal(config.BasePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), row.priceText!.Text);
-        Assert.Equal(config.BaseValue, BuffManager.Instance!.GetBuffValue(id));
+        Assert.Equal(config.BaseValue, Current<BuffManager>()!.GetBuffValue(id));
         Assert.Equal(config.BaseValue, h.Store.GetInt(SaveKeys.BuffValue(config.BuffName)));
         Assert.Equal(0, h.Store.GetInt(SaveKeys.BuffLevel(config.BuffName)));
     }
@@ -44,13 +44,13 @@ public sealed class UpgradeTests : IDisposable
         var store = new SettingsStore();
         using (GameHarness first = Create(store))
         {
-            BuffManager.Instance!.UpgradeBuff(1);
+            Current<BuffManager>()!.UpgradeBuff(1);
         }
 
         using GameHarness h = Create(store);
         BuffConfig hp = GameHarness.ShippedConfig.Buffs[1];
-        Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(1));
-        Assert.Equal(hp.BaseValue + hp.StepValue, BuffManager.Instance.GetBuffValue(1));
+        Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(1));
+        Assert.Equal(hp.BaseValue + hp.StepValue, Current<BuffManager>()!.GetBuffValue(1));
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public sealed class UpgradeTests : IDisposable
     {
         using GameHarness h = Create();
         BuffConfig c = GameHarness.ShippedConfig.Buffs[id];
-        CoinManage.SetGem(100000);
+        Required<CoinManage>().SetGem(100000);
         BuffComponentUI row = Row(h, id);
         int paid = 0;
         for (int i = 0; i < 3; i++)
@@ -69,11 +69,11 @@ public sealed class UpgradeTests : IDisposable
             row.ButtonBuyUpgrade!.GetComponent<Button>()!.Click();
         }
 
-        Assert.Equal(c.BaseValue + (3 * c.StepValue), BuffManager.Instance!.GetBuffValue(id));
+        Assert.Equal(c.BaseValue + (3 * c.StepValue), Current<BuffManager>()!.GetBuffValue(id));
         Assert.Equal(c.BasePrice + (3 * c.StepPrice), row.price);
         Assert.Equal("Rank 3", row.levelBuffText!.Text);
         Assert.Equal((3 * c.BasePrice) + (3 * c.StepPrice), paid);
-        Assert.Equal(100000 - paid, CoinManage.GetGem());
+        Assert.Equal(100000 - paid, Required<CoinManage>().GetGem());
         Assert.True(h.Log.Contains("Upgraded " + c.BuffName + " :  level 3 - value " + (c.BaseValue + (3 * c.StepValue))));
     }
 
@@ -82,15 +82,15 @@ public sealed class UpgradeTests : IDisposable
     {
         using GameHarness h = Create();
         BuffComponentUI row = Row(h, 1);
-        CoinManage.SetGem(row.price);
+        Required<CoinManage>().SetGem(row.price);
         row.CheckShowButton();
         Assert.True(row.ButtonBuyUpgrade!.ActiveSelf);
         Assert.False(row.ButtonAds!.ActiveSelf);
 
         row.Upgrade();
 
-        Assert.Equal(0, CoinManage.GetGem());
-        Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(1));
+        Assert.Equal(0, Required<CoinManage>().GetGem());
+        Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(1));
         Assert.False(row.ButtonBuyUpgrade.ActiveSelf);
         Assert.True(row.ButtonAds.ActiveSelf);
     }
@@ -100,11 +100,11 @@ public sealed class UpgradeTests : IDisposable
     {
         using GameHarness h = Create();
         BuffComponentUI row = Row(h, 0);
-        CoinManage.SetGem(row.price - 1);
+        Required<CoinManage>().SetGem(row.price - 1);
         row.Upgrade();
 
-        Assert.Equal(row.price - 1, CoinManage.GetGem());
-        Assert.Equal(0, BuffManager.Instance!.GetBuffLevel(0));
+        Assert.Equal(row.price - 1, Required<CoinManage>().GetGem());
+        Assert.Equal(0, Current<BuffManager>()!.GetBuffLevel(0));
         Assert.False(h.Log.Contains("Upgraded "));
         Assert.Empty(Events());
     }
@@ -115,7 +115,7 @@ public sealed class UpgradeTests : IDisposable
     public void A_purchase_logs_the_stats_event_with_its_new_level(int id, string line)
     {
         using GameHarness h = Create();
-        CoinManage.SetGem(100000);
+        Required<CoinManage>().SetGem(100000);
         Row(h, id).Upgrade();
 
         Assert.Equal([line], Events());
@@ -125,18 +125,18 @@ public sealed class UpgradeTests : IDisposable
     public void A_rewarded_upgrade_costs_nothing_and_raises_one_level()
     {
         using GameHarness h = Create();
-        CoinManage.SetGem(0);
+        Required<CoinManage>().SetGem(0);
         BuffComponentUI row = Row(h, 1);
         Assert.True(row.ButtonAds!.ActiveSelf);
 
         row.ButtonAds.GetComponent<Button>()!.Click();
-        Assert.True(MasterControl.Instance!.IsRewardPanelShown);
+        Assert.True(Current<MasterControl>()!.IsRewardPanelShown);
         h.Seconds(MasterControl.RewardDuration + 0.1f);
 
         BuffConfig hp = GameHarness.ShippedConfig.Buffs[1];
-        Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(1));
-        Assert.Equal(hp.BaseValue + hp.StepValue, BuffManager.Instance.GetBuffValue(1));
-        Assert.Equal(0, CoinManage.GetGem());
+        Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(1));
+        Assert.Equal(hp.BaseValue + hp.StepValue, Current<BuffManager>()!.GetBuffValue(1));
+        Assert.Equal(0, Required<CoinManage>().GetGem());
         Assert.Equal("Rank 1", row.levelBuffText!.Text);
         Assert.Equal(["event ADS_REWARDED_UPGRADE"], Events());
     }
@@ -147,10 +147,10 @@ public sealed class UpgradeTests : IDisposable
         using GameHarness h = Create();
         BuffComponentUI row = Row(h, 0);
         row.ViewAds();
-        MasterControl.Instance!.CancelReward();
+        Current<MasterControl>()!.CancelReward();
         h.Seconds(MasterControl.RewardDuration + 0.1f);
 
-        Assert.Equal(0, BuffManager.Instance!.GetBuffLevel(0));
+        Assert.Equal(0, Current<BuffManager>()!.GetBuffLevel(0));
         Assert.Empty(Events());
     }
 
@@ -160,7 +160,7 @@ public sealed class UpgradeTests : IDisposable
     public void An_unknown_stat_reads_neutral_and_cannot_be_upgraded(int id)
     {
         using GameHarness h = Create();
-        BuffManager buffs = BuffManager.Instance!;
+        BuffManager buffs = Current<BuffManager>()!;
         buffs.UpgradeBuff(id);
 
         Assert.Equal(0, buffs.GetBuffLevel(id));
@@ -175,13 +175,13 @@ public sealed class UpgradeTests : IDisposable
         using GameHarness h = Create();
         BuffComponentUI damage = Row(h, 0);
         BuffComponentUI hp = Row(h, 1);
-        Assert.Equal(SaveKeys.GemFirstRun, CoinManage.GetGem());
+        Assert.Equal(SaveKeys.GemFirstRun, Required<CoinManage>().GetGem());
         Assert.True(damage.ButtonBuyUpgrade!.ActiveSelf);
         Assert.True(hp.ButtonBuyUpgrade!.ActiveSelf);
 
         damage.Upgrade();
         hp.CheckShowButton();
         Assert.True(hp.ButtonAds!.ActiveSelf);
-        Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(0));
+        Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(0));
     }
 }

@@ -10,18 +10,18 @@ public sealed class MiniMapReviveTests
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
         UiFlowTests.StartFromHome(ui);
-        MiniMap_Controller map = MiniMap_Controller.instance!;
-        SpawnerManage.Instance!.SpawnHealthBoost(new Vector3(-40f, 0f, 10f));
+        MiniMap_Controller map = Current<MiniMap_Controller>()!;
+        Current<SpawnerManage>()!.SpawnHealthBoost(new Vector3(-40f, 0f, 10f));
         h.Frames(1);
         MiniMap_Object mark = map.GetMiniMap_Objects().First(o => o.GameObject.Tag == MiniMapTags.Health && o.IsActive());
         MiniMap_Dot dot = map.miniMap_UI!.miniMap_Dots[map.GetMiniMap_Objects().IndexOf(mark)];
         Assert.True(dot.IsActive());
 
-        Player.Instance!.Death();
-        h.RunUntil(() => EndGamePanel.Instance!.IsShown);
+        Current<Player>()!.Death();
+        h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
         Assert.False(dot.IsActive());
 
-        EndGamePanel.Instance!.ButtonRevive();
+        Current<EndGamePanel>()!.ButtonRevive();
         h.Seconds(MasterControl.RewardDuration + 0.1f);
         Assert.True(GameHarness.Game.IsPlaying);
 

@@ -13,7 +13,7 @@ public sealed class MiniMapTests : IDisposable
     public MiniMapTests()
     {
         // The markers' looks follow the palette option: start from a store with every option at its default.
-        GameServices.Bind(scene, new SettingsStore(), null);
+        GameServices.Bind(TestScene.Use(scene), new SettingsStore(), null);
         scene.CreateObject("UI").AddComponent<UIManager>();
         GameObject cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
@@ -174,7 +174,7 @@ public sealed class MiniMapTests : IDisposable
         Assert.Equal("ring", Dots[0].dot_Img!.OverrideSprite);
 
         MiniMap_Controller second = scene.CreateObject("Second").AddComponent<MiniMap_Controller>();
-        Assert.Same(controller, MiniMap_Controller.instance);
+        Assert.Same(controller, Current<MiniMap_Controller>());
         Assert.False(second.Enabled);
     }
 
@@ -197,7 +197,7 @@ public sealed class MiniMapTests : IDisposable
     {
         scene.Dispose();
         using GameHarness h = GameHarness.Create(levels: new FakeLevels(1), level: 1);
-        MiniMap_Controller game = MiniMap_Controller.instance!;
+        MiniMap_Controller game = Current<MiniMap_Controller>()!;
         Assert.True(game.wasInit);
         h.WaitForLevelStart();
         Assert.True(game.isPlaying);

@@ -7,7 +7,7 @@ public sealed class ControlHintsTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        ControlHints hints = ControlHints.Instance!;
+        ControlHints hints = Current<ControlHints>()!;
         UiFlowTests.StartFromHome(ui);
 
         Assert.True(hints.hint!.ActiveSelf);
@@ -32,6 +32,6 @@ public sealed class ControlHintsTests
         // The next run of the game, same save.
         using GameHarness next = GameHarness.Create(store: h.Store, levels: new FakeLevels(3), config: GameHarness.ShippedConfig.With(numberOfLevels: [10, 1], isTest: false));
         UiFlowTests.StartFromHome(new UiDriver(next));
-        Assert.False(ControlHints.Instance!.hint!.ActiveSelf);
+        Assert.False(Current<ControlHints>()!.hint!.ActiveSelf);
     }
 }

@@ -13,14 +13,14 @@ public sealed class OptionEffectTests
     public void With_screen_shake_off_a_blast_leaves_the_camera_offset_at_zero(bool shake)
     {
         using GameHarness h = InPlay();
-        PlayerSettings.ScreenShake = shake;
+        Required<PlayerSettings>().ScreenShake = shake;
 
-        EffectManage.Instance!.TurnOnBomb(Player.Instance!.Transform.Position);
+        Current<EffectManage>()!.TurnOnBomb(Current<Player>()!.Transform.Position);
         bool moved = false;
         for (int i = 0; i < 20; i++)
         {
             h.Frames(1);
-            moved |= CameraShake.CurrentOffset != Vector3.Zero;
+            moved |= (Current<CameraShake>()?.Offset ?? Vector3.Zero) != Vector3.Zero;
         }
 
         Assert.Equal(shake, moved);
@@ -33,13 +33,13 @@ public sealed class OptionEffectTests
     public void A_hit_kicks_the_camera_only_while_hit_shake_and_screen_shake_are_both_on(bool hitShake, bool screenShake)
     {
         using GameHarness h = InPlay();
-        SoundManage.Instance!.SetVibrateActive(hitShake);
-        PlayerSettings.ScreenShake = screenShake;
+        Current<SoundManage>()!.SetVibrateActive(hitShake);
+        Required<PlayerSettings>().ScreenShake = screenShake;
 
-        Player.Instance!.TakeDamage(1);
+        Current<Player>()!.TakeDamage(1);
         h.Frames(2);
 
-        Assert.Equal(hitShake && screenShake, CameraShake.CurrentOffset != Vector3.Zero);
+        Assert.Equal(hitShake && screenShake, (Current<CameraShake>()?.Offset ?? Vector3.Zero) != Vector3.Zero);
     }
 
     [Theory]
@@ -48,12 +48,12 @@ public sealed class OptionEffectTests
     public void With_damage_numbers_off_a_hit_shows_none(bool numbers, int shown)
     {
         using GameHarness h = InPlay();
-        PlayerSettings.DamageNumbers = numbers;
+        Required<PlayerSettings>().DamageNumbers = numbers;
 
-        DamangeTextManage.Instance!.On(25, Player.Instance!.Transform.Position);
+        Current<DamangeTextManage>()!.On(25, Current<Player>()!.Transform.Position);
         h.Frames(2);
 
-        Assert.Equal(shown, DamangeTextManage.Instance.listText.Count(t => !t.IsReady));
+        Assert.Equal(shown, Current<DamangeTextManage>()!.listText.Count(t => !t.IsReady));
     }
 
     [Theory]
@@ -62,13 +62,13 @@ public sealed class OptionEffectTests
     public void The_interface_scale_multiplies_the_hud_and_the_menus_as_far_as_they_fit(int percent, float factor)
     {
         using GameHarness h = UiFlowTests.Create();
-        Canvas ui = UIManager.Instance!.UICanvas!;
-        Canvas hud = MiniMap_Controller.instance!.GameObject.GetComponentInParent<Canvas>()!;
+        Canvas ui = Current<UIManager>()!.UICanvas!;
+        Canvas hud = Current<MiniMap_Controller>()!.GameObject.GetComponentInParent<Canvas>()!;
         float fitted = ui.ScaleFactor;
         RectTransform pause = UiDriver.ButtonAt(UiPaths.PlayingPause).GetComponent<RectTransform>()!;
         UiRect before = pause.ScreenRect;
 
-        PlayerSettings.UiScale = percent;
+        Required<PlayerSettings>().UiScale = percent;
         h.Frames(1);
 
         Assert.Equal(fitted * factor, hud.ScaleFactor, 4);
@@ -112,7 +112,7 @@ public sealed class OptionEffectTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        OptionsPanel panel = OptionsPanel.Instance!;
+        OptionsPanel panel = Current<OptionsPanel>()!;
         panel.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab);
         h.Seconds(0.3f);
         const string cell = "OptionsPanel/Content/Card/ControlsPage/";
@@ -149,11 +149,11 @@ public sealed class OptionEffectTests
 
     private static float Walk(UiDriver ui, string key)
     {
-        Vector3 from = Player.Instance!.Transform.Position;
+        Vector3 from = Current<Player>()!.Transform.Position;
         ui.Frame(i => i.Press(key));
         ui.H.Frames(30);
         ui.Frame(i => i.Release(key));
         ui.H.Frames(10);
-        return Vector3.Distance(from, Player.Instance.Transform.Position);
+        return Vector3.Distance(from, Current<Player>()!.Transform.Position);
     }
 }

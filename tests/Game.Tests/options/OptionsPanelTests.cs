@@ -8,7 +8,7 @@ public sealed class OptionsPanelTests : IDisposable
     private const string Sound = "OptionsPanel/Content/Card/SoundPage/";
     private readonly string folder = Path.Combine(Path.GetTempPath(), "overrun-options-" + Guid.NewGuid().ToString("N"));
 
-    private static OptionsPanel Panel => OptionsPanel.Instance!;
+    private static OptionsPanel Panel => Current<OptionsPanel>()!;
 
     public void Dispose()
     {
@@ -28,7 +28,7 @@ public sealed class OptionsPanelTests : IDisposable
         ui.Click(UiPaths.SettingOptions);
         h.Seconds(0.3f);
         Assert.True(Panel.IsActive);
-        Assert.Equal(UiActivce.Options, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Options, Current<UIManager>()!.CurrentUIActive);
 
         ui.Click(Sound + "MASTER_VOLUME_Row/Less");
         ui.Click(Sound + "MASTER_VOLUME_Row/Less");
@@ -39,7 +39,7 @@ public sealed class OptionsPanelTests : IDisposable
         Assert.Equal(0.95f, Panel.rows[0].Bar!.FillAmount, 3);
 
         ui.Key("Escape");
-        Assert.Equal(UiActivce.Setting, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Setting, Current<UIManager>()!.CurrentUIActive);
     }
 
     [Fact]
@@ -49,7 +49,7 @@ public sealed class OptionsPanelTests : IDisposable
         var ui = new UiDriver(h);
         Panel.Open(UiActivce.Home, 0);
         h.Seconds(0.3f);
-        UiSystem system = UIManager.Instance!.GetComponent<UiSystem>()!;
+        UiSystem system = Current<UIManager>()!.GetComponent<UiSystem>()!;
         Button effects = Panel.rows[2].Button!;
 
         var seen = new List<Button?>();
@@ -65,7 +65,7 @@ public sealed class OptionsPanelTests : IDisposable
         ui.Key("Pad.Left");
         ui.Key("Right");
 
-        Assert.Equal(95, PlayerSettings.EffectsVolume);
+        Assert.Equal(95, Required<PlayerSettings>().EffectsVolume);
         Assert.Same(effects, system.FocusedButton);
     }
 
@@ -74,15 +74,15 @@ public sealed class OptionsPanelTests : IDisposable
     {
         using GameHarness h = UiFlowTests.Create();
         Panel.Open(UiActivce.Home, 0);
-        SoundManage.Instance!.SetMusicActive(false);
+        Current<SoundManage>()!.SetMusicActive(false);
         OptionRow music = Panel.rows[1];
 
         Panel.Change(music, -1);
-        Assert.False(SoundManage.Instance.IsMusicOn);
+        Assert.False(Current<SoundManage>()!.IsMusicOn);
         Assert.Equal("95  (OFF)", music.ValueText!.Text);
 
         Panel.Change(music, 1);
-        Assert.True(SoundManage.Instance.IsMusicOn);
+        Assert.True(Current<SoundManage>()!.IsMusicOn);
         Assert.Equal(1, h.Store.GetInt(SaveKeys.Music));
     }
 
@@ -125,7 +125,7 @@ public sealed class OptionsPanelTests : IDisposable
         }
 
         using GameHarness again = Open();
-        Assert.Equal(changed, OptionsPanel.Instance!.rows.Select(r => r.Read()).ToArray());
+        Assert.Equal(changed, Current<OptionsPanel>()!.rows.Select(r => r.Read()).ToArray());
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class OptionsPanelTests : IDisposable
         h.Seconds(0.3f);
         Assert.Equal(OptionsPanelBuilder.ControlsTab, Panel.CurrentTab);
         ui.Click(UiPaths.OptionsClose);
-        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
         h.Seconds(0.3f);
 
         UiFlowTests.StartFromHome(ui);
@@ -145,9 +145,9 @@ public sealed class OptionsPanelTests : IDisposable
         h.Seconds(0.3f);
         ui.Click(UiPaths.PauseOptions);
         h.Seconds(0.3f);
-        Assert.Equal(UiActivce.Options, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Options, Current<UIManager>()!.CurrentUIActive);
         ui.Key("Escape");
-        Assert.Equal(UiActivce.Pause, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Pause, Current<UIManager>()!.CurrentUIActive);
     }
 
     private GameHarness Open() =>

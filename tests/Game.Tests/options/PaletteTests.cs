@@ -12,7 +12,7 @@ public sealed class PaletteTests : IDisposable
     public PaletteTests()
     {
         // Bound to the scene, so the switched palette goes when it does and no later test inherits it.
-        GameServices.Bind(scene, new SettingsStore(), null);
+        GameServices.Bind(TestScene.Use(scene), new SettingsStore(), null);
         scene.CreateObject("UI").AddComponent<UIManager>();
         GameObject cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
@@ -37,7 +37,7 @@ public sealed class PaletteTests : IDisposable
         }
 
         var usual = (Boss: Look(ZombieType.BOSS1), Big: Look(ZombieType.BIGBOSS), Normal: Look(ZombieType.NORMAL));
-        PlayerSettings.ColourSafe = true;
+        Required<PlayerSettings>().ColourSafe = true;
         var safe = (Boss: Look(ZombieType.BOSS1), Big: Look(ZombieType.BIGBOSS), Normal: Look(ZombieType.NORMAL));
 
         Assert.NotEqual(usual.Boss, safe.Boss);
@@ -52,7 +52,7 @@ public sealed class PaletteTests : IDisposable
     [InlineData(MiniMapTags.Shield, "ring")]
     public void With_the_colour_safe_palette_each_marker_gets_its_own_shape_and_a_safe_colour(string tag, string icon)
     {
-        PlayerSettings.ColourSafe = true;
+        Required<PlayerSettings>().ColourSafe = true;
         controller.OnStart();
         GameObject go = scene.CreateObject(tag, new Vector3(100f, 0f, 10f));
         go.Tag = tag;
@@ -85,7 +85,7 @@ public sealed class PaletteTests : IDisposable
         Assert.Equal("triangle", dot.OverrideSprite);
         Assert.Equal("arrow", arrow.image!.Sprite);
 
-        PlayerSettings.ColourSafe = true;
+        Required<PlayerSettings>().ColourSafe = true;
         scene.RunFrame(1f / 60f);
         scene.RunFrame(1f / 60f);
 

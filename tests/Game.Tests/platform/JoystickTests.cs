@@ -8,7 +8,7 @@ public sealed class JoystickTests
 {
     private static readonly Vector2 PressPoint = new(300f, 260f);
 
-    private static Vector3 Soldier => PlayerController.Instance!.Transform.Position;
+    private static Vector3 Soldier => Current<PlayerController>()!.Transform.Position;
 
     private static Joystick Stick => GameHarness.Game.JoyStick!.GetComponent<Joystick>()!;
 
@@ -95,7 +95,7 @@ public sealed class JoystickTests
         Assert.NotEqual(Vector2.Zero, Stick.Direction);
 
         ui.Key("Escape");
-        Assert.True(PlayingPanel.Instance!.IsPaused);
+        Assert.True(Current<PlayingPanel>()!.IsPaused);
         Assert.Equal(Vector2.Zero, Stick.Direction);
         Assert.False(Stick.IsPointerHeld);
         Assert.False(Stick.Source!.Visible);
@@ -105,7 +105,7 @@ public sealed class JoystickTests
         Assert.Equal(Vector2.Zero, Stick.Source.Direction);
 
         ui.Key("Pad.Start");
-        Assert.False(PlayingPanel.Instance.IsPaused);
+        Assert.False(Current<PlayingPanel>()!.IsPaused);
         Drag(ui, new Vector2(120f, 0f), 5);
         Assert.Equal(Vector2.Zero, Stick.Direction);
 

@@ -12,7 +12,6 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose()
     {
-        GameServices.Clear();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -107,7 +106,6 @@ public sealed class ReplayTests : IDisposable
 
     private static Scene Build(ReplayHeader header, SettingsStore store)
     {
-        GameServices.Clear();
         var opts = new GameOptions { Config = GameHarness.ShippedConfig, Level = header.Level, Mode = header.Mode };
         return GameBootstrap.Build(opts, store, GameHarness.Assets, header.Seed);
     }
@@ -168,7 +166,7 @@ public sealed class ReplaysMenuTests
     public void The_list_shows_the_newest_three_and_a_row_plays_its_file()
     {
         using GameHarness h = GameHarness.Create();
-        ReplaysMenu menu = ReplaysMenu.Instance!;
+        ReplaysMenu menu = Current<ReplaysMenu>()!;
         string? played = null;
         menu.Source = () => [.. Enumerable.Range(1, 5).Select(i => new ReplayEntry($"run{i}.ovreplay", $"Level {i}  won  0:4{i}"))];
         menu.Play = f => played = f;
@@ -190,13 +188,13 @@ public sealed class ReplaysMenuTests
     public void Escape_closes_an_open_list_and_leaves_home_as_it_was()
     {
         using GameHarness h = GameHarness.Create();
-        ReplaysMenu menu = ReplaysMenu.Instance!;
+        ReplaysMenu menu = Current<ReplaysMenu>()!;
         menu.Open();
 
-        UIManager.Instance!.Back();
+        Current<UIManager>()!.Back();
 
         Assert.False(menu.IsOpen);
-        Assert.Equal(UiActivce.Home, UIManager.Instance.CurrentUIActive);
+        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
         Assert.True(menu.emptyText!.GameObject.ActiveSelf);
     }
 }

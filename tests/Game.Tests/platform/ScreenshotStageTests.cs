@@ -12,15 +12,15 @@ public sealed class ScreenshotStageTests
         h.WaitForLevelStart();
         h.Seconds(ScreenshotStage.SetupAfter + 0.2f);
 
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         Assert.Equal(15.6f, soldier.Transform.Position.X, 1);
         Assert.Equal(31f, soldier.Transform.Position.Z, 1);
         HealthComponent health = soldier.healthComponent!;
         Assert.InRange(health.CurrentHealthPoint, 1, (int)(health.MaxHealthPoint * ScreenshotStage.HurtShare));
-        Assert.False(PlayingPanel.Instance!.IsPaused);
+        Assert.False(Current<PlayingPanel>()!.IsPaused);
 
         h.Seconds(ScreenshotStage.PauseAfter - ScreenshotStage.SetupAfter);
-        Assert.True(PlayingPanel.Instance.IsPaused);
-        Assert.Equal(UiActivce.Pause, UIManager.Instance!.CurrentUIActive);
+        Assert.True(Current<PlayingPanel>()!.IsPaused);
+        Assert.Equal(UiActivce.Pause, Current<UIManager>()!.CurrentUIActive);
     }
 }

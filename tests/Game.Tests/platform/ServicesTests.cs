@@ -8,15 +8,15 @@ public sealed class ServicesTests
         using GameHarness h = GameHarness.Create();
         var answers = new List<bool>();
 
-        MasterControl.ShowRewardedAd(answers.Add);
-        Assert.True(MasterControl.Instance!.IsRewardPanelShown);
+        MasterControl.ShowRewardedAd(h.Scene, answers.Add);
+        Assert.True(Current<MasterControl>()!.IsRewardPanelShown);
         h.Seconds(2.9f);
         Assert.Empty(answers);
         h.Seconds(0.2f);
         h.Seconds(5f);
 
         Assert.Equal([true], answers);
-        Assert.False(MasterControl.Instance.IsRewardPanelShown);
+        Assert.False(Current<MasterControl>()!.IsRewardPanelShown);
     }
 
     [Fact]
@@ -25,11 +25,11 @@ public sealed class ServicesTests
         using GameHarness h = GameHarness.Create();
         var first = new List<bool>();
         var second = new List<bool>();
-        MasterControl.ShowRewardedAd(first.Add);
+        MasterControl.ShowRewardedAd(h.Scene, first.Add);
 
-        MasterControl.ShowRewardedAd(second.Add);
+        MasterControl.ShowRewardedAd(h.Scene, second.Add);
         h.Seconds(1f);
-        MasterControl.Instance!.CancelReward();
+        Current<MasterControl>()!.CancelReward();
         h.Seconds(4f);
 
         Assert.Equal([false], second);
@@ -46,8 +46,8 @@ public sealed class ServicesTests
             {
                 GameHarness.Levels.SetUp(0, 2);
                 GameHarness.Levels.SetUp(1, 1);
-                AnalyticsService.LogEvent("ADS_REWARDED_ENDGAME");
-                AnalyticsService.LogEvent("LEVEL_SKIP_", 7);
+                Required<AnalyticsService>().LogEvent("ADS_REWARDED_ENDGAME");
+                Required<AnalyticsService>().LogEvent("LEVEL_SKIP_", 7);
             }
 
             Assert.Equal(
@@ -56,7 +56,6 @@ public sealed class ServicesTests
         }
         finally
         {
-            AnalyticsService.Configure(null);
             Directory.Delete(folder, recursive: true);
         }
     }

@@ -9,10 +9,10 @@ internal sealed class CombatScene : HeadlessWorld
     public CombatScene(bool playing = true)
         : base(GameParts.Managers | GameParts.Items | GameParts.Soldier, 11)
     {
-        Game = GameController.Instance!;
+        Game = Current<GameController>()!;
         Joystick = Game.JoyStick!.GetComponent<Joystick>()!;
         Game.JoyStick.SetActive(true);
-        Player = Player.Instance!;
+        Player = Current<Player>()!;
         Player.GameObject.SetActive(true);
         Player.joystick = Joystick;
         Scene.RunFrame(Frame);
@@ -28,7 +28,7 @@ internal sealed class CombatScene : HeadlessWorld
 
     public GameController Game { get; }
 
-    public NormalGun Gun => (NormalGun)GunManage.Instance!.currentGun!;
+    public NormalGun Gun => (NormalGun)Current<GunManage>()!.currentGun!;
 
     public Zombie AddZombie(string name, Vector3 at, int hp = 100)
     {
@@ -106,7 +106,7 @@ internal sealed class Zombie : Character
         _isAlive = false;
         deaths++;
         GameObject.Layer = GameLayers.DeadZombie;
-        Player.Instance?.RemoveEnenmy(this);
+        Current<Player>()?.RemoveEnenmy(this);
     }
 
     public override void OnSpawn()

@@ -20,9 +20,9 @@ public sealed class ControllerCameraTests
 
         // The body may face elsewhere than the run (at a target): here it is turned by hand.
         s.Player.Transform.Rotation = MathUtil.FromHeading(facing);
-        PlayerController.Instance!.Update();
+        Current<PlayerController>()!.Update();
 
-        Animator animator = PlayerController.Instance.animator!;
+        Animator animator = Current<PlayerController>()!.animator!;
         PlayerConfig pc = GameHarness.ShippedConfig.Player;
         float share = pc.MoveSpeed / pc.BoostedSpeed;
         Assert.Equal(angle, animator.GetFloat("A"), 1);
@@ -41,7 +41,7 @@ public sealed class ControllerCameraTests
     {
         using var s = new CombatScene();
         s.Frames(5);
-        Animator animator = PlayerController.Instance!.animator!;
+        Animator animator = Current<PlayerController>()!.animator!;
         Assert.Equal(0f, animator.GetFloat("A"));
         Assert.Equal(0f, animator.GetFloat("S"));
         Assert.False(animator.GetBool("isMoving"));
@@ -83,14 +83,14 @@ public sealed class ControllerCameraTests
 
         shake.Begin(0.5f, 0.5f);
         s.Frames(3);
-        Vector3 kick = CameraShake.CurrentOffset;
+        Vector3 kick = (Current<CameraShake>()?.Offset ?? Vector3.Zero);
         Assert.True(kick.Length() > 0.01f);
         Assert.Equal(cam.camPos.X + kick.X, cam.Transform.Position.X, 5);
         Assert.Equal(12f + kick.Y, cam.Transform.Position.Y, 5);
         Assert.Equal(cam.camPos.Z + kick.Z, cam.Transform.Position.Z, 5);
 
         s.Seconds(1f);
-        Assert.Equal(Vector3.Zero, CameraShake.CurrentOffset);
+        Assert.Equal(Vector3.Zero, (Current<CameraShake>()?.Offset ?? Vector3.Zero));
         Assert.Equal(new Vector3(7f, 12f, 0f), cam.Transform.Position);
     }
 
@@ -99,7 +99,7 @@ public sealed class ControllerCameraTests
     {
         using var s = new CombatScene();
         CameraMove cam = AddCamera(s, new Vector3(7f, 12f, 0f));
-        PlayerController.Instance!.gameCam = cam.Transform;
+        Current<PlayerController>()!.gameCam = cam.Transform;
         GameObject glass = s.AddWall(new Vector3(3.5f, 6.6f, 0f), new Vector3(1f, 1f, 3f), GameLayers.WallTag);
         MeshRenderer look = glass.AddComponent<MeshRenderer>().Set(MeshKind.Box, LevelPalette.Glass, Vector3.One);
         GameObject plain = s.AddWall(new Vector3(3.5f, 6.6f, 6f), new Vector3(1f, 1f, 3f));
@@ -109,11 +109,11 @@ public sealed class ControllerCameraTests
         Assert.Same(MaterialController.tuongTrongSuot, look.Material);
         Assert.True(look.Material!.IsTransparent);
         Assert.Equal(0.3f, look.Material.Alpha, 3);
-        Assert.Contains(glass, MaterialController.Instance!.listWallInFrontOfPlayer);
+        Assert.Contains(glass, Current<MaterialController>()!.listWallInFrontOfPlayer);
 
         // Still blocked: it stays see-through, and is listed once.
         s.Seconds(1f);
-        Assert.Single(MaterialController.Instance.listWallInFrontOfPlayer);
+        Assert.Single(Current<MaterialController>()!.listWallInFrontOfPlayer);
 
         // A plain wall in the way hides the soldier but is not a see-through wall: the glass one clears.
         glass.Transform.Position = new Vector3(3.5f, 6.6f, 20f);
@@ -121,7 +121,7 @@ public sealed class ControllerCameraTests
         s.Seconds(0.6f);
         Assert.Same(LevelPalette.Glass, look.Material);
         Assert.Same(LevelPalette.Wall, plainLook.Material);
-        Assert.Empty(MaterialController.Instance.listWallInFrontOfPlayer);
+        Assert.Empty(Current<MaterialController>()!.listWallInFrontOfPlayer);
     }
 
     [Fact]

@@ -104,7 +104,7 @@ public sealed class FrameRateTests
     private static float CoinGapAfterHalfASecond(int fps)
     {
         using var s = new CombatScene();
-        ObjectsSpawner coins = SpawnerManage.Instance!.CoinSpawner!;
+        ObjectsSpawner coins = Current<SpawnerManage>()!.CoinSpawner!;
         GameObject coin = coins.SpawnObject(Vector3.Zero);
         var to = new Vector3(0f, 0f, 60f);
         coins.StartRoutine(coins.MoveOverSecond(coin.Transform, to, 0.1f));

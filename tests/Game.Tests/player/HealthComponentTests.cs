@@ -154,7 +154,7 @@ public sealed class CharacterContractTests : IDisposable
     public void SelectingAMissingModelChangesNothing(int id)
     {
         var store = new SettingsStore();
-        GameServices.Bind(scene, store, null);
+        GameServices.Bind(TestScene.Use(scene), store, null);
         CharacterManager manager = scene.CreateObject("Characters").AddComponent<CharacterManager>();
         for (int i = 0; i < 2; i++)
         {

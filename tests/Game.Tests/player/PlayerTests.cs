@@ -178,12 +178,12 @@ public sealed class PlayerTests
     public void TheShieldGuardsAndTheSoldierDiesOnceEndingTheLevel()
     {
         using GameHarness h = GameHarness.Create(levels: new FakeLevels(5));
-        GameBootstrap.StartLevel(0, 1);
+        GameBootstrap.StartLevel(h.Scene, 0, 1);
         h.WaitForLevelStart();
-        Player p = Player.Instance!;
+        Player p = Current<Player>()!;
         int full = p.healthComponent!.CurrentHealthPoint;
 
-        EffectOnPlayerManage.Instance!.BoostProtect(5f);
+        Current<EffectOnPlayerManage>()!.BoostProtect(5f);
         p.TakeDamage(full * 3);
         Assert.Equal(full, p.healthComponent.CurrentHealthPoint);
         Assert.True(p.isAlive);
@@ -210,7 +210,7 @@ public sealed class PlayerTests
 
         s.Seconds(0.5f);
         Assert.Equal(1, s.Player.ThrowCount);
-        GameObject thrown = Assert.Single(SpawnerManage.Instance!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
+        GameObject thrown = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
         Bomb bomb = thrown.GetComponent<Bomb>()!;
         Assert.InRange(s.Player.ThrowCooldownFraction, 0.01f, 0.99f);
 

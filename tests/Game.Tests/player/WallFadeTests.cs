@@ -14,7 +14,7 @@ public sealed class WallFadeTests
 
         // Level 2 has an inner wall along row 8 (x 16..18) right of its door; standing against it from row 7, the
         // camera above and behind the wall sees no more than his head over it.
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         soldier.Transform.Position = new Vector3(15.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(1.5f);
@@ -24,7 +24,7 @@ public sealed class WallFadeTests
         bottom.GetComponents(looks);
         Assert.True(looks.Count >= 2, "a plain wall has its body and its cap");
         Assert.All(looks, r => Assert.True(r.Material!.IsTransparent, r.Material.Name + " should be faded"));
-        Assert.Contains(bottom, MaterialController.Instance!.listWallInFrontOfPlayer);
+        Assert.Contains(bottom, Current<MaterialController>()!.listWallInFrontOfPlayer);
 
         // In the middle of the room the view is clear again: every part gets its own material back.
         soldier.Transform.Position = new Vector3(9f, 0f, 31f);
@@ -32,7 +32,7 @@ public sealed class WallFadeTests
         h.Seconds(1f);
         Assert.Same(LevelPalette.Wall, looks[0].Material);
         Assert.Same(LevelPalette.WallTop, looks[1].Material);
-        Assert.Empty(MaterialController.Instance.listWallInFrontOfPlayer);
+        Assert.Empty(Current<MaterialController>()!.listWallInFrontOfPlayer);
     }
 
     [Theory]
@@ -44,17 +44,17 @@ public sealed class WallFadeTests
     {
         using GameHarness h = GameHarness.Create(level: 2);
         h.WaitForLevelStart();
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         // Two units up the screen the view is clear; one step down he is behind the wall.
         soldier.Transform.Position = new Vector3(13.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(1f + delay);
-        Assert.Empty(MaterialController.Instance!.listWallInFrontOfPlayer);
+        Assert.Empty(Current<MaterialController>()!.listWallInFrontOfPlayer);
 
         soldier.Transform.Position = new Vector3(15.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(0.12f);
-        Assert.Contains(WallAt(new Vector3(17f, 1f, 31f)), MaterialController.Instance.listWallInFrontOfPlayer);
+        Assert.Contains(WallAt(new Vector3(17f, 1f, 31f)), Current<MaterialController>()!.listWallInFrontOfPlayer);
     }
 
     [Fact]

@@ -27,10 +27,10 @@ public sealed class AllLevelsPlayedFlowTests
         Assert.False(GameHarness.Levels.IsLevelOpened(0, 31));
 
         ui.Click(UiPaths.EndGameWinNext);
-        Assert.True(HomePanel.Instance!.IsActive);
-        Assert.Equal("30", HomePanel.Instance.currentLevelText!.Text);
-        Assert.Equal("31", HomePanel.Instance.nextLevelText!.Text);
-        Assert.False(MessageCallBackPopupPanel.INSTACNE!.IsActive);
+        Assert.True(Current<HomePanel>()!.IsActive);
+        Assert.Equal("30", Current<HomePanel>()!.currentLevelText!.Text);
+        Assert.Equal("31", Current<HomePanel>()!.nextLevelText!.Text);
+        Assert.False(Current<MessageCallBackPopupPanel>()!.IsActive);
     }
 
     /// <summary>Past the last level (a skip from it) the pop-up asks; Yes locks all but level 1, No keeps every unlock.</summary>
@@ -41,7 +41,7 @@ public sealed class AllLevelsPlayedFlowTests
     {
         using GameHarness h = UiFlowTests.Create(levels: 30);
         var ui = new UiDriver(h);
-        CoinManage.SetGem(77);
+        Required<CoinManage>().SetGem(77);
         UnlockAll(30);
         UiFlowTests.StartFromHome(ui);
         UiFlowTests.OpenEndPanel(ui, false, 0);
@@ -50,7 +50,7 @@ public sealed class AllLevelsPlayedFlowTests
         ui.Click(UiPaths.EndGameLoseSkip);
         h.Seconds(MasterControl.RewardDuration + 0.1f);
 
-        MessageCallBackPopupPanel popup = MessageCallBackPopupPanel.INSTACNE!;
+        MessageCallBackPopupPanel popup = Current<MessageCallBackPopupPanel>()!;
         Assert.True(popup.IsActive);
         Assert.True(popup.YNObject!.ActiveSelf);
         Assert.Equal("You played all level! \nClear data?", popup.questionText!.Text);
@@ -69,12 +69,12 @@ public sealed class AllLevelsPlayedFlowTests
 
         h.Seconds(1.5f);
         Assert.False(popup.IsActive);
-        Assert.True(HomePanel.Instance!.IsActive);
-        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
+        Assert.True(Current<HomePanel>()!.IsActive);
+        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
         Assert.Equal(!yes, GameHarness.Levels.IsLevelOpened(0, 30));
         Assert.Equal(!yes, GameHarness.Levels.IsLevelOpened(0, 2));
         Assert.True(GameHarness.Levels.IsLevelOpened(0, 1));
-        Assert.Equal(77, CoinManage.GetGem());
-        Assert.Equal(yes ? "1" : "30", HomePanel.Instance.currentLevelText!.Text);
+        Assert.Equal(77, Required<CoinManage>().GetGem());
+        Assert.Equal(yes ? "1" : "30", Current<HomePanel>()!.currentLevelText!.Text);
     }
 }

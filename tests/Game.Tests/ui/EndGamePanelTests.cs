@@ -2,7 +2,7 @@ namespace Overrun.Game.Tests;
 
 public sealed class EndGamePanelTests
 {
-    private static EndGamePanel End => EndGamePanel.Instance!;
+    private static EndGamePanel End => Current<EndGamePanel>()!;
 
     private static void WatchAd(GameHarness h) => h.Seconds(MasterControl.RewardDuration + 0.1f);
 
@@ -11,12 +11,12 @@ public sealed class EndGamePanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        CoinManage.SetGem(100);
+        Required<CoinManage>().SetGem(100);
         UiFlowTests.StartFromHome(ui);
-        CoinAddEffectUI coins = CoinAddEffectUI.Instance!;
+        CoinAddEffectUI coins = Current<CoinAddEffectUI>()!;
 
         UiFlowTests.OpenEndPanel(ui, true, 23);
-        Assert.Equal(123, CoinManage.GetGem());
+        Assert.Equal(123, Required<CoinManage>().GetGem());
         Assert.Equal("+23", End.coinGetText!.Text);
         Assert.Equal("100", End.coinText!.Text);
         Assert.True(GameHarness.Levels.IsLevelOpened(0, 2));
@@ -33,7 +33,7 @@ public sealed class EndGamePanelTests
         WatchAd(h);
         h.Seconds(1f);
         Assert.Equal("+69", End.coinGetText.Text);
-        Assert.Equal(169, CoinManage.GetGem());
+        Assert.Equal(169, Required<CoinManage>().GetGem());
         Assert.Equal(30, coins.CoinsLaunched);
         Assert.False(End.X3CoinButton!.ActiveSelf);
     }
@@ -43,16 +43,16 @@ public sealed class EndGamePanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        CoinManage.SetGem(10);
+        Required<CoinManage>().SetGem(10);
         UiFlowTests.StartFromHome(ui);
         End.fillChestProgress!.FillAmount = 0.4f;
 
         UiFlowTests.OpenEndPanel(ui, false, 8);
         h.Seconds(3f);
 
-        Assert.Equal(18, CoinManage.GetGem());
+        Assert.Equal(18, Required<CoinManage>().GetGem());
         Assert.Equal("+8", End.CoinGetText);
-        Assert.Equal(0, CoinAddEffectUI.Instance!.CoinsLaunched);
+        Assert.Equal(0, Current<CoinAddEffectUI>()!.CoinsLaunched);
         Assert.Equal(0.4f, End.fillChestProgress.FillAmount);
         Assert.False(GameHarness.Levels.IsLevelOpened(0, 2));
         Assert.True(End.LoseObject!.ActiveSelf);
@@ -110,8 +110,8 @@ public sealed class EndGamePanelTests
             Assert.Equal("Normal/Level 8", levels.Loaded[^1]);
             Assert.False(GameHarness.Levels.IsLevelOpened(0, 8));
             Assert.Contains("event LEVEL_SKIP_ 7", File.ReadAllLines(Path.Combine(dir, AnalyticsService.FileName)));
-            Assert.Equal((UiActivce.EndGame, UiActivce.Playing), (UIManager.Instance!.PreviousUIActive, UIManager.Instance.CurrentUIActive));
-            Assert.True(PlayingPanel.Instance!.IsActive);
+            Assert.Equal((UiActivce.EndGame, UiActivce.Playing), (Current<UIManager>()!.PreviousUIActive, Current<UIManager>()!.CurrentUIActive));
+            Assert.True(Current<PlayingPanel>()!.IsActive);
             Assert.Equal("1", HomePanelLevelAfterHome(h));
         }
         finally
@@ -125,13 +125,13 @@ public sealed class EndGamePanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        CoinManage.SetGem(0);
+        Required<CoinManage>().SetGem(0);
         UiFlowTests.StartFromHome(ui);
         GameHarness.Game.GetGold(8);
-        Player.Instance!.Death();
+        Current<Player>()!.Death();
         h.RunUntil(() => End.IsShown);
         h.Seconds(0.5f);
-        Assert.Equal(8, CoinManage.GetGem());
+        Assert.Equal(8, Required<CoinManage>().GetGem());
 
         // A cancelled ad changes nothing.
         ui.Click(UiPaths.EndGameLoseRevive);
@@ -146,14 +146,14 @@ public sealed class EndGamePanelTests
         Assert.False(End.IsShown);
         Assert.True(GameHarness.Game.IsPlaying);
         Assert.True(GameHarness.Game.JoyStick!.ActiveSelf);
-        Assert.True(Player.Instance.isAlive);
-        Assert.True(EffectOnPlayerManage.Instance!.IsProtecting);
+        Assert.True(Current<Player>()!.isAlive);
+        Assert.True(Current<EffectOnPlayerManage>()!.IsProtecting);
         Assert.Equal(8, GameHarness.Game.goldGetInLevel);
-        Assert.Equal((UiActivce.EndGame, UiActivce.Playing), (UIManager.Instance!.PreviousUIActive, UIManager.Instance.CurrentUIActive));
+        Assert.Equal((UiActivce.EndGame, UiActivce.Playing), (Current<UIManager>()!.PreviousUIActive, Current<UIManager>()!.CurrentUIActive));
 
         // The second ending credits the whole count again, coins from before the death included.
         UiFlowTests.OpenEndPanel(ui, false, 0);
-        Assert.Equal(16, CoinManage.GetGem());
+        Assert.Equal(16, Required<CoinManage>().GetGem());
     }
 
     [Fact]
@@ -167,16 +167,16 @@ public sealed class EndGamePanelTests
 
         ui.Click(UiPaths.EndGameWinNext);
 
-        Assert.True(HomePanel.Instance!.IsActive);
-        Assert.Equal("2", HomePanel.Instance.currentLevelText!.Text);
+        Assert.True(Current<HomePanel>()!.IsActive);
+        Assert.Equal("2", Current<HomePanel>()!.currentLevelText!.Text);
         Assert.True(GameHarness.Levels.currentLevelMap!.IsDestroyed);
     }
 
     private static string HomePanelLevelAfterHome(GameHarness h)
     {
         h.WaitForLevelStart();
-        PlayingPanel.Instance!.ButtonHome();
+        Current<PlayingPanel>()!.ButtonHome();
         h.Seconds(1.2f);
-        return HomePanel.Instance!.currentLevelText!.Text;
+        return Current<HomePanel>()!.currentLevelText!.Text;
     }
 }

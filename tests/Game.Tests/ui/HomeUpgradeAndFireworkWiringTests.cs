@@ -6,11 +6,11 @@ namespace Overrun.Game.Tests;
 /// <summary>The home panel's upgrade rows and the win panel's firework, in the built game scene.</summary>
 public sealed class HomeUpgradeAndFireworkWiringTests
 {
-    private static HomePanel Home => HomePanel.Instance!;
+    private static HomePanel Home => Current<HomePanel>()!;
 
     private static bool FireworkEmitting()
     {
-        List<ParticleEffect> parts = EffectManage.Instance!.FireworkEffect!.listParticle;
+        List<ParticleEffect> parts = Current<EffectManage>()!.FireworkEffect!.listParticle;
         Assert.NotEmpty(parts);
         return parts.Any(p => p.IsEmitting);
     }
@@ -36,7 +36,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
     {
         using GameHarness h = GameHarness.Create();
         var ui = new UiDriver(h);
-        CoinManage.SetGem(60);
+        Required<CoinManage>().SetGem(60);
         Home.UpdateUpgradeButton();
         BuffComponentUI damage = Home.listBuffButton[0];
         BuffComponentUI hp = Home.listBuffButton[1];
@@ -46,7 +46,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
 
         ui.Click("HomePanel/Content/UpgradeRows/Upgrade DAMAGE/ButtonBuyUpgrade");
 
-        Assert.Equal(60 - price, CoinManage.GetGem());
+        Assert.Equal(60 - price, Required<CoinManage>().GetGem());
         Assert.Equal("Rank 1", damage.levelBuffText!.Text);
         Assert.Equal((60 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), Home.coinText!.Text);
 
@@ -61,8 +61,8 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         using GameHarness h = GameHarness.Create();
         BuffComponentUI row = Home.listBuffButton[0];
         row.levelBuffText!.Text = "untouched";
-        BuffManager? saved = BuffManager.Instance;
-        BuffManager.Instance = null;
+        BuffManager? saved = Current<BuffManager>();
+        h.Scene.Services.Set<BuffManager>(null);
         try
         {
             Home.UpdateUpgradeButton();
@@ -70,7 +70,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         }
         finally
         {
-            BuffManager.Instance = saved;
+            h.Scene.Services.Set(saved);
         }
     }
 
@@ -84,13 +84,13 @@ public sealed class HomeUpgradeAndFireworkWiringTests
 
         UiFlowTests.OpenEndPanel(ui, true, 3);
         Assert.True(FireworkEmitting());
-        Camera cam = UIManager.Instance!.GetGameCam()!;
-        Assert.True(cam.IsVisible(EffectManage.Instance!.FireworkEffect!.Transform.Position));
+        Camera cam = Current<UIManager>()!.GetGameCam()!;
+        Assert.True(cam.IsVisible(Current<EffectManage>()!.FireworkEffect!.Transform.Position));
 
         // It bursts behind the panel, not over its text.
         h.Seconds(1f);
         var sparks = new List<ParticleEffect>();
-        EffectManage.Instance.FireworkEffect.GameObject.GetComponentsInChildren(sparks, includeInactive: true);
+        Current<EffectManage>()!.FireworkEffect!.GameObject.GetComponentsInChildren(sparks, includeInactive: true);
         Assert.Contains(sparks, s => s.ParticleCount > 0);
         Assert.All(sparks, s => Assert.False(s.DrawOverInterface));
 
@@ -114,8 +114,8 @@ public sealed class HomeUpgradeAndFireworkWiringTests
     public void The_upgrade_effects_play_in_view_of_the_camera_not_at_the_world_origin()
     {
         using GameHarness h = GameHarness.Create();
-        Camera cam = UIManager.Instance!.GetGameCam()!;
-        EffectManage fx = EffectManage.Instance!;
+        Camera cam = Current<UIManager>()!.GetGameCam()!;
+        EffectManage fx = Current<EffectManage>()!;
 
         // Wherever the last level left the camera.
         cam.Transform.Position += new System.Numerics.Vector3(-40f, 0f, 60f);

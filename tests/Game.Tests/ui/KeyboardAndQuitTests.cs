@@ -4,7 +4,7 @@ namespace Overrun.Game.Tests;
 
 public sealed class KeyboardAndQuitTests
 {
-    private static UiSystem System => UIManager.Instance!.GetComponent<UiSystem>()!;
+    private static UiSystem System => Current<UIManager>()!.GetComponent<UiSystem>()!;
 
     [Fact]
     public void Start_has_the_focus_at_launch_so_enter_starts_the_level()
@@ -14,7 +14,7 @@ public sealed class KeyboardAndQuitTests
         Assert.Same(UiDriver.ButtonAt(UiPaths.HomeStart), System.FocusedButton);
 
         ui.Key("Enter");
-        Assert.True(HomePanel.Instance!.isClickStart);
+        Assert.True(Current<HomePanel>()!.isClickStart);
     }
 
     [Theory]
@@ -32,7 +32,7 @@ public sealed class KeyboardAndQuitTests
 
         ui.Key(back);
         h.Seconds(0.5f);
-        Assert.Equal(UiActivce.Home, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
         Assert.Same(UiDriver.ButtonAt(opener), System.FocusedButton);
     }
 
@@ -44,7 +44,7 @@ public sealed class KeyboardAndQuitTests
         ui.Key("Escape");
         Assert.Same(UiDriver.ButtonAt(UiPaths.MessagePopupYesNoNo), System.FocusedButton);
         ui.Key("Enter");
-        Assert.False(GameServices.QuitRequested);
+        Assert.False(Required<QuitRequest>().Requested);
         h.Seconds(0.5f);
         Assert.Same(UiDriver.ButtonAt(UiPaths.HomeStart), System.FocusedButton);
 
@@ -69,9 +69,9 @@ public sealed class KeyboardAndQuitTests
             ui.Key("Escape");
         }
 
-        Assert.False(GameServices.QuitRequested);
+        Assert.False(Required<QuitRequest>().Requested);
         h.Seconds(0.5f);
         ui.Click(UiPaths.MessagePopupYesNoYes);
-        Assert.True(GameServices.QuitRequested);
+        Assert.True(Required<QuitRequest>().Requested);
     }
 }

@@ -7,9 +7,9 @@ namespace Overrun.Game.Tests;
 /// <summary>The level select over home, the end panel's results and the best times they save.</summary>
 public sealed class LevelSelectAndResultsTests
 {
-    private static EndGamePanel End => EndGamePanel.Instance!;
+    private static EndGamePanel End => Current<EndGamePanel>()!;
 
-    private static LevelSelectPanel Select => LevelSelectPanel.Instance!;
+    private static LevelSelectPanel Select => Current<LevelSelectPanel>()!;
 
     /// <summary>A returning player with levels 1..5 unlocked and the chest at level 4.</summary>
     private static GameHarness ReturningPlayer(FakeLevels levels)
@@ -37,7 +37,7 @@ public sealed class LevelSelectAndResultsTests
         ui.H.Seconds(0.4f);
         ui.Click("LevelSelectPanel/Content/Card/" + cell);
         ui.H.WaitForLevelStart();
-        ui.H.RunUntil(() => !BlackScreenEffect.instance!.im!.GameObject.ActiveSelf);
+        ui.H.RunUntil(() => !Current<BlackScreenEffect>()!.im!.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -48,12 +48,12 @@ public sealed class LevelSelectAndResultsTests
         var levels = new FakeLevels(3);
         using GameHarness h = ReturningPlayer(levels);
         var ui = new UiDriver(h);
-        Assert.Equal("5", HomePanel.Instance!.currentLevelText!.Text);
+        Assert.Equal("5", Current<HomePanel>()!.currentLevelText!.Text);
         Dictionary<string, int> before = Unlocks(h.Store);
 
         PlayFromSelect(ui, "Level 2");
         Assert.Equal("Normal/Level 2", levels.Loaded[^1]);
-        Assert.Equal(UiActivce.Playing, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
         Assert.False(Select.IsActive);
         UiFlowTests.OpenEndPanel(ui, win, 0);
         h.Seconds(0.5f);
@@ -62,7 +62,7 @@ public sealed class LevelSelectAndResultsTests
 
         Assert.Equal(before, Unlocks(h.Store));
         Assert.Equal(4, h.Store.GetInt(SaveKeys.CurrentLevel));
-        Assert.Equal("5", HomePanel.Instance.currentLevelText.Text);
+        Assert.Equal("5", Current<HomePanel>()!.currentLevelText!.Text);
 
         // The start button still plays the highest unlocked level.
         UiFlowTests.StartFromHome(ui);
@@ -101,9 +101,9 @@ public sealed class LevelSelectAndResultsTests
         var ui = new UiDriver(h);
         ui.Click("HomePanel/Content/LevelsButton");
         h.Seconds(0.4f);
-        Assert.Equal(UiActivce.LevelSelect, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.LevelSelect, Current<UIManager>()!.CurrentUIActive);
 
-        UiSystem focus = UIManager.Instance.UICanvas!.GetComponent<UiSystem>()!;
+        UiSystem focus = Current<UIManager>()!.UICanvas!.GetComponent<UiSystem>()!;
         Assert.Equal("Level 5", focus.FocusedButton?.GameObject.Name);
         var reached = new HashSet<string>();
         for (int i = 0; i < 60; i++)
@@ -123,7 +123,7 @@ public sealed class LevelSelectAndResultsTests
         ui.Key("Escape");
         h.Seconds(0.4f);
         Assert.False(Select.IsActive);
-        Assert.Equal(UiActivce.Home, UIManager.Instance.CurrentUIActive);
+        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
     }
 
     [Fact]
@@ -136,7 +136,7 @@ public sealed class LevelSelectAndResultsTests
         // First clear of level 3: slow, with figures of its own.
         PlayFromSelect(ui, "Level 3");
         h.Seconds(4f);
-        RunStats stats = RunStats.Instance!;
+        RunStats stats = Current<RunStats>()!;
         for (int i = 0; i < 4; i++)
         {
             stats.CountShot();
@@ -145,7 +145,7 @@ public sealed class LevelSelectAndResultsTests
         stats.CountHit();
         stats.CountHit();
         stats.CountHit();
-        Player.Instance!.TakeDamage(25);
+        Current<Player>()!.TakeDamage(25);
         FakeArea area = h.Areas()[0];
         h.Kill(area);
         h.Kill(area);
@@ -158,20 +158,20 @@ public sealed class LevelSelectAndResultsTests
         Assert.Equal("7", results.coinsText!.Text);
         Assert.False(results.IsNewBest);
         Assert.False(results.newBestText!.GameObject.ActiveSelf);
-        float first = LevelRecords.BestSeconds(0, 3, DifficultyLevel.Normal)!.Value;
+        float first = LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 3, DifficultyLevel.Normal)!.Value;
         Assert.InRange(first, 4f, 4.3f);
 
         // Faster: a new best, saved and shown in the select.
         ui.Click("EndGamePanel/Content/Card/Win/NextButton");
         h.Seconds(0.5f);
         PlayFromSelect(ui, "Level 3");
-        Assert.Equal(0, RunStats.Instance!.Shots);
+        Assert.Equal(0, Current<RunStats>()!.Shots);
         h.Seconds(1f);
         UiFlowTests.OpenEndPanel(ui, true, 0);
         Assert.True(results.IsNewBest);
         Assert.True(results.newBestText.GameObject.ActiveSelf);
         Assert.Equal("0%", results.accuracyText.Text);
-        float best = LevelRecords.BestSeconds(0, 3, DifficultyLevel.Normal)!.Value;
+        float best = LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 3, DifficultyLevel.Normal)!.Value;
         Assert.True(best < first);
 
         // Slower again: the best stays.
@@ -181,7 +181,7 @@ public sealed class LevelSelectAndResultsTests
         h.Seconds(2f);
         UiFlowTests.OpenEndPanel(ui, true, 0);
         Assert.False(results.IsNewBest);
-        Assert.Equal(best, LevelRecords.BestSeconds(0, 3, DifficultyLevel.Normal));
+        Assert.Equal(best, LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 3, DifficultyLevel.Normal));
 
         ui.Click("EndGamePanel/Content/Card/Win/NextButton");
         h.Seconds(0.5f);
@@ -199,15 +199,15 @@ public sealed class LevelSelectAndResultsTests
         h.Seconds(0.4f);
         ui.Click("LevelSelectPanel/Content/Card/Difficulty HARD");
         Assert.Equal((int)DifficultyLevel.Hard, h.Store.GetInt(Difficulty.Key));
-        Assert.Equal("HARD", HomePanel.Instance!.difficultyText!.Text);
+        Assert.Equal("HARD", Current<HomePanel>()!.difficultyText!.Text);
         Assert.StartsWith("Zombie hit points 135%", Select.difficultyNote!.Text);
 
         ui.Click("LevelSelectPanel/Content/Card/Level 1");
         h.WaitForLevelStart();
         h.Seconds(2f);
         UiFlowTests.OpenEndPanel(ui, true, 0);
-        Assert.NotNull(LevelRecords.BestSeconds(0, 1, DifficultyLevel.Hard));
-        Assert.Null(LevelRecords.BestSeconds(0, 1, DifficultyLevel.Normal));
+        Assert.NotNull(LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 1, DifficultyLevel.Hard));
+        Assert.Null(LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 1, DifficultyLevel.Normal));
         Assert.StartsWith("Best (hard): 0:02.", End.results!.bestText!.Text);
 
         ui.Click("EndGamePanel/Content/Card/Win/NextButton");
@@ -224,20 +224,20 @@ public sealed class LevelSelectAndResultsTests
     {
         using GameHarness h = ReturningPlayer(new FakeLevels(3));
         var ui = new UiDriver(h);
-        OptionsPanel.Instance!.Open(UiActivce.Home, 2);
+        Current<OptionsPanel>()!.Open(UiActivce.Home, 2);
         h.Seconds(0.3f);
         const string row = "OptionsPanel/Content/Card/ComfortPage/DIFFICULTY_Row/";
 
         ui.Click(row + "More");
-        Assert.Equal(DifficultyLevel.Hard, Difficulty.Current);
+        Assert.Equal(DifficultyLevel.Hard, Difficulty.Read(Required<SettingsStore>()));
         ui.Click(row + "More");
-        Assert.Equal(DifficultyLevel.Easy, Difficulty.Current);
-        Assert.Equal("EASY", HomePanel.Instance!.difficultyText!.Text);
+        Assert.Equal(DifficultyLevel.Easy, Difficulty.Read(Required<SettingsStore>()));
+        Assert.Equal("EASY", Current<HomePanel>()!.difficultyText!.Text);
         ui.Click(row + "Less");
-        Assert.Equal(DifficultyLevel.Hard, Difficulty.Current);
+        Assert.Equal(DifficultyLevel.Hard, Difficulty.Read(Required<SettingsStore>()));
         Assert.Equal((int)DifficultyLevel.Hard, h.Store.GetInt(Difficulty.Key));
 
-        OptionsPanel.Instance.ButtonClose();
+        Current<OptionsPanel>()!.ButtonClose();
         h.Seconds(0.3f);
         ui.Click("HomePanel/Content/LevelsButton");
         Assert.StartsWith("Zombie hit points 135%", Select.difficultyNote!.Text);
@@ -252,7 +252,7 @@ public sealed class LevelSelectAndResultsTests
         h.Seconds(1f);
         UiFlowTests.OpenEndPanel(ui, false, 0);
 
-        Assert.Null(LevelRecords.BestSeconds(0, 1, DifficultyLevel.Normal));
+        Assert.Null(LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 1, DifficultyLevel.Normal));
         Assert.EndsWith("\u2013", End.results!.bestText!.Text);
     }
 
@@ -268,7 +268,7 @@ public sealed class LevelSelectAndResultsTests
     public void The_soldier_counts_each_bullet_fired_each_hit_and_only_the_hit_points_he_really_lost()
     {
         using var s = new CombatScene();
-        RunStats stats = RunStats.Instance!;
+        RunStats stats = Current<RunStats>()!;
         s.Frames(1);
         Zombie target = s.AddZombie("Target", new Vector3(0f, 0f, 5f), hp: 1000);
         s.AddWall(new Vector3(0f, 1f, 12f), new Vector3(4f, 2f, 0.4f));
@@ -286,7 +286,7 @@ public sealed class LevelSelectAndResultsTests
         Assert.Equal(0.5f, stats.Accuracy);
 
         int hp = s.Player.healthComponent!.CurrentHealthPoint;
-        EffectOnPlayerManage.Instance!.BoostProtect(1f);
+        Current<EffectOnPlayerManage>()!.BoostProtect(1f);
         s.Player.TakeDamage(50);
         Assert.Equal(0, stats.DamageTaken);
         s.Seconds(1.5f);

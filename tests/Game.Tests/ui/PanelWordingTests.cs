@@ -11,14 +11,14 @@ public sealed class PanelWordingTests
     private static List<string> Labels(string path)
     {
         var buttons = new List<Button>();
-        UIManager.Instance!.GameObject.FindChild(path)!.GetComponentsInChildren(buttons, includeInactive: true);
+        Current<UIManager>()!.GameObject.FindChild(path)!.GetComponentsInChildren(buttons, includeInactive: true);
         return buttons.Select(b => b.GetComponentInChildren<TextLabel>(true)!.Text).ToList();
     }
 
     private static void Win(UiDriver ui)
     {
         UiFlowTests.OpenEndPanel(ui, true, 0);
-        ui.H.RunUntil(() => EndGamePanel.Instance!.IsShown);
+        ui.H.RunUntil(() => Current<EndGamePanel>()!.IsShown);
         ui.H.Seconds(0.5f);
     }
 
@@ -39,7 +39,7 @@ public sealed class PanelWordingTests
         ui.Click(UiPaths.EndGameWinReplay);
         h.Seconds(2f);
         Assert.Equal(startsLevel, GameHarness.Levels.currentLevel);
-        Assert.Equal(UiActivce.Playing, UIManager.Instance!.CurrentUIActive);
+        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
     }
 
     [Fact]
@@ -60,14 +60,14 @@ public sealed class PanelWordingTests
         FakeArea area = h.Areas()[0];
         h.Kill(area);
         ui.Frame();
-        Assert.True(PlayingPanel.Instance!.ProgressFill > 0f);
+        Assert.True(Current<PlayingPanel>()!.ProgressFill > 0f);
 
         Win(ui);
         ui.Click(UiPaths.EndGameWinReplay);
-        h.RunUntil(() => !EndGamePanel.Instance!.IsShown);
+        h.RunUntil(() => !Current<EndGamePanel>()!.IsShown);
         Assert.Equal(2, GameHarness.Levels.currentLevel);
-        Assert.Equal(0f, PlayingPanel.Instance.ProgressFill);
-        Assert.Equal("0%", PlayingPanel.Instance.PercentText);
+        Assert.Equal(0f, Current<PlayingPanel>()!.ProgressFill);
+        Assert.Equal("0%", Current<PlayingPanel>()!.PercentText);
     }
 
     [Fact]
@@ -76,7 +76,7 @@ public sealed class PanelWordingTests
         using GameHarness h = UiFlowTests.Create();
         foreach (string card in new[] { UiPaths.Setting, UiPaths.Pause, UiPaths.EndGame })
         {
-            Image image = UIManager.Instance!.GameObject.FindChild(card)!.GetComponent<Image>()!;
+            Image image = Current<UIManager>()!.GameObject.FindChild(card)!.GetComponent<Image>()!;
             Assert.Equal(1f, image.Color.A);
         }
     }

@@ -79,6 +79,7 @@ public sealed class PlayerHealthHudTests
     public void The_bar_shows_the_share_and_turns_from_green_to_amber_to_red(int hp, float share, string text)
     {
         using var scene = new Scene(1);
+        TestScene.Use(scene);
         GameObject canvas = Engine.UI.Canvas.Create(scene).GameObject;
         PlayerHealthHud hud = PlayerHealthHud.Build(canvas);
         hud.Tick(hp, 200, Frame, inPlay: true);
@@ -94,8 +95,8 @@ public sealed class PlayerHealthHudTests
     {
         using GameHarness h = GameHarness.Create(level: 1);
         h.WaitForLevelStart();
-        PlayerHealthHud hud = PlayingPanel.Instance!.health!;
-        Player soldier = Player.Instance!;
+        PlayerHealthHud hud = Current<PlayingPanel>()!.health!;
+        Player soldier = Current<Player>()!;
         HealthComponent health = soldier.healthComponent!;
 
         health.Damage(health.MaxHealthPoint - (health.MaxHealthPoint / 5));

@@ -11,9 +11,9 @@ public sealed class RewardLimitTests : IDisposable
 
     public void Dispose() => disk.Dispose();
 
-    private static EndGamePanel End => EndGamePanel.Instance!;
+    private static EndGamePanel End => Current<EndGamePanel>()!;
 
-    private static MasterControl Ads => MasterControl.Instance!;
+    private static MasterControl Ads => Current<MasterControl>()!;
 
     private GameHarness Launch() => disk.Launch();
 
@@ -38,20 +38,20 @@ public sealed class RewardLimitTests : IDisposable
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            CoinManage.SetGem(0);
+            Required<CoinManage>().SetGem(0);
             WinFromHome(ui, 10, goHome: false);
             Assert.True(End.X3CoinButton!.ActiveSelf);
             Assert.Equal("once per level", End.x3Note!.Text);
 
             ui.Click("EndGamePanel/Content/Card/Win/X3CoinButton");
             WatchAd(h);
-            Assert.Equal(30, CoinManage.GetGem());
+            Assert.Equal(30, Required<CoinManage>().GetGem());
 
             // The same panel: the control is gone and a direct call starts no countdown.
             Assert.False(End.X3CoinButton.ActiveSelf);
             End.X3Coin();
             Assert.False(Ads.IsRewardPanelShown);
-            Assert.Equal(30, CoinManage.GetGem());
+            Assert.Equal(30, Required<CoinManage>().GetGem());
         }
 
         using (GameHarness h = Launch())
@@ -66,7 +66,7 @@ public sealed class RewardLimitTests : IDisposable
             Assert.Equal("x3 taken on this level", End.x3Note!.Text);
             End.X3Coin();
             WatchAd(h);
-            Assert.Equal(40, CoinManage.GetGem());
+            Assert.Equal(40, Required<CoinManage>().GetGem());
 
             // Another level still offers it.
             End.ButtonHome();
@@ -76,7 +76,7 @@ public sealed class RewardLimitTests : IDisposable
             Assert.True(End.X3CoinButton.ActiveSelf);
             End.X3Coin();
             WatchAd(h);
-            Assert.Equal(55, CoinManage.GetGem());
+            Assert.Equal(55, Required<CoinManage>().GetGem());
         }
     }
 
@@ -87,16 +87,16 @@ public sealed class RewardLimitTests : IDisposable
         {
             var ui = new UiDriver(h);
             UiFlowTests.StartFromHome(ui);
-            Player.Instance!.Death();
+            Current<Player>()!.Death();
             h.RunUntil(() => End.IsShown);
             Assert.True(End.ReviveButton!.ActiveSelf);
 
             End.ButtonRevive();
             WatchAd(h);
             Assert.True(GameHarness.Game.IsPlaying);
-            Assert.True(Player.Instance.isAlive);
+            Assert.True(Current<Player>()!.isAlive);
 
-            Player.Instance.Death();
+            Current<Player>()!.Death();
             h.RunUntil(() => End.IsShown);
             Assert.False(End.ReviveButton.ActiveSelf);
             Assert.Equal("revive used in this attempt", End.reviveNote!.Text);
@@ -110,11 +110,11 @@ public sealed class RewardLimitTests : IDisposable
         using (GameHarness h = Launch())
         {
             // The spent attempt is remembered until a new one starts.
-            Assert.False(RewardLimits.CanRevive);
+            Assert.False(Required<RewardLimits>().CanRevive);
             var ui = new UiDriver(h);
             UiFlowTests.StartFromHome(ui);
-            Assert.True(RewardLimits.CanRevive);
-            Player.Instance!.Death();
+            Assert.True(Required<RewardLimits>().CanRevive);
+            Current<Player>()!.Death();
             h.RunUntil(() => End.IsShown);
             Assert.True(End.ReviveButton!.ActiveSelf);
             End.ButtonRevive();
@@ -130,43 +130,43 @@ public sealed class RewardLimitTests : IDisposable
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            CoinManage.SetGem(0);
-            hp = HomePanel.Instance!.listBuffButton[BuffManager.HitPointsId];
+            Required<CoinManage>().SetGem(0);
+            hp = Current<HomePanel>()!.listBuffButton[BuffManager.HitPointsId];
             hp.UpdateInformation();
             Assert.Equal("FREE UPGRADE (BONUS)", hp.adsText!.Text);
 
             ui.Click("HomePanel/Content/UpgradeRows/Upgrade HIT POINTS/ButtonAds");
             WatchAd(h);
-            Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(BuffManager.HitPointsId));
+            Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(BuffManager.HitPointsId));
 
             Button free = hp.ButtonAds!.GetComponent<Button>()!;
             Assert.True(hp.ButtonAds.ActiveSelf);
             Assert.False(free.Interactable);
             Assert.Equal("FREE IN 3 WINS", hp.adsText.Text);
             hp.ViewAds();
-            HomePanel.Instance.listBuffButton[BuffManager.DamageId].ViewAds();
+            Current<HomePanel>()!.listBuffButton[BuffManager.DamageId].ViewAds();
             Assert.False(Ads.IsRewardPanelShown);
 
             WinFromHome(ui, 0);
             WinFromHome(ui, 0);
-            Assert.Equal("FREE IN 1 WIN", HomePanel.Instance.listBuffButton[BuffManager.HitPointsId].adsText!.Text);
+            Assert.Equal("FREE IN 1 WIN", Current<HomePanel>()!.listBuffButton[BuffManager.HitPointsId].adsText!.Text);
         }
 
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            hp = HomePanel.Instance!.listBuffButton[BuffManager.HitPointsId];
+            hp = Current<HomePanel>()!.listBuffButton[BuffManager.HitPointsId];
             hp.UpdateInformation();
             Assert.Equal("FREE IN 1 WIN", hp.adsText!.Text);
-            Assert.Equal(1, BuffManager.Instance!.GetBuffLevel(BuffManager.HitPointsId));
+            Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(BuffManager.HitPointsId));
 
             WinFromHome(ui, 0);
             Assert.True(hp.ButtonAds!.GetComponent<Button>()!.Interactable);
             ui.Click("HomePanel/Content/UpgradeRows/Upgrade HIT POINTS/ButtonAds");
             WatchAd(h);
-            Assert.Equal(2, BuffManager.Instance.GetBuffLevel(BuffManager.HitPointsId));
+            Assert.Equal(2, Current<BuffManager>()!.GetBuffLevel(BuffManager.HitPointsId));
             Assert.Equal(1, h.Log.Count("Upgraded "));
-            Assert.Equal(0, CoinManage.GetGem());
+            Assert.Equal(0, Required<CoinManage>().GetGem());
         }
     }
 
@@ -177,7 +177,7 @@ public sealed class RewardLimitTests : IDisposable
         {
             var ui = new UiDriver(h);
             UiFlowTests.StartFromHome(ui);
-            Player.Instance!.Death();
+            Current<Player>()!.Death();
             h.RunUntil(() => End.IsShown);
             Assert.True(End.SkipButton!.Interactable);
 
@@ -185,11 +185,11 @@ public sealed class RewardLimitTests : IDisposable
             WatchAd(h);
             var levels = (FakeLevels)GameHarness.Levels.LevelSource!;
             Assert.Equal("Normal/Level 2", levels.Loaded[^1]);
-            Assert.False(RewardLimits.SkipReady);
+            Assert.False(Required<RewardLimits>().SkipReady);
             h.WaitForLevelStart();
 
             // Lost again: the skip is greyed, says how long it waits, and refuses without a countdown.
-            Player.Instance.Death();
+            Current<Player>()!.Death();
             h.RunUntil(() => End.IsShown);
             Assert.False(End.SkipButton.Interactable);
             Assert.Equal("SKIP IN 3 WINS", End.SkipButton.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text);
@@ -202,14 +202,14 @@ public sealed class RewardLimitTests : IDisposable
 
         using (GameHarness h = Launch())
         {
-            Assert.Equal(3, RewardLimits.WinsUntilSkip);
+            Assert.Equal(3, Required<RewardLimits>().WinsUntilSkip);
             var ui = new UiDriver(h);
             WinFromHome(ui, 0);
             WinFromHome(ui, 0);
             WinFromHome(ui, 0);
-            Assert.True(RewardLimits.SkipReady);
+            Assert.True(Required<RewardLimits>().SkipReady);
             UiFlowTests.StartFromHome(ui);
-            Player.Instance!.Death();
+            Current<Player>()!.Death();
             h.RunUntil(() => End.IsShown);
             Assert.True(End.SkipButton!.Interactable);
             Assert.Equal("SKIP LEVEL", End.SkipButton.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text);

@@ -9,8 +9,8 @@ public sealed class SettingPanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        SoundManage.Instance!.SetMusicActive(false);
-        SettingPanel settings = SettingPanel.Instance!;
+        Current<SoundManage>()!.SetMusicActive(false);
+        SettingPanel settings = Current<SettingPanel>()!;
 
         ui.Click(UiPaths.HomeSettings);
         Assert.False(settings.musicButton!.activeStatusObject!.ActiveSelf);
@@ -21,14 +21,14 @@ public sealed class SettingPanelTests
 
         Assert.True(settings.musicButton.activeStatusObject.ActiveSelf);
         Assert.Equal(1, h.Store.GetInt(SaveKeys.Music, -1));
-        Assert.True(HomePanel.Instance!.IsActive);
+        Assert.True(Current<HomePanel>()!.IsActive);
     }
 
     [Fact]
     public void A_toggle_without_an_indicator_leaves_its_switch()
     {
         using GameHarness h = UiFlowTests.Create();
-        SettingPanel settings = SettingPanel.Instance!;
+        SettingPanel settings = Current<SettingPanel>()!;
         settings.vibrateButton!.activeStatusObject = null;
 
         settings.ButtonVibrate();
@@ -46,11 +46,11 @@ public sealed class SettingPanelTests
         var ui = new UiDriver(h);
         ui.Click(UiPaths.HomeSettings);
         h.Seconds(0.3f);
-        DebugUi debug = UIManager.Instance!.GetComponent<UiSystem>()!.DebugUi;
+        DebugUi debug = Current<UIManager>()!.GetComponent<UiSystem>()!.DebugUi;
         bool drawn = debug.Commands.Any(c => c.Text == "LEVEL: ") && debug.Commands.Any(c => c.Text == "APPLY");
         Assert.Equal(isTest, drawn);
 
-        SettingPanel.Instance!.level = typed;
+        Current<SettingPanel>()!.level = typed;
         if (drawn)
         {
             DebugUiCommand apply = debug.Commands.First(c => c.Text == "APPLY");

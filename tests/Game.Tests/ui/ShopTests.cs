@@ -10,7 +10,7 @@ public sealed class ShopTests : IDisposable
 
     public void Dispose() => disk.Dispose();
 
-    private static ShopPanel Shop => ShopPanel.Instance!;
+    private static ShopPanel Shop => Current<ShopPanel>()!;
 
     private GameHarness Launch() => disk.Launch();
 
@@ -33,19 +33,19 @@ public sealed class ShopTests : IDisposable
     {
         using GameHarness h = Launch();
         var ui = new UiDriver(h);
-        CoinManage.SetGem(coins);
+        Required<CoinManage>().SetGem(coins);
         OpenShop(ui);
         ClickItem(ui, Desert);
 
-        Assert.Equal(bought, ShopInventory.IsOwned(Desert));
-        Assert.Equal(bought, ShopInventory.IsWorn(Desert));
-        Assert.Equal(left, CoinManage.GetGem());
+        Assert.Equal(bought, Required<ShopInventory>().IsOwned(Desert));
+        Assert.Equal(bought, Required<ShopInventory>().IsWorn(Desert));
+        Assert.Equal(left, Required<CoinManage>().GetGem());
         Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), Shop.coinText!.Text);
         Assert.StartsWith(bought ? "Bought DESERT" : "Not enough coins: " + (150 - coins) + " more", Shop.messageText!.Text);
 
         // A second click on an owned item only puts it on again; nothing more is paid.
         ClickItem(ui, Desert);
-        Assert.Equal(left, CoinManage.GetGem());
+        Assert.Equal(left, Required<CoinManage>().GetGem());
     }
 
     [Fact]
@@ -56,18 +56,18 @@ public sealed class ShopTests : IDisposable
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            CoinManage.SetGem(1000);
+            Required<CoinManage>().SetGem(1000);
             OpenShop(ui);
             ClickItem(ui, Desert);
             ClickItem(ui, ice);
             ClickItem(ui, plasma);
-            Assert.Equal(1000 - 150 - 100 - 100, CoinManage.GetGem());
+            Assert.Equal(1000 - 150 - 100 - 100, Required<CoinManage>().GetGem());
 
             // Back to the free standard outfit: owned things stay owned.
             ClickItem(ui, ShopCatalog.Outfits[0]);
-            Assert.True(ShopInventory.IsWorn(ShopCatalog.Outfits[0]));
+            Assert.True(Required<ShopInventory>().IsWorn(ShopCatalog.Outfits[0]));
             ClickItem(ui, Desert);
-            Assert.Equal(650, CoinManage.GetGem());
+            Assert.Equal(650, Required<CoinManage>().GetGem());
             Assert.Equal("WEARING", Shop.items.Single(v => v.item == Desert).statusText!.Text);
             Assert.Equal("OWNED", Shop.items.Single(v => v.item == ShopCatalog.Outfits[0]).statusText!.Text);
         }
@@ -75,12 +75,12 @@ public sealed class ShopTests : IDisposable
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            Assert.Equal(Desert, ShopInventory.Worn(ShopCategory.Outfit));
-            Assert.True(ShopInventory.IsOwned(ShopCatalog.Outfits[0]));
-            Assert.False(ShopInventory.IsOwned(ShopCatalog.Outfits[2]));
-            Assert.Equal(Desert, HomePanel.Instance!.portrait!.Shown);
+            Assert.Equal(Desert, Required<ShopInventory>().Worn(ShopCategory.Outfit));
+            Assert.True(Required<ShopInventory>().IsOwned(ShopCatalog.Outfits[0]));
+            Assert.False(Required<ShopInventory>().IsOwned(ShopCatalog.Outfits[2]));
+            Assert.Equal(Desert, Current<HomePanel>()!.portrait!.Shown);
 
-            SoldierOutfit outfit = SoldierOutfit.Instance!;
+            SoldierOutfit outfit = Current<SoldierOutfit>()!;
             Assert.Equal(Desert, outfit.Outfit);
             Assert.All(outfit.uniform, r => Assert.Equal(Desert.Look!.Uniform, r.Material!.Color));
             Assert.Equal(Desert.Look!.Helmet, outfit.helmet!.Material!.Color);
@@ -89,7 +89,7 @@ public sealed class ShopTests : IDisposable
 
             // A bullet leaving the gun carries the worn trail.
             UiFlowTests.StartFromHome(ui);
-            NormalGun gun = (NormalGun)GunManage.Instance!.currentGun!;
+            NormalGun gun = (NormalGun)Current<GunManage>()!.currentGun!;
             gun.isReady = true;
             gun.Shoot([]);
             Bullet b = (Bullet)gun.currentBullet!;
@@ -106,7 +106,7 @@ public sealed class ShopTests : IDisposable
     {
         using GameHarness h = Launch();
         ShopItem item = ShopCatalog.Outfits.First(o => o.Look!.HelmetStyle == helmet && o.Look.PackStyle == pack);
-        SoldierOutfit outfit = SoldierOutfit.Instance!;
+        SoldierOutfit outfit = Current<SoldierOutfit>()!;
         outfit.Wear(item);
 
         Assert.Equal(helmet == HelmetStyle.Cap, outfit.brim!.Enabled);
@@ -119,13 +119,13 @@ public sealed class ShopTests : IDisposable
     public void Wearing_an_item_not_owned_is_refused_and_a_damaged_worn_entry_reads_as_the_free_one()
     {
         using GameHarness h = Launch();
-        Assert.False(ShopInventory.Wear(ShopCatalog.Outfits[7]));
-        Assert.Equal(ShopCatalog.Outfits[0], ShopInventory.Worn(ShopCategory.Outfit));
+        Assert.False(Required<ShopInventory>().Wear(ShopCatalog.Outfits[7]));
+        Assert.Equal(ShopCatalog.Outfits[0], Required<ShopInventory>().Worn(ShopCategory.Outfit));
 
         h.Store.SetInt(ShopInventory.WornKey(ShopCategory.Trail), 99);
         h.Store.SetInt(ShopInventory.WornKey(ShopCategory.Flash), 3);
-        Assert.Equal(ShopCatalog.Trails[0], ShopInventory.Worn(ShopCategory.Trail));
-        Assert.Equal(ShopCatalog.Flashes[0], ShopInventory.Worn(ShopCategory.Flash));
+        Assert.Equal(ShopCatalog.Trails[0], Required<ShopInventory>().Worn(ShopCategory.Trail));
+        Assert.Equal(ShopCatalog.Flashes[0], Required<ShopInventory>().Worn(ShopCategory.Flash));
     }
 
     [Fact]
@@ -133,9 +133,9 @@ public sealed class ShopTests : IDisposable
     {
         using GameHarness h = Launch();
         var ui = new UiDriver(h);
-        CoinManage.SetGem(100);
+        Required<CoinManage>().SetGem(100);
         OpenShop(ui);
-        UiSystem focus = UIManager.Instance!.UICanvas!.GetComponent<UiSystem>()!;
+        UiSystem focus = Current<UIManager>()!.UICanvas!.GetComponent<UiSystem>()!;
         Assert.Equal("Item standard", focus.FocusedButton?.GameObject.Name);
         var reached = new HashSet<string>();
         for (int i = 0; i < 40; i++)
@@ -152,8 +152,8 @@ public sealed class ShopTests : IDisposable
         }
 
         ui.Key("Pad.A");
-        Assert.True(ShopInventory.IsWorn(ShopCatalog.Trails[2]));
-        Assert.Equal(0, CoinManage.GetGem());
+        Assert.True(Required<ShopInventory>().IsWorn(ShopCatalog.Trails[2]));
+        Assert.Equal(0, Required<CoinManage>().GetGem());
     }
 
     [Fact]

@@ -12,7 +12,7 @@ internal sealed class UiDriver(GameHarness h) : IFramePlatform
     public GameHarness H { get; } = h;
 
     public static Button ButtonAt(string path) =>
-        UIManager.Instance!.GameObject.FindChild(path)?.GetComponent<Button>() ?? throw new InvalidOperationException("no button " + path);
+        Current<UIManager>()!.GameObject.FindChild(path)?.GetComponent<Button>() ?? throw new InvalidOperationException("no button " + path);
 
     public void Frame(Action<InputState>? input = null)
     {

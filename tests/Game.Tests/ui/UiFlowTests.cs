@@ -4,7 +4,7 @@ namespace Overrun.Game.Tests;
 
 public sealed class UiFlowTests
 {
-    private static UIManager Ui => UIManager.Instance!;
+    private static UIManager Ui => Current<UIManager>()!;
 
     internal static GameHarness Create(bool isTest = false, int levels = 10, string? dataFolder = null) =>
         GameHarness.Create(levels: new FakeLevels(3), config: GameHarness.ShippedConfig.With(numberOfLevels: [levels, 1], isTest: isTest), dataFolder: dataFolder);
@@ -16,7 +16,7 @@ public sealed class UiFlowTests
         ui.H.WaitForLevelStart();
 
         // The fade swallows clicks until it has cleared.
-        ui.H.RunUntil(() => !BlackScreenEffect.instance!.im!.GameObject.ActiveSelf);
+        ui.H.RunUntil(() => !Current<BlackScreenEffect>()!.im!.GameObject.ActiveSelf);
     }
 
     internal static void OpenEndPanel(UiDriver ui, bool win, int coins)
@@ -115,13 +115,13 @@ public sealed class UiFlowTests
         h.Seconds(0.5f);
         Assert.Equal((previous, current), (Ui.PreviousUIActive, Ui.CurrentUIActive));
         bool home = current is UiActivce.Home or UiActivce.Setting;
-        Assert.Equal(home, HomePanel.Instance!.IsActive);
-        Assert.Equal(home, HomePanel.Instance.HomeBG!.ActiveSelf);
-        Assert.Equal(current == UiActivce.Playing, PlayingPanel.Instance!.IsActive);
-        Assert.Equal(current == UiActivce.Setting, SettingPanel.Instance!.IsActive);
-        Assert.Equal(current == UiActivce.Shop, ShopPanel.Instance!.IsActive);
-        Assert.Equal(current == UiActivce.Pause, PausePanel.Instance!.IsActive);
-        Assert.False(EndGamePanel.Instance!.IsActive);
+        Assert.Equal(home, Current<HomePanel>()!.IsActive);
+        Assert.Equal(home, Current<HomePanel>()!.HomeBG!.ActiveSelf);
+        Assert.Equal(current == UiActivce.Playing, Current<PlayingPanel>()!.IsActive);
+        Assert.Equal(current == UiActivce.Setting, Current<SettingPanel>()!.IsActive);
+        Assert.Equal(current == UiActivce.Shop, Current<ShopPanel>()!.IsActive);
+        Assert.Equal(current == UiActivce.Pause, Current<PausePanel>()!.IsActive);
+        Assert.False(Current<EndGamePanel>()!.IsActive);
         if (road is "playing home" or "all levels played")
         {
             Assert.True(Ui.LightUI!.ActiveSelf);
@@ -134,20 +134,20 @@ public sealed class UiFlowTests
     {
         using GameHarness h = Create();
         var ui = new UiDriver(h);
-        HomePanel home = HomePanel.Instance!;
+        HomePanel home = Current<HomePanel>()!;
 
         StartFromHome(ui);
-        PlayingPanel.Instance!.ButtonHome();
+        Current<PlayingPanel>()!.ButtonHome();
         h.Seconds(1.2f);
         Assert.Equal(0, home.HomeMusicRequests);
         Assert.Equal((UiActivce.Playing, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
 
         StartFromHome(ui);
         OpenEndPanel(ui, false, 0);
-        EndGamePanel.Instance!.ButtonReplay();
+        Current<EndGamePanel>()!.ButtonReplay();
         h.Seconds(1f);
         h.WaitForLevelStart();
-        PlayingPanel.Instance.ButtonHome();
+        Current<PlayingPanel>()!.ButtonHome();
         h.Seconds(1.2f);
         Assert.Equal(1, home.HomeMusicRequests);
     }
@@ -159,15 +159,15 @@ public sealed class UiFlowTests
         var ui = new UiDriver(h);
         var levels = (FakeLevels)GameHarness.Levels.LevelSource!;
 
-        HomePanel.Instance!.ButtonStart();
-        HomePanel.Instance.ButtonStart();
+        Current<HomePanel>()!.ButtonStart();
+        Current<HomePanel>()!.ButtonStart();
         h.Seconds(1.2f);
         Assert.Single(levels.Loaded);
 
         OpenEndPanel(ui, false, 0);
-        EndGamePanel.Instance!.ButtonReplay();
-        EndGamePanel.Instance.ButtonReplay();
-        EndGamePanel.Instance.ButtonNext();
+        Current<EndGamePanel>()!.ButtonReplay();
+        Current<EndGamePanel>()!.ButtonReplay();
+        Current<EndGamePanel>()!.ButtonNext();
         h.Seconds(2f);
         Assert.Equal(2, levels.Loaded.Count);
         Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
@@ -175,8 +175,8 @@ public sealed class UiFlowTests
         // Opening the panel again clears the guard.
         Assert.True(GameHarness.Game.IsPlaying);
         OpenEndPanel(ui, false, 0);
-        EndGamePanel.Instance.ButtonNext();
-        EndGamePanel.Instance.ButtonNext();
+        Current<EndGamePanel>()!.ButtonNext();
+        Current<EndGamePanel>()!.ButtonNext();
         Assert.Equal((UiActivce.EndGame, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
     }
 
@@ -189,15 +189,15 @@ public sealed class UiFlowTests
         h.Seconds(0.6f);
         Assert.False(GameHarness.Game.IsPlaying);
 
-        PlayingPanel.Instance!.ButtonHome();
+        Current<PlayingPanel>()!.ButtonHome();
         h.WaitForLevelStart();
-        PlayingPanel.Instance.ButtonHome();
+        Current<PlayingPanel>()!.ButtonHome();
         h.Seconds(1.2f);
         Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
 
-        PlayingPanel.Instance.ButtonPause();
-        PausePanel.Instance!.ButtonContinue();
-        PlayingPanel.Instance.ButtonHome();
+        Current<PlayingPanel>()!.ButtonPause();
+        Current<PausePanel>()!.ButtonContinue();
+        Current<PlayingPanel>()!.ButtonHome();
         h.Seconds(1.2f);
         Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
         Assert.Null(GameHarness.Levels.currentLevelMap is { IsDestroyed: false } ? GameHarness.Levels.currentLevelMap : null);
@@ -212,7 +212,7 @@ public sealed class UiFlowTests
     public void Progress_shows_the_truncated_percent_and_a_bar_of_at_most_full(float progress, string label, float fill)
     {
         using GameHarness h = Create();
-        PlayingPanel hud = PlayingPanel.Instance!;
+        PlayingPanel hud = Current<PlayingPanel>()!;
 
         hud.FetchProgress(progress);
 
@@ -226,13 +226,13 @@ public sealed class UiFlowTests
         using GameHarness h = Create(levels: 3);
         GameHarness.Levels.OpenLevel(0, 2);
         GameHarness.Levels.OpenLevel(0, 3);
-        CoinManage.SetGem(321);
+        Required<CoinManage>().SetGem(321);
 
-        HomePanel.Instance!.Active();
+        Current<HomePanel>()!.Active();
 
-        Assert.Equal("3", HomePanel.Instance.currentLevelText!.Text);
-        Assert.Equal("4", HomePanel.Instance.nextLevelText!.Text);
-        Assert.Equal("321", HomePanel.Instance.coinText!.Text);
+        Assert.Equal("3", Current<HomePanel>()!.currentLevelText!.Text);
+        Assert.Equal("4", Current<HomePanel>()!.nextLevelText!.Text);
+        Assert.Equal("321", Current<HomePanel>()!.coinText!.Text);
     }
 
     [Fact]
@@ -286,12 +286,12 @@ public sealed class UiFlowTests
         // On home it asks whether to quit; a second Escape says no.
         ui.Key("Escape");
         Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
-        Assert.True(MessageCallBackPopupPanel.INSTACNE!.IsActive);
-        Assert.Equal(HomePanel.QuitQuestion, MessageCallBackPopupPanel.INSTACNE.QuestionText);
+        Assert.True(Current<MessageCallBackPopupPanel>()!.IsActive);
+        Assert.Equal(HomePanel.QuitQuestion, Current<MessageCallBackPopupPanel>()!.QuestionText);
         ui.Key("Escape");
         h.Seconds(0.3f);
-        Assert.False(MessageCallBackPopupPanel.INSTACNE.IsActive);
-        Assert.False(GameServices.QuitRequested);
+        Assert.False(Current<MessageCallBackPopupPanel>()!.IsActive);
+        Assert.False(Required<QuitRequest>().Requested);
 
         ui.Click(UiPaths.HomeSettings);
         ui.Key("Escape");
@@ -325,7 +325,7 @@ public sealed class UiFlowTests
 
         Assert.Same(start, system.FocusedButton);
         ui.Key("Enter");
-        Assert.True(HomePanel.Instance!.isClickStart);
+        Assert.True(Current<HomePanel>()!.isClickStart);
         h.WaitForLevelStart();
         Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
     }
@@ -344,7 +344,7 @@ public sealed class UiFlowTests
         Assert.False(GameHarness.Game.IsPlaying);
         Assert.True(GameHarness.Levels.currentLevelMap!.IsDestroyed);
         Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
-        Assert.True(HomePanel.Instance!.IsActive);
+        Assert.True(Current<HomePanel>()!.IsActive);
         Assert.True(Ui.LightUI!.ActiveSelf);
         Assert.Equal(1f, h.Scene.Time.TimeScale);
     }
@@ -353,7 +353,7 @@ public sealed class UiFlowTests
     public void Pop_up_answers_through_its_callback_or_only_closes()
     {
         using GameHarness h = Create();
-        MessageCallBackPopupPanel popup = MessageCallBackPopupPanel.INSTACNE!;
+        MessageCallBackPopupPanel popup = Current<MessageCallBackPopupPanel>()!;
         bool? answer = null;
 
         popup.Active("Clear data?", a => answer = a, true);

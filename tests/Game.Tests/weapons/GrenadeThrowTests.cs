@@ -23,7 +23,7 @@ public sealed class GrenadeThrowTests
         }
 
         Assert.Equal(before + 1, s.Player.ThrowCount);
-        GameObject grenade = Assert.Single(SpawnerManage.Instance!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
+        GameObject grenade = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
         for (int i = 0; i < 300 && grenade.ActiveSelf; i++)
         {
             s.Frames(1);

@@ -22,7 +22,7 @@ public sealed class GunSoundAndConeTests
         var targets = new List<Vector3> { new(0f, 0f, 20f), new(1f, 0f, 20f) };
         for (int f = 0; f < 90; f++)
         {
-            GunManage.Instance!.Shoot(targets);
+            Current<GunManage>()!.Shoot(targets);
             s.Frames(1);
         }
 
@@ -36,7 +36,7 @@ public sealed class GunSoundAndConeTests
         volleys = s.Gun.VolleyCount;
         for (int f = 0; f < 90; f++)
         {
-            GunManage.Instance!.Shoot(targets);
+            Current<GunManage>()!.Shoot(targets);
             s.Frames(1);
         }
 
@@ -77,7 +77,7 @@ public sealed class GunSoundAndConeTests
     private static float Fire(CombatScene s, Vector3 target)
     {
         s.Gun.isReady = true;
-        GunManage.Instance!.Shoot([target]);
+        Current<GunManage>()!.Shoot([target]);
         return s.Gun.angle;
     }
 

@@ -13,7 +13,7 @@ public sealed class ProjectilePathTests
     {
         using var s = new CombatScene();
         Zombie z = s.AddZombie("Ahead", new Vector3(0f, 0f, 6f), 100000);
-        GameObject coin = SpawnerManage.Instance!.CoinSpawner!.SpawnObject(new Vector3(offLine, 0f, 3f));
+        GameObject coin = Current<SpawnerManage>()!.CoinSpawner!.SpawnObject(new Vector3(offLine, 0f, 3f));
         s.Player.SeeEnemy(z);
         s.Seconds(2f);
 
@@ -30,11 +30,11 @@ public sealed class ProjectilePathTests
         using var s = new CombatScene();
         s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Layer = GameLayers.Floor;
         var boost = new Vector3(0f, 0f, 5f);
-        SpawnerManage.Instance!.SpawnHealthBoost(boost);
+        Current<SpawnerManage>()!.SpawnHealthBoost(boost);
         s.Frames(1);
 
-        SpawnerManage.Instance.SpawnGrenade(boost + new Vector3(0f, 2.5f, 0f), -Vector3.UnitY);
-        GameObject grenade = Assert.Single(SpawnerManage.Instance.GrenadeSpawner!.listObject, g => g.ActiveSelf);
+        Current<SpawnerManage>()!.SpawnGrenade(boost + new Vector3(0f, 2.5f, 0f), -Vector3.UnitY);
+        GameObject grenade = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
         s.Seconds(2f);
 
         Assert.False(grenade.ActiveSelf);

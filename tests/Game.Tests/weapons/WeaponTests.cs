@@ -14,7 +14,7 @@ public sealed class WeaponTests
         int last = s.Gun.VolleyCount;
         for (int f = 0; f < 120; f++)
         {
-            GunManage.Instance!.Shoot(targets);
+            Current<GunManage>()!.Shoot(targets);
             s.Frames(1);
             if (s.Gun.VolleyCount != last)
             {
@@ -45,7 +45,7 @@ public sealed class WeaponTests
         Vector3 target = muzzle + (new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * 6f) + new Vector3(0f, 2.5f, 0f);
 
         s.Gun.isReady = true;
-        GunManage.Instance!.Shoot([target]);
+        Current<GunManage>()!.Shoot([target]);
         Bullet b = (Bullet)s.Gun.currentBullet!;
 
         Assert.Equal(muzzle, b.Transform.Position);
@@ -61,14 +61,14 @@ public sealed class WeaponTests
         using var s = new CombatScene();
         BuffConfig damage = GameHarness.ShippedConfig.Buffs[BuffManager.DamageId];
         Assert.True(damage.StepValue > 0);
-        BuffManager.Instance!.listBuffs[BuffManager.DamageId].FirstInit();
+        Current<BuffManager>()!.listBuffs[BuffManager.DamageId].FirstInit();
         s.Gun.damageBuffOfGun = 20;
         s.Gun.isReady = true;
         s.Gun.Shoot([new Vector3(0f, 0f, 10f)]);
         Assert.Equal(20 + damage.BaseValue, s.Gun.currentBullet!.damage);
 
         // The bullets made before the upgrade pick it up when they are handed out.
-        BuffManager.Instance.UpgradeBuff(BuffManager.DamageId);
+        Current<BuffManager>()!.UpgradeBuff(BuffManager.DamageId);
         s.Gun.isReady = true;
         s.Gun.Shoot([new Vector3(0f, 0f, 10f)]);
         Assert.Equal(20 + damage.BaseValue + damage.StepValue, s.Gun.currentBullet!.damage);
@@ -126,12 +126,12 @@ public sealed class WeaponTests
         twice.GameObject.AddComponent<SphereCollider>().Radius = 0.3f;
         Zombie outside = s.AddZombie("Out", new Vector3(16f, 0f, 0f), 500);
         s.Player.Transform.Position = new Vector3(8f, 0f, 0f);
-        EffectOnPlayerManage.Instance!.BoostProtect(10f);
+        Current<EffectOnPlayerManage>()!.BoostProtect(10f);
         int hp = s.Player.healthComponent!.CurrentHealthPoint;
         s.Frames(2);
 
-        SpawnerManage.Instance!.SpawnGrenade(new Vector3(10f, 0.4f, 0f), -Vector3.UnitY);
-        Bomb bomb = Assert.Single(SpawnerManage.Instance.GrenadeSpawner!.listObject, g => g.ActiveSelf).GetComponent<Bomb>()!;
+        Current<SpawnerManage>()!.SpawnGrenade(new Vector3(10f, 0.4f, 0f), -Vector3.UnitY);
+        Bomb bomb = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf).GetComponent<Bomb>()!;
         s.Frames(10);
 
         Assert.False(bomb.GameObject.ActiveSelf);
@@ -148,13 +148,13 @@ public sealed class BoostTests
     public void ASecondEffectManagerOnTheSoldierSwitchesOnlyItselfOff()
     {
         using var s = new CombatScene();
-        EffectOnPlayerManage first = EffectOnPlayerManage.Instance!;
+        EffectOnPlayerManage first = Current<EffectOnPlayerManage>()!;
         EffectOnPlayerManage copy = s.Player.GameObject.AddComponent<EffectOnPlayerManage>();
         s.Frames(2);
 
         Assert.False(s.Player.GameObject.IsDestroyed);
         Assert.False(first.GameObject.IsDestroyed);
-        Assert.Same(first, EffectOnPlayerManage.Instance);
+        Assert.Same(first, Current<EffectOnPlayerManage>());
         Assert.False(copy.Enabled);
     }
 
@@ -164,22 +164,22 @@ public sealed class BoostTests
     public void TheShieldLastsItsTimeOrStartPlusEnd(float time, float lasts)
     {
         using var s = new CombatScene();
-        ProtectEffect shield = EffectOnPlayerManage.Instance!.ProtectEffect!;
+        ProtectEffect shield = Current<EffectOnPlayerManage>()!.ProtectEffect!;
         shield.timeStart = 1f;
         shield.timeEnd = 1f;
         shield.Play(time);
         s.Seconds(lasts - 0.1f);
-        Assert.True(EffectOnPlayerManage.Instance.IsProtecting);
+        Assert.True(Current<EffectOnPlayerManage>()!.IsProtecting);
         Assert.True(shield.endDone);
         s.Seconds(0.2f);
-        Assert.False(EffectOnPlayerManage.Instance.IsProtecting);
+        Assert.False(Current<EffectOnPlayerManage>()!.IsProtecting);
     }
 
     [Fact]
     public void ASecondSpeedBoostRestartsTheTime()
     {
         using var s = new CombatScene();
-        EffectOnPlayerManage fx = EffectOnPlayerManage.Instance!;
+        EffectOnPlayerManage fx = Current<EffectOnPlayerManage>()!;
         fx.BoostSpeed(10f);
         Assert.Equal(fx.PlayerBoostedSpeed, s.Player.moveSpeed);
         s.Seconds(4f);

@@ -1,3 +1,4 @@
+using Overrun.Engine;
 using System.Numerics;
 
 namespace Overrun.Game.Tests.Zombies;
@@ -16,7 +17,7 @@ public sealed class DifficultyTests
     public void A_spawned_zombie_takes_the_difficultys_hit_points_damage_and_speed(DifficultyLevel difficulty, ZombieType type)
     {
         using var w = new ZombieWorld();
-        Difficulty.Current = difficulty;
+        Difficulty.Write(Required<SettingsStore>(), difficulty);
         List<Zombie>? got = null;
         w.Spawner.SpawnInArea(type, [new Vector2Int(0, 1)], 0f, -6f, 6f, -6f, 6f, 1.2f, 1.8f, list => got = list);
         Zombie z = Assert.Single(got!);
@@ -47,7 +48,7 @@ public sealed class DifficultyTests
     public void A_reused_zombie_is_scaled_again_from_the_level_figures_not_from_its_last_spawn()
     {
         using var w = new ZombieWorld();
-        Difficulty.Current = DifficultyLevel.Hard;
+        Difficulty.Write(Required<SettingsStore>(), DifficultyLevel.Hard);
         List<Zombie>? got = null;
         w.Spawner.SpawnInArea(ZombieType.NORMAL, [new Vector2Int(0, 1)], 0f, -6f, 6f, -6f, 6f, 1.2f, 1.8f, list => got = list);
         Zombie z = Assert.Single(got!);
@@ -65,8 +66,8 @@ public sealed class DifficultyTests
     public void An_unknown_saved_difficulty_reads_as_normal(int saved)
     {
         using var w = new ZombieWorld();
-        GameServices.Settings.SetInt(Difficulty.Key, saved);
-        Assert.Equal(DifficultyLevel.Normal, Difficulty.Current);
+        Required<SettingsStore>().SetInt(Difficulty.Key, saved);
+        Assert.Equal(DifficultyLevel.Normal, Difficulty.Read(Required<SettingsStore>()));
     }
 
     [Theory]

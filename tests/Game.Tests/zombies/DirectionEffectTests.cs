@@ -11,7 +11,7 @@ public sealed class DirectionEffectTests
         using GameHarness run = GameHarness.Create(levels: new FakeLevels(2), level: 1);
         run.WaitForLevelStart();
         FakeArea area = run.Areas()[0];
-        var soldier = Player.Instance!;
+        var soldier = Current<Player>()!;
         DirectionEffect arrow = soldier.GetComponentInChildren<DirectionEffect>()!;
         area.nearest = soldier.Transform.Position + new Vector3(5f, 0.0f, 0f);
         run.Frames(1);

@@ -18,10 +18,10 @@ public sealed class DirectionTests : IDisposable
         cam = go.AddComponent<Camera>();
 
         // The pointers live in the heads-up display: they run while it is up.
-        PlayingPanel.Instance!.Active();
+        Current<PlayingPanel>()!.Active();
     }
 
-    private static DirectionManage Pool => DirectionManage.Instance!;
+    private static DirectionManage Pool => Current<DirectionManage>()!;
 
     public void Dispose() => h.Dispose();
 

@@ -19,7 +19,7 @@ public sealed class LevelGrenadeTests
     {
         using GameHarness h = GameHarness.Create(level: 1);
         h.WaitForLevelStart();
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         var areas = new List<AreaZombie>();
         GameHarness.Levels.currentLevelMap!.GetComponentsInChildren(areas);
         Zombie zombie = areas[0].listZombieOfArea[0];
@@ -40,7 +40,7 @@ public sealed class LevelGrenadeTests
         int throws = soldier.ThrowCount;
         soldier.ThrowNade();
         h.RunUntil(() => soldier.ThrowCount > throws, 1f);
-        GameObject grenade = SpawnerManage.Instance!.GrenadeSpawner!.listObject.Find(g => g.ActiveSelf)!;
+        GameObject grenade = Current<SpawnerManage>()!.GrenadeSpawner!.listObject.Find(g => g.ActiveSelf)!;
         h.RunUntil(() => !grenade.ActiveSelf, 4f);
 
         Vector3 landed = grenade.Transform.Position;

@@ -19,7 +19,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     private List<AreaZombie> Areas()
     {
         var list = new List<AreaZombie>();
-        LevelManage.Instance!.currentLevelMap!.GetComponentsInChildren(list);
+        Current<LevelManage>()!.currentLevelMap!.GetComponentsInChildren(list);
         return list;
     }
 
@@ -31,7 +31,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     {
         AreaZombie boss = AreaOf(ZombieType.BOSS1);
         boss.listZombieOfArea[0].Transform.Position = new Vector3(3f, 0f, 41f);
-        Player.Instance!.Transform.Position = new Vector3(19f, 0f, 3f);
+        Current<Player>()!.Transform.Position = new Vector3(19f, 0f, 3f);
         h.Scene.Physics.SyncTransforms();
         return boss;
     }
@@ -47,7 +47,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         Assert.Equal(sprite, arrow.image!.Sprite);
         Vector2 size = type == ZombieType.BOSS1 ? ZombieDirectionLook.BossSize : ZombieDirectionLook.NormalSize;
         Assert.Equal(size, arrow.Rect!.SizeDelta);
-        Assert.Same(UIManager.Instance!.GetGameCam(), arrow.gameCam);
+        Assert.Same(Current<UIManager>()!.GetGameCam(), arrow.gameCam);
     }
 
     [Fact]
@@ -75,38 +75,38 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         ZombieDirection arrow = AreaOf(ZombieType.BOSS1).directionToPlayer!;
         Assert.True(arrow.GameObject.ActiveInHierarchy);
 
-        PlayingPanel.Instance!.ButtonPause();
+        Current<PlayingPanel>()!.ButtonPause();
         Assert.False(arrow.GameObject.ActiveInHierarchy);
 
         switch (road)
         {
             case "home":
-                PausePanel.Instance!.ButtonHome();
+                Current<PausePanel>()!.ButtonHome();
                 break;
             case "quit":
-                PausePanel.Instance!.ButtonQuit();
+                Current<PausePanel>()!.ButtonQuit();
                 break;
             default:
-                PausePanel.Instance!.ButtonContinue();
+                Current<PausePanel>()!.ButtonContinue();
                 Assert.True(arrow.GameObject.ActiveInHierarchy);
                 h.Map.OnFinishLevel();
                 break;
         }
 
         h.Seconds(2f);
-        Assert.All(DirectionManage.Instance!.listDirections, d => Assert.True(d.IsReady));
-        Assert.All(DirectionManage.Instance.listDirections, d => Assert.False(d.image!.Enabled));
+        Assert.All(Current<DirectionManage>()!.listDirections, d => Assert.True(d.IsReady));
+        Assert.All(Current<DirectionManage>()!.listDirections, d => Assert.False(d.image!.Enabled));
     }
 
     [Fact]
     public void After_a_revive_each_area_with_zombies_left_points_again()
     {
         AreaZombie boss = CarryBossAway();
-        Player.Instance!.Death();
-        h.RunUntil(() => EndGamePanel.Instance!.IsShown);
+        Current<Player>()!.Death();
+        h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
         Assert.True(boss.directionToPlayer!.IsReady);
 
-        EndGamePanel.Instance!.ButtonRevive();
+        Current<EndGamePanel>()!.ButtonRevive();
         h.Seconds(MasterControl.RewardDuration + 0.1f);
         Assert.True(GameHarness.Game.IsPlaying);
         h.Seconds(1.2f);
@@ -117,7 +117,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void The_game_camera_answers_whether_a_point_is_in_view()
     {
-        Camera cam = UIManager.Instance!.GetGameCam()!;
+        Camera cam = Current<UIManager>()!.GetGameCam()!;
         Vector3 inFront = cam.Transform.Position + (cam.Transform.Forward * 10f);
         Assert.True(AreaZombie.CheckOnScreen(h.Scene, inFront));
         Assert.False(AreaZombie.CheckOnScreen(h.Scene, inFront + (cam.Transform.Right * 500f)));
@@ -130,8 +130,8 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         MiniMap_Object marker = boss.GameObject.GetComponentInChildren<MiniMap_Object>()!;
         Assert.Equal(MiniMapTags.Boss, marker.GameObject.Tag);
         Assert.Equal(GameLayers.ZombieTag, boss.GameObject.Tag);
-        Assert.Contains(marker, MiniMap_Controller.instance!.GetMiniMap_Objects());
-        MiniMap_DotData look = MiniMap_Controller.instance.GetMiniMap_DotDatas().First(d => d.tag_Name == marker.GameObject.Tag);
+        Assert.Contains(marker, Current<MiniMap_Controller>()!.GetMiniMap_Objects());
+        MiniMap_DotData look = Current<MiniMap_Controller>()!.GetMiniMap_DotDatas().First(d => d.tag_Name == marker.GameObject.Tag);
         Assert.Equal("triangle", look.icon);
 
         Assert.True(marker.IsActive());

@@ -20,7 +20,7 @@ public sealed class RealSoldierWakeTests
         Assert.Contains(zombie, area.zombies_Deactive);
 
         // Stand the soldier two units from the zombie, in open floor.
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         soldier.Transform.Position = zombie.Transform.Position + new Vector3(0f, 0f, 2f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(1.5f);

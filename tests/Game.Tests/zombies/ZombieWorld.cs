@@ -22,9 +22,9 @@ internal sealed class ZombieWorld : HeadlessWorld
             AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), GameLayers.Floor);
         }
 
-        Spawner = SpawnerV2.Instance!;
-        Levels = LevelManage.Instance!;
-        Game = GameController.Instance!;
+        Spawner = Current<SpawnerV2>()!;
+        Levels = Current<LevelManage>()!;
+        Game = Current<GameController>()!;
         GameObject level = Scene.CreateObject("Level");
         Map = level.AddComponent<CountingMap>();
         Levels.currentLevelMap = level;

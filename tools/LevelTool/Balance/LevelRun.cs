@@ -68,15 +68,15 @@ public static class LevelRun
         long startFrame = -1;
         host.RunFixed(maxFrames, stop: () =>
         {
-            if (startFrame < 0 && GameController.Instance is { IsPlaying: true })
+            if (startFrame < 0 && scene.Get<GameController>() is { IsPlaying: true })
             {
                 startFrame = scene.Time.FrameCount;
             }
 
-            if (trace && scene.Time.FrameCount % TraceEvery == 0 && Player.Instance is { } p)
+            if (trace && scene.Time.FrameCount % TraceEvery == 0 && scene.Get<Player>() is { } p)
             {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={GameController.Instance?.targetReachedCount} scale={scene.Time.TimeScale} ui={UIManager.Instance?.CurrentUIActive} playing={GameController.Instance?.IsPlaying}"));
-                foreach (GameObject z in SpawnerV2.Instance!.listZombieNormalSpawned)
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={scene.Get<GameController>()?.targetReachedCount} scale={scene.Time.TimeScale} ui={scene.Get<UIManager>()?.CurrentUIActive} playing={scene.Get<GameController>()?.IsPlaying}"));
+                foreach (GameObject z in scene.Get<SpawnerV2>()!.listZombieNormalSpawned)
                 {
                     Zombie? zz = z.GetComponent<Zombie>();
                     if (z.ActiveSelf && zz != null && zz.isAlive && (zz.GetPosition() - p.Transform.Position).Length() < 7f)
@@ -87,11 +87,11 @@ public static class LevelRun
 
             }
 
-            return EndGamePanel.Instance is { IsShown: true };
+            return scene.Get<EndGamePanel>() is { IsShown: true };
         });
 
-        GameController? game = GameController.Instance;
-        EndGamePanel? panel = EndGamePanel.Instance;
+        GameController? game = scene.Get<GameController>();
+        EndGamePanel? panel = scene.Get<EndGamePanel>();
         RunOutcome outcome = panel is { IsShown: true } ? (panel.isWinz ? RunOutcome.Won : RunOutcome.Lost) : RunOutcome.Timeout;
         long frames = scene.Time.FrameCount - Math.Max(0, startFrame);
         if (!string.IsNullOrEmpty(keepLost) && outcome != RunOutcome.Won)

@@ -228,14 +228,14 @@ public sealed class DataFuzz
         game.RunFrame(1f / 60f);
         int slash = name.IndexOf('/', StringComparison.Ordinal);
         int mode = name.StartsWith("Ads", StringComparison.Ordinal) ? 1 : 0;
-        Overrun.Game.GameBootstrap.StartLevel(mode, int.Parse(name.AsSpan(slash + "/Level ".Length), CultureInfo.InvariantCulture));
+        Overrun.Game.GameBootstrap.StartLevel(game, mode, int.Parse(name.AsSpan(slash + "/Level ".Length), CultureInfo.InvariantCulture));
         for (int f = 0; f < 120; f++)
         {
             game.RunFrame(1f / 60f);
         }
 
-        bool home = UIManager.Instance?.CurrentUIActive == UiActivce.Home;
-        bool playing = GameController.Instance?.IsPlaying == true;
+        bool home = game.Get<UIManager>()?.CurrentUIActive == UiActivce.Home;
+        bool playing = game.Get<GameController>()?.IsPlaying == true;
         return home || playing ? null : "after 2 s the player is neither playing nor home";
     }
 
