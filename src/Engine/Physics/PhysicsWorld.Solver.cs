@@ -438,36 +438,12 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        // With no body against a wall every level stays unset.
-        for (int pass = 0; walls && pass < MaxLevel; pass++)
+        // With no body against a wall every level stays unset. Otherwise each level is the fewest resting contacts
+        // to a wall-leaning body (capped at MaxLevel), found breadth first over the contact graph: relaxing every
+        // pair once per level cost pairs × depth, and a pile's depth grows with its width.
+        if (walls)
         {
-            bool changed = false;
-            for (int i = 0; i < span.Length; i++)
-            {
-                ref SolverPair p = ref span[i];
-                if (!p.Resting || !p.ADynamic || !p.BDynamic || p.BodyA == p.BodyB)
-                {
-                    continue;
-                }
-
-                ref SolverBody a = ref solverBodies[p.BodyA];
-                ref SolverBody b = ref solverBodies[p.BodyB];
-                if (a.Level + 1 < b.Level)
-                {
-                    b.Level = a.Level + 1;
-                    changed = true;
-                }
-                else if (b.Level + 1 < a.Level)
-                {
-                    a.Level = b.Level + 1;
-                    changed = true;
-                }
-            }
-
-            if (!changed)
-            {
-                break;
-            }
+            SpreadLevels(span);
         }
 
         // Counting sort by level; key 0 holds the pairs with something immovable.
@@ -491,6 +467,86 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < span.Length; i++)
         {
             order[levelCounts[LevelKey(span[i], walls)]++] = i;
+        }
+    }
+
+    private static bool Links(in SolverPair p) => p.Resting && p.ADynamic && p.BDynamic && p.BodyA != p.BodyB;
+
+    /// <summary>Breadth-first levels from the level-0 bodies over the resting pairs of two moving bodies.</summary>
+    private void SpreadLevels(Span<SolverPair> span)
+    {
+        int bodies = solverBodyCount;
+        if (levelStarts.Length < bodies + 1)
+        {
+            levelStarts = new int[(int)BitOperations.RoundUpToPowerOf2((uint)(bodies + 1))];
+            levelQueue = new int[levelStarts.Length];
+        }
+
+        if (levelLinks.Length < 2 * span.Length)
+        {
+            levelLinks = new int[(int)BitOperations.RoundUpToPowerOf2((uint)(2 * span.Length))];
+        }
+
+        // Neighbour lists packed by body. After the counts and their sums, starts[b + 1] is where body b's run
+        // ends; filling backwards moves it to where the run begins, so the run of b is [starts[b + 1], starts[b + 2]).
+        Span<int> starts = levelStarts.AsSpan(0, bodies + 1);
+        starts.Clear();
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref SolverPair p = ref span[i];
+            if (Links(p))
+            {
+                starts[p.BodyA + 1]++;
+                starts[p.BodyB + 1]++;
+            }
+        }
+
+        for (int b = 0; b < bodies; b++)
+        {
+            starts[b + 1] += starts[b];
+        }
+
+        int total = starts[bodies];
+        for (int i = 0; i < span.Length; i++)
+        {
+            ref SolverPair p = ref span[i];
+            if (Links(p))
+            {
+                levelLinks[--starts[p.BodyA + 1]] = p.BodyB;
+                levelLinks[--starts[p.BodyB + 1]] = p.BodyA;
+            }
+        }
+
+        int end = 0;
+        for (int b = 0; b < bodies; b++)
+        {
+            if (solverBodies[b].Level == 0)
+            {
+                levelQueue[end++] = b;
+            }
+        }
+
+        // Sources all start at level 0, so the queue runs in level order and each body is set once, at its lowest.
+        for (int head = 0; head < end; head++)
+        {
+            int b = levelQueue[head];
+            int next = solverBodies[b].Level + 1;
+            if (next >= MaxLevel)
+            {
+                continue;
+            }
+
+            int last = b + 1 < bodies ? starts[b + 2] : total;
+            for (int k = starts[b + 1]; k < last; k++)
+            {
+                int other = levelLinks[k];
+                ref SolverBody n = ref solverBodies[other];
+                if (next < n.Level)
+                {
+                    n.Level = next;
+                    levelQueue[end++] = other;
+                }
+            }
         }
     }
 
