@@ -47,6 +47,7 @@ for (int i = 0; i < 300; i++)
 }
 
 var times = new List<double>[] { [], [] };
+long[] bytes = new long[2];
 var ratios = new List<double>();
 for (int r = 0; r < bursts; r++)
 {
@@ -55,6 +56,7 @@ for (int r = 0; r < bursts; r++)
     {
         // Each build goes first in every other burst.
         int k = (r & 1) == 0 ? turn : 1 - turn;
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
         long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < Frames; i++)
         {
@@ -62,6 +64,7 @@ for (int r = 0; r < bursts; r++)
         }
 
         ms[k] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames;
+        bytes[k] += GC.GetAllocatedBytesForCurrentThread() - allocated;
         times[k].Add(ms[k]);
     }
 
@@ -73,7 +76,7 @@ times[1].Sort();
 ratios.Sort();
 Console.WriteLine(string.Create(
     CultureInfo.InvariantCulture,
-    $"{zombies} zombies, sense layer {senseLayer}, {bursts} bursts of {Frames} frames: A median {Median(times[0]):F3} ms (lowest {times[0][0]:F3}), B median {Median(times[1]):F3} ms (lowest {times[1][0]:F3}), B / A of the medians {Median(times[1]) / Median(times[0]):F3}, median of the bursts' B / A {Median(ratios):F3}"));
+    $"{zombies} zombies, sense layer {senseLayer}, {bursts} bursts of {Frames} frames: A median {Median(times[0]):F3} ms (lowest {times[0][0]:F3}), B median {Median(times[1]):F3} ms (lowest {times[1][0]:F3}), B / A of the medians {Median(times[1]) / Median(times[0]):F3}, median of the bursts' B / A {Median(ratios):F3}, bytes a frame A {bytes[0] / (double)(bursts * Frames):F1} B {bytes[1] / (double)(bursts * Frames):F1}"));
 return 0;
 
 static double Median(List<double> sorted) => sorted[sorted.Count / 2];

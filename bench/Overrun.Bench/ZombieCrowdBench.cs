@@ -36,7 +36,8 @@ public class ZombieCrowdBench
         GameServices.Bind(scene, new SettingsStore(), SceneConfig.Load(new ResourceStore()));
         GameObject floor = scene.CreateObject("Floor", new Vector3(0f, -0.5f, 0f));
         floor.Layer = GameLayers.Floor;
-        floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        float floorSide = AreaSide(Zombies) + 20f;
+        floor.AddComponent<BoxCollider>().Size = new Vector3(floorSide, 1f, floorSide);
 
         ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>(), scene.Get<SceneConfig>()!);
         scene.CreateObject("GameController").AddComponent<GameController>().StartGame();
@@ -55,7 +56,10 @@ public class ZombieCrowdBench
         areaObject.Layer = GameLayers.IgnoreRaycast;
         BoxCollider box = areaObject.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(40f, 2f, 40f);
+        // Up to 1,000 zombies share a 40 m square; a larger crowd gets a square that keeps the density of 1,000, since
+        // 4,000 bodies would not fit on 40 m without standing inside each other.
+        float side = AreaSide(Zombies);
+        box.Size = new Vector3(side, 2f, side);
         AreaZombie area = areaObject.AddComponent<AreaZombie>();
         area.ZombieAndType = [new Vector2Int(0, Zombies)];
         area.OnCreated();
@@ -80,6 +84,9 @@ public class ZombieCrowdBench
             Frame1();
         }
     }
+
+    /// <summary>Side of the square the crowd starts in.</summary>
+    public static float AreaSide(int zombies) => zombies <= 1000 ? 40f : 40f * MathF.Sqrt(zombies / 1000f);
 
     [GlobalCleanup]
     public void Cleanup()

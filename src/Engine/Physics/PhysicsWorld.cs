@@ -72,6 +72,9 @@ public sealed partial class PhysicsWorld
     private readonly List<int> solving = new();
     private readonly List<int> walled = new();
     private readonly int[] levelCounts = new int[MaxLevel + 2];
+    private int[] levelStarts = [];
+    private int[] levelQueue = [];
+    private int[] levelLinks = [];
     private readonly List<ContactEvent> events = new();
     private SolverBody[] solverBodies = [];
     private SolverPair[] solverPairs = [];
