@@ -123,6 +123,10 @@ public static class GameBootstrap
         UIManager ui = GameUiBuilder.Build(scene);
         scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
         joystick?.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
+        if (Camera.FindMain(scene)?.GetComponent<CameraMove>() is CameraMove follow)
+        {
+            follow.safeArea = (ui.playingPanel as PlayingPanel)?.safeArea;
+        }
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
         MiniMap_Controller.Create(hud);

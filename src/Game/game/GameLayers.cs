@@ -78,6 +78,19 @@ public static class GameLayers
         physics.SetLayerCollision(Pickup, Pickup, false);
     }
 
+    /// <summary>What a fallen zombie still meets while it sinks away: the floor it lies on and the walls.</summary>
+    public const int CorpseMeets = (1 << Floor) | (1 << Wall);
+
+    /// <summary>A fallen zombie is no obstacle: the soldier and the living run over it, and shots and grenades fly on
+    /// to the living instead of stopping on it.</summary>
+    public static void ApplyCorpseRules(PhysicsWorld physics)
+    {
+        for (int layer = 0; layer < 32; layer++)
+        {
+            physics.SetLayerCollision(DeadZombie, layer, (CorpseMeets & (1 << layer)) != 0);
+        }
+    }
+
     /// <summary>Lets the zombies' contact spheres meet only <see cref="ZombieSenseMeets"/>.</summary>
     public static void ApplySensingRules(PhysicsWorld physics)
     {

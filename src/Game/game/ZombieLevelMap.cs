@@ -71,6 +71,11 @@ public sealed class ZombieLevelMap : Component, LevelMap
             Log.Info("Level " + root.Name + " Chua set Min Max XZ");
         }
 
+        if (CameraMove.Instance != null)
+        {
+            CameraMove.Instance.level = this;
+        }
+
         if (mapSize.X > 0f && mapSize.Y > 0f)
         {
             Vector3 origin = root.Transform.Position;

@@ -12,6 +12,11 @@ namespace Overrun.Game;
 /// is centred. The top of the screen counts from the lower edge of the heads-up band. The soldier is never pushed
 /// further than <see cref="FramingShare"/> of the way from his place in the view to its edge, so he stays well
 /// inside the picture (and clear of the buttons in its corners); beyond that a strip of the level's edge shows.</para>
+/// <para>Over both, with the heads-up display's <see cref="safeArea"/> known, the soldier is kept inside the HUD's safe
+/// rectangle (less <see cref="SafeMargin"/> of it on every side), whatever the level's edge: near an outer wall the
+/// picture then shows what lies past it rather than hide him under the title or a button. Awake zombies within
+/// <see cref="NearRange"/> of him are kept inside the safe rectangle too, nearest first, as long as he can stay in it
+/// with them.</para>
 /// </summary>
 public sealed class CameraMove : Component, ILateUpdatable
 {
@@ -30,6 +35,18 @@ public sealed class CameraMove : Component, ILateUpdatable
 
     /// <summary>How far, as a share of the way to the screen's edge, the framing may push the soldier off his place.</summary>
     public const float FramingShare = 0.7f;
+
+    /// <summary>Share of the safe rectangle's width and height kept clear between the soldier and its edges.</summary>
+    public const float SafeMargin = 0.1f;
+
+    /// <summary>Awake zombies this close to the soldier stay in the picture with him.</summary>
+    public const float NearRange = 7f;
+
+    /// <summary>The HUD's footprint; without it the whole screen up to <see cref="FramedTop"/> is safe.</summary>
+    public HudSafeArea? safeArea;
+
+    /// <summary>The level whose awake zombies near the soldier the picture keeps; none when not set.</summary>
+    public ZombieLevelMap? level;
 
     private float restHeight;
     private Vector2 reachLow;
@@ -176,10 +193,112 @@ public sealed class CameraMove : Component, ILateUpdatable
         float z = pos.Z < minXZ.Z ? minXZ.Z : pos.Z > maxXZ.Z ? maxXZ.Z : pos.Z;
         if (!FramedRange(out Vector2 min, out Vector2 max))
         {
-            return new Vector2(x, z);
+            return KeepInSafe(new Vector2(x, z), pos - offset);
         }
 
-        return new Vector2(Framed(x, min.X, max.X, reachLow.X, reachHigh.X), Framed(z, min.Y, max.Y, reachLow.Y, reachHigh.Y));
+        var framed = new Vector2(Framed(x, min.X, max.X, reachLow.X, reachHigh.X), Framed(z, min.Y, max.Y, reachLow.Y, reachHigh.Y));
+        return KeepInSafe(framed, pos - offset);
+    }
+
+    /// <summary>The safe rectangle in viewport shares: the HUD's, or the screen up to <see cref="FramedTop"/>.</summary>
+    public ViewportRect SafeViewport()
+    {
+        if (safeArea != null && !safeArea.IsDestroyed)
+        {
+            Engine.UI.UiRect r = safeArea.SafeViewport;
+            if (r.Width > 0.05f && r.Height > 0.05f)
+            {
+                return new ViewportRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height);
+            }
+        }
+
+        return new ViewportRect(0f, 0f, 1f, FramedTop);
+    }
+
+    /// <summary>Camera x and z moved as little as needed to put <paramref name="soldier"/> inside the safe rectangle
+    /// (less its margin), and then the awake zombies near him as far as that allows.</summary>
+    private Vector2 KeepInSafe(Vector2 cam, Vector3 soldier)
+    {
+        Camera? c = View;
+        if (c == null)
+        {
+            return cam;
+        }
+
+        ViewportRect safe = SafeViewport();
+        float mx = (safe.MaxX - safe.MinX) * SafeMargin;
+        float my = (safe.MaxY - safe.MinY) * SafeMargin;
+        var inner = new ViewportRect(safe.MinX + mx, safe.MinY + my, safe.MaxX - mx, safe.MaxY - my);
+        if (!Range(c, soldier, inner, out Vector2 low, out Vector2 high))
+        {
+            return cam;
+        }
+
+        if (level != null && !level.IsDestroyed)
+        {
+            KeepZombies(c, soldier, safe, ref low, ref high);
+        }
+
+        return new Vector2(Math.Clamp(cam.X, low.X, high.X), Math.Clamp(cam.Y, low.Y, high.Y));
+    }
+
+    private void KeepZombies(Camera c, Vector3 soldier, ViewportRect safe, ref Vector2 low, ref Vector2 high)
+    {
+        List<IZombieArea> areas = level!.listArea;
+        for (int a = 0; a < areas.Count; a++)
+        {
+            if (areas[a] is not AreaZombie area)
+            {
+                continue;
+            }
+
+            List<Zombie> awake = area.zombies_Active;
+            for (int i = 0; i < awake.Count; i++)
+            {
+                Zombie z = awake[i];
+                Vector3 p = z.Transform.Position;
+                if (!z.isAlive || Vector3.DistanceSquared(p, soldier) > NearRange * NearRange || !Range(c, p, safe, out Vector2 zl, out Vector2 zh))
+                {
+                    continue;
+                }
+
+                // Only while the soldier keeps his own place: a zombie that cannot join him in the picture is left.
+                var nl = Vector2.Max(low, zl);
+                var nh = Vector2.Min(high, zh);
+                if (nl.X <= nh.X && nl.Y <= nh.Y)
+                {
+                    low = nl;
+                    high = nh;
+                }
+            }
+        }
+    }
+
+    /// <summary>The camera positions (x, z) that show the ground point <paramref name="p"/> inside the viewport
+    /// rectangle <paramref name="r"/>: its top and bottom edges bound x (read at mid-width), its sides z (read at
+    /// mid-height).</summary>
+    private bool Range(Camera c, Vector3 p, ViewportRect r, out Vector2 low, out Vector2 high)
+    {
+        low = default;
+        high = default;
+        Vector3 eye = new(camPos.X, restHeight, camPos.Z);
+        float midX = (r.MinX + r.MaxX) * 0.5f;
+        float midY = (r.MinY + r.MaxY) * 0.5f;
+        if (!GroundOffset(c, eye, midX, r.MaxY, out Vector3 top)
+            || !GroundOffset(c, eye, midX, r.MinY, out Vector3 bottom)
+            || !GroundOffset(c, eye, r.MinX, midY, out Vector3 left)
+            || !GroundOffset(c, eye, r.MaxX, midY, out Vector3 right))
+        {
+            return false;
+        }
+
+        float ax = p.X - top.X;
+        float bx = p.X - bottom.X;
+        float az = p.Z - left.Z;
+        float bz = p.Z - right.Z;
+        low = new Vector2(MathF.Min(ax, bx), MathF.Min(az, bz));
+        high = new Vector2(MathF.Max(ax, bx), MathF.Max(az, bz));
+        return true;
     }
 
     /// <summary>The follow target <paramref name="v"/> kept in the framed range, moved by no more than the allowed

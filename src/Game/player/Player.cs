@@ -54,6 +54,8 @@ public sealed class Player : Character, IUpdatable
     public float angleGunBarrelWithFoward;
     public float timeThrowNade;
 
+    private readonly Dictionary<Character, Approach> approaches = new();
+    private int approachFrame;
     private bool isThrowingNade;
     private float throwLength = 1f;
     private Action? throwCall;
@@ -160,13 +162,17 @@ public sealed class Player : Character, IUpdatable
         Transform hand = baseChar?._GrenadePos ?? Transform;
         Vector3 p = hand.Position;
         Vector3 aim = isSeeingEnemy && enemyPosDic.Count > 0
-            ? enemyPosDic[0]
+            ? GrenadeAim.Choose(enemySaw, Transform.Position, enemyPosDic[0])
             : Transform.Position + (GrenadeArc.Flat(Transform.Forward) * throwDistance);
         float g = MathF.Abs(Scene.Physics.Gravity.Y);
-        GrenadeArc.Solve(p, aim, throwAngle, g, hand.Forward, out Vector3 dir, out float speed);
+        float angle = GrenadeAim.ClearAngle(Scene.Physics, p, aim, throwAngle, g, hand.Forward, 1 << GameLayers.Wall, SoldierBuilder.GrenadeRadius, GrenadeLanding);
+        GrenadeArc.Solve(p, aim, angle, g, hand.Forward, out Vector3 dir, out float speed);
         ThrowCount++;
         Scene.Get<SpawnerManage>()?.SpawnGrenade(p, dir, speed);
     }
+
+    /// <summary>Within this of the aim the arc comes down onto the zombie itself: what it meets there is the target.</summary>
+    private const float GrenadeLanding = 0.6f;
 
     /// <summary>How long a hit buzzes (on the desktop: kicks the camera) while the vibration switch is on.</summary>
     public const float HitShakeSeconds = 0.18f;
@@ -299,6 +305,7 @@ public sealed class Player : Character, IUpdatable
 
         if (enemySaw.Count > 0)
         {
+            TrackApproaches(dt);
             ChooseTargets();
         }
         else
@@ -357,6 +364,13 @@ public sealed class Player : Character, IUpdatable
                 }
                 else
                 {
+                    // A zombie at his throat takes the gun from a far one; see TargetThreat for the margins.
+                    if (FindThreat(currentTarget) is Character closer)
+                    {
+                        currentTarget = closer;
+                        pos = closer.Transform.Position;
+                    }
+
                     enemyPosDic.Add(pos);
                     MoveLookAt(pos);
                     if (isLockTarget)
@@ -377,16 +391,73 @@ public sealed class Player : Character, IUpdatable
 
         isSeeingEnemy = true;
         currentTarget = enemySaw[indexZ1];
+        Character? second = indexZ2 != -1 && indexZ2 < enemySaw.Count ? enemySaw[indexZ2] : null;
+        if (FindThreat(currentTarget) is Character threat)
+        {
+            second = currentTarget;
+            currentTarget = threat;
+        }
+
         isLockTarget = true;
         Vector3 main = currentTarget.Transform.Position;
         MoveLookAt(main);
         enemyPosDic.Clear();
         enemyPosDic.Add(main);
-        if (indexZ2 != -1 && indexZ2 < enemySaw.Count && numberNeed > 1)
+        if (second != null && numberNeed > 1)
         {
-            enemyPosDic.Add(enemySaw[indexZ2].Transform.Position);
+            enemyPosDic.Add(second.Transform.Position);
         }
     }
+
+    /// <summary>How fast each seen zombie closes on the soldier, from its distance frame to frame.</summary>
+    private void TrackApproaches(float dt)
+    {
+        approachFrame++;
+        Vector3 self = Transform.Position;
+        for (int i = 0; i < enemySaw.Count; i++)
+        {
+            Character z = enemySaw[i];
+            float d = TargetThreat.Flat(self, z.Transform.Position);
+            Approach a = approaches.TryGetValue(z, out Approach last) && last.Frame == approachFrame - 1
+                ? new Approach(d, TargetThreat.Closing(last.Closing, last.Distance, d, dt), approachFrame)
+                : new Approach(d, 0f, approachFrame);
+            approaches[z] = a;
+        }
+    }
+
+    /// <summary>The zombie's danger (see <see cref="TargetThreat"/>); one not tracked this frame counts its distance.</summary>
+    public float DangerOf(Character z) =>
+        approaches.TryGetValue(z, out Approach a) && a.Frame == approachFrame
+            ? TargetThreat.Danger(a.Distance, a.Closing)
+            : TargetThreat.Flat(Transform.Position, z.Transform.Position);
+
+    /// <summary>The most dangerous visible zombie when it overrides <paramref name="current"/>, else none. Ties go
+    /// to the later one in the list, the way the scan visits it.</summary>
+    private Character? FindThreat(Character current)
+    {
+        float currentDanger = DangerOf(current);
+        Character? best = null;
+        float bestDanger = float.MaxValue;
+        for (int i = enemySaw.Count - 1; i >= 0; i--)
+        {
+            Character z = enemySaw[i];
+            if (z == current || !z.isAlive || !z.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            float danger = DangerOf(z);
+            if (danger < bestDanger && TargetThreat.Overrides(danger, currentDanger) && DirectTest(z.Transform))
+            {
+                best = z;
+                bestDanger = danger;
+            }
+        }
+
+        return best;
+    }
+
+    private readonly record struct Approach(float Distance, float Closing, int Frame);
 
     private void Scan()
     {

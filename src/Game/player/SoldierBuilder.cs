@@ -145,6 +145,9 @@ public static class SoldierBuilder
         BulletLook.Dress(go);
     });
 
+    /// <summary>The grenade's trigger sphere; its throw keeps this much clear of cover.</summary>
+    public const float GrenadeRadius = 0.2f;
+
     /// <summary>The soldier's grenade, launched with <paramref name="force"/>.</summary>
     public static Template GrenadeTemplate(float force) => new DelegateTemplate("Grenade", go =>
     {
@@ -152,7 +155,7 @@ public static class SoldierBuilder
         Rigidbody body = go.AddComponent<Rigidbody>();
         body.Mass = 1f;
         SphereCollider trigger = go.AddComponent<SphereCollider>();
-        trigger.Radius = 0.2f;
+        trigger.Radius = GrenadeRadius;
         trigger.IsTrigger = true;
         Bomb bomb = go.AddComponent<Bomb>();
         bomb.rgbd = body;

@@ -148,6 +148,7 @@ public static class GameUiBuilder
 
         // First children: the off-screen pointers and the red hurt edges draw under every control of the HUD.
         DirectionManage.Create(c);
+        hud.safeArea = c.AddComponent<HudSafeArea>();
         hud.health = PlayerHealthHud.Build(c);
 
         RectTransform stick = c.CreateUiChild("TouchStick");

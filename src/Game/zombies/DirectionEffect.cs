@@ -4,8 +4,9 @@ using Overrun.Engine;
 namespace Overrun.Game;
 
 /// <summary>
-/// A world-space arrow that turns towards the closest living zombie of the level. Its first child is the visible
-/// arrow. With <see cref="followSight"/> set (the soldier's arrow) it switches itself on while the soldier sees no
+/// A world-space arrow that leads the soldier along the walkable path towards the zombies (see
+/// <see cref="GuideRoute"/>): it turns to the path's first corner, so it never points through a wall or a shut door.
+/// The route is chosen again every <see cref="RouteInterval"/> seconds. Its first child is the visible arrow. With <see cref="followSight"/> set (the soldier's arrow) it switches itself on while the soldier sees no
 /// zombie and off while he does; otherwise only <see cref="On"/> and <see cref="Off"/> switch it.
 /// </summary>
 public sealed class DirectionEffect : Component, IUpdatable
@@ -17,6 +18,15 @@ public sealed class DirectionEffect : Component, IUpdatable
     public Vector3 dir;
     public Quaternion qua = Quaternion.Identity;
     public bool followSight;
+
+    /// <summary>Seconds between choices of the route.</summary>
+    public const float RouteInterval = 0.25f;
+
+    private readonly GuideRoute route = new();
+    private float routeAge = float.PositiveInfinity;
+
+    /// <summary>The route the arrow follows.</summary>
+    public GuideRoute Route => route;
 
     public void On()
     {
@@ -36,6 +46,7 @@ public sealed class DirectionEffect : Component, IUpdatable
     public void Off()
     {
         _isOn = false;
+        routeAge = float.PositiveInfinity;
         FindArrow();
         if (objectz != null && objectz.ActiveSelf)
         {
@@ -73,9 +84,24 @@ public sealed class DirectionEffect : Component, IUpdatable
         else
         {
             pos = levelMap.GetClosetZombiePosition(Transform.Position);
+            routeAge += Time.DeltaTime;
+
+            // Reaching the corner calls for the next one at once, so the arrow never points back at it.
+            if (routeAge >= RouteInterval || TargetThreat.Flat(route.Corner, Transform.Position) < GuideRoute.PassedCorner)
+            {
+                routeAge = 0f;
+                if (levelMap is ZombieLevelMap map)
+                {
+                    route.Update(Scene.Navigation, Transform.Position, map.listArea, pos, Time.Time);
+                }
+                else
+                {
+                    route.Route(Scene.Navigation, Transform.Position, pos);
+                }
+            }
         }
 
-        Vector3 d = pos - Transform.Position;
+        Vector3 d = route.Corner - Transform.Position;
         if (d.LengthSquared() < 1e-12f)
         {
             return;

@@ -79,6 +79,7 @@ public static class ZombieTemplates
         contact.Center = new Vector3(0f, 0.9f, 0f);
         contact.Layer = GameLayers.ZombieSense;
         GameLayers.ApplySensingRules(root.Scene.Physics);
+        GameLayers.ApplyCorpseRules(root.Scene.Physics);
 
         PathAgent agent = root.AddComponent<PathAgent>();
         agent.EndReachedDistance = 0.3f;

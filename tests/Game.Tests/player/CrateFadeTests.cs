@@ -1,0 +1,66 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>A crate between the camera and the soldier fades as walls do: he is never hidden behind one.</summary>
+public sealed class CrateFadeTests
+{
+    [Theory]
+    [InlineData(7, 0)]
+    [InlineData(7, 1)]
+    [InlineData(7, 2)]
+    [InlineData(6, 0)]
+    [InlineData(27, 0)]
+    public void A_crate_that_hides_his_legs_fades_and_comes_back_when_he_walks_off(int levelNumber, int which)
+    {
+        using GameHarness run = GameHarness.Create(level: levelNumber);
+        run.WaitForLevelStart();
+        var areas = new List<AreaZombie>();
+        run.Map.GameObject.GetComponentsInChildren(areas);
+        foreach (Overrun.Game.Zombie z in areas.SelectMany(a => a.listZombieOfArea))
+        {
+            z.GameObject.SetActive(false);
+        }
+
+        LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
+
+        // Crates with floor on their far side from the camera (screen up, world −x) and the tile beyond that.
+        var spots = new List<(int R, int C)>();
+        for (int r = 2; r < level.Rows; r++)
+        {
+            for (int c = 0; c < level.Columns; c++)
+            {
+                if (level.TileAt(r, c) == LevelFile.Crate && level.TileAt(r - 1, c) == LevelFile.Floor && level.TileAt(r - 2, c) == LevelFile.Floor)
+                {
+                    spots.Add((r, c));
+                }
+            }
+        }
+
+        Assert.True(spots.Count > which, "no such crate");
+        (int row, int col) = spots[which];
+        Player soldier = Player.Instance!;
+        Camera view = Camera.FindMain(run.Scene)!;
+
+        // He stands pressed against the crate's far side, high on the screen (the camera held further down the map, as
+        // it is when he walks up to the map's top edge).
+        Vector3 crateCentre = LevelGeometry.TileCenter(level, row, col);
+        soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.characterMotor!.Radius - 0.02f, 0f, crateCentre.Z);
+        CameraMove follow = view.GetComponent<CameraMove>()!;
+        follow.Enabled = false;
+        view.Transform.Position = soldier.Transform.Position + follow.offset + new Vector3(6f, 0f, 0f);
+        run.Seconds(1f);
+        Vector3 knees = soldier.Transform.Position + new Vector3(0f, 0.5f, 0f);
+        Vector3 eye = view.Transform.Position;
+        bool hidden = run.Scene.Physics.Raycast(eye, Vector3.Normalize(knees - eye), Vector3.Distance(eye, knees), 1 << GameLayers.Wall, out RaycastHit hit);
+        Assert.True(hidden, "the crate does not hide his knees from the camera here: the spot tests nothing");
+        Assert.True(hit.GameObject.GetComponent<SeeThroughWall>()?.IsSeeThrough == true, $"{hit.GameObject.Name} hides his legs and is not faded");
+
+        // Two tiles away it is solid again.
+        soldier.Transform.Position -= new Vector3(level.TileSize * 1.5f, 0f, 0f);
+        view.Transform.Position = soldier.Transform.Position + follow.offset;
+        run.Seconds(1f);
+        Assert.False(hit.GameObject.GetComponent<SeeThroughWall>()!.IsSeeThrough);
+    }
+}
