@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.RegularExpressions;
 using Overrun.Engine;
 using Overrun.Game;
 
@@ -10,7 +9,7 @@ namespace Overrun.LevelTool;
 /// areas over floor and reachable from the start, walls closed all round, camera bounds set, spawn entries that
 /// name a stat set of scene.json, doors in one-tile wall gaps, a path-finding blob baked from the current map, and one file per level count.
 /// </summary>
-public static partial class LevelChecks
+public static class LevelChecks
 {
     public static readonly string[] ModeFolders = ["Normal", "Ads"];
 
@@ -171,27 +170,12 @@ public static partial class LevelChecks
                     continue;
                 }
 
-                string text = File.ReadAllText(file);
-                string field = "\"nav\": \"" + blob + "\"";
-                string updated = NavField().IsMatch(text)
-                    ? NavField().Replace(text, field, 1)
-                    : InsertField(text, field);
-                File.WriteAllText(file, updated);
+                File.WriteAllBytes(file, LevelWriter.Write(level.WithNav(blob)));
                 changed.Add(file);
             }
         }
 
         return changed;
-    }
-
-    [GeneratedRegex("\"nav\"\\s*:\\s*\"[^\"]*\"")]
-    private static partial Regex NavField();
-
-    private static string InsertField(string text, string field)
-    {
-        int end = text.LastIndexOf('}');
-        string head = text[..end].TrimEnd();
-        return head + ",\n  " + field + "\n}\n";
     }
 
     /// <summary>Walks the walkable tiles from the start; a step onto nothing (or off the map) is a leak.</summary>

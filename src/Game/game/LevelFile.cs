@@ -13,6 +13,9 @@ namespace Overrun.Game;
 /// .  floor           P  player start (floor)                D  door (floor)
 /// E  exit door       (space) nothing: outside the level
 /// </code>
+/// The keys a level file may hold are the properties below and those of <see cref="AreaData"/> and
+/// <see cref="DropData"/>: the reader refuses any other key, a key given twice and a value of the wrong type.
+/// A new key is a property here, a line in <see cref="LevelWriter"/> and in <see cref="WithNav"/>.
 /// </summary>
 public sealed class LevelFile : IValidated
 {
@@ -98,6 +101,22 @@ public sealed class LevelFile : IValidated
     }
 
     public byte[] NavBytes() => Convert.FromBase64String(Nav);
+
+    /// <summary>A copy of this level with another path-finding blob (the bake command's rewrite).</summary>
+    public LevelFile WithNav(string nav) => new()
+    {
+        Name = Name,
+        TileSize = TileSize,
+        WallHeight = WallHeight,
+        Map = Map,
+        CameraMin = CameraMin,
+        CameraMax = CameraMax,
+        Areas = Areas,
+        Drops = Drops,
+        TimeDelayStartGame = TimeDelayStartGame,
+        TimeDelayEndGame = TimeDelayEndGame,
+        Nav = nav,
+    };
 
     /// <summary>Longest side of a level in world units (rows or columns × tile size): bounds the path-finding grid.</summary>
     public const float MaxWorldSide = 600f;
