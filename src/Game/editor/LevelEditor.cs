@@ -51,7 +51,13 @@ public sealed class LevelEditor
     public string Status { get; private set; } = string.Empty;
 
     /// <summary>Applies an edit; false (and a status saying why) when it changes nothing or does not fit.</summary>
-    public bool Apply(LevelEdit edit)
+    public bool Apply(LevelEdit edit) => Apply(edit, sameStep: false);
+
+    /// <summary>
+    /// Applies an edit; with <paramref name="sameStep"/> it joins the step before (one brush stroke is one step to
+    /// undo). The caller joins only edits of a stroke whose first edit changed the level.
+    /// </summary>
+    public bool Apply(LevelEdit edit, bool sameStep)
     {
         LevelFile next;
         try
@@ -69,10 +75,13 @@ public sealed class LevelEditor
             return false;
         }
 
-        undo.Add(Level);
-        if (undo.Count > HistoryLimit)
+        if (!sameStep || undo.Count == 0)
         {
-            undo.RemoveAt(0);
+            undo.Add(Level);
+            if (undo.Count > HistoryLimit)
+            {
+                undo.RemoveAt(0);
+            }
         }
 
         redo.Clear();
@@ -128,6 +137,17 @@ public sealed class LevelEditor
         Status = "saved " + Path.GetFileName(file);
         Revision++;
     }
+
+    /// <summary>The level was written to <paramref name="file"/> but has changed since the save began: still unsaved.</summary>
+    public void SavedAs(string file)
+    {
+        File = file;
+        Status = "saved " + Path.GetFileName(file) + " (changed since)";
+        Revision++;
+    }
+
+    /// <summary>The level as the game plays it from the editor, under the name of its file.</summary>
+    public PlayerLevelEntry PlayEntry() => new(File ?? "new-level.json", Level, CanPlay ? null : Findings[0].ToString());
 
     /// <summary>The findings as text, one a line, for a log or the command line.</summary>
     public string Report()

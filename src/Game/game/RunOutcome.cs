@@ -9,7 +9,7 @@ namespace Overrun.Game;
 /// The state a run ended in, compact enough to print and compare: the result on screen, the frame, the coins and a
 /// hash of where the soldier and every active zombie stand. Two plays of one replay must give equal outcomes.
 /// </summary>
-public readonly record struct RunOutcome(string Result, int Level, long Frame, int Coins, ulong ZombieHash)
+public readonly record struct RunOutcome(string Result, int Level, long Frame, int Coins, ulong ZombieHash, string? PlayerLevel = null)
 {
     public static RunOutcome Of(Scene scene)
     {
@@ -17,12 +17,13 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
         string result = end is { IsShown: true } ? (end.isWinz ? "won" : "lost") : string.Empty;
         int level = LevelManage.Instance?.currentLevel ?? 0;
         int coins = GameServices.Settings?.GetInt(SaveKeys.Gem, SaveKeys.GemMissing) ?? 0;
-        return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies());
+        string? own = LevelManage.Instance is { currentMode: LevelManage.PlayerMode } levels ? levels.PlayerLevelId : null;
+        return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies(), own);
     }
 
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"level {Level} {(Result.Length == 0 ? "no result" : Result)} at frame {Frame}, coins {Coins}, positions {ZombieHash:x16}");
+        $"{(PlayerLevel != null ? "level file " + PlayerLevel : "level " + Level)} {(Result.Length == 0 ? "no result" : Result)} at frame {Frame}, coins {Coins}, positions {ZombieHash:x16}");
 
     private static ulong HashZombies()
     {

@@ -101,7 +101,10 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
             return;
         }
 
-        LevelText = "Level " + LevelManage.Instance.currentLevel.ToString(CultureInfo.InvariantCulture);
+        LevelManage levels = LevelManage.Instance;
+        LevelText = levels.currentMode == LevelManage.PlayerMode && levels.PlayerLevel != null
+            ? levels.PlayerLevel.Name
+            : "Level " + levels.currentLevel.ToString(CultureInfo.InvariantCulture);
         if (levelText != null)
         {
             levelText.Text = LevelText;
