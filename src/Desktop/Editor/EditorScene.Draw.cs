@@ -472,7 +472,7 @@ internal sealed partial class EditorScene
             y += 28;
         }
 
-        if (Button(new Rectangle(box.X + box.Width / 2 - 80, box.Y + box.Height - 56, 160, 40), "CLOSE", modal: true) || Raylib.IsKeyPressed(KeyboardKey.F1) || Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (Button(new Rectangle(box.X + box.Width / 2 - 80, box.Y + box.Height - 56, 160, 40), "CLOSE", modal: true) || KeyInBox(KeyboardKey.F1) || KeyInBox(KeyboardKey.Escape))
         {
             legend = false;
         }
@@ -484,20 +484,20 @@ internal sealed partial class EditorScene
         Text("This level has unsaved changes.", box.X + 24, box.Y + 24, 24f, Gold, bold: true);
         Text("Save them before leaving?", box.X + 24, box.Y + 62, 18f, TextColor);
         float y = box.Y + box.Height - 64;
-        if (Button(new Rectangle(box.X + 24, y, 170, 44), "SAVE (S)", modal: true) || Raylib.IsKeyPressed(KeyboardKey.S))
+        if (Button(new Rectangle(box.X + 24, y, 170, 44), "SAVE (S)", modal: true) || KeyInBox(KeyboardKey.S))
         {
             Save();
             askClose = false;
             return null;
         }
 
-        if (Button(new Rectangle(box.X + 224, y, 170, 44), "DISCARD (D)", modal: true) || Raylib.IsKeyPressed(KeyboardKey.D))
+        if (Button(new Rectangle(box.X + 224, y, 170, 44), "DISCARD (D)", modal: true) || KeyInBox(KeyboardKey.D))
         {
             askClose = false;
             return closeTo;
         }
 
-        if (Button(new Rectangle(box.X + 424, y, 170, 44), "CANCEL (Esc)", modal: true) || Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (Button(new Rectangle(box.X + 424, y, 170, 44), "CANCEL (Esc)", modal: true) || KeyInBox(KeyboardKey.Escape))
         {
             askClose = false;
         }
@@ -517,7 +517,7 @@ internal sealed partial class EditorScene
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) && titleDraft.Length > 0)
+        if (KeyInBox(KeyboardKey.Backspace) && titleDraft.Length > 0)
         {
             titleDraft = titleDraft[..^1];
         }
@@ -526,12 +526,12 @@ internal sealed partial class EditorScene
         bool blink = Raylib.GetTime() % 1 < 0.5;
         Text(titleDraft + (blink ? "|" : string.Empty), box.X + 32, box.Y + 69, 20f, TextColor);
         Text("Enter keeps it, Esc leaves it as it was", box.X + 24, box.Y + 118, 16f, Muted);
-        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))
+        if (KeyInBox(KeyboardKey.Enter) || KeyInBox(KeyboardKey.KpEnter))
         {
             Editor.Apply(new ChangeValues(titleDraft.Trim()));
             typingTitle = false;
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        else if (KeyInBox(KeyboardKey.Escape))
         {
             typingTitle = false;
         }
@@ -545,6 +545,7 @@ internal sealed partial class EditorScene
         if (Button(new Rectangle(box.X + 24, y, 200, 36), "NEW LEVEL", modal: true))
         {
             Replace(new LevelEditor(NewLevel.Create(), config, null));
+            return;
         }
 
         y += 50;
@@ -567,6 +568,7 @@ internal sealed partial class EditorScene
                     if (copy != null)
                     {
                         Replace(copy);
+                        return;
                     }
                     else
                     {
@@ -594,6 +596,7 @@ internal sealed partial class EditorScene
             if (Button(r, label, enabled: entry.Level != null, modal: true, size: 16f))
             {
                 Replace(new LevelEditor(entry.Level!, config, entry.File));
+                return;
             }
 
             shown++;
@@ -614,7 +617,7 @@ internal sealed partial class EditorScene
             Text(Shorten(damaged, 110), box.X + 24, box.Y + box.Height - 88, 15f, ErrorRed);
         }
 
-        if (Button(new Rectangle(box.X + box.Width / 2 - 80, box.Y + box.Height - 56, 160, 40), "CLOSE", modal: true) || Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (Button(new Rectangle(box.X + box.Width / 2 - 80, box.Y + box.Height - 56, 160, 40), "CLOSE", modal: true) || KeyInBox(KeyboardKey.Escape))
         {
             openList = false;
             ownList = null;

@@ -191,6 +191,9 @@ internal sealed partial class EditorScene : IDisposable
     {
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+
+        // Back from playing, the key that ended the play (Esc) is still down this frame.
+        resumedAt = Frames + 1;
         while (true)
         {
             if (Raylib.WindowShouldClose())
@@ -233,10 +236,17 @@ internal sealed partial class EditorScene : IDisposable
         PollBotTest();
 
         EditorExit? exit = null;
-        if (!Modal())
+        if (!Modal() && Frames > resumedAt)
         {
             exit = Keys(dt);
         }
+
+        if (Modal() && !wasModal)
+        {
+            modalSince = Frames;
+        }
+
+        wasModal = Modal();
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(24, 26, 32, 255));
@@ -287,6 +297,13 @@ internal sealed partial class EditorScene : IDisposable
     }
 
     private bool Modal() => legend || openList || askClose || typingTitle;
+
+    // The frame a box opened in: the key that opened it must not close it in the same frame.
+    private long modalSince;
+    private long resumedAt;
+    private bool wasModal;
+
+    private bool KeyInBox(KeyboardKey key) => Frames > modalSince && Raylib.IsKeyPressed(key);
 
     private Rectangle MapRect() =>
         new(ToolBar, TopBar, Math.Max(100, Raylib.GetScreenWidth() - ToolBar - SidePanel), Math.Max(100, Raylib.GetScreenHeight() - TopBar - StatusBar));
@@ -361,6 +378,12 @@ internal sealed partial class EditorScene : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.A))
         {
             tool = EditorTool.Area;
+        }
+
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            int step = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1) ? 1 : Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1) ? -1 : 0;
+            tool = (EditorTool)(((int)tool + step + Tools.Length) % Tools.Length);
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.LeftBracket))

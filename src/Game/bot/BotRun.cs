@@ -15,9 +15,12 @@ public sealed record BotRunResult(int Seed, DifficultyLevel Difficulty, string O
 
     public const string Prefix = "BOTRUN ";
 
+    // A run that was won has no death point: NaN travels as "NaN".
+    private static readonly JsonSerializerOptions LineOptions = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
+
     public bool IsWin => Outcome == Won;
 
-    public string ToLine() => Prefix + JsonSerializer.Serialize(this);
+    public string ToLine() => Prefix + JsonSerializer.Serialize(this, LineOptions);
 
     public static BotRunResult? FromLine(string line)
     {
@@ -28,7 +31,7 @@ public sealed record BotRunResult(int Seed, DifficultyLevel Difficulty, string O
 
         try
         {
-            return JsonSerializer.Deserialize<BotRunResult>(line[Prefix.Length..]);
+            return JsonSerializer.Deserialize<BotRunResult>(line[Prefix.Length..], LineOptions);
         }
         catch (JsonException)
         {
