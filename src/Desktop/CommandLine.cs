@@ -16,6 +16,9 @@ public static class CommandLine
           --seed S            seed of the game's random numbers, a whole number (default: from the clock)
           --level N           start level N (1 or more) straight away instead of the home screen
           --mode M            mode of --level: 0 normal campaign (default), 1 bonus levels
+          --level-file FILE   play a level file of your own (made in the editor) straight away
+          --edit [N|FILE]     open the level editor: a new level, a copy of campaign level N (bonus N with
+                              --mode 1), or a level file of your own
           --autoplay          let the soldier play by himself
           --stage LIST        set up the level in play for a screenshot, a comma list of: pause (open the
                               pause panel after 3 s), hurt (drop the soldier to 20 % of his hit points after
@@ -116,6 +119,28 @@ public static class CommandLine
 
                     options = options with { Mode = (int)mode };
                     break;
+                case "--level-file":
+                    if (!TakeText(name, "a level file", out string levelFile))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = options with { LevelFile = levelFile };
+                    break;
+                case "--edit":
+                    {
+                        // The level to open is optional: "--edit" alone starts a new one.
+                        string? raw = inlineValue;
+                        if (raw == null && i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                        {
+                            raw = args[++i];
+                        }
+
+                        options = options with { Edit = raw ?? string.Empty };
+                        break;
+                    }
+
                 case "--data-dir":
                     if (!TakeText(name, "a folder", out string dir))
                     {
@@ -289,6 +314,18 @@ public static class CommandLine
         if (options.Replay != null && (options.Record != null || options.Level != null || options.Autoplay || options.Bench || options.Demo))
         {
             error = "--replay plays a recorded run; it cannot be combined with --record, --level, --autoplay, --bench or --demo";
+            return false;
+        }
+
+        if (options.LevelFile != null && (options.Level != null || options.Replay != null || options.Record != null || options.Bench || options.Demo || options.Edit != null))
+        {
+            error = "--level-file plays one level file; it cannot be combined with --level, --replay, --record, --bench, --demo or --edit";
+            return false;
+        }
+
+        if (options.Edit != null && (options.Headless || options.Level != null || options.Replay != null || options.Autoplay || options.Bench || options.Demo))
+        {
+            error = "--edit opens the editor in the window; it cannot be combined with --headless, --level, --replay, --autoplay, --bench or --demo";
             return false;
         }
 

@@ -43,6 +43,27 @@ public sealed class CompositionRoot
         return level > count ? $"--level expects a level of mode {mode} from 1 to {count}, got {level}" : null;
     }
 
+    /// <summary>The player's level a run plays (--level-file, or PLAY in the editor), read and checked.</summary>
+    public PlayerLevelEntry? PlayerLevel { get; set; }
+
+    /// <summary>Reads the --level-file level; null when it is fine (or none was asked for), else the file and field at fault.</summary>
+    public string? LoadLevelFile(Options options)
+    {
+        if (options.LevelFile == null)
+        {
+            return null;
+        }
+
+        PlayerLevelEntry entry = PlayerLevels.Read(Path.GetFullPath(options.LevelFile), SceneConfig.Load(Resources));
+        if (!entry.Playable)
+        {
+            return entry.Problem;
+        }
+
+        PlayerLevel = entry;
+        return null;
+    }
+
     public Scene BuildScene(Options options)
     {
         if (options.Demo || options.Bench && options.Level == null)
@@ -58,6 +79,8 @@ public sealed class CompositionRoot
             Autoplay = options.Autoplay,
             Stage = options.Stage,
             PlayerSettings = Options,
+            PlayerLevel = PlayerLevel?.Level,
+            PlayerLevelId = PlayerLevel?.Id ?? string.Empty,
         };
         Scene scene = GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
         GameScene = scene;
@@ -70,7 +93,7 @@ public sealed class CompositionRoot
         // Started on the home panel, the bot plays on through the panels; a --level run keeps to its one level.
         if (Bot != null)
         {
-            Bot.UsePanels = options.Level == null;
+            Bot.UsePanels = options.Level == null && PlayerLevel == null;
         }
 
         return scene;

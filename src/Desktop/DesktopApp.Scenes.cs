@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Overrun.Desktop.Editor;
 using Overrun.Engine;
 using Overrun.Engine.Replays;
 using Overrun.Game;
@@ -8,17 +9,60 @@ using Raylib_cs;
 namespace Overrun.Desktop;
 
 /// <summary>
-/// The scenes a window shows in turn: the game, and the recorded runs the home panel's replays list plays (after one
-/// ends the game starts again on home, with a fresh recording).
+/// The scenes a window shows in turn: the game, the recorded runs the home panel's replays list plays (after one
+/// ends the game starts again on home, with a fresh recording), and the level editor (EDITOR on home, or --edit),
+/// which hands the window to a game scene of its level for PLAY and takes it back, itself unchanged.
 /// </summary>
 public static partial class DesktopApp
 {
     private static int RunScenes(CompositionRoot bootstrap, Options options, TextWriter stdout, TextWriter stderr, Recording recording, ReplayFile? replay, DisplaySettings? display)
     {
         int exitCode = 0;
+        EditorScene? editor = null;
+        if (options.Edit != null)
+        {
+            editor = OpenEditor(bootstrap, options, stderr);
+            if (editor == null)
+            {
+                return 1;
+            }
+        }
+
         while (true)
         {
+            if (editor != null)
+            {
+                EditorExit exit = editor.Run();
+                if (exit == EditorExit.Play)
+                {
+                    PlayFromEditor(bootstrap, editor, options, display);
+                    continue;
+                }
+
+                editor.FinishSave();
+                bool shotMissing = editor.CaptureFile != null && !editor.CaptureSucceeded;
+                editor.Dispose();
+                editor = null;
+                if (shotMissing)
+                {
+                    stderr.WriteLine($"overrun: the screenshot {options.Screenshot} was not written (the window closed early or the file could not be saved).");
+                    return 1;
+                }
+
+                if (exit == EditorExit.Quit)
+                {
+                    return exitCode;
+                }
+
+                // Back on home, with a fresh recording of what comes next.
+                options = options with { Edit = null, Level = null, Autoplay = false, Frames = null, Screenshot = null };
+                recording.Header = Replays.HeaderFor(options, Environment.TickCount, bootstrap.Settings);
+                options = options with { Seed = recording.Header.Seed };
+                recording.File = Replays.NextAutomaticFile(bootstrap.DataFolder);
+            }
+
             string? requested = null;
+            bool editorRequested = false;
             using (Scene scene = bootstrap.BuildScene(options))
             {
                 CrashReport.Trigger.AttachIfAsked(scene);
@@ -56,6 +100,16 @@ public static partial class DesktopApp
                     menu.Play = file => requested = file;
                 }
 
+                if (scene.Get<HomePanel>() is { } home)
+                {
+                    home.OpenEditor = () => editorRequested = true;
+                }
+
+                if (scene.Get<LevelSelectPanel>() is { } select)
+                {
+                    select.PlayerLevelSource = () => new PlayerLevels(bootstrap.DataFolder).Scan(SceneConfig.Load(bootstrap.Resources));
+                }
+
                 long frames = options.Frames ?? (options.Screenshot != null ? ScreenshotDefaultFrames : long.MaxValue);
                 if (options.Screenshot != null)
                 {
@@ -64,13 +118,20 @@ public static partial class DesktopApp
                 }
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && scene.Get<QuitRequest>()?.Requested != true, frames, paceFrames: false);
+                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && !editorRequested && scene.Get<QuitRequest>()?.Requested != true, frames, paceFrames: false);
                 recording.Finish(scene);
                 if (options.Screenshot != null && !platform.CaptureSucceeded)
                 {
                     stderr.WriteLine($"overrun: the screenshot {options.Screenshot} was not written (the window closed early or the file could not be saved).");
                     exitCode = 1;
                 }
+            }
+
+            if (editorRequested)
+            {
+                SceneConfig config = SceneConfig.Load(bootstrap.Resources);
+                editor = new EditorScene(new LevelEditor(NewLevel.Create(), config, null), config, bootstrap.Resources, bootstrap.DataFolder);
+                continue;
             }
 
             if (requested == null)
@@ -86,6 +147,60 @@ public static partial class DesktopApp
             options = options with { Seed = recording.Header.Seed };
             recording.File = Replays.NextAutomaticFile(bootstrap.DataFolder);
         }
+    }
+
+    private static EditorScene? OpenEditor(CompositionRoot bootstrap, Options options, TextWriter stderr)
+    {
+        SceneConfig config = SceneConfig.Load(bootstrap.Resources);
+        LevelEditor? model = EditorScene.Open(options.Edit ?? string.Empty, options.Mode ?? 0, config, bootstrap.Resources, out string? problem);
+        if (model == null)
+        {
+            stderr.WriteLine("overrun: " + problem);
+            return null;
+        }
+
+        return new EditorScene(model, config, bootstrap.Resources, bootstrap.DataFolder)
+        {
+            MaxFrames = options.Frames ?? 0,
+            CaptureAtFrame = options.Screenshot != null ? options.Frames ?? ScreenshotDefaultFrames : -1,
+            CaptureFile = options.Screenshot,
+        };
+    }
+
+    /// <summary>PLAY in the editor: its level in a game scene of its own, until Esc or a little after the result.</summary>
+    private static void PlayFromEditor(CompositionRoot game, EditorScene editor, Options options, DisplaySettings? display)
+    {
+        var root = new CompositionRoot(game.Settings, game.DataFolder, game.Resources) { PlayerLevel = editor.Editor.PlayEntry() };
+        Options play = options with { Edit = null, Level = null, Autoplay = false, Frames = null, Screenshot = null, Seed = Environment.TickCount };
+        using Scene scene = root.BuildScene(play);
+        using var platform = new RaylibPlatform(game.DataFolder, options.FullDetail);
+        using var audio = new DesktopAudio(scene);
+        platform.AfterFrame = audio.Update;
+        if (display != null)
+        {
+            display.Start();
+            platform.Display = display;
+        }
+        else
+        {
+            Raylib.SetTargetFPS(scene.Time.TargetFrameRate);
+        }
+
+        var host = new GameHost(scene, platform);
+        double endedAt = -1;
+        host.RunRealtime(
+            () =>
+            {
+                if (endedAt < 0 && scene.Get<EndGamePanel>() is { IsShown: true })
+                {
+                    endedAt = Raylib.GetTime();
+                }
+
+                return !Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape) && (endedAt < 0 || Raylib.GetTime() - endedAt < 3.0);
+            },
+            long.MaxValue,
+            paceFrames: false);
+        Log.Info("Editor: back from playing " + editor.Editor.Level.Name + " (" + Game.RunOutcome.Of(scene) + ")");
     }
 
     private static void WatchFromHome(CompositionRoot game, Options options, string file, TextWriter stdout, TextWriter stderr)

@@ -90,7 +90,15 @@ public static partial class DesktopApp
                 return 2;
             }
 
-            if (!options.Bench && !options.Demo)
+            string? levelFileProblem = bootstrap.LoadLevelFile(options);
+            if (levelFileProblem != null)
+            {
+                stderr.WriteLine("overrun: the level file cannot be played: " + levelFileProblem);
+                return 1;
+            }
+
+            // A replay names a shipped level; a run of a level file is not recorded.
+            if (!options.Bench && !options.Demo && options.LevelFile == null && options.Edit == null)
             {
                 recording.Header = Replays.HeaderFor(options, options.Seed.Value, settings);
                 recording.File = options.Record ?? (options.Headless ? null : Replays.NextAutomaticFile(dataFolder));

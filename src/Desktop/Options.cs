@@ -19,6 +19,12 @@ public sealed record Options
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Play this level file (one of the player's own) at once instead of the home screen.</summary>
+    public string? LevelFile { get; init; }
+
+    /// <summary>Open the level editor: on a new level (""), a copy of shipped level N ("N" or "bonus N"), or a file.</summary>
+    public string? Edit { get; init; }
+
     /// <summary>A screenshot set-up for the level in play (--stage).</summary>
     public Overrun.Game.StageSetup? Stage { get; init; }
 

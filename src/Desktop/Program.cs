@@ -2,11 +2,20 @@ namespace Overrun.Desktop;
 
 public static class Program
 {
+    /// <summary>The first argument of a bot test's child: `overrun bot-run SEED DIFFICULTY` with the level on standard input.</summary>
+    public const string BotTestChild = "bot-run";
+
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>The whole executable with its output streams given, so tests can run it in-process.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
+        // The editor's bot test starts the game again as a child for each run.
+        if (args.Count > 0 && args[0] == BotTestChild)
+        {
+            return Game.BotRunProcess.Child([.. args.Skip(1)], Console.In, stdout, stderr, new Engine.ResourceStore());
+        }
+
         if (!CommandLine.TryParse(args, out Options options, out string? error))
         {
             stderr.WriteLine($"overrun: {error}");

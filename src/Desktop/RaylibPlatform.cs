@@ -127,7 +127,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     // Reads the back buffer before it is swapped, so the file holds exactly the frame just drawn. The PNG is
     // encoded in memory and written by ScreenshotFile, which checks every step of the write.
-    private static unsafe bool SaveScreen(string file)
+    internal static unsafe bool SaveScreen(string file)
     {
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();

@@ -76,8 +76,14 @@ switch (command)
             return 0;
         }
 
+    case "balance" when args.Contains("--level-file"):
+        return BalanceReport.RunFile(assets, args);
+
     case "balance":
         return BalanceReport.Run(assets, args);
+
+    case BalanceReport.FileChildCommand:
+        return BotRunProcess.Child([.. args.Skip(1).Where((a, i) => a != "--assets" && (i == 0 || args[i] != "--assets"))], Console.In, Console.Out, Console.Error, new ResourceStore(assets));
 
     case "save-torture":
         return SaveTorture.RunCommand(assets, args);
@@ -97,6 +103,6 @@ switch (command)
         return 0;
 
     default:
-        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|save-torture [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J] [--keep-replays DIR] [--difficulty easy|normal|hard|all]|run-one MODE LEVEL SEED DMG HP [FRAMES [DIFFICULTY]] [--assets DIR]");
+        Console.Error.WriteLine("usage: LevelTool validate|bake|generate [--check]|list|fuzz-levels [--minutes N] [--seed S]|save-torture [--minutes N] [--seed S]|balance [--seeds N] [--levels a-b] [--jobs J] [--keep-replays DIR] [--difficulty easy|normal|hard|all]|balance --level-file FILE [--seeds N] [--jobs J] [--difficulty ...]|run-one MODE LEVEL SEED DMG HP [FRAMES [DIFFICULTY]] [--assets DIR]");
         return 2;
 }

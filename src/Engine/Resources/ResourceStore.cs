@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace Overrun.Engine;
 
@@ -20,6 +21,11 @@ public sealed class ResourceStore
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         IncludeFields = true,
+
+        // Data files are read strictly: a misspelt key would otherwise be dropped in silence and its default used,
+        // and of two copies of a key the last would win unseen.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        AllowDuplicateProperties = false,
     };
 
     public const long MaxFileBytes = 16L * 1024 * 1024;
@@ -98,7 +104,7 @@ public sealed class ResourceStore
         catch (JsonException e)
         {
             string where = $"line {(e.LineNumber ?? 0) + 1}" + (string.IsNullOrEmpty(e.Path) ? string.Empty : $", field {e.Path}");
-            throw new ResourceException(file, where, FirstSentence(e.Message), e);
+            throw new ResourceException(file, where, Explain(e.Message), e);
         }
         catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException)
         {
@@ -120,6 +126,37 @@ public sealed class ResourceStore
     }
 
     public T LoadLevel<T>(string resourcePath) => LoadJsonFile<T>(LevelFile(resourcePath));
+
+    /// <summary>The reader's message in the words of a level or scene author: what the field should have been.</summary>
+    private static string Explain(string message)
+    {
+        if (message.Contains("could not be mapped to any", StringComparison.Ordinal))
+        {
+            return "a known key (this one is not read by the game; check its spelling)";
+        }
+
+        if (message.StartsWith("Duplicate property", StringComparison.Ordinal))
+        {
+            return "each key once (this one appears twice)";
+        }
+
+        const string converted = "could not be converted to ";
+        int at = message.IndexOf(converted, StringComparison.Ordinal);
+        if (at >= 0)
+        {
+            string type = message[(at + converted.Length)..];
+            string wanted =
+                type.StartsWith("System.Single", StringComparison.Ordinal) || type.StartsWith("System.Double", StringComparison.Ordinal) ? "a number" :
+                type.StartsWith("System.Int", StringComparison.Ordinal) ? "a whole number" :
+                type.StartsWith("System.String", StringComparison.Ordinal) ? "a string" :
+                type.StartsWith("System.Boolean", StringComparison.Ordinal) ? "true or false" :
+                type.Contains("List", StringComparison.Ordinal) ? "a list [...]" :
+                "an object {...}";
+            return wanted + " (the value here has another type)";
+        }
+
+        return FirstSentence(message);
+    }
 
     private static string FirstSentence(string message)
     {

@@ -65,7 +65,13 @@ public static class GameBootstrap
             scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().setup = stage;
         }
 
-        if (opts.Level is int level)
+        if (opts.PlayerLevel != null)
+        {
+            DirectLevelStart start = scene.CreateObject("DirectLevelStart").AddComponent<DirectLevelStart>();
+            start.mode = LevelManage.PlayerMode;
+            start.level = LevelManage.PlayerLevelNumber(opts.PlayerLevelId);
+        }
+        else if (opts.Level is int level)
         {
             DirectLevelStart start = scene.CreateObject("DirectLevelStart").AddComponent<DirectLevelStart>();
             start.mode = opts.Mode;
@@ -80,6 +86,10 @@ public static class GameBootstrap
         LevelManage levels = managers.CreateChild("LevelManage").AddComponent<LevelManage>();
         levels.numberOfLevels = [.. config.NumberOfLevels];
         levels.LevelSource = opts.LevelSource;
+        if (opts.PlayerLevel != null)
+        {
+            levels.UsePlayerLevel(opts.PlayerLevel, opts.PlayerLevelId);
+        }
         managers.CreateChild("ProgressComponent").AddComponent<ProgressComponent>().goalLevel = [.. config.GoalLevel];
 
         GameObject joystick = scene.CreateObject("JoyStick");

@@ -9,6 +9,12 @@ public sealed record GameOptions
     /// <summary>Mode of <see cref="Level"/>: 0 the campaign, 1 the ads-level set.</summary>
     public int Mode { get; init; }
 
+    /// <summary>One of the player's own levels to start at once (--level-file, the editor's PLAY), read and checked already.</summary>
+    public LevelFile? PlayerLevel { get; init; }
+
+    /// <summary>The name <see cref="PlayerLevel"/> goes by: its file name without ".json".</summary>
+    public string PlayerLevelId { get; init; } = string.Empty;
+
     /// <summary>Let the bot play through the real controls.</summary>
     public bool Autoplay { get; init; }
 

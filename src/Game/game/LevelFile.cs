@@ -13,6 +13,9 @@ namespace Overrun.Game;
 /// .  floor           P  player start (floor)                D  door (floor)
 /// E  exit door       (space) nothing: outside the level
 /// </code>
+/// The keys a level file may hold are the properties below and those of <see cref="AreaData"/> and
+/// <see cref="DropData"/>: the reader refuses any other key, a key given twice and a value of the wrong type.
+/// A new key is a property here, a line in <see cref="LevelWriter"/> and in <see cref="With"/>.
 /// </summary>
 public sealed class LevelFile : IValidated
 {
@@ -66,7 +69,27 @@ public sealed class LevelFile : IValidated
     [JsonIgnore]
     public string SourceFile { get; private set; } = "level";
 
-    public int Columns { get; private set; }
+    /// <summary>The longest row's length: rows may be ragged, the rest of a short row is nothing.</summary>
+    public int Columns
+    {
+        get
+        {
+            if (columns < 0)
+            {
+                int n = 0;
+                for (int r = 0; r < (Map?.Count ?? 0); r++)
+                {
+                    n = Math.Max(n, Map![r]?.Length ?? 0);
+                }
+
+                columns = n;
+            }
+
+            return columns;
+        }
+    }
+
+    private int columns = -1;
 
     public static bool IsWalkable(char tile) => tile is Floor or Start or Door or Exit;
 
@@ -99,6 +122,34 @@ public sealed class LevelFile : IValidated
 
     public byte[] NavBytes() => Convert.FromBase64String(Nav);
 
+    /// <summary>A copy of this level with another path-finding blob (the bake command's rewrite).</summary>
+    public LevelFile WithNav(string nav) => With(nav: nav);
+
+    /// <summary>A copy with the given parts replaced (the editor's edits and the bake); the rest is shared.</summary>
+    public LevelFile With(
+        IReadOnlyList<string>? map = null,
+        IReadOnlyList<AreaData>? areas = null,
+        IReadOnlyList<DropData>? drops = null,
+        string? name = null,
+        float? timeDelayStartGame = null,
+        float? timeDelayEndGame = null,
+        IReadOnlyList<float>? cameraMin = null,
+        IReadOnlyList<float>? cameraMax = null,
+        string? nav = null) => new()
+        {
+            Name = name ?? Name,
+            TileSize = TileSize,
+            WallHeight = WallHeight,
+            Map = map ?? Map,
+            CameraMin = cameraMin ?? CameraMin,
+            CameraMax = cameraMax ?? CameraMax,
+            Areas = areas ?? Areas,
+            Drops = drops ?? Drops,
+            TimeDelayStartGame = timeDelayStartGame ?? TimeDelayStartGame,
+            TimeDelayEndGame = timeDelayEndGame ?? TimeDelayEndGame,
+            Nav = nav ?? Nav,
+        };
+
     /// <summary>Longest side of a level in world units (rows or columns × tile size): bounds the path-finding grid.</summary>
     public const float MaxWorldSide = 600f;
 
@@ -118,12 +169,10 @@ public sealed class LevelFile : IValidated
         Check.NotNull(Map, file, "$.map", "a list of map rows");
         Check.That(Map.Count > 0, file, "$.map", "at least one row");
         int starts = 0;
-        Columns = 0;
         for (int r = 0; r < Map.Count; r++)
         {
             string line = Map[r];
             Check.NotNull(line, file, $"$.map[{r}]", "a row of tiles");
-            Columns = Math.Max(Columns, line.Length);
             for (int c = 0; c < line.Length; c++)
             {
                 char t = line[c];
@@ -210,6 +259,23 @@ public sealed class AreaData
     public float CheckPeriod { get; init; } = 0.5f;
 
     public ZombieType Type => Enum.Parse<ZombieType>(Kind);
+
+    /// <summary>A copy with the given parts replaced.</summary>
+    public AreaData With(
+        IReadOnlyList<int>? tiles = null,
+        string? kind = null,
+        IReadOnlyList<IReadOnlyList<int>>? spawn = null,
+        IReadOnlyList<float>? step = null,
+        float? checkPeriod = null,
+        string? name = null) => new()
+        {
+            Name = name ?? Name,
+            Kind = kind ?? Kind,
+            Tiles = tiles ?? Tiles,
+            Spawn = spawn ?? Spawn,
+            Step = step ?? Step,
+            CheckPeriod = checkPeriod ?? CheckPeriod,
+        };
 
     public int Row0 => Tiles[0];
 

@@ -6,7 +6,8 @@ namespace Overrun.Game;
 /// <summary>
 /// Numbers the levels, keeps their unlock flags in the save ("M_" + mode + "L_" + level) and owns the one loaded
 /// level instance, which it destroys before loading the next. Mode 0 is the campaign ("Normal/Level N"), mode 1 the
-/// ads-level set ("Ads/Level N").
+/// ads-level set ("Ads/Level N"), mode 2 one of the player's own levels (<see cref="PlayerLevel"/>), numbered by
+/// its file name so that its best times stay with it; a player's level unlocks nothing.
 /// </summary>
 public sealed class LevelManage : Component
 {
@@ -19,6 +20,13 @@ public sealed class LevelManage : Component
 
     /// <summary>Level count of each mode, indexed by mode.</summary>
     public int[] numberOfLevels = [1, 1];
+
+    public const int PlayerMode = 2;
+
+    /// <summary>The player's level that mode 2 plays, and its name (the file name without ".json").</summary>
+    public LevelFile? PlayerLevel { get; set; }
+
+    public string PlayerLevelId { get; set; } = string.Empty;
 
     /// <summary>Why the last level could not be loaded; null once a level loads.</summary>
     public string? LoadError { get; private set; }
@@ -42,6 +50,17 @@ public sealed class LevelManage : Component
 
             Store.SetInt(SaveKeys.LevelUnlock(m, 1), 1);
         }
+    }
+
+    /// <summary>The level number a player's level plays under (its best-time keys use it): a hash of its name.</summary>
+    public static int PlayerLevelNumber(string id) =>
+        (int)(Fnv1a.Hash(System.Text.Encoding.UTF8.GetBytes(id)) % 1_000_000_000UL) + 1;
+
+    /// <summary>Plays one of the player's levels through the same start road as the campaign.</summary>
+    public void UsePlayerLevel(LevelFile level, string id)
+    {
+        PlayerLevel = level;
+        PlayerLevelId = id;
     }
 
     public void SetLevel(int lv)
@@ -104,8 +123,18 @@ public sealed class LevelManage : Component
             Log.Info("LEVEL MANAGER: Setup mode 1 level " + text);
             DestroyCurrentLevel();
         }
+        else if (mode == PlayerMode && PlayerLevel != null)
+        {
+            Log.Info("LEVEL MANAGER: Setup the player's level " + PlayerLevelId);
+            DestroyCurrentLevel();
+            LoadError = null;
+            currentLevelMap = Scene.Instantiate(new LevelTemplate(PlayerLevel, PlayerLevelId), Transform);
+            currentLevelMap.GetComponent<LevelMap>()?.OnStartLevel();
+            return;
+        }
         else
         {
+            Log.Warning("LEVEL MANAGER: no level for mode " + mode.ToString(CultureInfo.InvariantCulture));
             return;
         }
 

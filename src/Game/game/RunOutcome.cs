@@ -9,20 +9,22 @@ namespace Overrun.Game;
 /// The state a run ended in, compact enough to print and compare: the result on screen, the frame, the coins and a
 /// hash of where the soldier and every active zombie stand. Two plays of one replay must give equal outcomes.
 /// </summary>
-public readonly record struct RunOutcome(string Result, int Level, long Frame, int Coins, ulong ZombieHash)
+public readonly record struct RunOutcome(string Result, int Level, long Frame, int Coins, ulong ZombieHash, string? PlayerLevel = null)
 {
     public static RunOutcome Of(Scene scene)
     {
         EndGamePanel? end = scene.Get<EndGamePanel>();
         string result = end is { IsShown: true } ? (end.isWinz ? "won" : "lost") : string.Empty;
-        int level = scene.Get<LevelManage>()?.currentLevel ?? 0;
+        LevelManage? levels = scene.Get<LevelManage>();
+        int level = levels?.currentLevel ?? 0;
         int coins = scene.Get<SettingsStore>()?.GetInt(SaveKeys.Gem, SaveKeys.GemMissing) ?? 0;
-        return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies(scene));
+        string? own = levels is { currentMode: LevelManage.PlayerMode } ? levels.PlayerLevelId : null;
+        return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies(scene), own);
     }
 
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"level {Level} {(Result.Length == 0 ? "no result" : Result)} at frame {Frame}, coins {Coins}, positions {ZombieHash:x16}");
+        $"{(PlayerLevel != null ? "level file " + PlayerLevel : "level " + Level)} {(Result.Length == 0 ? "no result" : Result)} at frame {Frame}, coins {Coins}, positions {ZombieHash:x16}");
 
     private static ulong HashZombies(Scene scene)
     {

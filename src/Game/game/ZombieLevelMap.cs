@@ -71,9 +71,9 @@ public sealed class ZombieLevelMap : Component, LevelMap
             Log.Info("Level " + root.Name + " Chua set Min Max XZ");
         }
 
-        if (CameraMove.Instance != null)
+        if (Scene.Get<CameraMove>() is { } camera)
         {
-            CameraMove.Instance.level = this;
+            camera.level = this;
         }
 
         if (mapSize.X > 0f && mapSize.Y > 0f)

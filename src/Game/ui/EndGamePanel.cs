@@ -418,7 +418,12 @@ public sealed class EndGamePanel : BasePanel
         Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Playing);
         if (levels != null)
         {
-            levels.currentLevel++;
+            // A player's level has no next one: skipping it plays it again.
+            if (levels.currentMode != LevelManage.PlayerMode)
+            {
+                levels.currentLevel++;
+            }
+
             levels.SetUp(levels.currentMode, levels.currentLevel);
         }
 

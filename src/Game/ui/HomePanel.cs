@@ -151,6 +151,21 @@ public sealed class HomePanel : BasePanel
 
     public void ButtonLevels() => Scene.Get<LevelSelectPanel>()?.ButtonOpen();
 
+    /// <summary>What EDITOR does: the desktop leaves this scene for the editor's. Unset (a headless run), it says so.</summary>
+    public Action? OpenEditor { get; set; }
+
+    public void ButtonEditor()
+    {
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        if (OpenEditor == null)
+        {
+            Log.Info("The level editor needs the window.");
+            return;
+        }
+
+        OpenEditor();
+    }
+
     public void RefreshDifficulty() => SetText(difficultyText, Difficulty.Name(Difficulty.Read(Scene.Require<SettingsStore>())));
 
     public const string QuitQuestion = "Quit the game?";

@@ -8,7 +8,8 @@ namespace Overrun.Game;
 /// <summary>
 /// Every level of both modes over the home panel, the unlocked ones playable, each with its best time at the chosen
 /// difficulty, and the difficulty choice itself. A level starts through the home panel's own start road; playing an
-/// older level changes neither the unlocks nor the saved progress.
+/// older level changes neither the unlocks nor the saved progress. MY LEVELS turns the card to the player's own
+/// levels (from <see cref="PlayerLevelSource"/>): each with its best time, a damaged file greyed out with its reason.
 /// </summary>
 public sealed class LevelSelectPanel : BasePanel
 {
@@ -27,6 +28,26 @@ public sealed class LevelSelectPanel : BasePanel
     public Button[] difficultyButtons = [];
 
     public TextLabel? difficultyNote;
+
+    public const int MaxOwnLevels = 20;
+
+    /// <summary>Lists the player's own levels when MY LEVELS opens; the desktop reads its data folder.</summary>
+    public Func<IReadOnlyList<PlayerLevelEntry>>? PlayerLevelSource { get; set; }
+
+    /// <summary>The player's levels as last listed, index = cell.</summary>
+    public IReadOnlyList<PlayerLevelEntry> OwnLevels { get; private set; } = [];
+
+    public bool ShowingOwnLevels { get; private set; }
+
+    public Button[] ownButtons = [];
+    public TextLabel[] ownNames = [];
+    public TextLabel[] ownBests = [];
+    public TextLabel? ownNote;
+    public TextLabel? toggleText;
+
+    /// <summary>The campaign's and the bonus levels' cells and captions, hidden while the player's levels show.</summary>
+    private readonly List<GameObject> shippedParts = [];
+    private readonly List<GameObject> ownParts = [];
 
     public override void Active()
     {
@@ -60,6 +81,36 @@ public sealed class LevelSelectPanel : BasePanel
         DeactiveImediately();
         Scene.Get<UIManager>()?.SetStates(UiActivce.LevelSelect, UiActivce.Home);
         Scene.Get<HomePanel>()!.StartLevel(mode, level);
+    }
+
+    /// <summary>Switches the card between the shipped levels and the player's own.</summary>
+    public void ButtonToggleOwn()
+    {
+        ShowingOwnLevels = !ShowingOwnLevels;
+        if (ShowingOwnLevels)
+        {
+            OwnLevels = PlayerLevelSource?.Invoke() ?? [];
+        }
+
+        Refresh();
+        Scene.Get<SoundManage>()?.Play_ButtonClick();
+    }
+
+    /// <summary>Plays one of the player's levels through the home start road; a damaged one is refused.</summary>
+    public void ButtonOwnLevel(int index)
+    {
+        LevelManage? levels = Scene.Get<LevelManage>();
+        HomePanel? home = Scene.Get<HomePanel>();
+        if (levels == null || index >= OwnLevels.Count || !OwnLevels[index].Playable || home == null)
+        {
+            return;
+        }
+
+        PlayerLevelEntry entry = OwnLevels[index];
+        levels.UsePlayerLevel(entry.Level!, entry.Id);
+        DeactiveImediately();
+        Scene.Get<UIManager>()?.SetStates(UiActivce.LevelSelect, UiActivce.Home);
+        home.StartLevel(LevelManage.PlayerMode, LevelManage.PlayerLevelNumber(entry.Id));
     }
 
     public void ButtonDifficulty(DifficultyLevel d)
@@ -97,6 +148,7 @@ public sealed class LevelSelectPanel : BasePanel
             }
         }
 
+        RefreshOwn(d);
         for (int i = 0; i < difficultyButtons.Length; i++)
         {
             Image? img = difficultyButtons[i].GetComponent<Image>();
@@ -113,6 +165,51 @@ public sealed class LevelSelectPanel : BasePanel
             difficultyNote.Text = DifficultyNote(d);
         }
     }
+
+    private void RefreshOwn(DifficultyLevel d)
+    {
+        foreach (GameObject g in shippedParts)
+        {
+            g.SetActive(!ShowingOwnLevels);
+        }
+
+        foreach (GameObject g in ownParts)
+        {
+            g.SetActive(ShowingOwnLevels);
+        }
+
+        if (toggleText != null)
+        {
+            toggleText.Text = ShowingOwnLevels ? "CAMPAIGN" : "MY LEVELS";
+        }
+
+        string? problem = null;
+        for (int i = 0; i < ownButtons.Length; i++)
+        {
+            PlayerLevelEntry? entry = i < OwnLevels.Count ? OwnLevels[i] : null;
+            ownButtons[i].GameObject.SetActive(ShowingOwnLevels && entry != null);
+            if (entry == null)
+            {
+                continue;
+            }
+
+            ownButtons[i].Interactable = entry.Playable;
+            ownButtons[i].FocusFirst = ShowingOwnLevels && i == 0;
+            ownNames[i].Text = entry.Level?.Name ?? entry.Id;
+            float? best = LevelRecords.BestSeconds(Scene.Require<SettingsStore>(), LevelManage.PlayerMode, LevelManage.PlayerLevelNumber(entry.Id), d);
+            ownBests[i].Text = entry.Level == null ? "damaged" : !entry.Playable ? "draft" : best is float b ? LevelRecords.FormatTime(b) : "\u2013";
+            problem ??= entry.Problem;
+        }
+
+        if (ownNote != null)
+        {
+            ownNote.Text = OwnLevels.Count == 0
+                ? "No levels of your own yet: make one with EDITOR on the home panel."
+                : problem != null ? Shorten(problem) : OwnLevels.Count > MaxOwnLevels ? $"The first {MaxOwnLevels} of {OwnLevels.Count} levels." : string.Empty;
+        }
+    }
+
+    private static string Shorten(string problem) => problem.Length <= 110 ? problem : "\u2026" + problem[^109..];
 
     public static string DifficultyNote(DifficultyLevel d)
     {
@@ -142,6 +239,7 @@ public sealed class LevelSelectPanel : BasePanel
 
         panel.difficultyNote = UiStyle.Label(k, "DifficultyNote", UiStyle.Top, new Vector2(0f, -150f), new Vector2(900f, 28f), string.Empty, 20f, UiStyle.Muted);
 
+        int firstShipped = k.Transform.ChildCount;
         int modes = Math.Min(2, numberOfLevels.Count);
         panel.levelButtons = new Button[modes][];
         panel.bestTexts = new TextLabel[modes][];
@@ -164,9 +262,48 @@ public sealed class LevelSelectPanel : BasePanel
             y -= ((count + Columns - 1) / Columns) * (CellSize.Y + CellGap) + 6f;
         }
 
+        for (int i = firstShipped; i < k.Transform.ChildCount; i++)
+        {
+            panel.shippedParts.Add(k.Transform.GetChild(i).GameObject);
+        }
+
+        BuildOwn(panel, k);
         UiStyle.Button(k, "CloseButton", UiStyle.Bottom, new Vector2(0f, 22f), new Vector2(260f, 64f), "CLOSE", UiStyle.Grey, 30f).OnClick.AddListener(panel.ButtonClose);
+        Button toggle = UiStyle.Button(k, "MyLevelsButton", new Vector2(0f, 0f), new Vector2(40f, 22f), new Vector2(240f, 64f), "MY LEVELS", UiStyle.Blue, 28f);
+        toggle.OnClick.AddListener(panel.ButtonToggleOwn);
+        panel.toggleText = toggle.GetComponentInChildren<TextLabel>(includeInactive: true);
         c.SetActive(false);
         return panel;
+    }
+
+    private static void BuildOwn(LevelSelectPanel panel, GameObject k)
+    {
+        int first = k.Transform.ChildCount;
+        UiStyle.Label(k, "MyLevelsCaption", UiStyle.TopLeft, new Vector2(74f, -186f), new Vector2(400f, 30f), "MY LEVELS", 22f, UiStyle.Gold, TextAlignment.Left, bold: true);
+        panel.ownNote = UiStyle.Label(k, "MyLevelsNote", UiStyle.Bottom, new Vector2(0f, 100f), new Vector2(1100f, 28f), string.Empty, 18f, UiStyle.Muted);
+        var size = new Vector2(CellSize.X * 2f + CellGap, CellSize.Y);
+        panel.ownButtons = new Button[MaxOwnLevels];
+        panel.ownNames = new TextLabel[MaxOwnLevels];
+        panel.ownBests = new TextLabel[MaxOwnLevels];
+        for (int i = 0; i < MaxOwnLevels; i++)
+        {
+            int index = i;
+            Vector2 at = new(74f + i % 5 * (size.X + CellGap), -220f - i / 5 * (size.Y + CellGap));
+            Button b = UiStyle.Button(k, "My " + (i + 1).ToString(CultureInfo.InvariantCulture), UiStyle.TopLeft, at, size, string.Empty, UiStyle.Blue, 22f);
+            b.DisabledColor = new UiColor(0.45f, 0.45f, 0.45f, 0.45f);
+            panel.ownNames[i] = b.GetComponentInChildren<TextLabel>(includeInactive: true)!;
+            panel.ownNames[i].RectTransform.AnchorMin = new Vector2(0f, 0.35f);
+            panel.ownBests[i] = UiStyle.Label(b.GameObject, "Best", UiStyle.Bottom, new Vector2(0f, 4f), new Vector2(size.X - 8f, 22f), "\u2013", 16f, UiStyle.Gold);
+            b.OnClick.AddListener(() => panel.ButtonOwnLevel(index));
+            panel.ownButtons[i] = b;
+        }
+
+        for (int i = first; i < k.Transform.ChildCount; i++)
+        {
+            GameObject part = k.Transform.GetChild(i).GameObject;
+            panel.ownParts.Add(part);
+            part.SetActive(false);
+        }
     }
 
     private static (Button, TextLabel) Cell(LevelSelectPanel panel, GameObject card, int mode, int level, Vector2 at)

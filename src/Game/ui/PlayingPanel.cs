@@ -102,7 +102,10 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
             return;
         }
 
-        LevelText = "Level " + Scene.Get<LevelManage>()!.currentLevel.ToString(CultureInfo.InvariantCulture);
+        LevelManage levels = Scene.Get<LevelManage>()!;
+        LevelText = levels.currentMode == LevelManage.PlayerMode && levels.PlayerLevel != null
+            ? levels.PlayerLevel.Name
+            : "Level " + levels.currentLevel.ToString(CultureInfo.InvariantCulture);
         if (levelText != null)
         {
             levelText.Text = LevelText;

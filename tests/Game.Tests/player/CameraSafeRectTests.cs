@@ -60,13 +60,13 @@ public sealed class CameraSafeRectTests
     public void At_every_edge_of_the_map_the_soldier_stays_inside_the_safe_rectangle(int levelNumber, int scale)
     {
         using GameHarness run = GameHarness.Create(level: levelNumber);
-        PlayerSettings.UiScale = scale;
+        Required<PlayerSettings>().UiScale = scale;
         run.WaitForLevelStart();
         PutZombiesAway(run);
         LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         Camera view = Camera.FindMain(run.Scene)!;
-        HudSafeArea hud = PlayingPanel.Instance!.safeArea!;
+        HudSafeArea hud = Current<PlayingPanel>()!.safeArea!;
         var outside = new List<string>();
         foreach ((string edge, int row, int col) in Edges(level))
         {
@@ -95,14 +95,14 @@ public sealed class CameraSafeRectTests
     public void An_awake_zombie_near_him_at_the_map_edge_stays_in_the_picture_with_him(int scale, float dx, float dz)
     {
         using GameHarness run = GameHarness.Create(level: 6);
-        PlayerSettings.UiScale = scale;
+        Required<PlayerSettings>().UiScale = scale;
         run.WaitForLevelStart();
         PutZombiesAway(run);
         LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level 6");
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         soldier.Enabled = false;
         Camera view = Camera.FindMain(run.Scene)!;
-        HudSafeArea hud = PlayingPanel.Instance!.safeArea!;
+        HudSafeArea hud = Current<PlayingPanel>()!.safeArea!;
         var areas = new List<AreaZombie>();
         run.Map.GameObject.GetComponentsInChildren(areas);
         AreaZombie area = areas[0];

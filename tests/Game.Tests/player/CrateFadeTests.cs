@@ -40,7 +40,7 @@ public sealed class CrateFadeTests
 
         Assert.True(spots.Count > which, "no such crate");
         (int row, int col) = spots[which];
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         Camera view = Camera.FindMain(run.Scene)!;
 
         // He stands pressed against the crate's far side, high on the screen (the camera held further down the map, as

@@ -96,7 +96,7 @@ public sealed class SlideAlongLevelTests(ITestOutputHelper output)
         using GameHarness run = GameHarness.Create(level: levelNumber);
         run.WaitForLevelStart();
         LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         float speed = soldier.moveSpeed;
         float radius = soldier.characterMotor!.Radius;
         var slow = new List<string>();
@@ -161,7 +161,7 @@ public sealed class SlideAlongLevelTests(ITestOutputHelper output)
     {
         using GameHarness run = GameHarness.Create(level: 5);
         run.WaitForLevelStart();
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         var areas = new List<AreaZombie>();
         run.Map.GameObject.GetComponentsInChildren(areas);
         List<Overrun.Game.Zombie> all = areas.SelectMany(a => a.listZombieOfArea).ToList();

@@ -21,7 +21,7 @@ public sealed class GrenadeCoverTests
             s.Frames(1);
         }
 
-        GameObject grenade = Assert.Single(SpawnerManage.Instance!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
+        GameObject grenade = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
         for (int i = 0; i < 300 && grenade.ActiveSelf; i++)
         {
             s.Frames(1);

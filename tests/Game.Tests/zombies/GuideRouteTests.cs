@@ -30,7 +30,7 @@ public sealed class GuideRouteTests
     {
         using GameHarness run = GameHarness.Create(levels: new FakeLevels(2), level: 1);
         run.WaitForLevelStart();
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         DirectionEffect arrow = soldier.GetComponentInChildren<DirectionEffect>()!;
         Vector3 at = soldier.Transform.Position;
         run.Scene.Navigation.Load(WalledGrid(at, wallAhead, gapAt));
@@ -61,7 +61,7 @@ public sealed class GuideRouteTests
         using GameHarness run = GameHarness.Create(level: level);
         run.WaitForLevelStart();
         run.Frames(2);
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         DirectionEffect arrow = soldier.GetComponentInChildren<DirectionEffect>()!;
         Assert.True(arrow._isOn, "no zombie is in sight at the start");
         Vector3 at = soldier.Transform.Position;

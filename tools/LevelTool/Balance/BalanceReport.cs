@@ -98,6 +98,48 @@ public static class BalanceReport
         return 0;
     }
 
+    /// <summary>The child command of <see cref="RunFile"/>: one bot run of the level on standard input.</summary>
+    public const string FileChildCommand = "run-file";
+
+    /// <summary>
+    /// balance --level-file FILE: the bot on one level file of the player's (no upgrades), seeds 1 to N at each
+    /// difficulty, each run a child process; prints the figures the editor's bot test shows for the same seeds.
+    /// </summary>
+    public static int RunFile(string assets, string[] args)
+    {
+        int at = Array.IndexOf(args, "--level-file");
+        string? file = at + 1 < args.Length ? Path.GetFullPath(args[at + 1]) : null;
+        if (file == null || !DifficultyOption(args, out DifficultyLevel[] difficulties))
+        {
+            Console.Error.WriteLine("balance: --level-file expects a level file; --difficulty easy, normal, hard or all");
+            return 2;
+        }
+
+        SceneConfig config = SceneConfig.Load(Path.Combine(assets, SceneConfig.FileName));
+        PlayerLevelEntry entry = PlayerLevels.Read(file, config);
+        if (!entry.Playable)
+        {
+            Console.Error.WriteLine("balance: " + entry.Problem);
+            return 1;
+        }
+
+        BotTest test = FileTest(assets, entry.Level!, IntOption(args, "--seeds", 5), difficulties, IntOption(args, "--jobs", Math.Max(1, Environment.ProcessorCount - 1)));
+        test.RunToEnd();
+        Console.WriteLine($"{file}:");
+        Console.WriteLine(test.Report());
+        return test.Failed == 0 ? 0 : 1;
+    }
+
+    /// <summary>The bot test of a level file as this tool runs it: a child process of the tool per run.</summary>
+    public static BotTest FileTest(string assets, LevelFile level, int seeds, IReadOnlyList<DifficultyLevel> difficulties, int jobs)
+    {
+        List<string> command = BotRunProcess.Self(typeof(BalanceReport).Assembly);
+        command.Add(FileChildCommand);
+        command.Add("--assets");
+        command.Add(assets);
+        return new BotTest(level, seeds, difficulties, jobs, BotRunProcess.Runner(command, LevelWriter.Write(level)));
+    }
+
     /// <summary>--difficulty easy|normal|hard|all (default all, in that order); false for any other value.</summary>
     public static bool DifficultyOption(string[] args, out DifficultyLevel[] difficulties)
     {

@@ -27,13 +27,13 @@ public sealed record RunResult(int Mode, int Level, int Seed, RunOutcome Outcome
 }
 
 /// <summary>
-/// One headless run: the game scene with the autoplay bot on one level, the soldier's upgrades set in an in-memory
-/// save, frames at the fixed step until the end panel opens or the limit is reached. The scene is single-instance
-/// (static managers), so a process runs one level at a time; the balance command runs many such processes.
+/// One headless run of a shipped level through <see cref="BotRun"/> (the run the editor's bot test makes too), with
+/// the level tool's extras: a trace, and the replay of a run that was not won. The scene is single-instance (static
+/// managers), so a process runs one level at a time; the balance command runs many such processes.
 /// </summary>
 public static class LevelRun
 {
-    public const long DefaultMaxFrames = 60L * 60 * 8;
+    public const long DefaultMaxFrames = BotRun.DefaultMaxFrames;
 
     /// <summary>A folder in which each run that was not won leaves its replay (the balance command's --keep-replays).</summary>
     public const string KeepReplaysVariable = "OVERRUN_KEEP_REPLAYS";
@@ -50,75 +50,58 @@ public static class LevelRun
 
         var resources = new ResourceStore(assetsRoot);
         SceneConfig config = SceneConfig.Load(resources);
-        var store = new SettingsStore();
-
-        // A returning player: no first-run set-up that would reset the upgrades below.
-        store.SetInt(SaveKeys.FirstStart, 0);
-        store.SetInt(SaveKeys.Gem, 0);
-        store.SetInt(Difficulty.Key, (int)difficulty);
-        SetBuff(store, config.Buffs[0], damageLevel);
-        SetBuff(store, config.Buffs[1], hpLevel);
-
-        var header = new ReplayHeader { GameVersion = GameVersion.Current, Seed = seed, Level = level, Mode = mode, Save = new Dictionary<string, int>(store.Values) };
-        using Scene scene = GameBootstrap.Build(new GameOptions { Level = level, Mode = mode, Autoplay = true, Config = config }, store, resources, seed);
-        AutoplayBot bot = AutoplayBot.Attach(scene);
+        SettingsStore save = BotRun.Save(config, damageLevel, hpLevel, difficulty);
+        var header = new ReplayHeader { GameVersion = GameVersion.Current, Seed = seed, Level = level, Mode = mode, Save = new Dictionary<string, int>(save.Values) };
         string? keepLost = Environment.GetEnvironmentVariable(KeepReplaysVariable);
-        var recorder = new ReplayRecorder(scene, new AutoplayPlatform(bot)) { Recording = !string.IsNullOrEmpty(keepLost) };
-        var host = new GameHost(scene, recorder);
-        long startFrame = -1;
-        host.RunFixed(maxFrames, stop: () =>
-        {
-            if (startFrame < 0 && scene.Get<GameController>() is { IsPlaying: true })
+        ReplayRecorder? recorder = null;
+        Scene? played = null;
+        BotRunResult r = BotRun.Run(
+            resources,
+            config,
+            (mode, level),
+            null,
+            seed,
+            damageLevel,
+            hpLevel,
+            difficulty,
+            maxFrames,
+            wrap: (scene, platform) => recorder = new ReplayRecorder(scene, platform) { Recording = !string.IsNullOrEmpty(keepLost) },
+            eachFrame: (scene, bot) =>
             {
-                startFrame = scene.Time.FrameCount;
-            }
-
-            if (trace && scene.Time.FrameCount % TraceEvery == 0 && scene.Get<Player>() is { } p)
-            {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={scene.Get<GameController>()?.targetReachedCount} scale={scene.Time.TimeScale} ui={scene.Get<UIManager>()?.CurrentUIActive} playing={scene.Get<GameController>()?.IsPlaying}"));
-                foreach (GameObject z in scene.Get<SpawnerV2>()!.listZombieNormalSpawned)
+                played = scene;
+                if (trace)
                 {
-                    Zombie? zz = z.GetComponent<Zombie>();
-                    if (z.ActiveSelf && zz != null && zz.isAlive && (zz.GetPosition() - p.Transform.Position).Length() < 7f)
-                    {
-                        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   zombie {zz.GetPosition()} seeing={zz.isSeeingPlayer} going={zz.isGoingToPos} hp={zz.GetComponent<HealthComponent>()?.CurrentHealthPoint}"));
-                    }
+                    Trace(scene, bot);
                 }
-
-            }
-
-            return scene.Get<EndGamePanel>() is { IsShown: true };
-        });
-
-        GameController? game = scene.Get<GameController>();
-        EndGamePanel? panel = scene.Get<EndGamePanel>();
-        RunOutcome outcome = panel is { IsShown: true } ? (panel.isWinz ? RunOutcome.Won : RunOutcome.Lost) : RunOutcome.Timeout;
-        long frames = scene.Time.FrameCount - Math.Max(0, startFrame);
-        if (!string.IsNullOrEmpty(keepLost) && outcome != RunOutcome.Won)
+            });
+        RunOutcome outcome = r.Outcome == BotRunResult.Won ? RunOutcome.Won : r.Outcome == BotRunResult.Lost ? RunOutcome.Lost : RunOutcome.Timeout;
+        if (!string.IsNullOrEmpty(keepLost) && outcome != RunOutcome.Won && recorder != null && played != null)
         {
             // A loss can be watched: overrun --replay FILE.
             string file = Path.Combine(keepLost, $"{(mode == 0 ? "normal" : "bonus")}-{level}-seed-{seed}{ReplayFile.Extension}");
-            var summary = new ReplaySummary { Result = outcome == RunOutcome.Lost ? "lost" : "", Level = level, Frames = scene.Time.FrameCount, Seconds = scene.Time.RealTime };
+            var summary = new ReplaySummary { Result = outcome == RunOutcome.Lost ? "lost" : "", Level = level, Frames = played.Time.FrameCount, Seconds = played.Time.RealTime };
             ReplayFile.Write(file, header, recorder, summary);
         }
 
-        return new RunResult(
-            mode,
-            level,
-            seed,
-            outcome,
-            frames / 60f,
-            game?.goldGetInLevel ?? 0,
-            game?.targetReachedCount ?? 0,
-            game?.totalTargetCount ?? 0,
-            damageLevel,
-            hpLevel);
+        return new RunResult(mode, level, seed, outcome, r.Seconds, r.Coins, r.Defeats, r.Total, damageLevel, hpLevel);
     }
 
-    private static void SetBuff(SettingsStore store, BuffConfig buff, int level)
+    private static void Trace(Scene scene, AutoplayBot bot)
     {
-        store.SetInt(SaveKeys.BuffLevel(buff.BuffName), level);
-        store.SetInt(SaveKeys.BuffValue(buff.BuffName), buff.BaseValue + level * buff.StepValue);
+        if (scene.Time.FrameCount % TraceEvery != 0 || scene.Get<Player>() is not { } p)
+        {
+            return;
+        }
+
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={scene.Get<GameController>()?.targetReachedCount} scale={scene.Time.TimeScale} ui={scene.Get<UIManager>()?.CurrentUIActive} playing={scene.Get<GameController>()?.IsPlaying}"));
+        foreach (GameObject z in scene.Get<SpawnerV2>()!.listZombieNormalSpawned)
+        {
+            Zombie? zz = z.GetComponent<Zombie>();
+            if (z.ActiveSelf && zz != null && zz.isAlive && (zz.GetPosition() - p.Transform.Position).Length() < 7f)
+            {
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   zombie {zz.GetPosition()} seeing={zz.isSeeingPlayer} going={zz.isGoingToPos} hp={zz.GetComponent<HealthComponent>()?.CurrentHealthPoint}"));
+            }
+        }
     }
 
     public static string Describe(RunResult r) =>

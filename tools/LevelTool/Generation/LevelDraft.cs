@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Overrun.Game;
 
 namespace Overrun.LevelTool.Generation;
@@ -70,58 +68,40 @@ public sealed class LevelDraft
 
     public int CountOf(ZombieType kind) => Areas.Where(a => a.Kind == kind).Sum(a => a.ZombieCount);
 
-    /// <summary>The level file's text with an empty blob; <see cref="LevelGenerator"/> bakes it.</summary>
-    public string ToJson(string nav)
+    /// <summary>The level with the given path-finding blob; <see cref="LevelGenerator"/> bakes it.</summary>
+    public LevelFile ToLevel(string nav)
     {
-        List<string> lines = Map.ToLines();
-        var sb = new StringBuilder();
-        sb.Append("{\n");
-        sb.Append("  \"name\": \"").Append(Name).Append("\",\n");
-        sb.Append("  \"tileSize\": 2.0,\n");
-        sb.Append("  \"wallHeight\": 3.0,\n");
-        sb.Append("  // ").Append(Summary).Append('\n');
-        sb.Append("  // # wall, G see-through wall, o crate, . floor, P player start, D door, E exit; rows run down the screen.\n");
-        sb.Append("  \"map\": [\n");
-        for (int i = 0; i < lines.Count; i++)
+        var areas = new List<AreaData>(Areas.Count);
+        foreach (AreaDraft a in Areas)
         {
-            sb.Append("    \"").Append(lines[i]).Append('"').Append(i + 1 < lines.Count ? ",\n" : "\n");
-        }
-
-        sb.Append("  ],\n");
-        sb.Append("  \"cameraMin\": [1, 1],\n");
-        sb.Append("  \"cameraMax\": [").Append(Map.Rows - 2).Append(", ").Append(Map.Cols - 2).Append("],\n");
-        sb.Append("  \"areas\": [\n");
-        for (int i = 0; i < Areas.Count; i++)
-        {
-            AreaDraft a = Areas[i];
-            sb.Append("    { \"name\": \"").Append(a.Name).Append("\", \"kind\": \"").Append(a.Kind).Append("\", \"tiles\": [")
-                .Append(a.Row0).Append(", ").Append(a.Col0).Append(", ").Append(a.Row1).Append(", ").Append(a.Col1).Append("], \"spawn\": [");
-            List<(int Stat, int Amount)> spawn = a.SpawnList();
-            for (int j = 0; j < spawn.Count; j++)
+            var spawn = new List<IReadOnlyList<int>>();
+            foreach ((int stat, int amount) in a.SpawnList())
             {
-                sb.Append(j > 0 ? ", " : string.Empty).Append('[').Append(spawn[j].Stat).Append(", ").Append(spawn[j].Amount).Append(']');
+                spawn.Add([stat, amount]);
             }
 
-            string step = a.Kind == ZombieType.NORMAL ? "[1.3, 1.9]" : "[1.5, 2.0]";
-            sb.Append("], \"step\": ").Append(step).Append(", \"checkPeriod\": 0.5 }").Append(i + 1 < Areas.Count ? ",\n" : "\n");
+            areas.Add(new AreaData
+            {
+                Name = a.Name,
+                Kind = a.Kind.ToString(),
+                Tiles = [a.Row0, a.Col0, a.Row1, a.Col1],
+                Spawn = spawn,
+                Step = a.Kind == ZombieType.NORMAL ? [1.3f, 1.9f] : [1.5f, 2.0f],
+                CheckPeriod = 0.5f,
+            });
         }
 
-        sb.Append("  ],\n");
-        sb.Append("  \"drops\": [\n");
-        for (int i = 0; i < Drops.Count; i++)
+        return new LevelFile
         {
-            DropData d = Drops[i];
-            sb.Append("    { \"id\": ").Append(d.Id).Append(", \"rate\": ").Append(F(d.Rate)).Append(", \"countConst\": ").Append(d.CountConst)
-                .Append(", \"countMin\": ").Append(d.CountMin).Append(", \"countMax\": ").Append(d.CountMax)
-                .Append(", \"isRandomCount\": ").Append(d.IsRandomCount ? "true" : "false").Append(", \"spawnedCount\": 0 }")
-                .Append(i + 1 < Drops.Count ? ",\n" : "\n");
-        }
-
-        sb.Append("  ],\n");
-        sb.Append("  \"nav\": \"").Append(nav).Append("\"\n");
-        sb.Append("}\n");
-        return sb.ToString();
+            Name = Name,
+            TileSize = 2f,
+            WallHeight = 3f,
+            Map = Map.ToLines(),
+            CameraMin = [1, 1],
+            CameraMax = [Map.Rows - 2, Map.Cols - 2],
+            Areas = areas,
+            Drops = [.. Drops],
+            Nav = nav,
+        };
     }
-
-    private static string F(float v) => v.ToString("0.0##", CultureInfo.InvariantCulture);
 }

@@ -1,3 +1,4 @@
+using System.Text;
 using Overrun.Engine;
 using Overrun.Game;
 
@@ -36,24 +37,13 @@ public static class LevelGenerator
     public static string Generate(LevelPlan plan)
     {
         LevelDraft draft = Draft(plan);
-        string text = draft.ToJson(string.Empty);
-        LevelFile level = Parse(text);
-        return draft.ToJson(Convert.ToBase64String(LevelBaking.Bake(level)));
+        LevelFile unbaked = draft.ToLevel(string.Empty);
+        unbaked.Validate(plan.Path);
+        LevelFile level = draft.ToLevel(Convert.ToBase64String(LevelBaking.Bake(unbaked)));
+        return Encoding.UTF8.GetString(LevelWriter.Write(level, draft.Summary));
     }
 
-    public static LevelFile Parse(string text)
-    {
-        string file = Path.Combine(Path.GetTempPath(), "overrun-gen-" + Environment.ProcessId + "-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(file, text);
-        try
-        {
-            return ResourceStore.LoadJsonFile<LevelFile>(file);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
-    }
+    public static LevelFile Parse(string text) => ResourceStore.ParseJson<LevelFile>(text, "generated level");
 
     /// <summary>Writes every generated level under the assets; returns the files whose text changed.</summary>
     public static List<string> WriteAll(string assetsRoot, bool dryRun = false)
