@@ -53,6 +53,10 @@ public sealed class RunTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("Ran 120 frames headless.", stderr.ToString());
         Assert.Contains("Ran 120 frames headless.", File.ReadAllText(Path.Combine(folder, "overrun.log")));
+
+        // The log's first line names the build exactly, on the console and in the file.
+        Assert.StartsWith("Overrun " + Game.GameVersion.Current + " on ", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Contains(" Overrun " + Game.GameVersion.Current + " on ", File.ReadLines(Path.Combine(folder, "overrun.log")).First(), StringComparison.Ordinal);
     }
 
     [Fact]
