@@ -15,7 +15,8 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
     {
         EndGamePanel? end = EndGamePanel.Instance;
         string result = end is { IsShown: true } ? (end.isWinz ? "won" : "lost") : string.Empty;
-        int level = LevelManage.Instance?.currentLevel ?? 0;
+        // The level that was played: the next one is unlocked (and current) the moment this one is won.
+        int level = LevelManage.Instance?.PlayedLevel ?? 0;
         int coins = GameServices.Settings?.GetInt(SaveKeys.Gem, SaveKeys.GemMissing) ?? 0;
         return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies());
     }

@@ -78,8 +78,13 @@ public sealed class EndGamePanel : BasePanel
     {
         isWinz = isWin;
         isClicked = false;
-        PlayedMode = LevelManage.Instance?.currentMode ?? 0;
-        PlayedLevel = LevelManage.Instance?.currentLevel ?? 1;
+        PlayedMode = LevelManage.Instance?.PlayedMode ?? 0;
+        PlayedLevel = LevelManage.Instance?.PlayedLevel ?? 1;
+        if (PlayedMode == 0)
+        {
+            AnalyticsService.LogLevelEnd(PlayedLevel, isWin);
+        }
+
         UpdateInformation(isWin);
         if (isWin)
         {
@@ -415,7 +420,7 @@ public sealed class EndGamePanel : BasePanel
         SpawnerV2.Instance?.OffAll();
         Deactive_Edited();
         LevelManage? levels = LevelManage.Instance;
-        AnalyticsService.LogEvent("LEVEL_SKIP_", levels?.currentLevel ?? 0);
+        AnalyticsService.LogEvent("LEVEL_SKIP_", levels?.PlayedLevel ?? 0);
         UIManager.SetStates(UiActivce.EndGame, UiActivce.Playing);
         if (levels != null)
         {
