@@ -215,6 +215,7 @@ public static partial class DesktopApp
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            Branding.WindowIcon.Set();
             CrashReport.Gpu = GlInfo.Describe();
             exitCode = RunScenes(bootstrap, options, stdout, stderr, recording, replay, ownDisplay ? display : null);
         }
