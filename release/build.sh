@@ -50,7 +50,7 @@ publish() {
   shift 2
   # Single-file: the runtime and the game's code in one executable; raylib, a native library, stays beside it
   # (Windows takes a folder build, below).
-  # Untrimmed: the level and scene files are read by reflection, which trimming would cut away unseen.
+  # Untrimmed: trimming switches off the reflection-based JSON reading of the level and scene files.
   dotnet publish src/Desktop -c Release -r "$rid" --self-contained true \
     -p:PublishReadyToRun=true -p:PublishSingleFile=true -p:PublishTrimmed=false \
     -p:DebugType=embedded -p:PublishDocumentationFile=false -p:PublishReferencesDocumentationFiles=false \
