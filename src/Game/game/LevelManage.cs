@@ -18,7 +18,7 @@ public sealed class LevelManage : Component
     public int currentMode;
     public int currentLevel = 1;
 
-    /// <summary>The level last set up to play and its mode. <see cref="currentLevel"/> moves on to the next level as
+    /// <summary>The level last set up to play (one that exists) and its mode. <see cref="currentLevel"/> moves on to the next level as
     /// soon as one is won; these keep naming the one that was played until another is set up.</summary>
     public int PlayedLevel { get; private set; } = 1;
 
@@ -95,8 +95,6 @@ public sealed class LevelManage : Component
     {
         currentMode = mode;
         currentLevel = level;
-        PlayedMode = mode;
-        PlayedLevel = level;
         PlayingPanel.Instance?.UpdateLevelText();
         PlayingPanel.Instance?.FetchProgress(0f);
         DirectionManage.Instance?.FreeAll();
@@ -120,6 +118,8 @@ public sealed class LevelManage : Component
 
         if (mode < numberOfLevels.Length && level <= numberOfLevels[mode])
         {
+            PlayedMode = mode;
+            PlayedLevel = level;
             Load(TemplatePath(mode, level));
             return;
         }
