@@ -23,7 +23,7 @@ trap cleanup EXIT
 fail() { echo "release check failed: $*" >&2; exit 1; }
 step_start=0
 step() { echo "== $*"; step_start=$SECONDS; }
-took() { echo "   ok ($((SECONDS - step_start)) s)"; }
+took() { echo "   ($((SECONDS - step_start)) s)"; }
 
 [ -d "$out" ] || fail "no release in $out; run release/build.sh $version first"
 
