@@ -11,6 +11,7 @@ public static class CommandLine
         Usage: overrun [options]
 
           --help              show this help and exit
+          --version           show the game's version and the build it came from, and exit
           --headless          run without a window (needs no display); 600 frames unless --frames is given
           --frames N          run N frames, then quit (headless frames are 1/60 s each)
           --seed S            seed of the game's random numbers, a whole number (default: from the clock)
@@ -24,7 +25,8 @@ public static class CommandLine
                               pause panel after 3 s), hurt (drop the soldier to 20 % of his hit points after
                               1 s), at=X:Z (stand him at world point X, Z after 1 s)
           --data-dir DIR      folder for settings, log and screenshots
-                              (default: $OVERRUN_DATA_DIR, $XDG_DATA_HOME/overrun or ~/.local/share/overrun)
+                              (default: $OVERRUN_DATA_DIR, else $XDG_DATA_HOME/overrun or ~/.local/share/overrun
+                              on Linux, %APPDATA%\Overrun on Windows, ~/Library/Application Support/Overrun on macOS)
           --screenshot FILE   after the frames (120 unless --frames is given) save the last frame as PNG and quit
           --log FILE          write the log to FILE instead of overrun.log in the data folder
           --bench             draw 300 moving zombies for 600 uncapped frames of 1/60 s and print the frame
@@ -67,6 +69,9 @@ public static class CommandLine
                 case "--help":
                 case "-h":
                     options = options with { Help = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };
@@ -233,7 +238,7 @@ public static class CommandLine
                     return false;
             }
 
-            if (inlineValue != null && name is "--help" or "-h" or "--headless" or "--autoplay" or "--bench" or "--demo" or "--sound-check")
+            if (inlineValue != null && name is "--help" or "-h" or "--version" or "--headless" or "--autoplay" or "--bench" or "--demo" or "--sound-check")
             {
                 error = $"{name} takes no value, got '{inlineValue}'";
                 return false;
@@ -300,7 +305,7 @@ public static class CommandLine
             }
         }
 
-        if (options.Help)
+        if (options.Help || options.Version)
         {
             return true;
         }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Overrun.Desktop.Rendering;
 using Overrun.Engine;
 using Overrun.Engine.Replays;
@@ -34,11 +35,6 @@ public static partial class DesktopApp
         SettingsStore? settings = null;
         try
         {
-            if (folderNote != null)
-            {
-                Log.Warning(folderNote);
-            }
-
             string logPath = options.LogFile ?? Path.Combine(dataFolder, "overrun.log");
             try
             {
@@ -55,6 +51,13 @@ public static partial class DesktopApp
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Warning($"Log file {logPath} cannot be opened ({e.Message}); logging to the console only.");
+            }
+
+            // The run's first line names the build, so a log sent in says what it came from.
+            Log.Info($"Overrun {Game.GameVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}, data folder {dataFolder}");
+            if (folderNote != null)
+            {
+                Log.Warning(folderNote);
             }
 
             // A folder that cannot be used still plays: the store keeps progress in memory and the interface says so.
@@ -220,6 +223,7 @@ public static partial class DesktopApp
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            Branding.WindowIcon.Set();
             CrashReport.Gpu = GlInfo.Describe();
             exitCode = RunScenes(bootstrap, options, stdout, stderr, recording, replay, ownDisplay ? display : null);
         }

@@ -5,6 +5,9 @@ public sealed record Options
 {
     public bool Help { get; init; }
 
+    /// <summary>Print the version and the build, then exit.</summary>
+    public bool Version { get; init; }
+
     public bool Headless { get; init; }
 
     /// <summary>Frames to run before quitting; null runs until the window closes.</summary>

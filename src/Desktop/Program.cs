@@ -30,6 +30,13 @@ public static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            stdout.WriteLine($"overrun {Game.GameVersion.Display}");
+            stdout.WriteLine($"build {Game.GameVersion.Current}");
+            return 0;
+        }
+
         return DesktopApp.Run(options, stdout, stderr);
     }
 }

@@ -125,6 +125,37 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void The_version_is_the_version_files_number_and_names_the_build_exactly()
+    {
+        string number = File.ReadAllText(Path.Combine(RepositoryRoot(), "VERSION")).Trim();
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--version"], stdout, stderr);
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, stderr.ToString());
+        string[] lines = stdout.ToString().TrimEnd().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.Equal($"overrun {Game.GameVersion.Display}", lines[0]);
+        Assert.StartsWith($"overrun {number}", lines[0], StringComparison.Ordinal);
+        Assert.Equal($"build {Game.GameVersion.Current}", lines[1]);
+        Assert.Equal(number, Game.GameVersion.Number);
+        Assert.Equal(CommandLine.UsageErrorExitCode, Program.Run(["--version=yes"], TextWriter.Null, TextWriter.Null));
+    }
+
+    [Theory]
+    [InlineData("0.3.0+2b58fc6125ebf97a18f09409e4e256eb90c6cf4c", "0.3.0", "2b58fc6125ebf97a18f09409e4e256eb90c6cf4c", "0.3.0 (2b58fc6)")]
+    [InlineData("0.3.0", "0.3.0", "", "0.3.0")]
+    [InlineData("1.0.0-rc.1+abc", "1.0.0-rc.1", "abc", "1.0.0-rc.1 (abc)")]
+    public void A_build_reads_as_its_number_and_short_commit(string version, string number, string commit, string display)
+    {
+        Assert.Equal(number, Game.GameVersion.NumberOf(version));
+        Assert.Equal(commit, Game.GameVersion.CommitOf(version));
+        Assert.Equal(display, Game.GameVersion.DisplayOf(version));
+    }
+
+    [Fact]
     public void The_readme_shows_the_same_options_as_help()
     {
         string readme = File.ReadAllText(Path.Combine(RepositoryRoot(), "README.md"));

@@ -53,6 +53,32 @@ public sealed class RunTests : IDisposable
         Assert.Equal(0, code);
         Assert.Contains("Ran 120 frames headless.", stderr.ToString());
         Assert.Contains("Ran 120 frames headless.", File.ReadAllText(Path.Combine(folder, "overrun.log")));
+
+        // The log's first line names the build exactly, on the console and in the file.
+        Assert.StartsWith("Overrun " + Game.GameVersion.Current + " on ", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Contains(" Overrun " + Game.GameVersion.Current + " on ", File.ReadLines(Path.Combine(folder, "overrun.log")).First(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_bot_run_of_level_1_names_level_1_wherever_it_reports_the_run()
+    {
+        // Winning level 1 unlocks level 2 and makes it current at once; what the run reports is the level played.
+        string replay = Path.Combine(folder, "one.ovreplay");
+        var stderr = new StringWriter();
+
+        int code = Program.Run(["--headless", "--autoplay", "--level", "1", "--seed", "1", "--frames", "20000", "--data-dir", folder, "--record", replay], TextWriter.Null, stderr);
+
+        Assert.True(code == 0, stderr.ToString());
+        Assert.Contains("Outcome: level 1 won at frame ", stderr.ToString(), StringComparison.Ordinal);
+        Engine.Replays.ReplayFile recorded = Engine.Replays.ReplayFile.Read(replay, Game.GameVersion.Current);
+        Assert.Equal((1, 1, "won"), (recorded.Header.Level, recorded.Summary.Level, recorded.Summary.Result));
+        Assert.Equal(["level 1", "level 1 won"], File.ReadAllLines(Path.Combine(folder, Game.AnalyticsService.FileName)));
+
+        // The results' best time is kept for level 1, while level 2 is the one unlocked next.
+        string save = File.ReadAllText(Path.Combine(folder, "settings.json"));
+        Assert.Contains($"\"{Game.LevelRecords.BestKey(0, 1, Game.DifficultyLevel.Normal)}\"", save, StringComparison.Ordinal);
+        Assert.DoesNotContain($"\"{Game.LevelRecords.BestKey(0, 2, Game.DifficultyLevel.Normal)}\"", save, StringComparison.Ordinal);
+        Assert.Contains($"\"{Game.SaveKeys.LevelUnlock(0, 2)}\": 1", save, StringComparison.Ordinal);
     }
 
     [Fact]

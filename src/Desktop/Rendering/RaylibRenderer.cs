@@ -58,7 +58,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     public RaylibRenderer(string? assetFolder = null, bool fullDetail = false)
     {
         this.fullDetail = fullDetail;
-        textureFolder = Path.Combine(assetFolder ?? Path.Combine(AppContext.BaseDirectory, "assets"), "textures");
+        textureFolder = Path.Combine(assetFolder ?? ResourceStore.FindAssets(), "textures");
         pixelLit = new LightProgram(Shaders.LitVertex, Shaders.Fragment, instanced: false);
         pixelLitInstanced = new LightProgram(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
         vertexLit = new LightProgram(Shaders.VertexLitVertex, Shaders.VertexLitFragment, instanced: false);

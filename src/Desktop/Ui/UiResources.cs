@@ -19,7 +19,7 @@ public sealed class UiResources : IDisposable
 
     public UiResources(string? assetsFolder = null)
     {
-        this.assetsFolder = assetsFolder ?? Path.Combine(AppContext.BaseDirectory, "assets");
+        this.assetsFolder = assetsFolder ?? ResourceStore.FindAssets();
     }
 
     public Font Regular { get; private set; }

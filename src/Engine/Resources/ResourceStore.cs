@@ -37,14 +37,23 @@ public sealed class ResourceStore
 
     public string Root { get; }
 
-    /// <summary>The assets folder beside the executable, or the nearest one above it (running from a source tree).</summary>
-    public static string FindAssets()
+    /// <summary>The assets folder beside the executable, the macOS bundle's Resources/assets (the executable sits in
+    /// Contents/MacOS), or the nearest one above it (running from a source tree).</summary>
+    public static string FindAssets() => FindAssets(AppContext.BaseDirectory);
+
+    internal static string FindAssets(string start)
     {
-        string? dir = AppContext.BaseDirectory;
+        string bundled = Path.GetFullPath(Path.Combine(start, "..", "Resources", "assets"));
+        if (!IsAssets(Path.Combine(start, "assets")) && Path.GetFileName(Path.TrimEndingDirectorySeparator(start)) == "MacOS" && IsAssets(bundled))
+        {
+            return bundled;
+        }
+
+        string? dir = start;
         while (dir != null)
         {
             string candidate = Path.Combine(dir, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "levels")) || File.Exists(Path.Combine(candidate, "scene.json")))
+            if (IsAssets(candidate))
             {
                 return candidate;
             }
@@ -52,8 +61,10 @@ public sealed class ResourceStore
             dir = Path.GetDirectoryName(dir);
         }
 
-        return Path.Combine(AppContext.BaseDirectory, "assets");
+        return Path.Combine(start, "assets");
     }
+
+    private static bool IsAssets(string folder) => Directory.Exists(Path.Combine(folder, "levels")) || File.Exists(Path.Combine(folder, "scene.json"));
 
     public string LevelFile(string resourcePath)
     {

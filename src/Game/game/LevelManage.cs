@@ -18,6 +18,12 @@ public sealed class LevelManage : Component
     public int currentMode;
     public int currentLevel = 1;
 
+    /// <summary>The level last set up to play (one that exists) and its mode. <see cref="currentLevel"/> moves on to the next level as
+    /// soon as one is won; these keep naming the one that was played until another is set up.</summary>
+    public int PlayedLevel { get; private set; } = 1;
+
+    public int PlayedMode { get; private set; }
+
     /// <summary>Level count of each mode, indexed by mode.</summary>
     public int[] numberOfLevels = [1, 1];
 
@@ -140,6 +146,8 @@ public sealed class LevelManage : Component
 
         if (mode < numberOfLevels.Length && level <= numberOfLevels[mode])
         {
+            PlayedMode = mode;
+            PlayedLevel = level;
             Load(TemplatePath(mode, level));
             return;
         }

@@ -15,8 +15,9 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
     {
         EndGamePanel? end = scene.Get<EndGamePanel>();
         string result = end is { IsShown: true } ? (end.isWinz ? "won" : "lost") : string.Empty;
+        // The level that was played: the next one is unlocked (and current) the moment this one is won.
         LevelManage? levels = scene.Get<LevelManage>();
-        int level = levels?.currentLevel ?? 0;
+        int level = levels?.PlayedLevel ?? 0;
         int coins = scene.Get<SettingsStore>()?.GetInt(SaveKeys.Gem, SaveKeys.GemMissing) ?? 0;
         string? own = levels is { currentMode: LevelManage.PlayerMode } ? levels.PlayerLevelId : null;
         return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies(scene), own);

@@ -5,7 +5,7 @@ namespace Overrun.Game;
 
 /// <summary>
 /// Offline analytics: events and level starts are appended, one per line, to a local file in the data folder
-/// ("event NAME", "event NAME 7", "level 3"). Nothing goes to the network. Without a file they are only counted.
+/// ("event NAME", "event NAME 7", "level 3", "level 3 won"). Nothing goes to the network. Without a file they are only counted.
 /// </summary>
 public sealed class AnalyticsService
 {
@@ -39,6 +39,9 @@ public sealed class AnalyticsService
     public void LogEvent(string eventName, int num) => Append("event " + eventName + " " + num.ToString(CultureInfo.InvariantCulture));
 
     public void LogLevel(int level) => Append("level " + level.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>How a campaign level ended, naming the level that was played ("level 1 won").</summary>
+    public void LogLevelEnd(int level, bool won) => Append("level " + level.ToString(CultureInfo.InvariantCulture) + (won ? " won" : " lost"));
 
     private void Append(string line)
     {

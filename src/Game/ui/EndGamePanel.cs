@@ -77,8 +77,13 @@ public sealed class EndGamePanel : BasePanel
     {
         isWinz = isWin;
         isClicked = false;
-        PlayedMode = Scene.Get<LevelManage>()?.currentMode ?? 0;
-        PlayedLevel = Scene.Get<LevelManage>()?.currentLevel ?? 1;
+        PlayedMode = Scene.Get<LevelManage>()?.PlayedMode ?? 0;
+        PlayedLevel = Scene.Get<LevelManage>()?.PlayedLevel ?? 1;
+        if (PlayedMode == 0)
+        {
+            Scene.Get<AnalyticsService>()?.LogLevelEnd(PlayedLevel, isWin);
+        }
+
         UpdateInformation(isWin);
         if (isWin)
         {
@@ -414,7 +419,7 @@ public sealed class EndGamePanel : BasePanel
         Scene.Get<SpawnerV2>()?.OffAll();
         Deactive_Edited();
         LevelManage? levels = Scene.Get<LevelManage>();
-        Scene.Require<AnalyticsService>().LogEvent("LEVEL_SKIP_", levels?.currentLevel ?? 0);
+        Scene.Require<AnalyticsService>().LogEvent("LEVEL_SKIP_", levels?.PlayedLevel ?? 0);
         Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Playing);
         if (levels != null)
         {

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Overrun.Engine;
+using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
 /// <summary>What home adds to its panel: beside the level card the level select button and the chosen difficulty,
-/// and on the backdrop the soldier in the outfit he wears.</summary>
+/// and on the backdrop the soldier in the outfit he wears, and the build in the lower left corner.</summary>
 public static class HomeExtrasBuilder
 {
+    public const string VersionLabel = "Version";
+
     public static void Build(HomePanel home, GameObject content)
     {
         if (home.HomeBG != null)
@@ -19,5 +22,8 @@ public static class HomeExtrasBuilder
         UiStyle.Button(content, "EditorButton", UiStyle.TopRight, new Vector2(-24f, -172f), new Vector2(200f, 56f), "EDITOR", UiStyle.Purple, 26f)
             .OnClick.AddListener(home.ButtonEditor);
         home.difficultyText = UiStyle.Label(content, "Difficulty", UiStyle.Center, new Vector2(330f, 22f), new Vector2(200f, 30f), "NORMAL", 22f, UiStyle.Muted, bold: true);
+
+        // The build in the corner, so a screenshot or a report says which one it came from.
+        UiStyle.Label(content, VersionLabel, new Vector2(0f, 0f), new Vector2(16f, 8f), new Vector2(360f, 24f), "v" + GameVersion.Display, 16f, UiStyle.Muted, TextAlignment.Left);
     }
 }

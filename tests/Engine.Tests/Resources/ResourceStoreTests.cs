@@ -92,4 +92,33 @@ public sealed class ResourceStoreTests : IDisposable
             }
         }
     }
+
+    [Fact]
+    public void A_macOS_bundle_finds_its_assets_in_Resources_and_a_plain_folder_beside_the_executable()
+    {
+        string bundleRoot = Path.Combine(Path.GetTempPath(), "overrun-bundle-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string macOs = Path.Combine(bundleRoot, "Overrun.app", "Contents", "MacOS");
+            string resources = Path.Combine(bundleRoot, "Overrun.app", "Contents", "Resources", "assets");
+            Directory.CreateDirectory(macOs);
+            Directory.CreateDirectory(Path.Combine(resources, "levels"));
+            Assert.Equal(resources, ResourceStore.FindAssets(macOs + Path.DirectorySeparatorChar));
+            Assert.Equal(resources, ResourceStore.FindAssets(macOs));
+
+            // Assets beside the executable win, in a bundle or not.
+            string beside = Path.Combine(macOs, "assets");
+            File.WriteAllText(Path.Combine(Directory.CreateDirectory(beside).FullName, "scene.json"), "{}");
+            Assert.Equal(beside, ResourceStore.FindAssets(macOs));
+
+            // Only a folder named MacOS looks into the bundle's Resources.
+            string other = Path.Combine(bundleRoot, "Overrun.app", "Contents", "Other");
+            Directory.CreateDirectory(other);
+            Assert.Equal(Path.Combine(other, "assets"), ResourceStore.FindAssets(other));
+        }
+        finally
+        {
+            Directory.Delete(bundleRoot, recursive: true);
+        }
+    }
 }

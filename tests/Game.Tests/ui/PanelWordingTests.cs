@@ -43,6 +43,19 @@ public sealed class PanelWordingTests
     }
 
     [Fact]
+    public void The_home_panel_names_the_build_in_its_lower_left_corner()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        GameObject label = Current<UIManager>()!.GameObject.FindChild(UiNames.HomePanel + "/" + UiNames.Content + "/" + HomeExtrasBuilder.VersionLabel)!;
+
+        Assert.Equal("v" + GameVersion.Display, label.GetComponent<TextLabel>()!.Text);
+        Assert.StartsWith("v" + GameVersion.Number, label.GetComponent<TextLabel>()!.Text, StringComparison.Ordinal);
+        RectTransform rect = label.GetComponent<RectTransform>()!;
+        Assert.Equal(System.Numerics.Vector2.Zero, rect.AnchorMin);
+        Assert.Equal(System.Numerics.Vector2.Zero, rect.AnchorMax);
+    }
+
+    [Fact]
     public void The_pause_panel_has_one_way_home_and_every_button_says_something_else()
     {
         using GameHarness h = UiFlowTests.Create();
