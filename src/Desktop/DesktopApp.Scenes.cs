@@ -152,7 +152,8 @@ public static partial class DesktopApp
     private static EditorScene? OpenEditor(CompositionRoot bootstrap, Options options, TextWriter stderr)
     {
         SceneConfig config = SceneConfig.Load(bootstrap.Resources);
-        LevelEditor? model = EditorScene.Open(options.Edit ?? string.Empty, options.Mode ?? 0, config, bootstrap.Resources, out string? problem);
+        string? problem = null;
+        LevelEditor? model = bootstrap.EditorModel ?? EditorScene.Open(options.Edit ?? string.Empty, options.Mode ?? 0, config, bootstrap.Resources, out problem);
         if (model == null)
         {
             stderr.WriteLine("overrun: " + problem);
