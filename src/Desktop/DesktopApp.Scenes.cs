@@ -33,6 +33,9 @@ public static partial class DesktopApp
             if (editor != null)
             {
                 EditorExit exit = editor.Run();
+
+                // The key that left the editor (Esc, F5) is not to be read again as pressed by the next scene.
+                Raylib.PollInputEvents();
                 if (exit == EditorExit.Play)
                 {
                     PlayFromEditor(bootstrap, editor, options, display);
