@@ -33,9 +33,7 @@ public static partial class DesktopApp
             if (editor != null)
             {
                 EditorExit exit = editor.Run();
-
-                // The key that left the editor (Esc, F5) is not to be read again as pressed by the next scene.
-                Raylib.PollInputEvents();
+                WaitForKeysUp();
                 if (exit == EditorExit.Play)
                 {
                     PlayFromEditor(bootstrap, editor, options, display);
@@ -149,6 +147,21 @@ public static partial class DesktopApp
             recording.Header = Replays.HeaderFor(options, Environment.TickCount, bootstrap.Settings);
             options = options with { Seed = recording.Header.Seed };
             recording.File = Replays.NextAutomaticFile(bootstrap.DataFolder);
+        }
+    }
+
+    /// <summary>
+    /// The next scene reads its keys as pressed when it sees them down in its first frame, so the key that left the
+    /// editor (Esc, F5) is let go first; at most half a second, drawing nothing new meanwhile.
+    /// </summary>
+    private static void WaitForKeysUp()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 0.5 && !Raylib.WindowShouldClose()
+            && (Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.F5) || Raylib.IsKeyDown(KeyboardKey.Enter)))
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
         }
     }
 

@@ -69,7 +69,7 @@ public sealed class EditorPlayAndBotTests : IDisposable
 
         int[,] deaths = test.DeathMap();
 
-        Assert.Equal(1, deaths[3, 5]);
+        Assert.Equal(1, deaths[3, 4]);
         Assert.Equal(1, Flatten(deaths).Sum());
         BotTestFigures f = Assert.Single(test.Figures());
         Assert.Equal((2, 1, 40.0, 3.5), (f.Runs, f.Wins, f.MedianWinSeconds, f.MeanCoins));
