@@ -111,5 +111,25 @@ public sealed class EditorPlayAndBotTests : IDisposable
         Assert.False(store.HasKey(SaveKeys.LevelUnlock(0, 2)) && store.GetInt(SaveKeys.LevelUnlock(0, 2), 0) == 1);
     }
 
+    [Fact]
+    public void A_won_player_level_keeps_its_best_time_under_its_name_and_unlocks_no_campaign_level()
+    {
+        LevelFile level = PlayerLevels.Baked(Edited().Level);
+        SettingsStore store = BotRun.Save(GameHarness.ShippedConfig, 0, 0, DifficultyLevel.Normal);
+        var options = new GameOptions { PlayerLevel = level, PlayerLevelId = "two-rooms", Autoplay = true, Config = GameHarness.ShippedConfig };
+        using (Scene scene = GameBootstrap.Build(options, store, GameHarness.Assets, 1))
+        {
+            var host = new GameHost(scene, new AutoplayPlatform(AutoplayBot.Attach(scene)));
+            host.RunFixed(BotRun.DefaultMaxFrames, stop: () => EndGamePanel.Instance is { IsShown: true });
+            Assert.True(EndGamePanel.Instance!.isWinz);
+            Assert.Equal("level file two-rooms", RunOutcome.Of(scene).ToString()[..20]);
+        }
+
+        string best = LevelRecords.BestKey(LevelManage.PlayerMode, LevelManage.PlayerLevelNumber("two-rooms"), DifficultyLevel.Normal);
+        Assert.True(store.GetInt(best, 0) > 0);
+        Assert.Equal(["M_0L_1", "M_1L_1"], store.Values.Where(kv => kv.Key.StartsWith("M_", StringComparison.Ordinal) && kv.Value == 1).Select(kv => kv.Key).Order(StringComparer.Ordinal));
+        Assert.NotEqual(LevelManage.PlayerLevelNumber("two-rooms"), LevelManage.PlayerLevelNumber("two-rooms-2"));
+    }
+
     private static int[] Flatten(int[,] map) => [.. map.Cast<int>()];
 }
