@@ -43,6 +43,9 @@ public sealed class CompositionRoot
         return level > count ? $"--level expects a level of mode {mode} from 1 to {count}, got {level}" : null;
     }
 
+    /// <summary>The level --edit opens, read before the window opens.</summary>
+    public LevelEditor? EditorModel { get; set; }
+
     /// <summary>The player's level a run plays (--level-file, or PLAY in the editor), read and checked.</summary>
     public PlayerLevelEntry? PlayerLevel { get; set; }
 

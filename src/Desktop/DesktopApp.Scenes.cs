@@ -33,6 +33,7 @@ public static partial class DesktopApp
             if (editor != null)
             {
                 EditorExit exit = editor.Run();
+                WaitForKeysUp();
                 if (exit == EditorExit.Play)
                 {
                     PlayFromEditor(bootstrap, editor, options, display);
@@ -149,10 +150,26 @@ public static partial class DesktopApp
         }
     }
 
+    /// <summary>
+    /// The next scene reads its keys as pressed when it sees them down in its first frame, so the key that left the
+    /// editor (Esc, F5) is let go first; at most half a second, drawing nothing new meanwhile.
+    /// </summary>
+    private static void WaitForKeysUp()
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 0.5 && !Raylib.WindowShouldClose()
+            && (Raylib.IsKeyDown(KeyboardKey.Escape) || Raylib.IsKeyDown(KeyboardKey.F5) || Raylib.IsKeyDown(KeyboardKey.Enter)))
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+    }
+
     private static EditorScene? OpenEditor(CompositionRoot bootstrap, Options options, TextWriter stderr)
     {
         SceneConfig config = SceneConfig.Load(bootstrap.Resources);
-        LevelEditor? model = EditorScene.Open(options.Edit ?? string.Empty, options.Mode ?? 0, config, bootstrap.Resources, out string? problem);
+        string? problem = null;
+        LevelEditor? model = bootstrap.EditorModel ?? EditorScene.Open(options.Edit ?? string.Empty, options.Mode ?? 0, config, bootstrap.Resources, out problem);
         if (model == null)
         {
             stderr.WriteLine("overrun: " + problem);

@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Overrun.Desktop.Rendering;
 using Overrun.Engine;
 using Overrun.Engine.Replays;
+using Overrun.Game;
 using Raylib_cs;
 
 namespace Overrun.Desktop;
@@ -98,6 +99,16 @@ public static partial class DesktopApp
             {
                 stderr.WriteLine("overrun: the level file cannot be played: " + levelFileProblem);
                 return 1;
+            }
+
+            if (options.Edit != null)
+            {
+                bootstrap.EditorModel = Editor.EditorScene.Open(options.Edit, options.Mode ?? 0, SceneConfig.Load(bootstrap.Resources), bootstrap.Resources, out string? editProblem);
+                if (bootstrap.EditorModel == null)
+                {
+                    stderr.WriteLine("overrun: " + editProblem);
+                    return 1;
+                }
             }
 
             // A replay names a shipped level; a run of a level file is not recorded.

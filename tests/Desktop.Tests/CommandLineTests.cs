@@ -89,6 +89,11 @@ public sealed class CommandLineTests
     [InlineData("--stage at=1", "got 'at=1'")]
     [InlineData("--stage at=x:2", "got 'at=x:2'")]
     [InlineData("--stage at=NaN:2", "got 'at=NaN:2'")]
+    [InlineData("--level-file", "--level-file expects a level file")]
+    [InlineData("--level-file a.json --level 2", "--level-file plays one level file")]
+    [InlineData("--level-file a.json --record r.ovreplay", "--level-file plays one level file")]
+    [InlineData("--edit 3 --headless", "--edit opens the editor in the window")]
+    [InlineData("--edit --autoplay", "--edit opens the editor in the window")]
     public void Bad_command_lines_exit_with_code_2_and_name_the_option(string line, string message)
     {
         var stdout = new StringWriter();
@@ -100,6 +105,18 @@ public sealed class CommandLineTests
         Assert.Contains(message, stderr.ToString());
         Assert.StartsWith("overrun: ", stderr.ToString());
         Assert.Equal(string.Empty, stdout.ToString());
+    }
+
+    [Theory]
+    [InlineData("--edit", "")]
+    [InlineData("--edit 7", "7")]
+    [InlineData("--edit=my.json", "my.json")]
+    [InlineData("--mode 1 --edit 2", "2")]
+    [InlineData("--edit --data-dir /tmp/x", "")]
+    public void The_editor_opens_on_a_new_level_or_the_one_named(string line, string level)
+    {
+        Assert.True(CommandLine.TryParse(line.Split(' '), out Options o, out string? error), error);
+        Assert.Equal(level, o.Edit);
     }
 
     [Fact]

@@ -101,7 +101,10 @@ public sealed class RunTests : IDisposable
         Directory.CreateDirectory(Path.Combine(assets, "levels", "Normal"));
         File.Copy(Path.Combine(shipped, "scene.json"), Path.Combine(assets, "scene.json"));
         string level = Path.Combine(shipped, "levels", "Normal", "Level 3.json");
-        File.WriteAllText(Path.Combine(assets, "levels", "Normal", "Level 3.json"), File.ReadAllText(level).Replace("\"map\": [", "\"map\": null, \"old\": [", StringComparison.Ordinal));
+        // The map is null; every other key stays as shipped (the reader refuses keys it does not know).
+        System.Text.Json.Nodes.JsonNode damaged = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(level), documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        damaged["map"] = null;
+        File.WriteAllText(Path.Combine(assets, "levels", "Normal", "Level 3.json"), damaged.ToJsonString());
         var stderr = new StringWriter();
         var options = new Options { Headless = true, Level = 3, DataDir = Path.Combine(folder, "data") };
 

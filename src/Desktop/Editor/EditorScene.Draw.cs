@@ -497,7 +497,7 @@ internal sealed partial class EditorScene
             return closeTo;
         }
 
-        if (Button(new Rectangle(box.X + 424, y, 170, 44), "CANCEL (Esc)", modal: true) || KeyInBox(KeyboardKey.Escape))
+        if (!windowClosing && (Button(new Rectangle(box.X + 424, y, 170, 44), "CANCEL (Esc)", modal: true) || KeyInBox(KeyboardKey.Escape)))
         {
             askClose = false;
         }

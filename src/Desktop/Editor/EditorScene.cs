@@ -94,6 +94,7 @@ internal sealed partial class EditorScene : IDisposable
     private bool legend;
     private bool openList;
     private bool askClose;
+    private bool windowClosing;
     private EditorExit closeTo = EditorExit.Home;
     private bool typingTitle;
     private string titleDraft = string.Empty;
@@ -196,15 +197,21 @@ internal sealed partial class EditorScene : IDisposable
         resumedAt = Frames + 1;
         while (true)
         {
+            // Raylib cannot take a close request back, so with unsaved changes the question offers only to save or
+            // to discard them, and the window stays until it is answered (or the save is done).
             if (Raylib.WindowShouldClose())
             {
-                if (!Editor.IsDirty || askClose)
+                if (!Editor.IsDirty && saving == null)
                 {
                     return EditorExit.Quit;
                 }
 
-                askClose = true;
-                closeTo = EditorExit.Quit;
+                windowClosing = true;
+                if (!askClose && saving == null)
+                {
+                    askClose = true;
+                    closeTo = EditorExit.Quit;
+                }
             }
 
             if (MaxFrames > 0 && Frames >= MaxFrames)

@@ -111,7 +111,7 @@ public sealed class BotTest
         return [.. Difficulties.Select(d => BotTestFigures.Of(d, [.. all.Where(r => r.Difficulty == d)]))];
     }
 
-    /// <summary>Deaths per tile [row, col] over every run; the soldier's place is rounded to the tile he stood on.</summary>
+    /// <summary>Deaths per tile [row, col] over every run, on the tile the soldier stood on when he fell.</summary>
     public int[,] DeathMap()
     {
         var map = new int[Math.Max(1, Level.Rows), Math.Max(1, Level.Columns)];
@@ -122,8 +122,9 @@ public sealed class BotTest
                 continue;
             }
 
-            int row = (int)MathF.Round(r.DeathX / Level.TileSize);
-            int col = (int)MathF.Round(r.DeathZ / Level.TileSize);
+            // Tile (r, c) spans world x from r × tileSize to (r + 1) × tileSize, and z likewise.
+            int row = (int)MathF.Floor(r.DeathX / Level.TileSize);
+            int col = (int)MathF.Floor(r.DeathZ / Level.TileSize);
             if (row >= 0 && row < map.GetLength(0) && col >= 0 && col < map.GetLength(1))
             {
                 map[row, col]++;

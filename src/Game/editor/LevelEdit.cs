@@ -44,8 +44,9 @@ public abstract record LevelEdit
         {
             if (changed[r] is char[] line)
             {
-                // Rows are stored without trailing nothing, as the shipped files are.
-                rows[r] = new string(line).TrimEnd(LevelFile.Void);
+                // A changed row keeps the map's full width, even if it now ends in nothing: erasing the last column
+                // must not narrow the map the player is drawing on (only a resize does).
+                rows[r] = new string(line);
             }
         }
 
@@ -330,8 +331,7 @@ public sealed record ResizeMap(int Top, int Left, int Bottom, int Right) : Level
             int from = r - Top;
             string source = from >= 0 && from < level.Rows ? level.Map[from].PadRight(level.Columns) : new string(LevelFile.Void, level.Columns);
             string line = Left >= 0 ? new string(LevelFile.Void, Left) + source : source[Math.Min(-Left, source.Length)..];
-            line = line.Length > cols ? line[..cols] : line;
-            map[r] = line.TrimEnd(LevelFile.Void);
+            map[r] = line.Length > cols ? line[..cols] : line.PadRight(cols);
         }
 
         var areas = new List<AreaData>();

@@ -198,7 +198,8 @@ public sealed class LevelSelectPanel : BasePanel
             ownNames[i].Text = entry.Level?.Name ?? entry.Id;
             float? best = LevelRecords.BestSeconds(Scene.Require<SettingsStore>(), LevelManage.PlayerMode, LevelManage.PlayerLevelNumber(entry.Id), d);
             ownBests[i].Text = entry.Level == null ? "damaged" : !entry.Playable ? "draft" : best is float b ? LevelRecords.FormatTime(b) : "\u2013";
-            problem ??= entry.Problem;
+            // The folder is known; the file's own name and the field at fault are what the player needs.
+            problem ??= entry.Problem?.Replace(entry.File, Path.GetFileName(entry.File), StringComparison.Ordinal);
         }
 
         if (ownNote != null)
@@ -209,7 +210,7 @@ public sealed class LevelSelectPanel : BasePanel
         }
     }
 
-    private static string Shorten(string problem) => problem.Length <= 110 ? problem : "\u2026" + problem[^109..];
+    private static string Shorten(string problem) => problem.Length <= 120 ? problem : problem[..119] + "\u2026";
 
     public static string DifficultyNote(DifficultyLevel d)
     {

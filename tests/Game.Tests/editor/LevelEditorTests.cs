@@ -84,6 +84,21 @@ public sealed class LevelEditorTests : IDisposable
     }
 
     [Fact]
+    public void Erasing_the_last_column_leaves_the_map_as_wide_and_a_resize_sets_every_row_to_its_width()
+    {
+        var editor = new LevelEditor(NewLevel.Create(), GameHarness.ShippedConfig, null);
+        int columns = editor.Level.Columns;
+
+        editor.Apply(new FillRectangle(LevelFile.Void, 0, columns - 1, editor.Level.Rows - 1, columns - 1));
+        Assert.Equal(columns, editor.Level.Columns);
+        Assert.True(editor.Apply(new PaintTiles(LevelFile.Wall, 3, columns - 1)));
+
+        editor.Apply(new ResizeMap(0, 2, 0, 3));
+        Assert.All(editor.Level.Map, row => Assert.Equal(columns + 5, row.Length));
+        Assert.Equal(LevelFile.Wall, editor.Level.TileAt(3, columns + 1));
+    }
+
+    [Fact]
     public void A_new_edit_clears_the_redo_steps_and_an_edit_that_changes_nothing_is_no_step()
     {
         var editor = new LevelEditor(NewLevel.Create(), GameHarness.ShippedConfig, null);
