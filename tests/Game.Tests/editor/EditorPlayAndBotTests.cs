@@ -86,7 +86,7 @@ public sealed class EditorPlayAndBotTests : IDisposable
         store.SetInt(SaveKeys.FirstStart, 0);
         using GameHarness h = GameHarness.Create(store: store);
         var ui = new UiDriver(h);
-        LevelSelectPanel select = LevelSelectPanel.Instance!;
+        LevelSelectPanel select = Current<LevelSelectPanel>()!;
         select.PlayerLevelSource = () => levels.Scan(GameHarness.ShippedConfig);
 
         ui.Click("HomePanel/Content/LevelsButton");
@@ -106,7 +106,7 @@ public sealed class EditorPlayAndBotTests : IDisposable
 
         Assert.Equal(LevelManage.PlayerMode, GameHarness.Levels.currentMode);
         Assert.Equal("a-two-rooms", GameHarness.Levels.PlayerLevelId);
-        Assert.Equal("Two rooms", PlayingPanel.Instance!.LevelText);
+        Assert.Equal("Two rooms", Current<PlayingPanel>()!.LevelText);
         Assert.Equal(1, store.GetInt(SaveKeys.LevelUnlock(0, 1), 0));
         Assert.False(store.HasKey(SaveKeys.LevelUnlock(0, 2)) && store.GetInt(SaveKeys.LevelUnlock(0, 2), 0) == 1);
     }
@@ -120,8 +120,8 @@ public sealed class EditorPlayAndBotTests : IDisposable
         using (Scene scene = GameBootstrap.Build(options, store, GameHarness.Assets, 1))
         {
             var host = new GameHost(scene, new AutoplayPlatform(AutoplayBot.Attach(scene)));
-            host.RunFixed(BotRun.DefaultMaxFrames, stop: () => EndGamePanel.Instance is { IsShown: true });
-            Assert.True(EndGamePanel.Instance!.isWinz);
+            host.RunFixed(BotRun.DefaultMaxFrames, stop: () => Current<EndGamePanel>() is { IsShown: true });
+            Assert.True(Current<EndGamePanel>()!.isWinz);
             Assert.Equal("level file two-rooms", RunOutcome.Of(scene).ToString()[..20]);
         }
 
