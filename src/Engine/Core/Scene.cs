@@ -69,6 +69,9 @@ public sealed class Scene : IDisposable
 
     public GameRandom Random { get; }
 
+    /// <summary>The scene's enabled cameras, kept by <see cref="Camera"/>.</summary>
+    internal List<Camera> EnabledCameras { get; } = new();
+
     public PhysicsWorld Physics { get; }
 
     public Pathfinder Navigation { get; }

@@ -38,8 +38,6 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
 
-    private static readonly List<Camera> EnabledCameras = new();
-
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -73,40 +71,16 @@ public sealed class Camera : Component
 
     public float Aspect => PixelHeight <= 0f ? 1f : PixelWidth / PixelHeight;
 
-    /// <summary>The enabled camera tagged "MainCamera" (else the first enabled camera) of any live scene.</summary>
-    public static Camera? Main
-    {
-        get
-        {
-            Camera? first = null;
-            for (int i = 0; i < EnabledCameras.Count; i++)
-            {
-                Camera c = EnabledCameras[i];
-                if (c.Scene.IsDisposed || !c.IsActiveAndEnabled)
-                {
-                    continue;
-                }
-
-                if (c.GameObject.CompareTag(MainCameraTag))
-                {
-                    return c;
-                }
-
-                first ??= c;
-            }
-
-            return first;
-        }
-    }
-
     /// <summary>The main camera of one scene (tagged first, else any active camera).</summary>
     public static Camera? FindMain(Scene scene)
     {
+        // Each scene keeps its own list: scenes run side by side on other threads (tests, the editor's bot).
         Camera? first = null;
-        for (int i = 0; i < EnabledCameras.Count; i++)
+        List<Camera> cameras = scene.EnabledCameras;
+        for (int i = 0; i < cameras.Count; i++)
         {
-            Camera c = EnabledCameras[i];
-            if (c.Scene != scene || !c.IsActiveAndEnabled)
+            Camera c = cameras[i];
+            if (!c.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -225,13 +199,13 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable()
     {
-        if (!EnabledCameras.Contains(this))
+        if (!Scene.EnabledCameras.Contains(this))
         {
-            EnabledCameras.Add(this);
+            Scene.EnabledCameras.Add(this);
         }
     }
 
-    protected internal override void OnDisable() => EnabledCameras.Remove(this);
+    protected internal override void OnDisable() => Scene.EnabledCameras.Remove(this);
 
-    protected internal override void OnDestroy() => EnabledCameras.Remove(this);
+    protected internal override void OnDestroy() => Scene.EnabledCameras.Remove(this);
 }
