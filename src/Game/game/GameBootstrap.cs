@@ -124,6 +124,20 @@ public static class GameBootstrap
         UIManager ui = GameUiBuilder.Build(scene);
         scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
         joystick?.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
+        if ((ui.playingPanel as PlayingPanel)?.maps is MapToggle maps)
+        {
+            Func<ZombieLevelMap?> level = static () => LevelManage.Instance?.GetCurrentLevelMap()?.GetComponent<ZombieLevelMap>();
+            Func<Transform?> soldier = static () => Player.Instance?.Transform;
+            foreach (LevelMapView? view in (ReadOnlySpan<LevelMapView?>)[maps.corner, maps.overlay])
+            {
+                if (view != null)
+                {
+                    view.level = level;
+                    view.soldier = soldier;
+                }
+            }
+        }
+
         if (Camera.FindMain(scene)?.GetComponent<CameraMove>() is CameraMove follow)
         {
             follow.safeArea = (ui.playingPanel as PlayingPanel)?.safeArea;
