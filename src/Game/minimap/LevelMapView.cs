@@ -5,7 +5,7 @@ using Overrun.Engine.UI;
 namespace Overrun.Game;
 
 /// <summary>
-/// A plan of the level in play on the HUD: walls, see-through walls and crates, doors (a filled block while shut,
+/// A plan of the level in play on the HUD: its floor, walls, see-through walls and crates, doors (a filled block while shut,
 /// a ring while open), the zombie areas not yet woken dimmed, the awake zombies and bosses as dots in their
 /// pointers' colours and shapes (so the colour-safe set holds here too), and the soldier as an arrow turned with
 /// his heading. The same view serves as the corner map and, larger, as the overlay map M toggles.
@@ -23,7 +23,8 @@ public sealed class LevelMapView : Component, ILateUpdatable
     public static readonly UiColor CrateColor = new(0.63f, 0.44f, 0.25f);
     public static readonly UiColor DoorShut = new(0.92f, 0.56f, 0.12f);
     public static readonly UiColor DoorOpen = new(0.4f, 0.9f, 0.5f);
-    public static readonly UiColor Asleep = new(0f, 0f, 0f, 0.55f);
+    public static readonly UiColor FloorColor = new(0.27f, 0.31f, 0.38f, 0.9f);
+    public static readonly UiColor Asleep = new(0f, 0f, 0f, 0.6f);
     public static readonly UiColor SoldierColor = new(1f, 1f, 1f);
 
     /// <summary>The level whose plan is shown; asked every frame, the plan is rebuilt when it changes.</summary>
@@ -226,6 +227,15 @@ public sealed class LevelMapView : Component, ILateUpdatable
 
         var boxes = new List<BoxCollider>();
         map.GameObject.GetComponentsInChildren(boxes);
+        // Drawn in order: floor, the sleeping areas' shade over it, then walls, doors, zombies and the soldier.
+        foreach (BoxCollider box in boxes)
+        {
+            if (box.GameObject.Name.StartsWith("Floor", StringComparison.Ordinal) && !box.IsTrigger)
+            {
+                Block(box, FloorColor, null);
+            }
+        }
+
         var mapAreas = new List<AreaZombie>();
         map.GameObject.GetComponentsInChildren(mapAreas);
         woken.Clear();
@@ -264,7 +274,7 @@ public sealed class LevelMapView : Component, ILateUpdatable
             doors.Add((image, door));
         }
 
-        RectTransform arrow = plan.GameObject.CreateUiChild("Soldier", Vector2.Zero, Vector2.Zero, new Vector2(14f, 11f));
+        RectTransform arrow = plan.GameObject.CreateUiChild("Soldier", Vector2.Zero, Vector2.Zero, new Vector2(16f, 13f));
         arrow.Pivot = new Vector2(0.5f, 0.5f);
         soldierArrow = arrow.AddImage(SoldierColor, "arrow");
         soldierArrow.RaycastTarget = false;
