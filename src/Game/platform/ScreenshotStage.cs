@@ -7,7 +7,7 @@ namespace Overrun.Game;
 /// <summary>What a --stage run sets up for a screenshot: the pause panel, a badly hurt soldier, a place to stand.</summary>
 public sealed record StageSetup
 {
-    public const string Expected = "a comma list of pause, hurt, map and at=X:Z (world x and z, for example at=15.6:31)";
+    public const string Expected = "a comma list of pause, hurt and at=X:Z (world x and z, for example at=15.6:31), and map";
 
     /// <summary>Open the pause panel <see cref="ScreenshotStage.PauseAfter"/> seconds into play.</summary>
     public bool Pause { get; init; }
