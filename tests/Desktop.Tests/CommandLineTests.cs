@@ -40,6 +40,16 @@ public sealed class CommandLineTests
         Assert.Equal(pause, o.Stage.Pause);
         Assert.Equal(hurt, o.Stage.Hurt);
         Assert.Equal(x is float ax && z is float az ? new System.Numerics.Vector2(ax, az) : null, o.Stage.At);
+        Assert.False(o.Stage.Map);
+    }
+
+    [Fact]
+    public void The_stage_map_opens_the_large_map()
+    {
+        Assert.True(CommandLine.TryParse(["--stage", "map,at=3:4"], out Options o, out string? error), error);
+        Assert.True(o.Stage!.Map);
+        Assert.False(o.Stage.Pause);
+        Assert.Equal(new System.Numerics.Vector2(3f, 4f), o.Stage.At);
     }
 
     [Fact]

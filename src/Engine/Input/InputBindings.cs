@@ -16,13 +16,14 @@ public sealed class InputBindings
     public const string Pause = "Pause";
     public const string Confirm = "Confirm";
     public const string Back = "Back";
+    public const string Map = "Map";
 
     public const int KeySlot = 0;
     public const int AltKeySlot = 1;
     public const int PadSlot = 2;
     public const int SlotCount = 3;
 
-    public static readonly string[] Actions = [MoveUp, MoveDown, MoveLeft, MoveRight, Grenade, Pause, Confirm, Back];
+    public static readonly string[] Actions = [MoveUp, MoveDown, MoveLeft, MoveRight, Grenade, Pause, Confirm, Back, Map];
 
     /// <summary>Every key and button a slot can hold.</summary>
     public static readonly string[] KnownKeys = BuildKnownKeys();
@@ -37,6 +38,7 @@ public sealed class InputBindings
         ["Escape", "P", "Pad.Start"],
         ["Enter", "Space", "Pad.A"],
         ["Escape", "Backspace", "Pad.B"],
+        ["M", "", "Pad.Back"],
     ];
 
     private readonly string[][] keys;

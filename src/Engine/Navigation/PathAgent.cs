@@ -37,6 +37,9 @@ public sealed class PathAgent : Component, IUpdatable
     private bool reached;
 
     /// <summary>Recompute the path every <see cref="RepathInterval"/> seconds.</summary>
+    /// <summary>Distance from a corner within which an agent already beyond it along the next leg skips it.</summary>
+    public const float PassedCornerReach = 1f;
+
     public bool CanSearch { get; set; } = true;
 
     /// <summary>Move the object along the path.</summary>
@@ -137,7 +140,7 @@ public sealed class PathAgent : Component, IUpdatable
         }
 
         Vector3 position = Transform.Position;
-        while (corner < path.Count - 1 && Flat(path[corner] - position).LengthSquared() <= CornerRadiusSquared(dt))
+        while (corner < path.Count - 1 && (Flat(path[corner] - position).LengthSquared() <= CornerRadiusSquared(dt) || IsPast(Scene.Navigation, position, path[corner], path[corner + 1])))
         {
             corner++;
         }
@@ -170,6 +173,17 @@ public sealed class PathAgent : Component, IUpdatable
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>Within <see cref="PassedCornerReach"/> of a corner, whether the agent already stands beyond it
+    /// along the next leg. A path starts at the centre of the agent's own cell, often a step behind him: walking
+    /// back to it first turns two agents that pass in a narrow way into a head-on push that neither wins. Only when
+    /// the next corner is in sight: a corner round a wall's end is never cut.</summary>
+    private static bool IsPast(Pathfinder nav, Vector3 position, Vector3 corner, Vector3 next)
+    {
+        Vector3 off = Flat(position - corner);
+        return off.LengthSquared() <= PassedCornerReach * PassedCornerReach && Vector3.Dot(off, Flat(next - corner)) > 0f
+            && nav.HasLineOfSight(position, next);
+    }
 
     private float CornerRadiusSquared(float dt)
     {

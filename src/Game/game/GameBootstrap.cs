@@ -133,13 +133,28 @@ public static class GameBootstrap
         UIManager ui = GameUiBuilder.Build(scene);
         scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
         joystick?.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
+        if ((ui.playingPanel as PlayingPanel)?.maps is MapToggle maps)
+        {
+            Func<ZombieLevelMap?> level = static () => LevelManage.Instance?.GetCurrentLevelMap()?.GetComponent<ZombieLevelMap>();
+            Func<Transform?> soldier = static () => Player.Instance?.Transform;
+            foreach (LevelMapView? view in (ReadOnlySpan<LevelMapView?>)[maps.corner, maps.overlay])
+            {
+                if (view != null)
+                {
+                    view.level = level;
+                    view.soldier = soldier;
+                }
+            }
+        }
+
         if (Camera.FindMain(scene)?.GetComponent<CameraMove>() is CameraMove follow)
         {
             follow.safeArea = (ui.playingPanel as PlayingPanel)?.safeArea;
         }
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
-        MiniMap_Controller.Create(hud);
+        MiniMap_Controller markers = MiniMap_Controller.Create(hud);
+        PlacePointers(scene, ui, hud, markers);
         ControlHints.Build(ui.GameObject);
         OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
         applier.canvases = [ui.UICanvas!, hud];
@@ -148,6 +163,47 @@ public static class GameBootstrap
         // Menus grow with the interface scale only while the largest card still fits the window.
         ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);
     }
+
+    /// <summary>The off-screen pointers and edge markers are laid out together, after they have placed themselves:
+    /// shown only while the HUD is the top of the interface, kept off its controls, and merged where they overlap.</summary>
+    private static void PlacePointers(Scene scene, UIManager ui, Canvas hud, MiniMap_Controller markers)
+    {
+        PointerLayout layout = hud.GameObject.AddComponent<PointerLayout>();
+        var playing = ui.playingPanel as PlayingPanel;
+        layout.hud = playing?.safeArea;
+        if (playing?.safeArea?.GameObject.GetComponentInChildren<DirectionManage>(true) is DirectionManage arrows)
+        {
+            layout.layers.Add(arrows.Transform);
+        }
+
+        if (markers.miniMap_UI != null)
+        {
+            layout.layers.Add(markers.miniMap_UI.Transform);
+        }
+
+        BlackScreenEffect? fade = FindFade(ui.UICanvas);
+        GameObject? content = playing?.safeArea?.GameObject;
+        BasePanel?[] over = [ui.pausePanel, ui.settingPanel, ui.endPanel, ui.shopPanel, ui.GameObject.GetComponentInChildren<OptionsPanel>(true)];
+        layout.inPlay = () => scene.Time.TimeScale > 0f
+            && (content == null || content.ActiveInHierarchy)
+            && (fade == null || fade.Alpha < 0.05f)
+            && !AnyShowing(over);
+    }
+
+    private static bool AnyShowing(BasePanel?[] panels)
+    {
+        for (int i = 0; i < panels.Length; i++)
+        {
+            if (panels[i] is { IsActive: true })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static BlackScreenEffect? FindFade(Canvas? canvas) => canvas?.GameObject.GetComponentInChildren<BlackScreenEffect>(true);
 
     /// <summary>
     /// The home start button's road once the screen is dark, for a given level: game view, playing panel, set-up.

@@ -31,6 +31,7 @@ public static class KeyNames
         InputBindings.Pause => "PAUSE",
         InputBindings.Confirm => "CONFIRM",
         InputBindings.Back => "BACK",
+        InputBindings.Map => "MAP",
         _ => action.ToUpperInvariant(),
     };
 }

@@ -132,7 +132,9 @@ public static class OptionsPanelBuilder
     {
         GameObject page = Page(card, "ControlsPage");
         const float top = -156f;
-        const float step = 44f;
+
+        // Eight rows of 44 fit the card; more share that height.
+        float step = 44f * 8f / Math.Max(8, InputBindings.Actions.Length);
         for (int s = 0; s < SlotNames.Length; s++)
         {
             UiStyle.Label(page, "Head " + SlotNames[s], UiStyle.Top, new Vector2(CellX(s), top), new Vector2(200f, 30f), SlotNames[s], 22f, UiStyle.Muted, bold: true);
@@ -146,13 +148,13 @@ public static class OptionsPanelBuilder
             for (int s = 0; s < InputBindings.SlotCount; s++)
             {
                 int slot = s;
-                Button cell = UiStyle.Button(page, action + "Slot" + s, UiStyle.Top, new Vector2(CellX(s), y), new Vector2(200f, 40f), "-", new UiColor(0.2f, 0.23f, 0.28f), 22f);
+                Button cell = UiStyle.Button(page, action + "Slot" + s, UiStyle.Top, new Vector2(CellX(s), y), new Vector2(200f, step - 4f), "-", new UiColor(0.2f, 0.23f, 0.28f), 22f);
                 cell.OnClick.AddListener(() => panel.BeginCapture(action, slot));
                 panel.bindingCells.Add((cell, cell.GetComponentInChildren<TextLabel>(includeInactive: true)!, action, slot));
             }
         }
 
-        UiStyle.Label(page, "Legend", UiStyle.Top, new Vector2(0f, top - 36f - (8 * step) - 6f), new Vector2(RowWidth, 30f),
+        UiStyle.Label(page, "Legend", UiStyle.Top, new Vector2(0f, top - 36f - (InputBindings.Actions.Length * step) - 6f), new Vector2(RowWidth, 30f),
             "Aim and fire are automatic. Mouse: drag in the left half to steer. F11 fullscreen, F12 screenshot.", 20f, UiStyle.Muted);
         UiStyle.Button(page, "ResetButton", UiStyle.Bottom, new Vector2(-330f, 24f), new Vector2(260f, 50f), "RESET TO DEFAULTS", UiStyle.Red, 22f).OnClick.AddListener(panel.ResetBindings);
         return page;

@@ -7,13 +7,16 @@ namespace Overrun.Game;
 /// <summary>What a --stage run sets up for a screenshot: the pause panel, a badly hurt soldier, a place to stand.</summary>
 public sealed record StageSetup
 {
-    public const string Expected = "a comma list of pause, hurt and at=X:Z (world x and z, for example at=15.6:31)";
+    public const string Expected = "a comma list of pause, hurt and at=X:Z (world x and z, for example at=15.6:31), and map";
 
     /// <summary>Open the pause panel <see cref="ScreenshotStage.PauseAfter"/> seconds into play.</summary>
     public bool Pause { get; init; }
 
     /// <summary>Drop the soldier to <see cref="ScreenshotStage.HurtShare"/> of his hit points.</summary>
     public bool Hurt { get; init; }
+
+    /// <summary>Open the large map <see cref="ScreenshotStage.SetupAfter"/> seconds into play.</summary>
+    public bool Map { get; init; }
 
     /// <summary>Where the soldier stands (world x, z), or null to leave him at the level's start.</summary>
     public Vector2? At { get; init; }
@@ -33,6 +36,10 @@ public sealed record StageSetup
             else if (part == "hurt")
             {
                 stage = stage with { Hurt = true };
+            }
+            else if (part == "map")
+            {
+                stage = stage with { Map = true };
             }
             else if (part.StartsWith("at=", StringComparison.Ordinal) && TryPoint(part[3..], out Vector2 at))
             {
@@ -94,6 +101,11 @@ public sealed class ScreenshotStage : Component, IUpdatable
             {
                 soldier.Transform.Position = new Vector3(at.X, soldier.Transform.Position.Y, at.Y);
                 Scene.Physics.SyncTransforms();
+            }
+
+            if (setup.Map)
+            {
+                PlayingPanel.Instance?.maps?.Show(true);
             }
 
             if (setup.Hurt && soldier.healthComponent is HealthComponent health)

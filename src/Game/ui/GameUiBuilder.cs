@@ -167,6 +167,7 @@ public static class GameUiBuilder
 
         Button pause = UiStyle.Button(c, UiNames.PauseButton, UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(80f, 80f), "II", UiStyle.Grey, 36f);
         pause.OnClick.AddListener(hud.ButtonPause);
+        hud.maps = MapToggle.Build(c, pause.GetComponent<RectTransform>());
 
         Button grenade = UiStyle.Button(c, "GrenadeButton", UiStyle.BottomRight, new Vector2(-60f, 60f), new Vector2(140f, 140f), "GRENADE", new UiColor(0.35f, 0.45f, 0.25f), 24f);
         Image gImg = grenade.GetComponent<Image>()!;

@@ -132,11 +132,14 @@ public sealed class HudSafeArea : Component
     }
 
     /// <summary>Whether a screen point lies on one of the HUD's controls, grown by <paramref name="margin"/> pixels.</summary>
-    public bool IsBlocked(Vector2 p, float margin)
+    public bool IsBlocked(Vector2 p, float margin) => IsBlocked(blocked, p, margin);
+
+    /// <summary>Whether a point lies on one of <paramref name="rects"/>, each grown by <paramref name="margin"/>.</summary>
+    public static bool IsBlocked(List<UiRect> rects, Vector2 p, float margin)
     {
-        for (int i = 0; i < blocked.Count; i++)
+        for (int i = 0; i < rects.Count; i++)
         {
-            UiRect r = blocked[i];
+            UiRect r = rects[i];
             if (p.X >= r.X - margin && p.X <= r.X + r.Width + margin && p.Y >= r.Y - margin && p.Y <= r.Y + r.Height + margin)
             {
                 return true;

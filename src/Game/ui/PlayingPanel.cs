@@ -26,6 +26,9 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     /// <summary>The touch stick drawn on the left half of the screen.</summary>
     public Engine.UI.Joystick? touchStick;
 
+    /// <summary>The corner map and the overlay map.</summary>
+    public MapToggle? maps;
+
     /// <summary>The HUD's footprint, which the camera and the off-screen pointers keep clear of.</summary>
     public HudSafeArea? safeArea;
 

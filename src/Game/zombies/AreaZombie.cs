@@ -215,14 +215,12 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
             return;
         }
 
-        Vector3 target = listZombieOfArea[0].GetPosition();
-        for (int i = 0; i < listZombieOfArea.Count; i++)
+        // The living zombie nearest the soldier: when that one is on screen the area is in view and needs no pointer.
+        Vector3 soldier = Player.Instance != null ? Player.Instance.Transform.Position : listZombieOfArea[0].GetPosition();
+        Vector3 target = GetClosetZombiePosition(soldier);
+        if (target == NoZombie)
         {
-            if (listZombieOfArea[i].isAlive)
-            {
-                target = listZombieOfArea[i].GetPosition();
-                break;
-            }
+            target = listZombieOfArea[0].GetPosition();
         }
 
         directionToPlayer?.Show(target);

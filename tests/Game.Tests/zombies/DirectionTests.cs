@@ -49,6 +49,19 @@ public sealed class DirectionTests : IDisposable
 
         // The bottom margin would put it under 150: it is lifted to 175.915, x kept.
         float expectedY = y < ZombieDirection.LowestAnchoredY ? ZombieDirection.RaisedAnchoredY : y;
+
+        // Where that spot lies on one of the HUD's controls (the grenade button in the bottom-right corner, the
+        // corner map in the top-right one), the arrow slides along its edge until it is clear of it.
+        HudSafeArea hud = PlayingPanel.Instance!.safeArea!;
+        float radius = arrow.Rect.SizeDelta.Length() * 0.5f;
+        if (hud.IsBlocked(new Vector2(x, expectedY), radius))
+        {
+            Vector2 at = arrow.Rect.AnchoredPosition;
+            Assert.True(MathF.Abs(at.X - x) < 1e-3f || MathF.Abs(at.Y - expectedY) < 1e-3f, $"left its edge: {at}");
+            Assert.False(hud.IsBlocked(at, radius));
+            return;
+        }
+
         Assert.Equal(new Vector2(x, expectedY), arrow.Rect.AnchoredPosition, new Approx(1e-3f));
     }
 

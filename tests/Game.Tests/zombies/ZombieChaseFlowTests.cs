@@ -1,0 +1,66 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Tests;
+
+/// <summary>
+/// Every zombie of a shipped level sent after the soldier at once: through the level's doors and corridors, round its
+/// wall ends and past each other in narrow ways, none stands pushing for a second while it has a way to him.
+/// </summary>
+public sealed class ZombieChaseFlowTests
+{
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Zombies_sent_after_him_never_stand_stuck_against_a_wall_or_each_other(int levelNumber)
+    {
+        using GameHarness run = GameHarness.Create(level: levelNumber);
+        run.WaitForLevelStart();
+        Player soldier = Player.Instance!;
+        soldier.healthComponent!.MaxHealthPoint = 1000000;
+        soldier.healthComponent.Setup();
+        soldier.Enabled = false;
+        var areas = new List<AreaZombie>();
+        run.Map.GameObject.GetComponentsInChildren(areas);
+        List<Overrun.Game.Zombie> all = areas.SelectMany(a => a.listZombieOfArea).ToList();
+        foreach (AreaZombie a in areas)
+        {
+            a.Enabled = false;
+        }
+
+        var last = all.ToDictionary(z => z, z => z.Transform.Position);
+        var stuck = all.ToDictionary(z => z, z => 0);
+        var caught = new List<string>();
+        for (int f = 0; f < 1200; f++)
+        {
+            // Every zombie chases from wherever it is, however far.
+            foreach (Overrun.Game.Zombie z in all)
+            {
+                if (z.isAlive)
+                {
+                    z._distanceSeePlayer = 1e6f;
+                    z.OnUpdate(soldier.Transform.Position);
+                }
+            }
+
+            run.Frames(1);
+            foreach (Overrun.Game.Zombie z in all)
+            {
+                Vector3 p = z.Transform.Position;
+                float speed = Vector3.Distance(p, last[z]) / HeadlessWorld.Frame;
+                last[z] = p;
+                PathAgent agent = z.aiPath!;
+                bool pushing = z.isAlive && agent.Enabled && agent.CanMove && agent.HasPath && agent.Velocity != Vector3.Zero
+                    && Vector3.Distance(p, soldier.Transform.Position) > 2.5f;
+                stuck[z] = pushing && speed < 0.2f * agent.MaxSpeed ? stuck[z] + 1 : 0;
+                if (stuck[z] == 60)
+                {
+                    caught.Add($"frame {f}: {z.GameObject.Name} stuck at {p}, heading {agent.Velocity}");
+                }
+            }
+        }
+
+        Assert.True(caught.Count == 0, $"level {levelNumber}:\n" + string.Join("\n", caught));
+    }
+}
