@@ -135,8 +135,8 @@ public static class GameBootstrap
         joystick?.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
         if ((ui.playingPanel as PlayingPanel)?.maps is MapToggle maps)
         {
-            Func<ZombieLevelMap?> level = static () => LevelManage.Instance?.GetCurrentLevelMap()?.GetComponent<ZombieLevelMap>();
-            Func<Transform?> soldier = static () => Player.Instance?.Transform;
+            Func<ZombieLevelMap?> level = () => scene.Get<LevelManage>()?.GetCurrentLevelMap()?.GetComponent<ZombieLevelMap>();
+            Func<Transform?> soldier = () => scene.Get<Player>()?.Transform;
             foreach (LevelMapView? view in (ReadOnlySpan<LevelMapView?>)[maps.corner, maps.overlay])
             {
                 if (view != null)

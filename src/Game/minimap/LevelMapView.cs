@@ -118,7 +118,7 @@ public sealed class LevelMapView : Component, ILateUpdatable
             }
 
             image.Enabled = !woken[a];
-            Palette.PointerLook look = Palette.Pointer(area.type);
+            Palette.PointerLook look = Palette.Pointer(area.type, Scene.Require<PlayerSettings>().ColourSafe);
             for (int i = 0; i < awake.Count && n < MaxDots; i++)
             {
                 Zombie z = awake[i];

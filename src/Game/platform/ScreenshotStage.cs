@@ -105,7 +105,7 @@ public sealed class ScreenshotStage : Component, IUpdatable
 
             if (setup.Map)
             {
-                PlayingPanel.Instance?.maps?.Show(true);
+                Scene.Get<PlayingPanel>()?.maps?.Show(true);
             }
 
             if (setup.Hurt && soldier.healthComponent is HealthComponent health)

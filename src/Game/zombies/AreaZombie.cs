@@ -216,7 +216,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         }
 
         // The living zombie nearest the soldier: when that one is on screen the area is in view and needs no pointer.
-        Vector3 soldier = Player.Instance != null ? Player.Instance.Transform.Position : listZombieOfArea[0].GetPosition();
+        Vector3 soldier = Scene.Get<Player>() is { } p ? p.Transform.Position : listZombieOfArea[0].GetPosition();
         Vector3 target = GetClosetZombiePosition(soldier);
         if (target == NoZombie)
         {

@@ -6,7 +6,7 @@ namespace Overrun.Game.Tests;
 
 public sealed class LevelMapViewTests
 {
-    private static MapToggle Maps => PlayingPanel.Instance!.maps!;
+    private static MapToggle Maps => Current<PlayingPanel>()!.maps!;
 
     [Theory]
     [InlineData(6)]
@@ -52,7 +52,7 @@ public sealed class LevelMapViewTests
         Assert.True(map.DotCount >= 1);
 
         // The soldier's arrow sits where he stands on the plan and turns with him.
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         soldier.Transform.Rotation = MathUtil.FromHeading(90f);
         run.Frames(1);
         Assert.True(map.SoldierArrow!.Enabled);
@@ -79,10 +79,10 @@ public sealed class LevelMapViewTests
     public void The_corner_map_covers_none_of_the_HUDs_controls_at_any_interface_scale(int scale)
     {
         using GameHarness run = GameHarness.Create(level: 6);
-        PlayerSettings.UiScale = scale;
+        Required<PlayerSettings>().UiScale = scale;
         run.WaitForLevelStart();
         run.Frames(2);
-        HudSafeArea hud = PlayingPanel.Instance!.safeArea!;
+        HudSafeArea hud = Current<PlayingPanel>()!.safeArea!;
         hud.Measure();
         UiRect mine = Maps.corner!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.Contains(mine, hud.Blocked);
@@ -101,7 +101,7 @@ public sealed class LevelMapViewTests
     {
         using GameHarness run = GameHarness.Create(level: 6);
         run.WaitForLevelStart();
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         Assert.False(Maps.IsOverlayOpen);
 
         var keys = new UiDriver(run);
@@ -120,14 +120,14 @@ public sealed class LevelMapViewTests
         Assert.True(Maps.overlay!.BlockCount > 10);
 
         // The camera's safe rectangle is not taken by the overlay: it is a layer, not a control.
-        Assert.True(PlayingPanel.Instance!.safeArea!.SafeViewport.Height > 0.5f);
+        Assert.True(Current<PlayingPanel>()!.safeArea!.SafeViewport.Height > 0.5f);
 
-        PlayingPanel.Instance!.ButtonPause();
+        Current<PlayingPanel>()!.ButtonPause();
         run.Frames(2);
         Assert.False(Maps.IsOverlayOpen);
 
         // M again, back in play, opens it and M closes it.
-        PausePanel.Instance!.ButtonContinue();
+        Current<PausePanel>()!.ButtonContinue();
         run.Frames(30);
         keys.Frame(i => i.Press("M"));
         keys.Frame(i => i.Release("M"));

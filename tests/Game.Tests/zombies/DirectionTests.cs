@@ -52,7 +52,7 @@ public sealed class DirectionTests : IDisposable
 
         // Where that spot lies on one of the HUD's controls (the grenade button in the bottom-right corner, the
         // corner map in the top-right one), the arrow slides along its edge until it is clear of it.
-        HudSafeArea hud = PlayingPanel.Instance!.safeArea!;
+        HudSafeArea hud = Current<PlayingPanel>()!.safeArea!;
         float radius = arrow.Rect.SizeDelta.Length() * 0.5f;
         if (hud.IsBlocked(new Vector2(x, expectedY), radius))
         {

@@ -123,7 +123,7 @@ public sealed class PointerLayoutTests
         run.WaitForLevelStart();
         run.Frames(30);
         PointerLayout layout = run.Scene.Roots.Select(r => r.GetComponent<PointerLayout>()).First(l => l != null)!;
-        HudSafeArea hud = PlayingPanel.Instance!.safeArea!;
+        HudSafeArea hud = Current<PlayingPanel>()!.safeArea!;
         Assert.True(layout.Slots.Count >= 2, "the level has fewer than two pointers at its start");
 
         List<PointerSlot> shown = layout.Slots.Where(s => s.Visible && s.MergedInto < 0).ToList();
@@ -145,10 +145,10 @@ public sealed class PointerLayoutTests
         // Every zombie pointer is counted by the arrow shown for it.
         Assert.Equal(layout.Slots.Count(s => s.Visible && s.CountsAsZombies), shown.Sum(s => s.Count));
 
-        PlayingPanel.Instance!.ButtonPause();
+        Current<PlayingPanel>()!.ButtonPause();
         run.Frames(5);
         Assert.Equal(0, layout.ShownCount);
-        foreach (ZombieDirection d in DirectionManage.Instance!.listDirections)
+        foreach (ZombieDirection d in Current<DirectionManage>()!.listDirections)
         {
             Assert.False(d.image!.IsActiveAndEnabled, "a pointer shows over the pause panel");
         }

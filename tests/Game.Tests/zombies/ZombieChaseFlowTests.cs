@@ -17,7 +17,7 @@ public sealed class ZombieChaseFlowTests
     {
         using GameHarness run = GameHarness.Create(level: levelNumber);
         run.WaitForLevelStart();
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         soldier.healthComponent!.MaxHealthPoint = 1000000;
         soldier.healthComponent.Setup();
         soldier.Enabled = false;
