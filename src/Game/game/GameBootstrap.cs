@@ -19,6 +19,7 @@ public static class GameBootstrap
         var scene = new Scene(seed);
         GameServices.Bind(scene, store, config, res);
         KeyBindingStore.Load(store, scene.Input.Bindings);
+        store.MergeOnTakeOver ??= SaveMerge.Merge;
 
         GameParts parts = opts.Parts;
         if (parts.HasFlag(GameParts.Managers))
