@@ -8,7 +8,7 @@ namespace Overrun.Engine;
 public sealed partial class SettingsStore
 {
     /// <summary>Parses a save's bytes; any fault at all is an error naming the field or the place, never an exception.</summary>
-    internal static bool TryParse(byte[] bytes, out Dictionary<string, int> result, out string error) =>
+    public static bool TryParse(byte[] bytes, out Dictionary<string, int> result, out string error) =>
         TryParse(bytes, out result, out _, out error);
 
     /// <summary>As above; <paramref name="upgraded"/> tells whether the save was of an older version or had no
