@@ -108,7 +108,7 @@ public sealed class BuffComponentUI : Component
 
     public void Upgrade()
     {
-        if (CoinManage.GetGem() < price)
+        if (CoinManage.GetGem() < price || BuffManager.Instance?.CanUpgrade(id) != true)
         {
             return;
         }
