@@ -148,7 +148,9 @@ public sealed partial class SettingsStore
             }
             else
             {
-                reader.Skip();
+                // No build ever wrote another field: this is a damaged name (a checksum's, say), not something to skip.
+                error = $"\"{Printable(name)}\": not a field of a save (line {Line(json, reader.TokenStartIndex)})";
+                return false;
             }
         }
 

@@ -96,12 +96,13 @@ public sealed class SaveFormatTests : IDisposable
     [InlineData("\"checksum\": 5,", "16 hexadecimal digits")]
     [InlineData("\"checksum\": \"zzzzzzzzzzzzzzzz\",", "16 hexadecimal digits")]
     [InlineData("\"checksum\": \"0000000000000000\",", "does not match")]
+    [InlineData("\"checksun\": \"0000000000000000\",", "not a field of a save")]
     public void A_bad_checksum_is_refused_naming_the_field(string checksum, string expected)
     {
         string text = VersionOneSave.Replace("\"version\": 1,", "\"version\": 2, " + checksum, StringComparison.Ordinal);
 
         Assert.False(SettingsStore.TryParse(text, out _, out string error));
-        Assert.StartsWith("\"checksum\":", error, StringComparison.Ordinal);
+        Assert.StartsWith("\"checks", error, StringComparison.Ordinal);
         Assert.Contains(expected, error, StringComparison.Ordinal);
     }
 
