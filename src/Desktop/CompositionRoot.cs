@@ -39,6 +39,23 @@ public sealed class CompositionRoot
         return level > count ? $"--level expects a level of mode {mode} from 1 to {count}, got {level}" : null;
     }
 
+    /// <summary>Why a replay's mode and level name no level of this game (level 0 is the home panel); null when they do.</summary>
+    public static Func<int, int, string?> ReplayLevelCheck(ResourceStore? resources)
+    {
+        SceneConfig? config = null;
+        return (mode, level) =>
+        {
+            config ??= SceneConfig.Load(resources ?? new ResourceStore());
+            if (mode >= config.NumberOfLevels.Count)
+            {
+                return $"mode {mode} is not a mode of this game (0 to {config.NumberOfLevels.Count - 1})";
+            }
+
+            int count = config.NumberOfLevels[mode];
+            return level > count ? $"level {level} is not a level of mode {mode} (1 to {count}, or 0 for the home panel)" : null;
+        };
+    }
+
     public Scene BuildScene(Options options)
     {
         if (options.Demo || options.Bench && options.Level == null)

@@ -52,7 +52,7 @@ public static partial class DesktopApp
 
                 if (ReplaysMenu.Instance is { } menu)
                 {
-                    menu.Source = () => ListReplays(bootstrap.DataFolder);
+                    menu.Source = () => ListReplays(bootstrap.DataFolder, CompositionRoot.ReplayLevelCheck(bootstrap.Resources));
                     menu.Play = file => requested = file;
                 }
 
@@ -93,7 +93,7 @@ public static partial class DesktopApp
         ReplayFile replay;
         try
         {
-            replay = ReplayFile.Read(file, Replays.GameVersion);
+            replay = ReplayFile.Read(file, Replays.GameVersion, CompositionRoot.ReplayLevelCheck(game.Resources));
         }
         catch (ReplayException e)
         {
@@ -112,17 +112,23 @@ public static partial class DesktopApp
     }
 
     /// <summary>The replays list's rows: level, result and length of each kept run, newest first.</summary>
-    internal static IReadOnlyList<ReplayEntry> ListReplays(string dataFolder)
+    internal static IReadOnlyList<ReplayEntry> ListReplays(string dataFolder, Func<int, int, string?>? checkLevel = null)
     {
         var entries = new List<ReplayEntry>();
         foreach (string file in Replays.List(dataFolder))
         {
             try
             {
-                ReplaySummary s = ReplayFile.Read(file, Replays.GameVersion).Summary;
+                ReplaySummary s = ReplayFile.Read(file, Replays.GameVersion, checkLevel).Summary;
                 string result = s.Result.Length == 0 ? "no result" : s.Result;
                 var length = TimeSpan.FromSeconds(s.Seconds);
                 entries.Add(new ReplayEntry(file, string.Create(CultureInfo.InvariantCulture, $"Level {s.Level}  {result}  {(int)length.TotalMinutes}:{length.Seconds:00}")));
+            }
+            catch (ReplayException e) when (e.IsDamage)
+            {
+                // Listed, so the player sees it is there and broken; the others still show.
+                Log.Warning("Replays list: " + e.Message);
+                entries.Add(new ReplayEntry(file, Path.GetFileNameWithoutExtension(file) + "  damaged"));
             }
             catch (ReplayException e)
             {

@@ -42,8 +42,8 @@ public static partial class DesktopApp
             string logPath = options.LogFile ?? Path.Combine(dataFolder, "overrun.log");
             try
             {
-                // The folder's own log must be a plain file: opening a named pipe there would wait for a reader for ever.
-                EntryKind kind = options.LogFile == null ? FileSystemChecks.KindOf(logPath) : EntryKind.Missing;
+                // The log must be a plain file (the folder's or --log's): opening a named pipe would wait for a reader for ever.
+                EntryKind kind = FileSystemChecks.KindOf(logPath);
                 if (kind is EntryKind.Folder or EntryKind.Special)
                 {
                     throw new IOException($"it is {FileSystemChecks.Describe(kind)}, not a file");
@@ -65,7 +65,7 @@ public static partial class DesktopApp
                 ReplayFile replay;
                 try
                 {
-                    replay = ReplayFile.Read(options.Replay, Replays.GameVersion);
+                    replay = ReplayFile.Read(options.Replay, Replays.GameVersion, CompositionRoot.ReplayLevelCheck(resources));
                 }
                 catch (ReplayException e)
                 {
