@@ -65,7 +65,12 @@ public static partial class DesktopApp
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
                 host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && !Overrun.Game.GameServices.QuitRequested, frames, paceFrames: false);
-                recording.Finish(scene);
+                if (!recording.Finish(scene))
+                {
+                    stderr.WriteLine($"overrun: the replay {recording.File} could not be written (see the log)");
+                    exitCode = 1;
+                }
+
                 if (options.Screenshot != null && !platform.CaptureSucceeded)
                 {
                     stderr.WriteLine($"overrun: the screenshot {options.Screenshot} was not written (the window closed early or the file could not be saved).");

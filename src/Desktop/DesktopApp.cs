@@ -59,6 +59,10 @@ public static partial class DesktopApp
 
             // A folder that cannot be used still plays: the store keeps progress in memory and the interface says so.
             settings = SettingsStore.Open(dataFolder);
+            if (settings.NotSavingReason == null)
+            {
+                Replays.RemoveUnfinishedWrites(dataFolder);
+            }
 
             if (options.Replay != null)
             {
@@ -90,8 +94,15 @@ public static partial class DesktopApp
                 return 2;
             }
 
+            if (options.Record != null && Recording.CheckTarget(options.Record) is string recordProblem)
+            {
+                stderr.WriteLine("overrun: " + recordProblem);
+                return 1;
+            }
+
             if (!options.Bench && !options.Demo)
             {
+                recording.Asked = options.Record != null;
                 recording.Header = Replays.HeaderFor(options, options.Seed.Value, settings);
                 recording.File = options.Record ?? (options.Headless ? null : Replays.NextAutomaticFile(dataFolder));
             }
@@ -159,10 +170,16 @@ public static partial class DesktopApp
         });
         Log.Info($"Ran {scene.Time.FrameCount} frames headless.");
         Log.Info("Outcome: " + Game.RunOutcome.Of(scene));
-        recording.Finish(scene);
+        bool recorded = recording.Finish(scene);
         if (loadError != null)
         {
             stderr.WriteLine($"overrun: level {options.Level} could not be loaded: {loadError}");
+            return 1;
+        }
+
+        if (!recorded)
+        {
+            stderr.WriteLine($"overrun: the replay {recording.File} could not be written (see the log)");
             return 1;
         }
 
