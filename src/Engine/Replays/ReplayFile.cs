@@ -218,6 +218,13 @@ public sealed class ReplayFile
     /// <summary>Writes header, frames and summary as one file, atomically (temporary file, then rename).</summary>
     public static void Write(string path, ReplayHeader header, ReplayRecorder frames, ReplaySummary summary)
     {
+        // The summary speaks of the frames the file holds (fewer than the run's when the recording filled up).
+        summary = summary with
+        {
+            Frames = Math.Clamp(summary.Frames, 0, frames.FrameCount),
+            Seconds = double.IsFinite(summary.Seconds) ? Math.Clamp(summary.Seconds, 0, frames.FrameCount * (double)MaxFrameTime) : 0,
+        };
+
         using var payload = new MemoryStream();
         using (var w = new BinaryWriter(payload, Encoding.UTF8, leaveOpen: true))
         {
