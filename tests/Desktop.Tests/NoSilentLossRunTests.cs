@@ -149,4 +149,24 @@ public sealed class NoSilentLossRunTests : IDisposable
         Assert.Equal("old report 3", File.ReadAllText(reports[0]));
         Assert.Equal(CrashReport.KeepReports, Directory.GetFiles(crashes, "crash-*.ovreplay").Length);
     }
+    [Fact]
+    public void A_damaged_file_in_replays_is_listed_as_damaged_and_hides_none_of_the_others()
+    {
+        string replays = Directory.CreateDirectory(Path.Combine(folder, "replays")).FullName;
+        var recorder = new ReplayRecorder(new Scene(), null);
+        recorder.Record(1f / 60f, new InputState());
+        var header = new ReplayHeader { GameVersion = Replays.GameVersion, Seed = 1, Level = 2 };
+        ReplayFile.Write(Path.Combine(replays, "run-1.ovreplay"), header, recorder, new ReplaySummary { Result = "won", Level = 2, Frames = 1, Seconds = 0.02 });
+        string flipped = Path.Combine(replays, "run-2.ovreplay");
+        ReplayFile.Write(flipped, header, recorder, new ReplaySummary { Level = 2, Frames = 1 });
+        byte[] bytes = File.ReadAllBytes(flipped);
+        bytes[bytes.Length / 2] ^= 0x20;
+        File.WriteAllBytes(flipped, bytes);
+        File.WriteAllText(Path.Combine(replays, "run-3.ovreplay"), "not a replay");
+        ReplayFile.Write(Path.Combine(replays, "run-4.ovreplay"), header with { GameVersion = "0.0.1-other" }, recorder, new ReplaySummary());
+
+        IReadOnlyList<Overrun.Game.ReplayEntry> entries = DesktopApp.ListReplays(folder, CompositionRoot.ReplayLevelCheck(null));
+
+        Assert.Equal(["run-3  damaged", "run-2  damaged", "Level 2  won  0:00"], entries.Select(e => e.Label));
+    }
 }

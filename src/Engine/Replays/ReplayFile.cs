@@ -133,7 +133,7 @@ public sealed class ReplayFile
     {
         if (bytes.Length < Magic.Length + 2 + 4 + 8 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
         {
-            throw new ReplayException($"{name}: not an Overrun replay");
+            throw new ReplayException($"{name}: {DamagedText}: not an Overrun replay");
         }
 
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(Magic.Length));
