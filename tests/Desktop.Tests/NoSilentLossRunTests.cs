@@ -169,4 +169,51 @@ public sealed class NoSilentLossRunTests : IDisposable
 
         Assert.Equal(["run-3  damaged", "run-2  damaged", "Level 2  won  0:00"], entries.Select(e => e.Label));
     }
+    [Fact]
+    public async Task A_game_killed_while_it_writes_its_crash_report_leaves_whole_files_and_the_next_start_clears_the_rest()
+    {
+        // The first run, to the end, says how long the road to the report takes; later ones are killed round then.
+        var clock = Stopwatch.StartNew();
+        Assert.Equal(3, ChildProcess.Run(CrashStart(), 120_000).Code);
+        double whole = clock.Elapsed.TotalMilliseconds;
+        var rng = new Random(30);
+        string crashes = Path.Combine(folder, "crashes");
+        for (int round = 0; round < 8; round++)
+        {
+            using Process p = Process.Start(CrashStart())!;
+            await Task.Delay((int)(whole * (0.6 + (rng.NextDouble() * 0.5))));
+            if (!p.HasExited)
+            {
+                p.Kill(entireProcessTree: true);
+            }
+
+            await p.WaitForExitAsync();
+            foreach (string report in Directory.GetFiles(crashes, "crash-*.txt"))
+            {
+                Assert.Contains("log lines:", File.ReadAllText(report), StringComparison.Ordinal);
+            }
+
+            foreach (string replay in Directory.GetFiles(crashes, "*.ovreplay"))
+            {
+                _ = ReplayFile.Read(replay, Replays.GameVersion);
+            }
+        }
+
+        (int code, _, string errors) = Overrun("--headless", "--frames", "1", "--data-dir", folder);
+        Assert.True(code == 0, errors);
+        Assert.Empty(Directory.GetFiles(folder, "*.tmp", SearchOption.AllDirectories));
+        Assert.InRange(Directory.GetFiles(crashes, "crash-*.txt").Length, 1, CrashReport.KeepReports);
+    }
+
+    private ProcessStartInfo CrashStart()
+    {
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        foreach (string a in new[] { Path.Combine(AppContext.BaseDirectory, "overrun.dll"), "--headless", "--level", "1", "--seed", "2", "--frames", "400", "--data-dir", folder })
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        start.Environment[CrashReport.ForceVariable] = "300";
+        return start;
+    }
 }
