@@ -19,7 +19,7 @@ public static class CommandLine
           --autoplay          let the soldier play by himself
           --stage LIST        set up the level in play for a screenshot, a comma list of: pause (open the
                               pause panel after 3 s), hurt (drop the soldier to 20 % of his hit points after
-                              1 s), at=X:Z (stand him at world point X, Z after 1 s)
+                              1 s), at=X:Z (stand him at world point X, Z after 1 s; each -600 to 600)
           --data-dir DIR      folder for settings, log and screenshots
                               (default: $OVERRUN_DATA_DIR, $XDG_DATA_HOME/overrun or ~/.local/share/overrun)
           --screenshot FILE   after the frames (120 unless --frames is given) save the last frame as PNG and quit
@@ -37,8 +37,9 @@ public static class CommandLine
           --speed N           playback speed of --replay in the window: 1, 2 or 4 (Space pauses, 1/2/4 switch)
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder.
-        Exit codes: 0 done, 1 failure (no display, a damaged data file or replay, a --level that cannot be loaded),
-        2 bad command line, 3 the game failed (a crash report was written into the data folder's crashes/).
+        Exit codes: 0 done, 1 failure (no display, a damaged data file or replay, a --level that cannot be loaded,
+        a --record file that cannot be written), 2 bad command line, 3 the game failed (a crash report was written
+        into the data folder's crashes/).
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> names the option and what it expects.</summary>
