@@ -12,8 +12,8 @@ namespace Overrun.Desktop;
 /// </summary>
 internal sealed class DisplaySettings
 {
-    private const int MaxStartWidth = 7680;
-    private const int MaxStartHeight = 4320;
+    private const int MaxStartWidth = 3840;
+    private const int MaxStartHeight = 2160;
 
     private readonly bool bench;
     private readonly SettingsStore store;
@@ -40,7 +40,7 @@ internal sealed class DisplaySettings
         int h = store.GetInt(PlayerSettings.WindowHeightKey, 0);
         if (w >= WindowFit.MinWidth && h >= WindowFit.MinHeight)
         {
-            // The monitors are not known before the window opens: no larger than an 8K screen until Start fits it.
+            // The monitors are not known before the window opens: no larger than a 4K screen until Start fits it.
             return (Math.Min(w, MaxStartWidth), Math.Min(h, MaxStartHeight));
         }
 
@@ -58,7 +58,10 @@ internal sealed class DisplaySettings
         if (store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey))
         {
             (int w, int h) = window.Size;
-            var saved = new ScreenRect(store.GetInt(PlayerSettings.WindowXKey), store.GetInt(PlayerSettings.WindowYKey), w, h);
+            int rw = store.GetInt(PlayerSettings.WindowWidthKey, 0);
+            int rh = store.GetInt(PlayerSettings.WindowHeightKey, 0);
+            bool remembered = rw >= WindowFit.MinWidth && rh >= WindowFit.MinHeight;
+            var saved = new ScreenRect(store.GetInt(PlayerSettings.WindowXKey), store.GetInt(PlayerSettings.WindowYKey), remembered ? rw : w, remembered ? rh : h);
             ScreenRect fitted = WindowFit.Fit(saved, window.Monitors);
             if (fitted != saved)
             {

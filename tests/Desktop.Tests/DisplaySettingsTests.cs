@@ -98,7 +98,7 @@ public sealed class DisplaySettingsTests : IDisposable
     }
 
     [Fact]
-    public void A_remembered_window_larger_than_the_monitor_opens_no_larger_than_8k_and_is_fitted_to_the_monitor()
+    public void A_remembered_window_larger_than_the_monitor_opens_no_larger_than_4k_and_is_fitted_to_the_monitor()
     {
         store.SetInt(PlayerSettings.WindowWidthKey, 16384);
         store.SetInt(PlayerSettings.WindowHeightKey, 16384);
@@ -106,7 +106,7 @@ public sealed class DisplaySettingsTests : IDisposable
         store.SetInt(PlayerSettings.WindowYKey, 0);
         var display = new DisplaySettings(bench: false, store, window);
         window.Size = display.StartSize();
-        Assert.Equal((7680, 4320), window.Size);
+        Assert.Equal((3840, 2160), window.Size);
 
         display.Start();
 
