@@ -135,19 +135,28 @@ public sealed partial class SettingsStore
     /// </summary>
     private void TakeOver()
     {
-        var disk = new Dictionary<string, int>(StringComparer.Ordinal);
+        Dictionary<string, int>? disk = null;
         foreach (string file in new[] { path!, BackupPath! })
         {
             try
             {
-                if (FileSystemChecks.KindOf(file) == EntryKind.RegularFile && TryReadSave(file, out disk, out _))
+                if (FileSystemChecks.KindOf(file) == EntryKind.RegularFile && TryReadSave(file, out Dictionary<string, int> read, out _))
                 {
+                    disk = read;
                     break;
                 }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
             }
+        }
+
+        if (disk == null)
+        {
+            // Nothing readable on disk (gone, or damaged): this copy's values are all there is; merging would drop them.
+            valuesAtLoad = null;
+            Log.Warning($"The other copy of Overrun let go of {Path.GetDirectoryName(path)} but left no readable save; this copy saves its own values.");
+            return;
         }
 
         Dictionary<string, int> before = valuesAtLoad ?? new Dictionary<string, int>(StringComparer.Ordinal);

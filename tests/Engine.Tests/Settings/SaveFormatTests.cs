@@ -147,6 +147,25 @@ public sealed class SaveFormatTests : IDisposable
         Assert.Equal((100, 1), (saved["GEM"], saved["M_0L_4"]));
     }
 
+    [Fact]
+    public void A_second_copy_that_finds_no_readable_save_when_it_takes_over_keeps_all_its_values()
+    {
+        SettingsStore first = SettingsStore.Open(folder);
+        first.SetInt("GEM", 100);
+        first.SetInt("M_0L_2", 1);
+        using SettingsStore second = SettingsStore.Open(folder);
+        first.Dispose();
+        File.WriteAllText(MainFile, "{ damaged");
+        File.Delete(MainFile + ".bak");
+
+        second.SetInt("M_0L_3", 1);
+
+        Assert.Null(second.SavingProblem);
+        Assert.True(SettingsStore.TryParse(File.ReadAllText(MainFile), out var saved, out string error), error);
+        Assert.Equal((100, 1, 1), (saved["GEM"], saved["M_0L_2"], saved["M_0L_3"]));
+        Assert.Single(Directory.GetFiles(folder, SettingsStore.FileName + ".damaged-*"));
+    }
+
     [Theory]
     [InlineData("fifo")]
     [InlineData("oversized")]
