@@ -32,7 +32,8 @@ public static class CommandLine
           --detail auto|full  auto (default): shapes small on screen drawn coarser and lit per vertex; full:
                               every shape at full detail and lit per pixel (to compare, or for close-ups)
           --sound-check       one second in, set off 30 grenade blasts at once (a loudness check of the mix)
-          --record FILE       write this run's replay to FILE (window runs also keep their last 3 in replays/)
+          --record FILE       write this run's replay to FILE (window sessions also keep their last 3 level
+                              attempts in replays/)
           --replay FILE       play a replay back and print how it ended; as fast as possible with --headless
           --speed N           playback speed of --replay in the window: 1, 2 or 4 (Space pauses, 1/2/4 switch)
 

@@ -22,6 +22,9 @@ public sealed class CompositionRoot
 
     public ResourceStore Resources { get; }
 
+    /// <summary>Given to the scenes built from here on (see <see cref="GameOptions.LevelHandoff"/>).</summary>
+    public Func<int, int, bool>? LevelHandoff { get; set; }
+
     /// <summary>Off for replays: playing a run back adds nothing to the analytics file.</summary>
     public bool Analytics { get; init; } = true;
 
@@ -70,6 +73,7 @@ public sealed class CompositionRoot
             DataFolder = Analytics ? DataFolder : null,
             Autoplay = options.Autoplay,
             Stage = options.Stage,
+            LevelHandoff = LevelHandoff,
         };
         Scene scene = GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
         Bot = options.Autoplay ? AutoplayBot.Attach(scene) : null;

@@ -16,9 +16,29 @@ public static partial class DesktopApp
     private static int RunScenes(CompositionRoot bootstrap, Options options, TextWriter stdout, TextWriter stderr, Recording recording, ReplayFile? replay, DisplaySettings? display)
     {
         int exitCode = 0;
+        long framesLeft = options.Frames ?? long.MaxValue;
+
+        // Each level attempt of a session plays in a scene of its own, built as `--level N` builds it from the save
+        // as it is then: so each is its own replay (the replays list shows level attempts) and nothing one attempt
+        // grows outlives it. A screenshot or bench run keeps its one scene.
+        bool handOff = replay == null && options.Screenshot == null && options.Record == null && !options.Bench && !options.Demo && recording.Header != null;
         while (true)
         {
             string? requested = null;
+            (int Mode, int Level)? nextAttempt = null;
+            (int Mode, int Level)? ownLevel = options.Level is int built ? (options.Mode ?? 0, built) : null;
+            bootstrap.LevelHandoff = !handOff ? null : (mode, level) =>
+            {
+                if (ownLevel == (mode, level))
+                {
+                    // The level this scene was built for starts here; every later one gets a scene of its own.
+                    ownLevel = null;
+                    return false;
+                }
+
+                nextAttempt = (mode, level);
+                return true;
+            };
             using (Scene scene = bootstrap.BuildScene(options))
             {
                 CrashReport.Trigger.AttachIfAsked(scene);
@@ -56,7 +76,7 @@ public static partial class DesktopApp
                     menu.Play = file => requested = file;
                 }
 
-                long frames = options.Frames ?? (options.Screenshot != null ? ScreenshotDefaultFrames : long.MaxValue);
+                long frames = options.Frames != null ? framesLeft : options.Screenshot != null ? ScreenshotDefaultFrames : long.MaxValue;
                 if (options.Screenshot != null)
                 {
                     platform.CaptureAtFrame = frames;
@@ -64,8 +84,11 @@ public static partial class DesktopApp
                 }
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && !Overrun.Game.GameServices.QuitRequested, frames, paceFrames: false);
-                if (!recording.Finish(scene))
+                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && nextAttempt == null && !Overrun.Game.GameServices.QuitRequested, frames, paceFrames: false);
+                framesLeft -= scene.Time.FrameCount;
+                // A stretch on home that ended in a level start is no level attempt: its changes are in the next one's save.
+                bool homeOnly = nextAttempt != null && recording.Header?.Level == 0;
+                if (!homeOnly && !recording.Finish(scene))
                 {
                     stderr.WriteLine($"overrun: the replay {recording.File} could not be written (see the log)");
                     exitCode = 1;
@@ -76,6 +99,16 @@ public static partial class DesktopApp
                     stderr.WriteLine($"overrun: the screenshot {options.Screenshot} was not written (the window closed early or the file could not be saved).");
                     exitCode = 1;
                 }
+            }
+
+            if (nextAttempt is (int nextMode, int nextLevel) && framesLeft > 0)
+            {
+                // The next attempt starts from the save as the last one left it, with a recording of its own.
+                options = options with { Level = nextLevel, Mode = nextMode, Stage = null };
+                recording.Header = Replays.HeaderFor(options, Environment.TickCount, bootstrap.Settings);
+                options = options with { Seed = recording.Header.Seed };
+                recording.File = Replays.NextAutomaticFile(bootstrap.DataFolder);
+                continue;
             }
 
             if (requested == null)

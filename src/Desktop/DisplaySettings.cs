@@ -55,7 +55,8 @@ internal sealed class DisplaySettings
     /// <summary>After InitWindow: the remembered position, then the options.</summary>
     public void Start()
     {
-        if (store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey))
+        // Each scene of a session starts the options again; only the first puts the window where it was last time.
+        if (!started && store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey))
         {
             (int w, int h) = window.Size;
             int rw = store.GetInt(PlayerSettings.WindowWidthKey, 0);

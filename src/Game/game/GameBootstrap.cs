@@ -82,6 +82,7 @@ public static class GameBootstrap
         LevelManage levels = managers.CreateChild("LevelManage").AddComponent<LevelManage>();
         levels.numberOfLevels = [.. config.NumberOfLevels];
         levels.LevelSource = opts.LevelSource;
+        levels.LevelHandoff = opts.LevelHandoff;
         managers.CreateChild("ProgressComponent").AddComponent<ProgressComponent>().goalLevel = [.. config.GoalLevel];
 
         GameObject joystick = scene.CreateObject("JoyStick");

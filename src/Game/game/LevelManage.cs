@@ -21,6 +21,9 @@ public sealed class LevelManage : Component
     /// <summary>Level count of each mode, indexed by mode.</summary>
     public int[] numberOfLevels = [1, 1];
 
+    /// <summary>See <see cref="GameOptions.LevelHandoff"/>; null sets every level up in this scene.</summary>
+    public Func<int, int, bool>? LevelHandoff;
+
     /// <summary>Why the last level could not be loaded; null once a level loads.</summary>
     public string? LoadError { get; private set; }
 
@@ -87,6 +90,11 @@ public sealed class LevelManage : Component
 
     public void SetUp(int mode, int level)
     {
+        if (LevelHandoff?.Invoke(mode, level) == true)
+        {
+            return;
+        }
+
         currentMode = mode;
         currentLevel = level;
         PlayingPanel.Instance?.UpdateLevelText();
