@@ -90,7 +90,9 @@ public sealed class LevelManage : Component
 
     public void SetUp(int mode, int level)
     {
-        if (LevelHandoff?.Invoke(mode, level) == true)
+        // Only a level that exists is handed over; past the last one the scene asks to clear the data itself.
+        bool exists = mode >= 0 && mode < numberOfLevels.Length && level >= 1 && level <= numberOfLevels[mode];
+        if (exists && LevelHandoff?.Invoke(mode, level) == true)
         {
             return;
         }
