@@ -24,7 +24,7 @@ public static class CommandLine
           --stage LIST        set up the level in play for a screenshot, a comma list of: pause (open the
                               pause panel after 3 s), hurt (drop the soldier to 20 % of his hit points after
                               1 s), map (open the large map after 1 s), at=X:Z (stand him at world
-                              point X, Z after 1 s)
+                              point X, Z after 1 s; each -600 to 600)
           --data-dir DIR      folder for settings, log and screenshots
                               (default: $OVERRUN_DATA_DIR, else $XDG_DATA_HOME/overrun or ~/.local/share/overrun
                               on Linux, %APPDATA%\Overrun on Windows, ~/Library/Application Support/Overrun on macOS)
@@ -38,13 +38,15 @@ public static class CommandLine
           --detail auto|full  auto (default): shapes small on screen drawn coarser and lit per vertex; full:
                               every shape at full detail and lit per pixel (to compare, or for close-ups)
           --sound-check       one second in, set off 30 grenade blasts at once (a loudness check of the mix)
-          --record FILE       write this run's replay to FILE (window runs also keep their last 3 in replays/)
+          --record FILE       write this run's replay to FILE (window sessions also keep their last 3 level
+                              attempts in replays/)
           --replay FILE       play a replay back and print how it ended; as fast as possible with --headless
           --speed N           playback speed of --replay in the window: 1, 2 or 4 (Space pauses, 1/2/4 switch)
 
         In the window: F11 or Alt+Enter toggles fullscreen, F12 saves a screenshot into the data folder.
-        Exit codes: 0 done, 1 failure (no display, a damaged data file or replay, a --level that cannot be loaded),
-        2 bad command line, 3 the game failed (a crash report was written into the data folder's crashes/).
+        Exit codes: 0 done, 1 failure (no display, a damaged data file or replay, a --level that cannot be loaded,
+        a --record file that cannot be written), 2 bad command line, 3 the game failed (a crash report was written
+        into the data folder's crashes/).
         """;
 
     /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> names the option and what it expects.</summary>

@@ -26,6 +26,9 @@ public sealed class CompositionRoot
 
     public ResourceStore Resources { get; }
 
+    /// <summary>Given to the scenes built from here on (see <see cref="GameOptions.LevelHandoff"/>).</summary>
+    public Func<int, int, bool>? LevelHandoff { get; set; }
+
     /// <summary>Off for replays: playing a run back adds nothing to the analytics file.</summary>
     public bool Analytics { get; init; } = true;
 
@@ -67,6 +70,23 @@ public sealed class CompositionRoot
         return null;
     }
 
+    /// <summary>Why a replay's mode and level name no level of this game (level 0 is the home panel); null when they do.</summary>
+    public static Func<int, int, string?> ReplayLevelCheck(ResourceStore? resources)
+    {
+        SceneConfig? config = null;
+        return (mode, level) =>
+        {
+            config ??= SceneConfig.Load(resources ?? new ResourceStore());
+            if (mode >= config.NumberOfLevels.Count)
+            {
+                return $"mode {mode} is not a mode of this game (0 to {config.NumberOfLevels.Count - 1})";
+            }
+
+            int count = config.NumberOfLevels[mode];
+            return level > count ? $"level {level} is not a level of mode {mode} (1 to {count}, or 0 for the home panel)" : null;
+        };
+    }
+
     public Scene BuildScene(Options options)
     {
         if (options.Demo || options.Bench && options.Level == null)
@@ -84,6 +104,7 @@ public sealed class CompositionRoot
             PlayerSettings = Options,
             PlayerLevel = PlayerLevel?.Level,
             PlayerLevelId = PlayerLevel?.Id ?? string.Empty,
+            LevelHandoff = LevelHandoff,
         };
         Scene scene = GameBootstrap.Build(game, Settings, Resources, options.Seed ?? Environment.TickCount);
         GameScene = scene;

@@ -15,6 +15,9 @@ public static class CrashReport
     public const int ExitCode = 3;
     public const int LogLines = 200;
 
+    /// <summary>Reports kept in crashes/: a game failing on every start fills no disk.</summary>
+    public const int KeepReports = 10;
+
     /// <summary>Maintainers set it to a frame number to check the report road; the game then fails on that frame.</summary>
     public const string ForceVariable = "OVERRUN_CRASH_AT_FRAME";
 
@@ -61,12 +64,47 @@ public static class CrashReport
                 text.AppendLine(lines[i]);
             }
 
-            File.WriteAllText(report, text.ToString(), new UTF8Encoding(false));
+            // Through a temporary file and a rename: a kill mid-write leaves no half report, only a temporary the
+            // next start removes.
+            byte[] bytes = new UTF8Encoding(false).GetBytes(text.ToString());
+            AtomicFile.Write(report, s => s.Write(bytes));
+            RemoveOldReports(folder);
             return report;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
+        }
+    }
+
+    /// <summary>Keeps the newest <see cref="KeepReports"/> reports, each with its replay; older ones are removed.</summary>
+    public static void RemoveOldReports(string folder)
+    {
+        string[] reports;
+        try
+        {
+            reports = Directory.GetFiles(folder, "crash-*.txt");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+
+        Array.Sort(reports, StringComparer.Ordinal);
+        for (int i = 0; i < reports.Length - KeepReports; i++)
+        {
+            string stem = reports[i][..^".txt".Length];
+            foreach (string file in new[] { reports[i], stem + ReplayFile.Extension })
+            {
+                try
+                {
+                    File.Delete(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    Log.Warning($"Old crash report {file} could not be removed: {e.Message}");
+                }
+            }
         }
     }
 

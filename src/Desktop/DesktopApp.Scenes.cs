@@ -28,6 +28,12 @@ public static partial class DesktopApp
             }
         }
 
+        long framesLeft = options.Frames ?? long.MaxValue;
+
+        // Each level attempt of a session plays in a scene of its own, built as `--level N` builds it from the save
+        // as it is then: so each is its own replay (the replays list shows level attempts) and nothing one attempt
+        // grows outlives it. A screenshot or bench run keeps its one scene.
+        bool handOff = replay == null && options.Screenshot == null && options.Record == null && !options.Bench && !options.Demo && recording.Header != null;
         while (true)
         {
             if (editor != null)
@@ -64,6 +70,20 @@ public static partial class DesktopApp
 
             string? requested = null;
             bool editorRequested = false;
+            (int Mode, int Level)? nextAttempt = null;
+            (int Mode, int Level)? ownLevel = options.Level is int built ? (options.Mode ?? 0, built) : null;
+            bootstrap.LevelHandoff = !handOff ? null : (mode, level) =>
+            {
+                if (ownLevel == (mode, level))
+                {
+                    // The level this scene was built for starts here; every later one gets a scene of its own.
+                    ownLevel = null;
+                    return false;
+                }
+
+                nextAttempt = (mode, level);
+                return true;
+            };
             using (Scene scene = bootstrap.BuildScene(options))
             {
                 CrashReport.Trigger.AttachIfAsked(scene);
@@ -97,7 +117,7 @@ public static partial class DesktopApp
 
                 if (scene.Get<ReplaysMenu>() is { } menu)
                 {
-                    menu.Source = () => ListReplays(bootstrap.DataFolder);
+                    menu.Source = () => ListReplays(bootstrap.DataFolder, CompositionRoot.ReplayLevelCheck(bootstrap.Resources));
                     menu.Play = file => requested = file;
                 }
 
@@ -111,7 +131,7 @@ public static partial class DesktopApp
                     select.PlayerLevelSource = () => new PlayerLevels(bootstrap.DataFolder).Scan(SceneConfig.Load(bootstrap.Resources));
                 }
 
-                long frames = options.Frames ?? (options.Screenshot != null ? ScreenshotDefaultFrames : long.MaxValue);
+                long frames = options.Frames != null ? framesLeft : options.Screenshot != null ? ScreenshotDefaultFrames : long.MaxValue;
                 if (options.Screenshot != null)
                 {
                     platform.CaptureAtFrame = frames;
@@ -119,8 +139,16 @@ public static partial class DesktopApp
                 }
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && !editorRequested && scene.Get<QuitRequest>()?.Requested != true, frames, paceFrames: false);
-                recording.Finish(scene);
+                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && !editorRequested && nextAttempt == null && scene.Get<QuitRequest>()?.Requested != true, frames, paceFrames: false);
+                framesLeft -= scene.Time.FrameCount;
+                // A stretch on home that ended in a level start is no level attempt: its changes are in the next one's save.
+                bool homeOnly = nextAttempt != null && recording.Header?.Level == 0;
+                if (!homeOnly && !recording.Finish(scene))
+                {
+                    stderr.WriteLine($"overrun: the replay {recording.File} could not be written (see the log)");
+                    exitCode = 1;
+                }
+
                 if (options.Screenshot != null && !platform.CaptureSucceeded)
                 {
                     stderr.WriteLine($"overrun: the screenshot {options.Screenshot} was not written (the window closed early or the file could not be saved).");
@@ -132,6 +160,16 @@ public static partial class DesktopApp
             {
                 SceneConfig config = SceneConfig.Load(bootstrap.Resources);
                 editor = new EditorScene(new LevelEditor(NewLevel.Create(), config, null), config, bootstrap.Resources, bootstrap.DataFolder);
+                continue;
+            }
+
+            if (nextAttempt is (int nextMode, int nextLevel) && framesLeft > 0)
+            {
+                // The next attempt starts from the save as the last one left it, with a recording of its own.
+                options = options with { Level = nextLevel, Mode = nextMode, Stage = null };
+                recording.Header = Replays.HeaderFor(options, Environment.TickCount, bootstrap.Settings);
+                options = options with { Seed = recording.Header.Seed };
+                recording.File = Replays.NextAutomaticFile(bootstrap.DataFolder);
                 continue;
             }
 
@@ -225,7 +263,7 @@ public static partial class DesktopApp
         ReplayFile replay;
         try
         {
-            replay = ReplayFile.Read(file, Replays.GameVersion);
+            replay = ReplayFile.Read(file, Replays.GameVersion, CompositionRoot.ReplayLevelCheck(game.Resources));
         }
         catch (ReplayException e)
         {
@@ -244,17 +282,23 @@ public static partial class DesktopApp
     }
 
     /// <summary>The replays list's rows: level, result and length of each kept run, newest first.</summary>
-    internal static IReadOnlyList<ReplayEntry> ListReplays(string dataFolder)
+    internal static IReadOnlyList<ReplayEntry> ListReplays(string dataFolder, Func<int, int, string?>? checkLevel = null)
     {
         var entries = new List<ReplayEntry>();
         foreach (string file in Replays.List(dataFolder))
         {
             try
             {
-                ReplaySummary s = ReplayFile.Read(file, Replays.GameVersion).Summary;
+                ReplaySummary s = ReplayFile.Read(file, Replays.GameVersion, checkLevel).Summary;
                 string result = s.Result.Length == 0 ? "no result" : s.Result;
                 var length = TimeSpan.FromSeconds(s.Seconds);
                 entries.Add(new ReplayEntry(file, string.Create(CultureInfo.InvariantCulture, $"Level {s.Level}  {result}  {(int)length.TotalMinutes}:{length.Seconds:00}")));
+            }
+            catch (ReplayException e) when (e.IsDamage)
+            {
+                // Listed, so the player sees it is there and broken; the others still show.
+                Log.Warning("Replays list: " + e.Message);
+                entries.Add(new ReplayEntry(file, Path.GetFileNameWithoutExtension(file) + "  damaged"));
             }
             catch (ReplayException e)
             {

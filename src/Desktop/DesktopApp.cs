@@ -39,8 +39,8 @@ public static partial class DesktopApp
             string logPath = options.LogFile ?? Path.Combine(dataFolder, "overrun.log");
             try
             {
-                // The folder's own log must be a plain file: opening a named pipe there would wait for a reader for ever.
-                EntryKind kind = options.LogFile == null ? FileSystemChecks.KindOf(logPath) : EntryKind.Missing;
+                // The log must be a plain file (the folder's or --log's): opening a named pipe would wait for a reader for ever.
+                EntryKind kind = FileSystemChecks.KindOf(logPath);
                 if (kind is EntryKind.Folder or EntryKind.Special)
                 {
                     throw new IOException($"it is {FileSystemChecks.Describe(kind)}, not a file");
@@ -63,13 +63,17 @@ public static partial class DesktopApp
 
             // A folder that cannot be used still plays: the store keeps progress in memory and the interface says so.
             settings = SettingsStore.Open(dataFolder);
+            if (settings.NotSavingReason == null)
+            {
+                Replays.RemoveUnfinishedWrites(dataFolder);
+            }
 
             if (options.Replay != null)
             {
                 ReplayFile replay;
                 try
                 {
-                    replay = ReplayFile.Read(options.Replay, Replays.GameVersion);
+                    replay = ReplayFile.Read(options.Replay, Replays.GameVersion, CompositionRoot.ReplayLevelCheck(resources));
                 }
                 catch (ReplayException e)
                 {
@@ -94,6 +98,12 @@ public static partial class DesktopApp
                 return 2;
             }
 
+            if (options.Record != null && Recording.CheckTarget(options.Record) is string recordProblem)
+            {
+                stderr.WriteLine("overrun: " + recordProblem);
+                return 1;
+            }
+
             string? levelFileProblem = bootstrap.LoadLevelFile(options);
             if (levelFileProblem != null)
             {
@@ -114,6 +124,7 @@ public static partial class DesktopApp
             // A replay names a shipped level; a run of a level file is not recorded.
             if (!options.Bench && !options.Demo && options.LevelFile == null && options.Edit == null)
             {
+                recording.Asked = options.Record != null;
                 recording.Header = Replays.HeaderFor(options, options.Seed.Value, settings);
                 recording.File = options.Record ?? (options.Headless ? null : Replays.NextAutomaticFile(dataFolder));
             }
@@ -181,10 +192,16 @@ public static partial class DesktopApp
         });
         Log.Info($"Ran {scene.Time.FrameCount} frames headless.");
         Log.Info("Outcome: " + Game.RunOutcome.Of(scene));
-        recording.Finish(scene);
+        bool recorded = recording.Finish(scene);
         if (loadError != null)
         {
             stderr.WriteLine($"overrun: level {options.Level} could not be loaded: {loadError}");
+            return 1;
+        }
+
+        if (!recorded)
+        {
+            stderr.WriteLine($"overrun: the replay {recording.File} could not be written (see the log)");
             return 1;
         }
 

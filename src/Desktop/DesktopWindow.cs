@@ -29,8 +29,8 @@ internal interface IDesktopWindow
 
     void SetPosition(int x, int y);
 
-    /// <summary>Whether a window placed at this point would show on one of the monitors.</summary>
-    bool OnAMonitor(int x, int y);
+    /// <summary>Every monitor's place and size on the desktop.</summary>
+    IReadOnlyList<ScreenRect> Monitors { get; }
 
     void SetVSync(bool on);
 
@@ -81,18 +81,19 @@ internal sealed class RaylibWindow : IDesktopWindow
 
     public void SetPosition(int x, int y) => Raylib.SetWindowPosition(x, y);
 
-    public bool OnAMonitor(int x, int y)
+    public IReadOnlyList<ScreenRect> Monitors
     {
-        for (int m = 0; m < Raylib.GetMonitorCount(); m++)
+        get
         {
-            Vector2 p = Raylib.GetMonitorPosition(m);
-            if (x >= p.X - 64 && y >= p.Y - 64 && x < p.X + Raylib.GetMonitorWidth(m) - 64 && y < p.Y + Raylib.GetMonitorHeight(m) - 64)
+            var list = new List<ScreenRect>();
+            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
             {
-                return true;
+                Vector2 p = Raylib.GetMonitorPosition(m);
+                list.Add(new ScreenRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
             }
-        }
 
-        return false;
+            return list;
+        }
     }
 
     public void SetVSync(bool on)

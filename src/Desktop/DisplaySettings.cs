@@ -12,6 +12,9 @@ namespace Overrun.Desktop;
 /// </summary>
 internal sealed class DisplaySettings
 {
+    private const int MaxStartWidth = 3840;
+    private const int MaxStartHeight = 2160;
+
     private readonly bool bench;
     private readonly PlayerSettings options;
     private readonly SettingsStore store;
@@ -37,9 +40,10 @@ internal sealed class DisplaySettings
     {
         int w = store.GetInt(PlayerSettings.WindowWidthKey, 0);
         int h = store.GetInt(PlayerSettings.WindowHeightKey, 0);
-        if (w >= 320 && h >= 240 && w <= 16384 && h <= 16384)
+        if (w >= WindowFit.MinWidth && h >= WindowFit.MinHeight)
         {
-            return (w, h);
+            // The monitors are not known before the window opens: no larger than a 4K screen until Start fits it.
+            return (Math.Min(w, MaxStartWidth), Math.Min(h, MaxStartHeight));
         }
 
         // Read from the store itself: the window opens before the scene binds the game's services.
@@ -53,14 +57,26 @@ internal sealed class DisplaySettings
     /// <summary>After InitWindow: the remembered position, then the options.</summary>
     public void Start()
     {
-        if (store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey))
+        // Each scene of a session starts the options again; only the first puts the window where it was last time.
+        if (!started && store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey))
         {
-            int x = store.GetInt(PlayerSettings.WindowXKey);
-            int y = store.GetInt(PlayerSettings.WindowYKey);
-            if (window.OnAMonitor(x, y))
+            (int w, int h) = window.Size;
+            int rw = store.GetInt(PlayerSettings.WindowWidthKey, 0);
+            int rh = store.GetInt(PlayerSettings.WindowHeightKey, 0);
+            bool remembered = rw >= WindowFit.MinWidth && rh >= WindowFit.MinHeight;
+            var saved = new ScreenRect(store.GetInt(PlayerSettings.WindowXKey), store.GetInt(PlayerSettings.WindowYKey), remembered ? rw : w, remembered ? rh : h);
+            ScreenRect fitted = WindowFit.Fit(saved, window.Monitors);
+            if (fitted != saved)
             {
-                window.SetPosition(x, y);
+                Log.Warning($"Settings: the remembered window {saved.Width}×{saved.Height} at {saved.X}, {saved.Y} does not fit the monitors; placed {fitted.Width}×{fitted.Height} at {fitted.X}, {fitted.Y}.");
             }
+
+            if (fitted.Width != w || fitted.Height != h)
+            {
+                window.SetSize(fitted.Width, fitted.Height);
+            }
+
+            window.SetPosition(fitted.X, fitted.Y);
         }
 
         sizePreset = options.WindowSizePreset;

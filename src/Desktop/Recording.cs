@@ -30,15 +30,50 @@ internal sealed class Recording
 
     public ReplaySummary? Summary() => scene == null || Recorder == null ? null : Replays.SummaryOf(scene, scene.Time.RealTime);
 
-    /// <summary>Writes the replay once the run is over (off the frame loop).</summary>
-    public void Finish(Scene s)
+    /// <summary>Set for a file the player named (--record): failing to write it fails the run.</summary>
+    public bool Asked { get; set; }
+
+    /// <summary>Writes the replay once the run is over (off the frame loop); false when a replay asked for was not written.</summary>
+    public bool Finish(Scene s)
     {
         if (Header == null || Recorder == null || File == null)
         {
-            return;
+            return true;
         }
 
         Recorder.Recording = false;
-        Replays.TrySave(File, Header, Recorder, Replays.SummaryOf(s, s.Time.RealTime));
+        return Replays.TrySave(File, Header, Recorder, Replays.SummaryOf(s, s.Time.RealTime)) || !Asked;
+    }
+
+    /// <summary>Why a --record file cannot be written, checked before the run so no play is wasted; null when it can.</summary>
+    public static string? CheckTarget(string file)
+    {
+        string full = Path.GetFullPath(file);
+        EntryKind kind = FileSystemChecks.KindOf(full);
+        if (kind is EntryKind.Folder or EntryKind.Special)
+        {
+            return $"--record {file}: it is {FileSystemChecks.Describe(kind)}, not a file";
+        }
+
+        string folder = Path.GetDirectoryName(full)!;
+        if (!Directory.Exists(folder))
+        {
+            return $"--record {file}: the folder {folder} does not exist";
+        }
+
+        string probe = full + ".probe-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write))
+            {
+            }
+
+            System.IO.File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--record {file}: cannot write there ({e.Message})";
+        }
     }
 }

@@ -104,6 +104,46 @@ public static class Replays
         }
     }
 
+    /// <summary>
+    /// Removes what killed writes left in replays/ and crashes/ (a replay or report is written to a temporary file,
+    /// then renamed). Only run by the copy that holds the data folder, so no other copy is writing one right now.
+    /// </summary>
+    public static int RemoveUnfinishedWrites(string dataFolder)
+    {
+        int removed = 0;
+        foreach (string name in new[] { FolderName, "crashes" })
+        {
+            string folder = Path.Combine(dataFolder, name);
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
+
+            string[] stale;
+            try
+            {
+                stale = Directory.GetFiles(folder, "*.tmp");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                continue;
+            }
+
+            foreach (string file in stale)
+            {
+                TryDelete(file);
+                removed += File.Exists(file) ? 0 : 1;
+            }
+        }
+
+        if (removed > 0)
+        {
+            Log.Info($"Removed {removed} unfinished replay or crash report write(s) left in {dataFolder}.");
+        }
+
+        return removed;
+    }
+
     private static void TryDelete(string file)
     {
         try

@@ -84,14 +84,31 @@ public sealed class DisplaySettingsTests
     [Theory]
     [InlineData(200, 100, true)]
     [InlineData(-5000, 100, false)]
-    public void A_remembered_position_is_used_only_where_a_monitor_shows_it(int x, int y, bool used)
+    public void A_remembered_position_is_used_where_a_monitor_shows_it_and_moved_onto_one_elsewhere(int x, int y, bool used)
     {
         store.SetInt(PlayerSettings.WindowXKey, x);
         store.SetInt(PlayerSettings.WindowYKey, y);
 
         Started();
 
-        Assert.Equal(used ? (x, y) : (0, 0), window.Position);
+        Assert.Equal(used ? (x, y) : (0, y), window.Position);
+    }
+
+    [Fact]
+    public void A_remembered_window_larger_than_the_monitor_opens_no_larger_than_4k_and_is_fitted_to_the_monitor()
+    {
+        store.SetInt(PlayerSettings.WindowWidthKey, 16384);
+        store.SetInt(PlayerSettings.WindowHeightKey, 16384);
+        store.SetInt(PlayerSettings.WindowXKey, 0);
+        store.SetInt(PlayerSettings.WindowYKey, 0);
+        var display = new DisplaySettings(bench: false, options, window);
+        window.Size = display.StartSize();
+        Assert.Equal((3840, 2160), window.Size);
+
+        display.Start();
+
+        Assert.Equal((1920, 1080), window.Size);
+        Assert.Equal((0, 0), window.Position);
     }
 
     private DisplaySettings Started()
@@ -129,7 +146,7 @@ public sealed class DisplaySettingsTests
 
         public void SetPosition(int x, int y) => Position = (x, y);
 
-        public bool OnAMonitor(int x, int y) => x >= 0 && y >= 0 && x < 1920 && y < 1080;
+        public IReadOnlyList<ScreenRect> Monitors => [new ScreenRect(0, 0, 1920, 1080)];
 
         public void SetVSync(bool on) => VSync = on;
 

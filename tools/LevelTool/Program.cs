@@ -91,6 +91,9 @@ switch (command)
     case SaveTorture.ChildCommand when args.Length > 1:
         return SaveTorture.RunChild(assets, Path.GetFullPath(args[1]));
 
+    case "limits":
+        return LimitLevels.RunCommand(assets, args);
+
     case "fuzz-levels":
         return FuzzCommand.Run(assets, args);
 

@@ -33,6 +33,10 @@ public static class SaveTorture
 
         public int SavesStillValid { get; set; }
 
+        public int BitFlips { get; set; }
+
+        public int BitFlipsRefused { get; set; }
+
         public TimeSpan SlowestOpen { get; set; }
 
         public int Kills { get; set; }
@@ -49,7 +53,8 @@ public static class SaveTorture
 
         public string Summary(TimeSpan took) => string.Create(
             CultureInfo.InvariantCulture,
-            $"{SavesTried} damaged saves ({SavesDamaged} took the damaged-file road, {SavesStillValid} still parsed), slowest open {SlowestOpen.TotalMilliseconds:F0} ms; "
+            $"{SavesTried} damaged saves ({SavesDamaged} took the damaged-file road, {SavesStillValid} still parsed with every value as written; "
+            + $"{BitFlips} of them single bit flips, {BitFlipsRefused} refused), slowest open {SlowestOpen.TotalMilliseconds:F0} ms; "
             + $"{Kills} kills ({KillsBeforeReady} during the first launch or start, {KillsWhileSaving} while saving, {ChangesSaved} changes saved, "
             + $"{TemporaryFilesLeft} unfinished writes removed at the next start); {Problems.Count} problem(s) in {took.TotalSeconds:F0} s.");
     }
@@ -112,6 +117,18 @@ public static class SaveTorture
             scene.RunFrame(Frame);
             scene.Require<CoinManage>().AddGem(44);
             scene.Get<LevelManage>()!.OpenLevel(0, 2);
+
+            // Progress of every kind a flipped bit could take away: coins, unlocks, a best time, upgrades, goods.
+            scene.Require<CoinManage>().SetGem(1000);
+            for (int level = 3; level <= 6; level++)
+            {
+                scene.Get<LevelManage>()!.OpenLevel(0, level);
+            }
+
+            store.SetInt(LevelRecords.BestKey(0, 2, DifficultyLevel.Normal), 37483);
+            store.SetInt(SaveKeys.BuffLevel("HP"), 3);
+            store.SetInt(SaveKeys.BuffValue("HP"), 260);
+            store.SetInt(ShopInventory.OwnedKey(ShopCatalog.Outfits[2]), 1);
         }
 
         return File.ReadAllBytes(Path.Combine(folder, SettingsStore.FileName));
@@ -130,6 +147,34 @@ public static class SaveTorture
             {
                 figures.Problems.Add($"damaged save #{i} of seed {seed} ({kind}): {problem}");
                 File.WriteAllBytes(Path.Combine(root, $"problem-{seed}-{i}.json"), damaged);
+            }
+
+            TryDeleteFolder(folder);
+        }
+    }
+
+    /// <summary>
+    /// Opens <paramref name="count"/> copies of <paramref name="good"/> with one bit flipped each (every bit in turn from
+    /// <paramref name="first"/>, so a run covers the whole file), the good one as backup: each is either refused with
+    /// the backup loaded or read with every value as written.
+    /// </summary>
+    public static void FlipRounds(byte[] good, int first, int count, string root, Figures figures)
+    {
+        int bits = good.Length * 8;
+        for (int i = 0; i < count; i++)
+        {
+            int bit = (first + i) % bits;
+            byte[] damaged = (byte[])good.Clone();
+            damaged[bit / 8] ^= (byte)(1 << (bit % 8));
+            string folder = Path.Combine(root, $"flip-{bit}");
+            int refusedBefore = figures.SavesDamaged;
+            string? problem = OpenDamaged(folder, good, damaged, figures);
+            figures.BitFlips++;
+            figures.BitFlipsRefused += figures.SavesDamaged - refusedBefore;
+            if (problem != null)
+            {
+                figures.Problems.Add($"bit {bit % 8} of byte {bit / 8} flipped: {problem}");
+                File.WriteAllBytes(Path.Combine(root, $"problem-flip-{bit}.json"), damaged);
             }
 
             TryDeleteFolder(folder);
@@ -169,7 +214,21 @@ public static class SaveTorture
         if (store.LoadedFrom == "file")
         {
             figures.SavesStillValid++;
-            return aside.Length == 0 && File.ReadAllBytes(main).AsSpan().SequenceEqual(damaged) ? null : "a save that parsed was moved or changed";
+            if (aside.Length != 0)
+            {
+                return "a save that parsed was moved aside";
+            }
+
+            // Read as valid, it must be harmless: a save that parses is trusted, so no value may differ from the good one.
+            if (!SettingsStore.TryParse(good, out Dictionary<string, int> written, out string error))
+            {
+                return "the good save does not parse: " + error;
+            }
+
+            string? changed = written.Keys.Concat(store.Values.Keys).Distinct().FirstOrDefault(k => written.GetValueOrDefault(k, int.MinValue) != store.GetInt(k, int.MinValue));
+            return changed == null
+                ? null
+                : $"accepted with a value changed: \"{changed}\" was {(written.TryGetValue(changed, out int w) ? w : "missing")}, read {(store.HasKey(changed) ? store.GetInt(changed) : "missing")}";
         }
 
         figures.SavesDamaged++;
@@ -247,9 +306,12 @@ public static class SaveTorture
         byte[] good = GoodSave(assets, Path.Combine(root, "good"));
         IReadOnlyCollection<string> keys = FirstRunKeys(assets);
         string dll = typeof(SaveTorture).Assembly.Location;
+        int flipsDone = new Random(seed).Next(good.Length * 8);
         for (int batch = 0; clock.Elapsed.TotalMinutes < minutes; batch++)
         {
             FuzzSaves(good, 500, seed + batch, root, figures);
+            FlipRounds(good, flipsDone, 400, root, figures);
+            flipsDone += 400;
             KillRounds(assets, dll, keys, 9, seed + batch, root, figures);
             Console.WriteLine(figures.Summary(clock.Elapsed));
         }
@@ -321,8 +383,9 @@ public static class SaveTorture
 
             case 6:
                 {
-                    string[] versions = ["0", "-1", "2", "99999999999", "\"1\"", "null", "1.5", "[]", "true", "{}"];
-                    return ("bad version", Utf8(text.Replace("\"version\": 1", "\"version\": " + versions[rng.Next(versions.Length)], StringComparison.Ordinal)));
+                    string[] versions = ["0", "-1", "3", "99999999999", "\"1\"", "null", "1.5", "[]", "true", "{}"];
+                    string now = "\"version\": " + SettingsStore.FormatVersion.ToString(CultureInfo.InvariantCulture);
+                    return ("bad version", Utf8(text.Replace(now, "\"version\": " + versions[rng.Next(versions.Length)], StringComparison.Ordinal)));
                 }
 
             case 7:

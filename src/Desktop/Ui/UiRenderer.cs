@@ -24,6 +24,7 @@ public sealed class UiRenderer
     private static readonly Color JoystickRim = new(255, 255, 255, 140);
     private static readonly Color JoystickHandle = new(255, 255, 255, 190);
     private readonly UiResources resources;
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextLabel, WrappedText> wrapped = new();
     private float scale;
     private float screenHeight;
 
@@ -282,9 +283,10 @@ public sealed class UiRenderer
         }
 
         Font font = label.Bold ? resources.Bold : resources.Regular;
-        Vector2 text = Measure(font, label.Text, size);
         float boxW = local.Width * MathF.Abs(s.X);
         float boxH = local.Height * MathF.Abs(s.Y);
+        string shown = label.Wrap ? Wrapped(label, font, ref size, boxW, boxH) : label.Text;
+        Vector2 text = Measure(font, shown, size);
         int column = (int)label.Alignment % 3;
         int row = (int)label.Alignment / 3;
         float ox = column == 0 ? 0f : column == 1 ? (boxW - text.X) * 0.5f : boxW - text.X;
@@ -299,7 +301,7 @@ public sealed class UiRenderer
         if (label.ShadowOffset != Vector2.Zero)
         {
             Vector2 shadow = new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale;
-            Text(font, label.Text, at + shadow, size, rotation, ToColor(label.ShadowColor.WithAlpha(label.ShadowColor.A * alpha)));
+            Text(font, shown, at + shadow, size, rotation, ToColor(label.ShadowColor.WithAlpha(label.ShadowColor.A * alpha)));
         }
 
         if (label.OutlineWidth > 0f)
@@ -309,12 +311,42 @@ public sealed class UiRenderer
             for (int i = 0; i < 8; i++)
             {
                 float angle = i * (MathF.PI / 4f);
-                Text(font, label.Text, at + new Vector2(MathF.Cos(angle) * o, MathF.Sin(angle) * o), size, rotation, outline);
+                Text(font, shown, at + new Vector2(MathF.Cos(angle) * o, MathF.Sin(angle) * o), size, rotation, outline);
             }
         }
 
-        Text(font, label.Text, at, size, rotation, ToColor(label.DrawColor));
+        Text(font, shown, at, size, rotation, ToColor(label.DrawColor));
     }
+
+    /// <summary>The label's text broken to the box, smaller if it must be; worked out again only when the text or the box changes.</summary>
+    private string Wrapped(TextLabel label, Font font, ref float size, float boxW, float boxH)
+    {
+        if (wrapped.TryGetValue(label, out WrappedText? cached) && ReferenceEquals(cached.Source, label.Text)
+            && cached.Width == boxW && cached.Height == boxH && cached.AskedSize == size)
+        {
+            size = cached.Size;
+            return cached.Text;
+        }
+
+        float asked = size;
+        string text = label.Text;
+        for (int i = 0; i < 6; i++)
+        {
+            float at = size;
+            text = TextWrap.Wrap(label.Text, boxW, line => Measure(font, line, at).X);
+            if (Measure(font, text, size).Y <= boxH || size < 8f)
+            {
+                break;
+            }
+
+            size *= 0.85f;
+        }
+
+        wrapped.AddOrUpdate(label, new WrappedText(label.Text, boxW, boxH, asked, size, text));
+        return text;
+    }
+
+    private sealed record WrappedText(string Source, float Width, float Height, float AskedSize, float Size, string Text);
 
     private void DrawFocus(Button button)
     {

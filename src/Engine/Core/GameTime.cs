@@ -20,7 +20,9 @@ public sealed class GameTime
     public float FixedDeltaTime { get; set; } = 0.02f;
 
     /// <summary>A frame longer than this counts as this long, so a stalled window does not make things jump.</summary>
-    public float MaximumDeltaTime { get; set; } = 0.1f;
+    public const float DefaultMaximumDeltaTime = 0.1f;
+
+    public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
 
     /// <summary>At most this many physics steps run in one frame; the rest of the backlog is dropped.</summary>
     public int MaxStepsPerFrame { get; set; } = 8;

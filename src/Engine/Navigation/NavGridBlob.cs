@@ -24,6 +24,12 @@ public static class NavGridBlob
 
     private const int FixedPayloadSize = 4 * 4 + 4 + 4 + 4 + 4 + 8;
 
+    public const float MinCellSize = 0.05f;
+    public const float MaxCellSize = 10f;
+
+    /// <summary>How far from the world's origin a grid may reach, in world units.</summary>
+    public const float MaxCoordinate = 10_000f;
+
     private static ReadOnlySpan<byte> Magic => "ONAV"u8;
 
     public static byte[] Write(NavGrid grid, NavSource source = default)
@@ -143,14 +149,22 @@ public static class NavGridBlob
                 $"Navigation data has bad dimensions {width} x {depth}; each side must be 1 to {NavGrid.MaxSide} cells.");
         }
 
-        if (!float.IsFinite(cellSize) || cellSize <= 0f)
+        // A blob can pass every other check and still hold values no baker writes; a cell size of 1e-30 makes any
+        // walk over the grid take for ever. The ranges are those of the levels the grids are baked from.
+        if (!float.IsFinite(cellSize) || cellSize < MinCellSize || cellSize > MaxCellSize)
         {
-            throw new InvalidDataException($"Navigation data has a bad cell size {cellSize}; it must be positive.");
+            throw new InvalidDataException($"Navigation data has a bad cell size {cellSize}; it must be {MinCellSize} to {MaxCellSize}.");
         }
 
-        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z))
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(origin.Z)
+            || Math.Abs(origin.X) > MaxCoordinate || Math.Abs(origin.Y) > MaxCoordinate || Math.Abs(origin.Z) > MaxCoordinate)
         {
-            throw new InvalidDataException($"Navigation data has a non-finite origin {origin}.");
+            throw new InvalidDataException($"Navigation data has an origin {origin} beyond {MaxCoordinate} units.");
+        }
+
+        if (width * cellSize > MaxCoordinate || depth * cellSize > MaxCoordinate)
+        {
+            throw new InvalidDataException($"Navigation data covers {width * cellSize} × {depth * cellSize} units, more than {MaxCoordinate} a side.");
         }
 
         int n = width * depth;
@@ -166,10 +180,10 @@ public static class NavGridBlob
         for (int i = 0; i < n; i++)
         {
             float y = BinaryPrimitives.ReadSingleLittleEndian(h[(i * 4)..]);
-            if (!float.IsFinite(y))
+            if (!float.IsFinite(y) || Math.Abs(y) > MaxCoordinate)
             {
                 throw new InvalidDataException(
-                    $"Navigation data has a non-finite floor height at cell ({i % width}, {i / width}).");
+                    $"Navigation data has a floor height {y} at cell ({i % width}, {i / width}) beyond {MaxCoordinate} units.");
             }
         }
 

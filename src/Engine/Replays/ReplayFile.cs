@@ -35,7 +35,11 @@ public sealed record ReplaySummary
 }
 
 /// <summary>A replay that cannot be used; the message names the file and what is wrong.</summary>
-public sealed class ReplayException(string message) : Exception(message);
+public sealed class ReplayException(string message) : Exception(message)
+{
+    /// <summary>True for a damaged file; false for a good one the game cannot use (another build's, a missing file).</summary>
+    public bool IsDamage => Message.Contains(ReplayFile.DamagedText, StringComparison.Ordinal);
+}
 
 /// <summary>
 /// The replay file: a magic, a format version, then a payload (header, frames, summary) closed by an FNV-1a
@@ -48,6 +52,16 @@ public sealed class ReplayFile
 
     /// <summary>Replays larger than this are refused as damaged rather than read into memory.</summary>
     public const int MaxPayloadBytes = 256 * 1024 * 1024;
+
+    /// <summary>The longest frame the game records: the scene clamps every frame time to this.</summary>
+    public const float MaxFrameTime = GameTime.DefaultMaximumDeltaTime;
+
+    /// <summary>The fewest bytes a frame takes (flags and frame time).</summary>
+    public const int MinFrameBytes = 5;
+
+    public const int MaxTextBytes = 256;
+
+    public const string DamagedText = "damaged replay";
 
     /// <summary>Refuses bytes that are not UTF-8 instead of replacing them, so damage shows.</summary>
     internal static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -74,37 +88,52 @@ public sealed class ReplayFile
 
     public ReplaySummary Summary { get; }
 
-    public static ReplayFile Read(string path, string expectedVersion)
+    /// <param name="path">The replay file.</param>
+    /// <param name="expectedVersion">This build's version: a replay of another build cannot be played exactly.</param>
+    /// <param name="checkLevel">Given a mode and a level (level 0: the home panel), why the game has no such level, or null.</param>
+    public static ReplayFile Read(string path, string expectedVersion, Func<int, int, string?>? checkLevel = null)
     {
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            EntryKind kind = FileSystemChecks.KindOf(path);
+            if (kind == EntryKind.Missing)
             {
                 throw new ReplayException($"{path}: no such replay file");
             }
 
-            if (info.Length > MaxPayloadBytes + 64)
+            if (kind != EntryKind.RegularFile)
             {
-                throw new ReplayException($"{path}: damaged replay: {info.Length} bytes is more than a replay can hold");
+                // Never opened: a pipe would block for ever and a device may never end.
+                throw new ReplayException($"{path}: is {FileSystemChecks.Describe(kind)}, not a replay file");
             }
 
-            bytes = File.ReadAllBytes(path);
+            bytes = FileSystemChecks.ReadRegularFile(path, MaxPayloadBytes + 64, out long length);
+            if (bytes == null)
+            {
+                throw new ReplayException(length < 0
+                    ? $"{path}: is not a regular file, not a replay file"
+                    : $"{path}: {DamagedText}: {length} bytes is more than a replay can hold");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ReplayException($"{path}: the replay cannot be read: {e.Message}");
         }
 
-        return Parse(bytes, path, expectedVersion);
+        return Parse(bytes, path, expectedVersion, checkLevel);
     }
 
-    public static ReplayFile Parse(byte[] bytes, string name, string expectedVersion)
+    /// <summary>
+    /// Reads a replay's bytes. Every value is checked against what the game itself could have recorded (sizes within
+    /// the file, frame counts the frames can hold, a summary the frames could reach, a level that exists), since a
+    /// crafted file passes the checksum as easily as a real one; anything else is a damaged replay with its field named.
+    /// </summary>
+    public static ReplayFile Parse(byte[] bytes, string name, string expectedVersion, Func<int, int, string?>? checkLevel = null)
     {
         if (bytes.Length < Magic.Length + 2 + 4 + 8 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
         {
-            throw new ReplayException($"{name}: not an Overrun replay");
+            throw new ReplayException($"{name}: {DamagedText}: not an Overrun replay");
         }
 
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(Magic.Length));
@@ -115,16 +144,16 @@ public sealed class ReplayFile
 
         int payloadLength = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(Magic.Length + 2));
         int start = Magic.Length + 6;
-        if (payloadLength < 0 || payloadLength > MaxPayloadBytes || start + payloadLength + 8 != bytes.Length)
+        if (payloadLength < 0 || payloadLength > MaxPayloadBytes || (long)start + payloadLength + 8 != bytes.Length)
         {
-            throw new ReplayException($"{name}: damaged replay: its length does not match (cut short or padded)");
+            throw new ReplayException($"{name}: {DamagedText}: its length does not match (cut short or padded)");
         }
 
         ReadOnlySpan<byte> payload = bytes.AsSpan(start, payloadLength);
         ulong stored = BinaryPrimitives.ReadUInt64LittleEndian(bytes.AsSpan(start + payloadLength));
         if (Fnv1a.Hash(payload) != stored)
         {
-            throw new ReplayException($"{name}: damaged replay: checksum mismatch");
+            throw new ReplayException($"{name}: {DamagedText}: checksum mismatch");
         }
 
         var reader = new SpanReader(payload, name);
@@ -137,24 +166,38 @@ public sealed class ReplayFile
         int seed = reader.Int("seed");
         int level = reader.Int("level");
         int mode = reader.Int("mode");
-        int saveCount = reader.Int("save");
-        if (saveCount < 0 || saveCount > 100_000)
+        string? noLevel = level < 0 || mode < 0 ? $"mode {mode}, level {level} is not a level of this game" : checkLevel?.Invoke(mode, level);
+        if (noLevel != null)
         {
-            throw new ReplayException($"{name}: damaged replay: save: {saveCount} values");
+            throw new ReplayException($"{name}: {DamagedText}: level: {noLevel}");
+        }
+
+        int saveCount = reader.Int("save");
+        if (saveCount < 0 || saveCount > reader.Remaining / 5)
+        {
+            throw new ReplayException($"{name}: {DamagedText}: save: {saveCount} values do not fit in the file");
         }
 
         var save = new Dictionary<string, int>(saveCount, StringComparer.Ordinal);
         for (int i = 0; i < saveCount; i++)
         {
             string key = reader.String("save key");
-            save[key] = reader.Int("save value");
+            if (!save.TryAdd(key, reader.Int("save value")))
+            {
+                throw new ReplayException($"{name}: {DamagedText}: save key {key}: appears twice");
+            }
         }
 
         long frameCount = reader.Long("frameCount");
         int frameLength = reader.Int("frames");
-        if (frameCount < 0 || frameLength < 0)
+        if (frameLength < 0 || frameLength > reader.Remaining)
         {
-            throw new ReplayException($"{name}: damaged replay: frames");
+            throw new ReplayException($"{name}: {DamagedText}: frames: {frameLength} bytes do not fit in the file");
+        }
+
+        if (frameCount < 0 || frameCount > frameLength / MinFrameBytes)
+        {
+            throw new ReplayException($"{name}: {DamagedText}: frameCount: {frameCount} frames cannot fit in {frameLength} bytes");
         }
 
         byte[] frames = reader.Bytes(frameLength, "frames").ToArray();
@@ -166,6 +209,7 @@ public sealed class ReplayFile
             Frames = reader.Long("result frames"),
             Seconds = reader.Double("result seconds"),
         };
+        CheckSummary(summary, frameCount, name);
 
         var header = new ReplayHeader { GameVersion = version, Seed = seed, Level = level, Mode = mode, Save = save };
         return new ReplayFile(header, frames, frameLength, frameCount, summary);
@@ -174,6 +218,13 @@ public sealed class ReplayFile
     /// <summary>Writes header, frames and summary as one file, atomically (temporary file, then rename).</summary>
     public static void Write(string path, ReplayHeader header, ReplayRecorder frames, ReplaySummary summary)
     {
+        // The summary speaks of the frames the file holds (fewer than the run's when the recording filled up).
+        summary = summary with
+        {
+            Frames = Math.Clamp(summary.Frames, 0, frames.FrameCount),
+            Seconds = double.IsFinite(summary.Seconds) ? Math.Clamp(summary.Seconds, 0, frames.FrameCount * (double)MaxFrameTime) : 0,
+        };
+
         using var payload = new MemoryStream();
         using (var w = new BinaryWriter(payload, Encoding.UTF8, leaveOpen: true))
         {
@@ -215,6 +266,21 @@ public sealed class ReplayFile
         });
     }
 
+    private static void CheckSummary(ReplaySummary s, long frameCount, string name)
+    {
+        string? field = s.Result is not ("" or "won" or "lost") ? $"result: \"{s.Result}\" is not won, lost or empty"
+            : s.Level < 0 ? $"result level: {s.Level}"
+            : s.Coins < 0 ? $"result coins: {s.Coins}"
+            : s.Frames < 0 || s.Frames > frameCount ? $"result frames: {s.Frames} of {frameCount} recorded"
+            : !double.IsFinite(s.Seconds) || s.Seconds < 0 || s.Seconds > (frameCount * (double)MaxFrameTime) + 1
+                ? $"result seconds: {s.Seconds.ToString(System.Globalization.CultureInfo.InvariantCulture)} is not a length {frameCount} frames can have"
+            : null;
+        if (field != null)
+        {
+            throw new ReplayException($"{name}: {DamagedText}: {field}");
+        }
+    }
+
     private ref struct SpanReader(ReadOnlySpan<byte> data, string name)
     {
         private readonly ReadOnlySpan<byte> data = data;
@@ -225,6 +291,8 @@ public sealed class ReplayFile
         public long Long(string field) => BinaryPrimitives.ReadInt64LittleEndian(Take(8, field));
 
         public double Double(string field) => BinaryPrimitives.ReadDoubleLittleEndian(Take(8, field));
+
+        public readonly int Remaining => data.Length - pos;
 
         public ReadOnlySpan<byte> Bytes(int count, string field) => Take(count, field);
 
@@ -244,8 +312,13 @@ public sealed class ReplayFile
                 shift += 7;
                 if (shift > 28)
                 {
-                    throw new ReplayException($"{name}: damaged replay: {field}: bad length");
+                    throw new ReplayException($"{name}: {DamagedText}: {field}: bad length");
                 }
+            }
+
+            if (length < 0 || length > MaxTextBytes)
+            {
+                throw new ReplayException($"{name}: {DamagedText}: {field}: {length} bytes of text, more than {MaxTextBytes}");
             }
 
             try
@@ -254,15 +327,15 @@ public sealed class ReplayFile
             }
             catch (DecoderFallbackException)
             {
-                throw new ReplayException($"{name}: damaged replay: {field}: not UTF-8 text");
+                throw new ReplayException($"{name}: {DamagedText}: {field}: not UTF-8 text");
             }
         }
 
         private ReadOnlySpan<byte> Take(int count, string field)
         {
-            if (count < 0 || pos + count > data.Length)
+            if (count < 0 || count > data.Length - pos)
             {
-                throw new ReplayException($"{name}: damaged replay: {field}: cut short");
+                throw new ReplayException($"{name}: {DamagedText}: {field}: cut short");
             }
 
             ReadOnlySpan<byte> s = data.Slice(pos, count);

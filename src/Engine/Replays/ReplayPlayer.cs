@@ -97,9 +97,10 @@ public sealed class ReplayPlayer : IFramePlatform
             }
         }
 
-        if (!float.IsFinite(dt) || dt < 0f)
+        if (!float.IsFinite(dt) || dt < 0f || dt > ReplayFile.MaxFrameTime)
         {
-            throw new ReplayException($"damaged replay: frame {FramesPlayed + 1}: frame time {dt}");
+            // The scene clamps every frame it records: a longer one was never recorded, and would stall a window for ever.
+            throw new ReplayException($"{ReplayFile.DamagedText}: frame {FramesPlayed + 1}: frame time {dt.ToString(System.Globalization.CultureInfo.InvariantCulture)} s is outside 0 to {ReplayFile.MaxFrameTime.ToString(System.Globalization.CultureInfo.InvariantCulture)} s");
         }
 
         FramesPlayed++;
@@ -205,7 +206,7 @@ public sealed class ReplayPlayer : IFramePlatform
 
         if (id >= keyNames.Count)
         {
-            throw new ReplayException($"damaged replay: frame {FramesPlayed + 1}: key {id} was never named");
+            throw new ReplayException($"{ReplayFile.DamagedText}: frame {FramesPlayed + 1}: key {id} was never named");
         }
 
         return keyNames[id];
@@ -220,15 +221,15 @@ public sealed class ReplayPlayer : IFramePlatform
         }
         catch (DecoderFallbackException)
         {
-            throw new ReplayException($"damaged replay: frame {FramesPlayed + 1}: text is not UTF-8");
+            throw new ReplayException($"{ReplayFile.DamagedText}: frame {FramesPlayed + 1}: text is not UTF-8");
         }
     }
 
     private ReadOnlySpan<byte> Take(ReadOnlySpan<byte> data, int count)
     {
-        if (pos + count > data.Length)
+        if (count > data.Length - pos)
         {
-            throw new ReplayException($"damaged replay: frame {FramesPlayed + 1}: cut short");
+            throw new ReplayException($"{ReplayFile.DamagedText}: frame {FramesPlayed + 1}: cut short");
         }
 
         ReadOnlySpan<byte> s = data.Slice(pos, count);

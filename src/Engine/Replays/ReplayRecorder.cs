@@ -59,6 +59,14 @@ public sealed class ReplayRecorder : IFramePlatform
 
     public int ByteCount => checked((int)(bytesBefore + used));
 
+    /// <summary>The most a recording holds (about 8 hours of play at 60 fps); past it, recording stops.</summary>
+    public const long DefaultMaxBytes = 64L * 1024 * 1024;
+
+    public long MaxBytes { get; init; } = DefaultMaxBytes;
+
+    /// <summary>Set once the recording reached <see cref="MaxBytes"/> and stopped; the frames so far still make a replay.</summary>
+    public bool Full { get; private set; }
+
     /// <summary>When false, frames pass through unrecorded (a finished recording).</summary>
     public bool Recording { get; set; } = true;
 
@@ -92,6 +100,7 @@ public sealed class ReplayRecorder : IFramePlatform
         used = 0;
         bytesBefore = 0;
         FrameCount = 0;
+        Full = false;
         keyIds.Clear();
         lastMove = default;
         lastPointer = new Vector2(float.NaN, float.NaN);
@@ -100,6 +109,11 @@ public sealed class ReplayRecorder : IFramePlatform
 
     public void Record(float dt, InputState input)
     {
+        if (Full)
+        {
+            return;
+        }
+
         Span<byte> f = scratch;
         int n = 5;
         byte flags = 0;
@@ -181,6 +195,15 @@ public sealed class ReplayRecorder : IFramePlatform
         }
 
         f[0] = flags;
+        if (bytesBefore + used + n > MaxBytes)
+        {
+            // A window left open for days must not grow without end: the replay keeps the run up to here.
+            Full = true;
+            Recording = false;
+            Log.Warning($"The replay recording reached {MaxBytes / (1024 * 1024)} MB after {FrameCount} frames; the rest of this run is not recorded.");
+            return;
+        }
+
         Append(f[..n]);
         FrameCount++;
     }

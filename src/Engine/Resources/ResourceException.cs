@@ -3,12 +3,15 @@ namespace Overrun.Engine;
 /// <summary>A missing or malformed data file: names the file, where in it, and what was expected.</summary>
 public sealed class ResourceException : Exception
 {
+    /// <summary>Longest a part of the message may be: a damaged file's huge key or value is named, not printed.</summary>
+    public const int MaxPartLength = 160;
+
     public ResourceException(string file, string where, string expected, Exception? inner = null)
-        : base($"{file}: {where}: {expected}", inner)
+        : base($"{file}: {Short(where)}: {Short(expected)}", inner)
     {
         File = file;
-        Where = where;
-        Expected = expected;
+        Where = Short(where);
+        Expected = Short(expected);
     }
 
     public string File { get; }
@@ -17,4 +20,21 @@ public sealed class ResourceException : Exception
     public string Where { get; }
 
     public string Expected { get; }
+
+    /// <summary>One line of at most <see cref="MaxPartLength"/> characters.</summary>
+    public static string Short(string text)
+    {
+        var b = new System.Text.StringBuilder(Math.Min(text.Length, MaxPartLength + 1));
+        foreach (char c in text)
+        {
+            if (b.Length == MaxPartLength)
+            {
+                return b.Append('…').ToString();
+            }
+
+            b.Append(char.IsControl(c) ? ' ' : c);
+        }
+
+        return b.ToString();
+    }
 }

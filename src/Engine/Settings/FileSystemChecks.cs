@@ -61,6 +61,43 @@ public static partial class FileSystemChecks
         }
     }
 
+    /// <summary>
+    /// Reads a whole file if it is a regular file of at most <paramref name="maxBytes"/>; null otherwise, with
+    /// <paramref name="length"/> the size found (-1 when it is not a regular file). The size comes from the open
+    /// handle and the read stops past the limit, so a file that grows, or a device that never ends, costs no more.
+    /// </summary>
+    public static byte[]? ReadRegularFile(string path, long maxBytes, out long length)
+    {
+        length = -1;
+        if (KindOf(path) != EntryKind.RegularFile)
+        {
+            return null;
+        }
+
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        length = fs.CanSeek ? fs.Length : 0;
+        if (length > maxBytes)
+        {
+            return null;
+        }
+
+        var buffer = new MemoryStream((int)Math.Min(length, maxBytes) + 1);
+        byte[] chunk = new byte[64 * 1024];
+        int read;
+        while ((read = fs.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length))) > 0)
+        {
+            buffer.Write(chunk, 0, read);
+            if (buffer.Length > maxBytes)
+            {
+                length = buffer.Length;
+                return null;
+            }
+        }
+
+        length = buffer.Length;
+        return buffer.ToArray();
+    }
+
     public static string Describe(EntryKind kind) => kind switch
     {
         EntryKind.Folder => "a folder",

@@ -77,6 +77,14 @@ public sealed partial class SettingsStore
             case SaveBlock.Unwritable:
                 TakeFolderLockQuietly();
                 break;
+            case SaveBlock.OtherCopy:
+                TakeFolderLockQuietly();
+                if (block == SaveBlock.None)
+                {
+                    TakeOver();
+                }
+
+                break;
             case SaveBlock.NotAFile:
                 EntryKind kind = FileSystemChecks.KindOf(path!);
                 if (kind is EntryKind.Missing or EntryKind.RegularFile)
@@ -120,6 +128,65 @@ public sealed partial class SettingsStore
         {
         }
     }
+
+    /// <summary>
+    /// The other copy has let go of the folder: what it saved meanwhile is read and merged with what this copy
+    /// changed, so neither copy's progress is lost, and this copy saves from now on.
+    /// </summary>
+    private void TakeOver()
+    {
+        Dictionary<string, int>? disk = null;
+        foreach (string file in new[] { path!, BackupPath! })
+        {
+            try
+            {
+                if (FileSystemChecks.KindOf(file) == EntryKind.RegularFile && TryReadSave(file, out Dictionary<string, int> read, out _))
+                {
+                    disk = read;
+                    break;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+
+        if (disk == null)
+        {
+            // Nothing readable on disk (gone, or damaged): this copy's values are all there is; merging would drop them.
+            valuesAtLoad = null;
+            Log.Warning($"The other copy of Overrun let go of {Path.GetDirectoryName(path)} but left no readable save; this copy saves its own values.");
+            return;
+        }
+
+        Dictionary<string, int> before = valuesAtLoad ?? new Dictionary<string, int>(StringComparer.Ordinal);
+        var keys = new HashSet<string>(disk.Keys, StringComparer.Ordinal);
+        keys.UnionWith(values.Keys);
+        int changed = 0;
+        foreach (string key in keys)
+        {
+            int? atLoad = before.TryGetValue(key, out int b) ? b : null;
+            int? mine = values.TryGetValue(key, out int m) ? m : null;
+            int? onDisk = disk.TryGetValue(key, out int d) ? d : null;
+            int? kept = (MergeOnTakeOver ?? KeepWhatThisCopyChanged)(key, atLoad, mine, onDisk);
+            if (kept is int k)
+            {
+                changed += mine == k ? 0 : 1;
+                values[key] = k;
+            }
+            else
+            {
+                values.Remove(key);
+            }
+        }
+
+        valuesAtLoad = null;
+        RemoveStaleTemporaryFiles(Path.GetDirectoryName(path)!);
+        Log.Info($"The other copy of Overrun let go of {Path.GetDirectoryName(path)}; this copy took it over, merged {changed} value(s) that copy saved, and saves from now on.");
+    }
+
+    /// <summary>The merge's default: a key this copy changed keeps this copy's value, any other the disk's; null removes the key.</summary>
+    public static int? KeepWhatThisCopyChanged(string key, int? atLoad, int? mine, int? onDisk) => mine != atLoad ? mine : onDisk;
 
     private string OtherCopyReason() => $"{AlreadyRunningMessage} ({Path.GetDirectoryName(path)}); this copy does not save";
 

@@ -8,8 +8,14 @@ namespace Overrun.Engine;
 public sealed partial class SettingsStore
 {
     /// <summary>Parses a save's bytes; any fault at all is an error naming the field or the place, never an exception.</summary>
-    internal static bool TryParse(byte[] bytes, out Dictionary<string, int> result, out string error)
+    public static bool TryParse(byte[] bytes, out Dictionary<string, int> result, out string error) =>
+        TryParse(bytes, out result, out _, out error);
+
+    /// <summary>As above; <paramref name="upgraded"/> tells whether the save was of an older version or had no
+    /// checksum, so it is worth writing again in today's shape.</summary>
+    internal static bool TryParse(byte[] bytes, out Dictionary<string, int> result, out bool upgraded, out string error)
     {
+        upgraded = false;
         result = new Dictionary<string, int>(StringComparer.Ordinal);
         if (bytes.Length > MaxFileBytes)
         {
@@ -31,7 +37,7 @@ public sealed partial class SettingsStore
 
         try
         {
-            if (ParseSave(bytes.AsSpan(bom), result, out error))
+            if (ParseSave(bytes.AsSpan(bom), result, out upgraded, out error))
             {
                 return true;
             }
@@ -67,8 +73,9 @@ public sealed partial class SettingsStore
         return TryParse(bytes, out result, out error);
     }
 
-    private static bool ParseSave(ReadOnlySpan<byte> json, Dictionary<string, int> result, out string error)
+    private static bool ParseSave(ReadOnlySpan<byte> json, Dictionary<string, int> result, out bool upgraded, out string error)
     {
+        upgraded = false;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions { MaxDepth = 16 });
         if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
         {
@@ -77,6 +84,7 @@ public sealed partial class SettingsStore
         }
 
         int? version = null;
+        string? checksum = null;
         bool sawValues = false;
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
@@ -102,6 +110,22 @@ public sealed partial class SettingsStore
 
                 version = v;
             }
+            else if (name == "checksum")
+            {
+                if (checksum != null)
+                {
+                    error = $"\"checksum\": appears twice (line {Line(json, reader.TokenStartIndex)})";
+                    return false;
+                }
+
+                if (reader.TokenType != JsonTokenType.String || reader.ValueSpan.Length != 16 || !IsHex(reader.ValueSpan))
+                {
+                    error = $"\"checksum\": expected 16 hexadecimal digits, got {Token(ref reader, json)}";
+                    return false;
+                }
+
+                checksum = reader.GetString()!.ToLowerInvariant();
+            }
             else if (name == "values")
             {
                 if (sawValues)
@@ -124,7 +148,9 @@ public sealed partial class SettingsStore
             }
             else
             {
-                reader.Skip();
+                // No build ever wrote another field: this is a damaged name (a checksum's, say), not something to skip.
+                error = $"\"{Printable(name)}\": not a field of a save (line {Line(json, reader.TokenStartIndex)})";
+                return false;
             }
         }
 
@@ -156,6 +182,16 @@ public sealed partial class SettingsStore
             error = "\"values\": missing";
             return false;
         }
+
+        // A save without one (an earlier build's, or hand-edited with the line removed) is read as it is.
+        if (checksum != null && checksum != SaveFormat.Checksum(result))
+        {
+            error = $"\"checksum\": {checksum} does not match the values (changed after it was written; to edit a save by hand, remove its checksum line)";
+            return false;
+        }
+
+        upgraded = checksum == null || found < FormatVersion;
+        SaveFormat.Upgrade(found, result);
 
         error = string.Empty;
         return true;
@@ -244,6 +280,19 @@ public sealed partial class SettingsStore
         int end = Math.Clamp(index, 0, bytes.Length);
         int line = bytes.AsSpan(0, end).Count((byte)'\n') + 1;
         return $"line {line}, byte {index + 1} of the file";
+    }
+
+    private static bool IsHex(ReadOnlySpan<byte> text)
+    {
+        foreach (byte b in text)
+        {
+            if (!char.IsAsciiHexDigit((char)b))
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private static bool IsStorableKey(string key) => key.Length <= MaxKeyLength && !HasLoneSurrogate(key);

@@ -14,7 +14,7 @@ namespace Overrun.Engine;
 /// </summary>
 public sealed partial class SettingsStore : IDisposable
 {
-    public const int FormatVersion = 1;
+    public const int FormatVersion = SaveFormat.Current;
     public const string FileName = "settings.json";
 
     /// <summary>A real save is a few kilobytes; anything this big is damage, and is not read into memory.</summary>
@@ -32,6 +32,9 @@ public sealed partial class SettingsStore : IDisposable
     private readonly string? path;
     private FileStream? folderLock;
     private bool damagedOnLoad;
+    private bool rewriteAfterLoad;
+    private bool changedWhileBlocked;
+    private Dictionary<string, int>? valuesAtLoad;
     private int batchDepth;
     private bool batchDirty;
     private HashSet<string>? keysBeforeFill;
@@ -79,6 +82,19 @@ public sealed partial class SettingsStore : IDisposable
 
     public IReadOnlyDictionary<string, int> Values => values;
 
+    /// <summary>
+    /// How a copy that waited for the folder meets what the other copy saved meanwhile, key by key: (key, value
+    /// when this copy loaded, this copy's value, the value on disk) → the value kept. By default a key this copy
+    /// changed keeps its value and every other key takes the disk's.
+    /// </summary>
+    public Func<string, int?, int?, int?, int?>? MergeOnTakeOver { get; set; }
+
+    /// <summary>Where the save was kept aside when this launch found it damaged; null when it was fine (or could not be moved).</summary>
+    public string? DamagedSetAside { get; private set; }
+
+    /// <summary>Why the save was taken for damaged, naming the field; null when it was fine.</summary>
+    public string? DamageReason { get; private set; }
+
     /// <summary>Opens the save in a folder. Never throws for a folder that cannot be used: the store then keeps
     /// its values in memory and says why in <see cref="NotSavingReason"/>.</summary>
     public static SettingsStore Open(string folder)
@@ -86,6 +102,13 @@ public sealed partial class SettingsStore : IDisposable
         var store = new SettingsStore(Path.Combine(Path.GetFullPath(folder), FileName));
         store.OpenFolder();
         store.Load();
+        if (store.rewriteAfterLoad)
+        {
+            // An earlier build's save, or one edited by hand without its checksum: from now on it carries one.
+            Log.Info($"Settings {store.path} written again in format version {FormatVersion}, with a checksum.");
+            store.Save();
+        }
+
         return store;
     }
 
@@ -167,6 +190,7 @@ public sealed partial class SettingsStore : IDisposable
 
         if (block != SaveBlock.None && !TryUnblock())
         {
+            changedWhileBlocked = true;
             return;
         }
 
@@ -204,6 +228,12 @@ public sealed partial class SettingsStore : IDisposable
             }
         }
 
+        if (block == SaveBlock.OtherCopy && changedWhileBlocked)
+        {
+            // The other copy may have quit since: one last try, so this copy's progress is not lost.
+            Save();
+        }
+
         folderLock?.Dispose();
         folderLock = null;
     }
@@ -239,9 +269,10 @@ public sealed partial class SettingsStore : IDisposable
 
     internal string Serialize()
     {
-        var obj = new JsonObject { ["version"] = FormatVersion };
+        KeyValuePair<string, int>[] stored = values.Where(k => IsStorableKey(k.Key)).OrderBy(k => k.Key, StringComparer.Ordinal).ToArray();
+        var obj = new JsonObject { ["version"] = FormatVersion, ["checksum"] = SaveFormat.Checksum(stored) };
         var vals = new JsonObject();
-        foreach (KeyValuePair<string, int> kv in values.Where(k => IsStorableKey(k.Key)).OrderBy(k => k.Key, StringComparer.Ordinal))
+        foreach (KeyValuePair<string, int> kv in stored)
         {
             vals[kv.Key] = kv.Value;
         }
@@ -250,17 +281,23 @@ public sealed partial class SettingsStore : IDisposable
         return obj.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
     }
 
-    private static bool TryReadSave(string file, out Dictionary<string, int> parsed, out string error)
+    private static bool TryReadSave(string file, out Dictionary<string, int> parsed, out string error) =>
+        TryReadSave(file, out parsed, out _, out error);
+
+    private static bool TryReadSave(string file, out Dictionary<string, int> parsed, out bool upgraded, out string error)
     {
-        long length = new FileInfo(file).Length;
-        if (length > MaxFileBytes)
+        upgraded = false;
+        byte[]? bytes = FileSystemChecks.ReadRegularFile(file, MaxFileBytes, out long length);
+        if (bytes == null)
         {
             parsed = new Dictionary<string, int>(StringComparer.Ordinal);
-            error = $"the whole file: {length} bytes, more than a save can be ({MaxFileBytes})";
+            error = length < 0
+                ? "the whole file: not a regular file"
+                : $"the whole file: {length} bytes, more than a save can be ({MaxFileBytes})";
             return false;
         }
 
-        return TryParse(File.ReadAllBytes(file), out parsed, out error);
+        return TryParse(bytes, out parsed, out upgraded, out error);
     }
 
     private static void TryDelete(string file)
@@ -292,6 +329,8 @@ public sealed partial class SettingsStore : IDisposable
     private void Load()
     {
         damagedOnLoad = false;
+        DamagedSetAside = null;
+        DamageReason = null;
         values.Clear();
         LoadedFrom = "empty";
         if (TryLoadFrom(path!, "file"))
@@ -340,14 +379,20 @@ public sealed partial class SettingsStore : IDisposable
         string error;
         try
         {
-            if (TryReadSave(file, out parsed, out error))
+            if (TryReadSave(file, out parsed, out bool upgraded, out error))
             {
+                rewriteAfterLoad = upgraded;
                 foreach (KeyValuePair<string, int> kv in parsed)
                 {
                     values[kv.Key] = kv.Value;
                 }
 
                 LoadedFrom = label;
+                if (block == SaveBlock.OtherCopy)
+                {
+                    valuesAtLoad = new Dictionary<string, int>(values, StringComparer.Ordinal);
+                }
+
                 return true;
             }
         }
@@ -360,6 +405,12 @@ public sealed partial class SettingsStore : IDisposable
 
         damagedOnLoad = true;
         string aside = MoveAside(file);
+        if (file == path)
+        {
+            DamagedSetAside = aside == file ? null : aside;
+            DamageReason = error;
+        }
+
         Log.Warning(aside == file
             ? $"Settings {label} {file} is damaged ({error}); left in place (it cannot be moved aside)."
             : $"Settings {label} {file} is damaged ({error}); kept aside as {aside}.");

@@ -20,6 +20,10 @@ public sealed class TextLabel : Graphic
 
     public bool Bold { get; set; }
 
+    /// <summary>Breaks the text into lines that fit the element's width (see <see cref="TextWrap"/>), and makes the
+    /// text smaller if even then it is taller than the element.</summary>
+    public bool Wrap { get; set; }
+
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth { get; set; }
 

@@ -55,9 +55,18 @@ public sealed class FirstOpenController : Component, IUpdatable
         launchBatch = store.BeginBatch();
         if (!store.HasKey(SaveKeys.FirstStart))
         {
+            // A save that holds anything at all lost its marker, not its progress: it only gets what it lacks.
+            if (store.Values.Count == 0)
+            {
+                open = FirstRun;
+            }
+            else
+            {
+                Log.Warning($"The save has no \"{SaveKeys.FirstStart}\" but holds {store.Values.Count} other keys; not a first run, only missing keys are filled in.");
+            }
+
             // Only the key's presence matters; its value is never read.
             store.SetInt(SaveKeys.FirstStart, 0);
-            open = FirstRun;
         }
 
         CoinManage coins = Scene.Require<CoinManage>();

@@ -18,6 +18,7 @@ public static class GameBootstrap
         GameServices.Bind(scene, store, config, res, opts.PlayerSettings);
         scene.Require<AnalyticsService>().Configure(opts.DataFolder == null ? null : Path.Combine(opts.DataFolder, AnalyticsService.FileName));
         KeyBindingStore.Load(store, scene.Input.Bindings);
+        store.MergeOnTakeOver ??= SaveMerge.Merge;
 
         GameParts parts = opts.Parts;
         if (parts.HasFlag(GameParts.Managers))
@@ -90,6 +91,7 @@ public static class GameBootstrap
         {
             levels.UsePlayerLevel(opts.PlayerLevel, opts.PlayerLevelId);
         }
+        levels.LevelHandoff = opts.LevelHandoff;
         managers.CreateChild("ProgressComponent").AddComponent<ProgressComponent>().goalLevel = [.. config.GoalLevel];
 
         GameObject joystick = scene.CreateObject("JoyStick");

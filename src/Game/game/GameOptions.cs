@@ -36,4 +36,10 @@ public sealed record GameOptions
 
     /// <summary>Level templates to use instead of the level files (tests).</summary>
     public ILevelSource? LevelSource { get; init; }
+
+    /// <summary>
+    /// Asked before a level is set up in this scene, with its mode and number; true when the host takes the level
+    /// over instead (a window session starts each level attempt in a scene of its own, so each is its own replay).
+    /// </summary>
+    public Func<int, int, bool>? LevelHandoff { get; init; }
 }

@@ -23,6 +23,9 @@ public static class LevelBaking
         return BakeBoxes(floor, obstacles, Margin, Source(level));
     }
 
+    /// <summary>The nav grid's cell: half a world unit, whatever the level's tile size.</summary>
+    public const float CellSize = 0.5f;
+
     /// <summary>Bakes the walkable grid (half-unit cells, a zombie's clearance from walls) and serialises it.</summary>
     public static byte[] BakeBoxes(IReadOnlyList<LevelBox> floor, IReadOnlyList<LevelBox> obstacles, float margin, NavSource source = default)
     {
@@ -38,7 +41,7 @@ public static class LevelBaking
             blocks.Add(new NavBox(obstacles[i].Min, obstacles[i].Max));
         }
 
-        return NavGridBaker.BakeBlob(floors, blocks, new NavBakeSettings { CellSize = 0.5f, AgentRadius = margin }, source);
+        return NavGridBaker.BakeBlob(floors, blocks, new NavBakeSettings { CellSize = CellSize, AgentRadius = margin }, source);
     }
 
     /// <summary>The stamp a blob baked from this level carries.</summary>
@@ -62,7 +65,17 @@ public static class LevelBaking
         NavSource source;
         try
         {
-            _ = NavGridBlob.Read(level.NavBytes(), out source);
+            NavGrid grid = NavGridBlob.Read(level.NavBytes(), out source);
+            if (grid.CellSize != CellSize)
+            {
+                return $"a cell size of {grid.CellSize}; the game bakes {CellSize}";
+            }
+
+            float side = (LevelFile.MaxWorldSide * 2f) + 10f;
+            if (grid.Width * grid.CellSize > side || grid.Depth * grid.CellSize > side)
+            {
+                return $"a grid of {grid.Width} × {grid.Depth} cells, more than a level can cover";
+            }
         }
         catch (Exception e) when (e is InvalidDataException or FormatException)
         {

@@ -33,6 +33,8 @@ public sealed class LevelManage : Component
     public LevelFile? PlayerLevel { get; set; }
 
     public string PlayerLevelId { get; set; } = string.Empty;
+    /// <summary>See <see cref="GameOptions.LevelHandoff"/>; null sets every level up in this scene.</summary>
+    public Func<int, int, bool>? LevelHandoff;
 
     /// <summary>Why the last level could not be loaded; null once a level loads.</summary>
     public string? LoadError { get; private set; }
@@ -111,6 +113,13 @@ public sealed class LevelManage : Component
 
     public void SetUp(int mode, int level)
     {
+        // Only a level that exists is handed over; past the last one the scene asks to clear the data itself.
+        bool exists = mode >= 0 && mode < numberOfLevels.Length && level >= 1 && level <= numberOfLevels[mode];
+        if (exists && LevelHandoff?.Invoke(mode, level) == true)
+        {
+            return;
+        }
+
         currentMode = mode;
         currentLevel = level;
         Scene.Get<PlayingPanel>()?.UpdateLevelText();

@@ -6,7 +6,8 @@ namespace Overrun.Game;
 /// <summary>
 /// One upgradable stat. Its level and value live in the save ("BUFF_" + name + "_LEVEL" / "_VALUE"); the value at
 /// level L is always baseValue + L × stepValue, and the next upgrade costs basePrice + L × stepPrice.
-/// There is no highest level.
+/// Ranks stop at <see cref="MaxRank"/>, far beyond what coins can buy, so no value or price ever overflows; a save
+/// holding more (or a negative rank) reads as the nearest rank in range, logged once.
 /// </summary>
 public sealed class BaseBuff : Component
 {
@@ -15,6 +16,9 @@ public sealed class BaseBuff : Component
     public int stepValue;
     public int basePrice;
     public int stepPrice;
+
+    private bool warnedRank;
+    private bool warnedValue;
 
     public void Configure(BuffConfig config)
     {
@@ -31,11 +35,48 @@ public sealed class BaseBuff : Component
         SetValue(baseValue);
     }
 
-    public int GetLevel() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffLevel(BuffName), 0);
+    /// <summary>The top rank: 9,999, or lower where this stat's value or price would pass the integer range.</summary>
+    public int MaxRank
+    {
+        get
+        {
+            long room = int.MaxValue - (long)Math.Max(Math.Max(baseValue, basePrice), 0);
+            long step = Math.Max(Math.Max(Math.Abs((long)stepValue), Math.Abs((long)stepPrice)), 1);
+            return (int)Math.Clamp((room / step) - 1, 0, 9999);
+        }
+    }
 
-    public int GetUpgradePrice() => unchecked(basePrice + (GetLevel() * stepPrice));
+    public int GetLevel()
+    {
+        int saved = Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffLevel(BuffName), 0);
+        int rank = Math.Clamp(saved, 0, MaxRank);
+        if (rank != saved && !warnedRank)
+        {
+            warnedRank = true;
+            Log.Warning($"Save key \"{SaveKeys.BuffLevel(BuffName)}\": rank {saved.ToString(CultureInfo.InvariantCulture)} is out of range (0 to {MaxRank.ToString(CultureInfo.InvariantCulture)}); read as {rank.ToString(CultureInfo.InvariantCulture)}.");
+        }
 
-    public int GetBuffValue() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffValue(BuffName), 0);
+        return rank;
+    }
+
+    public int GetUpgradePrice() => basePrice + (GetLevel() * stepPrice);
+
+    public int GetBuffValue()
+    {
+        int saved = Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffValue(BuffName), 0);
+        int top = baseValue + (MaxRank * stepValue);
+        int value = Math.Clamp(saved, Math.Min(baseValue, top), Math.Max(baseValue, top));
+        if (value != saved && !warnedValue)
+        {
+            warnedValue = true;
+            Log.Warning($"Save key \"{SaveKeys.BuffValue(BuffName)}\": {saved.ToString(CultureInfo.InvariantCulture)} is out of range ({Math.Min(baseValue, top).ToString(CultureInfo.InvariantCulture)} to {Math.Max(baseValue, top).ToString(CultureInfo.InvariantCulture)}); read as {value.ToString(CultureInfo.InvariantCulture)}.");
+        }
+
+        return value;
+    }
+
+    /// <summary>True when one more rank can be bought.</summary>
+    public bool CanUpgrade => GetLevel() < MaxRank;
 
     public void SetLevel(int level) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffLevel(BuffName), level);
 
@@ -43,8 +84,14 @@ public sealed class BaseBuff : Component
 
     public void Upgrade()
     {
+        if (!CanUpgrade)
+        {
+            Log.Info($"{BuffName} is at its top rank ({MaxRank.ToString(CultureInfo.InvariantCulture)}); not upgraded.");
+            return;
+        }
+
         int level = GetLevel() + 1;
-        int value = unchecked(baseValue + (stepValue * level));
+        int value = baseValue + (stepValue * level);
         SetValue(value);
         SetLevel(level);
         Log.Info("Upgraded " + BuffName + " :  level " + level.ToString(CultureInfo.InvariantCulture) + " - value " + value.ToString(CultureInfo.InvariantCulture));

@@ -108,7 +108,7 @@ public sealed class BuffComponentUI : Component
 
     public void Upgrade()
     {
-        if (Scene.Require<CoinManage>().GetGem() < price)
+        if (Scene.Require<CoinManage>().GetGem() < price || Scene.Get<BuffManager>()?.CanUpgrade(id) != true)
         {
             return;
         }

@@ -19,7 +19,10 @@ public sealed class BuffManager : Component
     /// <summary>What one more rank adds to the stat.</summary>
     public int GetBuffStep(int id) => IsValid(id) ? listBuffs[id].stepValue : 0;
 
-    public int GetBuffUpgradePrice(int id) => IsValid(id) ? listBuffs[id].GetUpgradePrice() : InvalidPrice;
+    public int GetBuffUpgradePrice(int id) => CanUpgrade(id) ? listBuffs[id].GetUpgradePrice() : InvalidPrice;
+
+    /// <summary>False past the top rank, so no coins are taken for a rank that cannot be had.</summary>
+    public bool CanUpgrade(int id) => IsValid(id) && listBuffs[id].CanUpgrade;
 
     public void UpgradeBuff(int id)
     {

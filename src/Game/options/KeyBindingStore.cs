@@ -35,6 +35,50 @@ public static class KeyBindingStore
                 bindings.Load(action, slot, InputBindings.KnownKeys[code]);
             }
         }
+
+        ResetClashes(bindings);
+    }
+
+    /// <summary>
+    /// The options panel refuses a key already in use; a hand-edited save can still hold one. Every action caught in
+    /// such a clash falls back to its defaults (which never clash), so no key ends up doing two things at once.
+    /// </summary>
+    private static void ResetClashes(InputBindings bindings)
+    {
+        for (int round = 0; round <= InputBindings.Actions.Length; round++)
+        {
+            bool clean = true;
+            foreach (string action in InputBindings.Actions)
+            {
+                for (int slot = 0; slot < InputBindings.SlotCount; slot++)
+                {
+                    string key = bindings.Get(action, slot);
+                    string? other = key.Length == 0 ? null : bindings.ConflictOf(action, slot, key);
+                    if (other == null)
+                    {
+                        continue;
+                    }
+
+                    clean = false;
+                    Log.Warning($"Settings: {KeyOf(action, slot)} puts {key} on {action} and {other} at once; {(other == action ? action : action + " and " + other)} fall back to the default keys.");
+                    ResetAction(bindings, action);
+                    ResetAction(bindings, other);
+                }
+            }
+
+            if (clean)
+            {
+                return;
+            }
+        }
+    }
+
+    private static void ResetAction(InputBindings bindings, string action)
+    {
+        for (int slot = 0; slot < InputBindings.SlotCount; slot++)
+        {
+            bindings.Load(action, slot, InputBindings.Default(action, slot));
+        }
     }
 
     /// <summary>Binds and saves; returns the clashing action (nothing changed) or null.</summary>

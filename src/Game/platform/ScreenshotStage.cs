@@ -7,7 +7,7 @@ namespace Overrun.Game;
 /// <summary>What a --stage run sets up for a screenshot: the pause panel, a badly hurt soldier, a place to stand.</summary>
 public sealed record StageSetup
 {
-    public const string Expected = "a comma list of pause, hurt and at=X:Z (world x and z, for example at=15.6:31), and map";
+    public const string Expected = "a comma list of pause, hurt and at=X:Z (world x and z from -600 to 600, for example at=15.6:31), and map";
 
     /// <summary>Open the pause panel <see cref="ScreenshotStage.PauseAfter"/> seconds into play.</summary>
     public bool Pause { get; init; }
@@ -62,8 +62,10 @@ public sealed record StageSetup
         if (xz.Length != 2
             || !float.TryParse(xz[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
             || !float.TryParse(xz[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float z)
-            || !float.IsFinite(x) || !float.IsFinite(z))
+            || !float.IsFinite(x) || !float.IsFinite(z)
+            || Math.Abs(x) > LevelFile.MaxWorldSide || Math.Abs(z) > LevelFile.MaxWorldSide)
         {
+            // No level reaches further: a point beyond every level would only break the physics grid.
             return false;
         }
 

@@ -305,6 +305,7 @@ public static class GameUiBuilder
         UiStyle.Dimmer(c);
         RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(620f, 360f));
         popup.questionText = UiStyle.Label(card.GameObject, "Question", UiStyle.Top, new Vector2(0f, -40f), new Vector2(560f, 160f), string.Empty, 34f, UiStyle.Text);
+        popup.questionText.Wrap = true;
         GameObject yn = card.GameObject.CreateUiChild(UiNames.YesNo).GameObject;
         UiStyle.Button(yn, UiNames.YesButton, UiStyle.Bottom, new Vector2(-140f, 36f), new Vector2(240f, 76f), "YES", UiStyle.Green).OnClick.AddListener(popup.ButtonYes);
         Button no = UiStyle.Button(yn, UiNames.NoButton, UiStyle.Bottom, new Vector2(140f, 36f), new Vector2(240f, 76f), "NO", UiStyle.Red);

@@ -69,6 +69,10 @@ public class NavGridBlobTests
         { "zero-width", "bad dimensions" },
         { "huge-depth", "bad dimensions" },
         { "empty", "truncated" },
+        { "cell-size-1e-30", "bad cell size" },
+        { "cell-size-past-the-largest", "bad cell size" },
+        { "origin-far-away", "origin" },
+        { "floor-height-far-away", "floor height" },
     };
 
     [Theory]
@@ -133,6 +137,14 @@ public class NavGridBlobTests
                 return Reseal(blob, p => BinaryPrimitives.WriteInt32LittleEndian(p.AsSpan(20), 1 << 20));
             case "empty":
                 return [];
+            case "cell-size-1e-30":
+                return Reseal(blob, p => BinaryPrimitives.WriteSingleLittleEndian(p.AsSpan(12), 1e-30f));
+            case "cell-size-past-the-largest":
+                return Reseal(blob, p => BinaryPrimitives.WriteSingleLittleEndian(p.AsSpan(12), NavGridBlob.MaxCellSize * 1.01f));
+            case "origin-far-away":
+                return Reseal(blob, p => BinaryPrimitives.WriteSingleLittleEndian(p.AsSpan(8), 3e38f));
+            case "floor-height-far-away":
+                return Reseal(blob, p => BinaryPrimitives.WriteSingleLittleEndian(p.AsSpan(p.Length - 4), -1e20f));
             default:
                 throw new ArgumentOutOfRangeException(nameof(how), how, null);
         }

@@ -225,8 +225,8 @@ public sealed class SettingsStoreTests : IDisposable
             case "duplicateKey": File.WriteAllText(file, "{\"version\":1,\"values\":{\"M_0L_5\":1,\"M_0L_5\":1}}"); break;
             case "loneSurrogateKey": File.WriteAllText(file, "{\"version\":1,\"values\":{\"\\uD800GEM\":1}}"); break;
             case "invalidUtf8Key": File.WriteAllBytes(file, [.. "{\"version\":1,\"values\":{\"G"u8, 0xC3, 0x28, .. "M\":50}}"u8]); break;
-            case "versionZero": File.WriteAllText(file, text.Replace("\"version\": 1", "\"version\": 0", StringComparison.Ordinal)); break;
-            case "versionNegative": File.WriteAllText(file, text.Replace("\"version\": 1", "\"version\": -1", StringComparison.Ordinal)); break;
+            case "versionZero": File.WriteAllText(file, text.Replace("\"version\": " + SettingsStore.FormatVersion, "\"version\": 0", StringComparison.Ordinal)); break;
+            case "versionNegative": File.WriteAllText(file, text.Replace("\"version\": " + SettingsStore.FormatVersion, "\"version\": -1", StringComparison.Ordinal)); break;
             case "hugeKey": File.WriteAllText(file, "{\"version\":1,\"values\":{\"" + new string('K', 10 << 20) + "\":1}}"); break;
             case "oversized": File.WriteAllText(file, text + new string(' ', SettingsStore.MaxFileBytes)); break;
             case "nullValue": File.WriteAllText(file, "{\"version\":1,\"values\":{\"GEM\":null}}"); break;

@@ -77,6 +77,33 @@ public sealed class DamagedDataTests : IDisposable
         Assert.Equal(where, e.Where);
     }
 
+    [Theory]
+    [InlineData("row")]
+    [InlineData("name")]
+    [InlineData("key")]
+    public void A_refused_level_with_a_huge_key_row_or_value_gets_one_short_line(string what)
+    {
+        JsonNode level = JsonDamage.Read(ShippedLevel1);
+        string huge = new('x', 25_000);
+        level = what switch
+        {
+            "row" => JsonDamage.With(level, "map[3]", JsonValue.Create(huge + "?")),
+            _ => JsonDamage.With(level, "name", JsonValue.Create(huge)),
+        };
+        string file = Write("Level 1.json", level);
+        if (what == "key")
+        {
+            // Cut off after a huge key: the reader's error carries the key in its path.
+            File.WriteAllText(file, "{\"name\": \"x\", \"" + huge + "\": [1, 2,");
+        }
+
+        ResourceException e = Assert.Throws<ResourceException>(() => ResourceStore.LoadJsonFile<LevelFile>(file));
+
+        Assert.StartsWith(file + ": ", e.Message, StringComparison.Ordinal);
+        Assert.InRange(e.Message.Length, file.Length, file.Length + 400);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
     [Fact]
     public void A_map_too_wide_for_its_tile_size_is_refused()
     {

@@ -1,3 +1,5 @@
+using Overrun.Engine;
+
 namespace Overrun.Game.Tests;
 
 public sealed class LevelManageTests
@@ -39,6 +41,33 @@ public sealed class LevelManageTests
 
         Assert.Equal(expected, GameHarness.Levels.GetMaxLevelCanPlay(0));
         Assert.True(h.Log.Contains("Max level mode 0 is " + expected));
+    }
+
+    [Fact]
+    public void A_host_that_takes_level_starts_over_is_asked_first_and_the_scene_sets_up_nothing()
+    {
+        using GameHarness h = Create([30, 5]);
+        LevelManage levels = GameHarness.Levels;
+        levels.SetUp(0, 1);
+        GameObject? first = levels.GetCurrentLevelMap();
+        var asked = new List<(int, int)>();
+        levels.LevelHandoff = (mode, level) =>
+        {
+            asked.Add((mode, level));
+            return level != 3;
+        };
+
+        levels.PlayNextLevel();
+        h.Frames(2);
+
+        Assert.Equal([(0, 2)], asked);
+        Assert.Same(first, levels.GetCurrentLevelMap());
+        Assert.False(first!.IsDestroyed);
+
+        // A host that declines leaves the level to the scene, as without one.
+        levels.SetUp(0, 3);
+        h.Frames(2);
+        Assert.NotSame(first, levels.GetCurrentLevelMap());
     }
 
     [Fact]

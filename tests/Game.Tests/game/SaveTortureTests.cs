@@ -23,8 +23,9 @@ public sealed class SaveTortureTests : IDisposable
         Assert.Empty(figures.Problems);
         Assert.Equal(300, figures.SavesTried);
 
-        // Most mutations really are damage, and a few leave a save that still parses (a flipped digit).
-        Assert.InRange(figures.SavesDamaged, 200, 299);
+        // Most mutations really are damage; the few that still parse (a flipped bit in the checksum's own name)
+        // change no value, which FuzzSaves checks. A flipped digit is damage now: the checksum no longer matches.
+        Assert.InRange(figures.SavesDamaged, 200, 300);
         Assert.True(figures.SlowestOpen < SaveTorture.OpenLimit, $"slowest open {figures.SlowestOpen}");
     }
 

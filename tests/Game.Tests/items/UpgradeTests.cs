@@ -184,4 +184,36 @@ public sealed class UpgradeTests : IDisposable
         Assert.True(hp.ButtonAds!.ActiveSelf);
         Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(0));
     }
+    [Theory]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MinValue, int.MinValue)]
+    [InlineData(1_000_000_000, 5)]
+    public void A_rank_or_value_out_of_range_reads_as_the_nearest_one_in_range_logged_and_never_overflows(int rank, int value)
+    {
+        var store = new SettingsStore();
+        store.SetInt(SaveKeys.FirstStart, 0);
+        store.SetInt(SaveKeys.Gem, int.MaxValue);
+        store.SetInt(SaveKeys.BuffLevel("HP"), rank);
+        store.SetInt(SaveKeys.BuffValue("HP"), value);
+        using GameHarness h = Create(store);
+        BuffConfig config = GameHarness.ShippedConfig.Buffs[BuffManager.HitPointsId];
+        BaseBuff buff = Current<BuffManager>()!.listBuffs[BuffManager.HitPointsId];
+        BuffComponentUI row = Row(h, BuffManager.HitPointsId);
+
+        int expectedRank = rank < 0 ? 0 : buff.MaxRank;
+        int top = config.BaseValue + (buff.MaxRank * config.StepValue);
+        Assert.Equal(expectedRank, buff.GetLevel());
+        Assert.InRange(buff.GetBuffValue(), config.BaseValue, top);
+        Assert.InRange(buff.GetUpgradePrice(), config.BasePrice, int.MaxValue);
+        Assert.DoesNotContain("-", row.nextText!.Text, StringComparison.Ordinal);
+        Assert.Contains(h.Log.Lines, l => l.Contains("\"BUFF_HP_LEVEL\"", StringComparison.Ordinal) && l.Contains("out of range", StringComparison.Ordinal));
+
+        // At the top rank nothing more can be bought, and no coins are taken for trying.
+        if (expectedRank == buff.MaxRank)
+        {
+            row.Upgrade();
+            Assert.Equal(int.MaxValue, Current<CoinManage>()!.GetGem());
+            Assert.Equal(buff.MaxRank, buff.GetLevel());
+        }
+    }
 }
