@@ -74,6 +74,8 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
 
         for (int i = 0; i < tabButtons.Count; i++)
         {
+            // The panel opens on the tab it shows: pressing that changes nothing.
+            tabButtons[i].FocusFirst = i == CurrentTab;
             if (tabButtons[i].GetComponent<Image>() is { } img)
             {
                 img.Color = i == CurrentTab ? UiStyle.Blue : UiStyle.Grey;

@@ -211,6 +211,8 @@ public static class OptionsPanelBuilder
         Button more = UiStyle.Button(r, "More", new Vector2(0f, 0.5f), new Vector2(658f, 0f), new Vector2(52f, 50f), ">", UiStyle.Grey, 28f);
         more.Focusable = false;
         more.OnClick.AddListener(() => panel.Change(row, 1));
+        less.FocusTarget = value;
+        more.FocusTarget = value;
         row.Button = value;
         row.ValueText = value.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (row.Fill != null)

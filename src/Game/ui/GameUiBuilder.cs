@@ -197,7 +197,11 @@ public static class GameUiBuilder
         settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -305f, settings.ButtonVibrate);
         UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -415f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Setting, 0));
-        UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
+        Button close = UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey);
+        close.OnClick.AddListener(settings.ButtonClose);
+
+        // The switches flip at a press; closing is the harmless start.
+        close.FocusFirst = true;
         return settings;
     }
 
@@ -231,7 +235,7 @@ public static class GameUiBuilder
         UiStyle.Button(card.GameObject, UiNames.ReplayButton, UiStyle.Top, new Vector2(0f, -226f), MidButton, "RESTART LEVEL", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
 
         // Home and quit both ended the level and went home: one button says so.
-        UiStyle.Button(card.GameObject, UiNames.QuitButton, UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
+        UiStyle.Button(card.GameObject, UiNames.QuitButton, UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.AskQuit);
         UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
         UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -418f), MidButton, "OPTIONS", UiStyle.Grey)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Pause, 0));
@@ -283,7 +287,11 @@ public static class GameUiBuilder
         UiStyle.Title(lose, "YOU DIED", -24f, UiStyle.Red, 64f);
         UiStyle.Button(lose, UiNames.ReviveButton, UiStyle.Center, new Vector2(0f, -10f), BigButton, "REVIVE  BONUS", UiStyle.Green, 38f).OnClick.AddListener(end.ButtonRevive);
         UiStyle.Button(lose, UiNames.SkipButton, UiStyle.Bottom, new Vector2(0f, 130f), MidButton, "SKIP LEVEL", UiStyle.Purple, 28f).OnClick.AddListener(end.ButtonSkip);
-        UiStyle.Button(lose, UiNames.ReplayButton, UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
+        Button again = UiStyle.Button(lose, UiNames.ReplayButton, UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f);
+        again.OnClick.AddListener(end.ButtonReplay);
+
+        // Trying again is the main road and spends nothing; revive and skip use up a limited bonus.
+        again.FocusFirst = true;
         UiStyle.Button(lose, UiNames.HomeButton, UiStyle.Bottom, new Vector2(130f, 36f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
 
         EndPanelBonusBuilder.Build(end, c, win, lose);

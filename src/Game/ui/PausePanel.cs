@@ -29,6 +29,28 @@ public sealed class PausePanel : BasePanel
         PlayingPanel.Instance?.ButtonReplay();
     }
 
+    public const string QuitQuestion = "Quit to home?\nThis level's progress is lost.";
+
+    /// <summary>QUIT TO HOME: ends the level only after a yes, so a stray Enter cannot throw a level away. The
+    /// question opens on NO.</summary>
+    public void AskQuit()
+    {
+        MessageCallBackPopupPanel? popup = MessageCallBackPopupPanel.INSTACNE;
+        if (popup == null)
+        {
+            ButtonQuit();
+            return;
+        }
+
+        popup.Active(QuitQuestion, yes =>
+        {
+            if (yes)
+            {
+                ButtonQuit();
+            }
+        }, true);
+    }
+
     public void ButtonQuit()
     {
         ButtonClose();

@@ -89,6 +89,8 @@ public sealed class UiFlowTests
                 StartFromHome(ui);
                 ui.Click(UiPaths.PlayingPause);
                 ui.Click(UiPaths.PauseQuit);
+                h.Seconds(0.5f);
+                ui.Click(UiPaths.MessagePopupYesNoYes);
                 h.Seconds(1.2f);
                 break;
             case "all levels played":
@@ -339,6 +341,9 @@ public sealed class UiFlowTests
 
         ui.Click(UiPaths.PlayingPause);
         ui.Click(UiPaths.PauseQuit);
+        h.Seconds(0.5f);
+        Assert.True(GameHarness.Game.IsPlaying);
+        ui.Click(UiPaths.MessagePopupYesNoYes);
         h.Seconds(0.5f);
 
         Assert.False(GameHarness.Game.IsPlaying);
