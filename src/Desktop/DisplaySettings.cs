@@ -7,18 +7,30 @@ namespace Overrun.Desktop;
 /// <summary>
 /// Puts the display options onto the window: mode (windowed, borderless fullscreen, fullscreen), windowed size,
 /// v-sync and frame cap, at start and again whenever an option changes. F11 and Alt+Enter flip between windowed and
-/// borderless by changing the option, so the options panel always shows the truth. The windowed size and position
-/// are remembered when the window leaves windowed mode or closes, and restored at the next start.
+/// borderless by changing the option, so the options panel always shows the truth.
+/// <para>Windowed, the window stays wholly inside the work area of the monitor it shows most on: at start (a
+/// remembered size and place from another desk), and after a size is picked. Fullscreen covers its monitor exactly,
+/// from the monitor's corner (without a window manager the window system leaves a fullscreen window where it was).
+/// Going back to windowed restores the size and place the window had before. The windowed size and position are
+/// remembered when the window leaves windowed mode or closes, and restored at the next start.</para>
 /// </summary>
-internal sealed class DisplaySettings
+internal sealed class DisplaySettings : IWindowFacts
 {
+    private const int WorkAreaRefreshFrames = 120;
+
     private readonly bool bench;
     private readonly SettingsStore store;
     private readonly IDesktopWindow window;
+    private readonly List<PixelRect> areas = new();
     private int applied = -1;
     private WindowMode mode = WindowMode.Windowed;
     private int sizePreset = -1;
+    private int sizeRequests;
     private bool started;
+    private PixelRect? windowed;
+    private PixelRect workArea;
+    private int sinceWorkArea = int.MaxValue;
+    private int reportIn = -1;
 
     public DisplaySettings(bool bench, SettingsStore store, IDesktopWindow? window = null)
     {
@@ -29,6 +41,22 @@ internal sealed class DisplaySettings
 
     /// <summary>The window mode now on the window.</summary>
     public WindowMode Mode => mode;
+
+    public (int Width, int Height) WindowSize => window.Size;
+
+    (int Width, int Height) IWindowFacts.WorkArea
+    {
+        get
+        {
+            if (sinceWorkArea >= WorkAreaRefreshFrames)
+            {
+                sinceWorkArea = 0;
+                workArea = window.WorkArea(window.CurrentMonitor);
+            }
+
+            return (workArea.Width, workArea.Height);
+        }
+    }
 
     /// <summary>The windowed size to open with: the remembered one, else the chosen preset.</summary>
     public (int Width, int Height) StartSize()
@@ -48,20 +76,18 @@ internal sealed class DisplaySettings
     public ConfigFlags StartFlags() =>
         ConfigFlags.ResizableWindow | (store.GetInt(PlayerSettings.VSyncKey, 1) != 0 && !bench ? ConfigFlags.VSyncHint : 0);
 
-    /// <summary>After InitWindow: the remembered position, then the options.</summary>
+    /// <summary>After InitWindow: the remembered place, fitted to this desk's monitors, then the options.</summary>
     public void Start()
     {
-        if (store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey))
-        {
-            int x = store.GetInt(PlayerSettings.WindowXKey);
-            int y = store.GetInt(PlayerSettings.WindowYKey);
-            if (window.OnAMonitor(x, y))
-            {
-                window.SetPosition(x, y);
-            }
-        }
+        PixelRect now = Current();
+        PixelRect wanted = store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey)
+            ? now with { X = store.GetInt(PlayerSettings.WindowXKey), Y = store.GetInt(PlayerSettings.WindowYKey) }
+            : now;
+        // A place on a monitor that is gone keeps the window system's own (centred) place, at a size that fits.
+        Place(FitToDesk(OnAMonitor(wanted) ? wanted : now with { Width = wanted.Width, Height = wanted.Height }));
 
         sizePreset = PlayerSettings.WindowSizePreset;
+        sizeRequests = PlayerSettings.WindowSizeRequests;
         started = true;
         applied = -1;
         Update();
@@ -70,6 +96,18 @@ internal sealed class DisplaySettings
     /// <summary>Each frame: the fullscreen keys, then any option that changed.</summary>
     public void Update()
     {
+        if (sinceWorkArea < WorkAreaRefreshFrames)
+        {
+            sinceWorkArea++;
+        }
+
+        // The window system settles a change of mode a frame or two later; the log then says where it went.
+        if (reportIn >= 0 && reportIn-- == 0)
+        {
+            PixelRect at = Current();
+            Log.Info($"Window: {mode} {at.Width}x{at.Height} at {at.X},{at.Y}");
+        }
+
         if (window.FullscreenKeyPressed)
         {
             PlayerSettings.WindowMode = PlayerSettings.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
@@ -87,20 +125,24 @@ internal sealed class DisplaySettings
             if (mode == WindowMode.Windowed)
             {
                 Remember();
+                windowed = Current();
             }
 
             Leave(mode);
             Enter(wanted);
             mode = wanted;
+            reportIn = 3;
         }
 
-        if (PlayerSettings.WindowSizePreset != sizePreset)
+        if (PlayerSettings.WindowSizePreset != sizePreset || PlayerSettings.WindowSizeRequests != sizeRequests)
         {
             sizePreset = PlayerSettings.WindowSizePreset;
+            sizeRequests = PlayerSettings.WindowSizeRequests;
             if (mode == WindowMode.Windowed)
             {
                 (int w, int h) = PlayerSettings.WindowSizes[sizePreset];
-                window.SetSize(w, h);
+                (int x, int y) = window.Position;
+                Place(FitToDesk(new PixelRect(x, y, w, h)));
             }
         }
 
@@ -118,6 +160,51 @@ internal sealed class DisplaySettings
         if (started && mode == WindowMode.Windowed)
         {
             Remember();
+        }
+    }
+
+    private PixelRect Current()
+    {
+        (int w, int h) = window.Size;
+        (int x, int y) = window.Position;
+        return new PixelRect(x, y, w, h);
+    }
+
+    /// <summary>The window inside the work area of the monitor it shows most on (else the current one).</summary>
+    private PixelRect FitToDesk(PixelRect rect)
+    {
+        areas.Clear();
+        for (int m = 0; m < window.MonitorCount; m++)
+        {
+            areas.Add(window.WorkArea(m));
+        }
+
+        return WindowPlacement.Fit(rect, areas[WindowPlacement.BestArea(rect, areas, window.CurrentMonitor)]);
+    }
+
+    private bool OnAMonitor(PixelRect rect)
+    {
+        for (int m = 0; m < window.MonitorCount; m++)
+        {
+            if (rect.Overlap(window.MonitorBounds(m)) > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Place(PixelRect rect)
+    {
+        if (window.Size != (rect.Width, rect.Height))
+        {
+            window.SetSize(rect.Width, rect.Height);
+        }
+
+        if (window.Position != (rect.X, rect.Y))
+        {
+            window.SetPosition(rect.X, rect.Y);
         }
     }
 
@@ -156,10 +243,16 @@ internal sealed class DisplaySettings
         }
         else if (to == WindowMode.Fullscreen)
         {
-            // Real fullscreen takes the monitor's own size.
-            (int w, int h) = window.MonitorSize;
-            window.SetSize(w, h);
+            // Real fullscreen takes the monitor's own size, from its corner.
+            PixelRect monitor = window.MonitorBounds(window.CurrentMonitor);
+            window.SetPosition(monitor.X, monitor.Y);
+            window.SetSize(monitor.Width, monitor.Height);
             window.ToggleFullscreen();
+        }
+        else if (windowed is { } before)
+        {
+            // Leaving a fullscreen mode puts back what the window system kept, which may be the fullscreen size.
+            Place(FitToDesk(before));
         }
     }
 }

@@ -21,6 +21,9 @@ public static class GameServices
 
     public static SceneConfig? Config { get; set; }
 
+    /// <summary>The real window, where there is one (the desktop sets it; headless runs have none).</summary>
+    public static IWindowFacts? Window { get; set; }
+
     /// <summary>The player asked to quit; the host closes the window at the end of the frame.</summary>
     public static bool QuitRequested { get; private set; }
 
@@ -48,5 +51,6 @@ public static class GameServices
         settings = null;
         Resources = null;
         Config = null;
+        Window = null;
     }
 }

@@ -83,10 +83,10 @@ public static class OptionsPanelBuilder
             "WINDOW SIZE",
             () =>
             {
-                (int w, int h) = PlayerSettings.WindowSizes[PlayerSettings.WindowSizePreset];
+                (int w, int h) = ShownWindowSize();
                 return string.Create(CultureInfo.InvariantCulture, $"{w} x {h}");
             },
-            d => PlayerSettings.WindowSizePreset = PlayerSettings.Cycle(PlayerSettings.WindowSizePreset, d, PlayerSettings.WindowSizes.Length)));
+            StepWindowSize));
         Switch(page, panel, 2, "V-SYNC", () => PlayerSettings.VSync, on => PlayerSettings.VSync = on);
         Row(page, panel, 3, "FRAME CAP", new OptionRow(
             "FRAME CAP",
@@ -104,6 +104,21 @@ public static class OptionsPanelBuilder
         UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (6 * RowStep) - 10f), new Vector2(RowWidth, 60f),
             "F11 or Alt+Enter switches between windowed and borderless fullscreen. Anti-aliasing\nchanges from the next start; AUTO turns it off on a software renderer.", 22f, UiStyle.Muted);
         return page;
+    }
+
+    /// <summary>The window's real size; without a window, the chosen preset.</summary>
+    private static (int Width, int Height) ShownWindowSize() =>
+        GameServices.Window?.WindowSize ?? PlayerSettings.WindowSizes[PlayerSettings.WindowSizePreset];
+
+    /// <summary>Only sizes that fit the monitor's work area are offered; picking one goes windowed.</summary>
+    private static void StepWindowSize(int direction)
+    {
+        (int Width, int Height) area = GameServices.Window?.WorkArea ?? (int.MaxValue, int.MaxValue);
+        int preset = PlayerSettings.StepWindowSize(ShownWindowSize(), direction, area);
+        if (preset >= 0)
+        {
+            PlayerSettings.ChooseWindowSize(preset);
+        }
     }
 
     private static GameObject ComfortPage(GameObject card, OptionsPanel panel)
