@@ -80,10 +80,17 @@ public sealed class EndGamePanel : BasePanel
         isClicked = false;
         PlayedMode = LevelManage.Instance?.currentMode ?? 0;
         PlayedLevel = LevelManage.Instance?.currentLevel ?? 1;
+
+        // Asked before the results record this win's time.
+        bool firstWin = isWin && !RewardLimits.WonBefore(PlayedMode, PlayedLevel);
         UpdateInformation(isWin);
         if (isWin)
         {
-            RewardLimits.CountWin();
+            if (firstWin)
+            {
+                RewardLimits.CountWin();
+            }
+
             LevelManage.Instance?.PassCurrentLevel();
             if (onwardLabel != null)
             {
