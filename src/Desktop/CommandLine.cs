@@ -19,7 +19,8 @@ public static class CommandLine
           --autoplay          let the soldier play by himself
           --stage LIST        set up the level in play for a screenshot, a comma list of: pause (open the
                               pause panel after 3 s), hurt (drop the soldier to 20 % of his hit points after
-                              1 s), at=X:Z (stand him at world point X, Z after 1 s)
+                              1 s), music (switch the music off and on after 1 s), at=X:Z (stand him at
+                              world point X, Z after 1 s)
           --data-dir DIR      folder for settings, log and screenshots
                               (default: $OVERRUN_DATA_DIR, $XDG_DATA_HOME/overrun or ~/.local/share/overrun)
           --screenshot FILE   after the frames (120 unless --frames is given) save the last frame as PNG and quit

@@ -4,16 +4,20 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-/// <summary>What a --stage run sets up for a screenshot: the pause panel, a badly hurt soldier, a place to stand.</summary>
+/// <summary>What a --stage run sets up for a screenshot or a recording: the pause panel, a badly hurt soldier, a
+/// place to stand, the music switched off and on.</summary>
 public sealed record StageSetup
 {
-    public const string Expected = "a comma list of pause, hurt and at=X:Z (world x and z, for example at=15.6:31)";
+    public const string Expected = "a comma list of pause, hurt and at=X:Z (world x and z, for example at=15.6:31), and music";
 
     /// <summary>Open the pause panel <see cref="ScreenshotStage.PauseAfter"/> seconds into play.</summary>
     public bool Pause { get; init; }
 
     /// <summary>Drop the soldier to <see cref="ScreenshotStage.HurtShare"/> of his hit points.</summary>
     public bool Hurt { get; init; }
+
+    /// <summary>Switch the music off and on again (the level's music must come back).</summary>
+    public bool MusicToggle { get; init; }
 
     /// <summary>Where the soldier stands (world x, z), or null to leave him at the level's start.</summary>
     public Vector2? At { get; init; }
@@ -33,6 +37,10 @@ public sealed record StageSetup
             else if (part == "hurt")
             {
                 stage = stage with { Hurt = true };
+            }
+            else if (part == "music")
+            {
+                stage = stage with { MusicToggle = true };
             }
             else if (part.StartsWith("at=", StringComparison.Ordinal) && TryPoint(part[3..], out Vector2 at))
             {
@@ -94,6 +102,12 @@ public sealed class ScreenshotStage : Component, IUpdatable
             {
                 soldier.Transform.Position = new Vector3(at.X, soldier.Transform.Position.Y, at.Y);
                 Scene.Physics.SyncTransforms();
+            }
+
+            if (setup.MusicToggle && SoundManage.Instance is SoundManage sound && sound.IsMusicOn)
+            {
+                sound.SetMusicActive(false);
+                sound.SetMusicActive(true);
             }
 
             if (setup.Hurt && soldier.healthComponent is HealthComponent health)
