@@ -322,6 +322,11 @@ public sealed class EndGamePanel : BasePanel
         {
             StartRoutine(WaitShowCoin());
         }
+        else if (coinText != null)
+        {
+            // No shower on a loss: the balance shown is the one saved at once.
+            coinText.Text = Number(CoinManage.GetGem());
+        }
     }
 
     private IEnumerator WaitShowCoin()
@@ -398,6 +403,11 @@ public sealed class EndGamePanel : BasePanel
     {
         SetCoinGet("+" + Number(3 * Gold));
         CoinManage.AddGem(2 * Gold);
+        if (coinText != null)
+        {
+            coinText.Text = Number(CoinManage.GetGem());
+        }
+
         AnalyticsService.LogEvent("ADS_REWARDED_ENDGAME");
         FlyCoins(MaxFlyingCoins);
         X3CoinButton?.SetActive(false);

@@ -164,6 +164,9 @@ public static class GameUiBuilder
         (hud.coinText, RectTransform icon) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));
         hud.coinPosTrans = icon;
 
+        // This level's pickups, under the balance they join at the end.
+        hud.levelCoinText = UiStyle.Label(c, "LevelCoins", UiStyle.TopLeft, new Vector2(40f, -92f), new Vector2(200f, 34f), string.Empty, 28f, UiStyle.Gold, TextAlignment.Left, bold: true);
+
         Button pause = UiStyle.Button(c, UiNames.PauseButton, UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(80f, 80f), "II", UiStyle.Grey, 36f);
         pause.OnClick.AddListener(hud.ButtonPause);
 

@@ -17,6 +17,9 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     public FillImage? progressFillImg;
     public TextLabel? percentText;
     public TextLabel? coinText;
+
+    /// <summary>The coins picked up in this level, beside the balance: they join it when the end panel opens.</summary>
+    public TextLabel? levelCoinText;
     public TextLabel? levelText;
     public float timeBlackScreen = 1f;
 
@@ -32,6 +35,7 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     public FillImage? grenadeCooldownFill;
 
     private float pausedTimeScale = 1f;
+    private int shownLevelCoins = -1;
 
     /// <summary>Pressed the grenade button (the soldier throws as well).</summary>
     public event Action? GrenadeRequested;
@@ -199,11 +203,26 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         }
     }
 
+    /// <summary>What the level's coin label shows: "+" and the coins picked up so far, empty before the first.</summary>
+    public string LevelCoinText { get; private set; } = string.Empty;
+
     public void Update()
     {
         if (grenadeCooldownFill != null && Player.Instance != null)
         {
             grenadeCooldownFill.FillAmount = Player.Instance.ThrowCooldownFraction;
+        }
+
+        // Written only when the count moves, so a frame without a pickup allocates nothing.
+        int picked = GameController.Instance?.goldGetInLevel ?? 0;
+        if (picked != shownLevelCoins)
+        {
+            shownLevelCoins = picked;
+            LevelCoinText = picked > 0 ? "+" + picked.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            if (levelCoinText != null)
+            {
+                levelCoinText.Text = LevelCoinText;
+            }
         }
     }
 
