@@ -125,7 +125,8 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
         if (pendingScreenshot != null)
         {
-            SaveScreen(pendingScreenshot);
+            bool saved = SaveScreen(pendingScreenshot);
+            scene.Services.Get<Overrun.Game.Toast>()?.Show(ScreenshotFile.ToastText(pendingScreenshot, saved));
             pendingScreenshot = null;
         }
 

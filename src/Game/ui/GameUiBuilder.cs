@@ -7,7 +7,7 @@ namespace Overrun.Game;
 /// <summary>
 /// Builds the game's interface in code on one canvas (1280 × 720 reference, scaled to the window). Draw order is
 /// child order, so the list below is also the stacking order: home background, home, playing, shop, settings, pause,
-/// end panel, flying coins, pop-up, please-wait, reward countdown and, on top of all, the black fade.
+/// end panel, flying coins, pop-up, please-wait, reward countdown, the toast and, on top of all, the black fade.
 /// Each panel's content (its first child) starts hidden; the manager shows home at start.
 /// </summary>
 public static class GameUiBuilder
@@ -41,6 +41,7 @@ public static class GameUiBuilder
         BuildPopup(root);
         ui.PleaseWaitPanel = BuildPleaseWait(root);
         BuildRewardAd(root);
+        Toast.Build(root);
         BuildBlackScreen(root);
         return ui;
     }
