@@ -64,6 +64,10 @@ public sealed class EndGamePanel : BasePanel
     /// <summary>The label of the win panel's replay: the next level, or the same one after the last of a mode.</summary>
     public TextLabel? onwardLabel;
 
+    private bool chestOpened;
+    private ShopItem? chestGift;
+    private bool campaignDone;
+
     /// <summary>Whether the panel is open (its hide animation may still be playing after it closed).</summary>
     public bool IsShown { get; private set; }
 
@@ -91,6 +95,9 @@ public sealed class EndGamePanel : BasePanel
                 RewardLimits.CountWin();
             }
 
+            IReadOnlyList<int> counts = GameServices.Config?.NumberOfLevels ?? [];
+            campaignDone = firstWin && PlayedMode == 0 && counts.Count > 0 && PlayedLevel >= counts[0];
+
             LevelManage.Instance?.PassCurrentLevel();
             if (onwardLabel != null)
             {
@@ -102,6 +109,12 @@ public sealed class EndGamePanel : BasePanel
         }
 
         results?.Show(isWin, PlayedMode, PlayedLevel, Gold);
+        if (isWin)
+        {
+            // After the results: the campaign's totals include this win's time.
+            ShowNotices();
+        }
+
         IsShown = true;
         ShowBonusLimits();
         anim ??= GetComponent<UiAnimator>();
@@ -240,6 +253,8 @@ public sealed class EndGamePanel : BasePanel
         if (p >= 1f && chest.CheckGetGoal())
         {
             chest.AchieveGoal();
+            chestGift = ChestReward.Give();
+            chestOpened = true;
         }
 
         if (fillChestProgress != null && p > fillChestProgress.FillAmount)
@@ -249,6 +264,29 @@ public sealed class EndGamePanel : BasePanel
     }
 
     protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+
+    /// <summary>The chest's panel, then the campaign's, over the win panel; each waits for the one before.</summary>
+    private void ShowNotices()
+    {
+        bool chestNow = chestOpened;
+        ShopItem? gift = chestGift;
+        bool campaignNow = campaignDone;
+        chestOpened = false;
+        chestGift = null;
+        campaignDone = false;
+        int levels = GameServices.Config?.NumberOfLevels is { Count: > 0 } counts ? counts[0] : 0;
+        Action? campaign = campaignNow && Scene.Services.Get<CampaignCompletePanel>() is { } done
+            ? () => done.ShowTotals(0, levels)
+            : null;
+        if (chestNow && Scene.Services.Get<ChestPanel>() is { } chestPanel)
+        {
+            chestPanel.Show(gift, campaign);
+        }
+        else
+        {
+            campaign?.Invoke();
+        }
+    }
 
     private static int Gold => GameController.Instance?.goldGetInLevel ?? 0;
 

@@ -7,7 +7,7 @@ namespace Overrun.Game;
 /// <summary>
 /// Builds the game's interface in code on one canvas (1280 × 720 reference, scaled to the window). Draw order is
 /// child order, so the list below is also the stacking order: home background, home, playing, shop, settings, pause,
-/// end panel, flying coins, pop-up, please-wait, reward countdown, the toast and, on top of all, the black fade.
+/// end panel, the chest's and the campaign's notices, flying coins, pop-up, please-wait, reward countdown, the toast and, on top of all, the black fade.
 /// Each panel's content (its first child) starts hidden; the manager shows home at start.
 /// </summary>
 public static class GameUiBuilder
@@ -37,6 +37,8 @@ public static class GameUiBuilder
         ui.pausePanel = BuildPause(root);
         OptionsPanelBuilder.Build(root);
         ui.endPanel = BuildEnd(root);
+        ChestPanel.Build(root);
+        CampaignCompletePanel.Build(root);
         root.CreateUiChild("CoinEffect").GameObject.AddComponent<CoinAddEffectUI>();
         BuildPopup(root);
         ui.PleaseWaitPanel = BuildPleaseWait(root);

@@ -19,7 +19,9 @@ public sealed class UiFlowTests
         ui.H.RunUntil(() => !BlackScreenEffect.instance!.im!.GameObject.ActiveSelf);
     }
 
-    internal static void OpenEndPanel(UiDriver ui, bool win, int coins)
+    /// <summary>Ends the level; the chest's or the campaign's notice over a win is closed with OK unless
+    /// <paramref name="keepNotices"/>, so the end panel is what takes the clicks.</summary>
+    internal static void OpenEndPanel(UiDriver ui, bool win, int coins, bool keepNotices = false)
     {
         GameHarness.Game.GetGold(coins);
         if (win)
@@ -32,6 +34,17 @@ public sealed class UiFlowTests
         }
 
         ui.Frame();
+        for (int i = 0; i < 2 && !keepNotices; i++)
+        {
+            if (ui.H.Scene.Services.Get<ChestPanel>() is { IsActive: true } chest)
+            {
+                chest.ButtonOk();
+            }
+            else if (ui.H.Scene.Services.Get<CampaignCompletePanel>() is { IsActive: true } done)
+            {
+                done.ButtonOk();
+            }
+        }
     }
 
     [Theory]
