@@ -146,7 +146,7 @@ public static class OptionsPanelBuilder
     private static GameObject ControlsPage(GameObject card, OptionsPanel panel)
     {
         GameObject page = Page(card, "ControlsPage");
-        const float top = -156f;
+        const float top = -168f;
         const float step = 44f;
         for (int s = 0; s < SlotNames.Length; s++)
         {

@@ -131,7 +131,8 @@ public static class GameUiBuilder
         quit.OnClick.AddListener(home.ButtonQuit);
         Button settings = UiStyle.Button(c, UiNames.SettingsButton, UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(200f, 64f), "SETTINGS", UiStyle.Grey, 28f);
         settings.OnClick.AddListener(home.ButtonSetting);
-        Button shop = UiStyle.Button(c, UiNames.ShopButton, UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
+        // Under settings, as quit sits under the coins: the top row leaves the title its width at any scale.
+        Button shop = UiStyle.Button(c, UiNames.ShopButton, UiStyle.TopRight, new Vector2(-24f, -100f), new Vector2(200f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
         UiStyle.Button(c, UiNames.ControlsButton, UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
             .OnClick.AddListener(() => OptionsPanel.Instance?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
@@ -160,7 +161,7 @@ public static class GameUiBuilder
         hud.touchStick = stick.GameObject.AddComponent<Engine.UI.Joystick>();
 
         hud.levelText = UiStyle.Label(c, "LevelText", UiStyle.Top, new Vector2(0f, -16f), new Vector2(400f, 44f), "Level 1", 36f, UiStyle.Text, bold: true);
-        FillImage fillImg = UiStyle.FillBar(c, "ProgressBar", UiStyle.Top, new Vector2(-30f, -70f), new Vector2(420f, 26f), UiStyle.Red, new UiColor(1f, 1f, 1f, 0.3f), 3f);
+        FillImage fillImg = UiStyle.FillBar(c, "ProgressBar", UiStyle.Top, new Vector2(-30f, -70f), new Vector2(PlayingPanel.ProgressBarWidth, 26f), UiStyle.Red, new UiColor(1f, 1f, 1f, 0.3f), 3f);
         hud.progressFillImg = fillImg;
         hud.percentText = UiStyle.Label(c, "PercentText", UiStyle.Top, new Vector2(230f, -62f), new Vector2(100f, 40f), "0%", 30f, UiStyle.Text, TextAlignment.Left, bold: true);
 

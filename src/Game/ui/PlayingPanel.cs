@@ -36,6 +36,14 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
 
     private float pausedTimeScale = 1f;
     private int shownLevelCoins = -1;
+    private float laidOutWidth = -1f;
+
+    /// <summary>The progress bar's widest; it narrows when a large interface scale leaves less room.</summary>
+    public const float ProgressBarWidth = 420f;
+
+    private const float ProgressBarMinWidth = 120f;
+    private const float ProgressBarShift = -30f;
+    private const float Gap = 16f;
 
     /// <summary>Pressed the grenade button (the soldier throws as well).</summary>
     public event Action? GrenadeRequested;
@@ -213,6 +221,8 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
             grenadeCooldownFill.FillAmount = Player.Instance.ThrowCooldownFraction;
         }
 
+        LayOutTopRow();
+
         // Written only when the count moves, so a frame without a pickup allocates nothing.
         int picked = GameController.Instance?.goldGetInLevel ?? 0;
         if (picked != shownLevelCoins)
@@ -227,6 +237,35 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     }
 
     protected override void Awake() => ClaimInstance(ref Instance, static () => Instance = null);
+
+    /// <summary>
+    /// The top row holds the coins on the left, the pause button on the right and the progress bar with its
+    /// percentage between them. At a large interface scale the HUD is narrower in its own units, so the bar gives up
+    /// width to stay clear of both ends.
+    /// </summary>
+    private void LayOutTopRow()
+    {
+        float width = GetComponent<RectTransform>()?.Rect.Width ?? 0f;
+        RectTransform? bar = progressFillImg?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        RectTransform? coins = coinText?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        RectTransform? percent = percentText?.RectTransform;
+        if (width <= 0f || MathF.Abs(width - laidOutWidth) < 0.5f || bar == null || coins == null || percent == null)
+        {
+            return;
+        }
+
+        laidOutWidth = width;
+        float centre = (width * 0.5f) + ProgressBarShift;
+        float left = coins.AnchoredPosition.X + coins.SizeDelta.X + Gap;
+        float right = width - PauseRoom - Gap;
+        float room = MathF.Min(2f * (centre - left), 2f * (right - percent.SizeDelta.X - centre));
+        float w = Math.Clamp(room, ProgressBarMinWidth, ProgressBarWidth);
+        bar.SizeDelta = new Vector2(w, bar.SizeDelta.Y);
+        percent.AnchoredPosition = new Vector2(ProgressBarShift + (w * 0.5f) + (percent.SizeDelta.X * 0.5f), percent.AnchoredPosition.Y);
+    }
+
+    /// <summary>The pause button and its margin at the right end of the top row.</summary>
+    private const float PauseRoom = 24f + 80f;
 
     private void Freeze()
     {

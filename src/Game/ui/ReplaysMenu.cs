@@ -39,7 +39,7 @@ public sealed class ReplaysMenu : Component
     public static ReplaysMenu Build(GameObject homePanel, GameObject homeContent)
     {
         ReplaysMenu menu = homePanel.AddComponent<ReplaysMenu>();
-        menu.openButton = UiStyle.Button(homeContent, "ReplaysButton", UiStyle.TopRight, new Vector2(-24f, -100f), new Vector2(200f, 56f), "REPLAYS", UiStyle.Blue, 26f);
+        menu.openButton = UiStyle.Button(homeContent, "ReplaysButton", UiStyle.TopRight, new Vector2(-24f, -176f), new Vector2(200f, 56f), "REPLAYS", UiStyle.Blue, 26f);
         menu.openButton.OnClick.AddListener(menu.Open);
 
         RectTransform dim = homeContent.CreateUiChild("ReplaysDim");

@@ -223,7 +223,7 @@ public sealed class FocusTests
     }
 
     [Theory]
-    [InlineData("home", new[] { "ShopButton", "SettingsButton", "QuitButton", "StartButton", "ControlsButton" })]
+    [InlineData("home", new[] { "SettingsButton", "QuitButton", "ShopButton", "StartButton", "ControlsButton" })]
     [InlineData("pause", new[] { "CloseButton", "ContinueButton", "ReplayButton", "QuitButton", "OptionsButton" })]
     [InlineData("quit question", new[] { "YesButton", "NoButton" })]
     [InlineData("lose", new[] { "ReviveButton", "SkipButton", "ReplayButton", "HomeButton" })]
