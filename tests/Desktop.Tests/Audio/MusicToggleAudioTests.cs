@@ -2,8 +2,9 @@ using Overrun.Game;
 
 namespace Overrun.Desktop.Tests;
 
-// The two tunes have different pulses: the level's beats every 0.43 s (accents every 0.86 s), home's every 1.2 s.
-// The strongest repeat of the recording's loudness tells which one played.
+// The two tunes have different pulses: the level's beats every 0.43 s (a bar every 0.86 s), home's every 1.2 s.
+// Which of the two periods the recording's loudness repeats after more strongly tells which one played; comparing
+// the two holds up when a loaded machine drops a buffer now and then.
 public sealed class MusicToggleAudioTests
 {
     private const int Rate = 44100;
@@ -13,12 +14,13 @@ public sealed class MusicToggleAudioTests
     [AudioFact]
     public void After_the_music_is_switched_off_and_on_in_a_level_the_level_music_plays_again()
     {
-        float home = Pulse(Record("--frames", "480"));
-        float level = Pulse(Record("--level", "1", "--seed", "1", "--frames", "480"));
-        float toggled = Pulse(Record("--level", "1", "--seed", "1", "--stage", "music", "--frames", "480"));
+        (float home86, float home120) = Repeats(Record("--frames", "540"));
+        (float level86, float level120) = Repeats(Record("--level", "1", "--seed", "1", "--frames", "540"));
+        (float toggled86, float toggled120) = Repeats(Record("--level", "1", "--seed", "1", "--stage", "music", "--frames", "540"));
 
-        Assert.True(Math.Abs(home - level) > 0.15f, $"the two tunes should differ: home {home:F2} s, level {level:F2} s");
-        Assert.True(Math.Abs(toggled - level) < 0.06f, $"after the toggle the pulse is {toggled:F2} s: level {level:F2} s, home {home:F2} s");
+        Assert.True(home120 > home86, $"home music should repeat at 1.2 s: {home120:F2} against {home86:F2} at 0.86 s");
+        Assert.True(level86 > level120, $"level music should repeat at 0.86 s: {level86:F2} against {level120:F2} at 1.2 s");
+        Assert.True(toggled86 > toggled120, $"after the toggle: {toggled86:F2} at 0.86 s against {toggled120:F2} at 1.2 s (home's beat)");
     }
 
     private static short[] Record(params string[] args)
@@ -28,13 +30,14 @@ public sealed class MusicToggleAudioTests
         return GameRecording.Record(folder, args);
     }
 
-    /// <summary>The lag, in seconds, at which the loudness of the recording's last four seconds best repeats itself.</summary>
-    private static float Pulse(short[] sound)
+    /// <summary>How strongly the loudness of the recording's last five seconds repeats after the level's bar
+    /// (0.86 s) and after home's beat (1.2 s), each as a correlation from −1 to 1.</summary>
+    private static (float Level, float Home) Repeats(short[] sound)
     {
         int frame = (int)(Rate * Window) * Channels;
         int frames = sound.Length / frame;
-        int take = Math.Min(frames, (int)(4f / Window));
-        Assert.True(take > (int)(2.5f / Window), $"only {frames * Window:F1} s recorded");
+        int take = Math.Min(frames, (int)(5f / Window));
+        Assert.True(take > (int)(3f / Window), $"only {frames * Window:F1} s recorded");
         var envelope = new double[take];
         for (int f = 0; f < take; f++)
         {
@@ -49,30 +52,33 @@ public sealed class MusicToggleAudioTests
             envelope[f] = Math.Sqrt(sum / frame);
         }
 
-        double mean = envelope.Average();
-        for (int f = 0; f < take; f++)
+        Assert.True(envelope.Average() > 30.0, $"the music is not heard (mean level {envelope.Average():F1})");
+        return (Correlation(envelope, 0.86f), Correlation(envelope, 1.2f));
+    }
+
+    private static float Correlation(double[] envelope, float seconds)
+    {
+        int lag = (int)MathF.Round(seconds / Window);
+        int n = envelope.Length - lag;
+        double ma = 0, mb = 0;
+        for (int i = 0; i < n; i++)
         {
-            envelope[f] -= mean;
+            ma += envelope[i];
+            mb += envelope[i + lag];
         }
 
-        int best = 0;
-        double bestScore = double.MinValue;
-        for (int lag = (int)(0.3f / Window); lag <= (int)(1.5f / Window) && lag < take / 2; lag++)
+        ma /= n;
+        mb /= n;
+        double ab = 0, aa = 0, bb = 0;
+        for (int i = 0; i < n; i++)
         {
-            double score = 0;
-            for (int f = 0; f + lag < take; f++)
-            {
-                score += envelope[f] * envelope[f + lag];
-            }
-
-            score /= take - lag;
-            if (score > bestScore)
-            {
-                bestScore = score;
-                best = lag;
-            }
+            double a = envelope[i] - ma;
+            double b = envelope[i + lag] - mb;
+            ab += a * b;
+            aa += a * a;
+            bb += b * b;
         }
 
-        return best * Window;
+        return aa == 0 || bb == 0 ? 0f : (float)(ab / Math.Sqrt(aa * bb));
     }
 }
