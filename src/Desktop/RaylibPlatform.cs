@@ -66,7 +66,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
         }
 
         // Alt+Enter is the window's: the focused button does not see the Enter.
-        if (input.IsHeld("Alt"))
+        if (input.IsHeld("Alt") || input.WasPressed("Alt"))
         {
             input.Swallow("Enter");
         }

@@ -238,7 +238,8 @@ public sealed class UiSystem : Component, IUpdatable
         int step = 0;
         if (input.WasPressed("Tab"))
         {
-            step = input.IsHeld("Shift") ? -1 : 1;
+            // A modifier tapped with the key in one frame was held for it.
+            step = input.IsHeld("Shift") || input.WasPressed("Shift") ? -1 : 1;
         }
         else if (!joystickActive)
         {
@@ -256,7 +257,7 @@ public sealed class UiSystem : Component, IUpdatable
         {
             MoveFocus(step);
         }
-        else if (FocusedButton != null && input.WasActionPressed(InputBindings.Confirm) && !input.IsHeld("Alt"))
+        else if (FocusedButton != null && input.WasActionPressed(InputBindings.Confirm) && !input.IsHeld("Alt") && !input.WasPressed("Alt"))
         {
             Clicked(FocusedButton);
             FocusedButton.Click();

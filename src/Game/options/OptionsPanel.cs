@@ -27,6 +27,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     private bool shownSound;
     private bool shownMusic;
     private bool shownVibrate;
+    private (int Width, int Height) shownWindow;
     private string? captureAction;
     private int captureSlot;
     private long captureFrame;
@@ -124,9 +125,12 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
         }
 
         SoundManage? sound = SoundManage.Instance;
-        if (shownRevision != PlayerSettings.Revision || (sound != null &&
+        // The window takes a new size a frame or two after it is asked for (or when dragged): the size row follows.
+        (int Width, int Height) window = GameServices.Window?.WindowSize ?? default;
+        if (shownRevision != PlayerSettings.Revision || window != shownWindow || (sound != null &&
             (sound.IsSoundOn != shownSound || sound.IsMusicOn != shownMusic || sound.IsVibrateOn != shownVibrate)))
         {
+            shownWindow = window;
             RefreshAll();
         }
 

@@ -49,6 +49,28 @@ public sealed class WindowSizeRowTests
     }
 
     [Fact]
+    public void The_open_panel_shows_the_new_size_once_the_window_has_taken_it()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var window = new StandInWindow { WindowSize = (1280, 720), WorkArea = (1920, 1080) };
+        GameServices.Window = window;
+        OptionsPanel.Instance!.Open(UiActivce.Home, 1);
+        h.Seconds(0.3f);
+        OptionRow row = SizeRow;
+        Assert.Equal("1280 x 720", row.ValueText!.Text);
+
+        // Picked now, taken by the window a frame later (or dragged there by hand).
+        row.Change(1);
+        h.Seconds(0.1f);
+        window.WindowSize = (1600, 900);
+        h.Seconds(0.1f);
+        Assert.Equal("1600 x 900", row.ValueText.Text);
+        window.WindowSize = (1111, 666);
+        h.Seconds(0.1f);
+        Assert.Equal("1111 x 666", row.ValueText.Text);
+    }
+
+    [Fact]
     public void A_screen_smaller_than_every_size_offers_none()
     {
         using GameHarness h = UiFlowTests.Create();
