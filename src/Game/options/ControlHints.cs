@@ -47,12 +47,13 @@ public sealed class ControlHints : Component, IUpdatable
     {
         RectTransform root = canvas.CreateUiChild("ControlHints");
         ControlHints hints = root.GameObject.AddComponent<ControlHints>();
-        RectTransform box = root.GameObject.CreateUiChild("Hint", UiStyle.Bottom, new Vector2(-40f, 120f), new Vector2(820f, 84f));
+        // Left of centre and no wider than leaves the grenade button room at the largest interface scale.
+        RectTransform box = root.GameObject.CreateUiChild("Hint", UiStyle.Bottom, new Vector2(-60f, 120f), new Vector2(760f, 84f));
         Image back = box.AddImage(new UiColor(0f, 0f, 0f, 0.6f));
         back.CornerRadius = 20f;
         back.RaycastTarget = false;
         hints.hintBack = back;
-        hints.hintText = UiStyle.Label(box.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(800f, 76f), string.Empty, 24f, UiStyle.Text, bold: true);
+        hints.hintText = UiStyle.Label(box.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(740f, 76f), string.Empty, 22f, UiStyle.Text, bold: true);
         hints.hint = box.GameObject;
         box.GameObject.SetActive(false);
 
@@ -70,8 +71,8 @@ public sealed class ControlHints : Component, IUpdatable
     {
         HintDevice.Pad => "MOVE  left stick      FIRE  automatic\n"
             + $"GRENADE  {Pad(b, InputBindings.Grenade)}      PAUSE  {Pad(b, InputBindings.Pause)}",
-        HintDevice.Pointer => "MOVE  press and drag on the left half      FIRE  automatic\n"
-            + $"GRENADE  round button or {AltKey(b, InputBindings.Grenade)}      PAUSE  II button or {Key(b, InputBindings.Pause)}",
+        HintDevice.Pointer => "MOVE  drag on the left half      FIRE  automatic\n"
+            + $"GRENADE  round button or {AltKey(b, InputBindings.Grenade)}      PAUSE  II or {Key(b, InputBindings.Pause)}",
         _ => $"MOVE  {MoveKeys(b, InputBindings.KeySlot)} or {MoveKeys(b, InputBindings.AltKeySlot)}      FIRE  automatic\n"
             + $"GRENADE  {Key(b, InputBindings.Grenade)}      PAUSE  {Key(b, InputBindings.Pause)}",
     };

@@ -5,7 +5,7 @@ using Overrun.Engine.UI;
 namespace Overrun.Game;
 
 /// <summary>
-/// A short line of news at the foot of the screen (a screenshot saved, the sound lost) that goes by itself after
+/// A short line of news near the top of the screen (a screenshot saved, the sound lost) that goes by itself after
 /// <see cref="Seconds"/> of real time, so it also goes while the game is paused. It takes no input and covers no
 /// button. The host finds it among the scene's services.
 /// </summary>
@@ -27,7 +27,8 @@ public sealed class Toast : Component, IUpdatable
     {
         RectTransform root = canvas.CreateUiChild("Toast");
         Toast toast = root.GameObject.AddComponent<Toast>();
-        RectTransform box = root.GameObject.CreateUiChild(UiNames.Content, UiStyle.Bottom, new Vector2(0f, 120f), new Vector2(760f, 56f));
+        // Below the HUD's top row at its largest scale, and clear of the first-run hint and the controls at the foot.
+        RectTransform box = root.GameObject.CreateUiChild(UiNames.Content, UiStyle.Top, new Vector2(0f, -204f), new Vector2(760f, 56f));
         Image back = box.AddImage(UiStyle.Card.WithAlpha(0.92f));
         back.CornerRadius = 20f;
         back.OutlineWidth = 2f;

@@ -13,7 +13,7 @@ public sealed class ControlHintsTests
         // START was clicked: the hint speaks of the drag-to-move stick and the on-screen buttons.
         Assert.True(hints.hint!.ActiveSelf);
         Assert.Equal(HintDevice.Pointer, hints.Device);
-        Assert.Equal("MOVE  press and drag on the left half      FIRE  automatic\nGRENADE  round button or RIGHT MOUSE      PAUSE  II button or ESC", hints.hintText!.Text);
+        Assert.Equal("MOVE  drag on the left half      FIRE  automatic\nGRENADE  round button or RIGHT MOUSE      PAUSE  II or ESC", hints.hintText!.Text);
         Assert.Equal("RIGHT MOUSE", hints.grenadeText!.Text);
 
         ui.Key("Tab");

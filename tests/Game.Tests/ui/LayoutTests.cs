@@ -76,6 +76,7 @@ public sealed class LayoutTests
             case "hud":
                 UiFlowTests.StartFromHome(ui);
                 GameHarness.Game.GetGold(1234);
+                h.Scene.Services.Get<Toast>()!.Show("Screenshot saved: screenshot-20270104-184056-321.png");
                 h.Seconds(0.5f);
                 break;
             case "pause":
@@ -130,6 +131,16 @@ public sealed class LayoutTests
         Collect(panel.Transform, panel.Transform, hud, pixels, at, pieces, faults, insideButton: false);
         if (hud)
         {
+            // Layers of the canvas over play that are not panels (the first-run hint, the toast) share the HUD.
+            for (int c = 0; c < canvas.Transform.ChildCount; c++)
+            {
+                Transform layer = canvas.Transform.GetChild(c);
+                if (layer != panel.Transform.Parent && layer.GameObject.GetComponent<BasePanel>() == null && layer.GameObject.ActiveInHierarchy && layer.GameObject.Name != "HomeBG")
+                {
+                    Collect(layer, layer, hud, pixels, at, pieces, faults, insideButton: false);
+                }
+            }
+
             // The HUD's second canvas (the map and whatever joins it) shares the screen with the panel's HUD.
             Scene scene = panel.Scene;
             foreach (GameObject root in scene.Roots)
