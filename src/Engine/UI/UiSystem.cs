@@ -13,7 +13,8 @@ namespace Overrun.Engine.UI;
 /// focus. While a joystick is active under the canvas the arrows and the d-pad steer it instead, and while a debug
 /// text field has the keyboard no key moves the focus. A click moves the focus to the clicked button (or to its
 /// <see cref="Button.FocusTarget"/>), so the keys carry on from where the pointer was.</item>
-/// <item>panels: when a panel is covered by one drawn above it, it remembers the button that opened that one (the
+/// <item>panels: the direct children of the canvas, and any shown <see cref="FocusScope"/> inside one. When a panel
+/// is covered by another (it still shows its buttons under the new top one), it remembers the button that opened that one (the
 /// one clicked there since the last change of panel, else the focused one), and gets its focus back only when that
 /// very panel closes onto it. Otherwise a panel coming on top starts on its <see cref="Button.FocusFirst"/> button
 /// (its main, harmless action), else a focus left on a panel beneath is dropped. So a panel closed from one of its
@@ -126,6 +127,14 @@ public sealed class UiSystem : Component, IUpdatable
         }
 
         IReadOnlyList<Component> list = go.Components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is FocusScope && list[i].IsActiveAndEnabled)
+            {
+                panel = node;
+            }
+        }
+
         for (int i = 0; i < list.Count; i++)
         {
             Component comp = list[i];
@@ -288,7 +297,8 @@ public sealed class UiSystem : Component, IUpdatable
 
         Transform? below = topPanel;
         topPanel = top;
-        bool covered = below != null && top != null && !below.GameObject.IsDestroyed && top.GetSiblingIndex() > below.GetSiblingIndex();
+        // Covered, not closed: the panel below still shows its buttons under the new one.
+        bool covered = below != null && top != null && !below.GameObject.IsDestroyed && HasButtons(below);
 
         // The panel may already be hiding (a panel that closes home), so the buttons' panels are those they had
         // when clicked or focused.
@@ -357,6 +367,19 @@ public sealed class UiSystem : Component, IUpdatable
         {
             Focus(null);
         }
+    }
+
+    private bool HasButtons(Transform panel)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttonPanels[i] == panel && buttons[i].Interactable)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Clicked(Button button)

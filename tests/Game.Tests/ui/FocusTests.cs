@@ -51,6 +51,19 @@ public sealed class FocusTests
         h.Seconds(0.6f);
     }
 
+    private static bool Within(Transform outer, Transform t)
+    {
+        for (Transform? p = t; p != null; p = p.Parent)
+        {
+            if (p == outer)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private static string PathOf(Button? b)
     {
         if (b == null)
@@ -134,6 +147,33 @@ public sealed class FocusTests
         h.Seconds(0.5f);
         Assert.True(GameHarness.Game.IsPlaying);
         Assert.Equal(UiActivce.Playing, UIManager.Instance!.CurrentUIActive);
+    }
+
+    [Theory]
+    [InlineData(0, "CloseButton")]
+    [InlineData(2, "Replay 1")]
+    public void The_replays_list_over_home_keeps_the_keys_inside_it_and_gives_the_focus_back_on_close(int runs, string first)
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        ReplaysMenu menu = ReplaysMenu.Instance!;
+        menu.Source = () => Enumerable.Range(1, runs).Select(i => new ReplayEntry("run" + i, "Level 1  won  0:1" + i)).ToList();
+        ui.Click(UiNames.HomePanel + "/" + UiNames.Content + "/ReplaysButton");
+        h.Seconds(0.3f);
+        Assert.True(menu.IsOpen);
+        Assert.Equal(first, System.FocusedButton!.GameObject.Name);
+
+        for (int i = 0; i < 6; i++)
+        {
+            ui.Key("Tab");
+            Assert.True(Within(menu.card!.Transform, System.FocusedButton!.Transform), $"Tab left the list for {PathOf(System.FocusedButton)}");
+        }
+
+        ui.Key("Escape");
+        h.Seconds(0.3f);
+        Assert.False(menu.IsOpen);
+        Assert.Equal(UiNames.HomePanel + "/" + UiNames.Content + "/ReplaysButton", PathOf(System.FocusedButton));
+        Assert.False(MessageCallBackPopupPanel.INSTACNE!.IsActive);
     }
 
     [Fact]
