@@ -23,8 +23,8 @@ public static class CommandLine
           --autoplay          let the soldier play by himself
           --stage LIST        set up the level in play for a screenshot, a comma list of: pause (open the
                               pause panel after 3 s), hurt (drop the soldier to 20 % of his hit points after
-                              1 s), map (open the large map after 1 s), at=X:Z (stand him at world
-                              point X, Z after 1 s; each -600 to 600)
+                              1 s), map (open the large map after 1 s), music (switch the music off and on
+                              after 1 s), at=X:Z (stand him at world point X, Z after 1 s; each -600 to 600)
           --data-dir DIR      folder for settings, log and screenshots
                               (default: $OVERRUN_DATA_DIR, else $XDG_DATA_HOME/overrun or ~/.local/share/overrun
                               on Linux, %APPDATA%\Overrun on Windows, ~/Library/Application Support/Overrun on macOS)

@@ -95,6 +95,7 @@ public static partial class DesktopApp
                     // The window's mode, size, v-sync and frame cap follow the player's options from here on.
                     display.Start();
                     platform.Display = display;
+                    scene.Services.Set<IWindowFacts>(display);
                 }
                 else
                 {

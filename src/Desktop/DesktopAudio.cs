@@ -9,10 +9,16 @@ namespace Overrun.Desktop;
 /// </summary>
 internal sealed class DesktopAudio : IDisposable
 {
+    /// <summary>What the player reads when the sound goes mid-game.</summary>
+    public const string LostText = "Sound lost: the sound device stopped. Playing on without sound.";
+
     private readonly IAudioBackend backend;
+    private readonly Scene scene;
+    private bool toldLost;
 
     public DesktopAudio(Scene scene)
     {
+        this.scene = scene;
         backend = RaylibAudioBackend.Create();
         AudioSystem system = AudioSystem.For(scene);
         system.Clips = SoundSynth.Library;
@@ -23,7 +29,15 @@ internal sealed class DesktopAudio : IDisposable
         }
     }
 
-    public void Update(float deltaTime) => backend.Update(deltaTime);
+    public void Update(float deltaTime)
+    {
+        backend.Update(deltaTime);
+        if (!toldLost && backend is RaylibAudioBackend { Lost: true })
+        {
+            toldLost = true;
+            scene.Services.Get<Overrun.Game.Toast>()?.Show(LostText);
+        }
+    }
 
     public void Dispose() => (backend as IDisposable)?.Dispose();
 }

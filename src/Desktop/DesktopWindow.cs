@@ -19,7 +19,15 @@ internal interface IDesktopWindow
 
     (int X, int Y) Position { get; }
 
-    (int Width, int Height) MonitorSize { get; }
+    int MonitorCount { get; }
+
+    /// <summary>The monitor the window is on.</summary>
+    int CurrentMonitor { get; }
+
+    PixelRect MonitorBounds(int monitor);
+
+    /// <summary>The part of a monitor windows may use (the monitor less panels and docks).</summary>
+    PixelRect WorkArea(int monitor);
 
     void ToggleBorderless();
 
@@ -28,9 +36,6 @@ internal interface IDesktopWindow
     void SetSize(int width, int height);
 
     void SetPosition(int x, int y);
-
-    /// <summary>Every monitor's place and size on the desktop.</summary>
-    IReadOnlyList<ScreenRect> Monitors { get; }
 
     void SetVSync(bool on);
 
@@ -64,13 +69,29 @@ internal sealed class RaylibWindow : IDesktopWindow
         }
     }
 
-    public (int Width, int Height) MonitorSize
+    public int MonitorCount => Math.Max(1, Raylib.GetMonitorCount());
+
+    public int CurrentMonitor => Raylib.GetCurrentMonitor();
+
+    public PixelRect MonitorBounds(int monitor)
     {
-        get
+        Vector2 at = Raylib.GetMonitorPosition(monitor);
+        return new PixelRect((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+    }
+
+    public PixelRect WorkArea(int monitor)
+    {
+        PixelRect bounds = MonitorBounds(monitor);
+
+        // The published area spans every monitor; this monitor's share of it is what a window here may use.
+        if (X11WorkArea.Read() is { } work && work.Overlap(bounds) > 0)
         {
-            int monitor = Raylib.GetCurrentMonitor();
-            return (Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+            int x = Math.Max(work.X, bounds.X);
+            int y = Math.Max(work.Y, bounds.Y);
+            return new PixelRect(x, y, Math.Min(work.Right, bounds.Right) - x, Math.Min(work.Bottom, bounds.Bottom) - y);
         }
+
+        return bounds;
     }
 
     public void ToggleBorderless() => Raylib.ToggleBorderlessWindowed();
@@ -80,21 +101,6 @@ internal sealed class RaylibWindow : IDesktopWindow
     public void SetSize(int width, int height) => Raylib.SetWindowSize(width, height);
 
     public void SetPosition(int x, int y) => Raylib.SetWindowPosition(x, y);
-
-    public IReadOnlyList<ScreenRect> Monitors
-    {
-        get
-        {
-            var list = new List<ScreenRect>();
-            for (int m = 0; m < Raylib.GetMonitorCount(); m++)
-            {
-                Vector2 p = Raylib.GetMonitorPosition(m);
-                list.Add(new ScreenRect((int)p.X, (int)p.Y, Raylib.GetMonitorWidth(m), Raylib.GetMonitorHeight(m)));
-            }
-
-            return list;
-        }
-    }
 
     public void SetVSync(bool on)
     {

@@ -7,22 +7,33 @@ namespace Overrun.Desktop;
 /// <summary>
 /// Puts the display options onto the window: mode (windowed, borderless fullscreen, fullscreen), windowed size,
 /// v-sync and frame cap, at start and again whenever an option changes. F11 and Alt+Enter flip between windowed and
-/// borderless by changing the option, so the options panel always shows the truth. The windowed size and position
-/// are remembered when the window leaves windowed mode or closes, and restored at the next start.
+/// borderless by changing the option, so the options panel always shows the truth.
+/// <para>Windowed, the window stays wholly inside the work area of the monitor it shows most on: at start (a
+/// remembered size and place from another desk), and after a size is picked. Fullscreen covers its monitor exactly,
+/// from the monitor's corner (without a window manager the window system leaves a fullscreen window where it was).
+/// Going back to windowed restores the size and place the window had before. The windowed size and position are
+/// remembered when the window leaves windowed mode or closes, and restored at the next start.</para>
 /// </summary>
-internal sealed class DisplaySettings
+internal sealed class DisplaySettings : IWindowFacts
 {
-    private const int MaxStartWidth = 3840;
-    private const int MaxStartHeight = 2160;
+    private const int WorkAreaRefreshFrames = 120;
 
     private readonly bool bench;
+    private const int MaxStartWidth = 3840;
+    private const int MaxStartHeight = 2160;
     private readonly PlayerSettings options;
     private readonly SettingsStore store;
     private readonly IDesktopWindow window;
+    private readonly List<PixelRect> areas = new();
     private int applied = -1;
     private WindowMode mode = WindowMode.Windowed;
     private int sizePreset = -1;
+    private int sizeRequests;
     private bool started;
+    private PixelRect? windowed;
+    private PixelRect workArea;
+    private int sinceWorkArea = int.MaxValue;
+    private int reportIn = -1;
 
     public DisplaySettings(bool bench, PlayerSettings options, IDesktopWindow? window = null)
     {
@@ -35,12 +46,28 @@ internal sealed class DisplaySettings
     /// <summary>The window mode now on the window.</summary>
     public WindowMode Mode => mode;
 
+    public (int Width, int Height) WindowSize => window.Size;
+
+    (int Width, int Height) IWindowFacts.WorkArea
+    {
+        get
+        {
+            if (sinceWorkArea >= WorkAreaRefreshFrames)
+            {
+                sinceWorkArea = 0;
+                workArea = window.WorkArea(window.CurrentMonitor);
+            }
+
+            return (workArea.Width, workArea.Height);
+        }
+    }
+
     /// <summary>The windowed size to open with: the remembered one, else the chosen preset.</summary>
     public (int Width, int Height) StartSize()
     {
         int w = store.GetInt(PlayerSettings.WindowWidthKey, 0);
         int h = store.GetInt(PlayerSettings.WindowHeightKey, 0);
-        if (w >= WindowFit.MinWidth && h >= WindowFit.MinHeight)
+        if (w >= 320 && h >= 240)
         {
             // The monitors are not known before the window opens: no larger than a 4K screen until Start fits it.
             return (Math.Min(w, MaxStartWidth), Math.Min(h, MaxStartHeight));
@@ -54,32 +81,28 @@ internal sealed class DisplaySettings
     public ConfigFlags StartFlags() =>
         ConfigFlags.ResizableWindow | (store.GetInt(PlayerSettings.VSyncKey, 1) != 0 && !bench ? ConfigFlags.VSyncHint : 0);
 
-    /// <summary>After InitWindow: the remembered position, then the options.</summary>
+    /// <summary>After InitWindow: the remembered place, fitted to this desk's monitors, then the options.</summary>
     public void Start()
     {
-        // Each scene of a session starts the options again; only the first puts the window where it was last time.
-        if (!started && store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey))
+        // Each level attempt's scene starts the options again; only the first puts the window where it was last time.
+        if (!started)
         {
-            (int w, int h) = window.Size;
-            int rw = store.GetInt(PlayerSettings.WindowWidthKey, 0);
-            int rh = store.GetInt(PlayerSettings.WindowHeightKey, 0);
-            bool remembered = rw >= WindowFit.MinWidth && rh >= WindowFit.MinHeight;
-            var saved = new ScreenRect(store.GetInt(PlayerSettings.WindowXKey), store.GetInt(PlayerSettings.WindowYKey), remembered ? rw : w, remembered ? rh : h);
-            ScreenRect fitted = WindowFit.Fit(saved, window.Monitors);
-            if (fitted != saved)
+            PixelRect now = Current();
+            PixelRect wanted = store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey)
+                ? now with { X = store.GetInt(PlayerSettings.WindowXKey), Y = store.GetInt(PlayerSettings.WindowYKey) }
+                : now;
+            // A place on a monitor that is gone keeps the window system's own (centred) place, at a size that fits.
+            PixelRect fitted = FitToDesk(OnAMonitor(wanted) ? wanted : now with { Width = wanted.Width, Height = wanted.Height });
+            if (fitted != wanted)
             {
-                Log.Warning($"Settings: the remembered window {saved.Width}×{saved.Height} at {saved.X}, {saved.Y} does not fit the monitors; placed {fitted.Width}×{fitted.Height} at {fitted.X}, {fitted.Y}.");
+                Log.Warning($"Settings: the remembered window {wanted.Width}x{wanted.Height} at {wanted.X},{wanted.Y} does not fit this desk; placed {fitted.Width}x{fitted.Height} at {fitted.X},{fitted.Y}.");
             }
 
-            if (fitted.Width != w || fitted.Height != h)
-            {
-                window.SetSize(fitted.Width, fitted.Height);
-            }
-
-            window.SetPosition(fitted.X, fitted.Y);
+            Place(fitted);
         }
 
         sizePreset = options.WindowSizePreset;
+        sizeRequests = options.WindowSizeRequests;
         started = true;
         applied = -1;
         Update();
@@ -88,6 +111,18 @@ internal sealed class DisplaySettings
     /// <summary>Each frame: the fullscreen keys, then any option that changed.</summary>
     public void Update()
     {
+        if (sinceWorkArea < WorkAreaRefreshFrames)
+        {
+            sinceWorkArea++;
+        }
+
+        // The window system settles a change of mode a frame or two later; the log then says where it went.
+        if (reportIn >= 0 && reportIn-- == 0)
+        {
+            PixelRect at = Current();
+            Log.Info($"Window: {mode} {at.Width}x{at.Height} at {at.X},{at.Y}");
+        }
+
         if (window.FullscreenKeyPressed)
         {
             options.WindowMode = options.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
@@ -105,20 +140,24 @@ internal sealed class DisplaySettings
             if (mode == WindowMode.Windowed)
             {
                 Remember();
+                windowed = Current();
             }
 
             Leave(mode);
             Enter(wanted);
             mode = wanted;
+            reportIn = 3;
         }
 
-        if (options.WindowSizePreset != sizePreset)
+        if (options.WindowSizePreset != sizePreset || options.WindowSizeRequests != sizeRequests)
         {
             sizePreset = options.WindowSizePreset;
+            sizeRequests = options.WindowSizeRequests;
             if (mode == WindowMode.Windowed)
             {
                 (int w, int h) = PlayerSettings.WindowSizes[sizePreset];
-                window.SetSize(w, h);
+                (int x, int y) = window.Position;
+                Place(FitToDesk(new PixelRect(x, y, w, h)));
             }
         }
 
@@ -136,6 +175,51 @@ internal sealed class DisplaySettings
         if (started && mode == WindowMode.Windowed)
         {
             Remember();
+        }
+    }
+
+    private PixelRect Current()
+    {
+        (int w, int h) = window.Size;
+        (int x, int y) = window.Position;
+        return new PixelRect(x, y, w, h);
+    }
+
+    /// <summary>The window inside the work area of the monitor it shows most on (else the current one).</summary>
+    private PixelRect FitToDesk(PixelRect rect)
+    {
+        areas.Clear();
+        for (int m = 0; m < window.MonitorCount; m++)
+        {
+            areas.Add(window.WorkArea(m));
+        }
+
+        return WindowPlacement.Fit(rect, areas[WindowPlacement.BestArea(rect, areas, window.CurrentMonitor)]);
+    }
+
+    private bool OnAMonitor(PixelRect rect)
+    {
+        for (int m = 0; m < window.MonitorCount; m++)
+        {
+            if (rect.Overlap(window.MonitorBounds(m)) > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Place(PixelRect rect)
+    {
+        if (window.Size != (rect.Width, rect.Height))
+        {
+            window.SetSize(rect.Width, rect.Height);
+        }
+
+        if (window.Position != (rect.X, rect.Y))
+        {
+            window.SetPosition(rect.X, rect.Y);
         }
     }
 
@@ -174,10 +258,16 @@ internal sealed class DisplaySettings
         }
         else if (to == WindowMode.Fullscreen)
         {
-            // Real fullscreen takes the monitor's own size.
-            (int w, int h) = window.MonitorSize;
-            window.SetSize(w, h);
+            // Real fullscreen takes the monitor's own size, from its corner.
+            PixelRect monitor = window.MonitorBounds(window.CurrentMonitor);
+            window.SetPosition(monitor.X, monitor.Y);
+            window.SetSize(monitor.Width, monitor.Height);
             window.ToggleFullscreen();
+        }
+        else if (windowed is { } before)
+        {
+            // Leaving a fullscreen mode puts back what the window system kept, which may be the fullscreen size.
+            Place(FitToDesk(before));
         }
     }
 }

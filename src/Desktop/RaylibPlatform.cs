@@ -20,6 +20,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
     private readonly UiRenderer uiRenderer;
     private readonly string dataFolder;
     private string? pendingScreenshot;
+    private bool polled;
 
     public RaylibPlatform(string dataFolder, bool fullDetail = false)
     {
@@ -57,6 +58,19 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
     public void PollInput(InputState input)
     {
         RaylibInput.Poll(input);
+        if (!polled)
+        {
+            // Keys held as this scene begins went down for the one before it.
+            polled = true;
+            input.SwallowAll();
+        }
+
+        // Alt+Enter is the window's: the focused button does not see the Enter.
+        if (input.IsHeld("Alt") || input.WasPressed("Alt"))
+        {
+            input.Swallow("Enter");
+        }
+
         if (Display != null)
         {
             Display.Update();
@@ -111,7 +125,8 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
         if (pendingScreenshot != null)
         {
-            SaveScreen(pendingScreenshot);
+            bool saved = SaveScreen(pendingScreenshot);
+            scene.Services.Get<Overrun.Game.Toast>()?.Show(ScreenshotFile.ToastText(pendingScreenshot, saved));
             pendingScreenshot = null;
         }
 

@@ -9,6 +9,10 @@ namespace Overrun.Desktop;
 /// </summary>
 internal static class ScreenshotFile
 {
+    /// <summary>The line on screen after F12: the file's name (the folder is the data folder, named in --help).</summary>
+    public static string ToastText(string file, bool saved) =>
+        saved ? "Screenshot saved: " + Path.GetFileName(file) : "Screenshot not saved: " + Path.GetFileName(file) + " could not be written (see the log)";
+
     /// <summary>Writes <paramref name="png"/> to <paramref name="file"/>; <paramref name="open"/> opens the temporary file for
     /// writing (tests give a stream that fails like a full disk). False, with a log line, when nothing was saved.</summary>
     public static bool Write(string file, ReadOnlySpan<byte> png, Func<string, Stream>? open = null)

@@ -97,6 +97,7 @@ public sealed class DisplaySettingsTests
     [Fact]
     public void A_remembered_window_larger_than_the_monitor_opens_no_larger_than_4k_and_is_fitted_to_the_monitor()
     {
+        SetDesk("1920x1080");
         store.SetInt(PlayerSettings.WindowWidthKey, 16384);
         store.SetInt(PlayerSettings.WindowHeightKey, 16384);
         store.SetInt(PlayerSettings.WindowXKey, 0);
@@ -111,6 +112,100 @@ public sealed class DisplaySettingsTests
         Assert.Equal((0, 0), window.Position);
     }
 
+    public static TheoryData<string, PixelRect, PixelRect> Desks => new()
+    {
+        // Desk, remembered window (position and size), where it opens.
+        { "1920x1080", new PixelRect(1500, 800, 1280, 720), new PixelRect(640, 360, 1280, 720) },
+        { "1920x1080", new PixelRect(100, 50, 1000, 600), new PixelRect(100, 50, 1000, 600) },
+        { "1600x900", new PixelRect(40, 40, 2560, 1440), new PixelRect(0, 0, 1600, 900) },
+        { "1600x900", new PixelRect(-300, -200, 1280, 720), new PixelRect(0, 0, 1280, 720) },
+        { "panel on top", new PixelRect(100, 0, 1280, 720), new PixelRect(100, 32, 1280, 720) },
+        { "two monitors", new PixelRect(3000, 500, 1280, 720), new PixelRect(1920, 304, 1280, 720) },
+        { "two monitors", new PixelRect(1800, 100, 1280, 720), new PixelRect(1920, 100, 1280, 720) },
+        { "two monitors", new PixelRect(1000, 900, 800, 600), new PixelRect(1000, 480, 800, 600) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Desks))]
+    public void A_remembered_window_opens_wholly_inside_the_work_area_it_shows_most_on(string desk, PixelRect saved, PixelRect expected)
+    {
+        SetDesk(desk);
+        window.Size = (saved.Width, saved.Height);
+        store.SetInt(PlayerSettings.WindowXKey, saved.X);
+        store.SetInt(PlayerSettings.WindowYKey, saved.Y);
+
+        Started();
+
+        Assert.Equal(expected, new PixelRect(window.Position.X, window.Position.Y, window.Size.Width, window.Size.Height));
+    }
+
+    [Theory]
+    [InlineData("1920x1080", 300, 200, 0)]
+    [InlineData("two monitors", 2100, 100, 1)]
+    public void Fullscreen_covers_its_monitor_from_the_corner_and_windowed_comes_back_to_its_size_and_place(string desk, int x, int y, int monitor)
+    {
+        SetDesk(desk);
+        window.Position = (x, y);
+        window.Size = (1000, 600);
+        var display = Started();
+        PixelRect bounds = window.Monitors[monitor].Bounds;
+
+        options.WindowMode = WindowMode.Fullscreen;
+        display.Update();
+        Assert.True(window.IsFullscreen);
+        Assert.Equal((bounds.X, bounds.Y), window.Position);
+        Assert.Equal((bounds.Width, bounds.Height), window.Size);
+
+        options.WindowMode = WindowMode.Windowed;
+        display.Update();
+        Assert.False(window.IsFullscreen);
+        Assert.Equal((x, y), window.Position);
+        Assert.Equal((1000, 600), window.Size);
+    }
+
+    [Fact]
+    public void Picking_a_size_while_borderless_goes_windowed_at_that_size_inside_the_screen()
+    {
+        SetDesk("1600x900");
+        window.Position = (500, 300);
+        var display = Started();
+        options.WindowMode = WindowMode.Borderless;
+        display.Update();
+
+        options.ChooseWindowSize(1);
+        display.Update();
+
+        Assert.False(window.IsBorderless);
+        Assert.Equal(WindowMode.Windowed, display.Mode);
+        Assert.Equal((1600, 900), window.Size);
+        Assert.Equal((0, 0), window.Position);
+        Assert.Equal((1600, 900), ((IWindowFacts)display).WindowSize);
+        Assert.Equal((1600, 900), ((IWindowFacts)display).WorkArea);
+    }
+
+    private void SetDesk(string desk)
+    {
+        window.Monitors.Clear();
+        switch (desk)
+        {
+            case "1920x1080":
+                window.Monitors.Add((new PixelRect(0, 0, 1920, 1080), new PixelRect(0, 0, 1920, 1080)));
+                break;
+            case "1600x900":
+                window.Monitors.Add((new PixelRect(0, 0, 1600, 900), new PixelRect(0, 0, 1600, 900)));
+                break;
+            case "panel on top":
+                window.Monitors.Add((new PixelRect(0, 0, 1920, 1080), new PixelRect(0, 32, 1920, 1048)));
+                break;
+            case "two monitors":
+                window.Monitors.Add((new PixelRect(0, 0, 1920, 1080), new PixelRect(0, 0, 1920, 1080)));
+                window.Monitors.Add((new PixelRect(1920, 0, 1280, 1024), new PixelRect(1920, 0, 1280, 1024)));
+                break;
+            default:
+                throw new ArgumentException(desk);
+        }
+    }
+
     private DisplaySettings Started()
     {
         var display = new DisplaySettings(bench: false, options, window);
@@ -118,8 +213,12 @@ public sealed class DisplaySettingsTests
         return display;
     }
 
+    /// <summary>A stand-in window on a desk of stand-in monitors. Like the window system without a window
+    /// manager, fullscreen keeps the window where it was, and leaving it keeps the fullscreen size.</summary>
     private sealed class FakeWindow : IDesktopWindow
     {
+        public List<(PixelRect Bounds, PixelRect Work)> Monitors { get; } = [(new PixelRect(0, 0, 1920, 1080), new PixelRect(0, 0, 1920, 1080))];
+
         public bool FullscreenKeyPressed { get; set; }
 
         public bool IsBorderless { get; private set; }
@@ -130,13 +229,29 @@ public sealed class DisplaySettingsTests
 
         public (int Width, int Height) Size { get; set; } = (1280, 720);
 
-        public (int X, int Y) Position { get; private set; }
+        public (int X, int Y) Position { get; set; }
 
-        public (int Width, int Height) MonitorSize => (1920, 1080);
+        public (int Width, int Height) MonitorSize => (Monitors[0].Bounds.Width, Monitors[0].Bounds.Height);
+
+        public int MonitorCount => Monitors.Count;
+
+        public int CurrentMonitor
+        {
+            get
+            {
+                var rect = new PixelRect(Position.X, Position.Y, Size.Width, Size.Height);
+                var bounds = Monitors.Select(m => m.Bounds).ToList();
+                return WindowPlacement.BestArea(rect, bounds, 0);
+            }
+        }
 
         public bool? VSync { get; private set; }
 
         public int TargetFps { get; private set; } = -1;
+
+        public PixelRect MonitorBounds(int monitor) => Monitors[monitor].Bounds;
+
+        public PixelRect WorkArea(int monitor) => Monitors[monitor].Work;
 
         public void ToggleBorderless() => IsBorderless = !IsBorderless;
 
@@ -145,8 +260,6 @@ public sealed class DisplaySettingsTests
         public void SetSize(int width, int height) => Size = (width, height);
 
         public void SetPosition(int x, int y) => Position = (x, y);
-
-        public IReadOnlyList<ScreenRect> Monitors => [new ScreenRect(0, 0, 1920, 1080)];
 
         public void SetVSync(bool on) => VSync = on;
 

@@ -46,9 +46,30 @@ public sealed class DisplayWindowTests : IDisposable
 
         (int width, int height) = Screenshot();
 
-        // The virtual screen of the window tests is 1280 x 720.
-        Assert.Equal((1280, 720), (width, height));
+        Assert.Equal(ScreenSize(), (width, height));
     }
+
+    [DisplayFact]
+    public void Fullscreen_covers_the_screen_from_its_corner()
+    {
+        using (SettingsStore store = SettingsStore.Open(folder))
+        {
+            store.SetInt(PlayerSettings.WindowWidthKey, 1000);
+            store.SetInt(PlayerSettings.WindowHeightKey, 600);
+            store.SetInt(PlayerSettings.WindowModeKey, (int)WindowMode.Fullscreen);
+        }
+
+        (int width, int height) = Screenshot();
+
+        (int w, int h) screen = ScreenSize();
+        Assert.Equal(screen, (width, height));
+        string log = File.ReadAllText(Path.Combine(folder, "overrun.log"));
+        Assert.Contains($"Window: Fullscreen {screen.w}x{screen.h} at 0,0", log);
+    }
+
+    /// <summary>The screen the tests run on, asked of the display server (CI's is not every desk's).</summary>
+    private static (int Width, int Height) ScreenSize() =>
+        X11WorkArea.ScreenSize() ?? throw new InvalidOperationException("no X display to ask for its size");
 
     private (int Width, int Height) Screenshot()
     {

@@ -55,4 +55,12 @@ public sealed class ScreenshotFileTests : IDisposable
     {
         public override void Write(ReadOnlySpan<byte> buffer) => throw new IOException("No space left on device");
     }
+
+    [Theory]
+    [InlineData(true, "Screenshot saved: screenshot-20270104-101500-000.png")]
+    [InlineData(false, "Screenshot not saved: screenshot-20270104-101500-000.png could not be written (see the log)")]
+    public void The_line_on_screen_names_the_file(bool saved, string expected)
+    {
+        Assert.Equal(expected, ScreenshotFile.ToastText(Path.Combine(folder, "screenshot-20270104-101500-000.png"), saved));
+    }
 }

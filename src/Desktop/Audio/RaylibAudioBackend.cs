@@ -25,12 +25,23 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly List<int> finished = new();
     private int nextVoice = 1;
     private bool disposed;
+    private long mixesSeen;
+    private float sinceMix;
+
+    // Counted by the audio thread at every buffer it mixes: the device's heartbeat.
+    private static long mixes;
 
     private RaylibAudioBackend()
     {
     }
 
     public bool IsAudible => true;
+
+    /// <summary>How long the device may mix nothing before it counts as lost (the sound server went away).</summary>
+    public const float LostAfterSeconds = 1.5f;
+
+    /// <summary>The device stopped asking for sound mid-game; it stays lost for the rest of the run.</summary>
+    public bool Lost { get; private set; }
 
     /// <summary>The line a machine without sound gets, once, instead of the sound libraries' own complaints.</summary>
     public const string NoDeviceMessage = "no audio device; running silent";
@@ -65,6 +76,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
     private static void LimitMix(void* buffer, uint frames)
     {
+        Interlocked.Increment(ref mixes);
         limiter?.Process(new Span<float>(buffer, (int)frames * 2), 2);
     }
 
@@ -230,6 +242,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             return;
         }
 
+        long now = Interlocked.Read(ref mixes);
+        if (now != mixesSeen)
+        {
+            mixesSeen = now;
+            sinceMix = 0f;
+        }
+        else if (!Lost && (sinceMix += deltaTime) >= LostAfterSeconds)
+        {
+            Lost = true;
+            Log.Warning(LostMessage);
+        }
+
         foreach (ClipStream s in streams.Values)
         {
             if (s.Owner != 0)
@@ -289,6 +313,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     /// <summary>Logged when the device would not close in time; the game goes on (or quits) without waiting for it.</summary>
+    public const string LostMessage = "the sound device stopped (has the sound server stopped?); playing on without sound";
+
     public const string CloseTimedOutMessage = "the sound device did not close in time (has the sound server stopped?); going on without sound";
 
     private static readonly TimeSpan CloseTimeout = TimeSpan.FromSeconds(3);

@@ -44,6 +44,7 @@ public static class RaylibInput
     ];
 
     private static readonly StringBuilder Typed = new();
+    private static readonly HashSet<int> Tapped = new();
     private static bool pointerWasHeld;
 
     public static void Poll(InputState input)
@@ -69,7 +70,7 @@ public static class RaylibInput
 
         for (int i = 0; i < PadButtons.Length; i++)
         {
-            Set(input, PadButtons[i].Name, pad && Raylib.IsGamepadButtonDown(0, PadButtons[i].Button));
+            Set(input, PadButtons[i].Name, pad && Raylib.IsGamepadButtonDown(0, PadButtons[i].Button), pad && Raylib.IsGamepadButtonPressed(0, PadButtons[i].Button));
         }
 
         input.Move = MergeMove(KeyAxes(input), stick);
@@ -107,25 +108,36 @@ public static class RaylibInput
         bool touch = Raylib.GetTouchPointCount() > 0;
         Vector2 p = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
         bool held = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        // A click quicker than a frame is a press and a release in the same frame.
+        bool tapped = !touch && !held && !pointerWasHeld && Raylib.IsMouseButtonPressed(MouseButton.Left);
         input.PointerPosition = ToBottomLeft(p, height);
         input.PointerHeld = held;
-        input.PointerPressed = held && !pointerWasHeld;
-        input.PointerReleased = !held && pointerWasHeld;
+        input.PointerPressed = (held && !pointerWasHeld) || tapped;
+        input.PointerReleased = (!held && pointerWasHeld) || tapped;
         pointerWasHeld = held;
     }
 
     private static void PollKeys(InputState input)
     {
-        for (int i = 0; i < Keys.Length; i++)
+        // The window system queues every press, even one let go before this frame: such a quick tap is in the
+        // queue but no longer down.
+        Tapped.Clear();
+        for (int key = Raylib.GetKeyPressed(); key > 0; key = Raylib.GetKeyPressed())
         {
-            Set(input, Keys[i].Name, Raylib.IsKeyDown(Keys[i].Key));
+            Tapped.Add(key);
         }
 
-        Set(input, "Enter", Raylib.IsKeyDown(KeyboardKey.Enter) || Raylib.IsKeyDown(KeyboardKey.KpEnter));
-        Set(input, "Shift", Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
-        Set(input, "Ctrl", Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl));
-        Set(input, "Alt", Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt));
-        Set(input, "MouseRight", Raylib.IsMouseButtonDown(MouseButton.Right));
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            Set(input, Keys[i].Name, Raylib.IsKeyDown(Keys[i].Key), WasTapped(Keys[i].Key));
+        }
+
+        Set(input, "Enter", Down(KeyboardKey.Enter, KeyboardKey.KpEnter), TappedEither(KeyboardKey.Enter, KeyboardKey.KpEnter));
+        Set(input, "Shift", Down(KeyboardKey.LeftShift, KeyboardKey.RightShift), TappedEither(KeyboardKey.LeftShift, KeyboardKey.RightShift));
+        Set(input, "Ctrl", Down(KeyboardKey.LeftControl, KeyboardKey.RightControl), TappedEither(KeyboardKey.LeftControl, KeyboardKey.RightControl));
+        Set(input, "Alt", Down(KeyboardKey.LeftAlt, KeyboardKey.RightAlt), TappedEither(KeyboardKey.LeftAlt, KeyboardKey.RightAlt));
+        Set(input, "MouseRight", Raylib.IsMouseButtonDown(MouseButton.Right), Raylib.IsMouseButtonPressed(MouseButton.Right));
     }
 
     private static void PollTyped(InputState input)
@@ -142,13 +154,22 @@ public static class RaylibInput
         input.TypedText = Typed.Length == 0 ? string.Empty : Typed.ToString();
     }
 
-    private static void Set(InputState input, string name, bool down)
+    private static bool Down(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
+
+    private static bool WasTapped(KeyboardKey key) => Tapped.Contains((int)key) || Raylib.IsKeyPressed(key);
+
+    private static bool TappedEither(KeyboardKey a, KeyboardKey b) => WasTapped(a) || WasTapped(b);
+
+    /// <summary>A key that went down and up again between two frames (a quick tap at a low frame rate) still
+    /// counts as pressed this frame, and as released.</summary>
+    private static void Set(InputState input, string name, bool down, bool tapped)
     {
-        if (down)
+        if (down || tapped)
         {
             input.Press(name);
         }
-        else
+
+        if (!down)
         {
             input.Release(name);
         }

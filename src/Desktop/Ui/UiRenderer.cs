@@ -19,7 +19,7 @@ public sealed class UiRenderer
 {
     private const float TextSpacing = 0.02f;
     private const float DebugFontSize = 20f;
-    private static readonly Color FocusColor = new(255, 214, 64, 255);
+    private static readonly Color FocusColor = ToColor(Overrun.Game.UiStyle.FocusOutline);
     private static readonly Color JoystickBack = new(255, 255, 255, 60);
     private static readonly Color JoystickRim = new(255, 255, 255, 140);
     private static readonly Color JoystickHandle = new(255, 255, 255, 190);
@@ -356,8 +356,11 @@ public sealed class UiRenderer
             return;
         }
 
+        // Drawn just outside the button, thicker than any frame a button has of its own.
         Rectangle box = ToScreen(rt.ScreenRect);
-        Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 8, 3f, FocusColor);
+        float grow = 3f * scale;
+        box = new Rectangle(box.X - grow, box.Y - grow, box.Width + (2f * grow), box.Height + (2f * grow));
+        Raylib.DrawRectangleRoundedLinesEx(box, 0.2f, 8, MathF.Max(3f, 4f * scale), FocusColor);
     }
 
     private void DrawJoystick(Joystick stick)

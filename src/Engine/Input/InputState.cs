@@ -70,6 +70,18 @@ public sealed class InputState
         }
     }
 
+    /// <summary>Takes this frame's press of a key for the host (Alt+Enter for the window): it stays held, so it
+    /// does not press again until released, but nothing in the scene sees it go down.</summary>
+    public void Swallow(string key) => pressed.Remove(key);
+
+    /// <summary>Every key held now counts as held from before: a key that went down to leave another scene
+    /// (Esc ending a replay) does not act again in this one.</summary>
+    public void SwallowAll()
+    {
+        pressed.Clear();
+        PointerPressed = false;
+    }
+
     /// <summary>Clears the edges of the last frame; held keys stay held.</summary>
     public void BeginFrame()
     {

@@ -14,6 +14,10 @@ public sealed class Button : Component
     /// <summary>False for mouse-only helpers (the small arrows beside a value): the keys skip them.</summary>
     public bool Focusable { get; set; } = true;
 
+    /// <summary>Where a click on this button leaves the focus when it is not its own (a mouse-only arrow gives it to
+    /// the value it steps).</summary>
+    public Button? FocusTarget { get; set; }
+
     /// <summary>Left and right on the focused button call this with −1 or +1 instead of moving the focus
     /// (sliders and choices); null for plain buttons.</summary>
     public Action<int>? Adjust { get; set; }

@@ -22,6 +22,11 @@ public sealed class Canvas : Component
     /// <summary>0 follows the window width, 1 its height, between them a logarithmic blend.</summary>
     public float MatchWidthOrHeight { get; set; } = 0.5f;
 
+    /// <summary>When set, the scale follows whichever of width and height is shorter against the reference, so the
+    /// whole reference area fits in any window (a 4:3 or 5:4 window gains room above and below instead of cutting off
+    /// the sides); <see cref="MatchWidthOrHeight"/> is then not used.</summary>
+    public bool KeepReferenceInside { get; set; }
+
     /// <summary>The window size in pixels, as the host reported it this frame.</summary>
     public Vector2 ScreenSize => new(Scene.Input.ScreenWidth, Scene.Input.ScreenHeight);
 
@@ -55,6 +60,11 @@ public sealed class Canvas : Component
     private float FittedScale(out Vector2 screen)
     {
         screen = ScreenSize;
+        if (KeepReferenceInside && screen.X > 0f && screen.Y > 0f && ReferenceResolution.X > 0f && ReferenceResolution.Y > 0f)
+        {
+            return MathF.Min(screen.X / ReferenceResolution.X, screen.Y / ReferenceResolution.Y);
+        }
+
         return ComputeScaleFactor(screen, ReferenceResolution, MatchWidthOrHeight);
     }
 

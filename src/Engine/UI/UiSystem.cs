@@ -7,13 +7,18 @@ namespace Overrun.Engine.UI;
 /// <item>lays out the debug interface; a press on one of its controls is not passed on;</item>
 /// <item>pointer: a press picks the topmost button under it, and a release on that same button clicks it;</item>
 /// <item>keys: Tab (Shift+Tab back), arrows and the d-pad move the focus among the interactable buttons of the
-/// topmost panel (the last direct child of the canvas that has any); Enter, Space or Pad.A click the focused one.
-/// Left and right adjust a focused button that has an <see cref="Button.Adjust"/> instead of moving the focus.
-/// While a joystick is active under the canvas the arrows and the d-pad steer it instead, and while a debug text
-/// field has the keyboard no key moves the focus.</item>
-/// <item>panels: when another panel comes on top, the one below remembers the button that opened it (the one
-/// clicked there since the last change of panel, else the focused one); when a panel comes back on top it gets that button's focus again, else its
-/// <see cref="Button.FocusFirst"/> button takes it, else a focus left on a panel beneath is dropped.</item>
+/// topmost panel (the last direct child of the canvas that has any) in reading order: top to bottom, and left to
+/// right along a line. Enter, Space or Pad.A click the focused one, but not with Alt held (Alt+Enter belongs to the
+/// window). Left and right adjust a focused button that has an <see cref="Button.Adjust"/> instead of moving the
+/// focus. While a joystick is active under the canvas the arrows and the d-pad steer it instead, and while a debug
+/// text field has the keyboard no key moves the focus. A click moves the focus to the clicked button (or to its
+/// <see cref="Button.FocusTarget"/>), so the keys carry on from where the pointer was.</item>
+/// <item>panels: the direct children of the canvas, and any shown <see cref="FocusScope"/> inside one. When a panel
+/// is covered by another (it still shows its buttons under the new top one), it remembers the button that opened that one (the
+/// one clicked there since the last change of panel, else the focused one), and gets its focus back only when that
+/// very panel closes onto it. Otherwise a panel coming on top starts on its <see cref="Button.FocusFirst"/> button
+/// (its main, harmless action), else a focus left on a panel beneath is dropped. So a panel closed from one of its
+/// buttons (QUIT TO HOME) opens on its main button next time, not on the button last used.</item>
 /// </list>
 /// </summary>
 public sealed class UiSystem : Component, IUpdatable
@@ -21,7 +26,9 @@ public sealed class UiSystem : Component, IUpdatable
     private readonly List<Button> buttons = new();
     private readonly List<Transform> buttonPanels = new();
     private readonly List<IDebugUiDrawer> drawers = new();
-    private readonly Dictionary<Transform, Button> openers = new();
+    private readonly Dictionary<Transform, (Button Button, Transform Opened)> openers = new();
+    private readonly List<Transform> forget = new();
+    private readonly List<Button> order = new();
     private Transform? topPanel;
     private Button? lastClicked;
     private Transform? lastClickedPanel;
@@ -122,6 +129,14 @@ public sealed class UiSystem : Component, IUpdatable
         IReadOnlyList<Component> list = go.Components;
         for (int i = 0; i < list.Count; i++)
         {
+            if (list[i] is FocusScope && list[i].IsActiveAndEnabled)
+            {
+                panel = node;
+            }
+        }
+
+        for (int i = 0; i < list.Count; i++)
+        {
             Component comp = list[i];
             if (!comp.IsActiveAndEnabled)
             {
@@ -185,6 +200,12 @@ public sealed class UiSystem : Component, IUpdatable
             if (pressed != null && pressed == over && pressed.IsInteractable)
             {
                 Clicked(pressed);
+                Button target = pressed.FocusTarget ?? pressed;
+                if (target.Focusable)
+                {
+                    Focus(target);
+                }
+
                 pressed.Click();
             }
         }
@@ -199,6 +220,12 @@ public sealed class UiSystem : Component, IUpdatable
         if (FocusedButton != null && !FocusedButton.IsInteractable)
         {
             Focus(null);
+        }
+
+        // A button switched off and on again (its panel's content re-shown) lost its flag, not the focus.
+        if (FocusedButton != null)
+        {
+            FocusedButton.IsFocused = true;
         }
 
         if (DebugUi.HasKeyboardFocus || KeysCaptured)
@@ -220,7 +247,8 @@ public sealed class UiSystem : Component, IUpdatable
         int step = 0;
         if (input.WasPressed("Tab"))
         {
-            step = input.IsHeld("Shift") ? -1 : 1;
+            // A modifier tapped with the key in one frame was held for it.
+            step = input.IsHeld("Shift") || input.WasPressed("Shift") ? -1 : 1;
         }
         else if (!joystickActive)
         {
@@ -238,7 +266,7 @@ public sealed class UiSystem : Component, IUpdatable
         {
             MoveFocus(step);
         }
-        else if (FocusedButton != null && input.WasActionPressed(InputBindings.Confirm))
+        else if (FocusedButton != null && input.WasActionPressed(InputBindings.Confirm) && !input.IsHeld("Alt") && !input.WasPressed("Alt"))
         {
             Clicked(FocusedButton);
             FocusedButton.Click();
@@ -269,20 +297,50 @@ public sealed class UiSystem : Component, IUpdatable
 
         Transform? below = topPanel;
         topPanel = top;
+        // Covered, not closed: the panel below still shows its buttons under the new one.
+        bool covered = below != null && top != null && !below.GameObject.IsDestroyed && HasButtons(below);
+
         // The panel may already be hiding (a panel that closes home), so the buttons' panels are those they had
         // when clicked or focused.
-        if (below != null && !below.GameObject.IsDestroyed)
+        if (covered)
         {
             Button? opener = lastClicked != null && lastClickedPanel == below ? lastClicked
                 : FocusedButton != null && focusedPanel == below ? FocusedButton : null;
             if (opener != null)
             {
-                openers[below] = opener;
+                openers[below!] = (opener, top!);
             }
         }
 
         lastClicked = null;
         lastClickedPanel = null;
+        Button? back = null;
+        if (top != null && openers.TryGetValue(top, out (Button Button, Transform Opened) entry))
+        {
+            openers.Remove(top);
+            if (entry.Opened == below && InPanel(entry.Button, top))
+            {
+                back = entry.Button;
+            }
+        }
+
+        if (below != null && !covered)
+        {
+            // The panel that closed will not come back to the ones it covered as it was.
+            forget.Clear();
+            foreach (KeyValuePair<Transform, (Button Button, Transform Opened)> pair in openers)
+            {
+                if (pair.Value.Opened == below)
+                {
+                    forget.Add(pair.Key);
+                }
+            }
+
+            for (int i = 0; i < forget.Count; i++)
+            {
+                openers.Remove(forget[i]);
+            }
+        }
 
         if (top == null)
         {
@@ -290,14 +348,10 @@ public sealed class UiSystem : Component, IUpdatable
             return;
         }
 
-        if (openers.TryGetValue(top, out Button? back))
+        if (back != null)
         {
-            openers.Remove(top);
-            if (InPanel(back, top))
-            {
-                Focus(back);
-                return;
-            }
+            Focus(back);
+            return;
         }
 
         for (int i = 0; i < buttons.Count; i++)
@@ -313,6 +367,19 @@ public sealed class UiSystem : Component, IUpdatable
         {
             Focus(null);
         }
+    }
+
+    private bool HasButtons(Transform panel)
+    {
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttonPanels[i] == panel && buttons[i].Interactable)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private void Clicked(Button button)
@@ -356,36 +423,62 @@ public sealed class UiSystem : Component, IUpdatable
             return;
         }
 
-        int count = 0;
-        int at = -1;
+        ReadingOrder(panel, order);
+        int at = order.IndexOf(FocusedButton!);
+        int count = order.Count;
+        int target = at < 0 ? (step > 0 ? 0 : count - 1) : (((at + step) % count) + count) % count;
+        Focus(order[target]);
+    }
+
+    /// <summary>The focusable buttons of a panel as a reader meets them: lines from the top down, each from left to
+    /// right. Two buttons share a line when they overlap by half the lower one's height.</summary>
+    public void ReadingOrder(Transform panel, List<Button> into)
+    {
+        into.Clear();
         for (int i = 0; i < buttons.Count; i++)
         {
-            if (buttonPanels[i] == panel && buttons[i].Interactable && buttons[i].Focusable)
+            if (buttonPanels[i] != panel || !buttons[i].Interactable || !buttons[i].Focusable)
             {
-                if (buttons[i] == FocusedButton)
-                {
-                    at = count;
-                }
-
-                count++;
+                continue;
             }
-        }
 
-        int target = at < 0 ? (step > 0 ? 0 : count - 1) : (((at + step) % count) + count) % count;
-        for (int i = 0, k = 0; i < buttons.Count; i++)
-        {
-            if (buttonPanels[i] == panel && buttons[i].Interactable && buttons[i].Focusable)
+            // An insertion sort: the "same line" test is not transitive, and the lists are short.
+            Button b = buttons[i];
+            int at = into.Count;
+            while (at > 0 && ReadsBefore(b, into[at - 1]))
             {
-                if (k == target)
-                {
-                    Focus(buttons[i]);
-                    return;
-                }
-
-                k++;
+                at--;
             }
+
+            into.Insert(at, b);
         }
     }
+
+    /// <summary>The focusable buttons of the topmost panel in the order Tab visits them (for tests and tools).</summary>
+    public void TabOrder(List<Button> into)
+    {
+        into.Clear();
+        if (topPanel != null)
+        {
+            ReadingOrder(topPanel, into);
+        }
+    }
+
+    private static bool ReadsBefore(Button a, Button b)
+    {
+        UiRect ra = ScreenRectOf(a);
+        UiRect rb = ScreenRectOf(b);
+        float overlap = MathF.Min(ra.Y + ra.Height, rb.Y + rb.Height) - MathF.Max(ra.Y, rb.Y);
+        if (overlap >= 0.5f * MathF.Min(ra.Height, rb.Height))
+        {
+            return ra.X < rb.X;
+        }
+
+        // Screen y grows upwards: the higher top reads first.
+        return ra.Y + ra.Height > rb.Y + rb.Height;
+    }
+
+    private static UiRect ScreenRectOf(Button b) => b.GameObject.GetComponent<RectTransform>()?.ScreenRect ?? default;
 
     private void SetHovered(Button? b)
     {

@@ -319,6 +319,22 @@ public sealed class AutoplayBot : Component, IUpdatable
             return Find(popup, path);
         }
 
+        // The chest's and the campaign's notices sit over the end panel until OK.
+        if (Scene.Services is { } services)
+        {
+            if (services.Get<ChestPanel>() is { IsActive: true } chest)
+            {
+                path = UiPaths.ChestOk;
+                return Find(chest, path);
+            }
+
+            if (services.Get<CampaignCompletePanel>() is { IsActive: true } done)
+            {
+                path = UiPaths.CampaignCompleteOk;
+                return Find(done, path);
+            }
+        }
+
         EndGamePanel? end = Scene.Get<EndGamePanel>();
         if (end != null && end.IsShown)
         {

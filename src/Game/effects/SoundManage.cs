@@ -28,6 +28,9 @@ public sealed class SoundManage : Component, IUpdatable
     public AudioClip[] zombieDeadClips = [];
     public AudioClip[] bgHomes = [];
     public AudioClip[] bgGames = [];
+
+    // The music the game is in (home or a level), kept while the music is off so switching it back on resumes it.
+    private AudioClip[]? wantedMusic;
     public AudioClip? buttonclick;
     public AudioClip? buttonclickOpen;
     public AudioClip? buttonclickClose;
@@ -114,7 +117,8 @@ public sealed class SoundManage : Component, IUpdatable
         _musicBool = set;
         if (set)
         {
-            Play_HomeMusic();
+            EnsureClips();
+            ChangeMusic(wantedMusic ?? bgHomes);
         }
         else
         {
@@ -237,12 +241,14 @@ public sealed class SoundManage : Component, IUpdatable
     public void Play_HomeMusic()
     {
         EnsureClips();
+        wantedMusic = bgHomes;
         ChangeMusic(bgHomes);
     }
 
     public void Play_GameMusic()
     {
         EnsureClips();
+        wantedMusic = bgGames;
         ChangeMusic(bgGames);
     }
 

@@ -162,8 +162,11 @@ public static class GameBootstrap
         applier.canvases = [ui.UICanvas!, hud];
         applier.hud = ui.playingPanel?.GetComponent<RectTransform>();
 
-        // Menus grow with the interface scale only while the largest card still fits the window.
-        ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);
+        // Menus grow with the interface scale only while the largest card still fits the window, and the cards,
+        // laid out for 16:9, fit a squarer window whole.
+        ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1240f, 700f);
+        ui.UICanvas.KeepReferenceInside = true;
+        hud.KeepReferenceInside = true;
     }
 
     /// <summary>The off-screen pointers and edge markers are laid out together, after they have placed themselves:

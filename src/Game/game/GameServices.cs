@@ -24,7 +24,7 @@ public static class GameServices
 
         s.Set(options ?? new PlayerSettings(store));
         s.Set(new CoinManage(store));
-        s.Set(new RewardLimits(store));
+        s.Set(new RewardLimits(store, config?.NumberOfLevels));
         s.Set(new ShopInventory(store, s.Get<CoinManage>()!));
         s.Set(new AnalyticsService());
         s.Set(new QuitRequest());

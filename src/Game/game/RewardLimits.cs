@@ -8,11 +8,13 @@ namespace Overrun.Game;
 /// <list type="bullet">
 /// <item>triple coins once per level (each level of each mode, the first win that offers it);</item>
 /// <item>one revive per attempt at a level (an attempt starts each time a level starts play);</item>
-/// <item>a free upgrade once per <see cref="WinsPerFreeUpgrade"/> won levels; the first one is ready from the start.</item>
+/// <item>a free upgrade once per <see cref="WinsPerFreeUpgrade"/> won levels; the first one is ready from the start.
+/// Only a level's first win counts (see <see cref="WonBefore"/>): replaying an easy level is not a road to free
+/// upgrades.</item>
 /// </list>
 /// A limit is used up only when the bonus is granted, so a cancelled countdown costs nothing.
 /// </summary>
-public sealed class RewardLimits(SettingsStore store)
+public sealed class RewardLimits(SettingsStore store, IReadOnlyList<int>? numberOfLevels = null)
 {
     public const int WinsPerFreeUpgrade = 3;
 
@@ -30,6 +32,28 @@ public sealed class RewardLimits(SettingsStore store)
     public int CurrentAttempt => store.GetInt(Attempt, 0);
 
     public void CountWin() => store.SetInt(Wins, WinCount + 1);
+
+    /// <summary>Whether a level was won before: the one after it is open (a win or a skip opened it, so the
+    /// player is past it), or, for a mode's last level, it has a best time at some difficulty.</summary>
+    public bool WonBefore(int mode, int level)
+    {
+        IReadOnlyList<int> counts = numberOfLevels ?? [];
+        bool last = mode >= 0 && mode < counts.Count && level >= counts[mode];
+        if (!last)
+        {
+            return store.GetInt(SaveKeys.LevelUnlock(mode, level + 1), 0) != 0;
+        }
+
+        for (int d = 0; d < Difficulty.All.Length; d++)
+        {
+            if (LevelRecords.BestSeconds(store, mode, level, Difficulty.All[d]) != null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     public void BeginAttempt() => store.SetInt(Attempt, CurrentAttempt + 1);
 

@@ -4,9 +4,18 @@ using Overrun.Engine.UI;
 
 namespace Overrun.Game;
 
+/// <summary>The device the player last touched, which the prompts speak of.</summary>
+public enum HintDevice
+{
+    Keys,
+    Pointer,
+    Pad,
+}
+
 /// <summary>
 /// Prompts that follow the device the player last touched: a gamepad button or stick switches them to gamepad names,
-/// a key or the mouse back to keys. Shows the first-run hint (move, automatic fire, grenade) over the first level
+/// a key to keys, a press of the mouse (or a touch) to the drag-to-move stick and the on-screen buttons. Shows the
+/// first-run hint (move, automatic fire, grenade, pause) over the first level
 /// once, until the player has moved a little or some seconds have passed, and labels the HUD grenade button with its
 /// key. The hint is remembered in the settings store, so it appears on the first run only.
 /// </summary>
@@ -21,25 +30,29 @@ public sealed class ControlHints : Component, IUpdatable
     public Image? hintBack;
     public TextLabel? grenadeText;
 
-    private bool shownPad;
+    private HintDevice shownDevice;
     private bool shownOnce;
     private float hintLeft;
     private float moved;
     private int bindingsShown = -1;
 
+    /// <summary>The device last used; keys until something is touched.</summary>
+    public HintDevice Device { get; private set; }
+
     /// <summary>True after a gamepad was last used, false after keys or the mouse.</summary>
-    public bool UsingPad { get; private set; }
+    public bool UsingPad => Device == HintDevice.Pad;
 
     public static ControlHints Build(GameObject canvas)
     {
         RectTransform root = canvas.CreateUiChild("ControlHints");
         ControlHints hints = root.GameObject.AddComponent<ControlHints>();
-        RectTransform box = root.GameObject.CreateUiChild("Hint", UiStyle.Bottom, new Vector2(-40f, 120f), new Vector2(820f, 64f));
+        // Left of centre and no wider than leaves the grenade button room at the largest interface scale.
+        RectTransform box = root.GameObject.CreateUiChild("Hint", UiStyle.Bottom, new Vector2(-60f, 120f), new Vector2(760f, 84f));
         Image back = box.AddImage(new UiColor(0f, 0f, 0f, 0.6f));
         back.CornerRadius = 20f;
         back.RaycastTarget = false;
         hints.hintBack = back;
-        hints.hintText = UiStyle.Label(box.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(800f, 56f), string.Empty, 26f, UiStyle.Text, bold: true);
+        hints.hintText = UiStyle.Label(box.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(740f, 76f), string.Empty, 22f, UiStyle.Text, bold: true);
         hints.hint = box.GameObject;
         box.GameObject.SetActive(false);
 
@@ -51,15 +64,38 @@ public sealed class ControlHints : Component, IUpdatable
         return hints;
     }
 
-    /// <summary>The first-run hint in the names of the device in use.</summary>
-    public static string HintText(InputBindings b, bool pad) => pad
-        ? $"MOVE  left stick      FIRE  automatic      GRENADE  {KeyNames.Show(b.Get(InputBindings.Grenade, InputBindings.PadSlot))}"
-        : $"MOVE  {Key(b, InputBindings.MoveUp)} {Key(b, InputBindings.MoveLeft)} {Key(b, InputBindings.MoveDown)} {Key(b, InputBindings.MoveRight)}      FIRE  automatic      GRENADE  {Key(b, InputBindings.Grenade)}";
+    /// <summary>The first-run hint in the names of the device in use, on two lines: moving and firing, then the
+    /// grenade and the pause.</summary>
+    public static string HintText(InputBindings b, HintDevice device) => device switch
+    {
+        HintDevice.Pad => "MOVE  left stick      FIRE  automatic\n"
+            + $"GRENADE  {Pad(b, InputBindings.Grenade)}      PAUSE  {Pad(b, InputBindings.Pause)}",
+        HintDevice.Pointer => "MOVE  drag on the left half      FIRE  automatic\n"
+            + $"GRENADE  round button or {AltKey(b, InputBindings.Grenade)}      PAUSE  II or {Key(b, InputBindings.Pause)}",
+        _ => $"MOVE  {MoveKeys(b, InputBindings.KeySlot)} or {MoveKeys(b, InputBindings.AltKeySlot)}      FIRE  automatic\n"
+            + $"GRENADE  {Key(b, InputBindings.Grenade)}      PAUSE  {Key(b, InputBindings.Pause)}",
+    };
+
+    /// <summary>The four move keys of a slot; the arrow keys as one word.</summary>
+    private static string MoveKeys(InputBindings b, int slot)
+    {
+        string up = b.Get(InputBindings.MoveUp, slot);
+        string left = b.Get(InputBindings.MoveLeft, slot);
+        string down = b.Get(InputBindings.MoveDown, slot);
+        string right = b.Get(InputBindings.MoveRight, slot);
+        return (up, left, down, right) == ("Up", "Left", "Down", "Right")
+            ? "ARROWS"
+            : $"{KeyNames.Show(up)} {KeyNames.Show(left)} {KeyNames.Show(down)} {KeyNames.Show(right)}";
+    }
+
+    private static string Pad(InputBindings b, string action) => KeyNames.Show(b.Get(action, InputBindings.PadSlot));
+
+    private static string AltKey(InputBindings b, string action) => KeyNames.Show(b.Get(action, InputBindings.AltKeySlot));
 
     public void Update()
     {
         InputState input = Scene.Input;
-        UsingPad = DeviceOf(input, UsingPad);
+        Device = DeviceOf(input, Device);
 
         ShowHintIfDue();
         if (hint != null && hint.ActiveSelf)
@@ -67,19 +103,24 @@ public sealed class ControlHints : Component, IUpdatable
             TickHint();
         }
 
-        if (UsingPad != shownPad || bindingsShown != Scene.Input.Bindings.Revision)
+        if (Device != shownDevice || bindingsShown != Scene.Input.Bindings.Revision)
         {
-            shownPad = UsingPad;
+            shownDevice = Device;
             bindingsShown = Scene.Input.Bindings.Revision;
             InputBindings b = input.Bindings;
             if (hintText != null)
             {
-                hintText.Text = HintText(b, UsingPad);
+                hintText.Text = HintText(b, Device);
             }
 
             if (grenadeText != null)
             {
-                grenadeText.Text = UsingPad ? KeyNames.Show(b.Get(InputBindings.Grenade, InputBindings.PadSlot)) : Key(b, InputBindings.Grenade);
+                grenadeText.Text = Device switch
+                {
+                    HintDevice.Pad => Pad(b, InputBindings.Grenade),
+                    HintDevice.Pointer => AltKey(b, InputBindings.Grenade),
+                    _ => Key(b, InputBindings.Grenade),
+                };
             }
         }
     }
@@ -91,26 +132,28 @@ public sealed class ControlHints : Component, IUpdatable
 
     private static string Key(InputBindings b, string action) => KeyNames.Show(b.Get(action, InputBindings.KeySlot));
 
-    private static bool DeviceOf(InputState input, bool current)
+    private static HintDevice DeviceOf(InputState input, HintDevice current)
     {
         string[] known = InputBindings.KnownKeys;
         for (int i = 0; i < known.Length; i++)
         {
             if (input.WasPressed(known[i]))
             {
-                return InputBindings.IsPadKey(known[i]);
+                return InputBindings.IsPadKey(known[i]) ? HintDevice.Pad
+                    : known[i] == "MouseRight" ? HintDevice.Pointer
+                    : HintDevice.Keys;
             }
         }
 
         if (input.PointerPressed)
         {
-            return false;
+            return HintDevice.Pointer;
         }
 
         // A push with no movement key held comes from a stick.
         if (input.Move != Vector2.Zero && !AnyMoveKey(input))
         {
-            return true;
+            return HintDevice.Pad;
         }
 
         return current;

@@ -26,6 +26,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     private bool shownSound;
     private bool shownMusic;
     private bool shownVibrate;
+    private (int Width, int Height) shownWindow;
     private string? captureAction;
     private int captureSlot;
     private long captureFrame;
@@ -73,6 +74,8 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
 
         for (int i = 0; i < tabButtons.Count; i++)
         {
+            // The panel opens on the tab it shows: pressing that changes nothing.
+            tabButtons[i].FocusFirst = i == CurrentTab;
             if (tabButtons[i].GetComponent<Image>() is { } img)
             {
                 img.Color = i == CurrentTab ? UiStyle.Blue : UiStyle.Grey;
@@ -121,9 +124,12 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
         }
 
         SoundManage? sound = Scene.Get<SoundManage>();
-        if (shownRevision != Scene.Require<PlayerSettings>().Revision || (sound != null &&
+        // The window takes a new size a frame or two after it is asked for (or when dragged): the size row follows.
+        (int Width, int Height) window = Scene.Get<IWindowFacts>()?.WindowSize ?? default;
+        if (shownRevision != Scene.Require<PlayerSettings>().Revision || window != shownWindow || (sound != null &&
             (sound.IsSoundOn != shownSound || sound.IsMusicOn != shownMusic || sound.IsVibrateOn != shownVibrate)))
         {
+            shownWindow = window;
             RefreshAll();
         }
 

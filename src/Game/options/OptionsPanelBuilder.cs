@@ -83,10 +83,10 @@ public static class OptionsPanelBuilder
             "WINDOW SIZE",
             () =>
             {
-                (int w, int h) = PlayerSettings.WindowSizes[panel.Scene.Require<PlayerSettings>().WindowSizePreset];
+                (int w, int h) = ShownWindowSize(panel);
                 return string.Create(CultureInfo.InvariantCulture, $"{w} x {h}");
             },
-            d => panel.Scene.Require<PlayerSettings>().WindowSizePreset = PlayerSettings.Cycle(panel.Scene.Require<PlayerSettings>().WindowSizePreset, d, PlayerSettings.WindowSizes.Length)));
+            d => StepWindowSize(panel, d)));
         Switch(page, panel, 2, "V-SYNC", () => panel.Scene.Require<PlayerSettings>().VSync, on => panel.Scene.Require<PlayerSettings>().VSync = on);
         Row(page, panel, 3, "FRAME CAP", new OptionRow(
             "FRAME CAP",
@@ -104,6 +104,21 @@ public static class OptionsPanelBuilder
         UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (6 * RowStep) - 10f), new Vector2(RowWidth, 60f),
             "F11 or Alt+Enter switches between windowed and borderless fullscreen. Anti-aliasing\nchanges from the next start; AUTO turns it off on a software renderer.", 22f, UiStyle.Muted);
         return page;
+    }
+
+    /// <summary>The window's real size; without a window, the chosen preset.</summary>
+    private static (int Width, int Height) ShownWindowSize(OptionsPanel panel) =>
+        panel.Scene.Get<IWindowFacts>()?.WindowSize ?? PlayerSettings.WindowSizes[panel.Scene.Require<PlayerSettings>().WindowSizePreset];
+
+    /// <summary>Only sizes that fit the monitor's work area are offered; picking one goes windowed.</summary>
+    private static void StepWindowSize(OptionsPanel panel, int direction)
+    {
+        (int Width, int Height) area = panel.Scene.Get<IWindowFacts>()?.WorkArea ?? (int.MaxValue, int.MaxValue);
+        int preset = PlayerSettings.StepWindowSize(ShownWindowSize(panel), direction, area);
+        if (preset >= 0)
+        {
+            panel.Scene.Require<PlayerSettings>().ChooseWindowSize(preset);
+        }
     }
 
     private static GameObject ComfortPage(GameObject card, OptionsPanel panel)
@@ -131,7 +146,7 @@ public static class OptionsPanelBuilder
     private static GameObject ControlsPage(GameObject card, OptionsPanel panel)
     {
         GameObject page = Page(card, "ControlsPage");
-        const float top = -156f;
+        const float top = -168f;
 
         // Eight rows of 44 fit the card; more share that height.
         float step = 44f * 8f / Math.Max(8, InputBindings.Actions.Length);
@@ -213,6 +228,8 @@ public static class OptionsPanelBuilder
         Button more = UiStyle.Button(r, "More", new Vector2(0f, 0.5f), new Vector2(658f, 0f), new Vector2(52f, 50f), ">", UiStyle.Grey, 28f);
         more.Focusable = false;
         more.OnClick.AddListener(() => panel.Change(row, 1));
+        less.FocusTarget = value;
+        more.FocusTarget = value;
         row.Button = value;
         row.ValueText = value.GetComponentInChildren<TextLabel>(includeInactive: true);
         if (row.Fill != null)

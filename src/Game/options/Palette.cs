@@ -27,7 +27,8 @@ public static class Palette
         (_, false) => new("arrow", new UiColor(1f, 0.15f, 0.15f), 3f, ZombieDirectionLook.NormalSize),
         (ZombieType.BIGBOSS, true) => new("triangle", SafeSkyBlue, 5f, ZombieDirectionLook.BigBossSize),
         (ZombieType.BOSS1, true) => new("diamond", SafeOrange, 5f, ZombieDirectionLook.BossSize),
-        (_, true) => new("arrow", SafeYellow, 3f, ZombieDirectionLook.NormalSize),
+        // Not yellow: the guide arrow under the soldier is.
+        (_, true) => new("arrow", SafeGreen, 3f, ZombieDirectionLook.NormalSize),
     };
 
     /// <summary>The minimap dot of a marker tag in the colour-safe set (null: keep the dot's own look).</summary>

@@ -41,6 +41,9 @@ public sealed class PlayerSettings(SettingsStore store)
 
     /// <summary>The save these options are kept in.</summary>
     public SettingsStore Store => store;
+    /// <summary>Grows each time the player picks a window size (the same preset again too: the window may have
+    /// been dragged to another size since).</summary>
+    public int WindowSizeRequests { get; private set; }
 
     /// <summary>Grows with every write of an option, so hosts can apply changes without an event to unhook.</summary>
     public int Revision { get; private set; }
@@ -119,6 +122,71 @@ public sealed class PlayerSettings(SettingsStore store)
         get => store.GetInt(ColourSafeKey, 0) != 0;
         set => Set(ColourSafeKey, value ? 1 : 0);
     }
+
+    /// <summary>The player picks a windowed size: the host sizes the window to it, leaving a fullscreen mode.</summary>
+    public void ChooseWindowSize(int preset)
+    {
+        WindowSizeRequests++;
+        WindowSizePreset = preset;
+        if (WindowMode != WindowMode.Windowed)
+        {
+            WindowMode = WindowMode.Windowed;
+        }
+    }
+
+    /// <summary>Whether a window of this size fits inside the work area (the screen less its panels).</summary>
+    public static bool Fits((int Width, int Height) size, (int Width, int Height) area) =>
+        size.Width <= area.Width && size.Height <= area.Height;
+
+    /// <summary>
+    /// The preset one step from <paramref name="current"/> among those that fit <paramref name="area"/>, wrapping
+    /// round among them only; a size between presets steps to the next larger or smaller one. −1 when none fits.
+    /// </summary>
+    public static int StepWindowSize((int Width, int Height) current, int direction, (int Width, int Height) area)
+    {
+        int fitting = 0;
+        for (int i = 0; i < WindowSizes.Length; i++)
+        {
+            fitting += Fits(WindowSizes[i], area) ? 1 : 0;
+        }
+
+        if (fitting == 0)
+        {
+            return -1;
+        }
+
+        // Presets grow with their index, so "larger" is "later".
+        long have = (long)current.Width * current.Height;
+        int pick = -1;
+        if (direction > 0)
+        {
+            for (int i = 0; i < WindowSizes.Length && pick < 0; i++)
+            {
+                pick = Fits(WindowSizes[i], area) && Area(WindowSizes[i]) > have ? i : -1;
+            }
+
+            for (int i = 0; i < WindowSizes.Length && pick < 0; i++)
+            {
+                pick = Fits(WindowSizes[i], area) ? i : -1;
+            }
+        }
+        else
+        {
+            for (int i = WindowSizes.Length - 1; i >= 0 && pick < 0; i--)
+            {
+                pick = Fits(WindowSizes[i], area) && Area(WindowSizes[i]) < have ? i : -1;
+            }
+
+            for (int i = WindowSizes.Length - 1; i >= 0 && pick < 0; i--)
+            {
+                pick = Fits(WindowSizes[i], area) ? i : -1;
+            }
+        }
+
+        return pick;
+    }
+
+    private static long Area((int Width, int Height) size) => (long)size.Width * size.Height;
 
     /// <summary>Steps <paramref name="value"/> by <paramref name="direction"/> steps, staying on the grid and in range.</summary>
     public static int Step(int value, int direction, int min, int max, int step) => Snap(value + (direction * step), min, max, step);

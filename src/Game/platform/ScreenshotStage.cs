@@ -4,10 +4,11 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-/// <summary>What a --stage run sets up for a screenshot: the pause panel, a badly hurt soldier, a place to stand.</summary>
+/// <summary>What a --stage run sets up for a screenshot or a recording: the pause panel, a badly hurt soldier, a
+/// place to stand, the music switched off and on.</summary>
 public sealed record StageSetup
 {
-    public const string Expected = "a comma list of pause, hurt and at=X:Z (world x and z from -600 to 600, for example at=15.6:31), and map";
+    public const string Expected = "a comma list of pause, hurt and at=X:Z (world x and z from -600 to 600, for example at=15.6:31), map and music";
 
     /// <summary>Open the pause panel <see cref="ScreenshotStage.PauseAfter"/> seconds into play.</summary>
     public bool Pause { get; init; }
@@ -17,6 +18,8 @@ public sealed record StageSetup
 
     /// <summary>Open the large map <see cref="ScreenshotStage.SetupAfter"/> seconds into play.</summary>
     public bool Map { get; init; }
+    /// <summary>Switch the music off and on again (the level's music must come back).</summary>
+    public bool MusicToggle { get; init; }
 
     /// <summary>Where the soldier stands (world x, z), or null to leave him at the level's start.</summary>
     public Vector2? At { get; init; }
@@ -40,6 +43,10 @@ public sealed record StageSetup
             else if (part == "map")
             {
                 stage = stage with { Map = true };
+            }
+            else if (part == "music")
+            {
+                stage = stage with { MusicToggle = true };
             }
             else if (part.StartsWith("at=", StringComparison.Ordinal) && TryPoint(part[3..], out Vector2 at))
             {
@@ -108,6 +115,12 @@ public sealed class ScreenshotStage : Component, IUpdatable
             if (setup.Map)
             {
                 Scene.Get<PlayingPanel>()?.maps?.Show(true);
+            }
+
+            if (setup.MusicToggle && Scene.Get<SoundManage>() is SoundManage sound && sound.IsMusicOn)
+            {
+                sound.SetMusicActive(false);
+                sound.SetMusicActive(true);
             }
 
             if (setup.Hurt && soldier.healthComponent is HealthComponent health)

@@ -63,6 +63,10 @@ public sealed class EndGamePanel : BasePanel
     /// <summary>The label of the win panel's replay: the next level, or the same one after the last of a mode.</summary>
     public TextLabel? onwardLabel;
 
+    private bool chestOpened;
+    private ShopItem? chestGift;
+    private bool campaignDone;
+
     /// <summary>Whether the panel is open (its hide animation may still be playing after it closed).</summary>
     public bool IsShown { get; private set; }
 
@@ -84,10 +88,20 @@ public sealed class EndGamePanel : BasePanel
             Scene.Get<AnalyticsService>()?.LogLevelEnd(PlayedLevel, isWin);
         }
 
+        // Asked before the results record this win's time.
+        RewardLimits limits = Scene.Require<RewardLimits>();
+        bool firstWin = isWin && !limits.WonBefore(PlayedMode, PlayedLevel);
         UpdateInformation(isWin);
         if (isWin)
         {
-            Scene.Require<RewardLimits>().CountWin();
+            if (firstWin)
+            {
+                limits.CountWin();
+            }
+
+            IReadOnlyList<int> counts = Scene.Get<SceneConfig>()?.NumberOfLevels ?? [];
+            campaignDone = firstWin && PlayedMode == 0 && counts.Count > 0 && PlayedLevel >= counts[0];
+
             Scene.Get<LevelManage>()?.PassCurrentLevel();
             if (onwardLabel != null)
             {
@@ -99,6 +113,12 @@ public sealed class EndGamePanel : BasePanel
         }
 
         results?.Show(isWin, PlayedMode, PlayedLevel, Gold);
+        if (isWin)
+        {
+            // After the results: the campaign's totals include this win's time.
+            ShowNotices();
+        }
+
         IsShown = true;
         ShowBonusLimits();
         anim ??= GetComponent<UiAnimator>();
@@ -237,6 +257,8 @@ public sealed class EndGamePanel : BasePanel
         if (p >= 1f && chest.CheckGetGoal())
         {
             chest.AchieveGoal();
+            chestGift = ChestReward.Give(Scene.Require<SettingsStore>(), Scene.Require<ShopInventory>());
+            chestOpened = true;
         }
 
         if (fillChestProgress != null && p > fillChestProgress.FillAmount)
@@ -246,6 +268,29 @@ public sealed class EndGamePanel : BasePanel
     }
 
     protected override void Awake() => ClaimService<EndGamePanel>();
+
+    /// <summary>The chest's panel, then the campaign's, over the win panel; each waits for the one before.</summary>
+    private void ShowNotices()
+    {
+        bool chestNow = chestOpened;
+        ShopItem? gift = chestGift;
+        bool campaignNow = campaignDone;
+        chestOpened = false;
+        chestGift = null;
+        campaignDone = false;
+        int levels = Scene.Get<SceneConfig>()?.NumberOfLevels is { Count: > 0 } counts ? counts[0] : 0;
+        Action? campaign = campaignNow && Scene.Services.Get<CampaignCompletePanel>() is { } done
+            ? () => done.ShowTotals(0, levels)
+            : null;
+        if (chestNow && Scene.Services.Get<ChestPanel>() is { } chestPanel)
+        {
+            chestPanel.Show(gift, campaign);
+        }
+        else
+        {
+            campaign?.Invoke();
+        }
+    }
 
     private int Gold => Scene.Get<GameController>()?.goldGetInLevel ?? 0;
 
@@ -318,6 +363,11 @@ public sealed class EndGamePanel : BasePanel
         if (isWin && GameObject.ActiveInHierarchy)
         {
             StartRoutine(WaitShowCoin());
+        }
+        else if (coinText != null)
+        {
+            // No shower on a loss: the balance shown is the one saved at once.
+            coinText.Text = Number(Scene.Require<CoinManage>().GetGem());
         }
     }
 
@@ -395,6 +445,11 @@ public sealed class EndGamePanel : BasePanel
     {
         SetCoinGet("+" + Number(3 * Gold));
         Scene.Require<CoinManage>().AddGem(2 * Gold);
+        if (coinText != null)
+        {
+            coinText.Text = Number(Scene.Require<CoinManage>().GetGem());
+        }
+
         Scene.Require<AnalyticsService>().LogEvent("ADS_REWARDED_ENDGAME");
         FlyCoins(MaxFlyingCoins);
         X3CoinButton?.SetActive(false);

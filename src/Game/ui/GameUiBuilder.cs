@@ -7,7 +7,7 @@ namespace Overrun.Game;
 /// <summary>
 /// Builds the game's interface in code on one canvas (1280 × 720 reference, scaled to the window). Draw order is
 /// child order, so the list below is also the stacking order: home background, home, playing, shop, settings, pause,
-/// end panel, flying coins, pop-up, please-wait, reward countdown and, on top of all, the black fade.
+/// end panel, the chest's and the campaign's notices, flying coins, pop-up, please-wait, reward countdown, the toast and, on top of all, the black fade.
 /// Each panel's content (its first child) starts hidden; the manager shows home at start.
 /// </summary>
 public static class GameUiBuilder
@@ -37,10 +37,13 @@ public static class GameUiBuilder
         ui.pausePanel = BuildPause(root);
         OptionsPanelBuilder.Build(root);
         ui.endPanel = BuildEnd(root);
+        ChestPanel.Build(root);
+        CampaignCompletePanel.Build(root);
         root.CreateUiChild("CoinEffect").GameObject.AddComponent<CoinAddEffectUI>();
         BuildPopup(root);
         ui.PleaseWaitPanel = BuildPleaseWait(root);
         BuildRewardAd(root);
+        Toast.Build(root);
         BuildBlackScreen(root);
         return ui;
     }
@@ -128,7 +131,8 @@ public static class GameUiBuilder
         quit.OnClick.AddListener(home.ButtonQuit);
         Button settings = UiStyle.Button(c, UiNames.SettingsButton, UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(200f, 64f), "SETTINGS", UiStyle.Grey, 28f);
         settings.OnClick.AddListener(home.ButtonSetting);
-        Button shop = UiStyle.Button(c, UiNames.ShopButton, UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
+        // Under settings, as quit sits under the coins: the top row leaves the title its width at any scale.
+        Button shop = UiStyle.Button(c, UiNames.ShopButton, UiStyle.TopRight, new Vector2(-24f, -100f), new Vector2(200f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
         UiStyle.Button(c, UiNames.ControlsButton, UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
             .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
@@ -158,12 +162,15 @@ public static class GameUiBuilder
         hud.touchStick = stick.GameObject.AddComponent<Engine.UI.Joystick>();
 
         hud.levelText = UiStyle.Label(c, "LevelText", UiStyle.Top, new Vector2(0f, -16f), new Vector2(400f, 44f), "Level 1", 36f, UiStyle.Text, bold: true);
-        FillImage fillImg = UiStyle.FillBar(c, "ProgressBar", UiStyle.Top, new Vector2(-30f, -70f), new Vector2(420f, 26f), UiStyle.Red, new UiColor(1f, 1f, 1f, 0.3f), 3f);
+        FillImage fillImg = UiStyle.FillBar(c, "ProgressBar", UiStyle.Top, new Vector2(-30f, -70f), new Vector2(PlayingPanel.ProgressBarWidth, 26f), UiStyle.Red, new UiColor(1f, 1f, 1f, 0.3f), 3f);
         hud.progressFillImg = fillImg;
         hud.percentText = UiStyle.Label(c, "PercentText", UiStyle.Top, new Vector2(230f, -62f), new Vector2(100f, 40f), "0%", 30f, UiStyle.Text, TextAlignment.Left, bold: true);
 
         (hud.coinText, RectTransform icon) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));
         hud.coinPosTrans = icon;
+
+        // This level's pickups, under the balance they join at the end.
+        hud.levelCoinText = UiStyle.Label(c, "LevelCoins", UiStyle.TopLeft, new Vector2(40f, -92f), new Vector2(200f, 34f), string.Empty, 28f, UiStyle.Gold, TextAlignment.Left, bold: true);
 
         Button pause = UiStyle.Button(c, UiNames.PauseButton, UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(80f, 80f), "II", UiStyle.Grey, 36f);
         pause.OnClick.AddListener(hud.ButtonPause);
@@ -199,7 +206,11 @@ public static class GameUiBuilder
         settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -305f, settings.ButtonVibrate);
         UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -415f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
             .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiActivce.Setting, 0));
-        UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
+        Button close = UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey);
+        close.OnClick.AddListener(settings.ButtonClose);
+
+        // The switches flip at a press; closing is the harmless start.
+        close.FocusFirst = true;
         return settings;
     }
 
@@ -233,7 +244,7 @@ public static class GameUiBuilder
         UiStyle.Button(card.GameObject, UiNames.ReplayButton, UiStyle.Top, new Vector2(0f, -226f), MidButton, "RESTART LEVEL", UiStyle.Blue).OnClick.AddListener(pause.ButtonReplay);
 
         // Home and quit both ended the level and went home: one button says so.
-        UiStyle.Button(card.GameObject, UiNames.QuitButton, UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
+        UiStyle.Button(card.GameObject, UiNames.QuitButton, UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.AskQuit);
         UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
         UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -418f), MidButton, "OPTIONS", UiStyle.Grey)
             .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiActivce.Pause, 0));
@@ -285,7 +296,11 @@ public static class GameUiBuilder
         UiStyle.Title(lose, "YOU DIED", -24f, UiStyle.Red, 64f);
         UiStyle.Button(lose, UiNames.ReviveButton, UiStyle.Center, new Vector2(0f, -10f), BigButton, "REVIVE  BONUS", UiStyle.Green, 38f).OnClick.AddListener(end.ButtonRevive);
         UiStyle.Button(lose, UiNames.SkipButton, UiStyle.Bottom, new Vector2(0f, 130f), MidButton, "SKIP LEVEL", UiStyle.Purple, 28f).OnClick.AddListener(end.ButtonSkip);
-        UiStyle.Button(lose, UiNames.ReplayButton, UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f).OnClick.AddListener(end.ButtonReplay);
+        Button again = UiStyle.Button(lose, UiNames.ReplayButton, UiStyle.Bottom, new Vector2(-130f, 36f), new Vector2(230f, 70f), "REPLAY", UiStyle.Blue, 30f);
+        again.OnClick.AddListener(end.ButtonReplay);
+
+        // Trying again is the main road and spends nothing; revive and skip use up a limited bonus.
+        again.FocusFirst = true;
         UiStyle.Button(lose, UiNames.HomeButton, UiStyle.Bottom, new Vector2(130f, 36f), new Vector2(230f, 70f), "HOME", UiStyle.Grey, 30f).OnClick.AddListener(end.ButtonHome);
 
         EndPanelBonusBuilder.Build(end, c, win, lose);

@@ -27,6 +27,28 @@ public sealed class PausePanel : BasePanel
         Scene.Get<PlayingPanel>()?.ButtonReplay();
     }
 
+    public const string QuitQuestion = "Quit to home?\nThis level's progress is lost.";
+
+    /// <summary>QUIT TO HOME: ends the level only after a yes, so a stray Enter cannot throw a level away. The
+    /// question opens on NO.</summary>
+    public void AskQuit()
+    {
+        MessageCallBackPopupPanel? popup = Scene.Get<MessageCallBackPopupPanel>();
+        if (popup == null)
+        {
+            ButtonQuit();
+            return;
+        }
+
+        popup.Active(QuitQuestion, yes =>
+        {
+            if (yes)
+            {
+                ButtonQuit();
+            }
+        }, true);
+    }
+
     public void ButtonQuit()
     {
         ButtonClose();

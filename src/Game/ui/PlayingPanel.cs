@@ -15,6 +15,9 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     public FillImage? progressFillImg;
     public TextLabel? percentText;
     public TextLabel? coinText;
+
+    /// <summary>The coins picked up in this level, beside the balance: they join it when the end panel opens.</summary>
+    public TextLabel? levelCoinText;
     public TextLabel? levelText;
     public float timeBlackScreen = 1f;
 
@@ -36,6 +39,15 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     public FillImage? grenadeCooldownFill;
 
     private float pausedTimeScale = 1f;
+    private int shownLevelCoins = -1;
+    private float laidOutWidth = -1f;
+
+    /// <summary>The progress bar's widest; it narrows when a large interface scale leaves less room.</summary>
+    public const float ProgressBarWidth = 420f;
+
+    private const float ProgressBarMinWidth = 120f;
+    private const float ProgressBarShift = -30f;
+    private const float Gap = 16f;
 
     /// <summary>Pressed the grenade button (the soldier throws as well).</summary>
     public event Action? GrenadeRequested;
@@ -206,15 +218,61 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         }
     }
 
+    /// <summary>What the level's coin label shows: "+" and the coins picked up so far, empty before the first.</summary>
+    public string LevelCoinText { get; private set; } = string.Empty;
+
     public void Update()
     {
         if (grenadeCooldownFill != null && Scene.Get<Player>() != null)
         {
             grenadeCooldownFill.FillAmount = Scene.Get<Player>()!.ThrowCooldownFraction;
         }
+
+        LayOutTopRow();
+
+        // Written only when the count moves, so a frame without a pickup allocates nothing.
+        int picked = Scene.Get<GameController>()?.goldGetInLevel ?? 0;
+        if (picked != shownLevelCoins)
+        {
+            shownLevelCoins = picked;
+            LevelCoinText = picked > 0 ? "+" + picked.ToString(CultureInfo.InvariantCulture) : string.Empty;
+            if (levelCoinText != null)
+            {
+                levelCoinText.Text = LevelCoinText;
+            }
+        }
     }
 
     protected override void Awake() => ClaimService<PlayingPanel>();
+
+    /// <summary>
+    /// The top row holds the coins on the left, the pause button on the right and the progress bar with its
+    /// percentage between them. At a large interface scale the HUD is narrower in its own units, so the bar gives up
+    /// width to stay clear of both ends.
+    /// </summary>
+    private void LayOutTopRow()
+    {
+        float width = GetComponent<RectTransform>()?.Rect.Width ?? 0f;
+        RectTransform? bar = progressFillImg?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        RectTransform? coins = coinText?.Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        RectTransform? percent = percentText?.RectTransform;
+        if (width <= 0f || MathF.Abs(width - laidOutWidth) < 0.5f || bar == null || coins == null || percent == null)
+        {
+            return;
+        }
+
+        laidOutWidth = width;
+        float centre = (width * 0.5f) + ProgressBarShift;
+        float left = coins.AnchoredPosition.X + coins.SizeDelta.X + Gap;
+        float right = width - PauseRoom - Gap;
+        float room = MathF.Min(2f * (centre - left), 2f * (right - percent.SizeDelta.X - centre));
+        float w = Math.Clamp(room, ProgressBarMinWidth, ProgressBarWidth);
+        bar.SizeDelta = new Vector2(w, bar.SizeDelta.Y);
+        percent.AnchoredPosition = new Vector2(ProgressBarShift + (w * 0.5f) + (percent.SizeDelta.X * 0.5f), percent.AnchoredPosition.Y);
+    }
+
+    /// <summary>The pause button and its margin at the right end of the top row.</summary>
+    private const float PauseRoom = 24f + 80f;
 
     private void Freeze()
     {

@@ -38,11 +38,14 @@ public sealed class ReplaysMenu : Component
     public static ReplaysMenu Build(GameObject homePanel, GameObject homeContent)
     {
         ReplaysMenu menu = homePanel.AddComponent<ReplaysMenu>();
-        menu.openButton = UiStyle.Button(homeContent, "ReplaysButton", UiStyle.TopRight, new Vector2(-24f, -100f), new Vector2(200f, 56f), "REPLAYS", UiStyle.Blue, 26f);
+        menu.openButton = UiStyle.Button(homeContent, "ReplaysButton", UiStyle.TopRight, new Vector2(-24f, -176f), new Vector2(200f, 56f), "REPLAYS", UiStyle.Blue, 26f);
         menu.openButton.OnClick.AddListener(menu.Open);
 
         RectTransform dim = homeContent.CreateUiChild("ReplaysDim");
         dim.AddImage(UiStyle.Dim);
+
+        // Over the home panel's own buttons: the keys stay in the list while it is open.
+        dim.GameObject.AddComponent<FocusScope>();
         menu.card = dim.GameObject;
         RectTransform c = UiStyle.CardAt(dim.GameObject, "ReplaysCard", new Vector2(620f, 470f));
         UiStyle.Title(c.GameObject, "REPLAYS", -22f, UiStyle.Text, 48f);
@@ -53,11 +56,16 @@ public sealed class ReplaysMenu : Component
             int row = i;
             Button b = UiStyle.Button(c.GameObject, "Replay " + (i + 1), UiStyle.Top, new Vector2(0f, -150f - i * 84f), new Vector2(540f, 70f), "", UiStyle.Grey, 26f);
             b.OnClick.AddListener(() => menu.PlayRow(row));
+            b.FocusFirst = i == 0;
             menu.rowButtons[i] = b;
         }
 
         menu.emptyText = UiStyle.Label(c.GameObject, "Empty", UiStyle.Center, new Vector2(0f, 10f), new Vector2(560f, 80f), "No runs recorded yet.\nPlay a level and it appears here.", 26f, UiStyle.Muted);
-        UiStyle.Button(c.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 26f), new Vector2(260f, 64f), "CLOSE", UiStyle.Grey, 28f).OnClick.AddListener(menu.Close);
+        Button close = UiStyle.Button(c.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 26f), new Vector2(260f, 64f), "CLOSE", UiStyle.Grey, 28f);
+        close.OnClick.AddListener(menu.Close);
+
+        // The newest run when there is one (first in the list, so it wins), else closing.
+        close.FocusFirst = true;
         menu.card.SetActive(false);
         return menu;
     }

@@ -66,7 +66,7 @@ public sealed class RunResultsView : Component
     private static TextLabel Row(GameObject card, string name, string caption, int index)
     {
         float y = -58f - index * 42f;
-        UiStyle.Label(card, name + "Caption", UiStyle.TopLeft, new Vector2(16f, y), new Vector2(140f, 34f), caption, 18f, UiStyle.Muted, TextAlignment.Left, bold: true);
+        UiStyle.Label(card, name + "Caption", UiStyle.TopLeft, new Vector2(16f, y), new Vector2(156f, 34f), caption, 18f, UiStyle.Muted, TextAlignment.Left, bold: true);
         return UiStyle.Label(card, name, UiStyle.TopRight, new Vector2(-16f, y), new Vector2(100f, 34f), "0", 26f, UiStyle.Text, TextAlignment.Right, bold: true);
     }
 

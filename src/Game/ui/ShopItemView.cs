@@ -32,7 +32,7 @@ public sealed class ShopItemView : Component
         if (frame != null)
         {
             frame.OutlineWidth = worn ? 5f : 2f;
-            frame.OutlineColor = worn ? UiStyle.Gold : new UiColor(0f, 0f, 0f, 0.45f);
+            frame.OutlineColor = worn ? UiStyle.WornOutline : new UiColor(0f, 0f, 0f, 0.45f);
         }
     }
 }

@@ -25,6 +25,8 @@ public static class UiNames
     public const string Lose = "Lose";
 
     public const string MessagePopup = "MessagePopup";
+    public const string ChestPanel = "ChestPanel";
+    public const string CampaignCompletePanel = "CampaignCompletePanel";
 
     public const string NextButton = "NextButton";
 

@@ -3,6 +3,10 @@ namespace Overrun.Game;
 /// <summary>Paths from the canvas to the interface objects the bot and the tests press, built from <see cref="UiNames"/>.</summary>
 public static class UiPaths
 {
+    public const string ChestOk = UiNames.ChestPanel + "/" + UiNames.Content + "/" + UiNames.Card + "/" + UiNames.OkButton;
+
+    public const string CampaignCompleteOk = UiNames.CampaignCompletePanel + "/" + UiNames.Content + "/" + UiNames.Card + "/" + UiNames.OkButton;
+
     public const string EndGame = UiNames.EndGamePanel + "/" + UiNames.Content + "/" + UiNames.Card;
 
     public const string EndGameLoseHome = UiNames.EndGamePanel + "/" + UiNames.Content + "/" + UiNames.Card + "/" + UiNames.Lose + "/" + UiNames.HomeButton;

@@ -20,6 +20,12 @@ public static class UiStyle
     public static readonly UiColor Grey = new(0.32f, 0.35f, 0.4f);
     public static readonly UiColor Purple = new(0.55f, 0.3f, 0.75f);
 
+    /// <summary>The keyboard and pad focus ring: a cold white-cyan, so it never reads as the shop's gold "worn" frame.</summary>
+    public static readonly UiColor FocusOutline = new(0.45f, 0.92f, 1f);
+
+    /// <summary>The frame round the shop item the soldier wears.</summary>
+    public static readonly UiColor WornOutline = Gold;
+
     public static readonly Vector2 Center = new(0.5f, 0.5f);
     public static readonly Vector2 Top = new(0.5f, 1f);
     public static readonly Vector2 Bottom = new(0.5f, 0f);

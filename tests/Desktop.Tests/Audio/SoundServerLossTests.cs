@@ -5,6 +5,34 @@ namespace Overrun.Desktop.Tests;
 
 public sealed class SoundServerLossTests
 {
+    private static int Count(string text, string line)
+    {
+        int n = 0;
+        for (int at = text.IndexOf(line, StringComparison.Ordinal); at >= 0; at = text.IndexOf(line, at + line.Length, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        return n;
+    }
+
+    [AudioFact]
+    public void A_silent_game_on_a_live_sound_server_is_not_taken_for_a_lost_device()
+    {
+        // Nothing to play at all: the device still mixes silence, so it is not lost.
+        string folder = GameRecording.PrepareDataFolder((Overrun.Game.SaveKeys.Sound, 0), (Overrun.Game.SaveKeys.Music, 0));
+        string log = Path.Combine(Path.GetTempPath(), "overrun-silent-" + Guid.NewGuid().ToString("N") + ".log");
+        try
+        {
+            GameRecording.Record(folder, "--frames", "300", "--log", log);
+            Assert.DoesNotContain(RaylibAudioBackend.LostMessage, File.ReadAllText(log));
+        }
+        finally
+        {
+            File.Delete(log);
+        }
+    }
+
     [AudioFact]
     public void A_game_whose_sound_server_dies_mid_game_still_quits()
     {
@@ -30,6 +58,10 @@ public sealed class SoundServerLossTests
 
             Assert.DoesNotContain(RaylibAudioBackend.NoDeviceMessage, errors);
             Assert.True(code == 0, $"exit code {code}: {errors}");
+
+            // Said on screen when it happens, once, not only at quit.
+            string log = File.ReadAllText(Path.Combine(folder, "overrun.log"));
+            Assert.Equal(1, Count(log, "Told the player: " + DesktopAudio.LostText));
         }
         finally
         {

@@ -228,7 +228,8 @@ public class ButtonTests
         }
         else
         {
-            ui.Key("Up");
+            // Settings is drawn below start, so the focus reaches it going down.
+            ui.Key("Down");
             Assert.Same(settings, ui.System.FocusedButton);
             ui.Key("Enter");
         }

@@ -22,6 +22,21 @@ public class CanvasTests
     }
 
     [Theory]
+    [InlineData(1280, 720, 1f)]
+    [InlineData(1280, 1024, 1f)]
+    [InlineData(800, 600, 0.625f)]
+    [InlineData(2560, 1080, 1.5f)]
+    [InlineData(1024, 768, 0.8f)]
+    public void Keeping_the_reference_inside_scales_by_the_shorter_side_so_the_whole_of_it_fits(float w, float h, float expected)
+    {
+        using var ui = new UiHarness(w, h);
+        ui.Canvas.KeepReferenceInside = true;
+
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 4);
+        Assert.True(ui.Canvas.Size.X >= 1280f - 0.01f && ui.Canvas.Size.Y >= 720f - 0.01f, $"canvas {ui.Canvas.Size}");
+    }
+
+    [Theory]
     [InlineData(0f, 1f)]
     [InlineData(1f, 2f)]
     public void Match_picks_width_or_height(float match, float expected)

@@ -78,7 +78,7 @@ public sealed class MusicChangeTests
     }
 
     [Fact]
-    public void Switching_music_off_stops_it_at_once_and_on_starts_home_music()
+    public void Switching_music_off_stops_it_at_once_and_on_resumes_the_music_asked_for_last()
     {
         using var f = new SoundFixture();
         f.Sound.Play_GameMusic();
@@ -95,7 +95,7 @@ public sealed class MusicChangeTests
         f.Sound.SetMusicActive(true);
         f.Seconds(1f);
         Assert.True(f.Music.IsPlaying);
-        Assert.Equal(SoundSynth.HomeMusic, f.Music.Clip?.Name);
+        Assert.Equal(SoundSynth.LevelMusic, f.Music.Clip?.Name);
     }
 
     [Fact]
@@ -135,17 +135,26 @@ public sealed class MusicChangeTests
         Assert.True(names.Distinct().Count() > 1, string.Join(",", names));
     }
 
-    [Fact]
-    public void Switching_music_on_during_a_level_starts_home_music()
+    [Theory]
+    [InlineData("level", SoundSynth.LevelMusic)]
+    [InlineData("home", SoundSynth.HomeMusic)]
+    public void Switching_music_off_and_on_again_resumes_the_music_of_where_the_player_is(string where, string expected)
     {
-        using GameHarness h = GameHarness.Create(levels: new FakeLevels(3), level: 1);
-        h.WaitForLevelStart();
+        using GameHarness h = GameHarness.Create(levels: new FakeLevels(3), level: where == "level" ? 1 : null);
+        if (where == "level")
+        {
+            h.WaitForLevelStart();
+        }
+
         SoundManage sound = Current<SoundManage>()!;
+        h.Seconds(0.6f);
         sound.SetMusicActive(false);
+        h.Seconds(0.3f);
+        Assert.False(sound.music_audioSource!.IsPlaying);
         sound.SetMusicActive(true);
         h.Seconds(0.6f);
-        Assert.True(Current<GameController>()!.IsPlaying);
-        Assert.Equal(SoundSynth.HomeMusic, sound.music_audioSource!.Clip?.Name);
+        Assert.Equal(where == "level", Current<GameController>()!.IsPlaying);
+        Assert.Equal(expected, sound.music_audioSource.Clip?.Name);
         Assert.True(sound.music_audioSource.IsPlaying);
     }
 }

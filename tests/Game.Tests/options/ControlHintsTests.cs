@@ -10,13 +10,19 @@ public sealed class ControlHintsTests
         ControlHints hints = Current<ControlHints>()!;
         UiFlowTests.StartFromHome(ui);
 
+        // START was clicked: the hint speaks of the drag-to-move stick and the on-screen buttons.
         Assert.True(hints.hint!.ActiveSelf);
-        Assert.Equal("MOVE  W A S D      FIRE  automatic      GRENADE  G", hints.hintText!.Text);
-        Assert.Equal("G", hints.grenadeText!.Text);
+        Assert.Equal(HintDevice.Pointer, hints.Device);
+        Assert.Equal("MOVE  drag on the left half      FIRE  automatic\nGRENADE  round button or RIGHT MOUSE      PAUSE  II or ESC", hints.hintText!.Text);
+        Assert.Equal("RIGHT MOUSE", hints.grenadeText!.Text);
+
+        ui.Key("Tab");
+        Assert.Equal("MOVE  W A S D or ARROWS      FIRE  automatic\nGRENADE  G      PAUSE  ESC", hints.hintText.Text);
+        Assert.Equal("G", hints.grenadeText.Text);
 
         ui.Key("Pad.Y");
         Assert.True(hints.UsingPad);
-        Assert.Equal("MOVE  left stick      FIRE  automatic      GRENADE  PAD X", hints.hintText.Text);
+        Assert.Equal("MOVE  left stick      FIRE  automatic\nGRENADE  PAD X      PAUSE  PAD START", hints.hintText.Text);
         Assert.Equal("PAD X", hints.grenadeText.Text);
 
         // Walking a little ends it for good.

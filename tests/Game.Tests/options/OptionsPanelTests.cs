@@ -111,8 +111,9 @@ public sealed class OptionsPanelTests : IDisposable
         {
             Panel.Open(UiActivce.Home, 0);
             string[] before = Panel.rows.Select(r => r.Read()).ToArray();
-            // Down, so that the volumes at their top move too.
-            foreach (OptionRow row in Panel.rows)
+            // Down, so that the volumes at their top move too. A window size is picked before the mode, as
+            // picking one goes windowed.
+            foreach (OptionRow row in Panel.rows.OrderBy(r => r.Caption == "WINDOW SIZE" ? 0 : 1))
             {
                 row.Change(-1);
             }

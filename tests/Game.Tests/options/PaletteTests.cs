@@ -46,6 +46,29 @@ public sealed class PaletteTests : IDisposable
         Assert.Equal(3, new[] { safe.Boss.Sprite, safe.Big.Sprite, safe.Normal.Sprite }.Distinct().Count());
     }
 
+    private static float Distance(UiColor a, UiColor b) =>
+        MathF.Sqrt(((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B)));
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void No_pointer_takes_the_colour_of_the_guide_arrow_under_the_soldier(bool safe)
+    {
+        ColorF g = DirectionEffectLook.ArrowMaterial.Color;
+        var guide = new UiColor(g.R, g.G, g.B);
+        foreach (ZombieType type in new[] { ZombieType.NORMAL, ZombieType.BOSS1, ZombieType.BIGBOSS })
+        {
+            UiColor pointer = Palette.Pointer(type, safe).Color;
+            Assert.True(Distance(pointer, guide) > 0.25f, $"{type} pointer {pointer} is too close to the guide arrow {guide}");
+        }
+    }
+
+    [Fact]
+    public void The_focus_ring_and_the_shop_frame_of_the_worn_item_differ()
+    {
+        Assert.True(Distance(UiStyle.FocusOutline, UiStyle.WornOutline) > 0.5f);
+    }
+
     [Theory]
     [InlineData(MiniMapTags.Boss, "diamond")]
     [InlineData(MiniMapTags.BigBoss, "triangle")]

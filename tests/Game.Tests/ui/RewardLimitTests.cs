@@ -171,6 +171,41 @@ public sealed class RewardLimitTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_first_win_of_a_level_counts_towards_the_free_upgrade()
+    {
+        using GameHarness h = UiFlowTests.Create(levels: 3);
+        var ui = new UiDriver(h);
+        Required<RewardLimits>().UseFreeUpgrade();
+        Assert.Equal(3, Required<RewardLimits>().WinsUntilFreeUpgrade);
+
+        WinFromHome(ui, 0);
+        Assert.Equal(2, Required<RewardLimits>().WinsUntilFreeUpgrade);
+
+        // Level 1 again, from the level select's road: a quick replay earns nothing towards it.
+        for (int i = 0; i < 2; i++)
+        {
+            GameHarness.Levels.SetUp(0, 1);
+            h.WaitForLevelStart();
+            UiFlowTests.OpenEndPanel(ui, true, 0);
+            End.ButtonHome();
+            h.Seconds(0.5f);
+        }
+
+        Assert.Equal(2, Required<RewardLimits>().WinsUntilFreeUpgrade);
+
+        // The furthest levels count, the last one of the mode once.
+        WinFromHome(ui, 0);
+        Assert.Equal(1, Required<RewardLimits>().WinsUntilFreeUpgrade);
+        WinFromHome(ui, 0);
+        Assert.Equal(0, Required<RewardLimits>().WinsUntilFreeUpgrade);
+        Required<RewardLimits>().UseFreeUpgrade();
+        GameHarness.Levels.SetUp(0, 3);
+        h.WaitForLevelStart();
+        UiFlowTests.OpenEndPanel(ui, true, 0);
+        Assert.Equal(3, Required<RewardLimits>().WinsUntilFreeUpgrade);
+    }
+
+    [Fact]
     public void A_skip_is_spent_until_three_more_wins_and_stays_spent_across_a_restart()
     {
         using (GameHarness h = Launch())

@@ -19,7 +19,9 @@ public sealed class UiFlowTests
         ui.H.RunUntil(() => !Current<BlackScreenEffect>()!.im!.GameObject.ActiveSelf);
     }
 
-    internal static void OpenEndPanel(UiDriver ui, bool win, int coins)
+    /// <summary>Ends the level; the chest's or the campaign's notice over a win is closed with OK unless
+    /// <paramref name="keepNotices"/>, so the end panel is what takes the clicks.</summary>
+    internal static void OpenEndPanel(UiDriver ui, bool win, int coins, bool keepNotices = false)
     {
         GameHarness.Game.GetGold(coins);
         if (win)
@@ -32,6 +34,17 @@ public sealed class UiFlowTests
         }
 
         ui.Frame();
+        for (int i = 0; i < 2 && !keepNotices; i++)
+        {
+            if (ui.H.Scene.Services.Get<ChestPanel>() is { IsActive: true } chest)
+            {
+                chest.ButtonOk();
+            }
+            else if (ui.H.Scene.Services.Get<CampaignCompletePanel>() is { IsActive: true } done)
+            {
+                done.ButtonOk();
+            }
+        }
     }
 
     [Theory]
@@ -89,6 +102,8 @@ public sealed class UiFlowTests
                 StartFromHome(ui);
                 ui.Click(UiPaths.PlayingPause);
                 ui.Click(UiPaths.PauseQuit);
+                h.Seconds(0.5f);
+                ui.Click(UiPaths.MessagePopupYesNoYes);
                 h.Seconds(1.2f);
                 break;
             case "all levels played":
@@ -339,6 +354,9 @@ public sealed class UiFlowTests
 
         ui.Click(UiPaths.PlayingPause);
         ui.Click(UiPaths.PauseQuit);
+        h.Seconds(0.5f);
+        Assert.True(GameHarness.Game.IsPlaying);
+        ui.Click(UiPaths.MessagePopupYesNoYes);
         h.Seconds(0.5f);
 
         Assert.False(GameHarness.Game.IsPlaying);
