@@ -91,7 +91,7 @@ public sealed class DisplaySettingsTests
 
         Started();
 
-        Assert.Equal(used ? (x, y) : (0, y), window.Position);
+        Assert.Equal(used ? (x, y) : (0, 0), window.Position);
     }
 
     [Fact]

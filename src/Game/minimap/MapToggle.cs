@@ -56,6 +56,14 @@ public sealed class MapToggle : Component, IUpdatable
         {
             Toggle();
         }
+
+        // A toast is a few seconds of news across the top; at a large interface scale it needs the corner's room,
+        // so the corner map steps aside until it goes.
+        bool toast = Scene.Get<Toast>()?.IsShown == true;
+        if (corner != null && !IsOverlayOpen && corner.GameObject.ActiveSelf == toast)
+        {
+            corner.GameObject.SetActive(!toast);
+        }
     }
 
     protected override void OnDisable()

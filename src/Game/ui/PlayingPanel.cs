@@ -239,6 +239,9 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
             if (levelCoinText != null)
             {
                 levelCoinText.Text = LevelCoinText;
+
+                // Empty, it is no control: pointers and the camera may use its room.
+                levelCoinText.GameObject.SetActive(picked > 0);
             }
         }
     }

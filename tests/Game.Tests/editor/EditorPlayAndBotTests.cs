@@ -120,8 +120,8 @@ public sealed class EditorPlayAndBotTests : IDisposable
         using (Scene scene = GameBootstrap.Build(options, store, GameHarness.Assets, 1))
         {
             var host = new GameHost(scene, new AutoplayPlatform(AutoplayBot.Attach(scene)));
-            host.RunFixed(BotRun.DefaultMaxFrames, stop: () => Current<EndGamePanel>() is { IsShown: true });
-            Assert.True(Current<EndGamePanel>()!.isWinz);
+            host.RunFixed(BotRun.DefaultMaxFrames, stop: () => scene.Get<EndGamePanel>() is { IsShown: true });
+            Assert.True(scene.Get<EndGamePanel>()!.isWinz);
             Assert.Equal("level file two-rooms", RunOutcome.Of(scene).ToString()[..20]);
         }
 
