@@ -18,16 +18,20 @@ public enum AnimationChannel
 
     /// <summary>Signed running amount −1..1; negative when running backwards.</summary>
     MoveSpeed,
+
+    /// <summary>Where the weight is, −1..1 from one leg to the other: a quarter of a step behind the legs' swing, so
+    /// it is over a leg while that leg is planted.</summary>
+    WeightShift,
 }
 
 public static class AnimationChannels
 {
-    public const int Count = 10;
+    public const int Count = 11;
 
     private static readonly string[] Names =
     [
         "legSwing", "armSwing", "bodyBob", "attackSwing", "deathFall", "idleSway", "hitStagger", "throwSwing",
-        "moveAngle", "moveSpeed",
+        "moveAngle", "moveSpeed", "weightShift",
     ];
 
     public static string NameOf(AnimationChannel channel) => Names[(int)channel];

@@ -169,6 +169,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         float death = a?.GetChannel(AnimationChannel.DeathFall) ?? 0f;
         float moveAngle = a?.GetChannel(AnimationChannel.MoveAngle) ?? 0f;
         float moveSpeed = a?.GetChannel(AnimationChannel.MoveSpeed) ?? 0f;
+        float weight = a?.GetChannel(AnimationChannel.WeightShift) ?? 0f;
         StaggerAmount = Math.Min(1f, stagger + (a?.GetChannel(AnimationChannel.HitStagger) ?? 0f));
 
         // "A" is the signed angle from the running direction to the facing, so the run heads at −A; backwards when S < 0.
@@ -204,10 +205,10 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         SetRotation(2, flingL * (BothArmsAttack ? strike * armL : support * armL));
         SetRotation(3, Quaternion.Conjugate(flingL) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -throwRaise) * strike * armR);
 
-        // The weight goes over the leg being stood on: the body rocks and shifts to that side as the legs swing, and
-        // leans into the run.
+        // The weight goes over the leg being stood on: the body rocks and shifts to that side a quarter of a step
+        // after the legs swing, and leans into the run.
         float stride = Math.Abs(moveSpeed);
-        float shift = leg * Math.Min(1f, stride);
+        float shift = weight;
         float lean = (strikeAmount * AttackLeanAngle - windUp * 0.25f * AttackLeanAngle - StaggerAmount * StaggerAngle +
             MathF.Sin(death * MathF.PI) * DeathSlumpAngle) * MathUtil.Deg2Rad;
         Quaternion body = Quaternion.CreateFromAxisAngle(swingAxis, stride * RunLeanAngle * MathUtil.Deg2Rad) *

@@ -70,7 +70,9 @@ public sealed class HitFlash : Component, IUpdatable
         left -= Time.DeltaTime;
         if (left <= 0f)
         {
-            Clear();
+            left = 0f;
+            Restore();
+            Enabled = false;
         }
     }
 
