@@ -13,6 +13,9 @@ namespace Overrun.Engine;
 /// </summary>
 public sealed class ProceduralRig : Component, ILateUpdatable
 {
+    // How far below zero an attack's channel dips at the top of the wind-up (see the animator's strike curve).
+    private const float WindUpDepth = 0.25f;
+
     private readonly Bone[] bones = new Bone[6];
     private Quaternion restRotation = Quaternion.Identity;
     private Vector3 restPosition;
@@ -192,7 +195,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         // The strike: the arms rise in the wind-up (the channel below zero), then swing through to the strike.
         bool aiming = AimParameter != null && a != null && a.GetBool(AimParameter);
         aim = MathUtil.MoveTowards(aim, aiming ? 1f : 0f, dt * 8f);
-        float windUp = Math.Max(0f, -attack) * 4f;
+        float windUp = Math.Max(0f, -attack) / WindUpDepth;
         float strikeAmount = Math.Max(0f, attack);
         float raise = (strikeAmount * AttackArmAngle + windUp * AttackWindUpAngle + aim * AimArmAngle) * MathUtil.Deg2Rad;
         float throwRaise = throwing * ThrowArmAngle * MathUtil.Deg2Rad;
@@ -201,7 +204,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         Quaternion armR = Quaternion.CreateFromAxisAngle(swingAxis, -armRad * (1f - aim));
         Quaternion strike = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -raise);
         Quaternion support = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f * aim * AimArmAngle * MathUtil.Deg2Rad);
-        Quaternion flingL = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -fling);
+        Quaternion flingL = fling == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -fling);
         SetRotation(2, flingL * (BothArmsAttack ? strike * armL : support * armL));
         SetRotation(3, Quaternion.Conjugate(flingL) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -throwRaise) * strike * armR);
 
@@ -209,7 +212,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         // after the legs swing, and leans into the run.
         float stride = Math.Abs(moveSpeed);
         float shift = weight;
-        float lean = (strikeAmount * AttackLeanAngle - windUp * 0.25f * AttackLeanAngle - StaggerAmount * StaggerAngle +
+        float lean = (strikeAmount * AttackLeanAngle - windUp * WindUpDepth * AttackLeanAngle - StaggerAmount * StaggerAngle +
             MathF.Sin(death * MathF.PI) * DeathSlumpAngle) * MathUtil.Deg2Rad;
         Quaternion body = Quaternion.CreateFromAxisAngle(swingAxis, stride * RunLeanAngle * MathUtil.Deg2Rad) *
             Quaternion.CreateFromAxisAngle(dir, -shift * WeightShiftAngle * MathUtil.Deg2Rad) *
@@ -220,7 +223,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         SetRotation(5, Quaternion.CreateFromAxisAngle(Vector3.UnitY, sway * IdleSwayAngle * 2f * MathUtil.Deg2Rad) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (shift * HeadLollAngle + death * 0.3f * DeathArmAngle) * MathUtil.Deg2Rad));
 
-        Transform.LocalRotation = restRotation *
+        Transform.LocalRotation = death == 0f ? restRotation : restRotation *
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, death * DeathRollAngle * MathUtil.Deg2Rad) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, -death * DeathAngle * MathUtil.Deg2Rad);
         Transform.LocalPosition = Sink == 0f ? restPosition : restPosition - new Vector3(0f, Sink, 0f);

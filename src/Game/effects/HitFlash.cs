@@ -4,8 +4,9 @@ namespace Overrun.Game;
 
 /// <summary>
 /// Flashes a body when it is hit: for <see cref="Duration"/> seconds of game time every part is drawn with one shared
-/// flash material, then each gets its own back. Sharing the material keeps the flashing parts in one batch per shape.
-/// Switched off while nothing flashes, so it costs nothing between hits.
+/// flash material, then each gets back the material it wore when the flash began (so a palette or outfit change
+/// between hits is kept). Sharing the material keeps the flashing parts in one batch per shape. Switched off while
+/// nothing flashes, so it costs nothing between hits.
 /// </summary>
 public sealed class HitFlash : Component, IUpdatable
 {
@@ -21,16 +22,11 @@ public sealed class HitFlash : Component, IUpdatable
 
     public bool IsFlashing => left > 0f;
 
-    /// <summary>Takes the parts to flash and their materials as they are now.</summary>
+    /// <summary>Takes the parts to flash.</summary>
     public void Bind(MeshRenderer[] renderers)
     {
         parts = renderers;
         own = new Material?[renderers.Length];
-        for (int i = 0; i < renderers.Length; i++)
-        {
-            own[i] = renderers[i].Material;
-        }
-
         Enabled = false;
     }
 
@@ -45,6 +41,7 @@ public sealed class HitFlash : Component, IUpdatable
         {
             for (int i = 0; i < parts.Length; i++)
             {
+                own[i] = parts[i].Material;
                 parts[i].Material = FlashMaterial;
             }
         }

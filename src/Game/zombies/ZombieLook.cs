@@ -6,8 +6,8 @@ namespace Overrun.Game;
 /// <summary>
 /// The look of a zombie from a handful of boxes and balls, posed by a procedural rig from the animator. The
 /// silhouette is what reads at play size: the torso hunched forward, the head thrust out, both arms reaching ahead;
-/// a torn shirt in the kind's colour (a rip on the back showing skin, a rag off the hem, one sleeve left) over skin of
-/// the same hue, so the kinds read apart from above even in a crowd. Bosses are bigger and heavier built: wider,
+/// a torn shirt in the kind's colour (a rip on the back showing skin, a rag off the hem, what is left of one sleeve)
+/// over skin of the same hue, so the kinds read apart from above even in a crowd. Bosses are bigger and heavier built: wider,
 /// thicker-limbed, more upright under a hump, with a slower, rolling walk.
 /// <para>Motion: the walk is a shamble with the weight rocking over each leg, a lolling head and (every other
 /// walker) a limp, stepping faster the faster the zombie moves; the strike raises both arms and slams them down with
@@ -123,10 +123,13 @@ public static class ZombieLook
         float back = (0.03f - 0.15f) * w;
         GameObject torso = Part(model, "Body", new Vector3(0f, 0.8f * k, 0f), MeshKind.Box, shirt, new Vector3(0.48f * w, 0.62f * k, 0.3f * w), new Vector3(0f, 0.31f * k, 0.03f * w));
         torso.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, hunch * MathUtil.Deg2Rad);
-        MeshRenderer rip = torso.AddComponent<MeshRenderer>().Set(MeshKind.Box, skin, new Vector3(0.2f * w, 0.2f * k, 0.03f * w), new Vector3(0.07f * w, 0.4f * k, back - 0.004f * w));
-        rip.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f);
-        MeshRenderer rag = torso.AddComponent<MeshRenderer>().Set(MeshKind.Box, shirt, new Vector3(0.13f * w, 0.24f * k, 0.04f * w), new Vector3(-0.15f * w, -0.04f * k, back + 0.02f * w));
-        rag.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f);
+        // The rips and rags are flat patches on the surfaces the camera sees (a quad costs a sixth of a box's vertices).
+        Quaternion backwards = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        MeshRenderer rip = torso.AddComponent<MeshRenderer>().Set(MeshKind.Plane, skin, new Vector3(0.2f * w, 1f, 0.2f * k), new Vector3(0.07f * w, 0.4f * k, back - 0.006f));
+        rip.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f) * backwards;
+        MeshRenderer rag = torso.AddComponent<MeshRenderer>().Set(MeshKind.Plane, shirt, new Vector3(0.13f * w, 1f, 0.26f * k), new Vector3(-0.15f * w, -0.04f * k, back - 0.006f));
+        rag.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.3f) * backwards;
+        rag.CastShadow = false;
 
         // The head juts forward from the hunch but looks ahead.
         GameObject head = Part(torso, "Head", new Vector3(0f, 0.7f * k, 0.1f * k), MeshKind.Sphere, skin, new Vector3(0.32f * k, 0.32f * k, 0.32f * k), Vector3.Zero);
@@ -142,7 +145,9 @@ public static class ZombieLook
         GameObject armR = Part(torso, "ArmR", new Vector3(shoulder, 0.56f * k, 0f), MeshKind.Box, skin, arm, new Vector3(0f, -0.27f * k, 0f));
         armL.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.12f) * reach;
         armR.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f) * reach;
-        armL.AddComponent<MeshRenderer>().Set(MeshKind.Box, shirt, new Vector3(0.16f * w, 0.24f * k, 0.16f * w), new Vector3(0f, -0.1f * k, 0f));
+        // What is left of a sleeve, on the arm's top as it reaches forward.
+        MeshRenderer sleeve = armL.AddComponent<MeshRenderer>().Set(MeshKind.Plane, shirt, new Vector3(0.15f * w, 1f, 0.24f * k), new Vector3(0f, -0.12f * k, (0.065f * w) + 0.006f));
+        sleeve.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         if (type != ZombieType.NORMAL)
         {
             // A mass of muscle across the shoulders, not a second head.

@@ -180,6 +180,42 @@ public sealed class ZombieBodyTests
         Assert.Equal(own, parts.Select(p => p.Material));
     }
 
+    [Fact]
+    public void Walking_flashing_and_sinking_allocate_nothing_once_warm()
+    {
+        var (scene, animator, rig, model) = Body(ZombieType.BOSS1);
+        HitFlash flash = model.GetComponent<HitFlash>()!;
+        CorpseSink sink = model.AddComponent<CorpseSink>();
+        sink.Bind(rig);
+        animator.SetBool("seePlayer", true);
+        void Cycles(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                animator.SetFloat(ZombieLook.PaceParameter, 0.5f + (i % 4 * 0.5f));
+                flash.Flash();
+                sink.Begin();
+                for (int f = 0; f < 24; f++)
+                {
+                    scene.RunFrame(Frame);
+                }
+
+                sink.Clear();
+            }
+        }
+
+        Cycles(3);
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 3 && fewest > 0; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Cycles(10);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+    }
+
     [Theory]
     [InlineData(ZombieType.NORMAL)]
     [InlineData(ZombieType.BIGBOSS)]
