@@ -95,6 +95,9 @@ public sealed class ProceduralRig : Component, ILateUpdatable
     /// <summary>Degrees the body slumps forward half-way through the fall, as the knees give, before it lands.</summary>
     public float DeathSlumpAngle { get; set; }
 
+    /// <summary>Degrees the body straightens back over the fall, so a hunched body lies flat instead of propped up.</summary>
+    public float DeathStraightenAngle { get; set; }
+
     /// <summary>Degrees the left leg kicks up as the body lands, so the dead do not lie like planks.</summary>
     public float DeathLegAngle { get; set; }
 
@@ -213,7 +216,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         float stride = Math.Abs(moveSpeed);
         float shift = weight;
         float lean = (strikeAmount * AttackLeanAngle - windUp * WindUpDepth * AttackLeanAngle - StaggerAmount * StaggerAngle +
-            MathF.Sin(death * MathF.PI) * DeathSlumpAngle) * MathUtil.Deg2Rad;
+            (MathF.Sin(death * MathF.PI) * DeathSlumpAngle) - (death * DeathStraightenAngle)) * MathUtil.Deg2Rad;
         Quaternion body = Quaternion.CreateFromAxisAngle(swingAxis, stride * RunLeanAngle * MathUtil.Deg2Rad) *
             Quaternion.CreateFromAxisAngle(dir, -shift * WeightShiftAngle * MathUtil.Deg2Rad) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean) *

@@ -170,12 +170,13 @@ public static class ZombieLook
         rig.AttackArmAngle = -40f;
         rig.AttackWindUpAngle = 95f;
         rig.AttackLeanAngle = heavy ? 14f : 22f;
-        rig.AttackLunge = 0.25f * k;
+        rig.AttackLunge = 0.1f * k;
         rig.StaggerAngle = heavy ? 12f : 22f;
         rig.DeathAngle = 86f;
         rig.DeathRollAngle = variant % 3 == 0 ? -14f : 14f;
         rig.DeathArmAngle = 55f;
         rig.DeathSlumpAngle = 25f;
+        rig.DeathStraightenAngle = 0.8f * hunch;
         rig.DeathLegAngle = 25f;
 
         var renderers = new List<MeshRenderer>();

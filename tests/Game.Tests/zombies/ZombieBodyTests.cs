@@ -132,7 +132,7 @@ public sealed class ZombieBodyTests
         float lowest = poses.Max(p => p.Arm.X);
         Assert.True(highest < -0.3f, $"the wind-up lifts the arms ({highest})");
         Assert.True(lowest > 0.15f, $"the strike brings them down past rest ({lowest})");
-        Assert.True(poses.Max(p => p.At.Z) - rest.At.Z > 0.15f, "the body lunges forward");
+        Assert.True(poses.Max(p => p.At.Z) - rest.At.Z > 0.07f, "the body lunges forward");
         Assert.True(poses.Max(p => p.Body.X) > 0.12f, "the body leans into the strike");
     }
 
@@ -147,8 +147,10 @@ public sealed class ZombieBodyTests
         Quaternion root = model.Transform.LocalRotation;
         Vector3 up = Vector3.Transform(Vector3.UnitY, root);
         Assert.True(up.Y < 0.2f, $"the body lies down (its up is {up})");
+        Vector3 torsoUp = Vector3.Transform(Vector3.UnitY, model.Transform.FindDeep("Body")!.Rotation);
+        Assert.True(torsoUp.Y < 0.35f, $"the hunched torso lies flat, not propped up (its up is {torsoUp})");
         Assert.True(MathF.Abs(poses[^1].Arm.Z) > 0.3f, "the arms are flung out");
-        Assert.True(poses.Max(p => p.Body.X) > 0.15f, "the body slumps on the way down");
+        Assert.True(poses.Max(p => p.Body.X) > 0.1f, "the body slumps on the way down");
         Assert.True(Angle(poses[^1].Leg) > 15f, "a leg lies bent, not straight as a plank");
     }
 
