@@ -218,6 +218,32 @@ public sealed class ZombieBodyTests
         Assert.Equal(0, fewest);
     }
 
+    [Fact]
+    public void A_chasing_crowd_sets_its_pace_and_poses_without_allocating()
+    {
+        using var w = new ZombieWorld();
+        AreaZombie area = w.AddArea(new Vector3(8f, 0f, 0f), new Vector2(10f, 10f), ZombieType.NORMAL, new Vector2Int(2, 30));
+        foreach (Zombie z in area.listZombieOfArea)
+        {
+            z.distanceToSeePlayer = new Vector2(4000f, 4000f);
+            z._distanceSeePlayer = 4000f;
+        }
+
+        w.Seconds(4f);
+        Animator walker = area.listZombieOfArea.Select(z => z.animator!).First(a => a.IsInState("Walk"));
+        Assert.NotEqual(1f, walker.GetFloat(ZombieLook.PaceParameter));
+
+        long fewest = long.MaxValue;
+        for (int run = 0; run < 3 && fewest > 0; run++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Seconds(1f);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, fewest);
+    }
+
     [Theory]
     [InlineData(ZombieType.NORMAL)]
     [InlineData(ZombieType.BIGBOSS)]
