@@ -7,11 +7,15 @@ using Raylib_cs;
 namespace Overrun.Desktop.Tests;
 
 /// <summary>
-/// The three zombie kinds drawn side by side from the game's camera angle, in the usual and the colour-safe palette:
+/// The zombie bodies drawn in-process with the game's renderer (the tests share one class, so their windows never
+/// open at once).
+/// <para>The three zombie kinds drawn side by side from the game's camera angle, in the usual and the colour-safe palette:
 /// the mean colour of each body's pixels must stay well apart from the others' and from the floor, and in the
 /// colour-safe palette also as seen with each of the three common colour-vision deficiencies (simulated with the
 /// Machado, Oliveira and Fernandes matrices at full severity). A shirt or skin recoloured into a neighbour's hue, a
-/// palette switch that misses the clothes, or a kind that draws nothing fails here.
+/// palette switch that misses the clothes, or a kind that draws nothing fails here.</para>
+/// <para>A zombie standing still while it walks, strikes and dies, seen from the side: every few frames the picture
+/// must change, since only its pose can change it.</para>
 /// </summary>
 public sealed class BodyColourTests : IDisposable
 {
@@ -65,6 +69,99 @@ public sealed class BodyColourTests : IDisposable
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    [DisplayFact]
+    public void A_zombie_standing_in_place_still_moves_through_its_walk_strike_and_death()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+        Raylib.InitWindow(Width, Height, "body clips");
+        Assert.True(Raylib.IsWindowReady(), "no OpenGL 3.3 window");
+        try
+        {
+            using var renderer = new RaylibRenderer();
+            foreach (string clip in new[] { "seePlayer", "catchPlayer", "isDeath" })
+            {
+                var scene = new Scene(1);
+                scene.CreateObject("Sun").AddComponent<DirectionalLight>().Direction = new Vector3(-0.45f, -1f, -0.35f);
+                GameObject camObj = scene.CreateObject("Camera");
+                Camera camera = camObj.AddComponent<Camera>();
+                camera.FieldOfView = 30f;
+                camera.PixelWidth = Width;
+                camera.PixelHeight = Height;
+                camObj.Transform.Position = new Vector3(5f, 3.5f, 0f);
+                camObj.Transform.LookAt(new Vector3(0f, 0.8f, 0f));
+                scene.CreateObject("Floor").AddComponent<MeshRenderer>().Set(MeshKind.Plane, new Engine.Material("floor", ColorF.FromHex("#6b7280")), new Vector3(40f, 1f, 40f));
+                GameObject model = scene.CreateObject("Zombie").CreateChild("Model");
+                Animator animator = model.AddComponent<Animator>();
+                animator.Controller = ZombieTemplates.Controller;
+                ZombieLook.Build(model, ZombieType.NORMAL, ZombieTemplates.BodyOf(ZombieType.NORMAL));
+                scene.RunFrame(1f / 60f);
+                animator.SetBool(clip, true);
+
+                Color[]? last = null;
+                for (int shot = 0; shot < 8; shot++)
+                {
+                    for (int i = 0; i < 8; i++)
+                    {
+                        scene.RunFrame(1f / 60f);
+                    }
+
+                    Color[] now = Grab(renderer, scene, camera, $"clip-{clip}-{shot}");
+                    if (last != null)
+                    {
+                        int changed = 0;
+                        for (int p = 0; p < now.Length; p++)
+                        {
+                            changed += Math.Abs(now[p].R - last[p].R) + Math.Abs(now[p].G - last[p].G) + Math.Abs(now[p].B - last[p].B) > 60 ? 1 : 0;
+                        }
+
+                        // The death clip ends lying still; its last shots may match.
+                        Assert.True(changed > 120 || (clip == "isDeath" && shot >= 6), $"{clip}: shot {shot} changed only {changed} pixels");
+                    }
+
+                    last = now;
+                }
+
+                scene.Dispose();
+            }
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private unsafe Color[] Grab(RaylibRenderer renderer, Scene scene, Camera camera, string name)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        renderer.DrawScene(scene, camera);
+        Image image = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        try
+        {
+            if (keep != null)
+            {
+                Directory.CreateDirectory(keep);
+                Raylib.ExportImage(image, Path.Combine(keep, name + ".png"));
+            }
+
+            Color* pixels = Raylib.LoadImageColors(image);
+            try
+            {
+                return new ReadOnlySpan<Color>(pixels, image.Width * image.Height).ToArray();
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(pixels);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
         }
     }
 
