@@ -530,6 +530,7 @@ public sealed class Animator : Component, IUpdatable
                 pose[(int)AnimationChannel.ArmSwing] = -wave * amount;
                 pose[(int)AnimationChannel.BodyBob] = MathF.Abs(wave) * amount;
                 pose[(int)AnimationChannel.WeightShift] = MathF.Cos(phase * MathF.Tau) * amount;
+                pose[(int)AnimationChannel.Pace] = s.RateParameter == null ? 0f : Math.Clamp(Get(s.RateParameter), 0f, AnimatorState.MaxRate) * amount;
                 pose[(int)AnimationChannel.IdleSway] = MathF.Sin(time * 1.3f) * (1f - amount);
                 pose[(int)AnimationChannel.MoveSpeed] = signed;
                 pose[(int)AnimationChannel.MoveAngle] = s.DirectionParameter == null ? 0f : Get(s.DirectionParameter);

@@ -56,6 +56,13 @@ public sealed class ProceduralRig : Component, ILateUpdatable
     /// <summary>Degrees the body leans into the running direction at full speed.</summary>
     public float RunLeanAngle { get; set; } = 6f;
 
+    /// <summary>Degrees the body leans further forward for each unit of pace above 1 (a walk broken into a run), up to
+    /// two units.</summary>
+    public float PaceLeanAngle { get; set; }
+
+    /// <summary>Share the arms' swing grows by for each unit of pace above 1, up to two units.</summary>
+    public float PaceArmSwing { get; set; }
+
     /// <summary>Share of its swing the right leg loses (0 none, 1 dragged stiff): a limp.</summary>
     public float Limp { get; set; }
 
@@ -176,6 +183,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         float moveAngle = a?.GetChannel(AnimationChannel.MoveAngle) ?? 0f;
         float moveSpeed = a?.GetChannel(AnimationChannel.MoveSpeed) ?? 0f;
         float weight = a?.GetChannel(AnimationChannel.WeightShift) ?? 0f;
+        float hurry = Math.Clamp((a?.GetChannel(AnimationChannel.Pace) ?? 0f) - 1f, 0f, 2f);
         StaggerAmount = Math.Min(1f, stagger + (a?.GetChannel(AnimationChannel.HitStagger) ?? 0f));
 
         // "A" is the signed angle from the running direction to the facing, so the run heads at −A; backwards when S < 0.
@@ -189,7 +197,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         // Rotating a downward limb by a negative angle about up × dir swings its end towards dir.
         Vector3 swingAxis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
         float legRad = leg * LegSwingAngle * MathUtil.Deg2Rad;
-        float armRad = arm * ArmSwingAngle * MathUtil.Deg2Rad;
+        float armRad = arm * ArmSwingAngle * (1f + (hurry * PaceArmSwing)) * MathUtil.Deg2Rad;
         float kick = death * DeathLegAngle * MathUtil.Deg2Rad;
 
         SetRotation(0, Quaternion.CreateFromAxisAngle(swingAxis, -legRad - kick));
@@ -217,7 +225,7 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         float shift = weight;
         float lean = (strikeAmount * AttackLeanAngle - windUp * WindUpDepth * AttackLeanAngle - StaggerAmount * StaggerAngle +
             (MathF.Sin(death * MathF.PI) * DeathSlumpAngle) - (death * DeathStraightenAngle)) * MathUtil.Deg2Rad;
-        Quaternion body = Quaternion.CreateFromAxisAngle(swingAxis, stride * RunLeanAngle * MathUtil.Deg2Rad) *
+        Quaternion body = Quaternion.CreateFromAxisAngle(swingAxis, ((stride * RunLeanAngle) + (hurry * PaceLeanAngle)) * MathUtil.Deg2Rad) *
             Quaternion.CreateFromAxisAngle(dir, -shift * WeightShiftAngle * MathUtil.Deg2Rad) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sway * IdleSwayAngle * MathUtil.Deg2Rad);

@@ -10,8 +10,9 @@ namespace Overrun.Game;
 /// over skin of the same hue, so the kinds read apart from above even in a crowd. Bosses are bigger and heavier built: wider,
 /// thicker-limbed, more upright under a hump, with a slower, rolling walk.
 /// <para>Motion: the walk is a shamble with the weight rocking over each leg, a lolling head and (every other
-/// walker) a limp, stepping faster the faster the zombie moves; the strike raises both arms and slams them down with
-/// a lunge; death slumps, flings the arms and falls back to one side. A hit flashes the body; the dead body sinks
+/// walker) a limp, stepping faster the faster the zombie moves and, past its walking pace, leaning into a run with
+/// the arms pumping; the strike raises both arms and slams them down with a lunge; death slumps, flings the arms and
+/// falls back to one side. A hit flashes the body; the dead body sinks
 /// into the floor as it falls through it.</para>
 /// </summary>
 public static class ZombieLook
@@ -164,6 +165,8 @@ public static class ZombieLook
         rig.WeightShiftAngle = heavy ? 9f : 7f;
         rig.WeightShiftOffset = 0.05f * w;
         rig.RunLeanAngle = 4f;
+        rig.PaceLeanAngle = 9f;
+        rig.PaceArmSwing = 0.8f;
         rig.HeadLollAngle = heavy ? 6f : 12f;
         rig.Limp = !heavy && variant % 2 == 1 ? 0.45f : 0f;
         rig.BothArmsAttack = true;

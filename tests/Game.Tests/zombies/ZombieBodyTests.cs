@@ -120,6 +120,25 @@ public sealed class ZombieBodyTests
     }
 
     [Fact]
+    public void Past_its_walking_pace_a_zombie_leans_into_a_run_and_pumps_its_arms()
+    {
+        (float Lean, float Arm) Gait(float pace)
+        {
+            var (scene, animator, rig, model) = Body(ZombieType.NORMAL);
+            animator.SetBool("seePlayer", true);
+            animator.SetFloat(ZombieLook.PaceParameter, pace);
+            Sample(scene, rig, model, 0.5f);
+            var poses = Sample(scene, rig, model, 1f);
+            return (poses.Average(p => p.Body.X), poses.Max(p => Angle(p.Arm)));
+        }
+
+        (float walkLean, float walkArm) = Gait(1f);
+        (float runLean, float runArm) = Gait(2.5f);
+        Assert.True(runLean > walkLean + 0.08f, $"the run leans {runLean} against the walk's {walkLean}");
+        Assert.True(runArm > walkArm * 1.8f, $"the arms swing {runArm}° running against {walkArm}° walking");
+    }
+
+    [Fact]
     public void The_strike_raises_both_arms_then_slams_them_down_with_a_lunge()
     {
         var (scene, animator, rig, model) = Body(ZombieType.NORMAL);
