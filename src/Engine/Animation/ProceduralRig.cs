@@ -225,8 +225,11 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         float shift = weight;
         float lean = (strikeAmount * AttackLeanAngle - windUp * WindUpDepth * AttackLeanAngle - StaggerAmount * StaggerAngle +
             (MathF.Sin(death * MathF.PI) * DeathSlumpAngle) - (death * DeathStraightenAngle)) * MathUtil.Deg2Rad;
-        Quaternion body = Quaternion.CreateFromAxisAngle(swingAxis, ((stride * RunLeanAngle) + (hurry * PaceLeanAngle)) * MathUtil.Deg2Rad) *
-            Quaternion.CreateFromAxisAngle(dir, -shift * WeightShiftAngle * MathUtil.Deg2Rad) *
+        // The run's lean and the rock are both tilts about level axes, a few degrees each: one turn about their sum.
+        Vector3 tilt = (swingAxis * (((stride * RunLeanAngle) + (hurry * PaceLeanAngle)) * MathUtil.Deg2Rad)) -
+            (dir * (shift * WeightShiftAngle * MathUtil.Deg2Rad));
+        float tiltAngle = tilt.Length();
+        Quaternion body = (tiltAngle > 1e-6f ? Quaternion.CreateFromAxisAngle(tilt / tiltAngle, tiltAngle) : Quaternion.Identity) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sway * IdleSwayAngle * MathUtil.Deg2Rad);
         SetRotation(4, body);
