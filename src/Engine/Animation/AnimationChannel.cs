@@ -18,16 +18,24 @@ public enum AnimationChannel
 
     /// <summary>Signed running amount −1..1; negative when running backwards.</summary>
     MoveSpeed,
+
+    /// <summary>Where the weight is, −1..1 from one leg to the other: a quarter of a step behind the legs' swing, so
+    /// it is over a leg while that leg is planted.</summary>
+    WeightShift,
+
+    /// <summary>How many times its own rate a locomotion state with a rate parameter plays at (0 when it has none):
+    /// above 1 a walk turns into a run.</summary>
+    Pace,
 }
 
 public static class AnimationChannels
 {
-    public const int Count = 10;
+    public const int Count = 12;
 
     private static readonly string[] Names =
     [
         "legSwing", "armSwing", "bodyBob", "attackSwing", "deathFall", "idleSway", "hitStagger", "throwSwing",
-        "moveAngle", "moveSpeed",
+        "moveAngle", "moveSpeed", "weightShift", "pace",
     ];
 
     public static string NameOf(AnimationChannel channel) => Names[(int)channel];

@@ -248,7 +248,8 @@ public sealed class Animator : Component, IUpdatable
         for (int hop = 0; hop < MaxStateHopsPerStep && current != null; hop++)
         {
             AnimationClip clip = current.Clip;
-            float remaining = dt * current.Speed;
+            float rate = RateOf(current);
+            float remaining = dt * rate;
             float from = stateTime;
             float to = from + remaining;
             if (!clip.Loop && to > clip.Length)
@@ -273,7 +274,7 @@ public sealed class Animator : Component, IUpdatable
                 return;
             }
 
-            float used = current.Speed > 0f ? (exitAt - from) / current.Speed : dt;
+            float used = rate > 0f ? (exitAt - from) / rate : dt;
             dt = Math.Max(0f, dt - used);
             Take(exit);
         }
@@ -413,7 +414,7 @@ public sealed class Animator : Component, IUpdatable
             return;
         }
 
-        previousTime += dt * previous.Speed;
+        previousTime += dt * RateOf(previous);
         if (!previous.Clip.Loop && previousTime > previous.Clip.Length)
         {
             previousTime = previous.Clip.Length;
@@ -485,6 +486,10 @@ public sealed class Animator : Component, IUpdatable
         return true;
     }
 
+    /// <summary>A state's playback rate: its own speed, times its rate parameter when it has one.</summary>
+    private float RateOf(AnimatorState s) =>
+        s.RateParameter == null ? s.Speed : s.Speed * Math.Clamp(Get(s.RateParameter), 0f, AnimatorState.MaxRate);
+
     private void ComputeChannels()
     {
         Array.Clear(channels);
@@ -524,6 +529,8 @@ public sealed class Animator : Component, IUpdatable
                 pose[(int)AnimationChannel.LegSwing] = wave * amount;
                 pose[(int)AnimationChannel.ArmSwing] = -wave * amount;
                 pose[(int)AnimationChannel.BodyBob] = MathF.Abs(wave) * amount;
+                pose[(int)AnimationChannel.WeightShift] = MathF.Cos(phase * MathF.Tau) * amount;
+                pose[(int)AnimationChannel.Pace] = s.RateParameter == null ? 0f : Math.Clamp(Get(s.RateParameter), 0f, AnimatorState.MaxRate) * amount;
                 pose[(int)AnimationChannel.IdleSway] = MathF.Sin(time * 1.3f) * (1f - amount);
                 pose[(int)AnimationChannel.MoveSpeed] = signed;
                 pose[(int)AnimationChannel.MoveAngle] = s.DirectionParameter == null ? 0f : Get(s.DirectionParameter);

@@ -32,8 +32,16 @@ public sealed class AnimatorState
 
     public PoseStyle Pose { get; set; }
 
+    /// <summary>Highest value a <see cref="RateParameter"/> is taken at.</summary>
+    public const float MaxRate = 4f;
+
     /// <summary>Playback speed multiplier.</summary>
     public float Speed { get; set; } = 1f;
+
+    /// <summary>Float parameter (0 to <see cref="MaxRate"/>) that scales this state's playback rate on each animator,
+    /// so a quicker walker steps faster instead of sliding; null means the rate is <see cref="Speed"/>. Only this
+    /// state's time is scaled: the other clips and their events keep their timing.</summary>
+    public string? RateParameter { get; set; }
 
     /// <summary>Float parameter whose magnitude (clamped to 1) scales a locomotion pose; null means full speed.</summary>
     public string? SpeedParameter { get; set; }

@@ -7,11 +7,15 @@ namespace Overrun.Engine;
 /// descendants found by name ("LegL", "LegR", "ArmL", "ArmR", "Body", "Head"); any may be missing. Each frame the
 /// bones are set from the rest pose captured at start plus the channels, so nothing drifts:
 /// legs and arms swing about the axis across the running direction ("moveAngle"/"moveSpeed", i.e. "A"/"S"), the body
-/// bobs, sways when idle, leans into an attack with a lunge, tips back on a stagger, and the rig's own object falls
-/// backwards about its feet on death (it is the visual root, not the object the game moves).
+/// bobs, rocks and shifts over the leg it stands on and leans into the run, sways when idle, winds up and lunges into
+/// an attack, tips back on a stagger, and on death slumps, flings its arms and the rig's own object falls backwards
+/// about its feet (it is the visual root, not the object the game moves).
 /// </summary>
 public sealed class ProceduralRig : Component, ILateUpdatable
 {
+    // How far below zero an attack's channel dips at the top of the wind-up (see the animator's strike curve).
+    private const float WindUpDepth = 0.25f;
+
     private readonly Bone[] bones = new Bone[6];
     private Quaternion restRotation = Quaternion.Identity;
     private Vector3 restPosition;
@@ -43,8 +47,37 @@ public sealed class ProceduralRig : Component, ILateUpdatable
 
     public float IdleSwayAngle { get; set; } = 3f;
 
-    /// <summary>Degrees the striking arms rise; both arms when <see cref="BothArmsAttack"/> (zombies), else the right.</summary>
+    /// <summary>Degrees the body rolls towards the side it steps on while walking (the weight shift), at full speed.</summary>
+    public float WeightShiftAngle { get; set; } = 4f;
+
+    /// <summary>How far the body moves sideways over the leg it stands on, in world units, at full speed.</summary>
+    public float WeightShiftOffset { get; set; } = 0.025f;
+
+    /// <summary>Degrees the body leans into the running direction at full speed.</summary>
+    public float RunLeanAngle { get; set; } = 6f;
+
+    /// <summary>Degrees the body leans further forward for each unit of pace above 1 (a walk broken into a run), up to
+    /// two units.</summary>
+    public float PaceLeanAngle { get; set; }
+
+    /// <summary>Share the arms' swing grows by for each unit of pace above 1, up to two units.</summary>
+    public float PaceArmSwing { get; set; }
+
+    /// <summary>Share of its swing the right leg loses (0 none, 1 dragged stiff): a limp.</summary>
+    public float Limp { get; set; }
+
+    /// <summary>Degrees the head lolls from side to side with the steps.</summary>
+    public float HeadLollAngle { get; set; }
+
+    /// <summary>Degrees the striking arms rise at the strike; both arms when <see cref="BothArmsAttack"/> (zombies),
+    /// else the right. Negative brings them down.</summary>
     public float AttackArmAngle { get; set; } = 80f;
+
+    /// <summary>Degrees the striking arms rise at the top of the wind-up before the strike.</summary>
+    public float AttackWindUpAngle { get; set; } = -20f;
+
+    /// <summary>Degrees the body leans forward at the strike (and back, by a quarter, in the wind-up).</summary>
+    public float AttackLeanAngle { get; set; } = 10f;
 
     public bool BothArmsAttack { get; set; }
 
@@ -59,6 +92,24 @@ public sealed class ProceduralRig : Component, ILateUpdatable
     public float StaggerDecay { get; set; } = 0.15f;
 
     public float DeathAngle { get; set; } = 88f;
+
+    /// <summary>Degrees the fall tips the body sideways (its sign picks the side).</summary>
+    public float DeathRollAngle { get; set; }
+
+    /// <summary>Degrees each arm flings outwards as the body falls.</summary>
+    public float DeathArmAngle { get; set; }
+
+    /// <summary>Degrees the body slumps forward half-way through the fall, as the knees give, before it lands.</summary>
+    public float DeathSlumpAngle { get; set; }
+
+    /// <summary>Degrees the body straightens back over the fall, so a hunched body lies flat instead of propped up.</summary>
+    public float DeathStraightenAngle { get; set; }
+
+    /// <summary>Degrees the left leg kicks up as the body lands, so the dead do not lie like planks.</summary>
+    public float DeathLegAngle { get; set; }
+
+    /// <summary>How far the rig's own object sits below its rest place, in its parent's units (a body sinking away).</summary>
+    public float Sink { get; set; }
 
     /// <summary>Bool parameter that, while true, holds the right arm (and the left, half-way) up to aim ("isAttack").</summary>
     public string? AimParameter { get; set; }
@@ -131,6 +182,8 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         float death = a?.GetChannel(AnimationChannel.DeathFall) ?? 0f;
         float moveAngle = a?.GetChannel(AnimationChannel.MoveAngle) ?? 0f;
         float moveSpeed = a?.GetChannel(AnimationChannel.MoveSpeed) ?? 0f;
+        float weight = a?.GetChannel(AnimationChannel.WeightShift) ?? 0f;
+        float hurry = Math.Clamp((a?.GetChannel(AnimationChannel.Pace) ?? 0f) - 1f, 0f, 2f);
         StaggerAmount = Math.Min(1f, stagger + (a?.GetChannel(AnimationChannel.HitStagger) ?? 0f));
 
         // "A" is the signed angle from the running direction to the facing, so the run heads at −A; backwards when S < 0.
@@ -144,31 +197,50 @@ public sealed class ProceduralRig : Component, ILateUpdatable
         // Rotating a downward limb by a negative angle about up × dir swings its end towards dir.
         Vector3 swingAxis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
         float legRad = leg * LegSwingAngle * MathUtil.Deg2Rad;
-        float armRad = arm * ArmSwingAngle * MathUtil.Deg2Rad;
+        float armRad = arm * ArmSwingAngle * (1f + (hurry * PaceArmSwing)) * MathUtil.Deg2Rad;
+        float kick = death * DeathLegAngle * MathUtil.Deg2Rad;
 
-        SetRotation(0, Quaternion.CreateFromAxisAngle(swingAxis, -legRad));
-        SetRotation(1, Quaternion.CreateFromAxisAngle(swingAxis, legRad));
+        SetRotation(0, Quaternion.CreateFromAxisAngle(swingAxis, -legRad - kick));
+        SetRotation(1, Quaternion.CreateFromAxisAngle(swingAxis, legRad * (1f - Limp)));
 
+        // The strike: the arms rise in the wind-up (the channel below zero), then swing through to the strike.
         bool aiming = AimParameter != null && a != null && a.GetBool(AimParameter);
         aim = MathUtil.MoveTowards(aim, aiming ? 1f : 0f, dt * 8f);
-        float raise = (attack * AttackArmAngle + aim * AimArmAngle) * MathUtil.Deg2Rad;
+        float windUp = Math.Max(0f, -attack) / WindUpDepth;
+        float strikeAmount = Math.Max(0f, attack);
+        float raise = (strikeAmount * AttackArmAngle + windUp * AttackWindUpAngle + aim * AimArmAngle) * MathUtil.Deg2Rad;
         float throwRaise = throwing * ThrowArmAngle * MathUtil.Deg2Rad;
+        float fling = death * DeathArmAngle * MathUtil.Deg2Rad;
         Quaternion armL = Quaternion.CreateFromAxisAngle(swingAxis, armRad * (1f - 0.5f * aim));
         Quaternion armR = Quaternion.CreateFromAxisAngle(swingAxis, -armRad * (1f - aim));
         Quaternion strike = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -raise);
         Quaternion support = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.5f * aim * AimArmAngle * MathUtil.Deg2Rad);
-        SetRotation(2, BothArmsAttack ? strike * armL : support * armL);
-        SetRotation(3, Quaternion.CreateFromAxisAngle(Vector3.UnitX, -throwRaise) * strike * armR);
+        Quaternion flingL = fling == 0f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -fling);
+        SetRotation(2, flingL * (BothArmsAttack ? strike * armL : support * armL));
+        SetRotation(3, Quaternion.Conjugate(flingL) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -throwRaise) * strike * armR);
 
-        float lean = (attack * 10f - StaggerAmount * StaggerAngle) * MathUtil.Deg2Rad;
-        Quaternion body = Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean) *
+        // The weight goes over the leg being stood on: the body rocks and shifts to that side a quarter of a step
+        // after the legs swing, and leans into the run.
+        float stride = Math.Abs(moveSpeed);
+        float shift = weight;
+        float lean = (strikeAmount * AttackLeanAngle - windUp * WindUpDepth * AttackLeanAngle - StaggerAmount * StaggerAngle +
+            (MathF.Sin(death * MathF.PI) * DeathSlumpAngle) - (death * DeathStraightenAngle)) * MathUtil.Deg2Rad;
+        // The run's lean and the rock are both tilts about level axes, a few degrees each: one turn about their sum.
+        Vector3 tilt = (swingAxis * (((stride * RunLeanAngle) + (hurry * PaceLeanAngle)) * MathUtil.Deg2Rad)) -
+            (dir * (shift * WeightShiftAngle * MathUtil.Deg2Rad));
+        float tiltAngle = tilt.Length();
+        Quaternion body = (tiltAngle > 1e-6f ? Quaternion.CreateFromAxisAngle(tilt / tiltAngle, tiltAngle) : Quaternion.Identity) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, lean) *
             Quaternion.CreateFromAxisAngle(Vector3.UnitZ, sway * IdleSwayAngle * MathUtil.Deg2Rad);
         SetRotation(4, body);
-        SetOffset(4, new Vector3(0f, bob * BobHeight, Math.Max(0f, attack) * AttackLunge - StaggerAmount * 0.05f));
-        SetRotation(5, Quaternion.CreateFromAxisAngle(Vector3.UnitY, sway * IdleSwayAngle * 2f * MathUtil.Deg2Rad));
+        SetOffset(4, (swingAxis * (shift * WeightShiftOffset)) + new Vector3(0f, bob * BobHeight, strikeAmount * AttackLunge - StaggerAmount * 0.05f));
+        SetRotation(5, Quaternion.CreateFromAxisAngle(Vector3.UnitY, sway * IdleSwayAngle * 2f * MathUtil.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (shift * HeadLollAngle + death * 0.3f * DeathArmAngle) * MathUtil.Deg2Rad));
 
-        Transform.LocalRotation = restRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -death * DeathAngle * MathUtil.Deg2Rad);
-        Transform.LocalPosition = restPosition;
+        Transform.LocalRotation = death == 0f ? restRotation : restRotation *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, death * DeathRollAngle * MathUtil.Deg2Rad) *
+            Quaternion.CreateFromAxisAngle(Vector3.UnitX, -death * DeathAngle * MathUtil.Deg2Rad);
+        Transform.LocalPosition = Sink == 0f ? restPosition : restPosition - new Vector3(0f, Sink, 0f);
     }
 
     /// <summary>Local rotation of a bone relative to its rest rotation (identity for a missing bone).</summary>

@@ -46,4 +46,10 @@ public static class Palette
     public static (ColorF Normal, ColorF Boss, ColorF BigBoss) Skins(bool safe) => safe
         ? (new ColorF(0f, 0.62f, 0.45f), new ColorF(0.9f, 0.62f, 0f), new ColorF(0.8f, 0.47f, 0.65f))
         : (new ColorF(0.45f, 0.62f, 0.38f), new ColorF(0.55f, 0.38f, 0.62f), new ColorF(0.62f, 0.2f, 0.18f));
+
+    /// <summary>The torn clothes of the three kinds: a deeper shade of each kind's own skin hue, so a body reads as one
+    /// colour from above and the rips show skin of the same kind.</summary>
+    public static (ColorF Normal, ColorF Boss, ColorF BigBoss) Clothes(bool safe) => safe
+        ? (new ColorF(0f, 0.4f, 0.3f), new ColorF(0.62f, 0.4f, 0f), new ColorF(0.55f, 0.27f, 0.44f))
+        : (new ColorF(0.24f, 0.38f, 0.27f), new ColorF(0.36f, 0.2f, 0.42f), new ColorF(0.4f, 0.1f, 0.1f));
 }

@@ -5,9 +5,11 @@ namespace Overrun.Game;
 
 /// <summary>
 /// The soldier's look from primitives: blue uniform under a dark vest, a backpack, a head under an olive helmet and
-/// both arms holding a rifle forward, so his facing reads from the high camera. A procedural rig poses legs and body
-/// from the animator ("A"/"S" for the run, the death fall); the rifle and arms sit on the rig's root, so the muzzle
-/// stays where the bullets leave while the legs swing.
+/// both arms holding a rifle forward, so his facing reads from the high camera. Shoulder pads in the uniform's colour
+/// sit beside the vest and the pack, so the worn outfit shows from above, not only the vest, pack and helmet. A
+/// procedural rig poses legs and body from the animator ("A"/"S" for the run, with a lean into it and the weight
+/// rocking over each leg; the death fall); the rifle and arms sit on the rig's root, so the muzzle stays where the
+/// bullets leave while the legs swing.
 /// </summary>
 public static class SoldierLook
 {
@@ -54,7 +56,9 @@ public static class SoldierLook
         legR.AddComponent<MeshRenderer>().Set(MeshKind.Box, Boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
 
         GameObject torso = Part(model, "Body", new Vector3(0f, 0.8f, 0f), MeshKind.Box, Uniform, new Vector3(0.44f, 0.56f, 0.26f), new Vector3(0f, 0.28f, 0f));
-        GameObject vest = Part(torso, "Vest", Vector3.Zero, MeshKind.Box, Vest, new Vector3(0.5f, 0.5f, 0.32f), new Vector3(0f, 0.35f, 0.01f));
+        GameObject vest = Part(torso, "Vest", Vector3.Zero, MeshKind.Box, Vest, new Vector3(0.4f, 0.46f, 0.32f), new Vector3(0f, 0.33f, 0.01f));
+        MeshRenderer padL = torso.AddComponent<MeshRenderer>().Set(MeshKind.Box, Uniform, new Vector3(0.17f, 0.11f, 0.3f), new Vector3(-0.21f, 0.56f, 0f));
+        MeshRenderer padR = torso.AddComponent<MeshRenderer>().Set(MeshKind.Box, Uniform, new Vector3(0.17f, 0.11f, 0.3f), new Vector3(0.21f, 0.56f, 0f));
         GameObject pack = Part(torso, "Backpack", Vector3.Zero, MeshKind.Box, Pack, new Vector3(0.36f, 0.42f, 0.2f), new Vector3(0f, 0.36f, -0.25f));
         MeshRenderer aerial = pack.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, GunMetal, new Vector3(0.025f, 0.5f, 0.025f), new Vector3(0.12f, 0.8f, -0.3f));
         aerial.Enabled = false;
@@ -79,14 +83,21 @@ public static class SoldierLook
         rig.Animator = animator;
         rig.ArmSwingAngle = 4f;
         rig.LegSwingAngle = 40f;
+        rig.RunLeanAngle = 8f;
+        rig.WeightShiftAngle = 4f;
+        rig.WeightShiftOffset = 0.03f;
         rig.DeathAngle = 85f;
+        rig.DeathRollAngle = 10f;
+        rig.DeathArmAngle = 25f;
+        rig.DeathSlumpAngle = 18f;
+        rig.DeathLegAngle = 20f;
 
         soldier.AddComponent<BlobShadow>().Radius = 0.6f;
         DressHealthBar(soldier);
         playerController.muzzleFlash = MuzzleFlash(muzzle);
 
         SoldierOutfit outfit = soldier.AddComponent<SoldierOutfit>();
-        outfit.uniform = [First(torso), First(armR), First(armL)];
+        outfit.uniform = [First(torso), First(armR), First(armL), padL, padR];
         outfit.trousers = [First(legL), First(legR)];
         outfit.vest = First(vest);
         outfit.helmet = First(helmet);

@@ -74,6 +74,16 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     /// <summary>Raised once per death.</summary>
     public event Action? Died;
 
+    /// <summary>Raised when the dead body starts to fall through the floor.</summary>
+    public event Action? Sinking;
+
+    /// <summary>Raised each time the spawner hands the zombie out with a stat set, before it is seen again.</summary>
+    public event Action? Readied;
+
+    /// <summary>Ground speed at which the walk clip at its own rate neither slides nor treads air (0: the clip keeps
+    /// its rate). The walk steps faster or slower with the zombie's real speed.</summary>
+    public float WalkStride { get; set; }
+
     /// <summary>The boss marker child the minimap points to; only a living boss is worth pointing at.</summary>
     public GameObject? miniMapMarker;
 
@@ -137,6 +147,8 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         {
             aiPath.MaxSpeed = infor.Speed * Difficulty.SpeedScale(difficulty);
         }
+
+        Readied?.Invoke();
     }
 
     /// <summary>The spawner's reset after deactivating the zombie.</summary>
@@ -180,6 +192,10 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         {
             Vector3 v = aiPath.Velocity;
             isSeeingPlayer = v.X != 0f || v.Z != 0f;
+            if (isSeeingPlayer && WalkStride > 0f)
+            {
+                animator?.SetFloat(ZombieLook.PaceParameter, MathF.Sqrt((v.X * v.X) + (v.Z * v.Z)) / WalkStride);
+            }
         }
 
         animator?.SetBool("seePlayer", isSeeingPlayer);
@@ -485,6 +501,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
             collider.Enabled = false;
         }
 
+        Sinking?.Invoke();
         deactiveCall ??= Deactive;
         Invoke("Deactive", deactiveCall, DeactiveDelay);
     }

@@ -8,8 +8,9 @@ public static class ZombieAnimator
 {
     /// <summary>
     /// Zombie: bools "seePlayer" (walking), "catchPlayer" (attacking), "isDeath", "isDeath2" (declared, unused);
-    /// triggers "idle1".."idle3" play one idle variation from Idle. The looping attack clip fires "Attack_Start" at
-    /// 44 % and "Attack_End" at 77 % of each swing.
+    /// triggers "idle1".."idle3" play one idle variation from Idle; the float "pace" sets the walk's rate (ground
+    /// speed over stride), so quick zombies step quicker and slow ones plod. The looping attack clip fires
+    /// "Attack_Start" at 44 % and "Attack_End" at 77 % of each swing, whatever the pace.
     /// </summary>
     public static AnimatorController Build()
     {
@@ -20,9 +21,11 @@ public static class ZombieAnimator
             .AddParameter("isDeath2", AnimatorParameterType.Bool)
             .AddParameter("idle1", AnimatorParameterType.Trigger)
             .AddParameter("idle2", AnimatorParameterType.Trigger)
-            .AddParameter("idle3", AnimatorParameterType.Trigger);
+            .AddParameter("idle3", AnimatorParameterType.Trigger)
+            .AddParameter(ZombieLook.PaceParameter, AnimatorParameterType.Float, 1f);
         AnimatorState idle = c.AddState("Idle", 2.6f, loop: true, PoseStyle.Idle);
         AnimatorState walk = c.AddState("Walk", 0.9f, loop: true, PoseStyle.Locomotion);
+        walk.RateParameter = ZombieLook.PaceParameter;
         AnimatorState attack = c.AddState("Attack", 1.1f, loop: true, PoseStyle.Attack);
         attack.Clip.AddEvent(0.44f, "Attack_Start").AddEvent(0.77f, "Attack_End");
         AnimatorState death = c.AddState("Death", 1.2f, loop: false, PoseStyle.Death);

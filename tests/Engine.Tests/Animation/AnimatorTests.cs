@@ -470,6 +470,42 @@ public class ProceduralRigTests
         Assert.Equal(0, allocated);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(90f)]
+    public void Running_leans_into_the_run_and_rocks_the_weight_a_quarter_step_behind_the_legs(float angleA)
+    {
+        var (scene, a, rig) = Soldier();
+        a.SetBool("isMoving", true);
+        a.SetFloat("S", 1f);
+        a.SetFloat("A", angleA);
+        Transform body = rig.Transform.FindDeep("Body")!;
+        float heading = -angleA * MathUtil.Deg2Rad;
+        var run = new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading));
+        var side = Vector3.Cross(Vector3.UnitY, run);
+        float leanSum = 0f;
+        float widest = 0f;
+        float shiftAtWidestStride = 0f;
+        for (int i = 0; i < 72; i++)
+        {
+            scene.RunFrame(1f / 60f);
+            Vector3 up = Vector3.Transform(Vector3.UnitY, rig.GetBoneOffset("Body"));
+            leanSum += Vector3.Dot(up, run);
+            float stride = MathF.Abs(rig.GetBoneOffset("LegL").W < 1f ? MathF.Acos(rig.GetBoneOffset("LegL").W) : 0f);
+            if (i > 12 && stride > widest)
+            {
+                widest = stride;
+                shiftAtWidestStride = Vector3.Dot(body.LocalPosition - new Vector3(0f, 1f, 0f), side);
+            }
+        }
+
+        Assert.True(leanSum / 72f > 0.05f, "the body leans towards where it runs");
+
+        // At the widest stride both feet are down and the weight is between them, passing from one leg to the other.
+        Assert.True(MathF.Abs(shiftAtWidestStride) < 0.4f * rig.WeightShiftOffset, $"shift {shiftAtWidestStride} at the widest stride");
+        Assert.True(MathF.Abs(Vector3.Dot(body.LocalPosition - new Vector3(0f, 1f, 0f), side)) <= rig.WeightShiftOffset + 1e-4f);
+    }
+
     [Fact]
     public void A_stagger_tilts_the_body_and_fades()
     {
