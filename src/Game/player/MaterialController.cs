@@ -86,7 +86,7 @@ public sealed class MaterialController : Component
 
         if (!Faded.TryGetValue(normal, out Material? faded))
         {
-            faded = new Material(normal.Name + "-faded", normal.Color.WithAlpha(FadedAlpha)) { Texture = normal.Texture, Unlit = normal.Unlit };
+            faded = new Material(normal.Name + "-faded", normal.Color.WithAlpha(FadedAlpha)) { Texture = normal.Texture, TextureScale = normal.TextureScale, Unlit = normal.Unlit };
             Faded[normal] = faded;
         }
 
