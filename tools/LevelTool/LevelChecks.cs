@@ -144,6 +144,10 @@ public static partial class LevelChecks
             Problem("$.cameraMin", "must not lie beyond $.cameraMax in rows or columns");
         }
 
+        if (!config.HasTheme(level.Theme))
+        {
+            Problem("$.theme", $"theme \"{level.Theme}\" is not in scene.json's themes (nor the standard \"{LevelTheme.StandardName}\")");
+        }
         if (problems.Count == before && !LevelBaking.Bake(level).AsSpan().SequenceEqual(level.NavBytes()))
         {
             Problem("$.nav", "path-finding blob is out of date (run: dotnet run --project tools/LevelTool -- bake)");

@@ -179,6 +179,9 @@ public sealed class LevelFile : IValidated
             Props[i].Validate(file, $"$.props[{i}]", this);
         }
 
+        int cut = PropData.FirstCuttingProp(this, Props);
+        Check.That(cut < 0, file, $"$.props[{Math.Max(cut, 0)}]", "a prop that cuts no floor tile off from the start (upright props count as solid)");
+
         Check.Within(TimeDelayStartGame, 0f, 60f, file, "$.timeDelayStartGame", "a delay in seconds");
         Check.Within(TimeDelayEndGame, 0f, 60f, file, "$.timeDelayEndGame", "a delay in seconds");
         Check.NotNull(Nav, file, "$.nav", "base64 text (run the level tool's bake command)");
@@ -382,6 +385,91 @@ public sealed class PropData
         }
 
         return -1;
+    }
+
+    /// <summary>
+    /// The first prop of <paramref name="props"/> whose tile, taken as solid with every upright prop before it,
+    /// leaves some floor tile that the start reached without them unreachable (a corridor closed, a room cut off);
+    /// -1 when none does. Props have no colliders, but one that looks like it blocks a way must not stand there.
+    /// </summary>
+    public static int FirstCuttingProp(LevelFile level, IReadOnlyList<PropData> props)
+    {
+        var solid = new bool[level.Rows, Math.Max(level.Columns, 1)];
+        int before = Reachable(level, solid);
+
+        // One search with every upright prop in place settles the usual case; only a level that fails it is searched
+        // prop by prop for the one at fault.
+        int upright = 0;
+        for (int i = 0; i < props.Count; i++)
+        {
+            PropData p = props[i];
+            if (p.Upright && p.At != null && p.At.Count == 2 && (uint)p.Row < (uint)level.Rows && (uint)p.Col < (uint)level.Columns && !solid[p.Row, p.Col])
+            {
+                solid[p.Row, p.Col] = true;
+                upright++;
+            }
+        }
+
+        if (upright == 0 || Reachable(level, solid) == before - upright)
+        {
+            return -1;
+        }
+
+        Array.Clear(solid);
+        int placed = 0;
+        for (int i = 0; i < props.Count; i++)
+        {
+            PropData p = props[i];
+            if (!p.Upright || p.At == null || p.At.Count != 2 || (uint)p.Row >= (uint)level.Rows || (uint)p.Col >= (uint)level.Columns || solid[p.Row, p.Col])
+            {
+                continue;
+            }
+
+            solid[p.Row, p.Col] = true;
+            placed++;
+            if (Reachable(level, solid) != before - placed)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Walkable tiles the start reaches without crossing a blocking tile or a solid prop (doors open).</summary>
+    public static int Reachable(LevelFile level, bool[,] solid)
+    {
+        (int r0, int c0) = level.FindStart();
+        if (r0 < 0)
+        {
+            return 0;
+        }
+
+        var seen = new bool[level.Rows, Math.Max(level.Columns, 1)];
+        var queue = new Queue<(int, int)>();
+        queue.Enqueue((r0, c0));
+        seen[r0, c0] = true;
+        int count = 0;
+        while (queue.Count > 0)
+        {
+            (int r, int c) = queue.Dequeue();
+            count++;
+            ReadOnlySpan<(int R, int C)> steps = [(-1, 0), (1, 0), (0, -1), (0, 1)];
+            foreach ((int dr, int dc) in steps)
+            {
+                int nr = r + dr;
+                int nc = c + dc;
+                if (nr < 0 || nc < 0 || nr >= level.Rows || nc >= level.Columns || seen[nr, nc] || solid[nr, nc] || !LevelFile.IsWalkable(level.TileAt(nr, nc)))
+                {
+                    continue;
+                }
+
+                seen[nr, nc] = true;
+                queue.Enqueue((nr, nc));
+            }
+        }
+
+        return count;
     }
 
     internal void Validate(string file, string at, LevelFile level)

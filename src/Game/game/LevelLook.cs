@@ -349,7 +349,7 @@ public static class LevelLook
                     break;
                 default:
                     go.Transform.Position = centre;
-                    MeshRenderer puddle = go.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, m.Puddle, new Vector3(s * 0.7f, 0.004f, s * 0.5f), new Vector3(0f, 0.008f, 0f));
+                    MeshRenderer puddle = go.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, m.Puddle, new Vector3(s * 0.55f, 0.004f, s * 0.4f), new Vector3(0f, 0.008f, 0f));
                     puddle.CastShadow = false;
                     break;
             }

@@ -210,7 +210,7 @@ public sealed class ThemeMaterials
         Prop = new Material("level-prop-" + theme.Name, ColorF.FromHex(theme.Trim).Scaled(0.8f));
         PropDark = new Material("level-prop-dark-" + theme.Name, ColorF.FromHex(theme.Skirting));
         Barrel = new Material("level-barrel-" + theme.Name, ColorF.FromHex(theme.Door).Scaled(0.75f));
-        Puddle = new Material("level-puddle-" + theme.Name, ColorF.FromHex(theme.Fog).WithAlpha(0.55f));
+        Puddle = new Material("level-puddle-" + theme.Name, ColorF.Lerp(ColorF.FromHex(theme.Fog), ColorF.FromHex(theme.Glass), 0.35f).WithAlpha(0.6f));
         Lamp = new Material("level-lamp-" + theme.Name, new ColorF(1f, 0.93f, 0.7f)) { Unlit = true };
         LampGlow = new Material("level-lamp-glow-" + theme.Name, new ColorF(1f, 0.86f, 0.55f, 0.16f)) { Unlit = true };
     }

@@ -63,6 +63,11 @@ public sealed class LevelDraft
 
     public List<DropData> Drops { get; } = [];
 
+    /// <summary>The theme the level file names (none: the standard one).</summary>
+    public string? Theme { get; set; }
+
+    public List<PropData> Props { get; } = [];
+
     /// <summary>What the level is, in a few words, for the campaign list.</summary>
     public string Summary { get; set; } = string.Empty;
 
@@ -79,6 +84,11 @@ public sealed class LevelDraft
         sb.Append("  \"name\": \"").Append(Name).Append("\",\n");
         sb.Append("  \"tileSize\": 2.0,\n");
         sb.Append("  \"wallHeight\": 3.0,\n");
+        if (Theme != null)
+        {
+            sb.Append("  \"theme\": \"").Append(Theme).Append("\",\n");
+        }
+
         sb.Append("  // ").Append(Summary).Append('\n');
         sb.Append("  // # wall, G see-through wall, o crate, . floor, P player start, D door, E exit; rows run down the screen.\n");
         sb.Append("  \"map\": [\n");
@@ -118,6 +128,19 @@ public sealed class LevelDraft
         }
 
         sb.Append("  ],\n");
+        if (Props.Count > 0)
+        {
+            sb.Append("  \"props\": [\n");
+            for (int i = 0; i < Props.Count; i++)
+            {
+                PropData p = Props[i];
+                sb.Append("    { \"kind\": \"").Append(p.Kind).Append("\", \"at\": [").Append(p.Row).Append(", ").Append(p.Col).Append("] }")
+                    .Append(i + 1 < Props.Count ? ",\n" : "\n");
+            }
+
+            sb.Append("  ],\n");
+        }
+
         sb.Append("  \"nav\": \"").Append(nav).Append("\"\n");
         sb.Append("}\n");
         return sb.ToString();

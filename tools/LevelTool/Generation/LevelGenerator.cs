@@ -38,6 +38,8 @@ public static class LevelGenerator
         LevelDraft draft = Draft(plan);
         string text = draft.ToJson(string.Empty);
         LevelFile level = Parse(text);
+        draft.Theme = plan.Theme;
+        draft.Props.AddRange(PropPlacer.Place(level, plan.Theme, plan.Seed));
         return draft.ToJson(Convert.ToBase64String(LevelBaking.Bake(level)));
     }
 
