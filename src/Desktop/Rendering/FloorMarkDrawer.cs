@@ -11,7 +11,7 @@ namespace Overrun.Desktop.Rendering;
 /// </summary>
 internal sealed class FloorMarkDrawer
 {
-    private const int QuadsMode = 0x0007; // RL_QUADS
+    public const int QuadsMode = 0x0007; // RL_QUADS
 
     /// <summary>Height of the marks over the floor's top, and of the splashes over the marks.</summary>
     public const float MarkHeight = 0.012f;
@@ -57,7 +57,9 @@ internal sealed class FloorMarkDrawer
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();
 
+        // Drawing the batch put rlgl back on its blank texture.
         Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(atlas.Id);
         Rlgl.Begin(QuadsMode);
         for (int i = 0; i < splashes.Length; i++)
         {
@@ -80,7 +82,8 @@ internal sealed class FloorMarkDrawer
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static void Quad(Vector3 centre, float size, float angleDegrees, FloorMarkKind kind, float height, Vector4 color)
+    /// <summary>One mark's quad from the atlas, flat on the floor, in an open RL_QUADS batch.</summary>
+    public static void Quad(Vector3 centre, float size, float angleDegrees, FloorMarkKind kind, float height, Vector4 color)
     {
         float a = angleDegrees * MathUtil.Deg2Rad;
         float h = size * 0.5f;
