@@ -213,8 +213,8 @@ internal static class MaterialTextures
     // Rough ground beyond the walls: gravel, dirt and puddled dark patches.
     private static float Ground(int x, int y)
     {
-        float v = 0.72f + 0.26f * (Fbm(x, y, 64, 4) - 0.5f) + 0.12f * (Hash(x, y, 9) - 0.5f);
-        return v - 1.5f * Grime(x, y);
+        float v = 0.76f + 0.14f * (Fbm(x, y, 32, 4) - 0.5f) + 0.14f * (Hash(x, y, 9) - 0.5f);
+        return v - Grime(x, y);
     }
 
     /// <summary>Where each mark lies in the 2 × 2 atlas, as the first texture coordinate of its quarter.</summary>

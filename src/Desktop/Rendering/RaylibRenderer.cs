@@ -461,6 +461,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         {
             long started = System.Diagnostics.Stopwatch.GetTimestamp();
             Image image = MaterialTextures.Paint(name);
+
             t = Raylib.LoadTextureFromImage(image);
             Raylib.UnloadImage(image);
             Raylib.GenTextureMipmaps(ref t);

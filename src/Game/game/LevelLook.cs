@@ -6,7 +6,7 @@ namespace Overrun.Game;
 /// <summary>
 /// What a level looks like beyond its colliders, in its theme:
 /// <list type="bullet">
-/// <item>the floor as meshes of 16 × 16 tiles, a vertex every half tile, darkened in its vertex colours near walls
+/// <item>the floor as meshes of 16 × 16 tiles, a vertex at every tile corner, darkened in its vertex colours near walls
 /// and most in corners (ambient occlusion baked once at build);</item>
 /// <item>walls with a dark top face, a trim band under it and a skirting at the foot, every part on the wall's own
 /// object so the whole wall fades while it hides the soldier;</item>
@@ -20,7 +20,7 @@ namespace Overrun.Game;
 public static class LevelLook
 {
     public const int ChunkTiles = 16;
-    public const int StepsPerTile = 2;
+    public const int StepsPerTile = 1;
 
     /// <summary>How far the ground runs on past the map's edge, world units.</summary>
     public const float GroundReach = 80f;
@@ -264,42 +264,64 @@ public static class LevelLook
         return true;
     }
 
-    /// <summary>Ground under and around the map: bright inside its rectangle, running out to a shadow at the reach.</summary>
+    /// <summary>Ground around the map, as bright as the map at its edge and running out to a shadow at the reach,
+    /// and under the empty tiles inside it that no outer wall fills; never under the floor, which would only hide it.</summary>
     private static void BuildGround(LevelFile level, ThemeMaterials m, GameObject look)
     {
         float s = level.TileSize;
         float[] xs = [-GroundReach, 0f, level.Rows * s, level.Rows * s + GroundReach];
         float[] zs = [-GroundReach, 0f, level.Columns * s, level.Columns * s + GroundReach];
-        var vertices = new Vector3[16];
-        var normals = new Vector3[16];
-        var colors = new ColorF[16];
-        for (int i = 0; i < 4; i++)
-        {
-            for (int j = 0; j < 4; j++)
-            {
-                int k = i * 4 + j;
-                vertices[k] = new Vector3(xs[i], -GroundDepth, zs[j]);
-                normals[k] = Vector3.UnitY;
-                bool inner = i is 1 or 2 && j is 1 or 2;
-                float shade = inner ? 1f : 0.15f;
-                colors[k] = new ColorF(shade, shade, shade);
-            }
-        }
-
+        var vertices = new List<Vector3>();
+        var colors = new List<ColorF>();
         var indices = new List<int>();
         for (int i = 0; i < 3; i++)
         {
             for (int j = 0; j < 3; j++)
             {
-                int a = i * 4 + j;
-                indices.AddRange([a, a + 1, a + 5, a, a + 5, a + 4]);
+                if (i == 1 && j == 1)
+                {
+                    continue;
+                }
+
+                Quad(vertices, colors, indices, xs[i], zs[j], xs[i + 1], zs[j + 1], (r, c) => r is 1 or 2 && c is 1 or 2 ? 1f : 0.15f, i, j);
             }
         }
 
-        var mesh = new MeshData("ground", vertices, normals, [.. indices], colors) { IsFlat = true };
+        bool[,] rim = RimTiles(level);
+        var open = new bool[level.Rows, level.Columns];
+        for (int r = 0; r < level.Rows; r++)
+        {
+            for (int c = 0; c < level.Columns; c++)
+            {
+                open[r, c] = level.TileAt(r, c) == LevelFile.Void && !rim[r + 1, c + 1];
+            }
+        }
+
+        foreach ((int r0, int c0, int r1, int c1) in Merge(open))
+        {
+            Quad(vertices, colors, indices, r0 * s, c0 * s, r1 * s, c1 * s, static (_, _) => 0.8f, 0, 0);
+        }
+
+        var normals = new Vector3[vertices.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        var mesh = new MeshData("ground", [.. vertices], normals, [.. indices], [.. colors]) { IsFlat = true };
         MeshRenderer ground = look.CreateChild("Ground").AddComponent<MeshRenderer>().Set(MeshKind.Custom, m.Ground, Vector3.One);
         ground.Mesh = mesh;
         ground.CastShadow = false;
+    }
+
+    // One ground quad from (x0, z0) to (x1, z1); its corners' shades by their place (i, j) to (i + 1, j + 1) in the grid.
+    private static void Quad(List<Vector3> vertices, List<ColorF> colors, List<int> indices, float x0, float z0, float x1, float z1, Func<int, int, float> shade, int i, int j)
+    {
+        int a = vertices.Count;
+        vertices.AddRange([new(x0, -GroundDepth, z0), new(x0, -GroundDepth, z1), new(x1, -GroundDepth, z1), new(x1, -GroundDepth, z0)]);
+        foreach ((int di, int dj) in (ReadOnlySpan<(int, int)>)[(0, 0), (0, 1), (1, 1), (1, 0)])
+        {
+            float v = shade(i + di, j + dj);
+            colors.Add(new ColorF(v, v, v));
+        }
+
+        indices.AddRange([a, a + 1, a + 2, a, a + 2, a + 3]);
     }
 
     private static void BuildProps(LevelFile level, ThemeMaterials m, GameObject look)
