@@ -121,7 +121,7 @@ internal static class BenchLook
             bool scorch = i % 5 == 0;
             var at = new Vector3(random.Range(-28f, 4f), 0f, random.Range(-24f, 24f));
             marks[i] = (scorch ? FloorMarkKind.Scorch : FloorMarkKind.Blood, at, scorch ? 3.2f : 1.5f, random.Range(0f, 360f),
-                scorch ? new ColorF(0.05f, 0.04f, 0.035f, 0.85f) : new ColorF(0.42f, 0.02f, 0.03f, 0.9f));
+                scorch ? new ColorF(0.05f, 0.04f, 0.035f, 0.85f) : new ColorF(0.3f, 0.02f, 0.025f, 0.85f));
         }
 
         return marks;

@@ -12,10 +12,8 @@ internal static class MaterialTextures
 {
     public const int Size = 256;
 
-    /// <summary>The names a material's <c>Texture</c> may give that are painted here rather than read from a file.</summary>
+    /// <summary>The textures painted here: the surfaces a theme may name, and the floor marks' atlas.</summary>
     public static readonly string[] Names = ["tiles", "concrete", "plates", "planks", "bricks", "panels", "stripes", "glass", "ground", "marks"];
-
-    public static bool Has(string name) => Array.IndexOf(Names, name) >= 0;
 
     /// <summary>Bytes on the GPU of one texture with its mipmaps (a third more than the base level).</summary>
     public static long BytesWithMipmaps => Size * Size * 4L * 4 / 3;
@@ -235,7 +233,7 @@ internal static class MaterialTextures
         {
             case 0:
                 // Blood: a lumpy pool with drops around it.
-                float edge = 0.55f + 0.22f * (MathF.Sin(angle * 5f) * 0.5f + MathF.Sin(angle * 9f + 1f) * 0.3f) + 0.15f * (Fbm(x, y, 32, 2) - 0.5f);
+                float edge = 0.55f + 0.1f * MathF.Sin(angle * 3f + 0.7f) + 0.06f * MathF.Sin(angle * 7f) + 0.45f * (Fbm(x, y, 16, 3) - 0.5f);
                 a = Smooth(edge, edge - 0.08f, r);
                 float drop = Hash(x / 10, y / 10, 11) > 0.93f && r < 0.95f ? 1f : 0f;
                 a = MathF.Max(a, drop * Smooth(0.5f, 0.2f, Frac(x / 10f, y / 10f)));

@@ -85,6 +85,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         shadowMerger = new MeshMerger(shadowDisc);
         coarseShadowMerger = new MeshMerger(coarseShadowDisc);
         barQuad = MeshUpload.Upload(PrimitiveMeshes.Quad());
+        PaintTextures();
     }
 
     public int DrawCalls { get; private set; }
@@ -449,6 +450,29 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return DrawDetail.IsCloseUp(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
     }
 
+    /// <summary>Paints every surface texture at start-up, on all cores, so none is painted (and none allocates) in
+    /// play when it first comes into view.</summary>
+    private void PaintTextures()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        string[] names = MaterialTextures.Names;
+        var images = new Image[names.Length];
+        Parallel.For(0, names.Length, i => images[i] = MaterialTextures.Paint(names[i]));
+        for (int i = 0; i < names.Length; i++)
+        {
+            Texture2D t = Raylib.LoadTextureFromImage(images[i]);
+            Raylib.UnloadImage(images[i]);
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+            textures.Add(names[i], t);
+            TextureBytes += MaterialTextures.BytesWithMipmaps;
+        }
+
+        TexturePaintMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Surface textures painted: {names.Length} of {MaterialTextures.Size}x{MaterialTextures.Size} with mipmaps, {TextureBytes / 1024} KB, in {TexturePaintMilliseconds:F1} ms."));
+    }
+
     private Texture2D GetTexture(string name)
     {
         if (textures.TryGetValue(name, out Texture2D t))
@@ -457,21 +481,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         string file = Path.Combine(textureFolder, name + ".png");
-        if (MaterialTextures.Has(name))
-        {
-            long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            Image image = MaterialTextures.Paint(name);
-
-            t = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
-            Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
-            TextureBytes += MaterialTextures.BytesWithMipmaps;
-            TexturePaintMilliseconds += System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
-            Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Texture \"{name}\" painted: {MaterialTextures.Size}x{MaterialTextures.Size} with mipmaps; {textures.Count + 1} textures, {TextureBytes / 1024} KB, {TexturePaintMilliseconds:F1} ms in all."));
-        }
-        else if (File.Exists(file))
+        if (File.Exists(file))
         {
             t = Raylib.LoadTexture(file);
             Raylib.GenTextureMipmaps(ref t);

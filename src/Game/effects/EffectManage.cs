@@ -74,7 +74,7 @@ public sealed class EffectManage : Component, IUpdatable
     public const float BlastSplashSize = 9f;
     public const float BlastSplashSeconds = 0.4f;
     public static readonly ColorF BlastSplashColor = new(0.9f, 0.55f, 0.22f);
-    public static readonly ColorF BloodMarkColor = new(0.42f, 0.02f, 0.03f, 0.9f);
+    public static readonly ColorF BloodMarkColor = new(0.3f, 0.02f, 0.025f, 0.85f);
     public static readonly ColorF ScorchMarkColor = new(0.05f, 0.04f, 0.035f, 0.85f);
 
     private static float AngleAt(Vector3 p) => MathF.Abs(MathF.Sin(p.X * 12.9898f + p.Z * 78.233f) * 43758.547f) % 360f;

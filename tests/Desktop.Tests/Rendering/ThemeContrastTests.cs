@@ -84,6 +84,12 @@ public sealed class ThemeContrastTests
         }
     }
 
+    [Fact]
+    public void Every_texture_a_theme_may_name_is_one_the_renderer_paints()
+    {
+        Assert.All(LevelTheme.TextureNames, name => Assert.Contains(name, MaterialTextures.Names));
+    }
+
     // The theme's floor seen through the game's camera angle, with a body in a kind's skin in the middle.
     private static Color[] Draw(RaylibRenderer renderer, LevelTheme theme, ColorF? body)
     {
