@@ -10,8 +10,9 @@ using RlColor = Raylib_cs.Color;
 namespace Overrun.BareDraw;
 
 /// <summary>
-/// The floor under `overrun --bench`: the same floor, walls and 300 wandering zombies, from the same meshes and
-/// shaders, seen through the same camera, drawn straight with Raylib-cs with one instanced draw per mesh and colour.
+/// The floor under `overrun --bench`: the same textured floor, dressed walls, floor marks, light splashes and 300
+/// wandering zombies, from the same meshes, textures and shaders, seen through the same camera, drawn straight with
+/// Raylib-cs with one instanced draw per mesh and colour.
 /// Each part takes the shape and the light the game would give it at its size on screen (the game's own rule).
 /// No scene, no components, no interface: whatever the game spends above this is the game's own cost.
 /// </summary>
@@ -134,6 +135,15 @@ public static unsafe class Program
         private readonly Material vertexMaterial;
         private readonly int vertexUnlitLoc;
         private readonly float pixelsPerUnit;
+        private readonly Shader texturedShader;
+        private readonly Material texturedMaterial;
+        private readonly Shader texturedInstancedShader;
+        private readonly Material texturedInstancedMaterial;
+        private readonly Dictionary<string, Texture2D> textures = new();
+        private readonly List<Mesh> floorChunks = new();
+        private readonly Matrix4x4[] wallBodies;
+        private readonly Matrix4x4[] wallTops;
+        private readonly (FloorMarkKind Kind, Vector3 At, float Size, float Angle, ColorF Colour)[] marks = BenchLook.Marks();
         private readonly Vector3 eye = new(18f, 30f, 0f);
         private readonly Matrix4x4 view;
         private readonly Matrix4x4 projection;
@@ -159,10 +169,39 @@ public static unsafe class Program
             meshes[8] = MeshUpload.Upload(DrawDetail.CoarseShadow());
             (shader, material, unlitLoc) = LoadShader(Shaders.InstancedVertex, Shaders.Fragment);
             (vertexShader, vertexMaterial, vertexUnlitLoc) = LoadShader(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment);
+            (texturedShader, texturedMaterial, _) = LoadShader(Shaders.VertexLitTexturedVertex, Shaders.VertexLitTexturedFragment, instanced: false);
+            (texturedInstancedShader, texturedInstancedMaterial, _) = LoadShader(Shaders.VertexLitTexturedInstancedVertex, Shaders.VertexLitTexturedFragment);
+            foreach (string name in (string[])["concrete", "bricks", "marks"])
+            {
+                Image image = MaterialTextures.Paint(name);
+                Texture2D t = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+                Raylib.GenTextureMipmaps(ref t);
+                Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+                Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+                textures.Add(name, t);
+            }
+
+            foreach (MeshData chunk in BenchLook.FloorChunks())
+            {
+                floorChunks.Add(MeshUpload.Upload(chunk));
+            }
+
+            var bodies = new List<Matrix4x4>();
+            var tops = new List<Matrix4x4>();
+            foreach ((Vector3 Foot, Vector3 Size) w in BenchLook.Walls)
+            {
+                var parts = BenchLook.WallParts(w);
+                bodies.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(parts[0].Size) * Matrix4x4.CreateTranslation(parts[0].Centre)));
+                tops.Add(Matrix4x4.Transpose(Matrix4x4.CreateScale(parts[1].Size) * Matrix4x4.CreateTranslation(parts[1].Centre)));
+            }
+
+            wallBodies = [.. bodies];
+            wallTops = [.. tops];
             pixelsPerUnit = DrawDetail.PixelsPerUnitAtOne(Height, Fov);
             (view, projection) = Camera(eye, new Vector3(-10f, 0f, 0f), Fov);
 
-            BuildLevel(70f);
+            BuildLevel();
             BuildCrowd();
             shadows = new Group(4, new Vector4(0.02f, 0.02f, 0.05f, 0.45f), unlit: true, perPixel: false);
             coarseShadows = new Group(8, shadows.Colour, unlit: true, perPixel: false);
@@ -170,10 +209,15 @@ public static unsafe class Program
 
         private const float Fov = 55f;
 
-        private (Shader Shader, Material Material, int Unlit) LoadShader(string vertex, string fragment)
+        private (Shader Shader, Material Material, int Unlit) LoadShader(string vertex, string fragment, bool instanced = true)
         {
             Shader s = Raylib.LoadShaderFromMemory(vertex, fragment);
-            s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+            if (instanced)
+            {
+                s.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+            }
+
+            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "uvScale"), BenchLook.TextureRepeat, ShaderUniformDataType.Float);
             Material m = Raylib.LoadMaterialDefault();
             m.Shader = s;
             Uniform(s, "lightDir", Vector3.Normalize(new Vector3(-0.45f, -1f, -0.35f)));
@@ -232,10 +276,12 @@ public static unsafe class Program
                 Draw(g);
             }
 
+            DrawSurfaces();
             Rlgl.DisableDepthMask();
             Draw(shadows);
             Draw(coarseShadows);
             Rlgl.EnableDepthMask();
+            DrawMarks(time);
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
             if (screenshot != null)
@@ -248,8 +294,87 @@ public static unsafe class Program
             Raylib.EndDrawing();
         }
 
+        // The textured floor chunks and the wall bodies and tops, lit per vertex with one texture lookup a pixel.
+        private void DrawSurfaces()
+        {
+            SetTexture(texturedMaterial, "concrete", BenchLook.Floor);
+            foreach (Mesh chunk in floorChunks)
+            {
+                Raylib.DrawMesh(chunk, texturedMaterial, Matrix4x4.Identity);
+            }
+
+            SetTexture(texturedInstancedMaterial, "bricks", BenchLook.Wall);
+            Raylib.DrawMeshInstanced(meshes[2], texturedInstancedMaterial, wallBodies, wallBodies.Length);
+            SetTexture(texturedInstancedMaterial, "concrete", BenchLook.WallTop);
+            Raylib.DrawMeshInstanced(meshes[2], texturedInstancedMaterial, wallTops, wallTops.Length);
+        }
+
+        private void SetTexture(Material m, string texture, string hex)
+        {
+            Vector4 c = ColorF.FromHex(hex).ToVector4();
+            m.Maps[(int)MaterialMapIndex.Albedo].Texture = textures[texture];
+            m.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)255);
+        }
+
+        // The marks blended over the floor, then the game bench's splashes added: a muzzle flash for 0.07 s of
+        // every 0.1 s and a blast for 0.4 s of every 1.5 s.
+        private void DrawMarks(float time)
+        {
+            var lit = Vector3.Min(Vector3.One, new Vector3(0.36f, 0.4f, 0.5f) * 1.1f + new Vector3(1f, 0.95f, 0.86f) * 0.6f);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            Raylib.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.SetTexture(textures["marks"].Id);
+            Rlgl.Begin(FloorMarkDrawer.QuadsMode);
+            for (int i = 0; i < marks.Length; i++)
+            {
+                ColorF c = marks[i].Colour;
+                FloorMarkDrawer.Quad(marks[i].At, marks[i].Size, marks[i].Angle, marks[i].Kind, FloorMarkDrawer.MarkHeight, new Vector4(c.R * lit.X, c.G * lit.Y, c.B * lit.Z, c.A));
+            }
+
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            Raylib.BeginBlendMode(BlendMode.Additive);
+            Rlgl.SetTexture(textures["marks"].Id);
+            Rlgl.Begin(FloorMarkDrawer.QuadsMode);
+            float shot = time % 0.1f;
+            if (shot < 0.07f)
+            {
+                FloorMarkDrawer.Quad(new Vector3(-0.6f, 0f, 0f), 2.4f, 0f, FloorMarkKind.Glow, FloorMarkDrawer.SplashHeight, new Vector4(0.55f, 0.42f, 0.22f, 1f - shot / 0.07f));
+            }
+
+            float blast = time % 1.5f;
+            if (blast < 0.4f)
+            {
+                FloorMarkDrawer.Quad(new Vector3(-12f, 0f, 3f), 9f, 0f, FloorMarkKind.Glow, FloorMarkDrawer.SplashHeight, new Vector4(0.9f, 0.55f, 0.22f, 1f - blast / 0.4f));
+            }
+
+            Rlgl.End();
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndBlendMode();
+            Rlgl.SetTexture(0);
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+        }
+
         public void Unload()
         {
+            foreach (Mesh m in floorChunks)
+            {
+                Raylib.UnloadMesh(m);
+            }
+
+            foreach (Texture2D t in textures.Values)
+            {
+                Raylib.UnloadTexture(t);
+            }
+
+            texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+            texturedInstancedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+            Raylib.UnloadShader(texturedShader);
+            Raylib.UnloadShader(texturedInstancedShader);
             foreach (Mesh m in meshes)
             {
                 Raylib.UnloadMesh(m);
@@ -312,28 +437,18 @@ public static unsafe class Program
         private void Still(int mesh, string hex, Vector3 scale, Vector3 at) =>
             still.Add((groups[GroupOf(mesh, hex)], Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(at)));
 
-        private void BuildLevel(float size)
+        // The floor and the wall bodies and tops are drawn textured (DrawSurfaces); the trims and skirtings are plain
+        // boxes lit per vertex.
+        private void BuildLevel()
         {
-            Still(3, "#5b6350", new Vector3(size, 1f, size), Vector3.Zero);
-            const float tile = 4f;
-            int n = (int)(size / tile);
-            for (int x = 0; x < n; x++)
+            foreach ((Vector3 Foot, Vector3 Size) w in BenchLook.Walls)
             {
-                for (int z = 0; z < n; z++)
+                var parts = BenchLook.WallParts(w);
+                for (int i = 2; i < parts.Length; i++)
                 {
-                    if ((x + z) % 2 != 0)
-                    {
-                        Still(3, "#646c57", new Vector3(tile, 1f, tile), new Vector3(-size / 2f + tile * (x + 0.5f), 0.005f, -size / 2f + tile * (z + 0.5f)));
-                    }
+                    Still(2, parts[i].Colour, parts[i].Size, parts[i].Centre);
                 }
             }
-
-            float h = size / 2f;
-            Still(2, "#9a8f7e", new Vector3(1f, 2.5f, size), new Vector3(-h, 1.25f, 0f));
-            Still(2, "#9a8f7e", new Vector3(size, 2.5f, 1f), new Vector3(0f, 1.25f, -h));
-            Still(2, "#9a8f7e", new Vector3(size, 2.5f, 1f), new Vector3(0f, 1.25f, h));
-            Still(2, "#9a8f7e", new Vector3(6f, 2.5f, 1f), new Vector3(-2.5f, 1.25f, -8.5f));
-            Still(2, "#9a8f7e", new Vector3(1f, 2.5f, 6f), new Vector3(-13f, 1.25f, 7.5f));
         }
 
         private void BuildCrowd()

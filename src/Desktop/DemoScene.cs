@@ -1,4 +1,5 @@
 using System.Numerics;
+using Overrun.Desktop.Rendering;
 using Overrun.Engine;
 
 namespace Overrun.Desktop;
@@ -17,7 +18,15 @@ public static class DemoScene
         var scene = new Scene(seed);
         var palette = new Palette();
         AddLightAndCamera(scene, benchZombies > 0);
-        AddLevel(scene, palette, benchZombies > 0 ? 70f : 40f);
+        if (benchZombies > 0)
+        {
+            AddBenchRoom(scene, palette);
+        }
+        else
+        {
+            AddLevel(scene, palette, 40f);
+        }
+
         GameObject soldier = AddSoldier(scene, palette, Vector3.Zero);
 
         if (benchZombies > 0)
@@ -118,6 +127,53 @@ public static class DemoScene
 
         GameObject barrel = scene.CreateObject("Barrel", new Vector3(1.5f, 0.6f, -6f));
         barrel.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, p.Barrel, new Vector3(0.8f, 0.6f, 0.8f));
+    }
+
+    /// <summary>The bench's room, dressed as the levels are (see <see cref="BenchLook"/>), with the marks of a fight
+    /// on its floor and the flashes of shots and a blast on it.</summary>
+    private static void AddBenchRoom(Scene scene, Palette p)
+    {
+        var floorLook = new Engine.Material("Bench floor", ColorF.FromHex(BenchLook.Floor)) { Texture = "concrete", TextureScale = BenchLook.TextureRepeat };
+        var wallLook = new Engine.Material("Bench wall", ColorF.FromHex(BenchLook.Wall)) { Texture = "bricks", TextureScale = BenchLook.TextureRepeat };
+        var topLook = new Engine.Material("Bench wall top", ColorF.FromHex(BenchLook.WallTop)) { Texture = "concrete", TextureScale = BenchLook.TextureRepeat };
+        var trimLook = new Engine.Material("Bench trim", ColorF.FromHex(BenchLook.Trim));
+        var skirtingLook = new Engine.Material("Bench skirting", ColorF.FromHex(BenchLook.Skirting));
+        GameObject floor = scene.CreateObject("Floor");
+        floor.Layer = 8;
+        foreach (MeshData chunk in BenchLook.FloorChunks())
+        {
+            scene.CreateObject("Floor chunk", Vector3.Zero, floor.Transform).AddComponent<MeshRenderer>().Set(MeshKind.Custom, floorLook, Vector3.One).Mesh = chunk;
+        }
+
+        foreach ((Vector3 Foot, Vector3 Size) w in BenchLook.Walls)
+        {
+            GameObject wall = scene.CreateObject("Wall", w.Foot + new Vector3(0f, w.Size.Y / 2f, 0f));
+            foreach ((Vector3 centre, Vector3 size, string colour, bool _) in BenchLook.WallParts(w))
+            {
+                Engine.Material m = colour == BenchLook.Wall ? wallLook : colour == BenchLook.WallTop ? topLook : colour == BenchLook.Trim ? trimLook : skirtingLook;
+                wall.AddComponent<MeshRenderer>().Set(MeshKind.Box, m, size, centre - wall.Transform.Position);
+            }
+        }
+
+        GameObject glass = Wall(scene, p.SeeThrough, new Vector3(3.2f, 0f, 2.5f), new Vector3(1f, 2.5f, 5f));
+        glass.Tag = "wall";
+        for (int i = 0; i < 4; i++)
+        {
+            GameObject crate = scene.CreateObject("Crate", new Vector3(-2f - i * 0.9f, 0.4f, 7f + (i % 2) * 0.8f));
+            crate.Transform.Rotation = MathUtil.FromHeading(i * 17f);
+            crate.AddComponent<MeshRenderer>().Set(MeshKind.Box, p.Crate, new Vector3(0.8f));
+        }
+
+        GameObject barrel = scene.CreateObject("Barrel", new Vector3(1.5f, 0.6f, -6f));
+        barrel.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, p.Barrel, new Vector3(0.8f, 0.6f, 0.8f));
+
+        FloorMarks marks = FloorMarks.For(scene);
+        foreach ((FloorMarkKind kind, Vector3 at, float size, float angle, ColorF colour) in BenchLook.Marks())
+        {
+            marks.AddLasting(kind, at, size, angle, colour);
+        }
+
+        scene.CreateObject("Flashes").AddComponent<DemoFlashes>();
     }
 
     private static GameObject Wall(Scene scene, Engine.Material m, Vector3 foot, Vector3 size)
@@ -239,6 +295,32 @@ public static class DemoScene
 }
 
 /// <summary>Walks a zombie in a small circle with a shambling bob, so the benchmark draws moving crowds.</summary>
+/// <summary>The soldier's shots and a grenade, as light on the bench's floor: a muzzle flash every tenth of a second
+/// and a blast every second and a half.</summary>
+public sealed class DemoFlashes : Component, IUpdatable
+{
+    private float shot;
+    private float blast;
+
+    public void Update()
+    {
+        shot += Time.DeltaTime;
+        blast += Time.DeltaTime;
+        FloorMarks marks = FloorMarks.For(Scene);
+        if (shot >= 0.1f)
+        {
+            shot -= 0.1f;
+            marks.AddSplash(new Vector3(-0.6f, 0f, 0f), 2.4f, new ColorF(0.55f, 0.42f, 0.22f), 0.07f);
+        }
+
+        if (blast >= 1.5f)
+        {
+            blast -= 1.5f;
+            marks.AddSplash(new Vector3(-12f, 0f, 3f), 9f, new ColorF(0.9f, 0.55f, 0.22f), 0.4f);
+        }
+    }
+}
+
 public sealed class DemoWander : Component, IUpdatable
 {
     private Vector3 home;

@@ -26,6 +26,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly LightProgram pixelLitInstanced;
     private readonly LightProgram vertexLit;
     private readonly LightProgram vertexLitInstanced;
+    private readonly LightProgram texturedVertexLit;
+    private readonly LightProgram texturedVertexLitInstanced;
     private readonly Texture2D defaultTexture;
     private readonly Mesh[] primitives = new Mesh[(int)MeshKind.Custom];
     private readonly Mesh[] coarsePrimitives = new Mesh[(int)MeshKind.Custom];
@@ -52,6 +54,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
     private Matrix4x4[] coarseShadowTransforms = new Matrix4x4[64];
     private readonly bool fullDetail;
+    private readonly FloorMarkDrawer floorMarks = new();
     private float pixelsPerUnitAtOne;
     private bool disposed;
 
@@ -63,6 +66,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         pixelLitInstanced = new LightProgram(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
         vertexLit = new LightProgram(Shaders.VertexLitVertex, Shaders.VertexLitFragment, instanced: false);
         vertexLitInstanced = new LightProgram(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment, instanced: true);
+        texturedVertexLit = new LightProgram(Shaders.VertexLitTexturedVertex, Shaders.VertexLitTexturedFragment, instanced: false);
+        texturedVertexLitInstanced = new LightProgram(Shaders.VertexLitTexturedInstancedVertex, Shaders.VertexLitTexturedFragment, instanced: true);
         defaultTexture = pixelLit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
         primitives[(int)MeshKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -80,9 +85,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         shadowMerger = new MeshMerger(shadowDisc);
         coarseShadowMerger = new MeshMerger(coarseShadowDisc);
         barQuad = MeshUpload.Upload(PrimitiveMeshes.Quad());
+        PaintTextures();
     }
 
     public int DrawCalls { get; private set; }
+
+    /// <summary>GPU memory of the painted surface textures so far, mipmaps included.</summary>
+    public long TextureBytes { get; private set; }
+
+    /// <summary>Time spent painting and uploading them.</summary>
+    public double TexturePaintMilliseconds { get; private set; }
 
     /// <summary>Mesh renderers of the last frame left out because they lay wholly outside the camera's view.</summary>
     public int Culled { get; private set; }
@@ -100,12 +112,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         pixelLitInstanced.SetFrame(light, camera);
         vertexLit.SetFrame(light, camera);
         vertexLitInstanced.SetFrame(light, camera);
+        texturedVertexLit.SetFrame(light, camera);
+        texturedVertexLitInstanced.SetFrame(light, camera);
         pixelsPerUnitAtOne = DrawDetail.PixelsPerUnitAtOne(Raylib.GetRenderHeight(), camera.FieldOfView);
 
         Begin3D(camera);
         Vector3 eye = camera.Transform.Position;
         DrawOpaque(lists.Renderers, view, eye);
         DrawShadows(lists.Shadows, view, eye);
+        floorMarks.Draw(scene, GetTexture("marks"), view, light);
         DrawTransparent();
         Effects.EffectDrawer.Draw(scene, new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
         DrawBars(lists.Bars, view, camera);
@@ -168,6 +183,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         pixelLitInstanced.Unload(defaultTexture);
         vertexLit.Unload(defaultTexture);
         vertexLitInstanced.Unload(defaultTexture);
+        texturedVertexLit.Unload(defaultTexture);
+        texturedVertexLitInstanced.Unload(defaultTexture);
     }
 
     private static void Begin3D(Camera camera)
@@ -263,12 +280,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
             else if (b.Merger != null)
             {
-                PrepareMaterial(vertexLit, b.Material.Color, b.Material);
-                DrawCalls += b.Merger.Draw(b.Transforms, b.Count, vertexLit.Material);
+                LightProgram merged = b.Material.Texture != null ? texturedVertexLit : vertexLit;
+                PrepareMaterial(merged, b.Material.Color, b.Material);
+                DrawCalls += b.Merger.Draw(b.Transforms, b.Count, merged.Material);
             }
             else
             {
-                LightProgram program = b.PerPixel ? pixelLitInstanced : vertexLitInstanced;
+                LightProgram program = b.PerPixel ? pixelLitInstanced : b.Material.Texture != null ? texturedVertexLitInstanced : vertexLitInstanced;
                 PrepareMaterial(program, b.Material.Color, b.Material);
                 Raylib.DrawMeshInstanced(b.Mesh, program.Material, b.Transforms, b.Count);
                 DrawCalls++;
@@ -393,7 +411,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void DrawSingle(Mesh mesh, ColorF color, EngineMaterial material, Matrix4x4 raylibTransform, bool perPixel)
     {
-        LightProgram program = perPixel ? pixelLit : vertexLit;
+        LightProgram program = perPixel ? pixelLit : material.Texture != null ? texturedVertexLit : vertexLit;
         PrepareMaterial(program, color, material);
         Raylib.DrawMesh(mesh, program.Material, raylibTransform);
         DrawCalls++;
@@ -406,28 +424,53 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             program.SetUnlit(material.Unlit);
         }
 
+        program.SetUvScale(material?.Texture == null ? 0f : material.TextureScale);
+
         program.Material.Maps[(int)MaterialMapIndex.Albedo].Color = color.ToRaylib();
         program.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = material?.Texture == null ? defaultTexture : GetTexture(material.Texture);
     }
 
     /// <summary>
     /// Whether a renderer is drawn at full detail and lit per pixel: round and custom shapes that cover more than a
-    /// few dozen pixels, and anything textured (the vertex light has no texture stage). Boxes and planes are flat
-    /// faces, where per-vertex light is the same light.
+    /// few dozen pixels. Boxes, planes and the level's floor and ground meshes are flat faces, where per-vertex light
+    /// is the same light; a texture is looked up per pixel either way.
     /// </summary>
     private bool IsCloseUp(MeshRenderer r, BoundingSphere bounds, Vector3 eye)
     {
-        if (fullDetail || r.Material!.Texture != null)
+        if (fullDetail)
         {
             return true;
         }
 
-        if (r.Kind is MeshKind.Box or MeshKind.Plane)
+        if (r.Kind is MeshKind.Box or MeshKind.Plane || (r.Kind == MeshKind.Custom && r.Mesh!.IsFlat))
         {
             return false;
         }
 
         return DrawDetail.IsCloseUp(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
+    }
+
+    /// <summary>Paints every surface texture at start-up, on all cores, so none is painted (and none allocates) in
+    /// play when it first comes into view.</summary>
+    private void PaintTextures()
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        string[] names = MaterialTextures.Names;
+        var images = new Image[names.Length];
+        Parallel.For(0, names.Length, i => images[i] = MaterialTextures.Paint(names[i]));
+        for (int i = 0; i < names.Length; i++)
+        {
+            Texture2D t = Raylib.LoadTextureFromImage(images[i]);
+            Raylib.UnloadImage(images[i]);
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+            textures.Add(names[i], t);
+            TextureBytes += MaterialTextures.BytesWithMipmaps;
+        }
+
+        TexturePaintMilliseconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Surface textures painted: {names.Length} of {MaterialTextures.Size}x{MaterialTextures.Size} with mipmaps, {TextureBytes / 1024} KB, in {TexturePaintMilliseconds:F1} ms."));
     }
 
     private Texture2D GetTexture(string name)
@@ -499,7 +542,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         public bool PerPixel { get; } = perPixel;
 
-        public MeshMerger? Merger { get; } = !perPixel && MeshMerger.CanMerge(mesh) ? new MeshMerger(mesh) : null;
+        // Merged copies carry no texture coordinates, so only plain or world-mapped materials are merged.
+        public MeshMerger? Merger { get; } = !perPixel && MeshMerger.CanMerge(mesh) && (material.Texture == null || material.TextureScale > 0f) ? new MeshMerger(mesh) : null;
 
         public EngineMaterial Material { get; } = material;
 
@@ -536,7 +580,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         private readonly int fogColor;
         private readonly int fogDensity;
         private readonly int unlit;
+        private readonly int uvScale;
         private float lastUnlit = -1f;
+        private float lastUvScale = -1f;
 
         public LightProgram(string vertex, string fragment, bool instanced)
         {
@@ -554,6 +600,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
             unlit = Raylib.GetShaderLocation(shader, "unlit");
+            uvScale = Raylib.GetShaderLocation(shader, "uvScale");
             Material = Raylib.LoadMaterialDefault();
             Material.Shader = shader;
         }
@@ -579,7 +626,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Raylib.SetShaderValue(shader, fogColor, camera.BackgroundColor.ToVector3(), ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(shader, fogDensity, camera.FogDensity, ShaderUniformDataType.Float);
             lastUnlit = -1f;
+            lastUvScale = -1f;
             SetUnlit(false);
+            SetUvScale(0f);
+        }
+
+        public void SetUvScale(float value)
+        {
+            if (uvScale >= 0 && value != lastUvScale)
+            {
+                lastUvScale = value;
+                Raylib.SetShaderValue(shader, uvScale, value, ShaderUniformDataType.Float);
+            }
         }
 
         public void SetUnlit(bool value)

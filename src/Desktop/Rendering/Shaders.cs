@@ -20,6 +20,17 @@ internal static class Shaders
             vec3 worldNormal = normalize(m * (vertexNormal / scale2));
         """;
 
+    // Texture coordinates: the mesh's own, or with uvScale above 0 the world position laid flat on the face, so a
+    // floor or wall of any size tiles its texture evenly in world units (one repeat per uvScale).
+    private const string PlanarUv = """
+            vec2 uv = vertexTexCoord;
+            if (uvScale > 0.0)
+            {
+                vec3 an = abs(worldNormal);
+                uv = (an.y > 0.5 ? world.xz : (an.x > an.z ? vec2(world.z, -world.y) : vec2(world.x, -world.y))) / uvScale;
+            }
+        """;
+
     // The one light: returns what multiplies the base colour and puts the specular and rim light in `extra`.
     private const string Light = """
         uniform vec3 lightDir;
@@ -54,6 +65,7 @@ internal static class Shaders
         in vec4 vertexColor;
 
         uniform mat4 mvp;
+        uniform float uvScale;
 
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -63,8 +75,9 @@ internal static class Shaders
         void main()
         {
         MODEL_AND_NORMAL
+        PLANAR_UV
             fragPosition = world.xyz;
-            fragTexCoord = vertexTexCoord;
+            fragTexCoord = uv;
             fragColor = vertexColor;
             fragNormal = worldNormal;
             gl_Position = MVP_TIMES_POSITION;
@@ -97,6 +110,65 @@ internal static class Shaders
             // Fog stays per pixel: its curve is not linear, and a floor's corners lie far apart.
             fragToEye = toEye;
             gl_Position = MVP_TIMES_POSITION;
+        }
+        """;
+
+    // The vertex light with a texture: the light is worked out per vertex as above, the pixel stage adds one lookup.
+    private const string VertexLitTexturedBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform float unlit;
+        uniform float uvScale;
+
+        out vec4 fragColor;
+        out vec3 fragAdd;
+        out vec3 fragToEye;
+        out vec2 fragTexCoord;
+
+        void main()
+        {
+        MODEL_AND_NORMAL
+        PLANAR_UV
+            vec4 base = colDiffuse * vertexColor;
+            vec3 toEye = viewPos - world.xyz;
+            vec3 extra;
+            vec3 light = shade(worldNormal, normalize(toEye), extra);
+            fragColor = vec4(base.rgb * mix(light, vec3(1.0), unlit), base.a);
+            fragAdd = extra * (1.0 - unlit);
+            fragToEye = toEye;
+            fragTexCoord = uv;
+            gl_Position = MVP_TIMES_POSITION;
+        }
+        """;
+
+    public static readonly string VertexLitTexturedVertex = Single(Light + VertexLitTexturedBody);
+
+    public static readonly string VertexLitTexturedInstancedVertex = Instanced(Light + VertexLitTexturedBody);
+
+    public const string VertexLitTexturedFragment = """
+        #version 330
+        in vec4 fragColor;
+        in vec3 fragAdd;
+        in vec3 fragToEye;
+        in vec2 fragTexCoord;
+
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            vec4 tex = texture(texture0, fragTexCoord);
+            float fog = 1.0 - exp(-dot(fragToEye, fragToEye) * (fogDensity * fogDensity));
+            finalColor = vec4(mix(fragColor.rgb * tex.rgb + fragAdd, fogColor, fog), fragColor.a * tex.a);
         }
         """;
 
@@ -156,11 +228,13 @@ internal static class Shaders
 
     private static string Single(string body) => "#version 330\nuniform mat4 matModel;\n" + body
         .Replace("MODEL_AND_NORMAL", ModelAndNormal, StringComparison.Ordinal)
+        .Replace("PLANAR_UV", PlanarUv, StringComparison.Ordinal)
         .Replace("MODEL", "matModel", StringComparison.Ordinal)
         .Replace("MVP_TIMES_POSITION", "mvp * vec4(vertexPosition, 1.0)", StringComparison.Ordinal);
 
     private static string Instanced(string body) => "#version 330\nin mat4 instanceTransform;\n" + body
         .Replace("MODEL_AND_NORMAL", ModelAndNormal, StringComparison.Ordinal)
+        .Replace("PLANAR_UV", PlanarUv, StringComparison.Ordinal)
         .Replace("MODEL", "instanceTransform", StringComparison.Ordinal)
         .Replace("MVP_TIMES_POSITION", "mvp * world", StringComparison.Ordinal);
 }

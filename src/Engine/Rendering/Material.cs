@@ -20,6 +20,10 @@ public sealed class Material
     /// <summary>Name of a texture under assets/textures (without extension), or null for a plain colour.</summary>
     public string? Texture { get; set; }
 
+    /// <summary>World units one repeat of <see cref="Texture"/> covers, laid flat on each face from the world
+    /// position (floors and walls of any size tile evenly); 0 uses the mesh's own texture coordinates.</summary>
+    public float TextureScale { get; set; }
+
     /// <summary>Drawn with its own colour only: no light, no shading (markers, bars, effects).</summary>
     public bool Unlit { get; set; }
 

@@ -52,6 +52,9 @@ public sealed class MeshData
 
     public ColorF[]? Colors { get; }
 
+    /// <summary>Made of large flat faces only (a level's floor or ground): lit per vertex at any size on screen.</summary>
+    public bool IsFlat { get; init; }
+
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>A sphere around every vertex (centred on their box), worked out on first use.</summary>

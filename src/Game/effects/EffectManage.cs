@@ -61,13 +61,38 @@ public sealed class EffectManage : Component, IUpdatable
             })?.Play();
     }
 
+    /// <summary>The flash a shot throws on the floor around the muzzle.</summary>
+    public static void MuzzleLight(Scene scene, Vector3 muzzle) =>
+        FloorMarks.For(scene).AddSplash(new Vector3(muzzle.X, 0f, muzzle.Z), MuzzleSplashSize, MuzzleSplashColor, MuzzleSplashSeconds);
+
+    // The light a shot and a blast throw on the floor, and the marks they leave. Their angles come from the place,
+    // not from the game's random numbers, so looks never change how a level plays.
+    public const float MuzzleSplashSize = 2.4f;
+    public const float MuzzleSplashSeconds = 0.07f;
+    public static readonly ColorF MuzzleSplashColor = new(0.55f, 0.42f, 0.22f);
+    public const float BlastSplashSize = 9f;
+    public const float BlastSplashSeconds = 0.4f;
+    public static readonly ColorF BlastSplashColor = new(0.9f, 0.55f, 0.22f);
+    public static readonly ColorF BloodMarkColor = new(0.3f, 0.02f, 0.025f, 0.85f);
+    public static readonly ColorF ScorchMarkColor = new(0.05f, 0.04f, 0.035f, 0.85f);
+
+    private static float AngleAt(Vector3 p) => MathF.Abs(MathF.Sin(p.X * 12.9898f + p.Z * 78.233f) * 43758.547f) % 360f;
+
     public void TurnOnDust(Vector3 pos) => TakeAtRoot(listDustEff, dustEffectPrefab, pos + new Vector3(0f, dustOffsetY, 0f), null);
 
-    public void TurnOnBlood(Vector3 pos) => TakeAtRoot(listBloddEffect, bloodEffectPrefab, pos, null);
+    public void TurnOnBlood(Vector3 pos)
+    {
+        TakeAtRoot(listBloddEffect, bloodEffectPrefab, pos, null);
+        float angle = AngleAt(pos);
+        FloorMarks.For(Scene).AddLasting(angle < 60f ? FloorMarkKind.Smear : FloorMarkKind.Blood, new Vector3(pos.X, 0f, pos.Z), 1.3f + angle / 360f, angle, BloodMarkColor);
+    }
 
     public void TurnOnBomb(Vector3 pos)
     {
         TakeAtRoot(listBombEffect, bombEffectPrefab, pos, null);
+        var floor = new Vector3(pos.X, 0f, pos.Z);
+        FloorMarks.For(Scene).AddLasting(FloorMarkKind.Scorch, floor, 3.2f, AngleAt(pos), ScorchMarkColor);
+        FloorMarks.For(Scene).AddSplash(floor, BlastSplashSize, BlastSplashColor, BlastSplashSeconds);
         Scene.Get<CameraShake>()?.Begin(bombShakeStrength, bombShakeDuration);
         Scene.Get<SoundManage>()?.Play_Explosion();
     }

@@ -50,7 +50,7 @@ public static class DoorBuilder
         return DoorAxis.None;
     }
 
-    public static Door? Build(LevelFile level, int row, int col, GameObject parent, string name)
+    public static Door? Build(LevelFile level, int row, int col, GameObject parent, string name, Material? look = null)
     {
         Vector3 centre = LevelGeometry.TileCenter(level, row, col);
         GameObject go = parent.CreateChild(name, centre);
@@ -80,7 +80,7 @@ public static class DoorBuilder
         body.IsKinematic = true;
         body.UseGravity = false;
         cube.AddComponent<BoxCollider>().Size = panel;
-        cube.AddComponent<MeshRenderer>().Set(MeshKind.Box, DoorMaterial, panel);
+        cube.AddComponent<MeshRenderer>().Set(MeshKind.Box, look ?? DoorMaterial, panel);
 
         Door door = go.AddComponent<Door>();
         door.cube = cube.Transform;

@@ -50,7 +50,12 @@ public static class LevelBuilder
             map.maxXZ = root.CreateChild("maxXZ", LevelGeometry.TileCenter(level, level.CameraMax[0], level.CameraMax[1])).Transform;
         }
 
-        BuildGeometry(level, root.CreateChild("Geometry"));
+        // A new level starts with a clean floor, in its own light.
+        FloorMarks.For(root.Scene).Clear();
+        LevelTheme theme = LevelLook.ThemeOf(level, root.Scene);
+        theme.ApplyLight(root.Scene);
+        BuildGeometry(level, theme.Materials, root.CreateChild("Geometry"));
+        LevelLook.Build(level, theme, root.FindChild("Geometry")!);
     }
 
     private static void BuildArea(LevelFile level, AreaData data, int index, GameObject areas)
@@ -77,14 +82,14 @@ public static class LevelBuilder
         area.timeCheck = data.CheckPeriod;
     }
 
-    private static void BuildGeometry(LevelFile level, GameObject parent)
+    private static void BuildGeometry(LevelFile level, ThemeMaterials look, GameObject parent)
     {
-        AddBoxes(level, parent, LevelPiece.Floor, "Floor", GameLayers.Floor, "Untagged");
+        AddBoxes(level, parent, LevelPiece.Floor, "Floor", GameLayers.Floor, "Untagged", look);
         // Every piece that can stand between the camera and the soldier is tagged, so any of them fades while it
         // hides him, not only the glass.
-        AddBoxes(level, parent, LevelPiece.Wall, "Wall", GameLayers.Wall, GameLayers.WallTag);
-        AddBoxes(level, parent, LevelPiece.Glass, "Glass", GameLayers.Wall, GameLayers.WallTag);
-        AddBoxes(level, parent, LevelPiece.Crate, "Crate", GameLayers.Wall, GameLayers.WallTag);
+        AddBoxes(level, parent, LevelPiece.Wall, "Wall", GameLayers.Wall, GameLayers.WallTag, look);
+        AddBoxes(level, parent, LevelPiece.Glass, "Glass", GameLayers.Wall, GameLayers.WallTag, look);
+        AddBoxes(level, parent, LevelPiece.Crate, "Crate", GameLayers.Wall, GameLayers.WallTag, look);
 
         int doors = 0;
         int exits = 0;
@@ -95,7 +100,7 @@ public static class LevelBuilder
                 char t = level.TileAt(r, c);
                 if (t == LevelFile.Door)
                 {
-                    DoorBuilder.Build(level, r, c, parent, "Door " + ++doors);
+                    DoorBuilder.Build(level, r, c, parent, "Door " + ++doors, look.Door);
                 }
                 else if (t == LevelFile.Exit)
                 {
@@ -105,7 +110,7 @@ public static class LevelBuilder
         }
     }
 
-    private static void AddBoxes(LevelFile level, GameObject parent, LevelPiece piece, string name, int layer, string tag)
+    private static void AddBoxes(LevelFile level, GameObject parent, LevelPiece piece, string name, int layer, string tag, ThemeMaterials look)
     {
         List<TileRect> rects = LevelGeometry.Rects(level, piece);
         for (int i = 0; i < rects.Count; i++)
@@ -116,29 +121,30 @@ public static class LevelBuilder
             go.Tag = tag;
             BoxCollider collider = go.AddComponent<BoxCollider>();
             collider.Size = box.Size;
-            AttachVisual(go, piece, box.Size);
+            AttachVisual(go, piece, box.Size, look);
         }
     }
 
     /// <summary>
     /// The look of level pieces. Materials are shared so the renderer batches every wall into one draw; a piece
-    /// that hides the soldier swaps to a shared faded copy of its material (see MaterialController).
+    /// that hides the soldier swaps to a shared faded copy of its material (see MaterialController). The floor's
+    /// look is the level's floor meshes (see <see cref="LevelLook"/>), not its slabs.
     /// </summary>
-    private static void AttachVisual(GameObject go, LevelPiece piece, Vector3 size)
+    private static void AttachVisual(GameObject go, LevelPiece piece, Vector3 size, ThemeMaterials look)
     {
-        Material material = piece switch
+        switch (piece)
         {
-            LevelPiece.Floor => LevelPalette.Floor,
-            LevelPiece.Wall => LevelPalette.Wall,
-            LevelPiece.Glass => LevelPalette.Glass,
-            _ => LevelPalette.Crate,
-        };
-
-        go.AddComponent<MeshRenderer>().Set(MeshKind.Box, material, size);
-        if (piece == LevelPiece.Wall)
-        {
-            // A lighter cap reads as the top of the wall from the high camera.
-            go.AddComponent<MeshRenderer>().Set(MeshKind.Box, LevelPalette.WallTop, new Vector3(size.X + 0.02f, 0.08f, size.Z + 0.02f), new Vector3(0f, size.Y * 0.5f, 0f));
+            case LevelPiece.Wall:
+                LevelLook.DressWall(go, size, look);
+                break;
+            case LevelPiece.Glass:
+                go.AddComponent<MeshRenderer>().Set(MeshKind.Box, look.Glass, size);
+                go.AddComponent<MeshRenderer>().Set(MeshKind.Box, look.Skirting, new Vector3(size.X + 0.05f, LevelLook.SkirtingHeight, size.Z + 0.05f), new Vector3(0f, (LevelLook.SkirtingHeight - size.Y) * 0.5f, 0f));
+                break;
+            case LevelPiece.Crate:
+                go.AddComponent<MeshRenderer>().Set(MeshKind.Box, look.Crate, size);
+                go.AddComponent<MeshRenderer>().Set(MeshKind.Box, look.Trim, new Vector3(size.X + 0.03f, 0.08f, size.Z + 0.03f), new Vector3(0f, size.Y * 0.5f - 0.04f, 0f));
+                break;
         }
     }
 }

@@ -59,6 +59,15 @@ public sealed class LevelFile : IValidated
     [JsonPropertyName("timeDelayEndGame")]
     public float TimeDelayEndGame { get; init; } = 0.8f;
 
+    /// <summary>The level's look, a theme of scene.json's table; without it the standard one.</summary>
+    [JsonPropertyName("theme")]
+    public string? Theme { get; init; }
+
+    /// <summary>Small things that say where the level is (barrels, pipes, lamps, cables, puddles). They have no
+    /// colliders and stand only where they block no path (see <see cref="PropData"/>).</summary>
+    [JsonPropertyName("props")]
+    public IReadOnlyList<PropData> Props { get; init; } = [];
+
     /// <summary>The baked path-finding blob, base64. Rewritten by the level tool's bake command.</summary>
     [JsonPropertyName("nav")]
     public string Nav { get; init; } = string.Empty;
@@ -135,7 +144,8 @@ public sealed class LevelFile : IValidated
         float? timeDelayEndGame = null,
         IReadOnlyList<float>? cameraMin = null,
         IReadOnlyList<float>? cameraMax = null,
-        string? nav = null) => new()
+        string? nav = null,
+        IReadOnlyList<PropData>? props = null) => new()
         {
             Name = name ?? Name,
             TileSize = TileSize,
@@ -147,6 +157,8 @@ public sealed class LevelFile : IValidated
             Drops = drops ?? Drops,
             TimeDelayStartGame = timeDelayStartGame ?? TimeDelayStartGame,
             TimeDelayEndGame = timeDelayEndGame ?? TimeDelayEndGame,
+            Theme = Theme,
+            Props = props ?? Props,
             Nav = nav ?? Nav,
         };
 
@@ -156,6 +168,8 @@ public sealed class LevelFile : IValidated
     public const int MaxAreas = 64;
 
     public const int MaxZombies = 2000;
+
+    public const int MaxProps = 256;
 
     public void Validate(string file)
     {
@@ -207,6 +221,18 @@ public sealed class LevelFile : IValidated
             Check.NotNull(Drops[i], file, $"$.drops[{i}]", "a drop row");
             Drops[i].Validate(file, $"$.drops[{i}]");
         }
+
+        Check.That(Theme == null || (Theme.Length <= 32 && LevelTheme.IsPlainName(Theme)), file, "$.theme", "a theme name of 1 to 32 lower-case letters");
+        Check.NotNull(Props, file, "$.props", "a list of props");
+        Check.That(Props.Count <= MaxProps, file, "$.props", $"at most {MaxProps} props");
+        for (int i = 0; i < Props.Count; i++)
+        {
+            Check.NotNull(Props[i], file, $"$.props[{i}]", "a prop { \"kind\", \"at\" }");
+            Props[i].Validate(file, $"$.props[{i}]", this);
+        }
+
+        int cut = PropData.FirstCuttingProp(this, Props);
+        Check.That(cut < 0, file, $"$.props[{Math.Max(cut, 0)}]", "a prop that cuts no floor tile off from the start (upright props count as solid)");
 
         Check.Within(TimeDelayStartGame, 0f, 60f, file, "$.timeDelayStartGame", "a delay in seconds");
         Check.Within(TimeDelayEndGame, 0f, 60f, file, "$.timeDelayEndGame", "a delay in seconds");
@@ -362,5 +388,165 @@ public sealed class DropData
         Check.Between(CountMin, 0, 1000, file, at + ".countMin", "a count");
         Check.Between(CountMax, 0, 1000, file, at + ".countMax", "a count");
         Check.That(!IsRandomCount || CountMin <= CountMax, file, at + ".countMax", "countMin ≤ countMax");
+    }
+}
+
+/// <summary>
+/// One prop: its kind and the tile it stands on, [row, col]. Every prop is looks only, without a collider, and may
+/// stand only on a plain floor tile ('.') that is no door's, exit's or start's neighbour; the upright ones (barrel,
+/// pipe, lamp) only against a wall, so they never stand in the way of a path the validator checked.
+/// </summary>
+public sealed class PropData
+{
+    public static readonly string[] Kinds = ["barrel", "pipe", "lamp", "cable", "puddle"];
+
+    [JsonPropertyName("kind")]
+    public required string Kind { get; init; }
+
+    [JsonPropertyName("at")]
+    public required IReadOnlyList<int> At { get; init; }
+
+    public int Row => At[0];
+
+    public int Col => At[1];
+
+    /// <summary>Whether it stands up from the floor (and so must stand against a wall).</summary>
+    public bool Upright => Kind is "barrel" or "pipe" or "lamp";
+
+    /// <summary>Why a prop of this kind may not stand on this tile, or null when it may.</summary>
+    public static string? Problem(LevelFile level, string kind, int row, int col)
+    {
+        if (level.TileAt(row, col) != LevelFile.Floor)
+        {
+            return "a plain floor tile '.'";
+        }
+
+        for (int dr = -1; dr <= 1; dr++)
+        {
+            for (int dc = -1; dc <= 1; dc++)
+            {
+                char t = level.TileAt(row + dr, col + dc);
+                if (t is LevelFile.Door or LevelFile.Exit or LevelFile.Start)
+                {
+                    return "a tile that is no door's, exit's or start's neighbour";
+                }
+            }
+        }
+
+        if (kind is "barrel" or "pipe" or "lamp" && WallSide(level, row, col) < 0)
+        {
+            return "a tile against a wall (an upright prop stands at the wall)";
+        }
+
+        return null;
+    }
+
+    /// <summary>The side of the tile that has a wall: 0 row above, 1 column right, 2 row below, 3 column left; -1 none.</summary>
+    public static int WallSide(LevelFile level, int row, int col)
+    {
+        ReadOnlySpan<(int R, int C)> sides = [(-1, 0), (0, 1), (1, 0), (0, -1)];
+        for (int i = 0; i < sides.Length; i++)
+        {
+            if (level.TileAt(row + sides[i].R, col + sides[i].C) == LevelFile.Wall)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>
+    /// The first prop of <paramref name="props"/> whose tile, taken as solid with every upright prop before it,
+    /// leaves some floor tile that the start reached without them unreachable (a corridor closed, a room cut off);
+    /// -1 when none does. Props have no colliders, but one that looks like it blocks a way must not stand there.
+    /// </summary>
+    public static int FirstCuttingProp(LevelFile level, IReadOnlyList<PropData> props)
+    {
+        var solid = new bool[level.Rows, Math.Max(level.Columns, 1)];
+        int before = Reachable(level, solid);
+
+        // One search with every upright prop in place settles the usual case; only a level that fails it is searched
+        // prop by prop for the one at fault.
+        int upright = 0;
+        for (int i = 0; i < props.Count; i++)
+        {
+            PropData p = props[i];
+            if (p.Upright && p.At != null && p.At.Count == 2 && (uint)p.Row < (uint)level.Rows && (uint)p.Col < (uint)level.Columns && !solid[p.Row, p.Col])
+            {
+                solid[p.Row, p.Col] = true;
+                upright++;
+            }
+        }
+
+        if (upright == 0 || Reachable(level, solid) == before - upright)
+        {
+            return -1;
+        }
+
+        Array.Clear(solid);
+        int placed = 0;
+        for (int i = 0; i < props.Count; i++)
+        {
+            PropData p = props[i];
+            if (!p.Upright || p.At == null || p.At.Count != 2 || (uint)p.Row >= (uint)level.Rows || (uint)p.Col >= (uint)level.Columns || solid[p.Row, p.Col])
+            {
+                continue;
+            }
+
+            solid[p.Row, p.Col] = true;
+            placed++;
+            if (Reachable(level, solid) != before - placed)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    /// <summary>Walkable tiles the start reaches without crossing a blocking tile or a solid prop (doors open).</summary>
+    public static int Reachable(LevelFile level, bool[,] solid)
+    {
+        (int r0, int c0) = level.FindStart();
+        if (r0 < 0)
+        {
+            return 0;
+        }
+
+        var seen = new bool[level.Rows, Math.Max(level.Columns, 1)];
+        var queue = new Queue<(int, int)>();
+        queue.Enqueue((r0, c0));
+        seen[r0, c0] = true;
+        int count = 0;
+        while (queue.Count > 0)
+        {
+            (int r, int c) = queue.Dequeue();
+            count++;
+            ReadOnlySpan<(int R, int C)> steps = [(-1, 0), (1, 0), (0, -1), (0, 1)];
+            foreach ((int dr, int dc) in steps)
+            {
+                int nr = r + dr;
+                int nc = c + dc;
+                if (nr < 0 || nc < 0 || nr >= level.Rows || nc >= level.Columns || seen[nr, nc] || solid[nr, nc] || !LevelFile.IsWalkable(level.TileAt(nr, nc)))
+                {
+                    continue;
+                }
+
+                seen[nr, nc] = true;
+                queue.Enqueue((nr, nc));
+            }
+        }
+
+        return count;
+    }
+
+    internal void Validate(string file, string at, LevelFile level)
+    {
+        Check.That(Kind != null && Array.IndexOf(Kinds, Kind) >= 0, file, at + ".kind", "one of " + string.Join(", ", Kinds));
+        Check.NotNull(At, file, at + ".at", "a [row, col] pair");
+        Check.That(At.Count == 2 && Row >= 0 && Col >= 0 && Row < level.Rows && Col < level.Columns, file, at + ".at", "a [row, col] pair inside the map");
+        string? problem = Problem(level, Kind!, Row, Col);
+        Check.That(problem == null, file, at + ".at", problem ?? string.Empty);
     }
 }

@@ -197,6 +197,10 @@ public sealed class LevelManage : Component
             // Deactivate at once: its routines must not run again in the frame it is replaced in.
             currentLevelMap.SetActive(false);
             Destroy(currentLevelMap);
+
+            // Home is seen in the standard light, without the last fight's marks.
+            LevelTheme.Standard.ApplyLight(Scene);
+            FloorMarks.For(Scene).Clear();
         }
     }
 

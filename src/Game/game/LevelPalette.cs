@@ -2,13 +2,13 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-/// <summary>Shared materials of level pieces: one instance each, so the renderer can batch them.</summary>
+/// <summary>Shared materials of level pieces in the standard theme: one instance each, so the renderer can batch
+/// them. Other themes have their own (see <see cref="LevelTheme.Materials"/>).</summary>
 public static class LevelPalette
 {
-    public static readonly Material Floor = new("level-floor", ColorF.FromHex("#56606b"));
-    public static readonly Material Wall = new("level-wall", ColorF.FromHex("#6b625a"));
-    public static readonly Material WallTop = new("level-wall-top", ColorF.FromHex("#8c8378"));
+    public static readonly Material Floor = new("level-floor", ColorF.FromHex("#7a828c"));
+    public static readonly Material Wall = new("level-wall", ColorF.FromHex("#8f8274"));
+    public static readonly Material WallTop = new("level-wall-top", ColorF.FromHex("#6a6158"));
     public static readonly Material Glass = new("level-glass", ColorF.FromHex("#7fb4c9"));
-    public static readonly Material Crate = new("level-crate", ColorF.FromHex("#a0703f"));
-    public static readonly Material Door = new("level-door", ColorF.FromHex("#d19a2e"));
+    public static readonly Material Crate = new("level-crate", ColorF.FromHex("#b88048"));
 }

@@ -108,6 +108,11 @@ public static class LevelRules
             findings.Add(new LevelFinding("$.cameraMin", "must not lie beyond $.cameraMax in rows or columns"));
         }
 
+        if (!config.HasTheme(level.Theme))
+        {
+            findings.Add(new LevelFinding("$.theme", $"theme \"{level.Theme}\" is not in scene.json's themes (nor the standard \"{LevelTheme.StandardName}\")"));
+        }
+
         if (checkNav && findings.Count == 0 && !LevelBaking.Bake(level).AsSpan().SequenceEqual(level.NavBytes()))
         {
             findings.Add(new LevelFinding("$.nav", "path-finding blob is out of date (run: dotnet run --project tools/LevelTool -- bake)"));

@@ -43,6 +43,11 @@ public static class LevelWriter
             w.WriteString("name", level.Name);
             w.WriteNumber("tileSize", level.TileSize);
             w.WriteNumber("wallHeight", level.WallHeight);
+            if (level.Theme != null)
+            {
+                w.WriteString("theme", level.Theme);
+            }
+
             w.WriteStartArray("map");
             foreach (string row in level.Map)
             {
@@ -76,6 +81,17 @@ public static class LevelWriter
             }
 
             w.WriteEndArray();
+            if (level.Props.Count > 0)
+            {
+                w.WriteStartArray("props");
+                foreach (PropData prop in level.Props)
+                {
+                    OnOneLine(w, line, c => WriteProp(c, prop), item: true);
+                }
+
+                w.WriteEndArray();
+            }
+
             w.WriteNumber("timeDelayStartGame", level.TimeDelayStartGame);
             w.WriteNumber("timeDelayEndGame", level.TimeDelayEndGame);
             w.WriteString("nav", level.Nav);
@@ -107,6 +123,15 @@ public static class LevelWriter
         w.WritePropertyName("step");
         Numbers(w, area.Step);
         w.WriteNumber("checkPeriod", area.CheckPeriod);
+        w.WriteEndObject();
+    }
+
+    private static void WriteProp(Utf8JsonWriter w, PropData p)
+    {
+        w.WriteStartObject();
+        w.WriteString("kind", p.Kind);
+        w.WritePropertyName("at");
+        Numbers(w, p.At);
         w.WriteEndObject();
     }
 

@@ -41,6 +41,10 @@ public sealed class SceneConfig : IValidated
     [JsonPropertyName("pools")]
     public required PoolConfig Pools { get; init; }
 
+    /// <summary>The level looks besides the built-in standard one; a level picks one with its "theme" key.</summary>
+    [JsonPropertyName("themes")]
+    public IReadOnlyList<LevelTheme> Themes { get; init; } = [];
+
     public static SceneConfig Load(ResourceStore resources) => Load(Path.Combine(resources.Root, FileName));
 
     public static SceneConfig Load(string file) => ResourceStore.LoadJsonFile<SceneConfig>(file);
@@ -58,6 +62,7 @@ public sealed class SceneConfig : IValidated
             Player = Player,
             Camera = Camera,
             Pools = Pools,
+            Themes = Themes,
         };
 
     /// <summary>More levels than this in one mode would write a save key per level at first launch for nothing.</summary>
@@ -96,6 +101,33 @@ public sealed class SceneConfig : IValidated
         Camera.Validate(file, "$.camera");
         Check.NotNull(Pools, file, "$.pools", "an object with itemSpawnRate, flySpeed and prewarm");
         Pools.Validate(file, "$.pools");
+        Check.NotNull(Themes, file, "$.themes", "a list of themes");
+        Check.That(Themes.Count <= 32, file, "$.themes", "at most 32 themes");
+        for (int i = 0; i < Themes.Count; i++)
+        {
+            Check.NotNull(Themes[i], file, $"$.themes[{i}]", "a theme object");
+            Themes[i].Validate(file, $"$.themes[{i}]");
+            for (int j = 0; j < i; j++)
+            {
+                Check.That(Themes[j].Name != Themes[i].Name, file, $"$.themes[{i}].name", "a name no other theme has");
+            }
+        }
+    }
+
+    /// <summary>Whether a level's theme key names a theme of this table (or the standard one).</summary>
+    public bool HasTheme(string? name) => name == null || name == LevelTheme.StandardName || FindTheme(name) != null;
+
+    private LevelTheme? FindTheme(string name)
+    {
+        for (int i = 0; i < Themes.Count; i++)
+        {
+            if (Themes[i].Name == name)
+            {
+                return Themes[i];
+            }
+        }
+
+        return null;
     }
 }
 

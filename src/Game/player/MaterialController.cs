@@ -83,7 +83,7 @@ public sealed class MaterialController : Component
             return tuongTrongSuot;
         }
 
-        return Faded.GetOrAdd(normal, static n => new Material(n.Name + "-faded", n.Color.WithAlpha(FadedAlpha)) { Texture = n.Texture, Unlit = n.Unlit });
+        return Faded.GetOrAdd(normal, static n => new Material(n.Name + "-faded", n.Color.WithAlpha(FadedAlpha)) { Texture = n.Texture, TextureScale = n.TextureScale, Unlit = n.Unlit });
     }
 
     protected override void Awake()

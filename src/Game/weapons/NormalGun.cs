@@ -47,6 +47,7 @@ public sealed class NormalGun : BaseGun, IUpdatable
         Rearm();
         VolleyCount++;
         Scene.Get<SoundManage>()?.Play_GunSound();
+        EffectManage.MuzzleLight(Scene, bulletPos);
         reuse ??= ReuseBullet;
 
         Vector3 muzzle = bulletPos;
@@ -80,6 +81,7 @@ public sealed class NormalGun : BaseGun, IUpdatable
         reuse ??= ReuseBullet;
         Launch(bulletPos, bulletForward);
         Scene.Get<SoundManage>()?.Play_GunSound();
+        EffectManage.MuzzleLight(Scene, bulletPos);
     }
 
     private void Rearm() => cooldownTimeCount = cooldownTime + LookInFrame + MathF.Min(0f, cooldownTimeCount);

@@ -62,6 +62,9 @@ public sealed record LevelPlan
 
     public string Title { get; init; } = string.Empty;
 
+    /// <summary>The level's look: one theme a chapter (see <see cref="CampaignPlan.ThemeOf"/>).</summary>
+    public string Theme { get; init; } = "yard";
+
     public int Seed => Mode * 1000 + Number * 7919 + 17;
 
     public string Path => (Mode == 0 ? "Normal" : "Ads") + "/Level " + Number;
@@ -100,6 +103,12 @@ public static class CampaignPlan
         return list;
     }
 
+    /// <summary>The campaign's chapters: the hand-made levels 1–4 are the standard warehouse (their files name no
+    /// theme), then six levels each of yard, street and lab, and the last eight at night. Bonus levels take one each.</summary>
+    public static string ThemeOf(int mode, int n) => mode != 0
+        ? n switch { 2 => "yard", 3 => "street", 4 => "lab", _ => "night" }
+        : n switch { <= 10 => "yard", <= 16 => "street", <= 22 => "lab", _ => "night" };
+
     public static LevelPlan Campaign(int n)
     {
         float t = (n - 5) / 25f;
@@ -107,6 +116,7 @@ public static class CampaignPlan
         {
             Mode = 0,
             Number = n,
+            Theme = ThemeOf(0, n),
             Shape = LevelShape.Rooms,
             Size = (2, 2),
             Normals = NormalsAt(n, n < 18 ? 1f : 1f + 0.3f * (n - 18) / 12f),
@@ -160,6 +170,7 @@ public static class CampaignPlan
         {
             Mode = 1,
             Number = n,
+            Theme = ThemeOf(1, n),
             Shape = LevelShape.Arena,
             Size = (16, 22),
             Normals = 14 + 3 * n,

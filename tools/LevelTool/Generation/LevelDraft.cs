@@ -61,6 +61,11 @@ public sealed class LevelDraft
 
     public List<DropData> Drops { get; } = [];
 
+    /// <summary>The theme the level file names (none: the standard one).</summary>
+    public string? Theme { get; set; }
+
+    public List<PropData> Props { get; } = [];
+
     /// <summary>What the level is, in a few words, for the campaign list.</summary>
     public string Summary { get; set; } = string.Empty;
 
@@ -101,6 +106,8 @@ public sealed class LevelDraft
             CameraMax = [Map.Rows - 2, Map.Cols - 2],
             Areas = areas,
             Drops = [.. Drops],
+            Theme = Theme,
+            Props = [.. Props],
             Nav = nav,
         };
     }

@@ -39,6 +39,8 @@ public static class LevelGenerator
         LevelDraft draft = Draft(plan);
         LevelFile unbaked = draft.ToLevel(string.Empty);
         unbaked.Validate(plan.Path);
+        draft.Theme = plan.Theme;
+        draft.Props.AddRange(PropPlacer.Place(unbaked, plan.Theme, plan.Seed));
         LevelFile level = draft.ToLevel(Convert.ToBase64String(LevelBaking.Bake(unbaked)));
         return Encoding.UTF8.GetString(LevelWriter.Write(level, draft.Summary));
     }
