@@ -141,6 +141,8 @@ public sealed class LevelManage : Component
         else if (mode == PlayerMode && PlayerLevel != null)
         {
             Log.Info("LEVEL MANAGER: Setup the player's level " + PlayerLevelId);
+            PlayedMode = mode;
+            PlayedLevel = level;
             DestroyCurrentLevel();
             LoadError = null;
             currentLevelMap = Scene.Instantiate(new LevelTemplate(PlayerLevel, PlayerLevelId), Transform);
