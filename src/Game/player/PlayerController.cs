@@ -119,8 +119,11 @@ public sealed class PlayerController : Component, IUpdatable
     /// him and where he stands.</summary>
     public const float FeetAimHeight = 0.3f;
 
-    /// <summary>Rays from the camera to the soldier's chest and to his feet: a wall either meets first turns
-    /// see-through; when both views are clear every wall is restored.</summary>
+    /// <summary>Height of the third aim point, the near edge of the ring at his feet.</summary>
+    public const float RingAimHeight = 0.05f;
+
+    /// <summary>Rays from the camera to the soldier's chest, his feet and the near edge of his ring: a wall any of them
+    /// meets first turns see-through; when every view is clear every wall is restored.</summary>
     public void CheckWall()
     {
         MaterialController? walls = Scene.Get<MaterialController>();
@@ -132,7 +135,15 @@ public sealed class PlayerController : Component, IUpdatable
         Vector3 from = gameCam.Position;
         bool chest = FadeWallOnRay(walls, from, (RaycastWallPosition ?? Transform).Position);
         bool feet = FadeWallOnRay(walls, from, Transform.Position + new Vector3(0f, FeetAimHeight, 0f));
-        if (!chest && !feet)
+
+        // The edge of the ring under him lowest on the screen (back along the camera's view): against a wall or a
+        // crate on the camera's side, that is what it hides first.
+        Vector3 look = gameCam.Forward;
+        var back = new Vector3(-look.X, 0f, -look.Z);
+        Vector3 rim = Transform.Position + new Vector3(0f, RingAimHeight, 0f)
+            + (back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) * SoldierBuilder.RingRadius : Vector3.Zero);
+        bool ring = FadeWallOnRay(walls, from, rim);
+        if (!chest && !feet && !ring)
         {
             walls.RemoveWalls();
         }

@@ -137,4 +137,27 @@ public sealed class LevelMapViewTests
         Assert.False(Maps.IsOverlayOpen);
         Assert.True(Maps.corner!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_maps_dots_take_the_colour_safe_palette_at_once()
+    {
+        using GameHarness run = GameHarness.Create(level: 6);
+        run.WaitForLevelStart();
+        LevelMapView map = Maps.corner!;
+        var areas = new List<AreaZombie>();
+        run.Map.GameObject.GetComponentsInChildren(areas);
+        AreaZombie area = areas.First(a => a.type == ZombieType.NORMAL);
+        area.Enabled = false;
+        area.zombies_Active.Add(area.listZombieOfArea.First(z => z.isAlive));
+        run.Frames(1);
+        var images = new List<Image>();
+        map.GameObject.GetComponentsInChildren(images);
+        Image dot = images.First(i => i.GameObject.Name == "Dot" && i.Enabled);
+        Assert.Equal(Palette.Pointer(ZombieType.NORMAL).Color, dot.Color);
+
+        PlayerSettings.ColourSafe = true;
+        run.Frames(1);
+        Assert.Equal(Palette.SafeYellow, dot.Color);
+        PlayerSettings.ColourSafe = false;
+    }
 }

@@ -63,4 +63,74 @@ public sealed class CrateFadeTests
         run.Seconds(1f);
         Assert.False(hit.GameObject.GetComponent<SeeThroughWall>()!.IsSeeThrough);
     }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void Against_the_maps_near_outer_wall_the_wall_fades_so_his_ring_shows(int levelNumber)
+    {
+        using GameHarness run = GameHarness.Create(level: levelNumber);
+        run.WaitForLevelStart();
+        LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
+        Player soldier = Player.Instance!;
+
+        // The lowest row of wall with floor above it: the outer wall nearest the camera (screen down is world +x).
+        int row = level.Rows - 1;
+        while (row > 0 && !Enumerable.Range(0, level.Columns).Any(c => level.TileAt(row - 1, c) == LevelFile.Floor && level.TileAt(row, c) == LevelFile.Wall))
+        {
+            row--;
+        }
+
+        int col = Enumerable.Range(0, level.Columns).First(c => level.TileAt(row - 1, c) == LevelFile.Floor && level.TileAt(row, c) == LevelFile.Wall);
+        soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.characterMotor!.Radius - 0.05f, 0f, (col + 0.5f) * level.TileSize);
+        run.Seconds(2f);
+
+        Camera view = Camera.FindMain(run.Scene)!;
+        Vector3 eye = view.Transform.Position;
+        Vector3 rim = soldier.Transform.Position + new Vector3(SoldierBuilder.RingRadius, PlayerController.RingAimHeight, 0f);
+        Assert.True(run.Scene.Physics.Raycast(eye, Vector3.Normalize(rim - eye), Vector3.Distance(eye, rim), 1 << GameLayers.Wall, out RaycastHit hit), "the wall hides nothing here");
+        Assert.True(hit.GameObject.GetComponent<SeeThroughWall>()?.IsSeeThrough == true, $"{hit.GameObject.Name} hides the ring under him and is not faded");
+    }
+
+    [Theory]
+    [InlineData(7, 0)]
+    [InlineData(7, 3)]
+    [InlineData(27, 1)]
+    public void Standing_just_above_a_crate_on_the_screen_it_fades_so_his_ring_and_legs_show(int levelNumber, int which)
+    {
+        using GameHarness run = GameHarness.Create(level: levelNumber);
+        run.WaitForLevelStart();
+        var areas = new List<AreaZombie>();
+        run.Map.GameObject.GetComponentsInChildren(areas);
+        foreach (Overrun.Game.Zombie z in areas.SelectMany(a => a.listZombieOfArea))
+        {
+            z.GameObject.SetActive(false);
+        }
+
+        LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
+        var spots = new List<(int R, int C)>();
+        for (int r = 2; r < level.Rows; r++)
+        {
+            for (int c = 0; c < level.Columns; c++)
+            {
+                if (level.TileAt(r, c) == LevelFile.Crate && level.TileAt(r - 1, c) == LevelFile.Floor)
+                {
+                    spots.Add((r, c));
+                }
+            }
+        }
+
+        (int row, int col) = spots[which];
+        Player soldier = Player.Instance!;
+        soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.characterMotor!.Radius - 0.05f, 0f, (col + 0.5f) * level.TileSize);
+        run.Seconds(2f);
+
+        Camera view = Camera.FindMain(run.Scene)!;
+        Vector3 eye = view.Transform.Position;
+        Vector3 rim = soldier.Transform.Position + new Vector3(SoldierBuilder.RingRadius, PlayerController.RingAimHeight, 0f);
+        Assert.True(run.Scene.Physics.Raycast(eye, Vector3.Normalize(rim - eye), Vector3.Distance(eye, rim), 1 << GameLayers.Wall, out RaycastHit hit));
+        Assert.StartsWith("Crate", hit.GameObject.Name, StringComparison.Ordinal);
+        Assert.True(hit.GameObject.GetComponent<SeeThroughWall>()?.IsSeeThrough == true, $"{hit.GameObject.Name} hides his ring and is not faded");
+    }
 }
