@@ -26,6 +26,10 @@ public sealed class CompositionRoot
 
     public ResourceStore Resources { get; }
 
+    /// <summary>Whether the bot works the panels (START, NEXT, REPLAY); by default only when no --level was given.
+    /// A session's later level attempts keep what its first scene had.</summary>
+    public bool? BotUsesPanels { get; set; }
+
     /// <summary>Given to the scenes built from here on (see <see cref="GameOptions.LevelHandoff"/>).</summary>
     public Func<int, int, bool>? LevelHandoff { get; set; }
 
@@ -117,7 +121,7 @@ public sealed class CompositionRoot
         // Started on the home panel, the bot plays on through the panels; a --level run keeps to its one level.
         if (Bot != null)
         {
-            Bot.UsePanels = options.Level == null && PlayerLevel == null;
+            Bot.UsePanels = (BotUsesPanels ?? options.Level == null) && PlayerLevel == null;
         }
 
         return scene;

@@ -34,6 +34,7 @@ public static partial class DesktopApp
         // as it is then: so each is its own replay (the replays list shows level attempts) and nothing one attempt
         // grows outlives it. A screenshot or bench run keeps its one scene.
         bool handOff = replay == null && options.Screenshot == null && options.Record == null && !options.Bench && !options.Demo && recording.Header != null;
+        bootstrap.BotUsesPanels = options.Level == null;
         while (true)
         {
             if (editor != null)
@@ -140,7 +141,19 @@ public static partial class DesktopApp
                 }
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                host.RunRealtime(() => !Raylib.WindowShouldClose() && requested == null && !editorRequested && nextAttempt == null && scene.Get<QuitRequest>()?.Requested != true, frames, paceFrames: false);
+                recording.AttemptResult = handOff ? string.Empty : null;
+                host.RunRealtime(
+                    () =>
+                    {
+                        if (handOff && scene.Get<EndGamePanel>() is { IsShown: true } end)
+                        {
+                            recording.AttemptResult = end.isWinz ? "won" : "lost";
+                        }
+
+                        return !Raylib.WindowShouldClose() && requested == null && !editorRequested && nextAttempt == null && scene.Get<QuitRequest>()?.Requested != true;
+                    },
+                    frames,
+                    paceFrames: false);
                 framesLeft -= scene.Time.FrameCount;
                 // A stretch on home that ended in a level start is no level attempt: its changes are in the next one's save.
                 bool homeOnly = nextAttempt != null && recording.Header?.Level == 0;

@@ -30,6 +30,9 @@ internal sealed class Recording
 
     public ReplaySummary? Summary() => scene == null || Recorder == null ? null : Replays.SummaryOf(scene, scene.Time.RealTime);
 
+    /// <summary>For a level attempt of a session: the last result shown ("won", "lost"), "" before any; null otherwise.</summary>
+    public string? AttemptResult { get; set; }
+
     /// <summary>Set for a file the player named (--record): failing to write it fails the run.</summary>
     public bool Asked { get; set; }
 
@@ -42,7 +45,14 @@ internal sealed class Recording
         }
 
         Recorder.Recording = false;
-        return Replays.TrySave(File, Header, Recorder, Replays.SummaryOf(s, s.Time.RealTime)) || !Asked;
+        ReplaySummary summary = Replays.SummaryOf(s, s.Time.RealTime);
+        if (AttemptResult != null && Header.Level > 0)
+        {
+            // A level attempt's summary names its level and how it went, though NEXT or HOME was pressed after.
+            summary = summary with { Level = Header.Level, Result = AttemptResult };
+        }
+
+        return Replays.TrySave(File, Header, Recorder, summary) || !Asked;
     }
 
     /// <summary>Why a --record file cannot be written, checked before the run so no play is wasted; null when it can.</summary>

@@ -153,11 +153,10 @@ public sealed class LevelMapViewTests
         var images = new List<Image>();
         map.GameObject.GetComponentsInChildren(images);
         Image dot = images.First(i => i.GameObject.Name == "Dot" && i.Enabled);
-        Assert.Equal(Palette.Pointer(ZombieType.NORMAL).Color, dot.Color);
+        Assert.Equal(Palette.Pointer(ZombieType.NORMAL, safe: false).Color, dot.Color);
 
-        PlayerSettings.ColourSafe = true;
+        Required<PlayerSettings>().ColourSafe = true;
         run.Frames(1);
-        Assert.Equal(Palette.SafeYellow, dot.Color);
-        PlayerSettings.ColourSafe = false;
+        Assert.Equal(Palette.Pointer(ZombieType.NORMAL, safe: true).Color, dot.Color);
     }
 }

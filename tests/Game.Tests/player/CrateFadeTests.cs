@@ -73,7 +73,7 @@ public sealed class CrateFadeTests
         using GameHarness run = GameHarness.Create(level: levelNumber);
         run.WaitForLevelStart();
         LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
 
         // The lowest row of wall with floor above it: the outer wall nearest the camera (screen down is world +x).
         int row = level.Rows - 1;
@@ -122,7 +122,7 @@ public sealed class CrateFadeTests
         }
 
         (int row, int col) = spots[which];
-        Player soldier = Player.Instance!;
+        Player soldier = Current<Player>()!;
         soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.characterMotor!.Radius - 0.05f, 0f, (col + 0.5f) * level.TileSize);
         run.Seconds(2f);
 
