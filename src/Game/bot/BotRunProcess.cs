@@ -92,6 +92,9 @@ public static class BotRunProcess
     public static List<string> Self(System.Reflection.Assembly entry)
     {
         string exe = Environment.ProcessPath ?? "dotnet";
-        return Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? [exe, entry.Location] : [exe];
+        // Run through `dotnet`, the program is its assembly beside the others (a single-file build has no such file,
+        // but then the process is the executable itself).
+        string assembly = Path.Combine(AppContext.BaseDirectory, entry.GetName().Name + ".dll");
+        return Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase) ? [exe, assembly] : [exe];
     }
 }
