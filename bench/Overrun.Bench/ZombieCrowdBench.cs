@@ -39,7 +39,7 @@ public class ZombieCrowdBench
         float floorSide = AreaSide(Zombies) + 20f;
         floor.AddComponent<BoxCollider>().Size = new Vector3(floorSide, 1f, floorSide);
 
-        ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>(), scene.Get<SceneConfig>()!);
+        ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<ZombieSpawner>(), scene.Get<SceneConfig>()!);
         scene.CreateObject("GameController").AddComponent<GameController>().StartGame();
 
         GameObject player = scene.CreateObject("Player");
@@ -60,23 +60,23 @@ public class ZombieCrowdBench
         // 4,000 bodies would not fit on 40 m without standing inside each other.
         float side = AreaSide(Zombies);
         box.Size = new Vector3(side, 2f, side);
-        AreaZombie area = areaObject.AddComponent<AreaZombie>();
+        ZombieArea area = areaObject.AddComponent<ZombieArea>();
         area.ZombieAndType = [new Vector2Int(0, Zombies)];
         area.OnCreated();
-        for (int i = 0; i < area.listZombieOfArea.Count; i++)
+        for (int i = 0; i < area.AreaZombies.Count; i++)
         {
-            Zombie z = area.listZombieOfArea[i];
-            z.distanceToSeePlayer = new Vector2(4000f, 4000f);
-            z._distanceSeePlayer = 4000f;
+            Zombie z = area.AreaZombies[i];
+            z.DistanceToSeePlayer = new Vector2(4000f, 4000f);
+            z.DistanceSeePlayer = 4000f;
             if (!SenseLayer)
             {
                 z.GameObject.GetComponent<SphereCollider>()!.Layer = -1;
             }
         }
 
-        if (area.listZombieOfArea.Count != Zombies)
+        if (area.AreaZombies.Count != Zombies)
         {
-            throw new InvalidOperationException("spawned " + area.listZombieOfArea.Count + " zombies, not " + Zombies);
+            throw new InvalidOperationException("spawned " + area.AreaZombies.Count + " zombies, not " + Zombies);
         }
 
         for (int i = 0; i < 600; i++)

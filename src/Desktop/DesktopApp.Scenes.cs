@@ -147,7 +147,7 @@ public static partial class DesktopApp
                     {
                         if (handOff && scene.Get<EndGamePanel>() is { IsShown: true } end)
                         {
-                            recording.AttemptResult = end.isWinz ? "won" : "lost";
+                            recording.AttemptResult = end.IsWin ? "won" : "lost";
                         }
 
                         return !Raylib.WindowShouldClose() && requested == null && !editorRequested && nextAttempt == null && scene.Get<QuitRequest>()?.Requested != true;
@@ -269,7 +269,7 @@ public static partial class DesktopApp
             },
             long.MaxValue,
             paceFrames: false);
-        Log.Info("Editor: back from playing " + editor.Editor.Level.Name + " (" + Game.RunOutcome.Of(scene) + ")");
+        Log.Info("Editor: back from playing " + editor.Editor.Level.Name + " (" + Game.Core.RunOutcome.Of(scene) + ")");
     }
 
     private static void WatchFromHome(CompositionRoot game, Options options, string file, TextWriter stdout, TextWriter stderr)
@@ -371,7 +371,7 @@ public static partial class DesktopApp
                 {
                     if (player.Finished && !told)
                     {
-                        stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
+                        stdout.WriteLine("replay: " + Game.Core.RunOutcome.Of(scene));
                         told = true;
                         if (options.Frames != null)
                         {
@@ -408,7 +408,7 @@ public static partial class DesktopApp
 
         if (!told)
         {
-            stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
+            stdout.WriteLine("replay: " + Game.Core.RunOutcome.Of(scene));
         }
 
         return 0;

@@ -55,7 +55,7 @@ public static partial class DesktopApp
             }
 
             // The run's first line names the build, so a log sent in says what it came from.
-            Log.Info($"Overrun {Game.GameVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}, data folder {dataFolder}");
+            Log.Info($"Overrun {Game.Core.GameVersion.Current} on {RuntimeInformation.OSDescription} ({RuntimeInformation.OSArchitecture}), .NET {Environment.Version}, data folder {dataFolder}");
             if (folderNote != null)
             {
                 Log.Warning(folderNote);
@@ -191,7 +191,7 @@ public static partial class DesktopApp
             return resultFrame >= 0 && scene.Time.FrameCount - resultFrame >= 60;
         });
         Log.Info($"Ran {scene.Time.FrameCount} frames headless.");
-        Log.Info("Outcome: " + Game.RunOutcome.Of(scene));
+        Log.Info("Outcome: " + Game.Core.RunOutcome.Of(scene));
         bool recorded = recording.Finish(scene);
         if (loadError != null)
         {
@@ -225,7 +225,7 @@ public static partial class DesktopApp
             return 1;
         }
 
-        stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
+        stdout.WriteLine("replay: " + Game.Core.RunOutcome.Of(scene));
         return 0;
     }
 

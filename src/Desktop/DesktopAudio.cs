@@ -35,7 +35,7 @@ internal sealed class DesktopAudio : IDisposable
         if (!toldLost && backend is RaylibAudioBackend { Lost: true })
         {
             toldLost = true;
-            scene.Services.Get<Overrun.Game.Toast>()?.Show(LostText);
+            scene.Services.Get<Game.UI.Toast>()?.Show(LostText);
         }
     }
 

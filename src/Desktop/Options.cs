@@ -29,7 +29,7 @@ public sealed record Options
     public string? Edit { get; init; }
 
     /// <summary>A screenshot set-up for the level in play (--stage).</summary>
-    public Overrun.Game.StageSetup? Stage { get; init; }
+    public Overrun.Game.Core.StageSetup? Stage { get; init; }
 
     public string? DataDir { get; init; }
 

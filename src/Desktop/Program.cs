@@ -13,7 +13,7 @@ public static class Program
         // The editor's bot test starts the game again as a child for each run.
         if (args.Count > 0 && args[0] == BotTestChild)
         {
-            return Game.BotRunProcess.Child([.. args.Skip(1)], Console.In, stdout, stderr, new Engine.ResourceStore());
+            return Game.Bot.BotRunProcess.Child([.. args.Skip(1)], Console.In, stdout, stderr, new Engine.ResourceStore());
         }
 
         if (!CommandLine.TryParse(args, out Options options, out string? error))
@@ -32,8 +32,8 @@ public static class Program
 
         if (options.Version)
         {
-            stdout.WriteLine($"overrun {Game.GameVersion.Display}");
-            stdout.WriteLine($"build {Game.GameVersion.Current}");
+            stdout.WriteLine($"overrun {Game.Core.GameVersion.Display}");
+            stdout.WriteLine($"build {Game.Core.GameVersion.Current}");
             return 0;
         }
 

@@ -126,7 +126,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
         if (pendingScreenshot != null)
         {
             bool saved = SaveScreen(pendingScreenshot);
-            scene.Services.Get<Overrun.Game.Toast>()?.Show(ScreenshotFile.ToastText(pendingScreenshot, saved));
+            scene.Services.Get<Game.UI.Toast>()?.Show(ScreenshotFile.ToastText(pendingScreenshot, saved));
             pendingScreenshot = null;
         }
 

@@ -164,10 +164,10 @@ public sealed class CommandLineTests
         Assert.Equal(string.Empty, stderr.ToString());
         string[] lines = stdout.ToString().TrimEnd().Split('\n');
         Assert.Equal(2, lines.Length);
-        Assert.Equal($"overrun {Game.GameVersion.Display}", lines[0]);
+        Assert.Equal($"overrun {Overrun.Game.Core.GameVersion.Display}", lines[0]);
         Assert.StartsWith($"overrun {number}", lines[0], StringComparison.Ordinal);
-        Assert.Equal($"build {Game.GameVersion.Current}", lines[1]);
-        Assert.Equal(number, Game.GameVersion.Number);
+        Assert.Equal($"build {Overrun.Game.Core.GameVersion.Current}", lines[1]);
+        Assert.Equal(number, Overrun.Game.Core.GameVersion.Number);
         Assert.Equal(CommandLine.UsageErrorExitCode, Program.Run(["--version=yes"], TextWriter.Null, TextWriter.Null));
     }
 
@@ -177,9 +177,9 @@ public sealed class CommandLineTests
     [InlineData("1.0.0-rc.1+abc", "1.0.0-rc.1", "abc", "1.0.0-rc.1 (abc)")]
     public void A_build_reads_as_its_number_and_short_commit(string version, string number, string commit, string display)
     {
-        Assert.Equal(number, Game.GameVersion.NumberOf(version));
-        Assert.Equal(commit, Game.GameVersion.CommitOf(version));
-        Assert.Equal(display, Game.GameVersion.DisplayOf(version));
+        Assert.Equal(number, Overrun.Game.Core.GameVersion.NumberOf(version));
+        Assert.Equal(commit, Overrun.Game.Core.GameVersion.CommitOf(version));
+        Assert.Equal(display, Overrun.Game.Core.GameVersion.DisplayOf(version));
     }
 
     [Fact]

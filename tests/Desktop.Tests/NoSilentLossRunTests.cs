@@ -165,7 +165,7 @@ public sealed class NoSilentLossRunTests : IDisposable
         File.WriteAllText(Path.Combine(replays, "run-3.ovreplay"), "not a replay");
         ReplayFile.Write(Path.Combine(replays, "run-4.ovreplay"), header with { GameVersion = "0.0.1-other" }, recorder, new ReplaySummary());
 
-        IReadOnlyList<Overrun.Game.ReplayEntry> entries = DesktopApp.ListReplays(folder, CompositionRoot.ReplayLevelCheck(null));
+        IReadOnlyList<Overrun.Game.UI.ReplayEntry> entries = DesktopApp.ListReplays(folder, CompositionRoot.ReplayLevelCheck(null));
 
         Assert.Equal(["run-3  damaged", "run-2  damaged", "Level 2  won  0:00"], entries.Select(e => e.Label));
     }
@@ -230,7 +230,7 @@ public sealed class NoSilentLossRunTests : IDisposable
         ReplayFile file = ReplayFile.Read(replay, Replays.GameVersion);
         Assert.True((0, 1) == (file.Header.Mode, file.Header.Level), $"mode {file.Header.Mode} level {file.Header.Level}\n{log}");
         Assert.InRange(file.FrameCount, 1, 899);
-        Assert.Equal(1, file.Header.Save[global::Overrun.Game.SaveKeys.LevelUnlock(0, 1)]);
+        Assert.Equal(1, file.Header.Save[global::Overrun.Game.Progress.SaveKeys.LevelUnlock(0, 1)]);
 
         (int again, string played, string replayErrors) = Overrun("--headless", "--replay", replay, "--data-dir", Directory.CreateTempSubdirectory("overrun-noloss-play-").FullName);
         Assert.True(again == 0, replayErrors);

@@ -28,7 +28,7 @@ public sealed partial class ReplayRunTests : IDisposable
         Assert.True(again == 0, replayErrors);
         Assert.NotEmpty(recorded);
         Assert.Contains("replay: " + recorded, played);
-        Assert.Equal(Game.GameVersion.Current, Engine.Replays.ReplayFile.Read(file, Game.GameVersion.Current).Header.GameVersion);
+        Assert.Equal(GameVersion.Current, Engine.Replays.ReplayFile.Read(file, GameVersion.Current).Header.GameVersion);
     }
 
     [Theory]
@@ -64,7 +64,7 @@ public sealed partial class ReplayRunTests : IDisposable
         Assert.Single(errors.Split('\n'), l => l.Contains("crash report", StringComparison.Ordinal));
         string text = File.ReadAllText(report);
         Assert.Contains("forced failure at frame 90", text);
-        Assert.StartsWith("Overrun " + Game.GameVersion.Current + " failed at ", text, StringComparison.Ordinal);
+        Assert.StartsWith("Overrun " + GameVersion.Current + " failed at ", text, StringComparison.Ordinal);
         Assert.Contains("OS: ", text);
         Assert.Contains("GPU: ", text);
         Assert.Contains("LEVEL MANAGER: Setup mode 0 level 1", text);

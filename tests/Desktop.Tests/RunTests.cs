@@ -55,8 +55,8 @@ public sealed class RunTests : IDisposable
         Assert.Contains("Ran 120 frames headless.", File.ReadAllText(Path.Combine(folder, "overrun.log")));
 
         // The log's first line names the build exactly, on the console and in the file.
-        Assert.StartsWith("Overrun " + Game.GameVersion.Current + " on ", stderr.ToString(), StringComparison.Ordinal);
-        Assert.Contains(" Overrun " + Game.GameVersion.Current + " on ", File.ReadLines(Path.Combine(folder, "overrun.log")).First(), StringComparison.Ordinal);
+        Assert.StartsWith("Overrun " + Overrun.Game.Core.GameVersion.Current + " on ", stderr.ToString(), StringComparison.Ordinal);
+        Assert.Contains(" Overrun " + Overrun.Game.Core.GameVersion.Current + " on ", File.ReadLines(Path.Combine(folder, "overrun.log")).First(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -70,15 +70,15 @@ public sealed class RunTests : IDisposable
 
         Assert.True(code == 0, stderr.ToString());
         Assert.Contains("Outcome: level 1 won at frame ", stderr.ToString(), StringComparison.Ordinal);
-        Engine.Replays.ReplayFile recorded = Engine.Replays.ReplayFile.Read(replay, Game.GameVersion.Current);
+        Engine.Replays.ReplayFile recorded = Engine.Replays.ReplayFile.Read(replay, Overrun.Game.Core.GameVersion.Current);
         Assert.Equal((1, 1, "won"), (recorded.Header.Level, recorded.Summary.Level, recorded.Summary.Result));
-        Assert.Equal(["level 1", "level 1 won"], File.ReadAllLines(Path.Combine(folder, Game.AnalyticsService.FileName)));
+        Assert.Equal(["level 1", "level 1 won"], File.ReadAllLines(Path.Combine(folder, Overrun.Game.Services.AnalyticsService.FileName)));
 
         // The results' best time is kept for level 1, while level 2 is the one unlocked next.
         string save = File.ReadAllText(Path.Combine(folder, "settings.json"));
-        Assert.Contains($"\"{Game.LevelRecords.BestKey(0, 1, Game.DifficultyLevel.Normal)}\"", save, StringComparison.Ordinal);
-        Assert.DoesNotContain($"\"{Game.LevelRecords.BestKey(0, 2, Game.DifficultyLevel.Normal)}\"", save, StringComparison.Ordinal);
-        Assert.Contains($"\"{Game.SaveKeys.LevelUnlock(0, 2)}\": 1", save, StringComparison.Ordinal);
+        Assert.Contains($"\"{Overrun.Game.Progress.LevelRecords.BestKey(0, 1, Overrun.Game.Options.DifficultyLevel.Normal)}\"", save, StringComparison.Ordinal);
+        Assert.DoesNotContain($"\"{Overrun.Game.Progress.LevelRecords.BestKey(0, 2, Overrun.Game.Options.DifficultyLevel.Normal)}\"", save, StringComparison.Ordinal);
+        Assert.Contains($"\"{Overrun.Game.Progress.SaveKeys.LevelUnlock(0, 2)}\": 1", save, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -176,7 +176,7 @@ internal sealed partial class EditorScene : IDisposable
         problem = null;
         try
         {
-            LevelFile level = resources.LoadLevel<LevelFile>(LevelManage.TemplatePath(mode, number));
+            LevelFile level = resources.LoadLevel<LevelFile>(LevelManager.TemplatePath(mode, number));
             string title = (mode == 0 ? "Copy of level " : "Copy of bonus ") + number.ToString(CultureInfo.InvariantCulture);
             return new LevelEditor(level.With(name: title), config, null);
         }

@@ -93,11 +93,11 @@ internal sealed class FloorMarkDrawer
         (float u0, float v0) = MaterialTextures.MarkCell((int)kind);
 
         // Half a texel in from the cell's edge, so mipmaps never bleed a neighbour's mark in.
-        const float Inset = 1f / MaterialTextures.Size;
-        float u1 = u0 + 0.5f - Inset;
-        float v1 = v0 + 0.5f - Inset;
-        u0 += Inset;
-        v0 += Inset;
+        const float inset = 1f / MaterialTextures.Size;
+        float u1 = u0 + 0.5f - inset;
+        float v1 = v0 + 0.5f - inset;
+        u0 += inset;
+        v0 += inset;
         Rlgl.Color4f(Math.Clamp(color.X, 0f, 1f), Math.Clamp(color.Y, 0f, 1f), Math.Clamp(color.Z, 0f, 1f), Math.Clamp(color.W, 0f, 1f));
         Vertex(p - u - v, u0, v0);
         Vertex(p + u - v, u1, v0);

@@ -4,6 +4,7 @@ using Overrun.Engine;
 using Overrun.Engine.UI;
 using Raylib_cs;
 using Image = Overrun.Engine.UI.Image;
+using Joystick = Overrun.Engine.UI.Joystick;
 using Transform = Overrun.Engine.Transform;
 
 namespace Overrun.Desktop.Ui;
@@ -19,7 +20,7 @@ public sealed class UiRenderer
 {
     private const float TextSpacing = 0.02f;
     private const float DebugFontSize = 20f;
-    private static readonly Color FocusColor = ToColor(Overrun.Game.UiStyle.FocusOutline);
+    private static readonly Color FocusColor = ToColor(Game.UI.UiStyle.FocusOutline);
     private static readonly Color JoystickBack = new(255, 255, 255, 60);
     private static readonly Color JoystickRim = new(255, 255, 255, 140);
     private static readonly Color JoystickHandle = new(255, 255, 255, 190);

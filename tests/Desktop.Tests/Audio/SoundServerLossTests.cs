@@ -20,7 +20,7 @@ public sealed class SoundServerLossTests
     public void A_silent_game_on_a_live_sound_server_is_not_taken_for_a_lost_device()
     {
         // Nothing to play at all: the device still mixes silence, so it is not lost.
-        string folder = GameRecording.PrepareDataFolder((Overrun.Game.SaveKeys.Sound, 0), (Overrun.Game.SaveKeys.Music, 0));
+        string folder = GameRecording.PrepareDataFolder((Overrun.Game.Progress.SaveKeys.Sound, 0), (Overrun.Game.Progress.SaveKeys.Music, 0));
         string log = Path.Combine(Path.GetTempPath(), "overrun-silent-" + Guid.NewGuid().ToString("N") + ".log");
         try
         {

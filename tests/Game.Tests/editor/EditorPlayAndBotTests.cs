@@ -95,16 +95,16 @@ public sealed class EditorPlayAndBotTests : IDisposable
 
         Assert.True(select.ShowingOwnLevels);
         Assert.Equal(["a-two-rooms", "b-broken"], select.OwnLevels.Select(e => e.Id));
-        Assert.True(select.ownButtons[0].Interactable);
-        Assert.False(select.ownButtons[1].Interactable);
-        Assert.Equal("damaged", select.ownBests[1].Text);
-        Assert.True(select.ownNote!.Text.Contains("b-broken.json", StringComparison.Ordinal), select.ownNote.Text);
-        Assert.False(select.levelButtons[0][0].GameObject.ActiveInHierarchy);
+        Assert.True(select.OwnButtons[0].Interactable);
+        Assert.False(select.OwnButtons[1].Interactable);
+        Assert.Equal("damaged", select.OwnBests[1].Text);
+        Assert.True(select.OwnNote!.Text.Contains("b-broken.json", StringComparison.Ordinal), select.OwnNote.Text);
+        Assert.False(select.LevelButtons[0][0].GameObject.ActiveInHierarchy);
 
         ui.Click("LevelSelectPanel/Content/Card/My 1");
         h.WaitForLevelStart();
 
-        Assert.Equal(LevelManage.PlayerMode, GameHarness.Levels.currentMode);
+        Assert.Equal(LevelManager.PlayerMode, GameHarness.Levels.CurrentMode);
         Assert.Equal("a-two-rooms", GameHarness.Levels.PlayerLevelId);
         Assert.Equal("Two rooms", Current<PlayingPanel>()!.LevelText);
         Assert.Equal(1, store.GetInt(SaveKeys.LevelUnlock(0, 1), 0));
@@ -121,14 +121,14 @@ public sealed class EditorPlayAndBotTests : IDisposable
         {
             var host = new GameHost(scene, new AutoplayPlatform(AutoplayBot.Attach(scene)));
             host.RunFixed(BotRun.DefaultMaxFrames, stop: () => scene.Get<EndGamePanel>() is { IsShown: true });
-            Assert.True(scene.Get<EndGamePanel>()!.isWinz);
-            Assert.Equal("level file two-rooms", RunOutcome.Of(scene).ToString()[..20]);
+            Assert.True(scene.Get<EndGamePanel>()!.IsWin);
+            Assert.Equal("level file two-rooms", Overrun.Game.Core.RunOutcome.Of(scene).ToString()[..20]);
         }
 
-        string best = LevelRecords.BestKey(LevelManage.PlayerMode, LevelManage.PlayerLevelNumber("two-rooms"), DifficultyLevel.Normal);
+        string best = LevelRecords.BestKey(LevelManager.PlayerMode, LevelManager.PlayerLevelNumber("two-rooms"), DifficultyLevel.Normal);
         Assert.True(store.GetInt(best, 0) > 0);
         Assert.Equal(["M_0L_1", "M_1L_1"], store.Values.Where(kv => kv.Key.StartsWith("M_", StringComparison.Ordinal) && kv.Value == 1).Select(kv => kv.Key).Order(StringComparer.Ordinal));
-        Assert.NotEqual(LevelManage.PlayerLevelNumber("two-rooms"), LevelManage.PlayerLevelNumber("two-rooms-2"));
+        Assert.NotEqual(LevelManager.PlayerLevelNumber("two-rooms"), LevelManager.PlayerLevelNumber("two-rooms-2"));
     }
 
     private static int[] Flatten(int[,] map) => [.. map.Cast<int>()];

@@ -36,7 +36,7 @@ public sealed class LevelLookTests : IDisposable
         cameraObject.Tag = Camera.MainCameraTag;
         Camera camera = cameraObject.AddComponent<Camera>();
         DirectionalLight sun = scene.CreateObject("Sun").AddComponent<DirectionalLight>();
-        GameObject root = scene.Instantiate(LevelTemplate.Load(GameHarness.Assets, LevelManage.TemplatePath(mode, number)));
+        GameObject root = scene.Instantiate(LevelTemplate.Load(GameHarness.Assets, LevelManager.TemplatePath(mode, number)));
 
         var looks = new List<MeshRenderer>();
         root.FindChild("Geometry")!.GetComponentsInChildren(looks);
@@ -55,7 +55,7 @@ public sealed class LevelLookTests : IDisposable
         var runs = new List<(string Theme, int Length)>();
         for (int n = 1; n <= GameHarness.ShippedConfig.NumberOfLevels[0]; n++)
         {
-            string theme = LevelTemplate.Load(GameHarness.Assets, LevelManage.TemplatePath(0, n)).File.Theme ?? LevelTheme.StandardName;
+            string theme = LevelTemplate.Load(GameHarness.Assets, LevelManager.TemplatePath(0, n)).File.Theme ?? LevelTheme.StandardName;
             if (n > 4)
             {
                 Assert.Equal(CampaignPlan.ThemeOf(0, n), theme);
@@ -102,7 +102,7 @@ public sealed class LevelLookTests : IDisposable
     [MemberData(nameof(ShippedLevels))]
     public void No_prop_of_a_shipped_level_stands_in_a_path_or_off_the_floor(int mode, int number)
     {
-        LevelFile level = LevelTemplate.Load(GameHarness.Assets, LevelManage.TemplatePath(mode, number)).File;
+        LevelFile level = LevelTemplate.Load(GameHarness.Assets, LevelManager.TemplatePath(mode, number)).File;
 
         // Every upright prop as a solid tile at once: the start still reaches every floor tile it reached before,
         // less the props' own.
@@ -226,7 +226,7 @@ public sealed class LevelLookTests : IDisposable
         {
             for (int n = 1; n <= GameHarness.ShippedConfig.NumberOfLevels[mode]; n++)
             {
-                if ((LevelTemplate.Load(GameHarness.Assets, LevelManage.TemplatePath(mode, n)).File.Theme ?? LevelTheme.StandardName) == theme)
+                if ((LevelTemplate.Load(GameHarness.Assets, LevelManager.TemplatePath(mode, n)).File.Theme ?? LevelTheme.StandardName) == theme)
                 {
                     return (mode, n);
                 }

@@ -29,9 +29,9 @@ public sealed class SaveVersionsTests : IDisposable
         using (GameHarness h = GameHarness.Create(store))
         {
             Assert.Equal("file", store.LoadedFrom);
-            Assert.False(Current<FirstOpenController>()!.IsOpenFirst);
-            Assert.Equal(coins, Current<CoinManage>()!.GetGem());
-            Assert.Equal(3, Current<LevelManage>()!.GetMaxLevelCanPlay(0));
+            Assert.False(Current<FirstRunDetector>()!.IsOpenFirst);
+            Assert.Equal(coins, Current<CoinWallet>()!.GetCoins());
+            Assert.Equal(3, Current<LevelManager>()!.GetMaxLevelCanPlay(0));
             Assert.Null(store.DamagedSetAside);
             foreach ((string key, int value) in before)
             {
@@ -50,7 +50,7 @@ public sealed class SaveVersionsTests : IDisposable
     {
         byte[] good = SaveTorture.GoodSave(GameHarness.Assets.Root, Path.Combine(folder, "good"));
         Assert.True(SettingsStore.TryParse(good, out Dictionary<string, int> values, out string error), error);
-        Assert.Equal(1000, values[SaveKeys.Gem]);
+        Assert.Equal(1000, values[SaveKeys.Coins]);
         Assert.Equal(1, values[SaveKeys.LevelUnlock(0, 6)]);
 
         // Every bit in memory, the parser's verdict alone.
@@ -86,7 +86,7 @@ public sealed class SaveVersionsTests : IDisposable
 
     public static TheoryData<string> ProgressKeys() =>
     [
-        SaveKeys.FirstStart, SaveKeys.Gem, SaveKeys.LevelUnlock(0, 5), SaveKeys.LevelUnlock(0, 1), SaveKeys.BuffLevel("HP"),
+        SaveKeys.FirstStart, SaveKeys.Coins, SaveKeys.LevelUnlock(0, 5), SaveKeys.LevelUnlock(0, 1), SaveKeys.BuffLevel("HP"),
         SaveKeys.CurrentLevel, SaveKeys.Sound, SaveKeys.DidRate,
     ];
 
@@ -109,7 +109,7 @@ public sealed class SaveVersionsTests : IDisposable
 
         using GameHarness h = GameHarness.Create(store);
 
-        Assert.False(Current<FirstOpenController>()!.IsOpenFirst);
+        Assert.False(Current<FirstRunDetector>()!.IsOpenFirst);
         foreach ((string key, int value) in values.Where(kv => kv.Key != missing))
         {
             Assert.Equal((key, value), (key, store.GetInt(key)));
@@ -127,12 +127,12 @@ public sealed class SaveVersionsTests : IDisposable
     public void Only_an_empty_save_is_a_first_run()
     {
         var store = new SettingsStore();
-        store.SetInt(SaveKeys.Gem, 1000);
+        store.SetInt(SaveKeys.Coins, 1000);
 
         using GameHarness h = GameHarness.Create(store);
 
-        Assert.False(Current<FirstOpenController>()!.IsOpenFirst);
-        Assert.Equal(1000, Current<CoinManage>()!.GetGem());
+        Assert.False(Current<FirstRunDetector>()!.IsOpenFirst);
+        Assert.Equal(1000, Current<CoinWallet>()!.GetCoins());
         Assert.True(store.HasKey(SaveKeys.FirstStart));
         Assert.Contains(h.Log.Lines, l => l.Contains("not a first run", StringComparison.Ordinal));
     }
@@ -156,12 +156,12 @@ public sealed class SaveVersionsTests : IDisposable
         using GameHarness h = GameHarness.Create(store);
         h.Frames(2);
 
-        MessageCallBackPopupPanel popup = Current<MessageCallBackPopupPanel>()!;
+        MessagePopupPanel popup = Current<MessagePopupPanel>()!;
         Assert.True(popup.IsActive);
         Assert.Contains(Path.GetFileName(store.DamagedSetAside!), popup.QuestionText, StringComparison.Ordinal);
         Assert.Contains(backup ? "backup was loaded" : "starts fresh", popup.QuestionText, StringComparison.Ordinal);
         Assert.Equal(damaged, File.ReadAllBytes(store.DamagedSetAside!));
-        Assert.Equal(backup ? 1000 : 50, Current<CoinManage>()!.GetGem());
+        Assert.Equal(backup ? 1000 : 50, Current<CoinWallet>()!.GetCoins());
     }
 
     private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "game", "saves", name);

@@ -6,7 +6,7 @@ namespace Overrun.Game.Tests;
 
 public sealed class LevelMapViewTests
 {
-    private static MapToggle Maps => Current<PlayingPanel>()!.maps!;
+    private static MapToggle Maps => Current<PlayingPanel>()!.Maps!;
 
     [Theory]
     [InlineData(6)]
@@ -16,7 +16,7 @@ public sealed class LevelMapViewTests
         using GameHarness run = GameHarness.Create(level: levelNumber);
         run.WaitForLevelStart();
         run.Frames(2);
-        LevelMapView map = Maps.corner!;
+        LevelMapView map = Maps.Corner!;
         ZombieLevelMap level = run.Map;
 
         var boxes = new List<BoxCollider>();
@@ -42,11 +42,11 @@ public sealed class LevelMapViewTests
         Assert.Equal(LevelMapView.DoorOpen, shutImage.Color);
 
         // Every area sleeps at the start, dimmed; waking one of its zombies lifts its dim and shows a dot.
-        Assert.All(map.Areas, a => Assert.True(a.Image.Enabled || a.Area.zombies_Active.Count > 0));
-        (Image dim, AreaZombie area) = map.Areas.First(a => a.Image.Enabled);
-        Overrun.Game.Zombie z = area.listZombieOfArea.First(z => z.isAlive);
+        Assert.All(map.Areas, a => Assert.True(a.Image.Enabled || a.Area.ZombiesActive.Count > 0));
+        (Image dim, ZombieArea area) = map.Areas.First(a => a.Image.Enabled);
+        Overrun.Game.Zombies.Zombie z = area.AreaZombies.First(z => z.IsAlive);
         area.Enabled = false;
-        area.zombies_Active.Add(z);
+        area.ZombiesActive.Add(z);
         run.Frames(1);
         Assert.False(dim.Enabled);
         Assert.True(map.DotCount >= 1);
@@ -63,7 +63,7 @@ public sealed class LevelMapViewTests
 
         // The whole level fits the map's rectangle.
         Vector2 size = map.GetComponent<RectTransform>()!.Rect.Size;
-        Vector3 far = level.Transform.Position + new Vector3(level.mapSize.X, 0f, level.mapSize.Y);
+        Vector3 far = level.Transform.Position + new Vector3(level.MapSize.X, 0f, level.MapSize.Y);
         foreach (Vector2 p in new[] { map.ToMap(level.Transform.Position), map.ToMap(far) })
         {
             Assert.InRange(p.X, -0.01f, size.X + 0.01f);
@@ -82,9 +82,9 @@ public sealed class LevelMapViewTests
         Required<PlayerSettings>().UiScale = scale;
         run.WaitForLevelStart();
         run.Frames(2);
-        HudSafeArea hud = Current<PlayingPanel>()!.safeArea!;
+        HudSafeArea hud = Current<PlayingPanel>()!.SafeArea!;
         hud.Measure();
-        UiRect mine = Maps.corner!.GetComponent<RectTransform>()!.ScreenRect;
+        UiRect mine = Maps.Corner!.GetComponent<RectTransform>()!.ScreenRect;
         Assert.Contains(mine, hud.Blocked);
         foreach (UiRect r in hud.Blocked.Where(r => r != mine))
         {
@@ -97,7 +97,7 @@ public sealed class LevelMapViewTests
     }
 
     [Fact]
-    public void M_opens_the_large_map_over_a_game_that_plays_on_and_a_panel_closes_it()
+    public void Pressing_M_opens_the_large_map_over_a_game_that_plays_on_and_a_panel_closes_it()
     {
         using GameHarness run = GameHarness.Create(level: 6);
         run.WaitForLevelStart();
@@ -108,7 +108,7 @@ public sealed class LevelMapViewTests
         keys.Frame(i => i.Press("M"));
         keys.Frame(i => i.Release("M"));
         Assert.True(Maps.IsOverlayOpen);
-        Assert.False(Maps.corner!.GameObject.ActiveSelf);
+        Assert.False(Maps.Corner!.GameObject.ActiveSelf);
 
         // Play goes on: time runs and the soldier runs.
         Vector3 before = soldier.Transform.Position;
@@ -117,10 +117,10 @@ public sealed class LevelMapViewTests
         run.Scene.Input.Move = Vector2.Zero;
         Assert.True(run.Scene.Time.TimeScale > 0f);
         Assert.True(Vector3.Distance(before, soldier.Transform.Position) > 1f);
-        Assert.True(Maps.overlay!.BlockCount > 10);
+        Assert.True(Maps.Overlay!.BlockCount > 10);
 
         // The camera's safe rectangle is not taken by the overlay: it is a layer, not a control.
-        Assert.True(Current<PlayingPanel>()!.safeArea!.SafeViewport.Height > 0.5f);
+        Assert.True(Current<PlayingPanel>()!.SafeArea!.SafeViewport.Height > 0.5f);
 
         Current<PlayingPanel>()!.ButtonPause();
         run.Frames(2);
@@ -135,7 +135,7 @@ public sealed class LevelMapViewTests
         keys.Frame(i => i.Press("M"));
         keys.Frame(i => i.Release("M"));
         Assert.False(Maps.IsOverlayOpen);
-        Assert.True(Maps.corner!.GameObject.ActiveSelf);
+        Assert.True(Maps.Corner!.GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -143,12 +143,12 @@ public sealed class LevelMapViewTests
     {
         using GameHarness run = GameHarness.Create(level: 6);
         run.WaitForLevelStart();
-        LevelMapView map = Maps.corner!;
-        var areas = new List<AreaZombie>();
+        LevelMapView map = Maps.Corner!;
+        var areas = new List<ZombieArea>();
         run.Map.GameObject.GetComponentsInChildren(areas);
-        AreaZombie area = areas.First(a => a.type == ZombieType.NORMAL);
+        ZombieArea area = areas.First(a => a.Type == ZombieType.NORMAL);
         area.Enabled = false;
-        area.zombies_Active.Add(area.listZombieOfArea.First(z => z.isAlive));
+        area.ZombiesActive.Add(area.AreaZombies.First(z => z.IsAlive));
         run.Frames(1);
         var images = new List<Image>();
         map.GameObject.GetComponentsInChildren(images);

@@ -2,7 +2,7 @@ namespace Overrun.Game.Tests;
 
 public sealed class WindowSizeRowTests
 {
-    private static OptionRow SizeRow => Current<OptionsPanel>()!.rows.Single(r => r.Caption == "WINDOW SIZE");
+    private static OptionRow SizeRow => Current<OptionsPanel>()!.Rows.Single(r => r.Caption == "WINDOW SIZE");
 
     [Theory]
     [InlineData(1600, 900, 1280, 720, 1, "1600 x 900")]
@@ -54,7 +54,7 @@ public sealed class WindowSizeRowTests
         using GameHarness h = UiFlowTests.Create();
         var window = new StandInWindow { WindowSize = (1280, 720), WorkArea = (1920, 1080) };
         h.Scene.Services.Set<IWindowFacts>(window);
-        Current<OptionsPanel>()!.Open(UiActivce.Home, 1);
+        Current<OptionsPanel>()!.Open(UiScreen.Home, 1);
         h.Seconds(0.3f);
         OptionRow row = SizeRow;
         Assert.Equal("1280 x 720", row.ValueText!.Text);

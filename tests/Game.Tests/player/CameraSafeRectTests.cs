@@ -41,9 +41,9 @@ public sealed class CameraSafeRectTests
 
     private static void PutZombiesAway(GameHarness run)
     {
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         run.Map.GameObject.GetComponentsInChildren(areas);
-        foreach (Overrun.Game.Zombie z in areas.SelectMany(a => a.listZombieOfArea))
+        foreach (Overrun.Game.Zombies.Zombie z in areas.SelectMany(a => a.AreaZombies))
         {
             z.GameObject.SetActive(false);
         }
@@ -66,7 +66,7 @@ public sealed class CameraSafeRectTests
         LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
         Player soldier = Current<Player>()!;
         Camera view = Camera.FindMain(run.Scene)!;
-        HudSafeArea hud = Current<PlayingPanel>()!.safeArea!;
+        HudSafeArea hud = Current<PlayingPanel>()!.SafeArea!;
         var outside = new List<string>();
         foreach ((string edge, int row, int col) in Edges(level))
         {
@@ -102,11 +102,11 @@ public sealed class CameraSafeRectTests
         Player soldier = Current<Player>()!;
         soldier.Enabled = false;
         Camera view = Camera.FindMain(run.Scene)!;
-        HudSafeArea hud = Current<PlayingPanel>()!.safeArea!;
-        var areas = new List<AreaZombie>();
+        HudSafeArea hud = Current<PlayingPanel>()!.SafeArea!;
+        var areas = new List<ZombieArea>();
         run.Map.GameObject.GetComponentsInChildren(areas);
-        AreaZombie area = areas[0];
-        Overrun.Game.Zombie zombie = area.listZombieOfArea[0];
+        ZombieArea area = areas[0];
+        Overrun.Game.Zombies.Zombie zombie = area.AreaZombies[0];
         zombie.GameObject.SetActive(true);
         zombie.Enabled = false;
 
@@ -118,7 +118,7 @@ public sealed class CameraSafeRectTests
         Vector3 at = edgeTile - new Vector3(dx, 0f, dz);
         soldier.Transform.Position = at;
         zombie.Transform.Position = edgeTile;
-        area.zombies_Active.Add(zombie);
+        area.ZombiesActive.Add(zombie);
         run.Frames(180);
 
         Engine.UI.UiRect safe = hud.SafeViewport;

@@ -16,9 +16,9 @@ public sealed class CrateFadeTests
     {
         using GameHarness run = GameHarness.Create(level: levelNumber);
         run.WaitForLevelStart();
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         run.Map.GameObject.GetComponentsInChildren(areas);
-        foreach (Overrun.Game.Zombie z in areas.SelectMany(a => a.listZombieOfArea))
+        foreach (Overrun.Game.Zombies.Zombie z in areas.SelectMany(a => a.AreaZombies))
         {
             z.GameObject.SetActive(false);
         }
@@ -46,10 +46,10 @@ public sealed class CrateFadeTests
         // He stands pressed against the crate's far side, high on the screen (the camera held further down the map, as
         // it is when he walks up to the map's top edge).
         Vector3 crateCentre = LevelGeometry.TileCenter(level, row, col);
-        soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.characterMotor!.Radius - 0.02f, 0f, crateCentre.Z);
-        CameraMove follow = view.GetComponent<CameraMove>()!;
+        soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.CharacterMotor!.Radius - 0.02f, 0f, crateCentre.Z);
+        CameraFollow follow = view.GetComponent<CameraFollow>()!;
         follow.Enabled = false;
-        view.Transform.Position = soldier.Transform.Position + follow.offset + new Vector3(6f, 0f, 0f);
+        view.Transform.Position = soldier.Transform.Position + follow.Offset + new Vector3(6f, 0f, 0f);
         run.Seconds(1f);
         Vector3 knees = soldier.Transform.Position + new Vector3(0f, 0.5f, 0f);
         Vector3 eye = view.Transform.Position;
@@ -59,7 +59,7 @@ public sealed class CrateFadeTests
 
         // Two tiles away it is solid again.
         soldier.Transform.Position -= new Vector3(level.TileSize * 1.5f, 0f, 0f);
-        view.Transform.Position = soldier.Transform.Position + follow.offset;
+        view.Transform.Position = soldier.Transform.Position + follow.Offset;
         run.Seconds(1f);
         Assert.False(hit.GameObject.GetComponent<SeeThroughWall>()!.IsSeeThrough);
     }
@@ -83,7 +83,7 @@ public sealed class CrateFadeTests
         }
 
         int col = Enumerable.Range(0, level.Columns).First(c => level.TileAt(row - 1, c) == LevelFile.Floor && level.TileAt(row, c) == LevelFile.Wall);
-        soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.characterMotor!.Radius - 0.05f, 0f, (col + 0.5f) * level.TileSize);
+        soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.CharacterMotor!.Radius - 0.05f, 0f, (col + 0.5f) * level.TileSize);
         run.Seconds(2f);
 
         Camera view = Camera.FindMain(run.Scene)!;
@@ -101,9 +101,9 @@ public sealed class CrateFadeTests
     {
         using GameHarness run = GameHarness.Create(level: levelNumber);
         run.WaitForLevelStart();
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         run.Map.GameObject.GetComponentsInChildren(areas);
-        foreach (Overrun.Game.Zombie z in areas.SelectMany(a => a.listZombieOfArea))
+        foreach (Overrun.Game.Zombies.Zombie z in areas.SelectMany(a => a.AreaZombies))
         {
             z.GameObject.SetActive(false);
         }
@@ -123,7 +123,7 @@ public sealed class CrateFadeTests
 
         (int row, int col) = spots[which];
         Player soldier = Current<Player>()!;
-        soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.characterMotor!.Radius - 0.05f, 0f, (col + 0.5f) * level.TileSize);
+        soldier.Transform.Position = new Vector3((row * level.TileSize) - soldier.CharacterMotor!.Radius - 0.05f, 0f, (col + 0.5f) * level.TileSize);
         run.Seconds(2f);
 
         Camera view = Camera.FindMain(run.Scene)!;

@@ -97,16 +97,16 @@ public sealed class SlideAlongLevelTests(ITestOutputHelper output)
         run.WaitForLevelStart();
         LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
         Player soldier = Current<Player>()!;
-        float speed = soldier.moveSpeed;
-        float radius = soldier.characterMotor!.Radius;
+        float speed = soldier.MoveSpeed;
+        float radius = soldier.CharacterMotor!.Radius;
         var slow = new List<string>();
 
         // The zombies are put away: what is tested is the level's geometry against his motor.
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         run.Map.GameObject.GetComponentsInChildren(areas);
-        foreach (AreaZombie area in areas)
+        foreach (ZombieArea area in areas)
         {
-            foreach (Overrun.Game.Zombie z in area.listZombieOfArea)
+            foreach (Overrun.Game.Zombies.Zombie z in area.AreaZombies)
             {
                 z.GameObject.SetActive(false);
             }
@@ -162,11 +162,11 @@ public sealed class SlideAlongLevelTests(ITestOutputHelper output)
         using GameHarness run = GameHarness.Create(level: 5);
         run.WaitForLevelStart();
         Player soldier = Current<Player>()!;
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         run.Map.GameObject.GetComponentsInChildren(areas);
-        List<Overrun.Game.Zombie> all = areas.SelectMany(a => a.listZombieOfArea).ToList();
-        List<Overrun.Game.Zombie> corpses = all.Take(count).ToList();
-        foreach (Overrun.Game.Zombie z in all)
+        List<Overrun.Game.Zombies.Zombie> all = areas.SelectMany(a => a.AreaZombies).ToList();
+        List<Overrun.Game.Zombies.Zombie> corpses = all.Take(count).ToList();
+        foreach (Overrun.Game.Zombies.Zombie z in all)
         {
             z.GameObject.SetActive(corpses.Contains(z));
         }
@@ -179,7 +179,7 @@ public sealed class SlideAlongLevelTests(ITestOutputHelper output)
         }
 
         run.Frames(1);
-        foreach (Overrun.Game.Zombie z in corpses)
+        foreach (Overrun.Game.Zombies.Zombie z in corpses)
         {
             z.Death();
         }
@@ -189,7 +189,7 @@ public sealed class SlideAlongLevelTests(ITestOutputHelper output)
         run.Scene.Input.Move = Vector2.Zero;
 
         float gone = soldier.Transform.Position.Z - start.Z;
-        Assert.True(gone >= 0.9f * soldier.moveSpeed * 0.5f, $"he ran {gone:F2} in half a second");
+        Assert.True(gone >= 0.9f * soldier.MoveSpeed * 0.5f, $"he ran {gone:F2} in half a second");
     }
 
     /// <summary>How deep the soldier's circle reaches into the nearest blocking tile, in units (0 when clear).</summary>

@@ -33,12 +33,12 @@ public sealed class SoldierLookTests : IDisposable
 
         int hits = 0;
         int uniform = 0;
-        const int Side = 48;
-        for (int i = 0; i < Side; i++)
+        const int side = 48;
+        for (int i = 0; i < side; i++)
         {
-            for (int j = 0; j < Side; j++)
+            for (int j = 0; j < side; j++)
             {
-                var from = centre + new Vector3(-0.8f + (1.6f * (i + 0.5f) / Side), 5f, -0.8f + (1.6f * (j + 0.5f) / Side));
+                var from = centre + new Vector3(-0.8f + (1.6f * (i + 0.5f) / side), 5f, -0.8f + (1.6f * (j + 0.5f) / side));
                 MeshRenderer? top = Topmost(parts, from);
                 if (top != null)
                 {

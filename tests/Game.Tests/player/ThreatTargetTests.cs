@@ -38,7 +38,7 @@ public sealed class ThreatTargetTests
         Zombie far = s.AddZombie("Far", new Vector3(0f, 0f, 6.5f), 100000);
         s.Player.SeeEnemy(far);
         s.Frames(2);
-        Assert.Same(far, s.Player.currentTarget);
+        Assert.Same(far, s.Player.CurrentTarget);
 
         Zombie hugger = s.AddZombie("Hugger", new Vector3(-at, 0f, 0f), 100000);
         s.Player.SeeEnemy(hugger);
@@ -54,8 +54,8 @@ public sealed class ThreatTargetTests
             s.Frames(1);
         }
 
-        Assert.Equal(fired, s.Player.currentTarget!.GameObject.Name);
-        Assert.Equal(s.Player.currentTarget.Transform.Position, s.Player.enemyPosDic[0]);
+        Assert.Equal(fired, s.Player.CurrentTarget!.GameObject.Name);
+        Assert.Equal(s.Player.CurrentTarget.Transform.Position, s.Player.EnemyPosDic[0]);
     }
 
     [Fact]
@@ -65,23 +65,23 @@ public sealed class ThreatTargetTests
         Zombie a = s.AddZombie("A", new Vector3(0f, 0f, 1.3f), 100000);
         s.Player.SeeEnemy(a);
         s.Frames(2);
-        Assert.Same(a, s.Player.currentTarget);
+        Assert.Same(a, s.Player.CurrentTarget);
         Zombie b = s.AddZombie("B", new Vector3(-1.3f, 0f, 0f), 100000);
         s.Player.SeeEnemy(b);
 
         // The two swap the lead by a few centimetres back and forth; the lock holds.
         int changes = 0;
-        Character? last = s.Player.currentTarget;
+        Character? last = s.Player.CurrentTarget;
         for (int i = 0; i < 240; i++)
         {
             float wobble = 0.1f * MathF.Sin(i * 0.08f);
             a.Transform.Position = new Vector3(0f, 0f, 1.3f + wobble);
             b.Transform.Position = new Vector3(-1.3f + wobble, 0f, 0f);
             s.Frames(1);
-            if (s.Player.currentTarget != last)
+            if (s.Player.CurrentTarget != last)
             {
                 changes++;
-                last = s.Player.currentTarget;
+                last = s.Player.CurrentTarget;
             }
         }
 
@@ -90,6 +90,6 @@ public sealed class ThreatTargetTests
         // One that is clearly closer does take it.
         b.Transform.Position = new Vector3(-0.4f, 0f, 0f);
         s.Frames(20);
-        Assert.Same(b, s.Player.currentTarget);
+        Assert.Same(b, s.Player.CurrentTarget);
     }
 }

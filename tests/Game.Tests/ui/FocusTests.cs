@@ -137,7 +137,7 @@ public sealed class FocusTests
 
         h.Seconds(1.5f);
         Assert.False(GameHarness.Game.IsPlaying);
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
 
         UiFlowTests.StartFromHome(ui);
         ui.Key("Escape");
@@ -146,7 +146,7 @@ public sealed class FocusTests
         ui.Key("Enter");
         h.Seconds(0.5f);
         Assert.True(GameHarness.Game.IsPlaying);
-        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Playing, Current<UIManager>()!.CurrentScreen);
     }
 
     [Theory]
@@ -166,14 +166,14 @@ public sealed class FocusTests
         for (int i = 0; i < 6; i++)
         {
             ui.Key("Tab");
-            Assert.True(Within(menu.card!.Transform, System.FocusedButton!.Transform), $"Tab left the list for {PathOf(System.FocusedButton)}");
+            Assert.True(Within(menu.Card!.Transform, System.FocusedButton!.Transform), $"Tab left the list for {PathOf(System.FocusedButton)}");
         }
 
         ui.Key("Escape");
         h.Seconds(0.3f);
         Assert.False(menu.IsOpen);
         Assert.Equal(UiNames.HomePanel + "/" + UiNames.Content + "/ReplaysButton", PathOf(System.FocusedButton));
-        Assert.False(Current<MessageCallBackPopupPanel>()!.IsActive);
+        Assert.False(Current<MessagePopupPanel>()!.IsActive);
     }
 
     [Fact]
@@ -189,11 +189,11 @@ public sealed class FocusTests
         ui.Frame(i => i.Release("Enter"));
         ui.Frame(i => i.Release("Alt"));
         h.Seconds(0.5f);
-        Assert.Equal(UiActivce.Pause, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Pause, Current<UIManager>()!.CurrentScreen);
 
         ui.Key("Enter");
         h.Seconds(0.5f);
-        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Playing, Current<UIManager>()!.CurrentScreen);
     }
 
     [Fact]

@@ -75,7 +75,7 @@ public sealed class LayoutTests
                 break;
             case "hud":
                 UiFlowTests.StartFromHome(ui);
-                GameHarness.Game.GetGold(1234);
+                GameHarness.Game.AddLevelCoins(1234);
                 h.Scene.Services.Get<Toast>()!.Show("Screenshot saved: screenshot-20270104-184056-321.png");
                 h.Seconds(0.5f);
                 break;
@@ -93,7 +93,7 @@ public sealed class LayoutTests
                 break;
             case "win":
             case "lose":
-                Required<CoinManage>().SetGem(99_999);
+                Required<CoinWallet>().SetCoins(99_999);
                 UiFlowTests.StartFromHome(ui);
                 UiFlowTests.OpenEndPanel(ui, road == "win", 999);
                 break;
@@ -105,12 +105,12 @@ public sealed class LayoutTests
                 UiFlowTests.OpenEndPanel(ui, true, 0, keepNotices: true);
                 break;
             case "campaign":
-                Required<CoinManage>().SetGem(99_999);
+                Required<CoinWallet>().SetCoins(99_999);
                 UiFlowTests.StartFromHome(ui);
                 UiFlowTests.OpenEndPanel(ui, true, 0, keepNotices: true);
                 break;
             default:
-                Current<OptionsPanel>()!.Open(UiActivce.Home, int.Parse(road[^1..], CultureInfo.InvariantCulture));
+                Current<OptionsPanel>()!.Open(UiScreen.Home, int.Parse(road[^1..], CultureInfo.InvariantCulture));
                 break;
         }
 

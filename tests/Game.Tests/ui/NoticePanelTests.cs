@@ -20,7 +20,7 @@ public sealed class NoticePanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        Required<CoinManage>().SetGem(50);
+        Required<CoinWallet>().SetCoins(50);
         FillChestOnNextWin();
         ShopItem expected = ShopCatalog.All.Where(i => !Required<ShopInventory>().IsOwned(i)).OrderBy(i => i.Price).First();
 
@@ -33,7 +33,7 @@ public sealed class NoticePanelTests
         Assert.StartsWith(expected.Name + "\n", chest.Body);
         Assert.True(Required<ShopInventory>().IsOwned(expected));
         Assert.False(Required<ShopInventory>().IsWorn(expected));
-        Assert.Equal(50, Required<CoinManage>().GetGem());
+        Assert.Equal(50, Required<CoinWallet>().GetCoins());
         Assert.Same(UiDriver.ButtonAt(UiPaths.ChestOk), System.FocusedButton);
 
         // Enter closes it and the win panel carries on, on its main button.
@@ -68,7 +68,7 @@ public sealed class NoticePanelTests
     {
         using GameHarness h = UiFlowTests.Create(levels: 3);
         var ui = new UiDriver(h);
-        Required<CoinManage>().SetGem(120);
+        Required<CoinWallet>().SetCoins(120);
         for (int level = 1; level <= 2; level++)
         {
             Required<SettingsStore>().SetInt(SaveKeys.LevelUnlock(0, level + 1), 1);
@@ -85,7 +85,7 @@ public sealed class NoticePanelTests
         Assert.Equal(CampaignCompletePanel.TitleText, done.Title);
         float third = LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 3, Difficulty.Read(Required<SettingsStore>()))!.Value;
         Assert.Equal(
-            $"All 3 levels won.\nBest times together: {LevelRecords.FormatTime(90f + third)} on {Difficulty.Name(Difficulty.Read(Required<SettingsStore>()))}\nCoins held: {Required<CoinManage>().GetGem()}",
+            $"All 3 levels won.\nBest times together: {LevelRecords.FormatTime(90f + third)} on {Difficulty.Name(Difficulty.Read(Required<SettingsStore>()))}\nCoins held: {Required<CoinWallet>().GetCoins()}",
             done.Body);
         ui.Click(UiPaths.CampaignCompleteOk);
         h.Seconds(0.5f);

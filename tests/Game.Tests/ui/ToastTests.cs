@@ -14,15 +14,15 @@ public sealed class ToastTests
         Toast toast = h.Scene.Services.Get<Toast>()!;
         toast.Show("Screenshot saved: screenshot-1.png");
         ui.Frame();
-        Assert.True(toast.content!.ActiveInHierarchy);
-        Assert.Equal("Screenshot saved: screenshot-1.png", toast.text!.Text);
+        Assert.True(toast.Content!.ActiveInHierarchy);
+        Assert.Equal("Screenshot saved: screenshot-1.png", toast.Label!.Text);
         Assert.Equal(1, h.Log.Count("Told the player: Screenshot saved: screenshot-1.png"));
 
         h.Seconds(Toast.Seconds - 0.5f);
         Assert.True(toast.IsShown);
         h.Seconds(1f);
         Assert.False(toast.IsShown);
-        Assert.False(toast.content.ActiveInHierarchy);
+        Assert.False(toast.Content.ActiveInHierarchy);
     }
 
     [Fact]
@@ -33,6 +33,6 @@ public sealed class ToastTests
         h.Scene.Services.Get<Toast>()!.Show("Sound lost");
         ui.Frame();
         ui.Click(UiPaths.HomeStart);
-        Assert.True(Current<HomePanel>()!.isClickStart);
+        Assert.True(Current<HomePanel>()!.IsClickStart);
     }
 }

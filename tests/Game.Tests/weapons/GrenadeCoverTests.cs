@@ -21,7 +21,7 @@ public sealed class GrenadeCoverTests
             s.Frames(1);
         }
 
-        GameObject grenade = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
+        GameObject grenade = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.Objects, g => g.ActiveSelf);
         for (int i = 0; i < 300 && grenade.ActiveSelf; i++)
         {
             s.Frames(1);
@@ -54,7 +54,7 @@ public sealed class GrenadeCoverTests
         s.Player.RayCastPoint!.LocalPosition = new Vector3(0f, 1.6f, 0f);
         s.Player.SeeEnemy(z);
         s.Frames(1);
-        Assert.Same(z, s.Player.currentTarget);
+        Assert.Same(z, s.Player.CurrentTarget);
         int hp = z.Health.CurrentHealthPoint;
 
         Vector3 landed = ThrowAndLand(s);
@@ -94,8 +94,8 @@ public sealed class GrenadeCoverTests
         }
 
         s.Frames(1);
-        Assert.Same(feet, s.Player.currentTarget);
-        Assert.Equal(4, s.Player.enemySaw.Count);
+        Assert.Same(feet, s.Player.CurrentTarget);
+        Assert.Equal(4, s.Player.EnemySaw.Count);
 
         Vector3 landed = ThrowAndLand(s);
 
@@ -117,7 +117,7 @@ public sealed class GrenadeCoverTests
         s.Player.SeeEnemy(feet);
         s.Player.SeeEnemy(far);
         s.Frames(1);
-        Assert.Same(feet, s.Player.currentTarget);
+        Assert.Same(feet, s.Player.CurrentTarget);
 
         Vector3 landed = ThrowAndLand(s);
 

@@ -9,13 +9,13 @@ public sealed class GuideRouteTests
     /// <paramref name="wallAhead"/> cells in front (+z) that leaves a gap at its +x end.</summary>
     private static NavGrid WalledGrid(Vector3 centre, int wallAhead, int gapAt)
     {
-        const int Side = 24;
-        var origin = new Vector3(centre.X - (Side / 2), centre.Y, centre.Z - (Side / 2));
-        var grid = new NavGrid(origin, 1f, Side, Side);
+        const int side = 24;
+        var origin = new Vector3(centre.X - (side / 2), centre.Y, centre.Z - (side / 2));
+        var grid = new NavGrid(origin, 1f, side, side);
         grid.Fill(true, centre.Y);
         for (int x = 0; x < gapAt; x++)
         {
-            grid.SetWalkable(x, (Side / 2) + wallAhead, false);
+            grid.SetWalkable(x, (side / 2) + wallAhead, false);
         }
 
         return grid;
@@ -35,13 +35,13 @@ public sealed class GuideRouteTests
         Vector3 at = soldier.Transform.Position;
         run.Scene.Navigation.Load(WalledGrid(at, wallAhead, gapAt));
         FakeArea area = run.Areas()[0];
-        area.nearest = at + new Vector3(zombieSide, 0f, wallAhead + 4f);
+        area.Nearest = at + new Vector3(zombieSide, 0f, wallAhead + 4f);
         run.Frames(2);
 
-        Assert.True(arrow._isOn);
+        Assert.True(arrow.IsOn);
         Vector3 corner = arrow.Route.Corner;
         Assert.True(run.Scene.Navigation.HasLineOfSight(at, corner), $"the corner {corner} is behind the wall");
-        Assert.False(run.Scene.Navigation.HasLineOfSight(at, area.nearest));
+        Assert.False(run.Scene.Navigation.HasLineOfSight(at, area.Nearest));
         Vector3 towards = Vector3.Normalize(new Vector3(corner.X - at.X, 0f, corner.Z - at.Z));
         Vector3 facing = GrenadeArc.Flat(arrow.Transform.Forward);
         Assert.True(Vector3.Dot(facing, towards) > 0.999f, $"the arrow faces {facing}, the corner lies {towards}");
@@ -63,7 +63,7 @@ public sealed class GuideRouteTests
         run.Frames(2);
         Player soldier = Current<Player>()!;
         DirectionEffect arrow = soldier.GetComponentInChildren<DirectionEffect>()!;
-        Assert.True(arrow._isOn, "no zombie is in sight at the start");
+        Assert.True(arrow.IsOn, "no zombie is in sight at the start");
         Vector3 at = soldier.Transform.Position;
         Vector3 corner = arrow.Route.Corner;
 

@@ -123,7 +123,7 @@ public sealed class PointerLayoutTests
         run.WaitForLevelStart();
         run.Frames(30);
         PointerLayout layout = run.Scene.Roots.Select(r => r.GetComponent<PointerLayout>()).First(l => l != null)!;
-        HudSafeArea hud = Current<PlayingPanel>()!.safeArea!;
+        HudSafeArea hud = Current<PlayingPanel>()!.SafeArea!;
         Assert.True(layout.Slots.Count >= 2, "the level has fewer than two pointers at its start");
 
         List<PointerSlot> shown = layout.Slots.Where(s => s.Visible && s.MergedInto < 0).ToList();
@@ -148,9 +148,9 @@ public sealed class PointerLayoutTests
         Current<PlayingPanel>()!.ButtonPause();
         run.Frames(5);
         Assert.Equal(0, layout.ShownCount);
-        foreach (ZombieDirection d in Current<DirectionManage>()!.listDirections)
+        foreach (ZombieDirection d in Current<DirectionManager>()!.Directions)
         {
-            Assert.False(d.image!.IsActiveAndEnabled, "a pointer shows over the pause panel");
+            Assert.False(d.Image!.IsActiveAndEnabled, "a pointer shows over the pause panel");
         }
     }
 }

@@ -4,7 +4,7 @@ using Overrun.Engine;
 namespace Overrun.Game.Tests.Zombies;
 
 // The soldier tests have a stand-in of their own by this name.
-using Zombie = Overrun.Game.Zombie;
+using Zombie = Overrun.Game.Zombies.Zombie;
 
 /// <summary>
 /// The drawn zombie: its clips move the body (not only slide it), a hit flashes it and the flash ends, and a dead body
@@ -241,15 +241,15 @@ public sealed class ZombieBodyTests
     public void A_chasing_crowd_sets_its_pace_and_poses_without_allocating()
     {
         using var w = new ZombieWorld();
-        AreaZombie area = w.AddArea(new Vector3(8f, 0f, 0f), new Vector2(10f, 10f), ZombieType.NORMAL, new Vector2Int(2, 30));
-        foreach (Zombie z in area.listZombieOfArea)
+        ZombieArea area = w.AddArea(new Vector3(8f, 0f, 0f), new Vector2(10f, 10f), ZombieType.NORMAL, new Vector2Int(2, 30));
+        foreach (Zombie z in area.AreaZombies)
         {
-            z.distanceToSeePlayer = new Vector2(4000f, 4000f);
-            z._distanceSeePlayer = 4000f;
+            z.DistanceToSeePlayer = new Vector2(4000f, 4000f);
+            z.DistanceSeePlayer = 4000f;
         }
 
         w.Seconds(4f);
-        Animator walker = area.listZombieOfArea.Select(z => z.animator!).First(a => a.IsInState("Walk"));
+        Animator walker = area.AreaZombies.Select(z => z.Animator!).First(a => a.IsInState("Walk"));
         Assert.NotEqual(1f, walker.GetFloat(ZombieLook.PaceParameter));
 
         long fewest = long.MaxValue;
@@ -279,17 +279,17 @@ public sealed class ZombieBodyTests
         Material?[] own = [.. parts.Select(p => p.Material)];
 
         z.TakeDamage(100000);
-        w.Seconds(z.timeDeativeAfterDead1 - 0.1f);
+        w.Seconds(z.FallAfterDeathTime - 0.1f);
         Assert.Equal(0f, rig.Sink);
         float lying = model.Position.Y;
         Assert.True(lying > -0.05f, "the body lies on the floor until it falls");
 
         // Half-way through the fall, and at its end, the drawn body is lower still than the falling zombie.
-        w.Seconds(0.1f + (Zombie.DeactiveDelay * 0.5f));
+        w.Seconds(0.1f + (Zombie.DeactivateDelay * 0.5f));
         Assert.True(sink.IsSinking);
         float halfway = rig.Sink;
         Assert.True(halfway > 0f);
-        w.Seconds(Zombie.DeactiveDelay * 0.4f);
+        w.Seconds(Zombie.DeactivateDelay * 0.4f);
         Assert.True(rig.Sink > halfway);
         Assert.True(model.Position.Y < lying - (0.4f * ZombieTemplates.BodyOf(type).Size), $"the body sank from {lying} to {model.Position.Y}");
         w.Seconds(0.1f);

@@ -18,13 +18,13 @@ public sealed class ZombieChaseFlowTests
         using GameHarness run = GameHarness.Create(level: levelNumber);
         run.WaitForLevelStart();
         Player soldier = Current<Player>()!;
-        soldier.healthComponent!.MaxHealthPoint = 1000000;
-        soldier.healthComponent.Setup();
+        soldier.HealthComponent!.MaxHealthPoint = 1000000;
+        soldier.HealthComponent.Setup();
         soldier.Enabled = false;
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         run.Map.GameObject.GetComponentsInChildren(areas);
-        List<Overrun.Game.Zombie> all = areas.SelectMany(a => a.listZombieOfArea).ToList();
-        foreach (AreaZombie a in areas)
+        List<Overrun.Game.Zombies.Zombie> all = areas.SelectMany(a => a.AreaZombies).ToList();
+        foreach (ZombieArea a in areas)
         {
             a.Enabled = false;
         }
@@ -35,23 +35,23 @@ public sealed class ZombieChaseFlowTests
         for (int f = 0; f < 1200; f++)
         {
             // Every zombie chases from wherever it is, however far.
-            foreach (Overrun.Game.Zombie z in all)
+            foreach (Overrun.Game.Zombies.Zombie z in all)
             {
-                if (z.isAlive)
+                if (z.IsAlive)
                 {
-                    z._distanceSeePlayer = 1e6f;
+                    z.DistanceSeePlayer = 1e6f;
                     z.OnUpdate(soldier.Transform.Position);
                 }
             }
 
             run.Frames(1);
-            foreach (Overrun.Game.Zombie z in all)
+            foreach (Overrun.Game.Zombies.Zombie z in all)
             {
                 Vector3 p = z.Transform.Position;
                 float speed = Vector3.Distance(p, last[z]) / HeadlessWorld.Frame;
                 last[z] = p;
-                PathAgent agent = z.aiPath!;
-                bool pushing = z.isAlive && agent.Enabled && agent.CanMove && agent.HasPath && agent.Velocity != Vector3.Zero
+                PathAgent agent = z.AiPath!;
+                bool pushing = z.IsAlive && agent.Enabled && agent.CanMove && agent.HasPath && agent.Velocity != Vector3.Zero
                     && Vector3.Distance(p, soldier.Transform.Position) > 2.5f;
                 stuck[z] = pushing && speed < 0.2f * agent.MaxSpeed ? stuck[z] + 1 : 0;
                 if (stuck[z] == 60)

@@ -93,13 +93,13 @@ public static class LevelRun
             return;
         }
 
-        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={scene.Get<GameController>()?.targetReachedCount} scale={scene.Time.TimeScale} ui={scene.Get<UIManager>()?.CurrentUIActive} playing={scene.Get<GameController>()?.IsPlaying}"));
-        foreach (GameObject z in scene.Get<SpawnerV2>()!.listZombieNormalSpawned)
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.IsAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={scene.Get<GameController>()?.TargetReachedCount} scale={scene.Time.TimeScale} ui={scene.Get<UIManager>()?.CurrentScreen} playing={scene.Get<GameController>()?.IsPlaying}"));
+        foreach (GameObject z in scene.Get<ZombieSpawner>()!.NormalZombiesSpawned)
         {
             Zombie? zz = z.GetComponent<Zombie>();
-            if (z.ActiveSelf && zz != null && zz.isAlive && (zz.GetPosition() - p.Transform.Position).Length() < 7f)
+            if (z.ActiveSelf && zz != null && zz.IsAlive && (zz.GetPosition() - p.Transform.Position).Length() < 7f)
             {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   zombie {zz.GetPosition()} seeing={zz.isSeeingPlayer} going={zz.isGoingToPos} hp={zz.GetComponent<HealthComponent>()?.CurrentHealthPoint}"));
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   zombie {zz.GetPosition()} seeing={zz.IsSeeingPlayer} going={zz.IsGoingToPos} hp={zz.GetComponent<HealthComponent>()?.CurrentHealthPoint}"));
             }
         }
     }

@@ -1,0 +1,102 @@
+using Overrun.Engine;
+
+namespace Overrun.Game.Progress;
+
+/// <summary>
+/// The goal chest: a bar that fills by one step per newly won level and starts over when its goal is reached.
+/// Nothing is cached; every query reads the save.
+/// </summary>
+public sealed class ChestProgress : Component
+{
+    public const string LastKey = SaveKeys.LastLevel;
+    public const string CurrentKey = SaveKeys.CurrentLevel;
+    public const string GoalKey = SaveKeys.Goal;
+    public const string GoalIndexKey = SaveKeys.GoalIndex;
+
+
+    /// <summary>Goal sizes in levels; at least one element.</summary>
+    public int[] GoalLevel = [3, 5];
+
+    private SettingsStore Store => Scene.Require<SettingsStore>();
+
+    public int GetLast() => Store.GetInt(LastKey, SaveKeys.ChestMissing);
+
+    public int GetCurrent() => Store.GetInt(CurrentKey, SaveKeys.ChestMissing);
+
+    public int GetGoal() => Store.GetInt(GoalKey, SaveKeys.ChestMissing);
+
+    /// <summary>Fill of the bar; above 1 when levels were recorded past the goal.</summary>
+    public float GetProgress()
+    {
+        int goal = GetGoal();
+        if (goal == 0)
+        {
+            return 0f;
+        }
+
+        return Math.Max(0, GetCurrent() - GetLast()) / (float)goal;
+    }
+
+    public bool CheckGetGoal() => GetCurrent() - GetLast() >= GetGoal();
+
+    /// <summary>Only grows, so replays of old levels never move the bar.</summary>
+    public void SetCurrent(int current)
+    {
+        if (current > GetCurrent())
+        {
+            Store.SetInt(CurrentKey, current);
+        }
+    }
+
+    public void SetLast(int last)
+    {
+        if (last > GetLast())
+        {
+            Store.SetInt(LastKey, last);
+        }
+    }
+
+    public void SetGoal(int goal) => Store.SetInt(GoalKey, goal);
+
+    public void AchieveGoal()
+    {
+        if (!CheckGetGoal())
+        {
+            return;
+        }
+
+        SetLast(GetCurrent());
+
+        // G_LEVEL is only ever written by FirstInit, so every bar after the first uses goalLevel[1].
+        int i = Store.GetInt(GoalIndexKey, SaveKeys.GoalIndexMissing);
+        if (i >= 0 && i < GoalLevel.Length - 1)
+        {
+            SetGoal(GoalLevel[i + 1]);
+        }
+    }
+
+    public void FirstInit()
+    {
+        Store.SetInt(LastKey, 0);
+        Store.SetInt(CurrentKey, 0);
+        Store.SetInt(GoalIndexKey, 0);
+        Store.SetInt(GoalKey, GoalLevel.Length > 0 ? GoalLevel[0] : 1);
+    }
+
+    protected override void Awake()
+    {
+        if (!ClaimService<ChestProgress>())
+        {
+            // A second chest would write the first-run values twice.
+            Enabled = false;
+        }
+    }
+
+    protected override void Start()
+    {
+        if (Scene.Get<ChestProgress>() == this)
+        {
+            Scene.Get<FirstRunDetector>()?.InitKeys(FirstInit);
+        }
+    }
+}
