@@ -18,7 +18,7 @@ string[] dirs = [Path.GetFullPath(args[0]), Path.GetFullPath(args[1])];
 int zombies = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 1000;
 int bursts = args.Length > 3 ? int.Parse(args[3], CultureInfo.InvariantCulture) : 60;
 bool senseLayer = args.Length <= 4 || bool.Parse(args[4]);
-const int Frames = 60;
+const int frames = 60;
 
 var frame = new Action[2];
 for (int k = 0; k < 2; k++)
@@ -56,12 +56,12 @@ for (int r = 0; r < bursts; r++)
         // Each build goes first in every other burst.
         int k = (r & 1) == 0 ? turn : 1 - turn;
         long start = Stopwatch.GetTimestamp();
-        for (int i = 0; i < Frames; i++)
+        for (int i = 0; i < frames; i++)
         {
             frame[k]();
         }
 
-        ms[k] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / Frames;
+        ms[k] = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
         times[k].Add(ms[k]);
     }
 
@@ -73,7 +73,7 @@ times[1].Sort();
 ratios.Sort();
 Console.WriteLine(string.Create(
     CultureInfo.InvariantCulture,
-    $"{zombies} zombies, sense layer {senseLayer}, {bursts} bursts of {Frames} frames: A median {Median(times[0]):F3} ms (lowest {times[0][0]:F3}), B median {Median(times[1]):F3} ms (lowest {times[1][0]:F3}), B / A of the medians {Median(times[1]) / Median(times[0]):F3}, median of the bursts' B / A {Median(ratios):F3}"));
+    $"{zombies} zombies, sense layer {senseLayer}, {bursts} bursts of {frames} frames: A median {Median(times[0]):F3} ms (lowest {times[0][0]:F3}), B median {Median(times[1]):F3} ms (lowest {times[1][0]:F3}), B / A of the medians {Median(times[1]) / Median(times[0]):F3}, median of the bursts' B / A {Median(ratios):F3}"));
 return 0;
 
 static double Median(List<double> sorted) => sorted[sorted.Count / 2];

@@ -38,7 +38,7 @@ public class ZombieCrowdBench
         floor.Layer = GameLayers.Floor;
         floor.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
 
-        ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<SpawnerV2>(), scene.Get<SceneConfig>()!);
+        ZombieTemplates.Configure(scene.CreateObject("SpawnerV2").AddComponent<ZombieSpawner>(), scene.Get<SceneConfig>()!);
         scene.CreateObject("GameController").AddComponent<GameController>().StartGame();
 
         GameObject player = scene.CreateObject("Player");
@@ -59,20 +59,20 @@ public class ZombieCrowdBench
         AreaZombie area = areaObject.AddComponent<AreaZombie>();
         area.ZombieAndType = [new Vector2Int(0, Zombies)];
         area.OnCreated();
-        for (int i = 0; i < area.listZombieOfArea.Count; i++)
+        for (int i = 0; i < area.ListZombieOfArea.Count; i++)
         {
-            Zombie z = area.listZombieOfArea[i];
-            z.distanceToSeePlayer = new Vector2(4000f, 4000f);
-            z._distanceSeePlayer = 4000f;
+            Zombie z = area.ListZombieOfArea[i];
+            z.DistanceToSeePlayer = new Vector2(4000f, 4000f);
+            z.DistanceSeePlayer = 4000f;
             if (!SenseLayer)
             {
                 z.GameObject.GetComponent<SphereCollider>()!.Layer = -1;
             }
         }
 
-        if (area.listZombieOfArea.Count != Zombies)
+        if (area.ListZombieOfArea.Count != Zombies)
         {
-            throw new InvalidOperationException("spawned " + area.listZombieOfArea.Count + " zombies, not " + Zombies);
+            throw new InvalidOperationException("spawned " + area.ListZombieOfArea.Count + " zombies, not " + Zombies);
         }
 
         for (int i = 0; i < 600; i++)

@@ -86,7 +86,7 @@ public sealed class CompositionRoot
     public IFramePlatform? WrapPlatform(IFramePlatform? platform) => Bot == null ? platform : new AutoplayPlatform(Bot, platform);
 
     /// <summary>Why the level asked for could not be loaded, or null.</summary>
-    public string? LevelLoadError => GameScene?.Get<LevelManage>()?.LoadError;
+    public string? LevelLoadError => GameScene?.Get<LevelManager>()?.LoadError;
 
     /// <summary>A bot run of one level is over once its result is on screen; a bot that works the panels goes on.</summary>
     public bool LevelResultShown() => Bot is { UsePanels: false } && GameScene?.Get<EndGamePanel>() is { IsShown: true };

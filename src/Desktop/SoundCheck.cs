@@ -18,7 +18,7 @@ internal sealed class SoundCheck : Component, IUpdatable
     public void Update()
     {
         waited += Time.UnscaledDeltaTime;
-        if (done || waited < Delay || Scene.Get<SoundManage>() is not { } sound)
+        if (done || waited < Delay || Scene.Get<SoundManager>() is not { } sound)
         {
             return;
         }
@@ -26,7 +26,7 @@ internal sealed class SoundCheck : Component, IUpdatable
         done = true;
         for (int i = 0; i < Blasts; i++)
         {
-            sound.Play_Explosion();
+            sound.PlayExplosion();
         }
 
         Log.Info($"Sound check: {Blasts} blasts at once.");

@@ -35,7 +35,7 @@ public static partial class LevelChecks
             int count = mode < config.NumberOfLevels.Count ? config.NumberOfLevels[mode] : 0;
             for (int level = 1; level <= count; level++)
             {
-                string path = LevelManage.TemplatePath(mode, level);
+                string path = LevelManager.TemplatePath(mode, level);
                 string file = store.LevelFile(path);
                 if (!File.Exists(file))
                 {

@@ -73,14 +73,14 @@ public static class SaveTorture
         int levels = scene.Get<SceneConfig>()!.NumberOfLevels[0];
         for (long i = 0; i < maxChanges; i++)
         {
-            scene.Require<CoinManage>().AddGem(1);
-            int unlocked = scene.Get<LevelManage>()!.GetMaxLevelCanPlay(0);
+            scene.Require<CoinWallet>().AddCoins(1);
+            int unlocked = scene.Get<LevelManager>()!.GetMaxLevelCanPlay(0);
             if (i % 5 == 4 && unlocked < levels)
             {
-                scene.Get<LevelManage>()!.OpenLevel(0, ++unlocked);
+                scene.Get<LevelManager>()!.OpenLevel(0, ++unlocked);
             }
 
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{SavedPrefix}{scene.Require<CoinManage>().GetGem()} {unlocked}"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{SavedPrefix}{scene.Require<CoinWallet>().GetCoins()} {unlocked}"));
             if (i % 10 == 0)
             {
                 scene.RunFrame(Frame);
@@ -110,8 +110,8 @@ public static class SaveTorture
         using (Scene scene = Overrun.Game.GameBootstrap.Build(new GameOptions(), store, new ResourceStore(assets), seed: 1))
         {
             scene.RunFrame(Frame);
-            scene.Require<CoinManage>().AddGem(44);
-            scene.Get<LevelManage>()!.OpenLevel(0, 2);
+            scene.Require<CoinWallet>().AddCoins(44);
+            scene.Get<LevelManager>()!.OpenLevel(0, 2);
         }
 
         return File.ReadAllBytes(Path.Combine(folder, SettingsStore.FileName));
@@ -203,7 +203,7 @@ public static class SaveTorture
     {
         var rng = new Random(seed);
         string folder = string.Empty;
-        (int Gem, int Unlocked) before = (-1, -1);
+        (int Coins, int Unlocked) before = (-1, -1);
         for (int round = 0; round < rounds; round++)
         {
             if (round % 3 == 0)
@@ -351,7 +351,7 @@ public static class SaveTorture
                 }
 
             default:
-                return ("negative coins", Utf8(ReplaceValue(text, SaveKeys.Gem, "-" + rng.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture))));
+                return ("negative coins", Utf8(ReplaceValue(text, SaveKeys.Coins, "-" + rng.Next(1, int.MaxValue).ToString(CultureInfo.InvariantCulture))));
         }
     }
 
@@ -400,7 +400,7 @@ public static class SaveTorture
     private sealed class ChildRun
     {
         public bool Ready;
-        public int LastGem = -1;
+        public int LastCoins = -1;
         public int LastUnlocked = -1;
         public long Changes;
         public int ReadyMs = -1;
@@ -443,7 +443,7 @@ public static class SaveTorture
                 else if (e.Data.StartsWith(SavedPrefix, StringComparison.Ordinal))
                 {
                     string[] parts = e.Data[SavedPrefix.Length..].Split(' ');
-                    run.LastGem = int.Parse(parts[0], CultureInfo.InvariantCulture);
+                    run.LastCoins = int.Parse(parts[0], CultureInfo.InvariantCulture);
                     run.LastUnlocked = int.Parse(parts[1], CultureInfo.InvariantCulture);
                     run.Changes++;
                 }
@@ -499,7 +499,7 @@ public static class SaveTorture
         return run;
     }
 
-    private static string? CheckAfterKill(string folder, IReadOnlyCollection<string> firstRunKeys, ChildRun run, ref (int Gem, int Unlocked) before, Figures figures)
+    private static string? CheckAfterKill(string folder, IReadOnlyCollection<string> firstRunKeys, ChildRun run, ref (int Coins, int Unlocked) before, Figures figures)
     {
         int temps = Directory.GetFiles(folder, SettingsStore.FileName + ".*.tmp").Length;
         figures.TemporaryFilesLeft += temps;
@@ -522,7 +522,7 @@ public static class SaveTorture
                 return $"{store.Values.Count} keys saved without the first-run marker";
             }
 
-            return before.Gem >= 0 || run.LastGem >= 0 ? "the save is gone" : null;
+            return before.Coins >= 0 || run.LastCoins >= 0 ? "the save is gone" : null;
         }
 
         string[] missing = firstRunKeys.Where(k => !store.HasKey(k)).ToArray();
@@ -531,19 +531,19 @@ public static class SaveTorture
             return $"first-run keys missing: {string.Join(", ", missing.Take(5))}{(missing.Length > 5 ? " …" : string.Empty)}";
         }
 
-        int gem = store.GetInt(SaveKeys.Gem);
+        int coins = store.GetInt(SaveKeys.Coins);
         int unlocked = Enumerable.Range(1, 200).LastOrDefault(l => store.GetInt(SaveKeys.LevelUnlock(0, l)) == 1);
         string? problem = null;
-        if (gem < run.LastGem || unlocked < run.LastUnlocked)
+        if (coins < run.LastCoins || unlocked < run.LastUnlocked)
         {
-            problem = $"progress went back: saved {run.LastGem} coins and {run.LastUnlocked} levels were reported, the save has {gem} and {unlocked}";
+            problem = $"progress went back: saved {run.LastCoins} coins and {run.LastUnlocked} levels were reported, the save has {coins} and {unlocked}";
         }
-        else if (gem < before.Gem || unlocked < before.Unlocked)
+        else if (coins < before.Coins || unlocked < before.Unlocked)
         {
-            problem = $"progress went back across launches: {before.Gem} coins and {before.Unlocked} levels before, {gem} and {unlocked} now";
+            problem = $"progress went back across launches: {before.Coins} coins and {before.Unlocked} levels before, {coins} and {unlocked} now";
         }
 
-        before = (gem, unlocked);
+        before = (coins, unlocked);
         return problem;
     }
 

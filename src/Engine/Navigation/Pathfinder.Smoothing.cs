@@ -31,10 +31,10 @@ public sealed partial class Pathfinder
         float tMaxX = sx > 0 ? (x + 1 - ax) * tDeltaX : sx < 0 ? (ax - x) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = sz > 0 ? (z + 1 - az) * tDeltaZ : sz < 0 ? (az - z) * tDeltaZ : float.PositiveInfinity;
         int steps = Math.Abs(ex - x) + Math.Abs(ez - z);
-        const float Tie = 1e-5f;
+        const float tie = 1e-5f;
         while (steps > 0 && (x != ex || z != ez))
         {
-            if (MathF.Abs(tMaxX - tMaxZ) <= Tie)
+            if (MathF.Abs(tMaxX - tMaxZ) <= tie)
             {
                 // Through a corner: both side cells must be open, then the diagonal one.
                 if (!grid.IsWalkable(x + sx, z) || !grid.IsWalkable(x, z + sz))

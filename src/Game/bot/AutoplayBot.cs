@@ -144,7 +144,7 @@ public sealed class AutoplayBot : Component, IUpdatable
             WorkPanels();
         }
 
-        if (player == null || !player.GameObject.ActiveInHierarchy || !player.isAlive || game == null || !game.IsPlaying)
+        if (player == null || !player.GameObject.ActiveInHierarchy || !player.IsAlive || game == null || !game.IsPlaying)
         {
             Move = Vector2.Zero;
             path.Clear();
@@ -211,7 +211,7 @@ public sealed class AutoplayBot : Component, IUpdatable
 
         // The blast (200 within 4 units) hurts the soldier as much as the crowd around him: a close crowd is only
         // worth a grenade while the shield is up.
-        if (crowd >= GrenadeCrowd && grenadeCooldown <= 0f && Scene.Get<EffectOnPlayerManage>() is { IsProtecting: true })
+        if (crowd >= GrenadeCrowd && grenadeCooldown <= 0f && Scene.Get<PlayerEffectManager>() is { IsProtecting: true })
         {
             grenadeWanted = true;
             grenadeCooldown = GrenadeInterval;
@@ -279,7 +279,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     /// </summary>
     private bool CanReach(Vector3 me, Zombie z)
     {
-        if (z.isSeeingPlayer || z.isGoingToPos || z.isAttacking)
+        if (z.IsSeeingPlayer || z.IsGoingToPos || z.IsAttacking)
         {
             return true;
         }
@@ -293,7 +293,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         }
 
         // Otherwise only one the soldier has in his sights: he is shooting it, so backing off is kiting.
-        List<Character> seen = Scene.Get<Player>()!.enemySaw;
+        List<Character> seen = Scene.Get<Player>()!.EnemySaw;
         for (int i = 0; i < seen.Count; i++)
         {
             if (ReferenceEquals(seen[i], z))
@@ -312,7 +312,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     /// <summary>The button a player would press now, or null while nothing waits for one.</summary>
     private Button? WantedButton(out string path)
     {
-        MessageCallBackPopupPanel? popup = Scene.Get<MessageCallBackPopupPanel>();
+        MessagePopupPanel? popup = Scene.Get<MessagePopupPanel>();
         if (popup != null && popup.IsActive)
         {
             path = popup.HasYesNo ? UiPaths.MessagePopupYesNoNo : UiPaths.MessagePopupSingleOk;
@@ -322,12 +322,12 @@ public sealed class AutoplayBot : Component, IUpdatable
         EndGamePanel? end = Scene.Get<EndGamePanel>();
         if (end != null && end.IsShown)
         {
-            path = end.isWinz ? UiPaths.EndGameWinNext : UiPaths.EndGameLoseReplay;
+            path = end.IsWin ? UiPaths.EndGameWinNext : UiPaths.EndGameLoseReplay;
             return Find(end, path);
         }
 
         HomePanel? home = Scene.Get<HomePanel>();
-        if (home != null && home.IsActive && Scene.Get<UIManager>()?.CurrentUIActive == UiActivce.Home)
+        if (home != null && home.IsActive && Scene.Get<UIManager>()?.CurrentScreen == UiScreen.Home)
         {
             path = UiPaths.HomeStart;
             return Find(home, path);
@@ -343,7 +343,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         clickCooldown -= dt;
         Button? button = WantedButton(out string buttonPath);
         BlackScreenEffect? fade = Scene.Get<BlackScreenEffect>();
-        bool fading = fade?.im != null && fade.im.GameObject.ActiveInHierarchy;
+        bool fading = fade?.Im != null && fade.Im.GameObject.ActiveInHierarchy;
         if (button == null || fading)
         {
             panelShownFor = 0f;
@@ -421,7 +421,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         for (int i = 0; i < activeZombies.Count; i++)
         {
             Zombie? z = activeZombies[i].GetComponent<Zombie>();
-            if (z != null && z.isAlive && Flat(z.GetPosition() - me).LengthSquared() < radius * radius)
+            if (z != null && z.IsAlive && Flat(z.GetPosition() - me).LengthSquared() < radius * radius)
             {
                 near.Add(z);
             }
@@ -432,15 +432,15 @@ public sealed class AutoplayBot : Component, IUpdatable
     private void CollectActiveZombies()
     {
         activeZombies.Clear();
-        SpawnerV2? spawner = Scene.Get<SpawnerV2>();
+        ZombieSpawner? spawner = Scene.Get<ZombieSpawner>();
         if (spawner == null)
         {
             return;
         }
 
-        Pool.AddTaken(spawner.listZombieNormalSpawned, Pool.Inactive, activeZombies);
-        Pool.AddTaken(spawner.listZombieBoss1Spawned, Pool.Inactive, activeZombies);
-        Pool.AddTaken(spawner.listZombieBigBossSpawned, Pool.Inactive, activeZombies);
+        Pool.AddTaken(spawner.ListZombieNormalSpawned, Pool.Inactive, activeZombies);
+        Pool.AddTaken(spawner.ListZombieBoss1Spawned, Pool.Inactive, activeZombies);
+        Pool.AddTaken(spawner.ListZombieBigBossSpawned, Pool.Inactive, activeZombies);
     }
 
     /// <summary>
@@ -450,7 +450,7 @@ public sealed class AutoplayBot : Component, IUpdatable
     private Vector3 ChaseGoal(Vector3 me, float dt, out float distance)
     {
         chaseFor += dt;
-        if (chaseTarget != null && chaseTarget.isAlive && chaseTarget.GameObject.ActiveInHierarchy && chaseFor < ChaseCommitSeconds)
+        if (chaseTarget != null && chaseTarget.IsAlive && chaseTarget.GameObject.ActiveInHierarchy && chaseFor < ChaseCommitSeconds)
         {
             Vector3 at = chaseTarget.GetPosition();
             distance = Flat(at - me).Length();
@@ -472,7 +472,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         for (int i = 0; i < activeZombies.Count; i++)
         {
             Zombie? z = activeZombies[i].GetComponent<Zombie>();
-            if (z == null || !z.isAlive)
+            if (z == null || !z.IsAlive)
             {
                 continue;
             }

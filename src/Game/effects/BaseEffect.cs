@@ -5,23 +5,23 @@ namespace Overrun.Game;
 /// <summary>A set of particle effects played and stopped together; it never switches its object off.</summary>
 public class BaseEffect : Component
 {
-    public List<ParticleEffect> listParticle = new();
+    public List<ParticleEffect> ListParticle = new();
 
     /// <summary>Starts over from the first burst, even while already playing.</summary>
     public virtual void Play()
     {
         Stop();
-        for (int i = 0; i < listParticle.Count; i++)
+        for (int i = 0; i < ListParticle.Count; i++)
         {
-            listParticle[i].Play();
+            ListParticle[i].Play();
         }
     }
 
     public virtual void Stop()
     {
-        for (int i = 0; i < listParticle.Count; i++)
+        for (int i = 0; i < ListParticle.Count; i++)
         {
-            listParticle[i].Stop();
+            ListParticle[i].Stop();
         }
     }
 }

@@ -12,10 +12,10 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class BlackScreenEffect : Component
 {
-    public Image? im;
-    public UiColor startC = new(0f, 0f, 0f, 0f);
-    public UiColor tmpC = new(0f, 0f, 0f, 0f);
-    public float blackPercent = 0.95f;
+    public Image? Im;
+    public UiColor StartC = new(0f, 0f, 0f, 0f);
+    public UiColor TmpC = new(0f, 0f, 0f, 0f);
+    public float BlackPercent = 0.95f;
 
     /// <summary>Current opacity of the black image.</summary>
     public float Alpha => Image()?.Color.A ?? 0f;
@@ -29,7 +29,7 @@ public sealed class BlackScreenEffect : Component
             return;
         }
 
-        img.Color = startC;
+        img.Color = StartC;
         img.GameObject.SetActive(true);
         StartRoutine(OnIE(time, action));
     }
@@ -44,7 +44,7 @@ public sealed class BlackScreenEffect : Component
             return;
         }
 
-        StartRoutine(FadeIE(time, blackPercent, action));
+        StartRoutine(FadeIE(time, BlackPercent, action));
     }
 
     public void Off(float time, Action? action)
@@ -69,30 +69,30 @@ public sealed class BlackScreenEffect : Component
 
     private Image? Image()
     {
-        if (im == null || im.IsDestroyed)
+        if (Im == null || Im.IsDestroyed)
         {
-            im = GameObject.GetComponentInChildren<Image>(includeInactive: true);
+            Im = GameObject.GetComponentInChildren<Image>(includeInactive: true);
         }
 
-        return im;
+        return Im;
     }
 
     private IEnumerator OnIE(float time, Action? action)
     {
-        Image img = im!;
+        Image img = Im!;
         float t1 = 0.5f * time;
         float t = 0f;
         while (t < t1)
         {
-            tmpC = tmpC with { A = Lerp(img.Color.A, blackPercent, MathUtil.FrameFraction(t / t1, Time.DeltaTime)) };
-            img.Color = tmpC;
+            TmpC = TmpC with { A = Lerp(img.Color.A, BlackPercent, MathUtil.FrameFraction(t / t1, Time.DeltaTime)) };
+            img.Color = TmpC;
             t += Time.DeltaTime;
             yield return Wait.EndOfFrame;
         }
 
-        tmpC = tmpC with { A = blackPercent };
+        TmpC = TmpC with { A = BlackPercent };
         action?.Invoke();
-        img.Color = tmpC;
+        img.Color = TmpC;
 
         float t2 = 0.625f * time;
         t = 0f;
@@ -100,15 +100,15 @@ public sealed class BlackScreenEffect : Component
         {
             while (t < t2)
             {
-                tmpC = tmpC with { A = Lerp(img.Color.A, 0f, MathUtil.FrameFraction(t / t2, Time.DeltaTime)) };
-                img.Color = tmpC;
+                TmpC = TmpC with { A = Lerp(img.Color.A, 0f, MathUtil.FrameFraction(t / t2, Time.DeltaTime)) };
+                img.Color = TmpC;
                 t += Time.DeltaTime;
                 yield return Wait.EndOfFrame;
             }
         }
 
-        tmpC = tmpC with { A = 0f };
-        img.Color = tmpC;
+        TmpC = TmpC with { A = 0f };
+        img.Color = TmpC;
         img.GameObject.SetActive(false);
     }
 
@@ -116,19 +116,19 @@ public sealed class BlackScreenEffect : Component
 
     private IEnumerator FadeIE(float time, float target, Action? action)
     {
-        Image img = im!;
+        Image img = Im!;
         float t = 0f;
         while (t < time)
         {
-            tmpC = tmpC with { A = Lerp(img.Color.A, target, MathUtil.FrameFraction(t / time, Time.DeltaTime)) };
-            img.Color = tmpC;
+            TmpC = TmpC with { A = Lerp(img.Color.A, target, MathUtil.FrameFraction(t / time, Time.DeltaTime)) };
+            img.Color = TmpC;
             t += Time.DeltaTime;
             yield return Wait.EndOfFrame;
         }
 
-        tmpC = tmpC with { A = target };
+        TmpC = TmpC with { A = target };
         action?.Invoke();
-        img.Color = tmpC;
+        img.Color = TmpC;
     }
 
     private static float Lerp(float a, float b, float f) => a + ((b - a) * Math.Clamp(f, 0f, 1f));

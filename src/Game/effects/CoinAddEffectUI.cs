@@ -14,9 +14,9 @@ public sealed class CoinAddEffectUI : Component
     public const float CoinInterval = 0.05f;
 
 
-    public Template? coinImage;
-    public readonly List<GameObject> listImageCoin = new();
-    public float timeCoinFly = 1f;
+    public Template? CoinImage;
+    public readonly List<GameObject> ListImageCoin = new();
+    public float TimeCoinFly = 1f;
 
     /// <summary>Coins launched since the scene started (each one played the coin sound).</summary>
     public int CoinsLaunched { get; private set; }
@@ -26,9 +26,9 @@ public sealed class CoinAddEffectUI : Component
     public void HideAll()
     {
         StopAllRoutines();
-        for (int i = 0; i < listImageCoin.Count; i++)
+        for (int i = 0; i < ListImageCoin.Count; i++)
         {
-            listImageCoin[i].SetActive(false);
+            ListImageCoin[i].SetActive(false);
         }
     }
 
@@ -41,9 +41,9 @@ public sealed class CoinAddEffectUI : Component
     }
 
     private GameObject Take() =>
-        Pool.Take(listImageCoin, Pool.Inactive, this,
+        Pool.Take(ListImageCoin, Pool.Inactive, this,
             reuse: null,
-            create: static owner => owner.coinImage != null ? owner.Scene.Instantiate(owner.coinImage, owner.Transform) : owner.DefaultCoin(),
+            create: static owner => owner.CoinImage != null ? owner.Scene.Instantiate(owner.CoinImage, owner.Transform) : owner.DefaultCoin(),
             setUpNew: null)!;
 
     private GameObject DefaultCoin()
@@ -65,9 +65,9 @@ public sealed class CoinAddEffectUI : Component
             GameObject coin = Take();
             SetPosition(coin, start);
             coin.SetActive(true);
-            StartRoutine(MoveOverSecond(timeCoinFly, coin, end));
+            StartRoutine(MoveOverSecond(TimeCoinFly, coin, end));
             CoinsLaunched++;
-            Scene.Get<SoundManage>()?.Play_CoinPickUp();
+            Scene.Get<SoundManager>()?.PlayCoinPickUp();
             yield return Wait.Seconds(CoinInterval);
         }
     }

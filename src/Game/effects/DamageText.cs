@@ -19,20 +19,20 @@ public sealed class DamageText : Component, ILateUpdatable
     /// <summary>Share of the animation before the fade starts.</summary>
     private const float HoldShare = 0.55f;
 
-    public TextLabel? child;
-    public UiAnimator? animator;
-    public Transform? mainCam;
+    public TextLabel? Child;
+    public UiAnimator? Animator;
+    public Transform? MainCam;
 
     /// <summary>How far above the hit the number appears, world units.</summary>
-    public float worldLift = 0.9f;
+    public float WorldLift = 0.9f;
 
     /// <summary>Length of the "dmg_on" animation, real seconds.</summary>
-    public float duration = 0.8f;
+    public float Duration = 0.8f;
 
     private Camera? camera;
     private float age;
 
-    public bool IsReady => child == null || !child.GameObject.ActiveSelf;
+    public bool IsReady => Child == null || !Child.GameObject.ActiveSelf;
 
     /// <summary>The number shown.</summary>
     public int Value { get; private set; }
@@ -48,31 +48,31 @@ public sealed class DamageText : Component, ILateUpdatable
     private void Show(int damage, Vector3 pos, bool gain)
     {
         Value = damage;
-        if (mainCam == null || mainCam.GameObject.IsDestroyed)
+        if (MainCam == null || MainCam.GameObject.IsDestroyed)
         {
-            mainCam = Scene.Get<UIManager>()?.GetGameCam()?.Transform;
+            MainCam = Scene.Get<UIManager>()?.GetGameCam()?.Transform;
         }
 
-        if (child != null)
+        if (Child != null)
         {
             string number = damage.ToString(CultureInfo.InvariantCulture);
-            child.Text = gain ? "+" + number : number;
+            Child.Text = gain ? "+" + number : number;
         }
 
         Transform.Position = pos;
-        if (mainCam != null && Vector3.DistanceSquared(mainCam.Position, pos) > 1e-8f)
+        if (MainCam != null && Vector3.DistanceSquared(MainCam.Position, pos) > 1e-8f)
         {
-            Transform.LookAt(mainCam.Position);
+            Transform.LookAt(MainCam.Position);
         }
 
         age = 0f;
-        animator?.Play(OnState);
+        Animator?.Play(OnState);
         Pin();
     }
 
     public void LateUpdate()
     {
-        if (child == null || !child.GameObject.ActiveSelf)
+        if (Child == null || !Child.GameObject.ActiveSelf)
         {
             return;
         }
@@ -81,7 +81,7 @@ public sealed class DamageText : Component, ILateUpdatable
         Pin();
     }
 
-    protected override void Awake() => animator ??= GetComponent<UiAnimator>();
+    protected override void Awake() => Animator ??= GetComponent<UiAnimator>();
 
     /// <summary>The world point the number floats from.</summary>
     public Vector3 Origin => Transform.Position;
@@ -89,18 +89,18 @@ public sealed class DamageText : Component, ILateUpdatable
     /// <summary>Puts the label over the object's screen point and sets its fade.</summary>
     private void Pin()
     {
-        if (child == null)
+        if (Child == null)
         {
             return;
         }
 
-        RectTransform rect = child.RectTransform;
-        float fade = duration <= 0f ? 1f : Math.Clamp((age / duration - HoldShare) / (1f - HoldShare), 0f, 1f);
+        RectTransform rect = Child.RectTransform;
+        float fade = Duration <= 0f ? 1f : Math.Clamp((age / Duration - HoldShare) / (1f - HoldShare), 0f, 1f);
         rect.Alpha = 1f - fade;
 
-        if (camera == null || camera.IsDestroyed || camera.GameObject != mainCam?.GameObject)
+        if (camera == null || camera.IsDestroyed || camera.GameObject != MainCam?.GameObject)
         {
-            camera = mainCam?.GameObject.GetComponent<Camera>();
+            camera = MainCam?.GameObject.GetComponent<Camera>();
         }
 
         if (camera == null)
@@ -108,7 +108,7 @@ public sealed class DamageText : Component, ILateUpdatable
             return;
         }
 
-        Vector3 screen = camera.WorldToScreenPoint(Transform.Position + new Vector3(0f, worldLift, 0f));
+        Vector3 screen = camera.WorldToScreenPoint(Transform.Position + new Vector3(0f, WorldLift, 0f));
         if (screen.Z <= 0f)
         {
             // Behind the camera: nothing sensible to show.
@@ -147,8 +147,8 @@ public sealed class DamageText : Component, ILateUpdatable
                 .SetActiveAtEnd(rect.GameObject, false));
 
             DamageText text = root.AddComponent<DamageText>();
-            text.child = label;
-            text.animator = animator;
-            text.duration = duration;
+            text.Child = label;
+            text.Animator = animator;
+            text.Duration = duration;
         });
 }

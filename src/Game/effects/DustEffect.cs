@@ -2,28 +2,28 @@ using Overrun.Engine;
 
 namespace Overrun.Game;
 
-/// <summary>A pooled effect that switches its object off <see cref="timeDeactive"/> seconds after playing, which
+/// <summary>A pooled effect that switches its object off <see cref="Lifetime"/> seconds after playing, which
 /// hands it back to its pool.</summary>
 public sealed class DustEffect : Component
 {
     public const string StopCall = "Stop";
 
-    public List<ParticleEffect> listParticle = new();
+    public List<ParticleEffect> ListParticle = new();
 
-    public float timeDeactive = 2f;
+    public float Lifetime = 2f;
 
     private Action? stopCall;
 
     public void Play()
     {
-        for (int i = 0; i < listParticle.Count; i++)
+        for (int i = 0; i < ListParticle.Count; i++)
         {
-            listParticle[i].Play();
+            ListParticle[i].Play();
         }
 
         // A call left over from a play cut short (the pool hidden by its owner) must not end this one early.
         CancelInvoke(StopCall);
-        Invoke(StopCall, stopCall ??= Stop, timeDeactive);
+        Invoke(StopCall, stopCall ??= Stop, Lifetime);
     }
 
     public void Stop() => GameObject.SetActive(false);

@@ -9,17 +9,17 @@ public static class GameEffects
     /// <summary>Where the win firework bursts, in front of the camera.</summary>
     public static readonly Vector3 FireworkInFrontOfCamera = new(0f, -1f, 9f);
 
-    public static EffectManage Create(Scene scene, int prewarm = 0)
+    public static EffectManager Create(Scene scene, int prewarm = 0)
     {
-        GameObject root = scene.CreateObject("EffectManage");
+        GameObject root = scene.CreateObject("EffectManager");
         root.AddComponent<CameraShake>();
-        EffectManage fx = root.AddComponent<EffectManage>();
-        fx.muzzleEffectPrefab = MuzzleFlashBuilder.Template;
-        fx.dustEffectPrefab = DustBuilder.Template;
-        fx.exploreEffectPrefab = HitSparkBuilder.Zombie;
-        fx.exploreEffectPrefab1 = HitSparkBuilder.Wall;
-        fx.bloodEffectPrefab = BloodBuilder.Template;
-        fx.bombEffectPrefab = BombBuilder.Template;
+        EffectManager fx = root.AddComponent<EffectManager>();
+        fx.MuzzleEffectTemplate = MuzzleFlashBuilder.Template;
+        fx.DustEffectTemplate = DustBuilder.Template;
+        fx.ZombieHitSparkTemplate = HitSparkBuilder.Zombie;
+        fx.WallHitSparkTemplate = HitSparkBuilder.Wall;
+        fx.BloodEffectTemplate = BloodBuilder.Template;
+        fx.BombEffectTemplate = BombBuilder.Template;
 
         // Under the camera when there is one, so the win panel always has it in view.
         Transform? camera = scene.Find("GameCamera")?.Transform;
@@ -40,7 +40,7 @@ public static class GameEffects
         ShowOverInterface(fx.UpgradeHPEffect?.GameObject);
         ShowOverInterface(fx.UpgradeDamageEffect?.GameObject);
         Prewarm(fx, prewarm);
-        scene.CreateObject("SoundManage").AddComponent<SoundManage>();
+        scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         return fx;
     }
 
@@ -72,17 +72,17 @@ public static class GameEffects
     }
 
     /// <summary>Fills the busiest pools ahead, so the first fight creates nothing.</summary>
-    public static void Prewarm(EffectManage fx, int count)
+    public static void Prewarm(EffectManager fx, int count)
     {
         for (int i = 0; i < count; i++)
         {
-            Add(fx, fx.exploreEffectPrefab, fx.listExploreEff);
-            Add(fx, fx.exploreEffectPrefab1, fx.listExploreEff1);
-            Add(fx, fx.bloodEffectPrefab, fx.listBloddEffect);
+            Add(fx, fx.ZombieHitSparkTemplate, fx.ZombieHitSparks);
+            Add(fx, fx.WallHitSparkTemplate, fx.WallHitSparks);
+            Add(fx, fx.BloodEffectTemplate, fx.BloodEffects);
         }
     }
 
-    private static void Add(EffectManage fx, Template? prefab, List<DustEffect> pool)
+    private static void Add(EffectManager fx, Template? prefab, List<DustEffect> pool)
     {
         if (prefab == null)
         {

@@ -8,15 +8,15 @@ public sealed class MuzzleEffect : Component
     public const float Lifetime = 2f;
     public const string StopCall = "Stop";
 
-    public List<ParticleEffect> listParticle = new();
+    public List<ParticleEffect> ListParticle = new();
 
     private Action? stopCall;
 
     public void Play()
     {
-        for (int i = 0; i < listParticle.Count; i++)
+        for (int i = 0; i < ListParticle.Count; i++)
         {
-            listParticle[i].Play();
+            ListParticle[i].Play();
         }
 
         CancelInvoke(StopCall);

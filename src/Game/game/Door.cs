@@ -5,70 +5,70 @@ using Overrun.Engine;
 namespace Overrun.Game;
 
 /// <summary>
-/// A sliding door: <see cref="cube"/> moves along its local y between <see cref="posYLocalClose"/> and
-/// <see cref="posYLocalOpen"/>. Both routines read <see cref="isOpening"/> on every step, so flipping it is how a new
+/// A sliding door: <see cref="Cube"/> moves along its local y between <see cref="PosYLocalClose"/> and
+/// <see cref="PosYLocalOpen"/>. Both routines read <see cref="IsOpening"/> on every step, so flipping it is how a new
 /// command takes over a running movement: the old routine ends at its next step and the new one carries on from the
 /// height reached.
-/// <para>The close routine stops after <see cref="openTime"/>, not <see cref="closeTime"/>, with fractions that only
+/// <para>The close routine stops after <see cref="OpenTime"/>, not <see cref="CloseTime"/>, with fractions that only
 /// grow to openTime / closeTime: the panel ends a hair short of closed. That is the door's known feel; keep it.</para>
 /// </summary>
 public sealed class Door : Component
 {
-    public Transform? cube;
-    public float posYLocalOpen;
-    public float posYLocalClose;
-    public float openTime = 0.5f;
-    public float closeTime = 1.5f;
-    public bool isUsing;
-    public bool isOpening;
-    public bool isOpenned;
+    public Transform? Cube;
+    public float PosYLocalOpen;
+    public float PosYLocalClose;
+    public float OpenTime = 0.5f;
+    public float CloseTime = 1.5f;
+    public bool IsUsing;
+    public bool IsOpening;
+    public bool IsOpened;
 
     public void OpenDoor()
     {
-        if (isUsing && isOpening)
+        if (IsUsing && IsOpening)
         {
             return;
         }
 
-        isUsing = true;
-        isOpening = true;
+        IsUsing = true;
+        IsOpening = true;
         StartRoutine(OpenIE());
     }
 
     public void Close()
     {
-        if (isUsing && !isOpening)
+        if (IsUsing && !IsOpening)
         {
             return;
         }
 
-        isUsing = true;
-        isOpening = false;
+        IsUsing = true;
+        IsOpening = false;
         StartRoutine(CloseIE());
     }
 
-    public void Setup() => isUsing = false;
+    public void Setup() => IsUsing = false;
 
-    protected override void Start() => isUsing = false;
+    protected override void Start() => IsUsing = false;
 
     private IEnumerator OpenIE()
     {
         float t = 0f;
-        Vector3 p = cube?.LocalPosition ?? Vector3.Zero;
-        while (t < openTime && isOpening)
+        Vector3 p = Cube?.LocalPosition ?? Vector3.Zero;
+        while (t < OpenTime && IsOpening)
         {
             t += Time.DeltaTime;
-            p.Y = Lerp(p.Y, posYLocalOpen, openTime <= 0f ? 1f : MathUtil.FrameFraction(t / openTime, Time.DeltaTime));
-            if (cube != null)
+            p.Y = Lerp(p.Y, PosYLocalOpen, OpenTime <= 0f ? 1f : MathUtil.FrameFraction(t / OpenTime, Time.DeltaTime));
+            if (Cube != null)
             {
-                cube.LocalPosition = p;
+                Cube.LocalPosition = p;
             }
 
-            if (t >= openTime)
+            if (t >= OpenTime)
             {
-                isOpening = false;
-                isOpenned = true;
-                isUsing = false;
+                IsOpening = false;
+                IsOpened = true;
+                IsUsing = false;
             }
 
             yield return Wait.EndOfFrame;
@@ -78,21 +78,21 @@ public sealed class Door : Component
     private IEnumerator CloseIE()
     {
         float t = 0f;
-        Vector3 p = cube?.LocalPosition ?? Vector3.Zero;
-        while (t < closeTime && !isOpening)
+        Vector3 p = Cube?.LocalPosition ?? Vector3.Zero;
+        while (t < CloseTime && !IsOpening)
         {
             t += Time.DeltaTime;
-            p.Y = Lerp(p.Y, posYLocalClose, closeTime <= 0f ? 1f : MathUtil.FrameFraction(t / closeTime, Time.DeltaTime));
-            if (cube != null)
+            p.Y = Lerp(p.Y, PosYLocalClose, CloseTime <= 0f ? 1f : MathUtil.FrameFraction(t / CloseTime, Time.DeltaTime));
+            if (Cube != null)
             {
-                cube.LocalPosition = p;
+                Cube.LocalPosition = p;
             }
 
-            if (t >= openTime)
+            if (t >= OpenTime)
             {
-                isUsing = false;
-                isOpening = true;
-                isOpenned = false;
+                IsUsing = false;
+                IsOpening = true;
+                IsOpened = false;
             }
 
             yield return Wait.EndOfFrame;

@@ -83,12 +83,12 @@ public static class DoorBuilder
         cube.AddComponent<MeshRenderer>().Set(MeshKind.Box, DoorMaterial, panel);
 
         Door door = go.AddComponent<Door>();
-        door.cube = cube.Transform;
-        door.posYLocalClose = closedY;
+        door.Cube = cube.Transform;
+        door.PosYLocalClose = closedY;
 
         // Fully under the floor slab, so the floor rays of the spawner never land on it.
-        door.posYLocalOpen = -closedY - LevelGeometry.FloorThickness - 0.05f;
-        go.AddComponent<DoorTrigger>().door = door;
+        door.PosYLocalOpen = -closedY - LevelGeometry.FloorThickness - 0.05f;
+        go.AddComponent<DoorTrigger>().Door = door;
         return door;
     }
 

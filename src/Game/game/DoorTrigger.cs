@@ -9,8 +9,8 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class DoorTrigger : Component, ITriggerListener
 {
-    public Door? door;
-    public readonly List<int> listHashCode = new();
+    public Door? Door;
+    public readonly List<int> ListHashCode = new();
 
     public void OnTriggerEnter(Collider other)
     {
@@ -20,17 +20,17 @@ public sealed class DoorTrigger : Component, ITriggerListener
         }
 
         int hash = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other);
-        if (listHashCode.Contains(hash))
+        if (ListHashCode.Contains(hash))
         {
             return;
         }
 
-        if (listHashCode.Count == 0)
+        if (ListHashCode.Count == 0)
         {
-            door?.OpenDoor();
+            Door?.OpenDoor();
         }
 
-        listHashCode.Add(hash);
+        ListHashCode.Add(hash);
     }
 
     public void OnTriggerExit(Collider other)
@@ -40,10 +40,10 @@ public sealed class DoorTrigger : Component, ITriggerListener
             return;
         }
 
-        listHashCode.Remove(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other));
-        if (listHashCode.Count == 0)
+        ListHashCode.Remove(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other));
+        if (ListHashCode.Count == 0)
         {
-            door?.Close();
+            Door?.Close();
         }
     }
 

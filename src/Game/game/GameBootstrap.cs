@@ -22,7 +22,7 @@ public static class GameBootstrap
         GameParts parts = opts.Parts;
         if (parts.HasFlag(GameParts.Managers))
         {
-            scene.CreateObject("FirstOpenController").AddComponent<FirstOpenController>();
+            scene.CreateObject("FirstOpenController").AddComponent<FirstRunDetector>();
         }
 
         GameObject managers = scene.CreateObject("GameManagers");
@@ -40,7 +40,7 @@ public static class GameBootstrap
         if (parts.HasFlag(GameParts.Spawner))
         {
             // The spawner is handed its templates and stat lists here, not left to find the configuration itself.
-            ZombieTemplates.Configure(managers.CreateChild("SpawnerV2").AddComponent<SpawnerV2>(), config);
+            ZombieTemplates.Configure(managers.CreateChild("SpawnerV2").AddComponent<ZombieSpawner>(), config);
         }
 
         if (parts.HasFlag(GameParts.Soldier))
@@ -62,14 +62,14 @@ public static class GameBootstrap
 
         if (opts.Stage is StageSetup stage)
         {
-            scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().setup = stage;
+            scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().Setup = stage;
         }
 
         if (opts.Level is int level)
         {
             DirectLevelStart start = scene.CreateObject("DirectLevelStart").AddComponent<DirectLevelStart>();
-            start.mode = opts.Mode;
-            start.level = level;
+            start.Mode = opts.Mode;
+            start.Level = level;
         }
 
         return scene;
@@ -77,21 +77,21 @@ public static class GameBootstrap
 
     private static GameObject BuildManagers(Scene scene, GameObject managers, GameOptions opts, SceneConfig config)
     {
-        LevelManage levels = managers.CreateChild("LevelManage").AddComponent<LevelManage>();
-        levels.numberOfLevels = [.. config.NumberOfLevels];
+        LevelManager levels = managers.CreateChild("LevelManager").AddComponent<LevelManager>();
+        levels.NumberOfLevels = [.. config.NumberOfLevels];
         levels.LevelSource = opts.LevelSource;
-        managers.CreateChild("ProgressComponent").AddComponent<ProgressComponent>().goalLevel = [.. config.GoalLevel];
+        managers.CreateChild("ProgressComponent").AddComponent<ProgressComponent>().GoalLevel = [.. config.GoalLevel];
 
         GameObject joystick = scene.CreateObject("JoyStick");
         joystick.AddComponent<Joystick>();
         joystick.SetActive(false);
 
         GameController game = managers.CreateChild("GameController").AddComponent<GameController>();
-        game.isTest = config.IsTest;
-        game.isAds = config.IsAds;
+        game.IsTest = config.IsTest;
+        game.IsAds = config.IsAds;
         game.JoyStick = joystick;
 
-        managers.CreateChild("MasterControl").AddComponent<MasterControl>();
+        managers.CreateChild("MasterControl").AddComponent<OfflineAds>();
         managers.CreateChild("RunStats").AddComponent<RunStats>();
         return joystick;
     }
@@ -107,9 +107,9 @@ public static class GameBootstrap
         camera.FieldOfView = 45f;
         camera.BackgroundColor = new ColorF(0.1f, 0.11f, 0.14f);
         camera.FogDensity = 0.01f;
-        CameraMove cam = cameraObject.AddComponent<CameraMove>();
-        cam.offset = config.Camera.Offset;
-        cam.moveSpeed = config.Camera.MoveSpeed;
+        CameraFollow cam = cameraObject.AddComponent<CameraFollow>();
+        cam.Offset = config.Camera.Offset;
+        cam.MoveSpeed = config.Camera.MoveSpeed;
 
         DirectionalLight sun = scene.CreateObject("Sun").AddComponent<DirectionalLight>();
         sun.Direction = new System.Numerics.Vector3(-0.45f, -1f, -0.35f);
@@ -122,14 +122,14 @@ public static class GameBootstrap
     {
         UIManager ui = GameUiBuilder.Build(scene);
         scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
-        joystick?.GetComponent<Joystick>()!.Bind((ui.playingPanel as PlayingPanel)?.touchStick);
+        joystick?.GetComponent<Joystick>()!.Bind((ui.PlayingPanel as PlayingPanel)?.TouchStick);
 
         Canvas hud = Canvas.Create(scene, "HudCanvas");
-        MiniMap_Controller.Create(hud);
+        MiniMapController.Create(hud);
         ControlHints.Build(ui.GameObject);
         OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
-        applier.canvases = [ui.UICanvas!, hud];
-        applier.hud = ui.playingPanel?.GetComponent<RectTransform>();
+        applier.Canvases = [ui.UICanvas!, hud];
+        applier.Hud = ui.PlayingPanel?.GetComponent<RectTransform>();
 
         // Menus grow with the interface scale only while the largest card still fits the window.
         ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);
@@ -142,12 +142,12 @@ public static class GameBootstrap
     public static void StartLevel(Scene scene, int mode, int level)
     {
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
-        scene.Get<SoundManage>()?.Play_GameMusic();
+        scene.Get<SoundManager>()?.PlayGameMusic();
         scene.Get<UIManager>()?.OnChangeToGame();
         scene.Get<PlayingPanel>()?.Active();
-        scene.Get<LevelManage>()?.SetUp(mode, level);
-        scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.Playing);
-        scene.Get<HomePanel>()?.DeactiveImediately();
+        scene.Get<LevelManager>()?.SetUp(mode, level);
+        scene.Get<UIManager>()?.SetStates(UiScreen.Home, UiScreen.Playing);
+        scene.Get<HomePanel>()?.DeactivateImmediately();
 
         // The first start in a process also compiles the level code; the published build skips most of that.
         double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -158,8 +158,8 @@ public static class GameBootstrap
 /// <summary>Starts one level right after every manager has started (the --level start).</summary>
 public sealed class DirectLevelStart : Component
 {
-    public int mode;
-    public int level = 1;
+    public int Mode;
+    public int Level = 1;
 
-    protected override void Start() => GameBootstrap.StartLevel(Scene, mode, level);
+    protected override void Start() => GameBootstrap.StartLevel(Scene, Mode, Level);
 }

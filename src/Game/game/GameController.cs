@@ -13,32 +13,32 @@ public sealed class GameController : Component
     public const int TestModeCoins = 10000;
 
 
-    public bool isTest;
-    public bool isAds;
-    public int totalTargetCount;
-    public int targetReachedCount;
+    public bool IsTest;
+    public bool IsAds;
+    public int TotalTargetCount;
+    public int TargetReachedCount;
 
     /// <summary>The on-screen joystick; it carries the <see cref="Joystick"/> control.</summary>
     public GameObject? JoyStick;
 
-    private bool _isPlaying;
+    private bool isPlaying;
 
-    public bool IsPlaying => _isPlaying;
+    public bool IsPlaying => isPlaying;
 
     /// <summary>Coins picked up in this level, credited only when the end panel opens.</summary>
-    public int goldGetInLevel { get; private set; }
+    public int CoinsEarnedInLevel { get; private set; }
 
     public void StartGame()
     {
-        if (Scene.Get<SpawnerManage>() is { } items)
+        if (Scene.Get<ItemSpawner>() is { } items)
         {
             items.CoinsFlyToPlayer = false;
         }
 
-        _isPlaying = true;
-        totalTargetCount = 0;
-        targetReachedCount = 0;
-        goldGetInLevel = 0;
+        isPlaying = true;
+        TotalTargetCount = 0;
+        TargetReachedCount = 0;
+        CoinsEarnedInLevel = 0;
         Scene.Get<RunStats>()?.Begin();
         Scene.Require<RewardLimits>().BeginAttempt();
         JoyStick?.SetActive(true);
@@ -47,74 +47,74 @@ public sealed class GameController : Component
         Scene.Get<PlayingPanel>()?.FetchProgress(0f);
     }
 
-    public void GetGold(int g)
+    public void AddLevelCoins(int g)
     {
         if (g > 0)
         {
-            goldGetInLevel += g;
+            CoinsEarnedInLevel += g;
         }
     }
 
     public void SetTotalTargetCount(int total)
     {
-        totalTargetCount = total;
+        TotalTargetCount = total;
         Log.Info("Set total " + total.ToString(CultureInfo.InvariantCulture));
     }
 
     public void SetTargetReached(int tg)
     {
-        targetReachedCount = tg;
+        TargetReachedCount = tg;
         Scene.Get<PlayingPanel>()?.FetchProgress(GetProgressOfCurrentLevel());
     }
 
-    public float GetProgressOfCurrentLevel() => totalTargetCount == 0 ? 0f : targetReachedCount / (float)totalTargetCount;
+    public float GetProgressOfCurrentLevel() => TotalTargetCount == 0 ? 0f : TargetReachedCount / (float)TotalTargetCount;
 
     public void PauseGame()
     {
         JoyStick?.SetActive(false);
-        _isPlaying = false;
+        isPlaying = false;
     }
 
     /// <summary>The caller has already set the level up again; its level map calls <see cref="StartGame"/> later.</summary>
     public void Replay()
     {
-        if (Scene.Get<SpawnerManage>() is { } items)
+        if (Scene.Get<ItemSpawner>() is { } items)
         {
             items.CoinsFlyToPlayer = false;
         }
 
-        _isPlaying = true;
+        isPlaying = true;
         JoyStick?.SetActive(true);
         Scene.Get<PlayerController>()?.Setup();
-        goldGetInLevel = 0;
-        totalTargetCount = 0;
-        targetReachedCount = 0;
+        CoinsEarnedInLevel = 0;
+        TotalTargetCount = 0;
+        TargetReachedCount = 0;
     }
 
     public void QuitLevel()
     {
-        totalTargetCount = 0;
-        targetReachedCount = 0;
+        TotalTargetCount = 0;
+        TargetReachedCount = 0;
         JoyStick?.SetActive(false);
-        _isPlaying = false;
+        isPlaying = false;
     }
 
     public void ContinueGame()
     {
-        _isPlaying = true;
+        isPlaying = true;
         JoyStick?.SetActive(true);
 
         // The finish freed every pointer; play goes on, so each area with zombies left takes its own back.
-        if (Scene.Get<LevelManage>()?.currentLevelMap?.GetComponent<ZombieLevelMap>() is ZombieLevelMap map)
+        if (Scene.Get<LevelManager>()?.CurrentLevelMap?.GetComponent<ZombieLevelMap>() is ZombieLevelMap map)
         {
-            for (int i = 0; i < map.listArea.Count; i++)
+            for (int i = 0; i < map.ListArea.Count; i++)
             {
-                (map.listArea[i] as AreaZombie)?.ReclaimPointer();
+                (map.ListArea[i] as AreaZombie)?.ReclaimPointer();
             }
         }
     }
 
-    public void EndGame() => _isPlaying = false;
+    public void EndGame() => isPlaying = false;
 
     public void WinLevel() => ShowResult(true);
 
@@ -132,28 +132,28 @@ public sealed class GameController : Component
             return;
         }
 
-        if (isTest)
+        if (IsTest)
         {
-            Scene.Require<CoinManage>().InitCoin(TestModeCoins);
-            if (Scene.Get<LevelManage>() != null)
+            Scene.Require<CoinWallet>().InitCoins(TestModeCoins);
+            if (Scene.Get<LevelManager>() != null)
             {
-                Scene.Get<LevelManage>()!.currentMode = 0;
-                Scene.Get<LevelManage>()!.currentLevel = 1;
+                Scene.Get<LevelManager>()!.CurrentMode = 0;
+                Scene.Get<LevelManager>()!.CurrentLevel = 1;
             }
         }
 
         Time.TargetFrameRate = 60;
-        Scene.Get<MiniMap_Controller>()?.OnStart();
+        Scene.Get<MiniMapController>()?.OnStart();
     }
 
     private void ShowResult(bool win)
     {
-        _isPlaying = false;
+        isPlaying = false;
         JoyStick?.SetActive(false);
         JoyStick?.GetComponent<Joystick>()?.Release();
         Log.Info(win ? "End game: Win" : "End game: Lose");
-        MasterControl.ShowInterstitialAd();
-        Scene.Get<EndGamePanel>()?.Active_Edited(win);
-        Scene.Get<PlayingPanel>()?.Deactive();
+        OfflineAds.ShowInterstitialAd();
+        Scene.Get<EndGamePanel>()?.ActiveEdited(win);
+        Scene.Get<PlayingPanel>()?.Deactivate();
     }
 }

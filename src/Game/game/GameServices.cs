@@ -23,9 +23,9 @@ public static class GameServices
         }
 
         s.Set(options ?? new PlayerSettings(store));
-        s.Set(new CoinManage(store));
+        s.Set(new CoinWallet(store));
         s.Set(new RewardLimits(store));
-        s.Set(new ShopInventory(store, s.Get<CoinManage>()!));
+        s.Set(new ShopInventory(store, s.Get<CoinWallet>()!));
         s.Set(new AnalyticsService());
         s.Set(new QuitRequest());
     }

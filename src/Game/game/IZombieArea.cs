@@ -18,5 +18,5 @@ public interface IZombieArea
     int ZombieDefeatCount();
 
     /// <summary>Nearest living zombie, or (9999999, 9999999, 9999999) when none lives.</summary>
-    Vector3 GetClosetZombiePosition(Vector3 pos);
+    Vector3 GetClosestZombiePosition(Vector3 pos);
 }

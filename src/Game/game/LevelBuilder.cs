@@ -21,13 +21,13 @@ public static class LevelBuilder
     public static void Build(LevelFile level, GameObject root)
     {
         ZombieLevelMap map = root.AddComponent<ZombieLevelMap>();
-        map.data = LevelBaking.CheckedBlob(level);
-        map.timeDelayStartGame = level.TimeDelayStartGame;
-        map.timeDelayEndGame = level.TimeDelayEndGame;
-        map.mapSize = new Vector2(level.Rows * level.TileSize, level.Columns * level.TileSize);
+        map.Data = LevelBaking.CheckedBlob(level);
+        map.TimeDelayStartGame = level.TimeDelayStartGame;
+        map.TimeDelayEndGame = level.TimeDelayEndGame;
+        map.MapSize = new Vector2(level.Rows * level.TileSize, level.Columns * level.TileSize);
         for (int i = 0; i < level.Drops.Count; i++)
         {
-            map.listItemSpawn.Add(level.Drops[i].ToRow());
+            map.ListItemSpawn.Add(level.Drops[i].ToRow());
         }
 
         (int startRow, int startCol) = level.FindStart();
@@ -42,12 +42,12 @@ public static class LevelBuilder
         root.CreateChild("Zombies");
         if (level.CameraMin != null)
         {
-            map.minXZ = root.CreateChild("minXZ", LevelGeometry.TileCenter(level, level.CameraMin[0], level.CameraMin[1])).Transform;
+            map.MinXZ = root.CreateChild("minXZ", LevelGeometry.TileCenter(level, level.CameraMin[0], level.CameraMin[1])).Transform;
         }
 
         if (level.CameraMax != null)
         {
-            map.maxXZ = root.CreateChild("maxXZ", LevelGeometry.TileCenter(level, level.CameraMax[0], level.CameraMax[1])).Transform;
+            map.MaxXZ = root.CreateChild("maxXZ", LevelGeometry.TileCenter(level, level.CameraMax[0], level.CameraMax[1])).Transform;
         }
 
         BuildGeometry(level, root.CreateChild("Geometry"));
@@ -66,15 +66,15 @@ public static class LevelBuilder
         box.Size = new Vector3(max.X - min.X, AreaHeight, max.Z - min.Z);
 
         AreaZombie area = go.AddComponent<AreaZombie>();
-        area.type = data.Type;
+        area.Type = data.Type;
         area.ZombieAndType = new Vector2Int[data.Spawn.Count];
         for (int i = 0; i < data.Spawn.Count; i++)
         {
             area.ZombieAndType[i] = new Vector2Int(data.Spawn[i][0], data.Spawn[i][1]);
         }
 
-        area.stepRandom = new Vector2(data.Step[0], data.Step[1]);
-        area.timeCheck = data.CheckPeriod;
+        area.StepRandom = new Vector2(data.Step[0], data.Step[1]);
+        area.TimeCheck = data.CheckPeriod;
     }
 
     private static void BuildGeometry(LevelFile level, GameObject parent)

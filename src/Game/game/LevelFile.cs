@@ -277,13 +277,13 @@ public sealed class DropData
 
     public ItemSpawnProperty ToRow() => new()
     {
-        id = Id,
-        rate = Rate,
-        countConst = CountConst,
-        countMin = CountMin,
-        countMax = CountMax,
-        isRandomCount = IsRandomCount,
-        spawnedCount = SpawnedCount,
+        Id = Id,
+        Rate = Rate,
+        CountConst = CountConst,
+        CountMin = CountMin,
+        CountMax = CountMax,
+        IsRandomCount = IsRandomCount,
+        SpawnedCount = SpawnedCount,
     };
 
     internal void Validate(string file, string at)

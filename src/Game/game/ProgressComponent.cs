@@ -15,7 +15,7 @@ public sealed class ProgressComponent : Component
 
 
     /// <summary>Goal sizes in levels; at least one element.</summary>
-    public int[] goalLevel = [3, 5];
+    public int[] GoalLevel = [3, 5];
 
     private SettingsStore Store => Scene.Require<SettingsStore>();
 
@@ -69,9 +69,9 @@ public sealed class ProgressComponent : Component
 
         // G_LEVEL is only ever written by FirstInit, so every bar after the first uses goalLevel[1].
         int i = Store.GetInt(GOALLEVEL, SaveKeys.GoalIndexMissing);
-        if (i >= 0 && i < goalLevel.Length - 1)
+        if (i >= 0 && i < GoalLevel.Length - 1)
         {
-            SetGoal(goalLevel[i + 1]);
+            SetGoal(GoalLevel[i + 1]);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class ProgressComponent : Component
         Store.SetInt(LAST, 0);
         Store.SetInt(CURRENT, 0);
         Store.SetInt(GOALLEVEL, 0);
-        Store.SetInt(GOAL, goalLevel.Length > 0 ? goalLevel[0] : 1);
+        Store.SetInt(GOAL, GoalLevel.Length > 0 ? GoalLevel[0] : 1);
     }
 
     protected override void Awake()
@@ -96,7 +96,7 @@ public sealed class ProgressComponent : Component
     {
         if (Scene.Get<ProgressComponent>() == this)
         {
-            Scene.Get<FirstOpenController>()?.InitKeys(FirstInit);
+            Scene.Get<FirstRunDetector>()?.InitKeys(FirstInit);
         }
     }
 }

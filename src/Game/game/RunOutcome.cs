@@ -14,9 +14,9 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
     public static RunOutcome Of(Scene scene)
     {
         EndGamePanel? end = scene.Get<EndGamePanel>();
-        string result = end is { IsShown: true } ? (end.isWinz ? "won" : "lost") : string.Empty;
-        int level = scene.Get<LevelManage>()?.currentLevel ?? 0;
-        int coins = scene.Get<SettingsStore>()?.GetInt(SaveKeys.Gem, SaveKeys.GemMissing) ?? 0;
+        string result = end is { IsShown: true } ? (end.IsWin ? "won" : "lost") : string.Empty;
+        int level = scene.Get<LevelManager>()?.CurrentLevel ?? 0;
+        int coins = scene.Get<SettingsStore>()?.GetInt(SaveKeys.Coins, SaveKeys.CoinsMissing) ?? 0;
         return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies(scene));
     }
 
@@ -32,7 +32,7 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
             hash = Mix(hash, soldier.Transform.Position);
         }
 
-        SpawnerV2? spawner = scene.Get<SpawnerV2>();
+        ZombieSpawner? spawner = scene.Get<ZombieSpawner>();
         if (spawner == null)
         {
             return hash;

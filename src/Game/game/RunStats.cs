@@ -17,7 +17,7 @@ public sealed class RunStats : Component, IUpdatable
 
     public int DamageTaken { get; private set; }
 
-    public int Kills => Scene.Get<GameController>()?.targetReachedCount ?? 0;
+    public int Kills => Scene.Get<GameController>()?.TargetReachedCount ?? 0;
 
     /// <summary>Hits ÷ shots, 0 before the first shot.</summary>
     public float Accuracy => Shots == 0 ? 0f : Math.Min(1f, Hits / (float)Shots);

@@ -2,7 +2,7 @@ namespace Overrun.Game;
 
 /// <summary>
 /// Every key the game keeps in the settings store, with the value a read returns when the key was never written.
-/// The owners keep their own constants too (<see cref="CoinManage.gem"/>, <see cref="ProgressComponent.LAST"/>, ...);
+/// The owners keep their own constants too (<see cref="CoinWallet.BalanceKey"/>, <see cref="ProgressComponent.LAST"/>, ...);
 /// this is the one list to check when a save looks wrong.
 /// </summary>
 public static class SaveKeys
@@ -12,9 +12,9 @@ public static class SaveKeys
     public const string DidRate = "Did player rate game";
     public const int DidRateMissing = 0;
 
-    public const string Gem = "GEM";
-    public const int GemMissing = 0;
-    public const int GemFirstRun = 50;
+    public const string Coins = "GEM";
+    public const int CoinsMissing = 0;
+    public const int CoinsFirstRun = 50;
 
     public const string LastLevel = "LASTLEVEL";
     public const string CurrentLevel = "CURRENTLEVEL";

@@ -7,32 +7,32 @@ namespace Overrun.Game;
 /// <summary>
 /// Runs one loaded level from its start to its result.
 /// <para>Start: children looked up, graph loaded, pickups hidden, camera bounds set, soldier placed, areas started
-/// (each fills itself through the spawner). After <see cref="timeDelayStartGame"/> and once no spawn request is
+/// (each fills itself through the spawner). After <see cref="TimeDelayStartGame"/> and once no spawn request is
 /// open, the zombies are totalled and play starts.</para>
 /// <para>Finish: the playing flag is cleared first, so a defeat reported later (a zombie still falling from a blast)
-/// cannot finish the level twice; after <see cref="timeDelayEndGame"/> and the coin flight, a living soldier wins.</para>
+/// cannot finish the level twice; after <see cref="TimeDelayEndGame"/> and the coin flight, a living soldier wins.</para>
 /// Routines belong to this component, so destroying the level cancels whatever is still waiting.
 /// </summary>
-public sealed class ZombieLevelMap : Component, LevelMap
+public sealed class ZombieLevelMap : Component, ILevelMap
 {
     public static readonly Vector3 FarPoint = new(9999999f, 9999999f, 9999999f);
 
     public Transform? ZombieDad;
-    public int zombieDefeatCount;
-    public Transform? playerPosition;
-    public readonly List<IZombieArea> listArea = new();
+    public int ZombieDefeatCount;
+    public Transform? PlayerPosition;
+    public readonly List<IZombieArea> ListArea = new();
 
     /// <summary>The level's baked path-finding graph.</summary>
-    public byte[] data = [];
+    public byte[] Data = [];
     public int ZombieCount;
-    public float timeDelayStartGame = 0.5f;
-    public float timeDelayEndGame = 0.8f;
-    public Transform? maxXZ;
-    public Transform? minXZ;
-    public readonly List<ItemSpawnProperty> listItemSpawn = new();
+    public float TimeDelayStartGame = 0.5f;
+    public float TimeDelayEndGame = 0.8f;
+    public Transform? MaxXZ;
+    public Transform? MinXZ;
+    public readonly List<ItemSpawnProperty> ListItemSpawn = new();
 
     /// <summary>World extent of the level on x and z, for the minimap.</summary>
-    public Vector2 mapSize;
+    public Vector2 MapSize;
 
     private bool finishing;
 
@@ -43,12 +43,12 @@ public sealed class ZombieLevelMap : Component, LevelMap
     {
         GameObject root = GameObject;
         ZombieDad = root.FindChild("Zombies")?.Transform;
-        playerPosition = root.FindChild("PlayerPosition")?.Transform;
+        PlayerPosition = root.FindChild("PlayerPosition")?.Transform;
         GameObject? areas = root.FindChild("Areas");
 
         try
         {
-            Scene.Navigation.Load(data);
+            Scene.Navigation.Load(Data);
         }
         catch (Exception e) when (e is ArgumentException or InvalidDataException or FormatException or InvalidOperationException)
         {
@@ -57,48 +57,48 @@ public sealed class ZombieLevelMap : Component, LevelMap
             Log.Error("Level " + root.Name + ": path-finding data rejected: " + e.Message);
         }
 
-        listArea.Clear();
-        areas?.GetComponentsInChildren(listArea);
+        ListArea.Clear();
+        areas?.GetComponentsInChildren(ListArea);
 
-        Scene.Get<SpawnerManage>()?.HideAllBoost();
+        Scene.Get<ItemSpawner>()?.HideAllBoost();
 
-        if (minXZ != null && maxXZ != null)
+        if (MinXZ != null && MaxXZ != null)
         {
-            Scene.Get<CameraMove>()?.SetLimit(minXZ.Position, maxXZ.Position);
+            Scene.Get<CameraFollow>()?.SetLimit(MinXZ.Position, MaxXZ.Position);
         }
         else
         {
-            Log.Info("Level " + root.Name + " Chua set Min Max XZ");
+            Log.Info("Level " + root.Name + " has no min and max XZ set");
         }
 
-        if (mapSize.X > 0f && mapSize.Y > 0f)
+        if (MapSize.X > 0f && MapSize.Y > 0f)
         {
             Vector3 origin = root.Transform.Position;
-            Scene.Get<CameraMove>()?.SetFloor(origin, origin + new Vector3(mapSize.X, 0f, mapSize.Y));
+            Scene.Get<CameraFollow>()?.SetFloor(origin, origin + new Vector3(MapSize.X, 0f, MapSize.Y));
         }
         else
         {
-            Scene.Get<CameraMove>()?.ClearFloor();
+            Scene.Get<CameraFollow>()?.ClearFloor();
         }
 
-        if (playerPosition != null)
+        if (PlayerPosition != null)
         {
-            Scene.Get<PlayerController>()?.TurnOnPlayer(playerPosition.Position);
+            Scene.Get<PlayerController>()?.TurnOnPlayer(PlayerPosition.Position);
         }
 
-        for (int i = 0; i < listArea.Count; i++)
+        for (int i = 0; i < ListArea.Count; i++)
         {
-            listArea[i].OnCreated();
+            ListArea[i].OnCreated();
         }
 
         ZombieCount = 0;
-        zombieDefeatCount = 0;
-        for (int i = 0; i < listItemSpawn.Count; i++)
+        ZombieDefeatCount = 0;
+        for (int i = 0; i < ListItemSpawn.Count; i++)
         {
-            listItemSpawn[i].Reroll(Random);
+            ListItemSpawn[i].Reroll(Random);
         }
 
-        Scene.Get<MiniMap_Controller>()?.OnLevel_Create(mapSize);
+        Scene.Get<MiniMapController>()?.OnLevelCreate(MapSize);
         StartRoutine(StartIE());
     }
 
@@ -115,9 +115,9 @@ public sealed class ZombieLevelMap : Component, LevelMap
         }
 
         finishing = true;
-        Scene.Get<DirectionManage>()?.FreeAll();
-        Scene.Get<MiniMap_Controller>()?.OnLevel_Clear();
-        Scene.Get<SpawnerManage>()?.CoinFlyToPlayer();
+        Scene.Get<DirectionManager>()?.FreeAll();
+        Scene.Get<MiniMapController>()?.OnLevelClear();
+        Scene.Get<ItemSpawner>()?.CoinFlyToPlayer();
         StartRoutine(FinishIE());
     }
 
@@ -129,18 +129,18 @@ public sealed class ZombieLevelMap : Component, LevelMap
 
     public void OnKillZombie(Vector3 pos) => CountDefeat(pos);
 
-    public Vector3 GetClosetZombiePosition(Vector3 playerPos)
+    public Vector3 GetClosestZombiePosition(Vector3 playerPos)
     {
-        if (listArea.Count == 0)
+        if (ListArea.Count == 0)
         {
             return FarPoint;
         }
 
-        Vector3 best = listArea[0].GetClosetZombiePosition(playerPos);
+        Vector3 best = ListArea[0].GetClosestZombiePosition(playerPos);
         float bestDistance = Vector3.DistanceSquared(best, playerPos);
-        for (int i = 1; i < listArea.Count; i++)
+        for (int i = 1; i < ListArea.Count; i++)
         {
-            Vector3 p = listArea[i].GetClosetZombiePosition(playerPos);
+            Vector3 p = ListArea[i].GetClosestZombiePosition(playerPos);
             float d = Vector3.DistanceSquared(p, playerPos);
             if (bestDistance > d)
             {
@@ -155,20 +155,20 @@ public sealed class ZombieLevelMap : Component, LevelMap
     private void CountDefeat(Vector3? pos)
     {
         int defeated = 0;
-        for (int i = 0; i < listArea.Count; i++)
+        for (int i = 0; i < ListArea.Count; i++)
         {
-            defeated += listArea[i].ZombieDefeatCount();
+            defeated += ListArea[i].ZombieDefeatCount();
         }
 
-        zombieDefeatCount = defeated;
+        ZombieDefeatCount = defeated;
         if (pos.HasValue)
         {
             DropRoll(pos.Value);
         }
 
         GameController? game = Scene.Get<GameController>();
-        game?.SetTargetReached(zombieDefeatCount);
-        if (zombieDefeatCount >= ZombieCount && game != null && game.IsPlaying)
+        game?.SetTargetReached(ZombieDefeatCount);
+        if (ZombieDefeatCount >= ZombieCount && game != null && game.IsPlaying)
         {
             OnFinishLevel();
         }
@@ -177,19 +177,19 @@ public sealed class ZombieLevelMap : Component, LevelMap
     /// <summary>At most one table item per defeat; when no row fires, the coin-or-rare-boost fallback.</summary>
     private void DropRoll(Vector3 pos)
     {
-        SpawnerManage? items = Scene.Get<SpawnerManage>();
-        for (int i = 0; i < listItemSpawn.Count; i++)
+        ItemSpawner? items = Scene.Get<ItemSpawner>();
+        for (int i = 0; i < ListItemSpawn.Count; i++)
         {
-            ItemSpawnProperty row = listItemSpawn[i];
-            if (row.spawnedCount >= row.countConst)
+            ItemSpawnProperty row = ListItemSpawn[i];
+            if (row.SpawnedCount >= row.CountConst)
             {
                 continue;
             }
 
-            if (Random.Value <= row.rate)
+            if (Random.Value <= row.Rate)
             {
-                items?.Spawn(row.id, pos);
-                row.spawnedCount++;
+                items?.Spawn(row.Id, pos);
+                row.SpawnedCount++;
                 return;
             }
         }
@@ -199,20 +199,20 @@ public sealed class ZombieLevelMap : Component, LevelMap
 
     private IEnumerator StartIE()
     {
-        yield return Wait.Seconds(timeDelayStartGame);
+        yield return Wait.Seconds(TimeDelayStartGame);
         StartRoutine(WaitSpawnIE());
     }
 
     private IEnumerator WaitSpawnIE()
     {
-        while (Scene.Get<SpawnerV2>() != null && Scene.Get<SpawnerV2>()!.IsSpawning)
+        while (Scene.Get<ZombieSpawner>() != null && Scene.Get<ZombieSpawner>()!.IsSpawning)
         {
             yield return Wait.EndOfFrame;
         }
 
-        for (int i = 0; i < listArea.Count; i++)
+        for (int i = 0; i < ListArea.Count; i++)
         {
-            ZombieCount += listArea[i].ZombieCount;
+            ZombieCount += ListArea[i].ZombieCount;
         }
 
         GameController? game = Scene.Get<GameController>();
@@ -223,13 +223,13 @@ public sealed class ZombieLevelMap : Component, LevelMap
             game.SetTargetReached(0);
         }
 
-        Scene.Get<MiniMap_Controller>()?.OnLevel_Playing();
+        Scene.Get<MiniMapController>()?.OnLevelPlaying();
     }
 
     private IEnumerator FinishIE()
     {
-        yield return Wait.Seconds(timeDelayEndGame);
-        while (Scene.Get<SpawnerManage>() != null && Scene.Get<SpawnerManage>()!.IsFlyingCoin)
+        yield return Wait.Seconds(TimeDelayEndGame);
+        while (Scene.Get<ItemSpawner>() != null && Scene.Get<ItemSpawner>()!.IsFlyingCoin)
         {
             yield return Wait.EndOfFrame;
         }
@@ -241,7 +241,7 @@ public sealed class ZombieLevelMap : Component, LevelMap
             yield break;
         }
 
-        if (Scene.Get<Player>() != null && Scene.Get<Player>()!.isAlive)
+        if (Scene.Get<Player>() != null && Scene.Get<Player>()!.IsAlive)
         {
             game.WinLevel();
         }

@@ -11,29 +11,29 @@ namespace Overrun.Game;
 public sealed class BaseBuff : Component
 {
     public string BuffName = string.Empty;
-    public int baseValue;
-    public int stepValue;
-    public int basePrice;
-    public int stepPrice;
+    public int BaseValue;
+    public int StepValue;
+    public int BasePrice;
+    public int StepPrice;
 
     public void Configure(BuffConfig config)
     {
         BuffName = config.BuffName;
-        baseValue = config.BaseValue;
-        stepValue = config.StepValue;
-        basePrice = config.BasePrice;
-        stepPrice = config.StepPrice;
+        BaseValue = config.BaseValue;
+        StepValue = config.StepValue;
+        BasePrice = config.BasePrice;
+        StepPrice = config.StepPrice;
     }
 
     public void FirstInit()
     {
         SetLevel(0);
-        SetValue(baseValue);
+        SetValue(BaseValue);
     }
 
     public int GetLevel() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffLevel(BuffName), 0);
 
-    public int GetUpgradePrice() => unchecked(basePrice + (GetLevel() * stepPrice));
+    public int GetUpgradePrice() => unchecked(BasePrice + (GetLevel() * StepPrice));
 
     public int GetBuffValue() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffValue(BuffName), 0);
 
@@ -44,7 +44,7 @@ public sealed class BaseBuff : Component
     public void Upgrade()
     {
         int level = GetLevel() + 1;
-        int value = unchecked(baseValue + (stepValue * level));
+        int value = unchecked(BaseValue + (StepValue * level));
         SetValue(value);
         SetLevel(level);
         Log.Info("Upgraded " + BuffName + " :  level " + level.ToString(CultureInfo.InvariantCulture) + " - value " + value.ToString(CultureInfo.InvariantCulture));
@@ -53,6 +53,6 @@ public sealed class BaseBuff : Component
     // Start, not Awake: the scene sets the values after adding the component.
     protected override void Start()
     {
-        Scene.Get<FirstOpenController>()?.InitKeys(FirstInit);
+        Scene.Get<FirstRunDetector>()?.InitKeys(FirstInit);
     }
 }

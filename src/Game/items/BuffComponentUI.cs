@@ -7,7 +7,7 @@ namespace Overrun.Game;
 
 /// <summary>
 /// One upgrade row of the home panel: the stat's level and price, and exactly one of two buttons: buy (the balance
-/// covers the price) or watch an advertisement for a free upgrade. <see cref="price"/> is the price as last shown,
+/// covers the price) or watch an advertisement for a free upgrade. <see cref="Price"/> is the price as last shown,
 /// so a purchase pays what the player saw.
 /// </summary>
 public sealed class BuffComponentUI : Component
@@ -16,19 +16,19 @@ public sealed class BuffComponentUI : Component
     public const string EventUpgradeDamage = "UPGRADE_DAMAGE_";
     public const string EventRewardedUpgrade = "ADS_REWARDED_UPGRADE";
 
-    public int id;
-    public TextLabel? levelBuffText;
-    public TextLabel? priceText;
+    public int Id;
+    public TextLabel? LevelBuffText;
+    public TextLabel? PriceText;
     public GameObject? ButtonBuyUpgrade;
     public GameObject? ButtonAds;
-    public int price;
-    public BaseEffect? effect;
+    public int Price;
+    public BaseEffect? Effect;
 
     /// <summary>The free-upgrade button's label: ready, or the wins until it comes back.</summary>
-    public TextLabel? adsText;
+    public TextLabel? AdsText;
 
     /// <summary>What the next level gives, for example "+4 damage".</summary>
-    public TextLabel? nextText;
+    public TextLabel? NextText;
 
     /// <summary>Builds a row under a UI parent (it needs a rectangle); place it through its <see cref="RectTransform"/>.</summary>
     public static BuffComponentUI Create(Transform parent, int id, string title) => BuffRowBuilder.Build(parent, id, title);
@@ -40,7 +40,7 @@ public sealed class BuffComponentUI : Component
         BuffManager? buffs = parent.GameObject.Scene.Get<BuffManager>();
         if (buffs != null)
         {
-            found = Array.IndexOf(buffs.listBuffs, buff);
+            found = Array.IndexOf(buffs.ListBuffs, buff);
         }
 
         return BuffRowBuilder.Build(parent, found, buff.BuffName);
@@ -54,22 +54,22 @@ public sealed class BuffComponentUI : Component
     public void UpdateInformation()
     {
         BuffManager? buffs = Scene.Get<BuffManager>();
-        int level = buffs?.GetBuffLevel(id) ?? 0;
-        price = buffs?.GetBuffUpgradePrice(id) ?? BuffManager.InvalidPrice;
-        if (levelBuffText != null)
+        int level = buffs?.GetBuffLevel(Id) ?? 0;
+        Price = buffs?.GetBuffUpgradePrice(Id) ?? BuffManager.InvalidPrice;
+        if (LevelBuffText != null)
         {
             // "Rank", so it is never read as the campaign's level.
-            levelBuffText.Text = RankText(level);
+            LevelBuffText.Text = RankText(level);
         }
 
-        if (nextText != null)
+        if (NextText != null)
         {
-            nextText.Text = NextGain(id, buffs?.GetBuffValue(id) ?? 0, buffs?.GetBuffStep(id) ?? 0);
+            NextText.Text = NextGain(Id, buffs?.GetBuffValue(Id) ?? 0, buffs?.GetBuffStep(Id) ?? 0);
         }
 
-        if (priceText != null)
+        if (PriceText != null)
         {
-            priceText.Text = price.ToString(CultureInfo.InvariantCulture);
+            PriceText.Text = Price.ToString(CultureInfo.InvariantCulture);
         }
 
         CheckShowButton();
@@ -77,7 +77,7 @@ public sealed class BuffComponentUI : Component
 
     public void CheckShowButton()
     {
-        bool canBuy = Scene.Require<CoinManage>().GetGem() >= price;
+        bool canBuy = Scene.Require<CoinWallet>().GetCoins() >= Price;
         ButtonAds?.SetActive(!canBuy);
         ButtonBuyUpgrade?.SetActive(canBuy);
         if (!canBuy)
@@ -88,9 +88,9 @@ public sealed class BuffComponentUI : Component
                 ads.Interactable = Scene.Require<RewardLimits>().FreeUpgradeReady;
             }
 
-            if (adsText != null)
+            if (AdsText != null)
             {
-                adsText.Text = Scene.Require<RewardLimits>().FreeUpgradeLabel();
+                AdsText.Text = Scene.Require<RewardLimits>().FreeUpgradeLabel();
             }
         }
     }
@@ -100,37 +100,37 @@ public sealed class BuffComponentUI : Component
     /// <summary>The gain of one more rank: "+4 damage" for damage, "200 → 230 hit points" for hit points.</summary>
     public static string NextGain(int id, int value, int step)
     {
-        string inv(int n) => n.ToString(CultureInfo.InvariantCulture);
+        string Inv(int n) => n.ToString(CultureInfo.InvariantCulture);
         return id == BuffManager.DamageId
-            ? "+" + inv(step) + " damage"
-            : inv(value) + " \u2192 " + inv(value + step) + " hit points";
+            ? "+" + Inv(step) + " damage"
+            : Inv(value) + " \u2192 " + Inv(value + step) + " hit points";
     }
 
     public void Upgrade()
     {
-        if (Scene.Require<CoinManage>().GetGem() < price)
+        if (Scene.Require<CoinWallet>().GetCoins() < Price)
         {
             return;
         }
 
-        Scene.Require<CoinManage>().AddGem(-price);
-        Scene.Get<BuffManager>()?.UpgradeBuff(id);
+        Scene.Require<CoinWallet>().AddCoins(-Price);
+        Scene.Get<BuffManager>()?.UpgradeBuff(Id);
         UpdateInformation();
         Scene.Get<HomePanel>()?.UpdateUpgradeButton();
-        int level = Scene.Get<BuffManager>()?.GetBuffLevel(id) ?? 0;
-        if (id != BuffManager.DamageId)
+        int level = Scene.Get<BuffManager>()?.GetBuffLevel(Id) ?? 0;
+        if (Id != BuffManager.DamageId)
         {
             Scene.Require<AnalyticsService>().LogEvent(EventUpgradeHp, level);
-            Scene.Get<EffectManage>()?.TurnOnUpgradeHPEffect();
+            Scene.Get<EffectManager>()?.TurnOnUpgradeHPEffect();
         }
         else
         {
             Scene.Require<AnalyticsService>().LogEvent(EventUpgradeDamage, level);
-            Scene.Get<EffectManage>()?.TurnOnUpgradeDamageEffect();
+            Scene.Get<EffectManager>()?.TurnOnUpgradeDamageEffect();
         }
 
-        effect?.Play();
-        Scene.Get<SoundManage>()?.Play_Upgrade();
+        Effect?.Play();
+        Scene.Get<SoundManager>()?.PlayUpgrade();
     }
 
     /// <summary>Refused without a countdown while the free upgrade is not back yet.</summary>
@@ -142,7 +142,7 @@ public sealed class BuffComponentUI : Component
             return;
         }
 
-        MasterControl.ShowRewardedAd(Scene, OnRewardClosed);
+        OfflineAds.ShowRewardedAd(Scene, OnRewardClosed);
     }
 
     private void OnRewardClosed(bool earned)
@@ -157,21 +157,21 @@ public sealed class BuffComponentUI : Component
 
     private void ViewAdsReward()
     {
-        Scene.Get<BuffManager>()?.UpgradeBuff(id);
+        Scene.Get<BuffManager>()?.UpgradeBuff(Id);
         UpdateInformation();
         Scene.Get<HomePanel>()?.UpdateUpgradeButton();
         Scene.Require<AnalyticsService>().LogEvent(EventRewardedUpgrade);
-        if (id != BuffManager.DamageId)
+        if (Id != BuffManager.DamageId)
         {
-            Scene.Get<EffectManage>()?.TurnOnUpgradeHPEffect();
+            Scene.Get<EffectManager>()?.TurnOnUpgradeHPEffect();
         }
         else
         {
-            Scene.Get<EffectManage>()?.TurnOnUpgradeDamageEffect();
+            Scene.Get<EffectManager>()?.TurnOnUpgradeDamageEffect();
         }
 
-        effect?.Play();
-        Scene.Get<SoundManage>()?.Play_Upgrade();
+        Effect?.Play();
+        Scene.Get<SoundManager>()?.PlayUpgrade();
     }
 }
 
@@ -190,16 +190,16 @@ internal static class BuffRowBuilder
         RectTransform row = parent.GameObject.CreateUiChild("Upgrade " + title, new Vector2(0.5f, 0.5f), Vector2.Zero, RowSize);
         row.AddImage(Card).CornerRadius = 16f;
         BuffComponentUI ui = row.GameObject.AddComponent<BuffComponentUI>();
-        ui.id = id;
+        ui.Id = id;
 
         row.GameObject.CreateUiChild("Title", new Vector2(0f, 1f), new Vector2(16f, -10f), new Vector2(268f, 34f))
             .AddText(title, 28f, TextAlignment.Left).Bold = true;
-        ui.levelBuffText = row.GameObject.CreateUiChild("Level", new Vector2(0f, 1f), new Vector2(16f, -46f), new Vector2(140f, 28f))
+        ui.LevelBuffText = row.GameObject.CreateUiChild("Level", new Vector2(0f, 1f), new Vector2(16f, -46f), new Vector2(140f, 28f))
             .AddText(BuffComponentUI.RankText(0), 22f, TextAlignment.Left);
         TextLabel next = row.GameObject.CreateUiChild("Next", new Vector2(0f, 1f), new Vector2(16f, -78f), new Vector2(268f, 26f))
             .AddText(string.Empty, 20f, TextAlignment.Left);
         next.Color = new UiColor(0.6f, 0.9f, 0.6f);
-        ui.nextText = next;
+        ui.NextText = next;
 
         RectTransform coin = row.GameObject.CreateUiChild("CoinIcon", new Vector2(1f, 1f), new Vector2(-110f, -50f), new Vector2(22f, 22f));
         Image icon = coin.AddImage(Gold);
@@ -208,7 +208,7 @@ internal static class BuffRowBuilder
         TextLabel priceLabel = row.GameObject.CreateUiChild("Price", new Vector2(1f, 1f), new Vector2(-16f, -46f), new Vector2(90f, 28f))
             .AddText("0", 24f, TextAlignment.Right);
         priceLabel.Color = Gold;
-        ui.priceText = priceLabel;
+        ui.PriceText = priceLabel;
 
         Button buy = row.GameObject.CreateButton("ButtonBuyUpgrade", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(268f, 56f), "UPGRADE");
         buy.NormalColor = Buy;
@@ -217,7 +217,7 @@ internal static class BuffRowBuilder
 
         Button ads = row.GameObject.CreateButton("ButtonAds", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(268f, 56f), row.GameObject.Scene.Require<RewardLimits>().FreeUpgradeLabel());
         ads.NormalColor = Ads;
-        ui.adsText = ads.GetComponentInChildren<TextLabel>(includeInactive: true);
+        ui.AdsText = ads.GetComponentInChildren<TextLabel>(includeInactive: true);
         ads.OnClick.AddListener(ui.ViewAds);
         ui.ButtonAds = ads.GameObject;
         ads.GameObject.SetActive(false);

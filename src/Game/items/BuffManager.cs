@@ -10,22 +10,22 @@ public sealed class BuffManager : Component
     public const int InvalidPrice = 9999999;
 
 
-    public BaseBuff[] listBuffs = [];
+    public BaseBuff[] ListBuffs = [];
 
-    public int GetBuffLevel(int id) => IsValid(id) ? listBuffs[id].GetLevel() : 0;
+    public int GetBuffLevel(int id) => IsValid(id) ? ListBuffs[id].GetLevel() : 0;
 
-    public int GetBuffValue(int id) => IsValid(id) ? listBuffs[id].GetBuffValue() : 0;
+    public int GetBuffValue(int id) => IsValid(id) ? ListBuffs[id].GetBuffValue() : 0;
 
     /// <summary>What one more rank adds to the stat.</summary>
-    public int GetBuffStep(int id) => IsValid(id) ? listBuffs[id].stepValue : 0;
+    public int GetBuffStep(int id) => IsValid(id) ? ListBuffs[id].StepValue : 0;
 
-    public int GetBuffUpgradePrice(int id) => IsValid(id) ? listBuffs[id].GetUpgradePrice() : InvalidPrice;
+    public int GetBuffUpgradePrice(int id) => IsValid(id) ? ListBuffs[id].GetUpgradePrice() : InvalidPrice;
 
     public void UpgradeBuff(int id)
     {
         if (IsValid(id))
         {
-            listBuffs[id].Upgrade();
+            ListBuffs[id].Upgrade();
         }
     }
 
@@ -37,5 +37,5 @@ public sealed class BuffManager : Component
     // The stats are added before this manager, so their first-run values are stored by now.
     protected override void Start() => Scene.Get<HomePanel>()?.UpdateUpgradeButton();
 
-    private bool IsValid(int id) => id >= 0 && id < listBuffs.Length && listBuffs[id] != null;
+    private bool IsValid(int id) => id >= 0 && id < ListBuffs.Length && ListBuffs[id] != null;
 }

@@ -4,30 +4,30 @@ namespace Overrun.Game;
 
 /// <summary>
 /// A coin on the ground, counted the moment it touches a living character, whether walked onto or flown in at the
-/// end of a level. <see cref="isTouched"/> makes a coin count once even when two colliders reach it in one step;
+/// end of a level. <see cref="IsTouched"/> makes a coin count once even when two colliders reach it in one step;
 /// only the spawner's <see cref="Setup"/> makes it collectable again.
 /// </summary>
 public sealed class CoinDrop : BaseBoost
 {
-    public bool isTouched;
+    public bool IsTouched;
 
-    public void Setup() => isTouched = false;
+    public void Setup() => IsTouched = false;
 
     public override void GetEffect()
     {
         base.GetEffect();
-        Scene.Get<DamangeTextManage>()?.On1(1, Transform.Position);
-        Scene.Get<GameController>()?.GetGold(1);
-        SoundManage? sound = Scene.Get<SoundManage>();
+        Scene.Get<DamageTextManager>()?.ShowCoins(1, Transform.Position);
+        Scene.Get<GameController>()?.AddLevelCoins(1);
+        SoundManager? sound = Scene.Get<SoundManager>();
         if (sound != null)
         {
-            if (Scene.Get<SpawnerManage>()?.CoinsFlyToPlayer == true)
+            if (Scene.Get<ItemSpawner>()?.CoinsFlyToPlayer == true)
             {
-                sound.Play_CoinPickUpDelay();
+                sound.PlayCoinPickUpDelay();
             }
             else
             {
-                sound.Play_CoinPickUp();
+                sound.PlayCoinPickUp();
             }
         }
     }
@@ -36,12 +36,12 @@ public sealed class CoinDrop : BaseBoost
 
     protected override void OnTouched(HealthComponent toucher)
     {
-        if (isTouched || toucher.IsDead())
+        if (IsTouched || toucher.IsDead())
         {
             return;
         }
 
-        isTouched = true;
+        IsTouched = true;
         GetEffect();
     }
 }

@@ -5,7 +5,7 @@ namespace Overrun.Game;
 /// <summary>Heals the toucher; it is used up even at full health.</summary>
 public sealed class HealthBoost : BaseBoost
 {
-    public int healthPoint = 200;
+    public int HealthPoint = 200;
 
     public override void GetEffect() => base.GetEffect();
 
@@ -19,7 +19,7 @@ public sealed class HealthBoost : BaseBoost
         }
 
         GetEffect();
-        toucher.Heal(healthPoint);
-        Scene.Get<EffectOnPlayerManage>()?.BoostHealth();
+        toucher.Heal(HealthPoint);
+        Scene.Get<PlayerEffectManager>()?.BoostHealth();
     }
 }

@@ -27,11 +27,11 @@ public static class ItemTemplates
             root.AddComponent<T>();
             GameObject model = root.CreateChild("Model");
             PickupFloat floating = root.AddComponent<PickupFloat>();
-            floating.model = model.Transform;
+            floating.Model = model.Transform;
             if (kind == ItemKind.Coin)
             {
-                floating.spinSpeed = 180f;
-                floating.isCoin = true;
+                floating.SpinSpeed = 180f;
+                floating.IsCoin = true;
             }
 
             PickupLooks.Build(root, model, kind);
@@ -39,7 +39,7 @@ public static class ItemTemplates
             if (marker != null)
             {
                 root.Tag = GameLayers.PickupTag;
-                MiniMap_Object.Attach(root, marker);
+                MiniMapObject.Attach(root, marker);
             }
         });
 

@@ -8,22 +8,22 @@ namespace Overrun.Game;
 /// </summary>
 public static class ItemsSetup
 {
-    public static SpawnerManage Build(GameObject managers, SceneConfig config)
+    public static ItemSpawner Build(GameObject managers, SceneConfig config)
     {
         GameLayers.ApplyPickupRules(managers.Scene.Physics);
         PoolConfig pools = config.Pools;
 
-        GameObject hub = managers.CreateChild("SpawnerManage");
-        SpawnerManage spawner = hub.AddComponent<SpawnerManage>();
-        spawner.itemSpawnRate = pools.ItemSpawnRate;
+        GameObject hub = managers.CreateChild("ItemSpawner");
+        ItemSpawner spawner = hub.AddComponent<ItemSpawner>();
+        spawner.ItemSpawnRate = pools.ItemSpawnRate;
         spawner.GrenadeSpawner = Pool(hub, "GrenadeSpawner", SoldierBuilder.GrenadeTemplate(config.Player.GrenadeForce), pools, "grenade");
         spawner.HealthBoostSpawner = Pool(hub, "HealthBoostSpawner", ItemTemplates.HealthBoost(), pools, "healthBoost");
         spawner.ProtectBoostSpawner = Pool(hub, "ProtectBoostSpawner", ItemTemplates.ProtectBoost(), pools, "protectBoost");
         spawner.SpeedBoostSpawner = Pool(hub, "SpeedBoostSpawner", ItemTemplates.SpeedBoost(), pools, "speedBoost");
         spawner.CoinSpawner = Pool(hub, "CoinSpawner", ItemTemplates.Coin(), pools, "coin");
 
-        BoostManage boosts = managers.CreateChild("BoostManage").AddComponent<BoostManage>();
-        boosts.listBoost = [ItemTemplates.SpeedBoost(), ItemTemplates.HealthBoost(), ItemTemplates.ProtectBoost()];
+        BoostManager boosts = managers.CreateChild("BoostManager").AddComponent<BoostManager>();
+        boosts.ListBoost = [ItemTemplates.SpeedBoost(), ItemTemplates.HealthBoost(), ItemTemplates.ProtectBoost()];
 
         GameObject buffs = managers.CreateChild("BuffManager");
         var list = new BaseBuff[config.Buffs.Count];
@@ -33,15 +33,15 @@ public static class ItemsSetup
             list[i].Configure(config.Buffs[i]);
         }
 
-        buffs.AddComponent<BuffManager>().listBuffs = list;
+        buffs.AddComponent<BuffManager>().ListBuffs = list;
         return spawner;
     }
 
     private static ObjectsSpawner Pool(GameObject hub, string name, Template template, PoolConfig pools, string key)
     {
         ObjectsSpawner pool = hub.CreateChild(name).AddComponent<ObjectsSpawner>();
-        pool.template = template;
-        pool.flySpeed = pools.FlySpeed;
+        pool.Template = template;
+        pool.FlySpeed = pools.FlySpeed;
         pool.Prewarm(pools.PrewarmOf(key));
         return pool;
     }

@@ -7,7 +7,7 @@ namespace Overrun.Game;
 /// <summary>
 /// A pool of instances of one template, children of this object. An instance is free while its object is
 /// inactive; taking one scans from the start and creates a new one only when none is free. Nothing ever leaves
-/// <see cref="listObject"/>.
+/// <see cref="ListObject"/>.
 /// <para>The flight routines run on the pool's own object, not on the instances, so a coin deactivated by its
 /// pick-up keeps being pulled until it is close enough; deactivating it must not cancel the flight.</para>
 /// </summary>
@@ -19,13 +19,13 @@ public sealed class ObjectsSpawner : Component
     public const float WaitMax = 0.9f;
     public const float ChaseTail = 1f;
 
-    public Template? template;
-    public readonly List<GameObject> listObject = new();
-    public float flySpeed = 0.1f;
+    public Template? Template;
+    public readonly List<GameObject> ListObject = new();
+    public float FlySpeed = 0.1f;
 
     /// <summary>Takes an instance facing along <paramref name="dir"/>: placed, then turned, then activated.</summary>
     public GameObject SpawnObject(Vector3 pos, Vector3 dir) =>
-        Pool.Take(listObject, Pool.Inactive, new Spot(this, pos, MathUtil.LookRotation(dir, Vector3.UnitY)),
+        Pool.Take(ListObject, Pool.Inactive, new Spot(this, pos, MathUtil.LookRotation(dir, Vector3.UnitY)),
             reuse: static (o, at) =>
             {
                 o.Transform.Position = at.Position;
@@ -37,7 +37,7 @@ public sealed class ObjectsSpawner : Component
 
     /// <summary>Takes an instance; a reused one keeps its last rotation.</summary>
     public GameObject SpawnObject(Vector3 pos) =>
-        Pool.Take(listObject, Pool.Inactive, new Spot(this, pos, Quaternion.Identity),
+        Pool.Take(ListObject, Pool.Inactive, new Spot(this, pos, Quaternion.Identity),
             reuse: static (o, at) =>
             {
                 o.Transform.Position = at.Position;
@@ -52,25 +52,25 @@ public sealed class ObjectsSpawner : Component
         for (int i = 0; i < count; i++)
         {
             GameObject o = Create(Transform.Position, Quaternion.Identity);
-            listObject.Add(o);
+            ListObject.Add(o);
             o.SetActive(false);
         }
     }
 
     public void HideAll()
     {
-        for (int i = 0; i < listObject.Count; i++)
+        for (int i = 0; i < ListObject.Count; i++)
         {
-            listObject[i].SetActive(false);
+            ListObject[i].SetActive(false);
         }
     }
 
     public int ActiveCount()
     {
         int n = 0;
-        for (int i = 0; i < listObject.Count; i++)
+        for (int i = 0; i < ListObject.Count; i++)
         {
-            if (listObject[i].ActiveSelf)
+            if (ListObject[i].ActiveSelf)
             {
                 n++;
             }
@@ -104,23 +104,23 @@ public sealed class ObjectsSpawner : Component
     private IEnumerator FlyIE(Transform trans, Action? callback)
     {
         // Only what is on the ground now lifts, and only what is still there after the wait chases.
-        for (int i = 0; i < listObject.Count; i++)
+        for (int i = 0; i < ListObject.Count; i++)
         {
-            GameObject o = listObject[i];
+            GameObject o = ListObject[i];
             if (o.ActiveSelf)
             {
                 Vector3 p = o.Transform.Position;
-                StartRoutine(MoveOverSecond(o.Transform, new Vector3(p.X, p.Y + LiftHeight, p.Z), flySpeed * 0.5f));
+                StartRoutine(MoveOverSecond(o.Transform, new Vector3(p.X, p.Y + LiftHeight, p.Z), FlySpeed * 0.5f));
             }
         }
 
         yield return Wait.Seconds(Random.Range(WaitMin, WaitMax));
-        for (int i = 0; i < listObject.Count; i++)
+        for (int i = 0; i < ListObject.Count; i++)
         {
-            GameObject o = listObject[i];
+            GameObject o = ListObject[i];
             if (o.ActiveSelf)
             {
-                StartRoutine(MoveOverSecond(o.Transform, trans, flySpeed));
+                StartRoutine(MoveOverSecond(o.Transform, trans, FlySpeed));
             }
         }
 
@@ -132,7 +132,7 @@ public sealed class ObjectsSpawner : Component
     private GameObject Create(Vector3 pos, Quaternion rotation)
     {
         GameObject o;
-        if (template == null)
+        if (Template == null)
         {
             // A scene without the template still gets a placeholder, so drops keep their count.
             Log.Error("Pool " + Name + " has no template");
@@ -141,7 +141,7 @@ public sealed class ObjectsSpawner : Component
         }
         else
         {
-            o = Instantiate(template, pos, rotation, Transform);
+            o = Instantiate(Template, pos, rotation, Transform);
         }
 
         o.SetActive(true);

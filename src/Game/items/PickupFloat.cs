@@ -9,15 +9,15 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class PickupFloat : Component, IUpdatable
 {
-    public Transform? model;
-    public float bobHeight = 0.15f;
-    public float bobSpeed = 2.5f;
-    public float spinSpeed = 90f;
-    public float baseHeight = 0.45f;
+    public Transform? Model;
+    public float BobHeight = 0.15f;
+    public float BobSpeed = 2.5f;
+    public float SpinSpeed = 90f;
+    public float BaseHeight = 0.45f;
 
     /// <summary>Coins pop up while the end-of-level flight pulls them in, so the flight reads as an arc.</summary>
-    public bool isCoin;
-    public float flyLift = 0.9f;
+    public bool IsCoin;
+    public float FlyLift = 0.9f;
 
     private float phase;
     private float lift;
@@ -25,17 +25,17 @@ public sealed class PickupFloat : Component, IUpdatable
 
     public void Update()
     {
-        if (model == null)
+        if (Model == null)
         {
             return;
         }
 
-        phase += Time.DeltaTime * bobSpeed;
-        yaw = MathUtil.Wrap360(yaw + (spinSpeed * Time.DeltaTime));
-        float target = isCoin && Scene.Get<SpawnerManage>()?.CoinsFlyToPlayer == true ? flyLift : 0f;
+        phase += Time.DeltaTime * BobSpeed;
+        yaw = MathUtil.Wrap360(yaw + (SpinSpeed * Time.DeltaTime));
+        float target = IsCoin && Scene.Get<ItemSpawner>()?.CoinsFlyToPlayer == true ? FlyLift : 0f;
         lift = MathUtil.MoveTowards(lift, target, 3f * Time.DeltaTime);
-        model.LocalPosition = new Vector3(0f, baseHeight + lift + (MathF.Sin(phase) * bobHeight), 0f);
-        model.LocalRotation = MathUtil.FromHeading(yaw);
+        Model.LocalPosition = new Vector3(0f, BaseHeight + lift + (MathF.Sin(phase) * BobHeight), 0f);
+        Model.LocalRotation = MathUtil.FromHeading(yaw);
     }
 
     protected override void OnEnable()

@@ -5,12 +5,12 @@ namespace Overrun.Game;
 /// <summary>Raises the soldier's shield.</summary>
 public sealed class ProtectBoost : BaseBoost
 {
-    public float boostTime = 10f;
+    public float BoostTime = 10f;
 
     public override void GetEffect()
     {
         base.GetEffect();
-        Scene.Get<EffectOnPlayerManage>()?.BoostProtect(boostTime);
+        Scene.Get<PlayerEffectManager>()?.BoostProtect(BoostTime);
     }
 
     public override void OnSpawn(Vector3 pos) => base.OnSpawn(pos);

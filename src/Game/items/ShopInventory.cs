@@ -13,7 +13,7 @@ public enum PurchaseResult
 /// category = the worn item's index. The free first item of each category is always owned; a worn index that is
 /// unknown or not owned reads as that first item.
 /// </summary>
-public sealed class ShopInventory(SettingsStore store, CoinManage coins)
+public sealed class ShopInventory(SettingsStore store, CoinWallet coins)
 {
     public static string OwnedKey(ShopItem item) => "SHOP_OWNED_" + item.Id;
 
@@ -38,14 +38,14 @@ public sealed class ShopInventory(SettingsStore store, CoinManage coins)
             return PurchaseResult.AlreadyOwned;
         }
 
-        int before = coins.GetGem();
+        int before = coins.GetCoins();
         if (before < item.Price)
         {
             return PurchaseResult.NotEnoughCoins;
         }
 
-        coins.AddGem(-item.Price);
-        if (coins.GetGem() != before - item.Price)
+        coins.AddCoins(-item.Price);
+        if (coins.GetCoins() != before - item.Price)
         {
             return PurchaseResult.NotEnoughCoins;
         }

@@ -5,12 +5,12 @@ namespace Overrun.Game;
 /// <summary>Starts the soldier's speed boost; a second one restarts the time instead of adding to it.</summary>
 public sealed class SpeedBoost : BaseBoost
 {
-    public float boostTime = 10f;
+    public float BoostTime = 10f;
 
     public override void GetEffect()
     {
         base.GetEffect();
-        Scene.Get<EffectOnPlayerManage>()?.BoostSpeed(boostTime);
+        Scene.Get<PlayerEffectManager>()?.BoostSpeed(BoostTime);
     }
 
     public override void OnSpawn(Vector3 pos) => base.OnSpawn(pos);

@@ -5,7 +5,7 @@ namespace Overrun.Game;
 /// <summary>
 /// Tags of the marker objects the minimap shows, and the game's dot table. Zombies keep their "zombie" tag on
 /// their colliders (doors count it), so a boss is marked by a tagged child that carries the
-/// <see cref="MiniMap_Object"/>; see <see cref="MiniMap_Object.Attach"/>. Shapes differ as well as colours.
+/// <see cref="MiniMapObject"/>; see <see cref="MiniMapObject.Attach"/>. Shapes differ as well as colours.
 /// </summary>
 public static class MiniMapTags
 {
@@ -15,7 +15,7 @@ public static class MiniMapTags
     public const string Speed = "minimap_speed";
     public const string Shield = "minimap_shield";
 
-    public static List<MiniMap_DotData> DefaultDotDatas() =>
+    public static List<MiniMapDotData> DefaultDotData() =>
     [
         new(Boss, "triangle", new UiColor(1f, 0.55f, 0.05f)),
         new(BigBoss, "triangle", new UiColor(0.75f, 0.2f, 1f)),

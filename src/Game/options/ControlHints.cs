@@ -16,10 +16,10 @@ public sealed class ControlHints : Component, IUpdatable
     public const float MovedSeconds = 1.5f;
 
 
-    public GameObject? hint;
-    public TextLabel? hintText;
-    public Image? hintBack;
-    public TextLabel? grenadeText;
+    public GameObject? Hint;
+    public TextLabel? HintLabel;
+    public Image? HintBack;
+    public TextLabel? GrenadeText;
 
     private bool shownPad;
     private bool shownOnce;
@@ -38,14 +38,14 @@ public sealed class ControlHints : Component, IUpdatable
         Image back = box.AddImage(new UiColor(0f, 0f, 0f, 0.6f));
         back.CornerRadius = 20f;
         back.RaycastTarget = false;
-        hints.hintBack = back;
-        hints.hintText = UiStyle.Label(box.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(800f, 56f), string.Empty, 26f, UiStyle.Text, bold: true);
-        hints.hint = box.GameObject;
+        hints.HintBack = back;
+        hints.HintLabel = UiStyle.Label(box.GameObject, "Text", UiStyle.Center, Vector2.Zero, new Vector2(800f, 56f), string.Empty, 26f, UiStyle.Text, bold: true);
+        hints.Hint = box.GameObject;
         box.GameObject.SetActive(false);
 
         if (canvas.FindChild("PlayingPanel/Content/GrenadeButton") is { } grenade)
         {
-            hints.grenadeText = UiStyle.Label(grenade, "Prompt", UiStyle.Bottom, new Vector2(0f, -30f), new Vector2(180f, 28f), string.Empty, 20f, UiStyle.Muted, bold: true);
+            hints.GrenadeText = UiStyle.Label(grenade, "Prompt", UiStyle.Bottom, new Vector2(0f, -30f), new Vector2(180f, 28f), string.Empty, 20f, UiStyle.Muted, bold: true);
         }
 
         return hints;
@@ -62,7 +62,7 @@ public sealed class ControlHints : Component, IUpdatable
         UsingPad = DeviceOf(input, UsingPad);
 
         ShowHintIfDue();
-        if (hint != null && hint.ActiveSelf)
+        if (Hint != null && Hint.ActiveSelf)
         {
             TickHint();
         }
@@ -72,14 +72,14 @@ public sealed class ControlHints : Component, IUpdatable
             shownPad = UsingPad;
             bindingsShown = Scene.Input.Bindings.Revision;
             InputBindings b = input.Bindings;
-            if (hintText != null)
+            if (HintLabel != null)
             {
-                hintText.Text = HintText(b, UsingPad);
+                HintLabel.Text = HintText(b, UsingPad);
             }
 
-            if (grenadeText != null)
+            if (GrenadeText != null)
             {
-                grenadeText.Text = UsingPad ? KeyNames.Show(b.Get(InputBindings.Grenade, InputBindings.PadSlot)) : Key(b, InputBindings.Grenade);
+                GrenadeText.Text = UsingPad ? KeyNames.Show(b.Get(InputBindings.Grenade, InputBindings.PadSlot)) : Key(b, InputBindings.Grenade);
             }
         }
     }
@@ -122,27 +122,27 @@ public sealed class ControlHints : Component, IUpdatable
 
     private void ShowHintIfDue()
     {
-        if (shownOnce || hint == null || Scene.Require<SettingsStore>().GetInt(PlayerSettings.HintShownKey, 0) != 0)
+        if (shownOnce || Hint == null || Scene.Require<SettingsStore>().GetInt(PlayerSettings.HintShownKey, 0) != 0)
         {
             return;
         }
 
-        LevelManage? levels = Scene.Get<LevelManage>();
-        if (Scene.Get<GameController>() is { IsPlaying: true } && levels is { currentMode: 0, currentLevel: 1 })
+        LevelManager? levels = Scene.Get<LevelManager>();
+        if (Scene.Get<GameController>() is { IsPlaying: true } && levels is { CurrentMode: 0, CurrentLevel: 1 })
         {
             shownOnce = true;
             hintLeft = HintSeconds;
             moved = 0f;
-            hint.SetActive(true);
+            Hint.SetActive(true);
         }
     }
 
     private void TickHint()
     {
-        bool playing = Scene.Get<UIManager>() is { CurrentUIActive: UiActivce.Playing };
+        bool playing = Scene.Get<UIManager>() is { CurrentScreen: UiScreen.Playing };
         // Hidden, not ended, while a panel is over the game.
-        hintBack!.Enabled = playing;
-        hintText!.Enabled = playing;
+        HintBack!.Enabled = playing;
+        HintLabel!.Enabled = playing;
         if (!playing)
         {
             return;
@@ -150,14 +150,14 @@ public sealed class ControlHints : Component, IUpdatable
 
         float dt = Time.UnscaledDeltaTime;
         hintLeft -= dt;
-        if (Scene.Get<Player>() is { isClickingMouse: true })
+        if (Scene.Get<Player>() is { IsClickingMouse: true })
         {
             moved += dt;
         }
 
         if (hintLeft <= 0f || moved >= MovedSeconds)
         {
-            hint!.SetActive(false);
+            Hint!.SetActive(false);
             Scene.Require<SettingsStore>().SetInt(PlayerSettings.HintShownKey, 1);
         }
     }

@@ -11,10 +11,10 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
 {
-    public Canvas[] canvases = [];
+    public Canvas[] Canvases = [];
 
     /// <summary>The in-play HUD's root on the first canvas.</summary>
-    public RectTransform? hud;
+    public RectTransform? Hud;
 
     private int applied = -1;
     private bool? palette;
@@ -25,9 +25,9 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
         {
             applied = Scene.Require<PlayerSettings>().Revision;
             float scale = Scene.Require<PlayerSettings>().UiScale / 100f;
-            for (int i = 0; i < canvases.Length; i++)
+            for (int i = 0; i < Canvases.Length; i++)
             {
-                canvases[i].UserScale = scale;
+                Canvases[i].UserScale = scale;
             }
 
             bool safe = Scene.Require<PlayerSettings>().ColourSafe;
@@ -38,9 +38,9 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
             }
         }
 
-        if (hud != null && canvases.Length > 0)
+        if (Hud != null && Canvases.Length > 0)
         {
-            FitHud(hud, canvases[0]);
+            FitHud(Hud, Canvases[0]);
         }
     }
 
@@ -48,21 +48,21 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
     private void Restyle(bool safe)
     {
         ZombieLook.UsePalette(Scene, safe);
-        if (Scene.Get<DirectionManage>() is { } pointers)
+        if (Scene.Get<DirectionManager>() is { } pointers)
         {
-            for (int i = 0; i < pointers.listDirections.Count; i++)
+            for (int i = 0; i < pointers.ListDirections.Count; i++)
             {
-                ZombieDirection d = pointers.listDirections[i];
+                ZombieDirection d = pointers.ListDirections[i];
                 d.SetKind(d.Kind);
             }
         }
 
-        if (Scene.Get<MiniMap_Controller>()?.miniMap_UI is { } map)
+        if (Scene.Get<MiniMapController>()?.MiniMapUI is { } map)
         {
             // A dot picks its look again when its index is unset.
-            for (int i = 0; i < map.miniMap_Dots.Count; i++)
+            for (int i = 0; i < map.MiniMapDots.Count; i++)
             {
-                map.miniMap_Dots[i].miniMap_DotDatas_Index = -1;
+                map.MiniMapDots[i].DotDataIndex = -1;
             }
         }
     }

@@ -15,13 +15,13 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     public const float CaptureSeconds = 5f;
 
 
-    public readonly List<GameObject> pages = new();
-    public readonly List<Button> tabButtons = new();
-    public readonly List<OptionRow> rows = new();
-    public readonly List<(Button Button, TextLabel Text, string Action, int Slot)> bindingCells = new();
-    public TextLabel? messageText;
+    public readonly List<GameObject> Pages = new();
+    public readonly List<Button> TabButtons = new();
+    public readonly List<OptionRow> Rows = new();
+    public readonly List<(Button Button, TextLabel Text, string Action, int Slot)> BindingCells = new();
+    public TextLabel? MessageText;
 
-    private UiActivce returnTo = UiActivce.Home;
+    private UiScreen returnTo = UiScreen.Home;
     private int shownRevision = -1;
     private bool shownSound;
     private bool shownMusic;
@@ -39,13 +39,13 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     public static string SwitchText(bool on) => on ? "ON" : "OFF";
 
     /// <summary>Opens on a tab over the panel <paramref name="from"/>, which it returns to on close.</summary>
-    public void Open(UiActivce from, int tab)
+    public void Open(UiScreen from, int tab)
     {
         returnTo = from;
         Active();
         ShowTab(tab);
-        Scene.Get<UIManager>()?.SetStates(from, UiActivce.Options);
-        Scene.Get<SoundManage>()?.Play_ClickOpen();
+        Scene.Get<UIManager>()?.SetStates(from, UiScreen.Options);
+        Scene.Get<SoundManager>()?.PlayClickOpen();
     }
 
     public override void Active()
@@ -58,22 +58,22 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     public void ButtonClose()
     {
         EndCapture();
-        Deactive();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Options, returnTo);
-        Scene.Get<SoundManage>()?.Play_ClickClose();
+        Deactivate();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Options, returnTo);
+        Scene.Get<SoundManager>()?.PlayClickClose();
     }
 
     public void ShowTab(int tab)
     {
-        CurrentTab = Math.Clamp(tab, 0, Math.Max(0, pages.Count - 1));
-        for (int i = 0; i < pages.Count; i++)
+        CurrentTab = Math.Clamp(tab, 0, Math.Max(0, Pages.Count - 1));
+        for (int i = 0; i < Pages.Count; i++)
         {
-            pages[i].SetActive(i == CurrentTab);
+            Pages[i].SetActive(i == CurrentTab);
         }
 
-        for (int i = 0; i < tabButtons.Count; i++)
+        for (int i = 0; i < TabButtons.Count; i++)
         {
-            if (tabButtons[i].GetComponent<Image>() is { } img)
+            if (TabButtons[i].GetComponent<Image>() is { } img)
             {
                 img.Color = i == CurrentTab ? UiStyle.Blue : UiStyle.Grey;
             }
@@ -87,7 +87,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     public void Change(OptionRow row, int direction)
     {
         row.Change(direction);
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        Scene.Get<SoundManager>()?.PlayButtonClick();
         RefreshAll();
     }
 
@@ -109,7 +109,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
         EndCapture();
         KeyBindingStore.ResetAll(Scene.Require<SettingsStore>(), Scene.Input.Bindings);
         SetMessage("Controls reset to the defaults");
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        Scene.Get<SoundManager>()?.PlayButtonClick();
         RefreshBindings();
     }
 
@@ -120,7 +120,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
             return;
         }
 
-        SoundManage? sound = Scene.Get<SoundManage>();
+        SoundManager? sound = Scene.Get<SoundManager>();
         if (shownRevision != Scene.Require<PlayerSettings>().Revision || (sound != null &&
             (sound.IsSoundOn != shownSound || sound.IsMusicOn != shownMusic || sound.IsVibrateOn != shownVibrate)))
         {
@@ -199,25 +199,25 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
 
     private void SetMessage(string text)
     {
-        if (messageText != null)
+        if (MessageText != null)
         {
-            messageText.Text = text;
+            MessageText.Text = text;
         }
     }
 
     private void RefreshAll()
     {
         shownRevision = Scene.Require<PlayerSettings>().Revision;
-        if (Scene.Get<SoundManage>() is { } sound)
+        if (Scene.Get<SoundManager>() is { } sound)
         {
             shownSound = sound.IsSoundOn;
             shownMusic = sound.IsMusicOn;
             shownVibrate = sound.IsVibrateOn;
         }
 
-        for (int i = 0; i < rows.Count; i++)
+        for (int i = 0; i < Rows.Count; i++)
         {
-            rows[i].Refresh();
+            Rows[i].Refresh();
         }
 
         RefreshBindings();
@@ -226,9 +226,9 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     private void RefreshBindings()
     {
         InputBindings bindings = Scene.Input.Bindings;
-        for (int i = 0; i < bindingCells.Count; i++)
+        for (int i = 0; i < BindingCells.Count; i++)
         {
-            (Button _, TextLabel text, string action, int slot) = bindingCells[i];
+            (Button _, TextLabel text, string action, int slot) = BindingCells[i];
             text.Text = action == captureAction && slot == captureSlot ? "..." : KeyNames.Show(bindings.Get(action, slot));
         }
     }

@@ -38,16 +38,16 @@ public static class OptionsPanelBuilder
             b.OnClick.AddListener(() =>
             {
                 panel.ShowTab(tab);
-                panel.Scene.Get<SoundManage>()?.Play_ButtonClick();
+                panel.Scene.Get<SoundManager>()?.PlayButtonClick();
             });
-            panel.tabButtons.Add(b);
+            panel.TabButtons.Add(b);
         }
 
-        panel.pages.Add(SoundPage(k, panel));
-        panel.pages.Add(DisplayPage(k, panel));
-        panel.pages.Add(ComfortPage(k, panel));
-        panel.pages.Add(ControlsPage(k, panel));
-        panel.messageText = UiStyle.Label(k, "Message", UiStyle.Bottom, new Vector2(140f, 28f), new Vector2(600f, 40f), string.Empty, 24f, UiStyle.Gold, TextAlignment.Left);
+        panel.Pages.Add(SoundPage(k, panel));
+        panel.Pages.Add(DisplayPage(k, panel));
+        panel.Pages.Add(ComfortPage(k, panel));
+        panel.Pages.Add(ControlsPage(k, panel));
+        panel.MessageText = UiStyle.Label(k, "Message", UiStyle.Bottom, new Vector2(140f, 28f), new Vector2(600f, 40f), string.Empty, 24f, UiStyle.Gold, TextAlignment.Left);
         panel.ShowTab(0);
         c.SetActive(false);
         return panel;
@@ -59,8 +59,8 @@ public static class OptionsPanelBuilder
         Slider(page, panel, 0, "MASTER VOLUME", () => panel.Scene.Require<PlayerSettings>().MasterVolume, v => panel.Scene.Require<PlayerSettings>().MasterVolume = v, null);
         Slider(page, panel, 1, "MUSIC VOLUME", () => panel.Scene.Require<PlayerSettings>().MusicVolume, v => panel.Scene.Require<PlayerSettings>().MusicVolume = v, Music);
         Slider(page, panel, 2, "EFFECTS VOLUME", () => panel.Scene.Require<PlayerSettings>().EffectsVolume, v => panel.Scene.Require<PlayerSettings>().EffectsVolume = v, Effects);
-        Switch(page, panel, 3, "SOUND EFFECTS", () => panel.Scene.Get<SoundManage>()?.IsSoundOn ?? true, on => panel.Scene.Get<SoundManage>()?.SetSoundActive(on));
-        Switch(page, panel, 4, "MUSIC", () => panel.Scene.Get<SoundManage>()?.IsMusicOn ?? true, on => panel.Scene.Get<SoundManage>()?.SetMusicActive(on));
+        Switch(page, panel, 3, "SOUND EFFECTS", () => panel.Scene.Get<SoundManager>()?.IsSoundOn ?? true, on => panel.Scene.Get<SoundManager>()?.SetSoundActive(on));
+        Switch(page, panel, 4, "MUSIC", () => panel.Scene.Get<SoundManager>()?.IsMusicOn ?? true, on => panel.Scene.Get<SoundManager>()?.SetMusicActive(on));
         UiStyle.Label(page, "Note", UiStyle.Top, new Vector2(0f, FirstRowY - (5 * RowStep) - 10f), new Vector2(RowWidth, 60f),
             "The master volume scales both channels. A switch off silences its channel\nand keeps the slider where it was; turning the slider up switches it back on.", 22f, UiStyle.Muted);
         return page;
@@ -112,7 +112,7 @@ public static class OptionsPanelBuilder
         Switch(page, panel, 0, "SCREEN SHAKE", () => panel.Scene.Require<PlayerSettings>().ScreenShake, on => panel.Scene.Require<PlayerSettings>().ScreenShake = on);
         Switch(page, panel, 1, "DAMAGE NUMBERS", () => panel.Scene.Require<PlayerSettings>().DamageNumbers, on => panel.Scene.Require<PlayerSettings>().DamageNumbers = on);
         Switch(page, panel, 2, "COLOUR-SAFE PALETTE", () => panel.Scene.Require<PlayerSettings>().ColourSafe, on => panel.Scene.Require<PlayerSettings>().ColourSafe = on);
-        Switch(page, panel, 3, "HIT SHAKE", () => panel.Scene.Get<SoundManage>()?.IsVibrateOn ?? true, on => panel.Scene.Get<SoundManage>()?.SetVibrateActive(on));
+        Switch(page, panel, 3, "HIT SHAKE", () => panel.Scene.Get<SoundManager>()?.IsVibrateOn ?? true, on => panel.Scene.Get<SoundManager>()?.SetVibrateActive(on));
 
         // The same choice as the level select's; the home panel names it too.
         Row(page, panel, 4, "DIFFICULTY", new OptionRow(
@@ -148,7 +148,7 @@ public static class OptionsPanelBuilder
                 int slot = s;
                 Button cell = UiStyle.Button(page, action + "Slot" + s, UiStyle.Top, new Vector2(CellX(s), y), new Vector2(200f, 40f), "-", new UiColor(0.2f, 0.23f, 0.28f), 22f);
                 cell.OnClick.AddListener(() => panel.BeginCapture(action, slot));
-                panel.bindingCells.Add((cell, cell.GetComponentInChildren<TextLabel>(includeInactive: true)!, action, slot));
+                panel.BindingCells.Add((cell, cell.GetComponentInChildren<TextLabel>(includeInactive: true)!, action, slot));
             }
         }
 
@@ -167,21 +167,21 @@ public static class OptionsPanelBuilder
         return page.GameObject;
     }
 
-    private static void Slider(GameObject page, OptionsPanel panel, int index, string caption, Func<int> get, Action<int> set, Func<SoundManage, (bool On, Action<bool> Set)>? channel)
+    private static void Slider(GameObject page, OptionsPanel panel, int index, string caption, Func<int> get, Action<int> set, Func<SoundManager, (bool On, Action<bool> Set)>? channel)
     {
         Row(page, panel, index, caption, new OptionRow(
             caption,
             () =>
             {
                 string v = get().ToString(CultureInfo.InvariantCulture);
-                return channel != null && panel.Scene.Get<SoundManage>() is { } s && !channel(s).On ? v + "  (OFF)" : v;
+                return channel != null && panel.Scene.Get<SoundManager>() is { } s && !channel(s).On ? v + "  (OFF)" : v;
             },
             d =>
             {
                 set(PlayerSettings.Step(get(), d, 0, 100, PlayerSettings.VolumeStep));
 
                 // Turning a silenced channel up means the player wants to hear it.
-                if (d > 0 && channel != null && panel.Scene.Get<SoundManage>() is { } s && channel(s) is { On: false } c)
+                if (d > 0 && channel != null && panel.Scene.Get<SoundManager>() is { } s && channel(s) is { On: false } c)
                 {
                     c.Set(true);
                 }
@@ -189,9 +189,9 @@ public static class OptionsPanelBuilder
             () => get() / 100f));
     }
 
-    private static (bool, Action<bool>) Music(SoundManage s) => (s.IsMusicOn, s.SetMusicActive);
+    private static (bool, Action<bool>) Music(SoundManager s) => (s.IsMusicOn, s.SetMusicActive);
 
-    private static (bool, Action<bool>) Effects(SoundManage s) => (s.IsSoundOn, s.SetSoundActive);
+    private static (bool, Action<bool>) Effects(SoundManager s) => (s.IsSoundOn, s.SetSoundActive);
 
     private static void Switch(GameObject page, OptionsPanel panel, int index, string caption, Func<bool> get, Action<bool> set) =>
         Row(page, panel, index, caption, new OptionRow(caption, () => OptionsPanel.SwitchText(get()), _ => set(!get())));
@@ -218,6 +218,6 @@ public static class OptionsPanelBuilder
             row.Bar = UiStyle.FillBar(r, "Bar", new Vector2(0f, 0.5f), new Vector2(730f, 0f), new Vector2(170f, 18f), UiStyle.Green, new UiColor(1f, 1f, 1f, 0.3f), 3f);
         }
 
-        panel.rows.Add(row);
+        panel.Rows.Add(row);
     }
 }

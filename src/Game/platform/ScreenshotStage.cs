@@ -72,7 +72,7 @@ public sealed class ScreenshotStage : Component, IUpdatable
     public const float PauseAfter = 3f;
     public const float HurtShare = 0.2f;
 
-    public StageSetup setup = new();
+    public StageSetup Setup = new();
 
     private float inPlay;
     private bool placed;
@@ -90,20 +90,20 @@ public sealed class ScreenshotStage : Component, IUpdatable
         if (!placed && inPlay >= SetupAfter)
         {
             placed = true;
-            if (setup.At is Vector2 at)
+            if (Setup.At is Vector2 at)
             {
                 soldier.Transform.Position = new Vector3(at.X, soldier.Transform.Position.Y, at.Y);
                 Scene.Physics.SyncTransforms();
             }
 
-            if (setup.Hurt && soldier.healthComponent is HealthComponent health)
+            if (Setup.Hurt && soldier.HealthComponent is HealthComponent health)
             {
                 int target = Math.Max(1, (int)(health.MaxHealthPoint * HurtShare));
                 health.Damage(Math.Max(0, health.CurrentHealthPoint - target));
             }
         }
 
-        if (setup.Pause && !paused && inPlay >= PauseAfter && Scene.Get<PlayingPanel>() is PlayingPanel hud && !hud.IsPaused)
+        if (Setup.Pause && !paused && inPlay >= PauseAfter && Scene.Get<PlayingPanel>() is PlayingPanel hud && !hud.IsPaused)
         {
             paused = true;
             hud.ButtonPause();

@@ -5,14 +5,14 @@ namespace Overrun.Game;
 /// <summary>The soldier's body model with its attachment points.</summary>
 public sealed class BaseCharacter : Component
 {
-    public int baseHealth;
+    public int BaseHealthPoints;
 
-    public Transform? _GunPos;
+    public Transform? GunPos;
 
     /// <summary>Grenades leave from here, along its forward axis.</summary>
-    public Transform? _GrenadePos;
+    public Transform? GrenadePos;
 
-    public int BaseHealth => baseHealth;
+    public int BaseHealth => BaseHealthPoints;
 
-    public void SoundFootStep() => Scene.Get<SoundManage>()?.Play_FootStep();
+    public void SoundFootStep() => Scene.Get<SoundManager>()?.PlayFootStep();
 }

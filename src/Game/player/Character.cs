@@ -7,11 +7,11 @@ namespace Overrun.Game;
 public abstract class Character : Component
 {
     /// <summary>Only the soldier moves by it; zombies use their path agent's speed.</summary>
-    public float moveSpeed;
+    public float MoveSpeed;
 
-    protected bool _isAlive;
+    protected bool Alive;
 
-    public bool isAlive => _isAlive;
+    public bool IsAlive => Alive;
 
     /// <summary>Guard first (shield, inactive zombie), then the health component, then <see cref="Death"/> at 0.</summary>
     public abstract void TakeDamage(int damage);

@@ -5,49 +5,49 @@ namespace Overrun.Game;
 /// <summary>The selectable soldier models; the selection is saved but not read back yet.</summary>
 public sealed class CharacterManager : Component
 {
-    public const string IDCHACRACTER = SaveKeys.CharacterId;
+    public const string CharacterIdKey = SaveKeys.CharacterId;
 
 
-    public List<BaseCharacter> listCharacter = new();
+    public List<BaseCharacter> ListCharacter = new();
 
     /// <summary>Animation set names of the models on the home screen.</summary>
-    public List<string> listCharacterHome = new();
+    public List<string> ListCharacterHome = new();
 
-    private int _currentCharacterId;
+    private int characterId;
 
-    public int currentCharacterId
+    public int CurrentCharacterId
     {
-        get => _currentCharacterId;
-        set => _currentCharacterId = value;
+        get => characterId;
+        set => characterId = value;
     }
 
-    public static void FirstInit(SettingsStore store) => store.SetInt(IDCHACRACTER, 0);
+    public static void FirstInit(SettingsStore store) => store.SetInt(CharacterIdKey, 0);
 
-    public BaseCharacter? GetCharacter(int id) => id >= 0 && id < listCharacter.Count ? listCharacter[id] : null;
+    public BaseCharacter? GetCharacter(int id) => id >= 0 && id < ListCharacter.Count ? ListCharacter[id] : null;
 
     public void SelectCharacter(int id)
     {
-        if (id < 0 || id >= listCharacter.Count)
+        if (id < 0 || id >= ListCharacter.Count)
         {
             return;
         }
 
-        Scene.Require<SettingsStore>().SetInt(IDCHACRACTER, id);
-        for (int i = 0; i < listCharacter.Count; i++)
+        Scene.Require<SettingsStore>().SetInt(CharacterIdKey, id);
+        for (int i = 0; i < ListCharacter.Count; i++)
         {
-            listCharacter[i].GameObject.SetActive(false);
+            ListCharacter[i].GameObject.SetActive(false);
         }
 
-        listCharacter[id].GameObject.SetActive(true);
+        ListCharacter[id].GameObject.SetActive(true);
     }
 
     protected override void Awake() => ClaimService<CharacterManager>();
 
     protected override void Start()
     {
-        if (Scene.Get<FirstOpenController>()?.IsOpenFirst == true)
+        if (Scene.Get<FirstRunDetector>()?.IsOpenFirst == true)
         {
-            _currentCharacterId = 0;
+            characterId = 0;
         }
     }
 }

@@ -6,14 +6,14 @@ namespace Overrun.Game;
 /// rebound), in play only and never while time stands still. The HUD button calls <see cref="Press"/>.</summary>
 public sealed class GrenadeInput : Component, IUpdatable
 {
-    public Player? player;
+    public Player? Player;
 
     public void Press()
     {
-        player ??= Scene.Get<Player>();
-        if (player != null && player.isAlive && Time.TimeScale > 0f && Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying)
+        Player ??= Scene.Get<Player>();
+        if (Player != null && Player.IsAlive && Time.TimeScale > 0f && Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying)
         {
-            player.ThrowNade();
+            Player.ThrowNade();
         }
     }
 

@@ -5,22 +5,22 @@ namespace Overrun.Game;
 /// <summary>Keeps a character's floating bar facing the game camera.</summary>
 public sealed class HealthBar : Component, ILateUpdatable
 {
-    public Transform? thistp;
-    public Transform? mainCam;
+    public Transform? Thistp;
+    public Transform? MainCam;
 
-    protected override void Awake() => thistp = Transform;
+    protected override void Awake() => Thistp = Transform;
 
     public void LateUpdate()
     {
-        mainCam ??= Scene.Get<CameraMove>()?.Transform;
-        if (mainCam == null || thistp == null)
+        MainCam ??= Scene.Get<CameraFollow>()?.Transform;
+        if (MainCam == null || Thistp == null)
         {
             return;
         }
 
-        thistp.LookAt(mainCam.Position);
+        Thistp.LookAt(MainCam.Position);
 
         // Look-at points the back of the bar at the camera; half a turn shows its front.
-        thistp.Rotation = thistp.Rotation * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI);
+        Thistp.Rotation = Thistp.Rotation * System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitY, MathF.PI);
     }
 }

@@ -6,17 +6,17 @@ namespace Overrun.Game;
 /// <summary>Integer hit points of one character and the small bar floating over it.</summary>
 public sealed class HealthComponent : Component
 {
-    /// <summary>The bar's fill; optional, <see cref="point"/> always holds the fraction last shown.</summary>
-    public FillImage? healthSprite;
+    /// <summary>The bar's fill; optional, <see cref="Point"/> always holds the fraction last shown.</summary>
+    public FillImage? HealthSprite;
 
     /// <summary>The whole bar; shown on every change, hidden by <see cref="HideHealth"/>.</summary>
-    public GameObject? healthBar;
+    public GameObject? HealthBar;
 
     /// <summary>The fill fraction last shown.</summary>
-    public float point;
+    public float Point;
 
-    private int _maxHealthPoint;
-    private int _currentHealthPoint;
+    private int maxHealthPoint;
+    private int currentHealthPoint;
     private Action? hideCall;
 
     /// <summary>Raised after every change of the shown fraction; world bars follow it.</summary>
@@ -25,50 +25,50 @@ public sealed class HealthComponent : Component
     /// <summary>Writing it touches neither the current value nor the bar; the next <see cref="Setup"/> fills up.</summary>
     public int MaxHealthPoint
     {
-        get => _maxHealthPoint;
-        set => _maxHealthPoint = value;
+        get => maxHealthPoint;
+        set => maxHealthPoint = value;
     }
 
-    public int CurrentHealthPoint => _currentHealthPoint;
+    public int CurrentHealthPoint => currentHealthPoint;
 
     /// <summary>True while the bar object is shown (or would be, when there is none).</summary>
-    public bool IsBarShown => healthBar?.ActiveSelf ?? barShown;
+    public bool IsBarShown => HealthBar?.ActiveSelf ?? barShown;
 
     private bool barShown;
 
     public void Setup()
     {
         SetBar(true);
-        _currentHealthPoint = _maxHealthPoint;
+        currentHealthPoint = maxHealthPoint;
         ShowHealth();
     }
 
     public void Damage(int damage)
     {
-        _currentHealthPoint = damage < _currentHealthPoint ? _currentHealthPoint - damage : 0;
+        currentHealthPoint = damage < currentHealthPoint ? currentHealthPoint - damage : 0;
         ShowHealth();
     }
 
     public void Heal(int hp)
     {
-        _currentHealthPoint = Math.Min(_currentHealthPoint + hp, _maxHealthPoint);
+        currentHealthPoint = Math.Min(currentHealthPoint + hp, maxHealthPoint);
         ShowHealth();
     }
 
-    public bool IsDead() => _currentHealthPoint <= 0;
+    public bool IsDead() => currentHealthPoint <= 0;
 
     public void ShowHealth()
     {
         SetBar(true);
-        point = (float)_currentHealthPoint / _maxHealthPoint;
-        if (healthSprite != null)
+        Point = (float)currentHealthPoint / maxHealthPoint;
+        if (HealthSprite != null)
         {
-            healthSprite.FillAmount = point;
+            HealthSprite.FillAmount = Point;
         }
 
-        Shown?.Invoke(point);
+        Shown?.Invoke(Point);
 
-        if (_currentHealthPoint <= 0)
+        if (currentHealthPoint <= 0)
         {
             // Nothing cancels this: a set-up within the second still sees the bar go.
             hideCall ??= HideHealth;
@@ -81,6 +81,6 @@ public sealed class HealthComponent : Component
     private void SetBar(bool on)
     {
         barShown = on;
-        healthBar?.SetActive(on);
+        HealthBar?.SetActive(on);
     }
 }

@@ -5,35 +5,35 @@ namespace Overrun.Game;
 /// <summary>Switches the walls that hide the soldier to a see-through look and back.</summary>
 public sealed class MaterialController : Component
 {
-    public readonly List<GameObject> listWallInFrontOfPlayer = new();
+    public readonly List<GameObject> ListWallInFrontOfPlayer = new();
 
     public void AddWall(GameObject wall)
     {
-        if (listWallInFrontOfPlayer.Contains(wall))
+        if (ListWallInFrontOfPlayer.Contains(wall))
         {
             return;
         }
 
         SetSeeThrough(wall, true);
-        listWallInFrontOfPlayer.Add(wall);
+        ListWallInFrontOfPlayer.Add(wall);
     }
 
     public void RemoveWalls()
     {
-        for (int i = listWallInFrontOfPlayer.Count - 1; i >= 0; i--)
+        for (int i = ListWallInFrontOfPlayer.Count - 1; i >= 0; i--)
         {
-            GameObject wall = listWallInFrontOfPlayer[i];
+            GameObject wall = ListWallInFrontOfPlayer[i];
             if (!wall.IsDestroyed)
             {
                 SetSeeThrough(wall, false);
             }
 
-            listWallInFrontOfPlayer.RemoveAt(i);
+            ListWallInFrontOfPlayer.RemoveAt(i);
         }
     }
 
     /// <summary>Shared by every see-through glass wall, so they still draw in one batch.</summary>
-    public static readonly Material tuongTrongSuot = new("wall-see-through", LevelPalette.Glass.Color.WithAlpha(FadedAlpha));
+    public static readonly Material SeeThroughGlass = new("wall-see-through", LevelPalette.Glass.Color.WithAlpha(FadedAlpha));
 
     /// <summary>How much of a wall still shows while it hides the soldier: enough to read as a wall.</summary>
     public const float FadedAlpha = 0.3f;
@@ -78,9 +78,9 @@ public sealed class MaterialController : Component
     /// <summary>The see-through look of a material (the glass one for glass).</summary>
     public static Material FadedOf(Material normal)
     {
-        if (normal == LevelPalette.Glass || normal == tuongTrongSuot)
+        if (normal == LevelPalette.Glass || normal == SeeThroughGlass)
         {
-            return tuongTrongSuot;
+            return SeeThroughGlass;
         }
 
         return Faded.GetOrAdd(normal, static n => new Material(n.Name + "-faded", n.Color.WithAlpha(FadedAlpha)) { Texture = n.Texture, Unlit = n.Unlit });

@@ -9,50 +9,50 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class Player : Character, IUpdatable
 {
-    public Joystick? joystick;
+    public Joystick? Joystick;
     public Transform? RayCastPoint;
-    public Transform? raycastStartPoint;
-    public Transform? tpLookAt;
-    public Transform? gunBarrel1;
-    public Transform? gunBarrel2;
-    public HealthComponent? healthComponent;
+    public Transform? RaycastStartPoint;
+    public Transform? TpLookAt;
+    public Transform? GunBarrel1;
+    public Transform? GunBarrel2;
+    public HealthComponent? HealthComponent;
     public int RayCastLayer = GameLayers.SightMask;
-    public BaseCharacter? baseChar;
-    public CharacterMotor? characterMotor;
+    public BaseCharacter? BaseChar;
+    public CharacterMotor? CharacterMotor;
 
     /// <summary>Maps a world point to the game camera's viewport (0..1 on screen); without it all is on screen.</summary>
-    public Func<Vector3, Vector3>? worldToViewport;
+    public Func<Vector3, Vector3>? WorldToViewport;
 
-    public int _distanceShotZombie = 70;
-    public float minMoveJoystick = 0.04f;
-    public int numEnemyRestricted = 100;
-    public float lerpRotateSpeed = 0.02f;
-    public float gravity = 9.81f;
-    public float timeRunThrowNade = 0.43f;
-    public float timeIdleThrowNade = 0.39f;
-    public float _timeThrowNadeRun = 1.0f;
-    public float _timeThrowNadeIdle = 1.0f;
+    public int ShotRangeSquared = 70;
+    public float MinMoveJoystick = 0.04f;
+    public int NumEnemyRestricted = 100;
+    public float LerpRotateSpeed = 0.02f;
+    public float Gravity = 9.81f;
+    public float TimeRunThrowNade = 0.43f;
+    public float TimeIdleThrowNade = 0.39f;
+    public float TimeThrowNadeRun = 1.0f;
+    public float TimeThrowNadeIdle = 1.0f;
 
     /// <summary>Degrees above the ground at which every grenade leaves the hand.</summary>
-    public float throwAngle = 60f;
+    public float ThrowAngle = 60f;
 
     /// <summary>How far ahead a grenade lands when no zombie is targeted.</summary>
-    public float throwDistance = 6f;
+    public float ThrowDistance = 6f;
 
-    public bool isClickingMouse;
-    public Vector3 moveDir;
-    public readonly List<Character> enemySaw = new();
-    public readonly List<Vector3> enemyPosDic = new();
-    public bool isSeeingEnemy;
-    public Character? currentTarget;
-    public bool isLockTarget;
-    public int indexZ1 = -1;
-    public int indexZ2 = -1;
-    public float disZ1;
-    public float disZ2;
-    public int numberNeed;
-    public float angleGunBarrelWithFoward;
-    public float timeThrowNade;
+    public bool IsClickingMouse;
+    public Vector3 MoveDir;
+    public readonly List<Character> EnemySaw = new();
+    public readonly List<Vector3> EnemyPosDic = new();
+    public bool SeeingEnemy;
+    public Character? CurrentTarget;
+    public bool IsLockTarget;
+    public int IndexZ1 = -1;
+    public int IndexZ2 = -1;
+    public float DisZ1;
+    public float DisZ2;
+    public int NumberNeed;
+    public float AngleGunBarrelWithFoward;
+    public float TimeThrowNade;
 
     private bool isThrowingNade;
     private float throwLength = 1f;
@@ -60,57 +60,57 @@ public sealed class Player : Character, IUpdatable
 
     public bool IsThrowingNade => isThrowingNade;
 
-    public bool IsSeeingEnemy => isSeeingEnemy;
+    public bool IsSeeingEnemy => SeeingEnemy;
 
-    public bool IsMoving => isClickingMouse;
+    public bool IsMoving => IsClickingMouse;
 
-    public int DistanceShotZombie => _distanceShotZombie;
+    public int DistanceShotZombie => ShotRangeSquared;
 
-    public Vector3 RaycastPosition => (raycastStartPoint ?? Transform).Position;
+    public Vector3 RaycastPosition => (RaycastStartPoint ?? Transform).Position;
 
     /// <summary>Share of the throwing state still to run, 1 right after a throw, 0 when another can start.</summary>
-    public float ThrowCooldownFraction => isThrowingNade && throwLength > 0f ? MathUtil.Clamp01(timeThrowNade / throwLength) : 0f;
+    public float ThrowCooldownFraction => isThrowingNade && throwLength > 0f ? MathUtil.Clamp01(TimeThrowNade / throwLength) : 0f;
 
     /// <summary>Releases handed to the grenade pool so far.</summary>
     public int ThrowCount { get; private set; }
 
     public void Setup()
     {
-        isLockTarget = false;
-        _isAlive = true;
-        healthComponent ??= GetComponent<HealthComponent>();
-        if (healthComponent != null)
+        IsLockTarget = false;
+        Alive = true;
+        HealthComponent ??= GetComponent<HealthComponent>();
+        if (HealthComponent != null)
         {
             int hp = Scene.Get<BuffManager>()?.GetBuffValue(1) ?? 0;
 
             // A save without the upgrade's key keeps the default maximum.
             if (hp > 0)
             {
-                healthComponent.MaxHealthPoint = hp;
+                HealthComponent.MaxHealthPoint = hp;
             }
 
-            healthComponent.Setup();
+            HealthComponent.Setup();
         }
 
-        enemySaw.Clear();
-        if (worldToViewport == null && Camera.FindMain(Scene) is Camera cam)
+        EnemySaw.Clear();
+        if (WorldToViewport == null && Camera.FindMain(Scene) is Camera cam)
         {
             // Only zombies on screen can be seen: the soldier never fires at what the player cannot see.
-            worldToViewport = cam.WorldToViewportPoint;
+            WorldToViewport = cam.WorldToViewportPoint;
         }
     }
 
     public void SeeEnemy(Character zombie)
     {
-        if (enemySaw.Contains(zombie) || enemySaw.Count > numEnemyRestricted)
+        if (EnemySaw.Contains(zombie) || EnemySaw.Count > NumEnemyRestricted)
         {
             return;
         }
 
         Vector3 pos = zombie.Transform.Position;
-        if (worldToViewport != null)
+        if (WorldToViewport != null)
         {
-            Vector3 v = worldToViewport(pos);
+            Vector3 v = WorldToViewport(pos);
             if (v.X < 0f || v.X > 1f || v.Y < 0f || v.Y > 1f)
             {
                 return;
@@ -119,18 +119,18 @@ public sealed class Player : Character, IUpdatable
 
         Vector3 origin = RayOrigin;
         Vector3 p = new(pos.X, origin.Y, pos.Z);
-        if (Vector3.DistanceSquared(origin, p) > _distanceShotZombie)
+        if (Vector3.DistanceSquared(origin, p) > ShotRangeSquared)
         {
             return;
         }
 
         if (RayHitsZombie(origin, p, 100f))
         {
-            enemySaw.Add(zombie);
+            EnemySaw.Add(zombie);
         }
     }
 
-    public void RemoveEnenmy(Character zombie) => enemySaw.Remove(zombie);
+    public void RemoveEnemy(Character zombie) => EnemySaw.Remove(zombie);
 
     public void ThrowNade()
     {
@@ -141,31 +141,31 @@ public sealed class Player : Character, IUpdatable
 
         isThrowingNade = true;
         throwCall ??= Throw;
-        if (isClickingMouse)
+        if (IsClickingMouse)
         {
-            Invoke("Throw", throwCall, timeRunThrowNade);
-            timeThrowNade = _timeThrowNadeRun;
+            Invoke("Throw", throwCall, TimeRunThrowNade);
+            TimeThrowNade = TimeThrowNadeRun;
         }
         else
         {
-            Invoke("Throw", throwCall, timeIdleThrowNade);
-            timeThrowNade = _timeThrowNadeIdle;
+            Invoke("Throw", throwCall, TimeIdleThrowNade);
+            TimeThrowNade = TimeThrowNadeIdle;
         }
 
-        throwLength = timeThrowNade;
+        throwLength = TimeThrowNade;
     }
 
     public void Throw()
     {
-        Transform hand = baseChar?._GrenadePos ?? Transform;
+        Transform hand = BaseChar?.GrenadePos ?? Transform;
         Vector3 p = hand.Position;
-        Vector3 aim = isSeeingEnemy && enemyPosDic.Count > 0
-            ? enemyPosDic[0]
-            : Transform.Position + (GrenadeArc.Flat(Transform.Forward) * throwDistance);
+        Vector3 aim = SeeingEnemy && EnemyPosDic.Count > 0
+            ? EnemyPosDic[0]
+            : Transform.Position + (GrenadeArc.Flat(Transform.Forward) * ThrowDistance);
         float g = MathF.Abs(Scene.Physics.Gravity.Y);
-        GrenadeArc.Solve(p, aim, throwAngle, g, hand.Forward, out Vector3 dir, out float speed);
+        GrenadeArc.Solve(p, aim, ThrowAngle, g, hand.Forward, out Vector3 dir, out float speed);
         ThrowCount++;
-        Scene.Get<SpawnerManage>()?.SpawnGrenade(p, dir, speed);
+        Scene.Get<ItemSpawner>()?.SpawnGrenade(p, dir, speed);
     }
 
     /// <summary>How long a hit buzzes (on the desktop: kicks the camera) while the vibration switch is on.</summary>
@@ -173,20 +173,20 @@ public sealed class Player : Character, IUpdatable
 
     public override void TakeDamage(int damage)
     {
-        if (Scene.Get<EffectOnPlayerManage>() != null && Scene.Get<EffectOnPlayerManage>()!.IsProtecting)
+        if (Scene.Get<PlayerEffectManager>() != null && Scene.Get<PlayerEffectManager>()!.IsProtecting)
         {
             return;
         }
 
-        if (healthComponent == null)
+        if (HealthComponent == null)
         {
             return;
         }
 
-        Scene.Get<RunStats>()?.CountDamage(Math.Min(damage, healthComponent.CurrentHealthPoint));
-        healthComponent.Damage(damage);
-        Scene.Get<SoundManage>()?.Vibrate(HitShakeSeconds);
-        if (healthComponent.CurrentHealthPoint <= 0)
+        Scene.Get<RunStats>()?.CountDamage(Math.Min(damage, HealthComponent.CurrentHealthPoint));
+        HealthComponent.Damage(damage);
+        Scene.Get<SoundManager>()?.Vibrate(HitShakeSeconds);
+        if (HealthComponent.CurrentHealthPoint <= 0)
         {
             Death();
         }
@@ -195,30 +195,30 @@ public sealed class Player : Character, IUpdatable
     /// <summary>Only while alive: the flag goes and the level is finished; it will find him dead.</summary>
     public override void Death()
     {
-        if (!_isAlive)
+        if (!Alive)
         {
             return;
         }
 
-        _isAlive = false;
-        Scene.Get<LevelManage>()?.FinishLevel();
+        Alive = false;
+        Scene.Get<LevelManager>()?.FinishLevel();
     }
 
     public override void OnSpawn()
     {
     }
 
-    public void Hide() => healthComponent?.HideHealth();
+    public void Hide() => HealthComponent?.HideHealth();
 
     public void SetSpeed(float speed)
     {
         if (speed >= 0f)
         {
-            moveSpeed = speed;
+            MoveSpeed = speed;
         }
     }
 
-    public void SlowToStop() => moveDir = Vector3.Zero;
+    public void SlowToStop() => MoveDir = Vector3.Zero;
 
     public void Update()
     {
@@ -230,14 +230,14 @@ public sealed class Player : Character, IUpdatable
             return;
         }
 
-        if (_isAlive)
+        if (Alive)
         {
             AliveFrame(playing, Time.DeltaTime);
         }
 
         if (!playing)
         {
-            moveDir = Vector3.Zero;
+            MoveDir = Vector3.Zero;
         }
     }
 
@@ -245,121 +245,121 @@ public sealed class Player : Character, IUpdatable
     {
         ClaimService<Player>();
 
-        _isAlive = true;
+        Alive = true;
     }
 
     protected override void Start()
     {
-        characterMotor ??= GetComponent<CharacterMotor>();
-        healthComponent ??= GetComponent<HealthComponent>();
-        baseChar ??= GetComponentInChildren<BaseCharacter>(true);
-        joystick ??= Scene.Get<GameController>()?.JoyStick?.GetComponent<Joystick>();
-        moveDir = Transform.Forward;
-        _isAlive = true;
+        CharacterMotor ??= GetComponent<CharacterMotor>();
+        HealthComponent ??= GetComponent<HealthComponent>();
+        BaseChar ??= GetComponentInChildren<BaseCharacter>(true);
+        Joystick ??= Scene.Get<GameController>()?.JoyStick?.GetComponent<Joystick>();
+        MoveDir = Transform.Forward;
+        Alive = true;
     }
 
     private Vector3 RayOrigin => (RayCastPoint ?? Transform).Position;
 
     private void AliveFrame(bool playing, float dt)
     {
-        Vector2 j = joystick?.Direction ?? Vector2.Zero;
+        Vector2 j = Joystick?.Direction ?? Vector2.Zero;
         var input = new Vector3(-j.Y, 0f, j.X);
-        if (input.LengthSquared() > minMoveJoystick)
+        if (input.LengthSquared() > MinMoveJoystick)
         {
-            moveDir = Vector3.Normalize(input);
-            isClickingMouse = true;
+            MoveDir = Vector3.Normalize(input);
+            IsClickingMouse = true;
         }
         else
         {
-            moveDir = Vector3.Zero;
-            isClickingMouse = false;
+            MoveDir = Vector3.Zero;
+            IsClickingMouse = false;
         }
 
         if (!playing)
         {
-            isClickingMouse = false;
-            moveDir = Vector3.Zero;
+            IsClickingMouse = false;
+            MoveDir = Vector3.Zero;
         }
 
-        if (timeThrowNade > 0f)
+        if (TimeThrowNade > 0f)
         {
-            timeThrowNade -= dt;
+            TimeThrowNade -= dt;
         }
         else
         {
             isThrowingNade = false;
         }
 
-        if (gunBarrel1 != null && gunBarrel2 != null)
+        if (GunBarrel1 != null && GunBarrel2 != null)
         {
-            angleGunBarrelWithFoward = MathUtil.SignedAngle(gunBarrel2.Position - gunBarrel1.Position, Transform.Forward);
+            AngleGunBarrelWithFoward = MathUtil.SignedAngle(GunBarrel2.Position - GunBarrel1.Position, Transform.Forward);
         }
 
-        numberNeed = Scene.Get<GunManage>()?.currentGun?.NumberOfTargetAtSameTime ?? 1;
+        NumberNeed = Scene.Get<GunManager>()?.CurrentGun?.NumberOfTargetAtSameTime ?? 1;
 
-        if (enemySaw.Count > 0)
+        if (EnemySaw.Count > 0)
         {
             ChooseTargets();
         }
         else
         {
-            isSeeingEnemy = false;
+            SeeingEnemy = false;
         }
 
-        if (isSeeingEnemy)
+        if (SeeingEnemy)
         {
-            Scene.Get<GunManage>()?.Shoot(enemyPosDic);
-            Vector3 look = (tpLookAt != null ? tpLookAt.Position : enemyPosDic[0]) - Transform.Position;
-            TurnTowards(MathUtil.Heading(look) + angleGunBarrelWithFoward, dt);
+            Scene.Get<GunManager>()?.Shoot(EnemyPosDic);
+            Vector3 look = (TpLookAt != null ? TpLookAt.Position : EnemyPosDic[0]) - Transform.Position;
+            TurnTowards(MathUtil.Heading(look) + AngleGunBarrelWithFoward, dt);
         }
 
-        if (isClickingMouse)
+        if (IsClickingMouse)
         {
-            if (!isSeeingEnemy)
+            if (!SeeingEnemy)
             {
-                TurnTowards(MathUtil.Heading(moveDir), dt);
+                TurnTowards(MathUtil.Heading(MoveDir), dt);
             }
 
-            moveDir.Y -= gravity * dt;
-            characterMotor?.Move(moveDir * (dt * moveSpeed));
+            MoveDir.Y -= Gravity * dt;
+            CharacterMotor?.Move(MoveDir * (dt * MoveSpeed));
         }
         else
         {
-            moveDir = Vector3.Zero;
+            MoveDir = Vector3.Zero;
         }
     }
 
     private void ChooseTargets()
     {
-        enemyPosDic.Clear();
-        indexZ1 = -1;
-        indexZ2 = -1;
-        numberNeed = Math.Min(numberNeed, 2);
+        EnemyPosDic.Clear();
+        IndexZ1 = -1;
+        IndexZ2 = -1;
+        NumberNeed = Math.Min(NumberNeed, 2);
 
-        if (isLockTarget)
+        if (IsLockTarget)
         {
-            if (currentTarget == null)
+            if (CurrentTarget == null)
             {
-                isLockTarget = false;
+                IsLockTarget = false;
             }
             else
             {
-                if (!currentTarget.GameObject.ActiveInHierarchy || !currentTarget.isAlive)
+                if (!CurrentTarget.GameObject.ActiveInHierarchy || !CurrentTarget.IsAlive)
                 {
-                    isLockTarget = false;
+                    IsLockTarget = false;
                 }
 
-                Vector3 pos = currentTarget.Transform.Position;
+                Vector3 pos = CurrentTarget.Transform.Position;
                 float d2 = Vector3.DistanceSquared(Transform.Position, pos);
-                if (d2 > _distanceShotZombie || !LockTest(currentTarget))
+                if (d2 > ShotRangeSquared || !LockTest(CurrentTarget))
                 {
-                    isLockTarget = false;
+                    IsLockTarget = false;
                 }
                 else
                 {
-                    enemyPosDic.Add(pos);
+                    EnemyPosDic.Add(pos);
                     MoveLookAt(pos);
-                    if (isLockTarget)
+                    if (IsLockTarget)
                     {
                         return;
                     }
@@ -369,61 +369,61 @@ public sealed class Player : Character, IUpdatable
 
         Scan();
 
-        if (indexZ1 == -1 || indexZ1 >= enemySaw.Count)
+        if (IndexZ1 == -1 || IndexZ1 >= EnemySaw.Count)
         {
-            isSeeingEnemy = false;
+            SeeingEnemy = false;
             return;
         }
 
-        isSeeingEnemy = true;
-        currentTarget = enemySaw[indexZ1];
-        isLockTarget = true;
-        Vector3 main = currentTarget.Transform.Position;
+        SeeingEnemy = true;
+        CurrentTarget = EnemySaw[IndexZ1];
+        IsLockTarget = true;
+        Vector3 main = CurrentTarget.Transform.Position;
         MoveLookAt(main);
-        enemyPosDic.Clear();
-        enemyPosDic.Add(main);
-        if (indexZ2 != -1 && indexZ2 < enemySaw.Count && numberNeed > 1)
+        EnemyPosDic.Clear();
+        EnemyPosDic.Add(main);
+        if (IndexZ2 != -1 && IndexZ2 < EnemySaw.Count && NumberNeed > 1)
         {
-            enemyPosDic.Add(enemySaw[indexZ2].Transform.Position);
+            EnemyPosDic.Add(EnemySaw[IndexZ2].Transform.Position);
         }
     }
 
     private void Scan()
     {
         Vector3 self = Transform.Position;
-        for (int i = enemySaw.Count - 1; i >= 0; i--)
+        for (int i = EnemySaw.Count - 1; i >= 0; i--)
         {
-            Character z = enemySaw[i];
+            Character z = EnemySaw[i];
             float d2 = 0f;
             bool candidate = z.GameObject.ActiveInHierarchy
                 && DirectTest(z.Transform)
-                && (d2 = Vector3.DistanceSquared(self, z.Transform.Position)) <= _distanceShotZombie;
+                && (d2 = Vector3.DistanceSquared(self, z.Transform.Position)) <= ShotRangeSquared;
             if (!candidate)
             {
                 // Indices chosen earlier in this scan are left as they are.
-                enemySaw.RemoveAt(i);
+                EnemySaw.RemoveAt(i);
                 continue;
             }
 
-            if (indexZ1 == -1)
+            if (IndexZ1 == -1)
             {
-                indexZ1 = i;
-                disZ1 = d2;
+                IndexZ1 = i;
+                DisZ1 = d2;
             }
-            else if (indexZ2 == -1)
+            else if (IndexZ2 == -1)
             {
-                indexZ2 = i;
-                disZ2 = d2;
+                IndexZ2 = i;
+                DisZ2 = d2;
             }
-            else if (d2 < disZ1)
+            else if (d2 < DisZ1)
             {
-                indexZ1 = i;
-                disZ1 = d2;
+                IndexZ1 = i;
+                DisZ1 = d2;
             }
-            else if (d2 < disZ2)
+            else if (d2 < DisZ2)
             {
-                indexZ2 = i;
-                disZ2 = d2;
+                IndexZ2 = i;
+                DisZ2 = d2;
             }
         }
     }
@@ -446,7 +446,7 @@ public sealed class Player : Character, IUpdatable
             return false;
         }
 
-        return Scene.Physics.Raycast(origin, Vector3.Normalize(d), _distanceShotZombie + 1f, RayCastLayer, out RaycastHit hit)
+        return Scene.Physics.Raycast(origin, Vector3.Normalize(d), ShotRangeSquared + 1f, RayCastLayer, out RaycastHit hit)
             && hit.Transform == t;
     }
 
@@ -464,13 +464,13 @@ public sealed class Player : Character, IUpdatable
 
     private void MoveLookAt(Vector3 pos)
     {
-        if (tpLookAt != null)
+        if (TpLookAt != null)
         {
-            tpLookAt.Position = pos;
+            TpLookAt.Position = pos;
         }
     }
 
     // lerpRotateSpeed is the share of the turn made per frame at 60 fps; other rates turn as far per second.
     private void TurnTowards(float yaw, float dt) =>
-        Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, MathUtil.FromHeading(yaw), MathUtil.FrameFraction(lerpRotateSpeed, dt));
+        Transform.Rotation = MathUtil.Nlerp(Transform.Rotation, MathUtil.FromHeading(yaw), MathUtil.FrameFraction(LerpRotateSpeed, dt));
 }

@@ -10,106 +10,106 @@ public sealed class PlayerController : Component, IUpdatable
     /// <summary>Size of the running speed, −1..1 with the sign of "S" (positive when "S" is 0): how far the legs swing.</summary>
     public const string StrideParameter = "stride";
 
-    public Player? player;
-    public Transform? playerTransform;
-    public Animator? animator;
-    public CharacterMotor? characterController;
-    public GameObject? child;
-    public Vector3 maxSpeed = new(5f, 0f, 5f);
+    public Player? Player;
+    public Transform? PlayerTransform;
+    public Animator? Animator;
+    public CharacterMotor? CharacterController;
+    public GameObject? Child;
+    public Vector3 MaxSpeed = new(5f, 0f, 5f);
     public int RaycastWallLayer = GameLayers.WallCheckMask;
     public Transform? RaycastWallPosition;
-    public Transform? gameCam;
-    public Vector3 vectorValue;
-    public float anglefw;
-    public float anglebw;
-    public bool lastState;
-    public Vector3 _camPosOffset = new(7f, 12f, 0f);
+    public Transform? GameCam;
+    public Vector3 VectorValue;
+    public float Anglefw;
+    public float Anglebw;
+    public bool LastState;
+    public Vector3 CamPosOffset = new(7f, 12f, 0f);
     /// <summary>Seconds between wall checks: short, so a soldier running behind a wall is not hidden for long
     /// (two rays a check cost next to nothing).</summary>
-    public float raycastDelayTime = 0.1f;
-    public float _raycastTimeCount;
+    public float RaycastDelayTime = 0.1f;
+    public float RaycastTimeCount;
 
     /// <summary>Shown while the soldier is in attack state.</summary>
-    public GameObject? muzzleFlash;
+    public GameObject? MuzzleFlash;
 
-    public Vector3 CamOffset => _camPosOffset;
+    public Vector3 CamOffset => CamPosOffset;
 
-    public Vector3 CamPosition => Transform.Position + _camPosOffset;
+    public Vector3 CamPosition => Transform.Position + CamPosOffset;
 
     public void Setup()
     {
-        (playerTransform ?? Transform).GameObject.SetActive(true);
-        Transform root = playerTransform ?? Transform;
-        player ??= root.GameObject.GetComponentInChildren<Player>(true);
-        animator ??= root.GameObject.GetComponentInChildren<Animator>(true);
-        player?.Setup();
-        if (animator != null)
+        (PlayerTransform ?? Transform).GameObject.SetActive(true);
+        Transform root = PlayerTransform ?? Transform;
+        Player ??= root.GameObject.GetComponentInChildren<Player>(true);
+        Animator ??= root.GameObject.GetComponentInChildren<Animator>(true);
+        Player?.Setup();
+        if (Animator != null)
         {
-            animator.SetBool("isDeath", false);
-            animator.SetBool("isMoving", false);
+            Animator.SetBool("isDeath", false);
+            Animator.SetBool("isMoving", false);
         }
 
-        _raycastTimeCount = 0f;
-        gameCam ??= Scene.Get<CameraMove>()?.Transform;
+        RaycastTimeCount = 0f;
+        GameCam ??= Scene.Get<CameraFollow>()?.Transform;
 
         // The effect hub owns the shown-while-attacking flash; the soldier's own one is it when the hub has none.
-        if (Scene.Get<EffectManage>() is EffectManage effects)
+        if (Scene.Get<EffectManager>() is EffectManager effects)
         {
-            effects.MuzzleEffectObject ??= muzzleFlash;
-            muzzleFlash = effects.MuzzleEffectObject;
+            effects.MuzzleEffectObject ??= MuzzleFlash;
+            MuzzleFlash = effects.MuzzleEffectObject;
         }
     }
 
     public void TurnOnPlayer(Vector3 position)
     {
-        child?.SetActive(true);
+        Child?.SetActive(true);
         Transform.Position = position;
-        Scene.Get<CameraMove>()?.SetPositionNow(CamPosition);
+        Scene.Get<CameraFollow>()?.SetPositionNow(CamPosition);
         Setup();
         GameObject.SetActive(true);
     }
 
     public void TurnOnPlayer()
     {
-        child?.SetActive(true);
+        Child?.SetActive(true);
         Setup();
         GameObject.SetActive(true);
-        player?.Setup();
+        Player?.Setup();
     }
 
     public void TurnOffPlayer()
     {
-        child?.SetActive(false);
-        player?.Hide();
+        Child?.SetActive(false);
+        Player?.Hide();
     }
 
-    public Vector3 GetPlayerPosition() => (playerTransform ?? Transform).Position;
+    public Vector3 GetPlayerPosition() => (PlayerTransform ?? Transform).Position;
 
     public void Update()
     {
-        if (player != null && animator != null)
+        if (Player != null && Animator != null)
         {
-            if (player.isAlive)
+            if (Player.IsAlive)
             {
                 AttackState();
                 RunningBlend();
-                animator.SetBool("isMoving", player.IsMoving);
+                Animator.SetBool("isMoving", Player.IsMoving);
             }
             else
             {
-                animator.SetBool("isDeath", true);
+                Animator.SetBool("isDeath", true);
             }
         }
 
         if (Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying)
         {
-            if (_raycastTimeCount > 0f)
+            if (RaycastTimeCount > 0f)
             {
-                _raycastTimeCount -= Time.DeltaTime;
+                RaycastTimeCount -= Time.DeltaTime;
             }
             else
             {
-                _raycastTimeCount = raycastDelayTime;
+                RaycastTimeCount = RaycastDelayTime;
                 CheckWall();
             }
         }
@@ -124,12 +124,12 @@ public sealed class PlayerController : Component, IUpdatable
     public void CheckWall()
     {
         MaterialController? walls = Scene.Get<MaterialController>();
-        if (gameCam == null || walls == null)
+        if (GameCam == null || walls == null)
         {
             return;
         }
 
-        Vector3 from = gameCam.Position;
+        Vector3 from = GameCam.Position;
         bool chest = FadeWallOnRay(walls, from, (RaycastWallPosition ?? Transform).Position);
         bool feet = FadeWallOnRay(walls, from, Transform.Position + new Vector3(0f, FeetAimHeight, 0f));
         if (!chest && !feet)
@@ -156,61 +156,61 @@ public sealed class PlayerController : Component, IUpdatable
     {
         ClaimService<PlayerController>();
 
-        playerTransform ??= Transform;
-        characterController ??= GetComponent<CharacterMotor>();
-        if (child == null && Transform.ChildCount > 0)
+        PlayerTransform ??= Transform;
+        CharacterController ??= GetComponent<CharacterMotor>();
+        if (Child == null && Transform.ChildCount > 0)
         {
-            child = Transform.GetChild(0).GameObject;
+            Child = Transform.GetChild(0).GameObject;
         }
     }
 
     private void AttackState()
     {
-        if (player!.IsThrowingNade)
+        if (Player!.IsThrowingNade)
         {
-            animator!.SetBool("grenade", true);
-            muzzleFlash?.SetActive(false);
+            Animator!.SetBool("grenade", true);
+            MuzzleFlash?.SetActive(false);
             return;
         }
 
-        animator!.SetBool("grenade", false);
-        if (player.IsSeeingEnemy && !lastState)
+        Animator!.SetBool("grenade", false);
+        if (Player.IsSeeingEnemy && !LastState)
         {
-            lastState = true;
-            animator.SetBool("isAttack", true);
-            muzzleFlash?.SetActive(true);
+            LastState = true;
+            Animator.SetBool("isAttack", true);
+            MuzzleFlash?.SetActive(true);
         }
-        else if (!player.IsSeeingEnemy && lastState)
+        else if (!Player.IsSeeingEnemy && LastState)
         {
-            lastState = false;
-            animator.SetBool("isAttack", false);
-            muzzleFlash?.SetActive(false);
+            LastState = false;
+            Animator.SetBool("isAttack", false);
+            MuzzleFlash?.SetActive(false);
         }
     }
 
     private void RunningBlend()
     {
         // The motor keeps the velocity of its last move; a soldier who stopped moving it is at rest.
-        Vector3 v = player!.IsMoving ? characterController?.Velocity ?? Vector3.Zero : Vector3.Zero;
-        vectorValue = new Vector3(maxSpeed.X != 0f ? v.X / maxSpeed.X : 0f, 0f, maxSpeed.Z != 0f ? v.Z / maxSpeed.Z : 0f);
-        Vector3 run = vectorValue.LengthSquared() > 1e-12f ? Vector3.Normalize(vectorValue) : Vector3.Zero;
+        Vector3 v = Player!.IsMoving ? CharacterController?.Velocity ?? Vector3.Zero : Vector3.Zero;
+        VectorValue = new Vector3(MaxSpeed.X != 0f ? v.X / MaxSpeed.X : 0f, 0f, MaxSpeed.Z != 0f ? v.Z / MaxSpeed.Z : 0f);
+        Vector3 run = VectorValue.LengthSquared() > 1e-12f ? Vector3.Normalize(VectorValue) : Vector3.Zero;
         Vector3 forward = Transform.Forward;
-        anglefw = MathUtil.SignedAngle(run, forward);
-        anglebw = MathUtil.SignedAngle(run, -forward);
-        float m = MathF.Max(vectorValue.X, vectorValue.Z);
-        float stride = MathF.Min(1f, vectorValue.Length());
-        if (MathF.Abs(anglefw) <= 90f)
+        Anglefw = MathUtil.SignedAngle(run, forward);
+        Anglebw = MathUtil.SignedAngle(run, -forward);
+        float m = MathF.Max(VectorValue.X, VectorValue.Z);
+        float stride = MathF.Min(1f, VectorValue.Length());
+        if (MathF.Abs(Anglefw) <= 90f)
         {
-            animator!.SetFloat("A", anglefw);
-            animator.SetFloat("S", MathF.Abs(m));
+            Animator!.SetFloat("A", Anglefw);
+            Animator.SetFloat("S", MathF.Abs(m));
         }
         else
         {
-            animator!.SetFloat("A", anglebw);
-            animator.SetFloat("S", -MathF.Abs(m));
+            Animator!.SetFloat("A", Anglebw);
+            Animator.SetFloat("S", -MathF.Abs(m));
             stride = -stride;
         }
 
-        animator.SetFloat(StrideParameter, stride);
+        Animator.SetFloat(StrideParameter, stride);
     }
 }

@@ -5,139 +5,139 @@ namespace Overrun.Game;
 /// <summary>The shield: up through a start, a loop and an end phase, each with its own particle effect.</summary>
 public sealed class ProtectEffect : BaseEffect, IUpdatable
 {
-    public ParticleEffect? startParticle;
-    public ParticleEffect? loopParticle;
-    public ParticleEffect? endParticle;
-    public float timeStart;
-    public float timeEnd;
-    public float timePlay;
-    public float _timeStart;
-    public float _timeLoop;
-    public float _timeEnd;
-    public bool isProtect;
-    public bool startDone;
-    public bool loopDone;
-    public bool endDone;
+    public ParticleEffect? StartParticle;
+    public ParticleEffect? LoopParticle;
+    public ParticleEffect? EndParticle;
+    public float TimeStart;
+    public float TimeEnd;
+    public float TimePlay;
+    private float startLeft;
+    public float TimeLoop;
+    private float endLeft;
+    public bool IsProtect;
+    public bool StartDone;
+    public bool LoopDone;
+    public bool EndDone;
 
-    public bool IsProtecting => isProtect;
+    public bool IsProtecting => IsProtect;
 
     public void Play(float time)
     {
-        timePlay = time;
-        startDone = false;
-        loopDone = false;
-        endDone = false;
-        _timeStart = timeStart;
-        _timeEnd = timeEnd;
-        _timeLoop = time - timeStart - timeEnd;
-        startParticle?.Play();
-        isProtect = true;
+        TimePlay = time;
+        StartDone = false;
+        LoopDone = false;
+        EndDone = false;
+        startLeft = TimeStart;
+        endLeft = TimeEnd;
+        TimeLoop = time - TimeStart - TimeEnd;
+        StartParticle?.Play();
+        IsProtect = true;
     }
 
-    public override void Play() => startParticle?.Play();
+    public override void Play() => StartParticle?.Play();
 
-    public void PlayLoop() => loopParticle?.Play();
+    public void PlayLoop() => LoopParticle?.Play();
 
-    public void End() => endParticle?.Play();
+    public void End() => EndParticle?.Play();
 
     public override void Stop()
     {
-        startParticle?.Stop();
-        loopParticle?.Stop();
-        endParticle?.Stop();
+        StartParticle?.Stop();
+        LoopParticle?.Stop();
+        EndParticle?.Stop();
     }
 
     public void PlayAgain(float time)
     {
-        if (!isProtect)
+        if (!IsProtect)
         {
             Play(time);
             return;
         }
 
-        _timeLoop = _timeLoop <= 0f ? time : _timeLoop + time;
-        if (endDone)
+        TimeLoop = TimeLoop <= 0f ? time : TimeLoop + time;
+        if (EndDone)
         {
-            endDone = false;
-            if (loopParticle != null && !loopParticle.IsPlaying && endParticle != null && endParticle.IsPlaying)
+            EndDone = false;
+            if (LoopParticle != null && !LoopParticle.IsPlaying && EndParticle != null && EndParticle.IsPlaying)
             {
-                loopParticle.Play();
+                LoopParticle.Play();
             }
         }
 
-        endParticle?.Stop();
+        EndParticle?.Stop();
     }
 
     public void Setup()
     {
-        startDone = false;
-        loopDone = false;
-        endDone = false;
-        _timeStart = timeStart;
-        _timeEnd = timeEnd;
-        _timeLoop = timePlay - timeStart - timeEnd;
+        StartDone = false;
+        LoopDone = false;
+        EndDone = false;
+        startLeft = TimeStart;
+        endLeft = TimeEnd;
+        TimeLoop = TimePlay - TimeStart - TimeEnd;
     }
 
     public void Update()
     {
-        if (!isProtect)
+        if (!IsProtect)
         {
             return;
         }
 
         float dt = Time.DeltaTime;
-        if (_timeStart > 0f)
+        if (startLeft > 0f)
         {
-            if (!startDone)
+            if (!StartDone)
             {
-                startDone = true;
-                startParticle?.Play();
+                StartDone = true;
+                StartParticle?.Play();
             }
 
-            _timeStart -= dt;
+            startLeft -= dt;
             return;
         }
 
-        if (!loopDone)
+        if (!LoopDone)
         {
-            loopDone = true;
-            loopParticle?.Play();
+            LoopDone = true;
+            LoopParticle?.Play();
         }
 
-        if (_timeLoop > 0f)
+        if (TimeLoop > 0f)
         {
-            _timeLoop -= dt;
+            TimeLoop -= dt;
             return;
         }
 
-        if (!endDone)
+        if (!EndDone)
         {
-            endDone = true;
-            loopParticle?.Stop();
-            endParticle?.Play();
+            EndDone = true;
+            LoopParticle?.Stop();
+            EndParticle?.Play();
         }
 
-        if (_timeEnd > 0f)
+        if (endLeft > 0f)
         {
-            _timeEnd -= dt;
+            endLeft -= dt;
             return;
         }
 
-        isProtect = false;
+        IsProtect = false;
         Stop();
     }
 
     protected override void Start()
     {
-        isProtect = false;
-        if (startParticle != null)
+        IsProtect = false;
+        if (StartParticle != null)
         {
-            timeStart = startParticle.StartLifetime;
+            TimeStart = StartParticle.StartLifetime;
         }
 
-        if (endParticle != null)
+        if (EndParticle != null)
         {
-            timeEnd = endParticle.StartLifetime;
+            TimeEnd = EndParticle.StartLifetime;
         }
     }
 }

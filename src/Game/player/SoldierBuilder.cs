@@ -39,19 +39,19 @@ public static class SoldierBuilder
 
         GameObject body = soldier.CreateChild("Body");
         BaseCharacter model = body.AddComponent<BaseCharacter>();
-        model.baseHealth = config.Buffs.Count > 1 ? config.Buffs[1].BaseValue : 200;
+        model.BaseHealthPoints = config.Buffs.Count > 1 ? config.Buffs[1].BaseValue : 200;
         body.AddComponent<Animator>();
 
         GameObject gunObj = body.CreateChild("Gun");
         gunObj.Transform.LocalPosition = new Vector3(0.22f, MuzzleHeight, 0.25f);
         GameObject muzzle = gunObj.CreateChild("Muzzle");
         muzzle.Transform.LocalPosition = new Vector3(0f, 0f, 0.6f);
-        model._GunPos = gunObj.Transform;
+        model.GunPos = gunObj.Transform;
 
         GameObject hand = body.CreateChild("GrenadeHand");
         hand.Transform.LocalPosition = new Vector3(-0.3f, 1.3f, 0.2f);
         hand.Transform.LocalRotation = MathUtil.FromEuler(new Vector3(-35f, 0f, 0f));
-        model._GrenadePos = hand.Transform;
+        model.GrenadePos = hand.Transform;
 
         GameObject rayPoint = soldier.CreateChild("RayPoint");
         rayPoint.Transform.LocalPosition = new Vector3(0f, 1.2f, 0f);
@@ -76,46 +76,46 @@ public static class SoldierBuilder
         motor.Center = new Vector3(0f, 0.9f, 0f);
 
         HealthComponent health = soldier.AddComponent<HealthComponent>();
-        health.healthBar = barObj;
-        health.MaxHealthPoint = model.baseHealth;
+        health.HealthBar = barObj;
+        health.MaxHealthPoint = model.BaseHealthPoints;
 
         Player player = soldier.AddComponent<Player>();
-        player.moveSpeed = pc.MoveSpeed;
-        player.healthComponent = health;
-        player.characterMotor = motor;
-        player.baseChar = model;
+        player.MoveSpeed = pc.MoveSpeed;
+        player.HealthComponent = health;
+        player.CharacterMotor = motor;
+        player.BaseChar = model;
         player.RayCastPoint = rayPoint.Transform;
-        player.raycastStartPoint = rayPoint.Transform;
-        player.gunBarrel1 = gunObj.Transform;
-        player.gunBarrel2 = muzzle.Transform;
-        player._timeThrowNadeRun = pc.ThrowTimeRun;
-        player._timeThrowNadeIdle = pc.ThrowTimeIdle;
+        player.RaycastStartPoint = rayPoint.Transform;
+        player.GunBarrel1 = gunObj.Transform;
+        player.GunBarrel2 = muzzle.Transform;
+        player.TimeThrowNadeRun = pc.ThrowTimeRun;
+        player.TimeThrowNadeIdle = pc.ThrowTimeIdle;
 
         PlayerController controller = soldier.AddComponent<PlayerController>();
-        controller.player = player;
-        controller.characterController = motor;
-        controller.child = body;
+        controller.Player = player;
+        controller.CharacterController = motor;
+        controller.Child = body;
         controller.RaycastWallPosition = rayPoint.Transform;
-        controller.maxSpeed = new Vector3(pc.BoostedSpeed, 0f, pc.BoostedSpeed);
-        controller._camPosOffset = config.Camera.Offset;
-        soldier.AddComponent<GrenadeInput>().player = player;
+        controller.MaxSpeed = new Vector3(pc.BoostedSpeed, 0f, pc.BoostedSpeed);
+        controller.CamPosOffset = config.Camera.Offset;
+        soldier.AddComponent<GrenadeInput>().Player = player;
 
         BuildBoosts(soldier, pc);
 
         GameObject weapons = scene.CreateObject("Weapons");
         GameObject marker = weapons.CreateChild("AimMarker");
-        player.tpLookAt = marker.Transform;
+        player.TpLookAt = marker.Transform;
         weapons.AddComponent<MaterialController>();
 
         GameObject bullets = weapons.CreateChild("Bullets");
         NormalGun gun = gunObj.AddComponent<NormalGun>();
-        gun.bulletStartPos = muzzle.Transform;
-        gun.bulletParent = bullets.Transform;
-        gun.damageBuffOfGun = pc.GunDamage;
-        gun.bulletTemplate = BulletTemplate(pc.BulletSpeed);
+        gun.BulletStartPos = muzzle.Transform;
+        gun.BulletParent = bullets.Transform;
+        gun.DamageBuffOfGun = pc.GunDamage;
+        gun.BulletTemplate = BulletTemplate(pc.BulletSpeed);
 
-        GunManage guns = weapons.AddComponent<GunManage>();
-        guns.currentGun = gun;
+        GunManager guns = weapons.AddComponent<GunManager>();
+        guns.CurrentGun = gun;
         guns.ListGun.Add(gun);
         guns.ListGunAvailable.Add(gun);
 
@@ -139,8 +139,8 @@ public static class SoldierBuilder
         trail.StartColor = new Vector4(1f, 0.9f, 0.5f, 0.9f);
         trail.EndColor = new Vector4(1f, 0.6f, 0.2f, 0f);
         Bullet bullet = go.AddComponent<Bullet>();
-        bullet.speed = speed;
-        bullet.rgbd = body;
+        bullet.Speed = speed;
+        bullet.Rgbd = body;
         bullet.TrailObject = trail;
         BulletLook.Dress(go);
     });
@@ -155,23 +155,23 @@ public static class SoldierBuilder
         trigger.Radius = 0.2f;
         trigger.IsTrigger = true;
         Bomb bomb = go.AddComponent<Bomb>();
-        bomb.rgbd = body;
-        bomb.force = force;
+        bomb.Rgbd = body;
+        bomb.Force = force;
         BulletLook.DressGrenade(go);
     });
 
     private static void BuildBoosts(GameObject soldier, PlayerConfig pc)
     {
         GameObject boosts = soldier.CreateChild("Boosts");
-        EffectOnPlayerManage manage = boosts.AddComponent<EffectOnPlayerManage>();
+        PlayerEffectManager manage = boosts.AddComponent<PlayerEffectManager>();
         manage.PlayerDefaultSpeed = pc.DefaultSpeed;
         manage.PlayerBoostedSpeed = pc.BoostedSpeed;
 
         GameObject shield = boosts.CreateChild("Shield");
         ProtectEffect protect = shield.AddComponent<ProtectEffect>();
-        protect.startParticle = ShieldParticle(shield, "Start", 0.5f, 30, 0f);
-        protect.loopParticle = ShieldParticle(shield, "Loop", 0.6f, 0, 25f);
-        protect.endParticle = ShieldParticle(shield, "End", 0.5f, 30, 0f);
+        protect.StartParticle = ShieldParticle(shield, "Start", 0.5f, 30, 0f);
+        protect.LoopParticle = ShieldParticle(shield, "Loop", 0.6f, 0, 25f);
+        protect.EndParticle = ShieldParticle(shield, "End", 0.5f, 30, 0f);
         manage.ProtectEffect = protect;
 
         GameObject heal = boosts.CreateChild("Heal");
@@ -186,7 +186,7 @@ public static class SoldierBuilder
         healFx.StartSize = 0.15f;
         healFx.StartColor = new Vector4(0.3f, 1f, 0.4f, 1f);
         healFx.EndColor = new Vector4(0.3f, 1f, 0.4f, 0f);
-        healEffect.listParticle.Add(healFx);
+        healEffect.ListParticle.Add(healFx);
         manage.HealthEffect = healEffect;
 
         GameObject trailObj = boosts.CreateChild("SpeedTrail");

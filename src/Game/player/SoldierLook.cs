@@ -44,7 +44,7 @@ public static class SoldierLook
     {
         Animator animator = body.GetComponent<Animator>() ?? body.AddComponent<Animator>();
         animator.Controller = Controller;
-        playerController.animator = animator;
+        playerController.Animator = animator;
 
         // The rig tips its own object on death, so it is a child of the body the game hides and shows.
         GameObject model = body.CreateChild("Model");
@@ -83,18 +83,18 @@ public static class SoldierLook
 
         soldier.AddComponent<BlobShadow>().Radius = 0.6f;
         DressHealthBar(soldier);
-        playerController.muzzleFlash = MuzzleFlash(muzzle);
+        playerController.MuzzleFlash = MuzzleFlash(muzzle);
 
         SoldierOutfit outfit = soldier.AddComponent<SoldierOutfit>();
-        outfit.uniform = [First(torso), First(armR), First(armL)];
-        outfit.trousers = [First(legL), First(legR)];
-        outfit.vest = First(vest);
-        outfit.helmet = First(helmet);
-        outfit.brim = brim;
-        outfit.pack = First(pack);
-        outfit.aerial = aerial;
-        outfit.flash = playerController.muzzleFlash.GetComponent<ParticleEffect>();
-        outfit.flashGlow = playerController.muzzleFlash.FindChild("Glow")?.GetComponent<MeshRenderer>();
+        outfit.Uniform = [First(torso), First(armR), First(armL)];
+        outfit.Trousers = [First(legL), First(legR)];
+        outfit.Vest = First(vest);
+        outfit.Helmet = First(helmet);
+        outfit.Brim = brim;
+        outfit.Pack = First(pack);
+        outfit.Aerial = aerial;
+        outfit.FlashEffect = playerController.MuzzleFlash.GetComponent<ParticleEffect>();
+        outfit.FlashGlow = playerController.MuzzleFlash.FindChild("Glow")?.GetComponent<MeshRenderer>();
 
         // The soldier waits hidden until the first level, so he is dressed now, not when he first starts.
         outfit.ApplyWorn();
@@ -112,7 +112,7 @@ public static class SoldierLook
     private static void DressHealthBar(GameObject soldier)
     {
         HealthComponent? health = soldier.GetComponent<HealthComponent>();
-        GameObject? barObj = health?.healthBar;
+        GameObject? barObj = health?.HealthBar;
         if (health == null || barObj == null)
         {
             return;
@@ -149,7 +149,7 @@ public static class SoldierLook
         GameObject glow = flash.CreateChild("Glow", new Vector3(0f, 0f, 0.08f));
         MeshRenderer r = glow.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, Glow, new Vector3(0.2f, 0.2f, 0.34f));
         r.CastShadow = false;
-        glow.AddComponent<MuzzleFlicker>().glow = r;
+        glow.AddComponent<MuzzleFlicker>().Glow = r;
         flash.SetActive(false);
         return flash;
     }
@@ -185,23 +185,23 @@ public static class SoldierLook
 /// <summary>Flickers the muzzle glow on game time, so bursts read as shots and not as a steady lamp.</summary>
 public sealed class MuzzleFlicker : Component, IUpdatable
 {
-    public MeshRenderer? glow;
-    public float period = 0.1f;
+    public MeshRenderer? Glow;
+    public float Period = 0.1f;
 
     private float age;
 
     public void Update()
     {
-        if (glow == null)
+        if (Glow == null)
         {
             return;
         }
 
         age += Time.DeltaTime;
-        float t = age % period / period;
-        glow.Enabled = t < 0.45f;
+        float t = age % Period / Period;
+        Glow.Enabled = t < 0.45f;
         float k = 1f - t;
-        glow.Scale = new Vector3(0.14f + 0.1f * k, 0.14f + 0.1f * k, 0.22f + 0.2f * k);
+        Glow.Scale = new Vector3(0.14f + 0.1f * k, 0.14f + 0.1f * k, 0.22f + 0.2f * k);
     }
 
     protected override void OnEnable() => age = 0f;

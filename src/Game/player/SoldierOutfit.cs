@@ -11,15 +11,15 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class SoldierOutfit : Component
 {
-    public MeshRenderer[] uniform = [];
-    public MeshRenderer[] trousers = [];
-    public MeshRenderer? vest;
-    public MeshRenderer? helmet;
-    public MeshRenderer? brim;
-    public MeshRenderer? pack;
-    public MeshRenderer? aerial;
-    public ParticleEffect? flash;
-    public MeshRenderer? flashGlow;
+    public MeshRenderer[] Uniform = [];
+    public MeshRenderer[] Trousers = [];
+    public MeshRenderer? Vest;
+    public MeshRenderer? Helmet;
+    public MeshRenderer? Brim;
+    public MeshRenderer? Pack;
+    public MeshRenderer? Aerial;
+    public ParticleEffect? FlashEffect;
+    public MeshRenderer? FlashGlow;
 
     // A memo of fixed looks by name (each name always has one colour), shared by every scene; safe across threads.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Material> Materials = new();
@@ -57,15 +57,15 @@ public sealed class SoldierOutfit : Component
                 break;
             case ShopCategory.Flash:
                 Flash = item;
-                if (flash != null)
+                if (FlashEffect != null)
                 {
-                    flash.StartColor = item.Main.ToVector4();
-                    flash.EndColor = item.Fade.WithAlpha(0f).ToVector4();
+                    FlashEffect.StartColor = item.Main.ToVector4();
+                    FlashEffect.EndColor = item.Fade.WithAlpha(0f).ToVector4();
                 }
 
-                if (flashGlow != null)
+                if (FlashGlow != null)
                 {
-                    flashGlow.Material = Colour("glow-" + item.Id, item.Main.WithAlpha(0.9f), unlit: true);
+                    FlashGlow.Material = Colour("glow-" + item.Id, item.Main.WithAlpha(0.9f), unlit: true);
                 }
 
                 break;
@@ -104,27 +104,27 @@ public sealed class SoldierOutfit : Component
     private void Dress(string id, OutfitLook look)
     {
         Material cloth = Colour(id + "-uniform", look.Uniform);
-        foreach (MeshRenderer r in uniform)
+        foreach (MeshRenderer r in Uniform)
         {
             r.Material = cloth;
         }
 
         Material legs = Colour(id + "-trousers", look.Trousers);
-        foreach (MeshRenderer r in trousers)
+        foreach (MeshRenderer r in Trousers)
         {
             r.Material = legs;
         }
 
-        if (vest != null)
+        if (Vest != null)
         {
-            vest.Material = Colour(id + "-vest", look.Vest);
+            Vest.Material = Colour(id + "-vest", look.Vest);
         }
 
         Material hat = Colour(id + "-helmet", look.Helmet);
-        if (helmet != null)
+        if (Helmet != null)
         {
-            helmet.Material = hat;
-            (helmet.Scale, helmet.Offset, helmet.Rotation) = look.HelmetStyle switch
+            Helmet.Material = hat;
+            (Helmet.Scale, Helmet.Offset, Helmet.Rotation) = look.HelmetStyle switch
             {
                 HelmetStyle.Cap => (new Vector3(0.33f, 0.17f, 0.34f), new Vector3(0f, 0.01f, 0f), Quaternion.Identity),
                 HelmetStyle.Beret => (new Vector3(0.36f, 0.11f, 0.36f), new Vector3(0.04f, 0.07f, -0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f)),
@@ -132,21 +132,21 @@ public sealed class SoldierOutfit : Component
             };
         }
 
-        if (brim != null)
+        if (Brim != null)
         {
-            brim.Material = hat;
-            brim.Enabled = look.HelmetStyle == HelmetStyle.Cap;
+            Brim.Material = hat;
+            Brim.Enabled = look.HelmetStyle == HelmetStyle.Cap;
         }
 
-        if (pack != null)
+        if (Pack != null)
         {
-            pack.Material = Colour(id + "-pack", look.Pack);
-            pack.Enabled = look.PackStyle != PackStyle.None;
+            Pack.Material = Colour(id + "-pack", look.Pack);
+            Pack.Enabled = look.PackStyle != PackStyle.None;
         }
 
-        if (aerial != null)
+        if (Aerial != null)
         {
-            aerial.Enabled = look.PackStyle == PackStyle.Radio;
+            Aerial.Enabled = look.PackStyle == PackStyle.Radio;
         }
     }
 }

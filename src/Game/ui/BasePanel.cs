@@ -10,8 +10,8 @@ namespace Overrun.Game;
 /// </summary>
 public abstract class BasePanel : Component
 {
-    public UiAnimator? anim;
-    public GameObject? panelObj;
+    public UiAnimator? Anim;
+    public GameObject? PanelObj;
 
     private bool looked;
 
@@ -21,7 +21,7 @@ public abstract class BasePanel : Component
     public virtual void Active()
     {
         Look();
-        if (anim != null && anim.Play("in"))
+        if (Anim != null && Anim.Play("in"))
         {
             return;
         }
@@ -29,10 +29,10 @@ public abstract class BasePanel : Component
         Content()?.SetActive(true);
     }
 
-    public virtual void Deactive()
+    public virtual void Deactivate()
     {
         Look();
-        if (anim != null && anim.Play("out"))
+        if (Anim != null && Anim.Play("out"))
         {
             return;
         }
@@ -40,10 +40,10 @@ public abstract class BasePanel : Component
         Content()?.SetActive(false);
     }
 
-    public virtual void DeactiveImediately()
+    public virtual void DeactivateImmediately()
     {
         Look();
-        if (anim != null && anim.Play("out1"))
+        if (Anim != null && Anim.Play("out1"))
         {
             return;
         }
@@ -51,23 +51,23 @@ public abstract class BasePanel : Component
         Content()?.SetActive(false);
     }
 
-    protected virtual void Start_BasePanel()
+    protected virtual void StartBasePanel()
     {
         looked = false;
         Look();
     }
 
-    protected override void Start() => Start_BasePanel();
+    protected override void Start() => StartBasePanel();
 
     /// <summary>The content, taken as the first child when not yet known.</summary>
     protected GameObject? Content()
     {
-        if (panelObj == null && Transform.ChildCount > 0)
+        if (PanelObj == null && Transform.ChildCount > 0)
         {
-            panelObj = Transform.GetChild(0).GameObject;
+            PanelObj = Transform.GetChild(0).GameObject;
         }
 
-        return panelObj;
+        return PanelObj;
     }
 
     private void Look()
@@ -78,7 +78,7 @@ public abstract class BasePanel : Component
         }
 
         looked = true;
-        anim ??= GetComponent<UiAnimator>();
+        Anim ??= GetComponent<UiAnimator>();
         Content();
     }
 }

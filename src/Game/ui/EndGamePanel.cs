@@ -31,16 +31,16 @@ public sealed class EndGamePanel : BasePanel
 
     public GameObject? WinObject;
     public GameObject? LoseObject;
-    public bool isWinz;
-    public FillImage? fillChestProgress;
-    public TextLabel? progressText;
-    public TextLabel? coinText;
-    public TextLabel? coinGetText;
+    public bool IsWin;
+    public FillImage? FillChestProgress;
+    public TextLabel? ProgressTextLabel;
+    public TextLabel? CoinText;
+    public TextLabel? CoinGetTextLabel;
     public GameObject? X3CoinButton;
     public RectTransform? CoinStartPos;
-    public RectTransform? coinPosTrans;
-    public bool isClicked;
-    public float blackScreenTime = 1.5f;
+    public RectTransform? CoinPosTrans;
+    public bool IsClicked;
+    public float BlackScreenTime = 1.5f;
 
     /// <summary>The revive control, hidden once this attempt's revive is spent.</summary>
     public GameObject? ReviveButton;
@@ -49,19 +49,19 @@ public sealed class EndGamePanel : BasePanel
     public Button? SkipButton;
 
     /// <summary>The bonus limits as the player reads them, under the bonus buttons.</summary>
-    public TextLabel? x3Note;
-    public TextLabel? reviveNote;
+    public TextLabel? X3Note;
+    public TextLabel? ReviveNote;
 
     /// <summary>The run's figures: time, kills, accuracy, damage taken, coins, best time.</summary>
-    public RunResultsView? results;
+    public RunResultsView? Results;
 
-    /// <summary>The level that ended (<see cref="LevelManage.currentLevel"/> moves on after a win).</summary>
+    /// <summary>The level that ended (<see cref="LevelManager.CurrentLevel"/> moves on after a win).</summary>
     public int PlayedMode { get; private set; }
 
     public int PlayedLevel { get; private set; }
 
     /// <summary>The label of the win panel's replay: the next level, or the same one after the last of a mode.</summary>
-    public TextLabel? onwardLabel;
+    public TextLabel? OnwardLabel;
 
     /// <summary>Whether the panel is open (its hide animation may still be playing after it closed).</summary>
     public bool IsShown { get; private set; }
@@ -71,33 +71,33 @@ public sealed class EndGamePanel : BasePanel
 
     public string ProgressText { get; private set; } = "0%";
 
-    public Vector3 CoinPos => coinPosTrans != null ? new Vector3(coinPosTrans.CanvasPosition, 0f) : Vector3.Zero;
+    public Vector3 CoinPos => CoinPosTrans != null ? new Vector3(CoinPosTrans.CanvasPosition, 0f) : Vector3.Zero;
 
-    public void Active_Edited(bool isWin)
+    public void ActiveEdited(bool isWin)
     {
-        isWinz = isWin;
-        isClicked = false;
-        PlayedMode = Scene.Get<LevelManage>()?.currentMode ?? 0;
-        PlayedLevel = Scene.Get<LevelManage>()?.currentLevel ?? 1;
+        IsWin = isWin;
+        IsClicked = false;
+        PlayedMode = Scene.Get<LevelManager>()?.CurrentMode ?? 0;
+        PlayedLevel = Scene.Get<LevelManager>()?.CurrentLevel ?? 1;
         UpdateInformation(isWin);
         if (isWin)
         {
             Scene.Require<RewardLimits>().CountWin();
-            Scene.Get<LevelManage>()?.PassCurrentLevel();
-            if (onwardLabel != null)
+            Scene.Get<LevelManager>()?.PassCurrentLevel();
+            if (OnwardLabel != null)
             {
-                onwardLabel.Text = (Scene.Get<LevelManage>()?.currentLevel ?? PlayedLevel) > PlayedLevel ? NextLevelLabel : PlayAgainLabel;
+                OnwardLabel.Text = (Scene.Get<LevelManager>()?.CurrentLevel ?? PlayedLevel) > PlayedLevel ? NextLevelLabel : PlayAgainLabel;
             }
 
-            Scene.Get<EffectManage>()?.TurnOnFirework();
+            Scene.Get<EffectManager>()?.TurnOnFirework();
             UpdateProgress();
         }
 
-        results?.Show(isWin, PlayedMode, PlayedLevel, Gold);
+        Results?.Show(isWin, PlayedMode, PlayedLevel, CoinsEarned);
         IsShown = true;
         ShowBonusLimits();
-        anim ??= GetComponent<UiAnimator>();
-        if (anim != null && anim.Play(isWin ? InWin : InLose))
+        Anim ??= GetComponent<UiAnimator>();
+        if (Anim != null && Anim.Play(isWin ? InWin : InLose))
         {
             return;
         }
@@ -107,58 +107,58 @@ public sealed class EndGamePanel : BasePanel
         LoseObject?.SetActive(!isWin);
     }
 
-    public void Deactive_Edited()
+    public void DeactivateEdited()
     {
         IsShown = false;
-        anim ??= GetComponent<UiAnimator>();
-        if (anim == null || !anim.Play(isWinz ? OutWin : OutLose))
+        Anim ??= GetComponent<UiAnimator>();
+        if (Anim == null || !Anim.Play(IsWin ? OutWin : OutLose))
         {
             Content()?.SetActive(false);
         }
 
-        Scene.Get<EffectManage>()?.TurnOffFirework();
+        Scene.Get<EffectManager>()?.TurnOffFirework();
         StopAllRoutines();
     }
 
     public void ButtonNext()
     {
-        if (isClicked)
+        if (IsClicked)
         {
             return;
         }
 
-        isClicked = true;
+        IsClicked = true;
         ButtonHome();
     }
 
     public void ButtonHome()
     {
-        Scene.Get<SpawnerV2>()?.OffAll();
+        Scene.Get<ZombieSpawner>()?.OffAll();
         Scene.Get<HomePanel>()?.Active();
-        Scene.Get<LevelManage>()?.DestroyCurrentLevel();
-        Deactive_Edited();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Home);
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        Scene.Get<LevelManager>()?.DestroyCurrentLevel();
+        DeactivateEdited();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.EndGame, UiScreen.Home);
+        Scene.Get<SoundManager>()?.PlayButtonClick();
     }
 
     public void ButtonReplay()
     {
-        if (isClicked)
+        if (IsClicked)
         {
             return;
         }
 
-        isClicked = true;
+        IsClicked = true;
         if (Scene.Get<BlackScreenEffect>() != null)
         {
-            Scene.Get<BlackScreenEffect>()!.On(blackScreenTime, ReplayAction);
+            Scene.Get<BlackScreenEffect>()!.On(BlackScreenTime, ReplayAction);
         }
         else
         {
             ReplayAction();
         }
 
-        Scene.Get<SoundManage>()?.Play_PlayButtonClick();
+        Scene.Get<SoundManager>()?.PlayPlayButtonClick();
     }
 
     /// <summary>Once per level: refused without a countdown when this level's tripling was taken.</summary>
@@ -172,7 +172,7 @@ public sealed class EndGamePanel : BasePanel
             return;
         }
 
-        MasterControl.ShowRewardedAd(Scene, earned =>
+        OfflineAds.ShowRewardedAd(Scene, earned =>
         {
             if (earned && Scene.Require<RewardLimits>().CanTriple(mode, level))
             {
@@ -191,7 +191,7 @@ public sealed class EndGamePanel : BasePanel
             return;
         }
 
-        MasterControl.ShowRewardedAd(Scene, earned =>
+        OfflineAds.ShowRewardedAd(Scene, earned =>
         {
             if (earned && Scene.Require<RewardLimits>().CanRevive)
             {
@@ -210,7 +210,7 @@ public sealed class EndGamePanel : BasePanel
             return;
         }
 
-        MasterControl.ShowRewardedAd(Scene, earned =>
+        OfflineAds.ShowRewardedAd(Scene, earned =>
         {
             if (earned && Scene.Require<RewardLimits>().SkipReady)
             {
@@ -234,7 +234,7 @@ public sealed class EndGamePanel : BasePanel
             chest.AchieveGoal();
         }
 
-        if (fillChestProgress != null && p > fillChestProgress.FillAmount)
+        if (FillChestProgress != null && p > FillChestProgress.FillAmount)
         {
             StartRoutine(UpdateProgressIE(p, 1f));
         }
@@ -242,18 +242,18 @@ public sealed class EndGamePanel : BasePanel
 
     protected override void Awake() => ClaimService<EndGamePanel>();
 
-    private int Gold => Scene.Get<GameController>()?.goldGetInLevel ?? 0;
+    private int CoinsEarned => Scene.Get<GameController>()?.CoinsEarnedInLevel ?? 0;
 
     /// <summary>Beside the button while it is offered; in its place once taken.</summary>
     private void SetX3Note(bool offered)
     {
-        if (x3Note == null)
+        if (X3Note == null)
         {
             return;
         }
 
-        x3Note.Text = offered ? "once per level" : "x3 taken on this level";
-        x3Note.RectTransform.AnchoredPosition = offered ? X3NoteBeside : X3NoteInPlace;
+        X3Note.Text = offered ? "once per level" : "x3 taken on this level";
+        X3Note.RectTransform.AnchoredPosition = offered ? X3NoteBeside : X3NoteInPlace;
     }
 
     private void ShowBonusLimits()
@@ -270,9 +270,9 @@ public sealed class EndGamePanel : BasePanel
 
         bool revive = Scene.Require<RewardLimits>().CanRevive;
         ReviveButton?.SetActive(revive);
-        if (reviveNote != null)
+        if (ReviveNote != null)
         {
-            reviveNote.Text = revive ? "one revive per attempt" : "revive used in this attempt";
+            ReviveNote.Text = revive ? "one revive per attempt" : "revive used in this attempt";
         }
     }
 
@@ -281,35 +281,35 @@ public sealed class EndGamePanel : BasePanel
     private void SetCoinGet(string text)
     {
         CoinGetText = text;
-        if (coinGetText != null)
+        if (CoinGetTextLabel != null)
         {
-            coinGetText.Text = text;
+            CoinGetTextLabel.Text = text;
         }
     }
 
     private void SetProgress(float shown)
     {
-        if (fillChestProgress != null)
+        if (FillChestProgress != null)
         {
-            fillChestProgress.FillAmount = shown;
+            FillChestProgress.FillAmount = shown;
         }
 
         ProgressText = PlayingPanel.PercentLabel(shown);
-        if (progressText != null)
+        if (ProgressTextLabel != null)
         {
-            progressText.Text = ProgressText;
+            ProgressTextLabel.Text = ProgressText;
         }
     }
 
     private void UpdateInformation(bool isWin)
     {
-        if (coinText != null)
+        if (CoinText != null)
         {
-            coinText.Text = Number(Scene.Require<CoinManage>().GetGem());
+            CoinText.Text = Number(Scene.Require<CoinWallet>().GetCoins());
         }
 
-        Scene.Require<CoinManage>().AddGem(Gold);
-        SetCoinGet("+" + Number(Gold));
+        Scene.Require<CoinWallet>().AddCoins(CoinsEarned);
+        SetCoinGet("+" + Number(CoinsEarned));
         if (isWin && GameObject.ActiveInHierarchy)
         {
             StartRoutine(WaitShowCoin());
@@ -318,29 +318,29 @@ public sealed class EndGamePanel : BasePanel
 
     private IEnumerator WaitShowCoin()
     {
-        while (coinGetText == null || !coinGetText.IsActiveAndEnabled)
+        while (CoinGetTextLabel == null || !CoinGetTextLabel.IsActiveAndEnabled)
         {
             yield return Wait.EndOfFrame;
         }
 
         yield return Wait.Seconds(CoinShowerDelay);
-        int n = Math.Clamp(Gold, 0, MaxFlyingCoins);
-        coinText!.Text = Number(Scene.Require<CoinManage>().GetGem());
+        int n = Math.Clamp(CoinsEarned, 0, MaxFlyingCoins);
+        CoinText!.Text = Number(Scene.Require<CoinWallet>().GetCoins());
         FlyCoins(n);
     }
 
     private void FlyCoins(int n)
     {
-        if (Scene.Get<CoinAddEffectUI>() != null && CoinStartPos != null && coinText != null)
+        if (Scene.Get<CoinAddEffectUI>() != null && CoinStartPos != null && CoinText != null)
         {
-            Scene.Get<CoinAddEffectUI>()!.ShowEffectNoAppear(n, new Vector3(CoinStartPos.CanvasPosition, 0f), new Vector3(coinText.RectTransform.CanvasPosition, 0f));
+            Scene.Get<CoinAddEffectUI>()!.ShowEffectNoAppear(n, new Vector3(CoinStartPos.CanvasPosition, 0f), new Vector3(CoinText.RectTransform.CanvasPosition, 0f));
         }
     }
 
     private IEnumerator UpdateProgressIE(float progress, float time)
     {
-        float shown = fillChestProgress!.FillAmount;
-        while (!fillChestProgress.IsActiveAndEnabled)
+        float shown = FillChestProgress!.FillAmount;
+        while (!FillChestProgress.IsActiveAndEnabled)
         {
             yield return Wait.EndOfFrame;
         }
@@ -377,19 +377,19 @@ public sealed class EndGamePanel : BasePanel
 
     private void ReplayAction()
     {
-        Scene.Get<SpawnerV2>()?.OffAll();
-        LevelManage? levels = Scene.Get<LevelManage>();
-        levels?.SetUp(levels.currentMode, levels.currentLevel);
+        Scene.Get<ZombieSpawner>()?.OffAll();
+        LevelManager? levels = Scene.Get<LevelManager>();
+        levels?.SetUp(levels.CurrentMode, levels.CurrentLevel);
         Scene.Get<GameController>()?.Replay();
         Scene.Get<PlayingPanel>()?.Active();
-        Deactive_Edited();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Playing);
+        DeactivateEdited();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.EndGame, UiScreen.Playing);
     }
 
     private void X3CoinAction()
     {
-        SetCoinGet("+" + Number(3 * Gold));
-        Scene.Require<CoinManage>().AddGem(2 * Gold);
+        SetCoinGet("+" + Number(3 * CoinsEarned));
+        Scene.Require<CoinWallet>().AddCoins(2 * CoinsEarned);
         Scene.Require<AnalyticsService>().LogEvent("ADS_REWARDED_ENDGAME");
         FlyCoins(MaxFlyingCoins);
         X3CoinButton?.SetActive(false);
@@ -398,31 +398,31 @@ public sealed class EndGamePanel : BasePanel
 
     private void ReviveAction()
     {
-        Scene.Get<SoundManage>()?.Play_Revive();
+        Scene.Get<SoundManager>()?.PlayRevive();
         Scene.Get<PlayingPanel>()?.Active();
         Scene.Require<AnalyticsService>().LogEvent("ADS_REWARDED_ENDGAME");
-        Deactive_Edited();
+        DeactivateEdited();
         Scene.Get<GameController>()?.ContinueGame();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Playing);
+        Scene.Get<UIManager>()?.SetStates(UiScreen.EndGame, UiScreen.Playing);
         Scene.Get<PlayerController>()?.Setup();
-        Scene.Get<EffectOnPlayerManage>()?.BoostProtect(ReviveShieldSeconds);
-        Scene.Get<MiniMap_Controller>()?.OnLevel_Resume();
+        Scene.Get<PlayerEffectManager>()?.BoostProtect(ReviveShieldSeconds);
+        Scene.Get<MiniMapController>()?.OnLevelResume();
     }
 
     private void SkipAction()
     {
-        Scene.Get<SpawnerV2>()?.OffAll();
-        Deactive_Edited();
-        LevelManage? levels = Scene.Get<LevelManage>();
-        Scene.Require<AnalyticsService>().LogEvent("LEVEL_SKIP_", levels?.currentLevel ?? 0);
-        Scene.Get<UIManager>()?.SetStates(UiActivce.EndGame, UiActivce.Playing);
+        Scene.Get<ZombieSpawner>()?.OffAll();
+        DeactivateEdited();
+        LevelManager? levels = Scene.Get<LevelManager>();
+        Scene.Require<AnalyticsService>().LogEvent("LEVEL_SKIP_", levels?.CurrentLevel ?? 0);
+        Scene.Get<UIManager>()?.SetStates(UiScreen.EndGame, UiScreen.Playing);
         if (levels != null)
         {
-            levels.currentLevel++;
-            levels.SetUp(levels.currentMode, levels.currentLevel);
+            levels.CurrentLevel++;
+            levels.SetUp(levels.CurrentMode, levels.CurrentLevel);
         }
 
         Scene.Get<PlayingPanel>()?.Active();
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        Scene.Get<SoundManager>()?.PlayButtonClick();
     }
 }

@@ -26,17 +26,17 @@ public static class GameUiBuilder
         ui.LightUI = scene.CreateObject("LightUI");
 
         GameObject homeBg = BuildHomeBackground(root);
-        ui.homePanel = BuildHome(root, homeBg);
-        ui.playingPanel = BuildPlaying(root);
+        ui.HomePanel = BuildHome(root, homeBg);
+        ui.PlayingPanel = BuildPlaying(root);
 
         // Floating numbers are drawn over the HUD but under every panel that opens on top of play.
-        root.CreateChild("DamageTexts").AddComponent<DamangeTextManage>();
-        ui.shopPanel = ShopPanelBuilder.Build(root);
+        root.CreateChild("DamageTexts").AddComponent<DamageTextManager>();
+        ui.ShopPanel = ShopPanelBuilder.Build(root);
         LevelSelectPanel.Build(root, scene.Get<SceneConfig>()?.NumberOfLevels ?? [1, 1]);
-        ui.settingPanel = BuildSettings(root);
-        ui.pausePanel = BuildPause(root);
+        ui.SettingPanel = BuildSettings(root);
+        ui.PausePanel = BuildPause(root);
         OptionsPanelBuilder.Build(root);
-        ui.endPanel = BuildEnd(root);
+        ui.EndPanel = BuildEnd(root);
         root.CreateUiChild("CoinEffect").GameObject.AddComponent<CoinAddEffectUI>();
         BuildPopup(root);
         ui.PleaseWaitPanel = BuildPleaseWait(root);
@@ -108,17 +108,17 @@ public static class GameUiBuilder
         title.OutlineWidth = 5f;
         UiStyle.Label(c, "Subtitle", UiStyle.Top, new Vector2(0f, -170f), new Vector2(800f, 40f), "Hold the line. Clear every zombie.", 28f, UiStyle.Muted);
 
-        (home.coinText, _) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));
+        (home.CoinText, _) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));
 
         RectTransform level = UiStyle.CardAt(c, "LevelCard", new Vector2(420f, 150f), new Vector2(0f, 60f));
         UiStyle.Label(level.GameObject, "Caption", UiStyle.Top, new Vector2(0f, -10f), new Vector2(400f, 36f), "LEVEL", 28f, UiStyle.Muted, bold: true);
-        home.currentLevelText = UiStyle.Label(level.GameObject, "CurrentLevel", UiStyle.Center, new Vector2(-60f, -16f), new Vector2(160f, 80f), "1", 72f, UiStyle.Text, bold: true);
+        home.CurrentLevelText = UiStyle.Label(level.GameObject, "CurrentLevel", UiStyle.Center, new Vector2(-60f, -16f), new Vector2(160f, 80f), "1", 72f, UiStyle.Text, bold: true);
         UiStyle.Label(level.GameObject, "Arrow", UiStyle.Center, new Vector2(40f, -16f), new Vector2(60f, 40f), ">", 40f, UiStyle.Muted);
-        home.nextLevelText = UiStyle.Label(level.GameObject, "NextLevel", UiStyle.Center, new Vector2(110f, -16f), new Vector2(100f, 60f), "2", 44f, UiStyle.Muted, bold: true);
+        home.NextLevelText = UiStyle.Label(level.GameObject, "NextLevel", UiStyle.Center, new Vector2(110f, -16f), new Vector2(100f, 60f), "2", 44f, UiStyle.Muted, bold: true);
         HomeExtrasBuilder.Build(home, c);
 
         RectTransform slot = c.CreateUiChild("UpgradeRows", UiStyle.Bottom, new Vector2(0f, 150f), new Vector2(760f, BuffComponentUI.RowSize.Y));
-        home.upgradeSlot = slot;
+        home.UpgradeSlot = slot;
         home.BuildUpgradeRows();
 
         Button start = UiStyle.Button(c, UiNames.StartButton, UiStyle.Bottom, new Vector2(0f, 40f), BigButton, "START", UiStyle.Green, 44f);
@@ -131,7 +131,7 @@ public static class GameUiBuilder
         Button shop = UiStyle.Button(c, UiNames.ShopButton, UiStyle.TopRight, new Vector2(-240f, -24f), new Vector2(160f, 64f), "SHOP", UiStyle.Purple, 28f);
         shop.OnClick.AddListener(home.ButtonShop);
         UiStyle.Button(c, UiNames.ControlsButton, UiStyle.BottomRight, new Vector2(-24f, 24f), new Vector2(200f, 64f), "CONTROLS", UiStyle.Grey, 28f)
-            .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab));
+            .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiScreen.Home, OptionsPanelBuilder.ControlsTab));
         ReplaysMenu.Build(home.GameObject, c);
         return home;
     }
@@ -147,22 +147,22 @@ public static class GameUiBuilder
         PlayingPanel hud = panelRoot.AddComponent<PlayingPanel>();
 
         // First children: the off-screen pointers and the red hurt edges draw under every control of the HUD.
-        DirectionManage.Create(c);
-        hud.health = PlayerHealthHud.Build(c);
+        DirectionManager.Create(c);
+        hud.Health = PlayerHealthHud.Build(c);
 
         RectTransform stick = c.CreateUiChild("TouchStick");
         stick.AnchorMin = Vector2.Zero;
         stick.AnchorMax = new Vector2(0.5f, 0.85f);
         stick.SizeDelta = Vector2.Zero;
-        hud.touchStick = stick.GameObject.AddComponent<Engine.UI.Joystick>();
+        hud.TouchStick = stick.GameObject.AddComponent<Engine.UI.Joystick>();
 
-        hud.levelText = UiStyle.Label(c, "LevelText", UiStyle.Top, new Vector2(0f, -16f), new Vector2(400f, 44f), "Level 1", 36f, UiStyle.Text, bold: true);
+        hud.LevelTextLabel = UiStyle.Label(c, "LevelText", UiStyle.Top, new Vector2(0f, -16f), new Vector2(400f, 44f), "Level 1", 36f, UiStyle.Text, bold: true);
         FillImage fillImg = UiStyle.FillBar(c, "ProgressBar", UiStyle.Top, new Vector2(-30f, -70f), new Vector2(420f, 26f), UiStyle.Red, new UiColor(1f, 1f, 1f, 0.3f), 3f);
-        hud.progressFillImg = fillImg;
-        hud.percentText = UiStyle.Label(c, "PercentText", UiStyle.Top, new Vector2(230f, -62f), new Vector2(100f, 40f), "0%", 30f, UiStyle.Text, TextAlignment.Left, bold: true);
+        hud.ProgressFillImg = fillImg;
+        hud.PercentTextLabel = UiStyle.Label(c, "PercentText", UiStyle.Top, new Vector2(230f, -62f), new Vector2(100f, 40f), "0%", 30f, UiStyle.Text, TextAlignment.Left, bold: true);
 
-        (hud.coinText, RectTransform icon) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));
-        hud.coinPosTrans = icon;
+        (hud.CoinText, RectTransform icon) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));
+        hud.CoinPosTrans = icon;
 
         Button pause = UiStyle.Button(c, UiNames.PauseButton, UiStyle.TopRight, new Vector2(-24f, -24f), new Vector2(80f, 80f), "II", UiStyle.Grey, 36f);
         pause.OnClick.AddListener(hud.ButtonPause);
@@ -179,7 +179,7 @@ public static class GameUiBuilder
         cdFill.Color = new UiColor(0f, 0f, 0f, 0.6f);
         cdFill.FillAmount = 0f;
         cdFill.RaycastTarget = false;
-        hud.grenadeCooldownFill = cdFill;
+        hud.GrenadeCooldownFill = cdFill;
         grenade.OnClick.AddListener(hud.ButtonGrenade);
 
         c.SetActive(false);
@@ -192,11 +192,11 @@ public static class GameUiBuilder
         UiStyle.Dimmer(c);
         RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(600f, 600f));
         UiStyle.Title(card.GameObject, "SETTINGS", -24f, UiStyle.Text);
-        settings.soundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -125f, settings.ButtonSound);
-        settings.musicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -215f, settings.ButonMusic);
-        settings.vibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -305f, settings.ButtonVibrate);
+        settings.SoundButton = Toggle<SoundButton>(card.GameObject, "Sound", "SOUND", -125f, settings.ButtonSound);
+        settings.MusicButton = Toggle<MusicButton>(card.GameObject, "Music", "MUSIC", -215f, settings.ButtonMusic);
+        settings.VibrateButton = Toggle<VibrateButton>(card.GameObject, "Vibrate", "HIT SHAKE", -305f, settings.ButtonVibrate);
         UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -415f), new Vector2(360f, 64f), "MORE OPTIONS", UiStyle.Blue, 30f)
-            .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiActivce.Setting, 0));
+            .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiScreen.Setting, 0));
         UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 28f), MidButton, "CLOSE", UiStyle.Grey).OnClick.AddListener(settings.ButtonClose);
         return settings;
     }
@@ -215,7 +215,7 @@ public static class GameUiBuilder
         on.GameObject.CreateUiChild("Text").AddText("ON", 30f).Bold = true;
         button.OnClick.AddListener(click);
         T toggle = button.GameObject.AddComponent<T>();
-        toggle.activeStatusObject = on.GameObject;
+        toggle.ActiveStatusObject = on.GameObject;
         return toggle;
     }
 
@@ -234,7 +234,7 @@ public static class GameUiBuilder
         UiStyle.Button(card.GameObject, UiNames.QuitButton, UiStyle.Top, new Vector2(0f, -322f), MidButton, "QUIT TO HOME", UiStyle.Red).OnClick.AddListener(pause.ButtonQuit);
         UiStyle.Button(card.GameObject, UiNames.CloseButton, UiStyle.TopRight, new Vector2(-16f, -16f), new Vector2(56f, 56f), "X", UiStyle.Grey, 28f).OnClick.AddListener(pause.ButtonClose);
         UiStyle.Button(card.GameObject, UiNames.OptionsButton, UiStyle.Top, new Vector2(0f, -418f), MidButton, "OPTIONS", UiStyle.Grey)
-            .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiActivce.Pause, 0));
+            .OnClick.AddListener(() => canvas.Scene.Get<OptionsPanel>()?.Open(UiScreen.Pause, 0));
         return pause;
     }
 
@@ -246,9 +246,9 @@ public static class GameUiBuilder
         RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(720f, 600f));
         GameObject k = card.GameObject;
 
-        (end.coinText, RectTransform icon) = UiStyle.CoinCounter(k, UiStyle.Top, new Vector2(-80f, -120f));
-        end.coinPosTrans = icon;
-        end.coinGetText = UiStyle.Label(k, "CoinGet", UiStyle.Top, new Vector2(130f, -126f), new Vector2(160f, 50f), "+0", 40f, UiStyle.Gold, TextAlignment.Left, bold: true);
+        (end.CoinText, RectTransform icon) = UiStyle.CoinCounter(k, UiStyle.Top, new Vector2(-80f, -120f));
+        end.CoinPosTrans = icon;
+        end.CoinGetTextLabel = UiStyle.Label(k, "CoinGet", UiStyle.Top, new Vector2(130f, -126f), new Vector2(160f, 50f), "+0", 40f, UiStyle.Gold, TextAlignment.Left, bold: true);
         RectTransform start = k.CreateUiChild("CoinStart", UiStyle.Center, new Vector2(0f, 40f), new Vector2(10f, 10f));
         end.CoinStartPos = start;
 
@@ -258,8 +258,8 @@ public static class GameUiBuilder
         UiStyle.Title(win, "LEVEL COMPLETE!", -24f, UiStyle.Gold, 58f);
         FillImage chestImg = UiStyle.FillBar(win, "Chest", UiStyle.Center, new Vector2(20f, 10f), new Vector2(440f, 34f), UiStyle.Gold, new UiColor(1f, 0.8f, 0.2f, 0.5f), 4f);
         GameObject chest = chestImg.Transform.Parent!.GameObject;
-        end.fillChestProgress = chestImg;
-        end.progressText = UiStyle.Label(chest, "ProgressText", UiStyle.Center, Vector2.Zero, new Vector2(200f, 34f), "0%", 26f, UiStyle.Text, bold: true);
+        end.FillChestProgress = chestImg;
+        end.ProgressTextLabel = UiStyle.Label(chest, "ProgressText", UiStyle.Center, Vector2.Zero, new Vector2(200f, 34f), "0%", 26f, UiStyle.Text, bold: true);
         RectTransform box = chest.CreateUiChild("ChestIcon", new Vector2(0f, 0.5f), new Vector2(-70f, 0f), new Vector2(60f, 50f));
         Image boxImg = box.AddImage(new UiColor(0.6f, 0.36f, 0.15f));
         boxImg.CornerRadius = 8f;
@@ -271,7 +271,7 @@ public static class GameUiBuilder
         Button onward = UiStyle.Button(win, UiNames.ReplayButton, UiStyle.Bottom, new Vector2(0f, 108f), BigButton, EndGamePanel.NextLevelLabel, UiStyle.Green, 42f);
         onward.OnClick.AddListener(end.ButtonReplay);
         onward.FocusFirst = true;
-        end.onwardLabel = onward.GetComponentInChildren<TextLabel>();
+        end.OnwardLabel = onward.GetComponentInChildren<TextLabel>();
         Button x3 = UiStyle.Button(win, UiNames.X3CoinButton, UiStyle.Center, new Vector2(0f, -66f), new Vector2(300f, 60f), "x3 COINS  BONUS", UiStyle.Purple, 28f);
         x3.OnClick.AddListener(end.X3Coin);
         end.X3CoinButton = x3.GameObject;
@@ -292,17 +292,17 @@ public static class GameUiBuilder
         animator.AddState(UiAnimationClip.Show(EndGamePanel.InLose, c, 0.35f).SetActiveAtStart(win, false).SetActiveAtStart(lose, true));
         animator.AddState(UiAnimationClip.Hide(EndGamePanel.OutWin, c, 0.2f));
         animator.AddState(UiAnimationClip.Hide(EndGamePanel.OutLose, c, 0.2f));
-        end.anim = animator;
+        end.Anim = animator;
         c.SetActive(false);
         return end;
     }
 
     private static void BuildPopup(GameObject canvas)
     {
-        MessageCallBackPopupPanel popup = Panel<MessageCallBackPopupPanel>(canvas, UiNames.MessagePopup, out GameObject c);
+        MessagePopupPanel popup = Panel<MessagePopupPanel>(canvas, UiNames.MessagePopup, out GameObject c);
         UiStyle.Dimmer(c);
         RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(620f, 360f));
-        popup.questionText = UiStyle.Label(card.GameObject, "Question", UiStyle.Top, new Vector2(0f, -40f), new Vector2(560f, 160f), string.Empty, 34f, UiStyle.Text);
+        popup.QuestionTextLabel = UiStyle.Label(card.GameObject, "Question", UiStyle.Top, new Vector2(0f, -40f), new Vector2(560f, 160f), string.Empty, 34f, UiStyle.Text);
         GameObject yn = card.GameObject.CreateUiChild(UiNames.YesNo).GameObject;
         UiStyle.Button(yn, UiNames.YesButton, UiStyle.Bottom, new Vector2(-140f, 36f), new Vector2(240f, 76f), "YES", UiStyle.Green).OnClick.AddListener(popup.ButtonYes);
         Button no = UiStyle.Button(yn, UiNames.NoButton, UiStyle.Bottom, new Vector2(140f, 36f), new Vector2(240f, 76f), "NO", UiStyle.Red);
@@ -332,11 +332,11 @@ public static class GameUiBuilder
         content.AddImage(new UiColor(0f, 0f, 0f, 0.75f));
         RectTransform card = UiStyle.CardAt(content.GameObject, UiNames.Card, new Vector2(560f, 320f));
         UiStyle.Title(card.GameObject, "BONUS", -24f, UiStyle.Muted, 40f);
-        panel.secondsText = UiStyle.Label(card.GameObject, "Seconds", UiStyle.Center, new Vector2(0f, 20f), new Vector2(500f, 60f), "Reward in 3", 44f, UiStyle.Gold, bold: true);
+        panel.SecondsText = UiStyle.Label(card.GameObject, "Seconds", UiStyle.Center, new Vector2(0f, 20f), new Vector2(500f, 60f), "Reward in 3", 44f, UiStyle.Gold, bold: true);
         FillImage fill = UiStyle.FillBar(card.GameObject, "Bar", UiStyle.Center, new Vector2(0f, -40f), new Vector2(420f, 16f), UiStyle.Gold);
-        panel.countdownFill = fill;
+        panel.CountdownFill = fill;
         UiStyle.Button(card.GameObject, "CancelButton", UiStyle.Bottom, new Vector2(0f, 28f), new Vector2(240f, 70f), "CANCEL", UiStyle.Red).OnClick.AddListener(panel.ButtonCancel);
-        panel.content = content.GameObject;
+        panel.Content = content.GameObject;
         content.GameObject.SetActive(false);
     }
 
@@ -346,6 +346,6 @@ public static class GameUiBuilder
         RectTransform image = holder.GameObject.CreateUiChild("Image");
         Image black = image.AddImage(new UiColor(0f, 0f, 0f, 0f));
         image.GameObject.SetActive(false);
-        holder.GameObject.AddComponent<BlackScreenEffect>().im = black;
+        holder.GameObject.AddComponent<BlackScreenEffect>().Im = black;
     }
 }

@@ -11,11 +11,11 @@ public static class HomeExtrasBuilder
     {
         if (home.HomeBG != null)
         {
-            home.portrait = SoldierPortrait.Build(home.HomeBG, "Soldier", new Vector2(0.5f, 0f), new Vector2(-440f, 150f), 230f);
+            home.Portrait = SoldierPortrait.Build(home.HomeBG, "Soldier", new Vector2(0.5f, 0f), new Vector2(-440f, 150f), 230f);
         }
 
         UiStyle.Button(content, "LevelsButton", UiStyle.Center, new Vector2(330f, 78f), new Vector2(200f, 76f), "LEVELS", UiStyle.Blue, 32f)
             .OnClick.AddListener(home.ButtonLevels);
-        home.difficultyText = UiStyle.Label(content, "Difficulty", UiStyle.Center, new Vector2(330f, 22f), new Vector2(200f, 30f), "NORMAL", 22f, UiStyle.Muted, bold: true);
+        home.DifficultyText = UiStyle.Label(content, "Difficulty", UiStyle.Center, new Vector2(330f, 22f), new Vector2(200f, 30f), "NORMAL", 22f, UiStyle.Muted, bold: true);
     }
 }

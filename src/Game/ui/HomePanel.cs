@@ -8,26 +8,26 @@ namespace Overrun.Game;
 public sealed class HomePanel : BasePanel
 {
     public GameObject? HomeBG;
-    public TextLabel? coinText;
-    public TextLabel? currentLevelText;
-    public TextLabel? nextLevelText;
-    public float timeBlackScreen = 1f;
-    public bool isClickStart;
+    public TextLabel? CoinText;
+    public TextLabel? CurrentLevelText;
+    public TextLabel? NextLevelText;
+    public float TimeBlackScreen = 1f;
+    public bool IsClickStart;
 
     /// <summary>The difficulty as the home panel names it, beside the level select button.</summary>
-    public TextLabel? difficultyText;
+    public TextLabel? DifficultyText;
 
     /// <summary>The soldier on the backdrop, in the outfit he wears.</summary>
-    public SoldierPortrait? portrait;
+    public SoldierPortrait? Portrait;
 
     /// <summary>A level chosen in the level select; the next start plays it instead of the highest unlocked.</summary>
     private (int Mode, int Level)? chosenLevel;
 
     /// <summary>The strip the upgrade rows are laid out in, side by side.</summary>
-    public RectTransform? upgradeSlot;
+    public RectTransform? UpgradeSlot;
 
     /// <summary>The upgrade rows, by buff id.</summary>
-    public BuffComponentUI[] listBuffButton = [];
+    public BuffComponentUI[] ListBuffButton = [];
 
     /// <summary>Row titles by buff id.</summary>
     public static readonly string[] UpgradeTitles = ["DAMAGE", "HIT POINTS"];
@@ -39,46 +39,46 @@ public sealed class HomePanel : BasePanel
 
     public override void Active()
     {
-        isClickStart = false;
+        IsClickStart = false;
         RefreshCoins();
-        if (Scene.Get<LevelManage>() != null)
+        if (Scene.Get<LevelManager>() != null)
         {
-            int max = Scene.Get<LevelManage>()!.GetMaxLevelCanPlay(0);
-            SetText(currentLevelText, max.ToString(CultureInfo.InvariantCulture));
-            SetText(nextLevelText, (max + 1).ToString(CultureInfo.InvariantCulture));
+            int max = Scene.Get<LevelManager>()!.GetMaxLevelCanPlay(0);
+            SetText(CurrentLevelText, max.ToString(CultureInfo.InvariantCulture));
+            SetText(NextLevelText, (max + 1).ToString(CultureInfo.InvariantCulture));
         }
 
         UpdateUpgradeButton();
         RefreshDifficulty();
-        portrait?.ShowWorn();
+        Portrait?.ShowWorn();
         HomeBG?.SetActive(true);
         base.Active();
 
         // Callers change the states only after this returns, so this sees where we come from.
-        UiActivce previous = Scene.Get<UIManager>()?.PreviousUIActive ?? 0;
-        if (previous == UiActivce.EndGame || previous == UiActivce.Playing)
+        UiScreen previous = Scene.Get<UIManager>()?.PreviousScreen ?? 0;
+        if (previous == UiScreen.EndGame || previous == UiScreen.Playing)
         {
             HomeMusicRequests++;
-            Scene.Get<SoundManage>()?.Play_HomeMusic();
+            Scene.Get<SoundManager>()?.PlayHomeMusic();
         }
     }
 
-    public override void Deactive()
+    public override void Deactivate()
     {
-        base.Deactive();
+        base.Deactivate();
         HomeBG?.SetActive(false);
     }
 
-    public override void DeactiveImediately()
+    public override void DeactivateImmediately()
     {
-        base.DeactiveImediately();
+        base.DeactivateImmediately();
         HomeBG?.SetActive(false);
     }
 
-    /// <summary>Builds one row per upgradable stat into <see cref="upgradeSlot"/>, centred as a group.</summary>
+    /// <summary>Builds one row per upgradable stat into <see cref="UpgradeSlot"/>, centred as a group.</summary>
     public void BuildUpgradeRows()
     {
-        if (upgradeSlot == null || listBuffButton.Length > 0)
+        if (UpgradeSlot == null || ListBuffButton.Length > 0)
         {
             return;
         }
@@ -88,7 +88,7 @@ public sealed class HomePanel : BasePanel
         float first = -step * (rows.Length - 1) * 0.5f;
         for (int id = 0; id < rows.Length; id++)
         {
-            rows[id] = BuffComponentUI.Create(upgradeSlot.Transform, id, UpgradeTitles[id]);
+            rows[id] = BuffComponentUI.Create(UpgradeSlot.Transform, id, UpgradeTitles[id]);
             RectTransform? rect = rows[id].RectTransform;
             if (rect != null)
             {
@@ -96,7 +96,7 @@ public sealed class HomePanel : BasePanel
             }
         }
 
-        listBuffButton = rows;
+        ListBuffButton = rows;
     }
 
     /// <summary>Refreshes every row's level, price and buttons, then the coins; nothing without the upgrade
@@ -108,9 +108,9 @@ public sealed class HomePanel : BasePanel
             return;
         }
 
-        for (int i = 0; i < listBuffButton.Length; i++)
+        for (int i = 0; i < ListBuffButton.Length; i++)
         {
-            listBuffButton[i].UpdateInformation();
+            ListBuffButton[i].UpdateInformation();
         }
 
         RefreshCoins();
@@ -118,29 +118,29 @@ public sealed class HomePanel : BasePanel
 
     public void ButtonStart()
     {
-        if (isClickStart)
+        if (IsClickStart)
         {
             return;
         }
 
-        isClickStart = true;
-        Scene.Get<SoundManage>()?.Play_GameMusic();
+        IsClickStart = true;
+        Scene.Get<SoundManager>()?.PlayGameMusic();
         if (Scene.Get<BlackScreenEffect>() != null)
         {
-            Scene.Get<BlackScreenEffect>()!.On(timeBlackScreen, StartActions);
+            Scene.Get<BlackScreenEffect>()!.On(TimeBlackScreen, StartActions);
         }
         else
         {
             StartActions();
         }
 
-        Scene.Get<SoundManage>()?.Play_PlayButtonClick();
+        Scene.Get<SoundManager>()?.PlayPlayButtonClick();
     }
 
     /// <summary>The start road with a level of the player's choice; nothing while a start is under way.</summary>
     public void StartLevel(int mode, int level)
     {
-        if (isClickStart)
+        if (IsClickStart)
         {
             return;
         }
@@ -151,14 +151,14 @@ public sealed class HomePanel : BasePanel
 
     public void ButtonLevels() => Scene.Get<LevelSelectPanel>()?.ButtonOpen();
 
-    public void RefreshDifficulty() => SetText(difficultyText, Difficulty.Name(Difficulty.Read(Scene.Require<SettingsStore>())));
+    public void RefreshDifficulty() => SetText(DifficultyText, Difficulty.Name(Difficulty.Read(Scene.Require<SettingsStore>())));
 
     public const string QuitQuestion = "Quit the game?";
 
     /// <summary>Asks first; a yes asks the host to close the window.</summary>
     public void ButtonQuit()
     {
-        MessageCallBackPopupPanel? popup = Scene.Get<MessageCallBackPopupPanel>();
+        MessagePopupPanel? popup = Scene.Get<MessagePopupPanel>();
         if (popup == null)
         {
             Scene.Require<QuitRequest>().Request();
@@ -176,18 +176,18 @@ public sealed class HomePanel : BasePanel
 
     public void ButtonSetting()
     {
-        MasterControl.ShowInterstitialAd();
+        OfflineAds.ShowInterstitialAd();
         Scene.Get<SettingPanel>()?.Active();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.Setting);
-        Scene.Get<SoundManage>()?.Play_ClickOpen();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Home, UiScreen.Setting);
+        Scene.Get<SoundManager>()?.PlayClickOpen();
     }
 
     public void ButtonShop()
     {
         Scene.Get<ShopPanel>()?.Active();
-        Deactive();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.Shop);
-        Scene.Get<SoundManage>()?.Play_ClickOpen();
+        Deactivate();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Home, UiScreen.Shop);
+        Scene.Get<SoundManager>()?.PlayClickOpen();
     }
 
     protected override void Awake()
@@ -203,13 +203,13 @@ public sealed class HomePanel : BasePanel
         }
     }
 
-    private void RefreshCoins() => SetText(coinText, Scene.Require<CoinManage>().GetGem().ToString(CultureInfo.InvariantCulture));
+    private void RefreshCoins() => SetText(CoinText, Scene.Require<CoinWallet>().GetCoins().ToString(CultureInfo.InvariantCulture));
 
     private void StartActions()
     {
         Scene.Get<UIManager>()?.OnChangeToGame();
         Scene.Get<PlayingPanel>()?.Active();
-        LevelManage? levels = Scene.Get<LevelManage>();
+        LevelManager? levels = Scene.Get<LevelManager>();
         (int Mode, int Level)? chosen = chosenLevel;
         chosenLevel = null;
         if (levels != null && chosen is (int mode, int level))
@@ -218,9 +218,9 @@ public sealed class HomePanel : BasePanel
         }
         else if (levels != null)
         {
-            if (Scene.Get<GameController>() != null && Scene.Get<GameController>()!.isTest)
+            if (Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsTest)
             {
-                levels.SetUp(levels.currentMode, levels.currentLevel);
+                levels.SetUp(levels.CurrentMode, levels.CurrentLevel);
             }
             else
             {
@@ -228,7 +228,7 @@ public sealed class HomePanel : BasePanel
             }
         }
 
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.Playing);
-        DeactiveImediately();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Home, UiScreen.Playing);
+        DeactivateImmediately();
     }
 }

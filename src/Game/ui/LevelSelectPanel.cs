@@ -18,15 +18,15 @@ public sealed class LevelSelectPanel : BasePanel
 
 
     /// <summary>Level buttons by mode, index level − 1.</summary>
-    public Button[][] levelButtons = [[], []];
+    public Button[][] LevelButtons = [[], []];
 
-    /// <summary>Best-time labels beside <see cref="levelButtons"/>.</summary>
-    public TextLabel[][] bestTexts = [[], []];
+    /// <summary>Best-time labels beside <see cref="LevelButtons"/>.</summary>
+    public TextLabel[][] BestTexts = [[], []];
 
     /// <summary>Difficulty buttons, by <see cref="DifficultyLevel"/> value.</summary>
-    public Button[] difficultyButtons = [];
+    public Button[] DifficultyButtons = [];
 
-    public TextLabel? difficultyNote;
+    public TextLabel? DifficultyNoteLabel;
 
     public override void Active()
     {
@@ -37,28 +37,28 @@ public sealed class LevelSelectPanel : BasePanel
     public void ButtonOpen()
     {
         Active();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Home, UiActivce.LevelSelect);
-        Scene.Get<SoundManage>()?.Play_ClickOpen();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Home, UiScreen.LevelSelect);
+        Scene.Get<SoundManager>()?.PlayClickOpen();
     }
 
     public void ButtonClose()
     {
-        Deactive();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.LevelSelect, UiActivce.Home);
-        Scene.Get<SoundManage>()?.Play_ClickClose();
+        Deactivate();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.LevelSelect, UiScreen.Home);
+        Scene.Get<SoundManager>()?.PlayClickClose();
     }
 
     /// <summary>Plays an unlocked level; a locked one is refused.</summary>
     public void ButtonLevel(int mode, int level)
     {
-        LevelManage? levels = Scene.Get<LevelManage>();
+        LevelManager? levels = Scene.Get<LevelManager>();
         if (levels == null || !levels.IsLevelOpened(mode, level) || Scene.Get<HomePanel>() == null)
         {
             return;
         }
 
-        DeactiveImediately();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.LevelSelect, UiActivce.Home);
+        DeactivateImmediately();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.LevelSelect, UiScreen.Home);
         Scene.Get<HomePanel>()!.StartLevel(mode, level);
     }
 
@@ -67,39 +67,39 @@ public sealed class LevelSelectPanel : BasePanel
         Difficulty.Write(Scene.Require<SettingsStore>(), d);
         Refresh();
         Scene.Get<HomePanel>()?.RefreshDifficulty();
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        Scene.Get<SoundManager>()?.PlayButtonClick();
     }
 
     /// <summary>Locks, best times and the difficulty highlight, read from the save.</summary>
     public void Refresh()
     {
-        LevelManage? levels = Scene.Get<LevelManage>();
+        LevelManager? levels = Scene.Get<LevelManager>();
         DifficultyLevel d = Difficulty.Read(Scene.Require<SettingsStore>());
-        for (int mode = 0; mode < levelButtons.Length; mode++)
+        for (int mode = 0; mode < LevelButtons.Length; mode++)
         {
             int highest = levels?.GetMaxLevelCanPlay(mode) ?? 1;
-            for (int i = 0; i < levelButtons[mode].Length; i++)
+            for (int i = 0; i < LevelButtons[mode].Length; i++)
             {
                 int level = i + 1;
                 bool open = levels != null && levels.IsLevelOpened(mode, level);
-                levelButtons[mode][i].Interactable = open;
+                LevelButtons[mode][i].Interactable = open;
 
                 // The level the start button plays stands out, and the keyboard and the gamepad start on it.
-                levelButtons[mode][i].FocusFirst = mode == 0 && open && level == highest;
-                Image? face = levelButtons[mode][i].GetComponent<Image>();
+                LevelButtons[mode][i].FocusFirst = mode == 0 && open && level == highest;
+                Image? face = LevelButtons[mode][i].GetComponent<Image>();
                 if (face != null)
                 {
                     face.Color = open && level == highest ? UiStyle.Green : mode == 0 ? UiStyle.Grey : UiStyle.Purple;
                 }
 
                 float? best = LevelRecords.BestSeconds(Scene.Require<SettingsStore>(), mode, level, d);
-                bestTexts[mode][i].Text = !open ? "locked" : best is float b ? LevelRecords.FormatTime(b) : "\u2013";
+                BestTexts[mode][i].Text = !open ? "locked" : best is float b ? LevelRecords.FormatTime(b) : "\u2013";
             }
         }
 
-        for (int i = 0; i < difficultyButtons.Length; i++)
+        for (int i = 0; i < DifficultyButtons.Length; i++)
         {
-            Image? img = difficultyButtons[i].GetComponent<Image>();
+            Image? img = DifficultyButtons[i].GetComponent<Image>();
             if (img != null)
             {
                 bool chosen = i == (int)d;
@@ -108,18 +108,18 @@ public sealed class LevelSelectPanel : BasePanel
             }
         }
 
-        if (difficultyNote != null)
+        if (DifficultyNoteLabel != null)
         {
-            difficultyNote.Text = DifficultyNote(d);
+            DifficultyNoteLabel.Text = DifficultyNote(d);
         }
     }
 
     public static string DifficultyNote(DifficultyLevel d)
     {
-        static string pct(float f) => ((int)MathF.Round(f * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+        static string Percent(float f) => ((int)MathF.Round(f * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
         return d == DifficultyLevel.Normal
             ? "Zombies as the levels make them."
-            : "Zombie hit points " + pct(Difficulty.HitPointScale(d)) + ", damage " + pct(Difficulty.DamageScale(d)) + ", speed " + pct(Difficulty.SpeedScale(d)) + ".";
+            : "Zombie hit points " + Percent(Difficulty.HitPointScale(d)) + ", damage " + Percent(Difficulty.DamageScale(d)) + ", speed " + Percent(Difficulty.SpeedScale(d)) + ".";
     }
 
     protected override void Awake() => ClaimService<LevelSelectPanel>();
@@ -130,35 +130,35 @@ public sealed class LevelSelectPanel : BasePanel
         (LevelSelectPanel panel, GameObject c, GameObject k) = UiStyle.ScreenCardPanel<LevelSelectPanel>(canvas, "LevelSelectPanel", new Vector2(1180f, 680f), "LEVELS", UiStyle.Text);
 
         DifficultyLevel[] all = Difficulty.All;
-        panel.difficultyButtons = new Button[all.Length];
+        panel.DifficultyButtons = new Button[all.Length];
         for (int i = 0; i < all.Length; i++)
         {
             DifficultyLevel d = all[i];
             UiColor color = d == DifficultyLevel.Easy ? UiStyle.Green : d == DifficultyLevel.Hard ? UiStyle.Red : UiStyle.Blue;
             Button b = UiStyle.Button(k, "Difficulty " + Difficulty.Name(d), UiStyle.Top, new Vector2(-200f + i * 200f, -92f), new Vector2(180f, 52f), Difficulty.Name(d), color, 26f);
             b.OnClick.AddListener(() => panel.ButtonDifficulty(d));
-            panel.difficultyButtons[i] = b;
+            panel.DifficultyButtons[i] = b;
         }
 
-        panel.difficultyNote = UiStyle.Label(k, "DifficultyNote", UiStyle.Top, new Vector2(0f, -150f), new Vector2(900f, 28f), string.Empty, 20f, UiStyle.Muted);
+        panel.DifficultyNoteLabel = UiStyle.Label(k, "DifficultyNote", UiStyle.Top, new Vector2(0f, -150f), new Vector2(900f, 28f), string.Empty, 20f, UiStyle.Muted);
 
         int modes = Math.Min(2, numberOfLevels.Count);
-        panel.levelButtons = new Button[modes][];
-        panel.bestTexts = new TextLabel[modes][];
+        panel.LevelButtons = new Button[modes][];
+        panel.BestTexts = new TextLabel[modes][];
         float y = -186f;
         for (int mode = 0; mode < modes; mode++)
         {
             UiStyle.Label(k, mode == 0 ? "CampaignCaption" : "BonusCaption", UiStyle.TopLeft, new Vector2(74f, y), new Vector2(400f, 30f), mode == 0 ? "CAMPAIGN" : "BONUS LEVELS", 22f, UiStyle.Gold, TextAlignment.Left, bold: true);
             y -= 34f;
             int count = numberOfLevels[mode];
-            panel.levelButtons[mode] = new Button[count];
-            panel.bestTexts[mode] = new TextLabel[count];
+            panel.LevelButtons[mode] = new Button[count];
+            panel.BestTexts[mode] = new TextLabel[count];
             for (int i = 0; i < count; i++)
             {
                 int row = i / Columns;
                 int col = i % Columns;
                 Vector2 at = new(74f + col * (CellSize.X + CellGap), y - row * (CellSize.Y + CellGap));
-                (panel.levelButtons[mode][i], panel.bestTexts[mode][i]) = Cell(panel, k, mode, i + 1, at);
+                (panel.LevelButtons[mode][i], panel.BestTexts[mode][i]) = Cell(panel, k, mode, i + 1, at);
             }
 
             y -= ((count + Columns - 1) / Columns) * (CellSize.Y + CellGap) + 6f;

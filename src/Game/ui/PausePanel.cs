@@ -6,13 +6,13 @@ public sealed class PausePanel : BasePanel
     public void ButtonContinue()
     {
         Resume();
-        Scene.Get<SoundManage>()?.Play_PlayButtonClick();
+        Scene.Get<SoundManager>()?.PlayPlayButtonClick();
     }
 
     public void ButtonClose()
     {
         Resume();
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        Scene.Get<SoundManager>()?.PlayButtonClick();
     }
 
     public void ButtonHome()
@@ -38,8 +38,8 @@ public sealed class PausePanel : BasePanel
     private void Resume()
     {
         Scene.Get<PlayingPanel>()?.Active();
-        Deactive();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Pause, UiActivce.Playing);
+        Deactivate();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Pause, UiScreen.Playing);
         Scene.Get<PlayingPanel>()?.Unfreeze();
     }
 }

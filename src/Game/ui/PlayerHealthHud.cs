@@ -30,13 +30,13 @@ public sealed class PlayerHealthHud : Component, IUpdatable
     public static readonly UiColor Hurt = new(0.95f, 0.72f, 0.2f);
     public static readonly UiColor Low = new(0.92f, 0.2f, 0.18f);
 
-    public FillImage? fill;
-    public TextLabel? text;
+    public FillImage? Fill;
+    public TextLabel? Text;
 
     /// <summary>The red edges; their group's alpha is the flash or the pulse, whichever is stronger.</summary>
-    public RectTransform? vignette;
+    public RectTransform? Vignette;
 
-    public Player? player;
+    public Player? Player;
 
     private int lastHp = -1;
     private int lastMax = -1;
@@ -66,19 +66,19 @@ public sealed class PlayerHealthHud : Component, IUpdatable
 
         RectTransform bar = hud.CreateUiChild("HealthBar", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(420f, 30f));
         PlayerHealthHud health = bar.GameObject.AddComponent<PlayerHealthHud>();
-        health.vignette = edges;
-        health.fill = UiStyle.FillBar(bar.GameObject, "Bar", UiStyle.Center, Vector2.Zero, bar.SizeDelta, Healthy, new UiColor(1f, 1f, 1f, 0.35f), 3f);
-        health.fill.FillAmount = 1f;
-        health.fill.Transform.Parent!.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        health.text = UiStyle.Label(bar.GameObject, "HealthText", UiStyle.Center, Vector2.Zero, new Vector2(400f, 30f), string.Empty, 22f, UiStyle.Text, bold: true);
+        health.Vignette = edges;
+        health.Fill = UiStyle.FillBar(bar.GameObject, "Bar", UiStyle.Center, Vector2.Zero, bar.SizeDelta, Healthy, new UiColor(1f, 1f, 1f, 0.35f), 3f);
+        health.Fill.FillAmount = 1f;
+        health.Fill.Transform.Parent!.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        health.Text = UiStyle.Label(bar.GameObject, "HealthText", UiStyle.Center, Vector2.Zero, new Vector2(400f, 30f), string.Empty, 22f, UiStyle.Text, bold: true);
         UiStyle.Label(bar.GameObject, "Caption", new Vector2(0f, 0.5f), new Vector2(-52f, 0f), new Vector2(48f, 30f), "HP", 24f, UiStyle.Text, TextAlignment.Right, bold: true);
         return health;
     }
 
     public void Update()
     {
-        Player? p = player != null && !player.IsDestroyed ? player : Scene.Get<Player>();
-        HealthComponent? h = p?.healthComponent;
+        Player? p = Player != null && !Player.IsDestroyed ? Player : Scene.Get<Player>();
+        HealthComponent? h = p?.HealthComponent;
         if (h == null)
         {
             return;
@@ -87,7 +87,7 @@ public sealed class PlayerHealthHud : Component, IUpdatable
         bool inPlay = Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying;
         if (Tick(h.CurrentHealthPoint, h.MaxHealthPoint, Time.DeltaTime, inPlay))
         {
-            Scene.Get<SoundManage>()?.Play_Heartbeat();
+            Scene.Get<SoundManager>()?.PlayHeartbeat();
         }
     }
 
@@ -103,9 +103,9 @@ public sealed class PlayerHealthHud : Component, IUpdatable
         if (hp != lastHp || max != lastMax)
         {
             HealthText = Math.Max(hp, 0).ToString(CultureInfo.InvariantCulture) + " / " + max.ToString(CultureInfo.InvariantCulture);
-            if (text != null)
+            if (Text != null)
             {
-                text.Text = HealthText;
+                Text.Text = HealthText;
             }
         }
 
@@ -136,15 +136,15 @@ public sealed class PlayerHealthHud : Component, IUpdatable
         }
 
         OverlayAlpha = MathF.Max(FlashAlpha * (flash / FlashSeconds), pulse);
-        if (vignette != null)
+        if (Vignette != null)
         {
-            vignette.Alpha = OverlayAlpha;
+            Vignette.Alpha = OverlayAlpha;
         }
 
-        if (fill != null)
+        if (Fill != null)
         {
-            fill.FillAmount = Share;
-            fill.Color = Share < LowShare ? Low : Share < 0.6f ? Hurt : Healthy;
+            Fill.FillAmount = Share;
+            Fill.Color = Share < LowShare ? Low : Share < 0.6f ? Hurt : Healthy;
         }
 
         return beat;
@@ -154,11 +154,11 @@ public sealed class PlayerHealthHud : Component, IUpdatable
     // leaves the middle, where the soldier is, clear.
     private static void BuildEdges(GameObject parent)
     {
-        const int Layers = 5;
-        const float Step = 22f;
-        for (int i = 0; i < Layers; i++)
+        const int layers = 5;
+        const float step = 22f;
+        for (int i = 0; i < layers; i++)
         {
-            float depth = Step * (i + 1);
+            float depth = step * (i + 1);
             var red = new UiColor(0.85f, 0.05f, 0.05f, 0.16f);
             Edge(parent, "Bottom " + i, new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, depth), red);
             Edge(parent, "Top " + i, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, depth), red);

@@ -12,22 +12,22 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class PlayingPanel : BasePanel, IUpdatable
 {
-    public FillImage? progressFillImg;
-    public TextLabel? percentText;
-    public TextLabel? coinText;
-    public TextLabel? levelText;
-    public float timeBlackScreen = 1f;
+    public FillImage? ProgressFillImg;
+    public TextLabel? PercentTextLabel;
+    public TextLabel? CoinText;
+    public TextLabel? LevelTextLabel;
+    public float TimeBlackScreen = 1f;
 
     /// <summary>The soldier's hit points and the hurt and low-health warnings.</summary>
-    public PlayerHealthHud? health;
-    public RectTransform? coinPosTrans;
-    public bool isClickHome;
+    public PlayerHealthHud? Health;
+    public RectTransform? CoinPosTrans;
+    public bool IsClickHome;
 
     /// <summary>The touch stick drawn on the left half of the screen.</summary>
-    public Engine.UI.Joystick? touchStick;
+    public Engine.UI.Joystick? TouchStick;
 
     /// <summary>The radial cooldown over the grenade button: 1 while the grenade is still recharging fully.</summary>
-    public FillImage? grenadeCooldownFill;
+    public FillImage? GrenadeCooldownFill;
 
     private float pausedTimeScale = 1f;
 
@@ -44,27 +44,27 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     /// <summary>Whether play is frozen by the pause panel.</summary>
     public bool IsPaused { get; private set; }
 
-    public Vector3 CoinPos => coinPosTrans != null ? new Vector3(coinPosTrans.CanvasPosition, 0f) : Vector3.Zero;
+    public Vector3 CoinPos => CoinPosTrans != null ? new Vector3(CoinPosTrans.CanvasPosition, 0f) : Vector3.Zero;
 
     /// <summary>0 ready .. 1 just thrown; drawn as a pie over the button.</summary>
     public float GrenadeCooldown
     {
-        get => grenadeCooldownFill?.FillAmount ?? 0f;
+        get => GrenadeCooldownFill?.FillAmount ?? 0f;
         set
         {
-            if (grenadeCooldownFill != null)
+            if (GrenadeCooldownFill != null)
             {
-                grenadeCooldownFill.FillAmount = value;
+                GrenadeCooldownFill.FillAmount = value;
             }
         }
     }
 
     public override void Active()
     {
-        isClickHome = false;
-        if (coinText != null)
+        IsClickHome = false;
+        if (CoinText != null)
         {
-            coinText.Text = Scene.Require<CoinManage>().GetGem().ToString(CultureInfo.InvariantCulture);
+            CoinText.Text = Scene.Require<CoinWallet>().GetCoins().ToString(CultureInfo.InvariantCulture);
         }
 
         base.Active();
@@ -73,15 +73,15 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     public void FetchProgress(float progress)
     {
         ProgressFill = progress;
-        if (progressFillImg != null)
+        if (ProgressFillImg != null)
         {
-            progressFillImg.FillAmount = progress;
+            ProgressFillImg.FillAmount = progress;
         }
 
         PercentText = PercentLabel(progress);
-        if (percentText != null)
+        if (PercentTextLabel != null)
         {
-            percentText.Text = PercentText;
+            PercentTextLabel.Text = PercentText;
         }
     }
 
@@ -94,81 +94,81 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
 
     public void UpdateLevelText()
     {
-        if (Scene.Get<LevelManage>() == null)
+        if (Scene.Get<LevelManager>() == null)
         {
             return;
         }
 
-        LevelText = "Level " + Scene.Get<LevelManage>()!.currentLevel.ToString(CultureInfo.InvariantCulture);
-        if (levelText != null)
+        LevelText = "Level " + Scene.Get<LevelManager>()!.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+        if (LevelTextLabel != null)
         {
-            levelText.Text = LevelText;
+            LevelTextLabel.Text = LevelText;
         }
     }
 
     public void UpdateCoinText()
     {
-        if (coinText != null)
+        if (CoinText != null)
         {
-            coinText.Text = Scene.Require<CoinManage>().GetGem().ToString(CultureInfo.InvariantCulture);
+            CoinText.Text = Scene.Require<CoinWallet>().GetCoins().ToString(CultureInfo.InvariantCulture);
         }
     }
 
     public void ButtonPause()
     {
         Scene.Get<PausePanel>()?.Active();
-        Scene.Get<SoundManage>()?.Play_ClickOpen();
-        Deactive();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Playing, UiActivce.Pause);
+        Scene.Get<SoundManager>()?.PlayClickOpen();
+        Deactivate();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Playing, UiScreen.Pause);
         Freeze();
     }
 
     public void ButtonHome()
     {
-        if (isClickHome)
+        if (IsClickHome)
         {
             return;
         }
 
-        isClickHome = true;
+        IsClickHome = true;
         if (Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.IsPlaying)
         {
             return;
         }
 
-        MasterControl.ShowInterstitialAd();
+        OfflineAds.ShowInterstitialAd();
         if (Scene.Get<BlackScreenEffect>() != null)
         {
-            Scene.Get<BlackScreenEffect>()!.On(timeBlackScreen, ToHomeAction);
+            Scene.Get<BlackScreenEffect>()!.On(TimeBlackScreen, ToHomeAction);
         }
         else
         {
             ToHomeAction();
         }
 
-        Scene.Get<SoundManage>()?.Play_ClickClose();
+        Scene.Get<SoundManager>()?.PlayClickClose();
     }
 
     public void ButtonReplay()
     {
-        MasterControl.ShowInterstitialAd();
-        Scene.Get<SpawnerV2>()?.OffAll();
-        Scene.Get<LevelManage>()?.Replay();
+        OfflineAds.ShowInterstitialAd();
+        Scene.Get<ZombieSpawner>()?.OffAll();
+        Scene.Get<LevelManager>()?.Replay();
         Scene.Get<GameController>()?.Replay();
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        Scene.Get<SoundManager>()?.PlayButtonClick();
     }
 
     /// <summary>Ends the level and, so the player is not left on an empty map, goes straight back home.</summary>
     public void ButtonQuit()
     {
-        Scene.Get<SoundManage>()?.Play_ClickClose();
-        Scene.Get<LevelManage>()?.QuitLevel();
+        Scene.Get<SoundManager>()?.PlayClickClose();
+        Scene.Get<LevelManager>()?.QuitLevel();
         Scene.Get<GameController>()?.QuitLevel();
-        Scene.Get<SpawnerV2>()?.OffAll();
+        Scene.Get<ZombieSpawner>()?.OffAll();
         Scene.Get<HomePanel>()?.Active();
         Scene.Get<UIManager>()?.OnChangeToUI();
-        Deactive();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Playing, UiActivce.Home);
+        Deactivate();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Playing, UiScreen.Home);
     }
 
     public void ButtonGrenade()
@@ -199,9 +199,9 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
 
     public void Update()
     {
-        if (grenadeCooldownFill != null && Scene.Get<Player>() != null)
+        if (GrenadeCooldownFill != null && Scene.Get<Player>() != null)
         {
-            grenadeCooldownFill.FillAmount = Scene.Get<Player>()!.ThrowCooldownFraction;
+            GrenadeCooldownFill.FillAmount = Scene.Get<Player>()!.ThrowCooldownFraction;
         }
     }
 
@@ -217,7 +217,7 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         IsPaused = true;
         pausedTimeScale = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
-        touchStick?.Release();
+        TouchStick?.Release();
         GameObject? stick = Scene.Get<GameController>()?.JoyStick;
         stick?.GetComponent<Joystick>()?.Release();
         stick?.SetActive(false);
@@ -225,11 +225,11 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
 
     private void ToHomeAction()
     {
-        Scene.Get<SpawnerV2>()?.OffAll();
+        Scene.Get<ZombieSpawner>()?.OffAll();
         Scene.Get<HomePanel>()?.Active();
         Scene.Get<UIManager>()?.OnChangeToUI();
-        Deactive();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Playing, UiActivce.Home);
-        Scene.Get<LevelManage>()?.DestroyCurrentLevel();
+        Deactivate();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Playing, UiScreen.Home);
+        Scene.Get<LevelManager>()?.DestroyCurrentLevel();
     }
 }

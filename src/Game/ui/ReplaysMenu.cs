@@ -17,10 +17,10 @@ public sealed class ReplaysMenu : Component
     public const int Rows = 3;
 
 
-    public Button? openButton;
-    public GameObject? card;
-    public Button[] rowButtons = [];
-    public TextLabel? emptyText;
+    public Button? OpenButton;
+    public GameObject? Card;
+    public Button[] RowButtons = [];
+    public TextLabel? EmptyText;
 
     private readonly List<ReplayEntry> shown = new();
 
@@ -29,7 +29,7 @@ public sealed class ReplaysMenu : Component
 
     public Action<string>? Play { get; set; }
 
-    public bool IsOpen => card?.ActiveSelf ?? false;
+    public bool IsOpen => Card?.ActiveSelf ?? false;
 
     public IReadOnlyList<ReplayEntry> Shown => shown;
 
@@ -38,27 +38,27 @@ public sealed class ReplaysMenu : Component
     public static ReplaysMenu Build(GameObject homePanel, GameObject homeContent)
     {
         ReplaysMenu menu = homePanel.AddComponent<ReplaysMenu>();
-        menu.openButton = UiStyle.Button(homeContent, "ReplaysButton", UiStyle.TopRight, new Vector2(-24f, -100f), new Vector2(200f, 56f), "REPLAYS", UiStyle.Blue, 26f);
-        menu.openButton.OnClick.AddListener(menu.Open);
+        menu.OpenButton = UiStyle.Button(homeContent, "ReplaysButton", UiStyle.TopRight, new Vector2(-24f, -100f), new Vector2(200f, 56f), "REPLAYS", UiStyle.Blue, 26f);
+        menu.OpenButton.OnClick.AddListener(menu.Open);
 
         RectTransform dim = homeContent.CreateUiChild("ReplaysDim");
         dim.AddImage(UiStyle.Dim);
-        menu.card = dim.GameObject;
+        menu.Card = dim.GameObject;
         RectTransform c = UiStyle.CardAt(dim.GameObject, "ReplaysCard", new Vector2(620f, 470f));
         UiStyle.Title(c.GameObject, "REPLAYS", -22f, UiStyle.Text, 48f);
         UiStyle.Label(c.GameObject, "Help", UiStyle.Top, new Vector2(0f, -92f), new Vector2(580f, 32f), "Space pauses, 1 / 2 / 4 set the speed, Esc comes back.", 20f, UiStyle.Muted);
-        menu.rowButtons = new Button[Rows];
+        menu.RowButtons = new Button[Rows];
         for (int i = 0; i < Rows; i++)
         {
             int row = i;
             Button b = UiStyle.Button(c.GameObject, "Replay " + (i + 1), UiStyle.Top, new Vector2(0f, -150f - i * 84f), new Vector2(540f, 70f), "", UiStyle.Grey, 26f);
             b.OnClick.AddListener(() => menu.PlayRow(row));
-            menu.rowButtons[i] = b;
+            menu.RowButtons[i] = b;
         }
 
-        menu.emptyText = UiStyle.Label(c.GameObject, "Empty", UiStyle.Center, new Vector2(0f, 10f), new Vector2(560f, 80f), "No runs recorded yet.\nPlay a level and it appears here.", 26f, UiStyle.Muted);
+        menu.EmptyText = UiStyle.Label(c.GameObject, "Empty", UiStyle.Center, new Vector2(0f, 10f), new Vector2(560f, 80f), "No runs recorded yet.\nPlay a level and it appears here.", 26f, UiStyle.Muted);
         UiStyle.Button(c.GameObject, "CloseButton", UiStyle.Bottom, new Vector2(0f, 26f), new Vector2(260f, 64f), "CLOSE", UiStyle.Grey, 28f).OnClick.AddListener(menu.Close);
-        menu.card.SetActive(false);
+        menu.Card.SetActive(false);
         return menu;
     }
 
@@ -71,21 +71,21 @@ public sealed class ReplaysMenu : Component
             shown.Add(all[i]);
         }
 
-        for (int i = 0; i < rowButtons.Length; i++)
+        for (int i = 0; i < RowButtons.Length; i++)
         {
             bool used = i < shown.Count;
-            rowButtons[i].GameObject.SetActive(used);
+            RowButtons[i].GameObject.SetActive(used);
             if (used)
             {
-                rowButtons[i].GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = shown[i].Label;
+                RowButtons[i].GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = shown[i].Label;
             }
         }
 
-        emptyText?.GameObject.SetActive(shown.Count == 0);
-        card?.SetActive(true);
+        EmptyText?.GameObject.SetActive(shown.Count == 0);
+        Card?.SetActive(true);
     }
 
-    public void Close() => card?.SetActive(false);
+    public void Close() => Card?.SetActive(false);
 
     public void PlayRow(int row)
     {

@@ -7,19 +7,19 @@ namespace Overrun.Game;
 /// <summary>Draws the offline advertising service's reward countdown over everything, with its cancel control.</summary>
 public sealed class RewardAdPanel : Component, IUpdatable
 {
-    public GameObject? content;
-    public TextLabel? secondsText;
-    public FillImage? countdownFill;
+    public GameObject? Content;
+    public TextLabel? SecondsText;
+    public FillImage? CountdownFill;
 
     private int shownSeconds = -1;
 
     public void Update()
     {
-        MasterControl? ads = Scene.Get<MasterControl>();
+        OfflineAds? ads = Scene.Get<OfflineAds>();
         bool shown = ads != null && ads.IsRewardPanelShown;
-        if (content != null && content.ActiveSelf != shown)
+        if (Content != null && Content.ActiveSelf != shown)
         {
-            content.SetActive(shown);
+            Content.SetActive(shown);
         }
 
         if (!shown)
@@ -29,19 +29,19 @@ public sealed class RewardAdPanel : Component, IUpdatable
         }
 
         float left = ads!.RewardSecondsLeft;
-        if (countdownFill != null)
+        if (CountdownFill != null)
         {
-            countdownFill.FillAmount = left / MasterControl.RewardDuration;
+            CountdownFill.FillAmount = left / OfflineAds.RewardDuration;
         }
 
         int seconds = (int)MathF.Ceiling(left);
-        if (seconds != shownSeconds && secondsText != null)
+        if (seconds != shownSeconds && SecondsText != null)
         {
             // Only on change: the label is rebuilt once a second, not every frame.
             shownSeconds = seconds;
-            secondsText.Text = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture);
+            SecondsText.Text = "Reward in " + seconds.ToString(CultureInfo.InvariantCulture);
         }
     }
 
-    public void ButtonCancel() => Scene.Get<MasterControl>()?.CancelReward();
+    public void ButtonCancel() => Scene.Get<OfflineAds>()?.CancelReward();
 }

@@ -13,13 +13,13 @@ public sealed class RunResultsView : Component
 {
     public static readonly Vector2 Size = new(250f, 360f);
 
-    public TextLabel? timeText;
-    public TextLabel? killsText;
-    public TextLabel? accuracyText;
-    public TextLabel? damageText;
-    public TextLabel? coinsText;
-    public TextLabel? bestText;
-    public TextLabel? newBestText;
+    public TextLabel? TimeText;
+    public TextLabel? KillsText;
+    public TextLabel? AccuracyText;
+    public TextLabel? DamageText;
+    public TextLabel? CoinsText;
+    public TextLabel? BestText;
+    public TextLabel? NewBestText;
 
     /// <summary>Whether the last win beat a saved best.</summary>
     public bool IsNewBest { get; private set; }
@@ -31,14 +31,14 @@ public sealed class RunResultsView : Component
         DifficultyLevel difficulty = Difficulty.Read(Scene.Require<SettingsStore>());
         IsNewBest = isWin && LevelRecords.RecordWin(Scene.Require<SettingsStore>(), mode, level, difficulty, seconds);
 
-        Set(timeText, LevelRecords.FormatTime(seconds));
-        Set(killsText, Number(stats?.Kills ?? 0));
-        Set(accuracyText, Number((int)MathF.Round((stats?.Accuracy ?? 0f) * 100f)) + "%");
-        Set(damageText, Number(stats?.DamageTaken ?? 0));
-        Set(coinsText, Number(coins));
+        Set(TimeText, LevelRecords.FormatTime(seconds));
+        Set(KillsText, Number(stats?.Kills ?? 0));
+        Set(AccuracyText, Number((int)MathF.Round((stats?.Accuracy ?? 0f) * 100f)) + "%");
+        Set(DamageText, Number(stats?.DamageTaken ?? 0));
+        Set(CoinsText, Number(coins));
         float? best = LevelRecords.BestSeconds(Scene.Require<SettingsStore>(), mode, level, difficulty);
-        Set(bestText, "Best (" + Difficulty.Name(difficulty).ToLowerInvariant() + "): " + (best is float b ? LevelRecords.FormatTime(b) : "\u2013"));
-        newBestText?.GameObject.SetActive(IsNewBest);
+        Set(BestText, "Best (" + Difficulty.Name(difficulty).ToLowerInvariant() + "): " + (best is float b ? LevelRecords.FormatTime(b) : "\u2013"));
+        NewBestText?.GameObject.SetActive(IsNewBest);
     }
 
     /// <summary>Builds the card under <paramref name="parent"/> at <paramref name="pos"/> from <paramref name="anchor"/>.</summary>
@@ -52,14 +52,14 @@ public sealed class RunResultsView : Component
         RunResultsView view = card.GameObject.AddComponent<RunResultsView>();
         GameObject k = card.GameObject;
         UiStyle.Label(k, "Caption", UiStyle.Top, new Vector2(0f, -12f), new Vector2(230f, 34f), "RESULTS", 26f, UiStyle.Muted, bold: true);
-        view.timeText = Row(k, "Time", "TIME", 0);
-        view.killsText = Row(k, "Kills", "KILLED", 1);
-        view.accuracyText = Row(k, "Accuracy", "ACCURACY", 2);
-        view.damageText = Row(k, "Damage", "DAMAGE TAKEN", 3);
-        view.coinsText = Row(k, "Coins", "COINS", 4);
-        view.bestText = UiStyle.Label(k, "Best", UiStyle.Bottom, new Vector2(0f, 50f), new Vector2(230f, 28f), string.Empty, 19f, UiStyle.Muted);
-        view.newBestText = UiStyle.Label(k, "NewBest", UiStyle.Bottom, new Vector2(0f, 14f), new Vector2(230f, 36f), "NEW BEST!", 30f, UiStyle.Gold, bold: true);
-        view.newBestText.GameObject.SetActive(false);
+        view.TimeText = Row(k, "Time", "TIME", 0);
+        view.KillsText = Row(k, "Kills", "KILLED", 1);
+        view.AccuracyText = Row(k, "Accuracy", "ACCURACY", 2);
+        view.DamageText = Row(k, "Damage", "DAMAGE TAKEN", 3);
+        view.CoinsText = Row(k, "Coins", "COINS", 4);
+        view.BestText = UiStyle.Label(k, "Best", UiStyle.Bottom, new Vector2(0f, 50f), new Vector2(230f, 28f), string.Empty, 19f, UiStyle.Muted);
+        view.NewBestText = UiStyle.Label(k, "NewBest", UiStyle.Bottom, new Vector2(0f, 14f), new Vector2(230f, 36f), "NEW BEST!", 30f, UiStyle.Gold, bold: true);
+        view.NewBestText.GameObject.SetActive(false);
         return view;
     }
 

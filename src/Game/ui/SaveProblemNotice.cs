@@ -20,7 +20,7 @@ public sealed class SaveProblemNotice : Component, IUpdatable
             return;
         }
 
-        MessageCallBackPopupPanel? popup = Scene.Get<MessageCallBackPopupPanel>();
+        MessagePopupPanel? popup = Scene.Get<MessagePopupPanel>();
         if (popup == null || popup.IsActive)
         {
             // Not built yet, or another message is up: say it once that one is closed.

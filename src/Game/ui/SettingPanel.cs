@@ -9,63 +9,63 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class SettingPanel : BasePanel, IDebugUiDrawer
 {
-    public SoundButton? soundButton;
-    public MusicButton? musicButton;
-    public VibrateButton? vibrateButton;
-    public string level = string.Empty;
+    public SoundButton? SoundButton;
+    public MusicButton? MusicButton;
+    public VibrateButton? VibrateButton;
+    public string Level = string.Empty;
 
     public override void Active()
     {
         base.Active();
-        soundButton?.FetchData();
-        vibrateButton?.FetchData();
-        musicButton?.FetchData();
+        SoundButton?.FetchData();
+        VibrateButton?.FetchData();
+        MusicButton?.FetchData();
     }
 
     public void ButtonClose()
     {
-        Deactive();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Setting, UiActivce.Home);
-        Scene.Get<SoundManage>()?.Play_ClickClose();
+        Deactivate();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Setting, UiScreen.Home);
+        Scene.Get<SoundManager>()?.PlayClickClose();
     }
 
     public void ButtonSound()
     {
-        soundButton?.OnClick();
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        SoundButton?.OnClick();
+        Scene.Get<SoundManager>()?.PlayButtonClick();
     }
 
-    public void ButonMusic()
+    public void ButtonMusic()
     {
-        musicButton?.OnClick();
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        MusicButton?.OnClick();
+        Scene.Get<SoundManager>()?.PlayButtonClick();
     }
 
     public void ButtonVibrate()
     {
-        vibrateButton?.OnClick();
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        VibrateButton?.OnClick();
+        Scene.Get<SoundManager>()?.PlayButtonClick();
     }
 
     /// <summary>Parses the level field into the level the next test-mode start plays; other text is ignored.</summary>
     public void ApplyLevel()
     {
-        if (int.TryParse(level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int lv) && Scene.Get<LevelManage>() != null)
+        if (int.TryParse(Level, NumberStyles.Integer, CultureInfo.InvariantCulture, out int lv) && Scene.Get<LevelManager>() != null)
         {
-            Scene.Get<LevelManage>()!.currentLevel = lv;
+            Scene.Get<LevelManager>()!.CurrentLevel = lv;
         }
     }
 
     public void OnDebugUi(DebugUi ui)
     {
-        if (Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.isTest || !IsActive)
+        if (Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.IsTest || !IsActive)
         {
             return;
         }
 
         ui.BeginRow();
         ui.Label("LEVEL: ", 100f, 50f);
-        level = ui.TextField(level, 150f, 50f);
+        Level = ui.TextField(Level, 150f, 50f);
         if (ui.Button("APPLY", 100f, 100f))
         {
             ApplyLevel();

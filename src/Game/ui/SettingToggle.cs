@@ -8,31 +8,31 @@ namespace Overrun.Game;
 /// </summary>
 public abstract class SettingToggle : Component
 {
-    public GameObject? activeStatusObject;
+    public GameObject? ActiveStatusObject;
 
-    protected abstract bool Read(SoundManage sound);
+    protected abstract bool Read(SoundManager sound);
 
-    protected abstract void Write(SoundManage sound, bool on);
+    protected abstract void Write(SoundManager sound, bool on);
 
     public void FetchData()
     {
-        SoundManage? sound = Scene.Get<SoundManage>();
-        if (sound != null && activeStatusObject != null)
+        SoundManager? sound = Scene.Get<SoundManager>();
+        if (sound != null && ActiveStatusObject != null)
         {
-            activeStatusObject.SetActive(Read(sound));
+            ActiveStatusObject.SetActive(Read(sound));
         }
     }
 
     public void OnClick()
     {
-        SoundManage? sound = Scene.Get<SoundManage>();
-        if (sound == null || activeStatusObject == null)
+        SoundManager? sound = Scene.Get<SoundManager>();
+        if (sound == null || ActiveStatusObject == null)
         {
             return;
         }
 
         bool s = Read(sound);
         Write(sound, !s);
-        activeStatusObject.SetActive(!s);
+        ActiveStatusObject.SetActive(!s);
     }
 }

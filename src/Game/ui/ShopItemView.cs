@@ -7,32 +7,32 @@ namespace Overrun.Game;
 /// <summary>One item's button in the shop: its name, a colour swatch, and its price or whether it is owned or worn.</summary>
 public sealed class ShopItemView : Component
 {
-    public ShopItem? item;
-    public Button? button;
-    public TextLabel? statusText;
-    public Image? frame;
+    public ShopItem? Item;
+    public Button? Button;
+    public TextLabel? StatusText;
+    public Image? Frame;
 
     public void Refresh()
     {
-        if (item == null || statusText == null)
+        if (Item == null || StatusText == null)
         {
             return;
         }
 
-        bool worn = Scene.Require<ShopInventory>().IsWorn(item);
-        bool owned = Scene.Require<ShopInventory>().IsOwned(item);
-        statusText.Text = worn ? "WEARING" : owned ? "OWNED" : item.Price.ToString(CultureInfo.InvariantCulture) + " coins";
-        statusText.Color = worn ? UiStyle.Green : owned ? UiStyle.Text : Scene.Require<CoinManage>().GetGem() >= item.Price ? UiStyle.Gold : UiStyle.Red;
+        bool worn = Scene.Require<ShopInventory>().IsWorn(Item);
+        bool owned = Scene.Require<ShopInventory>().IsOwned(Item);
+        StatusText.Text = worn ? "WEARING" : owned ? "OWNED" : Item.Price.ToString(CultureInfo.InvariantCulture) + " coins";
+        StatusText.Color = worn ? UiStyle.Green : owned ? UiStyle.Text : Scene.Require<CoinWallet>().GetCoins() >= Item.Price ? UiStyle.Gold : UiStyle.Red;
         // Keys and the gamepad start on the outfit he wears.
-        if (button != null)
+        if (Button != null)
         {
-            button.FocusFirst = worn && item.Category == ShopCategory.Outfit;
+            Button.FocusFirst = worn && Item.Category == ShopCategory.Outfit;
         }
 
-        if (frame != null)
+        if (Frame != null)
         {
-            frame.OutlineWidth = worn ? 5f : 2f;
-            frame.OutlineColor = worn ? UiStyle.Gold : new UiColor(0f, 0f, 0f, 0.45f);
+            Frame.OutlineWidth = worn ? 5f : 2f;
+            Frame.OutlineColor = worn ? UiStyle.Gold : new UiColor(0f, 0f, 0f, 0.45f);
         }
     }
 }

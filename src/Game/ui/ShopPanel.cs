@@ -11,12 +11,12 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class ShopPanel : BasePanel
 {
-    public TextLabel? coinText;
-    public TextLabel? messageText;
-    public SoldierPortrait? preview;
+    public TextLabel? CoinText;
+    public TextLabel? MessageText;
+    public SoldierPortrait? Preview;
 
     /// <summary>One entry per item of the catalogue, in its order.</summary>
-    public List<ShopItemView> items = new();
+    public List<ShopItemView> Items = new();
 
     public override void Active()
     {
@@ -28,9 +28,9 @@ public sealed class ShopPanel : BasePanel
     public void ButtonClose()
     {
         Scene.Get<HomePanel>()?.Active();
-        Deactive();
-        Scene.Get<UIManager>()?.SetStates(UiActivce.Shop, UiActivce.Home);
-        Scene.Get<SoundManage>()?.Play_ButtonClick();
+        Deactivate();
+        Scene.Get<UIManager>()?.SetStates(UiScreen.Shop, UiScreen.Home);
+        Scene.Get<SoundManager>()?.PlayButtonClick();
     }
 
     /// <summary>Wears an owned item, else buys it if the coins cover the price.</summary>
@@ -40,7 +40,7 @@ public sealed class ShopPanel : BasePanel
         {
             Scene.Require<ShopInventory>().Wear(item);
             SetMessage("Wearing " + item.Name + ".");
-            Scene.Get<SoundManage>()?.Play_ButtonClick();
+            Scene.Get<SoundManager>()?.PlayButtonClick();
         }
         else
         {
@@ -48,12 +48,12 @@ public sealed class ShopPanel : BasePanel
             {
                 case PurchaseResult.Bought:
                     SetMessage("Bought " + item.Name + ".");
-                    Scene.Get<SoundManage>()?.Play_Upgrade();
+                    Scene.Get<SoundManager>()?.PlayUpgrade();
                     break;
                 default:
-                    int missing = item.Price - Scene.Require<CoinManage>().GetGem();
+                    int missing = item.Price - Scene.Require<CoinWallet>().GetCoins();
                     SetMessage("Not enough coins: " + missing.ToString(CultureInfo.InvariantCulture) + " more for " + item.Name + ".");
-                    Scene.Get<SoundManage>()?.Play_ButtonClick();
+                    Scene.Get<SoundManager>()?.PlayButtonClick();
                     break;
             }
         }
@@ -65,26 +65,26 @@ public sealed class ShopPanel : BasePanel
     /// <summary>Balance, each item's state (price, OWNED or WEARING) and the preview, from the save.</summary>
     public void Refresh()
     {
-        if (coinText != null)
+        if (CoinText != null)
         {
-            coinText.Text = Scene.Require<CoinManage>().GetGem().ToString(CultureInfo.InvariantCulture);
+            CoinText.Text = Scene.Require<CoinWallet>().GetCoins().ToString(CultureInfo.InvariantCulture);
         }
 
-        foreach (ShopItemView view in items)
+        foreach (ShopItemView view in Items)
         {
             view.Refresh();
         }
 
-        preview?.ShowWorn();
+        Preview?.ShowWorn();
     }
 
     protected override void Awake() => ClaimService<ShopPanel>();
 
     private void SetMessage(string text)
     {
-        if (messageText != null)
+        if (MessageText != null)
         {
-            messageText.Text = text;
+            MessageText.Text = text;
         }
     }
 }

@@ -10,19 +10,19 @@ public static class ShopPanelBuilder
     public static ShopPanel Build(GameObject canvas)
     {
         (ShopPanel shop, GameObject c, GameObject k) = UiStyle.ScreenCardPanel<ShopPanel>(canvas, UiNames.ShopPanel, new Vector2(1200f, 680f), "SHOP", UiStyle.Purple);
-        (shop.coinText, _) = UiStyle.CoinCounter(k, UiStyle.TopLeft, new Vector2(40f, -30f));
+        (shop.CoinText, _) = UiStyle.CoinCounter(k, UiStyle.TopLeft, new Vector2(40f, -30f));
 
         RectTransform stage = k.CreateUiChild("Stage", UiStyle.TopLeft, new Vector2(40f, -120f), new Vector2(250f, 400f));
         Image stageImg = stage.AddImage(new UiColor(0.55f, 0.12f, 0.08f, 0.22f));
         stageImg.CornerRadius = 20f;
         stageImg.RaycastTarget = false;
-        shop.preview = SoldierPortrait.Build(stage.GameObject, "Preview", UiStyle.Bottom, new Vector2(0f, 40f), 300f);
+        shop.Preview = SoldierPortrait.Build(stage.GameObject, "Preview", UiStyle.Bottom, new Vector2(0f, 40f), 300f);
 
         Section(shop, k, "OUTFITS", ShopCatalog.Outfits, -100f, 4, new Vector2(200f, 80f));
         Section(shop, k, "BULLET TRAIL", ShopCatalog.Trails, -304f, 5, new Vector2(160f, 72f));
         Section(shop, k, "MUZZLE FLASH", ShopCatalog.Flashes, -420f, 5, new Vector2(160f, 72f));
 
-        shop.messageText = UiStyle.Label(k, "Message", UiStyle.TopLeft, new Vector2(320f, -530f), new Vector2(850f, 32f), string.Empty, 22f, UiStyle.Muted, TextAlignment.Left);
+        shop.MessageText = UiStyle.Label(k, "Message", UiStyle.TopLeft, new Vector2(320f, -530f), new Vector2(850f, 32f), string.Empty, 22f, UiStyle.Muted, TextAlignment.Left);
         UiStyle.Button(k, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 22f), new Vector2(260f, 64f), "CLOSE", UiStyle.Grey, 30f).OnClick.AddListener(shop.ButtonClose);
         c.SetActive(false);
         return shop;
@@ -34,7 +34,7 @@ public static class ShopPanelBuilder
         for (int i = 0; i < goods.Count; i++)
         {
             Vector2 at = new(320f + (i % columns) * (cell.X + 10f), y - 32f - (i / columns) * (cell.Y + 10f));
-            shop.items.Add(Item(shop, card, goods[i], at, cell));
+            shop.Items.Add(Item(shop, card, goods[i], at, cell));
         }
     }
 
@@ -56,10 +56,10 @@ public static class ShopPanelBuilder
         inner.AddImage(UiStyle.FromScene(item.Main), "circle").RaycastTarget = false;
 
         ShopItemView view = b.GameObject.AddComponent<ShopItemView>();
-        view.item = item;
-        view.button = b;
-        view.frame = b.GetComponent<Image>();
-        view.statusText = UiStyle.Label(b.GameObject, "Status", UiStyle.Bottom, new Vector2(14f, 6f), new Vector2(size.X - 50f, 24f), string.Empty, 18f, UiStyle.Gold, bold: true);
+        view.Item = item;
+        view.Button = b;
+        view.Frame = b.GetComponent<Image>();
+        view.StatusText = UiStyle.Label(b.GameObject, "Status", UiStyle.Bottom, new Vector2(14f, 6f), new Vector2(size.X - 50f, 24f), string.Empty, 18f, UiStyle.Gold, bold: true);
         return view;
     }
 

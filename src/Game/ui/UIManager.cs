@@ -12,32 +12,32 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class UIManager : Component, IUpdatable
 {
-    public BasePanel? homePanel;
-    public BasePanel? playingPanel;
-    public BasePanel? shopPanel;
-    public BasePanel? pausePanel;
-    public BasePanel? settingPanel;
-    public BasePanel? endPanel;
+    public BasePanel? HomePanel;
+    public BasePanel? PlayingPanel;
+    public BasePanel? ShopPanel;
+    public BasePanel? PausePanel;
+    public BasePanel? SettingPanel;
+    public BasePanel? EndPanel;
     public GameObject? LightGame;
     public GameObject? LightUI;
     public Canvas? UICanvas;
     public GameObject? GameCam;
     public GameObject? UICam;
-    public CameraMove? camMoveScript;
-    public PlayerController? player;
+    public CameraFollow? CamMoveScript;
+    public PlayerController? Player;
     public GameObject? PleaseWaitPanel;
 
     private bool wasFocused = true;
 
-    public UiActivce CurrentUIActive { get; set; }
+    public UiScreen CurrentScreen { get; set; }
 
-    public UiActivce PreviousUIActive { get; set; }
+    public UiScreen PreviousScreen { get; set; }
 
     /// <summary>Records a transition.</summary>
-    public void SetStates(UiActivce previous, UiActivce current)
+    public void SetStates(UiScreen previous, UiScreen current)
     {
-        PreviousUIActive = previous;
-        CurrentUIActive = current;
+        PreviousScreen = previous;
+        CurrentScreen = current;
     }
 
     /// <summary>The camera that renders the level.</summary>
@@ -49,8 +49,8 @@ public sealed class UIManager : Component, IUpdatable
 
     public void OnChangeToGame()
     {
-        (player ?? Scene.Get<PlayerController>())?.GameObject.SetActive(true);
-        (camMoveScript ?? Scene.Get<CameraMove>())?.CalculateOffset();
+        (Player ?? Scene.Get<PlayerController>())?.GameObject.SetActive(true);
+        (CamMoveScript ?? Scene.Get<CameraFollow>())?.CalculateOffset();
         LightUI?.SetActive(false);
         LightGame?.SetActive(true);
     }
@@ -58,19 +58,19 @@ public sealed class UIManager : Component, IUpdatable
     /// <summary>Every road from a level back to the menus passes here, so the level's pointers are freed here.</summary>
     public void OnChangeToUI()
     {
-        Scene.Get<DirectionManage>()?.FreeAll();
-        (player ?? Scene.Get<PlayerController>())?.TurnOffPlayer();
+        Scene.Get<DirectionManager>()?.FreeAll();
+        (Player ?? Scene.Get<PlayerController>())?.TurnOffPlayer();
         LightGame?.SetActive(false);
         LightUI?.SetActive(true);
     }
 
     public void PlayToHome()
     {
-        Scene.Get<PlayingPanel>()?.Deactive();
+        Scene.Get<PlayingPanel>()?.Deactivate();
         Scene.Get<HomePanel>()?.Active();
         OnChangeToUI();
-        CurrentUIActive = UiActivce.Home;
-        PreviousUIActive = UiActivce.Playing;
+        CurrentScreen = UiScreen.Home;
+        PreviousScreen = UiScreen.Playing;
     }
 
     public void PleaseWaitPanelOn() => PleaseWaitPanel?.SetActive(true);
@@ -98,7 +98,7 @@ public sealed class UIManager : Component, IUpdatable
         {
             Scene.Get<PlayingPanel>()!.ButtonPause();
         }
-        else if (pause && CurrentUIActive == UiActivce.Pause)
+        else if (pause && CurrentScreen == UiScreen.Pause)
         {
             Scene.Get<PausePanel>()?.ButtonContinue();
         }
@@ -112,13 +112,13 @@ public sealed class UIManager : Component, IUpdatable
     /// end panel stays.</summary>
     public void Back()
     {
-        if (Scene.Get<MasterControl>() != null && Scene.Get<MasterControl>()!.IsRewardPanelShown)
+        if (Scene.Get<OfflineAds>() != null && Scene.Get<OfflineAds>()!.IsRewardPanelShown)
         {
-            Scene.Get<MasterControl>()!.CancelReward();
+            Scene.Get<OfflineAds>()!.CancelReward();
             return;
         }
 
-        MessageCallBackPopupPanel? popup = Scene.Get<MessageCallBackPopupPanel>();
+        MessagePopupPanel? popup = Scene.Get<MessagePopupPanel>();
         if (popup != null && popup.IsActive)
         {
             popup.ButtonNo();
@@ -136,24 +136,24 @@ public sealed class UIManager : Component, IUpdatable
             return;
         }
 
-        switch (CurrentUIActive)
+        switch (CurrentScreen)
         {
-            case UiActivce.Pause:
+            case UiScreen.Pause:
                 Scene.Get<PausePanel>()?.ButtonContinue();
                 break;
-            case UiActivce.Setting:
+            case UiScreen.Setting:
                 Scene.Get<SettingPanel>()?.ButtonClose();
                 break;
-            case UiActivce.Options:
+            case UiScreen.Options:
                 Scene.Get<OptionsPanel>()?.ButtonClose();
                 break;
-            case UiActivce.Shop:
+            case UiScreen.Shop:
                 Scene.Get<ShopPanel>()?.ButtonClose();
                 break;
-            case UiActivce.LevelSelect:
+            case UiScreen.LevelSelect:
                 Scene.Get<LevelSelectPanel>()?.ButtonClose();
                 break;
-            case UiActivce.Home when Scene.Get<HomePanel>() != null && Scene.Get<HomePanel>()!.IsActive:
+            case UiScreen.Home when Scene.Get<HomePanel>() != null && Scene.Get<HomePanel>()!.IsActive:
                 Scene.Get<HomePanel>()!.ButtonQuit();
                 break;
         }
@@ -171,19 +171,19 @@ public sealed class UIManager : Component, IUpdatable
             return;
         }
 
-        (homePanel ?? Scene.Get<HomePanel>())?.Active();
-        CurrentUIActive = UiActivce.Home;
-        PreviousUIActive = UiActivce.Home;
+        (HomePanel ?? Scene.Get<HomePanel>())?.Active();
+        CurrentScreen = UiScreen.Home;
+        PreviousScreen = UiScreen.Home;
         LightGame?.SetActive(false);
         LightUI?.SetActive(true);
-        Scene.Get<SoundManage>()?.Play_HomeMusic();
+        Scene.Get<SoundManager>()?.PlayHomeMusic();
     }
 
     /// <summary>A level in play with its heads-up display up and no end panel over it.</summary>
     private bool CanPause()
     {
         PlayingPanel? hud = Scene.Get<PlayingPanel>();
-        return CurrentUIActive == UiActivce.Playing
+        return CurrentScreen == UiScreen.Playing
             && hud != null && hud.IsActive && !hud.IsPaused
             && Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying
             && (Scene.Get<EndGamePanel>() == null || !Scene.Get<EndGamePanel>()!.IsShown);

@@ -3,7 +3,7 @@ namespace Overrun.Game;
 /// <summary>The vibration toggle of the settings panel.</summary>
 public sealed class VibrateButton : SettingToggle
 {
-    protected override bool Read(SoundManage sound) => sound.IsVibrateOn;
+    protected override bool Read(SoundManager sound) => sound.IsVibrateOn;
 
-    protected override void Write(SoundManage sound, bool on) => sound.SetVibrateActive(on);
+    protected override void Write(SoundManager sound, bool on) => sound.SetVibrateActive(on);
 }

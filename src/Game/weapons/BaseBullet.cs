@@ -7,13 +7,13 @@ namespace Overrun.Game;
 public abstract class BaseBullet : Component
 {
     /// <summary>Per frame time at 60 fps (speed ÷ 60 units per second at any rate), so templates carry a large number.</summary>
-    public float speed = 2f;
+    public float Speed = 2f;
 
     /// <summary>Rewritten by the gun each time it takes the bullet.</summary>
-    public int damage = 10;
+    public int Damage = 10;
 
-    public float disableTime = 4f;
-    public float disableTimeCount;
+    public float DisableTime = 4f;
+    public float DisableTimeCount;
 
     public abstract void Setup(Vector3 position, Vector3 dir);
 

@@ -6,30 +6,30 @@ namespace Overrun.Game;
 /// <summary>A gun: cooldown, muzzle, a pool of bullets, damage per bullet.</summary>
 public abstract class BaseGun : Component
 {
-    public int numberOfTargetAtSameTime = 2;
-    public float cooldownTime = 0.2f;
-    public float cooldownTimeCount;
-    public bool isReady;
+    public int TargetsAtOnce = 2;
+    public float CooldownTime = 0.2f;
+    public float CooldownTimeCount;
+    public bool IsReady;
 
     /// <summary>Muzzle: bullets start here; its forward axis is straight ahead.</summary>
-    public Transform? bulletStartPos;
+    public Transform? BulletStartPos;
 
-    public Template? bulletTemplate;
+    public Template? BulletTemplate;
 
     /// <summary>Idle bullets; the first is the next to fire.</summary>
-    public readonly List<BaseBullet> listBulletReady = new();
+    public readonly List<BaseBullet> ListBulletReady = new();
 
-    public int damageBuffOfGun;
+    public int DamageBuffOfGun;
 
     /// <summary>Parent of the bullets made here. Not the gun itself: a bullet in flight must not swing with the
     /// soldier's turn.</summary>
-    public Transform? bulletParent;
+    public Transform? BulletParent;
 
-    public int NumberOfTargetAtSameTime => numberOfTargetAtSameTime;
+    public int NumberOfTargetAtSameTime => TargetsAtOnce;
 
-    public Vector3 bulletPos => (bulletStartPos ?? Transform).Position;
+    public Vector3 BulletPos => (BulletStartPos ?? Transform).Position;
 
-    public Vector3 bulletForward => (bulletStartPos ?? Transform).Forward;
+    public Vector3 BulletForward => (BulletStartPos ?? Transform).Forward;
 
     public abstract void Aim();
 
@@ -42,14 +42,14 @@ public abstract class BaseGun : Component
     /// <summary>The first idle bullet, its damage refreshed from the upgrade; the caller takes it out of the pool.</summary>
     public BaseBullet? GetBullet()
     {
-        if (listBulletReady.Count == 0)
+        if (ListBulletReady.Count == 0)
         {
-            if (bulletTemplate == null)
+            if (BulletTemplate == null)
             {
                 return null;
             }
 
-            GameObject go = Scene.Instantiate(bulletTemplate, Transform.Position, Quaternion.Identity, bulletParent);
+            GameObject go = Scene.Instantiate(BulletTemplate, Transform.Position, Quaternion.Identity, BulletParent);
             BaseBullet? made = go.GetComponent<BaseBullet>();
             if (made == null)
             {
@@ -57,21 +57,21 @@ public abstract class BaseGun : Component
             }
 
             go.SetActive(false);
-            made.damage = CurrentDamage;
-            listBulletReady.Add(made);
+            made.Damage = CurrentDamage;
+            ListBulletReady.Add(made);
         }
 
-        BaseBullet bullet = listBulletReady[0];
-        bullet.damage = CurrentDamage;
+        BaseBullet bullet = ListBulletReady[0];
+        bullet.Damage = CurrentDamage;
         return bullet;
     }
 
     /// <summary>Makes bullets ahead of play so none is made during it.</summary>
     public void Prewarm(int count)
     {
-        while (listBulletReady.Count < count && bulletTemplate != null)
+        while (ListBulletReady.Count < count && BulletTemplate != null)
         {
-            GameObject go = Scene.Instantiate(bulletTemplate, Transform.Position, Quaternion.Identity, bulletParent);
+            GameObject go = Scene.Instantiate(BulletTemplate, Transform.Position, Quaternion.Identity, BulletParent);
             go.SetActive(false);
             BaseBullet? b = go.GetComponent<BaseBullet>();
             if (b == null)
@@ -79,9 +79,9 @@ public abstract class BaseGun : Component
                 return;
             }
 
-            listBulletReady.Add(b);
+            ListBulletReady.Add(b);
         }
     }
 
-    public int CurrentDamage => damageBuffOfGun + (Scene.Get<BuffManager>()?.GetBuffValue(0) ?? 0);
+    public int CurrentDamage => DamageBuffOfGun + (Scene.Get<BuffManager>()?.GetBuffValue(0) ?? 0);
 }

@@ -7,35 +7,35 @@ namespace Overrun.Game;
 /// character collider within its radius.</summary>
 public sealed class Bomb : Component, ITriggerListener
 {
-    public int bombAffectLayer = GameLayers.BlastMask;
-    public float radius = 4f;
-    public float force = 5f;
-    public int damage = 200;
-    public Rigidbody? rgbd;
-    public Vector3 offset = new(0f, 0.7f, 0f);
+    public int BombAffectLayer = GameLayers.BlastMask;
+    public float Radius = 4f;
+    public float Force = 5f;
+    public int Damage = 200;
+    public Rigidbody? Rgbd;
+    public Vector3 Offset = new(0f, 0.7f, 0f);
 
     private readonly List<Collider> found = new();
 
     /// <summary>Placed and turned by the pool first; the force acts over one physics step.</summary>
     public void Fire()
     {
-        rgbd ??= GetComponent<Rigidbody>();
-        if (rgbd == null)
+        Rgbd ??= GetComponent<Rigidbody>();
+        if (Rgbd == null)
         {
             return;
         }
 
-        rgbd.Velocity = Vector3.Zero;
-        rgbd.AddForce(force * Transform.Forward);
+        Rgbd.Velocity = Vector3.Zero;
+        Rgbd.AddForce(Force * Transform.Forward);
     }
 
     /// <summary>Leaves along its forward direction at <paramref name="speed"/> units per second.</summary>
     public void Fire(float speed)
     {
-        rgbd ??= GetComponent<Rigidbody>();
-        if (rgbd != null)
+        Rgbd ??= GetComponent<Rigidbody>();
+        if (Rgbd != null)
         {
-            rgbd.Velocity = speed * Transform.Forward;
+            Rgbd.Velocity = speed * Transform.Forward;
         }
     }
 
@@ -43,21 +43,21 @@ public sealed class Bomb : Component, ITriggerListener
     {
         Transform.Position = pos;
         GameObject.SetActive(true);
-        rgbd ??= GetComponent<Rigidbody>();
-        rgbd?.AddForce(force * dir);
+        Rgbd ??= GetComponent<Rigidbody>();
+        Rgbd?.AddForce(Force * dir);
     }
 
     public void Explore()
     {
         Vector3 pos = Transform.Position;
-        Scene.Get<EffectManage>()?.TurnOnBomb(pos);
+        Scene.Get<EffectManager>()?.TurnOnBomb(pos);
         found.Clear();
-        Scene.Physics.OverlapSphere(pos + offset, radius, bombAffectLayer, found);
+        Scene.Physics.OverlapSphere(pos + Offset, Radius, BombAffectLayer, found);
         for (int i = 0; i < found.Count; i++)
         {
             try
             {
-                found[i].GameObject.GetComponent<Character>()?.TakeDamage(damage);
+                found[i].GameObject.GetComponent<Character>()?.TakeDamage(Damage);
             }
             catch (Exception e)
             {

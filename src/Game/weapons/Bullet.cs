@@ -12,23 +12,23 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
     public const int ImpactZombie = 0;
     public const int ImpactOther = 1;
 
-    public Rigidbody? rgbd;
-    public bool isSetup;
-    public bool isShooting;
-    public Action<BaseBullet>? callBackFunc;
-    public Transform? target;
-    public Vector3 hitPoint;
-    public int layerRayCast = GameLayers.BulletRayMask;
+    public Rigidbody? Rgbd;
+    public bool IsSetup;
+    public bool IsShooting;
+    public Action<BaseBullet>? CallBackFunc;
+    public Transform? Target;
+    public Vector3 HitPoint;
+    public int LayerRayCast = GameLayers.BulletRayMask;
 
     /// <summary>Compared with the squared distance to the hit point.</summary>
-    public float distacnceCloset = 0.7f;
+    public float HitReachSquared = 0.7f;
 
     public TrailRenderer? TrailObject;
 
     /// <summary>Kind of the last impact this bullet made (0 zombie, 1 anything else), -1 before the first.</summary>
-    public int lastImpactKind = -1;
+    public int LastImpactKind = -1;
 
-    public int impactCount;
+    public int ImpactCount;
 
     public override void Setup(Vector3 position, Vector3 dir)
     {
@@ -40,49 +40,49 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
 
         TrailObject?.Clear();
         RayCheck();
-        isSetup = true;
-        isShooting = true;
-        rgbd ??= GetComponent<Rigidbody>();
-        if (rgbd != null)
+        IsSetup = true;
+        IsShooting = true;
+        Rgbd ??= GetComponent<Rigidbody>();
+        if (Rgbd != null)
         {
-            rgbd.Velocity = Vector3.Zero;
+            Rgbd.Velocity = Vector3.Zero;
         }
     }
 
     public override void Shoot(Action<BaseBullet> callBack)
     {
-        disableTimeCount = disableTime;
-        if (isSetup)
+        DisableTimeCount = DisableTime;
+        if (IsSetup)
         {
-            isShooting = true;
+            IsShooting = true;
         }
 
-        callBackFunc = callBack;
-        if (rgbd != null)
+        CallBackFunc = callBack;
+        if (Rgbd != null)
         {
-            rgbd.Velocity = Transform.Forward * (speed / MathUtil.ReferenceFrameRate);
+            Rgbd.Velocity = Transform.Forward * (Speed / MathUtil.ReferenceFrameRate);
         }
     }
 
     /// <summary>Ends the flight without a hit on a zombie; the caller shows any impact.</summary>
     public void ShootNothing()
     {
-        if (!isShooting)
+        if (!IsShooting)
         {
             return;
         }
 
         GameObject.SetActive(false);
-        isShooting = false;
+        IsShooting = false;
         TrailObject?.Clear();
-        callBackFunc?.Invoke(this);
+        CallBackFunc?.Invoke(this);
     }
 
     public void Update()
     {
-        if (disableTimeCount > 0f)
+        if (DisableTimeCount > 0f)
         {
-            disableTimeCount -= Time.DeltaTime;
+            DisableTimeCount -= Time.DeltaTime;
         }
         else
         {
@@ -94,37 +94,37 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
 
     public void FixedUpdate()
     {
-        if (!isShooting || target == null || !target.GameObject.ActiveInHierarchy)
+        if (!IsShooting || Target == null || !Target.GameObject.ActiveInHierarchy)
         {
             return;
         }
 
         Vector3 pos = Transform.Position;
-        hitPoint.Y = pos.Y;
-        if (Vector3.DistanceSquared(pos, hitPoint) > distacnceCloset)
+        HitPoint.Y = pos.Y;
+        if (Vector3.DistanceSquared(pos, HitPoint) > HitReachSquared)
         {
             return;
         }
 
-        if (target.GameObject.Tag != GameLayers.ZombieTag)
+        if (Target.GameObject.Tag != GameLayers.ZombieTag)
         {
-            Impact(ImpactOther, hitPoint);
+            Impact(ImpactOther, HitPoint);
             ShootNothing();
             return;
         }
 
-        isShooting = false;
+        IsShooting = false;
         Scene.Get<RunStats>()?.CountHit();
-        target.GameObject.GetComponent<Character>()?.TakeDamage(damage);
+        Target.GameObject.GetComponent<Character>()?.TakeDamage(Damage);
         GameObject.SetActive(false);
-        callBackFunc?.Invoke(this);
+        CallBackFunc?.Invoke(this);
         TrailObject?.Clear();
-        Impact(ImpactZombie, hitPoint);
+        Impact(ImpactZombie, HitPoint);
     }
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.ActiveInHierarchy || !isShooting)
+        if (!other.GameObject.ActiveInHierarchy || !IsShooting)
         {
             return;
         }
@@ -137,19 +137,19 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
         }
 
         Character? character = other.GameObject.GetComponent<Character>();
-        if (character != null && !character.isAlive)
+        if (character != null && !character.IsAlive)
         {
             // Falling zombies let bullets through.
             return;
         }
 
-        isShooting = false;
+        IsShooting = false;
         Scene.Get<RunStats>()?.CountHit();
         Impact(ImpactZombie, Transform.Position);
-        character?.TakeDamage(damage);
+        character?.TakeDamage(Damage);
         TrailObject?.Clear();
         GameObject.SetActive(false);
-        callBackFunc?.Invoke(this);
+        CallBackFunc?.Invoke(this);
     }
 
     public void OnTriggerExit(Collider other)
@@ -158,18 +158,18 @@ public sealed class Bullet : BaseBullet, IUpdatable, IFixedUpdatable, ITriggerLi
 
     private void RayCheck()
     {
-        if (Scene.Physics.Raycast(Transform.Position, Transform.Forward, 100f, layerRayCast, out RaycastHit hit))
+        if (Scene.Physics.Raycast(Transform.Position, Transform.Forward, 100f, LayerRayCast, out RaycastHit hit))
         {
-            target = hit.Transform;
-            hitPoint = hit.Point;
+            Target = hit.Transform;
+            HitPoint = hit.Point;
         }
     }
 
     private void Impact(int kind, Vector3 at)
     {
-        lastImpactKind = kind;
-        impactCount++;
+        LastImpactKind = kind;
+        ImpactCount++;
         // Without the effect pools (bare test scenes) the hit is only counted.
-        Scene.Get<EffectManage>()?.TurnOnExplore(kind, at, -Transform.Forward);
+        Scene.Get<EffectManager>()?.TurnOnHitSpark(kind, at, -Transform.Forward);
     }
 }

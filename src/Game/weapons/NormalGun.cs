@@ -6,9 +6,9 @@ namespace Overrun.Game;
 /// <summary>The soldier's gun: one volley per cooldown, a bullet per target, aimed at it within a narrow cone.</summary>
 public sealed class NormalGun : BaseGun, IUpdatable
 {
-    public float angleMaxAutoAim = 10f;
-    public BaseBullet? currentBullet;
-    public float angle;
+    public float AngleMaxAutoAim = 10f;
+    public BaseBullet? CurrentBullet;
+    public float Angle;
 
     private Action<BaseBullet>? reuse;
 
@@ -24,33 +24,33 @@ public sealed class NormalGun : BaseGun, IUpdatable
     public void Update()
     {
         float dt = Time.DeltaTime;
-        if (cooldownTimeCount > RunOut)
+        if (CooldownTimeCount > RunOut)
         {
-            cooldownTimeCount -= dt;
+            CooldownTimeCount -= dt;
         }
 
-        if (cooldownTimeCount <= RunOut)
+        if (CooldownTimeCount <= RunOut)
         {
-            isReady = true;
-            cooldownTimeCount = MathF.Max(cooldownTimeCount, -dt);
+            IsReady = true;
+            CooldownTimeCount = MathF.Max(CooldownTimeCount, -dt);
         }
     }
 
     public override void Shoot(Vector3[] dirs)
     {
-        if (!isReady)
+        if (!IsReady)
         {
             return;
         }
 
-        isReady = false;
+        IsReady = false;
         Rearm();
         VolleyCount++;
-        Scene.Get<SoundManage>()?.Play_GunSound();
+        Scene.Get<SoundManager>()?.PlayGunSound();
         reuse ??= ReuseBullet;
 
-        Vector3 muzzle = bulletPos;
-        Vector3 forward = bulletForward;
+        Vector3 muzzle = BulletPos;
+        Vector3 forward = BulletForward;
         if (dirs.Length == 0)
         {
             Launch(muzzle, forward);
@@ -62,29 +62,29 @@ public sealed class NormalGun : BaseGun, IUpdatable
             dirs[i].Y = muzzle.Y;
             Vector3 d = dirs[i] - muzzle;
             Vector3 dir = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : forward;
-            angle = MathUtil.SignedAngle(forward, dir);
-            Launch(muzzle, MathF.Abs(angle) < angleMaxAutoAim ? dir : forward);
+            Angle = MathUtil.SignedAngle(forward, dir);
+            Launch(muzzle, MathF.Abs(Angle) < AngleMaxAutoAim ? dir : forward);
         }
     }
 
     public override void Shoot()
     {
-        if (!isReady)
+        if (!IsReady)
         {
             return;
         }
 
-        isReady = false;
+        IsReady = false;
         Rearm();
         VolleyCount++;
         reuse ??= ReuseBullet;
-        Launch(bulletPos, bulletForward);
-        Scene.Get<SoundManage>()?.Play_GunSound();
+        Launch(BulletPos, BulletForward);
+        Scene.Get<SoundManager>()?.PlayGunSound();
     }
 
-    private void Rearm() => cooldownTimeCount = cooldownTime + LookInFrame + MathF.Min(0f, cooldownTimeCount);
+    private void Rearm() => CooldownTimeCount = CooldownTime + LookInFrame + MathF.Min(0f, CooldownTimeCount);
 
-    public void ReuseBullet(BaseBullet bullet) => listBulletReady.Add(bullet);
+    public void ReuseBullet(BaseBullet bullet) => ListBulletReady.Add(bullet);
 
     public override void Aim()
     {
@@ -106,8 +106,8 @@ public sealed class NormalGun : BaseGun, IUpdatable
         Scene.Get<RunStats>()?.CountShot();
         Scene.Get<SoldierOutfit>()?.DressBullet(bullet);
 
-        listBulletReady.RemoveAt(0);
-        currentBullet = bullet;
+        ListBulletReady.RemoveAt(0);
+        CurrentBullet = bullet;
         bullet.Setup(muzzle, dir);
         bullet.GameObject.SetActive(true);
         bullet.Shoot(reuse!);

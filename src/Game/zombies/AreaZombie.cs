@@ -6,7 +6,7 @@ namespace Overrun.Game;
 /// <summary>
 /// A zombie area: a floor rectangle (its box collider) filled with zombies of one kind when the level starts.
 /// <para>
-/// Every <see cref="timeCheck"/> seconds it walks its sleeping zombies, then its awake ones (both backwards, so
+/// Every <see cref="TimeCheck"/> seconds it walks its sleeping zombies, then its awake ones (both backwards, so
 /// removing the current one is safe), wakes those the soldier is near and visible to, puts the others to sleep, offers
 /// every living one to the soldier's target list, and broadcasts the soldier's reference point to the awake ones.
 /// The sight threshold is drawn anew at every test, so a zombie between its two limits may flicker awake and asleep;
@@ -19,80 +19,80 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 {
     public static readonly Vector3 NoZombie = new(9999999f, 9999999f, 9999999f);
 
-    public ZombieType type;
+    public ZombieType Type;
 
     /// <summary>Spawn list: x = stat index of the area's kind, y = amount.</summary>
     public Vector2Int[] ZombieAndType = [];
 
-    public readonly List<Zombie> listZombieOfArea = new();
-    public List<Zombie> zombies_Deactive = new();
-    public List<Zombie> zombies_Active = new();
-    public readonly OnZombieUpdate onZombieUpdate = new();
-    public ZombieDirection? directionToPlayer;
+    public readonly List<Zombie> ListZombieOfArea = new();
+    public List<Zombie> InactiveZombies = new();
+    public List<Zombie> ZombiesActive = new();
+    public readonly OnZombieUpdate ZombieUpdates = new();
+    public ZombieDirection? DirectionToPlayer;
 
-    public float timeCheck = 0.5f;
-    public float timeCheckCount;
+    public float TimeCheck = 0.5f;
+    public float TimeCheckCount;
 
     /// <summary>Range of the random step between candidate spawn points; both positive.</summary>
-    public Vector2 stepRandom = new(1.2f, 1.8f);
+    public Vector2 StepRandom = new(1.2f, 1.8f);
 
     /// <summary>Sight rays stop at the soldier (default layer) and at walls.</summary>
     // Walls hide the soldier; his own layer is where the ray finds him.
     public LayerMask RaycastLayerForZombie = LayerMask.Of(GameLayers.Default, GameLayers.Wall, GameLayers.Player);
 
-    public Vector3 v3tmp;
-    public Vector3 v3Tmp1;
-    public bool notOnScreen;
-    public bool didCheckWhenCalculate;
-    public bool isDieAllZombie;
+    public Vector3 V3tmp;
+    public Vector3 V3Tmp1;
+    public bool NotOnScreen;
+    public bool DidCheckWhenCalculate;
+    public bool IsDieAllZombie;
 
-    private int _zomdefeatedCount;
+    private int zomdefeatedCount;
     private Action<List<Zombie>>? initCall;
 
     /// <summary>Last result of <see cref="ZombieDefeatCount"/>.</summary>
-    public int DefeatedCount => _zomdefeatedCount;
+    public int DefeatedCount => zomdefeatedCount;
 
-    public int ZombieCount => listZombieOfArea.Count;
+    public int ZombieCount => ListZombieOfArea.Count;
 
     public void OnCreated()
     {
-        zombies_Deactive = new List<Zombie>();
-        zombies_Active = new List<Zombie>();
-        if (Scene.Get<Player>() != null && Scene.Get<DirectionManage>() != null)
+        InactiveZombies = new List<Zombie>();
+        ZombiesActive = new List<Zombie>();
+        if (Scene.Get<Player>() != null && Scene.Get<DirectionManager>() != null)
         {
-            directionToPlayer = Scene.Get<DirectionManage>()!.GetFreeDirection();
-            directionToPlayer.SetKind(type);
+            DirectionToPlayer = Scene.Get<DirectionManager>()!.GetFreeDirection();
+            DirectionToPlayer.SetKind(Type);
         }
 
-        _zomdefeatedCount = 0;
-        isDieAllZombie = false;
+        zomdefeatedCount = 0;
+        IsDieAllZombie = false;
         RequestSpawnZombie();
     }
 
     public int ZombieDefeatCount()
     {
         int n = 0;
-        for (int i = 0; i < listZombieOfArea.Count; i++)
+        for (int i = 0; i < ListZombieOfArea.Count; i++)
         {
-            if (!listZombieOfArea[i].isAlive)
+            if (!ListZombieOfArea[i].IsAlive)
             {
                 n++;
             }
         }
 
-        _zomdefeatedCount = n;
+        zomdefeatedCount = n;
         return n;
     }
 
     /// <summary>Living zombie nearest to <paramref name="pos"/>; the earlier one wins a tie.</summary>
-    public Vector3 GetClosetZombiePosition(Vector3 pos)
+    public Vector3 GetClosestZombiePosition(Vector3 pos)
     {
         Vector3 best = NoZombie;
         float bestD = float.PositiveInfinity;
-        for (int i = 0; i < listZombieOfArea.Count; i++)
+        for (int i = 0; i < ListZombieOfArea.Count; i++)
         {
-            Zombie z = listZombieOfArea[i];
-            if (!z.isAlive)
+            Zombie z = ListZombieOfArea[i];
+            if (!z.IsAlive)
             {
                 continue;
             }
@@ -111,9 +111,9 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     public void OnZombieKilled(Zombie z)
     {
-        onZombieUpdate.Remove(z);
+        ZombieUpdates.Remove(z);
         z.OutOfSight();
-        zombies_Active.Remove(z);
+        ZombiesActive.Remove(z);
     }
 
     /// <summary>The box, scaled by the object's world scale; its offset is added unscaled and unrotated.</summary>
@@ -125,22 +125,22 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         var s = new Vector3(size.X * scale.X, size.Y * scale.Y, size.Z * scale.Z);
         Vector3 c = Transform.Position + (box?.Center ?? Vector3.Zero);
         initCall ??= Init;
-        if (Scene.Get<SpawnerV2>() == null)
+        if (Scene.Get<ZombieSpawner>() == null)
         {
             Init(new List<Zombie>());
             return;
         }
 
-        Scene.Get<SpawnerV2>()!.SpawnInArea(type, ZombieAndType, Transform.Position.Y, c.X - s.X / 2f, c.X + s.X / 2f, c.Z - s.Z / 2f, c.Z + s.Z / 2f, stepRandom.X, stepRandom.Y, initCall);
+        Scene.Get<ZombieSpawner>()!.SpawnInArea(Type, ZombieAndType, Transform.Position.Y, c.X - s.X / 2f, c.X + s.X / 2f, c.Z - s.Z / 2f, c.Z + s.Z / 2f, StepRandom.X, StepRandom.Y, initCall);
     }
 
     public void Init(List<Zombie> listSet)
     {
-        listZombieOfArea.AddRange(listSet);
-        for (int i = 0; i < listZombieOfArea.Count; i++)
+        ListZombieOfArea.AddRange(listSet);
+        for (int i = 0; i < ListZombieOfArea.Count; i++)
         {
-            listZombieOfArea[i].OnCreate(this);
-            zombies_Deactive.Add(listZombieOfArea[i]);
+            ListZombieOfArea[i].OnCreate(this);
+            InactiveZombies.Add(ListZombieOfArea[i]);
         }
     }
 
@@ -148,9 +148,9 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     /// has zombies.</summary>
     public void ReclaimPointer()
     {
-        if (directionToPlayer != null && !isDieAllZombie)
+        if (DirectionToPlayer != null && !IsDieAllZombie)
         {
-            directionToPlayer.IsReady = false;
+            DirectionToPlayer.IsReady = false;
         }
     }
 
@@ -199,7 +199,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     public void Update()
     {
-        if (zombies_Deactive.Count > 0 || zombies_Active.Count > 0)
+        if (InactiveZombies.Count > 0 || ZombiesActive.Count > 0)
         {
             Check();
         }
@@ -207,125 +207,125 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
         Pointer();
     }
 
-    public void CalculateClosetZombieDirection()
+    public void CalculateClosestZombieDirection()
     {
-        if (listZombieOfArea.Count == 0 || isDieAllZombie)
+        if (ListZombieOfArea.Count == 0 || IsDieAllZombie)
         {
-            directionToPlayer?.Off();
+            DirectionToPlayer?.Off();
             return;
         }
 
-        Vector3 target = listZombieOfArea[0].GetPosition();
-        for (int i = 0; i < listZombieOfArea.Count; i++)
+        Vector3 target = ListZombieOfArea[0].GetPosition();
+        for (int i = 0; i < ListZombieOfArea.Count; i++)
         {
-            if (listZombieOfArea[i].isAlive)
+            if (ListZombieOfArea[i].IsAlive)
             {
-                target = listZombieOfArea[i].GetPosition();
+                target = ListZombieOfArea[i].GetPosition();
                 break;
             }
         }
 
-        directionToPlayer?.Show(target);
+        DirectionToPlayer?.Show(target);
     }
 
     private void Check()
     {
         Player? player = Scene.Get<Player>();
-        v3tmp = player != null ? player.RaycastPosition : NoZombie;
-        if (timeCheckCount > 0f)
+        V3tmp = player != null ? player.RaycastPosition : NoZombie;
+        if (TimeCheckCount > 0f)
         {
-            timeCheckCount -= Time.DeltaTime;
+            TimeCheckCount -= Time.DeltaTime;
             return;
         }
 
-        timeCheckCount = timeCheck;
-        notOnScreen = zombies_Active.Count == 0;
+        TimeCheckCount = TimeCheck;
+        NotOnScreen = ZombiesActive.Count == 0;
 
-        for (int i = zombies_Deactive.Count - 1; i >= 0; i--)
+        for (int i = InactiveZombies.Count - 1; i >= 0; i--)
         {
-            Zombie z = zombies_Deactive[i];
-            if (!z.isAlive)
+            Zombie z = InactiveZombies[i];
+            if (!z.IsAlive)
             {
-                onZombieUpdate.Remove(z);
-                zombies_Deactive.RemoveAt(i);
+                ZombieUpdates.Remove(z);
+                InactiveZombies.RemoveAt(i);
                 continue;
             }
 
-            v3Tmp1 = z.GetRaycastPoint();
-            v3tmp.Y = v3Tmp1.Y;
+            V3Tmp1 = z.GetRaycastPoint();
+            V3tmp.Y = V3Tmp1.Y;
             player?.SeeEnemy(z);
-            if (IsNearPlayer(v3Tmp1, v3tmp, z.GetDistanceToSeePlayer(), RaycastLayerForZombie))
+            if (IsNearPlayer(V3Tmp1, V3tmp, z.GetDistanceToSeePlayer(), RaycastLayerForZombie))
             {
-                onZombieUpdate.Add(z);
+                ZombieUpdates.Add(z);
                 player?.SeeEnemy(z);
-                zombies_Active.Add(z);
-                zombies_Deactive.RemoveAt(i);
+                ZombiesActive.Add(z);
+                InactiveZombies.RemoveAt(i);
             }
-            else if (CheckOnScreen(Scene, v3Tmp1))
+            else if (CheckOnScreen(Scene, V3Tmp1))
             {
-                notOnScreen = false;
+                NotOnScreen = false;
             }
         }
 
-        for (int i = zombies_Active.Count - 1; i >= 0; i--)
+        for (int i = ZombiesActive.Count - 1; i >= 0; i--)
         {
-            Zombie z = zombies_Active[i];
-            if (!z.isAlive)
+            Zombie z = ZombiesActive[i];
+            if (!z.IsAlive)
             {
-                onZombieUpdate.Remove(z);
+                ZombieUpdates.Remove(z);
                 z.OutOfSight();
-                zombies_Active.RemoveAt(i);
+                ZombiesActive.RemoveAt(i);
                 continue;
             }
 
-            v3Tmp1 = z.GetRaycastPoint();
-            v3tmp.Y = v3Tmp1.Y;
+            V3Tmp1 = z.GetRaycastPoint();
+            V3tmp.Y = V3Tmp1.Y;
             player?.SeeEnemy(z);
-            if (!IsNearPlayer(v3Tmp1, v3tmp, z.GetDistanceToSeePlayer(), RaycastLayerForZombie))
+            if (!IsNearPlayer(V3Tmp1, V3tmp, z.GetDistanceToSeePlayer(), RaycastLayerForZombie))
             {
-                onZombieUpdate.Remove(z);
+                ZombieUpdates.Remove(z);
                 z.OutOfSight();
-                zombies_Deactive.Add(z);
-                zombies_Active.RemoveAt(i);
+                InactiveZombies.Add(z);
+                ZombiesActive.RemoveAt(i);
             }
         }
 
-        if (onZombieUpdate.Count > 0)
+        if (ZombieUpdates.Count > 0)
         {
-            onZombieUpdate.Invoke(v3tmp);
+            ZombieUpdates.Invoke(V3tmp);
         }
 
-        didCheckWhenCalculate = true;
+        DidCheckWhenCalculate = true;
     }
 
     private void Pointer()
     {
-        if (isDieAllZombie)
+        if (IsDieAllZombie)
         {
-            if (directionToPlayer != null)
+            if (DirectionToPlayer != null)
             {
-                directionToPlayer.IsReady = true;
-                directionToPlayer.Off();
+                DirectionToPlayer.IsReady = true;
+                DirectionToPlayer.Off();
             }
 
             return;
         }
 
-        if (zombies_Deactive.Count == 0 && zombies_Active.Count == 0)
+        if (InactiveZombies.Count == 0 && ZombiesActive.Count == 0)
         {
-            isDieAllZombie = true;
-            directionToPlayer?.Off();
+            IsDieAllZombie = true;
+            DirectionToPlayer?.Off();
         }
 
-        if (didCheckWhenCalculate)
+        if (DidCheckWhenCalculate)
         {
-            if (notOnScreen)
+            if (NotOnScreen)
             {
-                CalculateClosetZombieDirection();
+                CalculateClosestZombieDirection();
             }
             else
             {
-                directionToPlayer?.Off();
+                DirectionToPlayer?.Off();
             }
         }
     }

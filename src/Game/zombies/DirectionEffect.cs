@@ -5,92 +5,92 @@ namespace Overrun.Game;
 
 /// <summary>
 /// A world-space arrow that turns towards the closest living zombie of the level. Its first child is the visible
-/// arrow. With <see cref="followSight"/> set (the soldier's arrow) it switches itself on while the soldier sees no
+/// arrow. With <see cref="FollowSight"/> set (the soldier's arrow) it switches itself on while the soldier sees no
 /// zombie and off while he does; otherwise only <see cref="On"/> and <see cref="Off"/> switch it.
 /// </summary>
 public sealed class DirectionEffect : Component, IUpdatable
 {
-    public LevelMap? levelMap;
-    public bool _isOn;
-    public GameObject? objectz;
-    public Vector3 pos;
-    public Vector3 dir;
-    public Quaternion qua = Quaternion.Identity;
-    public bool followSight;
+    public ILevelMap? LevelMap;
+    public bool IsOn;
+    public GameObject? Objectz;
+    public Vector3 Pos;
+    public Vector3 Dir;
+    public Quaternion Qua = Quaternion.Identity;
+    public bool FollowSight;
 
     public void On()
     {
-        _isOn = true;
+        IsOn = true;
         FindArrow();
-        if (levelMap == null)
+        if (LevelMap == null)
         {
             UpdateLevelMap();
         }
 
-        if (objectz != null && !objectz.ActiveSelf)
+        if (Objectz != null && !Objectz.ActiveSelf)
         {
-            objectz.SetActive(true);
+            Objectz.SetActive(true);
         }
     }
 
     public void Off()
     {
-        _isOn = false;
+        IsOn = false;
         FindArrow();
-        if (objectz != null && objectz.ActiveSelf)
+        if (Objectz != null && Objectz.ActiveSelf)
         {
-            objectz.SetActive(false);
+            Objectz.SetActive(false);
         }
     }
 
-    public void UpdateLevelMap() => levelMap = Scene.Get<LevelManage>()?.GetCurrentLevelMap()?.GetComponent<LevelMap>();
+    public void UpdateLevelMap() => LevelMap = Scene.Get<LevelManager>()?.GetCurrentLevelMap()?.GetComponent<ILevelMap>();
 
     public void Update()
     {
-        if (followSight)
+        if (FollowSight)
         {
             bool sees = Scene.Get<Player>() != null && Scene.Get<Player>()!.IsSeeingEnemy;
-            if (sees && _isOn)
+            if (sees && IsOn)
             {
                 Off();
             }
-            else if (!sees && !_isOn)
+            else if (!sees && !IsOn)
             {
                 On();
             }
         }
 
-        if (!_isOn || Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.IsPlaying)
+        if (!IsOn || Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.IsPlaying)
         {
             return;
         }
 
         // A finished level's map is destroyed; fetch the current one and keep last frame's target meanwhile.
-        if (levelMap == null || (levelMap is Component c && c.IsDestroyed))
+        if (LevelMap == null || (LevelMap is Component c && c.IsDestroyed))
         {
             UpdateLevelMap();
         }
         else
         {
-            pos = levelMap.GetClosetZombiePosition(Transform.Position);
+            Pos = LevelMap.GetClosestZombiePosition(Transform.Position);
         }
 
-        Vector3 d = pos - Transform.Position;
+        Vector3 d = Pos - Transform.Position;
         if (d.LengthSquared() < 1e-12f)
         {
             return;
         }
 
-        dir = Vector3.Normalize(d);
-        qua = MathUtil.LookRotation(dir, Vector3.UnitY);
-        Transform.Rotation = qua;
+        Dir = Vector3.Normalize(d);
+        Qua = MathUtil.LookRotation(Dir, Vector3.UnitY);
+        Transform.Rotation = Qua;
     }
 
     private void FindArrow()
     {
-        if (objectz == null && Transform.ChildCount > 0)
+        if (Objectz == null && Transform.ChildCount > 0)
         {
-            objectz = Transform.GetChild(0).GameObject;
+            Objectz = Transform.GetChild(0).GameObject;
         }
     }
 }

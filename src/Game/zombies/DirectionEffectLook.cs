@@ -25,7 +25,7 @@ public static class DirectionEffectLook
         head.AddComponent<MeshRenderer>().Set(MeshKind.Box, RimMaterial, new Vector3(0.75f, 0.02f, 0.75f)).CastShadow = false;
         head.CreateChild("Fill").AddComponent<MeshRenderer>().Set(MeshKind.Box, ArrowMaterial, new Vector3(0.55f, 0.03f, 0.55f)).CastShadow = false;
         DirectionEffect effect = go.AddComponent<DirectionEffect>();
-        effect.followSight = true;
+        effect.FollowSight = true;
         arrow.SetActive(false);
         return effect;
     }

@@ -7,57 +7,57 @@ namespace Overrun.Game;
 /// One zombie. It never decides by itself when it is awake: its area wakes it and calls <see cref="OnUpdate"/> at
 /// every check with the soldier's reference point. Between checks the per-frame update only runs the timers, the
 /// animation flags and the idle variety.
-/// <para>Chase: within <see cref="_distanceSeePlayer"/> a close zombie homes in on the soldier, re-pathing faster the
-/// closer it is; a far one runs legs of <see cref="timeGotoPos"/> seconds towards where the soldier was. An attack
+/// <para>Chase: within <see cref="DistanceSeePlayer"/> a close zombie homes in on the soldier, re-pathing faster the
+/// closer it is; a far one runs legs of <see cref="TimeGotoPos"/> seconds towards where the soldier was. An attack
 /// stops the agent (move flag off) and only a new far leg starts it again.</para>
-/// <para>Death: reported once (the alive flag guards it); blood at <see cref="timeToBleeding"/>, the fall through
-/// the floor at <see cref="timeDeativeAfterDead1"/>, back in the pool 0.3 s later. The scheduled steps check
-/// <see cref="canDidFall"/> and are also cancelled by <see cref="Setup"/>, so a zombie reset by the spawner and
+/// <para>Death: reported once (the alive flag guards it); blood at <see cref="TimeToBleeding"/>, the fall through
+/// the floor at <see cref="FallAfterDeathTime"/>, back in the pool 0.3 s later. The scheduled steps check
+/// <see cref="CanFall"/> and are also cancelled by <see cref="Setup"/>, so a zombie reset by the spawner and
 /// reused at once cannot fall or vanish because of its previous life.</para>
 /// </summary>
 public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 {
-    public const float DeactiveDelay = 0.3f;
+    public const float DeactivateDelay = 0.3f;
 
-    public Rigidbody? rgbd;
-    public AreaZombie? areaZombie;
-    public Animator? animator;
+    public Rigidbody? Rgbd;
+    public AreaZombie? AreaZombie;
+    public Animator? Animator;
     public Transform? RaycastPoint;
-    public CapsuleCollider? collider;
-    public ZombieNormal_Attack? attackObject;
+    public CapsuleCollider? Collider;
+    public ZombieNormalAttack? AttackObject;
 
     /// <summary>Squared range (min, max) of the wake-up threshold and of the chase threshold.</summary>
-    public Vector2 distanceToSeePlayer = new(49f, 100f);
-    public PathAgent? aiPath;
-    public float[] recalRateRand = [0.15f, 0.30f, 0.45f, 0.60f];
-    public HealthComponent? healthComponent;
+    public Vector2 DistanceToSeePlayer = new(49f, 100f);
+    public PathAgent? AiPath;
+    public float[] RecalRateRand = [0.15f, 0.30f, 0.45f, 0.60f];
+    public HealthComponent? HealthComponent;
     public GameObject? Shadow;
-    public Transform[] listPositionBleeding = [];
+    public Transform[] ListPositionBleeding = [];
 
-    public float _distanceSeePlayer;
-    public float distanceCloset = 1f;
-    public bool isAttacking;
-    public Vector3 _playerPos;
-    public float timeAttack = 3.5f;
-    public float attacktTimeCount;
-    public float showHealtTime = 1.5f;
-    public float _showHealtTime;
-    public float distanceCanSearch = 16f;
-    public bool isSeeingPlayer;
-    public bool isGoingToPos;
-    public float _timeChangeIdle;
-    public Vector2 timeChangeIdle = new(3f, 7f);
-    public float _timePlaySound;
-    public Vector2 timeSound = new(4f, 10f);
-    public float d;
-    public int recalIndex;
-    public float timeGotoPos = 4f;
-    public float _timeGoToPos;
-    public float timeToBleeding = 2.5f;
-    public float timeDeativeAfterDead1 = 4f;
-    public bool canDidFall;
-    public float massDead = 0.001f;
-    public float massDefault = 1f;
+    public float DistanceSeePlayer;
+    public float ClosestDistance = 1f;
+    public bool IsAttacking;
+    public Vector3 PlayerPos;
+    public float TimeAttack = 3.5f;
+    public float AttackTimer;
+    public float ShowHealthTime = 1.5f;
+    public float ShowHealthLeft;
+    public float DistanceCanSearch = 16f;
+    public bool IsSeeingPlayer;
+    public bool IsGoingToPos;
+    public float TimeChangeIdle;
+    public Vector2 ChangeIdleRange = new(3f, 7f);
+    public float TimePlaySound;
+    public Vector2 TimeSound = new(4f, 10f);
+    public float D;
+    public int RecalIndex;
+    public float TimeGotoPos = 4f;
+    public float TimeGoToPos;
+    public float TimeToBleeding = 2.5f;
+    public float FallAfterDeathTime = 4f;
+    public bool CanFall;
+    public float MassDead = 0.001f;
+    public float MassDefault = 1f;
 
     private static readonly string[] IdleTriggers = ["idle1", "idle2", "idle3"];
 
@@ -75,67 +75,67 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     public event Action? Died;
 
     /// <summary>The boss marker child the minimap points to; only a living boss is worth pointing at.</summary>
-    public GameObject? miniMapMarker;
+    public GameObject? MiniMapMarker;
 
     public void OnCreate(AreaZombie area)
     {
-        _isAlive = true;
-        areaZombie = area;
+        Alive = true;
+        AreaZombie = area;
         GameObject.Layer = GameLayers.Zombie;
-        aiPath = GetComponent<PathAgent>();
-        if (aiPath != null)
+        AiPath = GetComponent<PathAgent>();
+        if (AiPath != null)
         {
-            aiPath.Enabled = false;
+            AiPath.Enabled = false;
         }
 
-        collider = GetComponent<CapsuleCollider>();
-        rgbd = GetComponent<Rigidbody>();
-        animator = GetComponentInChildren<Animator>(includeInactive: true);
-        _distanceSeePlayer = Random.Range(distanceToSeePlayer.X, distanceToSeePlayer.Y);
+        Collider = GetComponent<CapsuleCollider>();
+        Rgbd = GetComponent<Rigidbody>();
+        Animator = GetComponentInChildren<Animator>(includeInactive: true);
+        DistanceSeePlayer = Random.Range(DistanceToSeePlayer.X, DistanceToSeePlayer.Y);
     }
 
     public virtual void SetupInformation(ZombieInformation infor)
     {
         GameObject.Layer = GameLayers.Zombie;
-        _isAlive = true;
+        Alive = true;
         CloseAttackWindow();
-        if (aiPath != null)
+        if (AiPath != null)
         {
-            aiPath.CanSearch = true;
-            aiPath.CanMove = true;
+            AiPath.CanSearch = true;
+            AiPath.CanMove = true;
         }
 
-        if (rgbd != null)
+        if (Rgbd != null)
         {
-            rgbd.Velocity = Vector3.Zero;
-            rgbd.AngularVelocity = Vector3.Zero;
-            rgbd.Mass = massDefault;
+            Rgbd.Velocity = Vector3.Zero;
+            Rgbd.AngularVelocity = Vector3.Zero;
+            Rgbd.Mass = MassDefault;
         }
 
-        if (collider != null)
+        if (Collider != null)
         {
-            collider.Enabled = true;
+            Collider.Enabled = true;
         }
 
-        animator?.SetBool("isDeath", false);
+        Animator?.SetBool("isDeath", false);
         Shadow?.SetActive(true);
-        miniMapMarker?.SetActive(true);
+        MiniMapMarker?.SetActive(true);
         // The chosen difficulty scales the level's figures; normal keeps them exactly.
         DifficultyLevel difficulty = Difficulty.Read(Scene.Require<SettingsStore>());
-        if (healthComponent != null)
+        if (HealthComponent != null)
         {
-            healthComponent.MaxHealthPoint = Difficulty.Scale(infor.HP, Difficulty.HitPointScale(difficulty));
-            healthComponent.Setup();
+            HealthComponent.MaxHealthPoint = Difficulty.Scale(infor.HP, Difficulty.HitPointScale(difficulty));
+            HealthComponent.Setup();
         }
 
-        if (attackObject != null)
+        if (AttackObject != null)
         {
-            attackObject.damage = Difficulty.Scale(infor.Damage, Difficulty.DamageScale(difficulty));
+            AttackObject.Damage = Difficulty.Scale(infor.Damage, Difficulty.DamageScale(difficulty));
         }
 
-        if (aiPath != null)
+        if (AiPath != null)
         {
-            aiPath.MaxSpeed = infor.Speed * Difficulty.SpeedScale(difficulty);
+            AiPath.MaxSpeed = infor.Speed * Difficulty.SpeedScale(difficulty);
         }
     }
 
@@ -143,184 +143,184 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     public void Setup()
     {
         GameObject.Layer = GameLayers.Zombie;
-        canDidFall = false;
+        CanFall = false;
         CancelInvoke("Bleeding");
         CancelInvoke("Falling");
         CancelInvoke("Deactive");
-        isAttacking = false;
-        isGoingToPos = false;
-        attacktTimeCount = 0f;
-        _timeGoToPos = 0f;
+        IsAttacking = false;
+        IsGoingToPos = false;
+        AttackTimer = 0f;
+        TimeGoToPos = 0f;
         CloseAttackWindow();
-        if (animator != null)
+        if (Animator != null)
         {
-            animator.SetBool("isDeath", false);
-            animator.SetBool("seePlayer", false);
-            animator.SetBool("catchPlayer", false);
-            animator.SetBool("isDeath2", false);
+            Animator.SetBool("isDeath", false);
+            Animator.SetBool("seePlayer", false);
+            Animator.SetBool("catchPlayer", false);
+            Animator.SetBool("isDeath2", false);
         }
 
-        if (rgbd != null)
+        if (Rgbd != null)
         {
-            rgbd.Mass = massDefault;
-            rgbd.Velocity = Vector3.Zero;
+            Rgbd.Mass = MassDefault;
+            Rgbd.Velocity = Vector3.Zero;
         }
 
-        if (collider != null)
+        if (Collider != null)
         {
-            collider.Enabled = true;
+            Collider.Enabled = true;
         }
     }
 
     public void Update()
     {
         float dt = Time.DeltaTime;
-        isSeeingPlayer = false;
-        if (aiPath != null && aiPath.CanMove)
+        IsSeeingPlayer = false;
+        if (AiPath != null && AiPath.CanMove)
         {
-            Vector3 v = aiPath.Velocity;
-            isSeeingPlayer = v.X != 0f || v.Z != 0f;
+            Vector3 v = AiPath.Velocity;
+            IsSeeingPlayer = v.X != 0f || v.Z != 0f;
         }
 
-        animator?.SetBool("seePlayer", isSeeingPlayer);
+        Animator?.SetBool("seePlayer", IsSeeingPlayer);
 
-        if (_showHealtTime > 0f)
+        if (ShowHealthLeft > 0f)
         {
-            _showHealtTime -= dt;
+            ShowHealthLeft -= dt;
         }
         else
         {
-            healthComponent?.HideHealth();
+            HealthComponent?.HideHealth();
         }
 
-        if (attacktTimeCount > 0f)
+        if (AttackTimer > 0f)
         {
-            attacktTimeCount -= dt;
+            AttackTimer -= dt;
         }
-        else if (isAttacking)
+        else if (IsAttacking)
         {
-            isAttacking = false;
-            animator?.SetBool("catchPlayer", false);
+            IsAttacking = false;
+            Animator?.SetBool("catchPlayer", false);
         }
 
-        if (_timeGoToPos > 0f)
+        if (TimeGoToPos > 0f)
         {
-            _timeGoToPos -= dt;
+            TimeGoToPos -= dt;
         }
-        else if (isGoingToPos)
+        else if (IsGoingToPos)
         {
-            isGoingToPos = false;
-            if (aiPath != null)
+            IsGoingToPos = false;
+            if (AiPath != null)
             {
-                aiPath.CanSearch = true;
-                aiPath.Enabled = false;
+                AiPath.CanSearch = true;
+                AiPath.Enabled = false;
             }
         }
 
-        if (isSeeingPlayer)
+        if (IsSeeingPlayer)
         {
             return;
         }
 
-        if (_timeChangeIdle > 0f)
+        if (TimeChangeIdle > 0f)
         {
-            _timeChangeIdle -= dt;
+            TimeChangeIdle -= dt;
         }
         else
         {
             ChangeIdle();
-            _timeChangeIdle = Random.Range(timeChangeIdle.X, timeChangeIdle.Y);
+            TimeChangeIdle = Random.Range(ChangeIdleRange.X, ChangeIdleRange.Y);
         }
 
-        if (_timePlaySound > 0f)
+        if (TimePlaySound > 0f)
         {
-            _timePlaySound -= dt;
+            TimePlaySound -= dt;
         }
         else
         {
             PlaySound();
-            _timePlaySound = Random.Range(timeSound.X, timeSound.Y);
+            TimePlaySound = Random.Range(TimeSound.X, TimeSound.Y);
         }
     }
 
     public void ChangeIdle()
     {
         int n = Random.Range(1, 4);
-        animator?.SetTrigger(IdleTriggers[n - 1]);
+        Animator?.SetTrigger(IdleTriggers[n - 1]);
     }
 
     public void PlaySound()
     {
-        if (_isAlive)
+        if (Alive)
         {
-            Scene.Get<SoundManage>()?.Play_ZombieScream();
+            Scene.Get<SoundManager>()?.PlayZombieScream();
         }
     }
 
     /// <summary>The area's broadcast while awake; <paramref name="playerPos"/> is the area's reference point.</summary>
     public void OnUpdate(Vector3 playerPos)
     {
-        if (!_isAlive)
+        if (!Alive)
         {
-            areaZombie?.OnZombieKilled(this);
+            AreaZombie?.OnZombieKilled(this);
             return;
         }
 
         Vector3 own = Transform.Position;
         Vector3 soldier = Scene.Get<PlayerController>()?.GetPlayerPosition() ?? playerPos;
-        _playerPos = new Vector3(soldier.X, own.Y, soldier.Z);
-        d = Vector3.DistanceSquared(own, playerPos);
-        if (d > _distanceSeePlayer || aiPath == null)
+        PlayerPos = new Vector3(soldier.X, own.Y, soldier.Z);
+        D = Vector3.DistanceSquared(own, playerPos);
+        if (D > DistanceSeePlayer || AiPath == null)
         {
             return;
         }
 
-        if (!aiPath.Enabled)
+        if (!AiPath.Enabled)
         {
-            aiPath.Enabled = true;
+            AiPath.Enabled = true;
         }
 
         // Every chaser shares one distance field from the soldier's cell instead of searching on its own.
         Scene.Navigation.Chase(soldier, Time.Time);
 
-        if (d <= distanceCloset)
+        if (D <= ClosestDistance)
         {
-            if (!isAttacking)
+            if (!IsAttacking)
             {
-                animator?.SetBool("catchPlayer", true);
-                Face(_playerPos);
-                isAttacking = true;
-                attacktTimeCount = timeAttack;
+                Animator?.SetBool("catchPlayer", true);
+                Face(PlayerPos);
+                IsAttacking = true;
+                AttackTimer = TimeAttack;
             }
         }
-        else if (isAttacking)
+        else if (IsAttacking)
         {
-            animator?.SetBool("catchPlayer", false);
-            isAttacking = false;
+            Animator?.SetBool("catchPlayer", false);
+            IsAttacking = false;
         }
 
-        if (d < distanceCanSearch)
+        if (D < DistanceCanSearch)
         {
-            isGoingToPos = false;
-            aiPath.CanSearch = true;
-            recalIndex = GetIndexRecal(d);
-            aiPath.RepathInterval = recalRateRand[recalIndex];
-            aiPath.Destination = _playerPos;
+            IsGoingToPos = false;
+            AiPath.CanSearch = true;
+            RecalIndex = GetIndexRecal(D);
+            AiPath.RepathInterval = RecalRateRand[RecalIndex];
+            AiPath.Destination = PlayerPos;
         }
-        else if (!isGoingToPos && (aiPath.CanSearch || aiPath.ReachedDestination || !aiPath.HasPath))
+        else if (!IsGoingToPos && (AiPath.CanSearch || AiPath.ReachedDestination || !AiPath.HasPath))
         {
-            GotoPos(_playerPos);
-            recalIndex = GetIndexRecal(d);
-            aiPath.RepathInterval = recalRateRand[recalIndex];
+            GotoPos(PlayerPos);
+            RecalIndex = GetIndexRecal(D);
+            AiPath.RepathInterval = RecalRateRand[RecalIndex];
         }
 
-        if (!isAttacking)
+        if (!IsAttacking)
         {
-            aiPath.Destination = playerPos;
+            AiPath.Destination = playerPos;
         }
         else
         {
-            aiPath.CanMove = false;
+            AiPath.CanMove = false;
         }
     }
 
@@ -342,24 +342,24 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public void GotoPos(Vector3 pos)
     {
-        if (aiPath == null)
+        if (AiPath == null)
         {
             return;
         }
 
-        aiPath.CanSearch = true;
-        aiPath.Destination = pos;
-        isGoingToPos = true;
-        _timeGoToPos = timeGotoPos;
-        aiPath.CanMove = true;
+        AiPath.CanSearch = true;
+        AiPath.Destination = pos;
+        IsGoingToPos = true;
+        TimeGoToPos = TimeGotoPos;
+        AiPath.CanMove = true;
     }
 
     public void OutOfSight()
     {
-        if (aiPath != null && aiPath.Enabled && !aiPath.HasPath)
+        if (AiPath != null && AiPath.Enabled && !AiPath.HasPath)
         {
-            aiPath.Enabled = false;
-            aiPath.CanSearch = false;
+            AiPath.Enabled = false;
+            AiPath.CanSearch = false;
         }
     }
 
@@ -367,18 +367,18 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public Vector3 GetRaycastPoint() => RaycastPoint != null ? RaycastPoint.Position : Transform.Position;
 
-    public Vector2 GetDistanceToSeePlayer() => distanceToSeePlayer;
+    public Vector2 GetDistanceToSeePlayer() => DistanceToSeePlayer;
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.GameObject.CompareTag(GameLayers.PlayerTag) || !_isAlive)
+        if (!other.GameObject.CompareTag(GameLayers.PlayerTag) || !Alive)
         {
             return;
         }
 
-        animator?.SetBool("catchPlayer", true);
-        Face(_playerPos);
-        isAttacking = true;
+        Animator?.SetBool("catchPlayer", true);
+        Face(PlayerPos);
+        IsAttacking = true;
     }
 
     public void OnTriggerExit(Collider other)
@@ -388,8 +388,8 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
             return;
         }
 
-        animator?.SetBool("catchPlayer", false);
-        isAttacking = false;
+        Animator?.SetBool("catchPlayer", false);
+        IsAttacking = false;
     }
 
     public override void TakeDamage(int damage)
@@ -399,10 +399,10 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
             return;
         }
 
-        healthComponent?.Damage(damage);
-        _showHealtTime = showHealtTime;
+        HealthComponent?.Damage(damage);
+        ShowHealthLeft = ShowHealthTime;
         Hit?.Invoke(damage);
-        if (healthComponent == null || healthComponent.IsDead())
+        if (HealthComponent == null || HealthComponent.IsDead())
         {
             Death();
         }
@@ -410,40 +410,40 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public override void Death()
     {
-        if (!_isAlive)
+        if (!Alive)
         {
             return;
         }
 
-        if (aiPath != null)
+        if (AiPath != null)
         {
-            aiPath.Enabled = false;
+            AiPath.Enabled = false;
         }
 
-        _isAlive = false;
+        Alive = false;
 
         // The death clip replaces the attack clip, whose closing event then never comes.
         CloseAttackWindow();
         Shadow?.SetActive(false);
-        miniMapMarker?.SetActive(false);
-        animator?.SetBool("isDeath", true);
-        areaZombie?.OnZombieKilled(this);
-        if (aiPath != null)
+        MiniMapMarker?.SetActive(false);
+        Animator?.SetBool("isDeath", true);
+        AreaZombie?.OnZombieKilled(this);
+        if (AiPath != null)
         {
-            aiPath.CanMove = false;
+            AiPath.CanMove = false;
         }
 
         GameObject.Layer = GameLayers.DeadZombie;
-        Scene.Get<SoundManage>()?.Play_ZombieDead();
-        Scene.Get<LevelManage>()?.GetCurrentLevelMap()?.GetComponent<LevelMap>()?.OnKillZombie(Transform.Position);
-        Scene.Get<Player>()?.RemoveEnenmy(this);
+        Scene.Get<SoundManager>()?.PlayZombieDead();
+        Scene.Get<LevelManager>()?.GetCurrentLevelMap()?.GetComponent<ILevelMap>()?.OnKillZombie(Transform.Position);
+        Scene.Get<Player>()?.RemoveEnemy(this);
         Died?.Invoke();
 
-        canDidFall = true;
+        CanFall = true;
         bleedingCall ??= Bleeding;
         fallingCall ??= Falling;
-        Invoke("Bleeding", bleedingCall, timeToBleeding);
-        Invoke("Falling", fallingCall, timeDeativeAfterDead1);
+        Invoke("Bleeding", bleedingCall, TimeToBleeding);
+        Invoke("Falling", fallingCall, FallAfterDeathTime);
     }
 
     public override void OnSpawn()
@@ -457,46 +457,46 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     public void Bleeding()
     {
-        if (!canDidFall)
+        if (!CanFall)
         {
             return;
         }
 
-        Vector3 at = listPositionBleeding.Length == 0
+        Vector3 at = ListPositionBleeding.Length == 0
             ? Transform.Position
-            : listPositionBleeding[Random.Range(0, listPositionBleeding.Length)].Position;
-        Scene.Get<EffectManage>()?.TurnOnBlood(at);
+            : ListPositionBleeding[Random.Range(0, ListPositionBleeding.Length)].Position;
+        Scene.Get<EffectManager>()?.TurnOnBlood(at);
     }
 
     public void Falling()
     {
-        if (!canDidFall)
+        if (!CanFall)
         {
             return;
         }
 
-        if (rgbd != null)
+        if (Rgbd != null)
         {
-            rgbd.Mass = massDead;
+            Rgbd.Mass = MassDead;
         }
 
-        if (collider != null)
+        if (Collider != null)
         {
-            collider.Enabled = false;
+            Collider.Enabled = false;
         }
 
         deactiveCall ??= Deactive;
-        Invoke("Deactive", deactiveCall, DeactiveDelay);
+        Invoke("Deactive", deactiveCall, DeactivateDelay);
     }
 
     public void Deactive() => GameObject.SetActive(false);
 
     private void CloseAttackWindow()
     {
-        if (attackObject != null)
+        if (AttackObject != null)
         {
-            attackObject.EndAttack();
-            attackObject.GameObject.SetActive(false);
+            AttackObject.EndAttack();
+            AttackObject.GameObject.SetActive(false);
         }
     }
 

@@ -5,7 +5,7 @@ using Overrun.Engine.UI;
 namespace Overrun.Game;
 
 /// <summary>
-/// One off-screen pointer: an arrow image at the screen edge on the line towards <see cref="targetPosition"/>,
+/// One off-screen pointer: an arrow image at the screen edge on the line towards <see cref="TargetPosition"/>,
 /// turned outwards in 45° steps (the artwork points right at rotation 0). It is placed every frame from the stored
 /// target; it shows while its area wants it shown (<see cref="Show"/> until <see cref="Off"/>) and the target is
 /// off the screen itself.
@@ -21,24 +21,24 @@ public sealed class ZombieDirection : Component, IUpdatable
     public const float LowestAnchoredY = 150f;
     public const float RaisedAnchoredY = 175.915f;
 
-    public Image? image;
-    public Camera? uiCam;
-    public Camera? gameCam;
-    public Vector3 targetPosition;
-    public Vector3 targetPositionScreenPoint;
+    public Image? Image;
+    public Camera? UiCam;
+    public Camera? GameCam;
+    public Vector3 TargetPosition;
+    public Vector3 TargetPositionScreenPoint;
     /// <summary>Left and right margin, canvas units.</summary>
-    public float borderSizeX = 20f;
+    public float BorderSizeX = 20f;
 
     /// <summary>Bottom margin, canvas units.</summary>
-    public float borderSizeY = 100f;
+    public float BorderSizeY = 100f;
 
     /// <summary>Top margin, canvas units: the heads-up band and half the artwork.</summary>
-    public float borderTop = 100f;
-    public bool isOffScreen;
-    public float minX;
-    public float maxX;
-    public float minY;
-    public float maxY;
+    public float BorderTop = 100f;
+    public bool OffScreen;
+    public float MinX;
+    public float MaxX;
+    public float MinY;
+    public float MaxY;
 
     private RectTransform? rect;
     private bool wanted;
@@ -50,23 +50,23 @@ public sealed class ZombieDirection : Component, IUpdatable
     public void OnCreated()
     {
         UIManager? ui = Scene.Get<UIManager>();
-        uiCam = ui?.GetUICame();
-        gameCam = ui?.GetGameCam();
+        UiCam = ui?.GetUICame();
+        GameCam = ui?.GetGameCam();
         rect = GameObject.GetComponent<RectTransform>();
-        image = GameObject.GetComponent<Image>();
+        Image = GameObject.GetComponent<Image>();
     }
 
     public void Show(Vector3 targetPosition)
     {
-        if (IsReady || gameCam == null)
+        if (IsReady || GameCam == null)
         {
             return;
         }
 
         wanted = true;
-        isOffScreen = IsOffScreen(gameCam.WorldToScreenPoint(targetPosition), gameCam);
-        SetVisible(isOffScreen);
-        this.targetPosition = targetPosition;
+        OffScreen = IsOffScreen(GameCam.WorldToScreenPoint(targetPosition), GameCam);
+        SetVisible(OffScreen);
+        this.TargetPosition = targetPosition;
     }
 
     /// <summary>Whether a screen point (z: depth) lies off the picture; behind the camera counts as off.</summary>
@@ -87,7 +87,7 @@ public sealed class ZombieDirection : Component, IUpdatable
 
     public void Hide() => Off();
 
-    public void Setup(Vector3 pos) => targetPosition = pos;
+    public void Setup(Vector3 pos) => TargetPosition = pos;
 
     /// <summary>The kind the artwork was last set for.</summary>
     public ZombieType Kind { get; private set; }
@@ -102,32 +102,32 @@ public sealed class ZombieDirection : Component, IUpdatable
 
     public void Update()
     {
-        if (IsReady || gameCam == null)
+        if (IsReady || GameCam == null)
         {
             return;
         }
 
-        Vector3 p = gameCam.WorldToScreenPoint(targetPosition);
+        Vector3 p = GameCam.WorldToScreenPoint(TargetPosition);
         float scale = rect?.Canvas?.ScaleFactor ?? 1f;
-        minX = borderSizeX * scale;
-        maxX = gameCam.PixelWidth - (borderSizeX * scale);
-        minY = borderSizeY * scale;
-        maxY = gameCam.PixelHeight - (borderTop * scale);
-        isOffScreen = IsOffScreen(p, gameCam);
+        MinX = BorderSizeX * scale;
+        MaxX = GameCam.PixelWidth - (BorderSizeX * scale);
+        MinY = BorderSizeY * scale;
+        MaxY = GameCam.PixelHeight - (BorderTop * scale);
+        OffScreen = IsOffScreen(p, GameCam);
         if (p.Z <= 0f)
         {
             // Behind the camera the projection is mirrored: point the other way.
-            p.X = gameCam.PixelWidth - p.X;
-            p.Y = gameCam.PixelHeight - p.Y;
+            p.X = GameCam.PixelWidth - p.X;
+            p.Y = GameCam.PixelHeight - p.Y;
         }
 
-        SetVisible(wanted && isOffScreen);
-        if (isOffScreen)
+        SetVisible(wanted && OffScreen);
+        if (OffScreen)
         {
             Clamp(ref p);
         }
 
-        targetPositionScreenPoint = p;
+        TargetPositionScreenPoint = p;
         if (rect == null)
         {
             return;
@@ -143,16 +143,16 @@ public sealed class ZombieDirection : Component, IUpdatable
 
     private void SetVisible(bool on)
     {
-        if (image != null)
+        if (Image != null)
         {
-            image.Enabled = on;
+            Image.Enabled = on;
         }
     }
 
     private void Clamp(ref Vector3 p)
     {
         var q = new Vector2(p.X, p.Y);
-        float? rotation = ScreenEdge.Clamp(ref q, minX, maxX, minY, maxY);
+        float? rotation = ScreenEdge.Clamp(ref q, MinX, MaxX, MinY, MaxY);
         p.X = q.X;
         p.Y = q.Y;
         if (rotation.HasValue && rect != null)

@@ -37,7 +37,7 @@ public static class ZombieDirectionLook
 
     public static void Apply(ZombieDirection arrow, ZombieType type)
     {
-        Image? image = arrow.image ?? arrow.GameObject.GetComponent<Image>();
+        Image? image = arrow.Image ?? arrow.GameObject.GetComponent<Image>();
         if (image != null)
         {
             Set(image, type);
@@ -59,9 +59,9 @@ public static class ZombieDirectionLook
         if (image.GameObject.GetComponent<ZombieDirection>() is ZombieDirection arrow)
         {
             float margin = Margin(image.RectTransform.SizeDelta, image.OutlineWidth);
-            arrow.borderSizeX = margin;
-            arrow.borderSizeY = margin;
-            arrow.borderTop = HudBand + margin;
+            arrow.BorderSizeX = margin;
+            arrow.BorderSizeY = margin;
+            arrow.BorderTop = HudBand + margin;
         }
     }
 }

@@ -33,14 +33,14 @@ public static class ZombieTemplates
     public static readonly ZombieBody Boss1Body = new(1.35f, 0.47f, 2.4f);
     public static readonly ZombieBody BigBossBody = new(1.8f, 0.63f, 3.2f);
 
-    public static void Configure(SpawnerV2 spawner, SceneConfig config)
+    public static void Configure(ZombieSpawner spawner, SceneConfig config)
     {
         spawner.ZombieNormalTemplate = Create(ZombieType.NORMAL);
         spawner.ZombieBoss1Template = Create(ZombieType.BOSS1);
         spawner.ZombieBigBossTemplate = Create(ZombieType.BIGBOSS);
-        spawner.listZombieNormalInformation = [.. config.Zombies.Normal];
-        spawner.listZombieBoss1Information = [.. config.Zombies.Boss1];
-        spawner.listZombieBigBossInformation = [.. config.Zombies.BigBoss];
+        spawner.ListZombieNormalInformation = [.. config.Zombies.Normal];
+        spawner.ListZombieBoss1Information = [.. config.Zombies.Boss1];
+        spawner.ListZombieBigBossInformation = [.. config.Zombies.BigBoss];
     }
 
     public static ZombieBody BodyOf(ZombieType type) => type switch
@@ -85,7 +85,7 @@ public static class ZombieTemplates
 
         HealthComponent health = root.AddComponent<HealthComponent>();
         GameObject bar = root.CreateChild("HealthBar", new Vector3(0f, body.Height + 0.4f, 0f));
-        health.healthBar = bar;
+        health.HealthBar = bar;
 
         GameObject model = root.CreateChild("Model");
         Animator animator = model.AddComponent<Animator>();
@@ -95,10 +95,10 @@ public static class ZombieTemplates
         BoxCollider hitBox = hitBoxObject.AddComponent<BoxCollider>();
         hitBox.IsTrigger = true;
         hitBox.Size = new Vector3(0.7f * body.Size, 1.2f, 0.8f);
-        ZombieNormal_Attack attack = hitBoxObject.AddComponent<ZombieNormal_Attack>();
+        ZombieNormalAttack attack = hitBoxObject.AddComponent<ZombieNormalAttack>();
         hitBoxObject.SetActive(false);
 
-        ZombieAttack_Check check = model.AddComponent<ZombieAttack_Check>();
+        ZombieAttackCheck check = model.AddComponent<ZombieAttackCheck>();
         check.Attack = attack;
 
         GameObject shadow = root.CreateChild("Shadow");
@@ -106,20 +106,20 @@ public static class ZombieTemplates
 
         Zombie zombie = root.AddComponent<Zombie>();
         zombie.Kind = type;
-        zombie.aiPath = agent;
-        zombie.healthComponent = health;
-        zombie.attackObject = attack;
-        zombie.animator = animator;
+        zombie.AiPath = agent;
+        zombie.HealthComponent = health;
+        zombie.AttackObject = attack;
+        zombie.Animator = animator;
         zombie.Shadow = shadow;
         zombie.RaycastPoint = rayPoint.Transform;
-        zombie.distanceCloset = body.ReachSquared;
-        zombie.distanceToSeePlayer = new Vector2(49f, 100f);
-        zombie.listPositionBleeding = [root.Transform];
+        zombie.ClosestDistance = body.ReachSquared;
+        zombie.DistanceToSeePlayer = new Vector2(49f, 100f);
+        zombie.ListPositionBleeding = [root.Transform];
 
         ZombieLook.Dress(root, zombie, type, body);
         if (type != ZombieType.NORMAL)
         {
-            zombie.miniMapMarker = MiniMap_Object.Attach(root, type == ZombieType.BIGBOSS ? MiniMapTags.BigBoss : MiniMapTags.Boss).GameObject;
+            zombie.MiniMapMarker = MiniMapObject.Attach(root, type == ZombieType.BIGBOSS ? MiniMapTags.BigBoss : MiniMapTags.Boss).GameObject;
         }
     }
 }

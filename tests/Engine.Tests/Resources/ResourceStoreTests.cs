@@ -80,13 +80,15 @@ public sealed class ResourceStoreTests : IDisposable
 
     private sealed class Sample : IValidated
     {
-        public string name { get; set; } = string.Empty;
+        [System.Text.Json.Serialization.JsonPropertyName("name")]
+        public string Name { get; set; } = string.Empty;
 
-        public int count { get; set; }
+        [System.Text.Json.Serialization.JsonPropertyName("count")]
+        public int Count { get; set; }
 
         public void Validate(string file)
         {
-            if (count < 0)
+            if (Count < 0)
             {
                 throw new ResourceException(file, "count", "a count of zero or more");
             }

@@ -32,7 +32,7 @@ public sealed class AutoplayBotTests
     {
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(-12f, 0f, 0f));
-        z.rgbd!.IsKinematic = true;
+        z.Rgbd!.IsKinematic = true;
         AutoplayBot bot = AutoplayBot.Attach(w.Scene);
         var platform = new AutoplayPlatform(bot);
         w.Scene.RunFrame(ZombieWorld.Frame, platform);
@@ -57,7 +57,7 @@ public sealed class AutoplayBotTests
     {
         using var w = new ZombieWorld();
         GameObject fx = w.Scene.CreateObject("PlayerEffects");
-        EffectOnPlayerManage effects = fx.AddComponent<EffectOnPlayerManage>();
+        PlayerEffectManager effects = fx.AddComponent<PlayerEffectManager>();
         effects.ProtectEffect = fx.AddComponent<ProtectEffect>();
         w.Scene.RunFrame(ZombieWorld.Frame);
         if (shielded)
@@ -66,9 +66,9 @@ public sealed class AutoplayBotTests
         }
 
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 5));
-        for (int i = 0; i < area.listZombieOfArea.Count; i++)
+        for (int i = 0; i < area.ListZombieOfArea.Count; i++)
         {
-            area.listZombieOfArea[i].Transform.Position = new Vector3(2f + (i * 0.2f), 0f, (i - 2) * 0.7f);
+            area.ListZombieOfArea[i].Transform.Position = new Vector3(2f + (i * 0.2f), 0f, (i - 2) * 0.7f);
         }
 
         AutoplayBot bot = AutoplayBot.Attach(w.Scene);

@@ -37,9 +37,9 @@ public sealed class AutoplayPanelsTests
 
             Assert.Equal(2, log.Count("Set total "));
             Assert.True(Current<GameController>()!.IsPlaying);
-            Assert.Equal(2, Current<LevelManage>()!.currentLevel);
-            Assert.Equal(2, Current<LevelManage>()!.GetMaxLevelCanPlay(0));
-            Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
+            Assert.Equal(2, Current<LevelManager>()!.CurrentLevel);
+            Assert.Equal(2, Current<LevelManager>()!.GetMaxLevelCanPlay(0));
+            Assert.Equal(UiScreen.Playing, Current<UIManager>()!.CurrentScreen);
         }
         finally
         {
@@ -73,7 +73,7 @@ public sealed class AutoplayPanelsTests
             Assert.True(log.Contains("End game: Lose"));
             Assert.True(log.Contains("Autoplay presses EndGamePanel/Content/Card/Lose/ReplayButton"));
             Assert.Equal(2, log.Count("Set total "));
-            Assert.Equal(1, Current<LevelManage>()!.currentLevel);
+            Assert.Equal(1, Current<LevelManager>()!.CurrentLevel);
             Assert.True(Current<GameController>()!.IsPlaying);
         }
         finally
@@ -90,7 +90,7 @@ public sealed class AutoplayPanelsTests
         bot.UsePanels = true;
         var platform = new AutoplayPlatform(bot);
         bool? answer = null;
-        Current<MessageCallBackPopupPanel>()!.Active("Watch an ad?", a => answer = a, true);
+        Current<MessagePopupPanel>()!.Active("Watch an ad?", a => answer = a, true);
 
         for (int f = 0; f < 400 && answer == null; f++)
         {
@@ -99,6 +99,6 @@ public sealed class AutoplayPanelsTests
 
         Assert.False(answer);
         Assert.Equal(UiPaths.MessagePopupYesNoNo, bot.LastClicked);
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
     }
 }

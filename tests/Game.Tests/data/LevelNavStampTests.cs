@@ -59,7 +59,7 @@ public sealed class LevelNavStampTests : IDisposable
         TestScene.Use(scene);
         scene.Navigation.Load(NavGridBlob.Read(GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level 1").NavBytes()));
         ZombieLevelMap map = scene.CreateObject("Level 2").AddComponent<ZombieLevelMap>();
-        map.data = [1, 2, 3];
+        map.Data = [1, 2, 3];
         using LogCapture log = Log.Capture();
 
         map.OnStartLevel();

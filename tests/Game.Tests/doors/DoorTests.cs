@@ -18,15 +18,15 @@ public sealed class DoorTests : IDisposable
         GameObject root = scene.CreateObject("Door");
         GameObject cube = root.CreateChild("cube", new Vector3(0.5f, Closed, -0.25f));
         door = root.AddComponent<Door>();
-        door.cube = cube.Transform;
-        door.posYLocalOpen = Open;
-        door.posYLocalClose = Closed;
+        door.Cube = cube.Transform;
+        door.PosYLocalOpen = Open;
+        door.PosYLocalClose = Closed;
         trigger = root.AddComponent<DoorTrigger>();
-        trigger.door = door;
+        trigger.Door = door;
         scene.RunFrame(Frame);
     }
 
-    private float Height => door.cube!.LocalPosition.Y;
+    private float Height => door.Cube!.LocalPosition.Y;
 
     public void Dispose() => scene.Dispose();
 
@@ -34,16 +34,16 @@ public sealed class DoorTests : IDisposable
     public void PlayerOpensTheDoorInHalfASecondLandingExactlyOnTheOpenHeightAndKeepingXz()
     {
         trigger.OnTriggerEnter(Collider(GameLayers.PlayerTag));
-        Assert.True(door.isUsing && door.isOpening);
+        Assert.True(door.IsUsing && door.IsOpening);
         Assert.True(Height > Closed, "the first step runs at once");
         Frames(27);
-        Assert.False(door.isOpenned);
+        Assert.False(door.IsOpened);
         Frames(3);
-        Assert.True(door.isOpenned);
-        Assert.False(door.isUsing);
-        Assert.False(door.isOpening);
+        Assert.True(door.IsOpened);
+        Assert.False(door.IsUsing);
+        Assert.False(door.IsOpening);
         Assert.Equal(Open, Height);
-        Assert.Equal(new Vector3(0.5f, Open, -0.25f), door.cube!.LocalPosition);
+        Assert.Equal(new Vector3(0.5f, Open, -0.25f), door.Cube!.LocalPosition);
     }
 
     [Fact]
@@ -56,16 +56,16 @@ public sealed class DoorTests : IDisposable
         trigger.OnTriggerEnter(zombie);
         trigger.OnTriggerExit(player);
         Frames(60);
-        Assert.True(door.isOpenned);
+        Assert.True(door.IsOpened);
         Assert.Equal(Open, Height);
 
         trigger.OnTriggerExit(zombie);
-        Assert.True(door.isUsing);
-        Assert.False(door.isOpening);
+        Assert.True(door.IsUsing);
+        Assert.False(door.IsOpening);
         Frames(60);
-        Assert.False(door.isUsing);
-        Assert.True(door.isOpening, "a finished close leaves the opening flag set");
-        Assert.False(door.isOpenned);
+        Assert.False(door.IsUsing);
+        Assert.True(door.IsOpening, "a finished close leaves the opening flag set");
+        Assert.False(door.IsOpened);
     }
 
     [Fact]
@@ -75,14 +75,14 @@ public sealed class DoorTests : IDisposable
         trigger.OnTriggerEnter(player);
         Frames(40);
         trigger.OnTriggerExit(Collider(GameLayers.PlayerTag));
-        Assert.True(door.isOpenned, "a collider that never entered changes nothing");
+        Assert.True(door.IsOpened, "a collider that never entered changes nothing");
         trigger.OnTriggerExit(player);
 
         // The close runs 0.5 s (openTime) of its 1.5 s: at 60 frames it stops a fraction of a percent short of closed, never on it.
         Frames(27);
-        Assert.True(door.isUsing);
+        Assert.True(door.IsUsing);
         Frames(3);
-        Assert.False(door.isUsing);
+        Assert.False(door.IsUsing);
         float left = Height - Closed;
         Assert.InRange(left, Open * 0.001f, Open * 0.005f);
         float settled = Height;
@@ -96,12 +96,12 @@ public sealed class DoorTests : IDisposable
         Collider zombie = Collider(GameLayers.ZombieTag);
         trigger.OnTriggerEnter(zombie);
         trigger.OnTriggerEnter(zombie);
-        Assert.Single(trigger.listHashCode);
+        Assert.Single(trigger.ListHashCode);
         Frames(40);
         trigger.OnTriggerExit(zombie);
-        Assert.Empty(trigger.listHashCode);
-        Assert.False(door.isOpening);
-        Assert.True(door.isUsing);
+        Assert.Empty(trigger.ListHashCode);
+        Assert.False(door.IsOpening);
+        Assert.True(door.IsUsing);
     }
 
     [Fact]
@@ -115,9 +115,9 @@ public sealed class DoorTests : IDisposable
         zombie.GameObject.SetActive(false);
         trigger.OnTriggerExit(player);
         Frames(120);
-        Assert.True(door.isOpenned);
+        Assert.True(door.IsOpened);
         Assert.Equal(Open, Height);
-        Assert.Single(trigger.listHashCode);
+        Assert.Single(trigger.ListHashCode);
     }
 
     [Fact]
@@ -132,7 +132,7 @@ public sealed class DoorTests : IDisposable
         Assert.InRange(reached, Closed + 0.01f, Open - 0.01f);
 
         trigger.OnTriggerEnter(player);
-        Assert.True(door.isOpening);
+        Assert.True(door.IsOpening);
         Assert.InRange(Height, reached, Open);
         Frames(1);
 
@@ -145,7 +145,7 @@ public sealed class DoorTests : IDisposable
             last = Height;
         }
 
-        Assert.True(door.isOpenned);
+        Assert.True(door.IsOpened);
         Assert.Equal(Open, Height);
     }
 
@@ -159,7 +159,7 @@ public sealed class DoorTests : IDisposable
         Frames(1);
         Assert.True(Height < reached);
         Frames(40);
-        Assert.False(door.isOpenned);
+        Assert.False(door.IsOpened);
         Assert.True(Height < reached);
     }
 
@@ -179,15 +179,15 @@ public sealed class DoorTests : IDisposable
     public void UntaggedCollidersAreIgnoredAndATriggerWithoutADoorOnlyKeepsItsList()
     {
         trigger.OnTriggerEnter(Collider("Untagged"));
-        Assert.Empty(trigger.listHashCode);
-        Assert.False(door.isUsing);
+        Assert.Empty(trigger.ListHashCode);
+        Assert.False(door.IsUsing);
 
         var lone = scene.CreateObject("Lone").AddComponent<DoorTrigger>();
         Collider z = Collider(GameLayers.ZombieTag);
         lone.OnTriggerEnter(z);
-        Assert.Single(lone.listHashCode);
+        Assert.Single(lone.ListHashCode);
         lone.OnTriggerExit(z);
-        Assert.Empty(lone.listHashCode);
+        Assert.Empty(lone.ListHashCode);
     }
 
     private Collider Collider(string tag)

@@ -21,9 +21,9 @@ public sealed class LevelDoorTests
         Assert.Equal(DoorAxis.SpansZ, DoorBuilder.Axis(level, 8, 13));
         foreach (Door d in doors)
         {
-            Assert.NotNull(d.GetComponent<DoorTrigger>()!.door);
+            Assert.NotNull(d.GetComponent<DoorTrigger>()!.Door);
             Assert.True(d.GetComponent<BoxCollider>()!.IsTrigger);
-            GameObject cube = d.cube!.GameObject;
+            GameObject cube = d.Cube!.GameObject;
             Assert.True(cube.GetComponent<Rigidbody>()!.IsKinematic);
             Assert.False(cube.GetComponent<BoxCollider>()!.IsTrigger);
             Assert.Same(DoorBuilder.DoorMaterial, cube.GetComponent<MeshRenderer>()!.Material);
@@ -34,24 +34,24 @@ public sealed class LevelDoorTests
         Vector3 gap = LevelGeometry.TileCenter(level, 8, 13);
         scene.RunFrame(1f / 60f);
         Assert.True(scene.Physics.Raycast(gap + new Vector3(-3f, 1f, 0f), Vector3.UnitX, out RaycastHit hit, 6f));
-        Assert.Same(door.cube!.GameObject, hit.Collider.GameObject);
+        Assert.Same(door.Cube!.GameObject, hit.Collider.GameObject);
 
         GameObject soldier = scene.CreateObject("Player", gap + new Vector3(-6f, 0.1f, 0f));
         soldier.Tag = GameLayers.PlayerTag;
         CharacterMotor motor = soldier.AddComponent<CharacterMotor>();
-        for (int i = 0; i < 60 && !door.isUsing; i++)
+        for (int i = 0; i < 60 && !door.IsUsing; i++)
         {
             motor.Move(new Vector3(0.1f, -0.05f, 0f));
             scene.RunFrame(1f / 60f);
         }
 
-        Assert.True(door.isOpening);
+        Assert.True(door.IsOpening);
         for (int i = 0; i < 40; i++)
         {
             scene.RunFrame(1f / 60f);
         }
 
-        Assert.True(door.isOpenned);
+        Assert.True(door.IsOpened);
         Assert.False(scene.Physics.Raycast(gap + new Vector3(-3f, 1f, 0f), Vector3.UnitX, out _, 6f, 1 << GameLayers.Wall));
     }
 }

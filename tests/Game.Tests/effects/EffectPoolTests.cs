@@ -11,10 +11,10 @@ public sealed class EffectPoolTests
     public void A_busy_explosion_is_never_reused_and_a_switched_off_one_is_reused_first(int kind)
     {
         using var f = new PoolFixture();
-        List<DustEffect> pool = kind == 0 ? f.Fx.listExploreEff : f.Fx.listExploreEff1;
-        f.Fx.TurnOnExplore(kind, Vector3.Zero, Vector3.UnitX);
+        List<DustEffect> pool = kind == 0 ? f.Fx.ZombieHitSparks : f.Fx.WallHitSparks;
+        f.Fx.TurnOnHitSpark(kind, Vector3.Zero, Vector3.UnitX);
         f.Seconds(0.5f);
-        f.Fx.TurnOnExplore(kind, Vector3.One, Vector3.UnitX);
+        f.Fx.TurnOnHitSpark(kind, Vector3.One, Vector3.UnitX);
         Assert.Equal(2, pool.Count);
         Assert.NotSame(pool[0], pool[1]);
 
@@ -22,7 +22,7 @@ public sealed class EffectPoolTests
         f.Seconds(0.6f);
         Assert.False(pool[0].GameObject.ActiveSelf);
         Assert.True(pool[1].GameObject.ActiveSelf);
-        f.Fx.TurnOnExplore(kind, new Vector3(5f, 0f, 5f), Vector3.UnitX);
+        f.Fx.TurnOnHitSpark(kind, new Vector3(5f, 0f, 5f), Vector3.UnitX);
         Assert.Equal(2, pool.Count);
         Assert.True(pool[0].GameObject.ActiveSelf);
         Assert.Equal(new Vector3(5f, 0.25f, 5f), pool[0].Transform.Position);
@@ -32,19 +32,19 @@ public sealed class EffectPoolTests
     public void Explosion_kinds_never_share_instances_and_other_kinds_do_nothing()
     {
         using var f = new PoolFixture();
-        f.Fx.TurnOnExplore(0, Vector3.Zero, Vector3.UnitZ);
+        f.Fx.TurnOnHitSpark(0, Vector3.Zero, Vector3.UnitZ);
         f.Seconds(1.5f);
-        Assert.False(f.Fx.listExploreEff[0].GameObject.ActiveSelf);
+        Assert.False(f.Fx.ZombieHitSparks[0].GameObject.ActiveSelf);
 
-        f.Fx.TurnOnExplore(1, Vector3.Zero, Vector3.UnitZ);
-        Assert.Single(f.Fx.listExploreEff);
-        Assert.False(f.Fx.listExploreEff[0].GameObject.ActiveSelf);
-        Assert.Single(f.Fx.listExploreEff1);
-        Assert.Equal("Kind1", f.Fx.listExploreEff1[0].GameObject.Name);
+        f.Fx.TurnOnHitSpark(1, Vector3.Zero, Vector3.UnitZ);
+        Assert.Single(f.Fx.ZombieHitSparks);
+        Assert.False(f.Fx.ZombieHitSparks[0].GameObject.ActiveSelf);
+        Assert.Single(f.Fx.WallHitSparks);
+        Assert.Equal("Kind1", f.Fx.WallHitSparks[0].GameObject.Name);
 
         int roots = f.Scene.Roots.Count;
-        f.Fx.TurnOnExplore(2, Vector3.Zero, Vector3.UnitZ);
-        f.Fx.TurnOnExplore(-1, Vector3.Zero, Vector3.UnitZ);
+        f.Fx.TurnOnHitSpark(2, Vector3.Zero, Vector3.UnitZ);
+        f.Fx.TurnOnHitSpark(-1, Vector3.Zero, Vector3.UnitZ);
         Assert.Equal(roots, f.Scene.Roots.Count);
     }
 
@@ -73,8 +73,8 @@ public sealed class EffectPoolTests
     public void Explosions_face_the_given_direction()
     {
         using var f = new PoolFixture();
-        f.Fx.TurnOnExplore(0, Vector3.Zero, new Vector3(0f, 0f, -2f));
-        Vector3 forward = f.Fx.listExploreEff[0].Transform.Forward;
+        f.Fx.TurnOnHitSpark(0, Vector3.Zero, new Vector3(0f, 0f, -2f));
+        Vector3 forward = f.Fx.ZombieHitSparks[0].Transform.Forward;
         Assert.True(Vector3.Distance(forward, -Vector3.UnitZ) < 1e-4f, forward.ToString());
     }
 
@@ -85,9 +85,9 @@ public sealed class EffectPoolTests
         Transform gun = f.Scene.CreateObject("Gun", new Vector3(1f, 1f, 1f)).Transform;
         f.Fx.TurnOnDust(Vector3.Zero);
         f.Fx.TurnOnMuzzle(new Vector3(1f, 1.2f, 1.5f), Vector3.UnitX, gun);
-        DustEffect dust = f.Fx.listDustEff[0];
-        MuzzleEffect muzzle = f.Fx.listMuzzleEff[0];
-        Assert.True(dust.listParticle[0].IsEmitting);
+        DustEffect dust = f.Fx.DustEffects[0];
+        MuzzleEffect muzzle = f.Fx.MuzzleEffects[0];
+        Assert.True(dust.ListParticle[0].IsEmitting);
 
         f.Seconds(0.95f);
         Assert.True(dust.GameObject.ActiveSelf);
@@ -107,7 +107,7 @@ public sealed class EffectPoolTests
         Transform gunA = f.Scene.CreateObject("GunA", new Vector3(1f, 1f, 1f)).Transform;
         Transform gunB = f.Scene.CreateObject("GunB", new Vector3(-4f, 1f, 0f)).Transform;
         f.Fx.TurnOnMuzzle(new Vector3(1f, 1.2f, 1.5f), Vector3.UnitX, gunA);
-        MuzzleEffect flash = f.Fx.listMuzzleEff[0];
+        MuzzleEffect flash = f.Fx.MuzzleEffects[0];
         Assert.Same(gunA, flash.Transform.Parent);
         Assert.Equal(new Vector3(1f, 1.2f, 1.5f), flash.Transform.Position);
         Assert.True(Vector3.Distance(flash.Transform.Forward, Vector3.UnitX) < 1e-4f);
@@ -117,7 +117,7 @@ public sealed class EffectPoolTests
 
         f.Seconds(2.1f);
         f.Fx.TurnOnMuzzle(new Vector3(-4f, 1.2f, 0.5f), -Vector3.UnitZ, gunB);
-        Assert.Single(f.Fx.listMuzzleEff);
+        Assert.Single(f.Fx.MuzzleEffects);
         Assert.Same(gunB, flash.Transform.Parent);
         Vector3 p = flash.Transform.Position;
         Assert.True(Vector3.Distance(p, new Vector3(-4f, 1.2f, 0.5f)) < 1e-4f, p.ToString());
@@ -128,13 +128,13 @@ public sealed class EffectPoolTests
     {
         using var f = new PoolFixture();
         GameEffects.Prewarm(f.Fx, 2);
-        Assert.Equal(2, f.Fx.listBloddEffect.Count);
+        Assert.Equal(2, f.Fx.BloodEffects.Count);
         f.Fx.TurnOnBlood(Vector3.Zero);
         f.Fx.TurnOnBlood(Vector3.Zero);
-        Assert.Equal(2, f.Fx.listBloddEffect.Count);
+        Assert.Equal(2, f.Fx.BloodEffects.Count);
         f.Fx.TurnOnBlood(Vector3.Zero);
-        Assert.Equal(3, f.Fx.listBloddEffect.Count);
-        Assert.All(f.Fx.listBloddEffect, e => Assert.True(e.GameObject.ActiveSelf));
+        Assert.Equal(3, f.Fx.BloodEffects.Count);
+        Assert.All(f.Fx.BloodEffects, e => Assert.True(e.GameObject.ActiveSelf));
     }
 
     [Fact]
@@ -142,7 +142,7 @@ public sealed class EffectPoolTests
     {
         using var f = new PoolFixture();
         BaseEffect fw = f.Fx.FireworkEffect!;
-        ParticleEffect shell = fw.listParticle[0];
+        ParticleEffect shell = fw.ListParticle[0];
         f.Fx.TurnOnFirework();
         f.Frames(1);
         int firstBurst = shell.ParticleCount;
@@ -190,19 +190,19 @@ public sealed class EffectPoolTests
     public void Holding_A_drops_grenade_blasts_at_the_origin_only_in_test_mode(bool isTest, bool expectBlasts)
     {
         using GameHarness h = GameHarness.Create(config: GameHarness.ShippedConfig.With(isTest: isTest));
-        EffectManage fx = Current<EffectManage>()!;
-        h.Scene.Input.Press(EffectManage.BombShortcutKey);
+        EffectManager fx = Current<EffectManager>()!;
+        h.Scene.Input.Press(EffectManager.BombShortcutKey);
         h.Frames(3);
-        h.Scene.Input.Release(EffectManage.BombShortcutKey);
+        h.Scene.Input.Release(EffectManager.BombShortcutKey);
         h.Frames(3);
         if (expectBlasts)
         {
-            Assert.Equal(3, fx.listBombEffect.Count);
-            Assert.All(fx.listBombEffect, b => Assert.Equal(Vector3.Zero, b.Transform.Position));
+            Assert.Equal(3, fx.BombEffects.Count);
+            Assert.All(fx.BombEffects, b => Assert.Equal(Vector3.Zero, b.Transform.Position));
         }
         else
         {
-            Assert.Empty(fx.listBombEffect);
+            Assert.Empty(fx.BombEffects);
         }
     }
 
@@ -212,7 +212,7 @@ public sealed class EffectPoolTests
         using GameHarness h = GameHarness.Create();
         SilentAudioBackend audio = AudioSystem.For(h.Scene).Silent;
         audio.ClearRecords();
-        Current<EffectManage>()!.TurnOnFirework();
+        Current<EffectManager>()!.TurnOnFirework();
         Assert.Equal(1, audio.CountPlays(SoundSynth.Firework));
     }
 
@@ -223,15 +223,15 @@ public sealed class EffectPoolTests
             : base(5)
         {
             Fx = GameEffects.Create(Scene);
-            Fx.exploreEffectPrefab = Short("Kind0");
-            Fx.exploreEffectPrefab1 = Short("Kind1");
-            Fx.dustEffectPrefab = Short("Dust");
-            Fx.bloodEffectPrefab = Short("Blood");
-            Fx.bombEffectPrefab = Short("Bomb");
+            Fx.ZombieHitSparkTemplate = Short("Kind0");
+            Fx.WallHitSparkTemplate = Short("Kind1");
+            Fx.DustEffectTemplate = Short("Dust");
+            Fx.BloodEffectTemplate = Short("Blood");
+            Fx.BombEffectTemplate = Short("Bomb");
             Scene.RunFrame(Frame);
         }
 
-        public EffectManage Fx { get; }
+        public EffectManager Fx { get; }
 
         public DustEffect Take(string op, Vector3 at)
         {
@@ -239,19 +239,19 @@ public sealed class EffectPoolTests
             {
                 case "dust":
                     Fx.TurnOnDust(at);
-                    return Fx.listDustEff[0];
+                    return Fx.DustEffects[0];
                 case "explore0":
-                    Fx.TurnOnExplore(0, at, Vector3.UnitZ);
-                    return Fx.listExploreEff[0];
+                    Fx.TurnOnHitSpark(0, at, Vector3.UnitZ);
+                    return Fx.ZombieHitSparks[0];
                 case "explore1":
-                    Fx.TurnOnExplore(1, at, Vector3.UnitZ);
-                    return Fx.listExploreEff1[0];
+                    Fx.TurnOnHitSpark(1, at, Vector3.UnitZ);
+                    return Fx.WallHitSparks[0];
                 case "blood":
                     Fx.TurnOnBlood(at);
-                    return Fx.listBloddEffect[0];
+                    return Fx.BloodEffects[0];
                 default:
                     Fx.TurnOnBomb(at);
-                    return Fx.listBombEffect[0];
+                    return Fx.BombEffects[0];
             }
         }
 
@@ -259,10 +259,10 @@ public sealed class EffectPoolTests
         private static Template Short(string name) => new DelegateTemplate(name, root =>
         {
             DustEffect fx = root.AddComponent<DustEffect>();
-            fx.timeDeactive = 1f;
+            fx.Lifetime = 1f;
             ParticleEffect p = root.CreateChild("P").AddComponent<ParticleEffect>();
             p.BurstCount = 4;
-            fx.listParticle.Add(p);
+            fx.ListParticle.Add(p);
         });
     }
 }

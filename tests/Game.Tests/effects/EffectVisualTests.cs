@@ -10,15 +10,15 @@ public sealed class EffectVisualTests
     {
         using var scene = new Scene(1);
         GameServices.Bind(scene, new SettingsStore(), null);
-        EffectManage fx = GameEffects.Create(scene);
+        EffectManager fx = GameEffects.Create(scene);
         scene.RunFrame(1f / 60f);
         fx.TurnOnBomb(new Vector3(3f, 0.8f, 2f));
-        DustEffect blast = fx.listBombEffect[0];
+        DustEffect blast = fx.BombEffects[0];
         MeshRenderer flash = blast.GameObject.FindChild("Flash")!.GetComponent<MeshRenderer>()!;
         MeshRenderer scorch = blast.GameObject.FindChild("Scorch")!.GetComponent<MeshRenderer>()!;
         Step(scene, 0.1f);
         Assert.True(flash.Enabled);
-        Assert.True(blast.listParticle[0].ParticleCount > 0);
+        Assert.True(blast.ListParticle[0].ParticleCount > 0);
         Step(scene, 0.2f);
         Assert.False(flash.Enabled);
         Assert.True(scorch.Enabled);
@@ -37,7 +37,7 @@ public sealed class EffectVisualTests
         fx.TurnOnBomb(Vector3.Zero);
         Assert.True(flash.Enabled);
         Assert.True(scorch.Enabled);
-        Assert.Single(fx.listBombEffect);
+        Assert.Single(fx.BombEffects);
     }
 
     private static void Step(Scene scene, float seconds)

@@ -28,16 +28,16 @@ public sealed class FeedbackEffectTests
         (Scene scene, BlackScreenEffect fade) = FadeScene();
         using (scene)
         {
-            Assert.Same(fade.im, fade.GetComponentInChildren<Image>(includeInactive: true));
+            Assert.Same(fade.Im, fade.GetComponentInChildren<Image>(includeInactive: true));
             int actionFrame = -1;
             float alphaAtAction = -1f;
             int frame = 0;
             fade.On(1f, () =>
             {
                 actionFrame = frame;
-                alphaAtAction = fade.tmpC.A;
+                alphaAtAction = fade.TmpC.A;
             });
-            Assert.True(fade.im!.GameObject.ActiveSelf);
+            Assert.True(fade.Im!.GameObject.ActiveSelf);
             Assert.Equal(0f, fade.Alpha);
 
             scene.RunFrame(Dt);
@@ -48,7 +48,7 @@ public sealed class FeedbackEffectTests
             frame++;
             Assert.Equal(a1 + ((0.95f - a1) * (2f * Dt / 0.5f)), fade.Alpha, 5);
 
-            while (fade.im.GameObject.ActiveSelf && frame < 200)
+            while (fade.Im.GameObject.ActiveSelf && frame < 200)
             {
                 scene.RunFrame(Dt);
                 frame++;
@@ -70,7 +70,7 @@ public sealed class FeedbackEffectTests
             bool ran = false;
             fade.On(0f, () => ran = true);
             Assert.True(ran);
-            Assert.False(fade.im!.GameObject.ActiveSelf);
+            Assert.False(fade.Im!.GameObject.ActiveSelf);
         }
     }
 
@@ -80,7 +80,7 @@ public sealed class FeedbackEffectTests
         (Scene scene, BlackScreenEffect fade) = FadeScene();
         using (scene)
         {
-            fade.im!.GameObject.SetActive(true);
+            fade.Im!.GameObject.SetActive(true);
             bool inDone = false;
             fade.OnlyOn(0.5f, () => inDone = true);
             for (int i = 0; i < 32; i++)
@@ -100,9 +100,9 @@ public sealed class FeedbackEffectTests
 
             Assert.True(outDone);
             Assert.Equal(0f, fade.Alpha);
-            Assert.True(fade.im.GameObject.ActiveSelf);
+            Assert.True(fade.Im.GameObject.ActiveSelf);
             fade.OffAll();
-            Assert.False(fade.im.GameObject.ActiveSelf);
+            Assert.False(fade.Im.GameObject.ActiveSelf);
         }
     }
 
@@ -144,18 +144,18 @@ public sealed class FeedbackEffectTests
             Assert.All(gaps, g => Assert.InRange(g, 5, 6));
             Assert.Equal(15, launches[^1]);
             // Flights overlap, so several images were made, fewer than 15 since early ones came back for reuse.
-            int pool = coins.listImageCoin.Count;
+            int pool = coins.ListImageCoin.Count;
             Assert.InRange(pool, 2, 14);
-            Assert.All(coins.listImageCoin, c => Assert.False(c.ActiveSelf));
-            Assert.All(coins.listImageCoin, c => Assert.Equal(new Vector2(600f, 500f), c.GetComponent<RectTransform>()!.CanvasPosition));
+            Assert.All(coins.ListImageCoin, c => Assert.False(c.ActiveSelf));
+            Assert.All(coins.ListImageCoin, c => Assert.Equal(new Vector2(600f, 500f), c.GetComponent<RectTransform>()!.CanvasPosition));
 
             coins.ShowEffectNoAppear(1, start, end);
             coins.ShowEffectNoAppear(0, start, end);
             Assert.Equal(16, coins.CoinsLaunched);
-            Assert.Equal(pool, coins.listImageCoin.Count);
+            Assert.Equal(pool, coins.ListImageCoin.Count);
 
             coins.HideAll();
-            Assert.All(coins.listImageCoin, c => Assert.False(c.ActiveSelf));
+            Assert.All(coins.ListImageCoin, c => Assert.False(c.ActiveSelf));
         }
     }
 
@@ -163,53 +163,53 @@ public sealed class FeedbackEffectTests
     public void Numbers_shown_together_use_separate_instances_and_coins_never_take_from_the_damage_pool()
     {
         using GameHarness h = UiFlowTests.Create();
-        DamangeTextManage texts = Current<DamangeTextManage>()!;
-        Current<CameraMove>()!.Transform.Position = new Vector3(10f, 10f, 4f);
+        DamageTextManager texts = Current<DamageTextManager>()!;
+        Current<CameraFollow>()!.Transform.Position = new Vector3(10f, 10f, 4f);
 
-        texts.On(12, new Vector3(3f, 1f, 4f));
-        texts.On(7, new Vector3(5f, 1f, 4f));
-        texts.On1(1, new Vector3(2f, 1f, 2f));
+        texts.ShowDamage(12, new Vector3(3f, 1f, 4f));
+        texts.ShowDamage(7, new Vector3(5f, 1f, 4f));
+        texts.ShowCoins(1, new Vector3(2f, 1f, 2f));
 
-        Assert.Equal(2, texts.listText.Count);
-        Assert.Single(texts.listText1);
-        DamageText first = texts.listText[0];
-        Assert.Equal("12", first.child!.Text);
+        Assert.Equal(2, texts.DamageTexts.Count);
+        Assert.Single(texts.CoinTexts);
+        DamageText first = texts.DamageTexts[0];
+        Assert.Equal("12", first.Child!.Text);
         Assert.False(first.IsReady);
         Assert.Equal(new Vector3(3f, 1f, 4f), first.Transform.Position);
         Vector3 toCam = Vector3.Normalize(new Vector3(10f, 10f, 4f) - new Vector3(3f, 1f, 4f));
         Assert.True(Vector3.Dot(first.Transform.Forward, toCam) > 0.999f);
-        Assert.Equal(DamageText.OnState, first.animator!.CurrentState);
+        Assert.Equal(DamageText.OnState, first.Animator!.CurrentState);
 
         h.Seconds(1f);
         Assert.True(first.IsReady);
-        texts.On(30, Vector3.Zero);
-        Assert.Equal(2, texts.listText.Count);
-        Assert.Equal("30", first.child.Text);
+        texts.ShowDamage(30, Vector3.Zero);
+        Assert.Equal(2, texts.DamageTexts.Count);
+        Assert.Equal("30", first.Child.Text);
     }
 
     [Fact]
     public void A_coin_floats_plus_one_and_coins_picked_up_together_add_to_one_number()
     {
         using GameHarness h = UiFlowTests.Create();
-        DamangeTextManage texts = Current<DamangeTextManage>()!;
+        DamageTextManager texts = Current<DamageTextManager>()!;
 
-        texts.On1(1, new Vector3(2f, 1f, 2f));
-        Assert.Equal("+1", texts.listText1[0].child!.Text);
+        texts.ShowCoins(1, new Vector3(2f, 1f, 2f));
+        Assert.Equal("+1", texts.CoinTexts[0].Child!.Text);
 
-        texts.On1(1, new Vector3(2.4f, 1f, 2f));
-        texts.On1(1, new Vector3(2f, 1f, 2.5f));
-        Assert.Single(texts.listText1);
-        Assert.Equal("+3", texts.listText1[0].child!.Text);
+        texts.ShowCoins(1, new Vector3(2.4f, 1f, 2f));
+        texts.ShowCoins(1, new Vector3(2f, 1f, 2.5f));
+        Assert.Single(texts.CoinTexts);
+        Assert.Equal("+3", texts.CoinTexts[0].Child!.Text);
 
         // One far away, or one later, gets a number of its own.
-        texts.On1(1, new Vector3(9f, 1f, 9f));
+        texts.ShowCoins(1, new Vector3(9f, 1f, 9f));
         h.Seconds(0.5f);
-        texts.On1(1, new Vector3(2f, 1f, 2f));
-        Assert.Equal(3, texts.listText1.Count);
-        Assert.Equal(["+3", "+1", "+1"], texts.listText1.Select(t => t.child!.Text));
+        texts.ShowCoins(1, new Vector3(2f, 1f, 2f));
+        Assert.Equal(3, texts.CoinTexts.Count);
+        Assert.Equal(["+3", "+1", "+1"], texts.CoinTexts.Select(t => t.Child!.Text));
 
         // Damage stays a bare number.
-        texts.On(12, Vector3.Zero);
-        Assert.Equal("12", texts.listText[0].child!.Text);
+        texts.ShowDamage(12, Vector3.Zero);
+        Assert.Equal("12", texts.DamageTexts[0].Child!.Text);
     }
 }

@@ -9,7 +9,7 @@ public sealed class MusicChangeTests
     {
         using var f = new SoundFixture();
         Assert.Equal(1f, f.Music.Volume);
-        f.Sound.Play_HomeMusic();
+        f.Sound.PlayHomeMusic();
 
         int startFrame = -1;
         float firstRise = -1f;
@@ -45,9 +45,9 @@ public sealed class MusicChangeTests
 
         // The rise goes on with the clock of the fall: its first step already covers over half the way
         // (t / time = 16/30). A clock started afresh would give a first step of about 1/30 of it.
-        Assert.InRange(firstRise, 0.45f * f.Sound.maxMusicVolume, 0.6f * f.Sound.maxMusicVolume);
+        Assert.InRange(firstRise, 0.45f * f.Sound.MaxMusicVolume, 0.6f * f.Sound.MaxMusicVolume);
         f.Seconds(1f);
-        Assert.Equal(f.Sound.maxMusicVolume, f.Music.Volume, 5);
+        Assert.Equal(f.Sound.MaxMusicVolume, f.Music.Volume, 5);
         Assert.True(f.Music.IsPlaying);
         Assert.Equal(SoundSynth.HomeMusic, f.Music.Clip?.Name);
     }
@@ -56,23 +56,23 @@ public sealed class MusicChangeTests
     public void Starting_a_level_during_a_home_music_change_cancels_it()
     {
         using var f = new SoundFixture();
-        f.Sound.Play_HomeMusic();
+        f.Sound.PlayHomeMusic();
         f.Frames(5);
-        f.Sound.Play_GameMusic();
+        f.Sound.PlayGameMusic();
         f.Seconds(1f);
         Assert.Equal(0, f.Backend.CountPlays(SoundSynth.HomeMusic));
         Assert.Equal(1, f.Backend.CountPlays(SoundSynth.LevelMusic));
         Assert.Equal(SoundSynth.LevelMusic, f.Music.Clip?.Name);
-        Assert.Equal(f.Sound.maxMusicVolume, f.Music.Volume, 5);
+        Assert.Equal(f.Sound.MaxMusicVolume, f.Music.Volume, 5);
     }
 
     [Fact]
     public void A_new_change_stops_the_old_music_at_once()
     {
         using var f = new SoundFixture();
-        f.Sound.Play_HomeMusic();
+        f.Sound.PlayHomeMusic();
         f.Seconds(1f);
-        f.Sound.Play_GameMusic();
+        f.Sound.PlayGameMusic();
         Assert.False(f.Music.IsPlaying);
         Assert.Contains(SoundSynth.HomeMusic, f.Backend.Stops);
     }
@@ -81,13 +81,13 @@ public sealed class MusicChangeTests
     public void Switching_music_off_stops_it_at_once_and_on_starts_home_music()
     {
         using var f = new SoundFixture();
-        f.Sound.Play_GameMusic();
+        f.Sound.PlayGameMusic();
         f.Seconds(1f);
         f.Sound.SetMusicActive(false);
         Assert.False(f.Music.IsPlaying);
 
         // Off, a change request leaves the silence alone.
-        f.Sound.Play_GameMusic();
+        f.Sound.PlayGameMusic();
         f.Seconds(1f);
         Assert.False(f.Music.IsPlaying);
         Assert.Equal(1, f.Backend.CountPlays(SoundSynth.LevelMusic));
@@ -102,7 +102,7 @@ public sealed class MusicChangeTests
     public void Switching_music_off_mid_change_keeps_the_new_clip_from_starting()
     {
         using var f = new SoundFixture();
-        f.Sound.Play_HomeMusic();
+        f.Sound.PlayHomeMusic();
         f.Frames(5);
         f.Sound.SetMusicActive(false);
         f.Seconds(1f);
@@ -116,18 +116,18 @@ public sealed class MusicChangeTests
         var names = new List<string>();
         for (int i = 0; i < 12; i++)
         {
-            f.Sound.Play_HomeMusic();
+            f.Sound.PlayHomeMusic();
             f.Seconds(0.6f);
             names.Add(f.Music.Clip!.Name);
         }
 
         Assert.All(names, n => Assert.Equal(SoundSynth.HomeMusic, n));
 
-        f.Sound.bgHomes = [new AudioClip("home_a", new float[64]), new AudioClip("home_b", new float[64]), new AudioClip("home_c", new float[64])];
+        f.Sound.BgHomes = [new AudioClip("home_a", new float[64]), new AudioClip("home_b", new float[64]), new AudioClip("home_c", new float[64])];
         names.Clear();
         for (int i = 0; i < 12; i++)
         {
-            f.Sound.Play_HomeMusic();
+            f.Sound.PlayHomeMusic();
             f.Seconds(0.6f);
             names.Add(f.Music.Clip!.Name);
         }
@@ -140,12 +140,12 @@ public sealed class MusicChangeTests
     {
         using GameHarness h = GameHarness.Create(levels: new FakeLevels(3), level: 1);
         h.WaitForLevelStart();
-        SoundManage sound = Current<SoundManage>()!;
+        SoundManager sound = Current<SoundManager>()!;
         sound.SetMusicActive(false);
         sound.SetMusicActive(true);
         h.Seconds(0.6f);
         Assert.True(Current<GameController>()!.IsPlaying);
-        Assert.Equal(SoundSynth.HomeMusic, sound.music_audioSource!.Clip?.Name);
-        Assert.True(sound.music_audioSource.IsPlaying);
+        Assert.Equal(SoundSynth.HomeMusic, sound.MusicAudioSource!.Clip?.Name);
+        Assert.True(sound.MusicAudioSource.IsPlaying);
     }
 }

@@ -11,7 +11,7 @@ internal sealed class SoundFixture : HeadlessWorld
         : base(seed, store ??= new SettingsStore())
     {
         Store = store;
-        Sound = Scene.CreateObject("SoundManage").AddComponent<SoundManage>();
+        Sound = Scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         Sound.UseClips(TinyClips);
         Frames(1);
         Backend.ClearRecords();
@@ -19,11 +19,11 @@ internal sealed class SoundFixture : HeadlessWorld
 
     public SettingsStore Store { get; }
 
-    public SoundManage Sound { get; }
+    public SoundManager Sound { get; }
 
     public SilentAudioBackend Backend => AudioSystem.For(Scene).Silent;
 
-    public AudioSource Music => Sound.music_audioSource!;
+    public AudioSource Music => Sound.MusicAudioSource!;
 
     public int OneShots(string prefix)
     {

@@ -25,7 +25,7 @@ public sealed class SoundManageTests
     public void Rate_limited_sounds_drop_repeats_inside_their_delay(string op, float gap, int expected)
     {
         using var f = new SoundFixture();
-        (Action<SoundManage> play, string prefix) = Operation(op);
+        (Action<SoundManager> play, string prefix) = Operation(op);
         play(f.Sound);
         f.Seconds(gap);
         play(f.Sound);
@@ -38,7 +38,7 @@ public sealed class SoundManageTests
         using var f = new SoundFixture();
         for (int i = 0; i < 10; i++)
         {
-            f.Sound.Play_CoinPickUpDelay();
+            f.Sound.PlayCoinPickUpDelay();
             if (i % 2 == 1)
             {
                 f.Frames(1);
@@ -50,7 +50,7 @@ public sealed class SoundManageTests
         f.Backend.ClearRecords();
         for (int i = 0; i < 10; i++)
         {
-            f.Sound.Play_CoinPickUp();
+            f.Sound.PlayCoinPickUp();
             if (i % 2 == 1)
             {
                 f.Frames(1);
@@ -65,21 +65,21 @@ public sealed class SoundManageTests
     {
         using var f = new SoundFixture();
         f.Sound.SetSoundActive(false);
-        f.Sound.Play_GunSound();
-        f.Sound.Play_FootStep();
-        f.Sound.Play_ZombieScream();
-        f.Sound.Play_ZombieDead();
-        f.Sound.Play_CoinPickUpDelay();
-        f.Sound.Play_CoinPickUp();
-        f.Sound.Play_ButtonClick();
-        f.Sound.Play_Firework();
+        f.Sound.PlayGunSound();
+        f.Sound.PlayFootStep();
+        f.Sound.PlayZombieScream();
+        f.Sound.PlayZombieDead();
+        f.Sound.PlayCoinPickUpDelay();
+        f.Sound.PlayCoinPickUp();
+        f.Sound.PlayButtonClick();
+        f.Sound.PlayFirework();
         Assert.Empty(f.Backend.Plays);
-        Assert.Equal(0f, f.Sound._delayShootSound);
-        Assert.Equal(0f, f.Sound._delayCoinSound);
+        Assert.Equal(0f, f.Sound.ShootSoundLeft);
+        Assert.Equal(0f, f.Sound.CoinSoundLeft);
 
         // Switched back on, the first shot is heard at once.
         f.Sound.SetSoundActive(true);
-        f.Sound.Play_GunSound();
+        f.Sound.PlayGunSound();
         Assert.Equal(1, f.OneShots("shot_"));
     }
 
@@ -87,7 +87,7 @@ public sealed class SoundManageTests
     public void Effects_play_as_one_shots_at_the_effects_volume()
     {
         using var f = new SoundFixture();
-        f.Sound.Play_ClickOpen();
+        f.Sound.PlayClickOpen();
         AudioPlayRecord p = Assert.Single(f.Backend.Plays);
         Assert.Equal(SoundSynth.ButtonOpen, p.ClipName);
         Assert.True(p.OneShot);
@@ -98,8 +98,8 @@ public sealed class SoundManageTests
     public void An_empty_clip_array_plays_nothing()
     {
         using var f = new SoundFixture();
-        f.Sound.shootsAudios = [];
-        f.Sound.Play_GunSound();
+        f.Sound.ShootsAudios = [];
+        f.Sound.PlayGunSound();
         Assert.Empty(f.Backend.Plays);
     }
 
@@ -111,7 +111,7 @@ public sealed class SoundManageTests
             using var f = new SoundFixture(seed: seed);
             for (int i = 0; i < 24; i++)
             {
-                f.Sound.Play_GunSound();
+                f.Sound.PlayGunSound();
                 f.Seconds(0.5f);
             }
 
@@ -142,7 +142,7 @@ public sealed class SoundManageTests
         using var scene = new Scene();
         GameServices.Bind(TestScene.Use(scene), store, null);
 
-        SoundManage.FirstInit(Required<SettingsStore>());
+        SoundManager.FirstInit(Required<SettingsStore>());
 
         Assert.Equal(1, store.GetInt(SaveKeys.Sound));
         Assert.Equal(1, store.GetInt(SaveKeys.Music));
@@ -197,14 +197,14 @@ public sealed class SoundManageTests
         Assert.Equal([0.2f], motor.Calls);
     }
 
-    private static (Action<SoundManage> Play, string Prefix) Operation(string op) => op switch
+    private static (Action<SoundManager> Play, string Prefix) Operation(string op) => op switch
     {
-        "gun" => (s => s.Play_GunSound(), "shot_"),
-        "footstep" => (s => s.Play_FootStep(), "footstep_"),
-        "groan" => (s => s.Play_ZombieScream(), "zombie_groan_"),
-        "death" => (s => s.Play_ZombieDead(), "zombie_death_"),
-        "coinDelay" => (s => s.Play_CoinPickUpDelay(), SoundSynth.CoinPickUp),
-        "coin" => (s => s.Play_CoinPickUp(), SoundSynth.CoinPickUp),
+        "gun" => (s => s.PlayGunSound(), "shot_"),
+        "footstep" => (s => s.PlayFootStep(), "footstep_"),
+        "groan" => (s => s.PlayZombieScream(), "zombie_groan_"),
+        "death" => (s => s.PlayZombieDead(), "zombie_death_"),
+        "coinDelay" => (s => s.PlayCoinPickUpDelay(), SoundSynth.CoinPickUp),
+        "coin" => (s => s.PlayCoinPickUp(), SoundSynth.CoinPickUp),
         _ => throw new ArgumentException(op),
     };
 

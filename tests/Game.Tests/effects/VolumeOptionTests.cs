@@ -15,9 +15,9 @@ public sealed class VolumeOptionTests
         Required<PlayerSettings>().MasterVolume = master;
         Required<PlayerSettings>().EffectsVolume = effects;
         Required<PlayerSettings>().MusicVolume = music;
-        f.Sound.Play_HomeMusic();
+        f.Sound.PlayHomeMusic();
         f.Seconds(1f);
-        f.Sound.Play_ButtonClick();
+        f.Sound.PlayButtonClick();
 
         AudioPlayRecord click = f.Backend.Plays.Last(p => p.OneShot);
         Assert.Equal(effectsVolume, click.Volume, 3);
@@ -28,7 +28,7 @@ public sealed class VolumeOptionTests
     public void A_slider_moved_while_music_plays_changes_it_at_once_and_is_kept_in_the_store()
     {
         using var f = new SoundFixture();
-        f.Sound.Play_HomeMusic();
+        f.Sound.PlayHomeMusic();
         f.Seconds(1f);
 
         Required<PlayerSettings>().MusicVolume = 50;
@@ -43,7 +43,7 @@ public sealed class VolumeOptionTests
     {
         using var f = new SoundFixture();
         Required<PlayerSettings>().MusicVolume = 35;
-        f.Sound.Play_HomeMusic();
+        f.Sound.PlayHomeMusic();
         f.Seconds(1f);
 
         f.Sound.SetMusicActive(false);

@@ -9,17 +9,17 @@ public sealed class BrokenLevelTests
     public void A_level_file_that_cannot_be_loaded_is_reported_and_the_player_lands_home()
     {
         using GameHarness h = GameHarness.Create(levels: new BrokenLevels());
-        int gems = Required<CoinManage>().GetGem();
+        int gems = Required<CoinWallet>().GetCoins();
 
         GameBootstrap.StartLevel(h.Scene, 0, 3);
         h.Frames(2);
 
         Assert.True(h.Log.Contains("LEVEL MANAGER: cannot load Normal/Level 3: Level 3.json: line 4: expected a number"));
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
         Assert.True(Current<HomePanel>()!.IsActive);
-        Assert.True(Current<MessageCallBackPopupPanel>()!.IsActive);
+        Assert.True(Current<MessagePopupPanel>()!.IsActive);
         Assert.False(Current<GameController>()!.IsPlaying);
-        Assert.Equal(gems, Required<CoinManage>().GetGem());
+        Assert.Equal(gems, Required<CoinWallet>().GetCoins());
     }
 
     [Theory]
@@ -47,9 +47,9 @@ public sealed class BrokenLevelTests
             h.Frames(2);
 
             Assert.True(h.Log.Contains($"LEVEL MANAGER: cannot load Normal/Level 1: {file}: {where}: "));
-            Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
-            Assert.True(Current<MessageCallBackPopupPanel>()!.IsActive);
-            Assert.Null(GameHarness.Levels.currentLevelMap);
+            Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
+            Assert.True(Current<MessagePopupPanel>()!.IsActive);
+            Assert.Null(GameHarness.Levels.CurrentLevelMap);
             Assert.NotNull(GameHarness.Levels.LoadError);
             Assert.Equal(before, File.ReadAllBytes(file));
         }

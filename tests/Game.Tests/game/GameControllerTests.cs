@@ -20,7 +20,7 @@ public sealed class GameControllerTests
 
         Assert.Equal(fraction, game.GetProgressOfCurrentLevel(), 5);
         Assert.Equal(label, Current<PlayingPanel>()!.PercentText);
-        Assert.Equal(reached, game.targetReachedCount);
+        Assert.Equal(reached, game.TargetReachedCount);
         Assert.True(h.Log.Contains("Set total " + total));
     }
 
@@ -30,22 +30,22 @@ public sealed class GameControllerTests
         using GameHarness h = GameHarness.Create();
         GameController game = GameHarness.Game;
         game.StartGame();
-        game.GetGold(1);
-        game.GetGold(0);
-        game.GetGold(-4);
-        game.GetGold(2);
+        game.AddLevelCoins(1);
+        game.AddLevelCoins(0);
+        game.AddLevelCoins(-4);
+        game.AddLevelCoins(2);
         game.SetTotalTargetCount(6);
         game.SetTargetReached(2);
 
         game.QuitLevel();
 
-        Assert.Equal(3, game.goldGetInLevel);
-        Assert.Equal((0, 0), (game.totalTargetCount, game.targetReachedCount));
+        Assert.Equal(3, game.CoinsEarnedInLevel);
+        Assert.Equal((0, 0), (game.TotalTargetCount, game.TargetReachedCount));
         Assert.False(game.IsPlaying);
         Assert.False(game.JoyStick!.ActiveSelf);
 
         game.StartGame();
-        Assert.Equal(0, game.goldGetInLevel);
+        Assert.Equal(0, game.CoinsEarnedInLevel);
         Assert.True(game.IsPlaying);
         Assert.True(game.JoyStick.ActiveSelf);
     }
@@ -54,12 +54,12 @@ public sealed class GameControllerTests
     public void Start_game_clears_the_coin_flight_flag_and_sets_the_soldier_up()
     {
         using GameHarness h = GameHarness.Create();
-        Current<SpawnerManage>()!.CoinsFlyToPlayer = true;
+        Current<ItemSpawner>()!.CoinsFlyToPlayer = true;
 
         GameHarness.Game.StartGame();
 
-        Assert.False(Current<SpawnerManage>()!.CoinsFlyToPlayer);
-        Assert.True(Current<Player>()!.isAlive);
+        Assert.False(Current<ItemSpawner>()!.CoinsFlyToPlayer);
+        Assert.True(Current<Player>()!.IsAlive);
         Assert.True(Current<PlayerController>()!.GameObject.ActiveSelf);
         Assert.Equal(0f, Current<PlayingPanel>()!.ProgressFill);
     }
@@ -85,7 +85,7 @@ public sealed class GameControllerTests
         Assert.False(stick.BackgroundVisible);
         Assert.True(h.Log.Contains("End game: Win"));
         Assert.True(Current<EndGamePanel>()!.IsShown);
-        Assert.True(Current<EndGamePanel>()!.isWinz);
+        Assert.True(Current<EndGamePanel>()!.IsWin);
         Assert.False(Current<PlayingPanel>()!.IsActive);
     }
 
@@ -97,13 +97,13 @@ public sealed class GameControllerTests
         game.StartGame();
         game.SetTotalTargetCount(5);
         game.SetTargetReached(2);
-        game.GetGold(4);
+        game.AddLevelCoins(4);
         game.LoseLevel();
 
         game.ContinueGame();
 
         Assert.True(game.IsPlaying);
         Assert.True(game.JoyStick!.ActiveSelf);
-        Assert.Equal((5, 2, 4), (game.totalTargetCount, game.targetReachedCount, game.goldGetInLevel));
+        Assert.Equal((5, 2, 4), (game.TotalTargetCount, game.TargetReachedCount, game.CoinsEarnedInLevel));
     }
 }

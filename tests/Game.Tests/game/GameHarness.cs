@@ -23,11 +23,11 @@ internal sealed class GameHarness : HeadlessWorld
 
     public static GameController Game => Current<GameController>()!;
 
-    public static LevelManage Levels => Current<LevelManage>()!;
+    public static LevelManager Levels => Current<LevelManager>()!;
 
     public static ProgressComponent Chest => Current<ProgressComponent>()!;
 
-    public ZombieLevelMap Map => Levels.currentLevelMap!.GetComponent<ZombieLevelMap>()!;
+    public ZombieLevelMap Map => Levels.CurrentLevelMap!.GetComponent<ZombieLevelMap>()!;
 
     /// <summary>A game scene whose managers have all started (one frame run).</summary>
     public static GameHarness Create(
@@ -58,14 +58,14 @@ internal sealed class GameHarness : HeadlessWorld
     public List<FakeArea> Areas()
     {
         var list = new List<FakeArea>();
-        Levels.currentLevelMap!.GetComponentsInChildren(list);
+        Levels.CurrentLevelMap!.GetComponentsInChildren(list);
         return list;
     }
 
     /// <summary>One zombie of the level falls: its area counts it, the level map is told.</summary>
     public void Kill(FakeArea area)
     {
-        area.dead++;
+        area.Dead++;
         Map.OnKillZombie(Vector3.Zero);
     }
 
@@ -79,47 +79,47 @@ internal sealed class GameHarness : HeadlessWorld
 /// <summary>An area that holds a fixed number of zombies; the test decides how many are dead.</summary>
 internal sealed class FakeArea : Component, IZombieArea
 {
-    public int count;
-    public int dead;
-    public int createdCalls;
-    public Vector3 nearest = ZombieLevelMap.FarPoint;
+    public int Count;
+    public int Dead;
+    public int CreatedCalls;
+    public Vector3 Nearest = ZombieLevelMap.FarPoint;
 
-    public int ZombieCount => count;
+    public int ZombieCount => Count;
 
-    public void OnCreated() => createdCalls++;
+    public void OnCreated() => CreatedCalls++;
 
-    public int ZombieDefeatCount() => dead;
+    public int ZombieDefeatCount() => Dead;
 
-    public Vector3 GetClosetZombiePosition(Vector3 pos) => nearest;
+    public Vector3 GetClosestZombiePosition(Vector3 pos) => Nearest;
 }
 
 /// <summary>Runs an action in the per-frame update of one frame, before that frame's routines resume.</summary>
 internal sealed class OnFrame : Component, IUpdatable
 {
-    public long frame;
-    public Action? action;
+    public long Frame;
+    public Action? Action;
 
     public void Update()
     {
-        if (Time.FrameCount == frame)
+        if (Time.FrameCount == Frame)
         {
-            action?.Invoke();
+            Action?.Invoke();
         }
     }
 }
 
 /// <summary>A spawner that keeps a request open until the test closes it.</summary>
-internal sealed class SlowSpawner : SpawnerV2
+internal sealed class SlowSpawner : ZombieSpawner
 {
-    public bool busy = true;
+    public bool Busy = true;
 
-    public override bool IsSpawning => busy;
+    public override bool IsSpawning => Busy;
 
     /// <summary>Replaces the scene's spawner for the rest of the scene.</summary>
     public static SlowSpawner Install(Scene scene)
     {
         SlowSpawner s = scene.CreateObject("SlowSpawner").AddComponent<SlowSpawner>();
-        scene.Services.Set<SpawnerV2>(s);
+        scene.Services.Set<ZombieSpawner>(s);
         return s;
     }
 }
@@ -142,13 +142,13 @@ internal sealed class FakeLevels(params int[] areaCounts) : ILevelSource
             GameObject areas = root.CreateChild("Areas");
             for (int i = 0; i < areaCounts.Length; i++)
             {
-                areas.CreateChild("Area " + (i + 1)).AddComponent<FakeArea>().count = areaCounts[i];
+                areas.CreateChild("Area " + (i + 1)).AddComponent<FakeArea>().Count = areaCounts[i];
             }
 
             if (WithBounds)
             {
-                map.minXZ = root.CreateChild("minXZ", new Vector3(1f, 0f, 1f)).Transform;
-                map.maxXZ = root.CreateChild("maxXZ", new Vector3(20f, 0f, 30f)).Transform;
+                map.MinXZ = root.CreateChild("minXZ", new Vector3(1f, 0f, 1f)).Transform;
+                map.MaxXZ = root.CreateChild("maxXZ", new Vector3(20f, 0f, 30f)).Transform;
             }
         });
     }

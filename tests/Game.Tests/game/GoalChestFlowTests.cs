@@ -10,23 +10,23 @@ public sealed class GoalChestFlowTests
     private static void WinCurrent(GameHarness h, int coins = 0)
     {
         h.WaitForLevelStart();
-        GameHarness.Game.GetGold(coins);
+        GameHarness.Game.AddLevelCoins(coins);
         foreach (FakeArea a in h.Areas())
         {
-            while (a.dead < a.count)
+            while (a.Dead < a.Count)
             {
                 h.Kill(a);
             }
         }
 
         h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
-        Current<EndGamePanel>()!.Deactive_Edited();
+        Current<EndGamePanel>()!.DeactivateEdited();
     }
 
     /// <summary>The end panel's replay: set the current level up again and restart play.</summary>
     private static void Replay()
     {
-        GameHarness.Levels.SetUp(GameHarness.Levels.currentMode, GameHarness.Levels.currentLevel);
+        GameHarness.Levels.SetUp(GameHarness.Levels.CurrentMode, GameHarness.Levels.CurrentLevel);
         GameHarness.Game.Replay();
     }
 
@@ -39,7 +39,7 @@ public sealed class GoalChestFlowTests
 
         WinCurrent(h);
         Assert.Equal(1f / 3f, chest.GetProgress(), 5);
-        Assert.Equal(2, GameHarness.Levels.currentLevel);
+        Assert.Equal(2, GameHarness.Levels.CurrentLevel);
         Assert.Equal(1, h.Store.GetInt("M_0L_2"));
 
         Replay();
@@ -78,12 +78,12 @@ public sealed class GoalChestFlowTests
         h.WaitForLevelStart();
         Current<Player>()!.Death();
         h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
-        Current<EndGamePanel>()!.Deactive_Edited();
+        Current<EndGamePanel>()!.DeactivateEdited();
 
         // The end panel's skip after the reward.
-        Required<AnalyticsService>().LogEvent("LEVEL_SKIP_", GameHarness.Levels.currentLevel);
-        GameHarness.Levels.currentLevel++;
-        GameHarness.Levels.SetUp(GameHarness.Levels.currentMode, GameHarness.Levels.currentLevel);
+        Required<AnalyticsService>().LogEvent("LEVEL_SKIP_", GameHarness.Levels.CurrentLevel);
+        GameHarness.Levels.CurrentLevel++;
+        GameHarness.Levels.SetUp(GameHarness.Levels.CurrentMode, GameHarness.Levels.CurrentLevel);
 
         Assert.Equal(0, h.Store.GetInt("M_0L_2"));
         Assert.Equal(0, GameHarness.Chest.GetCurrent());
@@ -103,16 +103,16 @@ public sealed class GoalChestFlowTests
         WinCurrent(h, coins: 23);
 
         // The two fallen zombies' coins fly to the soldier at the finish and count for the level.
-        Assert.Equal(50 + 23 + 2, Required<CoinManage>().GetGem());
+        Assert.Equal(50 + 23 + 2, Required<CoinWallet>().GetCoins());
         Assert.Equal("+25", Current<EndGamePanel>()!.CoinGetText);
 
         Replay();
         h.WaitForLevelStart();
-        GameHarness.Game.GetGold(8);
+        GameHarness.Game.AddLevelCoins(8);
         Current<Player>()!.Death();
         h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
 
-        Assert.Equal(50 + 25 + 8, Required<CoinManage>().GetGem());
+        Assert.Equal(50 + 25 + 8, Required<CoinWallet>().GetCoins());
         Assert.Equal(1, GameHarness.Chest.GetCurrent());
     }
 }

@@ -16,14 +16,14 @@ public sealed class HeadlessRunTests
         Assert.Equal(1, h.Log.Count("LEVEL MANAGER: Setup mode 0 level 1"));
         Assert.Equal(1, h.Log.Count("Set total "));
         Assert.True(GameHarness.Game.IsPlaying);
-        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Playing, Current<UIManager>()!.CurrentScreen);
         Assert.True(Current<PlayingPanel>()!.IsActive);
         Assert.Equal("Level 1", Current<PlayingPanel>()!.LevelText);
-        Assert.False(h.Log.Contains("Chua set Min Max XZ"));
+        Assert.False(h.Log.Contains("has no min and max XZ set"));
         Assert.Equal(600, h.Scene.Time.FrameCount);
         Assert.NotNull(h.Scene.Navigation.Current);
         Assert.True(h.Scene.Navigation.Current!.CountWalkable() > 0);
-        Assert.Equal(h.Map.playerPosition!.Position, Current<PlayerController>()!.Transform.Position);
+        Assert.Equal(h.Map.PlayerPosition!.Position, Current<PlayerController>()!.Transform.Position);
     }
 
     [Fact]
@@ -35,7 +35,7 @@ public sealed class HeadlessRunTests
 
         Assert.Equal(0, store.GetInt("M_0L_3"));
         Assert.Equal(1, GameHarness.Levels.GetMaxLevelCanPlay(0));
-        Assert.Equal(3, GameHarness.Levels.currentLevel);
+        Assert.Equal(3, GameHarness.Levels.CurrentLevel);
         Assert.True(h.Log.Contains("LEVEL MANAGER: Setup mode 0 level 3"));
     }
 
@@ -45,8 +45,8 @@ public sealed class HeadlessRunTests
         using GameHarness h = GameHarness.Create();
         h.Seconds(1f);
 
-        Assert.Null(GameHarness.Levels.currentLevelMap);
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.Null(GameHarness.Levels.CurrentLevelMap);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
         Assert.False(GameHarness.Game.IsPlaying);
     }
 }

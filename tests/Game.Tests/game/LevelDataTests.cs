@@ -46,16 +46,16 @@ public sealed class LevelDataTests : IDisposable
     {
         using var scene = new Scene();
         TestScene.Use(scene);
-        LevelTemplate template = LevelTemplate.Load(GameHarness.Assets, LevelManage.TemplatePath(mode, level));
+        LevelTemplate template = LevelTemplate.Load(GameHarness.Assets, LevelManager.TemplatePath(mode, level));
 
         GameObject root = scene.Instantiate(template);
 
         ZombieLevelMap map = root.GetComponent<ZombieLevelMap>()!;
         Assert.NotNull(root.FindChild("PlayerPosition"));
         Assert.NotNull(root.FindChild("Zombies"));
-        Assert.NotNull(map.minXZ);
-        Assert.NotNull(map.maxXZ);
-        Assert.NotEmpty(map.data);
+        Assert.NotNull(map.MinXZ);
+        Assert.NotNull(map.MaxXZ);
+        Assert.NotEmpty(map.Data);
         var areas = new List<AreaZombie>();
         root.FindChild("Areas")!.GetComponentsInChildren(areas);
         Assert.Equal(template.File.Areas.Count, areas.Count);
@@ -77,7 +77,7 @@ public sealed class LevelDataTests : IDisposable
 
         var areas = new List<AreaZombie>();
         boss.GetComponentsInChildren(areas);
-        Assert.Contains(areas, a => a.type == ZombieType.BOSS1);
+        Assert.Contains(areas, a => a.Type == ZombieType.BOSS1);
         var glass = new List<BoxCollider>();
         medium.FindChild("Geometry")!.GetComponentsInChildren(glass);
         Assert.Contains(glass, c => c.GameObject.CompareTag("wall"));

@@ -45,20 +45,20 @@ public sealed class LevelManageTests
     public void Winning_the_second_last_level_unlocks_the_last_and_winning_the_last_changes_nothing()
     {
         using GameHarness h = Create([30, 5]);
-        LevelManage levels = GameHarness.Levels;
-        levels.currentMode = 0;
-        levels.currentLevel = 29;
+        LevelManager levels = GameHarness.Levels;
+        levels.CurrentMode = 0;
+        levels.CurrentLevel = 29;
 
         levels.PassCurrentLevel();
 
         Assert.Equal(1, h.Store.GetInt("M_0L_30"));
         Assert.Equal(29, GameHarness.Chest.GetCurrent());
-        Assert.Equal(30, levels.currentLevel);
+        Assert.Equal(30, levels.CurrentLevel);
 
         var before = new Dictionary<string, int>(h.Store.Values);
         levels.PassCurrentLevel();
 
-        Assert.Equal(30, levels.currentLevel);
+        Assert.Equal(30, levels.CurrentLevel);
         Assert.Equal(before, new Dictionary<string, int>(h.Store.Values));
         Assert.False(h.Store.HasKey("M_0L_31"));
     }
@@ -70,12 +70,12 @@ public sealed class LevelManageTests
     {
         var source = new FakeLevels(2);
         using GameHarness h = Create([30, 5], source);
-        LevelManage levels = GameHarness.Levels;
+        LevelManager levels = GameHarness.Levels;
         levels.SetUp(0, 30);
         levels.OpenLevel(0, 30);
         h.Frames(1);
         Dictionary<string, int> before = new(h.Store.Values);
-        var old = levels.currentLevelMap!;
+        var old = levels.CurrentLevelMap!;
 
         levels.SetUp(0, 31);
         h.Frames(1);
@@ -83,7 +83,7 @@ public sealed class LevelManageTests
         Assert.True(old.IsDestroyed);
         Assert.True(h.Log.Contains("LEVEL MANAGER: Setup mode 0 level 31"));
         Assert.DoesNotContain("Normal/Level 31", source.Loaded);
-        MessageCallBackPopupPanel popup = Current<MessageCallBackPopupPanel>()!;
+        MessagePopupPanel popup = Current<MessagePopupPanel>()!;
         Assert.True(popup.IsActive);
         Assert.True(popup.HasYesNo);
         Assert.Equal("You played all level! \nClear data?", popup.QuestionText);
@@ -97,8 +97,8 @@ public sealed class LevelManageTests
             popup.ButtonNo();
         }
 
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
-        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.PreviousUIActive);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
+        Assert.Equal(UiScreen.Playing, Current<UIManager>()!.PreviousScreen);
         if (answerYes)
         {
             Assert.Equal(0, h.Store.GetInt("M_0L_30", -1));
@@ -137,16 +137,16 @@ public sealed class LevelManageTests
     public void A_new_set_up_destroys_the_previous_level_so_only_one_exists()
     {
         using GameHarness h = Create([4, 1]);
-        LevelManage levels = GameHarness.Levels;
+        LevelManager levels = GameHarness.Levels;
         levels.SetUp(0, 1);
-        var first = levels.currentLevelMap!;
+        var first = levels.CurrentLevelMap!;
 
         levels.Replay();
         h.Frames(1);
 
         Assert.True(first.IsDestroyed);
-        Assert.False(levels.currentLevelMap!.IsDestroyed);
-        Assert.Same(levels.Transform, levels.currentLevelMap.Transform.Parent);
+        Assert.False(levels.CurrentLevelMap!.IsDestroyed);
+        Assert.Same(levels.Transform, levels.CurrentLevelMap.Transform.Parent);
         Assert.Equal(1, levels.Transform.ChildCount);
     }
 
@@ -155,15 +155,15 @@ public sealed class LevelManageTests
     {
         var source = new FakeLevels(1);
         using GameHarness h = Create([4, 1], source);
-        LevelManage levels = GameHarness.Levels;
+        LevelManager levels = GameHarness.Levels;
         levels.SetUp(0, 2);
-        var level = levels.currentLevelMap!;
+        var level = levels.CurrentLevelMap!;
 
         levels.SetUp(2, 1);
         h.Frames(1);
 
         Assert.False(level.IsDestroyed);
-        Assert.Equal((2, 1), (levels.currentMode, levels.currentLevel));
+        Assert.Equal((2, 1), (levels.CurrentMode, levels.CurrentLevel));
         Assert.Equal(["Normal/Level 2"], source.Loaded);
     }
 }

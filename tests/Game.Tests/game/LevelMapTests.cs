@@ -16,7 +16,7 @@ public sealed class LevelMapTests
     {
         foreach (FakeArea a in h.Areas())
         {
-            while (a.dead < a.count)
+            while (a.Dead < a.Count)
             {
                 h.Kill(a);
             }
@@ -30,18 +30,18 @@ public sealed class LevelMapTests
         SlowSpawner spawner = SlowSpawner.Install(h.Scene);
         GameBootstrap.StartLevel(h.Scene, 0, 1);
 
-        Assert.All(h.Areas(), a => Assert.Equal(1, a.createdCalls));
+        Assert.All(h.Areas(), a => Assert.Equal(1, a.CreatedCalls));
         h.Seconds(0.45f);
         Assert.False(GameHarness.Game.IsPlaying);
         h.Seconds(1f);
         Assert.False(GameHarness.Game.IsPlaying);
         Assert.False(h.Log.Contains("Set total"));
 
-        spawner.busy = false;
+        spawner.Busy = false;
         h.Frames(1);
 
         Assert.True(GameHarness.Game.IsPlaying);
-        Assert.Equal(10, GameHarness.Game.totalTargetCount);
+        Assert.Equal(10, GameHarness.Game.TotalTargetCount);
         Assert.Equal(10, h.Map.ZombieCount);
         Assert.Equal(1, h.Log.Count("Set total 10"));
         Assert.Equal(0f, Current<PlayingPanel>()!.ProgressFill);
@@ -56,7 +56,7 @@ public sealed class LevelMapTests
         Assert.False(GameHarness.Game.IsPlaying);
         h.Seconds(0.05f);
         Assert.True(GameHarness.Game.IsPlaying);
-        Assert.True(Current<Player>()!.isAlive);
+        Assert.True(Current<Player>()!.IsAlive);
         Assert.Equal(new Vector3(3f, 0f, 4f), Current<PlayerController>()!.Transform.Position);
     }
 
@@ -79,7 +79,7 @@ public sealed class LevelMapTests
         Assert.True(h.Map.IsFinishing);
 
         // A zombie still falling from a blast reports after the finish.
-        areas[2].count = 7;
+        areas[2].Count = 7;
         h.Kill(areas[2]);
         Assert.Equal(1.1f, Current<PlayingPanel>()!.ProgressFill, 5);
 
@@ -95,13 +95,13 @@ public sealed class LevelMapTests
         h.WaitForLevelStart();
 
         KillAll(h);
-        Assert.True(Current<SpawnerManage>()!.IsFlyingCoin);
-        Assert.True(Current<SpawnerManage>()!.CoinsFlyToPlayer);
+        Assert.True(Current<ItemSpawner>()!.IsFlyingCoin);
+        Assert.True(Current<ItemSpawner>()!.CoinsFlyToPlayer);
         h.Seconds(0.8f);
         Assert.False(h.Log.Contains("End game:"));
 
         h.RunUntil(() => h.Log.Contains("End game: Win"));
-        Assert.False(Current<SpawnerManage>()!.IsFlyingCoin);
+        Assert.False(Current<ItemSpawner>()!.IsFlyingCoin);
         Assert.True(Current<EndGamePanel>()!.IsShown);
     }
 
@@ -115,12 +115,12 @@ public sealed class LevelMapTests
         Current<Player>()!.Death();
 
         Assert.False(GameHarness.Game.IsPlaying);
-        Assert.True(Current<SpawnerManage>()!.IsFlyingCoin);
+        Assert.True(Current<ItemSpawner>()!.IsFlyingCoin);
         h.Seconds(0.7f);
         Assert.False(h.Log.Contains("End game:"));
         h.Seconds(3f);
         Assert.Equal(1, h.Log.Count("End game: Lose"));
-        Assert.False(Current<EndGamePanel>()!.isWinz);
+        Assert.False(Current<EndGamePanel>()!.IsWin);
     }
 
     [Fact]
@@ -130,8 +130,8 @@ public sealed class LevelMapTests
         using GameHarness h = GameHarness.Create(store, levels: new FakeLevels(2));
         GameBootstrap.StartLevel(h.Scene, 0, 1);
         h.WaitForLevelStart();
-        GameHarness.Game.GetGold(6);
-        int coins = Required<CoinManage>().GetGem();
+        GameHarness.Game.AddLevelCoins(6);
+        int coins = Required<CoinWallet>().GetCoins();
 
         KillAll(h);
         h.Seconds(0.5f);
@@ -142,7 +142,7 @@ public sealed class LevelMapTests
         Assert.True(h.Log.Contains("End game: Lose"));
 
         // The coins of both defeats fly in during the end delay and count for the lost level too.
-        Assert.Equal(coins + 6 + 2, Required<CoinManage>().GetGem());
+        Assert.Equal(coins + 6 + 2, Required<CoinWallet>().GetCoins());
         Assert.Equal(0, store.GetInt("M_0L_2"));
     }
 
@@ -167,8 +167,8 @@ public sealed class LevelMapTests
         OnFrame replay = h.Scene.CreateObject("ReplayButton").AddComponent<OnFrame>();
 
         // The old level's delay ends in frame +30; the replay comes from a control in that frame's updates.
-        replay.frame = h.Scene.Time.FrameCount + 30;
-        replay.action = () =>
+        replay.Frame = h.Scene.Time.FrameCount + 30;
+        replay.Action = () =>
         {
             GameHarness.Levels.Replay();
             GameHarness.Game.Replay();
@@ -184,16 +184,16 @@ public sealed class LevelMapTests
     public void Camera_bounds_come_from_the_markers_or_stay_as_they_were()
     {
         using GameHarness h = StartLevel(new FakeLevels(1));
-        CameraMove cam = Current<CameraMove>()!;
-        Vector3 offset = cam.offset;
-        Assert.Equal(new Vector3(1f, 0f, 1f) + offset, cam.minXZ);
-        Assert.Equal(new Vector3(20f, 0f, 30f) + offset, cam.maxXZ);
+        CameraFollow cam = Current<CameraFollow>()!;
+        Vector3 offset = cam.Offset;
+        Assert.Equal(new Vector3(1f, 0f, 1f) + offset, cam.MinXZ);
+        Assert.Equal(new Vector3(20f, 0f, 30f) + offset, cam.MaxXZ);
 
         GameHarness.Levels.LevelSource = new FakeLevels(1) { WithBounds = false };
         GameHarness.Levels.SetUp(0, 2);
 
-        Assert.True(h.Log.Contains("Level Normal Level 2 Chua set Min Max XZ"));
-        Assert.Equal(new Vector3(20f, 0f, 30f) + offset, cam.maxXZ);
+        Assert.True(h.Log.Contains("Level Normal Level 2 has no min and max XZ set"));
+        Assert.Equal(new Vector3(20f, 0f, 30f) + offset, cam.MaxXZ);
     }
 
     [Fact]
@@ -201,14 +201,14 @@ public sealed class LevelMapTests
     {
         using GameHarness h = StartLevel(new FakeLevels(1, 1, 1));
         List<FakeArea> areas = h.Areas();
-        areas[0].nearest = new Vector3(5f, 0f, 0f);
-        areas[1].nearest = new Vector3(-5f, 0f, 0f);
-        areas[2].nearest = new Vector3(0f, 0f, 6f);
+        areas[0].Nearest = new Vector3(5f, 0f, 0f);
+        areas[1].Nearest = new Vector3(-5f, 0f, 0f);
+        areas[2].Nearest = new Vector3(0f, 0f, 6f);
 
-        Assert.Equal(new Vector3(5f, 0f, 0f), h.Map.GetClosetZombiePosition(Vector3.Zero));
+        Assert.Equal(new Vector3(5f, 0f, 0f), h.Map.GetClosestZombiePosition(Vector3.Zero));
 
-        areas[2].nearest = new Vector3(0f, 0f, 1f);
-        Assert.Equal(new Vector3(0f, 0f, 1f), h.Map.GetClosetZombiePosition(Vector3.Zero));
+        areas[2].Nearest = new Vector3(0f, 0f, 1f);
+        Assert.Equal(new Vector3(0f, 0f, 1f), h.Map.GetClosestZombiePosition(Vector3.Zero));
     }
 
     [Fact]
@@ -216,7 +216,7 @@ public sealed class LevelMapTests
     {
         using GameHarness h = StartLevel(new FakeLevels(0, 0));
 
-        Assert.Equal(ZombieLevelMap.FarPoint, h.Map.GetClosetZombiePosition(new Vector3(1f, 0f, 1f)));
+        Assert.Equal(ZombieLevelMap.FarPoint, h.Map.GetClosestZombiePosition(new Vector3(1f, 0f, 1f)));
     }
 
     [Fact]
@@ -229,13 +229,13 @@ public sealed class LevelMapTests
         h.RunUntil(() => h.Log.Contains("End game: Lose"));
 
         // What the end panel's revive does to the flow.
-        Current<EndGamePanel>()!.Deactive_Edited();
+        Current<EndGamePanel>()!.DeactivateEdited();
         GameHarness.Game.ContinueGame();
         Current<PlayerController>()!.Setup();
         KillAll(h);
         h.Seconds(3f);
 
         Assert.Equal(1, h.Log.Count("End game: Win"));
-        Assert.Equal(3, GameHarness.Game.targetReachedCount);
+        Assert.Equal(3, GameHarness.Game.TargetReachedCount);
     }
 }

@@ -41,6 +41,6 @@ public sealed class SaveTortureTests : IDisposable
         Assert.True(figures.KillsWhileSaving >= 8, figures.Summary(TimeSpan.Zero));
         Assert.True(figures.KillsBeforeReady >= 1, figures.Summary(TimeSpan.Zero));
         Assert.True(figures.ChangesSaved > 0, figures.Summary(TimeSpan.Zero));
-        Assert.Contains(SaveKeys.Gem, firstRunKeys);
+        Assert.Contains(SaveKeys.Coins, firstRunKeys);
     }
 }

@@ -13,8 +13,8 @@ public sealed class SavedProgressTests
         using GameHarness h = GameHarness.Create(config: Config([30, 5], [3, 5]));
         SettingsStore s = h.Store;
 
-        Assert.True(Current<FirstOpenController>()!.IsOpenFirst);
-        Assert.Equal(FirstOpenController.FirstRun, Current<FirstOpenController>()!.open);
+        Assert.True(Current<FirstRunDetector>()!.IsOpenFirst);
+        Assert.Equal(FirstRunDetector.FirstRun, Current<FirstRunDetector>()!.Open);
         Assert.True(s.HasKey("IsGameStartedForTheFirstTime"));
         Assert.Equal(0, s.GetInt("Did player rate game", -1));
         Assert.Equal(50, s.GetInt("GEM"));
@@ -81,8 +81,8 @@ public sealed class SavedProgressTests
 
         using GameHarness h = GameHarness.Create(store, Config([4, 1], [3, 5]));
 
-        Assert.False(Current<FirstOpenController>()!.IsOpenFirst);
-        Assert.Equal(FirstOpenController.NormalRun, Current<FirstOpenController>()!.open);
+        Assert.False(Current<FirstRunDetector>()!.IsOpenFirst);
+        Assert.Equal(FirstRunDetector.NormalRun, Current<FirstRunDetector>()!.Open);
         Assert.Equal(before, new Dictionary<string, int>(store.Values));
     }
 
@@ -94,7 +94,7 @@ public sealed class SavedProgressTests
 
         using GameHarness h = GameHarness.Create(store);
 
-        Assert.False(Current<FirstOpenController>()!.IsOpenFirst);
+        Assert.False(Current<FirstRunDetector>()!.IsOpenFirst);
         Assert.Equal(12345, store.GetInt("IsGameStartedForTheFirstTime"));
     }
 
@@ -111,7 +111,7 @@ public sealed class SavedProgressTests
 
         using GameHarness h = GameHarness.Create(store, Config([4, 1], [3, 5]));
 
-        Assert.False(Current<FirstOpenController>()!.IsOpenFirst);
+        Assert.False(Current<FirstRunDetector>()!.IsOpenFirst);
         Assert.Equal(50, store.GetInt("GEM"));
         Assert.Equal((1, 0, 0, 1), (store.GetInt("M_0L_2"), store.GetInt("Sound", -1), store.GetInt("M_0L_3", -1), store.GetInt("M_1L_1")));
         Assert.Equal((2, 0, 3), (store.GetInt("LASTLEVEL"), store.GetInt("CURRENTLEVEL", -1), store.GetInt("GOAL")));
@@ -129,10 +129,10 @@ public sealed class SavedProgressTests
         using LogCapture log = Log.Capture();
         using GameHarness h = GameHarness.Create(store, Config([4, 1], [3, 5]));
 
-        Assert.Equal(0, Required<CoinManage>().GetGem());
-        Required<CoinManage>().AddGem(5);
+        Assert.Equal(0, Required<CoinWallet>().GetCoins());
+        Required<CoinWallet>().AddCoins(5);
 
-        Assert.Equal(5, Required<CoinManage>().GetGem());
+        Assert.Equal(5, Required<CoinWallet>().GetCoins());
         Assert.Equal(5, store.GetInt("GEM"));
         Assert.Equal(1, log.Count("coin balance"));
     }
@@ -143,15 +143,15 @@ public sealed class SavedProgressTests
         var store = new SettingsStore();
         using (GameHarness.Create(store, Config([4, 1], [3], isTest: true)))
         {
-            Assert.Equal(10000, Required<CoinManage>().GetGem());
+            Assert.Equal(10000, Required<CoinWallet>().GetCoins());
         }
 
         store.SetInt("GEM", 3);
         using GameHarness h = GameHarness.Create(store, Config([4, 1], [3], isTest: true));
 
-        Assert.Equal(10000, Required<CoinManage>().GetGem());
-        Assert.Equal(0, GameHarness.Levels.currentMode);
-        Assert.Equal(1, GameHarness.Levels.currentLevel);
+        Assert.Equal(10000, Required<CoinWallet>().GetCoins());
+        Assert.Equal(0, GameHarness.Levels.CurrentMode);
+        Assert.Equal(1, GameHarness.Levels.CurrentLevel);
     }
 
     [Theory]
@@ -163,11 +163,11 @@ public sealed class SavedProgressTests
     {
         using var scene = new Scene();
         GameServices.Bind(TestScene.Use(scene), new SettingsStore(), null);
-        Required<CoinManage>().SetGem(balance);
+        Required<CoinWallet>().SetCoins(balance);
 
-        Required<CoinManage>().AddGem(add);
+        Required<CoinWallet>().AddCoins(add);
 
-        Assert.Equal(expected, Required<CoinManage>().GetGem());
+        Assert.Equal(expected, Required<CoinWallet>().GetCoins());
     }
 
     [Fact]
@@ -175,13 +175,13 @@ public sealed class SavedProgressTests
     {
         using var scene = new Scene();
         GameServices.Bind(TestScene.Use(scene), new SettingsStore(), null);
-        Assert.Equal(0, Required<CoinManage>().GetGem());
-        Required<CoinManage>().SetGem(40);
+        Assert.Equal(0, Required<CoinWallet>().GetCoins());
+        Required<CoinWallet>().SetCoins(40);
 
-        Required<CoinManage>().SetGem(-1);
-        Required<CoinManage>().InitCoin(-5);
+        Required<CoinWallet>().SetCoins(-1);
+        Required<CoinWallet>().InitCoins(-5);
 
-        Assert.Equal(40, Required<CoinManage>().GetGem());
+        Assert.Equal(40, Required<CoinWallet>().GetCoins());
     }
 
     [Fact]

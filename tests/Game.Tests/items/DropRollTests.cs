@@ -8,7 +8,7 @@ public sealed class DropRollTests
 {
     private static readonly Vector3 Far = new(30f, 0f, 30f);
 
-    private static ItemSpawnProperty Row(int id, float rate, int count) => new() { id = id, rate = rate, countConst = count };
+    private static ItemSpawnProperty Row(int id, float rate, int count) => new() { Id = id, Rate = rate, CountConst = count };
 
     [Theory]
     [InlineData(0f, 8, 0)]
@@ -43,7 +43,7 @@ public sealed class DropRollTests
     public void A_certain_row_takes_its_first_three_defeats_and_later_rows_wait_for_it()
     {
         using GameHarness h = DropLevels.Start(10, () => [Row(0, 1f, 3), Row(2, 1f, 1)]);
-        SpawnerManage items = ItemsFixture.Items;
+        ItemSpawner items = ItemsFixture.Items;
 
         for (int i = 0; i < 3; i++)
         {
@@ -53,7 +53,7 @@ public sealed class DropRollTests
         Assert.Equal(3, ItemsFixture.Active(items.HealthBoostSpawner));
         Assert.Equal(0, ItemsFixture.Active(items.SpeedBoostSpawner));
         Assert.Equal(0, ItemsFixture.Active(items.CoinSpawner));
-        Assert.Equal(3, h.Map.listItemSpawn[0].spawnedCount);
+        Assert.Equal(3, h.Map.ListItemSpawn[0].SpawnedCount);
 
         h.KillAt(Far);
         Assert.Equal(1, ItemsFixture.Active(items.SpeedBoostSpawner));
@@ -79,7 +79,7 @@ public sealed class DropRollTests
         int expectedCoins = id == 3 ? kills : 0;
         Assert.Equal(expectedCoins, ItemsFixture.Active(ItemsFixture.Items.CoinSpawner));
         Assert.Equal(0, ItemsFixture.ActiveBoosts());
-        Assert.Equal(kills, h.Map.listItemSpawn[0].spawnedCount);
+        Assert.Equal(kills, h.Map.ListItemSpawn[0].SpawnedCount);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public sealed class DropRollTests
         }
 
         float withoutRow = Next(() => []);
-        float withSpentRows = Next(() => [Row(0, 1f, 0), new ItemSpawnProperty { id = 1, rate = 1f, countConst = 2, spawnedCount = 2 }]);
+        float withSpentRows = Next(() => [Row(0, 1f, 0), new ItemSpawnProperty { Id = 1, Rate = 1f, CountConst = 2, SpawnedCount = 2 }]);
         float withLiveRow = Next(() => [Row(0, 0f, 5)]);
 
         Assert.Equal(withoutRow, withSpentRows);
@@ -113,13 +113,13 @@ public sealed class DropRollTests
     {
         var random = new GameRandom(11);
         var seen = new HashSet<int>();
-        var row = new ItemSpawnProperty { isRandomCount = true, countMin = min, countMax = max };
+        var row = new ItemSpawnProperty { IsRandomCount = true, CountMin = min, CountMax = max };
         for (int i = 0; i < 300; i++)
         {
-            row.spawnedCount = 9;
+            row.SpawnedCount = 9;
             row.Reroll(random);
-            seen.Add(row.countConst);
-            Assert.Equal(0, row.spawnedCount);
+            seen.Add(row.CountConst);
+            Assert.Equal(0, row.SpawnedCount);
         }
 
         var expected = new HashSet<int>();
@@ -136,23 +136,23 @@ public sealed class DropRollTests
     {
         using GameHarness h = DropLevels.Start(10, () =>
         [
-            new ItemSpawnProperty { id = 0, rate = 1f, isRandomCount = true, countMin = 2, countMax = 5, countConst = 40, spawnedCount = 7 },
-            new ItemSpawnProperty { id = 1, rate = 1f, countConst = 4, spawnedCount = 1 },
+            new ItemSpawnProperty { Id = 0, Rate = 1f, IsRandomCount = true, CountMin = 2, CountMax = 5, CountConst = 40, SpawnedCount = 7 },
+            new ItemSpawnProperty { Id = 1, Rate = 1f, CountConst = 4, SpawnedCount = 1 },
         ]);
 
-        ItemSpawnProperty random = h.Map.listItemSpawn[0];
-        ItemSpawnProperty fixedRow = h.Map.listItemSpawn[1];
-        Assert.InRange(random.countConst, 2, 4);
-        Assert.Equal(0, random.spawnedCount);
-        Assert.Equal(4, fixedRow.countConst);
-        Assert.Equal(1, fixedRow.spawnedCount);
+        ItemSpawnProperty random = h.Map.ListItemSpawn[0];
+        ItemSpawnProperty fixedRow = h.Map.ListItemSpawn[1];
+        Assert.InRange(random.CountConst, 2, 4);
+        Assert.Equal(0, random.SpawnedCount);
+        Assert.Equal(4, fixedRow.CountConst);
+        Assert.Equal(1, fixedRow.SpawnedCount);
     }
 
     [Fact]
     public void A_level_start_hides_the_last_levels_pickups_but_not_grenades()
     {
         using GameHarness h = DropLevels.Start(10, () => []);
-        SpawnerManage items = ItemsFixture.Items;
+        ItemSpawner items = ItemsFixture.Items;
         items.SpawnCoin(Far);
         items.SpawnHealthBoost(Far);
         items.SpawnProtectBoost(Far);

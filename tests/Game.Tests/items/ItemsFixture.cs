@@ -6,7 +6,7 @@ namespace Overrun.Game.Tests;
 /// <summary>Helpers for the items tests: the soldier made touchable, counts of what lies on the ground.</summary>
 internal static class ItemsFixture
 {
-    public static SpawnerManage Items => Current<SpawnerManage>()!;
+    public static ItemSpawner Items => Current<ItemSpawner>()!;
 
     /// <summary>
     /// Wakes the scene's soldier at <paramref name="at"/> with <paramref name="hp"/> full hit points. His body and
@@ -19,7 +19,7 @@ internal static class ItemsFixture
         soldier.Transform.Position = at;
         soldier.Scene.RunFrame(GameHarness.Frame);
         Assert.NotNull(soldier.GetComponent<CharacterMotor>());
-        Assert.NotNull(Current<EffectOnPlayerManage>());
+        Assert.NotNull(Current<PlayerEffectManager>());
 
         HealthComponent health = soldier.GetComponent<HealthComponent>()!;
         health.MaxHealthPoint = hp;
@@ -36,11 +36,11 @@ internal static class ItemsFixture
         where T : class
     {
         var list = new List<T>();
-        for (int i = 0; i < pool!.listObject.Count; i++)
+        for (int i = 0; i < pool!.ListObject.Count; i++)
         {
-            if (pool.listObject[i].ActiveSelf)
+            if (pool.ListObject[i].ActiveSelf)
             {
-                list.Add(pool.listObject[i].GetComponent<T>()!);
+                list.Add(pool.ListObject[i].GetComponent<T>()!);
             }
         }
 
@@ -74,10 +74,10 @@ internal sealed class DropLevels(int zombies, Func<ItemSpawnProperty[]> rows) : 
             ZombieLevelMap map = root.AddComponent<ZombieLevelMap>();
             root.CreateChild("PlayerPosition", new Vector3(3f, 0f, 4f));
             root.CreateChild("Zombies");
-            root.CreateChild("Areas").CreateChild("Area 1").AddComponent<FakeArea>().count = zombies;
-            map.minXZ = root.CreateChild("minXZ", new Vector3(-20f, 0f, -20f)).Transform;
-            map.maxXZ = root.CreateChild("maxXZ", new Vector3(40f, 0f, 40f)).Transform;
-            map.listItemSpawn.AddRange(rows());
+            root.CreateChild("Areas").CreateChild("Area 1").AddComponent<FakeArea>().Count = zombies;
+            map.MinXZ = root.CreateChild("minXZ", new Vector3(-20f, 0f, -20f)).Transform;
+            map.MaxXZ = root.CreateChild("maxXZ", new Vector3(40f, 0f, 40f)).Transform;
+            map.ListItemSpawn.AddRange(rows());
         });
 
     /// <summary>A started level of this source, with play on.</summary>
@@ -94,7 +94,7 @@ internal static class DropHarnessExtensions
     /// <summary>One zombie falls at <paramref name="pos"/>; the level map rolls its drop there.</summary>
     public static void KillAt(this GameHarness h, Vector3 pos)
     {
-        h.Areas()[0].dead++;
+        h.Areas()[0].Dead++;
         h.Map.OnKillZombie(pos);
     }
 }

@@ -10,7 +10,7 @@ public sealed class PickupLooksTests
     public void Each_kind_has_its_own_colours_a_glow_ring_and_a_bobbing_spinning_model_over_a_still_trigger()
     {
         using GameHarness h = GameHarness.Create();
-        SpawnerManage items = ItemsFixture.Items;
+        ItemSpawner items = ItemsFixture.Items;
         var pos = new Vector3(4f, 0f, 4f);
         GameObject[] pickups =
         [

@@ -29,7 +29,7 @@ public sealed class PickupMarkerWiringTests
         GameObject go = h.Scene.Instantiate(TemplateOf(kind));
         h.Frames(1);
 
-        MiniMap_Object? mark = go.GetComponentInChildren<MiniMap_Object>();
+        MiniMapObject? mark = go.GetComponentInChildren<MiniMapObject>();
         if (marker == null)
         {
             Assert.Null(mark);
@@ -39,17 +39,17 @@ public sealed class PickupMarkerWiringTests
 
         Assert.Equal(AutoplayBot.PickupTag, go.Tag);
         Assert.Equal(marker, mark!.GameObject.Tag);
-        Assert.Contains(mark, Current<MiniMap_Controller>()!.GetMiniMap_Objects());
-        Assert.Contains(Current<MiniMap_Controller>()!.GetMiniMap_DotDatas(), d => d.tag_Name == marker);
+        Assert.Contains(mark, Current<MiniMapController>()!.GetMiniMapObjects());
+        Assert.Contains(Current<MiniMapController>()!.GetDotData(), d => d.TagName == marker);
     }
 
     [Fact]
     public void A_dropped_boost_is_reported_active_to_the_minimap_and_inactive_once_taken()
     {
         using GameHarness h = GameHarness.Create();
-        Current<SpawnerManage>()!.SpawnHealthBoost(new System.Numerics.Vector3(3f, 0f, 3f));
+        Current<ItemSpawner>()!.SpawnHealthBoost(new System.Numerics.Vector3(3f, 0f, 3f));
         h.Frames(1);
-        MiniMap_Object mark = Current<MiniMap_Controller>()!.GetMiniMap_Objects().First(o => o.GameObject.Tag == MiniMapTags.Health && o.IsActive());
+        MiniMapObject mark = Current<MiniMapController>()!.GetMiniMapObjects().First(o => o.GameObject.Tag == MiniMapTags.Health && o.IsActive());
         mark.Transform.Parent!.GameObject.GetComponent<BaseBoost>()!.GetEffect();
         Assert.False(mark.IsActive());
     }

@@ -36,13 +36,13 @@ public sealed class PickupTests
     {
         using GameHarness h = GameHarness.Create();
         ItemsFixture.MakeSoldierTouchable(Vector3.Zero);
-        EffectOnPlayerManage effects = Current<EffectOnPlayerManage>()!;
+        PlayerEffectManager effects = Current<PlayerEffectManager>()!;
 
         ItemsFixture.Items.SpawnSpeedBoost(Vector3.Zero);
         ItemsFixture.Items.SpawnProtectBoost(Vector3.Zero);
         h.Frames(2);
 
-        Assert.True(effects.boostSpeed);
+        Assert.True(effects.IsSpeedBoosted);
         Assert.True(effects.IsProtecting);
         Assert.Equal(0, ItemsFixture.ActiveBoosts());
     }
@@ -61,8 +61,8 @@ public sealed class PickupTests
         h.Frames(3);
 
         Assert.Equal(1, ItemsFixture.ActiveBoosts() + ItemsFixture.Active(ItemsFixture.Items.CoinSpawner));
-        Assert.Equal(0, GameHarness.Game.goldGetInLevel);
-        Assert.False(Current<EffectOnPlayerManage>()!.boostSpeed);
+        Assert.Equal(0, GameHarness.Game.CoinsEarnedInLevel);
+        Assert.False(Current<PlayerEffectManager>()!.IsSpeedBoosted);
     }
 
     [Fact]
@@ -71,26 +71,26 @@ public sealed class PickupTests
         using GameHarness h = GameHarness.Create();
         ItemsFixture.MakeSoldierTouchable(Vector3.Zero);
         Collider body = Current<PlayerController>()!.GetComponent<Collider>()!;
-        SpawnerManage items = ItemsFixture.Items;
+        ItemSpawner items = ItemsFixture.Items;
 
         items.SpawnCoin(Spot);
-        CoinDrop coin = items.CoinSpawner!.listObject[0].GetComponent<CoinDrop>()!;
+        CoinDrop coin = items.CoinSpawner!.ListObject[0].GetComponent<CoinDrop>()!;
         coin.OnTriggerEnter(body);
         coin.OnTriggerEnter(body);
-        Assert.Equal(1, GameHarness.Game.goldGetInLevel);
-        Assert.True(coin.isTouched);
+        Assert.Equal(1, GameHarness.Game.CoinsEarnedInLevel);
+        Assert.True(coin.IsTouched);
         Assert.False(coin.GameObject.ActiveSelf);
 
         // Back on the ground without the spawner's set-up: still spent.
         coin.OnSpawn(Spot);
         coin.OnTriggerEnter(body);
-        Assert.Equal(1, GameHarness.Game.goldGetInLevel);
+        Assert.Equal(1, GameHarness.Game.CoinsEarnedInLevel);
 
         coin.GameObject.SetActive(false);
         items.SpawnCoin(Vector3.Zero);
-        Assert.False(coin.isTouched);
+        Assert.False(coin.IsTouched);
         h.Frames(2);
-        Assert.Equal(2, GameHarness.Game.goldGetInLevel);
+        Assert.Equal(2, GameHarness.Game.CoinsEarnedInLevel);
         Assert.False(coin.GameObject.ActiveSelf);
     }
 
@@ -100,7 +100,7 @@ public sealed class PickupTests
         using GameHarness h = GameHarness.Create();
         GameObject crate = h.Scene.CreateObject("Crate", Spot);
         crate.AddComponent<CharacterMotor>();
-        SpawnerManage items = ItemsFixture.Items;
+        ItemSpawner items = ItemsFixture.Items;
         items.SpawnCoin(Spot);
         items.SpawnHealthBoost(Spot);
         h.Frames(3);
@@ -133,7 +133,7 @@ public sealed class PickupTests
     public void A_swipe_turns_only_past_the_least_movement_and_only_then_moves_the_last_position(float dx, bool turns)
     {
         using GameHarness h = GameHarness.Create();
-        SwieRotate swipe = h.Scene.CreateObject("Turntable").AddComponent<SwieRotate>();
+        DragRotate swipe = h.Scene.CreateObject("Turntable").AddComponent<DragRotate>();
         swipe.RotateStep = 10f;
         swipe.RotateSpeed = 1f;
         InputState input = h.Scene.Input;
@@ -141,7 +141,7 @@ public sealed class PickupTests
         input.PointerHeld = true;
         input.PointerPressed = true;
         swipe.Update();
-        Assert.Equal(new Vector3(100f, 50f, 0f), swipe.lastPos);
+        Assert.Equal(new Vector3(100f, 50f, 0f), swipe.LastPos);
 
         input.PointerPressed = false;
         input.PointerPosition = new Vector2(100f + dx, 50f);
@@ -151,12 +151,12 @@ public sealed class PickupTests
         if (turns)
         {
             Assert.Equal(dx > 0f ? 350f : 10f, yaw, 2);
-            Assert.Equal(100f + dx, swipe.lastPos.X);
+            Assert.Equal(100f + dx, swipe.LastPos.X);
         }
         else
         {
             Assert.Equal(0f, yaw, 3);
-            Assert.Equal(100f, swipe.lastPos.X);
+            Assert.Equal(100f, swipe.LastPos.X);
         }
     }
 }

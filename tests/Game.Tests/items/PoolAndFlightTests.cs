@@ -13,7 +13,7 @@ public sealed class PoolAndFlightTests
     {
         using GameHarness h = GameHarness.Create();
         ObjectsSpawner pool = ItemsFixture.Items.CoinSpawner!;
-        int prewarmed = pool.listObject.Count;
+        int prewarmed = pool.ListObject.Count;
         Assert.Equal(GameHarness.ShippedConfig.Pools.PrewarmOf("coin"), prewarmed);
 
         var taken = new List<GameObject>();
@@ -22,7 +22,7 @@ public sealed class PoolAndFlightTests
             taken.Add(pool.SpawnObject(Far));
         }
 
-        Assert.Equal(pool.listObject, taken);
+        Assert.Equal(pool.ListObject, taken);
         taken[2].SetActive(false);
         taken[5].SetActive(false);
 
@@ -31,8 +31,8 @@ public sealed class PoolAndFlightTests
         Assert.Same(taken[5], pool.SpawnObject(Far));
 
         GameObject grown = pool.SpawnObject(new Vector3(5f, 0f, 6f));
-        Assert.Equal(prewarmed + 1, pool.listObject.Count);
-        Assert.Same(grown, pool.listObject[^1]);
+        Assert.Equal(prewarmed + 1, pool.ListObject.Count);
+        Assert.Same(grown, pool.ListObject[^1]);
         Assert.Same(pool.Transform, grown.Transform.Parent);
         Assert.True(grown.ActiveSelf);
         Assert.Equal(new Vector3(5f, 0f, 6f), grown.Transform.Position);
@@ -61,26 +61,26 @@ public sealed class PoolAndFlightTests
     public void The_kind_indexed_pool_uses_its_own_order_and_logs_kinds_it_has_no_list_for()
     {
         using GameHarness h = GameHarness.Create();
-        BoostManage boosts = Current<BoostManage>()!;
+        BoostManager boosts = Current<BoostManager>()!;
         boosts.SpawnBoost(0, Far);
         boosts.SpawnBoost(1, Far);
         boosts.SpawnBoost(2, Far);
-        Assert.IsType<SpeedBoost>(Assert.Single(boosts.listSpeedBoost));
-        Assert.IsType<HealthBoost>(Assert.Single(boosts.listHealthBoost));
-        Assert.IsType<ProtectBoost>(Assert.Single(boosts.listProtectBoost));
+        Assert.IsType<SpeedBoost>(Assert.Single(boosts.ListSpeedBoost));
+        Assert.IsType<HealthBoost>(Assert.Single(boosts.ListHealthBoost));
+        Assert.IsType<ProtectBoost>(Assert.Single(boosts.ListProtectBoost));
 
-        boosts.listSpeedBoost[0].GameObject.SetActive(false);
+        boosts.ListSpeedBoost[0].GameObject.SetActive(false);
         boosts.SpawnBoost(0, Vector3.One);
-        Assert.Single(boosts.listSpeedBoost);
-        Assert.Equal(Vector3.One, boosts.listSpeedBoost[0].Transform.Position);
+        Assert.Single(boosts.ListSpeedBoost);
+        Assert.Equal(Vector3.One, boosts.ListSpeedBoost[0].Transform.Position);
 
         boosts.SpawnBoost(3, Far);
         boosts.SpawnBoost(-1, Far);
-        Assert.False(h.Log.Contains("Khong sinh dc boost"));
+        Assert.False(h.Log.Contains("Could not spawn boost"));
 
-        boosts.listBoost = [.. boosts.listBoost, ItemTemplates.Coin()];
+        boosts.ListBoost = [.. boosts.ListBoost, ItemTemplates.Coin()];
         boosts.SpawnBoost(3, Far);
-        Assert.True(h.Log.Contains("Khong sinh dc boost 3"));
+        Assert.True(h.Log.Contains("Could not spawn boost 3"));
     }
 
     [Theory]
@@ -95,12 +95,12 @@ public sealed class PoolAndFlightTests
             _ = h.Scene.Random.Value;
         }
 
-        SpawnerManage items = ItemsFixture.Items;
-        Current<SpawnerManage>()!.CoinsFlyToPlayer = false;
+        ItemSpawner items = ItemsFixture.Items;
+        Current<ItemSpawner>()!.CoinsFlyToPlayer = false;
         double start = h.Scene.Time.Time;
         items.CoinFlyToPlayer();
         Assert.True(items.IsFlyingCoin);
-        Assert.True(Current<SpawnerManage>()!.CoinsFlyToPlayer);
+        Assert.True(Current<ItemSpawner>()!.CoinsFlyToPlayer);
 
         h.RunUntil(() => !items.IsFlyingCoin, 3f);
         double took = h.Scene.Time.Time - start;
@@ -112,7 +112,7 @@ public sealed class PoolAndFlightTests
     {
         using GameHarness h = GameHarness.Create();
         ItemsFixture.MakeSoldierTouchable(Vector3.Zero);
-        SpawnerManage items = ItemsFixture.Items;
+        ItemSpawner items = ItemsFixture.Items;
         items.SpawnCoin(new Vector3(6f, 0f, 0f));
         items.SpawnCoin(new Vector3(0f, 0f, -7f));
         items.SpawnCoin(new Vector3(-5f, 0f, 5f));
@@ -124,11 +124,11 @@ public sealed class PoolAndFlightTests
         Vector3 lifted = first.Transform.Position;
         Assert.InRange(lifted.Y, 0.05f, 0.5f);
         Assert.Equal(6f, lifted.X, 3);
-        Assert.Equal(0f, GameHarness.Game.goldGetInLevel);
+        Assert.Equal(0f, GameHarness.Game.CoinsEarnedInLevel);
 
         h.RunUntil(() => !items.IsFlyingCoin, 3f);
         Assert.Equal(0, ItemsFixture.Active(items.CoinSpawner));
-        Assert.Equal(3, GameHarness.Game.goldGetInLevel);
+        Assert.Equal(3, GameHarness.Game.CoinsEarnedInLevel);
     }
 
     [Fact]
@@ -137,35 +137,35 @@ public sealed class PoolAndFlightTests
         // No body on the soldier: the flown coin stays in use beside him, so the late drop is a fresh instance.
         using GameHarness h = GameHarness.Create();
         Current<PlayerController>()!.GameObject.SetActive(true);
-        SpawnerManage items = ItemsFixture.Items;
+        ItemSpawner items = ItemsFixture.Items;
         items.SpawnCoin(new Vector3(6f, 0f, 0f));
-        GameObject flown = items.CoinSpawner!.listObject[0];
+        GameObject flown = items.CoinSpawner!.ListObject[0];
         items.CoinFlyToPlayer();
         h.Seconds(ObjectsSpawner.WaitMax + 0.05f);
 
         items.SpawnCoin(Far);
-        GameObject late = items.CoinSpawner.listObject[1];
+        GameObject late = items.CoinSpawner.ListObject[1];
         h.RunUntil(() => !items.IsFlyingCoin, 3f);
         h.Seconds(1f);
 
         Assert.Equal(Far, late.Transform.Position);
         Assert.True(Vector3.DistanceSquared(flown.Transform.Position, Current<PlayerController>()!.Transform.Position) <= ObjectsSpawner.ArriveDistanceSqr);
-        Assert.Equal(0, GameHarness.Game.goldGetInLevel);
+        Assert.Equal(0, GameHarness.Game.CoinsEarnedInLevel);
     }
 
     [Fact]
     public void The_moving_switch_is_shared_by_all_coins_and_cleared_by_the_next_level_start()
     {
         using GameHarness h = DropLevels.Start(3, () => []);
-        Current<SpawnerManage>()!.CoinsFlyToPlayer = true;
-        Assert.True(Current<SpawnerManage>()!.CoinsFlyToPlayer);
+        Current<ItemSpawner>()!.CoinsFlyToPlayer = true;
+        Assert.True(Current<ItemSpawner>()!.CoinsFlyToPlayer);
         GameHarness.Game.Replay();
-        Assert.False(Current<SpawnerManage>()!.CoinsFlyToPlayer);
+        Assert.False(Current<ItemSpawner>()!.CoinsFlyToPlayer);
 
         ItemsFixture.Items.CoinFlyToPlayer();
         GameHarness.Levels.SetUp(0, 1);
         h.WaitForLevelStart();
-        Assert.False(Current<SpawnerManage>()!.CoinsFlyToPlayer);
+        Assert.False(Current<ItemSpawner>()!.CoinsFlyToPlayer);
     }
 
     private static void AssertForward(Vector3 expected, GameObject o)

@@ -31,8 +31,8 @@ public sealed class UpgradeTests : IDisposable
         BuffConfig config = GameHarness.ShippedConfig.Buffs[id];
         BuffComponentUI row = Row(h, id);
 
-        Assert.Equal("Rank 0", row.levelBuffText!.Text);
-        Assert.Equal(config.BasePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), row.priceText!.Text);
+        Assert.Equal("Rank 0", row.LevelBuffText!.Text);
+        Assert.Equal(config.BasePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), row.PriceText!.Text);
         Assert.Equal(config.BaseValue, Current<BuffManager>()!.GetBuffValue(id));
         Assert.Equal(config.BaseValue, h.Store.GetInt(SaveKeys.BuffValue(config.BuffName)));
         Assert.Equal(0, h.Store.GetInt(SaveKeys.BuffLevel(config.BuffName)));
@@ -60,20 +60,20 @@ public sealed class UpgradeTests : IDisposable
     {
         using GameHarness h = Create();
         BuffConfig c = GameHarness.ShippedConfig.Buffs[id];
-        Required<CoinManage>().SetGem(100000);
+        Required<CoinWallet>().SetCoins(100000);
         BuffComponentUI row = Row(h, id);
         int paid = 0;
         for (int i = 0; i < 3; i++)
         {
-            paid += row.price;
+            paid += row.Price;
             row.ButtonBuyUpgrade!.GetComponent<Button>()!.Click();
         }
 
         Assert.Equal(c.BaseValue + (3 * c.StepValue), Current<BuffManager>()!.GetBuffValue(id));
-        Assert.Equal(c.BasePrice + (3 * c.StepPrice), row.price);
-        Assert.Equal("Rank 3", row.levelBuffText!.Text);
+        Assert.Equal(c.BasePrice + (3 * c.StepPrice), row.Price);
+        Assert.Equal("Rank 3", row.LevelBuffText!.Text);
         Assert.Equal((3 * c.BasePrice) + (3 * c.StepPrice), paid);
-        Assert.Equal(100000 - paid, Required<CoinManage>().GetGem());
+        Assert.Equal(100000 - paid, Required<CoinWallet>().GetCoins());
         Assert.True(h.Log.Contains("Upgraded " + c.BuffName + " :  level 3 - value " + (c.BaseValue + (3 * c.StepValue))));
     }
 
@@ -82,14 +82,14 @@ public sealed class UpgradeTests : IDisposable
     {
         using GameHarness h = Create();
         BuffComponentUI row = Row(h, 1);
-        Required<CoinManage>().SetGem(row.price);
+        Required<CoinWallet>().SetCoins(row.Price);
         row.CheckShowButton();
         Assert.True(row.ButtonBuyUpgrade!.ActiveSelf);
         Assert.False(row.ButtonAds!.ActiveSelf);
 
         row.Upgrade();
 
-        Assert.Equal(0, Required<CoinManage>().GetGem());
+        Assert.Equal(0, Required<CoinWallet>().GetCoins());
         Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(1));
         Assert.False(row.ButtonBuyUpgrade.ActiveSelf);
         Assert.True(row.ButtonAds.ActiveSelf);
@@ -100,10 +100,10 @@ public sealed class UpgradeTests : IDisposable
     {
         using GameHarness h = Create();
         BuffComponentUI row = Row(h, 0);
-        Required<CoinManage>().SetGem(row.price - 1);
+        Required<CoinWallet>().SetCoins(row.Price - 1);
         row.Upgrade();
 
-        Assert.Equal(row.price - 1, Required<CoinManage>().GetGem());
+        Assert.Equal(row.Price - 1, Required<CoinWallet>().GetCoins());
         Assert.Equal(0, Current<BuffManager>()!.GetBuffLevel(0));
         Assert.False(h.Log.Contains("Upgraded "));
         Assert.Empty(Events());
@@ -115,7 +115,7 @@ public sealed class UpgradeTests : IDisposable
     public void A_purchase_logs_the_stats_event_with_its_new_level(int id, string line)
     {
         using GameHarness h = Create();
-        Required<CoinManage>().SetGem(100000);
+        Required<CoinWallet>().SetCoins(100000);
         Row(h, id).Upgrade();
 
         Assert.Equal([line], Events());
@@ -125,19 +125,19 @@ public sealed class UpgradeTests : IDisposable
     public void A_rewarded_upgrade_costs_nothing_and_raises_one_level()
     {
         using GameHarness h = Create();
-        Required<CoinManage>().SetGem(0);
+        Required<CoinWallet>().SetCoins(0);
         BuffComponentUI row = Row(h, 1);
         Assert.True(row.ButtonAds!.ActiveSelf);
 
         row.ButtonAds.GetComponent<Button>()!.Click();
-        Assert.True(Current<MasterControl>()!.IsRewardPanelShown);
-        h.Seconds(MasterControl.RewardDuration + 0.1f);
+        Assert.True(Current<OfflineAds>()!.IsRewardPanelShown);
+        h.Seconds(OfflineAds.RewardDuration + 0.1f);
 
         BuffConfig hp = GameHarness.ShippedConfig.Buffs[1];
         Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(1));
         Assert.Equal(hp.BaseValue + hp.StepValue, Current<BuffManager>()!.GetBuffValue(1));
-        Assert.Equal(0, Required<CoinManage>().GetGem());
-        Assert.Equal("Rank 1", row.levelBuffText!.Text);
+        Assert.Equal(0, Required<CoinWallet>().GetCoins());
+        Assert.Equal("Rank 1", row.LevelBuffText!.Text);
         Assert.Equal(["event ADS_REWARDED_UPGRADE"], Events());
     }
 
@@ -147,8 +147,8 @@ public sealed class UpgradeTests : IDisposable
         using GameHarness h = Create();
         BuffComponentUI row = Row(h, 0);
         row.ViewAds();
-        Current<MasterControl>()!.CancelReward();
-        h.Seconds(MasterControl.RewardDuration + 0.1f);
+        Current<OfflineAds>()!.CancelReward();
+        h.Seconds(OfflineAds.RewardDuration + 0.1f);
 
         Assert.Equal(0, Current<BuffManager>()!.GetBuffLevel(0));
         Assert.Empty(Events());
@@ -175,7 +175,7 @@ public sealed class UpgradeTests : IDisposable
         using GameHarness h = Create();
         BuffComponentUI damage = Row(h, 0);
         BuffComponentUI hp = Row(h, 1);
-        Assert.Equal(SaveKeys.GemFirstRun, Required<CoinManage>().GetGem());
+        Assert.Equal(SaveKeys.CoinsFirstRun, Required<CoinWallet>().GetCoins());
         Assert.True(damage.ButtonBuyUpgrade!.ActiveSelf);
         Assert.True(hp.ButtonBuyUpgrade!.ActiveSelf);
 

@@ -10,11 +10,11 @@ public sealed class MiniMapReviveTests
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
         UiFlowTests.StartFromHome(ui);
-        MiniMap_Controller map = Current<MiniMap_Controller>()!;
-        Current<SpawnerManage>()!.SpawnHealthBoost(new Vector3(-40f, 0f, 10f));
+        MiniMapController map = Current<MiniMapController>()!;
+        Current<ItemSpawner>()!.SpawnHealthBoost(new Vector3(-40f, 0f, 10f));
         h.Frames(1);
-        MiniMap_Object mark = map.GetMiniMap_Objects().First(o => o.GameObject.Tag == MiniMapTags.Health && o.IsActive());
-        MiniMap_Dot dot = map.miniMap_UI!.miniMap_Dots[map.GetMiniMap_Objects().IndexOf(mark)];
+        MiniMapObject mark = map.GetMiniMapObjects().First(o => o.GameObject.Tag == MiniMapTags.Health && o.IsActive());
+        MiniMapDot dot = map.MiniMapUI!.MiniMapDots[map.GetMiniMapObjects().IndexOf(mark)];
         Assert.True(dot.IsActive());
 
         Current<Player>()!.Death();
@@ -22,11 +22,11 @@ public sealed class MiniMapReviveTests
         Assert.False(dot.IsActive());
 
         Current<EndGamePanel>()!.ButtonRevive();
-        h.Seconds(MasterControl.RewardDuration + 0.1f);
+        h.Seconds(OfflineAds.RewardDuration + 0.1f);
         Assert.True(GameHarness.Game.IsPlaying);
 
-        Assert.True(map.isPlaying);
+        Assert.True(map.IsPlaying);
         Assert.True(dot.IsActive());
-        Assert.Same(mark, dot.target);
+        Assert.Same(mark, dot.Target);
     }
 }

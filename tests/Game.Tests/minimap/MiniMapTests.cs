@@ -8,7 +8,7 @@ namespace Overrun.Game.Tests;
 public sealed class MiniMapTests : IDisposable
 {
     private readonly Scene scene = new(5);
-    private readonly MiniMap_Controller controller;
+    private readonly MiniMapController controller;
 
     public MiniMapTests()
     {
@@ -18,11 +18,11 @@ public sealed class MiniMapTests : IDisposable
         GameObject cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>();
-        controller = MiniMap_Controller.Create(Canvas.Create(scene));
+        controller = MiniMapController.Create(Canvas.Create(scene));
         scene.RunFrame(1f / 60f);
     }
 
-    private List<MiniMap_Dot> Dots => controller.miniMap_UI!.miniMap_Dots;
+    private List<MiniMapDot> Dots => controller.MiniMapUI!.MiniMapDots;
 
     public void Dispose() => scene.Dispose();
 
@@ -32,7 +32,7 @@ public sealed class MiniMapTests : IDisposable
         Mark(MiniMapTags.Boss, new Vector3(-100f, 0f, 10f));
         Mark(MiniMapTags.Health, new Vector3(100f, 0f, 10f));
         scene.RunFrame(1f / 60f);
-        Assert.Equal(2, controller.GetMiniMap_Objects().Count);
+        Assert.Equal(2, controller.GetMiniMapObjects().Count);
         Assert.Empty(Dots);
 
         controller.OnStart();
@@ -40,10 +40,10 @@ public sealed class MiniMapTests : IDisposable
         Assert.All(Dots, d => Assert.False(d.IsActive()));
 
         // After the start every registration brings its own new dot, bound at once.
-        MiniMap_Object late = Mark(MiniMapTags.Shield, new Vector3(0f, 100f, 10f));
+        MiniMapObject late = Mark(MiniMapTags.Shield, new Vector3(0f, 100f, 10f));
         scene.RunFrame(1f / 60f);
         Assert.Equal(3, Dots.Count);
-        Assert.Same(late, Dots[2].target);
+        Assert.Same(late, Dots[2].Target);
         Assert.True(Dots[2].IsActive());
     }
 
@@ -56,22 +56,22 @@ public sealed class MiniMapTests : IDisposable
     public void EachKindGetsItsIconAndColourAndSitsAtTheEdgeTowardsItsObject(string tag, string icon, float x, float y, float rotation)
     {
         controller.OnStart();
-        MiniMap_Object o = Mark(tag, new Vector3(x, y, 10f));
+        MiniMapObject o = Mark(tag, new Vector3(x, y, 10f));
         scene.RunFrame(1f / 60f);
-        controller.OnLevel_Create(new Vector2(40f, 60f));
-        MiniMap_Dot dot = Dots[0];
+        controller.OnLevelCreate(new Vector2(40f, 60f));
+        MiniMapDot dot = Dots[0];
 
-        MiniMap_DotData look = controller.GetMiniMap_DotDatas().Find(d => d.tag_Name == tag)!;
-        Assert.Same(o, dot.target);
+        MiniMapDotData look = controller.GetDotData().Find(d => d.TagName == tag)!;
+        Assert.Same(o, dot.Target);
         Assert.True(dot.IsActive());
-        Assert.True(dot.dot_Img!.Enabled);
-        Assert.Equal(icon, dot.dot_Img.OverrideSprite);
-        Assert.Equal(look.color, dot.dot_Img.Color);
+        Assert.True(dot.DotImg!.Enabled);
+        Assert.Equal(icon, dot.DotImg.OverrideSprite);
+        Assert.Equal(look.Color, dot.DotImg.Color);
         Assert.Equal(rotation, dot.Rect!.Rotation);
 
         // Half the dot's width is the margin, and at the top the heads-up band as well, so no marker covers the
         // level's title and progress; a y below 150 is lifted to 175.915.
-        float m = MiniMap_Dot.DotSize.X / 2f;
+        float m = MiniMapDot.DotSize.X / 2f;
         Vector2 screen = dot.Rect.ScreenPosition;
         float ex = x < 0f ? m : x > 0f ? 1280f - m : 640f;
         float ey = y > 0f ? 720f - ZombieDirectionLook.HudBand - m : 360f;
@@ -85,7 +85,7 @@ public sealed class MiniMapTests : IDisposable
         controller.OnStart();
         Mark(MiniMapTags.Boss, new Vector3(0f, -100f, 10f));
         scene.RunFrame(1f / 60f);
-        controller.OnLevel_Create(Vector2.One);
+        controller.OnLevelCreate(Vector2.One);
         Assert.Equal(-90f, Dots[0].Rect!.Rotation);
         Assert.Equal(ZombieDirection.RaisedAnchoredY, Dots[0].Rect!.AnchoredPosition.Y, 3);
     }
@@ -97,39 +97,39 @@ public sealed class MiniMapTests : IDisposable
         Mark(MiniMapTags.Boss, new Vector3(0f, 0f, 10f));
         Mark("Untagged", new Vector3(-100f, 0f, 10f));
         scene.RunFrame(1f / 60f);
-        controller.OnLevel_Create(Vector2.One);
+        controller.OnLevelCreate(Vector2.One);
 
         Assert.True(Dots[0].IsActive());
-        Assert.False(Dots[0].dot_Img!.Enabled);
+        Assert.False(Dots[0].DotImg!.Enabled);
         Assert.False(Dots[1].IsActive());
-        Assert.Equal(-1, Dots[1].miniMap_DotDatas_Index);
+        Assert.Equal(-1, Dots[1].DotDataIndex);
     }
 
     [Fact]
     public void RemovingAnObjectShiftsTheObjectsButNotTheDotsUntilTheNextLevel()
     {
         controller.OnStart();
-        MiniMap_Object a = Mark(MiniMapTags.Boss, new Vector3(-100f, 0f, 10f));
-        MiniMap_Object b = Mark(MiniMapTags.Health, new Vector3(100f, 0f, 10f));
-        MiniMap_Object c = Mark(MiniMapTags.Shield, new Vector3(0f, 100f, 10f));
+        MiniMapObject a = Mark(MiniMapTags.Boss, new Vector3(-100f, 0f, 10f));
+        MiniMapObject b = Mark(MiniMapTags.Health, new Vector3(100f, 0f, 10f));
+        MiniMapObject c = Mark(MiniMapTags.Shield, new Vector3(0f, 100f, 10f));
         scene.RunFrame(1f / 60f);
-        controller.OnLevel_Create(Vector2.One);
+        controller.OnLevelCreate(Vector2.One);
 
-        controller.Object_Remove(a);
-        Assert.Equal([b, c], controller.GetMiniMap_Objects());
+        controller.ObjectRemove(a);
+        Assert.Equal([b, c], controller.GetMiniMapObjects());
         Assert.Equal(3, Dots.Count);
-        Assert.Null(Dots[0].target);
+        Assert.Null(Dots[0].Target);
         Assert.False(Dots[0].IsActive());
-        Assert.Same(b, Dots[1].target);
-        Assert.Same(c, Dots[2].target);
+        Assert.Same(b, Dots[1].Target);
+        Assert.Same(c, Dots[2].Target);
 
         // An unknown object passes index −1, which the panel ignores.
-        controller.Object_Remove(a);
-        Assert.Same(b, Dots[1].target);
+        controller.ObjectRemove(a);
+        Assert.Same(b, Dots[1].Target);
 
-        controller.OnLevel_Create(Vector2.One);
-        Assert.Same(b, Dots[0].target);
-        Assert.Same(c, Dots[1].target);
+        controller.OnLevelCreate(Vector2.One);
+        Assert.Same(b, Dots[0].Target);
+        Assert.Same(c, Dots[1].Target);
         Assert.True(Dots[0].IsActive());
     }
 
@@ -137,16 +137,16 @@ public sealed class MiniMapTests : IDisposable
     public void DotsFollowTheirObjectsOnlyWhilePlayingAndClearLosesTheTargets()
     {
         controller.OnStart();
-        MiniMap_Object o = Mark(MiniMapTags.Boss, new Vector3(-100f, 0f, 10f));
+        MiniMapObject o = Mark(MiniMapTags.Boss, new Vector3(-100f, 0f, 10f));
         scene.RunFrame(1f / 60f);
-        controller.OnLevel_Create(Vector2.One);
+        controller.OnLevelCreate(Vector2.One);
         Assert.Equal(180f, Dots[0].Rect!.Rotation);
 
         o.Transform.Position = new Vector3(100f, 0f, 10f);
         scene.RunFrame(1f / 60f);
         Assert.Equal(180f, Dots[0].Rect!.Rotation);
 
-        controller.OnLevel_Playing();
+        controller.OnLevelPlaying();
         scene.RunFrame(1f / 60f);
         Assert.Equal(0f, Dots[0].Rect!.Rotation);
 
@@ -155,9 +155,9 @@ public sealed class MiniMapTests : IDisposable
         Assert.False(Dots[0].IsActive());
 
         o.GameObject.SetActive(true);
-        controller.OnLevel_Clear();
-        Assert.False(controller.isPlaying);
-        Assert.Null(Dots[0].target);
+        controller.OnLevelClear();
+        Assert.False(controller.IsPlaying);
+        Assert.Null(Dots[0].Target);
         Assert.False(Dots[0].IsActive());
     }
 
@@ -165,16 +165,16 @@ public sealed class MiniMapTests : IDisposable
     public void AnObjectWithItsOwnLookUsesItAndASecondControllerSwitchesItselfOff()
     {
         controller.OnStart();
-        MiniMap_Object o = Mark("Untagged", new Vector3(-100f, 0f, 10f));
-        o.modifielData = true;
-        o.miniMap_DotDatas.Add(new MiniMap_DotData("Untagged", "ring", new UiColor(0.1f, 0.2f, 0.3f)));
+        MiniMapObject o = Mark("Untagged", new Vector3(-100f, 0f, 10f));
+        o.UsesCustomDot = true;
+        o.DotData.Add(new MiniMapDotData("Untagged", "ring", new UiColor(0.1f, 0.2f, 0.3f)));
         scene.RunFrame(1f / 60f);
-        controller.OnLevel_Create(Vector2.One);
+        controller.OnLevelCreate(Vector2.One);
         Assert.True(Dots[0].IsActive());
-        Assert.Equal("ring", Dots[0].dot_Img!.OverrideSprite);
+        Assert.Equal("ring", Dots[0].DotImg!.OverrideSprite);
 
-        MiniMap_Controller second = scene.CreateObject("Second").AddComponent<MiniMap_Controller>();
-        Assert.Same(controller, Current<MiniMap_Controller>());
+        MiniMapController second = scene.CreateObject("Second").AddComponent<MiniMapController>();
+        Assert.Same(controller, Current<MiniMapController>());
         Assert.False(second.Enabled);
     }
 
@@ -182,14 +182,14 @@ public sealed class MiniMapTests : IDisposable
     public void RadarPlacementScalesTheOffsetFromTheCentre()
     {
         controller.OnStart();
-        controller.center_Trans = scene.CreateObject("Centre", new Vector3(10f, 0f, 20f)).Transform;
-        MiniMap_Object o = Mark(MiniMapTags.Boss, new Vector3(30f, 0f, 50f));
+        controller.CenterTrans = scene.CreateObject("Centre", new Vector3(10f, 0f, 20f)).Transform;
+        MiniMapObject o = Mark(MiniMapTags.Boss, new Vector3(30f, 0f, 50f));
         scene.RunFrame(1f / 60f);
-        MiniMap_Dot dot = Dots[0];
+        MiniMapDot dot = Dots[0];
         dot.Setup(new Vector2(40f, 60f), new Vector2(200f, 300f));
-        dot.Update_Position();
+        dot.UpdatePosition();
         Assert.Equal(new Vector2(100f, 150f), dot.Rect!.AnchoredPosition);
-        Assert.Same(o, dot.target);
+        Assert.Same(o, dot.Target);
     }
 
     [Fact]
@@ -197,18 +197,18 @@ public sealed class MiniMapTests : IDisposable
     {
         scene.Dispose();
         using GameHarness h = GameHarness.Create(levels: new FakeLevels(1), level: 1);
-        MiniMap_Controller game = Current<MiniMap_Controller>()!;
-        Assert.True(game.wasInit);
+        MiniMapController game = Current<MiniMapController>()!;
+        Assert.True(game.WasInit);
         h.WaitForLevelStart();
-        Assert.True(game.isPlaying);
+        Assert.True(game.IsPlaying);
         h.Kill(h.Areas()[0]);
-        Assert.False(game.isPlaying);
+        Assert.False(game.IsPlaying);
     }
 
-    private MiniMap_Object Mark(string tag, Vector3 position)
+    private MiniMapObject Mark(string tag, Vector3 position)
     {
         GameObject go = scene.CreateObject(tag, position);
         go.Tag = tag;
-        return go.AddComponent<MiniMap_Object>();
+        return go.AddComponent<MiniMapObject>();
     }
 }

@@ -10,21 +10,21 @@ public sealed class ControlHintsTests
         ControlHints hints = Current<ControlHints>()!;
         UiFlowTests.StartFromHome(ui);
 
-        Assert.True(hints.hint!.ActiveSelf);
-        Assert.Equal("MOVE  W A S D      FIRE  automatic      GRENADE  G", hints.hintText!.Text);
-        Assert.Equal("G", hints.grenadeText!.Text);
+        Assert.True(hints.Hint!.ActiveSelf);
+        Assert.Equal("MOVE  W A S D      FIRE  automatic      GRENADE  G", hints.HintLabel!.Text);
+        Assert.Equal("G", hints.GrenadeText!.Text);
 
         ui.Key("Pad.Y");
         Assert.True(hints.UsingPad);
-        Assert.Equal("MOVE  left stick      FIRE  automatic      GRENADE  PAD X", hints.hintText.Text);
-        Assert.Equal("PAD X", hints.grenadeText.Text);
+        Assert.Equal("MOVE  left stick      FIRE  automatic      GRENADE  PAD X", hints.HintLabel.Text);
+        Assert.Equal("PAD X", hints.GrenadeText.Text);
 
         // Walking a little ends it for good.
         ui.Frame(i => i.Press("D"));
         h.Seconds(ControlHints.MovedSeconds + 0.2f);
         ui.Frame(i => i.Release("D"));
         Assert.False(hints.UsingPad);
-        Assert.False(hints.hint.ActiveSelf);
+        Assert.False(hints.Hint.ActiveSelf);
         Assert.Equal(1, h.Store.GetInt(PlayerSettings.HintShownKey));
 
         h.Dispose();
@@ -32,6 +32,6 @@ public sealed class ControlHintsTests
         // The next run of the game, same save.
         using GameHarness next = GameHarness.Create(store: h.Store, levels: new FakeLevels(3), config: GameHarness.ShippedConfig.With(numberOfLevels: [10, 1], isTest: false));
         UiFlowTests.StartFromHome(new UiDriver(next));
-        Assert.False(Current<ControlHints>()!.hint!.ActiveSelf);
+        Assert.False(Current<ControlHints>()!.Hint!.ActiveSelf);
     }
 }

@@ -15,7 +15,7 @@ public sealed class OptionEffectTests
         using GameHarness h = InPlay();
         Required<PlayerSettings>().ScreenShake = shake;
 
-        Current<EffectManage>()!.TurnOnBomb(Current<Player>()!.Transform.Position);
+        Current<EffectManager>()!.TurnOnBomb(Current<Player>()!.Transform.Position);
         bool moved = false;
         for (int i = 0; i < 20; i++)
         {
@@ -33,7 +33,7 @@ public sealed class OptionEffectTests
     public void A_hit_kicks_the_camera_only_while_hit_shake_and_screen_shake_are_both_on(bool hitShake, bool screenShake)
     {
         using GameHarness h = InPlay();
-        Current<SoundManage>()!.SetVibrateActive(hitShake);
+        Current<SoundManager>()!.SetVibrateActive(hitShake);
         Required<PlayerSettings>().ScreenShake = screenShake;
 
         Current<Player>()!.TakeDamage(1);
@@ -50,10 +50,10 @@ public sealed class OptionEffectTests
         using GameHarness h = InPlay();
         Required<PlayerSettings>().DamageNumbers = numbers;
 
-        Current<DamangeTextManage>()!.On(25, Current<Player>()!.Transform.Position);
+        Current<DamageTextManager>()!.ShowDamage(25, Current<Player>()!.Transform.Position);
         h.Frames(2);
 
-        Assert.Equal(shown, Current<DamangeTextManage>()!.listText.Count(t => !t.IsReady));
+        Assert.Equal(shown, Current<DamageTextManager>()!.DamageTexts.Count(t => !t.IsReady));
     }
 
     [Theory]
@@ -63,7 +63,7 @@ public sealed class OptionEffectTests
     {
         using GameHarness h = UiFlowTests.Create();
         Canvas ui = Current<UIManager>()!.UICanvas!;
-        Canvas hud = Current<MiniMap_Controller>()!.GameObject.GetComponentInParent<Canvas>()!;
+        Canvas hud = Current<MiniMapController>()!.GameObject.GetComponentInParent<Canvas>()!;
         float fitted = ui.ScaleFactor;
         RectTransform pause = UiDriver.ButtonAt(UiPaths.PlayingPause).GetComponent<RectTransform>()!;
         UiRect before = pause.ScreenRect;
@@ -113,7 +113,7 @@ public sealed class OptionEffectTests
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
         OptionsPanel panel = Current<OptionsPanel>()!;
-        panel.Open(UiActivce.Home, OptionsPanelBuilder.ControlsTab);
+        panel.Open(UiScreen.Home, OptionsPanelBuilder.ControlsTab);
         h.Seconds(0.3f);
         const string cell = "OptionsPanel/Content/Card/ControlsPage/";
 
@@ -121,19 +121,19 @@ public sealed class OptionEffectTests
         Assert.True(panel.Capturing);
         ui.Key("W");
         Assert.False(panel.Capturing);
-        Assert.Equal("W is already used by MOVE UP", panel.messageText!.Text);
+        Assert.Equal("W is already used by MOVE UP", panel.MessageText!.Text);
         Assert.Equal("G", h.Scene.Input.Bindings.Get(InputBindings.Grenade, InputBindings.KeySlot));
 
         // While waiting, Escape is a key like any other: it is weighed for binding and does not close the panel.
         ui.Click(cell + "BackSlot1");
         ui.Key("Escape");
         Assert.True(panel.IsActive);
-        Assert.Equal("ESC is already used by BACK", panel.messageText.Text);
+        Assert.Equal("ESC is already used by BACK", panel.MessageText.Text);
 
         ui.Click(cell + "BackSlot1");
         ui.Key("Q");
         Assert.Equal("Q", h.Scene.Input.Bindings.Get(InputBindings.Back, InputBindings.AltKeySlot));
-        Assert.Equal("Q", panel.bindingCells.Single(c => c.Action == InputBindings.Back && c.Slot == 1).Text.Text);
+        Assert.Equal("Q", panel.BindingCells.Single(c => c.Action == InputBindings.Back && c.Slot == 1).Text.Text);
 
         ui.Click(cell + "ResetButton");
         Assert.Equal("Backspace", h.Scene.Input.Bindings.Get(InputBindings.Back, InputBindings.AltKeySlot));

@@ -28,18 +28,18 @@ public sealed class OptionsPanelTests : IDisposable
         ui.Click(UiPaths.SettingOptions);
         h.Seconds(0.3f);
         Assert.True(Panel.IsActive);
-        Assert.Equal(UiActivce.Options, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Options, Current<UIManager>()!.CurrentScreen);
 
         ui.Click(Sound + "MASTER_VOLUME_Row/Less");
         ui.Click(Sound + "MASTER_VOLUME_Row/Less");
         ui.Click(Sound + "MASTER_VOLUME_Row/More");
 
         Assert.Equal(95, h.Store.GetInt(PlayerSettings.MasterVolumeKey));
-        Assert.Equal("95", Panel.rows[0].ValueText!.Text);
-        Assert.Equal(0.95f, Panel.rows[0].Bar!.FillAmount, 3);
+        Assert.Equal("95", Panel.Rows[0].ValueText!.Text);
+        Assert.Equal(0.95f, Panel.Rows[0].Bar!.FillAmount, 3);
 
         ui.Key("Escape");
-        Assert.Equal(UiActivce.Setting, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Setting, Current<UIManager>()!.CurrentScreen);
     }
 
     [Fact]
@@ -47,10 +47,10 @@ public sealed class OptionsPanelTests : IDisposable
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        Panel.Open(UiActivce.Home, 0);
+        Panel.Open(UiScreen.Home, 0);
         h.Seconds(0.3f);
         UiSystem system = Current<UIManager>()!.GetComponent<UiSystem>()!;
-        Button effects = Panel.rows[2].Button!;
+        Button effects = Panel.Rows[2].Button!;
 
         var seen = new List<Button?>();
         for (int i = 0; i < 20 && system.FocusedButton != effects; i++)
@@ -73,16 +73,16 @@ public sealed class OptionsPanelTests : IDisposable
     public void Turning_a_switched_off_channel_up_switches_it_on_and_turning_it_down_does_not()
     {
         using GameHarness h = UiFlowTests.Create();
-        Panel.Open(UiActivce.Home, 0);
-        Current<SoundManage>()!.SetMusicActive(false);
-        OptionRow music = Panel.rows[1];
+        Panel.Open(UiScreen.Home, 0);
+        Current<SoundManager>()!.SetMusicActive(false);
+        OptionRow music = Panel.Rows[1];
 
         Panel.Change(music, -1);
-        Assert.False(Current<SoundManage>()!.IsMusicOn);
+        Assert.False(Current<SoundManager>()!.IsMusicOn);
         Assert.Equal("95  (OFF)", music.ValueText!.Text);
 
         Panel.Change(music, 1);
-        Assert.True(Current<SoundManage>()!.IsMusicOn);
+        Assert.True(Current<SoundManager>()!.IsMusicOn);
         Assert.Equal(1, h.Store.GetInt(SaveKeys.Music));
     }
 
@@ -90,8 +90,8 @@ public sealed class OptionsPanelTests : IDisposable
     public void The_anti_aliasing_row_cycles_automatic_on_and_off_through_the_graphics_setting()
     {
         using GameHarness h = Open();
-        Panel.Open(UiActivce.Home, 0);
-        OptionRow row = Panel.rows.Single(r => r.Caption == "ANTI-ALIASING");
+        Panel.Open(UiScreen.Home, 0);
+        OptionRow row = Panel.Rows.Single(r => r.Caption == "ANTI-ALIASING");
         var seen = new List<(string Shown, bool? Stored)>();
         for (int i = 0; i < 3; i++)
         {
@@ -109,23 +109,23 @@ public sealed class OptionsPanelTests : IDisposable
         string[] changed;
         using (GameHarness h = Open())
         {
-            Panel.Open(UiActivce.Home, 0);
-            string[] before = Panel.rows.Select(r => r.Read()).ToArray();
+            Panel.Open(UiScreen.Home, 0);
+            string[] before = Panel.Rows.Select(r => r.Read()).ToArray();
             // Down, so that the volumes at their top move too.
-            foreach (OptionRow row in Panel.rows)
+            foreach (OptionRow row in Panel.Rows)
             {
                 row.Change(-1);
             }
 
-            changed = Panel.rows.Select(r => r.Read()).ToArray();
+            changed = Panel.Rows.Select(r => r.Read()).ToArray();
             for (int i = 0; i < before.Length; i++)
             {
-                Assert.True(before[i] != changed[i], $"{Panel.rows[i].Caption} did not change");
+                Assert.True(before[i] != changed[i], $"{Panel.Rows[i].Caption} did not change");
             }
         }
 
         using GameHarness again = Open();
-        Assert.Equal(changed, Current<OptionsPanel>()!.rows.Select(r => r.Read()).ToArray());
+        Assert.Equal(changed, Current<OptionsPanel>()!.Rows.Select(r => r.Read()).ToArray());
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed class OptionsPanelTests : IDisposable
         h.Seconds(0.3f);
         Assert.Equal(OptionsPanelBuilder.ControlsTab, Panel.CurrentTab);
         ui.Click(UiPaths.OptionsClose);
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
         h.Seconds(0.3f);
 
         UiFlowTests.StartFromHome(ui);
@@ -145,9 +145,9 @@ public sealed class OptionsPanelTests : IDisposable
         h.Seconds(0.3f);
         ui.Click(UiPaths.PauseOptions);
         h.Seconds(0.3f);
-        Assert.Equal(UiActivce.Options, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Options, Current<UIManager>()!.CurrentScreen);
         ui.Key("Escape");
-        Assert.Equal(UiActivce.Pause, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Pause, Current<UIManager>()!.CurrentScreen);
     }
 
     private GameHarness Open() =>

@@ -7,7 +7,7 @@ namespace Overrun.Game.Tests;
 public sealed class PaletteTests : IDisposable
 {
     private readonly Scene scene = new(5);
-    private readonly MiniMap_Controller controller;
+    private readonly MiniMapController controller;
 
     public PaletteTests()
     {
@@ -17,7 +17,7 @@ public sealed class PaletteTests : IDisposable
         GameObject cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
         cam.AddComponent<Camera>();
-        controller = MiniMap_Controller.Create(Canvas.Create(scene));
+        controller = MiniMapController.Create(Canvas.Create(scene));
         scene.RunFrame(1f / 60f);
     }
 
@@ -56,40 +56,40 @@ public sealed class PaletteTests : IDisposable
         controller.OnStart();
         GameObject go = scene.CreateObject(tag, new Vector3(100f, 0f, 10f));
         go.Tag = tag;
-        go.AddComponent<MiniMap_Object>();
+        go.AddComponent<MiniMapObject>();
         scene.RunFrame(1f / 60f);
-        controller.OnLevel_Create(new Vector2(40f, 60f));
+        controller.OnLevelCreate(new Vector2(40f, 60f));
 
-        Image dot = controller.miniMap_UI!.miniMap_Dots[0].dot_Img!;
+        Image dot = controller.MiniMapUI!.MiniMapDots[0].DotImg!;
         Assert.Equal(icon, dot.OverrideSprite);
         Assert.Equal(Palette.SafeMarker(tag)!.Value.Color, dot.Color);
-        Assert.NotEqual(controller.GetMiniMap_DotDatas().Find(d => d.tag_Name == tag)!.color, dot.Color);
+        Assert.NotEqual(controller.GetDotData().Find(d => d.TagName == tag)!.Color, dot.Color);
     }
 
     [Fact]
     public void Switching_the_palette_restyles_the_pointers_and_dots_already_on_screen()
     {
         scene.CreateObject("Options").AddComponent<OptionsApplier>();
-        DirectionManage pointers = DirectionManage.Create(controller.GameObject.GetComponentInParent<Canvas>()!);
+        DirectionManager pointers = DirectionManager.Create(controller.GameObject.GetComponentInParent<Canvas>()!);
         scene.RunFrame(1f / 60f);
         ZombieDirection arrow = pointers.GetFreeDirection();
         arrow.SetKind(ZombieType.BOSS1);
         controller.OnStart();
         GameObject go = scene.CreateObject(MiniMapTags.Boss, new Vector3(100f, 0f, 10f));
         go.Tag = MiniMapTags.Boss;
-        go.AddComponent<MiniMap_Object>();
+        go.AddComponent<MiniMapObject>();
         scene.RunFrame(1f / 60f);
-        controller.OnLevel_Create(new Vector2(40f, 60f));
-        controller.OnLevel_Playing();
-        Image dot = controller.miniMap_UI!.miniMap_Dots[0].dot_Img!;
+        controller.OnLevelCreate(new Vector2(40f, 60f));
+        controller.OnLevelPlaying();
+        Image dot = controller.MiniMapUI!.MiniMapDots[0].DotImg!;
         Assert.Equal("triangle", dot.OverrideSprite);
-        Assert.Equal("arrow", arrow.image!.Sprite);
+        Assert.Equal("arrow", arrow.Image!.Sprite);
 
         Required<PlayerSettings>().ColourSafe = true;
         scene.RunFrame(1f / 60f);
         scene.RunFrame(1f / 60f);
 
-        Assert.Equal("diamond", arrow.image.Sprite);
+        Assert.Equal("diamond", arrow.Image.Sprite);
         Assert.Equal("diamond", dot.OverrideSprite);
     }
 

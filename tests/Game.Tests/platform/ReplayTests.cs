@@ -63,7 +63,7 @@ public sealed class ReplayTests : IDisposable
     private (RunOutcome Outcome, string File) Record(int level, int seed, float frame, float seconds, Func<Scene, IFramePlatform> hands)
     {
         var store = new SettingsStore();
-        store.SetInt(SaveKeys.Gem, 120);
+        store.SetInt(SaveKeys.Coins, 120);
         var header = new ReplayHeader
         {
             GameVersion = Version,
@@ -171,14 +171,14 @@ public sealed class ReplaysMenuTests
         menu.Source = () => [.. Enumerable.Range(1, 5).Select(i => new ReplayEntry($"run{i}.ovreplay", $"Level {i}  won  0:4{i}"))];
         menu.Play = f => played = f;
 
-        menu.openButton!.Click();
+        menu.OpenButton!.Click();
         h.Frames(1);
 
         Assert.True(menu.IsOpen);
         Assert.Equal(["run1.ovreplay", "run2.ovreplay", "run3.ovreplay"], menu.Shown.Select(e => e.File));
-        Assert.Equal("Level 2  won  0:42", menu.rowButtons[1].GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!.Text);
+        Assert.Equal("Level 2  won  0:42", menu.RowButtons[1].GetComponentInChildren<Engine.UI.TextLabel>(includeInactive: true)!.Text);
 
-        menu.rowButtons[1].Click();
+        menu.RowButtons[1].Click();
 
         Assert.Equal("run2.ovreplay", played);
         Assert.False(menu.IsOpen);
@@ -194,7 +194,7 @@ public sealed class ReplaysMenuTests
         Current<UIManager>()!.Back();
 
         Assert.False(menu.IsOpen);
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
-        Assert.True(menu.emptyText!.GameObject.ActiveSelf);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
+        Assert.True(menu.EmptyText!.GameObject.ActiveSelf);
     }
 }

@@ -15,12 +15,12 @@ public sealed class ScreenshotStageTests
         Player soldier = Current<Player>()!;
         Assert.Equal(15.6f, soldier.Transform.Position.X, 1);
         Assert.Equal(31f, soldier.Transform.Position.Z, 1);
-        HealthComponent health = soldier.healthComponent!;
+        HealthComponent health = soldier.HealthComponent!;
         Assert.InRange(health.CurrentHealthPoint, 1, (int)(health.MaxHealthPoint * ScreenshotStage.HurtShare));
         Assert.False(Current<PlayingPanel>()!.IsPaused);
 
         h.Seconds(ScreenshotStage.PauseAfter - ScreenshotStage.SetupAfter);
         Assert.True(Current<PlayingPanel>()!.IsPaused);
-        Assert.Equal(UiActivce.Pause, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Pause, Current<UIManager>()!.CurrentScreen);
     }
 }

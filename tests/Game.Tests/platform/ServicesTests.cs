@@ -8,15 +8,15 @@ public sealed class ServicesTests
         using GameHarness h = GameHarness.Create();
         var answers = new List<bool>();
 
-        MasterControl.ShowRewardedAd(h.Scene, answers.Add);
-        Assert.True(Current<MasterControl>()!.IsRewardPanelShown);
+        OfflineAds.ShowRewardedAd(h.Scene, answers.Add);
+        Assert.True(Current<OfflineAds>()!.IsRewardPanelShown);
         h.Seconds(2.9f);
         Assert.Empty(answers);
         h.Seconds(0.2f);
         h.Seconds(5f);
 
         Assert.Equal([true], answers);
-        Assert.False(Current<MasterControl>()!.IsRewardPanelShown);
+        Assert.False(Current<OfflineAds>()!.IsRewardPanelShown);
     }
 
     [Fact]
@@ -25,11 +25,11 @@ public sealed class ServicesTests
         using GameHarness h = GameHarness.Create();
         var first = new List<bool>();
         var second = new List<bool>();
-        MasterControl.ShowRewardedAd(h.Scene, first.Add);
+        OfflineAds.ShowRewardedAd(h.Scene, first.Add);
 
-        MasterControl.ShowRewardedAd(h.Scene, second.Add);
+        OfflineAds.ShowRewardedAd(h.Scene, second.Add);
         h.Seconds(1f);
-        Current<MasterControl>()!.CancelReward();
+        Current<OfflineAds>()!.CancelReward();
         h.Seconds(4f);
 
         Assert.Equal([false], second);

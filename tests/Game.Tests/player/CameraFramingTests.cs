@@ -14,7 +14,7 @@ public sealed class CameraFramingTests
     // Viewport points on the screen's edges (the top one just under the heads-up band).
     private static readonly Vector2[] Edges =
     [
-        new(0.5f, 0f), new(0f, 0.5f), new(1f, 0.5f), new(0.5f, CameraMove.FramedTop),
+        new(0.5f, 0f), new(0f, 0.5f), new(1f, 0.5f), new(0.5f, CameraFollow.FramedTop),
     ];
 
     [Theory]
@@ -27,7 +27,7 @@ public sealed class CameraFramingTests
     public void Against_any_outer_wall_the_screen_shows_floor_and_the_soldier_stays_well_inside_it(float x, float z)
     {
         using var s = new CombatScene();
-        CameraMove cam = AddCamera(s, out Camera view);
+        CameraFollow cam = AddCamera(s, out Camera view);
         cam.SetLimit(new Vector3(3f, 0f, 3f), new Vector3(17f, 0f, 25f));
         cam.SetFloor(Vector3.Zero, FloorMax);
 
@@ -35,24 +35,24 @@ public sealed class CameraFramingTests
         s.Seconds(5f);
 
         // At most a thin strip past the level's edge (a followed camera shows about 7 units there).
-        const float Strip = 1.5f;
+        const float strip = 1.5f;
         foreach (Vector2 edge in Edges)
         {
             Assert.True(view.ViewportPointToRay(edge).IntersectHorizontalPlane(0f, out Vector3 ground));
-            Assert.InRange(ground.X, -Strip, FloorMax.X + Strip);
-            Assert.InRange(ground.Z, -Strip, FloorMax.Z + Strip);
+            Assert.InRange(ground.X, -strip, FloorMax.X + strip);
+            Assert.InRange(ground.Z, -strip, FloorMax.Z + strip);
         }
 
         Vector3 seen = view.WorldToViewportPoint(s.Player.Transform.Position);
         Assert.InRange(seen.X, 0.1f, 0.9f);
-        Assert.InRange(seen.Y, 0.1f, CameraMove.FramedTop - 0.1f);
+        Assert.InRange(seen.Y, 0.1f, CameraFollow.FramedTop - 0.1f);
     }
 
     [Fact]
     public void A_level_narrower_than_the_view_is_centred_and_one_without_a_floor_follows_the_markers_only()
     {
         using var s = new CombatScene();
-        CameraMove cam = AddCamera(s, out _);
+        CameraFollow cam = AddCamera(s, out _);
         cam.SetFloor(Vector3.Zero, new Vector3(40f, 0f, 10f));
 
         s.Player.Transform.Position = new Vector3(20f, 0f, 1f);
@@ -69,9 +69,9 @@ public sealed class CameraFramingTests
     public void A_zoom_starts_from_the_cameras_own_field_of_view_and_reaches_the_camera()
     {
         using var s = new CombatScene();
-        CameraMove cam = AddCamera(s, out Camera view);
+        CameraFollow cam = AddCamera(s, out Camera view);
         s.Frames(1);
-        Assert.Equal(45f, cam.fieldOfView);
+        Assert.Equal(45f, cam.FieldOfView);
 
         // The first step is taken at once, then one per frame.
         cam.Zoom(46f);
@@ -86,16 +86,16 @@ public sealed class CameraFramingTests
         Assert.Equal(44f, view.FieldOfView);
     }
 
-    private static CameraMove AddCamera(CombatScene s, out Camera view)
+    private static CameraFollow AddCamera(CombatScene s, out Camera view)
     {
         GameObject go = s.Scene.CreateObject("GameCamera", Offset);
         go.Tag = Camera.MainCameraTag;
         go.Transform.Rotation = MathUtil.LookRotation(-Offset, Vector3.UnitY);
         view = go.AddComponent<Camera>();
         view.FieldOfView = 45f;
-        CameraMove cam = go.AddComponent<CameraMove>();
-        cam.offset = Offset;
-        cam.moveSpeed = 0.3f;
+        CameraFollow cam = go.AddComponent<CameraFollow>();
+        cam.Offset = Offset;
+        cam.MoveSpeed = 0.3f;
         return cam;
     }
 }

@@ -14,7 +14,7 @@ internal sealed class CombatScene : HeadlessWorld
         Game.JoyStick.SetActive(true);
         Player = Current<Player>()!;
         Player.GameObject.SetActive(true);
-        Player.joystick = Joystick;
+        Player.Joystick = Joystick;
         Scene.RunFrame(Frame);
         if (playing)
         {
@@ -28,7 +28,7 @@ internal sealed class CombatScene : HeadlessWorld
 
     public GameController Game { get; }
 
-    public NormalGun Gun => (NormalGun)Current<GunManage>()!.currentGun!;
+    public NormalGun Gun => (NormalGun)Current<GunManager>()!.CurrentGun!;
 
     public Zombie AddZombie(string name, Vector3 at, int hp = 100)
     {
@@ -72,13 +72,13 @@ internal sealed class CombatScene : HeadlessWorld
 /// <summary>A zombie as the soldier and the weapons see it: a character with hit points on layer 10.</summary>
 internal sealed class Zombie : Character
 {
-    public int deaths;
+    public int Deaths;
 
     public HealthComponent Health => GetComponent<HealthComponent>()!;
 
     public void Setup()
     {
-        _isAlive = true;
+        Alive = true;
         Health.Setup();
     }
 
@@ -98,15 +98,15 @@ internal sealed class Zombie : Character
 
     public override void Death()
     {
-        if (!_isAlive)
+        if (!Alive)
         {
             return;
         }
 
-        _isAlive = false;
-        deaths++;
+        Alive = false;
+        Deaths++;
         GameObject.Layer = GameLayers.DeadZombie;
-        Current<Player>()?.RemoveEnenmy(this);
+        Current<Player>()?.RemoveEnemy(this);
     }
 
     public override void OnSpawn()

@@ -22,7 +22,7 @@ public sealed class ControllerCameraTests
         s.Player.Transform.Rotation = MathUtil.FromHeading(facing);
         Current<PlayerController>()!.Update();
 
-        Animator animator = Current<PlayerController>()!.animator!;
+        Animator animator = Current<PlayerController>()!.Animator!;
         PlayerConfig pc = GameHarness.ShippedConfig.Player;
         float share = pc.MoveSpeed / pc.BoostedSpeed;
         Assert.Equal(angle, animator.GetFloat("A"), 1);
@@ -41,7 +41,7 @@ public sealed class ControllerCameraTests
     {
         using var s = new CombatScene();
         s.Frames(5);
-        Animator animator = Current<PlayerController>()!.animator!;
+        Animator animator = Current<PlayerController>()!.Animator!;
         Assert.Equal(0f, animator.GetFloat("A"));
         Assert.Equal(0f, animator.GetFloat("S"));
         Assert.False(animator.GetBool("isMoving"));
@@ -52,8 +52,8 @@ public sealed class ControllerCameraTests
     {
         using var s = new CombatScene();
         var offset = new Vector3(7f, 12f, 0f);
-        CameraMove cam = AddCamera(s, offset);
-        cam.moveSpeed = 0.15f;
+        CameraFollow cam = AddCamera(s, offset);
+        cam.MoveSpeed = 0.15f;
         cam.SetLimit(new Vector3(-10f, 0f, -10f), new Vector3(10f, 0f, 4f));
 
         s.Player.Transform.Position = new Vector3(-3f, 0f, 30f);
@@ -77,7 +77,7 @@ public sealed class ControllerCameraTests
     public void AShakeRidesOnTheFollowWithoutMovingItsPath()
     {
         using var s = new CombatScene();
-        CameraMove cam = AddCamera(s, new Vector3(7f, 12f, 0f));
+        CameraFollow cam = AddCamera(s, new Vector3(7f, 12f, 0f));
         CameraShake shake = s.Scene.CreateObject("Shake").AddComponent<CameraShake>();
         s.Frames(2);
 
@@ -85,9 +85,9 @@ public sealed class ControllerCameraTests
         s.Frames(3);
         Vector3 kick = (Current<CameraShake>()?.Offset ?? Vector3.Zero);
         Assert.True(kick.Length() > 0.01f);
-        Assert.Equal(cam.camPos.X + kick.X, cam.Transform.Position.X, 5);
+        Assert.Equal(cam.CamPos.X + kick.X, cam.Transform.Position.X, 5);
         Assert.Equal(12f + kick.Y, cam.Transform.Position.Y, 5);
-        Assert.Equal(cam.camPos.Z + kick.Z, cam.Transform.Position.Z, 5);
+        Assert.Equal(cam.CamPos.Z + kick.Z, cam.Transform.Position.Z, 5);
 
         s.Seconds(1f);
         Assert.Equal(Vector3.Zero, (Current<CameraShake>()?.Offset ?? Vector3.Zero));
@@ -98,22 +98,22 @@ public sealed class ControllerCameraTests
     public void AWallBetweenCameraAndSoldierTurnsSeeThroughUntilTheViewIsClear()
     {
         using var s = new CombatScene();
-        CameraMove cam = AddCamera(s, new Vector3(7f, 12f, 0f));
-        Current<PlayerController>()!.gameCam = cam.Transform;
+        CameraFollow cam = AddCamera(s, new Vector3(7f, 12f, 0f));
+        Current<PlayerController>()!.GameCam = cam.Transform;
         GameObject glass = s.AddWall(new Vector3(3.5f, 6.6f, 0f), new Vector3(1f, 1f, 3f), GameLayers.WallTag);
         MeshRenderer look = glass.AddComponent<MeshRenderer>().Set(MeshKind.Box, LevelPalette.Glass, Vector3.One);
         GameObject plain = s.AddWall(new Vector3(3.5f, 6.6f, 6f), new Vector3(1f, 1f, 3f));
         MeshRenderer plainLook = plain.AddComponent<MeshRenderer>().Set(MeshKind.Box, LevelPalette.Wall, Vector3.One);
 
         s.Seconds(0.6f);
-        Assert.Same(MaterialController.tuongTrongSuot, look.Material);
+        Assert.Same(MaterialController.SeeThroughGlass, look.Material);
         Assert.True(look.Material!.IsTransparent);
         Assert.Equal(0.3f, look.Material.Alpha, 3);
-        Assert.Contains(glass, Current<MaterialController>()!.listWallInFrontOfPlayer);
+        Assert.Contains(glass, Current<MaterialController>()!.ListWallInFrontOfPlayer);
 
         // Still blocked: it stays see-through, and is listed once.
         s.Seconds(1f);
-        Assert.Single(Current<MaterialController>()!.listWallInFrontOfPlayer);
+        Assert.Single(Current<MaterialController>()!.ListWallInFrontOfPlayer);
 
         // A plain wall in the way hides the soldier but is not a see-through wall: the glass one clears.
         glass.Transform.Position = new Vector3(3.5f, 6.6f, 20f);
@@ -121,33 +121,33 @@ public sealed class ControllerCameraTests
         s.Seconds(0.6f);
         Assert.Same(LevelPalette.Glass, look.Material);
         Assert.Same(LevelPalette.Wall, plainLook.Material);
-        Assert.Empty(Current<MaterialController>()!.listWallInFrontOfPlayer);
+        Assert.Empty(Current<MaterialController>()!.ListWallInFrontOfPlayer);
     }
 
     [Fact]
     public void OnlyZombiesInsideTheGameCameraViewAreSeen()
     {
         using var s = new CombatScene();
-        CameraMove cam = AddCamera(s, new Vector3(7f, 12f, 0f));
+        CameraFollow cam = AddCamera(s, new Vector3(7f, 12f, 0f));
         cam.GameObject.AddComponent<Camera>().FieldOfView = 45f;
         s.Player.Setup();
-        Assert.NotNull(s.Player.worldToViewport);
+        Assert.NotNull(s.Player.WorldToViewport);
 
         // Both within range 70 of the soldier; the one at his feet on the camera's side lies below the screen.
         Zombie onScreen = s.AddZombie("On", new Vector3(-3f, 0f, 0f));
         Zombie offScreen = s.AddZombie("Off", new Vector3(8f, 0f, 0f));
         s.Player.SeeEnemy(onScreen);
         s.Player.SeeEnemy(offScreen);
-        Assert.Equal([onScreen], s.Player.enemySaw.Cast<Zombie>());
+        Assert.Equal([onScreen], s.Player.EnemySaw.Cast<Zombie>());
     }
 
-    private static CameraMove AddCamera(CombatScene s, Vector3 offset)
+    private static CameraFollow AddCamera(CombatScene s, Vector3 offset)
     {
         GameObject go = s.Scene.CreateObject("GameCamera", offset);
         go.Tag = Camera.MainCameraTag;
         go.Transform.Rotation = MathUtil.LookRotation(-offset, Vector3.UnitY);
-        CameraMove cam = go.AddComponent<CameraMove>();
-        cam.offset = offset;
+        CameraFollow cam = go.AddComponent<CameraFollow>();
+        cam.Offset = offset;
         return cam;
     }
 }

@@ -68,7 +68,7 @@ public sealed class FrameRateTests
         s.Scene.RunFrame(stall);
 
         float moved = s.Player.Transform.Position.Z - before.Z;
-        Assert.InRange(moved, 0f, (s.Player.moveSpeed * MathF.Min(counted, stall) * 1.01f) + 0.01f);
+        Assert.InRange(moved, 0f, (s.Player.MoveSpeed * MathF.Min(counted, stall) * 1.01f) + 0.01f);
     }
 
     private static int GunDamageOnZombieToTheSide(int fps)
@@ -94,8 +94,8 @@ public sealed class FrameRateTests
         using var s = new CombatScene();
         var offset = new Vector3(7f, 12f, 0f);
         GameObject go = s.Scene.CreateObject("GameCamera", offset);
-        CameraMove cam = go.AddComponent<CameraMove>();
-        cam.offset = offset;
+        CameraFollow cam = go.AddComponent<CameraFollow>();
+        cam.Offset = offset;
         s.Player.Transform.Position = new Vector3(0f, 0f, 20f);
         s.SecondsAt(0.5f, fps);
         return cam.Transform.Position.Z / 20f;
@@ -104,7 +104,7 @@ public sealed class FrameRateTests
     private static float CoinGapAfterHalfASecond(int fps)
     {
         using var s = new CombatScene();
-        ObjectsSpawner coins = Current<SpawnerManage>()!.CoinSpawner!;
+        ObjectsSpawner coins = Current<ItemSpawner>()!.CoinSpawner!;
         GameObject coin = coins.SpawnObject(Vector3.Zero);
         var to = new Vector3(0f, 0f, 60f);
         coins.StartRoutine(coins.MoveOverSecond(coin.Transform, to, 0.1f));

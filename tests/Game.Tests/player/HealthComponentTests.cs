@@ -17,8 +17,8 @@ public sealed class HealthComponentTests : IDisposable
         health = body.AddComponent<HealthComponent>();
         bar = body.CreateChild("Bar");
         fill = bar.AddComponent<FillImage>();
-        health.healthBar = bar;
-        health.healthSprite = fill;
+        health.HealthBar = bar;
+        health.HealthSprite = fill;
         health.MaxHealthPoint = 100;
         health.Setup();
     }
@@ -40,7 +40,7 @@ public sealed class HealthComponentTests : IDisposable
         Assert.Equal(left == 0, health.IsDead());
         Assert.True(bar.ActiveSelf, "every change shows the bar, even a hit of 0");
         Assert.Equal(left / 100f, fill.FillAmount, 5);
-        Assert.Equal(left / 100f, health.point, 5);
+        Assert.Equal(left / 100f, health.Point, 5);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class HealthComponentTests : IDisposable
         Assert.True(lone.IsBarShown);
         Run(1.1f);
         Assert.False(lone.IsBarShown);
-        Assert.Equal(0f, lone.point);
+        Assert.Equal(0f, lone.Point);
     }
 
     private void Run(float seconds)
@@ -133,19 +133,19 @@ public sealed class CharacterContractTests : IDisposable
         dummy.Setup();
 
         dummy.TakeDamage(20);
-        Assert.Equal(0, dummy.deathCalls);
+        Assert.Equal(0, dummy.DeathCalls);
         dummy.TakeDamage(20);
         dummy.TakeDamage(5);
 
         Assert.Equal(0, health.CurrentHealthPoint);
-        Assert.Equal(2, dummy.deathCalls);
-        Assert.Equal(1, dummy.consequences);
-        Assert.False(dummy.isAlive);
+        Assert.Equal(2, dummy.DeathCalls);
+        Assert.Equal(1, dummy.Consequences);
+        Assert.False(dummy.IsAlive);
 
         dummy.Setup();
-        Assert.True(dummy.isAlive);
+        Assert.True(dummy.IsAlive);
         dummy.TakeDamage(100);
-        Assert.Equal(2, dummy.consequences);
+        Assert.Equal(2, dummy.Consequences);
     }
 
     [Theory]
@@ -158,29 +158,29 @@ public sealed class CharacterContractTests : IDisposable
         CharacterManager manager = scene.CreateObject("Characters").AddComponent<CharacterManager>();
         for (int i = 0; i < 2; i++)
         {
-            manager.listCharacter.Add(scene.CreateObject("Model" + i).AddComponent<BaseCharacter>());
+            manager.ListCharacter.Add(scene.CreateObject("Model" + i).AddComponent<BaseCharacter>());
         }
 
         manager.SelectCharacter(id);
-        Assert.False(store.HasKey(CharacterManager.IDCHACRACTER));
-        Assert.True(manager.listCharacter[0].GameObject.ActiveSelf && manager.listCharacter[1].GameObject.ActiveSelf);
+        Assert.False(store.HasKey(CharacterManager.CharacterIdKey));
+        Assert.True(manager.ListCharacter[0].GameObject.ActiveSelf && manager.ListCharacter[1].GameObject.ActiveSelf);
         Assert.Null(manager.GetCharacter(id));
 
         manager.SelectCharacter(1);
-        Assert.Equal(1, store.GetInt(CharacterManager.IDCHACRACTER));
-        Assert.False(manager.listCharacter[0].GameObject.ActiveSelf);
-        Assert.True(manager.listCharacter[1].GameObject.ActiveSelf);
+        Assert.Equal(1, store.GetInt(CharacterManager.CharacterIdKey));
+        Assert.False(manager.ListCharacter[0].GameObject.ActiveSelf);
+        Assert.True(manager.ListCharacter[1].GameObject.ActiveSelf);
     }
 
     private sealed class Dummy : Character
     {
-        public int deathCalls;
-        public int consequences;
+        public int DeathCalls;
+        public int Consequences;
         private HealthComponent? health;
 
         public void Setup()
         {
-            _isAlive = true;
+            Alive = true;
             health ??= GetComponent<HealthComponent>();
             health!.Setup();
         }
@@ -196,14 +196,14 @@ public sealed class CharacterContractTests : IDisposable
 
         public override void Death()
         {
-            deathCalls++;
-            if (!_isAlive)
+            DeathCalls++;
+            if (!Alive)
             {
                 return;
             }
 
-            _isAlive = false;
-            consequences++;
+            Alive = false;
+            Consequences++;
         }
 
         public override void OnSpawn()

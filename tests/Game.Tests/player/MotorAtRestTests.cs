@@ -16,7 +16,7 @@ public sealed class MotorAtRestTests
         s.Frames(3);
         s.Player.Transform.Rotation = MathUtil.FromHeading(45f);
         s.Frames(20, new Vector2(stickX, stickY));
-        Animator animator = Current<PlayerController>()!.animator!;
+        Animator animator = Current<PlayerController>()!.Animator!;
         Assert.NotEqual(0f, MathF.Abs(animator.GetFloat("A")) + MathF.Abs(animator.GetFloat("S")));
 
         s.Frames(2, Vector2.Zero);

@@ -75,11 +75,11 @@ public sealed class PlayerTests
         s.Player.SeeEnemy(atRange);
         s.Player.SeeEnemy(past);
 
-        Assert.Equal([atRange], s.Player.enemySaw);
+        Assert.Equal([atRange], s.Player.EnemySaw);
 
         // The scan measures from the soldier's feet the same way, so the zombie stays a target.
         s.Frames(1);
-        Assert.Same(atRange, s.Player.currentTarget);
+        Assert.Same(atRange, s.Player.CurrentTarget);
     }
 
     [Fact]
@@ -92,11 +92,11 @@ public sealed class PlayerTests
 
         s.Player.SeeEnemy(hidden);
         s.Player.SeeEnemy(seen);
-        Assert.Equal([seen], s.Player.enemySaw);
+        Assert.Equal([seen], s.Player.EnemySaw);
 
         s.AddWall(new Vector3(2.5f, 1f, 0f), new Vector3(0.3f, 2f, 2f));
         s.Frames(1);
-        Assert.Empty(s.Player.enemySaw);
+        Assert.Empty(s.Player.EnemySaw);
         Assert.False(s.Player.IsSeeingEnemy);
     }
 
@@ -108,24 +108,24 @@ public sealed class PlayerTests
         Zombie b = s.AddZombie("B", new Vector3(-6f, 0f, 2f));
         s.Player.SeeEnemy(a);
         s.Player.SeeEnemy(b);
-        Assert.Equal([a, b], s.Player.enemySaw);
+        Assert.Equal([a, b], s.Player.EnemySaw);
 
         s.Frames(1);
-        Assert.Same(b, s.Player.currentTarget);
-        Assert.Equal([b.Transform.Position, a.Transform.Position], s.Player.enemyPosDic);
-        Assert.Equal(b.Transform.Position, s.Player.tpLookAt!.Position);
+        Assert.Same(b, s.Player.CurrentTarget);
+        Assert.Equal([b.Transform.Position, a.Transform.Position], s.Player.EnemyPosDic);
+        Assert.Equal(b.Transform.Position, s.Player.TpLookAt!.Position);
 
         // Locked from now on: B alone, even when a nearer zombie shows up.
         Zombie near = s.AddZombie("Near", new Vector3(2f, 0f, 0f));
         s.Player.SeeEnemy(near);
         s.Frames(1);
-        Assert.Same(b, s.Player.currentTarget);
-        Assert.Equal([b.Transform.Position], s.Player.enemyPosDic);
+        Assert.Same(b, s.Player.CurrentTarget);
+        Assert.Equal([b.Transform.Position], s.Player.EnemyPosDic);
 
         // Once B is dead the next scan takes the nearest again.
         b.TakeDamage(1000);
         s.Frames(1);
-        Assert.Same(near, s.Player.currentTarget);
+        Assert.Same(near, s.Player.CurrentTarget);
     }
 
     [Fact]
@@ -148,9 +148,9 @@ public sealed class PlayerTests
 
         // Far (4) then Mid (3) are chosen, Near (2) takes the main place; two removals below shift both indices:
         // main now names Far and the second runs past the list, so only one target is passed.
-        Assert.Equal([near, mid, far], s.Player.enemySaw);
-        Assert.Same(far, s.Player.currentTarget);
-        Assert.Equal([far.Transform.Position], s.Player.enemyPosDic);
+        Assert.Equal([near, mid, far], s.Player.EnemySaw);
+        Assert.Same(far, s.Player.CurrentTarget);
+        Assert.Equal([far.Transform.Position], s.Player.EnemyPosDic);
     }
 
     [Fact]
@@ -167,11 +167,11 @@ public sealed class PlayerTests
 
         s.Frames(1);
         Assert.False(s.Player.IsSeeingEnemy);
-        Assert.Equal([a, b], s.Player.enemySaw);
+        Assert.Equal([a, b], s.Player.EnemySaw);
 
         s.Frames(1);
         Assert.True(s.Player.IsSeeingEnemy);
-        Assert.Same(b, s.Player.currentTarget);
+        Assert.Same(b, s.Player.CurrentTarget);
     }
 
     [Fact]
@@ -181,19 +181,19 @@ public sealed class PlayerTests
         GameBootstrap.StartLevel(h.Scene, 0, 1);
         h.WaitForLevelStart();
         Player p = Current<Player>()!;
-        int full = p.healthComponent!.CurrentHealthPoint;
+        int full = p.HealthComponent!.CurrentHealthPoint;
 
-        Current<EffectOnPlayerManage>()!.BoostProtect(5f);
+        Current<PlayerEffectManager>()!.BoostProtect(5f);
         p.TakeDamage(full * 3);
-        Assert.Equal(full, p.healthComponent.CurrentHealthPoint);
-        Assert.True(p.isAlive);
+        Assert.Equal(full, p.HealthComponent.CurrentHealthPoint);
+        Assert.True(p.IsAlive);
 
         h.Seconds(5.2f);
         p.TakeDamage(full - 1);
-        Assert.Equal(1, p.healthComponent.CurrentHealthPoint);
+        Assert.Equal(1, p.HealthComponent.CurrentHealthPoint);
         p.TakeDamage(5);
         p.TakeDamage(5);
-        Assert.False(p.isAlive);
+        Assert.False(p.IsAlive);
         Assert.False(GameHarness.Game.IsPlaying);
         h.Seconds(4f);
         Assert.Equal(1, h.Log.Count("End game: Lose"));
@@ -210,7 +210,7 @@ public sealed class PlayerTests
 
         s.Seconds(0.5f);
         Assert.Equal(1, s.Player.ThrowCount);
-        GameObject thrown = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
+        GameObject thrown = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.ListObject, g => g.ActiveSelf);
         Bomb bomb = thrown.GetComponent<Bomb>()!;
         Assert.InRange(s.Player.ThrowCooldownFraction, 0.01f, 0.99f);
 

@@ -24,7 +24,7 @@ public sealed class WallFadeTests
         bottom.GetComponents(looks);
         Assert.True(looks.Count >= 2, "a plain wall has its body and its cap");
         Assert.All(looks, r => Assert.True(r.Material!.IsTransparent, r.Material.Name + " should be faded"));
-        Assert.Contains(bottom, Current<MaterialController>()!.listWallInFrontOfPlayer);
+        Assert.Contains(bottom, Current<MaterialController>()!.ListWallInFrontOfPlayer);
 
         // In the middle of the room the view is clear again: every part gets its own material back.
         soldier.Transform.Position = new Vector3(9f, 0f, 31f);
@@ -32,7 +32,7 @@ public sealed class WallFadeTests
         h.Seconds(1f);
         Assert.Same(LevelPalette.Wall, looks[0].Material);
         Assert.Same(LevelPalette.WallTop, looks[1].Material);
-        Assert.Empty(Current<MaterialController>()!.listWallInFrontOfPlayer);
+        Assert.Empty(Current<MaterialController>()!.ListWallInFrontOfPlayer);
     }
 
     [Theory]
@@ -49,12 +49,12 @@ public sealed class WallFadeTests
         soldier.Transform.Position = new Vector3(13.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(1f + delay);
-        Assert.Empty(Current<MaterialController>()!.listWallInFrontOfPlayer);
+        Assert.Empty(Current<MaterialController>()!.ListWallInFrontOfPlayer);
 
         soldier.Transform.Position = new Vector3(15.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(0.12f);
-        Assert.Contains(WallAt(new Vector3(17f, 1f, 31f)), Current<MaterialController>()!.listWallInFrontOfPlayer);
+        Assert.Contains(WallAt(new Vector3(17f, 1f, 31f)), Current<MaterialController>()!.ListWallInFrontOfPlayer);
     }
 
     [Fact]
@@ -64,14 +64,14 @@ public sealed class WallFadeTests
         Assert.Same(wall, MaterialController.FadedOf(LevelPalette.Wall));
         Assert.Equal(MaterialController.FadedAlpha, wall.Alpha, 3);
         Assert.Equal(LevelPalette.Wall.Color.WithAlpha(1f), wall.Color.WithAlpha(1f));
-        Assert.Same(MaterialController.tuongTrongSuot, MaterialController.FadedOf(LevelPalette.Glass));
+        Assert.Same(MaterialController.SeeThroughGlass, MaterialController.FadedOf(LevelPalette.Glass));
         Assert.NotSame(wall, MaterialController.FadedOf(LevelPalette.Crate));
     }
 
     private static GameObject WallAt(Vector3 point)
     {
         var boxes = new List<BoxCollider>();
-        GameHarness.Levels.currentLevelMap!.GetComponentsInChildren(boxes);
+        GameHarness.Levels.CurrentLevelMap!.GetComponentsInChildren(boxes);
         foreach (BoxCollider box in boxes)
         {
             Vector3 c = box.Transform.Position;

@@ -23,14 +23,14 @@ public sealed class AllLevelsPlayedFlowTests
 
         UiFlowTests.OpenEndPanel(ui, true, 0);
         h.Seconds(0.5f);
-        Assert.Equal(30, GameHarness.Levels.currentLevel);
+        Assert.Equal(30, GameHarness.Levels.CurrentLevel);
         Assert.False(GameHarness.Levels.IsLevelOpened(0, 31));
 
         ui.Click(UiPaths.EndGameWinNext);
         Assert.True(Current<HomePanel>()!.IsActive);
-        Assert.Equal("30", Current<HomePanel>()!.currentLevelText!.Text);
-        Assert.Equal("31", Current<HomePanel>()!.nextLevelText!.Text);
-        Assert.False(Current<MessageCallBackPopupPanel>()!.IsActive);
+        Assert.Equal("30", Current<HomePanel>()!.CurrentLevelText!.Text);
+        Assert.Equal("31", Current<HomePanel>()!.NextLevelText!.Text);
+        Assert.False(Current<MessagePopupPanel>()!.IsActive);
     }
 
     /// <summary>Past the last level (a skip from it) the pop-up asks; Yes locks all but level 1, No keeps every unlock.</summary>
@@ -41,22 +41,22 @@ public sealed class AllLevelsPlayedFlowTests
     {
         using GameHarness h = UiFlowTests.Create(levels: 30);
         var ui = new UiDriver(h);
-        Required<CoinManage>().SetGem(77);
+        Required<CoinWallet>().SetCoins(77);
         UnlockAll(30);
         UiFlowTests.StartFromHome(ui);
         UiFlowTests.OpenEndPanel(ui, false, 0);
         h.Seconds(0.5f);
 
         ui.Click(UiPaths.EndGameLoseSkip);
-        h.Seconds(MasterControl.RewardDuration + 0.1f);
+        h.Seconds(OfflineAds.RewardDuration + 0.1f);
 
-        MessageCallBackPopupPanel popup = Current<MessageCallBackPopupPanel>()!;
+        MessagePopupPanel popup = Current<MessagePopupPanel>()!;
         Assert.True(popup.IsActive);
         Assert.True(popup.YNObject!.ActiveSelf);
-        Assert.Equal("You played all level! \nClear data?", popup.questionText!.Text);
+        Assert.Equal("You played all level! \nClear data?", popup.QuestionTextLabel!.Text);
         var levels = (FakeLevels)GameHarness.Levels.LevelSource!;
         Assert.DoesNotContain("Normal/Level 31", levels.Loaded);
-        Assert.True(GameHarness.Levels.currentLevelMap!.IsDestroyed);
+        Assert.True(GameHarness.Levels.CurrentLevelMap!.IsDestroyed);
 
         if (yes)
         {
@@ -70,11 +70,11 @@ public sealed class AllLevelsPlayedFlowTests
         h.Seconds(1.5f);
         Assert.False(popup.IsActive);
         Assert.True(Current<HomePanel>()!.IsActive);
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
         Assert.Equal(!yes, GameHarness.Levels.IsLevelOpened(0, 30));
         Assert.Equal(!yes, GameHarness.Levels.IsLevelOpened(0, 2));
         Assert.True(GameHarness.Levels.IsLevelOpened(0, 1));
-        Assert.Equal(77, Required<CoinManage>().GetGem());
-        Assert.Equal(yes ? "1" : "30", Current<HomePanel>()!.currentLevelText!.Text);
+        Assert.Equal(77, Required<CoinWallet>().GetCoins());
+        Assert.Equal(yes ? "1" : "30", Current<HomePanel>()!.CurrentLevelText!.Text);
     }
 }

@@ -4,21 +4,21 @@ public sealed class EndGamePanelTests
 {
     private static EndGamePanel End => Current<EndGamePanel>()!;
 
-    private static void WatchAd(GameHarness h) => h.Seconds(MasterControl.RewardDuration + 0.1f);
+    private static void WatchAd(GameHarness h) => h.Seconds(OfflineAds.RewardDuration + 0.1f);
 
     [Fact]
     public void A_win_with_23_coins_credits_them_once_showers_15_coins_and_triples_after_the_ad()
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        Required<CoinManage>().SetGem(100);
+        Required<CoinWallet>().SetCoins(100);
         UiFlowTests.StartFromHome(ui);
         CoinAddEffectUI coins = Current<CoinAddEffectUI>()!;
 
         UiFlowTests.OpenEndPanel(ui, true, 23);
-        Assert.Equal(123, Required<CoinManage>().GetGem());
-        Assert.Equal("+23", End.coinGetText!.Text);
-        Assert.Equal("100", End.coinText!.Text);
+        Assert.Equal(123, Required<CoinWallet>().GetCoins());
+        Assert.Equal("+23", End.CoinGetTextLabel!.Text);
+        Assert.Equal("100", End.CoinText!.Text);
         Assert.True(GameHarness.Levels.IsLevelOpened(0, 2));
         Assert.True(End.WinObject!.ActiveSelf);
         Assert.False(End.LoseObject!.ActiveSelf);
@@ -27,13 +27,13 @@ public sealed class EndGamePanelTests
         Assert.Equal(0, coins.CoinsLaunched);
         h.Seconds(1.2f);
         Assert.Equal(15, coins.CoinsLaunched);
-        Assert.Equal("123", End.coinText.Text);
+        Assert.Equal("123", End.CoinText.Text);
 
         ui.Click(UiPaths.EndGameWinX3Coin);
         WatchAd(h);
         h.Seconds(1f);
-        Assert.Equal("+69", End.coinGetText.Text);
-        Assert.Equal(169, Required<CoinManage>().GetGem());
+        Assert.Equal("+69", End.CoinGetTextLabel.Text);
+        Assert.Equal(169, Required<CoinWallet>().GetCoins());
         Assert.Equal(30, coins.CoinsLaunched);
         Assert.False(End.X3CoinButton!.ActiveSelf);
     }
@@ -43,17 +43,17 @@ public sealed class EndGamePanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        Required<CoinManage>().SetGem(10);
+        Required<CoinWallet>().SetCoins(10);
         UiFlowTests.StartFromHome(ui);
-        End.fillChestProgress!.FillAmount = 0.4f;
+        End.FillChestProgress!.FillAmount = 0.4f;
 
         UiFlowTests.OpenEndPanel(ui, false, 8);
         h.Seconds(3f);
 
-        Assert.Equal(18, Required<CoinManage>().GetGem());
+        Assert.Equal(18, Required<CoinWallet>().GetCoins());
         Assert.Equal("+8", End.CoinGetText);
         Assert.Equal(0, Current<CoinAddEffectUI>()!.CoinsLaunched);
-        Assert.Equal(0.4f, End.fillChestProgress.FillAmount);
+        Assert.Equal(0.4f, End.FillChestProgress.FillAmount);
         Assert.False(GameHarness.Levels.IsLevelOpened(0, 2));
         Assert.True(End.LoseObject!.ActiveSelf);
         Assert.False(End.WinObject!.ActiveSelf);
@@ -67,27 +67,27 @@ public sealed class EndGamePanelTests
         h.Store.SetInt(SaveKeys.Goal, 5);
         h.Store.SetInt(SaveKeys.LastLevel, 0);
         h.Store.SetInt(SaveKeys.CurrentLevel, 4);
-        End.fillChestProgress!.FillAmount = 0.8f;
+        End.FillChestProgress!.FillAmount = 0.8f;
         GameHarness.Levels.SetUp(0, 5);
         h.WaitForLevelStart();
 
         UiFlowTests.OpenEndPanel(ui, true, 0);
         h.Seconds(0.45f);
-        Assert.Equal(0.8f, End.fillChestProgress.FillAmount);
+        Assert.Equal(0.8f, End.FillChestProgress.FillAmount);
 
         h.Seconds(0.3f);
-        float midway = End.fillChestProgress.FillAmount;
+        float midway = End.FillChestProgress.FillAmount;
         Assert.InRange(midway, 0.8001f, 0.9999f);
 
         h.Seconds(0.9f);
-        Assert.Equal(1f, End.fillChestProgress.FillAmount);
-        Assert.Equal("100%", End.progressText!.Text);
+        Assert.Equal(1f, End.FillChestProgress.FillAmount);
+        Assert.Equal("100%", End.ProgressTextLabel!.Text);
 
         h.Seconds(0.7f);
-        Assert.Equal("100%", End.progressText.Text);
+        Assert.Equal("100%", End.ProgressTextLabel.Text);
         h.Seconds(0.3f);
-        Assert.Equal(0f, End.fillChestProgress.FillAmount);
-        Assert.Equal("0%", End.progressText.Text);
+        Assert.Equal(0f, End.FillChestProgress.FillAmount);
+        Assert.Equal("0%", End.ProgressTextLabel.Text);
         Assert.Equal(5, h.Store.GetInt(SaveKeys.LastLevel, 0));
     }
 
@@ -110,7 +110,7 @@ public sealed class EndGamePanelTests
             Assert.Equal("Normal/Level 8", levels.Loaded[^1]);
             Assert.False(GameHarness.Levels.IsLevelOpened(0, 8));
             Assert.Contains("event LEVEL_SKIP_ 7", File.ReadAllLines(Path.Combine(dir, AnalyticsService.FileName)));
-            Assert.Equal((UiActivce.EndGame, UiActivce.Playing), (Current<UIManager>()!.PreviousUIActive, Current<UIManager>()!.CurrentUIActive));
+            Assert.Equal((UiScreen.EndGame, UiScreen.Playing), (Current<UIManager>()!.PreviousScreen, Current<UIManager>()!.CurrentScreen));
             Assert.True(Current<PlayingPanel>()!.IsActive);
             Assert.Equal("1", HomePanelLevelAfterHome(h));
         }
@@ -125,13 +125,13 @@ public sealed class EndGamePanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        Required<CoinManage>().SetGem(0);
+        Required<CoinWallet>().SetCoins(0);
         UiFlowTests.StartFromHome(ui);
-        GameHarness.Game.GetGold(8);
+        GameHarness.Game.AddLevelCoins(8);
         Current<Player>()!.Death();
         h.RunUntil(() => End.IsShown);
         h.Seconds(0.5f);
-        Assert.Equal(8, Required<CoinManage>().GetGem());
+        Assert.Equal(8, Required<CoinWallet>().GetCoins());
 
         // A cancelled ad changes nothing.
         ui.Click(UiPaths.EndGameLoseRevive);
@@ -146,14 +146,14 @@ public sealed class EndGamePanelTests
         Assert.False(End.IsShown);
         Assert.True(GameHarness.Game.IsPlaying);
         Assert.True(GameHarness.Game.JoyStick!.ActiveSelf);
-        Assert.True(Current<Player>()!.isAlive);
-        Assert.True(Current<EffectOnPlayerManage>()!.IsProtecting);
-        Assert.Equal(8, GameHarness.Game.goldGetInLevel);
-        Assert.Equal((UiActivce.EndGame, UiActivce.Playing), (Current<UIManager>()!.PreviousUIActive, Current<UIManager>()!.CurrentUIActive));
+        Assert.True(Current<Player>()!.IsAlive);
+        Assert.True(Current<PlayerEffectManager>()!.IsProtecting);
+        Assert.Equal(8, GameHarness.Game.CoinsEarnedInLevel);
+        Assert.Equal((UiScreen.EndGame, UiScreen.Playing), (Current<UIManager>()!.PreviousScreen, Current<UIManager>()!.CurrentScreen));
 
         // The second ending credits the whole count again, coins from before the death included.
         UiFlowTests.OpenEndPanel(ui, false, 0);
-        Assert.Equal(16, Required<CoinManage>().GetGem());
+        Assert.Equal(16, Required<CoinWallet>().GetCoins());
     }
 
     [Fact]
@@ -168,8 +168,8 @@ public sealed class EndGamePanelTests
         ui.Click(UiPaths.EndGameWinNext);
 
         Assert.True(Current<HomePanel>()!.IsActive);
-        Assert.Equal("2", Current<HomePanel>()!.currentLevelText!.Text);
-        Assert.True(GameHarness.Levels.currentLevelMap!.IsDestroyed);
+        Assert.Equal("2", Current<HomePanel>()!.CurrentLevelText!.Text);
+        Assert.True(GameHarness.Levels.CurrentLevelMap!.IsDestroyed);
     }
 
     private static string HomePanelLevelAfterHome(GameHarness h)
@@ -177,6 +177,6 @@ public sealed class EndGamePanelTests
         h.WaitForLevelStart();
         Current<PlayingPanel>()!.ButtonHome();
         h.Seconds(1.2f);
-        return Current<HomePanel>()!.currentLevelText!.Text;
+        return Current<HomePanel>()!.CurrentLevelText!.Text;
     }
 }

@@ -10,7 +10,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
 
     private static bool FireworkEmitting()
     {
-        List<ParticleEffect> parts = Current<EffectManage>()!.FireworkEffect!.listParticle;
+        List<ParticleEffect> parts = Current<EffectManager>()!.FireworkEffect!.ListParticle;
         Assert.NotEmpty(parts);
         return parts.Any(p => p.IsEmitting);
     }
@@ -19,12 +19,12 @@ public sealed class HomeUpgradeAndFireworkWiringTests
     public void The_home_panel_shows_a_damage_row_and_a_hit_point_row_side_by_side_inside_its_strip()
     {
         using GameHarness h = GameHarness.Create();
-        BuffComponentUI[] rows = Home.listBuffButton;
+        BuffComponentUI[] rows = Home.ListBuffButton;
 
-        Assert.Equal([BuffManager.DamageId, BuffManager.HitPointsId], rows.Select(r => r.id));
-        Assert.All(rows, r => Assert.Same(Home.upgradeSlot!.Transform, r.Transform.Parent));
-        Assert.All(rows, r => Assert.Equal("Rank 0", r.levelBuffText!.Text));
-        UiRect slot = Home.upgradeSlot!.CanvasRect;
+        Assert.Equal([BuffManager.DamageId, BuffManager.HitPointsId], rows.Select(r => r.Id));
+        Assert.All(rows, r => Assert.Same(Home.UpgradeSlot!.Transform, r.Transform.Parent));
+        Assert.All(rows, r => Assert.Equal("Rank 0", r.LevelBuffText!.Text));
+        UiRect slot = Home.UpgradeSlot!.CanvasRect;
         UiRect left = rows[0].RectTransform!.CanvasRect;
         UiRect right = rows[1].RectTransform!.CanvasRect;
         Assert.True(left.Max.X < right.Min.X, "rows overlap");
@@ -36,19 +36,19 @@ public sealed class HomeUpgradeAndFireworkWiringTests
     {
         using GameHarness h = GameHarness.Create();
         var ui = new UiDriver(h);
-        Required<CoinManage>().SetGem(60);
+        Required<CoinWallet>().SetCoins(60);
         Home.UpdateUpgradeButton();
-        BuffComponentUI damage = Home.listBuffButton[0];
-        BuffComponentUI hp = Home.listBuffButton[1];
-        int price = damage.price;
+        BuffComponentUI damage = Home.ListBuffButton[0];
+        BuffComponentUI hp = Home.ListBuffButton[1];
+        int price = damage.Price;
         Assert.True(damage.ButtonBuyUpgrade!.ActiveSelf);
         Assert.True(hp.ButtonBuyUpgrade!.ActiveSelf);
 
         ui.Click("HomePanel/Content/UpgradeRows/Upgrade DAMAGE/ButtonBuyUpgrade");
 
-        Assert.Equal(60 - price, Required<CoinManage>().GetGem());
-        Assert.Equal("Rank 1", damage.levelBuffText!.Text);
-        Assert.Equal((60 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), Home.coinText!.Text);
+        Assert.Equal(60 - price, Required<CoinWallet>().GetCoins());
+        Assert.Equal("Rank 1", damage.LevelBuffText!.Text);
+        Assert.Equal((60 - price).ToString(System.Globalization.CultureInfo.InvariantCulture), Home.CoinText!.Text);
 
         // The other row now shows the advert instead, as the balance no longer covers its price.
         Assert.False(hp.ButtonBuyUpgrade.ActiveSelf);
@@ -59,14 +59,14 @@ public sealed class HomeUpgradeAndFireworkWiringTests
     public void Without_the_upgrade_registry_the_refresh_does_nothing()
     {
         using GameHarness h = GameHarness.Create();
-        BuffComponentUI row = Home.listBuffButton[0];
-        row.levelBuffText!.Text = "untouched";
+        BuffComponentUI row = Home.ListBuffButton[0];
+        row.LevelBuffText!.Text = "untouched";
         BuffManager? saved = Current<BuffManager>();
         h.Scene.Services.Set<BuffManager>(null);
         try
         {
             Home.UpdateUpgradeButton();
-            Assert.Equal("untouched", row.levelBuffText.Text);
+            Assert.Equal("untouched", row.LevelBuffText.Text);
         }
         finally
         {
@@ -85,12 +85,12 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         UiFlowTests.OpenEndPanel(ui, true, 3);
         Assert.True(FireworkEmitting());
         Camera cam = Current<UIManager>()!.GetGameCam()!;
-        Assert.True(cam.IsVisible(Current<EffectManage>()!.FireworkEffect!.Transform.Position));
+        Assert.True(cam.IsVisible(Current<EffectManager>()!.FireworkEffect!.Transform.Position));
 
         // It bursts behind the panel, not over its text.
         h.Seconds(1f);
         var sparks = new List<ParticleEffect>();
-        Current<EffectManage>()!.FireworkEffect!.GameObject.GetComponentsInChildren(sparks, includeInactive: true);
+        Current<EffectManager>()!.FireworkEffect!.GameObject.GetComponentsInChildren(sparks, includeInactive: true);
         Assert.Contains(sparks, s => s.ParticleCount > 0);
         Assert.All(sparks, s => Assert.False(s.DrawOverInterface));
 
@@ -115,7 +115,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
     {
         using GameHarness h = GameHarness.Create();
         Camera cam = Current<UIManager>()!.GetGameCam()!;
-        EffectManage fx = Current<EffectManage>()!;
+        EffectManager fx = Current<EffectManager>()!;
 
         // Wherever the last level left the camera.
         cam.Transform.Position += new System.Numerics.Vector3(-40f, 0f, 60f);

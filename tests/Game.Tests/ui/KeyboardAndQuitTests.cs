@@ -14,7 +14,7 @@ public sealed class KeyboardAndQuitTests
         Assert.Same(UiDriver.ButtonAt(UiPaths.HomeStart), System.FocusedButton);
 
         ui.Key("Enter");
-        Assert.True(Current<HomePanel>()!.isClickStart);
+        Assert.True(Current<HomePanel>()!.IsClickStart);
     }
 
     [Theory]
@@ -32,7 +32,7 @@ public sealed class KeyboardAndQuitTests
 
         ui.Key(back);
         h.Seconds(0.5f);
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
         Assert.Same(UiDriver.ButtonAt(opener), System.FocusedButton);
     }
 

@@ -37,7 +37,7 @@ public sealed class LevelSelectAndResultsTests
         ui.H.Seconds(0.4f);
         ui.Click("LevelSelectPanel/Content/Card/" + cell);
         ui.H.WaitForLevelStart();
-        ui.H.RunUntil(() => !Current<BlackScreenEffect>()!.im!.GameObject.ActiveSelf);
+        ui.H.RunUntil(() => !Current<BlackScreenEffect>()!.Im!.GameObject.ActiveSelf);
     }
 
     [Theory]
@@ -48,12 +48,12 @@ public sealed class LevelSelectAndResultsTests
         var levels = new FakeLevels(3);
         using GameHarness h = ReturningPlayer(levels);
         var ui = new UiDriver(h);
-        Assert.Equal("5", Current<HomePanel>()!.currentLevelText!.Text);
+        Assert.Equal("5", Current<HomePanel>()!.CurrentLevelText!.Text);
         Dictionary<string, int> before = Unlocks(h.Store);
 
         PlayFromSelect(ui, "Level 2");
         Assert.Equal("Normal/Level 2", levels.Loaded[^1]);
-        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Playing, Current<UIManager>()!.CurrentScreen);
         Assert.False(Select.IsActive);
         UiFlowTests.OpenEndPanel(ui, win, 0);
         h.Seconds(0.5f);
@@ -62,7 +62,7 @@ public sealed class LevelSelectAndResultsTests
 
         Assert.Equal(before, Unlocks(h.Store));
         Assert.Equal(4, h.Store.GetInt(SaveKeys.CurrentLevel));
-        Assert.Equal("5", Current<HomePanel>()!.currentLevelText!.Text);
+        Assert.Equal("5", Current<HomePanel>()!.CurrentLevelText!.Text);
 
         // The start button still plays the highest unlocked level.
         UiFlowTests.StartFromHome(ui);
@@ -78,10 +78,10 @@ public sealed class LevelSelectAndResultsTests
         ui.Click("HomePanel/Content/LevelsButton");
         h.Seconds(0.4f);
 
-        Assert.True(Select.levelButtons[0][4].Interactable);
-        Assert.False(Select.levelButtons[0][5].Interactable);
-        Assert.Equal("locked", Select.bestTexts[0][5].Text);
-        Assert.False(Select.levelButtons[1][1].Interactable);
+        Assert.True(Select.LevelButtons[0][4].Interactable);
+        Assert.False(Select.LevelButtons[0][5].Interactable);
+        Assert.Equal("locked", Select.BestTexts[0][5].Text);
+        Assert.False(Select.LevelButtons[1][1].Interactable);
         int loads = levels.Loaded.Count;
         Select.ButtonLevel(0, 6);
         h.Seconds(2f);
@@ -91,7 +91,7 @@ public sealed class LevelSelectAndResultsTests
         ui.Click("LevelSelectPanel/Content/Card/Bonus 1");
         h.WaitForLevelStart();
         Assert.Equal("Ads/Level 1", levels.Loaded[^1]);
-        Assert.Equal(1, GameHarness.Levels.currentMode);
+        Assert.Equal(1, GameHarness.Levels.CurrentMode);
     }
 
     [Fact]
@@ -101,7 +101,7 @@ public sealed class LevelSelectAndResultsTests
         var ui = new UiDriver(h);
         ui.Click("HomePanel/Content/LevelsButton");
         h.Seconds(0.4f);
-        Assert.Equal(UiActivce.LevelSelect, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.LevelSelect, Current<UIManager>()!.CurrentScreen);
 
         UiSystem focus = Current<UIManager>()!.UICanvas!.GetComponent<UiSystem>()!;
         Assert.Equal("Level 5", focus.FocusedButton?.GameObject.Name);
@@ -123,7 +123,7 @@ public sealed class LevelSelectAndResultsTests
         ui.Key("Escape");
         h.Seconds(0.4f);
         Assert.False(Select.IsActive);
-        Assert.Equal(UiActivce.Home, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(UiScreen.Home, Current<UIManager>()!.CurrentScreen);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class LevelSelectAndResultsTests
     {
         using GameHarness h = ReturningPlayer(new FakeLevels(3));
         var ui = new UiDriver(h);
-        RunResultsView results = End.results!;
+        RunResultsView results = End.Results!;
 
         // First clear of level 3: slow, with figures of its own.
         PlayFromSelect(ui, "Level 3");
@@ -151,13 +151,13 @@ public sealed class LevelSelectAndResultsTests
         h.Kill(area);
         UiFlowTests.OpenEndPanel(ui, true, 7);
 
-        Assert.StartsWith("0:04.", results.timeText!.Text);
-        Assert.Equal("2", results.killsText!.Text);
-        Assert.Equal("75%", results.accuracyText!.Text);
-        Assert.Equal("25", results.damageText!.Text);
-        Assert.Equal("7", results.coinsText!.Text);
+        Assert.StartsWith("0:04.", results.TimeText!.Text);
+        Assert.Equal("2", results.KillsText!.Text);
+        Assert.Equal("75%", results.AccuracyText!.Text);
+        Assert.Equal("25", results.DamageText!.Text);
+        Assert.Equal("7", results.CoinsText!.Text);
         Assert.False(results.IsNewBest);
-        Assert.False(results.newBestText!.GameObject.ActiveSelf);
+        Assert.False(results.NewBestText!.GameObject.ActiveSelf);
         float first = LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 3, DifficultyLevel.Normal)!.Value;
         Assert.InRange(first, 4f, 4.3f);
 
@@ -169,8 +169,8 @@ public sealed class LevelSelectAndResultsTests
         h.Seconds(1f);
         UiFlowTests.OpenEndPanel(ui, true, 0);
         Assert.True(results.IsNewBest);
-        Assert.True(results.newBestText.GameObject.ActiveSelf);
-        Assert.Equal("0%", results.accuracyText.Text);
+        Assert.True(results.NewBestText.GameObject.ActiveSelf);
+        Assert.Equal("0%", results.AccuracyText.Text);
         float best = LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 3, DifficultyLevel.Normal)!.Value;
         Assert.True(best < first);
 
@@ -186,8 +186,8 @@ public sealed class LevelSelectAndResultsTests
         ui.Click("EndGamePanel/Content/Card/Win/NextButton");
         h.Seconds(0.5f);
         ui.Click("HomePanel/Content/LevelsButton");
-        Assert.Equal(LevelRecords.FormatTime(best), Select.bestTexts[0][2].Text);
-        Assert.Equal("\u2013", Select.bestTexts[0][3].Text);
+        Assert.Equal(LevelRecords.FormatTime(best), Select.BestTexts[0][2].Text);
+        Assert.Equal("\u2013", Select.BestTexts[0][3].Text);
     }
 
     [Fact]
@@ -199,8 +199,8 @@ public sealed class LevelSelectAndResultsTests
         h.Seconds(0.4f);
         ui.Click("LevelSelectPanel/Content/Card/Difficulty HARD");
         Assert.Equal((int)DifficultyLevel.Hard, h.Store.GetInt(Difficulty.Key));
-        Assert.Equal("HARD", Current<HomePanel>()!.difficultyText!.Text);
-        Assert.StartsWith("Zombie hit points 135%", Select.difficultyNote!.Text);
+        Assert.Equal("HARD", Current<HomePanel>()!.DifficultyText!.Text);
+        Assert.StartsWith("Zombie hit points 135%", Select.DifficultyNoteLabel!.Text);
 
         ui.Click("LevelSelectPanel/Content/Card/Level 1");
         h.WaitForLevelStart();
@@ -208,15 +208,15 @@ public sealed class LevelSelectAndResultsTests
         UiFlowTests.OpenEndPanel(ui, true, 0);
         Assert.NotNull(LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 1, DifficultyLevel.Hard));
         Assert.Null(LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 1, DifficultyLevel.Normal));
-        Assert.StartsWith("Best (hard): 0:02.", End.results!.bestText!.Text);
+        Assert.StartsWith("Best (hard): 0:02.", End.Results!.BestText!.Text);
 
         ui.Click("EndGamePanel/Content/Card/Win/NextButton");
         h.Seconds(0.5f);
         ui.Click("HomePanel/Content/LevelsButton");
         h.Seconds(0.4f);
-        Assert.StartsWith("0:02.", Select.bestTexts[0][0].Text);
+        Assert.StartsWith("0:02.", Select.BestTexts[0][0].Text);
         ui.Click("LevelSelectPanel/Content/Card/Difficulty NORMAL");
-        Assert.Equal("\u2013", Select.bestTexts[0][0].Text);
+        Assert.Equal("\u2013", Select.BestTexts[0][0].Text);
     }
 
     [Fact]
@@ -224,7 +224,7 @@ public sealed class LevelSelectAndResultsTests
     {
         using GameHarness h = ReturningPlayer(new FakeLevels(3));
         var ui = new UiDriver(h);
-        Current<OptionsPanel>()!.Open(UiActivce.Home, 2);
+        Current<OptionsPanel>()!.Open(UiScreen.Home, 2);
         h.Seconds(0.3f);
         const string row = "OptionsPanel/Content/Card/ComfortPage/DIFFICULTY_Row/";
 
@@ -232,7 +232,7 @@ public sealed class LevelSelectAndResultsTests
         Assert.Equal(DifficultyLevel.Hard, Difficulty.Read(Required<SettingsStore>()));
         ui.Click(row + "More");
         Assert.Equal(DifficultyLevel.Easy, Difficulty.Read(Required<SettingsStore>()));
-        Assert.Equal("EASY", Current<HomePanel>()!.difficultyText!.Text);
+        Assert.Equal("EASY", Current<HomePanel>()!.DifficultyText!.Text);
         ui.Click(row + "Less");
         Assert.Equal(DifficultyLevel.Hard, Difficulty.Read(Required<SettingsStore>()));
         Assert.Equal((int)DifficultyLevel.Hard, h.Store.GetInt(Difficulty.Key));
@@ -240,7 +240,7 @@ public sealed class LevelSelectAndResultsTests
         Current<OptionsPanel>()!.ButtonClose();
         h.Seconds(0.3f);
         ui.Click("HomePanel/Content/LevelsButton");
-        Assert.StartsWith("Zombie hit points 135%", Select.difficultyNote!.Text);
+        Assert.StartsWith("Zombie hit points 135%", Select.DifficultyNoteLabel!.Text);
     }
 
     [Fact]
@@ -253,7 +253,7 @@ public sealed class LevelSelectAndResultsTests
         UiFlowTests.OpenEndPanel(ui, false, 0);
 
         Assert.Null(LevelRecords.BestSeconds(Required<SettingsStore>(), 0, 1, DifficultyLevel.Normal));
-        Assert.EndsWith("\u2013", End.results!.bestText!.Text);
+        Assert.EndsWith("\u2013", End.Results!.BestText!.Text);
     }
 
     [Theory]
@@ -273,20 +273,20 @@ public sealed class LevelSelectAndResultsTests
         Zombie target = s.AddZombie("Target", new Vector3(0f, 0f, 5f), hp: 1000);
         s.AddWall(new Vector3(0f, 1f, 12f), new Vector3(4f, 2f, 0.4f));
         s.Frames(1);
-        s.Gun.isReady = true;
+        s.Gun.IsReady = true;
         s.Gun.Shoot([new Vector3(0f, 0f, 5f)]);
         s.Seconds(1f);
 
         // With the zombie gone the next bullet ends on the wall behind it: a shot, not a hit.
         target.GameObject.SetActive(false);
-        s.Gun.isReady = true;
+        s.Gun.IsReady = true;
         s.Gun.Shoot([]);
         s.Seconds(1f);
         Assert.Equal((2, 1), (stats.Shots, stats.Hits));
         Assert.Equal(0.5f, stats.Accuracy);
 
-        int hp = s.Player.healthComponent!.CurrentHealthPoint;
-        Current<EffectOnPlayerManage>()!.BoostProtect(1f);
+        int hp = s.Player.HealthComponent!.CurrentHealthPoint;
+        Current<PlayerEffectManager>()!.BoostProtect(1f);
         s.Player.TakeDamage(50);
         Assert.Equal(0, stats.DamageTaken);
         s.Seconds(1.5f);

@@ -38,8 +38,8 @@ public sealed class PanelWordingTests
 
         ui.Click(UiPaths.EndGameWinReplay);
         h.Seconds(2f);
-        Assert.Equal(startsLevel, GameHarness.Levels.currentLevel);
-        Assert.Equal(UiActivce.Playing, Current<UIManager>()!.CurrentUIActive);
+        Assert.Equal(startsLevel, GameHarness.Levels.CurrentLevel);
+        Assert.Equal(UiScreen.Playing, Current<UIManager>()!.CurrentScreen);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public sealed class PanelWordingTests
         Win(ui);
         ui.Click(UiPaths.EndGameWinReplay);
         h.RunUntil(() => !Current<EndGamePanel>()!.IsShown);
-        Assert.Equal(2, GameHarness.Levels.currentLevel);
+        Assert.Equal(2, GameHarness.Levels.CurrentLevel);
         Assert.Equal(0f, Current<PlayingPanel>()!.ProgressFill);
         Assert.Equal("0%", Current<PlayingPanel>()!.PercentText);
     }

@@ -84,10 +84,10 @@ public sealed class PlayerHealthHudTests
         PlayerHealthHud hud = PlayerHealthHud.Build(canvas);
         hud.Tick(hp, 200, Frame, inPlay: true);
 
-        Assert.Equal(share, hud.fill!.FillAmount, 3);
-        Assert.Equal(text, hud.text!.Text);
+        Assert.Equal(share, hud.Fill!.FillAmount, 3);
+        Assert.Equal(text, hud.Text!.Text);
         Engine.UI.UiColor expected = share < PlayerHealthHud.LowShare ? PlayerHealthHud.Low : share < 0.6f ? PlayerHealthHud.Hurt : PlayerHealthHud.Healthy;
-        Assert.Equal(expected, hud.fill.Color);
+        Assert.Equal(expected, hud.Fill.Color);
     }
 
     [Fact]
@@ -95,9 +95,9 @@ public sealed class PlayerHealthHudTests
     {
         using GameHarness h = GameHarness.Create(level: 1);
         h.WaitForLevelStart();
-        PlayerHealthHud hud = Current<PlayingPanel>()!.health!;
+        PlayerHealthHud hud = Current<PlayingPanel>()!.Health!;
         Player soldier = Current<Player>()!;
-        HealthComponent health = soldier.healthComponent!;
+        HealthComponent health = soldier.HealthComponent!;
 
         health.Damage(health.MaxHealthPoint - (health.MaxHealthPoint / 5));
         h.Seconds(2f);
@@ -107,7 +107,7 @@ public sealed class PlayerHealthHudTests
         Assert.Equal(health.CurrentHealthPoint + " / " + health.MaxHealthPoint, hud.HealthText);
 
         // The bar over his head warns too.
-        WorldBar overHead = health.healthBar!.GetComponent<WorldBar>()!;
+        WorldBar overHead = health.HealthBar!.GetComponent<WorldBar>()!;
         Assert.Equal(SoldierLook.BarColor(0.2f), overHead.FillColor);
         Assert.NotEqual(SoldierLook.BarColor(1f), overHead.FillColor);
 

@@ -13,11 +13,11 @@ public sealed class RewardLimitTests : IDisposable
 
     private static EndGamePanel End => Current<EndGamePanel>()!;
 
-    private static MasterControl Ads => Current<MasterControl>()!;
+    private static OfflineAds Ads => Current<OfflineAds>()!;
 
     private GameHarness Launch() => disk.Launch();
 
-    private static void WatchAd(GameHarness h) => h.Seconds(MasterControl.RewardDuration + 0.1f);
+    private static void WatchAd(GameHarness h) => h.Seconds(OfflineAds.RewardDuration + 0.1f);
 
     /// <summary>Home, start, win with <paramref name="coins"/>, and back home with NEXT.</summary>
     private static void WinFromHome(UiDriver ui, int coins, bool goHome = true)
@@ -38,20 +38,20 @@ public sealed class RewardLimitTests : IDisposable
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            Required<CoinManage>().SetGem(0);
+            Required<CoinWallet>().SetCoins(0);
             WinFromHome(ui, 10, goHome: false);
             Assert.True(End.X3CoinButton!.ActiveSelf);
-            Assert.Equal("once per level", End.x3Note!.Text);
+            Assert.Equal("once per level", End.X3Note!.Text);
 
             ui.Click("EndGamePanel/Content/Card/Win/X3CoinButton");
             WatchAd(h);
-            Assert.Equal(30, Required<CoinManage>().GetGem());
+            Assert.Equal(30, Required<CoinWallet>().GetCoins());
 
             // The same panel: the control is gone and a direct call starts no countdown.
             Assert.False(End.X3CoinButton.ActiveSelf);
             End.X3Coin();
             Assert.False(Ads.IsRewardPanelShown);
-            Assert.Equal(30, Required<CoinManage>().GetGem());
+            Assert.Equal(30, Required<CoinWallet>().GetCoins());
         }
 
         using (GameHarness h = Launch())
@@ -63,10 +63,10 @@ public sealed class RewardLimitTests : IDisposable
             h.WaitForLevelStart();
             UiFlowTests.OpenEndPanel(ui, true, 10);
             Assert.False(End.X3CoinButton!.ActiveSelf);
-            Assert.Equal("x3 taken on this level", End.x3Note!.Text);
+            Assert.Equal("x3 taken on this level", End.X3Note!.Text);
             End.X3Coin();
             WatchAd(h);
-            Assert.Equal(40, Required<CoinManage>().GetGem());
+            Assert.Equal(40, Required<CoinWallet>().GetCoins());
 
             // Another level still offers it.
             End.ButtonHome();
@@ -76,7 +76,7 @@ public sealed class RewardLimitTests : IDisposable
             Assert.True(End.X3CoinButton.ActiveSelf);
             End.X3Coin();
             WatchAd(h);
-            Assert.Equal(55, Required<CoinManage>().GetGem());
+            Assert.Equal(55, Required<CoinWallet>().GetCoins());
         }
     }
 
@@ -94,12 +94,12 @@ public sealed class RewardLimitTests : IDisposable
             End.ButtonRevive();
             WatchAd(h);
             Assert.True(GameHarness.Game.IsPlaying);
-            Assert.True(Current<Player>()!.isAlive);
+            Assert.True(Current<Player>()!.IsAlive);
 
             Current<Player>()!.Death();
             h.RunUntil(() => End.IsShown);
             Assert.False(End.ReviveButton.ActiveSelf);
-            Assert.Equal("revive used in this attempt", End.reviveNote!.Text);
+            Assert.Equal("revive used in this attempt", End.ReviveNote!.Text);
             End.ButtonRevive();
             Assert.False(Ads.IsRewardPanelShown);
             WatchAd(h);
@@ -130,10 +130,10 @@ public sealed class RewardLimitTests : IDisposable
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            Required<CoinManage>().SetGem(0);
-            hp = Current<HomePanel>()!.listBuffButton[BuffManager.HitPointsId];
+            Required<CoinWallet>().SetCoins(0);
+            hp = Current<HomePanel>()!.ListBuffButton[BuffManager.HitPointsId];
             hp.UpdateInformation();
-            Assert.Equal("FREE UPGRADE (BONUS)", hp.adsText!.Text);
+            Assert.Equal("FREE UPGRADE (BONUS)", hp.AdsText!.Text);
 
             ui.Click("HomePanel/Content/UpgradeRows/Upgrade HIT POINTS/ButtonAds");
             WatchAd(h);
@@ -142,22 +142,22 @@ public sealed class RewardLimitTests : IDisposable
             Button free = hp.ButtonAds!.GetComponent<Button>()!;
             Assert.True(hp.ButtonAds.ActiveSelf);
             Assert.False(free.Interactable);
-            Assert.Equal("FREE IN 3 WINS", hp.adsText.Text);
+            Assert.Equal("FREE IN 3 WINS", hp.AdsText.Text);
             hp.ViewAds();
-            Current<HomePanel>()!.listBuffButton[BuffManager.DamageId].ViewAds();
+            Current<HomePanel>()!.ListBuffButton[BuffManager.DamageId].ViewAds();
             Assert.False(Ads.IsRewardPanelShown);
 
             WinFromHome(ui, 0);
             WinFromHome(ui, 0);
-            Assert.Equal("FREE IN 1 WIN", Current<HomePanel>()!.listBuffButton[BuffManager.HitPointsId].adsText!.Text);
+            Assert.Equal("FREE IN 1 WIN", Current<HomePanel>()!.ListBuffButton[BuffManager.HitPointsId].AdsText!.Text);
         }
 
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            hp = Current<HomePanel>()!.listBuffButton[BuffManager.HitPointsId];
+            hp = Current<HomePanel>()!.ListBuffButton[BuffManager.HitPointsId];
             hp.UpdateInformation();
-            Assert.Equal("FREE IN 1 WIN", hp.adsText!.Text);
+            Assert.Equal("FREE IN 1 WIN", hp.AdsText!.Text);
             Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(BuffManager.HitPointsId));
 
             WinFromHome(ui, 0);
@@ -166,7 +166,7 @@ public sealed class RewardLimitTests : IDisposable
             WatchAd(h);
             Assert.Equal(2, Current<BuffManager>()!.GetBuffLevel(BuffManager.HitPointsId));
             Assert.Equal(1, h.Log.Count("Upgraded "));
-            Assert.Equal(0, Required<CoinManage>().GetGem());
+            Assert.Equal(0, Required<CoinWallet>().GetCoins());
         }
     }
 

@@ -20,14 +20,14 @@ public sealed class SaveProblemNoticeTests : IDisposable
         using SettingsStore first = SettingsStore.Open(folder);
         using SettingsStore second = SettingsStore.Open(folder);
         using GameHarness h = GameHarness.Create(second);
-        MessageCallBackPopupPanel popup = Current<MessageCallBackPopupPanel>()!;
+        MessagePopupPanel popup = Current<MessagePopupPanel>()!;
         h.Frames(2);
 
         Assert.True(popup.IsActive);
         Assert.Equal(SaveProblemNotice.OtherCopyText, popup.QuestionText);
 
         popup.ButtonNo();
-        Required<CoinManage>().AddGem(5); // every change still fails to save: the player already knows
+        Required<CoinWallet>().AddCoins(5); // every change still fails to save: the player already knows
         h.Seconds(1);
         Assert.False(popup.IsActive);
     }
@@ -37,14 +37,14 @@ public sealed class SaveProblemNoticeTests : IDisposable
     {
         using SettingsStore store = SettingsStore.Open(folder);
         using GameHarness h = GameHarness.Create(store);
-        MessageCallBackPopupPanel popup = Current<MessageCallBackPopupPanel>()!;
+        MessagePopupPanel popup = Current<MessagePopupPanel>()!;
         h.Seconds(0.5f);
         Assert.False(popup.IsActive);
 
         popup.Active("Another message");
         File.Delete(store.FilePath!);
         Directory.CreateDirectory(store.FilePath!); // the next save cannot replace the file
-        Required<CoinManage>().AddGem(5);
+        Required<CoinWallet>().AddCoins(5);
         h.Frames(3);
         Assert.Equal("Another message", popup.QuestionText);
 

@@ -9,17 +9,17 @@ public sealed class SettingPanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
-        Current<SoundManage>()!.SetMusicActive(false);
+        Current<SoundManager>()!.SetMusicActive(false);
         SettingPanel settings = Current<SettingPanel>()!;
 
         ui.Click(UiPaths.HomeSettings);
-        Assert.False(settings.musicButton!.activeStatusObject!.ActiveSelf);
-        Assert.True(settings.soundButton!.activeStatusObject!.ActiveSelf);
+        Assert.False(settings.MusicButton!.ActiveStatusObject!.ActiveSelf);
+        Assert.True(settings.SoundButton!.ActiveStatusObject!.ActiveSelf);
 
         h.Seconds(0.3f);
         ui.Click("SettingPanel/Content/Card/MusicRow/MusicToggle");
 
-        Assert.True(settings.musicButton.activeStatusObject.ActiveSelf);
+        Assert.True(settings.MusicButton.ActiveStatusObject.ActiveSelf);
         Assert.Equal(1, h.Store.GetInt(SaveKeys.Music, -1));
         Assert.True(Current<HomePanel>()!.IsActive);
     }
@@ -29,7 +29,7 @@ public sealed class SettingPanelTests
     {
         using GameHarness h = UiFlowTests.Create();
         SettingPanel settings = Current<SettingPanel>()!;
-        settings.vibrateButton!.activeStatusObject = null;
+        settings.VibrateButton!.ActiveStatusObject = null;
 
         settings.ButtonVibrate();
 
@@ -50,7 +50,7 @@ public sealed class SettingPanelTests
         bool drawn = debug.Commands.Any(c => c.Text == "LEVEL: ") && debug.Commands.Any(c => c.Text == "APPLY");
         Assert.Equal(isTest, drawn);
 
-        Current<SettingPanel>()!.level = typed;
+        Current<SettingPanel>()!.Level = typed;
         if (drawn)
         {
             DebugUiCommand apply = debug.Commands.First(c => c.Text == "APPLY");
@@ -68,7 +68,7 @@ public sealed class SettingPanelTests
             });
         }
 
-        Assert.Equal(expected, GameHarness.Levels.currentLevel);
+        Assert.Equal(expected, GameHarness.Levels.CurrentLevel);
         ui.Key("Escape");
         h.Seconds(0.3f);
         UiFlowTests.StartFromHome(ui);

@@ -33,19 +33,19 @@ public sealed class ShopTests : IDisposable
     {
         using GameHarness h = Launch();
         var ui = new UiDriver(h);
-        Required<CoinManage>().SetGem(coins);
+        Required<CoinWallet>().SetCoins(coins);
         OpenShop(ui);
         ClickItem(ui, Desert);
 
         Assert.Equal(bought, Required<ShopInventory>().IsOwned(Desert));
         Assert.Equal(bought, Required<ShopInventory>().IsWorn(Desert));
-        Assert.Equal(left, Required<CoinManage>().GetGem());
-        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), Shop.coinText!.Text);
-        Assert.StartsWith(bought ? "Bought DESERT" : "Not enough coins: " + (150 - coins) + " more", Shop.messageText!.Text);
+        Assert.Equal(left, Required<CoinWallet>().GetCoins());
+        Assert.Equal(left.ToString(System.Globalization.CultureInfo.InvariantCulture), Shop.CoinText!.Text);
+        Assert.StartsWith(bought ? "Bought DESERT" : "Not enough coins: " + (150 - coins) + " more", Shop.MessageText!.Text);
 
         // A second click on an owned item only puts it on again; nothing more is paid.
         ClickItem(ui, Desert);
-        Assert.Equal(left, Required<CoinManage>().GetGem());
+        Assert.Equal(left, Required<CoinWallet>().GetCoins());
     }
 
     [Fact]
@@ -56,20 +56,20 @@ public sealed class ShopTests : IDisposable
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            Required<CoinManage>().SetGem(1000);
+            Required<CoinWallet>().SetCoins(1000);
             OpenShop(ui);
             ClickItem(ui, Desert);
             ClickItem(ui, ice);
             ClickItem(ui, plasma);
-            Assert.Equal(1000 - 150 - 100 - 100, Required<CoinManage>().GetGem());
+            Assert.Equal(1000 - 150 - 100 - 100, Required<CoinWallet>().GetCoins());
 
             // Back to the free standard outfit: owned things stay owned.
             ClickItem(ui, ShopCatalog.Outfits[0]);
             Assert.True(Required<ShopInventory>().IsWorn(ShopCatalog.Outfits[0]));
             ClickItem(ui, Desert);
-            Assert.Equal(650, Required<CoinManage>().GetGem());
-            Assert.Equal("WEARING", Shop.items.Single(v => v.item == Desert).statusText!.Text);
-            Assert.Equal("OWNED", Shop.items.Single(v => v.item == ShopCatalog.Outfits[0]).statusText!.Text);
+            Assert.Equal(650, Required<CoinWallet>().GetCoins());
+            Assert.Equal("WEARING", Shop.Items.Single(v => v.Item == Desert).StatusText!.Text);
+            Assert.Equal("OWNED", Shop.Items.Single(v => v.Item == ShopCatalog.Outfits[0]).StatusText!.Text);
         }
 
         using (GameHarness h = Launch())
@@ -78,21 +78,21 @@ public sealed class ShopTests : IDisposable
             Assert.Equal(Desert, Required<ShopInventory>().Worn(ShopCategory.Outfit));
             Assert.True(Required<ShopInventory>().IsOwned(ShopCatalog.Outfits[0]));
             Assert.False(Required<ShopInventory>().IsOwned(ShopCatalog.Outfits[2]));
-            Assert.Equal(Desert, Current<HomePanel>()!.portrait!.Shown);
+            Assert.Equal(Desert, Current<HomePanel>()!.Portrait!.Shown);
 
             SoldierOutfit outfit = Current<SoldierOutfit>()!;
             Assert.Equal(Desert, outfit.Outfit);
-            Assert.All(outfit.uniform, r => Assert.Equal(Desert.Look!.Uniform, r.Material!.Color));
-            Assert.Equal(Desert.Look!.Helmet, outfit.helmet!.Material!.Color);
-            Assert.Equal(plasma.Main.ToVector4(), outfit.flash!.StartColor);
-            Assert.Equal(plasma.Main.WithAlpha(0.9f), outfit.flashGlow!.Material!.Color);
+            Assert.All(outfit.Uniform, r => Assert.Equal(Desert.Look!.Uniform, r.Material!.Color));
+            Assert.Equal(Desert.Look!.Helmet, outfit.Helmet!.Material!.Color);
+            Assert.Equal(plasma.Main.ToVector4(), outfit.FlashEffect!.StartColor);
+            Assert.Equal(plasma.Main.WithAlpha(0.9f), outfit.FlashGlow!.Material!.Color);
 
             // A bullet leaving the gun carries the worn trail.
             UiFlowTests.StartFromHome(ui);
-            NormalGun gun = (NormalGun)Current<GunManage>()!.currentGun!;
-            gun.isReady = true;
+            NormalGun gun = (NormalGun)Current<GunManager>()!.CurrentGun!;
+            gun.IsReady = true;
             gun.Shoot([]);
-            Bullet b = (Bullet)gun.currentBullet!;
+            Bullet b = (Bullet)gun.CurrentBullet!;
             Assert.Equal(ice.Main.WithAlpha(0.9f).ToVector4(), b.TrailObject!.StartColor);
             Assert.Equal(ice.Main, b.GetComponent<MeshRenderer>()!.Material!.Color);
         }
@@ -109,10 +109,10 @@ public sealed class ShopTests : IDisposable
         SoldierOutfit outfit = Current<SoldierOutfit>()!;
         outfit.Wear(item);
 
-        Assert.Equal(helmet == HelmetStyle.Cap, outfit.brim!.Enabled);
-        Assert.Equal(pack != PackStyle.None, outfit.pack!.Enabled);
-        Assert.Equal(pack == PackStyle.Radio, outfit.aerial!.Enabled);
-        Assert.Equal(helmet == HelmetStyle.Helmet, outfit.helmet!.Scale.Y > 0.2f);
+        Assert.Equal(helmet == HelmetStyle.Cap, outfit.Brim!.Enabled);
+        Assert.Equal(pack != PackStyle.None, outfit.Pack!.Enabled);
+        Assert.Equal(pack == PackStyle.Radio, outfit.Aerial!.Enabled);
+        Assert.Equal(helmet == HelmetStyle.Helmet, outfit.Helmet!.Scale.Y > 0.2f);
     }
 
     [Fact]
@@ -133,7 +133,7 @@ public sealed class ShopTests : IDisposable
     {
         using GameHarness h = Launch();
         var ui = new UiDriver(h);
-        Required<CoinManage>().SetGem(100);
+        Required<CoinWallet>().SetCoins(100);
         OpenShop(ui);
         UiSystem focus = Current<UIManager>()!.UICanvas!.GetComponent<UiSystem>()!;
         Assert.Equal("Item standard", focus.FocusedButton?.GameObject.Name);
@@ -153,7 +153,7 @@ public sealed class ShopTests : IDisposable
 
         ui.Key("Pad.A");
         Assert.True(Required<ShopInventory>().IsWorn(ShopCatalog.Trails[2]));
-        Assert.Equal(0, Required<CoinManage>().GetGem());
+        Assert.Equal(0, Required<CoinWallet>().GetCoins());
     }
 
     [Fact]

@@ -16,12 +16,12 @@ public sealed class UiFlowTests
         ui.H.WaitForLevelStart();
 
         // The fade swallows clicks until it has cleared.
-        ui.H.RunUntil(() => !Current<BlackScreenEffect>()!.im!.GameObject.ActiveSelf);
+        ui.H.RunUntil(() => !Current<BlackScreenEffect>()!.Im!.GameObject.ActiveSelf);
     }
 
     internal static void OpenEndPanel(UiDriver ui, bool win, int coins)
     {
-        GameHarness.Game.GetGold(coins);
+        GameHarness.Game.AddLevelCoins(coins);
         if (win)
         {
             GameHarness.Game.WinLevel();
@@ -35,21 +35,21 @@ public sealed class UiFlowTests
     }
 
     [Theory]
-    [InlineData("launch", UiActivce.Home, UiActivce.Home)]
-    [InlineData("home start", UiActivce.Home, UiActivce.Playing)]
-    [InlineData("home settings", UiActivce.Home, UiActivce.Setting)]
-    [InlineData("settings close", UiActivce.Setting, UiActivce.Home)]
-    [InlineData("home shop", UiActivce.Home, UiActivce.Shop)]
-    [InlineData("shop close", UiActivce.Shop, UiActivce.Home)]
-    [InlineData("playing pause", UiActivce.Playing, UiActivce.Pause)]
-    [InlineData("pause continue", UiActivce.Pause, UiActivce.Playing)]
-    [InlineData("pause close", UiActivce.Pause, UiActivce.Playing)]
-    [InlineData("playing home", UiActivce.Playing, UiActivce.Home)]
-    [InlineData("all levels played", UiActivce.Playing, UiActivce.Home)]
-    [InlineData("end home", UiActivce.EndGame, UiActivce.Home)]
-    [InlineData("end next", UiActivce.EndGame, UiActivce.Home)]
-    [InlineData("end replay", UiActivce.EndGame, UiActivce.Playing)]
-    public void Each_control_records_its_transition_and_shows_its_panels(string road, UiActivce previous, UiActivce current)
+    [InlineData("launch", UiScreen.Home, UiScreen.Home)]
+    [InlineData("home start", UiScreen.Home, UiScreen.Playing)]
+    [InlineData("home settings", UiScreen.Home, UiScreen.Setting)]
+    [InlineData("settings close", UiScreen.Setting, UiScreen.Home)]
+    [InlineData("home shop", UiScreen.Home, UiScreen.Shop)]
+    [InlineData("shop close", UiScreen.Shop, UiScreen.Home)]
+    [InlineData("playing pause", UiScreen.Playing, UiScreen.Pause)]
+    [InlineData("pause continue", UiScreen.Pause, UiScreen.Playing)]
+    [InlineData("pause close", UiScreen.Pause, UiScreen.Playing)]
+    [InlineData("playing home", UiScreen.Playing, UiScreen.Home)]
+    [InlineData("all levels played", UiScreen.Playing, UiScreen.Home)]
+    [InlineData("end home", UiScreen.EndGame, UiScreen.Home)]
+    [InlineData("end next", UiScreen.EndGame, UiScreen.Home)]
+    [InlineData("end replay", UiScreen.EndGame, UiScreen.Playing)]
+    public void Each_control_records_its_transition_and_shows_its_panels(string road, UiScreen previous, UiScreen current)
     {
         using GameHarness h = Create();
         var ui = new UiDriver(h);
@@ -113,14 +113,14 @@ public sealed class UiFlowTests
         }
 
         h.Seconds(0.5f);
-        Assert.Equal((previous, current), (Ui.PreviousUIActive, Ui.CurrentUIActive));
-        bool home = current is UiActivce.Home or UiActivce.Setting;
+        Assert.Equal((previous, current), (Ui.PreviousScreen, Ui.CurrentScreen));
+        bool home = current is UiScreen.Home or UiScreen.Setting;
         Assert.Equal(home, Current<HomePanel>()!.IsActive);
         Assert.Equal(home, Current<HomePanel>()!.HomeBG!.ActiveSelf);
-        Assert.Equal(current == UiActivce.Playing, Current<PlayingPanel>()!.IsActive);
-        Assert.Equal(current == UiActivce.Setting, Current<SettingPanel>()!.IsActive);
-        Assert.Equal(current == UiActivce.Shop, Current<ShopPanel>()!.IsActive);
-        Assert.Equal(current == UiActivce.Pause, Current<PausePanel>()!.IsActive);
+        Assert.Equal(current == UiScreen.Playing, Current<PlayingPanel>()!.IsActive);
+        Assert.Equal(current == UiScreen.Setting, Current<SettingPanel>()!.IsActive);
+        Assert.Equal(current == UiScreen.Shop, Current<ShopPanel>()!.IsActive);
+        Assert.Equal(current == UiScreen.Pause, Current<PausePanel>()!.IsActive);
         Assert.False(Current<EndGamePanel>()!.IsActive);
         if (road is "playing home" or "all levels played")
         {
@@ -140,7 +140,7 @@ public sealed class UiFlowTests
         Current<PlayingPanel>()!.ButtonHome();
         h.Seconds(1.2f);
         Assert.Equal(0, home.HomeMusicRequests);
-        Assert.Equal((UiActivce.Playing, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
+        Assert.Equal((UiScreen.Playing, UiScreen.Home), (Ui.PreviousScreen, Ui.CurrentScreen));
 
         StartFromHome(ui);
         OpenEndPanel(ui, false, 0);
@@ -170,14 +170,14 @@ public sealed class UiFlowTests
         Current<EndGamePanel>()!.ButtonNext();
         h.Seconds(2f);
         Assert.Equal(2, levels.Loaded.Count);
-        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+        Assert.Equal(UiScreen.Playing, Ui.CurrentScreen);
 
         // Opening the panel again clears the guard.
         Assert.True(GameHarness.Game.IsPlaying);
         OpenEndPanel(ui, false, 0);
         Current<EndGamePanel>()!.ButtonNext();
         Current<EndGamePanel>()!.ButtonNext();
-        Assert.Equal((UiActivce.EndGame, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
+        Assert.Equal((UiScreen.EndGame, UiScreen.Home), (Ui.PreviousScreen, Ui.CurrentScreen));
     }
 
     [Fact]
@@ -193,14 +193,14 @@ public sealed class UiFlowTests
         h.WaitForLevelStart();
         Current<PlayingPanel>()!.ButtonHome();
         h.Seconds(1.2f);
-        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+        Assert.Equal(UiScreen.Playing, Ui.CurrentScreen);
 
         Current<PlayingPanel>()!.ButtonPause();
         Current<PausePanel>()!.ButtonContinue();
         Current<PlayingPanel>()!.ButtonHome();
         h.Seconds(1.2f);
-        Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
-        Assert.Null(GameHarness.Levels.currentLevelMap is { IsDestroyed: false } ? GameHarness.Levels.currentLevelMap : null);
+        Assert.Equal(UiScreen.Home, Ui.CurrentScreen);
+        Assert.Null(GameHarness.Levels.CurrentLevelMap is { IsDestroyed: false } ? GameHarness.Levels.CurrentLevelMap : null);
     }
 
     [Theory]
@@ -216,8 +216,8 @@ public sealed class UiFlowTests
 
         hud.FetchProgress(progress);
 
-        Assert.Equal(label, hud.percentText!.Text);
-        Assert.Equal(fill, hud.progressFillImg!.FillAmount, 5);
+        Assert.Equal(label, hud.PercentTextLabel!.Text);
+        Assert.Equal(fill, hud.ProgressFillImg!.FillAmount, 5);
     }
 
     [Fact]
@@ -226,13 +226,13 @@ public sealed class UiFlowTests
         using GameHarness h = Create(levels: 3);
         GameHarness.Levels.OpenLevel(0, 2);
         GameHarness.Levels.OpenLevel(0, 3);
-        Required<CoinManage>().SetGem(321);
+        Required<CoinWallet>().SetCoins(321);
 
         Current<HomePanel>()!.Active();
 
-        Assert.Equal("3", Current<HomePanel>()!.currentLevelText!.Text);
-        Assert.Equal("4", Current<HomePanel>()!.nextLevelText!.Text);
-        Assert.Equal("321", Current<HomePanel>()!.coinText!.Text);
+        Assert.Equal("3", Current<HomePanel>()!.CurrentLevelText!.Text);
+        Assert.Equal("4", Current<HomePanel>()!.NextLevelText!.Text);
+        Assert.Equal("321", Current<HomePanel>()!.CoinText!.Text);
     }
 
     [Fact]
@@ -258,7 +258,7 @@ public sealed class UiFlowTests
         ui.Key("Pad.Start");
         Assert.Equal(1f, h.Scene.Time.TimeScale);
         Assert.True(game.JoyStick.ActiveSelf);
-        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+        Assert.Equal(UiScreen.Playing, Ui.CurrentScreen);
     }
 
     [Fact]
@@ -268,12 +268,12 @@ public sealed class UiFlowTests
         var ui = new UiDriver(h);
         ui.Frame(i => i.Focused = false);
         ui.Frame(i => i.Focused = true);
-        Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
+        Assert.Equal(UiScreen.Home, Ui.CurrentScreen);
 
         StartFromHome(ui);
         ui.Frame(i => i.Focused = false);
 
-        Assert.Equal(UiActivce.Pause, Ui.CurrentUIActive);
+        Assert.Equal(UiScreen.Pause, Ui.CurrentScreen);
         Assert.Equal(0f, h.Scene.Time.TimeScale);
     }
 
@@ -285,29 +285,29 @@ public sealed class UiFlowTests
 
         // On home it asks whether to quit; a second Escape says no.
         ui.Key("Escape");
-        Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
-        Assert.True(Current<MessageCallBackPopupPanel>()!.IsActive);
-        Assert.Equal(HomePanel.QuitQuestion, Current<MessageCallBackPopupPanel>()!.QuestionText);
+        Assert.Equal(UiScreen.Home, Ui.CurrentScreen);
+        Assert.True(Current<MessagePopupPanel>()!.IsActive);
+        Assert.Equal(HomePanel.QuitQuestion, Current<MessagePopupPanel>()!.QuestionText);
         ui.Key("Escape");
         h.Seconds(0.3f);
-        Assert.False(Current<MessageCallBackPopupPanel>()!.IsActive);
+        Assert.False(Current<MessagePopupPanel>()!.IsActive);
         Assert.False(Required<QuitRequest>().Requested);
 
         ui.Click(UiPaths.HomeSettings);
         ui.Key("Escape");
-        Assert.Equal((UiActivce.Setting, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
+        Assert.Equal((UiScreen.Setting, UiScreen.Home), (Ui.PreviousScreen, Ui.CurrentScreen));
 
         h.Seconds(0.3f);
         ui.Click(UiPaths.HomeShop);
         ui.Key("Pad.B");
-        Assert.Equal((UiActivce.Shop, UiActivce.Home), (Ui.PreviousUIActive, Ui.CurrentUIActive));
+        Assert.Equal((UiScreen.Shop, UiScreen.Home), (Ui.PreviousScreen, Ui.CurrentScreen));
 
         h.Seconds(0.3f);
         StartFromHome(ui);
         ui.Key("Escape");
-        Assert.Equal(UiActivce.Pause, Ui.CurrentUIActive);
+        Assert.Equal(UiScreen.Pause, Ui.CurrentScreen);
         ui.Key("Escape");
-        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+        Assert.Equal(UiScreen.Playing, Ui.CurrentScreen);
         Assert.Equal(1f, h.Scene.Time.TimeScale);
     }
 
@@ -325,9 +325,9 @@ public sealed class UiFlowTests
 
         Assert.Same(start, system.FocusedButton);
         ui.Key("Enter");
-        Assert.True(Current<HomePanel>()!.isClickStart);
+        Assert.True(Current<HomePanel>()!.IsClickStart);
         h.WaitForLevelStart();
-        Assert.Equal(UiActivce.Playing, Ui.CurrentUIActive);
+        Assert.Equal(UiScreen.Playing, Ui.CurrentScreen);
     }
 
     [Fact]
@@ -342,8 +342,8 @@ public sealed class UiFlowTests
         h.Seconds(0.5f);
 
         Assert.False(GameHarness.Game.IsPlaying);
-        Assert.True(GameHarness.Levels.currentLevelMap!.IsDestroyed);
-        Assert.Equal(UiActivce.Home, Ui.CurrentUIActive);
+        Assert.True(GameHarness.Levels.CurrentLevelMap!.IsDestroyed);
+        Assert.Equal(UiScreen.Home, Ui.CurrentScreen);
         Assert.True(Current<HomePanel>()!.IsActive);
         Assert.True(Ui.LightUI!.ActiveSelf);
         Assert.Equal(1f, h.Scene.Time.TimeScale);
@@ -353,13 +353,13 @@ public sealed class UiFlowTests
     public void Pop_up_answers_through_its_callback_or_only_closes()
     {
         using GameHarness h = Create();
-        MessageCallBackPopupPanel popup = Current<MessageCallBackPopupPanel>()!;
+        MessagePopupPanel popup = Current<MessagePopupPanel>()!;
         bool? answer = null;
 
         popup.Active("Clear data?", a => answer = a, true);
         Assert.True(popup.YNObject!.ActiveSelf);
         Assert.False(popup.MObject!.ActiveSelf);
-        Assert.Equal("Clear data?", popup.questionText!.Text);
+        Assert.Equal("Clear data?", popup.QuestionTextLabel!.Text);
         popup.ButtonYes();
         Assert.True(answer);
 

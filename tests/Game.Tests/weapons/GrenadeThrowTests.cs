@@ -23,7 +23,7 @@ public sealed class GrenadeThrowTests
         }
 
         Assert.Equal(before + 1, s.Player.ThrowCount);
-        GameObject grenade = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
+        GameObject grenade = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.ListObject, g => g.ActiveSelf);
         for (int i = 0; i < 300 && grenade.ActiveSelf; i++)
         {
             s.Frames(1);
@@ -52,14 +52,14 @@ public sealed class GrenadeThrowTests
         Zombie z = s.AddZombie("Target", at, 100000);
         s.Player.SeeEnemy(z);
         s.Frames(1);
-        Assert.Same(z, s.Player.currentTarget);
-        int hp = s.Player.healthComponent!.CurrentHealthPoint;
+        Assert.Same(z, s.Player.CurrentTarget);
+        int hp = s.Player.HealthComponent!.CurrentHealthPoint;
         int zombieHp = z.Health.CurrentHealthPoint;
 
         Vector3 landed = ThrowAndLand(s);
 
         Assert.InRange(Flat(landed, at), 0f, 1f);
-        Assert.Equal(hp, s.Player.healthComponent.CurrentHealthPoint);
+        Assert.Equal(hp, s.Player.HealthComponent.CurrentHealthPoint);
         Assert.True(z.Health.CurrentHealthPoint <= zombieHp - 200, "the blast missed the zombie");
     }
 
@@ -71,7 +71,7 @@ public sealed class GrenadeThrowTests
     {
         using CombatScene s = WithFloor();
         s.Player.Transform.Rotation = MathUtil.FromHeading(facing);
-        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, MathUtil.FromHeading(facing)) * s.Player.throwDistance;
+        Vector3 ahead = Vector3.Transform(Vector3.UnitZ, MathUtil.FromHeading(facing)) * s.Player.ThrowDistance;
 
         Vector3 landed = ThrowAndLand(s);
 

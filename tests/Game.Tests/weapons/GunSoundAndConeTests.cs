@@ -9,11 +9,11 @@ public sealed class GunSoundAndConeTests
     public void EachVolleyAsksForOneShotSoundHoweverManyBulletsItFires()
     {
         using var s = new CombatScene();
-        SoundManage sound = s.Scene.CreateObject("SoundManage").AddComponent<SoundManage>();
+        SoundManager sound = s.Scene.CreateObject("SoundManager").AddComponent<SoundManager>();
         sound.UseClips(ShotClips());
 
         // Without the sound manager's own spacing every request is heard, so requests can be counted.
-        sound.delayShootSound = 0f;
+        sound.DelayShootSound = 0f;
         s.Frames(1);
         SilentAudioBackend backend = AudioSystem.For(s.Scene).Silent;
         backend.ClearRecords();
@@ -22,7 +22,7 @@ public sealed class GunSoundAndConeTests
         var targets = new List<Vector3> { new(0f, 0f, 20f), new(1f, 0f, 20f) };
         for (int f = 0; f < 90; f++)
         {
-            Current<GunManage>()!.Shoot(targets);
+            Current<GunManager>()!.Shoot(targets);
             s.Frames(1);
         }
 
@@ -31,12 +31,12 @@ public sealed class GunSoundAndConeTests
         Assert.Equal(fired, Shots(backend));
 
         // With the usual spacing of 0.4 s, at most every other volley is heard.
-        sound.delayShootSound = 0.4f;
+        sound.DelayShootSound = 0.4f;
         backend.ClearRecords();
         volleys = s.Gun.VolleyCount;
         for (int f = 0; f < 90; f++)
         {
-            Current<GunManage>()!.Shoot(targets);
+            Current<GunManager>()!.Shoot(targets);
             s.Frames(1);
         }
 
@@ -50,8 +50,8 @@ public sealed class GunSoundAndConeTests
     {
         using var s = new CombatScene();
         s.Frames(1);
-        Vector3 muzzle = s.Gun.bulletPos;
-        Vector3 forward = s.Gun.bulletForward;
+        Vector3 muzzle = s.Gun.BulletPos;
+        Vector3 forward = s.Gun.BulletForward;
         const float z = 6f;
         float x = MathF.Tan(9.99f * MathF.PI / 180f) * z;
         float inside = x;
@@ -76,12 +76,12 @@ public sealed class GunSoundAndConeTests
 
     private static float Fire(CombatScene s, Vector3 target)
     {
-        s.Gun.isReady = true;
-        Current<GunManage>()!.Shoot([target]);
-        return s.Gun.angle;
+        s.Gun.IsReady = true;
+        Current<GunManager>()!.Shoot([target]);
+        return s.Gun.Angle;
     }
 
-    private static Vector3 Flight(CombatScene s) => ((Bullet)s.Gun.currentBullet!).Transform.Forward;
+    private static Vector3 Flight(CombatScene s) => ((Bullet)s.Gun.CurrentBullet!).Transform.Forward;
 
     private static int Shots(SilentAudioBackend backend)
     {

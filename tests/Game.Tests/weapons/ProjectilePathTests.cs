@@ -13,7 +13,7 @@ public sealed class ProjectilePathTests
     {
         using var s = new CombatScene();
         Zombie z = s.AddZombie("Ahead", new Vector3(0f, 0f, 6f), 100000);
-        GameObject coin = Current<SpawnerManage>()!.CoinSpawner!.SpawnObject(new Vector3(offLine, 0f, 3f));
+        GameObject coin = Current<ItemSpawner>()!.CoinSpawner!.SpawnObject(new Vector3(offLine, 0f, 3f));
         s.Player.SeeEnemy(z);
         s.Seconds(2f);
 
@@ -30,11 +30,11 @@ public sealed class ProjectilePathTests
         using var s = new CombatScene();
         s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Layer = GameLayers.Floor;
         var boost = new Vector3(0f, 0f, 5f);
-        Current<SpawnerManage>()!.SpawnHealthBoost(boost);
+        Current<ItemSpawner>()!.SpawnHealthBoost(boost);
         s.Frames(1);
 
-        Current<SpawnerManage>()!.SpawnGrenade(boost + new Vector3(0f, 2.5f, 0f), -Vector3.UnitY);
-        GameObject grenade = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf);
+        Current<ItemSpawner>()!.SpawnGrenade(boost + new Vector3(0f, 2.5f, 0f), -Vector3.UnitY);
+        GameObject grenade = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.ListObject, g => g.ActiveSelf);
         s.Seconds(2f);
 
         Assert.False(grenade.ActiveSelf);
@@ -58,7 +58,7 @@ public sealed class ProjectilePathTests
         s.Scene.Time.TimeScale = 1f;
         s.Frames(1);
         Assert.Equal(1, s.Gun.VolleyCount);
-        Bullet b = (Bullet)s.Gun.currentBullet!;
+        Bullet b = (Bullet)s.Gun.CurrentBullet!;
         Vector3 left = b.Transform.Position;
         s.Frames(3);
         Assert.True(b.Transform.Position.Z > left.Z + 1f, "the bullet hangs at the muzzle");

@@ -14,7 +14,7 @@ public sealed class WeaponTests
         int last = s.Gun.VolleyCount;
         for (int f = 0; f < 120; f++)
         {
-            Current<GunManage>()!.Shoot(targets);
+            Current<GunManager>()!.Shoot(targets);
             s.Frames(1);
             if (s.Gun.VolleyCount != last)
             {
@@ -40,18 +40,18 @@ public sealed class WeaponTests
     {
         using var s = new CombatScene();
         s.Frames(1);
-        Vector3 muzzle = s.Gun.bulletPos;
+        Vector3 muzzle = s.Gun.BulletPos;
         float r = degrees * MathF.PI / 180f;
         Vector3 target = muzzle + (new Vector3(MathF.Sin(r), 0f, MathF.Cos(r)) * 6f) + new Vector3(0f, 2.5f, 0f);
 
-        s.Gun.isReady = true;
-        Current<GunManage>()!.Shoot([target]);
-        Bullet b = (Bullet)s.Gun.currentBullet!;
+        s.Gun.IsReady = true;
+        Current<GunManager>()!.Shoot([target]);
+        Bullet b = (Bullet)s.Gun.CurrentBullet!;
 
         Assert.Equal(muzzle, b.Transform.Position);
         Vector3 dir = b.Transform.Forward;
         Assert.Equal(0f, dir.Y, 5);
-        Vector3 expected = aimed ? Vector3.Normalize(new Vector3(target.X - muzzle.X, 0f, target.Z - muzzle.Z)) : s.Gun.bulletForward;
+        Vector3 expected = aimed ? Vector3.Normalize(new Vector3(target.X - muzzle.X, 0f, target.Z - muzzle.Z)) : s.Gun.BulletForward;
         Assert.True(Vector3.Dot(dir, expected) > 0.99999f);
     }
 
@@ -61,17 +61,17 @@ public sealed class WeaponTests
         using var s = new CombatScene();
         BuffConfig damage = GameHarness.ShippedConfig.Buffs[BuffManager.DamageId];
         Assert.True(damage.StepValue > 0);
-        Current<BuffManager>()!.listBuffs[BuffManager.DamageId].FirstInit();
-        s.Gun.damageBuffOfGun = 20;
-        s.Gun.isReady = true;
+        Current<BuffManager>()!.ListBuffs[BuffManager.DamageId].FirstInit();
+        s.Gun.DamageBuffOfGun = 20;
+        s.Gun.IsReady = true;
         s.Gun.Shoot([new Vector3(0f, 0f, 10f)]);
-        Assert.Equal(20 + damage.BaseValue, s.Gun.currentBullet!.damage);
+        Assert.Equal(20 + damage.BaseValue, s.Gun.CurrentBullet!.Damage);
 
         // The bullets made before the upgrade pick it up when they are handed out.
         Current<BuffManager>()!.UpgradeBuff(BuffManager.DamageId);
-        s.Gun.isReady = true;
+        s.Gun.IsReady = true;
         s.Gun.Shoot([new Vector3(0f, 0f, 10f)]);
-        Assert.Equal(20 + damage.BaseValue + damage.StepValue, s.Gun.currentBullet!.damage);
+        Assert.Equal(20 + damage.BaseValue + damage.StepValue, s.Gun.CurrentBullet!.Damage);
     }
 
     [Fact]
@@ -80,17 +80,17 @@ public sealed class WeaponTests
         using var s = new CombatScene();
         s.AddWall(new Vector3(0f, 1f, 8f), new Vector3(4f, 2f, 0.4f));
         s.Frames(1);
-        int ready = s.Gun.listBulletReady.Count;
-        s.Gun.isReady = true;
+        int ready = s.Gun.ListBulletReady.Count;
+        s.Gun.IsReady = true;
         s.Gun.Shoot([]);
-        Bullet b = (Bullet)s.Gun.currentBullet!;
+        Bullet b = (Bullet)s.Gun.CurrentBullet!;
         s.Seconds(1f);
 
         Assert.False(b.GameObject.ActiveSelf);
-        Assert.Equal(Bullet.ImpactOther, b.lastImpactKind);
-        Assert.Equal(1, b.impactCount);
+        Assert.Equal(Bullet.ImpactOther, b.LastImpactKind);
+        Assert.Equal(1, b.ImpactCount);
         Assert.InRange(b.Transform.Position.Z, 6.5f, 7.8f);
-        Assert.Equal(ready, s.Gun.listBulletReady.Count);
+        Assert.Equal(ready, s.Gun.ListBulletReady.Count);
     }
 
     [Fact]
@@ -102,18 +102,18 @@ public sealed class WeaponTests
         // Dead zombies leave the ray layers; only the trigger still meets them.
         Assert.Equal(GameLayers.DeadZombie, dead.GameObject.Layer);
         s.Frames(1);
-        s.Gun.isReady = true;
+        s.Gun.IsReady = true;
         s.Gun.Shoot([]);
-        Bullet b = (Bullet)s.Gun.currentBullet!;
-        int ready = s.Gun.listBulletReady.Count;
+        Bullet b = (Bullet)s.Gun.CurrentBullet!;
+        int ready = s.Gun.ListBulletReady.Count;
 
         s.Seconds(1f);
         Assert.True(b.GameObject.ActiveSelf);
         Assert.True(b.Transform.Position.Z > 6f);
         s.Seconds(3.1f);
         Assert.False(b.GameObject.ActiveSelf);
-        Assert.Equal(0, b.impactCount);
-        Assert.Equal(ready + 1, s.Gun.listBulletReady.Count);
+        Assert.Equal(0, b.ImpactCount);
+        Assert.Equal(ready + 1, s.Gun.ListBulletReady.Count);
     }
 
     [Fact]
@@ -126,19 +126,19 @@ public sealed class WeaponTests
         twice.GameObject.AddComponent<SphereCollider>().Radius = 0.3f;
         Zombie outside = s.AddZombie("Out", new Vector3(16f, 0f, 0f), 500);
         s.Player.Transform.Position = new Vector3(8f, 0f, 0f);
-        Current<EffectOnPlayerManage>()!.BoostProtect(10f);
-        int hp = s.Player.healthComponent!.CurrentHealthPoint;
+        Current<PlayerEffectManager>()!.BoostProtect(10f);
+        int hp = s.Player.HealthComponent!.CurrentHealthPoint;
         s.Frames(2);
 
-        Current<SpawnerManage>()!.SpawnGrenade(new Vector3(10f, 0.4f, 0f), -Vector3.UnitY);
-        Bomb bomb = Assert.Single(Current<SpawnerManage>()!.GrenadeSpawner!.listObject, g => g.ActiveSelf).GetComponent<Bomb>()!;
+        Current<ItemSpawner>()!.SpawnGrenade(new Vector3(10f, 0.4f, 0f), -Vector3.UnitY);
+        Bomb bomb = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.ListObject, g => g.ActiveSelf).GetComponent<Bomb>()!;
         s.Frames(10);
 
         Assert.False(bomb.GameObject.ActiveSelf);
         Assert.Equal(300, inside.Health.CurrentHealthPoint);
         Assert.Equal(100, twice.Health.CurrentHealthPoint);
         Assert.Equal(500, outside.Health.CurrentHealthPoint);
-        Assert.Equal(hp, s.Player.healthComponent.CurrentHealthPoint);
+        Assert.Equal(hp, s.Player.HealthComponent.CurrentHealthPoint);
     }
 }
 
@@ -148,13 +148,13 @@ public sealed class BoostTests
     public void ASecondEffectManagerOnTheSoldierSwitchesOnlyItselfOff()
     {
         using var s = new CombatScene();
-        EffectOnPlayerManage first = Current<EffectOnPlayerManage>()!;
-        EffectOnPlayerManage copy = s.Player.GameObject.AddComponent<EffectOnPlayerManage>();
+        PlayerEffectManager first = Current<PlayerEffectManager>()!;
+        PlayerEffectManager copy = s.Player.GameObject.AddComponent<PlayerEffectManager>();
         s.Frames(2);
 
         Assert.False(s.Player.GameObject.IsDestroyed);
         Assert.False(first.GameObject.IsDestroyed);
-        Assert.Same(first, Current<EffectOnPlayerManage>());
+        Assert.Same(first, Current<PlayerEffectManager>());
         Assert.False(copy.Enabled);
     }
 
@@ -164,31 +164,31 @@ public sealed class BoostTests
     public void TheShieldLastsItsTimeOrStartPlusEnd(float time, float lasts)
     {
         using var s = new CombatScene();
-        ProtectEffect shield = Current<EffectOnPlayerManage>()!.ProtectEffect!;
-        shield.timeStart = 1f;
-        shield.timeEnd = 1f;
+        ProtectEffect shield = Current<PlayerEffectManager>()!.ProtectEffect!;
+        shield.TimeStart = 1f;
+        shield.TimeEnd = 1f;
         shield.Play(time);
         s.Seconds(lasts - 0.1f);
-        Assert.True(Current<EffectOnPlayerManage>()!.IsProtecting);
-        Assert.True(shield.endDone);
+        Assert.True(Current<PlayerEffectManager>()!.IsProtecting);
+        Assert.True(shield.EndDone);
         s.Seconds(0.2f);
-        Assert.False(Current<EffectOnPlayerManage>()!.IsProtecting);
+        Assert.False(Current<PlayerEffectManager>()!.IsProtecting);
     }
 
     [Fact]
     public void ASecondSpeedBoostRestartsTheTime()
     {
         using var s = new CombatScene();
-        EffectOnPlayerManage fx = Current<EffectOnPlayerManage>()!;
+        PlayerEffectManager fx = Current<PlayerEffectManager>()!;
         fx.BoostSpeed(10f);
-        Assert.Equal(fx.PlayerBoostedSpeed, s.Player.moveSpeed);
+        Assert.Equal(fx.PlayerBoostedSpeed, s.Player.MoveSpeed);
         s.Seconds(4f);
         fx.BoostSpeed(10f);
         s.Seconds(9.9f);
-        Assert.Equal(fx.PlayerBoostedSpeed, s.Player.moveSpeed);
+        Assert.Equal(fx.PlayerBoostedSpeed, s.Player.MoveSpeed);
         Assert.True(fx.SpeedEffect!.GameObject.ActiveSelf);
         s.Seconds(0.2f);
-        Assert.Equal(fx.PlayerDefaultSpeed, s.Player.moveSpeed);
+        Assert.Equal(fx.PlayerDefaultSpeed, s.Player.MoveSpeed);
         Assert.False(fx.SpeedEffect.GameObject.ActiveSelf);
     }
 }

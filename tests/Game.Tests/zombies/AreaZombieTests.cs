@@ -13,9 +13,9 @@ public sealed class AreaZombieTests
     {
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(4f, 0f, 0f));
-        z.rgbd!.IsKinematic = true;
-        z.distanceToSeePlayer = new Vector2(4f, 36f);
-        AreaZombie area = z.areaZombie!;
+        z.Rgbd!.IsKinematic = true;
+        z.DistanceToSeePlayer = new Vector2(4f, 36f);
+        AreaZombie area = z.AreaZombie!;
 
         int awake = 0;
         int asleep = 0;
@@ -25,9 +25,9 @@ public sealed class AreaZombieTests
         {
             w.Seconds(0.5f);
             z.Transform.Position = new Vector3(4f, 0f, 0f);
-            bool now = area.zombies_Active.Contains(z);
-            Assert.NotEqual(now, area.zombies_Deactive.Contains(z));
-            Assert.Equal(now, area.onZombieUpdate.Contains(z));
+            bool now = area.ZombiesActive.Contains(z);
+            Assert.NotEqual(now, area.InactiveZombies.Contains(z));
+            Assert.Equal(now, area.ZombieUpdates.Contains(z));
             awake += now ? 1 : 0;
             asleep += now ? 0 : 1;
             fellAsleep += was && !now ? 1 : 0;
@@ -45,15 +45,15 @@ public sealed class AreaZombieTests
         using var w = new ZombieWorld();
         w.AddBox("Wall", new Vector3(0.9f, 1f, 0f), new Vector3(0.2f, 2f, 3f), GameLayers.Wall);
         Zombie z = w.OneZombie(new Vector3(1.5f, 0f, 0f));
-        z.rgbd!.IsKinematic = true;
+        z.Rgbd!.IsKinematic = true;
         w.Scene.Services.Set<ViewportTest>(_ => true);
 
         w.Seconds(3f);
 
-        Assert.Contains(z, z.areaZombie!.zombies_Deactive);
-        Assert.Empty(z.areaZombie.zombies_Active);
-        Assert.False(z.areaZombie.notOnScreen);
-        Assert.True(z.areaZombie.didCheckWhenCalculate);
+        Assert.Contains(z, z.AreaZombie!.InactiveZombies);
+        Assert.Empty(z.AreaZombie.ZombiesActive);
+        Assert.False(z.AreaZombie.NotOnScreen);
+        Assert.True(z.AreaZombie.DidCheckWhenCalculate);
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class AreaZombieTests
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(1.5f, 0f, 0f));
         w.Seconds(1f);
-        Assert.Contains(z, z.areaZombie!.zombies_Active);
+        Assert.Contains(z, z.AreaZombie!.ZombiesActive);
     }
 
     [Fact]
@@ -70,25 +70,25 @@ public sealed class AreaZombieTests
     {
         using var w = new ZombieWorld();
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
-        Zombie near = area.listZombieOfArea[0];
-        Zombie far = area.listZombieOfArea[1];
+        Zombie near = area.ListZombieOfArea[0];
+        Zombie far = area.ListZombieOfArea[1];
         near.Transform.Position = new Vector3(2f, 0f, 0f);
         far.Transform.Position = new Vector3(-15f, 0f, 15f);
         w.Frames(2);
-        Assert.Contains(near, area.zombies_Active);
-        Assert.Contains(far, area.zombies_Deactive);
+        Assert.Contains(near, area.ZombiesActive);
+        Assert.Contains(far, area.InactiveZombies);
 
         near.TakeDamage(100000);
         far.TakeDamage(100000);
-        Assert.DoesNotContain(near, area.zombies_Active);
-        Assert.False(area.onZombieUpdate.Contains(near));
-        Assert.Contains(far, area.zombies_Deactive);
+        Assert.DoesNotContain(near, area.ZombiesActive);
+        Assert.False(area.ZombieUpdates.Contains(near));
+        Assert.Contains(far, area.InactiveZombies);
         Assert.Equal(2, area.ZombieDefeatCount());
-        Assert.Equal(AreaZombie.NoZombie, area.GetClosetZombiePosition(Vector3.Zero));
+        Assert.Equal(AreaZombie.NoZombie, area.GetClosestZombiePosition(Vector3.Zero));
 
         w.Seconds(0.6f);
-        Assert.Empty(area.zombies_Deactive);
-        Assert.True(area.isDieAllZombie);
+        Assert.Empty(area.InactiveZombies);
+        Assert.True(area.IsDieAllZombie);
         Assert.Equal(2, area.ZombieCount);
         Assert.Equal(2, area.ZombieDefeatCount());
     }
@@ -100,22 +100,22 @@ public sealed class AreaZombieTests
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 3));
         for (int i = 0; i < 3; i++)
         {
-            area.onZombieUpdate.Add(area.listZombieOfArea[i]);
-            area.zombies_Active.Add(area.listZombieOfArea[i]);
-            area.listZombieOfArea[i]._distanceSeePlayer = 0f;
+            area.ZombieUpdates.Add(area.ListZombieOfArea[i]);
+            area.ZombiesActive.Add(area.ListZombieOfArea[i]);
+            area.ListZombieOfArea[i].DistanceSeePlayer = 0f;
         }
 
         // Dead before the delivery: it unsubscribes itself from inside its own OnUpdate.
-        Zombie first = area.listZombieOfArea[0];
+        Zombie first = area.ListZombieOfArea[0];
         first.TakeDamage(100000);
-        area.onZombieUpdate.Add(first);
-        area.zombies_Active.Add(first);
-        area.onZombieUpdate.Invoke(new Vector3(30f, 0f, 30f));
+        area.ZombieUpdates.Add(first);
+        area.ZombiesActive.Add(first);
+        area.ZombieUpdates.Invoke(new Vector3(30f, 0f, 30f));
 
-        Assert.False(area.onZombieUpdate.Contains(first));
-        Assert.Equal(2, area.onZombieUpdate.Count);
-        Assert.True(area.listZombieOfArea[1].d > 100f);
-        Assert.True(area.listZombieOfArea[2].d > 100f);
+        Assert.False(area.ZombieUpdates.Contains(first));
+        Assert.Equal(2, area.ZombieUpdates.Count);
+        Assert.True(area.ListZombieOfArea[1].D > 100f);
+        Assert.True(area.ListZombieOfArea[2].D > 100f);
     }
 
     [Fact]
@@ -123,13 +123,13 @@ public sealed class AreaZombieTests
     {
         using var w = new ZombieWorld();
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
-        area.listZombieOfArea[0].Transform.Position = new Vector3(10f, 0f, 0f);
-        area.listZombieOfArea[1].Transform.Position = new Vector3(3f, 0f, 0f);
-        Assert.Equal(new Vector3(3f, 0f, 0f), area.GetClosetZombiePosition(Vector3.Zero));
+        area.ListZombieOfArea[0].Transform.Position = new Vector3(10f, 0f, 0f);
+        area.ListZombieOfArea[1].Transform.Position = new Vector3(3f, 0f, 0f);
+        Assert.Equal(new Vector3(3f, 0f, 0f), area.GetClosestZombiePosition(Vector3.Zero));
 
         AreaZombie empty = w.AddArea(new Vector3(0f, 0f, 100f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
         Assert.Equal(0, empty.ZombieCount);
         w.Frames(1);
-        Assert.True(empty.isDieAllZombie);
+        Assert.True(empty.IsDieAllZombie);
     }
 }

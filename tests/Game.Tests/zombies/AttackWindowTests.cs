@@ -21,7 +21,7 @@ public sealed class AttackWindowTests
         DamageTaker target = dummy.AddComponent<DamageTaker>();
         Zombie z = w.OneZombie(new Vector3(0f, 0f, 0f));
         z.Transform.Rotation = Quaternion.Identity;
-        z.rgbd!.IsKinematic = true;
+        z.Rgbd!.IsKinematic = true;
         return (w, z, target);
     }
 
@@ -31,23 +31,23 @@ public sealed class AttackWindowTests
         (ZombieWorld w, Zombie z, DamageTaker target) = Setup();
         using (w)
         {
-            ZombieAttack_Check check = z.GetComponentInChildren<ZombieAttack_Check>()!;
-            check.Attack_Start();
+            ZombieAttackCheck check = z.GetComponentInChildren<ZombieAttackCheck>()!;
+            check.AttackStart();
             w.Frames(3);
-            Assert.Equal(1, target.hits);
-            Assert.Equal(GameHarness.ShippedConfig.Zombies.Normal[0].Damage, target.total);
+            Assert.Equal(1, target.Hits);
+            Assert.Equal(GameHarness.ShippedConfig.Zombies.Normal[0].Damage, target.Total);
 
             target.Transform.Position = new Vector3(0f, 0f, 5f);
             w.Frames(3);
             target.Transform.Position = new Vector3(0f, 0f, 0.9f);
             w.Frames(3);
-            Assert.Equal(1, target.hits);
+            Assert.Equal(1, target.Hits);
 
-            check.Attack_End();
-            Assert.False(z.attackObject!.GameObject.ActiveSelf);
-            check.Attack_Start();
+            check.AttackEnd();
+            Assert.False(z.AttackObject!.GameObject.ActiveSelf);
+            check.AttackStart();
             w.Frames(3);
-            Assert.Equal(2, target.hits);
+            Assert.Equal(2, target.Hits);
         }
     }
 
@@ -57,12 +57,12 @@ public sealed class AttackWindowTests
         (ZombieWorld w, Zombie z, DamageTaker target) = Setup();
         using (w)
         {
-            z.animator!.SetBool("catchPlayer", true);
-            z.isAttacking = true;
-            z.attacktTimeCount = 100f;
-            w.Seconds((z.animator.Controller!.FindState("Attack")!.Clip.Length * 3f) + 0.1f);
+            z.Animator!.SetBool("catchPlayer", true);
+            z.IsAttacking = true;
+            z.AttackTimer = 100f;
+            w.Seconds((z.Animator.Controller!.FindState("Attack")!.Clip.Length * 3f) + 0.1f);
 
-            Assert.Equal(3, target.hits);
+            Assert.Equal(3, target.Hits);
         }
     }
 
@@ -73,11 +73,11 @@ public sealed class AttackWindowTests
         using (w)
         {
             w.Game.EndGame();
-            z.GetComponentInChildren<ZombieAttack_Check>()!.Attack_Start();
+            z.GetComponentInChildren<ZombieAttackCheck>()!.AttackStart();
             w.Frames(3);
 
-            Assert.Equal(0, target.hits);
-            Assert.False(z.attackObject!.GameObject.ActiveSelf);
+            Assert.Equal(0, target.Hits);
+            Assert.False(z.AttackObject!.GameObject.ActiveSelf);
         }
     }
 
@@ -89,7 +89,7 @@ public sealed class AttackWindowTests
         (ZombieWorld w, Zombie z, DamageTaker target) = Setup(targetZ: 6f);
         using (w)
         {
-            z.GetComponentInChildren<ZombieAttack_Check>()!.Attack_Start();
+            z.GetComponentInChildren<ZombieAttackCheck>()!.AttackStart();
             w.Frames(1);
             z.TakeDamage(100000);
             if (reused)
@@ -97,22 +97,22 @@ public sealed class AttackWindowTests
                 w.Seconds(4.5f);
                 Assert.False(z.GameObject.ActiveSelf);
                 Assert.Same(z, w.Spawner.SpawnZombie(ZombieType.NORMAL, 0, Vector3.Zero, Vector3.Zero, null));
-                z.rgbd!.IsKinematic = true;
+                z.Rgbd!.IsKinematic = true;
                 z.Transform.Position = Vector3.Zero;
             }
 
             target.Transform.Position = new Vector3(0f, 0f, 0.9f);
             w.Frames(3);
 
-            Assert.Equal(0, target.hits);
-            Assert.False(z.attackObject!.GameObject.ActiveSelf);
+            Assert.Equal(0, target.Hits);
+            Assert.False(z.AttackObject!.GameObject.ActiveSelf);
 
             // The corpse's clip may still fire its opening event: it opens nothing.
             if (!reused)
             {
-                z.GetComponentInChildren<ZombieAttack_Check>()!.Attack_Start();
+                z.GetComponentInChildren<ZombieAttackCheck>()!.AttackStart();
                 w.Frames(3);
-                Assert.Equal(0, target.hits);
+                Assert.Equal(0, target.Hits);
             }
         }
     }

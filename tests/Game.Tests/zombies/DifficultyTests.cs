@@ -23,9 +23,9 @@ public sealed class DifficultyTests
         Zombie z = Assert.Single(got!);
         ZombieInformation info = GameHarness.ShippedConfig.Zombies.ForKind(type)[0];
 
-        int hp = z.healthComponent!.MaxHealthPoint;
-        int damage = z.attackObject!.damage;
-        float speed = z.aiPath!.MaxSpeed;
+        int hp = z.HealthComponent!.MaxHealthPoint;
+        int damage = z.AttackObject!.Damage;
+        float speed = z.AiPath!.MaxSpeed;
         switch (difficulty)
         {
             case DifficultyLevel.Normal:
@@ -41,7 +41,7 @@ public sealed class DifficultyTests
         }
 
         Assert.Equal((int)MathF.Round(info.HP * Difficulty.HitPointScale(difficulty)), hp);
-        Assert.Equal(hp, z.healthComponent.CurrentHealthPoint);
+        Assert.Equal(hp, z.HealthComponent.CurrentHealthPoint);
     }
 
     [Fact]
@@ -56,7 +56,7 @@ public sealed class DifficultyTests
         z.SetupInformation(info);
         z.SetupInformation(info);
 
-        Assert.Equal((int)MathF.Round(info.HP * Difficulty.HitPointScale(DifficultyLevel.Hard)), z.healthComponent!.MaxHealthPoint);
+        Assert.Equal((int)MathF.Round(info.HP * Difficulty.HitPointScale(DifficultyLevel.Hard)), z.HealthComponent!.MaxHealthPoint);
     }
 
     [Theory]

@@ -21,7 +21,7 @@ public sealed class DirectionTests : IDisposable
         Current<PlayingPanel>()!.Active();
     }
 
-    private static DirectionManage Pool => Current<DirectionManage>()!;
+    private static DirectionManager Pool => Current<DirectionManager>()!;
 
     public void Dispose() => h.Dispose();
 
@@ -41,11 +41,11 @@ public sealed class DirectionTests : IDisposable
         arrow.Show(new Vector3(sx * 100f, sy * 100f, 10f));
         h.Frames(1);
 
-        Assert.True(arrow.isOffScreen);
-        Assert.True(arrow.image!.Enabled);
+        Assert.True(arrow.OffScreen);
+        Assert.True(arrow.Image!.Enabled);
         Assert.Equal(rotation, arrow.Rect!.Rotation);
-        Assert.Equal(x, arrow.targetPositionScreenPoint.X, 3);
-        Assert.Equal(y, arrow.targetPositionScreenPoint.Y, 3);
+        Assert.Equal(x, arrow.TargetPositionScreenPoint.X, 3);
+        Assert.Equal(y, arrow.TargetPositionScreenPoint.Y, 3);
 
         // The bottom margin would put it under 150: it is lifted to 175.915, x kept.
         float expectedY = y < ZombieDirection.LowestAnchoredY ? ZombieDirection.RaisedAnchoredY : y;
@@ -57,12 +57,12 @@ public sealed class DirectionTests : IDisposable
     {
         ZombieDirection arrow = Pool.GetFreeDirection();
         arrow.Show(new Vector3(-100f, 0f, 10f));
-        Assert.True(arrow.image!.Enabled);
+        Assert.True(arrow.Image!.Enabled);
         arrow.Show(new Vector3(1f, 1f, 10f));
-        Assert.False(arrow.image.Enabled);
+        Assert.False(arrow.Image.Enabled);
         h.Frames(1);
-        Assert.False(arrow.isOffScreen);
-        Assert.False(arrow.image.Enabled);
+        Assert.False(arrow.OffScreen);
+        Assert.False(arrow.Image.Enabled);
     }
 
     [Fact]
@@ -93,15 +93,15 @@ public sealed class DirectionTests : IDisposable
         ZombieDirection arrow = Pool.GetFreeDirection();
         arrow.Show(cam.ScreenToWorldPoint(new Vector3(10f, 700f, 10f)));
         h.Frames(1);
-        Assert.False(arrow.isOffScreen);
-        Assert.False(arrow.image!.Enabled);
+        Assert.False(arrow.OffScreen);
+        Assert.False(arrow.Image!.Enabled);
 
         arrow.Show(cam.ScreenToWorldPoint(new Vector3(-2f, 360f, 10f)));
         h.Frames(1);
-        Assert.True(arrow.isOffScreen);
-        Assert.True(arrow.image.Enabled);
+        Assert.True(arrow.OffScreen);
+        Assert.True(arrow.Image.Enabled);
         Assert.Equal(180f, arrow.Rect!.Rotation);
-        Assert.Equal(arrow.minX, arrow.targetPositionScreenPoint.X, 3);
+        Assert.Equal(arrow.MinX, arrow.TargetPositionScreenPoint.X, 3);
     }
 
     [Fact]
@@ -111,8 +111,8 @@ public sealed class DirectionTests : IDisposable
         arrow.Show(new Vector3(-100f, 0f, 10f));
         arrow.Off();
         h.Frames(3);
-        Assert.True(arrow.isOffScreen);
-        Assert.False(arrow.image!.Enabled);
+        Assert.True(arrow.OffScreen);
+        Assert.False(arrow.Image!.Enabled);
     }
 
     [Fact]
@@ -121,11 +121,11 @@ public sealed class DirectionTests : IDisposable
         ZombieDirection arrow = Pool.GetFreeDirection();
         arrow.Show(new Vector3(0f, 0f, 10f));
         h.Frames(1);
-        Assert.False(arrow.image!.Enabled);
+        Assert.False(arrow.Image!.Enabled);
 
         cam.Transform.Position = new Vector3(100f, 0f, 0f);
         h.Frames(1);
-        Assert.True(arrow.image.Enabled);
+        Assert.True(arrow.Image.Enabled);
         Assert.Equal(180f, arrow.Rect!.Rotation);
     }
 
@@ -140,18 +140,18 @@ public sealed class DirectionTests : IDisposable
 
         Pool.FreeAll();
         Assert.True(a.IsReady && b.IsReady);
-        Assert.False(a.image!.Enabled || b.image!.Enabled);
+        Assert.False(a.Image!.Enabled || b.Image!.Enabled);
 
         ZombieDirection again = Pool.GetFreeDirection();
         Assert.Same(a, again);
         Assert.False(again.IsReady);
-        Assert.Equal(2, Pool.listDirections.Count);
+        Assert.Equal(2, Pool.ListDirections.Count);
 
         // A ready arrow ignores Show and is not placed.
         b.Show(new Vector3(-100f, 0f, 10f));
-        Assert.Equal(new Vector3(100f, 0f, 10f), b.targetPosition);
+        Assert.Equal(new Vector3(100f, 0f, 10f), b.TargetPosition);
         h.Frames(1);
-        Assert.False(b.image!.Enabled);
+        Assert.False(b.Image!.Enabled);
     }
 
     [Fact]
@@ -161,9 +161,9 @@ public sealed class DirectionTests : IDisposable
         ZombieDirection big = Pool.GetFreeDirection();
         normal.SetKind(ZombieType.NORMAL);
         big.SetKind(ZombieType.BIGBOSS);
-        Assert.NotEqual(normal.image!.Sprite, big.image!.Sprite);
+        Assert.NotEqual(normal.Image!.Sprite, big.Image!.Sprite);
         Assert.True(big.Rect!.SizeDelta.X > normal.Rect!.SizeDelta.X);
-        Assert.True(normal.image.OutlineWidth > 0f);
+        Assert.True(normal.Image.OutlineWidth > 0f);
     }
 
     private sealed class Approx(float tolerance) : IEqualityComparer<Vector2>

@@ -13,8 +13,8 @@ public sealed class FrameRateFightTests
     {
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(12f, 0f, 0f));
-        z.distanceToSeePlayer = new Vector2(900f, 900f);
-        z._distanceSeePlayer = 900f;
+        z.DistanceToSeePlayer = new Vector2(900f, 900f);
+        z.DistanceSeePlayer = 900f;
         w.SecondsAt(1f, fps);
         float from = z.Transform.Position.X;
         w.SecondsAt(2f, fps);

@@ -21,31 +21,31 @@ public sealed class LevelGrenadeTests
         h.WaitForLevelStart();
         Player soldier = Current<Player>()!;
         var areas = new List<AreaZombie>();
-        GameHarness.Levels.currentLevelMap!.GetComponentsInChildren(areas);
-        Zombie zombie = areas[0].listZombieOfArea[0];
-        for (int i = 1; i < areas[0].listZombieOfArea.Count; i++)
+        GameHarness.Levels.CurrentLevelMap!.GetComponentsInChildren(areas);
+        Zombie zombie = areas[0].ListZombieOfArea[0];
+        for (int i = 1; i < areas[0].ListZombieOfArea.Count; i++)
         {
-            areas[0].listZombieOfArea[i].GameObject.SetActive(false);
+            areas[0].ListZombieOfArea[i].GameObject.SetActive(false);
         }
 
         Vector3 at = soldier.Transform.Position + new Vector3(up, 0f, right);
         zombie.Transform.Position = at;
-        zombie.rgbd!.IsKinematic = true;
-        zombie.aiPath!.MaxSpeed = 0f;
+        zombie.Rgbd!.IsKinematic = true;
+        zombie.AiPath!.MaxSpeed = 0f;
         h.Scene.Physics.SyncTransforms();
-        h.RunUntil(() => soldier.currentTarget == zombie && soldier.IsSeeingEnemy, 3f);
-        int hp = soldier.healthComponent!.CurrentHealthPoint;
-        int zombieHp = zombie.healthComponent!.CurrentHealthPoint;
+        h.RunUntil(() => soldier.CurrentTarget == zombie && soldier.IsSeeingEnemy, 3f);
+        int hp = soldier.HealthComponent!.CurrentHealthPoint;
+        int zombieHp = zombie.HealthComponent!.CurrentHealthPoint;
 
         int throws = soldier.ThrowCount;
         soldier.ThrowNade();
         h.RunUntil(() => soldier.ThrowCount > throws, 1f);
-        GameObject grenade = Current<SpawnerManage>()!.GrenadeSpawner!.listObject.Find(g => g.ActiveSelf)!;
+        GameObject grenade = Current<ItemSpawner>()!.GrenadeSpawner!.ListObject.Find(g => g.ActiveSelf)!;
         h.RunUntil(() => !grenade.ActiveSelf, 4f);
 
         Vector3 landed = grenade.Transform.Position;
         Assert.InRange(new Vector2(landed.X - at.X, landed.Z - at.Z).Length(), 0f, 1f);
-        Assert.Equal(hp, soldier.healthComponent.CurrentHealthPoint);
-        Assert.True(zombie.healthComponent.CurrentHealthPoint < zombieHp || !zombie.isAlive, "the blast missed the zombie");
+        Assert.Equal(hp, soldier.HealthComponent.CurrentHealthPoint);
+        Assert.True(zombie.HealthComponent.CurrentHealthPoint < zombieHp || !zombie.IsAlive, "the blast missed the zombie");
     }
 }

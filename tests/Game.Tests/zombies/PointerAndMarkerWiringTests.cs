@@ -19,18 +19,18 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     private List<AreaZombie> Areas()
     {
         var list = new List<AreaZombie>();
-        Current<LevelManage>()!.currentLevelMap!.GetComponentsInChildren(list);
+        Current<LevelManager>()!.CurrentLevelMap!.GetComponentsInChildren(list);
         return list;
     }
 
-    private AreaZombie AreaOf(ZombieType type) => Areas().First(a => a.type == type);
+    private AreaZombie AreaOf(ZombieType type) => Areas().First(a => a.Type == type);
 
     /// <summary>The camera keeps to this small level's floor, so the boss room is in view from the start: the boss
     /// is carried to the far corner, out of the soldier's sight, and the soldier to the near one.</summary>
     private AreaZombie CarryBossAway()
     {
         AreaZombie boss = AreaOf(ZombieType.BOSS1);
-        boss.listZombieOfArea[0].Transform.Position = new Vector3(3f, 0f, 41f);
+        boss.ListZombieOfArea[0].Transform.Position = new Vector3(3f, 0f, 41f);
         Current<Player>()!.Transform.Position = new Vector3(19f, 0f, 3f);
         h.Scene.Physics.SyncTransforms();
         return boss;
@@ -42,12 +42,12 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     public void Every_area_owns_an_arrow_of_its_own_kind(ZombieType type, string sprite)
     {
         AreaZombie area = AreaOf(type);
-        ZombieDirection arrow = Assert.IsType<ZombieDirection>(area.directionToPlayer);
+        ZombieDirection arrow = Assert.IsType<ZombieDirection>(area.DirectionToPlayer);
         Assert.False(arrow.IsReady);
-        Assert.Equal(sprite, arrow.image!.Sprite);
+        Assert.Equal(sprite, arrow.Image!.Sprite);
         Vector2 size = type == ZombieType.BOSS1 ? ZombieDirectionLook.BossSize : ZombieDirectionLook.NormalSize;
         Assert.Equal(size, arrow.Rect!.SizeDelta);
-        Assert.Same(Current<UIManager>()!.GetGameCam(), arrow.gameCam);
+        Assert.Same(Current<UIManager>()!.GetGameCam(), arrow.GameCam);
     }
 
     [Fact]
@@ -56,14 +56,14 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         AreaZombie boss = CarryBossAway();
         h.Seconds(1.2f);
 
-        Assert.Empty(boss.zombies_Active);
-        Assert.True(boss.notOnScreen);
-        ZombieDirection arrow = boss.directionToPlayer!;
-        Assert.True(arrow.isOffScreen);
-        Assert.True(arrow.image!.Enabled);
-        Vector3 p = arrow.targetPositionScreenPoint;
-        Assert.InRange(p.X, arrow.minX, arrow.maxX);
-        Assert.InRange(p.Y, arrow.minY, arrow.maxY);
+        Assert.Empty(boss.ZombiesActive);
+        Assert.True(boss.NotOnScreen);
+        ZombieDirection arrow = boss.DirectionToPlayer!;
+        Assert.True(arrow.OffScreen);
+        Assert.True(arrow.Image!.Enabled);
+        Vector3 p = arrow.TargetPositionScreenPoint;
+        Assert.InRange(p.X, arrow.MinX, arrow.MaxX);
+        Assert.InRange(p.Y, arrow.MinY, arrow.MaxY);
     }
 
     [Theory]
@@ -72,7 +72,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [InlineData("finish")]
     public void Arrows_hide_under_the_pause_panel_and_every_road_out_of_the_level_frees_them(string road)
     {
-        ZombieDirection arrow = AreaOf(ZombieType.BOSS1).directionToPlayer!;
+        ZombieDirection arrow = AreaOf(ZombieType.BOSS1).DirectionToPlayer!;
         Assert.True(arrow.GameObject.ActiveInHierarchy);
 
         Current<PlayingPanel>()!.ButtonPause();
@@ -94,8 +94,8 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         }
 
         h.Seconds(2f);
-        Assert.All(Current<DirectionManage>()!.listDirections, d => Assert.True(d.IsReady));
-        Assert.All(Current<DirectionManage>()!.listDirections, d => Assert.False(d.image!.Enabled));
+        Assert.All(Current<DirectionManager>()!.ListDirections, d => Assert.True(d.IsReady));
+        Assert.All(Current<DirectionManager>()!.ListDirections, d => Assert.False(d.Image!.Enabled));
     }
 
     [Fact]
@@ -104,14 +104,14 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         AreaZombie boss = CarryBossAway();
         Current<Player>()!.Death();
         h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
-        Assert.True(boss.directionToPlayer!.IsReady);
+        Assert.True(boss.DirectionToPlayer!.IsReady);
 
         Current<EndGamePanel>()!.ButtonRevive();
-        h.Seconds(MasterControl.RewardDuration + 0.1f);
+        h.Seconds(OfflineAds.RewardDuration + 0.1f);
         Assert.True(GameHarness.Game.IsPlaying);
         h.Seconds(1.2f);
-        Assert.False(boss.directionToPlayer.IsReady);
-        Assert.True(boss.directionToPlayer.image!.Enabled);
+        Assert.False(boss.DirectionToPlayer.IsReady);
+        Assert.True(boss.DirectionToPlayer.Image!.Enabled);
     }
 
     [Fact]
@@ -126,13 +126,13 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void A_living_boss_carries_a_minimap_triangle_and_loses_it_when_it_dies()
     {
-        Zombie boss = AreaOf(ZombieType.BOSS1).listZombieOfArea[0];
-        MiniMap_Object marker = boss.GameObject.GetComponentInChildren<MiniMap_Object>()!;
+        Zombie boss = AreaOf(ZombieType.BOSS1).ListZombieOfArea[0];
+        MiniMapObject marker = boss.GameObject.GetComponentInChildren<MiniMapObject>()!;
         Assert.Equal(MiniMapTags.Boss, marker.GameObject.Tag);
         Assert.Equal(GameLayers.ZombieTag, boss.GameObject.Tag);
-        Assert.Contains(marker, Current<MiniMap_Controller>()!.GetMiniMap_Objects());
-        MiniMap_DotData look = Current<MiniMap_Controller>()!.GetMiniMap_DotDatas().First(d => d.tag_Name == marker.GameObject.Tag);
-        Assert.Equal("triangle", look.icon);
+        Assert.Contains(marker, Current<MiniMapController>()!.GetMiniMapObjects());
+        MiniMapDotData look = Current<MiniMapController>()!.GetDotData().First(d => d.TagName == marker.GameObject.Tag);
+        Assert.Equal("triangle", look.Icon);
 
         Assert.True(marker.IsActive());
         boss.Death();
@@ -142,14 +142,14 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void Common_zombies_carry_no_minimap_marker()
     {
-        Zombie z = AreaOf(ZombieType.NORMAL).listZombieOfArea[0];
-        Assert.Null(z.GameObject.GetComponentInChildren<MiniMap_Object>(includeInactive: true));
+        Zombie z = AreaOf(ZombieType.NORMAL).ListZombieOfArea[0];
+        Assert.Null(z.GameObject.GetComponentInChildren<MiniMapObject>(includeInactive: true));
     }
 
     [Fact]
     public void A_big_boss_is_marked_apart_from_a_boss()
     {
         GameObject big = h.Scene.Instantiate(ZombieTemplates.Create(ZombieType.BIGBOSS));
-        Assert.Equal(MiniMapTags.BigBoss, big.GetComponentInChildren<MiniMap_Object>()!.GameObject.Tag);
+        Assert.Equal(MiniMapTags.BigBoss, big.GetComponentInChildren<MiniMapObject>()!.GameObject.Tag);
     }
 }

@@ -14,10 +14,10 @@ public sealed class RealSoldierWakeTests
         using GameHarness h = GameHarness.Create(level: 1);
         h.WaitForLevelStart();
         var areas = new List<AreaZombie>();
-        GameHarness.Levels.currentLevelMap!.GetComponentsInChildren(areas);
+        GameHarness.Levels.CurrentLevelMap!.GetComponentsInChildren(areas);
         AreaZombie area = areas[0];
-        Zombie zombie = area.listZombieOfArea[0];
-        Assert.Contains(zombie, area.zombies_Deactive);
+        Zombie zombie = area.ListZombieOfArea[0];
+        Assert.Contains(zombie, area.InactiveZombies);
 
         // Stand the soldier two units from the zombie, in open floor.
         Player soldier = Current<Player>()!;
@@ -25,6 +25,6 @@ public sealed class RealSoldierWakeTests
         h.Scene.Physics.SyncTransforms();
         h.Seconds(1.5f);
 
-        Assert.Contains(zombie, area.zombies_Active);
+        Assert.Contains(zombie, area.ZombiesActive);
     }
 }

@@ -32,7 +32,7 @@ public sealed class SpawnerV2Tests
         Assert.Empty(got);
         Assert.Equal(1, w.Log.Count("Spawned BOSS1: Failed"));
         Assert.False(w.Spawner.IsSpawning);
-        Assert.Empty(w.Spawner.listZombieBoss1Spawned);
+        Assert.Empty(w.Spawner.ListZombieBoss1Spawned);
     }
 
     [Fact]
@@ -59,9 +59,9 @@ public sealed class SpawnerV2Tests
 
         IReadOnlyList<ZombieInformation> stats = GameHarness.ShippedConfig.Zombies.Normal;
         Assert.Equal(expectFirst + expectSecond, got!.Count);
-        Assert.Equal(expectFirst, got.Count(z => z.healthComponent!.MaxHealthPoint == stats[0].HP));
-        Assert.Equal(expectSecond, got.Count(z => z.healthComponent!.MaxHealthPoint == stats[1].HP));
-        Assert.All(got.Take(expectFirst), z => Assert.Equal(stats[0].HP, z.healthComponent!.MaxHealthPoint));
+        Assert.Equal(expectFirst, got.Count(z => z.HealthComponent!.MaxHealthPoint == stats[0].HP));
+        Assert.Equal(expectSecond, got.Count(z => z.HealthComponent!.MaxHealthPoint == stats[1].HP));
+        Assert.All(got.Take(expectFirst), z => Assert.Equal(stats[0].HP, z.HealthComponent!.MaxHealthPoint));
         Assert.True(w.Log.Contains("Spawned NORMAL: Done"));
     }
 
@@ -122,7 +122,7 @@ public sealed class SpawnerV2Tests
     {
         using var w = new ZombieWorld();
         Assert.Null(w.Spawner.SpawnZombie((ZombieType)7, 0, Vector3.Zero, Vector3.Zero, null));
-        Assert.Null(w.Spawner.SpawnZombie(ZombieType.BOSS1, w.Spawner.listZombieBoss1Information.Count, Vector3.Zero, Vector3.Zero, null));
+        Assert.Null(w.Spawner.SpawnZombie(ZombieType.BOSS1, w.Spawner.ListZombieBoss1Information.Count, Vector3.Zero, Vector3.Zero, null));
         Assert.Null(w.Spawner.SpawnZombie(ZombieType.NORMAL, -1, Vector3.Zero, Vector3.Zero, null));
         Assert.NotNull(w.Spawner.SpawnZombie(ZombieType.NORMAL, 2, Vector3.Zero, Vector3.Zero, null));
     }
@@ -141,13 +141,13 @@ public sealed class SpawnerV2Tests
         Zombie? again = w.Spawner.SpawnZombie(ZombieType.NORMAL, 1, new Vector3(-4f, 0f, 2f), Vector3.Zero, w.Spawner.Transform);
 
         Assert.Same(z, again);
-        Assert.Single(w.Spawner.listZombieNormalSpawned);
+        Assert.Single(w.Spawner.ListZombieNormalSpawned);
         Assert.True(first.ActiveSelf);
-        Assert.True(again!.isAlive);
+        Assert.True(again!.IsAlive);
         Assert.True(again.Shadow!.ActiveSelf);
-        Assert.Equal(GameHarness.ShippedConfig.Zombies.Normal[1].HP, again.healthComponent!.CurrentHealthPoint);
+        Assert.Equal(GameHarness.ShippedConfig.Zombies.Normal[1].HP, again.HealthComponent!.CurrentHealthPoint);
         Assert.Equal(GameLayers.Zombie, first.Layer);
-        Assert.Equal(GameHarness.ShippedConfig.Zombies.Normal[1].Speed, again.aiPath!.MaxSpeed);
+        Assert.Equal(GameHarness.ShippedConfig.Zombies.Normal[1].Speed, again.AiPath!.MaxSpeed);
     }
 
     [Fact]
@@ -161,7 +161,7 @@ public sealed class SpawnerV2Tests
         w.Spawner.OffAll();
         Assert.False(z.GameObject.ActiveSelf);
         Assert.Equal(GameLayers.Zombie, z.GameObject.Layer);
-        Assert.False(z.canDidFall);
+        Assert.False(z.CanFall);
 
         // Reuse it at once: nothing from its previous life may drop it through the floor or switch it off.
         Zombie? again = w.Spawner.SpawnZombie(ZombieType.NORMAL, 0, new Vector3(6f, 0f, 6f), Vector3.Zero, null);
@@ -169,8 +169,8 @@ public sealed class SpawnerV2Tests
         w.Seconds(5f);
 
         Assert.True(z.GameObject.ActiveSelf);
-        Assert.True(z.collider!.Enabled);
-        Assert.Equal(z.massDefault, z.rgbd!.Mass);
+        Assert.True(z.Collider!.Enabled);
+        Assert.Equal(z.MassDefault, z.Rgbd!.Mass);
         Assert.InRange(z.Transform.Position.Y, -0.1f, 0.5f);
     }
 }

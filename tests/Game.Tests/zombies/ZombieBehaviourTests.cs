@@ -18,14 +18,14 @@ public sealed class ZombieBehaviourTests
 
         z.TakeDamage(100000);
         Assert.Equal(GameLayers.DeadZombie, z.GameObject.Layer);
-        Assert.False(z.aiPath!.Enabled);
+        Assert.False(z.AiPath!.Enabled);
         w.Seconds(3.9f);
-        Assert.True(z.collider!.Enabled);
+        Assert.True(z.Collider!.Enabled);
         Assert.True(z.GameObject.ActiveSelf);
 
         w.Seconds(0.2f);
-        Assert.False(z.collider.Enabled);
-        Assert.Equal(z.massDead, z.rgbd!.Mass);
+        Assert.False(z.Collider.Enabled);
+        Assert.Equal(z.MassDead, z.Rgbd!.Mass);
         Assert.True(z.GameObject.ActiveSelf);
 
         w.Seconds(0.25f);
@@ -40,15 +40,15 @@ public sealed class ZombieBehaviourTests
         Zombie z = w.OneZombie(new Vector3(8f, 0f, 8f));
         int died = 0;
         z.Died += () => died++;
-        int hp = z.healthComponent!.CurrentHealthPoint;
+        int hp = z.HealthComponent!.CurrentHealthPoint;
 
         z.TakeDamage(hp);
         z.TakeDamage(hp);
 
         Assert.Equal(1, died);
-        Assert.Equal(1, w.Map.kills);
-        Assert.Equal(0, z.healthComponent.CurrentHealthPoint);
-        Assert.Equal(1, z.areaZombie!.ZombieDefeatCount());
+        Assert.Equal(1, w.Map.Kills);
+        Assert.Equal(0, z.HealthComponent.CurrentHealthPoint);
+        Assert.Equal(1, z.AreaZombie!.ZombieDefeatCount());
     }
 
     [Fact]
@@ -56,14 +56,14 @@ public sealed class ZombieBehaviourTests
     {
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(8f, 0f, 8f));
-        int hp = z.healthComponent!.CurrentHealthPoint;
+        int hp = z.HealthComponent!.CurrentHealthPoint;
         z.GameObject.SetActive(false);
 
         z.TakeDamage(hp);
 
-        Assert.True(z.isAlive);
-        Assert.Equal(hp, z.healthComponent.CurrentHealthPoint);
-        Assert.Equal(0, w.Map.kills);
+        Assert.True(z.IsAlive);
+        Assert.Equal(hp, z.HealthComponent.CurrentHealthPoint);
+        Assert.Equal(0, w.Map.Kills);
     }
 
     [Theory]
@@ -86,17 +86,17 @@ public sealed class ZombieBehaviourTests
     {
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(5f, 0f, 0f));
-        z.distanceToSeePlayer = new Vector2(400f, 400f);
-        z._distanceSeePlayer = 9f;
+        z.DistanceToSeePlayer = new Vector2(400f, 400f);
+        z.DistanceSeePlayer = 9f;
         w.Seconds(2f);
 
-        Assert.Contains(z, z.areaZombie!.zombies_Active);
+        Assert.Contains(z, z.AreaZombie!.ZombiesActive);
         Assert.Equal(5f, z.Transform.Position.X, 1);
 
-        z._distanceSeePlayer = 400f;
+        z.DistanceSeePlayer = 400f;
         w.Seconds(2f);
         Assert.True(z.Transform.Position.X < 2f, "the zombie should have closed in, at x = " + z.Transform.Position.X);
-        Assert.True(z.recalIndex <= 1);
+        Assert.True(z.RecalIndex <= 1);
     }
 
     [Fact]
@@ -104,23 +104,23 @@ public sealed class ZombieBehaviourTests
     {
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(3f, 0f, 0f));
-        z.distanceToSeePlayer = new Vector2(900f, 900f);
-        z._distanceSeePlayer = 900f;
+        z.DistanceToSeePlayer = new Vector2(900f, 900f);
+        z.DistanceSeePlayer = 900f;
         w.Seconds(3f);
-        Assert.True(z.isAttacking || !z.aiPath!.CanMove, "the zombie should have reached the soldier and struck");
-        Assert.False(z.aiPath!.CanMove);
+        Assert.True(z.IsAttacking || !z.AiPath!.CanMove, "the zombie should have reached the soldier and struck");
+        Assert.False(z.AiPath!.CanMove);
 
         // Out of reach but closer than the far band: still standing.
         w.Soldier.Transform.Position = new Vector3(-2.5f, 0f, 0f);
         Vector3 at = z.Transform.Position;
         w.Seconds(1.5f);
-        Assert.False(z.aiPath.CanMove);
+        Assert.False(z.AiPath.CanMove);
         Assert.True(Vector3.Distance(at, z.Transform.Position) < 0.2f);
 
         // Far: a new travel leg starts it again.
         w.Soldier.Transform.Position = new Vector3(-8f, 0f, 0f);
         w.Seconds(1.5f);
-        Assert.True(z.aiPath.CanMove);
+        Assert.True(z.AiPath.CanMove);
         Assert.True(z.Transform.Position.X < at.X - 0.5f);
     }
 }

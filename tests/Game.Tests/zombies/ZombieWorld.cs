@@ -22,12 +22,12 @@ internal sealed class ZombieWorld : HeadlessWorld
             AddBox("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(40f, 1f, 40f), GameLayers.Floor);
         }
 
-        Spawner = Current<SpawnerV2>()!;
-        Levels = Current<LevelManage>()!;
+        Spawner = Current<ZombieSpawner>()!;
+        Levels = Current<LevelManager>()!;
         Game = Current<GameController>()!;
         GameObject level = Scene.CreateObject("Level");
         Map = level.AddComponent<CountingMap>();
-        Levels.currentLevelMap = level;
+        Levels.CurrentLevelMap = level;
 
         GameObject soldier = Scene.CreateObject("Player");
         soldier.Tag = GameLayers.PlayerTag;
@@ -42,11 +42,11 @@ internal sealed class ZombieWorld : HeadlessWorld
 
     public LogCapture Log { get; }
 
-    public SpawnerV2 Spawner { get; }
+    public ZombieSpawner Spawner { get; }
 
     public GameController Game { get; }
 
-    public LevelManage Levels { get; }
+    public LevelManager Levels { get; }
 
     public CountingMap Map { get; }
 
@@ -70,7 +70,7 @@ internal sealed class ZombieWorld : HeadlessWorld
         box.Center = new Vector3(0f, 1f, 0f);
         box.Size = new Vector3(size.X, 2f, size.Y);
         AreaZombie area = go.AddComponent<AreaZombie>();
-        area.type = type;
+        area.Type = type;
         area.ZombieAndType = entries;
         area.OnCreated();
         return area;
@@ -80,8 +80,8 @@ internal sealed class ZombieWorld : HeadlessWorld
     public Zombie OneZombie(Vector3 at, ZombieType type = ZombieType.NORMAL)
     {
         AreaZombie area = AddArea(at, new Vector2(2f, 2f), type, new Vector2Int(0, 1));
-        Assert.Single(area.listZombieOfArea);
-        Zombie z = area.listZombieOfArea[0];
+        Assert.Single(area.ListZombieOfArea);
+        Zombie z = area.ListZombieOfArea[0];
         z.Transform.Position = at;
         return z;
     }
@@ -94,9 +94,9 @@ internal sealed class ZombieWorld : HeadlessWorld
 }
 
 /// <summary>A level map that only counts the defeats reported to it.</summary>
-internal sealed class CountingMap : Component, LevelMap
+internal sealed class CountingMap : Component, ILevelMap
 {
-    public int kills;
+    public int Kills;
 
     public void OnStartLevel()
     {
@@ -110,23 +110,23 @@ internal sealed class CountingMap : Component, LevelMap
     {
     }
 
-    public void OnKillZombie() => kills++;
+    public void OnKillZombie() => Kills++;
 
-    public void OnKillZombie(Vector3 pos) => kills++;
+    public void OnKillZombie(Vector3 pos) => Kills++;
 
-    public Vector3 GetClosetZombiePosition(Vector3 playerPos) => ZombieLevelMap.FarPoint;
+    public Vector3 GetClosestZombiePosition(Vector3 playerPos) => ZombieLevelMap.FarPoint;
 }
 
 /// <summary>A character that records what it is dealt; stands in for the soldier where hits are counted.</summary>
 internal sealed class DamageTaker : Character
 {
-    public int hits;
-    public int total;
+    public int Hits;
+    public int Total;
 
     public override void TakeDamage(int damage)
     {
-        hits++;
-        total += damage;
+        Hits++;
+        Total += damage;
     }
 
     public override void Death()

@@ -54,7 +54,7 @@ public static class LevelRun
 
         // A returning player: no first-run set-up that would reset the upgrades below.
         store.SetInt(SaveKeys.FirstStart, 0);
-        store.SetInt(SaveKeys.Gem, 0);
+        store.SetInt(SaveKeys.Coins, 0);
         store.SetInt(Difficulty.Key, (int)difficulty);
         SetBuff(store, config.Buffs[0], damageLevel);
         SetBuff(store, config.Buffs[1], hpLevel);
@@ -75,13 +75,13 @@ public static class LevelRun
 
             if (trace && scene.Time.FrameCount % TraceEvery == 0 && scene.Get<Player>() is { } p)
             {
-                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.isAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={scene.Get<GameController>()?.targetReachedCount} scale={scene.Time.TimeScale} ui={scene.Get<UIManager>()?.CurrentUIActive} playing={scene.Get<GameController>()?.IsPlaying}"));
-                foreach (GameObject z in scene.Get<SpawnerV2>()!.listZombieNormalSpawned)
+                Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.IsAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={scene.Get<GameController>()?.TargetReachedCount} scale={scene.Time.TimeScale} ui={scene.Get<UIManager>()?.CurrentScreen} playing={scene.Get<GameController>()?.IsPlaying}"));
+                foreach (GameObject z in scene.Get<ZombieSpawner>()!.ListZombieNormalSpawned)
                 {
                     Zombie? zz = z.GetComponent<Zombie>();
-                    if (z.ActiveSelf && zz != null && zz.isAlive && (zz.GetPosition() - p.Transform.Position).Length() < 7f)
+                    if (z.ActiveSelf && zz != null && zz.IsAlive && (zz.GetPosition() - p.Transform.Position).Length() < 7f)
                     {
-                        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   zombie {zz.GetPosition()} seeing={zz.isSeeingPlayer} going={zz.isGoingToPos} hp={zz.GetComponent<HealthComponent>()?.CurrentHealthPoint}"));
+                        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"   zombie {zz.GetPosition()} seeing={zz.IsSeeingPlayer} going={zz.IsGoingToPos} hp={zz.GetComponent<HealthComponent>()?.CurrentHealthPoint}"));
                     }
                 }
 
@@ -92,7 +92,7 @@ public static class LevelRun
 
         GameController? game = scene.Get<GameController>();
         EndGamePanel? panel = scene.Get<EndGamePanel>();
-        RunOutcome outcome = panel is { IsShown: true } ? (panel.isWinz ? RunOutcome.Won : RunOutcome.Lost) : RunOutcome.Timeout;
+        RunOutcome outcome = panel is { IsShown: true } ? (panel.IsWin ? RunOutcome.Won : RunOutcome.Lost) : RunOutcome.Timeout;
         long frames = scene.Time.FrameCount - Math.Max(0, startFrame);
         if (!string.IsNullOrEmpty(keepLost) && outcome != RunOutcome.Won)
         {
@@ -108,9 +108,9 @@ public static class LevelRun
             seed,
             outcome,
             frames / 60f,
-            game?.goldGetInLevel ?? 0,
-            game?.targetReachedCount ?? 0,
-            game?.totalTargetCount ?? 0,
+            game?.CoinsEarnedInLevel ?? 0,
+            game?.TargetReachedCount ?? 0,
+            game?.TotalTargetCount ?? 0,
             damageLevel,
             hpLevel);
     }

@@ -234,7 +234,7 @@ public sealed class DataFuzz
             game.RunFrame(1f / 60f);
         }
 
-        bool home = game.Get<UIManager>()?.CurrentUIActive == UiActivce.Home;
+        bool home = game.Get<UIManager>()?.CurrentScreen == UiScreen.Home;
         bool playing = game.Get<GameController>()?.IsPlaying == true;
         return home || playing ? null : "after 2 s the player is neither playing nor home";
     }

@@ -12,7 +12,7 @@ public static class BombBuilder
     public static void Build(GameObject root)
     {
         DustEffect fx = root.AddComponent<DustEffect>();
-        fx.timeDeactive = 5f;
+        fx.Lifetime = 5f;
 
         Emitters.Flash(root, EffectMaterials.BlastFlash, 0.18f, 0.6f, 3.4f).Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
 
@@ -38,8 +38,8 @@ public static class BombBuilder
 
         Emitters.Decal(root, "Scorch", EffectMaterials.Scorch, 2.4f, 3f, 1.8f);
 
-        fx.listParticle.Add(fire);
-        fx.listParticle.Add(smoke);
-        fx.listParticle.Add(debris);
+        fx.ListParticle.Add(fire);
+        fx.ListParticle.Add(smoke);
+        fx.ListParticle.Add(debris);
     }
 }

@@ -9,17 +9,17 @@ namespace Overrun.Game;
 /// </summary>
 public sealed class DecalFade : Component, IUpdatable
 {
-    public MeshRenderer? renderer;
-    public Material[] ramp = EffectMaterials.BloodPool;
-    public float holdTime = 1.5f;
-    public float fadeTime = 2f;
+    public MeshRenderer? Renderer;
+    public Material[] Ramp = EffectMaterials.BloodPool;
+    public float HoldTime = 1.5f;
+    public float FadeTime = 2f;
 
     /// <summary>World height of the mark: just above the floor top so it never flickers into it.</summary>
-    public float floorY = 0.015f;
+    public float FloorY = 0.015f;
 
     /// <summary>The mark grows from this fraction of its size over the first part of the hold (a spreading pool).</summary>
-    public float growFrom = 0.35f;
-    public float growTime = 0.4f;
+    public float GrowFrom = 0.35f;
+    public float GrowTime = 0.4f;
 
     private Vector3 fullScale = Vector3.One;
     private float age;
@@ -28,52 +28,52 @@ public sealed class DecalFade : Component, IUpdatable
 
     public void Update()
     {
-        if (renderer == null)
+        if (Renderer == null)
         {
             return;
         }
 
         age += Time.DeltaTime;
         Vector3 p = Transform.Position;
-        if (p.Y != floorY)
+        if (p.Y != FloorY)
         {
-            Transform.Position = new Vector3(p.X, floorY, p.Z);
+            Transform.Position = new Vector3(p.X, FloorY, p.Z);
         }
 
-        float grow = growTime > 0f ? MathUtil.Clamp01(age / growTime) : 1f;
-        float s = growFrom + (1f - growFrom) * (1f - (1f - grow) * (1f - grow));
-        renderer.Scale = new Vector3(fullScale.X * s, fullScale.Y, fullScale.Z * s);
-        if (age <= holdTime)
+        float grow = GrowTime > 0f ? MathUtil.Clamp01(age / GrowTime) : 1f;
+        float s = GrowFrom + (1f - GrowFrom) * (1f - (1f - grow) * (1f - grow));
+        Renderer.Scale = new Vector3(fullScale.X * s, fullScale.Y, fullScale.Z * s);
+        if (age <= HoldTime)
         {
-            renderer.Material = ramp[0];
+            Renderer.Material = Ramp[0];
             return;
         }
 
-        float f = fadeTime > 0f ? (age - holdTime) / fadeTime : 1f;
+        float f = FadeTime > 0f ? (age - HoldTime) / FadeTime : 1f;
         if (f >= 1f)
         {
-            renderer.Enabled = false;
+            Renderer.Enabled = false;
             return;
         }
 
-        renderer.Material = EffectMaterials.Step(ramp, f);
+        Renderer.Material = EffectMaterials.Step(Ramp, f);
     }
 
     protected override void Awake()
     {
-        if (renderer != null)
+        if (Renderer != null)
         {
-            fullScale = renderer.Scale;
+            fullScale = Renderer.Scale;
         }
     }
 
     protected override void OnEnable()
     {
         age = 0f;
-        if (renderer != null)
+        if (Renderer != null)
         {
-            renderer.Enabled = true;
-            renderer.Material = ramp[0];
+            Renderer.Enabled = true;
+            Renderer.Material = Ramp[0];
         }
     }
 }

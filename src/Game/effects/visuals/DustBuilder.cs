@@ -11,7 +11,7 @@ public static class DustBuilder
     public static void Build(GameObject root)
     {
         DustEffect fx = root.AddComponent<DustEffect>();
-        fx.timeDeactive = 1.2f;
+        fx.Lifetime = 1.2f;
 
         ParticleEffect puff = Emitters.Burst(root, "Puff", 10, 0.5f, 0.9f, 0.4f, 1.2f);
         puff.Shape = ParticleShape.Hemisphere;
@@ -19,6 +19,6 @@ public static class DustBuilder
         puff.Gravity = new Vector3(0f, 0.3f, 0f);
         Emitters.Sizes(puff, 0.15f, 0.45f);
         Emitters.Colors(puff, new Vector4(0.62f, 0.56f, 0.48f, 0.55f), new Vector4(0.6f, 0.55f, 0.5f, 0f));
-        fx.listParticle.Add(puff);
+        fx.ListParticle.Add(puff);
     }
 }

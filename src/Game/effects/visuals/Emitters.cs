@@ -41,11 +41,11 @@ internal static class Emitters
         r.Set(MeshKind.Sphere, ramp[0], new Vector3(startSize));
         r.CastShadow = false;
         FlashPulse f = go.AddComponent<FlashPulse>();
-        f.renderer = r;
-        f.ramp = ramp;
-        f.duration = duration;
-        f.startSize = startSize;
-        f.endSize = endSize;
+        f.Renderer = r;
+        f.Ramp = ramp;
+        f.Duration = duration;
+        f.StartSize = startSize;
+        f.EndSize = endSize;
         return f;
     }
 
@@ -57,10 +57,10 @@ internal static class Emitters
         r.Set(MeshKind.Cylinder, ramp[0], new Vector3(diameter, 0.004f, diameter));
         r.CastShadow = false;
         DecalFade d = go.AddComponent<DecalFade>();
-        d.renderer = r;
-        d.ramp = ramp;
-        d.holdTime = hold;
-        d.fadeTime = fade;
+        d.Renderer = r;
+        d.Ramp = ramp;
+        d.HoldTime = hold;
+        d.FadeTime = fade;
         return d;
     }
 }

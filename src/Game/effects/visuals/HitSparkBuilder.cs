@@ -10,13 +10,13 @@ namespace Overrun.Game;
 /// </summary>
 public static class HitSparkBuilder
 {
-    public static readonly Template Zombie = new DelegateTemplate("ExploreEffect", BuildZombie);
-    public static readonly Template Wall = new DelegateTemplate("ExploreEffect1", BuildWall);
+    public static readonly Template Zombie = new DelegateTemplate("ZombieHitSpark", BuildZombie);
+    public static readonly Template Wall = new DelegateTemplate("WallHitSpark", BuildWall);
 
     public static void BuildZombie(GameObject root)
     {
         DustEffect fx = root.AddComponent<DustEffect>();
-        fx.timeDeactive = 0.8f;
+        fx.Lifetime = 0.8f;
 
         ParticleEffect spray = Emitters.Burst(root, "Spray", 14, 0.25f, 0.5f, 2f, 5f);
         spray.ConeAngle = 30f;
@@ -36,15 +36,15 @@ public static class HitSparkBuilder
         Emitters.Sizes(mist, 0.15f, 0.35f);
         Emitters.Colors(mist, new Vector4(0.45f, 0.02f, 0.02f, 0.6f), new Vector4(0.2f, 0f, 0f, 0f));
 
-        fx.listParticle.Add(spray);
-        fx.listParticle.Add(drops);
-        fx.listParticle.Add(mist);
+        fx.ListParticle.Add(spray);
+        fx.ListParticle.Add(drops);
+        fx.ListParticle.Add(mist);
     }
 
     public static void BuildWall(GameObject root)
     {
         DustEffect fx = root.AddComponent<DustEffect>();
-        fx.timeDeactive = 0.8f;
+        fx.Lifetime = 0.8f;
 
         ParticleEffect sparks = Emitters.Burst(root, "Sparks", 16, 0.12f, 0.3f, 4f, 8f);
         sparks.ConeAngle = 50f;
@@ -61,7 +61,7 @@ public static class HitSparkBuilder
 
         Emitters.Flash(root, EffectMaterials.SparkFlash, 0.05f, 0.25f, 0.1f);
 
-        fx.listParticle.Add(sparks);
-        fx.listParticle.Add(grit);
+        fx.ListParticle.Add(sparks);
+        fx.ListParticle.Add(grit);
     }
 }

@@ -34,8 +34,8 @@ public static class UpgradeEffectBuilder
         Emitters.Sizes(ring, 0.12f, 0.04f);
         Emitters.Colors(ring, start, end);
 
-        fx.listParticle.Add(rise);
-        fx.listParticle.Add(ring);
+        fx.ListParticle.Add(rise);
+        fx.ListParticle.Add(ring);
         return fx;
     }
 }

@@ -8,43 +8,43 @@ namespace Overrun.Game;
 /// few fixed effects played in place (firework, upgrade effects). A pooled instance is free once its object is off;
 /// the effects switch themselves off when their time is up.
 /// </summary>
-public sealed class EffectManage : Component, IUpdatable
+public sealed class EffectManager : Component, IUpdatable
 {
     /// <summary>Held in test mode, drops grenade blasts at the origin every frame: a debug aid for the blast's look.</summary>
     public const string BombShortcutKey = "A";
 
 
-    public Template? muzzleEffectPrefab;
-    public Template? dustEffectPrefab;
-    public Template? exploreEffectPrefab;
-    public Template? exploreEffectPrefab1;
-    public Template? bloodEffectPrefab;
-    public Template? bombEffectPrefab;
+    public Template? MuzzleEffectTemplate;
+    public Template? DustEffectTemplate;
+    public Template? ZombieHitSparkTemplate;
+    public Template? WallHitSparkTemplate;
+    public Template? BloodEffectTemplate;
+    public Template? BombEffectTemplate;
 
-    public List<MuzzleEffect> listMuzzleEff = new();
-    public List<DustEffect> listDustEff = new();
-    public List<DustEffect> listExploreEff = new();
-    public List<DustEffect> listExploreEff1 = new();
-    public List<DustEffect> listBloddEffect = new();
-    public List<DustEffect> listBombEffect = new();
+    public List<MuzzleEffect> MuzzleEffects = new();
+    public List<DustEffect> DustEffects = new();
+    public List<DustEffect> ZombieHitSparks = new();
+    public List<DustEffect> WallHitSparks = new();
+    public List<DustEffect> BloodEffects = new();
+    public List<DustEffect> BombEffects = new();
 
     public BaseEffect? FireworkEffect;
     public BaseEffect? UpgradeHPEffect;
     public BaseEffect? UpgradeDamageEffect;
     public GameObject? MuzzleEffectObject;
 
-    public float dustOffsetY = 0.25f;
+    public float DustOffsetY = 0.25f;
 
     private readonly List<ParticleEffect> sparks = new();
 
     /// <summary>Camera kick of a grenade blast.</summary>
-    public float bombShakeStrength = 0.35f;
-    public float bombShakeDuration = 0.3f;
+    public float BombShakeStrength = 0.35f;
+    public float BombShakeDuration = 0.3f;
 
     public void TurnOnMuzzle(Vector3 pos, Vector3 dir, Transform dad)
     {
-        var spot = new Spot(this, muzzleEffectPrefab, pos, MathUtil.LookRotation(dir, Vector3.UnitY), dad);
-        Pool.Take(listMuzzleEff, Pool.Inactive, spot,
+        var spot = new Spot(this, MuzzleEffectTemplate, pos, MathUtil.LookRotation(dir, Vector3.UnitY), dad);
+        Pool.Take(MuzzleEffects, Pool.Inactive, spot,
             reuse: static (fx, at) =>
             {
                 fx.GameObject.SetActive(true);
@@ -61,24 +61,24 @@ public sealed class EffectManage : Component, IUpdatable
             })?.Play();
     }
 
-    public void TurnOnDust(Vector3 pos) => TakeAtRoot(listDustEff, dustEffectPrefab, pos + new Vector3(0f, dustOffsetY, 0f), null);
+    public void TurnOnDust(Vector3 pos) => TakeAtRoot(DustEffects, DustEffectTemplate, pos + new Vector3(0f, DustOffsetY, 0f), null);
 
-    public void TurnOnBlood(Vector3 pos) => TakeAtRoot(listBloddEffect, bloodEffectPrefab, pos, null);
+    public void TurnOnBlood(Vector3 pos) => TakeAtRoot(BloodEffects, BloodEffectTemplate, pos, null);
 
     public void TurnOnBomb(Vector3 pos)
     {
-        TakeAtRoot(listBombEffect, bombEffectPrefab, pos, null);
-        Scene.Get<CameraShake>()?.Begin(bombShakeStrength, bombShakeDuration);
-        Scene.Get<SoundManage>()?.Play_Explosion();
+        TakeAtRoot(BombEffects, BombEffectTemplate, pos, null);
+        Scene.Get<CameraShake>()?.Begin(BombShakeStrength, BombShakeDuration);
+        Scene.Get<SoundManager>()?.PlayExplosion();
     }
 
     /// <summary>Kind 0 for hits on zombies (and blows on the soldier), kind 1 for hits on anything else.</summary>
-    public void TurnOnExplore(int type, Vector3 pos, Vector3 dir)
+    public void TurnOnHitSpark(int type, Vector3 pos, Vector3 dir)
     {
         List<DustEffect>? pool = type switch
         {
-            0 => listExploreEff,
-            1 => listExploreEff1,
+            0 => ZombieHitSparks,
+            1 => WallHitSparks,
             _ => null,
         };
         if (pool == null)
@@ -86,14 +86,14 @@ public sealed class EffectManage : Component, IUpdatable
             return;
         }
 
-        Template? prefab = type == 0 ? exploreEffectPrefab : exploreEffectPrefab1;
-        TakeAtRoot(pool, prefab, pos + new Vector3(0f, dustOffsetY, 0f), MathUtil.LookRotation(dir, Vector3.UnitY));
+        Template? prefab = type == 0 ? ZombieHitSparkTemplate : WallHitSparkTemplate;
+        TakeAtRoot(pool, prefab, pos + new Vector3(0f, DustOffsetY, 0f), MathUtil.LookRotation(dir, Vector3.UnitY));
     }
 
     public void TurnOnFirework()
     {
         FireworkEffect?.Play();
-        Scene.Get<SoundManage>()?.Play_Firework();
+        Scene.Get<SoundManager>()?.PlayFirework();
     }
 
     /// <summary>Stops the firework and takes its sparks away at once, so none follow the player home.</summary>
@@ -123,7 +123,7 @@ public sealed class EffectManage : Component, IUpdatable
 
     public void Update()
     {
-        if (Scene.Get<GameController>() is { isTest: true } && Scene.Input.IsHeld(BombShortcutKey))
+        if (Scene.Get<GameController>() is { IsTest: true } && Scene.Input.IsHeld(BombShortcutKey))
         {
             TurnOnBomb(Vector3.Zero);
         }
@@ -131,7 +131,7 @@ public sealed class EffectManage : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimService<EffectManage>();
+        ClaimService<EffectManager>();
     }
 
     // Reused: activate, back to the root, face, place, play. New: create at the root, append, place, face, play.
@@ -180,5 +180,5 @@ public sealed class EffectManage : Component, IUpdatable
     }
 
     /// <summary>Where a taken effect goes, carried through the pool without a closure.</summary>
-    private readonly record struct Spot(EffectManage Owner, Template? Prefab, Vector3 Position, Quaternion? Facing, Transform? Parent);
+    private readonly record struct Spot(EffectManager Owner, Template? Prefab, Vector3 Position, Quaternion? Facing, Transform? Parent);
 }

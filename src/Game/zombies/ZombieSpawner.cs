@@ -22,33 +22,33 @@ namespace Overrun.Game;
 /// callback is still called once and the request marker removed, so the level map never waits forever.
 /// </para>
 /// </summary>
-public class SpawnerV2 : Component
+public class ZombieSpawner : Component
 {
     public const int MaxPasses = 20;
 
 
     public Template? ZombieNormalTemplate;
-    public List<ZombieInformation> listZombieNormalInformation = new();
+    public List<ZombieInformation> ListZombieNormalInformation = new();
     public Template? ZombieBoss1Template;
-    public List<ZombieInformation> listZombieBoss1Information = new();
+    public List<ZombieInformation> ListZombieBoss1Information = new();
     public Template? ZombieBigBossTemplate;
-    public List<ZombieInformation> listZombieBigBossInformation = new();
+    public List<ZombieInformation> ListZombieBigBossInformation = new();
 
-    public readonly List<GameObject> listZombieNormalSpawned = new();
-    public readonly List<GameObject> listZombieBoss1Spawned = new();
-    public readonly List<GameObject> listZombieBigBossSpawned = new();
+    public readonly List<GameObject> ListZombieNormalSpawned = new();
+    public readonly List<GameObject> ListZombieBoss1Spawned = new();
+    public readonly List<GameObject> ListZombieBigBossSpawned = new();
 
     /// <summary>Floor, walls and living zombies: anything but the floor under a candidate rejects it.</summary>
-    public LayerMask layerRaycast = LayerMask.Of(GameLayers.Floor, GameLayers.Wall, GameLayers.Zombie);
-    public float checkRayCastAround = 0.3f;
-    public Vector3 v3Down = new(0f, -1f, 0f);
-    public Vector3 tmpV3;
-    public Vector3 tmpV31;
+    public LayerMask LayerRaycast = LayerMask.Of(GameLayers.Floor, GameLayers.Wall, GameLayers.Zombie);
+    public float CheckRayCastAround = 0.3f;
+    public Vector3 V3Down = new(0f, -1f, 0f);
+    public Vector3 TmpV3;
+    public Vector3 TmpV31;
 
-    protected readonly List<int> listRequestSpawning = new();
+    protected readonly List<int> ListRequestSpawning = new();
 
     /// <summary>True while a spawn call is in progress; the level map waits for it before totalling.</summary>
-    public virtual bool IsSpawning => listRequestSpawning.Count > 0;
+    public virtual bool IsSpawning => ListRequestSpawning.Count > 0;
 
     /// <summary>
     /// Fills a rectangle with zombies of one kind; <paramref name="typeAndAmount"/> entries are (stat index, amount).
@@ -56,7 +56,7 @@ public class SpawnerV2 : Component
     /// </summary>
     public void SpawnInArea(ZombieType type, Vector2Int[] typeAndAmount, float y, float minX, float maxX, float minZ, float maxZ, float step1, float step2, Action<List<Zombie>>? callBack)
     {
-        listRequestSpawning.Add(0);
+        ListRequestSpawning.Add(0);
         var result = new List<Zombie>();
         int j = SkipInvalid(type, typeAndAmount, 0);
         int k = 0;
@@ -72,21 +72,21 @@ public class SpawnerV2 : Component
                 while (z <= maxZ)
                 {
                     s = rnd.Range(step1, step2);
-                    tmpV3 = new Vector3(Math.Clamp(x, minX, maxX), y, Math.Clamp(z, minZ, maxZ));
-                    if (CheckIsPositionOk(tmpV3, false))
+                    TmpV3 = new Vector3(Math.Clamp(x, minX, maxX), y, Math.Clamp(z, minZ, maxZ));
+                    if (CheckIsPositionOk(TmpV3, false))
                     {
-                        Zombie? zombie = SpawnZombie(type, typeAndAmount[j].x, tmpV3, Vector3.Zero, Transform);
+                        Zombie? zombie = SpawnZombie(type, typeAndAmount[j].X, TmpV3, Vector3.Zero, Transform);
                         if (zombie != null)
                         {
                             int a = rnd.Range(-15, 15);
                             int b = rnd.Range(-15, 15);
-                            tmpV31 = new Vector3(tmpV3.X + a, y, tmpV3.Z + b);
-                            zombie.Transform.LookAt(tmpV31, Vector3.UnitY);
+                            TmpV31 = new Vector3(TmpV3.X + a, y, TmpV3.Z + b);
+                            zombie.Transform.LookAt(TmpV31, Vector3.UnitY);
                             result.Add(zombie);
                             k++;
                         }
 
-                        if (k >= typeAndAmount[j].y)
+                        if (k >= typeAndAmount[j].Y)
                         {
                             j = SkipInvalid(type, typeAndAmount, j + 1);
                             break;
@@ -108,7 +108,7 @@ public class SpawnerV2 : Component
 
         Log.Info("Spawned " + type + (done ? ": Done" : ": Failed"));
         callBack?.Invoke(result);
-        listRequestSpawning.RemoveAt(listRequestSpawning.Count - 1);
+        ListRequestSpawning.RemoveAt(ListRequestSpawning.Count - 1);
     }
 
     /// <summary>Five rays straight down (centre and four sides), 100 units from 50 above; each must first hit the
@@ -125,7 +125,7 @@ public class SpawnerV2 : Component
             return true;
         }
 
-        float r = checkRayCastAround;
+        float r = CheckRayCastAround;
         return FloorBelow(pos.X + r, pos.Y, pos.Z) && FloorBelow(pos.X - r, pos.Y, pos.Z)
             && FloorBelow(pos.X, pos.Y, pos.Z + r) && FloorBelow(pos.X, pos.Y, pos.Z - r);
     }
@@ -165,24 +165,24 @@ public class SpawnerV2 : Component
     /// <summary>Leaving a level: every pooled zombie off and reset, which also drops any pending fall.</summary>
     public void OffAll()
     {
-        OffPool(listZombieBigBossSpawned);
-        OffPool(listZombieBoss1Spawned);
-        OffPool(listZombieNormalSpawned);
+        OffPool(ListZombieBigBossSpawned);
+        OffPool(ListZombieBoss1Spawned);
+        OffPool(ListZombieNormalSpawned);
     }
 
     /// <summary>The pool of a kind, for tests and the bot.</summary>
     public IReadOnlyList<GameObject> PoolOf(ZombieType type) => type switch
     {
-        ZombieType.BIGBOSS => listZombieBigBossSpawned,
-        ZombieType.BOSS1 => listZombieBoss1Spawned,
-        _ => listZombieNormalSpawned,
+        ZombieType.BIGBOSS => ListZombieBigBossSpawned,
+        ZombieType.BOSS1 => ListZombieBoss1Spawned,
+        _ => ListZombieNormalSpawned,
     };
 
     protected override void Awake()
     {
-        ClaimService<SpawnerV2>();
+        ClaimService<ZombieSpawner>();
 
-        v3Down = new Vector3(0f, -1f, 0f);
+        V3Down = new Vector3(0f, -1f, 0f);
     }
 
     private static void OffPool(List<GameObject> pool)
@@ -198,12 +198,12 @@ public class SpawnerV2 : Component
     {
         while (j < entries.Length)
         {
-            if (Select(type, out List<ZombieInformation> info, out _, out _) && entries[j].x >= 0 && entries[j].x < info.Count)
+            if (Select(type, out List<ZombieInformation> info, out _, out _) && entries[j].X >= 0 && entries[j].X < info.Count)
             {
                 return j;
             }
 
-            Log.Warning("Spawned " + type + ": entry " + j + " has no stat set " + entries[j].x + ", skipped");
+            Log.Warning("Spawned " + type + ": entry " + j + " has no stat set " + entries[j].X + ", skipped");
             j++;
         }
 
@@ -215,30 +215,30 @@ public class SpawnerV2 : Component
         switch (typeZ)
         {
             case ZombieType.BIGBOSS:
-                info = listZombieBigBossInformation;
-                pool = listZombieBigBossSpawned;
+                info = ListZombieBigBossInformation;
+                pool = ListZombieBigBossSpawned;
                 template = ZombieBigBossTemplate;
                 return true;
             case ZombieType.BOSS1:
-                info = listZombieBoss1Information;
-                pool = listZombieBoss1Spawned;
+                info = ListZombieBoss1Information;
+                pool = ListZombieBoss1Spawned;
                 template = ZombieBoss1Template;
                 return true;
             case ZombieType.NORMAL:
-                info = listZombieNormalInformation;
-                pool = listZombieNormalSpawned;
+                info = ListZombieNormalInformation;
+                pool = ListZombieNormalSpawned;
                 template = ZombieNormalTemplate;
                 return true;
             default:
-                info = listZombieNormalInformation;
-                pool = listZombieNormalSpawned;
+                info = ListZombieNormalInformation;
+                pool = ListZombieNormalSpawned;
                 template = null;
                 return false;
         }
     }
 
     private bool FloorBelow(float x, float y, float z) =>
-        Scene.Physics.Raycast(new Vector3(x, y + 50f, z), v3Down, 100f, layerRaycast, out RaycastHit hit)
+        Scene.Physics.Raycast(new Vector3(x, y + 50f, z), V3Down, 100f, LayerRaycast, out RaycastHit hit)
         && hit.GameObject.Layer == GameLayers.Floor;
 
     private readonly record struct ZombieSpot(Scene Scene, Template? Template, ZombieInformation Stats, Vector3 Position, Quaternion Rotation, Transform? Parent);

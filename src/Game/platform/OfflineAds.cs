@@ -8,7 +8,7 @@ namespace Overrun.Game;
 /// running out earns the reward (callback with true), cancelling does not (false). Every request is answered
 /// exactly once; a request while one is open is refused at once with false.
 /// </summary>
-public sealed class MasterControl : Component, IUpdatable
+public sealed class OfflineAds : Component, IUpdatable
 {
     public const float RewardDuration = 3f;
 
@@ -24,7 +24,7 @@ public sealed class MasterControl : Component, IUpdatable
 
     public static void ShowRewardedAd(Scene scene, Action<bool> rewardCallBack)
     {
-        MasterControl? ads = scene.Get<MasterControl>();
+        OfflineAds? ads = scene.Get<OfflineAds>();
         if (ads == null || ads.pendingReward != null)
         {
             Log.Info("ADS: rewarded not available");
@@ -56,7 +56,7 @@ public sealed class MasterControl : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimService<MasterControl>();
+        ClaimService<OfflineAds>();
     }
 
     private void Finish(bool earned)

@@ -10,49 +10,49 @@ namespace Overrun.Game;
 /// live in the settings store. The master, music and effects volumes (<see cref="PlayerSettings"/>) scale the two
 /// sources on top of the switches: a switch off silences its channel whatever its volume.
 /// </summary>
-public sealed class SoundManage : Component, IUpdatable
+public sealed class SoundManager : Component, IUpdatable
 {
     public const float MusicChangeTime = 0.5f;
 
 
-    public bool _soundBool = true;
-    public bool _musicBool = true;
-    public bool _vibrateBool = true;
+    public bool SoundEnabled = true;
+    public bool MusicEnabled = true;
+    public bool VibrateEnabled = true;
 
-    public AudioSource? sound_audioSource;
-    public AudioSource? music_audioSource;
+    public AudioSource? SoundAudioSource;
+    public AudioSource? MusicAudioSource;
 
-    public AudioClip[] shootsAudios = [];
-    public AudioClip[] footStepSingle = [];
-    public AudioClip[] zombieGroanClips = [];
-    public AudioClip[] zombieDeadClips = [];
-    public AudioClip[] bgHomes = [];
-    public AudioClip[] bgGames = [];
-    public AudioClip? buttonclick;
-    public AudioClip? buttonclickOpen;
-    public AudioClip? buttonclickClose;
-    public AudioClip? playClick;
-    public AudioClip? fireworkClip;
-    public AudioClip? coinPickUpClip;
-    public AudioClip? coinGainClip;
-    public AudioClip? reviveClip;
-    public AudioClip? upgradeClip;
-    public AudioClip? explosionClip;
-    public AudioClip? heartbeatClip;
+    public AudioClip[] ShootsAudios = [];
+    public AudioClip[] FootStepSingle = [];
+    public AudioClip[] ZombieGroanClips = [];
+    public AudioClip[] ZombieDeadClips = [];
+    public AudioClip[] BgHomes = [];
+    public AudioClip[] BgGames = [];
+    public AudioClip? Buttonclick;
+    public AudioClip? ButtonclickOpen;
+    public AudioClip? ButtonclickClose;
+    public AudioClip? PlayClick;
+    public AudioClip? FireworkClip;
+    public AudioClip? CoinPickUpClip;
+    public AudioClip? CoinGainClip;
+    public AudioClip? ReviveClip;
+    public AudioClip? UpgradeClip;
+    public AudioClip? ExplosionClip;
+    public AudioClip? HeartbeatClip;
 
-    public float maxSoundVolume = 0.7f;
-    public float maxMusicVolume = 0.2f;
-    public float delayShootSound = 0.4f;
-    public float delayfootStepSound = 0.12f;
-    public float delayZombieGroanSound = 0.12f;
-    public float delayZombieDeadSound = 0.12f;
-    public float delayCoinSound = 0.12f;
+    public float MaxSoundVolume = 0.7f;
+    public float MaxMusicVolume = 0.2f;
+    public float DelayShootSound = 0.4f;
+    public float DelayFootStepSound = 0.12f;
+    public float DelayZombieGroanSound = 0.12f;
+    public float DelayZombieDeadSound = 0.12f;
+    public float DelayCoinSound = 0.12f;
 
-    public float _delayShootSound;
-    public float _delayfootStepSound;
-    public float _delayZombieGroanSound;
-    public float _delayZombieDeadSound;
-    public float _delayCoinSound;
+    public float ShootSoundLeft;
+    public float FootStepSoundLeft;
+    public float ZombieGroanSoundLeft;
+    public float ZombieDeadSoundLeft;
+    public float CoinSoundLeft;
 
     /// <summary>False until clips are given; at start an empty manager takes the scene's clips by their names.</summary>
     private bool clipsSet;
@@ -60,29 +60,29 @@ public sealed class SoundManage : Component, IUpdatable
     private int appliedRevision = -1;
     private CameraKickVibration? cameraKick;
 
-    public bool IsSoundOn => _soundBool;
+    public bool IsSoundOn => SoundEnabled;
 
-    public bool IsMusicOn => _musicBool;
+    public bool IsMusicOn => MusicEnabled;
 
-    public bool IsVibrateOn => _vibrateBool;
+    public bool IsVibrateOn => VibrateEnabled;
 
     /// <summary>The effects source's volume: its ceiling scaled by the master and effects volumes.</summary>
-    public float EffectsVolume => maxSoundVolume * Scene.Require<PlayerSettings>().MasterVolume * Scene.Require<PlayerSettings>().EffectsVolume / 10000f;
+    public float EffectsVolume => MaxSoundVolume * Scene.Require<PlayerSettings>().MasterVolume * Scene.Require<PlayerSettings>().EffectsVolume / 10000f;
 
     /// <summary>The volume the music settles at: its ceiling scaled by the master and music volumes.</summary>
-    public float MusicVolume => maxMusicVolume * Scene.Require<PlayerSettings>().MasterVolume * Scene.Require<PlayerSettings>().MusicVolume / 10000f;
+    public float MusicVolume => MaxMusicVolume * Scene.Require<PlayerSettings>().MasterVolume * Scene.Require<PlayerSettings>().MusicVolume / 10000f;
 
     /// <summary>Pushes the volume options to both sources at once; a music fade in progress lands on the new level.</summary>
     public void ApplyVolumes()
     {
-        if (sound_audioSource != null)
+        if (SoundAudioSource != null)
         {
-            sound_audioSource.Volume = EffectsVolume;
+            SoundAudioSource.Volume = EffectsVolume;
         }
 
-        if (music_audioSource != null && !fading && music_audioSource.IsPlaying)
+        if (MusicAudioSource != null && !fading && MusicAudioSource.IsPlaying)
         {
-            music_audioSource.Volume = MusicVolume;
+            MusicAudioSource.Volume = MusicVolume;
         }
     }
 
@@ -97,24 +97,24 @@ public sealed class SoundManage : Component, IUpdatable
     public void FetchData()
     {
         SettingsStore store = Scene.Require<SettingsStore>();
-        _soundBool = store.GetInt(SaveKeys.Sound, SaveKeys.SwitchMissing) == 1;
-        _musicBool = store.GetInt(SaveKeys.Music, SaveKeys.SwitchMissing) == 1;
-        _vibrateBool = store.GetInt(SaveKeys.Vibrate, SaveKeys.SwitchMissing) == 1;
+        SoundEnabled = store.GetInt(SaveKeys.Sound, SaveKeys.SwitchMissing) == 1;
+        MusicEnabled = store.GetInt(SaveKeys.Music, SaveKeys.SwitchMissing) == 1;
+        VibrateEnabled = store.GetInt(SaveKeys.Vibrate, SaveKeys.SwitchMissing) == 1;
     }
 
     public void SetSoundActive(bool set)
     {
         Scene.Require<SettingsStore>().SetInt(SaveKeys.Sound, set ? 1 : 0);
-        _soundBool = set;
+        SoundEnabled = set;
     }
 
     public void SetMusicActive(bool set)
     {
         Scene.Require<SettingsStore>().SetInt(SaveKeys.Music, set ? 1 : 0);
-        _musicBool = set;
+        MusicEnabled = set;
         if (set)
         {
-            Play_HomeMusic();
+            PlayHomeMusic();
         }
         else
         {
@@ -125,13 +125,13 @@ public sealed class SoundManage : Component, IUpdatable
     public void SetVibrateActive(bool set)
     {
         Scene.Require<SettingsStore>().SetInt(SaveKeys.Vibrate, set ? 1 : 0);
-        _vibrateBool = set;
+        VibrateEnabled = set;
     }
 
     /// <summary>A buzz for hosts that can give one; nothing while vibration is switched off.</summary>
     public void Vibrate(float durationSeconds)
     {
-        if (_vibrateBool && durationSeconds > 0f)
+        if (VibrateEnabled && durationSeconds > 0f)
         {
             // The host puts its motor in the scene's services when it has one to drive.
             IVibration? motor = Scene.Get<IVibration>();
@@ -148,102 +148,102 @@ public sealed class SoundManage : Component, IUpdatable
     public void UseClips(AudioClipLibrary clips)
     {
         clipsSet = true;
-        shootsAudios = clips.GetAll(SoundSynth.ShotNames);
-        footStepSingle = clips.GetAll(SoundSynth.FootstepNames);
-        zombieGroanClips = clips.GetAll(SoundSynth.GroanNames);
-        zombieDeadClips = clips.GetAll(SoundSynth.ZombieDeathNames);
-        bgHomes = One(clips, SoundSynth.HomeMusic);
-        bgGames = One(clips, SoundSynth.LevelMusic);
-        buttonclick = Find(clips, SoundSynth.ButtonClick);
-        buttonclickOpen = Find(clips, SoundSynth.ButtonOpen);
-        buttonclickClose = Find(clips, SoundSynth.ButtonClose);
-        playClick = Find(clips, SoundSynth.PlayClick);
-        fireworkClip = Find(clips, SoundSynth.Firework);
-        coinPickUpClip = Find(clips, SoundSynth.CoinPickUp);
-        coinGainClip = Find(clips, SoundSynth.CoinGain);
-        reviveClip = Find(clips, SoundSynth.Revive);
-        upgradeClip = Find(clips, SoundSynth.Upgrade);
-        explosionClip = Find(clips, SoundSynth.GrenadeExplosion);
-        heartbeatClip = Find(clips, SoundSynth.Heartbeat);
+        ShootsAudios = clips.GetAll(SoundSynth.ShotNames);
+        FootStepSingle = clips.GetAll(SoundSynth.FootstepNames);
+        ZombieGroanClips = clips.GetAll(SoundSynth.GroanNames);
+        ZombieDeadClips = clips.GetAll(SoundSynth.ZombieDeathNames);
+        BgHomes = One(clips, SoundSynth.HomeMusic);
+        BgGames = One(clips, SoundSynth.LevelMusic);
+        Buttonclick = Find(clips, SoundSynth.ButtonClick);
+        ButtonclickOpen = Find(clips, SoundSynth.ButtonOpen);
+        ButtonclickClose = Find(clips, SoundSynth.ButtonClose);
+        PlayClick = Find(clips, SoundSynth.PlayClick);
+        FireworkClip = Find(clips, SoundSynth.Firework);
+        CoinPickUpClip = Find(clips, SoundSynth.CoinPickUp);
+        CoinGainClip = Find(clips, SoundSynth.CoinGain);
+        ReviveClip = Find(clips, SoundSynth.Revive);
+        UpgradeClip = Find(clips, SoundSynth.Upgrade);
+        ExplosionClip = Find(clips, SoundSynth.GrenadeExplosion);
+        HeartbeatClip = Find(clips, SoundSynth.Heartbeat);
     }
 
     // ---- rate-limited effects ----------------------------------------------------------------------------------
 
-    public void Play_GunSound()
+    public void PlayGunSound()
     {
         EnsureClips();
-        PlayLimited(shootsAudios, ref _delayShootSound, delayShootSound);
+        PlayLimited(ShootsAudios, ref ShootSoundLeft, DelayShootSound);
     }
 
-    public void Play_FootStep()
+    public void PlayFootStep()
     {
         EnsureClips();
-        PlayLimited(footStepSingle, ref _delayfootStepSound, delayfootStepSound);
+        PlayLimited(FootStepSingle, ref FootStepSoundLeft, DelayFootStepSound);
     }
 
-    public void Play_ZombieScream()
+    public void PlayZombieScream()
     {
         EnsureClips();
-        PlayLimited(zombieGroanClips, ref _delayZombieGroanSound, delayZombieGroanSound);
+        PlayLimited(ZombieGroanClips, ref ZombieGroanSoundLeft, DelayZombieGroanSound);
     }
 
-    public void Play_ZombieDead()
+    public void PlayZombieDead()
     {
         EnsureClips();
-        PlayLimited(zombieDeadClips, ref _delayZombieDeadSound, delayZombieDeadSound);
+        PlayLimited(ZombieDeadClips, ref ZombieDeadSoundLeft, DelayZombieDeadSound);
     }
 
     /// <summary>A coin of the end-of-level flight: many land together, one sound per short spell is enough.</summary>
-    public void Play_CoinPickUpDelay()
+    public void PlayCoinPickUpDelay()
     {
         EnsureClips();
-        if (!_soundBool || coinPickUpClip == null || _delayCoinSound > 0f)
+        if (!SoundEnabled || CoinPickUpClip == null || CoinSoundLeft > 0f)
         {
             return;
         }
 
-        _delayCoinSound = delayCoinSound;
-        sound_audioSource?.PlayOneShot(coinPickUpClip);
+        CoinSoundLeft = DelayCoinSound;
+        SoundAudioSource?.PlayOneShot(CoinPickUpClip);
     }
 
     // ---- plain effects -----------------------------------------------------------------------------------------
 
-    public void Play_CoinPickUp() => PlayEffect(coinPickUpClip);
+    public void PlayCoinPickUp() => PlayEffect(CoinPickUpClip);
 
-    public void Play_CoinGain() => PlayEffect(coinGainClip);
+    public void PlayCoinGain() => PlayEffect(CoinGainClip);
 
-    public void Play_ButtonClick() => PlayEffect(buttonclick);
+    public void PlayButtonClick() => PlayEffect(Buttonclick);
 
-    public void Play_ClickOpen() => PlayEffect(buttonclickOpen);
+    public void PlayClickOpen() => PlayEffect(ButtonclickOpen);
 
-    public void Play_ClickClose() => PlayEffect(buttonclickClose);
+    public void PlayClickClose() => PlayEffect(ButtonclickClose);
 
-    public void Play_PlayButtonClick() => PlayEffect(playClick);
+    public void PlayPlayButtonClick() => PlayEffect(PlayClick);
 
-    public void Play_Revive() => PlayEffect(reviveClip);
+    public void PlayRevive() => PlayEffect(ReviveClip);
 
-    public void Play_Upgrade() => PlayEffect(upgradeClip);
+    public void PlayUpgrade() => PlayEffect(UpgradeClip);
 
-    public void Play_Firework() => PlayEffect(fireworkClip);
+    public void PlayFirework() => PlayEffect(FireworkClip);
 
     /// <summary>A grenade blast.</summary>
-    public void Play_Explosion() => PlayEffect(explosionClip);
+    public void PlayExplosion() => PlayEffect(ExplosionClip);
 
     /// <summary>One beat of the low-health warning.</summary>
-    public void Play_Heartbeat() => PlayEffect(heartbeatClip);
+    public void PlayHeartbeat() => PlayEffect(HeartbeatClip);
 
     // ---- music -------------------------------------------------------------------------------------------------
 
-    public void Play_HomeMusic()
+    public void PlayHomeMusic()
     {
         EnsureClips();
-        ChangeMusic(bgHomes);
+        ChangeMusic(BgHomes);
     }
 
-    public void Play_GameMusic()
+    public void PlayGameMusic()
     {
         EnsureClips();
-        ChangeMusic(bgGames);
+        ChangeMusic(BgGames);
     }
 
     /// <summary>Silences the music at once, including a change still fading in.</summary>
@@ -251,14 +251,14 @@ public sealed class SoundManage : Component, IUpdatable
     {
         StopAllRoutines();
         fading = false;
-        music_audioSource?.Stop();
+        MusicAudioSource?.Stop();
     }
 
     /// <summary>Fades the music volume down over the first half of <paramref name="time"/>, then starts the clip and
     /// fades up over the second half. One clock runs through both halves.</summary>
     public IEnumerator OnChangeMusicIE(float time, AudioClip clip)
     {
-        AudioSource? music = music_audioSource;
+        AudioSource? music = MusicAudioSource;
         if (music == null)
         {
             yield break;
@@ -299,21 +299,21 @@ public sealed class SoundManage : Component, IUpdatable
         }
 
         float dt = Time.DeltaTime;
-        Tick(ref _delayShootSound, dt);
-        Tick(ref _delayfootStepSound, dt);
-        Tick(ref _delayZombieGroanSound, dt);
-        Tick(ref _delayZombieDeadSound, dt);
-        Tick(ref _delayCoinSound, dt);
+        Tick(ref ShootSoundLeft, dt);
+        Tick(ref FootStepSoundLeft, dt);
+        Tick(ref ZombieGroanSoundLeft, dt);
+        Tick(ref ZombieDeadSoundLeft, dt);
+        Tick(ref CoinSoundLeft, dt);
     }
 
     protected override void Awake()
     {
-        ClaimService<SoundManage>();
+        ClaimService<SoundManager>();
 
-        sound_audioSource ??= GameObject.CreateChild("SoundSource").AddComponent<AudioSource>();
-        music_audioSource ??= GameObject.CreateChild("MusicSource").AddComponent<AudioSource>();
+        SoundAudioSource ??= GameObject.CreateChild("SoundSource").AddComponent<AudioSource>();
+        MusicAudioSource ??= GameObject.CreateChild("MusicSource").AddComponent<AudioSource>();
         FetchData();
-        sound_audioSource.Volume = EffectsVolume;
+        SoundAudioSource.Volume = EffectsVolume;
     }
 
     protected override void Start() => EnsureClips();
@@ -343,34 +343,34 @@ public sealed class SoundManage : Component, IUpdatable
 
     private void PlayLimited(AudioClip[] clips, ref float countdown, float delay)
     {
-        if (!_soundBool || clips.Length == 0 || countdown > 0f)
+        if (!SoundEnabled || clips.Length == 0 || countdown > 0f)
         {
             return;
         }
 
         countdown = delay;
-        sound_audioSource?.PlayOneShot(clips[Random.Range(0, clips.Length)]);
+        SoundAudioSource?.PlayOneShot(clips[Random.Range(0, clips.Length)]);
     }
 
     private void PlayEffect(AudioClip? clip)
     {
         EnsureClips();
-        if (_soundBool && clip != null)
+        if (SoundEnabled && clip != null)
         {
-            sound_audioSource?.PlayOneShot(clip);
+            SoundAudioSource?.PlayOneShot(clip);
         }
     }
 
     private void ChangeMusic(AudioClip[] clips)
     {
-        if (!_musicBool || clips.Length == 0 || music_audioSource == null)
+        if (!MusicEnabled || clips.Length == 0 || MusicAudioSource == null)
         {
             return;
         }
 
         AudioClip clip = clips.Length == 1 ? clips[0] : clips[Random.Range(0, clips.Length)];
-        music_audioSource.Stop();
-        music_audioSource.Loop = true;
+        MusicAudioSource.Stop();
+        MusicAudioSource.Loop = true;
         StopAllRoutines();
         fading = false;
         StartRoutine(OnChangeMusicIE(MusicChangeTime, clip));

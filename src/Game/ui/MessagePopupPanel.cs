@@ -4,9 +4,9 @@ using Overrun.Engine.UI;
 namespace Overrun.Game;
 
 /// <summary>The message pop-up: a question with Yes/No, or a note with one close button.</summary>
-public sealed class MessageCallBackPopupPanel : BasePanel
+public sealed class MessagePopupPanel : BasePanel
 {
-    public TextLabel? questionText;
+    public TextLabel? QuestionTextLabel;
     public GameObject? YNObject;
     public GameObject? MObject;
 
@@ -18,7 +18,7 @@ public sealed class MessageCallBackPopupPanel : BasePanel
 
     public void Active(string? question, Action<bool>? callBackFunction, bool hasYN)
     {
-        Scene.Get<SoundManage>()?.Play_ClickOpen();
+        Scene.Get<SoundManager>()?.PlayClickOpen();
         callBackFunc = callBackFunction;
         HasYesNo = hasYN;
         YNObject?.SetActive(hasYN);
@@ -26,9 +26,9 @@ public sealed class MessageCallBackPopupPanel : BasePanel
         if (question != null)
         {
             QuestionText = question;
-            if (questionText != null)
+            if (QuestionTextLabel != null)
             {
-                questionText.Text = question;
+                QuestionTextLabel.Text = question;
             }
         }
 
@@ -43,12 +43,12 @@ public sealed class MessageCallBackPopupPanel : BasePanel
 
     public void ButtonNo() => Answer(false);
 
-    protected override void Awake() => ClaimService<MessageCallBackPopupPanel>();
+    protected override void Awake() => ClaimService<MessagePopupPanel>();
 
     private void Answer(bool yes)
     {
-        Deactive();
+        Deactivate();
         callBackFunc?.Invoke(yes);
-        Scene.Get<SoundManage>()?.Play_ClickClose();
+        Scene.Get<SoundManager>()?.PlayClickClose();
     }
 }

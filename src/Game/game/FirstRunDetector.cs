@@ -9,17 +9,17 @@ namespace Overrun.Game;
 /// the disk in one atomic write, so a launch killed half way never leaves the first-run marker without the rest.
 /// On later launches the same defaults fill in whatever key a save lacks.</para>
 /// </summary>
-public sealed class FirstOpenController : Component, IUpdatable
+public sealed class FirstRunDetector : Component, IUpdatable
 {
     public const string DidRate = SaveKeys.DidRate;
     public const int NormalRun = 111;
     public const int FirstRun = 123;
 
-    public int open = NormalRun;
+    public int Open = NormalRun;
 
     private IDisposable? launchBatch;
 
-    public bool IsOpenFirst => open != NormalRun;
+    public bool IsOpenFirst => Open != NormalRun;
 
     public bool DidPlayerRate() => Scene.Require<SettingsStore>().GetInt(DidRate, SaveKeys.DidRateMissing) == 1;
 
@@ -48,24 +48,24 @@ public sealed class FirstOpenController : Component, IUpdatable
 
     protected override void Awake()
     {
-        ClaimService<FirstOpenController>();
+        ClaimService<FirstRunDetector>();
 
-        open = NormalRun;
+        Open = NormalRun;
         SettingsStore store = Scene.Require<SettingsStore>();
         launchBatch = store.BeginBatch();
         if (!store.HasKey(SaveKeys.FirstStart))
         {
             // Only the key's presence matters; its value is never read.
             store.SetInt(SaveKeys.FirstStart, 0);
-            open = FirstRun;
+            Open = FirstRun;
         }
 
-        CoinManage coins = Scene.Require<CoinManage>();
+        CoinWallet coins = Scene.Require<CoinWallet>();
         InitKeys(() =>
         {
             store.SetInt(DidRate, 0);
             coins.FirstOpenInit();
-            SoundManage.FirstInit(store);
+            SoundManager.FirstInit(store);
         });
     }
 

@@ -3,10 +3,10 @@ using Overrun.Engine;
 namespace Overrun.Game;
 
 /// <summary>What boosts do to the soldier: the timed speed boost with its trail, the shield, the heal effect.</summary>
-public sealed class EffectOnPlayerManage : Component, IUpdatable
+public sealed class PlayerEffectManager : Component, IUpdatable
 {
-    public float _timeBoostSpeed;
-    public bool boostSpeed;
+    public float TimeBoostSpeed;
+    public bool IsSpeedBoosted;
     public BaseEffect? HealthEffect;
     public ProtectEffect? ProtectEffect;
     public TrailRenderer? SpeedEffect;
@@ -18,10 +18,10 @@ public sealed class EffectOnPlayerManage : Component, IUpdatable
     /// <summary>A new boost restarts the time at the new value; it is not added.</summary>
     public void BoostSpeed(float time)
     {
-        _timeBoostSpeed = time;
+        TimeBoostSpeed = time;
         if (PlayerBoostedSpeed >= 0f && Scene.Get<Player>() != null)
         {
-            Scene.Get<Player>()!.moveSpeed = PlayerBoostedSpeed;
+            Scene.Get<Player>()!.MoveSpeed = PlayerBoostedSpeed;
         }
 
         if (SpeedEffect != null)
@@ -30,7 +30,7 @@ public sealed class EffectOnPlayerManage : Component, IUpdatable
             SpeedEffect.GameObject.SetActive(true);
         }
 
-        boostSpeed = true;
+        IsSpeedBoosted = true;
     }
 
     public void BoostProtect(float time) => ProtectEffect?.Play(time);
@@ -43,21 +43,21 @@ public sealed class EffectOnPlayerManage : Component, IUpdatable
 
     public void Update()
     {
-        if (_timeBoostSpeed > 0f)
+        if (TimeBoostSpeed > 0f)
         {
-            _timeBoostSpeed -= Time.DeltaTime;
+            TimeBoostSpeed -= Time.DeltaTime;
             return;
         }
 
-        if (!boostSpeed)
+        if (!IsSpeedBoosted)
         {
             return;
         }
 
-        boostSpeed = false;
+        IsSpeedBoosted = false;
         if (PlayerDefaultSpeed >= 0f && Scene.Get<Player>() != null)
         {
-            Scene.Get<Player>()!.moveSpeed = PlayerDefaultSpeed;
+            Scene.Get<Player>()!.MoveSpeed = PlayerDefaultSpeed;
         }
 
         SpeedEffect?.GameObject.SetActive(false);
@@ -65,10 +65,10 @@ public sealed class EffectOnPlayerManage : Component, IUpdatable
 
     protected override void Start()
     {
-        if (!ClaimService<EffectOnPlayerManage>())
+        if (!ClaimService<PlayerEffectManager>())
         {
             // Only the copy goes: the object it sits on may be the soldier himself.
-            Log.Warning("Second EffectOnPlayerManage on " + Name + " switched off");
+            Log.Warning("Second PlayerEffectManager on " + Name + " switched off");
             Enabled = false;
             return;
         }

@@ -8,17 +8,17 @@ namespace Overrun.Game;
 /// level instance, which it destroys before loading the next. Mode 0 is the campaign ("Normal/Level N"), mode 1 the
 /// ads-level set ("Ads/Level N").
 /// </summary>
-public sealed class LevelManage : Component
+public sealed class LevelManager : Component
 {
     public const string AllLevelsPlayedQuestion = "You played all level! " + "\n" + "Clear data?";
 
 
-    public GameObject? currentLevelMap;
-    public int currentMode;
-    public int currentLevel = 1;
+    public GameObject? CurrentLevelMap;
+    public int CurrentMode;
+    public int CurrentLevel = 1;
 
     /// <summary>Level count of each mode, indexed by mode.</summary>
-    public int[] numberOfLevels = [1, 1];
+    public int[] NumberOfLevels = [1, 1];
 
     /// <summary>Why the last level could not be loaded; null once a level loads.</summary>
     public string? LoadError { get; private set; }
@@ -33,9 +33,9 @@ public sealed class LevelManage : Component
 
     public void Init()
     {
-        for (int m = 0; m < numberOfLevels.Length; m++)
+        for (int m = 0; m < NumberOfLevels.Length; m++)
         {
-            for (int l = 1; l <= numberOfLevels[m]; l++)
+            for (int l = 1; l <= NumberOfLevels[m]; l++)
             {
                 Store.SetInt(SaveKeys.LevelUnlock(m, l), 0);
             }
@@ -46,8 +46,8 @@ public sealed class LevelManage : Component
 
     public void SetLevel(int lv)
     {
-        currentMode = 0;
-        currentLevel = lv;
+        CurrentMode = 0;
+        CurrentLevel = lv;
     }
 
     public bool IsLevelOpened(int mode, int level) => Store.GetInt(SaveKeys.LevelUnlock(mode, level), SaveKeys.LevelMissing) != 0;
@@ -58,7 +58,7 @@ public sealed class LevelManage : Component
     public int GetMaxLevelCanPlay(int mode)
     {
         int r = 1;
-        int count = mode >= 0 && mode < numberOfLevels.Length ? numberOfLevels[mode] : 0;
+        int count = mode >= 0 && mode < NumberOfLevels.Length ? NumberOfLevels[mode] : 0;
         for (int l = 1; l <= count; l++)
         {
             if (IsLevelOpened(mode, l))
@@ -74,7 +74,7 @@ public sealed class LevelManage : Component
     /// <summary>What the home start button plays.</summary>
     public void LoadNormalLevel()
     {
-        if (Scene.Get<GameController>() != null && Scene.Get<GameController>()!.isAds)
+        if (Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsAds)
         {
             SetUp(1, 1);
         }
@@ -86,11 +86,11 @@ public sealed class LevelManage : Component
 
     public void SetUp(int mode, int level)
     {
-        currentMode = mode;
-        currentLevel = level;
+        CurrentMode = mode;
+        CurrentLevel = level;
         Scene.Get<PlayingPanel>()?.UpdateLevelText();
         Scene.Get<PlayingPanel>()?.FetchProgress(0f);
-        Scene.Get<DirectionManage>()?.FreeAll();
+        Scene.Get<DirectionManager>()?.FreeAll();
 
         string text = level.ToString(CultureInfo.InvariantCulture);
         if (mode == 0)
@@ -109,36 +109,36 @@ public sealed class LevelManage : Component
             return;
         }
 
-        if (mode < numberOfLevels.Length && level <= numberOfLevels[mode])
+        if (mode < NumberOfLevels.Length && level <= NumberOfLevels[mode])
         {
             Load(TemplatePath(mode, level));
             return;
         }
 
-        Scene.Get<MessageCallBackPopupPanel>()?.Active(AllLevelsPlayedQuestion, AskClearData, true);
+        Scene.Get<MessagePopupPanel>()?.Active(AllLevelsPlayedQuestion, AskClearData, true);
     }
 
-    public GameObject? GetCurrentLevelMap() => currentLevelMap;
+    public GameObject? GetCurrentLevelMap() => CurrentLevelMap;
 
-    public void Replay() => SetUp(currentMode, currentLevel);
+    public void Replay() => SetUp(CurrentMode, CurrentLevel);
 
     public void PlayNextLevel()
     {
-        currentLevel++;
-        SetUp(currentMode, currentLevel);
+        CurrentLevel++;
+        SetUp(CurrentMode, CurrentLevel);
     }
 
     /// <summary>A won level: the chest learns it and the next one unlocks. The last level of a mode changes nothing.</summary>
     public void PassCurrentLevel()
     {
-        if (currentMode < 0 || currentMode >= numberOfLevels.Length || currentLevel >= numberOfLevels[currentMode])
+        if (CurrentMode < 0 || CurrentMode >= NumberOfLevels.Length || CurrentLevel >= NumberOfLevels[CurrentMode])
         {
             return;
         }
 
-        Scene.Get<ProgressComponent>()?.SetCurrent(currentLevel);
-        OpenLevel(currentMode, currentLevel + 1);
-        currentLevel++;
+        Scene.Get<ProgressComponent>()?.SetCurrent(CurrentLevel);
+        OpenLevel(CurrentMode, CurrentLevel + 1);
+        CurrentLevel++;
     }
 
     public void FinishLevel() => CurrentMap()?.OnFinishLevel();
@@ -146,11 +146,11 @@ public sealed class LevelManage : Component
     /// <summary>The field keeps pointing at the destroyed object, as callers expect.</summary>
     public void DestroyCurrentLevel()
     {
-        if (currentLevelMap != null && !currentLevelMap.IsDestroyed)
+        if (CurrentLevelMap != null && !CurrentLevelMap.IsDestroyed)
         {
             // Deactivate at once: its routines must not run again in the frame it is replaced in.
-            currentLevelMap.SetActive(false);
-            Destroy(currentLevelMap);
+            CurrentLevelMap.SetActive(false);
+            Destroy(CurrentLevelMap);
         }
     }
 
@@ -170,25 +170,25 @@ public sealed class LevelManage : Component
 
     protected override void Awake()
     {
-        ClaimService<LevelManage>();
+        ClaimService<LevelManager>();
     }
 
     protected override void Start()
     {
-        if (Scene.Get<LevelManage>() == this)
+        if (Scene.Get<LevelManager>() == this)
         {
-            Scene.Get<FirstOpenController>()?.InitKeys(Init);
+            Scene.Get<FirstRunDetector>()?.InitKeys(Init);
         }
     }
 
-    private LevelMap? CurrentMap()
+    private ILevelMap? CurrentMap()
     {
-        if (currentLevelMap == null || currentLevelMap.IsDestroyed)
+        if (CurrentLevelMap == null || CurrentLevelMap.IsDestroyed)
         {
             return null;
         }
 
-        return currentLevelMap.GetComponent<LevelMap>();
+        return CurrentLevelMap.GetComponent<ILevelMap>();
     }
 
     private void Load(string path)
@@ -214,13 +214,13 @@ public sealed class LevelManage : Component
             Invoke("LoadFailed", () =>
             {
                 Scene.Get<UIManager>()?.PlayToHome();
-                Scene.Get<MessageCallBackPopupPanel>()?.Active(path + " could not be loaded.");
+                Scene.Get<MessagePopupPanel>()?.Active(path + " could not be loaded.");
             }, 0f);
             return;
         }
 
         LoadError = null;
-        currentLevelMap = Scene.Instantiate(template, Transform);
-        currentLevelMap.GetComponent<LevelMap>()?.OnStartLevel();
+        CurrentLevelMap = Scene.Instantiate(template, Transform);
+        CurrentLevelMap.GetComponent<ILevelMap>()?.OnStartLevel();
     }
 }

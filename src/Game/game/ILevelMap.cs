@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Overrun.Game;
 
 /// <summary>What the rest of the game may ask of a loaded level.</summary>
-public interface LevelMap
+public interface ILevelMap
 {
     void OnStartLevel();
 
@@ -15,5 +15,5 @@ public interface LevelMap
 
     void OnKillZombie(Vector3 pos);
 
-    Vector3 GetClosetZombiePosition(Vector3 playerPos);
+    Vector3 GetClosestZombiePosition(Vector3 playerPos);
 }

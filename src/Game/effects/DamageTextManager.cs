@@ -6,23 +6,23 @@ namespace Overrun.Game;
 
 /// <summary>Two pools of floating numbers: damage taken by the soldier, and the "+1" of each coin picked up. Coins
 /// picked up together add to one "+n" instead of stacking their numbers side by side.</summary>
-public sealed class DamangeTextManage : Component
+public sealed class DamageTextManager : Component
 {
     private static readonly Template DefaultDamage = DamageText.CreateTemplate("DamageText", new UiColor(1f, 0.3f, 0.25f));
     private static readonly Template DefaultCoin = DamageText.CreateTemplate("CoinText", new UiColor(1f, 0.85f, 0.25f), 34f);
 
 
-    public Template? textTemplate;
-    public Template? textTemplate1;
-    public readonly List<DamageText> listText = new();
-    public readonly List<DamageText> listText1 = new();
+    public Template? TextTemplate;
+    public Template? TextTemplate1;
+    public readonly List<DamageText> DamageTexts = new();
+    public readonly List<DamageText> CoinTexts = new();
 
     /// <summary>A damage number, unless the player switched them off.</summary>
-    public void On(int damage, Vector3 pos)
+    public void ShowDamage(int damage, Vector3 pos)
     {
         if (Scene.Require<PlayerSettings>().DamageNumbers)
         {
-            Take(listText, textTemplate ??= DefaultDamage)?.On(damage, pos);
+            Take(DamageTexts, TextTemplate ??= DefaultDamage)?.On(damage, pos);
         }
     }
 
@@ -30,11 +30,11 @@ public sealed class DamangeTextManage : Component
     public const float MergeDistance = 1.5f;
     public const float MergeSeconds = 0.35f;
 
-    public void On1(int damage, Vector3 pos)
+    public void ShowCoins(int damage, Vector3 pos)
     {
-        for (int i = 0; i < listText1.Count; i++)
+        for (int i = 0; i < CoinTexts.Count; i++)
         {
-            DamageText shown = listText1[i];
+            DamageText shown = CoinTexts[i];
             if (!shown.IsReady && shown.Age < MergeSeconds && Vector3.DistanceSquared(shown.Origin, pos) < MergeDistance * MergeDistance)
             {
                 shown.OnGain(shown.Value + damage, shown.Origin);
@@ -42,12 +42,12 @@ public sealed class DamangeTextManage : Component
             }
         }
 
-        Take(listText1, textTemplate1 ??= DefaultCoin)?.OnGain(damage, pos);
+        Take(CoinTexts, TextTemplate1 ??= DefaultCoin)?.OnGain(damage, pos);
     }
 
     protected override void Awake()
     {
-        ClaimService<DamangeTextManage>();
+        ClaimService<DamageTextManager>();
     }
 
     private DamageText? Take(List<DamageText> pool, Template template) =>

@@ -10,44 +10,44 @@ namespace Overrun.Game;
 /// <para>The pool lives inside the heads-up display, under its controls: the arrows belong to play, so they hide
 /// with it under the pause and end panels and draw beneath the screen fade.</para>
 /// </summary>
-public sealed class DirectionManage : Component
+public sealed class DirectionManager : Component
 {
-    public Template directionTemplate = ZombieDirectionLook.Template();
-    public readonly List<ZombieDirection> listDirections = new();
+    public Template DirectionTemplate = ZombieDirectionLook.Template();
+    public readonly List<ZombieDirection> ListDirections = new();
 
     /// <summary>A full-screen rectangle on <paramref name="canvas"/> holding the pool, with the default arrow.</summary>
-    public static DirectionManage Create(Canvas canvas) => Create(canvas.GameObject);
+    public static DirectionManager Create(Canvas canvas) => Create(canvas.GameObject);
 
     /// <summary>A rectangle filling <paramref name="parent"/> (a full-screen element or a canvas) holding the pool.</summary>
-    public static DirectionManage Create(GameObject parent)
+    public static DirectionManager Create(GameObject parent)
     {
-        GameObject go = parent.CreateChild("DirectionManage");
+        GameObject go = parent.CreateChild("DirectionManager");
         go.AddComponent<RectTransform>().Stretch();
-        return go.AddComponent<DirectionManage>();
+        return go.AddComponent<DirectionManager>();
     }
 
     public ZombieDirection GetFreeDirection() =>
-        Pool.Take(listDirections, static d => d.IsReady, this,
+        Pool.Take(ListDirections, static d => d.IsReady, this,
             reuse: static (d, _) => HandOut(d),
             create: static owner =>
             {
-                GameObject go = owner.Scene.Instantiate(owner.directionTemplate, owner.Transform);
+                GameObject go = owner.Scene.Instantiate(owner.DirectionTemplate, owner.Transform);
                 return go.GetComponent<ZombieDirection>() ?? go.AddComponent<ZombieDirection>();
             },
             setUpNew: static (d, _) => HandOut(d))!;
 
     public void FreeAll()
     {
-        for (int i = 0; i < listDirections.Count; i++)
+        for (int i = 0; i < ListDirections.Count; i++)
         {
-            listDirections[i].Off();
-            listDirections[i].IsReady = true;
+            ListDirections[i].Off();
+            ListDirections[i].IsReady = true;
         }
     }
 
     protected override void Awake()
     {
-        ClaimService<DirectionManage>();
+        ClaimService<DirectionManager>();
     }
 
     private static void HandOut(ZombieDirection d)

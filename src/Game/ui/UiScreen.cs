@@ -1,7 +1,7 @@
 namespace Overrun.Game;
 
 /// <summary>The UI state. No state is 0: a field never written reads as 0.</summary>
-public enum UiActivce
+public enum UiScreen
 {
     Home = 1,
     Playing = 2,

@@ -8,7 +8,7 @@ namespace Overrun.Game;
 /// hiding pickups at a level start and the end-of-level coin flight. The level map rolls its own drop table and
 /// calls <see cref="Spawn"/> or <see cref="SpawnCoinWithRate"/>, one of them per defeat.
 /// </summary>
-public sealed class SpawnerManage : Component
+public sealed class ItemSpawner : Component
 {
     public ObjectsSpawner? GrenadeSpawner;
     public ObjectsSpawner? HealthBoostSpawner;
@@ -16,16 +16,16 @@ public sealed class SpawnerManage : Component
     public ObjectsSpawner? SpeedBoostSpawner;
     public ObjectsSpawner? CoinSpawner;
 
-    public float itemSpawnRate = 0.02f;
+    public float ItemSpawnRate = 0.02f;
 
-    private bool _isFlyingCoin;
+    private bool isFlyingCoin;
 
     /// <summary>Set while the end-of-level flight pulls the coins in, so a burst of arrivals plays the rate-limited
     /// sound; cleared when a level starts.</summary>
     public bool CoinsFlyToPlayer { get; set; }
 
     /// <summary>The level's result waits for this to go false.</summary>
-    public bool IsFlyingCoin => _isFlyingCoin;
+    public bool IsFlyingCoin => isFlyingCoin;
 
     /// <summary>0 health, 1 protect, 2 speed, 3 coin; anything else drops nothing.</summary>
     public void Spawn(int id, Vector3 pos)
@@ -63,7 +63,7 @@ public sealed class SpawnerManage : Component
 
     public void SpawnCoinWithRate(Vector3 pos)
     {
-        if (Random.Value <= itemSpawnRate)
+        if (Random.Value <= ItemSpawnRate)
         {
             SpawnItem(pos);
         }
@@ -121,7 +121,7 @@ public sealed class SpawnerManage : Component
     public void CoinFlyToPlayer()
     {
         CoinsFlyToPlayer = true;
-        _isFlyingCoin = true;
+        isFlyingCoin = true;
         PlayerController? player = Scene.Get<PlayerController>();
         if (CoinSpawner == null || player == null)
         {
@@ -135,13 +135,13 @@ public sealed class SpawnerManage : Component
 
     protected override void Awake()
     {
-        if (!ClaimService<SpawnerManage>())
+        if (!ClaimService<ItemSpawner>())
         {
-            Log.Warning("Second SpawnerManage on " + Name + " switched off");
+            Log.Warning("Second ItemSpawner on " + Name + " switched off");
             Enabled = false;
             return;
         }
     }
 
-    private void FlyDone() => _isFlyingCoin = false;
+    private void FlyDone() => isFlyingCoin = false;
 }

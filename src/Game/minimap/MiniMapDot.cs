@@ -7,22 +7,22 @@ namespace Overrun.Game;
 /// <summary>
 /// One minimap marker. The game places it as a way marker at the screen edge, turned towards its object while that
 /// object is off screen, and invisible (still active) while it is on screen; the radar placement
-/// <see cref="Update_Position"/> is kept for a map panel but the refresh does not use it.
-/// <para>An object with its override flag set brings its own look (<see cref="MiniMap_Object.GetMiniMap_DotData"/>),
+/// <see cref="UpdatePosition"/> is kept for a map panel but the refresh does not use it.
+/// <para>An object with its override flag set brings its own look (<see cref="MiniMapObject.GetMiniMapDotData"/>),
 /// which wins over the controller's table.</para>
 /// </summary>
-public sealed class MiniMap_Dot : Component
+public sealed class MiniMapDot : Component
 {
     public static readonly Vector2 DotSize = new(44f, 44f);
 
-    public Image? dot_Img;
-    public List<MiniMap_DotData> miniMap_DotDatas = new();
-    public MiniMap_Object? target;
-    public bool wasInit;
-    public Vector2 miniMap_MapSize;
-    public Vector2 miniMap_UISize;
-    public int miniMap_DotDatas_Index = -1;
-    public Camera? uiCam;
+    public Image? DotImg;
+    public List<MiniMapDotData> MiniMapDotDatas = new();
+    public MiniMapObject? Target;
+    public bool WasInit;
+    public Vector2 MiniMapMapSize;
+    public Vector2 MiniMapUISize;
+    public int DotDataIndex = -1;
+    public Camera? UiCam;
 
     private RectTransform? rect;
 
@@ -39,21 +39,21 @@ public sealed class MiniMap_Dot : Component
         image.RectTransform.AnchorMin = Vector2.Zero;
         image.RectTransform.AnchorMax = Vector2.Zero;
         image.RectTransform.SizeDelta = DotSize;
-        go.AddComponent<MiniMap_Dot>().dot_Img = image;
+        go.AddComponent<MiniMapDot>().DotImg = image;
     });
 
     public void OnCreate()
     {
         rect = GameObject.GetComponent<RectTransform>();
-        dot_Img ??= GameObject.GetComponent<Image>();
-        if (Scene.Get<MiniMap_Controller>() != null)
+        DotImg ??= GameObject.GetComponent<Image>();
+        if (Scene.Get<MiniMapController>() != null)
         {
-            miniMap_DotDatas = Scene.Get<MiniMap_Controller>()!.GetMiniMap_DotDatas();
+            MiniMapDotDatas = Scene.Get<MiniMapController>()!.GetDotData();
         }
 
-        uiCam = Scene.Get<UIManager>()?.GetUICame();
-        wasInit = true;
-        miniMap_DotDatas_Index = -1;
+        UiCam = Scene.Get<UIManager>()?.GetUICame();
+        WasInit = true;
+        DotDataIndex = -1;
         Deactive();
     }
 
@@ -63,40 +63,40 @@ public sealed class MiniMap_Dot : Component
 
     public bool IsActive() => GameObject.ActiveSelf;
 
-    public void Setup(MiniMap_Object miniMap_Object)
+    public void Setup(MiniMapObject miniMap_Object)
     {
-        if (!wasInit)
+        if (!WasInit)
         {
             Deactive();
             return;
         }
 
-        target = miniMap_Object;
-        miniMap_DotDatas_Index = -1;
+        Target = miniMap_Object;
+        DotDataIndex = -1;
         Active();
-        Update_Target();
+        UpdateTarget();
     }
 
     public void Setup(Vector2 miniMap_MapSize, Vector2 miniMap_UISize)
     {
-        this.miniMap_MapSize = miniMap_MapSize;
-        this.miniMap_UISize = miniMap_UISize;
+        this.MiniMapMapSize = miniMap_MapSize;
+        this.MiniMapUISize = miniMap_UISize;
     }
 
     public void Clear()
     {
-        target = null;
+        Target = null;
         Deactive();
     }
 
-    public void Update_Target()
+    public void UpdateTarget()
     {
-        if (!wasInit)
+        if (!WasInit)
         {
             return;
         }
 
-        if (target == null || target.IsDestroyed || !target.IsActive())
+        if (Target == null || Target.IsDestroyed || !Target.IsActive())
         {
             if (IsActive())
             {
@@ -106,41 +106,41 @@ public sealed class MiniMap_Dot : Component
             return;
         }
 
-        MiniMap_DotData? own = target.ModifielData() ? target.GetMiniMap_DotData() : null;
+        MiniMapDotData? own = Target.HasCustomDot() ? Target.GetMiniMapDotData() : null;
         if (own != null)
         {
             Look(own);
-            Update_Position_WayPos();
+            UpdatePositionWayPos();
             return;
         }
 
-        if (miniMap_DotDatas_Index < 0 || miniMap_DotDatas_Index >= miniMap_DotDatas.Count
-            || !target.GameObject.CompareTag(miniMap_DotDatas[miniMap_DotDatas_Index].tag_Name))
+        if (DotDataIndex < 0 || DotDataIndex >= MiniMapDotDatas.Count
+            || !Target.GameObject.CompareTag(MiniMapDotDatas[DotDataIndex].TagName))
         {
-            miniMap_DotDatas_Index = -1;
-            for (int i = 0; i < miniMap_DotDatas.Count; i++)
+            DotDataIndex = -1;
+            for (int i = 0; i < MiniMapDotDatas.Count; i++)
             {
-                if (target.GameObject.CompareTag(miniMap_DotDatas[i].tag_Name))
+                if (Target.GameObject.CompareTag(MiniMapDotDatas[i].TagName))
                 {
-                    miniMap_DotDatas_Index = i;
-                    Look(miniMap_DotDatas[i]);
+                    DotDataIndex = i;
+                    Look(MiniMapDotDatas[i]);
                     break;
                 }
             }
         }
 
-        if (miniMap_DotDatas_Index == -1)
+        if (DotDataIndex == -1)
         {
             Deactive();
             return;
         }
 
-        Update_Position_WayPos();
+        UpdatePositionWayPos();
     }
 
-    public void Update_Position_WayPos()
+    public void UpdatePositionWayPos()
     {
-        if (target == null || uiCam == null || rect == null || dot_Img == null)
+        if (Target == null || UiCam == null || rect == null || DotImg == null)
         {
             return;
         }
@@ -150,18 +150,18 @@ public sealed class MiniMap_Dot : Component
 
         // Like the pointers, a marker keeps clear of the heads-up band at the top.
         float top = (ZombieDirectionLook.HudBand * scale) + m;
-        float width = uiCam.PixelWidth;
-        float height = uiCam.PixelHeight;
-        Vector3 s = uiCam.WorldToScreenPoint(target.GetPosition());
+        float width = UiCam.PixelWidth;
+        float height = UiCam.PixelHeight;
+        Vector3 s = UiCam.WorldToScreenPoint(Target.GetPosition());
         var p = new Vector2(s.X, s.Y);
         bool off = p.X < m || p.X > width - m || p.Y < m || p.Y > height - m;
         if (!off)
         {
-            dot_Img.Enabled = false;
+            DotImg.Enabled = false;
         }
         else
         {
-            dot_Img.Enabled = true;
+            DotImg.Enabled = true;
             float? rotation = ScreenEdge.Clamp(ref p, m, width - m, m, height - top);
             if (rotation.HasValue)
             {
@@ -177,27 +177,27 @@ public sealed class MiniMap_Dot : Component
         }
     }
 
-    public void Update_Position()
+    public void UpdatePosition()
     {
-        if (target == null || rect == null || Scene.Get<MiniMap_Controller>() == null)
+        if (Target == null || rect == null || Scene.Get<MiniMapController>() == null)
         {
             return;
         }
 
-        Vector3 c = Scene.Get<MiniMap_Controller>()!.GetCenterPosition();
-        Vector3 t = target.GetPosition();
-        float x = miniMap_MapSize.X == 0f ? 0f : miniMap_UISize.X * (t.X - c.X) / miniMap_MapSize.X;
-        float y = miniMap_MapSize.Y == 0f ? 0f : miniMap_UISize.Y * (t.Z - c.Z) / miniMap_MapSize.Y;
+        Vector3 c = Scene.Get<MiniMapController>()!.GetCenterPosition();
+        Vector3 t = Target.GetPosition();
+        float x = MiniMapMapSize.X == 0f ? 0f : MiniMapUISize.X * (t.X - c.X) / MiniMapMapSize.X;
+        float y = MiniMapMapSize.Y == 0f ? 0f : MiniMapUISize.Y * (t.Z - c.Z) / MiniMapMapSize.Y;
         rect.AnchoredPosition = new Vector2(x, y);
     }
 
-    private void Look(MiniMap_DotData data)
+    private void Look(MiniMapDotData data)
     {
-        if (dot_Img != null)
+        if (DotImg != null)
         {
-            (string? icon, UiColor color) = Scene.Require<PlayerSettings>().ColourSafe && Palette.SafeMarker(data.tag_Name) is { } safe ? safe : (data.icon, data.color);
-            dot_Img.OverrideSprite = icon;
-            dot_Img.Color = color;
+            (string? icon, UiColor color) = Scene.Require<PlayerSettings>().ColourSafe && Palette.SafeMarker(data.TagName) is { } safe ? safe : (data.Icon, data.Color);
+            DotImg.OverrideSprite = icon;
+            DotImg.Color = color;
         }
     }
 }

@@ -4,9 +4,9 @@ namespace Overrun.Game;
 
 /// <summary>On the animated child: the attack clip's "Attack_Start" and "Attack_End" events open and close the
 /// hit box window.</summary>
-public sealed class ZombieAttack_Check : Component
+public sealed class ZombieAttackCheck : Component
 {
-    public ZombieNormal_Attack? Attack;
+    public ZombieNormalAttack? Attack;
 
     private Character? owner;
     private Action? startCall;
@@ -14,7 +14,7 @@ public sealed class ZombieAttack_Check : Component
 
     /// <summary>Only while a level is played and the zombie lives: a strike after the end must not hurt a soldier
     /// who already won, and a corpse strikes no one.</summary>
-    public void Attack_Start()
+    public void AttackStart()
     {
         if (Attack == null || Scene.Get<GameController>() == null || !Scene.Get<GameController>()!.IsPlaying)
         {
@@ -22,7 +22,7 @@ public sealed class ZombieAttack_Check : Component
         }
 
         owner ??= GameObject.GetComponentInParent<Character>();
-        if (owner != null && !owner.isAlive)
+        if (owner != null && !owner.IsAlive)
         {
             return;
         }
@@ -31,7 +31,7 @@ public sealed class ZombieAttack_Check : Component
         Attack.StartAttack();
     }
 
-    public void Attack_End()
+    public void AttackEnd()
     {
         if (Attack == null)
         {
@@ -47,8 +47,8 @@ public sealed class ZombieAttack_Check : Component
         Animator? animator = GetComponent<Animator>();
         if (animator != null)
         {
-            startCall ??= Attack_Start;
-            endCall ??= Attack_End;
+            startCall ??= AttackStart;
+            endCall ??= AttackEnd;
             animator.BindEvent("Attack_Start", startCall);
             animator.BindEvent("Attack_End", endCall);
         }

@@ -13,17 +13,17 @@ namespace Overrun.Game;
 /// further than <see cref="FramingShare"/> of the way from his place in the view to its edge, so he stays well
 /// inside the picture (and clear of the buttons in its corners); beyond that a strip of the level's edge shows.</para>
 /// </summary>
-public sealed class CameraMove : Component, ILateUpdatable
+public sealed class CameraFollow : Component, ILateUpdatable
 {
-    public Transform? playerTrans;
-    public Vector3 offset;
-    public Vector3 camPos;
+    public Transform? PlayerTrans;
+    public Vector3 Offset;
+    public Vector3 CamPos;
     /// <summary>Taken from the camera before the first frame; the zoom steps from it.</summary>
-    public float fieldOfView = 45f;
-    public Transform? trans;
-    public float moveSpeed = 0.15f;
-    public Vector3 minXZ = new(-1000f, 0f, -1000f);
-    public Vector3 maxXZ = new(1000f, 0f, 1000f);
+    public float FieldOfView = 45f;
+    public Transform? Trans;
+    public float MoveSpeed = 0.15f;
+    public Vector3 MinXZ = new(-1000f, 0f, -1000f);
+    public Vector3 MaxXZ = new(1000f, 0f, 1000f);
 
     /// <summary>Viewport height of the lowest edge of the heads-up band: the floor must fill the screen below it.</summary>
     public const float FramedTop = 0.86f;
@@ -45,8 +45,8 @@ public sealed class CameraMove : Component, ILateUpdatable
     /// <summary>Bounds are formed with the offset in force at the time of the call.</summary>
     public void SetLimit(Vector3 min, Vector3 max)
     {
-        minXZ = min + offset;
-        maxXZ = max + offset;
+        MinXZ = min + Offset;
+        MaxXZ = max + Offset;
     }
 
     /// <summary>The level's whole extent on x and z (its outer walls included), which the view keeps to.</summary>
@@ -62,13 +62,13 @@ public sealed class CameraMove : Component, ILateUpdatable
     public void SetPositionNow(Vector3 pos)
     {
         SetPosition(pos);
-        Own.Position = camPos;
+        Own.Position = CamPos;
     }
 
     public void SetPosition(Vector3 pos)
     {
         Vector2 xz = Clamp(pos);
-        camPos = new Vector3(xz.X, restHeight, xz.Y);
+        CamPos = new Vector3(xz.X, restHeight, xz.Y);
     }
 
     /// <summary>The range of camera positions on x and z whose picture stays on the floor (min above max on an axis
@@ -85,7 +85,7 @@ public sealed class CameraMove : Component, ILateUpdatable
 
         // The picture's reach on the ground relative to the camera, which only moves sideways: the screen's bottom
         // and top edges are lines of constant x, its sides are read at mid-height.
-        Vector3 eye = new(camPos.X, restHeight, camPos.Z);
+        Vector3 eye = new(CamPos.X, restHeight, CamPos.Z);
         if (!GroundOffset(c, eye, 0.5f, FramedTop, out Vector3 top)
             || !GroundOffset(c, eye, 0.5f, 0f, out Vector3 bottom)
             || !GroundOffset(c, eye, 0f, 0.5f, out Vector3 left)
@@ -102,8 +102,8 @@ public sealed class CameraMove : Component, ILateUpdatable
         max = new Vector2(floorMax.X - highX, floorMax.Z - highZ);
 
         // The soldier's distance to each edge of the picture when the camera sits at its offset from him.
-        reachLow = new Vector2(-(lowX + offset.X), -(lowZ + offset.Z));
-        reachHigh = new Vector2(highX + offset.X, highZ + offset.Z);
+        reachLow = new Vector2(-(lowX + Offset.X), -(lowZ + Offset.Z));
+        reachHigh = new Vector2(highX + Offset.X, highZ + Offset.Z);
         return true;
     }
 
@@ -111,11 +111,11 @@ public sealed class CameraMove : Component, ILateUpdatable
     {
         if (Scene.Get<PlayerController>() != null)
         {
-            offset = Scene.Get<PlayerController>()!.CamOffset;
+            Offset = Scene.Get<PlayerController>()!.CamOffset;
         }
     }
 
-    public void Zoom(float value) => StartRoutine(ZoomIE(value, fieldOfView < value));
+    public void Zoom(float value) => StartRoutine(ZoomIE(value, FieldOfView < value));
 
     private Camera? View => view != null && !view.IsDestroyed ? view : view = GameObject.GetComponent<Camera>();
 
@@ -126,40 +126,40 @@ public sealed class CameraMove : Component, ILateUpdatable
             return;
         }
 
-        playerTrans ??= Scene.Get<PlayerController>()?.Transform;
-        if (playerTrans == null)
+        PlayerTrans ??= Scene.Get<PlayerController>()?.Transform;
+        if (PlayerTrans == null)
         {
             return;
         }
 
-        Vector3 target = playerTrans.Position + offset;
+        Vector3 target = PlayerTrans.Position + Offset;
         Vector2 xz = Clamp(target);
         float x = xz.X;
         float z = xz.Y;
         // The smoothstep of moveSpeed is the share of the gap closed per frame at 60 fps.
-        float share = MathUtil.FrameFraction(MathUtil.Smoothstep(0f, 1f, moveSpeed), Time.DeltaTime);
-        camPos.X += (x - camPos.X) * share;
-        camPos.Z += (z - camPos.Z) * share;
+        float share = MathUtil.FrameFraction(MathUtil.Smoothstep(0f, 1f, MoveSpeed), Time.DeltaTime);
+        CamPos.X += (x - CamPos.X) * share;
+        CamPos.Z += (z - CamPos.Z) * share;
 
         // The shake rides on top of the follow: camPos keeps the smooth path, and the height its own resting value.
         Vector3 shake = (Scene.Get<CameraShake>()?.Offset ?? Vector3.Zero);
-        Own.Position = new Vector3(camPos.X + shake.X, restHeight + shake.Y, camPos.Z + shake.Z);
+        Own.Position = new Vector3(CamPos.X + shake.X, restHeight + shake.Y, CamPos.Z + shake.Z);
     }
 
     protected override void Awake()
     {
-        ClaimService<CameraMove>();
+        ClaimService<CameraFollow>();
 
-        trans ??= Transform;
-        camPos = Transform.Position;
-        restHeight = camPos.Y;
+        Trans ??= Transform;
+        CamPos = Transform.Position;
+        restHeight = CamPos.Y;
         if (View is Camera c)
         {
-            fieldOfView = c.FieldOfView;
+            FieldOfView = c.FieldOfView;
         }
     }
 
-    private Transform Own => trans ?? Transform;
+    private Transform Own => Trans ?? Transform;
 
     private static bool GroundOffset(Camera c, Vector3 eye, float vx, float vy, out Vector3 offset)
     {
@@ -172,8 +172,8 @@ public sealed class CameraMove : Component, ILateUpdatable
     /// <summary>The follow target's x and z inside the markers and, with a floor, the framed range (read once for both).</summary>
     private Vector2 Clamp(Vector3 pos)
     {
-        float x = pos.X < minXZ.X ? minXZ.X : pos.X > maxXZ.X ? maxXZ.X : pos.X;
-        float z = pos.Z < minXZ.Z ? minXZ.Z : pos.Z > maxXZ.Z ? maxXZ.Z : pos.Z;
+        float x = pos.X < MinXZ.X ? MinXZ.X : pos.X > MaxXZ.X ? MaxXZ.X : pos.X;
+        float z = pos.Z < MinXZ.Z ? MinXZ.Z : pos.Z > MaxXZ.Z ? MaxXZ.Z : pos.Z;
         if (!FramedRange(out Vector2 min, out Vector2 max))
         {
             return new Vector2(x, z);
@@ -194,16 +194,16 @@ public sealed class CameraMove : Component, ILateUpdatable
 
     private IEnumerator ZoomIE(float value, bool zoomOut)
     {
-        fieldOfView += zoomOut ? 0.2f : -0.2f;
+        FieldOfView += zoomOut ? 0.2f : -0.2f;
         ApplyFieldOfView();
         yield return null;
-        if (zoomOut ? fieldOfView < value : fieldOfView > value)
+        if (zoomOut ? FieldOfView < value : FieldOfView > value)
         {
             StartRoutine(ZoomIE(value, zoomOut));
             yield break;
         }
 
-        fieldOfView = value;
+        FieldOfView = value;
         ApplyFieldOfView();
     }
 
@@ -211,9 +211,9 @@ public sealed class CameraMove : Component, ILateUpdatable
     {
         if (View is Camera c)
         {
-            c.FieldOfView = fieldOfView;
+            c.FieldOfView = FieldOfView;
         }
 
-        FieldOfViewChanged?.Invoke(fieldOfView);
+        FieldOfViewChanged?.Invoke(FieldOfView);
     }
 }

@@ -7,22 +7,22 @@ namespace Overrun.Game;
 /// contact with the soldier deals the damage and every later contact is ignored, so a strike hurts once even if
 /// contact is lost and regained.
 /// </summary>
-public sealed class ZombieNormal_Attack : Component, ITriggerListener, ICollisionListener
+public sealed class ZombieNormalAttack : Component, ITriggerListener, ICollisionListener
 {
-    public bool _didTouchPlayer;
-    public bool _canCheck;
-    public int damage = 55;
+    public bool DidTouchPlayer;
+    public bool CanCheck;
+    public int Damage = 55;
 
     /// <summary>Hits dealt since creation; for tests and balance reports.</summary>
     public int HitCount { get; private set; }
 
     public void StartAttack()
     {
-        _didTouchPlayer = false;
-        _canCheck = true;
+        DidTouchPlayer = false;
+        CanCheck = true;
     }
 
-    public void EndAttack() => _canCheck = false;
+    public void EndAttack() => CanCheck = false;
 
     public void OnCollisionEnter(Collision collision)
     {
@@ -46,16 +46,16 @@ public sealed class ZombieNormal_Attack : Component, ITriggerListener, ICollisio
 
     private void Touch(GameObject target, System.Numerics.Vector3 point)
     {
-        if (!_canCheck || _didTouchPlayer)
+        if (!CanCheck || DidTouchPlayer)
         {
             return;
         }
 
-        _didTouchPlayer = true;
+        DidTouchPlayer = true;
         HitCount++;
-        Scene.Get<EffectManage>()?.TurnOnExplore(0, point, System.Numerics.Vector3.UnitY);
-        Scene.Get<DamangeTextManage>()?.On(damage, point);
+        Scene.Get<EffectManager>()?.TurnOnHitSpark(0, point, System.Numerics.Vector3.UnitY);
+        Scene.Get<DamageTextManager>()?.ShowDamage(Damage, point);
         Character? character = target.GetComponent<Character>() ?? target.GetComponentInParent<Character>();
-        character?.TakeDamage(damage);
+        character?.TakeDamage(Damage);
     }
 }
