@@ -159,13 +159,13 @@ public static class CommandLine
                     options = options with { FullDetail = detail == "full" };
                     break;
                 case "--stage":
-                    if (!TakeText(name, Overrun.Game.StageSetup.Expected, out string stageText))
+                    if (!TakeText(name, Overrun.Game.Core.StageSetup.Expected, out string stageText))
                     {
                         error = problem;
                         return false;
                     }
 
-                    if (!Overrun.Game.StageSetup.TryParse(stageText, out Overrun.Game.StageSetup stage, out string? stageError))
+                    if (!Overrun.Game.Core.StageSetup.TryParse(stageText, out Overrun.Game.Core.StageSetup stage, out string? stageError))
                     {
                         error = stageError;
                         return false;

@@ -181,7 +181,7 @@ public static partial class DesktopApp
                 {
                     if (player.Finished && !told)
                     {
-                        stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
+                        stdout.WriteLine("replay: " + Game.Core.RunOutcome.Of(scene));
                         told = true;
                         if (options.Frames != null)
                         {
@@ -218,7 +218,7 @@ public static partial class DesktopApp
 
         if (!told)
         {
-            stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
+            stdout.WriteLine("replay: " + Game.Core.RunOutcome.Of(scene));
         }
 
         return 0;

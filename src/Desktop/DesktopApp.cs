@@ -158,7 +158,7 @@ public static partial class DesktopApp
             return resultFrame >= 0 && scene.Time.FrameCount - resultFrame >= 60;
         });
         Log.Info($"Ran {scene.Time.FrameCount} frames headless.");
-        Log.Info("Outcome: " + Game.RunOutcome.Of(scene));
+        Log.Info("Outcome: " + Game.Core.RunOutcome.Of(scene));
         recording.Finish(scene);
         if (loadError != null)
         {
@@ -186,7 +186,7 @@ public static partial class DesktopApp
             return 1;
         }
 
-        stdout.WriteLine("replay: " + Game.RunOutcome.Of(scene));
+        stdout.WriteLine("replay: " + Game.Core.RunOutcome.Of(scene));
         return 0;
     }
 

@@ -20,7 +20,7 @@ public sealed record Options
     public bool Autoplay { get; init; }
 
     /// <summary>A screenshot set-up for the level in play (--stage).</summary>
-    public Overrun.Game.StageSetup? Stage { get; init; }
+    public Overrun.Game.Core.StageSetup? Stage { get; init; }
 
     public string? DataDir { get; init; }
 

@@ -14,7 +14,7 @@ public static class Replays
     public const string FolderName = "replays";
     public const int KeepRuns = 3;
 
-    public static string GameVersion => Game.GameVersion.Current;
+    public static string GameVersion => Game.Core.GameVersion.Current;
 
     public static ReplayHeader HeaderFor(Options options, int seed, SettingsStore save) => new()
     {

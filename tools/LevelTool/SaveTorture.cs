@@ -67,7 +67,7 @@ public static class SaveTorture
             return 3;
         }
 
-        using Scene scene = Overrun.Game.GameBootstrap.Build(new GameOptions(), store, new ResourceStore(assets), seed: 1);
+        using Scene scene = Overrun.Game.Core.GameBootstrap.Build(new GameOptions(), store, new ResourceStore(assets), seed: 1);
         scene.RunFrame(Frame);
         Console.WriteLine(ReadyLine);
         int levels = scene.Get<SceneConfig>()!.NumberOfLevels[0];
@@ -94,7 +94,7 @@ public static class SaveTorture
     public static IReadOnlyCollection<string> FirstRunKeys(string assets)
     {
         var store = new SettingsStore();
-        using (Scene scene = Overrun.Game.GameBootstrap.Build(new GameOptions(), store, new ResourceStore(assets), seed: 1))
+        using (Scene scene = Overrun.Game.Core.GameBootstrap.Build(new GameOptions(), store, new ResourceStore(assets), seed: 1))
         {
             scene.RunFrame(Frame);
         }
@@ -107,7 +107,7 @@ public static class SaveTorture
     {
         Directory.CreateDirectory(folder);
         using (SettingsStore store = SettingsStore.Open(folder))
-        using (Scene scene = Overrun.Game.GameBootstrap.Build(new GameOptions(), store, new ResourceStore(assets), seed: 1))
+        using (Scene scene = Overrun.Game.Core.GameBootstrap.Build(new GameOptions(), store, new ResourceStore(assets), seed: 1))
         {
             scene.RunFrame(Frame);
             scene.Require<CoinWallet>().AddCoins(44);

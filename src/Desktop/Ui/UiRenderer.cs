@@ -4,6 +4,7 @@ using Overrun.Engine;
 using Overrun.Engine.UI;
 using Raylib_cs;
 using Image = Overrun.Engine.UI.Image;
+using Joystick = Overrun.Engine.UI.Joystick;
 using Transform = Overrun.Engine.Transform;
 
 namespace Overrun.Desktop.Ui;

@@ -106,14 +106,14 @@ public sealed class ControllerCameraTests
         MeshRenderer plainLook = plain.AddComponent<MeshRenderer>().Set(MeshKind.Box, LevelPalette.Wall, Vector3.One);
 
         s.Seconds(0.6f);
-        Assert.Same(MaterialController.SeeThroughGlass, look.Material);
+        Assert.Same(WallFader.SeeThroughGlass, look.Material);
         Assert.True(look.Material!.IsTransparent);
         Assert.Equal(0.3f, look.Material.Alpha, 3);
-        Assert.Contains(glass, Current<MaterialController>()!.ListWallInFrontOfPlayer);
+        Assert.Contains(glass, Current<WallFader>()!.ListWallInFrontOfPlayer);
 
         // Still blocked: it stays see-through, and is listed once.
         s.Seconds(1f);
-        Assert.Single(Current<MaterialController>()!.ListWallInFrontOfPlayer);
+        Assert.Single(Current<WallFader>()!.ListWallInFrontOfPlayer);
 
         // A plain wall in the way hides the soldier but is not a see-through wall: the glass one clears.
         glass.Transform.Position = new Vector3(3.5f, 6.6f, 20f);
@@ -121,7 +121,7 @@ public sealed class ControllerCameraTests
         s.Seconds(0.6f);
         Assert.Same(LevelPalette.Glass, look.Material);
         Assert.Same(LevelPalette.Wall, plainLook.Material);
-        Assert.Empty(Current<MaterialController>()!.ListWallInFrontOfPlayer);
+        Assert.Empty(Current<WallFader>()!.ListWallInFrontOfPlayer);
     }
 
     [Fact]

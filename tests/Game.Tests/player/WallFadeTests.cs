@@ -24,7 +24,7 @@ public sealed class WallFadeTests
         bottom.GetComponents(looks);
         Assert.True(looks.Count >= 2, "a plain wall has its body and its cap");
         Assert.All(looks, r => Assert.True(r.Material!.IsTransparent, r.Material.Name + " should be faded"));
-        Assert.Contains(bottom, Current<MaterialController>()!.ListWallInFrontOfPlayer);
+        Assert.Contains(bottom, Current<WallFader>()!.ListWallInFrontOfPlayer);
 
         // In the middle of the room the view is clear again: every part gets its own material back.
         soldier.Transform.Position = new Vector3(9f, 0f, 31f);
@@ -32,7 +32,7 @@ public sealed class WallFadeTests
         h.Seconds(1f);
         Assert.Same(LevelPalette.Wall, looks[0].Material);
         Assert.Same(LevelPalette.WallTop, looks[1].Material);
-        Assert.Empty(Current<MaterialController>()!.ListWallInFrontOfPlayer);
+        Assert.Empty(Current<WallFader>()!.ListWallInFrontOfPlayer);
     }
 
     [Theory]
@@ -49,23 +49,23 @@ public sealed class WallFadeTests
         soldier.Transform.Position = new Vector3(13.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(1f + delay);
-        Assert.Empty(Current<MaterialController>()!.ListWallInFrontOfPlayer);
+        Assert.Empty(Current<WallFader>()!.ListWallInFrontOfPlayer);
 
         soldier.Transform.Position = new Vector3(15.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(0.12f);
-        Assert.Contains(WallAt(new Vector3(17f, 1f, 31f)), Current<MaterialController>()!.ListWallInFrontOfPlayer);
+        Assert.Contains(WallAt(new Vector3(17f, 1f, 31f)), Current<WallFader>()!.ListWallInFrontOfPlayer);
     }
 
     [Fact]
     public void Faded_copies_are_shared_per_material_and_glass_keeps_its_own_look()
     {
-        Material wall = MaterialController.FadedOf(LevelPalette.Wall);
-        Assert.Same(wall, MaterialController.FadedOf(LevelPalette.Wall));
-        Assert.Equal(MaterialController.FadedAlpha, wall.Alpha, 3);
+        Material wall = WallFader.FadedOf(LevelPalette.Wall);
+        Assert.Same(wall, WallFader.FadedOf(LevelPalette.Wall));
+        Assert.Equal(WallFader.FadedAlpha, wall.Alpha, 3);
         Assert.Equal(LevelPalette.Wall.Color.WithAlpha(1f), wall.Color.WithAlpha(1f));
-        Assert.Same(MaterialController.SeeThroughGlass, MaterialController.FadedOf(LevelPalette.Glass));
-        Assert.NotSame(wall, MaterialController.FadedOf(LevelPalette.Crate));
+        Assert.Same(WallFader.SeeThroughGlass, WallFader.FadedOf(LevelPalette.Glass));
+        Assert.NotSame(wall, WallFader.FadedOf(LevelPalette.Crate));
     }
 
     private static GameObject WallAt(Vector3 point)

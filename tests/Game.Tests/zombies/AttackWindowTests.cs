@@ -4,7 +4,7 @@ using Overrun.Engine;
 namespace Overrun.Game.Tests.Zombies;
 
 // The soldier tests have a stand-in of their own by this name.
-using Zombie = Overrun.Game.Zombie;
+using Zombie = Overrun.Game.Zombies.Zombie;
 
 public sealed class AttackWindowTests
 {

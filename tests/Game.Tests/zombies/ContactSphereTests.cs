@@ -3,7 +3,7 @@ using Overrun.Engine;
 
 namespace Overrun.Game.Tests.Zombies;
 
-using Zombie = Overrun.Game.Zombie;
+using Zombie = Overrun.Game.Zombies.Zombie;
 
 /// <summary>
 /// Each zombie's soldier-contact sphere reaches past its capsule. Bullets and grenades hit at the sphere's reach, the

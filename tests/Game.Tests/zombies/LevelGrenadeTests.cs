@@ -3,7 +3,7 @@ using Overrun.Engine;
 
 namespace Overrun.Game.Tests.Zombies;
 
-using Zombie = Overrun.Game.Zombie;
+using Zombie = Overrun.Game.Zombies.Zombie;
 
 /// <summary>Grenades thrown by the real soldier in a shipped level, at a real zombie held in place.</summary>
 public sealed class LevelGrenadeTests

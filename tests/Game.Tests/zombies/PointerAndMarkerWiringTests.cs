@@ -4,7 +4,7 @@ using Overrun.Engine;
 namespace Overrun.Game.Tests.Zombies;
 
 // The soldier tests have a stand-in of their own by this name.
-using Zombie = Overrun.Game.Zombie;
+using Zombie = Overrun.Game.Zombies.Zombie;
 
 /// <summary>Level 4 of the shipped game (a common room and a boss room), started directly: the areas' arrows and the
 /// bosses' minimap markers as the game scene wires them.</summary>

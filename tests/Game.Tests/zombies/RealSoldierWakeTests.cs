@@ -3,7 +3,7 @@ using Overrun.Engine;
 
 namespace Overrun.Game.Tests.Zombies;
 
-using Zombie = Overrun.Game.Zombie;
+using Zombie = Overrun.Game.Zombies.Zombie;
 
 /// <summary>The areas' sight rays must find the soldier as the game builds him, on his own layer.</summary>
 public sealed class RealSoldierWakeTests

@@ -101,7 +101,7 @@ public static class BalanceReport
     /// <summary>--difficulty easy|normal|hard|all (default all, in that order); false for any other value.</summary>
     public static bool DifficultyOption(string[] args, out DifficultyLevel[] difficulties)
     {
-        difficulties = Game.Difficulty.All;
+        difficulties = Game.Options.Difficulty.All;
         int i = Array.IndexOf(args, "--difficulty");
         if (i < 0)
         {
@@ -114,7 +114,7 @@ public static class BalanceReport
             return true;
         }
 
-        if (Game.Difficulty.TryParse(value, out DifficultyLevel one))
+        if (Game.Options.Difficulty.TryParse(value, out DifficultyLevel one))
         {
             difficulties = [one];
             return true;
@@ -184,7 +184,7 @@ public static class BalanceReport
     }
 
     private static string Line(LevelFigures f) =>
-        string.Create(CultureInfo.InvariantCulture, $"{Game.Difficulty.Name(f.Difficulty),-6} {(f.Mode == 0 ? "Normal" : "Ads"),-6} {f.Level,2}: won {f.Wins}/{f.Runs}, median {f.MedianWinSeconds,6:F1} s, coins {f.MeanCoins,6:F1}, upgrades dmg {f.DamageLevel} hp {f.HpLevel}{(f.Timeouts > 0 ? $", {f.Timeouts} timed out" : "")}");
+        string.Create(CultureInfo.InvariantCulture, $"{Game.Options.Difficulty.Name(f.Difficulty),-6} {(f.Mode == 0 ? "Normal" : "Ads"),-6} {f.Level,2}: won {f.Wins}/{f.Runs}, median {f.MedianWinSeconds,6:F1} s, coins {f.MeanCoins,6:F1}, upgrades dmg {f.DamageLevel} hp {f.HpLevel}{(f.Timeouts > 0 ? $", {f.Timeouts} timed out" : "")}");
 
     private static string Markdown(List<LevelFigures> figures, DifficultyLevel[] difficulties, int seeds, long frames, TimeSpan took, SceneConfig config)
     {
@@ -199,9 +199,9 @@ public static class BalanceReport
         sb.Append("![win rate, median time to clear and coins per level, one curve per difficulty](balance.png)\n\n");
         foreach (DifficultyLevel d in difficulties)
         {
-            string name = Game.Difficulty.Name(d);
+            string name = Game.Options.Difficulty.Name(d);
             sb.Append(CultureInfo.InvariantCulture, $"## {name[0]}{name[1..].ToLowerInvariant()}\n\n");
-            sb.Append(CultureInfo.InvariantCulture, $"Zombie hit points × {Game.Difficulty.HitPointScale(d):0.##}, damage × {Game.Difficulty.DamageScale(d):0.##}, speed × {Game.Difficulty.SpeedScale(d):0.##}.\n\n");
+            sb.Append(CultureInfo.InvariantCulture, $"Zombie hit points × {Game.Options.Difficulty.HitPointScale(d):0.##}, damage × {Game.Options.Difficulty.DamageScale(d):0.##}, speed × {Game.Options.Difficulty.SpeedScale(d):0.##}.\n\n");
             sb.Append("| Level | Win rate | Median time to clear (s) | Coins per run | Upgrades (damage / hp) | Timed out |\n");
             sb.Append("|---|---|---|---|---|---|\n");
             foreach (LevelFigures f in figures.Where(f => f.Difficulty == d))

@@ -201,7 +201,7 @@ public sealed class DataFuzz
     private static string? LoadScene(string file)
     {
         SceneConfig config = SceneConfig.Load(file);
-        using Scene scene = Overrun.Game.GameBootstrap.Build(new GameOptions { Config = config }, new SettingsStore(), new ResourceStore(), seed: 1);
+        using Scene scene = Overrun.Game.Core.GameBootstrap.Build(new GameOptions { Config = config }, new SettingsStore(), new ResourceStore(), seed: 1);
         scene.RunFrame(1f / 60f);
         return null;
     }
@@ -224,11 +224,11 @@ public sealed class DataFuzz
         played = true;
         File.Copy(Path.Combine(new ResourceStore().Root, SceneConfig.FileName), Path.Combine(folder, SceneConfig.FileName));
         var opts = new GameOptions { LevelSource = new ResourceLevelSource(new ResourceStore(folder)) };
-        using Scene game = Overrun.Game.GameBootstrap.Build(opts, new SettingsStore(), new ResourceStore(folder), seed: 1);
+        using Scene game = Overrun.Game.Core.GameBootstrap.Build(opts, new SettingsStore(), new ResourceStore(folder), seed: 1);
         game.RunFrame(1f / 60f);
         int slash = name.IndexOf('/', StringComparison.Ordinal);
         int mode = name.StartsWith("Ads", StringComparison.Ordinal) ? 1 : 0;
-        Overrun.Game.GameBootstrap.StartLevel(game, mode, int.Parse(name.AsSpan(slash + "/Level ".Length), CultureInfo.InvariantCulture));
+        Overrun.Game.Core.GameBootstrap.StartLevel(game, mode, int.Parse(name.AsSpan(slash + "/Level ".Length), CultureInfo.InvariantCulture));
         for (int f = 0; f < 120; f++)
         {
             game.RunFrame(1f / 60f);

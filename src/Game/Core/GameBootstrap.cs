@@ -1,0 +1,166 @@
+using Overrun.Engine;
+using Overrun.Engine.UI;
+using Joystick = Overrun.Game.Input.Joystick;
+
+namespace Overrun.Game.Core;
+
+/// <summary>
+/// Builds the game scene: the managers that live for the whole run, configured from the scene values.
+/// Creation order matters: the first-run detector comes first (it decides when created), the level manager
+/// before the game controller (test mode sets its level), and a direct level start last, so that it runs after
+/// every other start.
+/// </summary>
+public static class GameBootstrap
+{
+    public static Scene Build(GameOptions opts, SettingsStore store, ResourceStore res, int seed)
+    {
+        SceneConfig config = opts.Config ?? SceneConfig.Load(res);
+        var scene = new Scene(seed);
+        GameServices.Bind(scene, store, config, res, opts.PlayerSettings);
+        scene.Require<AnalyticsService>().Configure(opts.DataFolder == null ? null : Path.Combine(opts.DataFolder, AnalyticsService.FileName));
+        KeyBindingStore.Load(store, scene.Input.Bindings);
+
+        GameParts parts = opts.Parts;
+        if (parts.HasFlag(GameParts.Managers))
+        {
+            scene.CreateObject("FirstOpenController").AddComponent<FirstRunDetector>();
+        }
+
+        GameObject managers = scene.CreateObject("GameManagers");
+        GameObject? joystick = null;
+        if (parts.HasFlag(GameParts.Managers))
+        {
+            joystick = BuildManagers(scene, managers, opts, config);
+        }
+
+        if (parts.HasFlag(GameParts.Items))
+        {
+            ItemsSetup.Build(managers, config);
+        }
+
+        if (parts.HasFlag(GameParts.Spawner))
+        {
+            // The spawner is handed its templates and stat lists here, not left to find the configuration itself.
+            ZombieTemplates.Configure(managers.CreateChild("SpawnerV2").AddComponent<ZombieSpawner>(), config);
+        }
+
+        if (parts.HasFlag(GameParts.Soldier))
+        {
+            Player soldierPlayer = SoldierBuilder.Build(scene, config);
+            DirectionEffectLook.Build(soldierPlayer.GameObject);
+            soldierPlayer.GameObject.SetActive(false);
+        }
+
+        if (parts.HasFlag(GameParts.View))
+        {
+            BuildView(scene, config);
+        }
+
+        if (parts.HasFlag(GameParts.Interface))
+        {
+            BuildInterface(scene, joystick);
+        }
+
+        if (opts.Stage is StageSetup stage)
+        {
+            scene.CreateObject("ScreenshotStage").AddComponent<ScreenshotStage>().Setup = stage;
+        }
+
+        if (opts.Level is int level)
+        {
+            DirectLevelStart start = scene.CreateObject("DirectLevelStart").AddComponent<DirectLevelStart>();
+            start.Mode = opts.Mode;
+            start.Level = level;
+        }
+
+        return scene;
+    }
+
+    private static GameObject BuildManagers(Scene scene, GameObject managers, GameOptions opts, SceneConfig config)
+    {
+        LevelManager levels = managers.CreateChild("LevelManager").AddComponent<LevelManager>();
+        levels.NumberOfLevels = [.. config.NumberOfLevels];
+        levels.LevelSource = opts.LevelSource;
+        managers.CreateChild("ProgressComponent").AddComponent<ProgressComponent>().GoalLevel = [.. config.GoalLevel];
+
+        GameObject joystick = scene.CreateObject("JoyStick");
+        joystick.AddComponent<Joystick>();
+        joystick.SetActive(false);
+
+        GameController game = managers.CreateChild("GameController").AddComponent<GameController>();
+        game.IsTest = config.IsTest;
+        game.IsAds = config.IsAds;
+        game.JoyStick = joystick;
+
+        managers.CreateChild("MasterControl").AddComponent<OfflineAds>();
+        managers.CreateChild("RunStats").AddComponent<RunStats>();
+        return joystick;
+    }
+
+    private static void BuildView(Scene scene, SceneConfig config)
+    {
+        GameObject cameraObject = scene.CreateObject("GameCamera", config.Camera.Offset);
+        cameraObject.Tag = Camera.MainCameraTag;
+
+        // The follow only moves the camera; it always looks back along its offset at the soldier.
+        cameraObject.Transform.Rotation = MathUtil.LookRotation(-config.Camera.Offset, System.Numerics.Vector3.UnitY);
+        Camera camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 45f;
+        camera.BackgroundColor = new ColorF(0.1f, 0.11f, 0.14f);
+        camera.FogDensity = 0.01f;
+        CameraFollow cam = cameraObject.AddComponent<CameraFollow>();
+        cam.Offset = config.Camera.Offset;
+        cam.MoveSpeed = config.Camera.MoveSpeed;
+
+        DirectionalLight sun = scene.CreateObject("Sun").AddComponent<DirectionalLight>();
+        sun.Direction = new System.Numerics.Vector3(-0.45f, -1f, -0.35f);
+        sun.Color = new ColorF(1f, 0.95f, 0.86f);
+        sun.Ambient = new ColorF(0.36f, 0.4f, 0.5f);
+        GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
+    }
+
+    private static void BuildInterface(Scene scene, GameObject? joystick)
+    {
+        UIManager ui = GameUiBuilder.Build(scene);
+        scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
+        joystick?.GetComponent<Joystick>()!.Bind((ui.PlayingPanel as PlayingPanel)?.TouchStick);
+
+        Canvas hud = Canvas.Create(scene, "HudCanvas");
+        MiniMapController.Create(hud);
+        ControlHints.Build(ui.GameObject);
+        OptionsApplier applier = ui.GameObject.AddComponent<OptionsApplier>();
+        applier.Canvases = [ui.UICanvas!, hud];
+        applier.Hud = ui.PlayingPanel?.GetComponent<RectTransform>();
+
+        // Menus grow with the interface scale only while the largest card still fits the window.
+        ui.UICanvas!.MinimumSize = new System.Numerics.Vector2(1080f, 700f);
+    }
+
+    /// <summary>
+    /// The home start button's road once the screen is dark, for a given level: game view, playing panel, set-up.
+    /// Nothing is unlocked.
+    /// </summary>
+    public static void StartLevel(Scene scene, int mode, int level)
+    {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        scene.Get<SoundManager>()?.PlayGameMusic();
+        scene.Get<UIManager>()?.OnChangeToGame();
+        scene.Get<PlayingPanel>()?.Active();
+        scene.Get<LevelManager>()?.SetUp(mode, level);
+        scene.Get<UIManager>()?.SetStates(UiScreen.Home, UiScreen.Playing);
+        scene.Get<HomePanel>()?.DeactivateImmediately();
+
+        // The first start in a process also compiles the level code; the published build skips most of that.
+        double ms = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Level {level} (mode {mode}) set up in {ms:F1} ms."));
+    }
+}
+
+/// <summary>Starts one level right after every manager has started (the --level start).</summary>
+public sealed class DirectLevelStart : Component
+{
+    public int Mode;
+    public int Level = 1;
+
+    protected override void Start() => GameBootstrap.StartLevel(Scene, Mode, Level);
+}

@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Overrun.Engine;
+
+namespace Overrun.Game.Core;
+
+/// <summary>
+/// The state a run ended in, compact enough to print and compare: the result on screen, the frame, the coins and a
+/// hash of where the soldier and every active zombie stand. Two plays of one replay must give equal outcomes.
+/// </summary>
+public readonly record struct RunOutcome(string Result, int Level, long Frame, int Coins, ulong ZombieHash)
+{
+    public static RunOutcome Of(Scene scene)
+    {
+        EndGamePanel? end = scene.Get<EndGamePanel>();
+        string result = end is { IsShown: true } ? (end.IsWin ? "won" : "lost") : string.Empty;
+        int level = scene.Get<LevelManager>()?.CurrentLevel ?? 0;
+        int coins = scene.Get<SettingsStore>()?.GetInt(SaveKeys.Coins, SaveKeys.CoinsMissing) ?? 0;
+        return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies(scene));
+    }
+
+    public override string ToString() => string.Create(
+        CultureInfo.InvariantCulture,
+        $"level {Level} {(Result.Length == 0 ? "no result" : Result)} at frame {Frame}, coins {Coins}, positions {ZombieHash:x16}");
+
+    private static ulong HashZombies(Scene scene)
+    {
+        ulong hash = Fnv1a.Offset;
+        if (scene.Get<PlayerController>() is { } soldier)
+        {
+            hash = Mix(hash, soldier.Transform.Position);
+        }
+
+        ZombieSpawner? spawner = scene.Get<ZombieSpawner>();
+        if (spawner == null)
+        {
+            return hash;
+        }
+
+        ZombieType[] kinds = [ZombieType.NORMAL, ZombieType.BOSS1, ZombieType.BIGBOSS];
+        for (int k = 0; k < kinds.Length; k++)
+        {
+            IReadOnlyList<GameObject> pool = spawner.PoolOf(kinds[k]);
+            for (int i = 0; i < pool.Count; i++)
+            {
+                if (!pool[i].ActiveInHierarchy)
+                {
+                    continue;
+                }
+
+                hash = Mix(hash, pool[i].Transform.Position);
+            }
+        }
+
+        return hash;
+    }
+
+    // The three floats' bytes as they lie in memory, so a position hashes the same on every run.
+    private static ulong Mix(ulong hash, Vector3 p) =>
+        Fnv1a.Hash(MemoryMarshal.AsBytes(new ReadOnlySpan<Vector3>(in p)), hash);
+}

@@ -1,0 +1,253 @@
+using System.Collections;
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Levels;
+
+/// <summary>
+/// Runs one loaded level from its start to its result.
+/// <para>Start: children looked up, graph loaded, pickups hidden, camera bounds set, soldier placed, areas started
+/// (each fills itself through the spawner). After <see cref="TimeDelayStartGame"/> and once no spawn request is
+/// open, the zombies are totalled and play starts.</para>
+/// <para>Finish: the playing flag is cleared first, so a defeat reported later (a zombie still falling from a blast)
+/// cannot finish the level twice; after <see cref="TimeDelayEndGame"/> and the coin flight, a living soldier wins.</para>
+/// Routines belong to this component, so destroying the level cancels whatever is still waiting.
+/// </summary>
+public sealed class ZombieLevelMap : Component, ILevelMap
+{
+    public static readonly Vector3 FarPoint = new(9999999f, 9999999f, 9999999f);
+
+    public Transform? ZombieDad;
+    public int ZombieDefeatCount;
+    public Transform? PlayerPosition;
+    public readonly List<IZombieArea> ListArea = new();
+
+    /// <summary>The level's baked path-finding graph.</summary>
+    public byte[] Data = [];
+    public int ZombieCount;
+    public float TimeDelayStartGame = 0.5f;
+    public float TimeDelayEndGame = 0.8f;
+    public Transform? MaxXZ;
+    public Transform? MinXZ;
+    public readonly List<ItemSpawnProperty> ListItemSpawn = new();
+
+    /// <summary>World extent of the level on x and z, for the minimap.</summary>
+    public Vector2 MapSize;
+
+    private bool finishing;
+
+    /// <summary>Between a finish and its result.</summary>
+    public bool IsFinishing => finishing;
+
+    public void OnStartLevel()
+    {
+        GameObject root = GameObject;
+        ZombieDad = root.FindChild("Zombies")?.Transform;
+        PlayerPosition = root.FindChild("PlayerPosition")?.Transform;
+        GameObject? areas = root.FindChild("Areas");
+
+        try
+        {
+            Scene.Navigation.Load(Data);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidDataException or FormatException or InvalidOperationException)
+        {
+            // The previous level's graph must not steer this level's zombies.
+            Scene.Navigation.Clear();
+            Log.Error("Level " + root.Name + ": path-finding data rejected: " + e.Message);
+        }
+
+        ListArea.Clear();
+        areas?.GetComponentsInChildren(ListArea);
+
+        Scene.Get<ItemSpawner>()?.HideAllBoost();
+
+        if (MinXZ != null && MaxXZ != null)
+        {
+            Scene.Get<CameraFollow>()?.SetLimit(MinXZ.Position, MaxXZ.Position);
+        }
+        else
+        {
+            Log.Info("Level " + root.Name + " has no min and max XZ set");
+        }
+
+        if (MapSize.X > 0f && MapSize.Y > 0f)
+        {
+            Vector3 origin = root.Transform.Position;
+            Scene.Get<CameraFollow>()?.SetFloor(origin, origin + new Vector3(MapSize.X, 0f, MapSize.Y));
+        }
+        else
+        {
+            Scene.Get<CameraFollow>()?.ClearFloor();
+        }
+
+        if (PlayerPosition != null)
+        {
+            Scene.Get<PlayerController>()?.TurnOnPlayer(PlayerPosition.Position);
+        }
+
+        for (int i = 0; i < ListArea.Count; i++)
+        {
+            ListArea[i].OnCreated();
+        }
+
+        ZombieCount = 0;
+        ZombieDefeatCount = 0;
+        for (int i = 0; i < ListItemSpawn.Count; i++)
+        {
+            ListItemSpawn[i].Reroll(Random);
+        }
+
+        Scene.Get<MiniMapController>()?.OnLevelCreate(MapSize);
+        StartRoutine(StartIE());
+    }
+
+    /// <summary>
+    /// A second finish while one is pending (the soldier dying during the end delay) only stops play again: the
+    /// pending result will find him dead, and the level's coins are not credited twice.
+    /// </summary>
+    public void OnFinishLevel()
+    {
+        Scene.Get<GameController>()?.EndGame();
+        if (finishing)
+        {
+            return;
+        }
+
+        finishing = true;
+        Scene.Get<DirectionManager>()?.FreeAll();
+        Scene.Get<MiniMapController>()?.OnLevelClear();
+        Scene.Get<ItemSpawner>()?.CoinFlyToPlayer();
+        StartRoutine(FinishIE());
+    }
+
+    public void OnQuitLevel()
+    {
+    }
+
+    public void OnKillZombie() => CountDefeat(null);
+
+    public void OnKillZombie(Vector3 pos) => CountDefeat(pos);
+
+    public Vector3 GetClosestZombiePosition(Vector3 playerPos)
+    {
+        if (ListArea.Count == 0)
+        {
+            return FarPoint;
+        }
+
+        Vector3 best = ListArea[0].GetClosestZombiePosition(playerPos);
+        float bestDistance = Vector3.DistanceSquared(best, playerPos);
+        for (int i = 1; i < ListArea.Count; i++)
+        {
+            Vector3 p = ListArea[i].GetClosestZombiePosition(playerPos);
+            float d = Vector3.DistanceSquared(p, playerPos);
+            if (bestDistance > d)
+            {
+                best = p;
+                bestDistance = d;
+            }
+        }
+
+        return best;
+    }
+
+    private void CountDefeat(Vector3? pos)
+    {
+        int defeated = 0;
+        for (int i = 0; i < ListArea.Count; i++)
+        {
+            defeated += ListArea[i].ZombieDefeatCount();
+        }
+
+        ZombieDefeatCount = defeated;
+        if (pos.HasValue)
+        {
+            DropRoll(pos.Value);
+        }
+
+        GameController? game = Scene.Get<GameController>();
+        game?.SetTargetReached(ZombieDefeatCount);
+        if (ZombieDefeatCount >= ZombieCount && game != null && game.IsPlaying)
+        {
+            OnFinishLevel();
+        }
+    }
+
+    /// <summary>At most one table item per defeat; when no row fires, the coin-or-rare-boost fallback.</summary>
+    private void DropRoll(Vector3 pos)
+    {
+        ItemSpawner? items = Scene.Get<ItemSpawner>();
+        for (int i = 0; i < ListItemSpawn.Count; i++)
+        {
+            ItemSpawnProperty row = ListItemSpawn[i];
+            if (row.SpawnedCount >= row.CountConst)
+            {
+                continue;
+            }
+
+            if (Random.Value <= row.Rate)
+            {
+                items?.Spawn(row.Id, pos);
+                row.SpawnedCount++;
+                return;
+            }
+        }
+
+        items?.SpawnCoinWithRate(pos);
+    }
+
+    private IEnumerator StartIE()
+    {
+        yield return Wait.Seconds(TimeDelayStartGame);
+        StartRoutine(WaitSpawnIE());
+    }
+
+    private IEnumerator WaitSpawnIE()
+    {
+        while (Scene.Get<ZombieSpawner>() != null && Scene.Get<ZombieSpawner>()!.IsSpawning)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        for (int i = 0; i < ListArea.Count; i++)
+        {
+            ZombieCount += ListArea[i].ZombieCount;
+        }
+
+        GameController? game = Scene.Get<GameController>();
+        if (game != null)
+        {
+            game.StartGame();
+            game.SetTotalTargetCount(ZombieCount);
+            game.SetTargetReached(0);
+        }
+
+        Scene.Get<MiniMapController>()?.OnLevelPlaying();
+    }
+
+    private IEnumerator FinishIE()
+    {
+        yield return Wait.Seconds(TimeDelayEndGame);
+        while (Scene.Get<ItemSpawner>() != null && Scene.Get<ItemSpawner>()!.IsFlyingCoin)
+        {
+            yield return Wait.EndOfFrame;
+        }
+
+        finishing = false;
+        GameController? game = Scene.Get<GameController>();
+        if (game == null)
+        {
+            yield break;
+        }
+
+        if (Scene.Get<Player>() != null && Scene.Get<Player>()!.IsAlive)
+        {
+            game.WinLevel();
+        }
+        else
+        {
+            game.LoseLevel();
+        }
+    }
+}

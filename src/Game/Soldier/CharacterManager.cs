@@ -1,0 +1,53 @@
+using Overrun.Engine;
+
+namespace Overrun.Game.Soldier;
+
+/// <summary>The selectable soldier models; the selection is saved but not read back yet.</summary>
+public sealed class CharacterManager : Component
+{
+    public const string CharacterIdKey = SaveKeys.CharacterId;
+
+
+    public List<BaseCharacter> ListCharacter = new();
+
+    /// <summary>Animation set names of the models on the home screen.</summary>
+    public List<string> ListCharacterHome = new();
+
+    private int characterId;
+
+    public int CurrentCharacterId
+    {
+        get => characterId;
+        set => characterId = value;
+    }
+
+    public static void FirstInit(SettingsStore store) => store.SetInt(CharacterIdKey, 0);
+
+    public BaseCharacter? GetCharacter(int id) => id >= 0 && id < ListCharacter.Count ? ListCharacter[id] : null;
+
+    public void SelectCharacter(int id)
+    {
+        if (id < 0 || id >= ListCharacter.Count)
+        {
+            return;
+        }
+
+        Scene.Require<SettingsStore>().SetInt(CharacterIdKey, id);
+        for (int i = 0; i < ListCharacter.Count; i++)
+        {
+            ListCharacter[i].GameObject.SetActive(false);
+        }
+
+        ListCharacter[id].GameObject.SetActive(true);
+    }
+
+    protected override void Awake() => ClaimService<CharacterManager>();
+
+    protected override void Start()
+    {
+        if (Scene.Get<FirstRunDetector>()?.IsOpenFirst == true)
+        {
+            characterId = 0;
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using System.Numerics;
+using Overrun.Engine;
+
+namespace Overrun.Game.Zombies;
+
+/// <summary>Body measures of one zombie kind: the three kinds share the behaviour and differ in size.</summary>
+public readonly record struct ZombieBody(float Size, float Radius, float Height)
+{
+    /// <summary>Height of the sight-ray point; the area's reference point sits at this height, so the zombie's
+    /// distances to it include it.</summary>
+    public const float RayHeight = 0.6f;
+
+    /// <summary>Squared attack reach from the feet to the reference point: the soldier is pushed out of the capsule,
+    /// so reach grows with the body.</summary>
+    public float ReachSquared => ((Radius + 0.65f) * (Radius + 0.65f)) + (RayHeight * RayHeight);
+}
+
+/// <summary>
+/// The zombie templates, one per kind, built in code:
+/// <code>
+/// Zombie (tag "zombie", layer 10)  Rigidbody, CapsuleCollider, SphereCollider (trigger: soldier contact, own layer 16),
+///                                  PathAgent, HealthComponent, Zombie
+///   Model                          Animator, ZombieAttack_Check, visuals
+///   HitBox (inactive)              BoxCollider (trigger), ZombieNormal_Attack
+///   HealthBar, Shadow, RaycastPoint
+/// </code>
+/// The stat lists come from scene.json; the template carries everything the first set-up needs before the area
+/// knows the zombie (agent, health, hit box).
+/// </summary>
+public static class ZombieTemplates
+{
+    public static readonly ZombieBody NormalBody = new(1f, 0.35f, 1.8f);
+    public static readonly ZombieBody Boss1Body = new(1.35f, 0.47f, 2.4f);
+    public static readonly ZombieBody BigBossBody = new(1.8f, 0.63f, 3.2f);
+
+    public static void Configure(ZombieSpawner spawner, SceneConfig config)
+    {
+        spawner.ZombieNormalTemplate = Create(ZombieType.NORMAL);
+        spawner.ZombieBoss1Template = Create(ZombieType.BOSS1);
+        spawner.ZombieBigBossTemplate = Create(ZombieType.BIGBOSS);
+        spawner.ListZombieNormalInformation = [.. config.Zombies.Normal];
+        spawner.ListZombieBoss1Information = [.. config.Zombies.Boss1];
+        spawner.ListZombieBigBossInformation = [.. config.Zombies.BigBoss];
+    }
+
+    public static ZombieBody BodyOf(ZombieType type) => type switch
+    {
+        ZombieType.BOSS1 => Boss1Body,
+        ZombieType.BIGBOSS => BigBossBody,
+        _ => NormalBody,
+    };
+
+    public static Template Create(ZombieType type) => new DelegateTemplate("Zombie " + type, root => Build(root, type));
+
+    /// <summary>The shared animation data: idle with three variations, walk, a looping strike whose events open and
+    /// close the hit box, and death.</summary>
+    public static AnimatorController Controller => SharedController.Value;
+
+    private static readonly Lazy<AnimatorController> SharedController = new(ZombieAnimator.Build);
+
+    private static void Build(GameObject root, ZombieType type)
+    {
+        ZombieBody body = BodyOf(type);
+        root.Tag = GameLayers.ZombieTag;
+        root.Layer = GameLayers.Zombie;
+
+        Rigidbody rb = root.AddComponent<Rigidbody>();
+        rb.Mass = 1f;
+        rb.FreezeRotation = true;
+
+        CapsuleCollider capsule = root.AddComponent<CapsuleCollider>();
+        capsule.Radius = body.Radius;
+        capsule.Height = body.Height;
+        capsule.Center = new Vector3(0f, body.Height * 0.5f, 0f);
+
+        SphereCollider contact = root.AddComponent<SphereCollider>();
+        contact.IsTrigger = true;
+        contact.Radius = body.Radius + 0.3f;
+        contact.Center = new Vector3(0f, 0.9f, 0f);
+        contact.Layer = GameLayers.ZombieSense;
+        GameLayers.ApplySensingRules(root.Scene.Physics);
+
+        PathAgent agent = root.AddComponent<PathAgent>();
+        agent.EndReachedDistance = 0.3f;
+
+        HealthComponent health = root.AddComponent<HealthComponent>();
+        GameObject bar = root.CreateChild("HealthBar", new Vector3(0f, body.Height + 0.4f, 0f));
+        health.HealthBar = bar;
+
+        GameObject model = root.CreateChild("Model");
+        Animator animator = model.AddComponent<Animator>();
+        animator.Controller = Controller;
+
+        GameObject hitBoxObject = root.CreateChild("HitBox", new Vector3(0f, 0.9f, body.Radius + 0.35f));
+        BoxCollider hitBox = hitBoxObject.AddComponent<BoxCollider>();
+        hitBox.IsTrigger = true;
+        hitBox.Size = new Vector3(0.7f * body.Size, 1.2f, 0.8f);
+        ZombieNormalAttack attack = hitBoxObject.AddComponent<ZombieNormalAttack>();
+        hitBoxObject.SetActive(false);
+
+        ZombieAttackCheck check = model.AddComponent<ZombieAttackCheck>();
+        check.Attack = attack;
+
+        GameObject shadow = root.CreateChild("Shadow");
+        GameObject rayPoint = root.CreateChild("RaycastPoint", new Vector3(0f, ZombieBody.RayHeight, 0f));
+
+        Zombie zombie = root.AddComponent<Zombie>();
+        zombie.Kind = type;
+        zombie.AiPath = agent;
+        zombie.HealthComponent = health;
+        zombie.AttackObject = attack;
+        zombie.Animator = animator;
+        zombie.Shadow = shadow;
+        zombie.RaycastPoint = rayPoint.Transform;
+        zombie.ClosestDistance = body.ReachSquared;
+        zombie.DistanceToSeePlayer = new Vector2(49f, 100f);
+        zombie.ListPositionBleeding = [root.Transform];
+
+        ZombieLook.Dress(root, zombie, type, body);
+        if (type != ZombieType.NORMAL)
+        {
+            zombie.MiniMapMarker = MiniMapObject.Attach(root, type == ZombieType.BIGBOSS ? MiniMapTags.BigBoss : MiniMapTags.Boss).GameObject;
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace Overrun.Game;
-
-/// <summary>What the spawner needs from a zombie: apply one stat set.</summary>
-public interface IZombie
-{
-    void SetupInformation(ZombieInformation infor);
-}

@@ -1,9 +1,0 @@
-namespace Overrun.Game;
-
-/// <summary>Zombie kind; the numbers are stored in level files.</summary>
-public enum ZombieType
-{
-    NORMAL = 0,
-    BOSS1 = 1,
-    BIGBOSS = 2,
-}
