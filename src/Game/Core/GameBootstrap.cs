@@ -81,7 +81,7 @@ public static class GameBootstrap
         LevelManager levels = managers.CreateChild("LevelManager").AddComponent<LevelManager>();
         levels.NumberOfLevels = [.. config.NumberOfLevels];
         levels.LevelSource = opts.LevelSource;
-        managers.CreateChild("ProgressComponent").AddComponent<ProgressComponent>().GoalLevel = [.. config.GoalLevel];
+        managers.CreateChild("ProgressComponent").AddComponent<ChestProgress>().GoalLevel = [.. config.GoalLevel];
 
         GameObject joystick = scene.CreateObject("JoyStick");
         joystick.AddComponent<Joystick>();

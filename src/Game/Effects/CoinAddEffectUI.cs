@@ -21,7 +21,7 @@ public sealed class CoinAddEffectUI : Component
     /// <summary>Coins launched since the scene started (each one played the coin sound).</summary>
     public int CoinsLaunched { get; private set; }
 
-    public void ShowEffectNoAppear(int count, Vector3 start, Vector3 end) => StartRoutine(ShowIE(count, start, end));
+    public void ShowFlight(int count, Vector3 start, Vector3 end) => StartRoutine(ShowIE(count, start, end));
 
     public void HideAll()
     {

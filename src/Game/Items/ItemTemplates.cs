@@ -11,7 +11,7 @@ public static class ItemTemplates
 
     public static Template HealthBoost() => Pickup<HealthBoost>("HealthBoost", ItemKind.Health);
 
-    public static Template ProtectBoost() => Pickup<ProtectBoost>("ProtectBoost", ItemKind.Protect);
+    public static Template ProtectBoost() => Pickup<ShieldBoost>("ProtectBoost", ItemKind.Protect);
 
     public static Template SpeedBoost() => Pickup<SpeedBoost>("SpeedBoost", ItemKind.Speed);
 

@@ -136,7 +136,7 @@ public sealed class LevelManager : Component
             return;
         }
 
-        Scene.Get<ProgressComponent>()?.SetCurrent(CurrentLevel);
+        Scene.Get<ChestProgress>()?.SetCurrent(CurrentLevel);
         OpenLevel(CurrentMode, CurrentLevel + 1);
         CurrentLevel++;
     }

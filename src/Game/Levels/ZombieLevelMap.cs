@@ -17,7 +17,7 @@ public sealed class ZombieLevelMap : Component, ILevelMap
 {
     public static readonly Vector3 FarPoint = new(9999999f, 9999999f, 9999999f);
 
-    public Transform? ZombieDad;
+    public Transform? ZombieRoot;
     public int ZombieDefeatCount;
     public Transform? PlayerPosition;
     public readonly List<IZombieArea> ListArea = new();
@@ -42,7 +42,7 @@ public sealed class ZombieLevelMap : Component, ILevelMap
     public void OnStartLevel()
     {
         GameObject root = GameObject;
-        ZombieDad = root.FindChild("Zombies")?.Transform;
+        ZombieRoot = root.FindChild("Zombies")?.Transform;
         PlayerPosition = root.FindChild("PlayerPosition")?.Transform;
         GameObject? areas = root.FindChild("Areas");
 

@@ -51,7 +51,7 @@ public sealed class MiniMapDot : Component
             MiniMapDotDatas = Scene.Get<MiniMapController>()!.GetDotData();
         }
 
-        UiCam = Scene.Get<UIManager>()?.GetUICame();
+        UiCam = Scene.Get<UIManager>()?.GetUiCamera();
         WasInit = true;
         DotDataIndex = -1;
         Deactive();
@@ -110,7 +110,7 @@ public sealed class MiniMapDot : Component
         if (own != null)
         {
             Look(own);
-            UpdatePositionWayPos();
+            UpdateWaypointPosition();
             return;
         }
 
@@ -135,10 +135,10 @@ public sealed class MiniMapDot : Component
             return;
         }
 
-        UpdatePositionWayPos();
+        UpdateWaypointPosition();
     }
 
-    public void UpdatePositionWayPos()
+    public void UpdateWaypointPosition()
     {
         if (Target == null || UiCam == null || rect == null || DotImg == null)
         {

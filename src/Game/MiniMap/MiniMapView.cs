@@ -8,7 +8,7 @@ namespace Overrun.Game.MiniMap;
 public sealed class MiniMapView : Component
 {
     public List<MiniMapObject> MiniMapObjects = new();
-    public Template MiniMapDotPrf = MiniMapDot.DefaultTemplate();
+    public Template DotTemplate = MiniMapDot.DefaultTemplate();
     public readonly List<MiniMapDot> MiniMapDots = new();
     public Vector2 MapSize = new(100f, 100f);
 
@@ -96,7 +96,7 @@ public sealed class MiniMapView : Component
 
     private MiniMapDot NewDot()
     {
-        GameObject go = Scene.Instantiate(MiniMapDotPrf, Transform);
+        GameObject go = Scene.Instantiate(DotTemplate, Transform);
         MiniMapDot dot = go.GetComponent<MiniMapDot>() ?? go.AddComponent<MiniMapDot>();
         dot.OnCreate();
         return dot;

@@ -2,7 +2,7 @@ namespace Overrun.Game.Progress;
 
 /// <summary>
 /// Every key the game keeps in the settings store, with the value a read returns when the key was never written.
-/// The owners keep their own constants too (<see cref="CoinWallet.BalanceKey"/>, <see cref="ProgressComponent.LAST"/>, ...);
+/// The owners keep their own constants too (<see cref="CoinWallet.BalanceKey"/>, <see cref="ChestProgress.LastKey"/>, ...);
 /// this is the one list to check when a save looks wrong.
 /// </summary>
 public static class SaveKeys

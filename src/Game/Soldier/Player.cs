@@ -25,7 +25,7 @@ public sealed class Player : Character, IUpdatable
 
     public int ShotRangeSquared = 70;
     public float MinMoveJoystick = 0.04f;
-    public int NumEnemyRestricted = 100;
+    public int MaxEnemiesSeen = 100;
     public float LerpRotateSpeed = 0.02f;
     public float Gravity = 9.81f;
     public float TimeRunThrowNade = 0.43f;
@@ -50,8 +50,8 @@ public sealed class Player : Character, IUpdatable
     public int IndexZ2 = -1;
     public float DisZ1;
     public float DisZ2;
-    public int NumberNeed;
-    public float AngleGunBarrelWithFoward;
+    public int TargetsWanted;
+    public float GunBarrelAngle;
     public float TimeThrowNade;
 
     private bool isThrowingNade;
@@ -102,7 +102,7 @@ public sealed class Player : Character, IUpdatable
 
     public void SeeEnemy(Character zombie)
     {
-        if (EnemySaw.Contains(zombie) || EnemySaw.Count > NumEnemyRestricted)
+        if (EnemySaw.Contains(zombie) || EnemySaw.Count > MaxEnemiesSeen)
         {
             return;
         }
@@ -292,10 +292,10 @@ public sealed class Player : Character, IUpdatable
 
         if (GunBarrel1 != null && GunBarrel2 != null)
         {
-            AngleGunBarrelWithFoward = MathUtil.SignedAngle(GunBarrel2.Position - GunBarrel1.Position, Transform.Forward);
+            GunBarrelAngle = MathUtil.SignedAngle(GunBarrel2.Position - GunBarrel1.Position, Transform.Forward);
         }
 
-        NumberNeed = Scene.Get<GunManager>()?.CurrentGun?.NumberOfTargetAtSameTime ?? 1;
+        TargetsWanted = Scene.Get<GunManager>()?.CurrentGun?.NumberOfTargetAtSameTime ?? 1;
 
         if (EnemySaw.Count > 0)
         {
@@ -310,7 +310,7 @@ public sealed class Player : Character, IUpdatable
         {
             Scene.Get<GunManager>()?.Shoot(EnemyPosDic);
             Vector3 look = (TpLookAt != null ? TpLookAt.Position : EnemyPosDic[0]) - Transform.Position;
-            TurnTowards(MathUtil.Heading(look) + AngleGunBarrelWithFoward, dt);
+            TurnTowards(MathUtil.Heading(look) + GunBarrelAngle, dt);
         }
 
         if (IsClickingMouse)
@@ -334,7 +334,7 @@ public sealed class Player : Character, IUpdatable
         EnemyPosDic.Clear();
         IndexZ1 = -1;
         IndexZ2 = -1;
-        NumberNeed = Math.Min(NumberNeed, 2);
+        TargetsWanted = Math.Min(TargetsWanted, 2);
 
         if (IsLockTarget)
         {
@@ -382,7 +382,7 @@ public sealed class Player : Character, IUpdatable
         MoveLookAt(main);
         EnemyPosDic.Clear();
         EnemyPosDic.Add(main);
-        if (IndexZ2 != -1 && IndexZ2 < EnemySaw.Count && NumberNeed > 1)
+        if (IndexZ2 != -1 && IndexZ2 < EnemySaw.Count && TargetsWanted > 1)
         {
             EnemyPosDic.Add(EnemySaw[IndexZ2].Transform.Position);
         }

@@ -20,8 +20,8 @@ public sealed class PlayerController : Component, IUpdatable
     public Transform? RaycastWallPosition;
     public Transform? GameCam;
     public Vector3 VectorValue;
-    public float Anglefw;
-    public float Anglebw;
+    public float AngleForward;
+    public float AngleBackward;
     public bool LastState;
     public Vector3 CamPosOffset = new(7f, 12f, 0f);
     /// <summary>Seconds between wall checks: short, so a soldier running behind a wall is not hidden for long
@@ -195,18 +195,18 @@ public sealed class PlayerController : Component, IUpdatable
         VectorValue = new Vector3(MaxSpeed.X != 0f ? v.X / MaxSpeed.X : 0f, 0f, MaxSpeed.Z != 0f ? v.Z / MaxSpeed.Z : 0f);
         Vector3 run = VectorValue.LengthSquared() > 1e-12f ? Vector3.Normalize(VectorValue) : Vector3.Zero;
         Vector3 forward = Transform.Forward;
-        Anglefw = MathUtil.SignedAngle(run, forward);
-        Anglebw = MathUtil.SignedAngle(run, -forward);
+        AngleForward = MathUtil.SignedAngle(run, forward);
+        AngleBackward = MathUtil.SignedAngle(run, -forward);
         float m = MathF.Max(VectorValue.X, VectorValue.Z);
         float stride = MathF.Min(1f, VectorValue.Length());
-        if (MathF.Abs(Anglefw) <= 90f)
+        if (MathF.Abs(AngleForward) <= 90f)
         {
-            Animator!.SetFloat("A", Anglefw);
+            Animator!.SetFloat("A", AngleForward);
             Animator.SetFloat("S", MathF.Abs(m));
         }
         else
         {
-            Animator!.SetFloat("A", Anglebw);
+            Animator!.SetFloat("A", AngleBackward);
             Animator.SetFloat("S", -MathF.Abs(m));
             stride = -stride;
         }

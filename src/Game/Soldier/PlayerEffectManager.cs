@@ -8,7 +8,7 @@ public sealed class PlayerEffectManager : Component, IUpdatable
     public float TimeBoostSpeed;
     public bool IsSpeedBoosted;
     public BaseEffect? HealthEffect;
-    public ProtectEffect? ProtectEffect;
+    public ShieldEffect? ProtectEffect;
     public TrailRenderer? SpeedEffect;
     public float PlayerDefaultSpeed = 5f;
     public float PlayerBoostedSpeed = 7.5f;

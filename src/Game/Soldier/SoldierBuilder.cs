@@ -168,7 +168,7 @@ public static class SoldierBuilder
         manage.PlayerBoostedSpeed = pc.BoostedSpeed;
 
         GameObject shield = boosts.CreateChild("Shield");
-        ProtectEffect protect = shield.AddComponent<ProtectEffect>();
+        ShieldEffect protect = shield.AddComponent<ShieldEffect>();
         protect.StartParticle = ShieldParticle(shield, "Start", 0.5f, 30, 0f);
         protect.LoopParticle = ShieldParticle(shield, "Loop", 0.6f, 0, 25f);
         protect.EndParticle = ShieldParticle(shield, "End", 0.5f, 30, 0f);

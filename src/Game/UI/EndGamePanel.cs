@@ -222,7 +222,7 @@ public sealed class EndGamePanel : BasePanel
 
     public void UpdateProgress()
     {
-        ProgressComponent? chest = Scene.Get<ProgressComponent>();
+        ChestProgress? chest = Scene.Get<ChestProgress>();
         if (chest == null)
         {
             return;
@@ -333,7 +333,7 @@ public sealed class EndGamePanel : BasePanel
     {
         if (Scene.Get<CoinAddEffectUI>() != null && CoinStartPos != null && CoinText != null)
         {
-            Scene.Get<CoinAddEffectUI>()!.ShowEffectNoAppear(n, new Vector3(CoinStartPos.CanvasPosition, 0f), new Vector3(CoinText.RectTransform.CanvasPosition, 0f));
+            Scene.Get<CoinAddEffectUI>()!.ShowFlight(n, new Vector3(CoinStartPos.CanvasPosition, 0f), new Vector3(CoinText.RectTransform.CanvasPosition, 0f));
         }
     }
 

@@ -23,7 +23,7 @@ public sealed class UIManager : Component, IUpdatable
     public Canvas? UICanvas;
     public GameObject? GameCam;
     public GameObject? UICam;
-    public CameraFollow? CamMoveScript;
+    public CameraFollow? CameraFollower;
     public PlayerController? Player;
     public GameObject? PleaseWaitPanel;
 
@@ -45,12 +45,12 @@ public sealed class UIManager : Component, IUpdatable
 
     /// <summary>The interface is a screen-space canvas, so its camera is the game camera: screen points of one are
     /// the other's.</summary>
-    public Camera? GetUICame() => GetGameCam();
+    public Camera? GetUiCamera() => GetGameCam();
 
     public void OnChangeToGame()
     {
         (Player ?? Scene.Get<PlayerController>())?.GameObject.SetActive(true);
-        (CamMoveScript ?? Scene.Get<CameraFollow>())?.CalculateOffset();
+        (CameraFollower ?? Scene.Get<CameraFollow>())?.CalculateOffset();
         LightUI?.SetActive(false);
         LightGame?.SetActive(true);
     }

@@ -47,7 +47,7 @@ public sealed class Bomb : Component, ITriggerListener
         Rgbd?.AddForce(Force * dir);
     }
 
-    public void Explore()
+    public void Explode()
     {
         Vector3 pos = Transform.Position;
         Scene.Get<EffectManager>()?.TurnOnBomb(pos);
@@ -76,7 +76,7 @@ public sealed class Bomb : Component, ITriggerListener
             return;
         }
 
-        Explore();
+        Explode();
         GameObject.SetActive(false);
     }
 

@@ -44,13 +44,13 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     public Vector3 V3Tmp1;
     public bool NotOnScreen;
     public bool DidCheckWhenCalculate;
-    public bool IsDieAllZombie;
+    public bool AllZombiesDead;
 
-    private int zomdefeatedCount;
+    private int defeatedCount;
     private Action<List<Zombie>>? initCall;
 
     /// <summary>Last result of <see cref="ZombieDefeatCount"/>.</summary>
-    public int DefeatedCount => zomdefeatedCount;
+    public int DefeatedCount => defeatedCount;
 
     public int ZombieCount => ListZombieOfArea.Count;
 
@@ -64,8 +64,8 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
             DirectionToPlayer.SetKind(Type);
         }
 
-        zomdefeatedCount = 0;
-        IsDieAllZombie = false;
+        defeatedCount = 0;
+        AllZombiesDead = false;
         RequestSpawnZombie();
     }
 
@@ -80,7 +80,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
             }
         }
 
-        zomdefeatedCount = n;
+        defeatedCount = n;
         return n;
     }
 
@@ -148,7 +148,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     /// has zombies.</summary>
     public void ReclaimPointer()
     {
-        if (DirectionToPlayer != null && !IsDieAllZombie)
+        if (DirectionToPlayer != null && !AllZombiesDead)
         {
             DirectionToPlayer.IsReady = false;
         }
@@ -209,7 +209,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     public void CalculateClosestZombieDirection()
     {
-        if (ListZombieOfArea.Count == 0 || IsDieAllZombie)
+        if (ListZombieOfArea.Count == 0 || AllZombiesDead)
         {
             DirectionToPlayer?.Off();
             return;
@@ -300,7 +300,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     private void Pointer()
     {
-        if (IsDieAllZombie)
+        if (AllZombiesDead)
         {
             if (DirectionToPlayer != null)
             {
@@ -313,7 +313,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
         if (InactiveZombies.Count == 0 && ZombiesActive.Count == 0)
         {
-            IsDieAllZombie = true;
+            AllZombiesDead = true;
             DirectionToPlayer?.Off();
         }
 

@@ -15,7 +15,7 @@ public sealed class DirectionEffect : Component, IUpdatable
     public GameObject? Objectz;
     public Vector3 Pos;
     public Vector3 Dir;
-    public Quaternion Qua = Quaternion.Identity;
+    public Quaternion Rotation = Quaternion.Identity;
     public bool FollowSight;
 
     public void On()
@@ -82,8 +82,8 @@ public sealed class DirectionEffect : Component, IUpdatable
         }
 
         Dir = Vector3.Normalize(d);
-        Qua = MathUtil.LookRotation(Dir, Vector3.UnitY);
-        Transform.Rotation = Qua;
+        Rotation = MathUtil.LookRotation(Dir, Vector3.UnitY);
+        Transform.Rotation = Rotation;
     }
 
     private void FindArrow()

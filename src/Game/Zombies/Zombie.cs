@@ -8,7 +8,7 @@ namespace Overrun.Game.Zombies;
 /// every check with the soldier's reference point. Between checks the per-frame update only runs the timers, the
 /// animation flags and the idle variety.
 /// <para>Chase: within <see cref="DistanceSeePlayer"/> a close zombie homes in on the soldier, re-pathing faster the
-/// closer it is; a far one runs legs of <see cref="TimeGotoPos"/> seconds towards where the soldier was. An attack
+/// closer it is; a far one runs legs of <see cref="ChaseLegTime"/> seconds towards where the soldier was. An attack
 /// stops the agent (move flag off) and only a new far leg starts it again.</para>
 /// <para>Death: reported once (the alive flag guards it); blood at <see cref="TimeToBleeding"/>, the fall through
 /// the floor at <see cref="FallAfterDeathTime"/>, back in the pool 0.3 s later. The scheduled steps check
@@ -29,7 +29,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     /// <summary>Squared range (min, max) of the wake-up threshold and of the chase threshold.</summary>
     public Vector2 DistanceToSeePlayer = new(49f, 100f);
     public PathAgent? AiPath;
-    public float[] RecalRateRand = [0.15f, 0.30f, 0.45f, 0.60f];
+    public float[] RepathIntervals = [0.15f, 0.30f, 0.45f, 0.60f];
     public HealthComponent? HealthComponent;
     public GameObject? Shadow;
     public Transform[] ListPositionBleeding = [];
@@ -50,8 +50,8 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     public float TimePlaySound;
     public Vector2 TimeSound = new(4f, 10f);
     public float D;
-    public int RecalIndex;
-    public float TimeGotoPos = 4f;
+    public int RepathIndex;
+    public float ChaseLegTime = 4f;
     public float TimeGoToPos;
     public float TimeToBleeding = 2.5f;
     public float FallAfterDeathTime = 4f;
@@ -303,15 +303,15 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         {
             IsGoingToPos = false;
             AiPath.CanSearch = true;
-            RecalIndex = GetIndexRecal(D);
-            AiPath.RepathInterval = RecalRateRand[RecalIndex];
+            RepathIndex = RepathIndexFor(D);
+            AiPath.RepathInterval = RepathIntervals[RepathIndex];
             AiPath.Destination = PlayerPos;
         }
         else if (!IsGoingToPos && (AiPath.CanSearch || AiPath.ReachedDestination || !AiPath.HasPath))
         {
             GotoPos(PlayerPos);
-            RecalIndex = GetIndexRecal(D);
-            AiPath.RepathInterval = RecalRateRand[RecalIndex];
+            RepathIndex = RepathIndexFor(D);
+            AiPath.RepathInterval = RepathIntervals[RepathIndex];
         }
 
         if (!IsAttacking)
@@ -325,7 +325,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     }
 
     /// <summary>Re-path band of a squared distance: farther zombies search less often.</summary>
-    public int GetIndexRecal(float dist)
+    public int RepathIndexFor(float dist)
     {
         if (dist > 49f)
         {
@@ -350,7 +350,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         AiPath.CanSearch = true;
         AiPath.Destination = pos;
         IsGoingToPos = true;
-        TimeGoToPos = TimeGotoPos;
+        TimeGoToPos = ChaseLegTime;
         AiPath.CanMove = true;
     }
 

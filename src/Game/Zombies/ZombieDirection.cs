@@ -50,7 +50,7 @@ public sealed class ZombieDirection : Component, IUpdatable
     public void OnCreated()
     {
         UIManager? ui = Scene.Get<UIManager>();
-        UiCam = ui?.GetUICame();
+        UiCam = ui?.GetUiCamera();
         GameCam = ui?.GetGameCam();
         rect = GameObject.GetComponent<RectTransform>();
         Image = GameObject.GetComponent<Image>();

@@ -58,7 +58,7 @@ public sealed class AutoplayBotTests
         using var w = new ZombieWorld();
         GameObject fx = w.Scene.CreateObject("PlayerEffects");
         PlayerEffectManager effects = fx.AddComponent<PlayerEffectManager>();
-        effects.ProtectEffect = fx.AddComponent<ProtectEffect>();
+        effects.ProtectEffect = fx.AddComponent<ShieldEffect>();
         w.Scene.RunFrame(ZombieWorld.Frame);
         if (shielded)
         {

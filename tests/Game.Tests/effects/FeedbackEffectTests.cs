@@ -119,7 +119,7 @@ public sealed class FeedbackEffectTests
             var start = new Vector3(100f, 100f, 0f);
             var end = new Vector3(600f, 500f, 0f);
 
-            coins.ShowEffectNoAppear(15, start, end);
+            coins.ShowFlight(15, start, end);
             var launches = new List<int> { coins.CoinsLaunched };
             for (int i = 0; i < 150; i++)
             {
@@ -149,8 +149,8 @@ public sealed class FeedbackEffectTests
             Assert.All(coins.ListImageCoin, c => Assert.False(c.ActiveSelf));
             Assert.All(coins.ListImageCoin, c => Assert.Equal(new Vector2(600f, 500f), c.GetComponent<RectTransform>()!.CanvasPosition));
 
-            coins.ShowEffectNoAppear(1, start, end);
-            coins.ShowEffectNoAppear(0, start, end);
+            coins.ShowFlight(1, start, end);
+            coins.ShowFlight(0, start, end);
             Assert.Equal(16, coins.CoinsLaunched);
             Assert.Equal(pool, coins.ListImageCoin.Count);
 

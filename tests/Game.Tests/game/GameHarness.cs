@@ -25,7 +25,7 @@ internal sealed class GameHarness : HeadlessWorld
 
     public static LevelManager Levels => Current<LevelManager>()!;
 
-    public static ProgressComponent Chest => Current<ProgressComponent>()!;
+    public static ChestProgress Chest => Current<ChestProgress>()!;
 
     public ZombieLevelMap Map => Levels.CurrentLevelMap!.GetComponent<ZombieLevelMap>()!;
 

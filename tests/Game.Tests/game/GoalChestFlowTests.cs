@@ -34,7 +34,7 @@ public sealed class GoalChestFlowTests
     public void Wins_fill_the_bar_in_thirds_then_the_goal_moves_to_five()
     {
         using GameHarness h = Create();
-        ProgressComponent chest = GameHarness.Chest;
+        ChestProgress chest = GameHarness.Chest;
         GameBootstrap.StartLevel(h.Scene, 0, 1);
 
         WinCurrent(h);

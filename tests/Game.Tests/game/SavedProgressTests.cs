@@ -190,7 +190,7 @@ public sealed class SavedProgressTests
         var store = new SettingsStore();
         store.SetInt("IsGameStartedForTheFirstTime", 0);
         using GameHarness h = GameHarness.Create(store, Config([4, 1], [3, 5]));
-        ProgressComponent chest = GameHarness.Chest;
+        ChestProgress chest = GameHarness.Chest;
 
         // The launch fills missing keys in; these go missing afterwards (a hand-edited or older save).
         foreach (string key in new[] { "LASTLEVEL", "CURRENTLEVEL", "GOAL" })
@@ -219,7 +219,7 @@ public sealed class SavedProgressTests
     public void Every_bar_after_the_first_needs_the_second_goal_size()
     {
         using GameHarness h = GameHarness.Create(config: Config([30, 1], [3, 5]));
-        ProgressComponent chest = GameHarness.Chest;
+        ChestProgress chest = GameHarness.Chest;
 
         chest.SetCurrent(3);
         chest.AchieveGoal();

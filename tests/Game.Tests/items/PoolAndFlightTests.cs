@@ -67,7 +67,7 @@ public sealed class PoolAndFlightTests
         boosts.SpawnBoost(2, Far);
         Assert.IsType<SpeedBoost>(Assert.Single(boosts.ListSpeedBoost));
         Assert.IsType<HealthBoost>(Assert.Single(boosts.ListHealthBoost));
-        Assert.IsType<ProtectBoost>(Assert.Single(boosts.ListProtectBoost));
+        Assert.IsType<ShieldBoost>(Assert.Single(boosts.ListProtectBoost));
 
         boosts.ListSpeedBoost[0].GameObject.SetActive(false);
         boosts.SpawnBoost(0, Vector3.One);

@@ -164,7 +164,7 @@ public sealed class BoostTests
     public void TheShieldLastsItsTimeOrStartPlusEnd(float time, float lasts)
     {
         using var s = new CombatScene();
-        ProtectEffect shield = Current<PlayerEffectManager>()!.ProtectEffect!;
+        ShieldEffect shield = Current<PlayerEffectManager>()!.ProtectEffect!;
         shield.TimeStart = 1f;
         shield.TimeEnd = 1f;
         shield.Play(time);

@@ -88,7 +88,7 @@ public sealed class AreaZombieTests
 
         w.Seconds(0.6f);
         Assert.Empty(area.InactiveZombies);
-        Assert.True(area.IsDieAllZombie);
+        Assert.True(area.AllZombiesDead);
         Assert.Equal(2, area.ZombieCount);
         Assert.Equal(2, area.ZombieDefeatCount());
     }
@@ -130,6 +130,6 @@ public sealed class AreaZombieTests
         AreaZombie empty = w.AddArea(new Vector3(0f, 0f, 100f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
         Assert.Equal(0, empty.ZombieCount);
         w.Frames(1);
-        Assert.True(empty.IsDieAllZombie);
+        Assert.True(empty.AllZombiesDead);
     }
 }

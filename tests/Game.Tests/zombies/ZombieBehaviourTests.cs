@@ -78,7 +78,7 @@ public sealed class ZombieBehaviourTests
     {
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(8f, 0f, 8f));
-        Assert.Equal(band, z.GetIndexRecal(d));
+        Assert.Equal(band, z.RepathIndexFor(d));
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class ZombieBehaviourTests
         z.DistanceSeePlayer = 400f;
         w.Seconds(2f);
         Assert.True(z.Transform.Position.X < 2f, "the zombie should have closed in, at x = " + z.Transform.Position.X);
-        Assert.True(z.RecalIndex <= 1);
+        Assert.True(z.RepathIndex <= 1);
     }
 
     [Fact]

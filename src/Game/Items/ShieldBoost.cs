@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Overrun.Game.Items;
 
 /// <summary>Raises the soldier's shield.</summary>
-public sealed class ProtectBoost : BaseBoost
+public sealed class ShieldBoost : BaseBoost
 {
     public float BoostTime = 10f;
 

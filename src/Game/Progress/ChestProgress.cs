@@ -6,12 +6,12 @@ namespace Overrun.Game.Progress;
 /// The goal chest: a bar that fills by one step per newly won level and starts over when its goal is reached.
 /// Nothing is cached; every query reads the save.
 /// </summary>
-public sealed class ProgressComponent : Component
+public sealed class ChestProgress : Component
 {
-    public const string LAST = SaveKeys.LastLevel;
-    public const string CURRENT = SaveKeys.CurrentLevel;
-    public const string GOAL = SaveKeys.Goal;
-    public const string GOALLEVEL = SaveKeys.GoalIndex;
+    public const string LastKey = SaveKeys.LastLevel;
+    public const string CurrentKey = SaveKeys.CurrentLevel;
+    public const string GoalKey = SaveKeys.Goal;
+    public const string GoalIndexKey = SaveKeys.GoalIndex;
 
 
     /// <summary>Goal sizes in levels; at least one element.</summary>
@@ -19,11 +19,11 @@ public sealed class ProgressComponent : Component
 
     private SettingsStore Store => Scene.Require<SettingsStore>();
 
-    public int GetLast() => Store.GetInt(LAST, SaveKeys.ChestMissing);
+    public int GetLast() => Store.GetInt(LastKey, SaveKeys.ChestMissing);
 
-    public int GetCurrent() => Store.GetInt(CURRENT, SaveKeys.ChestMissing);
+    public int GetCurrent() => Store.GetInt(CurrentKey, SaveKeys.ChestMissing);
 
-    public int GetGoal() => Store.GetInt(GOAL, SaveKeys.ChestMissing);
+    public int GetGoal() => Store.GetInt(GoalKey, SaveKeys.ChestMissing);
 
     /// <summary>Fill of the bar; above 1 when levels were recorded past the goal.</summary>
     public float GetProgress()
@@ -44,7 +44,7 @@ public sealed class ProgressComponent : Component
     {
         if (current > GetCurrent())
         {
-            Store.SetInt(CURRENT, current);
+            Store.SetInt(CurrentKey, current);
         }
     }
 
@@ -52,11 +52,11 @@ public sealed class ProgressComponent : Component
     {
         if (last > GetLast())
         {
-            Store.SetInt(LAST, last);
+            Store.SetInt(LastKey, last);
         }
     }
 
-    public void SetGoal(int goal) => Store.SetInt(GOAL, goal);
+    public void SetGoal(int goal) => Store.SetInt(GoalKey, goal);
 
     public void AchieveGoal()
     {
@@ -68,7 +68,7 @@ public sealed class ProgressComponent : Component
         SetLast(GetCurrent());
 
         // G_LEVEL is only ever written by FirstInit, so every bar after the first uses goalLevel[1].
-        int i = Store.GetInt(GOALLEVEL, SaveKeys.GoalIndexMissing);
+        int i = Store.GetInt(GoalIndexKey, SaveKeys.GoalIndexMissing);
         if (i >= 0 && i < GoalLevel.Length - 1)
         {
             SetGoal(GoalLevel[i + 1]);
@@ -77,15 +77,15 @@ public sealed class ProgressComponent : Component
 
     public void FirstInit()
     {
-        Store.SetInt(LAST, 0);
-        Store.SetInt(CURRENT, 0);
-        Store.SetInt(GOALLEVEL, 0);
-        Store.SetInt(GOAL, GoalLevel.Length > 0 ? GoalLevel[0] : 1);
+        Store.SetInt(LastKey, 0);
+        Store.SetInt(CurrentKey, 0);
+        Store.SetInt(GoalIndexKey, 0);
+        Store.SetInt(GoalKey, GoalLevel.Length > 0 ? GoalLevel[0] : 1);
     }
 
     protected override void Awake()
     {
-        if (!ClaimService<ProgressComponent>())
+        if (!ClaimService<ChestProgress>())
         {
             // A second chest would write the first-run values twice.
             Enabled = false;
@@ -94,7 +94,7 @@ public sealed class ProgressComponent : Component
 
     protected override void Start()
     {
-        if (Scene.Get<ProgressComponent>() == this)
+        if (Scene.Get<ChestProgress>() == this)
         {
             Scene.Get<FirstRunDetector>()?.InitKeys(FirstInit);
         }

@@ -3,7 +3,7 @@ using Overrun.Engine;
 namespace Overrun.Game.Soldier;
 
 /// <summary>The shield: up through a start, a loop and an end phase, each with its own particle effect.</summary>
-public sealed class ProtectEffect : BaseEffect, IUpdatable
+public sealed class ShieldEffect : BaseEffect, IUpdatable
 {
     public ParticleEffect? StartParticle;
     public ParticleEffect? LoopParticle;
@@ -14,12 +14,12 @@ public sealed class ProtectEffect : BaseEffect, IUpdatable
     private float startLeft;
     public float TimeLoop;
     private float endLeft;
-    public bool IsProtect;
+    public bool Protecting;
     public bool StartDone;
     public bool LoopDone;
     public bool EndDone;
 
-    public bool IsProtecting => IsProtect;
+    public bool IsProtecting => Protecting;
 
     public void Play(float time)
     {
@@ -31,7 +31,7 @@ public sealed class ProtectEffect : BaseEffect, IUpdatable
         endLeft = TimeEnd;
         TimeLoop = time - TimeStart - TimeEnd;
         StartParticle?.Play();
-        IsProtect = true;
+        Protecting = true;
     }
 
     public override void Play() => StartParticle?.Play();
@@ -49,7 +49,7 @@ public sealed class ProtectEffect : BaseEffect, IUpdatable
 
     public void PlayAgain(float time)
     {
-        if (!IsProtect)
+        if (!Protecting)
         {
             Play(time);
             return;
@@ -80,7 +80,7 @@ public sealed class ProtectEffect : BaseEffect, IUpdatable
 
     public void Update()
     {
-        if (!IsProtect)
+        if (!Protecting)
         {
             return;
         }
@@ -123,13 +123,13 @@ public sealed class ProtectEffect : BaseEffect, IUpdatable
             return;
         }
 
-        IsProtect = false;
+        Protecting = false;
         Stop();
     }
 
     protected override void Start()
     {
-        IsProtect = false;
+        Protecting = false;
         if (StartParticle != null)
         {
             TimeStart = StartParticle.StartLifetime;
