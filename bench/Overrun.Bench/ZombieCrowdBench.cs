@@ -59,9 +59,9 @@ public class ZombieCrowdBench
         AreaZombie area = areaObject.AddComponent<AreaZombie>();
         area.ZombieAndType = [new Vector2Int(0, Zombies)];
         area.OnCreated();
-        for (int i = 0; i < area.ListZombieOfArea.Count; i++)
+        for (int i = 0; i < area.AreaZombies.Count; i++)
         {
-            Zombie z = area.ListZombieOfArea[i];
+            Zombie z = area.AreaZombies[i];
             z.DistanceToSeePlayer = new Vector2(4000f, 4000f);
             z.DistanceSeePlayer = 4000f;
             if (!SenseLayer)
@@ -70,9 +70,9 @@ public class ZombieCrowdBench
             }
         }
 
-        if (area.ListZombieOfArea.Count != Zombies)
+        if (area.AreaZombies.Count != Zombies)
         {
-            throw new InvalidOperationException("spawned " + area.ListZombieOfArea.Count + " zombies, not " + Zombies);
+            throw new InvalidOperationException("spawned " + area.AreaZombies.Count + " zombies, not " + Zombies);
         }
 
         for (int i = 0; i < 600; i++)

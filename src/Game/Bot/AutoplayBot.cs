@@ -438,9 +438,9 @@ public sealed class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        Pool.AddTaken(spawner.ListZombieNormalSpawned, Pool.Inactive, activeZombies);
-        Pool.AddTaken(spawner.ListZombieBoss1Spawned, Pool.Inactive, activeZombies);
-        Pool.AddTaken(spawner.ListZombieBigBossSpawned, Pool.Inactive, activeZombies);
+        Pool.AddTaken(spawner.NormalZombiesSpawned, Pool.Inactive, activeZombies);
+        Pool.AddTaken(spawner.Boss1ZombiesSpawned, Pool.Inactive, activeZombies);
+        Pool.AddTaken(spawner.BigBossZombiesSpawned, Pool.Inactive, activeZombies);
     }
 
     /// <summary>

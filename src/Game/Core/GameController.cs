@@ -107,9 +107,9 @@ public sealed class GameController : Component
         // The finish freed every pointer; play goes on, so each area with zombies left takes its own back.
         if (Scene.Get<LevelManager>()?.CurrentLevelMap?.GetComponent<ZombieLevelMap>() is ZombieLevelMap map)
         {
-            for (int i = 0; i < map.ListArea.Count; i++)
+            for (int i = 0; i < map.Areas.Count; i++)
             {
-                (map.ListArea[i] as AreaZombie)?.ReclaimPointer();
+                (map.Areas[i] as AreaZombie)?.ReclaimPointer();
             }
         }
     }

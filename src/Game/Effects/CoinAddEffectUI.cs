@@ -15,7 +15,7 @@ public sealed class CoinAddEffectUI : Component
 
 
     public Template? CoinImage;
-    public readonly List<GameObject> ListImageCoin = new();
+    public readonly List<GameObject> CoinImages = new();
     public float TimeCoinFly = 1f;
 
     /// <summary>Coins launched since the scene started (each one played the coin sound).</summary>
@@ -26,9 +26,9 @@ public sealed class CoinAddEffectUI : Component
     public void HideAll()
     {
         StopAllRoutines();
-        for (int i = 0; i < ListImageCoin.Count; i++)
+        for (int i = 0; i < CoinImages.Count; i++)
         {
-            ListImageCoin[i].SetActive(false);
+            CoinImages[i].SetActive(false);
         }
     }
 
@@ -41,7 +41,7 @@ public sealed class CoinAddEffectUI : Component
     }
 
     private GameObject Take() =>
-        Pool.Take(ListImageCoin, Pool.Inactive, this,
+        Pool.Take(CoinImages, Pool.Inactive, this,
             reuse: null,
             create: static owner => owner.CoinImage != null ? owner.Scene.Instantiate(owner.CoinImage, owner.Transform) : owner.DefaultCoin(),
             setUpNew: null)!;

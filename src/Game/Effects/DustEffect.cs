@@ -8,7 +8,7 @@ public sealed class DustEffect : Component
 {
     public const string StopCall = "Stop";
 
-    public List<ParticleEffect> ListParticle = new();
+    public List<ParticleEffect> Particles = new();
 
     public float Lifetime = 2f;
 
@@ -16,9 +16,9 @@ public sealed class DustEffect : Component
 
     public void Play()
     {
-        for (int i = 0; i < ListParticle.Count; i++)
+        for (int i = 0; i < Particles.Count; i++)
         {
-            ListParticle[i].Play();
+            Particles[i].Play();
         }
 
         // A call left over from a play cut short (the pool hidden by its owner) must not end this one early.

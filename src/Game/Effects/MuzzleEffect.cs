@@ -8,15 +8,15 @@ public sealed class MuzzleEffect : Component
     public const float Lifetime = 2f;
     public const string StopCall = "Stop";
 
-    public List<ParticleEffect> ListParticle = new();
+    public List<ParticleEffect> Particles = new();
 
     private Action? stopCall;
 
     public void Play()
     {
-        for (int i = 0; i < ListParticle.Count; i++)
+        for (int i = 0; i < Particles.Count; i++)
         {
-            ListParticle[i].Play();
+            Particles[i].Play();
         }
 
         CancelInvoke(StopCall);

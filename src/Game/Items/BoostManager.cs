@@ -10,23 +10,23 @@ namespace Overrun.Game.Items;
 public sealed class BoostManager : Component
 {
     /// <summary>Templates by kind; each builds an object carrying a <see cref="BaseBoost"/>.</summary>
-    public Template[] ListBoost = [];
-    public readonly List<BaseBoost> ListSpeedBoost = new();
-    public readonly List<BaseBoost> ListHealthBoost = new();
-    public readonly List<BaseBoost> ListProtectBoost = new();
+    public Template[] Boosts = [];
+    public readonly List<BaseBoost> SpeedBoosts = new();
+    public readonly List<BaseBoost> HealthBoosts = new();
+    public readonly List<BaseBoost> ShieldBoosts = new();
 
     public void SpawnBoost(int id, Vector3 position)
     {
-        if (id < 0 || id >= ListBoost.Length)
+        if (id < 0 || id >= Boosts.Length)
         {
             return;
         }
 
         List<BaseBoost>? list = id switch
         {
-            0 => ListSpeedBoost,
-            1 => ListHealthBoost,
-            2 => ListProtectBoost,
+            0 => SpeedBoosts,
+            1 => HealthBoosts,
+            2 => ShieldBoosts,
             _ => null,
         };
         if (list == null)
@@ -36,7 +36,7 @@ public sealed class BoostManager : Component
         }
 
         // Reused and new alike are placed and shown by the boost itself.
-        BaseBoost? boost = Pool.Take(list, Pool.Inactive, new Spot(this, ListBoost[id], position),
+        BaseBoost? boost = Pool.Take(list, Pool.Inactive, new Spot(this, Boosts[id], position),
             reuse: static (b, at) => b.OnSpawn(at.Position),
             create: static at => at.Owner.Instantiate(at.Template, at.Position, Quaternion.Identity, at.Owner.Transform).GetComponent<BaseBoost>(),
             setUpNew: static (b, at) => b.OnSpawn(at.Position));

@@ -23,17 +23,17 @@ public static class ItemsSetup
         spawner.CoinSpawner = Pool(hub, "CoinSpawner", ItemTemplates.Coin(), pools, "coin");
 
         BoostManager boosts = managers.CreateChild("BoostManager").AddComponent<BoostManager>();
-        boosts.ListBoost = [ItemTemplates.SpeedBoost(), ItemTemplates.HealthBoost(), ItemTemplates.ProtectBoost()];
+        boosts.Boosts = [ItemTemplates.SpeedBoost(), ItemTemplates.HealthBoost(), ItemTemplates.ProtectBoost()];
 
         GameObject buffs = managers.CreateChild("BuffManager");
-        var list = new BaseBuff[config.Buffs.Count];
+        var list = new Upgrade[config.Buffs.Count];
         for (int i = 0; i < list.Length; i++)
         {
-            list[i] = buffs.CreateChild("Buff " + config.Buffs[i].BuffName).AddComponent<BaseBuff>();
+            list[i] = buffs.CreateChild("Buff " + config.Buffs[i].BuffName).AddComponent<Upgrade>();
             list[i].Configure(config.Buffs[i]);
         }
 
-        buffs.AddComponent<BuffManager>().ListBuffs = list;
+        buffs.AddComponent<UpgradeManager>().Upgrades = list;
         return spawner;
     }
 

@@ -7,7 +7,7 @@ namespace Overrun.Game.Items;
 /// <summary>
 /// A pool of instances of one template, children of this object. An instance is free while its object is
 /// inactive; taking one scans from the start and creates a new one only when none is free. Nothing ever leaves
-/// <see cref="ListObject"/>.
+/// <see cref="Objects"/>.
 /// <para>The flight routines run on the pool's own object, not on the instances, so a coin deactivated by its
 /// pick-up keeps being pulled until it is close enough; deactivating it must not cancel the flight.</para>
 /// </summary>
@@ -20,12 +20,12 @@ public sealed class ObjectsSpawner : Component
     public const float ChaseTail = 1f;
 
     public Template? Template;
-    public readonly List<GameObject> ListObject = new();
+    public readonly List<GameObject> Objects = new();
     public float FlySpeed = 0.1f;
 
     /// <summary>Takes an instance facing along <paramref name="dir"/>: placed, then turned, then activated.</summary>
     public GameObject SpawnObject(Vector3 pos, Vector3 dir) =>
-        Pool.Take(ListObject, Pool.Inactive, new Spot(this, pos, MathUtil.LookRotation(dir, Vector3.UnitY)),
+        Pool.Take(Objects, Pool.Inactive, new Spot(this, pos, MathUtil.LookRotation(dir, Vector3.UnitY)),
             reuse: static (o, at) =>
             {
                 o.Transform.Position = at.Position;
@@ -37,7 +37,7 @@ public sealed class ObjectsSpawner : Component
 
     /// <summary>Takes an instance; a reused one keeps its last rotation.</summary>
     public GameObject SpawnObject(Vector3 pos) =>
-        Pool.Take(ListObject, Pool.Inactive, new Spot(this, pos, Quaternion.Identity),
+        Pool.Take(Objects, Pool.Inactive, new Spot(this, pos, Quaternion.Identity),
             reuse: static (o, at) =>
             {
                 o.Transform.Position = at.Position;
@@ -52,25 +52,25 @@ public sealed class ObjectsSpawner : Component
         for (int i = 0; i < count; i++)
         {
             GameObject o = Create(Transform.Position, Quaternion.Identity);
-            ListObject.Add(o);
+            Objects.Add(o);
             o.SetActive(false);
         }
     }
 
     public void HideAll()
     {
-        for (int i = 0; i < ListObject.Count; i++)
+        for (int i = 0; i < Objects.Count; i++)
         {
-            ListObject[i].SetActive(false);
+            Objects[i].SetActive(false);
         }
     }
 
     public int ActiveCount()
     {
         int n = 0;
-        for (int i = 0; i < ListObject.Count; i++)
+        for (int i = 0; i < Objects.Count; i++)
         {
-            if (ListObject[i].ActiveSelf)
+            if (Objects[i].ActiveSelf)
             {
                 n++;
             }
@@ -104,9 +104,9 @@ public sealed class ObjectsSpawner : Component
     private IEnumerator FlyIE(Transform trans, Action? callback)
     {
         // Only what is on the ground now lifts, and only what is still there after the wait chases.
-        for (int i = 0; i < ListObject.Count; i++)
+        for (int i = 0; i < Objects.Count; i++)
         {
-            GameObject o = ListObject[i];
+            GameObject o = Objects[i];
             if (o.ActiveSelf)
             {
                 Vector3 p = o.Transform.Position;
@@ -115,9 +115,9 @@ public sealed class ObjectsSpawner : Component
         }
 
         yield return Wait.Seconds(Random.Range(WaitMin, WaitMax));
-        for (int i = 0; i < ListObject.Count; i++)
+        for (int i = 0; i < Objects.Count; i++)
         {
-            GameObject o = ListObject[i];
+            GameObject o = Objects[i];
             if (o.ActiveSelf)
             {
                 StartRoutine(MoveOverSecond(o.Transform, trans, FlySpeed));

@@ -10,7 +10,7 @@ namespace Overrun.Game.Levels;
 public sealed class DoorTrigger : Component, ITriggerListener
 {
     public Door? Door;
-    public readonly List<int> ListHashCode = new();
+    public readonly List<int> InsideHashCodes = new();
 
     public void OnTriggerEnter(Collider other)
     {
@@ -20,17 +20,17 @@ public sealed class DoorTrigger : Component, ITriggerListener
         }
 
         int hash = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other);
-        if (ListHashCode.Contains(hash))
+        if (InsideHashCodes.Contains(hash))
         {
             return;
         }
 
-        if (ListHashCode.Count == 0)
+        if (InsideHashCodes.Count == 0)
         {
             Door?.OpenDoor();
         }
 
-        ListHashCode.Add(hash);
+        InsideHashCodes.Add(hash);
     }
 
     public void OnTriggerExit(Collider other)
@@ -40,8 +40,8 @@ public sealed class DoorTrigger : Component, ITriggerListener
             return;
         }
 
-        ListHashCode.Remove(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other));
-        if (ListHashCode.Count == 0)
+        InsideHashCodes.Remove(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(other));
+        if (InsideHashCodes.Count == 0)
         {
             Door?.Close();
         }

@@ -27,7 +27,7 @@ public static class LevelBuilder
         map.MapSize = new Vector2(level.Rows * level.TileSize, level.Columns * level.TileSize);
         for (int i = 0; i < level.Drops.Count; i++)
         {
-            map.ListItemSpawn.Add(level.Drops[i].ToRow());
+            map.ItemSpawns.Add(level.Drops[i].ToRow());
         }
 
         (int startRow, int startCol) = level.FindStart();

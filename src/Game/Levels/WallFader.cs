@@ -5,30 +5,30 @@ namespace Overrun.Game.Levels;
 /// <summary>Switches the walls that hide the soldier to a see-through look and back.</summary>
 public sealed class WallFader : Component
 {
-    public readonly List<GameObject> ListWallInFrontOfPlayer = new();
+    public readonly List<GameObject> WallsInFrontOfPlayer = new();
 
     public void AddWall(GameObject wall)
     {
-        if (ListWallInFrontOfPlayer.Contains(wall))
+        if (WallsInFrontOfPlayer.Contains(wall))
         {
             return;
         }
 
         SetSeeThrough(wall, true);
-        ListWallInFrontOfPlayer.Add(wall);
+        WallsInFrontOfPlayer.Add(wall);
     }
 
     public void RemoveWalls()
     {
-        for (int i = ListWallInFrontOfPlayer.Count - 1; i >= 0; i--)
+        for (int i = WallsInFrontOfPlayer.Count - 1; i >= 0; i--)
         {
-            GameObject wall = ListWallInFrontOfPlayer[i];
+            GameObject wall = WallsInFrontOfPlayer[i];
             if (!wall.IsDestroyed)
             {
                 SetSeeThrough(wall, false);
             }
 
-            ListWallInFrontOfPlayer.RemoveAt(i);
+            WallsInFrontOfPlayer.RemoveAt(i);
         }
     }
 

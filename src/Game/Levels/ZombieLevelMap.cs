@@ -20,7 +20,7 @@ public sealed class ZombieLevelMap : Component, ILevelMap
     public Transform? ZombieRoot;
     public int ZombieDefeatCount;
     public Transform? PlayerPosition;
-    public readonly List<IZombieArea> ListArea = new();
+    public readonly List<IZombieArea> Areas = new();
 
     /// <summary>The level's baked path-finding graph.</summary>
     public byte[] Data = [];
@@ -29,7 +29,7 @@ public sealed class ZombieLevelMap : Component, ILevelMap
     public float TimeDelayEndGame = 0.8f;
     public Transform? MaxXZ;
     public Transform? MinXZ;
-    public readonly List<ItemSpawnProperty> ListItemSpawn = new();
+    public readonly List<ItemSpawnProperty> ItemSpawns = new();
 
     /// <summary>World extent of the level on x and z, for the minimap.</summary>
     public Vector2 MapSize;
@@ -57,8 +57,8 @@ public sealed class ZombieLevelMap : Component, ILevelMap
             Log.Error("Level " + root.Name + ": path-finding data rejected: " + e.Message);
         }
 
-        ListArea.Clear();
-        areas?.GetComponentsInChildren(ListArea);
+        Areas.Clear();
+        areas?.GetComponentsInChildren(Areas);
 
         Scene.Get<ItemSpawner>()?.HideAllBoost();
 
@@ -86,16 +86,16 @@ public sealed class ZombieLevelMap : Component, ILevelMap
             Scene.Get<PlayerController>()?.TurnOnPlayer(PlayerPosition.Position);
         }
 
-        for (int i = 0; i < ListArea.Count; i++)
+        for (int i = 0; i < Areas.Count; i++)
         {
-            ListArea[i].OnCreated();
+            Areas[i].OnCreated();
         }
 
         ZombieCount = 0;
         ZombieDefeatCount = 0;
-        for (int i = 0; i < ListItemSpawn.Count; i++)
+        for (int i = 0; i < ItemSpawns.Count; i++)
         {
-            ListItemSpawn[i].Reroll(Random);
+            ItemSpawns[i].Reroll(Random);
         }
 
         Scene.Get<MiniMapController>()?.OnLevelCreate(MapSize);
@@ -131,16 +131,16 @@ public sealed class ZombieLevelMap : Component, ILevelMap
 
     public Vector3 GetClosestZombiePosition(Vector3 playerPos)
     {
-        if (ListArea.Count == 0)
+        if (Areas.Count == 0)
         {
             return FarPoint;
         }
 
-        Vector3 best = ListArea[0].GetClosestZombiePosition(playerPos);
+        Vector3 best = Areas[0].GetClosestZombiePosition(playerPos);
         float bestDistance = Vector3.DistanceSquared(best, playerPos);
-        for (int i = 1; i < ListArea.Count; i++)
+        for (int i = 1; i < Areas.Count; i++)
         {
-            Vector3 p = ListArea[i].GetClosestZombiePosition(playerPos);
+            Vector3 p = Areas[i].GetClosestZombiePosition(playerPos);
             float d = Vector3.DistanceSquared(p, playerPos);
             if (bestDistance > d)
             {
@@ -155,9 +155,9 @@ public sealed class ZombieLevelMap : Component, ILevelMap
     private void CountDefeat(Vector3? pos)
     {
         int defeated = 0;
-        for (int i = 0; i < ListArea.Count; i++)
+        for (int i = 0; i < Areas.Count; i++)
         {
-            defeated += ListArea[i].ZombieDefeatCount();
+            defeated += Areas[i].ZombieDefeatCount();
         }
 
         ZombieDefeatCount = defeated;
@@ -178,9 +178,9 @@ public sealed class ZombieLevelMap : Component, ILevelMap
     private void DropRoll(Vector3 pos)
     {
         ItemSpawner? items = Scene.Get<ItemSpawner>();
-        for (int i = 0; i < ListItemSpawn.Count; i++)
+        for (int i = 0; i < ItemSpawns.Count; i++)
         {
-            ItemSpawnProperty row = ListItemSpawn[i];
+            ItemSpawnProperty row = ItemSpawns[i];
             if (row.SpawnedCount >= row.CountConst)
             {
                 continue;
@@ -210,9 +210,9 @@ public sealed class ZombieLevelMap : Component, ILevelMap
             yield return Wait.EndOfFrame;
         }
 
-        for (int i = 0; i < ListArea.Count; i++)
+        for (int i = 0; i < Areas.Count; i++)
         {
-            ZombieCount += ListArea[i].ZombieCount;
+            ZombieCount += Areas[i].ZombieCount;
         }
 
         GameController? game = Scene.Get<GameController>();

@@ -50,9 +50,9 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
         ZombieLook.UsePalette(Scene, safe);
         if (Scene.Get<DirectionManager>() is { } pointers)
         {
-            for (int i = 0; i < pointers.ListDirections.Count; i++)
+            for (int i = 0; i < pointers.Directions.Count; i++)
             {
-                ZombieDirection d = pointers.ListDirections[i];
+                ZombieDirection d = pointers.Directions[i];
                 d.SetKind(d.Kind);
             }
         }

@@ -8,10 +8,10 @@ public sealed class CharacterManager : Component
     public const string CharacterIdKey = SaveKeys.CharacterId;
 
 
-    public List<BaseCharacter> ListCharacter = new();
+    public List<BaseCharacter> Characters = new();
 
     /// <summary>Animation set names of the models on the home screen.</summary>
-    public List<string> ListCharacterHome = new();
+    public List<string> HomeCharacters = new();
 
     private int characterId;
 
@@ -23,22 +23,22 @@ public sealed class CharacterManager : Component
 
     public static void FirstInit(SettingsStore store) => store.SetInt(CharacterIdKey, 0);
 
-    public BaseCharacter? GetCharacter(int id) => id >= 0 && id < ListCharacter.Count ? ListCharacter[id] : null;
+    public BaseCharacter? GetCharacter(int id) => id >= 0 && id < Characters.Count ? Characters[id] : null;
 
     public void SelectCharacter(int id)
     {
-        if (id < 0 || id >= ListCharacter.Count)
+        if (id < 0 || id >= Characters.Count)
         {
             return;
         }
 
         Scene.Require<SettingsStore>().SetInt(CharacterIdKey, id);
-        for (int i = 0; i < ListCharacter.Count; i++)
+        for (int i = 0; i < Characters.Count; i++)
         {
-            ListCharacter[i].GameObject.SetActive(false);
+            Characters[i].GameObject.SetActive(false);
         }
 
-        ListCharacter[id].GameObject.SetActive(true);
+        Characters[id].GameObject.SetActive(true);
     }
 
     protected override void Awake() => ClaimService<CharacterManager>();

@@ -116,8 +116,8 @@ public static class SoldierBuilder
 
         GunManager guns = weapons.AddComponent<GunManager>();
         guns.CurrentGun = gun;
-        guns.ListGun.Add(gun);
-        guns.ListGunAvailable.Add(gun);
+        guns.Guns.Add(gun);
+        guns.AvailableGuns.Add(gun);
 
         gun.Prewarm(config.Pools.PrewarmOf("bullet"));
         SoldierLook.Dress(soldier, body, gunObj, muzzle, controller);
@@ -186,7 +186,7 @@ public static class SoldierBuilder
         healFx.StartSize = 0.15f;
         healFx.StartColor = new Vector4(0.3f, 1f, 0.4f, 1f);
         healFx.EndColor = new Vector4(0.3f, 1f, 0.4f, 0f);
-        healEffect.ListParticle.Add(healFx);
+        healEffect.Particles.Add(healFx);
         manage.HealthEffect = healEffect;
 
         GameObject trailObj = boosts.CreateChild("SpeedTrail");

@@ -117,7 +117,7 @@ public static class GameUiBuilder
         home.NextLevelText = UiStyle.Label(level.GameObject, "NextLevel", UiStyle.Center, new Vector2(110f, -16f), new Vector2(100f, 60f), "2", 44f, UiStyle.Muted, bold: true);
         HomeExtrasBuilder.Build(home, c);
 
-        RectTransform slot = c.CreateUiChild("UpgradeRows", UiStyle.Bottom, new Vector2(0f, 150f), new Vector2(760f, BuffComponentUI.RowSize.Y));
+        RectTransform slot = c.CreateUiChild("UpgradeRows", UiStyle.Bottom, new Vector2(0f, 150f), new Vector2(760f, UpgradeRow.RowSize.Y));
         home.UpgradeSlot = slot;
         home.BuildUpgradeRows();
 

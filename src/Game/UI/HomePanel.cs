@@ -27,7 +27,7 @@ public sealed class HomePanel : BasePanel
     public RectTransform? UpgradeSlot;
 
     /// <summary>The upgrade rows, by buff id.</summary>
-    public BuffComponentUI[] ListBuffButton = [];
+    public UpgradeRow[] UpgradeRows = [];
 
     /// <summary>Row titles by buff id.</summary>
     public static readonly string[] UpgradeTitles = ["DAMAGE", "HIT POINTS"];
@@ -78,17 +78,17 @@ public sealed class HomePanel : BasePanel
     /// <summary>Builds one row per upgradable stat into <see cref="UpgradeSlot"/>, centred as a group.</summary>
     public void BuildUpgradeRows()
     {
-        if (UpgradeSlot == null || ListBuffButton.Length > 0)
+        if (UpgradeSlot == null || UpgradeRows.Length > 0)
         {
             return;
         }
 
-        var rows = new BuffComponentUI[UpgradeTitles.Length];
-        float step = BuffComponentUI.RowSize.X + UpgradeRowGap;
+        var rows = new UpgradeRow[UpgradeTitles.Length];
+        float step = UpgradeRow.RowSize.X + UpgradeRowGap;
         float first = -step * (rows.Length - 1) * 0.5f;
         for (int id = 0; id < rows.Length; id++)
         {
-            rows[id] = BuffComponentUI.Create(UpgradeSlot.Transform, id, UpgradeTitles[id]);
+            rows[id] = UpgradeRow.Create(UpgradeSlot.Transform, id, UpgradeTitles[id]);
             RectTransform? rect = rows[id].RectTransform;
             if (rect != null)
             {
@@ -96,21 +96,21 @@ public sealed class HomePanel : BasePanel
             }
         }
 
-        ListBuffButton = rows;
+        UpgradeRows = rows;
     }
 
     /// <summary>Refreshes every row's level, price and buttons, then the coins; nothing without the upgrade
     /// registry.</summary>
     public void UpdateUpgradeButton()
     {
-        if (Scene.Get<BuffManager>() == null)
+        if (Scene.Get<UpgradeManager>() == null)
         {
             return;
         }
 
-        for (int i = 0; i < ListBuffButton.Length; i++)
+        for (int i = 0; i < UpgradeRows.Length; i++)
         {
-            ListBuffButton[i].UpdateInformation();
+            UpgradeRows[i].UpdateInformation();
         }
 
         RefreshCoins();

@@ -17,7 +17,7 @@ public abstract class BaseGun : Component
     public Template? BulletTemplate;
 
     /// <summary>Idle bullets; the first is the next to fire.</summary>
-    public readonly List<BaseBullet> ListBulletReady = new();
+    public readonly List<BaseBullet> ReadyBullets = new();
 
     public int DamageBuffOfGun;
 
@@ -42,7 +42,7 @@ public abstract class BaseGun : Component
     /// <summary>The first idle bullet, its damage refreshed from the upgrade; the caller takes it out of the pool.</summary>
     public BaseBullet? GetBullet()
     {
-        if (ListBulletReady.Count == 0)
+        if (ReadyBullets.Count == 0)
         {
             if (BulletTemplate == null)
             {
@@ -58,10 +58,10 @@ public abstract class BaseGun : Component
 
             go.SetActive(false);
             made.Damage = CurrentDamage;
-            ListBulletReady.Add(made);
+            ReadyBullets.Add(made);
         }
 
-        BaseBullet bullet = ListBulletReady[0];
+        BaseBullet bullet = ReadyBullets[0];
         bullet.Damage = CurrentDamage;
         return bullet;
     }
@@ -69,7 +69,7 @@ public abstract class BaseGun : Component
     /// <summary>Makes bullets ahead of play so none is made during it.</summary>
     public void Prewarm(int count)
     {
-        while (ListBulletReady.Count < count && BulletTemplate != null)
+        while (ReadyBullets.Count < count && BulletTemplate != null)
         {
             GameObject go = Scene.Instantiate(BulletTemplate, Transform.Position, Quaternion.Identity, BulletParent);
             go.SetActive(false);
@@ -79,9 +79,9 @@ public abstract class BaseGun : Component
                 return;
             }
 
-            ListBulletReady.Add(b);
+            ReadyBullets.Add(b);
         }
     }
 
-    public int CurrentDamage => DamageBuffOfGun + (Scene.Get<BuffManager>()?.GetBuffValue(0) ?? 0);
+    public int CurrentDamage => DamageBuffOfGun + (Scene.Get<UpgradeManager>()?.GetBuffValue(0) ?? 0);
 }

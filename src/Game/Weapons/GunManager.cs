@@ -7,10 +7,10 @@ namespace Overrun.Game.Weapons;
 public sealed class GunManager : Component
 {
     public BaseGun? CurrentGun;
-    public List<BaseGun> ListGun = new();
-    public List<BaseGun> ListGunAvailable = new();
+    public List<BaseGun> Guns = new();
+    public List<BaseGun> AvailableGuns = new();
     public int MaxGunAtSameTime = 2;
-    public Vector3[] ListDir = [];
+    public Vector3[] Directions = [];
 
     // One array per target count, so handing over targets allocates nothing in play.
     private readonly Vector3[][] arrays = [[], new Vector3[1], new Vector3[2], new Vector3[3], new Vector3[4]];
@@ -22,24 +22,24 @@ public sealed class GunManager : Component
             return;
         }
 
-        ListDir = positions.Count < arrays.Length ? arrays[positions.Count] : new Vector3[positions.Count];
+        Directions = positions.Count < arrays.Length ? arrays[positions.Count] : new Vector3[positions.Count];
         for (int i = 0; i < positions.Count; i++)
         {
-            ListDir[i] = positions[i];
+            Directions[i] = positions[i];
         }
 
-        CurrentGun.Shoot(ListDir);
+        CurrentGun.Shoot(Directions);
     }
 
     public void PickUpGun(BaseGun gun)
     {
-        if (ListGunAvailable.Count != MaxGunAtSameTime)
+        if (AvailableGuns.Count != MaxGunAtSameTime)
         {
-            ListGunAvailable.Add(gun);
+            AvailableGuns.Add(gun);
         }
     }
 
-    public void OnGunOutOfAmmo(BaseGun gun) => ListGunAvailable.Remove(gun);
+    public void OnGunOutOfAmmo(BaseGun gun) => AvailableGuns.Remove(gun);
 
     protected override void Awake()
     {

@@ -84,7 +84,7 @@ public sealed class NormalGun : BaseGun, IUpdatable
 
     private void Rearm() => CooldownTimeCount = CooldownTime + LookInFrame + MathF.Min(0f, CooldownTimeCount);
 
-    public void ReuseBullet(BaseBullet bullet) => ListBulletReady.Add(bullet);
+    public void ReuseBullet(BaseBullet bullet) => ReadyBullets.Add(bullet);
 
     public override void Aim()
     {
@@ -106,7 +106,7 @@ public sealed class NormalGun : BaseGun, IUpdatable
         Scene.Get<RunStats>()?.CountShot();
         Scene.Get<SoldierOutfit>()?.DressBullet(bullet);
 
-        ListBulletReady.RemoveAt(0);
+        ReadyBullets.RemoveAt(0);
         CurrentBullet = bullet;
         bullet.Setup(muzzle, dir);
         bullet.GameObject.SetActive(true);

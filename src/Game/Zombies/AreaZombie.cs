@@ -24,7 +24,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     /// <summary>Spawn list: x = stat index of the area's kind, y = amount.</summary>
     public Vector2Int[] ZombieAndType = [];
 
-    public readonly List<Zombie> ListZombieOfArea = new();
+    public readonly List<Zombie> AreaZombies = new();
     public List<Zombie> InactiveZombies = new();
     public List<Zombie> ZombiesActive = new();
     public readonly OnZombieUpdate ZombieUpdates = new();
@@ -52,7 +52,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     /// <summary>Last result of <see cref="ZombieDefeatCount"/>.</summary>
     public int DefeatedCount => defeatedCount;
 
-    public int ZombieCount => ListZombieOfArea.Count;
+    public int ZombieCount => AreaZombies.Count;
 
     public void OnCreated()
     {
@@ -72,9 +72,9 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     public int ZombieDefeatCount()
     {
         int n = 0;
-        for (int i = 0; i < ListZombieOfArea.Count; i++)
+        for (int i = 0; i < AreaZombies.Count; i++)
         {
-            if (!ListZombieOfArea[i].IsAlive)
+            if (!AreaZombies[i].IsAlive)
             {
                 n++;
             }
@@ -89,9 +89,9 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     {
         Vector3 best = NoZombie;
         float bestD = float.PositiveInfinity;
-        for (int i = 0; i < ListZombieOfArea.Count; i++)
+        for (int i = 0; i < AreaZombies.Count; i++)
         {
-            Zombie z = ListZombieOfArea[i];
+            Zombie z = AreaZombies[i];
             if (!z.IsAlive)
             {
                 continue;
@@ -136,11 +136,11 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     public void Init(List<Zombie> listSet)
     {
-        ListZombieOfArea.AddRange(listSet);
-        for (int i = 0; i < ListZombieOfArea.Count; i++)
+        AreaZombies.AddRange(listSet);
+        for (int i = 0; i < AreaZombies.Count; i++)
         {
-            ListZombieOfArea[i].OnCreate(this);
-            InactiveZombies.Add(ListZombieOfArea[i]);
+            AreaZombies[i].OnCreate(this);
+            InactiveZombies.Add(AreaZombies[i]);
         }
     }
 
@@ -209,18 +209,18 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
 
     public void CalculateClosestZombieDirection()
     {
-        if (ListZombieOfArea.Count == 0 || AllZombiesDead)
+        if (AreaZombies.Count == 0 || AllZombiesDead)
         {
             DirectionToPlayer?.Off();
             return;
         }
 
-        Vector3 target = ListZombieOfArea[0].GetPosition();
-        for (int i = 0; i < ListZombieOfArea.Count; i++)
+        Vector3 target = AreaZombies[0].GetPosition();
+        for (int i = 0; i < AreaZombies.Count; i++)
         {
-            if (ListZombieOfArea[i].IsAlive)
+            if (AreaZombies[i].IsAlive)
             {
-                target = ListZombieOfArea[i].GetPosition();
+                target = AreaZombies[i].GetPosition();
                 break;
             }
         }

@@ -13,7 +13,7 @@ namespace Overrun.Game.Zombies;
 public sealed class DirectionManager : Component
 {
     public Template DirectionTemplate = ZombieDirectionLook.Template();
-    public readonly List<ZombieDirection> ListDirections = new();
+    public readonly List<ZombieDirection> Directions = new();
 
     /// <summary>A full-screen rectangle on <paramref name="canvas"/> holding the pool, with the default arrow.</summary>
     public static DirectionManager Create(Canvas canvas) => Create(canvas.GameObject);
@@ -27,7 +27,7 @@ public sealed class DirectionManager : Component
     }
 
     public ZombieDirection GetFreeDirection() =>
-        Pool.Take(ListDirections, static d => d.IsReady, this,
+        Pool.Take(Directions, static d => d.IsReady, this,
             reuse: static (d, _) => HandOut(d),
             create: static owner =>
             {
@@ -38,10 +38,10 @@ public sealed class DirectionManager : Component
 
     public void FreeAll()
     {
-        for (int i = 0; i < ListDirections.Count; i++)
+        for (int i = 0; i < Directions.Count; i++)
         {
-            ListDirections[i].Off();
-            ListDirections[i].IsReady = true;
+            Directions[i].Off();
+            Directions[i].IsReady = true;
         }
     }
 

@@ -32,7 +32,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     public float[] RepathIntervals = [0.15f, 0.30f, 0.45f, 0.60f];
     public HealthComponent? HealthComponent;
     public GameObject? Shadow;
-    public Transform[] ListPositionBleeding = [];
+    public Transform[] BleedingPositions = [];
 
     public float DistanceSeePlayer;
     public float ClosestDistance = 1f;
@@ -462,9 +462,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
             return;
         }
 
-        Vector3 at = ListPositionBleeding.Length == 0
+        Vector3 at = BleedingPositions.Length == 0
             ? Transform.Position
-            : ListPositionBleeding[Random.Range(0, ListPositionBleeding.Length)].Position;
+            : BleedingPositions[Random.Range(0, BleedingPositions.Length)].Position;
         Scene.Get<EffectManager>()?.TurnOnBlood(at);
     }
 

@@ -28,15 +28,15 @@ public class ZombieSpawner : Component
 
 
     public Template? ZombieNormalTemplate;
-    public List<ZombieInformation> ListZombieNormalInformation = new();
+    public List<ZombieInformation> NormalZombieStats = new();
     public Template? ZombieBoss1Template;
-    public List<ZombieInformation> ListZombieBoss1Information = new();
+    public List<ZombieInformation> Boss1ZombieStats = new();
     public Template? ZombieBigBossTemplate;
-    public List<ZombieInformation> ListZombieBigBossInformation = new();
+    public List<ZombieInformation> BigBossZombieStats = new();
 
-    public readonly List<GameObject> ListZombieNormalSpawned = new();
-    public readonly List<GameObject> ListZombieBoss1Spawned = new();
-    public readonly List<GameObject> ListZombieBigBossSpawned = new();
+    public readonly List<GameObject> NormalZombiesSpawned = new();
+    public readonly List<GameObject> Boss1ZombiesSpawned = new();
+    public readonly List<GameObject> BigBossZombiesSpawned = new();
 
     /// <summary>Floor, walls and living zombies: anything but the floor under a candidate rejects it.</summary>
     public LayerMask LayerRaycast = LayerMask.Of(GameLayers.Floor, GameLayers.Wall, GameLayers.Zombie);
@@ -45,10 +45,10 @@ public class ZombieSpawner : Component
     public Vector3 TmpV3;
     public Vector3 TmpV31;
 
-    protected readonly List<int> ListRequestSpawning = new();
+    protected readonly List<int> SpawnRequests = new();
 
     /// <summary>True while a spawn call is in progress; the level map waits for it before totalling.</summary>
-    public virtual bool IsSpawning => ListRequestSpawning.Count > 0;
+    public virtual bool IsSpawning => SpawnRequests.Count > 0;
 
     /// <summary>
     /// Fills a rectangle with zombies of one kind; <paramref name="typeAndAmount"/> entries are (stat index, amount).
@@ -56,7 +56,7 @@ public class ZombieSpawner : Component
     /// </summary>
     public void SpawnInArea(ZombieType type, Vector2Int[] typeAndAmount, float y, float minX, float maxX, float minZ, float maxZ, float step1, float step2, Action<List<Zombie>>? callBack)
     {
-        ListRequestSpawning.Add(0);
+        SpawnRequests.Add(0);
         var result = new List<Zombie>();
         int j = SkipInvalid(type, typeAndAmount, 0);
         int k = 0;
@@ -108,7 +108,7 @@ public class ZombieSpawner : Component
 
         Log.Info("Spawned " + type + (done ? ": Done" : ": Failed"));
         callBack?.Invoke(result);
-        ListRequestSpawning.RemoveAt(ListRequestSpawning.Count - 1);
+        SpawnRequests.RemoveAt(SpawnRequests.Count - 1);
     }
 
     /// <summary>Five rays straight down (centre and four sides), 100 units from 50 above; each must first hit the
@@ -165,17 +165,17 @@ public class ZombieSpawner : Component
     /// <summary>Leaving a level: every pooled zombie off and reset, which also drops any pending fall.</summary>
     public void OffAll()
     {
-        OffPool(ListZombieBigBossSpawned);
-        OffPool(ListZombieBoss1Spawned);
-        OffPool(ListZombieNormalSpawned);
+        OffPool(BigBossZombiesSpawned);
+        OffPool(Boss1ZombiesSpawned);
+        OffPool(NormalZombiesSpawned);
     }
 
     /// <summary>The pool of a kind, for tests and the bot.</summary>
     public IReadOnlyList<GameObject> PoolOf(ZombieType type) => type switch
     {
-        ZombieType.BIGBOSS => ListZombieBigBossSpawned,
-        ZombieType.BOSS1 => ListZombieBoss1Spawned,
-        _ => ListZombieNormalSpawned,
+        ZombieType.BIGBOSS => BigBossZombiesSpawned,
+        ZombieType.BOSS1 => Boss1ZombiesSpawned,
+        _ => NormalZombiesSpawned,
     };
 
     protected override void Awake()
@@ -215,23 +215,23 @@ public class ZombieSpawner : Component
         switch (typeZ)
         {
             case ZombieType.BIGBOSS:
-                info = ListZombieBigBossInformation;
-                pool = ListZombieBigBossSpawned;
+                info = BigBossZombieStats;
+                pool = BigBossZombiesSpawned;
                 template = ZombieBigBossTemplate;
                 return true;
             case ZombieType.BOSS1:
-                info = ListZombieBoss1Information;
-                pool = ListZombieBoss1Spawned;
+                info = Boss1ZombieStats;
+                pool = Boss1ZombiesSpawned;
                 template = ZombieBoss1Template;
                 return true;
             case ZombieType.NORMAL:
-                info = ListZombieNormalInformation;
-                pool = ListZombieNormalSpawned;
+                info = NormalZombieStats;
+                pool = NormalZombiesSpawned;
                 template = ZombieNormalTemplate;
                 return true;
             default:
-                info = ListZombieNormalInformation;
-                pool = ListZombieNormalSpawned;
+                info = NormalZombieStats;
+                pool = NormalZombiesSpawned;
                 template = null;
                 return false;
         }

@@ -38,9 +38,9 @@ public static class ZombieTemplates
         spawner.ZombieNormalTemplate = Create(ZombieType.NORMAL);
         spawner.ZombieBoss1Template = Create(ZombieType.BOSS1);
         spawner.ZombieBigBossTemplate = Create(ZombieType.BIGBOSS);
-        spawner.ListZombieNormalInformation = [.. config.Zombies.Normal];
-        spawner.ListZombieBoss1Information = [.. config.Zombies.Boss1];
-        spawner.ListZombieBigBossInformation = [.. config.Zombies.BigBoss];
+        spawner.NormalZombieStats = [.. config.Zombies.Normal];
+        spawner.Boss1ZombieStats = [.. config.Zombies.Boss1];
+        spawner.BigBossZombieStats = [.. config.Zombies.BigBoss];
     }
 
     public static ZombieBody BodyOf(ZombieType type) => type switch
@@ -114,7 +114,7 @@ public static class ZombieTemplates
         zombie.RaycastPoint = rayPoint.Transform;
         zombie.ClosestDistance = body.ReachSquared;
         zombie.DistanceToSeePlayer = new Vector2(49f, 100f);
-        zombie.ListPositionBleeding = [root.Transform];
+        zombie.BleedingPositions = [root.Transform];
 
         ZombieLook.Dress(root, zombie, type, body);
         if (type != ZombieType.NORMAL)

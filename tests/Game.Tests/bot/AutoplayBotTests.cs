@@ -66,9 +66,9 @@ public sealed class AutoplayBotTests
         }
 
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 5));
-        for (int i = 0; i < area.ListZombieOfArea.Count; i++)
+        for (int i = 0; i < area.AreaZombies.Count; i++)
         {
-            area.ListZombieOfArea[i].Transform.Position = new Vector3(2f + (i * 0.2f), 0f, (i - 2) * 0.7f);
+            area.AreaZombies[i].Transform.Position = new Vector3(2f + (i * 0.2f), 0f, (i - 2) * 0.7f);
         }
 
         AutoplayBot bot = AutoplayBot.Attach(w.Scene);

@@ -96,10 +96,10 @@ public sealed class DoorTests : IDisposable
         Collider zombie = Collider(GameLayers.ZombieTag);
         trigger.OnTriggerEnter(zombie);
         trigger.OnTriggerEnter(zombie);
-        Assert.Single(trigger.ListHashCode);
+        Assert.Single(trigger.InsideHashCodes);
         Frames(40);
         trigger.OnTriggerExit(zombie);
-        Assert.Empty(trigger.ListHashCode);
+        Assert.Empty(trigger.InsideHashCodes);
         Assert.False(door.IsOpening);
         Assert.True(door.IsUsing);
     }
@@ -117,7 +117,7 @@ public sealed class DoorTests : IDisposable
         Frames(120);
         Assert.True(door.IsOpened);
         Assert.Equal(Open, Height);
-        Assert.Single(trigger.ListHashCode);
+        Assert.Single(trigger.InsideHashCodes);
     }
 
     [Fact]
@@ -179,15 +179,15 @@ public sealed class DoorTests : IDisposable
     public void UntaggedCollidersAreIgnoredAndATriggerWithoutADoorOnlyKeepsItsList()
     {
         trigger.OnTriggerEnter(Collider("Untagged"));
-        Assert.Empty(trigger.ListHashCode);
+        Assert.Empty(trigger.InsideHashCodes);
         Assert.False(door.IsUsing);
 
         var lone = scene.CreateObject("Lone").AddComponent<DoorTrigger>();
         Collider z = Collider(GameLayers.ZombieTag);
         lone.OnTriggerEnter(z);
-        Assert.Single(lone.ListHashCode);
+        Assert.Single(lone.InsideHashCodes);
         lone.OnTriggerExit(z);
-        Assert.Empty(lone.ListHashCode);
+        Assert.Empty(lone.InsideHashCodes);
     }
 
     private Collider Collider(string tag)

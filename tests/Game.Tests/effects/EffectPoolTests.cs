@@ -87,7 +87,7 @@ public sealed class EffectPoolTests
         f.Fx.TurnOnMuzzle(new Vector3(1f, 1.2f, 1.5f), Vector3.UnitX, gun);
         DustEffect dust = f.Fx.DustEffects[0];
         MuzzleEffect muzzle = f.Fx.MuzzleEffects[0];
-        Assert.True(dust.ListParticle[0].IsEmitting);
+        Assert.True(dust.Particles[0].IsEmitting);
 
         f.Seconds(0.95f);
         Assert.True(dust.GameObject.ActiveSelf);
@@ -142,7 +142,7 @@ public sealed class EffectPoolTests
     {
         using var f = new PoolFixture();
         BaseEffect fw = f.Fx.FireworkEffect!;
-        ParticleEffect shell = fw.ListParticle[0];
+        ParticleEffect shell = fw.Particles[0];
         f.Fx.TurnOnFirework();
         f.Frames(1);
         int firstBurst = shell.ParticleCount;
@@ -262,7 +262,7 @@ public sealed class EffectPoolTests
             fx.Lifetime = 1f;
             ParticleEffect p = root.CreateChild("P").AddComponent<ParticleEffect>();
             p.BurstCount = 4;
-            fx.ListParticle.Add(p);
+            fx.Particles.Add(p);
         });
     }
 }

@@ -18,7 +18,7 @@ public sealed class EffectVisualTests
         MeshRenderer scorch = blast.GameObject.FindChild("Scorch")!.GetComponent<MeshRenderer>()!;
         Step(scene, 0.1f);
         Assert.True(flash.Enabled);
-        Assert.True(blast.ListParticle[0].ParticleCount > 0);
+        Assert.True(blast.Particles[0].ParticleCount > 0);
         Step(scene, 0.2f);
         Assert.False(flash.Enabled);
         Assert.True(scorch.Enabled);

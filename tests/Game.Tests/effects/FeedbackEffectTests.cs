@@ -144,18 +144,18 @@ public sealed class FeedbackEffectTests
             Assert.All(gaps, g => Assert.InRange(g, 5, 6));
             Assert.Equal(15, launches[^1]);
             // Flights overlap, so several images were made, fewer than 15 since early ones came back for reuse.
-            int pool = coins.ListImageCoin.Count;
+            int pool = coins.CoinImages.Count;
             Assert.InRange(pool, 2, 14);
-            Assert.All(coins.ListImageCoin, c => Assert.False(c.ActiveSelf));
-            Assert.All(coins.ListImageCoin, c => Assert.Equal(new Vector2(600f, 500f), c.GetComponent<RectTransform>()!.CanvasPosition));
+            Assert.All(coins.CoinImages, c => Assert.False(c.ActiveSelf));
+            Assert.All(coins.CoinImages, c => Assert.Equal(new Vector2(600f, 500f), c.GetComponent<RectTransform>()!.CanvasPosition));
 
             coins.ShowFlight(1, start, end);
             coins.ShowFlight(0, start, end);
             Assert.Equal(16, coins.CoinsLaunched);
-            Assert.Equal(pool, coins.ListImageCoin.Count);
+            Assert.Equal(pool, coins.CoinImages.Count);
 
             coins.HideAll();
-            Assert.All(coins.ListImageCoin, c => Assert.False(c.ActiveSelf));
+            Assert.All(coins.CoinImages, c => Assert.False(c.ActiveSelf));
         }
     }
 

@@ -53,7 +53,7 @@ public sealed class DropRollTests
         Assert.Equal(3, ItemsFixture.Active(items.HealthBoostSpawner));
         Assert.Equal(0, ItemsFixture.Active(items.SpeedBoostSpawner));
         Assert.Equal(0, ItemsFixture.Active(items.CoinSpawner));
-        Assert.Equal(3, h.Map.ListItemSpawn[0].SpawnedCount);
+        Assert.Equal(3, h.Map.ItemSpawns[0].SpawnedCount);
 
         h.KillAt(Far);
         Assert.Equal(1, ItemsFixture.Active(items.SpeedBoostSpawner));
@@ -79,7 +79,7 @@ public sealed class DropRollTests
         int expectedCoins = id == 3 ? kills : 0;
         Assert.Equal(expectedCoins, ItemsFixture.Active(ItemsFixture.Items.CoinSpawner));
         Assert.Equal(0, ItemsFixture.ActiveBoosts());
-        Assert.Equal(kills, h.Map.ListItemSpawn[0].SpawnedCount);
+        Assert.Equal(kills, h.Map.ItemSpawns[0].SpawnedCount);
     }
 
     [Fact]
@@ -140,8 +140,8 @@ public sealed class DropRollTests
             new ItemSpawnProperty { Id = 1, Rate = 1f, CountConst = 4, SpawnedCount = 1 },
         ]);
 
-        ItemSpawnProperty random = h.Map.ListItemSpawn[0];
-        ItemSpawnProperty fixedRow = h.Map.ListItemSpawn[1];
+        ItemSpawnProperty random = h.Map.ItemSpawns[0];
+        ItemSpawnProperty fixedRow = h.Map.ItemSpawns[1];
         Assert.InRange(random.CountConst, 2, 4);
         Assert.Equal(0, random.SpawnedCount);
         Assert.Equal(4, fixedRow.CountConst);

@@ -36,11 +36,11 @@ internal static class ItemsFixture
         where T : class
     {
         var list = new List<T>();
-        for (int i = 0; i < pool!.ListObject.Count; i++)
+        for (int i = 0; i < pool!.Objects.Count; i++)
         {
-            if (pool.ListObject[i].ActiveSelf)
+            if (pool.Objects[i].ActiveSelf)
             {
-                list.Add(pool.ListObject[i].GetComponent<T>()!);
+                list.Add(pool.Objects[i].GetComponent<T>()!);
             }
         }
 
@@ -77,7 +77,7 @@ internal sealed class DropLevels(int zombies, Func<ItemSpawnProperty[]> rows) : 
             root.CreateChild("Areas").CreateChild("Area 1").AddComponent<FakeArea>().Count = zombies;
             map.MinXZ = root.CreateChild("minXZ", new Vector3(-20f, 0f, -20f)).Transform;
             map.MaxXZ = root.CreateChild("maxXZ", new Vector3(40f, 0f, 40f)).Transform;
-            map.ListItemSpawn.AddRange(rows());
+            map.ItemSpawns.AddRange(rows());
         });
 
     /// <summary>A started level of this source, with play on.</summary>

@@ -74,7 +74,7 @@ public sealed class PickupTests
         ItemSpawner items = ItemsFixture.Items;
 
         items.SpawnCoin(Spot);
-        CoinDrop coin = items.CoinSpawner!.ListObject[0].GetComponent<CoinDrop>()!;
+        CoinDrop coin = items.CoinSpawner!.Objects[0].GetComponent<CoinDrop>()!;
         coin.OnTriggerEnter(body);
         coin.OnTriggerEnter(body);
         Assert.Equal(1, GameHarness.Game.CoinsEarnedInLevel);

@@ -13,7 +13,7 @@ public sealed class PoolAndFlightTests
     {
         using GameHarness h = GameHarness.Create();
         ObjectsSpawner pool = ItemsFixture.Items.CoinSpawner!;
-        int prewarmed = pool.ListObject.Count;
+        int prewarmed = pool.Objects.Count;
         Assert.Equal(GameHarness.ShippedConfig.Pools.PrewarmOf("coin"), prewarmed);
 
         var taken = new List<GameObject>();
@@ -22,7 +22,7 @@ public sealed class PoolAndFlightTests
             taken.Add(pool.SpawnObject(Far));
         }
 
-        Assert.Equal(pool.ListObject, taken);
+        Assert.Equal(pool.Objects, taken);
         taken[2].SetActive(false);
         taken[5].SetActive(false);
 
@@ -31,8 +31,8 @@ public sealed class PoolAndFlightTests
         Assert.Same(taken[5], pool.SpawnObject(Far));
 
         GameObject grown = pool.SpawnObject(new Vector3(5f, 0f, 6f));
-        Assert.Equal(prewarmed + 1, pool.ListObject.Count);
-        Assert.Same(grown, pool.ListObject[^1]);
+        Assert.Equal(prewarmed + 1, pool.Objects.Count);
+        Assert.Same(grown, pool.Objects[^1]);
         Assert.Same(pool.Transform, grown.Transform.Parent);
         Assert.True(grown.ActiveSelf);
         Assert.Equal(new Vector3(5f, 0f, 6f), grown.Transform.Position);
@@ -65,20 +65,20 @@ public sealed class PoolAndFlightTests
         boosts.SpawnBoost(0, Far);
         boosts.SpawnBoost(1, Far);
         boosts.SpawnBoost(2, Far);
-        Assert.IsType<SpeedBoost>(Assert.Single(boosts.ListSpeedBoost));
-        Assert.IsType<HealthBoost>(Assert.Single(boosts.ListHealthBoost));
-        Assert.IsType<ShieldBoost>(Assert.Single(boosts.ListProtectBoost));
+        Assert.IsType<SpeedBoost>(Assert.Single(boosts.SpeedBoosts));
+        Assert.IsType<HealthBoost>(Assert.Single(boosts.HealthBoosts));
+        Assert.IsType<ShieldBoost>(Assert.Single(boosts.ShieldBoosts));
 
-        boosts.ListSpeedBoost[0].GameObject.SetActive(false);
+        boosts.SpeedBoosts[0].GameObject.SetActive(false);
         boosts.SpawnBoost(0, Vector3.One);
-        Assert.Single(boosts.ListSpeedBoost);
-        Assert.Equal(Vector3.One, boosts.ListSpeedBoost[0].Transform.Position);
+        Assert.Single(boosts.SpeedBoosts);
+        Assert.Equal(Vector3.One, boosts.SpeedBoosts[0].Transform.Position);
 
         boosts.SpawnBoost(3, Far);
         boosts.SpawnBoost(-1, Far);
         Assert.False(h.Log.Contains("Could not spawn boost"));
 
-        boosts.ListBoost = [.. boosts.ListBoost, ItemTemplates.Coin()];
+        boosts.Boosts = [.. boosts.Boosts, ItemTemplates.Coin()];
         boosts.SpawnBoost(3, Far);
         Assert.True(h.Log.Contains("Could not spawn boost 3"));
     }
@@ -139,12 +139,12 @@ public sealed class PoolAndFlightTests
         Current<PlayerController>()!.GameObject.SetActive(true);
         ItemSpawner items = ItemsFixture.Items;
         items.SpawnCoin(new Vector3(6f, 0f, 0f));
-        GameObject flown = items.CoinSpawner!.ListObject[0];
+        GameObject flown = items.CoinSpawner!.Objects[0];
         items.CoinFlyToPlayer();
         h.Seconds(ObjectsSpawner.WaitMax + 0.05f);
 
         items.SpawnCoin(Far);
-        GameObject late = items.CoinSpawner.ListObject[1];
+        GameObject late = items.CoinSpawner.Objects[1];
         h.RunUntil(() => !items.IsFlyingCoin, 3f);
         h.Seconds(1f);
 

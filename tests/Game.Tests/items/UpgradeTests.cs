@@ -12,10 +12,10 @@ public sealed class UpgradeTests : IDisposable
 
     private GameHarness Create(SettingsStore? store = null) => GameHarness.Create(store, dataFolder: folder);
 
-    private static BuffComponentUI Row(GameHarness h, int id)
+    private static UpgradeRow Row(GameHarness h, int id)
     {
         Canvas canvas = Canvas.Create(h.Scene);
-        BuffComponentUI row = BuffComponentUI.Create(canvas.Transform, id, "Row " + id);
+        UpgradeRow row = UpgradeRow.Create(canvas.Transform, id, "Row " + id);
         row.UpdateInformation();
         return row;
     }
@@ -29,11 +29,11 @@ public sealed class UpgradeTests : IDisposable
     {
         using GameHarness h = Create();
         BuffConfig config = GameHarness.ShippedConfig.Buffs[id];
-        BuffComponentUI row = Row(h, id);
+        UpgradeRow row = Row(h, id);
 
         Assert.Equal("Rank 0", row.LevelBuffText!.Text);
         Assert.Equal(config.BasePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), row.PriceText!.Text);
-        Assert.Equal(config.BaseValue, Current<BuffManager>()!.GetBuffValue(id));
+        Assert.Equal(config.BaseValue, Current<UpgradeManager>()!.GetBuffValue(id));
         Assert.Equal(config.BaseValue, h.Store.GetInt(SaveKeys.BuffValue(config.BuffName)));
         Assert.Equal(0, h.Store.GetInt(SaveKeys.BuffLevel(config.BuffName)));
     }
@@ -44,13 +44,13 @@ public sealed class UpgradeTests : IDisposable
         var store = new SettingsStore();
         using (GameHarness first = Create(store))
         {
-            Current<BuffManager>()!.UpgradeBuff(1);
+            Current<UpgradeManager>()!.UpgradeBuff(1);
         }
 
         using GameHarness h = Create(store);
         BuffConfig hp = GameHarness.ShippedConfig.Buffs[1];
-        Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(1));
-        Assert.Equal(hp.BaseValue + hp.StepValue, Current<BuffManager>()!.GetBuffValue(1));
+        Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(1));
+        Assert.Equal(hp.BaseValue + hp.StepValue, Current<UpgradeManager>()!.GetBuffValue(1));
     }
 
     [Theory]
@@ -61,7 +61,7 @@ public sealed class UpgradeTests : IDisposable
         using GameHarness h = Create();
         BuffConfig c = GameHarness.ShippedConfig.Buffs[id];
         Required<CoinWallet>().SetCoins(100000);
-        BuffComponentUI row = Row(h, id);
+        UpgradeRow row = Row(h, id);
         int paid = 0;
         for (int i = 0; i < 3; i++)
         {
@@ -69,7 +69,7 @@ public sealed class UpgradeTests : IDisposable
             row.ButtonBuyUpgrade!.GetComponent<Button>()!.Click();
         }
 
-        Assert.Equal(c.BaseValue + (3 * c.StepValue), Current<BuffManager>()!.GetBuffValue(id));
+        Assert.Equal(c.BaseValue + (3 * c.StepValue), Current<UpgradeManager>()!.GetBuffValue(id));
         Assert.Equal(c.BasePrice + (3 * c.StepPrice), row.Price);
         Assert.Equal("Rank 3", row.LevelBuffText!.Text);
         Assert.Equal((3 * c.BasePrice) + (3 * c.StepPrice), paid);
@@ -81,7 +81,7 @@ public sealed class UpgradeTests : IDisposable
     public void A_balance_equal_to_the_price_buys_to_zero_and_the_row_switches_to_the_ad_button()
     {
         using GameHarness h = Create();
-        BuffComponentUI row = Row(h, 1);
+        UpgradeRow row = Row(h, 1);
         Required<CoinWallet>().SetCoins(row.Price);
         row.CheckShowButton();
         Assert.True(row.ButtonBuyUpgrade!.ActiveSelf);
@@ -90,7 +90,7 @@ public sealed class UpgradeTests : IDisposable
         row.Upgrade();
 
         Assert.Equal(0, Required<CoinWallet>().GetCoins());
-        Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(1));
+        Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(1));
         Assert.False(row.ButtonBuyUpgrade.ActiveSelf);
         Assert.True(row.ButtonAds.ActiveSelf);
     }
@@ -99,12 +99,12 @@ public sealed class UpgradeTests : IDisposable
     public void A_purchase_one_coin_short_is_refused()
     {
         using GameHarness h = Create();
-        BuffComponentUI row = Row(h, 0);
+        UpgradeRow row = Row(h, 0);
         Required<CoinWallet>().SetCoins(row.Price - 1);
         row.Upgrade();
 
         Assert.Equal(row.Price - 1, Required<CoinWallet>().GetCoins());
-        Assert.Equal(0, Current<BuffManager>()!.GetBuffLevel(0));
+        Assert.Equal(0, Current<UpgradeManager>()!.GetBuffLevel(0));
         Assert.False(h.Log.Contains("Upgraded "));
         Assert.Empty(Events());
     }
@@ -126,7 +126,7 @@ public sealed class UpgradeTests : IDisposable
     {
         using GameHarness h = Create();
         Required<CoinWallet>().SetCoins(0);
-        BuffComponentUI row = Row(h, 1);
+        UpgradeRow row = Row(h, 1);
         Assert.True(row.ButtonAds!.ActiveSelf);
 
         row.ButtonAds.GetComponent<Button>()!.Click();
@@ -134,8 +134,8 @@ public sealed class UpgradeTests : IDisposable
         h.Seconds(OfflineAds.RewardDuration + 0.1f);
 
         BuffConfig hp = GameHarness.ShippedConfig.Buffs[1];
-        Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(1));
-        Assert.Equal(hp.BaseValue + hp.StepValue, Current<BuffManager>()!.GetBuffValue(1));
+        Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(1));
+        Assert.Equal(hp.BaseValue + hp.StepValue, Current<UpgradeManager>()!.GetBuffValue(1));
         Assert.Equal(0, Required<CoinWallet>().GetCoins());
         Assert.Equal("Rank 1", row.LevelBuffText!.Text);
         Assert.Equal(["event ADS_REWARDED_UPGRADE"], Events());
@@ -145,12 +145,12 @@ public sealed class UpgradeTests : IDisposable
     public void A_rewarded_advertisement_closed_early_changes_nothing()
     {
         using GameHarness h = Create();
-        BuffComponentUI row = Row(h, 0);
+        UpgradeRow row = Row(h, 0);
         row.ViewAds();
         Current<OfflineAds>()!.CancelReward();
         h.Seconds(OfflineAds.RewardDuration + 0.1f);
 
-        Assert.Equal(0, Current<BuffManager>()!.GetBuffLevel(0));
+        Assert.Equal(0, Current<UpgradeManager>()!.GetBuffLevel(0));
         Assert.Empty(Events());
     }
 
@@ -160,12 +160,12 @@ public sealed class UpgradeTests : IDisposable
     public void An_unknown_stat_reads_neutral_and_cannot_be_upgraded(int id)
     {
         using GameHarness h = Create();
-        BuffManager buffs = Current<BuffManager>()!;
+        UpgradeManager buffs = Current<UpgradeManager>()!;
         buffs.UpgradeBuff(id);
 
         Assert.Equal(0, buffs.GetBuffLevel(id));
         Assert.Equal(0, buffs.GetBuffValue(id));
-        Assert.Equal(BuffManager.InvalidPrice, buffs.GetBuffUpgradePrice(id));
+        Assert.Equal(UpgradeManager.InvalidPrice, buffs.GetBuffUpgradePrice(id));
         Assert.False(h.Log.Contains("Upgraded "));
     }
 
@@ -173,8 +173,8 @@ public sealed class UpgradeTests : IDisposable
     public void The_first_run_balance_buys_either_first_upgrade_but_not_both()
     {
         using GameHarness h = Create();
-        BuffComponentUI damage = Row(h, 0);
-        BuffComponentUI hp = Row(h, 1);
+        UpgradeRow damage = Row(h, 0);
+        UpgradeRow hp = Row(h, 1);
         Assert.Equal(SaveKeys.CoinsFirstRun, Required<CoinWallet>().GetCoins());
         Assert.True(damage.ButtonBuyUpgrade!.ActiveSelf);
         Assert.True(hp.ButtonBuyUpgrade!.ActiveSelf);
@@ -182,6 +182,6 @@ public sealed class UpgradeTests : IDisposable
         damage.Upgrade();
         hp.CheckShowButton();
         Assert.True(hp.ButtonAds!.ActiveSelf);
-        Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(0));
+        Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(0));
     }
 }

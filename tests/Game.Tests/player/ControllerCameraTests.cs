@@ -109,11 +109,11 @@ public sealed class ControllerCameraTests
         Assert.Same(WallFader.SeeThroughGlass, look.Material);
         Assert.True(look.Material!.IsTransparent);
         Assert.Equal(0.3f, look.Material.Alpha, 3);
-        Assert.Contains(glass, Current<WallFader>()!.ListWallInFrontOfPlayer);
+        Assert.Contains(glass, Current<WallFader>()!.WallsInFrontOfPlayer);
 
         // Still blocked: it stays see-through, and is listed once.
         s.Seconds(1f);
-        Assert.Single(Current<WallFader>()!.ListWallInFrontOfPlayer);
+        Assert.Single(Current<WallFader>()!.WallsInFrontOfPlayer);
 
         // A plain wall in the way hides the soldier but is not a see-through wall: the glass one clears.
         glass.Transform.Position = new Vector3(3.5f, 6.6f, 20f);
@@ -121,7 +121,7 @@ public sealed class ControllerCameraTests
         s.Seconds(0.6f);
         Assert.Same(LevelPalette.Glass, look.Material);
         Assert.Same(LevelPalette.Wall, plainLook.Material);
-        Assert.Empty(Current<WallFader>()!.ListWallInFrontOfPlayer);
+        Assert.Empty(Current<WallFader>()!.WallsInFrontOfPlayer);
     }
 
     [Fact]

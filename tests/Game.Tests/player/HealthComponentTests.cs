@@ -158,18 +158,18 @@ public sealed class CharacterContractTests : IDisposable
         CharacterManager manager = scene.CreateObject("Characters").AddComponent<CharacterManager>();
         for (int i = 0; i < 2; i++)
         {
-            manager.ListCharacter.Add(scene.CreateObject("Model" + i).AddComponent<BaseCharacter>());
+            manager.Characters.Add(scene.CreateObject("Model" + i).AddComponent<BaseCharacter>());
         }
 
         manager.SelectCharacter(id);
         Assert.False(store.HasKey(CharacterManager.CharacterIdKey));
-        Assert.True(manager.ListCharacter[0].GameObject.ActiveSelf && manager.ListCharacter[1].GameObject.ActiveSelf);
+        Assert.True(manager.Characters[0].GameObject.ActiveSelf && manager.Characters[1].GameObject.ActiveSelf);
         Assert.Null(manager.GetCharacter(id));
 
         manager.SelectCharacter(1);
         Assert.Equal(1, store.GetInt(CharacterManager.CharacterIdKey));
-        Assert.False(manager.ListCharacter[0].GameObject.ActiveSelf);
-        Assert.True(manager.ListCharacter[1].GameObject.ActiveSelf);
+        Assert.False(manager.Characters[0].GameObject.ActiveSelf);
+        Assert.True(manager.Characters[1].GameObject.ActiveSelf);
     }
 
     private sealed class Dummy : Character

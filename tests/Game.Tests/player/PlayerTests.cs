@@ -210,7 +210,7 @@ public sealed class PlayerTests
 
         s.Seconds(0.5f);
         Assert.Equal(1, s.Player.ThrowCount);
-        GameObject thrown = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.ListObject, g => g.ActiveSelf);
+        GameObject thrown = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.Objects, g => g.ActiveSelf);
         Bomb bomb = thrown.GetComponent<Bomb>()!;
         Assert.InRange(s.Player.ThrowCooldownFraction, 0.01f, 0.99f);
 

@@ -24,7 +24,7 @@ public sealed class WallFadeTests
         bottom.GetComponents(looks);
         Assert.True(looks.Count >= 2, "a plain wall has its body and its cap");
         Assert.All(looks, r => Assert.True(r.Material!.IsTransparent, r.Material.Name + " should be faded"));
-        Assert.Contains(bottom, Current<WallFader>()!.ListWallInFrontOfPlayer);
+        Assert.Contains(bottom, Current<WallFader>()!.WallsInFrontOfPlayer);
 
         // In the middle of the room the view is clear again: every part gets its own material back.
         soldier.Transform.Position = new Vector3(9f, 0f, 31f);
@@ -32,7 +32,7 @@ public sealed class WallFadeTests
         h.Seconds(1f);
         Assert.Same(LevelPalette.Wall, looks[0].Material);
         Assert.Same(LevelPalette.WallTop, looks[1].Material);
-        Assert.Empty(Current<WallFader>()!.ListWallInFrontOfPlayer);
+        Assert.Empty(Current<WallFader>()!.WallsInFrontOfPlayer);
     }
 
     [Theory]
@@ -49,12 +49,12 @@ public sealed class WallFadeTests
         soldier.Transform.Position = new Vector3(13.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(1f + delay);
-        Assert.Empty(Current<WallFader>()!.ListWallInFrontOfPlayer);
+        Assert.Empty(Current<WallFader>()!.WallsInFrontOfPlayer);
 
         soldier.Transform.Position = new Vector3(15.6f, 0f, 31f);
         h.Scene.Physics.SyncTransforms();
         h.Seconds(0.12f);
-        Assert.Contains(WallAt(new Vector3(17f, 1f, 31f)), Current<WallFader>()!.ListWallInFrontOfPlayer);
+        Assert.Contains(WallAt(new Vector3(17f, 1f, 31f)), Current<WallFader>()!.WallsInFrontOfPlayer);
     }
 
     [Fact]

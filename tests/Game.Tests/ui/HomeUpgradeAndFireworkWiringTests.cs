@@ -10,7 +10,7 @@ public sealed class HomeUpgradeAndFireworkWiringTests
 
     private static bool FireworkEmitting()
     {
-        List<ParticleEffect> parts = Current<EffectManager>()!.FireworkEffect!.ListParticle;
+        List<ParticleEffect> parts = Current<EffectManager>()!.FireworkEffect!.Particles;
         Assert.NotEmpty(parts);
         return parts.Any(p => p.IsEmitting);
     }
@@ -19,9 +19,9 @@ public sealed class HomeUpgradeAndFireworkWiringTests
     public void The_home_panel_shows_a_damage_row_and_a_hit_point_row_side_by_side_inside_its_strip()
     {
         using GameHarness h = GameHarness.Create();
-        BuffComponentUI[] rows = Home.ListBuffButton;
+        UpgradeRow[] rows = Home.UpgradeRows;
 
-        Assert.Equal([BuffManager.DamageId, BuffManager.HitPointsId], rows.Select(r => r.Id));
+        Assert.Equal([UpgradeManager.DamageId, UpgradeManager.HitPointsId], rows.Select(r => r.Id));
         Assert.All(rows, r => Assert.Same(Home.UpgradeSlot!.Transform, r.Transform.Parent));
         Assert.All(rows, r => Assert.Equal("Rank 0", r.LevelBuffText!.Text));
         UiRect slot = Home.UpgradeSlot!.CanvasRect;
@@ -38,8 +38,8 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         var ui = new UiDriver(h);
         Required<CoinWallet>().SetCoins(60);
         Home.UpdateUpgradeButton();
-        BuffComponentUI damage = Home.ListBuffButton[0];
-        BuffComponentUI hp = Home.ListBuffButton[1];
+        UpgradeRow damage = Home.UpgradeRows[0];
+        UpgradeRow hp = Home.UpgradeRows[1];
         int price = damage.Price;
         Assert.True(damage.ButtonBuyUpgrade!.ActiveSelf);
         Assert.True(hp.ButtonBuyUpgrade!.ActiveSelf);
@@ -59,10 +59,10 @@ public sealed class HomeUpgradeAndFireworkWiringTests
     public void Without_the_upgrade_registry_the_refresh_does_nothing()
     {
         using GameHarness h = GameHarness.Create();
-        BuffComponentUI row = Home.ListBuffButton[0];
+        UpgradeRow row = Home.UpgradeRows[0];
         row.LevelBuffText!.Text = "untouched";
-        BuffManager? saved = Current<BuffManager>();
-        h.Scene.Services.Set<BuffManager>(null);
+        UpgradeManager? saved = Current<UpgradeManager>();
+        h.Scene.Services.Set<UpgradeManager>(null);
         try
         {
             Home.UpdateUpgradeButton();

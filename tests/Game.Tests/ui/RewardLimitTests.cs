@@ -126,45 +126,45 @@ public sealed class RewardLimitTests : IDisposable
     [Fact]
     public void The_free_upgrade_comes_back_after_three_wins_and_its_button_counts_them_down_across_a_restart()
     {
-        BuffComponentUI hp;
+        UpgradeRow hp;
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
             Required<CoinWallet>().SetCoins(0);
-            hp = Current<HomePanel>()!.ListBuffButton[BuffManager.HitPointsId];
+            hp = Current<HomePanel>()!.UpgradeRows[UpgradeManager.HitPointsId];
             hp.UpdateInformation();
             Assert.Equal("FREE UPGRADE (BONUS)", hp.AdsText!.Text);
 
             ui.Click("HomePanel/Content/UpgradeRows/Upgrade HIT POINTS/ButtonAds");
             WatchAd(h);
-            Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(BuffManager.HitPointsId));
+            Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(UpgradeManager.HitPointsId));
 
             Button free = hp.ButtonAds!.GetComponent<Button>()!;
             Assert.True(hp.ButtonAds.ActiveSelf);
             Assert.False(free.Interactable);
             Assert.Equal("FREE IN 3 WINS", hp.AdsText.Text);
             hp.ViewAds();
-            Current<HomePanel>()!.ListBuffButton[BuffManager.DamageId].ViewAds();
+            Current<HomePanel>()!.UpgradeRows[UpgradeManager.DamageId].ViewAds();
             Assert.False(Ads.IsRewardPanelShown);
 
             WinFromHome(ui, 0);
             WinFromHome(ui, 0);
-            Assert.Equal("FREE IN 1 WIN", Current<HomePanel>()!.ListBuffButton[BuffManager.HitPointsId].AdsText!.Text);
+            Assert.Equal("FREE IN 1 WIN", Current<HomePanel>()!.UpgradeRows[UpgradeManager.HitPointsId].AdsText!.Text);
         }
 
         using (GameHarness h = Launch())
         {
             var ui = new UiDriver(h);
-            hp = Current<HomePanel>()!.ListBuffButton[BuffManager.HitPointsId];
+            hp = Current<HomePanel>()!.UpgradeRows[UpgradeManager.HitPointsId];
             hp.UpdateInformation();
             Assert.Equal("FREE IN 1 WIN", hp.AdsText!.Text);
-            Assert.Equal(1, Current<BuffManager>()!.GetBuffLevel(BuffManager.HitPointsId));
+            Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(UpgradeManager.HitPointsId));
 
             WinFromHome(ui, 0);
             Assert.True(hp.ButtonAds!.GetComponent<Button>()!.Interactable);
             ui.Click("HomePanel/Content/UpgradeRows/Upgrade HIT POINTS/ButtonAds");
             WatchAd(h);
-            Assert.Equal(2, Current<BuffManager>()!.GetBuffLevel(BuffManager.HitPointsId));
+            Assert.Equal(2, Current<UpgradeManager>()!.GetBuffLevel(UpgradeManager.HitPointsId));
             Assert.Equal(1, h.Log.Count("Upgraded "));
             Assert.Equal(0, Required<CoinWallet>().GetCoins());
         }

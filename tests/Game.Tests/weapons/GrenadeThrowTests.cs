@@ -23,7 +23,7 @@ public sealed class GrenadeThrowTests
         }
 
         Assert.Equal(before + 1, s.Player.ThrowCount);
-        GameObject grenade = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.ListObject, g => g.ActiveSelf);
+        GameObject grenade = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.Objects, g => g.ActiveSelf);
         for (int i = 0; i < 300 && grenade.ActiveSelf; i++)
         {
             s.Frames(1);

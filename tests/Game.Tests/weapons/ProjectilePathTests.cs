@@ -34,7 +34,7 @@ public sealed class ProjectilePathTests
         s.Frames(1);
 
         Current<ItemSpawner>()!.SpawnGrenade(boost + new Vector3(0f, 2.5f, 0f), -Vector3.UnitY);
-        GameObject grenade = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.ListObject, g => g.ActiveSelf);
+        GameObject grenade = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.Objects, g => g.ActiveSelf);
         s.Seconds(2f);
 
         Assert.False(grenade.ActiveSelf);

@@ -59,16 +59,16 @@ public sealed class WeaponTests
     public void BulletDamageFollowsTheDamageUpgradeEvenForOldBullets()
     {
         using var s = new CombatScene();
-        BuffConfig damage = GameHarness.ShippedConfig.Buffs[BuffManager.DamageId];
+        BuffConfig damage = GameHarness.ShippedConfig.Buffs[UpgradeManager.DamageId];
         Assert.True(damage.StepValue > 0);
-        Current<BuffManager>()!.ListBuffs[BuffManager.DamageId].FirstInit();
+        Current<UpgradeManager>()!.Upgrades[UpgradeManager.DamageId].FirstInit();
         s.Gun.DamageBuffOfGun = 20;
         s.Gun.IsReady = true;
         s.Gun.Shoot([new Vector3(0f, 0f, 10f)]);
         Assert.Equal(20 + damage.BaseValue, s.Gun.CurrentBullet!.Damage);
 
         // The bullets made before the upgrade pick it up when they are handed out.
-        Current<BuffManager>()!.UpgradeBuff(BuffManager.DamageId);
+        Current<UpgradeManager>()!.UpgradeBuff(UpgradeManager.DamageId);
         s.Gun.IsReady = true;
         s.Gun.Shoot([new Vector3(0f, 0f, 10f)]);
         Assert.Equal(20 + damage.BaseValue + damage.StepValue, s.Gun.CurrentBullet!.Damage);
@@ -80,7 +80,7 @@ public sealed class WeaponTests
         using var s = new CombatScene();
         s.AddWall(new Vector3(0f, 1f, 8f), new Vector3(4f, 2f, 0.4f));
         s.Frames(1);
-        int ready = s.Gun.ListBulletReady.Count;
+        int ready = s.Gun.ReadyBullets.Count;
         s.Gun.IsReady = true;
         s.Gun.Shoot([]);
         Bullet b = (Bullet)s.Gun.CurrentBullet!;
@@ -90,7 +90,7 @@ public sealed class WeaponTests
         Assert.Equal(Bullet.ImpactOther, b.LastImpactKind);
         Assert.Equal(1, b.ImpactCount);
         Assert.InRange(b.Transform.Position.Z, 6.5f, 7.8f);
-        Assert.Equal(ready, s.Gun.ListBulletReady.Count);
+        Assert.Equal(ready, s.Gun.ReadyBullets.Count);
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class WeaponTests
         s.Gun.IsReady = true;
         s.Gun.Shoot([]);
         Bullet b = (Bullet)s.Gun.CurrentBullet!;
-        int ready = s.Gun.ListBulletReady.Count;
+        int ready = s.Gun.ReadyBullets.Count;
 
         s.Seconds(1f);
         Assert.True(b.GameObject.ActiveSelf);
@@ -113,7 +113,7 @@ public sealed class WeaponTests
         s.Seconds(3.1f);
         Assert.False(b.GameObject.ActiveSelf);
         Assert.Equal(0, b.ImpactCount);
-        Assert.Equal(ready + 1, s.Gun.ListBulletReady.Count);
+        Assert.Equal(ready + 1, s.Gun.ReadyBullets.Count);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public sealed class WeaponTests
         s.Frames(2);
 
         Current<ItemSpawner>()!.SpawnGrenade(new Vector3(10f, 0.4f, 0f), -Vector3.UnitY);
-        Bomb bomb = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.ListObject, g => g.ActiveSelf).GetComponent<Bomb>()!;
+        Bomb bomb = Assert.Single(Current<ItemSpawner>()!.GrenadeSpawner!.Objects, g => g.ActiveSelf).GetComponent<Bomb>()!;
         s.Frames(10);
 
         Assert.False(bomb.GameObject.ActiveSelf);

@@ -70,8 +70,8 @@ public sealed class AreaZombieTests
     {
         using var w = new ZombieWorld();
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
-        Zombie near = area.ListZombieOfArea[0];
-        Zombie far = area.ListZombieOfArea[1];
+        Zombie near = area.AreaZombies[0];
+        Zombie far = area.AreaZombies[1];
         near.Transform.Position = new Vector3(2f, 0f, 0f);
         far.Transform.Position = new Vector3(-15f, 0f, 15f);
         w.Frames(2);
@@ -100,13 +100,13 @@ public sealed class AreaZombieTests
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 3));
         for (int i = 0; i < 3; i++)
         {
-            area.ZombieUpdates.Add(area.ListZombieOfArea[i]);
-            area.ZombiesActive.Add(area.ListZombieOfArea[i]);
-            area.ListZombieOfArea[i].DistanceSeePlayer = 0f;
+            area.ZombieUpdates.Add(area.AreaZombies[i]);
+            area.ZombiesActive.Add(area.AreaZombies[i]);
+            area.AreaZombies[i].DistanceSeePlayer = 0f;
         }
 
         // Dead before the delivery: it unsubscribes itself from inside its own OnUpdate.
-        Zombie first = area.ListZombieOfArea[0];
+        Zombie first = area.AreaZombies[0];
         first.TakeDamage(100000);
         area.ZombieUpdates.Add(first);
         area.ZombiesActive.Add(first);
@@ -114,8 +114,8 @@ public sealed class AreaZombieTests
 
         Assert.False(area.ZombieUpdates.Contains(first));
         Assert.Equal(2, area.ZombieUpdates.Count);
-        Assert.True(area.ListZombieOfArea[1].D > 100f);
-        Assert.True(area.ListZombieOfArea[2].D > 100f);
+        Assert.True(area.AreaZombies[1].D > 100f);
+        Assert.True(area.AreaZombies[2].D > 100f);
     }
 
     [Fact]
@@ -123,8 +123,8 @@ public sealed class AreaZombieTests
     {
         using var w = new ZombieWorld();
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
-        area.ListZombieOfArea[0].Transform.Position = new Vector3(10f, 0f, 0f);
-        area.ListZombieOfArea[1].Transform.Position = new Vector3(3f, 0f, 0f);
+        area.AreaZombies[0].Transform.Position = new Vector3(10f, 0f, 0f);
+        area.AreaZombies[1].Transform.Position = new Vector3(3f, 0f, 0f);
         Assert.Equal(new Vector3(3f, 0f, 0f), area.GetClosestZombiePosition(Vector3.Zero));
 
         AreaZombie empty = w.AddArea(new Vector3(0f, 0f, 100f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));

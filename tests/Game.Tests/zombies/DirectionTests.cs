@@ -145,7 +145,7 @@ public sealed class DirectionTests : IDisposable
         ZombieDirection again = Pool.GetFreeDirection();
         Assert.Same(a, again);
         Assert.False(again.IsReady);
-        Assert.Equal(2, Pool.ListDirections.Count);
+        Assert.Equal(2, Pool.Directions.Count);
 
         // A ready arrow ignores Show and is not placed.
         b.Show(new Vector3(-100f, 0f, 10f));

@@ -22,10 +22,10 @@ public sealed class LevelGrenadeTests
         Player soldier = Current<Player>()!;
         var areas = new List<AreaZombie>();
         GameHarness.Levels.CurrentLevelMap!.GetComponentsInChildren(areas);
-        Zombie zombie = areas[0].ListZombieOfArea[0];
-        for (int i = 1; i < areas[0].ListZombieOfArea.Count; i++)
+        Zombie zombie = areas[0].AreaZombies[0];
+        for (int i = 1; i < areas[0].AreaZombies.Count; i++)
         {
-            areas[0].ListZombieOfArea[i].GameObject.SetActive(false);
+            areas[0].AreaZombies[i].GameObject.SetActive(false);
         }
 
         Vector3 at = soldier.Transform.Position + new Vector3(up, 0f, right);
@@ -40,7 +40,7 @@ public sealed class LevelGrenadeTests
         int throws = soldier.ThrowCount;
         soldier.ThrowNade();
         h.RunUntil(() => soldier.ThrowCount > throws, 1f);
-        GameObject grenade = Current<ItemSpawner>()!.GrenadeSpawner!.ListObject.Find(g => g.ActiveSelf)!;
+        GameObject grenade = Current<ItemSpawner>()!.GrenadeSpawner!.Objects.Find(g => g.ActiveSelf)!;
         h.RunUntil(() => !grenade.ActiveSelf, 4f);
 
         Vector3 landed = grenade.Transform.Position;

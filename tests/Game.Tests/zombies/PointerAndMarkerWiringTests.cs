@@ -30,7 +30,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     private AreaZombie CarryBossAway()
     {
         AreaZombie boss = AreaOf(ZombieType.BOSS1);
-        boss.ListZombieOfArea[0].Transform.Position = new Vector3(3f, 0f, 41f);
+        boss.AreaZombies[0].Transform.Position = new Vector3(3f, 0f, 41f);
         Current<Player>()!.Transform.Position = new Vector3(19f, 0f, 3f);
         h.Scene.Physics.SyncTransforms();
         return boss;
@@ -94,8 +94,8 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
         }
 
         h.Seconds(2f);
-        Assert.All(Current<DirectionManager>()!.ListDirections, d => Assert.True(d.IsReady));
-        Assert.All(Current<DirectionManager>()!.ListDirections, d => Assert.False(d.Image!.Enabled));
+        Assert.All(Current<DirectionManager>()!.Directions, d => Assert.True(d.IsReady));
+        Assert.All(Current<DirectionManager>()!.Directions, d => Assert.False(d.Image!.Enabled));
     }
 
     [Fact]
@@ -126,7 +126,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void A_living_boss_carries_a_minimap_triangle_and_loses_it_when_it_dies()
     {
-        Zombie boss = AreaOf(ZombieType.BOSS1).ListZombieOfArea[0];
+        Zombie boss = AreaOf(ZombieType.BOSS1).AreaZombies[0];
         MiniMapObject marker = boss.GameObject.GetComponentInChildren<MiniMapObject>()!;
         Assert.Equal(MiniMapTags.Boss, marker.GameObject.Tag);
         Assert.Equal(GameLayers.ZombieTag, boss.GameObject.Tag);
@@ -142,7 +142,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void Common_zombies_carry_no_minimap_marker()
     {
-        Zombie z = AreaOf(ZombieType.NORMAL).ListZombieOfArea[0];
+        Zombie z = AreaOf(ZombieType.NORMAL).AreaZombies[0];
         Assert.Null(z.GameObject.GetComponentInChildren<MiniMapObject>(includeInactive: true));
     }
 

@@ -16,7 +16,7 @@ public sealed class RealSoldierWakeTests
         var areas = new List<AreaZombie>();
         GameHarness.Levels.CurrentLevelMap!.GetComponentsInChildren(areas);
         AreaZombie area = areas[0];
-        Zombie zombie = area.ListZombieOfArea[0];
+        Zombie zombie = area.AreaZombies[0];
         Assert.Contains(zombie, area.InactiveZombies);
 
         // Stand the soldier two units from the zombie, in open floor.

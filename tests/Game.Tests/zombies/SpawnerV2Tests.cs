@@ -32,7 +32,7 @@ public sealed class SpawnerV2Tests
         Assert.Empty(got);
         Assert.Equal(1, w.Log.Count("Spawned BOSS1: Failed"));
         Assert.False(w.Spawner.IsSpawning);
-        Assert.Empty(w.Spawner.ListZombieBoss1Spawned);
+        Assert.Empty(w.Spawner.Boss1ZombiesSpawned);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class SpawnerV2Tests
     {
         using var w = new ZombieWorld();
         Assert.Null(w.Spawner.SpawnZombie((ZombieType)7, 0, Vector3.Zero, Vector3.Zero, null));
-        Assert.Null(w.Spawner.SpawnZombie(ZombieType.BOSS1, w.Spawner.ListZombieBoss1Information.Count, Vector3.Zero, Vector3.Zero, null));
+        Assert.Null(w.Spawner.SpawnZombie(ZombieType.BOSS1, w.Spawner.Boss1ZombieStats.Count, Vector3.Zero, Vector3.Zero, null));
         Assert.Null(w.Spawner.SpawnZombie(ZombieType.NORMAL, -1, Vector3.Zero, Vector3.Zero, null));
         Assert.NotNull(w.Spawner.SpawnZombie(ZombieType.NORMAL, 2, Vector3.Zero, Vector3.Zero, null));
     }
@@ -141,7 +141,7 @@ public sealed class SpawnerV2Tests
         Zombie? again = w.Spawner.SpawnZombie(ZombieType.NORMAL, 1, new Vector3(-4f, 0f, 2f), Vector3.Zero, w.Spawner.Transform);
 
         Assert.Same(z, again);
-        Assert.Single(w.Spawner.ListZombieNormalSpawned);
+        Assert.Single(w.Spawner.NormalZombiesSpawned);
         Assert.True(first.ActiveSelf);
         Assert.True(again!.IsAlive);
         Assert.True(again.Shadow!.ActiveSelf);

@@ -80,8 +80,8 @@ internal sealed class ZombieWorld : HeadlessWorld
     public Zombie OneZombie(Vector3 at, ZombieType type = ZombieType.NORMAL)
     {
         AreaZombie area = AddArea(at, new Vector2(2f, 2f), type, new Vector2Int(0, 1));
-        Assert.Single(area.ListZombieOfArea);
-        Zombie z = area.ListZombieOfArea[0];
+        Assert.Single(area.AreaZombies);
+        Zombie z = area.AreaZombies[0];
         z.Transform.Position = at;
         return z;
     }

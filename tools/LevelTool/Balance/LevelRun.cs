@@ -76,7 +76,7 @@ public static class LevelRun
             if (trace && scene.Time.FrameCount % TraceEvery == 0 && scene.Get<Player>() is { } p)
             {
                 Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"t={scene.Time.FrameCount / 60} player={p.Transform.Position} alive={p.IsAlive} hp={p.GetComponent<HealthComponent>()?.CurrentHealthPoint} move={bot.Move} defeats={scene.Get<GameController>()?.TargetReachedCount} scale={scene.Time.TimeScale} ui={scene.Get<UIManager>()?.CurrentScreen} playing={scene.Get<GameController>()?.IsPlaying}"));
-                foreach (GameObject z in scene.Get<ZombieSpawner>()!.ListZombieNormalSpawned)
+                foreach (GameObject z in scene.Get<ZombieSpawner>()!.NormalZombiesSpawned)
                 {
                     Zombie? zz = z.GetComponent<Zombie>();
                     if (z.ActiveSelf && zz != null && zz.IsAlive && (zz.GetPosition() - p.Transform.Position).Length() < 7f)

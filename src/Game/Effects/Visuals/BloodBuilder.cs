@@ -18,7 +18,7 @@ public static class BloodBuilder
         splash.Gravity = new Vector3(0f, -10f, 0f);
         Emitters.Sizes(splash, 0.1f, 0.04f);
         Emitters.Colors(splash, new Vector4(0.7f, 0.03f, 0.03f, 1f), new Vector4(0.35f, 0f, 0f, 0.3f));
-        fx.ListParticle.Add(splash);
+        fx.Particles.Add(splash);
 
         // Hold plus fade stays inside the pool's lifetime, so the mark is gone before the instance is reused.
         Emitters.Decal(root, "Pool", EffectMaterials.BloodPool, 0.9f, 1.6f, 2.2f);

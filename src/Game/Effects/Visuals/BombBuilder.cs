@@ -38,8 +38,8 @@ public static class BombBuilder
 
         Emitters.Decal(root, "Scorch", EffectMaterials.Scorch, 2.4f, 3f, 1.8f);
 
-        fx.ListParticle.Add(fire);
-        fx.ListParticle.Add(smoke);
-        fx.ListParticle.Add(debris);
+        fx.Particles.Add(fire);
+        fx.Particles.Add(smoke);
+        fx.Particles.Add(debris);
     }
 }

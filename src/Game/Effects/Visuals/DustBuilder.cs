@@ -19,6 +19,6 @@ public static class DustBuilder
         puff.Gravity = new Vector3(0f, 0.3f, 0f);
         Emitters.Sizes(puff, 0.15f, 0.45f);
         Emitters.Colors(puff, new Vector4(0.62f, 0.56f, 0.48f, 0.55f), new Vector4(0.6f, 0.55f, 0.5f, 0f));
-        fx.ListParticle.Add(puff);
+        fx.Particles.Add(puff);
     }
 }

@@ -38,7 +38,7 @@ public static class FireworkBuilder
             Vector4 c = ShellColors[i];
             Emitters.Sizes(shell, 0.13f, 0.04f);
             Emitters.Colors(shell, c, new Vector4(c.X, c.Y * 0.6f, c.Z * 0.6f, 0f));
-            fx.ListParticle.Add(shell);
+            fx.Particles.Add(shell);
         }
 
         return fx;

@@ -36,9 +36,9 @@ public static class HitSparkBuilder
         Emitters.Sizes(mist, 0.15f, 0.35f);
         Emitters.Colors(mist, new Vector4(0.45f, 0.02f, 0.02f, 0.6f), new Vector4(0.2f, 0f, 0f, 0f));
 
-        fx.ListParticle.Add(spray);
-        fx.ListParticle.Add(drops);
-        fx.ListParticle.Add(mist);
+        fx.Particles.Add(spray);
+        fx.Particles.Add(drops);
+        fx.Particles.Add(mist);
     }
 
     public static void BuildWall(GameObject root)
@@ -61,7 +61,7 @@ public static class HitSparkBuilder
 
         Emitters.Flash(root, EffectMaterials.SparkFlash, 0.05f, 0.25f, 0.1f);
 
-        fx.ListParticle.Add(sparks);
-        fx.ListParticle.Add(grit);
+        fx.Particles.Add(sparks);
+        fx.Particles.Add(grit);
     }
 }

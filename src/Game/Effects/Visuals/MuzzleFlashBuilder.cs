@@ -28,7 +28,7 @@ public static class MuzzleFlashBuilder
 
         Emitters.Flash(root, EffectMaterials.MuzzleGlow, 0.06f, 0.28f, 0.12f).Transform.LocalPosition = new Vector3(0f, 0f, 0.1f);
 
-        fx.ListParticle.Add(fire);
-        fx.ListParticle.Add(smoke);
+        fx.Particles.Add(fire);
+        fx.Particles.Add(smoke);
     }
 }

@@ -34,8 +34,8 @@ public static class UpgradeEffectBuilder
         Emitters.Sizes(ring, 0.12f, 0.04f);
         Emitters.Colors(ring, start, end);
 
-        fx.ListParticle.Add(rise);
-        fx.ListParticle.Add(ring);
+        fx.Particles.Add(rise);
+        fx.Particles.Add(ring);
         return fx;
     }
 }

@@ -3,39 +3,39 @@ using Overrun.Engine;
 namespace Overrun.Game.Items;
 
 /// <summary>The upgradable stats by id: 0 damage added to every bullet, 1 the soldier's hit points.</summary>
-public sealed class BuffManager : Component
+public sealed class UpgradeManager : Component
 {
     public const int DamageId = 0;
     public const int HitPointsId = 1;
     public const int InvalidPrice = 9999999;
 
 
-    public BaseBuff[] ListBuffs = [];
+    public Upgrade[] Upgrades = [];
 
-    public int GetBuffLevel(int id) => IsValid(id) ? ListBuffs[id].GetLevel() : 0;
+    public int GetBuffLevel(int id) => IsValid(id) ? Upgrades[id].GetLevel() : 0;
 
-    public int GetBuffValue(int id) => IsValid(id) ? ListBuffs[id].GetBuffValue() : 0;
+    public int GetBuffValue(int id) => IsValid(id) ? Upgrades[id].GetBuffValue() : 0;
 
     /// <summary>What one more rank adds to the stat.</summary>
-    public int GetBuffStep(int id) => IsValid(id) ? ListBuffs[id].StepValue : 0;
+    public int GetBuffStep(int id) => IsValid(id) ? Upgrades[id].StepValue : 0;
 
-    public int GetBuffUpgradePrice(int id) => IsValid(id) ? ListBuffs[id].GetUpgradePrice() : InvalidPrice;
+    public int GetBuffUpgradePrice(int id) => IsValid(id) ? Upgrades[id].GetUpgradePrice() : InvalidPrice;
 
     public void UpgradeBuff(int id)
     {
         if (IsValid(id))
         {
-            ListBuffs[id].Upgrade();
+            Upgrades[id].LevelUp();
         }
     }
 
     protected override void Awake()
     {
-        ClaimService<BuffManager>();
+        ClaimService<UpgradeManager>();
     }
 
     // The stats are added before this manager, so their first-run values are stored by now.
     protected override void Start() => Scene.Get<HomePanel>()?.UpdateUpgradeButton();
 
-    private bool IsValid(int id) => id >= 0 && id < ListBuffs.Length && ListBuffs[id] != null;
+    private bool IsValid(int id) => id >= 0 && id < Upgrades.Length && Upgrades[id] != null;
 }

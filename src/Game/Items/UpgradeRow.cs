@@ -10,7 +10,7 @@ namespace Overrun.Game.Items;
 /// covers the price) or watch an advertisement for a free upgrade. <see cref="Price"/> is the price as last shown,
 /// so a purchase pays what the player saw.
 /// </summary>
-public sealed class BuffComponentUI : Component
+public sealed class UpgradeRow : Component
 {
     public const string EventUpgradeHp = "UPGRADE_HP_";
     public const string EventUpgradeDamage = "UPGRADE_DAMAGE_";
@@ -31,31 +31,31 @@ public sealed class BuffComponentUI : Component
     public TextLabel? NextText;
 
     /// <summary>Builds a row under a UI parent (it needs a rectangle); place it through its <see cref="RectTransform"/>.</summary>
-    public static BuffComponentUI Create(Transform parent, int id, string title) => BuffRowBuilder.Build(parent, id, title);
+    public static UpgradeRow Create(Transform parent, int id, string title) => UpgradeRowBuilder.Build(parent, id, title);
 
     /// <summary>A row for a stat of the registry; its id is the stat's index there.</summary>
-    public static BuffComponentUI Create(Transform parent, BaseBuff buff)
+    public static UpgradeRow Create(Transform parent, Upgrade buff)
     {
         int found = -1;
-        BuffManager? buffs = parent.GameObject.Scene.Get<BuffManager>();
+        UpgradeManager? buffs = parent.GameObject.Scene.Get<UpgradeManager>();
         if (buffs != null)
         {
-            found = Array.IndexOf(buffs.ListBuffs, buff);
+            found = Array.IndexOf(buffs.Upgrades, buff);
         }
 
-        return BuffRowBuilder.Build(parent, found, buff.BuffName);
+        return UpgradeRowBuilder.Build(parent, found, buff.BuffName);
     }
 
     public RectTransform? RectTransform => GetComponent<RectTransform>();
 
     /// <summary>The size of a row as <see cref="Create(Transform, int, string)"/> builds it.</summary>
-    public static Vector2 RowSize => BuffRowBuilder.RowSize;
+    public static Vector2 RowSize => UpgradeRowBuilder.RowSize;
 
     public void UpdateInformation()
     {
-        BuffManager? buffs = Scene.Get<BuffManager>();
+        UpgradeManager? buffs = Scene.Get<UpgradeManager>();
         int level = buffs?.GetBuffLevel(Id) ?? 0;
-        Price = buffs?.GetBuffUpgradePrice(Id) ?? BuffManager.InvalidPrice;
+        Price = buffs?.GetBuffUpgradePrice(Id) ?? UpgradeManager.InvalidPrice;
         if (LevelBuffText != null)
         {
             // "Rank", so it is never read as the campaign's level.
@@ -101,7 +101,7 @@ public sealed class BuffComponentUI : Component
     public static string NextGain(int id, int value, int step)
     {
         string Inv(int n) => n.ToString(CultureInfo.InvariantCulture);
-        return id == BuffManager.DamageId
+        return id == UpgradeManager.DamageId
             ? "+" + Inv(step) + " damage"
             : Inv(value) + " \u2192 " + Inv(value + step) + " hit points";
     }
@@ -114,11 +114,11 @@ public sealed class BuffComponentUI : Component
         }
 
         Scene.Require<CoinWallet>().AddCoins(-Price);
-        Scene.Get<BuffManager>()?.UpgradeBuff(Id);
+        Scene.Get<UpgradeManager>()?.UpgradeBuff(Id);
         UpdateInformation();
         Scene.Get<HomePanel>()?.UpdateUpgradeButton();
-        int level = Scene.Get<BuffManager>()?.GetBuffLevel(Id) ?? 0;
-        if (Id != BuffManager.DamageId)
+        int level = Scene.Get<UpgradeManager>()?.GetBuffLevel(Id) ?? 0;
+        if (Id != UpgradeManager.DamageId)
         {
             Scene.Require<AnalyticsService>().LogEvent(EventUpgradeHp, level);
             Scene.Get<EffectManager>()?.TurnOnUpgradeHPEffect();
@@ -157,11 +157,11 @@ public sealed class BuffComponentUI : Component
 
     private void ViewAdsReward()
     {
-        Scene.Get<BuffManager>()?.UpgradeBuff(Id);
+        Scene.Get<UpgradeManager>()?.UpgradeBuff(Id);
         UpdateInformation();
         Scene.Get<HomePanel>()?.UpdateUpgradeButton();
         Scene.Require<AnalyticsService>().LogEvent(EventRewardedUpgrade);
-        if (Id != BuffManager.DamageId)
+        if (Id != UpgradeManager.DamageId)
         {
             Scene.Get<EffectManager>()?.TurnOnUpgradeHPEffect();
         }
@@ -176,7 +176,7 @@ public sealed class BuffComponentUI : Component
 }
 
 /// <summary>The look of an upgrade row: a card with title, level and price, and the two buttons in one place.</summary>
-internal static class BuffRowBuilder
+internal static class UpgradeRowBuilder
 {
     public static readonly Vector2 RowSize = new(300f, 176f);
 
@@ -185,17 +185,17 @@ internal static class BuffRowBuilder
     private static readonly UiColor Buy = new(0.3f, 0.78f, 0.35f);
     private static readonly UiColor Ads = new(0.95f, 0.55f, 0.15f);
 
-    public static BuffComponentUI Build(Transform parent, int id, string title)
+    public static UpgradeRow Build(Transform parent, int id, string title)
     {
         RectTransform row = parent.GameObject.CreateUiChild("Upgrade " + title, new Vector2(0.5f, 0.5f), Vector2.Zero, RowSize);
         row.AddImage(Card).CornerRadius = 16f;
-        BuffComponentUI ui = row.GameObject.AddComponent<BuffComponentUI>();
+        UpgradeRow ui = row.GameObject.AddComponent<UpgradeRow>();
         ui.Id = id;
 
         row.GameObject.CreateUiChild("Title", new Vector2(0f, 1f), new Vector2(16f, -10f), new Vector2(268f, 34f))
             .AddText(title, 28f, TextAlignment.Left).Bold = true;
         ui.LevelBuffText = row.GameObject.CreateUiChild("Level", new Vector2(0f, 1f), new Vector2(16f, -46f), new Vector2(140f, 28f))
-            .AddText(BuffComponentUI.RankText(0), 22f, TextAlignment.Left);
+            .AddText(UpgradeRow.RankText(0), 22f, TextAlignment.Left);
         TextLabel next = row.GameObject.CreateUiChild("Next", new Vector2(0f, 1f), new Vector2(16f, -78f), new Vector2(268f, 26f))
             .AddText(string.Empty, 20f, TextAlignment.Left);
         next.Color = new UiColor(0.6f, 0.9f, 0.6f);

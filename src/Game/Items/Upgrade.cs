@@ -8,7 +8,7 @@ namespace Overrun.Game.Items;
 /// level L is always baseValue + L × stepValue, and the next upgrade costs basePrice + L × stepPrice.
 /// There is no highest level.
 /// </summary>
-public sealed class BaseBuff : Component
+public sealed class Upgrade : Component
 {
     public string BuffName = string.Empty;
     public int BaseValue;
@@ -41,7 +41,7 @@ public sealed class BaseBuff : Component
 
     public void SetValue(int value) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffValue(BuffName), value);
 
-    public void Upgrade()
+    public void LevelUp()
     {
         int level = GetLevel() + 1;
         int value = unchecked(BaseValue + (StepValue * level));
