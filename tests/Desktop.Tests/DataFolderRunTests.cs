@@ -79,7 +79,7 @@ public sealed class DataFolderRunTests : IDisposable
     }
 }
 
-/// <summary>The game keeps its managers in static fields: runs inside the test process must take turns.</summary>
+/// <summary>Runs inside the test process share the console, the log's sinks and the one window: they take turns.</summary>
 public static class InProcessRuns
 {
     public const string Name = "in-process game runs";

@@ -158,7 +158,7 @@ public sealed class AreaZombie : Component, IZombieArea, IUpdatable
     /// service overrides it (tests without a camera); with no camera at all nothing counts as on screen.</summary>
     public static bool CheckOnScreen(Scene scene, Vector3 pos)
     {
-        if (scene.Services.Get<ViewportTest>() is { } test)
+        if (scene.Get<ViewportTest>() is { } test)
         {
             return test(pos);
         }
