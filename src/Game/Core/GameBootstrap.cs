@@ -23,7 +23,7 @@ public static class GameBootstrap
         GameParts parts = opts.Parts;
         if (parts.HasFlag(GameParts.Managers))
         {
-            scene.CreateObject("FirstOpenController").AddComponent<FirstRunDetector>();
+            scene.CreateObject("FirstRunDetector").AddComponent<FirstRunDetector>();
         }
 
         GameObject managers = scene.CreateObject("GameManagers");
@@ -41,7 +41,7 @@ public static class GameBootstrap
         if (parts.HasFlag(GameParts.Spawner))
         {
             // The spawner is handed its templates and stat lists here, not left to find the configuration itself.
-            ZombieTemplates.Configure(managers.CreateChild("SpawnerV2").AddComponent<ZombieSpawner>(), config);
+            ZombieTemplates.Configure(managers.CreateChild("ZombieSpawner").AddComponent<ZombieSpawner>(), config);
         }
 
         if (parts.HasFlag(GameParts.Soldier))
@@ -81,7 +81,7 @@ public static class GameBootstrap
         LevelManager levels = managers.CreateChild("LevelManager").AddComponent<LevelManager>();
         levels.NumberOfLevels = [.. config.NumberOfLevels];
         levels.LevelSource = opts.LevelSource;
-        managers.CreateChild("ProgressComponent").AddComponent<ChestProgress>().GoalLevel = [.. config.GoalLevel];
+        managers.CreateChild("ChestProgress").AddComponent<ChestProgress>().GoalLevel = [.. config.GoalLevel];
 
         GameObject joystick = scene.CreateObject("JoyStick");
         joystick.AddComponent<Joystick>();
@@ -92,7 +92,7 @@ public static class GameBootstrap
         game.IsAds = config.IsAds;
         game.JoyStick = joystick;
 
-        managers.CreateChild("MasterControl").AddComponent<OfflineAds>();
+        managers.CreateChild("OfflineAds").AddComponent<OfflineAds>();
         managers.CreateChild("RunStats").AddComponent<RunStats>();
         return joystick;
     }

@@ -12,7 +12,7 @@ public sealed class ItemSpawner : Component
 {
     public ObjectsSpawner? GrenadeSpawner;
     public ObjectsSpawner? HealthBoostSpawner;
-    public ObjectsSpawner? ProtectBoostSpawner;
+    public ObjectsSpawner? ShieldBoostSpawner;
     public ObjectsSpawner? SpeedBoostSpawner;
     public ObjectsSpawner? CoinSpawner;
 
@@ -36,7 +36,7 @@ public sealed class ItemSpawner : Component
                 SpawnHealthBoost(pos);
                 break;
             case 1:
-                SpawnProtectBoost(pos);
+                SpawnShieldBoost(pos);
                 break;
             case 2:
                 SpawnSpeedBoost(pos);
@@ -49,7 +49,7 @@ public sealed class ItemSpawner : Component
 
     public void SpawnHealthBoost(Vector3 pos) => HealthBoostSpawner?.SpawnObject(pos);
 
-    public void SpawnProtectBoost(Vector3 pos) => ProtectBoostSpawner?.SpawnObject(pos);
+    public void SpawnShieldBoost(Vector3 pos) => ShieldBoostSpawner?.SpawnObject(pos);
 
     public void SpawnSpeedBoost(Vector3 pos) => SpeedBoostSpawner?.SpawnObject(pos);
 
@@ -85,7 +85,7 @@ public sealed class ItemSpawner : Component
                 SpawnHealthBoost(pos);
                 break;
             default:
-                SpawnProtectBoost(pos);
+                SpawnShieldBoost(pos);
                 break;
         }
     }
@@ -113,7 +113,7 @@ public sealed class ItemSpawner : Component
     public void HideAllBoost()
     {
         SpeedBoostSpawner?.HideAll();
-        ProtectBoostSpawner?.HideAll();
+        ShieldBoostSpawner?.HideAll();
         HealthBoostSpawner?.HideAll();
         CoinSpawner?.HideAll();
     }

@@ -11,7 +11,7 @@ public static class ItemTemplates
 
     public static Template HealthBoost() => Pickup<HealthBoost>("HealthBoost", ItemKind.Health);
 
-    public static Template ProtectBoost() => Pickup<ShieldBoost>("ProtectBoost", ItemKind.Protect);
+    public static Template ShieldBoost() => Pickup<ShieldBoost>("ShieldBoost", ItemKind.Shield);
 
     public static Template SpeedBoost() => Pickup<SpeedBoost>("SpeedBoost", ItemKind.Speed);
 
@@ -48,7 +48,7 @@ public static class ItemTemplates
     {
         ItemKind.Health => MiniMapTags.Health,
         ItemKind.Speed => MiniMapTags.Speed,
-        ItemKind.Protect => MiniMapTags.Shield,
+        ItemKind.Shield => MiniMapTags.Shield,
         _ => null,
     };
 }
@@ -57,7 +57,7 @@ public static class ItemTemplates
 public enum ItemKind
 {
     Health = 0,
-    Protect = 1,
+    Shield = 1,
     Speed = 2,
     Coin = 3,
 }

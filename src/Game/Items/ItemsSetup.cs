@@ -18,14 +18,14 @@ public static class ItemsSetup
         spawner.ItemSpawnRate = pools.ItemSpawnRate;
         spawner.GrenadeSpawner = Pool(hub, "GrenadeSpawner", SoldierBuilder.GrenadeTemplate(config.Player.GrenadeForce), pools, "grenade");
         spawner.HealthBoostSpawner = Pool(hub, "HealthBoostSpawner", ItemTemplates.HealthBoost(), pools, "healthBoost");
-        spawner.ProtectBoostSpawner = Pool(hub, "ProtectBoostSpawner", ItemTemplates.ProtectBoost(), pools, "protectBoost");
+        spawner.ShieldBoostSpawner = Pool(hub, "ShieldBoostSpawner", ItemTemplates.ShieldBoost(), pools, "protectBoost");
         spawner.SpeedBoostSpawner = Pool(hub, "SpeedBoostSpawner", ItemTemplates.SpeedBoost(), pools, "speedBoost");
         spawner.CoinSpawner = Pool(hub, "CoinSpawner", ItemTemplates.Coin(), pools, "coin");
 
         BoostManager boosts = managers.CreateChild("BoostManager").AddComponent<BoostManager>();
-        boosts.Boosts = [ItemTemplates.SpeedBoost(), ItemTemplates.HealthBoost(), ItemTemplates.ProtectBoost()];
+        boosts.Boosts = [ItemTemplates.SpeedBoost(), ItemTemplates.HealthBoost(), ItemTemplates.ShieldBoost()];
 
-        GameObject buffs = managers.CreateChild("BuffManager");
+        GameObject buffs = managers.CreateChild("UpgradeManager");
         var list = new Upgrade[config.Buffs.Count];
         for (int i = 0; i < list.Length; i++)
         {

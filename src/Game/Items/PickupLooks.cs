@@ -30,7 +30,7 @@ public static class PickupLooks
                 Health(model);
                 FloorRing(root, RingHealth, 1.1f);
                 break;
-            case ItemKind.Protect:
+            case ItemKind.Shield:
                 Shield(model);
                 FloorRing(root, RingShield, 1.1f);
                 break;

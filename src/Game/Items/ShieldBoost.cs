@@ -10,7 +10,7 @@ public sealed class ShieldBoost : BaseBoost
     public override void GetEffect()
     {
         base.GetEffect();
-        Scene.Get<PlayerEffectManager>()?.BoostProtect(BoostTime);
+        Scene.Get<PlayerEffectManager>()?.BoostShield(BoostTime);
     }
 
     public override void OnSpawn(Vector3 pos) => base.OnSpawn(pos);

@@ -10,7 +10,7 @@ namespace Overrun.Game.Items;
 /// </summary>
 public sealed class Upgrade : Component
 {
-    public string BuffName = string.Empty;
+    public string SaveName = string.Empty;
     public int BaseValue;
     public int StepValue;
     public int BasePrice;
@@ -18,7 +18,7 @@ public sealed class Upgrade : Component
 
     public void Configure(BuffConfig config)
     {
-        BuffName = config.BuffName;
+        SaveName = config.BuffName;
         BaseValue = config.BaseValue;
         StepValue = config.StepValue;
         BasePrice = config.BasePrice;
@@ -31,15 +31,15 @@ public sealed class Upgrade : Component
         SetValue(BaseValue);
     }
 
-    public int GetLevel() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffLevel(BuffName), 0);
+    public int GetLevel() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffLevel(SaveName), 0);
 
     public int GetUpgradePrice() => unchecked(BasePrice + (GetLevel() * StepPrice));
 
-    public int GetBuffValue() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffValue(BuffName), 0);
+    public int GetValue() => Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffValue(SaveName), 0);
 
-    public void SetLevel(int level) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffLevel(BuffName), level);
+    public void SetLevel(int level) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffLevel(SaveName), level);
 
-    public void SetValue(int value) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffValue(BuffName), value);
+    public void SetValue(int value) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffValue(SaveName), value);
 
     public void LevelUp()
     {
@@ -47,7 +47,7 @@ public sealed class Upgrade : Component
         int value = unchecked(BaseValue + (StepValue * level));
         SetValue(value);
         SetLevel(level);
-        Log.Info("Upgraded " + BuffName + " :  level " + level.ToString(CultureInfo.InvariantCulture) + " - value " + value.ToString(CultureInfo.InvariantCulture));
+        Log.Info("Upgraded " + SaveName + " :  level " + level.ToString(CultureInfo.InvariantCulture) + " - value " + value.ToString(CultureInfo.InvariantCulture));
     }
 
     // Start, not Awake: the scene sets the values after adding the component.

@@ -12,16 +12,16 @@ public sealed class UpgradeManager : Component
 
     public Upgrade[] Upgrades = [];
 
-    public int GetBuffLevel(int id) => IsValid(id) ? Upgrades[id].GetLevel() : 0;
+    public int GetLevel(int id) => IsValid(id) ? Upgrades[id].GetLevel() : 0;
 
-    public int GetBuffValue(int id) => IsValid(id) ? Upgrades[id].GetBuffValue() : 0;
+    public int GetValue(int id) => IsValid(id) ? Upgrades[id].GetValue() : 0;
 
     /// <summary>What one more rank adds to the stat.</summary>
-    public int GetBuffStep(int id) => IsValid(id) ? Upgrades[id].StepValue : 0;
+    public int GetStep(int id) => IsValid(id) ? Upgrades[id].StepValue : 0;
 
-    public int GetBuffUpgradePrice(int id) => IsValid(id) ? Upgrades[id].GetUpgradePrice() : InvalidPrice;
+    public int GetUpgradePrice(int id) => IsValid(id) ? Upgrades[id].GetUpgradePrice() : InvalidPrice;
 
-    public void UpgradeBuff(int id)
+    public void LevelUp(int id)
     {
         if (IsValid(id))
         {

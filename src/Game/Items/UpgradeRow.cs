@@ -43,7 +43,7 @@ public sealed class UpgradeRow : Component
             found = Array.IndexOf(buffs.Upgrades, buff);
         }
 
-        return UpgradeRowBuilder.Build(parent, found, buff.BuffName);
+        return UpgradeRowBuilder.Build(parent, found, buff.SaveName);
     }
 
     public RectTransform? RectTransform => GetComponent<RectTransform>();
@@ -54,8 +54,8 @@ public sealed class UpgradeRow : Component
     public void UpdateInformation()
     {
         UpgradeManager? buffs = Scene.Get<UpgradeManager>();
-        int level = buffs?.GetBuffLevel(Id) ?? 0;
-        Price = buffs?.GetBuffUpgradePrice(Id) ?? UpgradeManager.InvalidPrice;
+        int level = buffs?.GetLevel(Id) ?? 0;
+        Price = buffs?.GetUpgradePrice(Id) ?? UpgradeManager.InvalidPrice;
         if (LevelBuffText != null)
         {
             // "Rank", so it is never read as the campaign's level.
@@ -64,7 +64,7 @@ public sealed class UpgradeRow : Component
 
         if (NextText != null)
         {
-            NextText.Text = NextGain(Id, buffs?.GetBuffValue(Id) ?? 0, buffs?.GetBuffStep(Id) ?? 0);
+            NextText.Text = NextGain(Id, buffs?.GetValue(Id) ?? 0, buffs?.GetStep(Id) ?? 0);
         }
 
         if (PriceText != null)
@@ -114,10 +114,10 @@ public sealed class UpgradeRow : Component
         }
 
         Scene.Require<CoinWallet>().AddCoins(-Price);
-        Scene.Get<UpgradeManager>()?.UpgradeBuff(Id);
+        Scene.Get<UpgradeManager>()?.LevelUp(Id);
         UpdateInformation();
         Scene.Get<HomePanel>()?.UpdateUpgradeButton();
-        int level = Scene.Get<UpgradeManager>()?.GetBuffLevel(Id) ?? 0;
+        int level = Scene.Get<UpgradeManager>()?.GetLevel(Id) ?? 0;
         if (Id != UpgradeManager.DamageId)
         {
             Scene.Require<AnalyticsService>().LogEvent(EventUpgradeHp, level);
@@ -157,7 +157,7 @@ public sealed class UpgradeRow : Component
 
     private void ViewAdsReward()
     {
-        Scene.Get<UpgradeManager>()?.UpgradeBuff(Id);
+        Scene.Get<UpgradeManager>()?.LevelUp(Id);
         UpdateInformation();
         Scene.Get<HomePanel>()?.UpdateUpgradeButton();
         Scene.Require<AnalyticsService>().LogEvent(EventRewardedUpgrade);

@@ -122,7 +122,7 @@ public static class LevelBuilder
 
     /// <summary>
     /// The look of level pieces. Materials are shared so the renderer batches every wall into one draw; a piece
-    /// that hides the soldier swaps to a shared faded copy of its material (see MaterialController).
+    /// that hides the soldier swaps to a shared faded copy of its material (see WallFader).
     /// </summary>
     private static void AttachVisual(GameObject go, LevelPiece piece, Vector3 size)
     {

@@ -81,7 +81,7 @@ public sealed class Player : Character, IUpdatable
         HealthComponent ??= GetComponent<HealthComponent>();
         if (HealthComponent != null)
         {
-            int hp = Scene.Get<UpgradeManager>()?.GetBuffValue(1) ?? 0;
+            int hp = Scene.Get<UpgradeManager>()?.GetValue(1) ?? 0;
 
             // A save without the upgrade's key keeps the default maximum.
             if (hp > 0)

@@ -8,12 +8,12 @@ public sealed class PlayerEffectManager : Component, IUpdatable
     public float TimeBoostSpeed;
     public bool IsSpeedBoosted;
     public BaseEffect? HealthEffect;
-    public ShieldEffect? ProtectEffect;
+    public ShieldEffect? Shield;
     public TrailRenderer? SpeedEffect;
     public float PlayerDefaultSpeed = 5f;
     public float PlayerBoostedSpeed = 7.5f;
 
-    public bool IsProtecting => ProtectEffect != null && ProtectEffect.IsProtecting;
+    public bool IsProtecting => Shield != null && Shield.IsProtecting;
 
     /// <summary>A new boost restarts the time at the new value; it is not added.</summary>
     public void BoostSpeed(float time)
@@ -33,7 +33,7 @@ public sealed class PlayerEffectManager : Component, IUpdatable
         IsSpeedBoosted = true;
     }
 
-    public void BoostProtect(float time) => ProtectEffect?.Play(time);
+    public void BoostShield(float time) => Shield?.Play(time);
 
     public void BoostHealth()
     {

@@ -13,8 +13,8 @@ namespace Overrun.Game.Soldier;
 ///     GrenadeHand   grenades leave here
 ///   RayPoint        sight rays start here
 ///   HealthBar       floating bar
-///   Boosts          EffectOnPlayerManage, shield, heal effect, speed trail
-/// Weapons           GunManage, bullets, wall looks, aim marker
+///   Boosts          PlayerEffectManager, shield, heal effect, speed trail
+/// Weapons           GunManager, bullets, wall looks, aim marker
 /// </code>
 /// Grenades come from the item hub's pool, made from <see cref="GrenadeTemplate"/>.
 /// </summary>
@@ -172,7 +172,7 @@ public static class SoldierBuilder
         protect.StartParticle = ShieldParticle(shield, "Start", 0.5f, 30, 0f);
         protect.LoopParticle = ShieldParticle(shield, "Loop", 0.6f, 0, 25f);
         protect.EndParticle = ShieldParticle(shield, "End", 0.5f, 30, 0f);
-        manage.ProtectEffect = protect;
+        manage.Shield = protect;
 
         GameObject heal = boosts.CreateChild("Heal");
         BaseEffect healEffect = heal.AddComponent<BaseEffect>();

@@ -405,7 +405,7 @@ public sealed class EndGamePanel : BasePanel
         Scene.Get<GameController>()?.ContinueGame();
         Scene.Get<UIManager>()?.SetStates(UiScreen.EndGame, UiScreen.Playing);
         Scene.Get<PlayerController>()?.Setup();
-        Scene.Get<PlayerEffectManager>()?.BoostProtect(ReviveShieldSeconds);
+        Scene.Get<PlayerEffectManager>()?.BoostShield(ReviveShieldSeconds);
         Scene.Get<MiniMapController>()?.OnLevelResume();
     }
 

@@ -83,5 +83,5 @@ public abstract class BaseGun : Component
         }
     }
 
-    public int CurrentDamage => DamageBuffOfGun + (Scene.Get<UpgradeManager>()?.GetBuffValue(0) ?? 0);
+    public int CurrentDamage => DamageBuffOfGun + (Scene.Get<UpgradeManager>()?.GetValue(0) ?? 0);
 }

@@ -58,11 +58,11 @@ public sealed class AutoplayBotTests
         using var w = new ZombieWorld();
         GameObject fx = w.Scene.CreateObject("PlayerEffects");
         PlayerEffectManager effects = fx.AddComponent<PlayerEffectManager>();
-        effects.ProtectEffect = fx.AddComponent<ShieldEffect>();
+        effects.Shield = fx.AddComponent<ShieldEffect>();
         w.Scene.RunFrame(ZombieWorld.Frame);
         if (shielded)
         {
-            effects.BoostProtect(10f);
+            effects.BoostShield(10f);
         }
 
         AreaZombie area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 5));

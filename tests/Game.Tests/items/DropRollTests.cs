@@ -155,7 +155,7 @@ public sealed class DropRollTests
         ItemSpawner items = ItemsFixture.Items;
         items.SpawnCoin(Far);
         items.SpawnHealthBoost(Far);
-        items.SpawnProtectBoost(Far);
+        items.SpawnShieldBoost(Far);
         items.SpawnSpeedBoost(Far);
         items.SpawnGrenade(Far, Vector3.UnitX);
 

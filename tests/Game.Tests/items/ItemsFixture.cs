@@ -30,7 +30,7 @@ internal static class ItemsFixture
     public static int Active(ObjectsSpawner? pool) => pool!.ActiveCount();
 
     public static int ActiveBoosts() =>
-        Active(Items.HealthBoostSpawner) + Active(Items.ProtectBoostSpawner) + Active(Items.SpeedBoostSpawner);
+        Active(Items.HealthBoostSpawner) + Active(Items.ShieldBoostSpawner) + Active(Items.SpeedBoostSpawner);
 
     public static List<T> ActiveOf<T>(ObjectsSpawner? pool)
         where T : class

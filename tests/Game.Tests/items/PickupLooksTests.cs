@@ -15,7 +15,7 @@ public sealed class PickupLooksTests
         GameObject[] pickups =
         [
             items.HealthBoostSpawner!.SpawnObject(pos),
-            items.ProtectBoostSpawner!.SpawnObject(pos),
+            items.ShieldBoostSpawner!.SpawnObject(pos),
             items.SpeedBoostSpawner!.SpawnObject(pos),
             items.CoinSpawner!.SpawnObject(pos),
         ];

@@ -17,7 +17,7 @@ public sealed class PickupMarkerWiringTests
     {
         "health" => ItemTemplates.HealthBoost(),
         "speed" => ItemTemplates.SpeedBoost(),
-        "shield" => ItemTemplates.ProtectBoost(),
+        "shield" => ItemTemplates.ShieldBoost(),
         _ => ItemTemplates.Coin(),
     };
 

@@ -39,7 +39,7 @@ public sealed class PickupTests
         PlayerEffectManager effects = Current<PlayerEffectManager>()!;
 
         ItemsFixture.Items.SpawnSpeedBoost(Vector3.Zero);
-        ItemsFixture.Items.SpawnProtectBoost(Vector3.Zero);
+        ItemsFixture.Items.SpawnShieldBoost(Vector3.Zero);
         h.Frames(2);
 
         Assert.True(effects.IsSpeedBoosted);

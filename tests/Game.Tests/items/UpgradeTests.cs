@@ -33,7 +33,7 @@ public sealed class UpgradeTests : IDisposable
 
         Assert.Equal("Rank 0", row.LevelBuffText!.Text);
         Assert.Equal(config.BasePrice.ToString(System.Globalization.CultureInfo.InvariantCulture), row.PriceText!.Text);
-        Assert.Equal(config.BaseValue, Current<UpgradeManager>()!.GetBuffValue(id));
+        Assert.Equal(config.BaseValue, Current<UpgradeManager>()!.GetValue(id));
         Assert.Equal(config.BaseValue, h.Store.GetInt(SaveKeys.BuffValue(config.BuffName)));
         Assert.Equal(0, h.Store.GetInt(SaveKeys.BuffLevel(config.BuffName)));
     }
@@ -44,13 +44,13 @@ public sealed class UpgradeTests : IDisposable
         var store = new SettingsStore();
         using (GameHarness first = Create(store))
         {
-            Current<UpgradeManager>()!.UpgradeBuff(1);
+            Current<UpgradeManager>()!.LevelUp(1);
         }
 
         using GameHarness h = Create(store);
         BuffConfig hp = GameHarness.ShippedConfig.Buffs[1];
-        Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(1));
-        Assert.Equal(hp.BaseValue + hp.StepValue, Current<UpgradeManager>()!.GetBuffValue(1));
+        Assert.Equal(1, Current<UpgradeManager>()!.GetLevel(1));
+        Assert.Equal(hp.BaseValue + hp.StepValue, Current<UpgradeManager>()!.GetValue(1));
     }
 
     [Theory]
@@ -69,7 +69,7 @@ public sealed class UpgradeTests : IDisposable
             row.ButtonBuyUpgrade!.GetComponent<Button>()!.Click();
         }
 
-        Assert.Equal(c.BaseValue + (3 * c.StepValue), Current<UpgradeManager>()!.GetBuffValue(id));
+        Assert.Equal(c.BaseValue + (3 * c.StepValue), Current<UpgradeManager>()!.GetValue(id));
         Assert.Equal(c.BasePrice + (3 * c.StepPrice), row.Price);
         Assert.Equal("Rank 3", row.LevelBuffText!.Text);
         Assert.Equal((3 * c.BasePrice) + (3 * c.StepPrice), paid);
@@ -90,7 +90,7 @@ public sealed class UpgradeTests : IDisposable
         row.Upgrade();
 
         Assert.Equal(0, Required<CoinWallet>().GetCoins());
-        Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(1));
+        Assert.Equal(1, Current<UpgradeManager>()!.GetLevel(1));
         Assert.False(row.ButtonBuyUpgrade.ActiveSelf);
         Assert.True(row.ButtonAds.ActiveSelf);
     }
@@ -104,7 +104,7 @@ public sealed class UpgradeTests : IDisposable
         row.Upgrade();
 
         Assert.Equal(row.Price - 1, Required<CoinWallet>().GetCoins());
-        Assert.Equal(0, Current<UpgradeManager>()!.GetBuffLevel(0));
+        Assert.Equal(0, Current<UpgradeManager>()!.GetLevel(0));
         Assert.False(h.Log.Contains("Upgraded "));
         Assert.Empty(Events());
     }
@@ -134,8 +134,8 @@ public sealed class UpgradeTests : IDisposable
         h.Seconds(OfflineAds.RewardDuration + 0.1f);
 
         BuffConfig hp = GameHarness.ShippedConfig.Buffs[1];
-        Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(1));
-        Assert.Equal(hp.BaseValue + hp.StepValue, Current<UpgradeManager>()!.GetBuffValue(1));
+        Assert.Equal(1, Current<UpgradeManager>()!.GetLevel(1));
+        Assert.Equal(hp.BaseValue + hp.StepValue, Current<UpgradeManager>()!.GetValue(1));
         Assert.Equal(0, Required<CoinWallet>().GetCoins());
         Assert.Equal("Rank 1", row.LevelBuffText!.Text);
         Assert.Equal(["event ADS_REWARDED_UPGRADE"], Events());
@@ -150,7 +150,7 @@ public sealed class UpgradeTests : IDisposable
         Current<OfflineAds>()!.CancelReward();
         h.Seconds(OfflineAds.RewardDuration + 0.1f);
 
-        Assert.Equal(0, Current<UpgradeManager>()!.GetBuffLevel(0));
+        Assert.Equal(0, Current<UpgradeManager>()!.GetLevel(0));
         Assert.Empty(Events());
     }
 
@@ -161,11 +161,11 @@ public sealed class UpgradeTests : IDisposable
     {
         using GameHarness h = Create();
         UpgradeManager buffs = Current<UpgradeManager>()!;
-        buffs.UpgradeBuff(id);
+        buffs.LevelUp(id);
 
-        Assert.Equal(0, buffs.GetBuffLevel(id));
-        Assert.Equal(0, buffs.GetBuffValue(id));
-        Assert.Equal(UpgradeManager.InvalidPrice, buffs.GetBuffUpgradePrice(id));
+        Assert.Equal(0, buffs.GetLevel(id));
+        Assert.Equal(0, buffs.GetValue(id));
+        Assert.Equal(UpgradeManager.InvalidPrice, buffs.GetUpgradePrice(id));
         Assert.False(h.Log.Contains("Upgraded "));
     }
 
@@ -182,6 +182,6 @@ public sealed class UpgradeTests : IDisposable
         damage.Upgrade();
         hp.CheckShowButton();
         Assert.True(hp.ButtonAds!.ActiveSelf);
-        Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(0));
+        Assert.Equal(1, Current<UpgradeManager>()!.GetLevel(0));
     }
 }

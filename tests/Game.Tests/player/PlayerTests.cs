@@ -183,7 +183,7 @@ public sealed class PlayerTests
         Player p = Current<Player>()!;
         int full = p.HealthComponent!.CurrentHealthPoint;
 
-        Current<PlayerEffectManager>()!.BoostProtect(5f);
+        Current<PlayerEffectManager>()!.BoostShield(5f);
         p.TakeDamage(full * 3);
         Assert.Equal(full, p.HealthComponent.CurrentHealthPoint);
         Assert.True(p.IsAlive);

@@ -286,7 +286,7 @@ public sealed class LevelSelectAndResultsTests
         Assert.Equal(0.5f, stats.Accuracy);
 
         int hp = s.Player.HealthComponent!.CurrentHealthPoint;
-        Current<PlayerEffectManager>()!.BoostProtect(1f);
+        Current<PlayerEffectManager>()!.BoostShield(1f);
         s.Player.TakeDamage(50);
         Assert.Equal(0, stats.DamageTaken);
         s.Seconds(1.5f);

@@ -137,7 +137,7 @@ public sealed class RewardLimitTests : IDisposable
 
             ui.Click("HomePanel/Content/UpgradeRows/Upgrade HIT POINTS/ButtonAds");
             WatchAd(h);
-            Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(UpgradeManager.HitPointsId));
+            Assert.Equal(1, Current<UpgradeManager>()!.GetLevel(UpgradeManager.HitPointsId));
 
             Button free = hp.ButtonAds!.GetComponent<Button>()!;
             Assert.True(hp.ButtonAds.ActiveSelf);
@@ -158,13 +158,13 @@ public sealed class RewardLimitTests : IDisposable
             hp = Current<HomePanel>()!.UpgradeRows[UpgradeManager.HitPointsId];
             hp.UpdateInformation();
             Assert.Equal("FREE IN 1 WIN", hp.AdsText!.Text);
-            Assert.Equal(1, Current<UpgradeManager>()!.GetBuffLevel(UpgradeManager.HitPointsId));
+            Assert.Equal(1, Current<UpgradeManager>()!.GetLevel(UpgradeManager.HitPointsId));
 
             WinFromHome(ui, 0);
             Assert.True(hp.ButtonAds!.GetComponent<Button>()!.Interactable);
             ui.Click("HomePanel/Content/UpgradeRows/Upgrade HIT POINTS/ButtonAds");
             WatchAd(h);
-            Assert.Equal(2, Current<UpgradeManager>()!.GetBuffLevel(UpgradeManager.HitPointsId));
+            Assert.Equal(2, Current<UpgradeManager>()!.GetLevel(UpgradeManager.HitPointsId));
             Assert.Equal(1, h.Log.Count("Upgraded "));
             Assert.Equal(0, Required<CoinWallet>().GetCoins());
         }

@@ -68,7 +68,7 @@ public sealed class WeaponTests
         Assert.Equal(20 + damage.BaseValue, s.Gun.CurrentBullet!.Damage);
 
         // The bullets made before the upgrade pick it up when they are handed out.
-        Current<UpgradeManager>()!.UpgradeBuff(UpgradeManager.DamageId);
+        Current<UpgradeManager>()!.LevelUp(UpgradeManager.DamageId);
         s.Gun.IsReady = true;
         s.Gun.Shoot([new Vector3(0f, 0f, 10f)]);
         Assert.Equal(20 + damage.BaseValue + damage.StepValue, s.Gun.CurrentBullet!.Damage);
@@ -126,7 +126,7 @@ public sealed class WeaponTests
         twice.GameObject.AddComponent<SphereCollider>().Radius = 0.3f;
         Zombie outside = s.AddZombie("Out", new Vector3(16f, 0f, 0f), 500);
         s.Player.Transform.Position = new Vector3(8f, 0f, 0f);
-        Current<PlayerEffectManager>()!.BoostProtect(10f);
+        Current<PlayerEffectManager>()!.BoostShield(10f);
         int hp = s.Player.HealthComponent!.CurrentHealthPoint;
         s.Frames(2);
 
@@ -164,7 +164,7 @@ public sealed class BoostTests
     public void TheShieldLastsItsTimeOrStartPlusEnd(float time, float lasts)
     {
         using var s = new CombatScene();
-        ShieldEffect shield = Current<PlayerEffectManager>()!.ProtectEffect!;
+        ShieldEffect shield = Current<PlayerEffectManager>()!.Shield!;
         shield.TimeStart = 1f;
         shield.TimeEnd = 1f;
         shield.Play(time);
