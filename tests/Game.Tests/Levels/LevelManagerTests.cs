@@ -1,6 +1,6 @@
 namespace Overrun.Game.Tests;
 
-public sealed class LevelManageTests
+public sealed class LevelManagerTests
 {
     private static GameHarness Create(int[] levels, FakeLevels? source = null, bool isAds = false) =>
         GameHarness.Create(config: GameHarness.ShippedConfig.With(numberOfLevels: levels, isAds: isAds), levels: source ?? new FakeLevels(1));

@@ -6,7 +6,7 @@ namespace Overrun.Game.Tests.Zombies;
 // The soldier tests have a stand-in of their own by this name.
 using Zombie = Overrun.Game.Zombies.Zombie;
 
-public sealed class SpawnerV2Tests
+public sealed class ZombieSpawnerTests
 {
     private static List<Zombie>? Spawn(ZombieWorld w, ZombieType type, Vector2Int[] entries, out int calls, float half = 8f)
     {

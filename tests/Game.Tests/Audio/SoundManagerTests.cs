@@ -2,7 +2,7 @@ using Overrun.Engine;
 
 namespace Overrun.Game.Tests;
 
-public sealed class SoundManageTests
+public sealed class SoundManagerTests
 {
     public static TheoryData<string, float, int> RateLimits => new()
     {
