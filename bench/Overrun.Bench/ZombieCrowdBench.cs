@@ -56,7 +56,7 @@ public class ZombieCrowdBench
         BoxCollider box = areaObject.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = new Vector3(40f, 2f, 40f);
-        AreaZombie area = areaObject.AddComponent<AreaZombie>();
+        ZombieArea area = areaObject.AddComponent<ZombieArea>();
         area.ZombieAndType = [new Vector2Int(0, Zombies)];
         area.OnCreated();
         for (int i = 0; i < area.AreaZombies.Count; i++)

@@ -342,7 +342,7 @@ public sealed class AutoplayBot : Component, IUpdatable
         float dt = Time.UnscaledDeltaTime;
         clickCooldown -= dt;
         Button? button = WantedButton(out string buttonPath);
-        BlackScreenEffect? fade = Scene.Get<BlackScreenEffect>();
+        ScreenFade? fade = Scene.Get<ScreenFade>();
         bool fading = fade?.Im != null && fade.Im.GameObject.ActiveInHierarchy;
         if (button == null || fading)
         {

@@ -109,7 +109,7 @@ public sealed class GameController : Component
         {
             for (int i = 0; i < map.Areas.Count; i++)
             {
-                (map.Areas[i] as AreaZombie)?.ReclaimPointer();
+                (map.Areas[i] as ZombieArea)?.ReclaimPointer();
             }
         }
     }

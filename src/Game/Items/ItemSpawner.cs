@@ -10,11 +10,11 @@ namespace Overrun.Game.Items;
 /// </summary>
 public sealed class ItemSpawner : Component
 {
-    public ObjectsSpawner? GrenadeSpawner;
-    public ObjectsSpawner? HealthBoostSpawner;
-    public ObjectsSpawner? ShieldBoostSpawner;
-    public ObjectsSpawner? SpeedBoostSpawner;
-    public ObjectsSpawner? CoinSpawner;
+    public TemplatePool? GrenadeSpawner;
+    public TemplatePool? HealthBoostSpawner;
+    public TemplatePool? ShieldBoostSpawner;
+    public TemplatePool? SpeedBoostSpawner;
+    public TemplatePool? CoinSpawner;
 
     public float ItemSpawnRate = 0.02f;
 

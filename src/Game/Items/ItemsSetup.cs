@@ -37,9 +37,9 @@ public static class ItemsSetup
         return spawner;
     }
 
-    private static ObjectsSpawner Pool(GameObject hub, string name, Template template, PoolConfig pools, string key)
+    private static TemplatePool Pool(GameObject hub, string name, Template template, PoolConfig pools, string key)
     {
-        ObjectsSpawner pool = hub.CreateChild(name).AddComponent<ObjectsSpawner>();
+        TemplatePool pool = hub.CreateChild(name).AddComponent<TemplatePool>();
         pool.Template = template;
         pool.FlySpeed = pools.FlySpeed;
         pool.Prewarm(pools.PrewarmOf(key));

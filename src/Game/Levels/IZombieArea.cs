@@ -4,7 +4,7 @@ namespace Overrun.Game.Levels;
 
 /// <summary>
 /// What the level map needs from a zombie area: start it, and count and locate its zombies.
-/// <see cref="AreaZombie"/> is the game's area; tests drive levels with their own.
+/// <see cref="ZombieArea"/> is the game's area; tests drive levels with their own.
 /// </summary>
 public interface IZombieArea
 {

@@ -8,7 +8,7 @@ namespace Overrun.Game.Levels;
 /// <code>
 /// Level N          ZombieLevelMap (nav data, drop table, delays, bound markers)
 ///   PlayerPosition
-///   Areas          Area k: BoxCollider (trigger, spawn rectangle) + AreaZombie
+///   Areas          Area k: BoxCollider (trigger, spawn rectangle) + ZombieArea
 ///   Zombies
 ///   minXZ, maxXZ   camera bound markers (only when the file sets them)
 ///   Geometry       Floor k (layer 8), Wall k / Glass k / Crate k (tag "wall"), Door k (see DoorBuilder), Exit k
@@ -65,7 +65,7 @@ public static class LevelBuilder
         box.Center = new Vector3(0f, AreaHeight * 0.5f, 0f);
         box.Size = new Vector3(max.X - min.X, AreaHeight, max.Z - min.Z);
 
-        AreaZombie area = go.AddComponent<AreaZombie>();
+        ZombieArea area = go.AddComponent<ZombieArea>();
         area.Type = data.Type;
         area.ZombieAndType = new Vector2Int[data.Spawn.Count];
         for (int i = 0; i < data.Spawn.Count; i++)

@@ -149,9 +149,9 @@ public sealed class EndGamePanel : BasePanel
         }
 
         IsClicked = true;
-        if (Scene.Get<BlackScreenEffect>() != null)
+        if (Scene.Get<ScreenFade>() != null)
         {
-            Scene.Get<BlackScreenEffect>()!.On(BlackScreenTime, ReplayAction);
+            Scene.Get<ScreenFade>()!.On(BlackScreenTime, ReplayAction);
         }
         else
         {
@@ -331,9 +331,9 @@ public sealed class EndGamePanel : BasePanel
 
     private void FlyCoins(int n)
     {
-        if (Scene.Get<CoinAddEffectUI>() != null && CoinStartPos != null && CoinText != null)
+        if (Scene.Get<CoinFlight>() != null && CoinStartPos != null && CoinText != null)
         {
-            Scene.Get<CoinAddEffectUI>()!.ShowFlight(n, new Vector3(CoinStartPos.CanvasPosition, 0f), new Vector3(CoinText.RectTransform.CanvasPosition, 0f));
+            Scene.Get<CoinFlight>()!.ShowFlight(n, new Vector3(CoinStartPos.CanvasPosition, 0f), new Vector3(CoinText.RectTransform.CanvasPosition, 0f));
         }
     }
 

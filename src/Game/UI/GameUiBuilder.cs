@@ -33,11 +33,11 @@ public static class GameUiBuilder
         root.CreateChild("DamageTexts").AddComponent<DamageTextManager>();
         ui.ShopPanel = ShopPanelBuilder.Build(root);
         LevelSelectPanel.Build(root, scene.Get<SceneConfig>()?.NumberOfLevels ?? [1, 1]);
-        ui.SettingPanel = BuildSettings(root);
+        ui.SettingsPanel = BuildSettings(root);
         ui.PausePanel = BuildPause(root);
         OptionsPanelBuilder.Build(root);
         ui.EndPanel = BuildEnd(root);
-        root.CreateUiChild("CoinEffect").GameObject.AddComponent<CoinAddEffectUI>();
+        root.CreateUiChild("CoinEffect").GameObject.AddComponent<CoinFlight>();
         BuildPopup(root);
         ui.PleaseWaitPanel = BuildPleaseWait(root);
         BuildRewardAd(root);
@@ -186,9 +186,9 @@ public static class GameUiBuilder
         return hud;
     }
 
-    private static SettingPanel BuildSettings(GameObject canvas)
+    private static SettingsPanel BuildSettings(GameObject canvas)
     {
-        SettingPanel settings = Panel<SettingPanel>(canvas, UiNames.SettingPanel, out GameObject c);
+        SettingsPanel settings = Panel<SettingsPanel>(canvas, UiNames.SettingPanel, out GameObject c);
         UiStyle.Dimmer(c);
         RectTransform card = UiStyle.CardAt(c, UiNames.Card, new Vector2(600f, 600f));
         UiStyle.Title(card.GameObject, "SETTINGS", -24f, UiStyle.Text);
@@ -346,6 +346,6 @@ public static class GameUiBuilder
         RectTransform image = holder.GameObject.CreateUiChild("Image");
         Image black = image.AddImage(new UiColor(0f, 0f, 0f, 0f));
         image.GameObject.SetActive(false);
-        holder.GameObject.AddComponent<BlackScreenEffect>().Im = black;
+        holder.GameObject.AddComponent<ScreenFade>().Im = black;
     }
 }

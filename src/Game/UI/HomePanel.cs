@@ -125,9 +125,9 @@ public sealed class HomePanel : BasePanel
 
         IsClickStart = true;
         Scene.Get<SoundManager>()?.PlayGameMusic();
-        if (Scene.Get<BlackScreenEffect>() != null)
+        if (Scene.Get<ScreenFade>() != null)
         {
-            Scene.Get<BlackScreenEffect>()!.On(TimeBlackScreen, StartActions);
+            Scene.Get<ScreenFade>()!.On(TimeBlackScreen, StartActions);
         }
         else
         {
@@ -177,7 +177,7 @@ public sealed class HomePanel : BasePanel
     public void ButtonSetting()
     {
         OfflineAds.ShowInterstitialAd();
-        Scene.Get<SettingPanel>()?.Active();
+        Scene.Get<SettingsPanel>()?.Active();
         Scene.Get<UIManager>()?.SetStates(UiScreen.Home, UiScreen.Setting);
         Scene.Get<SoundManager>()?.PlayClickOpen();
     }

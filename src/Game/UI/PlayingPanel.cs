@@ -138,9 +138,9 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         }
 
         OfflineAds.ShowInterstitialAd();
-        if (Scene.Get<BlackScreenEffect>() != null)
+        if (Scene.Get<ScreenFade>() != null)
         {
-            Scene.Get<BlackScreenEffect>()!.On(TimeBlackScreen, ToHomeAction);
+            Scene.Get<ScreenFade>()!.On(TimeBlackScreen, ToHomeAction);
         }
         else
         {

@@ -16,7 +16,7 @@ public sealed class UIManager : Component, IUpdatable
     public BasePanel? PlayingPanel;
     public BasePanel? ShopPanel;
     public BasePanel? PausePanel;
-    public BasePanel? SettingPanel;
+    public BasePanel? SettingsPanel;
     public BasePanel? EndPanel;
     public GameObject? LightGame;
     public GameObject? LightUI;
@@ -142,7 +142,7 @@ public sealed class UIManager : Component, IUpdatable
                 Scene.Get<PausePanel>()?.ButtonContinue();
                 break;
             case UiScreen.Setting:
-                Scene.Get<SettingPanel>()?.ButtonClose();
+                Scene.Get<SettingsPanel>()?.ButtonClose();
                 break;
             case UiScreen.Options:
                 Scene.Get<OptionsPanel>()?.ButtonClose();

@@ -20,7 +20,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     public const float DeactivateDelay = 0.3f;
 
     public Rigidbody? Rgbd;
-    public AreaZombie? AreaZombie;
+    public ZombieArea? Area;
     public Animator? Animator;
     public Transform? RaycastPoint;
     public CapsuleCollider? Collider;
@@ -77,10 +77,10 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     /// <summary>The boss marker child the minimap points to; only a living boss is worth pointing at.</summary>
     public GameObject? MiniMapMarker;
 
-    public void OnCreate(AreaZombie area)
+    public void OnCreate(ZombieArea area)
     {
         Alive = true;
-        AreaZombie = area;
+        Area = area;
         GameObject.Layer = GameLayers.Zombie;
         AiPath = GetComponent<PathAgent>();
         if (AiPath != null)
@@ -262,7 +262,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     {
         if (!Alive)
         {
-            AreaZombie?.OnZombieKilled(this);
+            Area?.OnZombieKilled(this);
             return;
         }
 
@@ -427,7 +427,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         Shadow?.SetActive(false);
         MiniMapMarker?.SetActive(false);
         Animator?.SetBool("isDeath", true);
-        AreaZombie?.OnZombieKilled(this);
+        Area?.OnZombieKilled(this);
         if (AiPath != null)
         {
             AiPath.CanMove = false;

@@ -65,7 +65,7 @@ public sealed class AutoplayBotTests
             effects.BoostShield(10f);
         }
 
-        AreaZombie area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 5));
+        ZombieArea area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 5));
         for (int i = 0; i < area.AreaZombies.Count; i++)
         {
             area.AreaZombies[i].Transform.Position = new Vector3(2f + (i * 0.2f), 0f, (i - 2) * 0.7f);

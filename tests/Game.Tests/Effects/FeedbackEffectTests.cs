@@ -8,7 +8,7 @@ public sealed class FeedbackEffectTests
 {
     private const float Dt = 1f / 60f;
 
-    private static (Scene Scene, BlackScreenEffect Fade) FadeScene()
+    private static (Scene Scene, ScreenFade Fade) FadeScene()
     {
         var scene = new Scene(1);
         TestScene.Use(scene);
@@ -17,7 +17,7 @@ public sealed class FeedbackEffectTests
         RectTransform image = holder.CreateUiChild("Image");
         image.AddImage(UiColor.Clear);
         image.GameObject.SetActive(false);
-        BlackScreenEffect fade = holder.AddComponent<BlackScreenEffect>();
+        ScreenFade fade = holder.AddComponent<ScreenFade>();
         scene.RunFrame(Dt);
         return (scene, fade);
     }
@@ -25,7 +25,7 @@ public sealed class FeedbackEffectTests
     [Fact]
     public void A_full_fade_steps_from_the_shown_alpha_runs_its_action_at_half_time_and_hides_after_1_125_times()
     {
-        (Scene scene, BlackScreenEffect fade) = FadeScene();
+        (Scene scene, ScreenFade fade) = FadeScene();
         using (scene)
         {
             Assert.Same(fade.Im, fade.GetComponentInChildren<Image>(includeInactive: true));
@@ -64,7 +64,7 @@ public sealed class FeedbackEffectTests
     [Fact]
     public void A_fade_of_zero_runs_its_action_and_hides_within_the_call()
     {
-        (Scene scene, BlackScreenEffect fade) = FadeScene();
+        (Scene scene, ScreenFade fade) = FadeScene();
         using (scene)
         {
             bool ran = false;
@@ -77,7 +77,7 @@ public sealed class FeedbackEffectTests
     [Fact]
     public void Fade_in_only_stays_dark_fade_out_only_stays_active_and_off_all_hides()
     {
-        (Scene scene, BlackScreenEffect fade) = FadeScene();
+        (Scene scene, ScreenFade fade) = FadeScene();
         using (scene)
         {
             fade.Im!.GameObject.SetActive(true);
@@ -114,7 +114,7 @@ public sealed class FeedbackEffectTests
         using (scene)
         {
             Canvas canvas = Canvas.Create(scene);
-            CoinAddEffectUI coins = canvas.GameObject.CreateUiChild("Coins").GameObject.AddComponent<CoinAddEffectUI>();
+            CoinFlight coins = canvas.GameObject.CreateUiChild("Coins").GameObject.AddComponent<CoinFlight>();
             scene.RunFrame(0.01f);
             var start = new Vector3(100f, 100f, 0f);
             var end = new Vector3(600f, 500f, 0f);

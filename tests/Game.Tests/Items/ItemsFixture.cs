@@ -27,12 +27,12 @@ internal static class ItemsFixture
         return health;
     }
 
-    public static int Active(ObjectsSpawner? pool) => pool!.ActiveCount();
+    public static int Active(TemplatePool? pool) => pool!.ActiveCount();
 
     public static int ActiveBoosts() =>
         Active(Items.HealthBoostSpawner) + Active(Items.ShieldBoostSpawner) + Active(Items.SpeedBoostSpawner);
 
-    public static List<T> ActiveOf<T>(ObjectsSpawner? pool)
+    public static List<T> ActiveOf<T>(TemplatePool? pool)
         where T : class
     {
         var list = new List<T>();

@@ -12,7 +12,7 @@ public sealed class PoolAndFlightTests
     public void A_pool_reuses_the_first_deactivated_instance_and_grows_only_when_all_are_busy()
     {
         using GameHarness h = GameHarness.Create();
-        ObjectsSpawner pool = ItemsFixture.Items.CoinSpawner!;
+        TemplatePool pool = ItemsFixture.Items.CoinSpawner!;
         int prewarmed = pool.Objects.Count;
         Assert.Equal(GameHarness.ShippedConfig.Pools.PrewarmOf("coin"), prewarmed);
 
@@ -42,7 +42,7 @@ public sealed class PoolAndFlightTests
     public void A_reused_instance_keeps_its_turn_without_a_direction_and_takes_the_new_one_with_it()
     {
         using GameHarness h = GameHarness.Create();
-        ObjectsSpawner pool = ItemsFixture.Items.GrenadeSpawner!;
+        TemplatePool pool = ItemsFixture.Items.GrenadeSpawner!;
         GameObject g = pool.SpawnObject(Far, Vector3.UnitX);
         AssertForward(Vector3.UnitX, g);
         g.SetActive(false);
@@ -141,7 +141,7 @@ public sealed class PoolAndFlightTests
         items.SpawnCoin(new Vector3(6f, 0f, 0f));
         GameObject flown = items.CoinSpawner!.Objects[0];
         items.CoinFlyToPlayer();
-        h.Seconds(ObjectsSpawner.WaitMax + 0.05f);
+        h.Seconds(TemplatePool.WaitMax + 0.05f);
 
         items.SpawnCoin(Far);
         GameObject late = items.CoinSpawner.Objects[1];
@@ -149,7 +149,7 @@ public sealed class PoolAndFlightTests
         h.Seconds(1f);
 
         Assert.Equal(Far, late.Transform.Position);
-        Assert.True(Vector3.DistanceSquared(flown.Transform.Position, Current<PlayerController>()!.Transform.Position) <= ObjectsSpawner.ArriveDistanceSqr);
+        Assert.True(Vector3.DistanceSquared(flown.Transform.Position, Current<PlayerController>()!.Transform.Position) <= TemplatePool.ArriveDistanceSqr);
         Assert.Equal(0, GameHarness.Game.CoinsEarnedInLevel);
     }
 

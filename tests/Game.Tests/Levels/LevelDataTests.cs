@@ -56,7 +56,7 @@ public sealed class LevelDataTests : IDisposable
         Assert.NotNull(map.MinXZ);
         Assert.NotNull(map.MaxXZ);
         Assert.NotEmpty(map.Data);
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         root.FindChild("Areas")!.GetComponentsInChildren(areas);
         Assert.Equal(template.File.Areas.Count, areas.Count);
         Assert.All(areas, a => Assert.NotEmpty(a.ZombieAndType));
@@ -75,7 +75,7 @@ public sealed class LevelDataTests : IDisposable
         GameObject boss = scene.Instantiate(LevelTemplate.Load(GameHarness.Assets, "Normal/Level 4"));
         GameObject medium = scene.Instantiate(LevelTemplate.Load(GameHarness.Assets, "Normal/Level 2"));
 
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         boss.GetComponentsInChildren(areas);
         Assert.Contains(areas, a => a.Type == ZombieType.BOSS1);
         var glass = new List<BoxCollider>();

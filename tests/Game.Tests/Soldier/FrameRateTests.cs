@@ -104,7 +104,7 @@ public sealed class FrameRateTests
     private static float CoinGapAfterHalfASecond(int fps)
     {
         using var s = new CombatScene();
-        ObjectsSpawner coins = Current<ItemSpawner>()!.CoinSpawner!;
+        TemplatePool coins = Current<ItemSpawner>()!.CoinSpawner!;
         GameObject coin = coins.SpawnObject(Vector3.Zero);
         var to = new Vector3(0f, 0f, 60f);
         coins.StartRoutine(coins.MoveOverSecond(coin.Transform, to, 0.1f));
@@ -119,7 +119,7 @@ public sealed class FrameRateTests
         GameObject black = canvas.GameObject.CreateChild("Black");
         black.AddComponent<RectTransform>().Stretch();
         black.AddComponent<Image>().Color = new UiColor(0f, 0f, 0f, 0f);
-        BlackScreenEffect fade = canvas.GameObject.AddComponent<BlackScreenEffect>();
+        ScreenFade fade = canvas.GameObject.AddComponent<ScreenFade>();
         fade.OnlyOn(1f, null);
         s.SecondsAt(0.5f, fps);
         return fade.Alpha;

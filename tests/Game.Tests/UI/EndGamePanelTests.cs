@@ -13,7 +13,7 @@ public sealed class EndGamePanelTests
         var ui = new UiDriver(h);
         Required<CoinWallet>().SetCoins(100);
         UiFlowTests.StartFromHome(ui);
-        CoinAddEffectUI coins = Current<CoinAddEffectUI>()!;
+        CoinFlight coins = Current<CoinFlight>()!;
 
         UiFlowTests.OpenEndPanel(ui, true, 23);
         Assert.Equal(123, Required<CoinWallet>().GetCoins());
@@ -52,7 +52,7 @@ public sealed class EndGamePanelTests
 
         Assert.Equal(18, Required<CoinWallet>().GetCoins());
         Assert.Equal("+8", End.CoinGetText);
-        Assert.Equal(0, Current<CoinAddEffectUI>()!.CoinsLaunched);
+        Assert.Equal(0, Current<CoinFlight>()!.CoinsLaunched);
         Assert.Equal(0.4f, End.FillChestProgress.FillAmount);
         Assert.False(GameHarness.Levels.IsLevelOpened(0, 2));
         Assert.True(End.LoseObject!.ActiveSelf);

@@ -37,7 +37,7 @@ public sealed class LevelSelectAndResultsTests
         ui.H.Seconds(0.4f);
         ui.Click("LevelSelectPanel/Content/Card/" + cell);
         ui.H.WaitForLevelStart();
-        ui.H.RunUntil(() => !Current<BlackScreenEffect>()!.Im!.GameObject.ActiveSelf);
+        ui.H.RunUntil(() => !Current<ScreenFade>()!.Im!.GameObject.ActiveSelf);
     }
 
     [Theory]

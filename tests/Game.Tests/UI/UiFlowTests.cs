@@ -16,7 +16,7 @@ public sealed class UiFlowTests
         ui.H.WaitForLevelStart();
 
         // The fade swallows clicks until it has cleared.
-        ui.H.RunUntil(() => !Current<BlackScreenEffect>()!.Im!.GameObject.ActiveSelf);
+        ui.H.RunUntil(() => !Current<ScreenFade>()!.Im!.GameObject.ActiveSelf);
     }
 
     internal static void OpenEndPanel(UiDriver ui, bool win, int coins)
@@ -118,7 +118,7 @@ public sealed class UiFlowTests
         Assert.Equal(home, Current<HomePanel>()!.IsActive);
         Assert.Equal(home, Current<HomePanel>()!.HomeBG!.ActiveSelf);
         Assert.Equal(current == UiScreen.Playing, Current<PlayingPanel>()!.IsActive);
-        Assert.Equal(current == UiScreen.Setting, Current<SettingPanel>()!.IsActive);
+        Assert.Equal(current == UiScreen.Setting, Current<SettingsPanel>()!.IsActive);
         Assert.Equal(current == UiScreen.Shop, Current<ShopPanel>()!.IsActive);
         Assert.Equal(current == UiScreen.Pause, Current<PausePanel>()!.IsActive);
         Assert.False(Current<EndGamePanel>()!.IsActive);

@@ -20,7 +20,7 @@ public sealed class LevelGrenadeTests
         using GameHarness h = GameHarness.Create(level: 1);
         h.WaitForLevelStart();
         Player soldier = Current<Player>()!;
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         GameHarness.Levels.CurrentLevelMap!.GetComponentsInChildren(areas);
         Zombie zombie = areas[0].AreaZombies[0];
         for (int i = 1; i < areas[0].AreaZombies.Count; i++)

@@ -16,20 +16,20 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
 
     public void Dispose() => h.Dispose();
 
-    private List<AreaZombie> Areas()
+    private List<ZombieArea> Areas()
     {
-        var list = new List<AreaZombie>();
+        var list = new List<ZombieArea>();
         Current<LevelManager>()!.CurrentLevelMap!.GetComponentsInChildren(list);
         return list;
     }
 
-    private AreaZombie AreaOf(ZombieType type) => Areas().First(a => a.Type == type);
+    private ZombieArea AreaOf(ZombieType type) => Areas().First(a => a.Type == type);
 
     /// <summary>The camera keeps to this small level's floor, so the boss room is in view from the start: the boss
     /// is carried to the far corner, out of the soldier's sight, and the soldier to the near one.</summary>
-    private AreaZombie CarryBossAway()
+    private ZombieArea CarryBossAway()
     {
-        AreaZombie boss = AreaOf(ZombieType.BOSS1);
+        ZombieArea boss = AreaOf(ZombieType.BOSS1);
         boss.AreaZombies[0].Transform.Position = new Vector3(3f, 0f, 41f);
         Current<Player>()!.Transform.Position = new Vector3(19f, 0f, 3f);
         h.Scene.Physics.SyncTransforms();
@@ -41,7 +41,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [InlineData(ZombieType.BOSS1, "arrow")]
     public void Every_area_owns_an_arrow_of_its_own_kind(ZombieType type, string sprite)
     {
-        AreaZombie area = AreaOf(type);
+        ZombieArea area = AreaOf(type);
         ZombieDirection arrow = Assert.IsType<ZombieDirection>(area.DirectionToPlayer);
         Assert.False(arrow.IsReady);
         Assert.Equal(sprite, arrow.Image!.Sprite);
@@ -53,7 +53,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void A_sleeping_area_far_off_screen_shows_its_arrow_on_the_screen_edge()
     {
-        AreaZombie boss = CarryBossAway();
+        ZombieArea boss = CarryBossAway();
         h.Seconds(1.2f);
 
         Assert.Empty(boss.ZombiesActive);
@@ -101,7 +101,7 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     [Fact]
     public void After_a_revive_each_area_with_zombies_left_points_again()
     {
-        AreaZombie boss = CarryBossAway();
+        ZombieArea boss = CarryBossAway();
         Current<Player>()!.Death();
         h.RunUntil(() => Current<EndGamePanel>()!.IsShown);
         Assert.True(boss.DirectionToPlayer!.IsReady);
@@ -119,8 +119,8 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     {
         Camera cam = Current<UIManager>()!.GetGameCam()!;
         Vector3 inFront = cam.Transform.Position + (cam.Transform.Forward * 10f);
-        Assert.True(AreaZombie.CheckOnScreen(h.Scene, inFront));
-        Assert.False(AreaZombie.CheckOnScreen(h.Scene, inFront + (cam.Transform.Right * 500f)));
+        Assert.True(ZombieArea.CheckOnScreen(h.Scene, inFront));
+        Assert.False(ZombieArea.CheckOnScreen(h.Scene, inFront + (cam.Transform.Right * 500f)));
     }
 
     [Fact]

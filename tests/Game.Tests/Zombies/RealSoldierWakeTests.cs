@@ -13,9 +13,9 @@ public sealed class RealSoldierWakeTests
     {
         using GameHarness h = GameHarness.Create(level: 1);
         h.WaitForLevelStart();
-        var areas = new List<AreaZombie>();
+        var areas = new List<ZombieArea>();
         GameHarness.Levels.CurrentLevelMap!.GetComponentsInChildren(areas);
-        AreaZombie area = areas[0];
+        ZombieArea area = areas[0];
         Zombie zombie = area.AreaZombies[0];
         Assert.Contains(zombie, area.InactiveZombies);
 

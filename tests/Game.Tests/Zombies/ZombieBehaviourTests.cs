@@ -48,7 +48,7 @@ public sealed class ZombieBehaviourTests
         Assert.Equal(1, died);
         Assert.Equal(1, w.Map.Kills);
         Assert.Equal(0, z.HealthComponent.CurrentHealthPoint);
-        Assert.Equal(1, z.AreaZombie!.ZombieDefeatCount());
+        Assert.Equal(1, z.Area!.ZombieDefeatCount());
     }
 
     [Fact]
@@ -90,7 +90,7 @@ public sealed class ZombieBehaviourTests
         z.DistanceSeePlayer = 9f;
         w.Seconds(2f);
 
-        Assert.Contains(z, z.AreaZombie!.ZombiesActive);
+        Assert.Contains(z, z.Area!.ZombiesActive);
         Assert.Equal(5f, z.Transform.Position.X, 1);
 
         z.DistanceSeePlayer = 400f;

@@ -61,7 +61,7 @@ internal sealed class ZombieWorld : HeadlessWorld
     }
 
     /// <summary>An area over the rectangle with the given spawn list, started at once.</summary>
-    public AreaZombie AddArea(Vector3 center, Vector2 size, ZombieType type, params Vector2Int[] entries)
+    public ZombieArea AddArea(Vector3 center, Vector2 size, ZombieType type, params Vector2Int[] entries)
     {
         GameObject go = Scene.CreateObject("Area", center);
         go.Layer = GameLayers.IgnoreRaycast;
@@ -69,7 +69,7 @@ internal sealed class ZombieWorld : HeadlessWorld
         box.IsTrigger = true;
         box.Center = new Vector3(0f, 1f, 0f);
         box.Size = new Vector3(size.X, 2f, size.Y);
-        AreaZombie area = go.AddComponent<AreaZombie>();
+        ZombieArea area = go.AddComponent<ZombieArea>();
         area.Type = type;
         area.ZombieAndType = entries;
         area.OnCreated();
@@ -79,7 +79,7 @@ internal sealed class ZombieWorld : HeadlessWorld
     /// <summary>One zombie of the kind standing at <paramref name="at"/>, owned by a one-zombie area.</summary>
     public Zombie OneZombie(Vector3 at, ZombieType type = ZombieType.NORMAL)
     {
-        AreaZombie area = AddArea(at, new Vector2(2f, 2f), type, new Vector2Int(0, 1));
+        ZombieArea area = AddArea(at, new Vector2(2f, 2f), type, new Vector2Int(0, 1));
         Assert.Single(area.AreaZombies);
         Zombie z = area.AreaZombies[0];
         z.Transform.Position = at;

@@ -2,7 +2,7 @@ using Overrun.Engine.UI;
 
 namespace Overrun.Game.Tests;
 
-public sealed class SettingPanelTests
+public sealed class SettingsPanelTests
 {
     [Fact]
     public void Opening_with_music_off_hides_its_indicator_and_one_press_turns_it_on_and_saves()
@@ -10,7 +10,7 @@ public sealed class SettingPanelTests
         using GameHarness h = UiFlowTests.Create();
         var ui = new UiDriver(h);
         Current<SoundManager>()!.SetMusicActive(false);
-        SettingPanel settings = Current<SettingPanel>()!;
+        SettingsPanel settings = Current<SettingsPanel>()!;
 
         ui.Click(UiPaths.HomeSettings);
         Assert.False(settings.MusicButton!.ActiveStatusObject!.ActiveSelf);
@@ -28,7 +28,7 @@ public sealed class SettingPanelTests
     public void A_toggle_without_an_indicator_leaves_its_switch()
     {
         using GameHarness h = UiFlowTests.Create();
-        SettingPanel settings = Current<SettingPanel>()!;
+        SettingsPanel settings = Current<SettingsPanel>()!;
         settings.VibrateButton!.ActiveStatusObject = null;
 
         settings.ButtonVibrate();
@@ -50,7 +50,7 @@ public sealed class SettingPanelTests
         bool drawn = debug.Commands.Any(c => c.Text == "LEVEL: ") && debug.Commands.Any(c => c.Text == "APPLY");
         Assert.Equal(isTest, drawn);
 
-        Current<SettingPanel>()!.Level = typed;
+        Current<SettingsPanel>()!.Level = typed;
         if (drawn)
         {
             DebugUiCommand apply = debug.Commands.First(c => c.Text == "APPLY");

@@ -11,7 +11,7 @@ namespace Overrun.Game.Items;
 /// <para>The flight routines run on the pool's own object, not on the instances, so a coin deactivated by its
 /// pick-up keeps being pulled until it is close enough; deactivating it must not cancel the flight.</para>
 /// </summary>
-public sealed class ObjectsSpawner : Component
+public sealed class TemplatePool : Component
 {
     public const float ArriveDistanceSqr = 0.2f;
     public const float LiftHeight = 0.5f;
@@ -148,5 +148,5 @@ public sealed class ObjectsSpawner : Component
         return o;
     }
 
-    private readonly record struct Spot(ObjectsSpawner Owner, Vector3 Position, Quaternion Rotation);
+    private readonly record struct Spot(TemplatePool Owner, Vector3 Position, Quaternion Rotation);
 }

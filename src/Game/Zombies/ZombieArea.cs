@@ -15,7 +15,7 @@ namespace Overrun.Game.Zombies;
 /// <para>The broadcast is delivered over a copy of its subscribers: a dead zombie unsubscribes itself from inside its
 /// own <see cref="Zombie.OnUpdate"/>.</para>
 /// </summary>
-public sealed class AreaZombie : Component, IZombieArea, IUpdatable
+public sealed class ZombieArea : Component, IZombieArea, IUpdatable
 {
     public static readonly Vector3 NoZombie = new(9999999f, 9999999f, 9999999f);
 

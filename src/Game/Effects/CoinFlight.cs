@@ -9,7 +9,7 @@ namespace Overrun.Game.Effects;
 /// Coin images that fly one after another, 0.05 s apart, from a start point to a counter, each with a coin sound.
 /// Positions are canvas points (x, y; z unused). Images are pooled under this object and return by deactivating.
 /// </summary>
-public sealed class CoinAddEffectUI : Component
+public sealed class CoinFlight : Component
 {
     public const float CoinInterval = 0.05f;
 
@@ -34,7 +34,7 @@ public sealed class CoinAddEffectUI : Component
 
     protected override void Awake()
     {
-        if (!ClaimService<CoinAddEffectUI>())
+        if (!ClaimService<CoinFlight>())
         {
             Destroy(GameObject);
         }

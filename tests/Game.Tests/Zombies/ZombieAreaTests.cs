@@ -6,7 +6,7 @@ namespace Overrun.Game.Tests.Zombies;
 // The soldier tests have a stand-in of their own by this name.
 using Zombie = Overrun.Game.Zombies.Zombie;
 
-public sealed class AreaZombieTests
+public sealed class ZombieAreaTests
 {
     [Fact]
     public void A_zombie_between_its_two_limits_wakes_and_sleeps_from_check_to_check()
@@ -15,7 +15,7 @@ public sealed class AreaZombieTests
         Zombie z = w.OneZombie(new Vector3(4f, 0f, 0f));
         z.Rgbd!.IsKinematic = true;
         z.DistanceToSeePlayer = new Vector2(4f, 36f);
-        AreaZombie area = z.AreaZombie!;
+        ZombieArea area = z.Area!;
 
         int awake = 0;
         int asleep = 0;
@@ -50,10 +50,10 @@ public sealed class AreaZombieTests
 
         w.Seconds(3f);
 
-        Assert.Contains(z, z.AreaZombie!.InactiveZombies);
-        Assert.Empty(z.AreaZombie.ZombiesActive);
-        Assert.False(z.AreaZombie.NotOnScreen);
-        Assert.True(z.AreaZombie.DidCheckWhenCalculate);
+        Assert.Contains(z, z.Area!.InactiveZombies);
+        Assert.Empty(z.Area.ZombiesActive);
+        Assert.False(z.Area.NotOnScreen);
+        Assert.True(z.Area.DidCheckWhenCalculate);
     }
 
     [Fact]
@@ -62,14 +62,14 @@ public sealed class AreaZombieTests
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(1.5f, 0f, 0f));
         w.Seconds(1f);
-        Assert.Contains(z, z.AreaZombie!.ZombiesActive);
+        Assert.Contains(z, z.Area!.ZombiesActive);
     }
 
     [Fact]
     public void A_sleeping_zombie_killed_stays_listed_until_the_next_check_an_awake_one_leaves_at_once()
     {
         using var w = new ZombieWorld();
-        AreaZombie area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
+        ZombieArea area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
         Zombie near = area.AreaZombies[0];
         Zombie far = area.AreaZombies[1];
         near.Transform.Position = new Vector3(2f, 0f, 0f);
@@ -84,7 +84,7 @@ public sealed class AreaZombieTests
         Assert.False(area.ZombieUpdates.Contains(near));
         Assert.Contains(far, area.InactiveZombies);
         Assert.Equal(2, area.ZombieDefeatCount());
-        Assert.Equal(AreaZombie.NoZombie, area.GetClosestZombiePosition(Vector3.Zero));
+        Assert.Equal(ZombieArea.NoZombie, area.GetClosestZombiePosition(Vector3.Zero));
 
         w.Seconds(0.6f);
         Assert.Empty(area.InactiveZombies);
@@ -97,7 +97,7 @@ public sealed class AreaZombieTests
     public void A_zombie_leaving_the_broadcast_while_it_is_delivered_does_not_skip_the_others()
     {
         using var w = new ZombieWorld();
-        AreaZombie area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 3));
+        ZombieArea area = w.AddArea(new Vector3(0f, 0f, 0f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 3));
         for (int i = 0; i < 3; i++)
         {
             area.ZombieUpdates.Add(area.AreaZombies[i]);
@@ -122,12 +122,12 @@ public sealed class AreaZombieTests
     public void The_closest_living_zombie_wins_and_an_empty_area_is_done_on_its_first_frame()
     {
         using var w = new ZombieWorld();
-        AreaZombie area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
+        ZombieArea area = w.AddArea(new Vector3(0f, 0f, 10f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
         area.AreaZombies[0].Transform.Position = new Vector3(10f, 0f, 0f);
         area.AreaZombies[1].Transform.Position = new Vector3(3f, 0f, 0f);
         Assert.Equal(new Vector3(3f, 0f, 0f), area.GetClosestZombiePosition(Vector3.Zero));
 
-        AreaZombie empty = w.AddArea(new Vector3(0f, 0f, 100f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
+        ZombieArea empty = w.AddArea(new Vector3(0f, 0f, 100f), new Vector2(4f, 4f), ZombieType.NORMAL, new Vector2Int(0, 2));
         Assert.Equal(0, empty.ZombieCount);
         w.Frames(1);
         Assert.True(empty.AllZombiesDead);

@@ -10,7 +10,7 @@ namespace Overrun.Game.Effects;
 /// lasts 1.125 × its time and runs its action at the dark point, half its time after the call.
 /// The steps advance by the frame's game time, at the end of each frame.
 /// </summary>
-public sealed class BlackScreenEffect : Component
+public sealed class ScreenFade : Component
 {
     public Image? Im;
     public UiColor StartC = new(0f, 0f, 0f, 0f);
@@ -62,7 +62,7 @@ public sealed class BlackScreenEffect : Component
 
     protected override void Awake()
     {
-        ClaimService<BlackScreenEffect>();
+        ClaimService<ScreenFade>();
 
         Image();
     }

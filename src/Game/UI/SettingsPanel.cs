@@ -7,7 +7,7 @@ namespace Overrun.Game.UI;
 /// Sound, music and vibration toggles over the home panel. In test mode it also offers a level field
 /// ("LEVEL: " and "APPLY") through the debug interface: the next start plays that level.
 /// </summary>
-public sealed class SettingPanel : BasePanel, IDebugUiDrawer
+public sealed class SettingsPanel : BasePanel, IDebugUiDrawer
 {
     public SoundButton? SoundButton;
     public MusicButton? MusicButton;
@@ -74,5 +74,5 @@ public sealed class SettingPanel : BasePanel, IDebugUiDrawer
         ui.EndRow();
     }
 
-    protected override void Awake() => ClaimService<SettingPanel>();
+    protected override void Awake() => ClaimService<SettingsPanel>();
 }
