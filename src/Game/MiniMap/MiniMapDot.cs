@@ -16,7 +16,7 @@ public sealed class MiniMapDot : Component
     public static readonly Vector2 DotSize = new(44f, 44f);
 
     public Image? DotImg;
-    public List<MiniMapDotData> MiniMapDotDatas = new();
+    public List<MiniMapDotData> DotData = new();
     public MiniMapObject? Target;
     public bool WasInit;
     public Vector2 MiniMapMapSize;
@@ -48,18 +48,18 @@ public sealed class MiniMapDot : Component
         DotImg ??= GameObject.GetComponent<Image>();
         if (Scene.Get<MiniMapController>() != null)
         {
-            MiniMapDotDatas = Scene.Get<MiniMapController>()!.GetDotData();
+            DotData = Scene.Get<MiniMapController>()!.GetDotData();
         }
 
         UiCam = Scene.Get<UIManager>()?.GetUiCamera();
         WasInit = true;
         DotDataIndex = -1;
-        Deactive();
+        Deactivate();
     }
 
     public void Active() => GameObject.SetActive(true);
 
-    public void Deactive() => GameObject.SetActive(false);
+    public void Deactivate() => GameObject.SetActive(false);
 
     public bool IsActive() => GameObject.ActiveSelf;
 
@@ -67,7 +67,7 @@ public sealed class MiniMapDot : Component
     {
         if (!WasInit)
         {
-            Deactive();
+            Deactivate();
             return;
         }
 
@@ -86,7 +86,7 @@ public sealed class MiniMapDot : Component
     public void Clear()
     {
         Target = null;
-        Deactive();
+        Deactivate();
     }
 
     public void UpdateTarget()
@@ -100,7 +100,7 @@ public sealed class MiniMapDot : Component
         {
             if (IsActive())
             {
-                Deactive();
+                Deactivate();
             }
 
             return;
@@ -114,16 +114,16 @@ public sealed class MiniMapDot : Component
             return;
         }
 
-        if (DotDataIndex < 0 || DotDataIndex >= MiniMapDotDatas.Count
-            || !Target.GameObject.CompareTag(MiniMapDotDatas[DotDataIndex].TagName))
+        if (DotDataIndex < 0 || DotDataIndex >= DotData.Count
+            || !Target.GameObject.CompareTag(DotData[DotDataIndex].TagName))
         {
             DotDataIndex = -1;
-            for (int i = 0; i < MiniMapDotDatas.Count; i++)
+            for (int i = 0; i < DotData.Count; i++)
             {
-                if (Target.GameObject.CompareTag(MiniMapDotDatas[i].TagName))
+                if (Target.GameObject.CompareTag(DotData[i].TagName))
                 {
                     DotDataIndex = i;
-                    Look(MiniMapDotDatas[i]);
+                    Look(DotData[i]);
                     break;
                 }
             }
@@ -131,7 +131,7 @@ public sealed class MiniMapDot : Component
 
         if (DotDataIndex == -1)
         {
-            Deactive();
+            Deactivate();
             return;
         }
 

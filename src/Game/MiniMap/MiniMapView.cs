@@ -55,7 +55,7 @@ public sealed class MiniMapView : Component
         if (index >= 0 && index < MiniMapDots.Count)
         {
             MiniMapDots[index].Target = null;
-            MiniMapDots[index].Deactive();
+            MiniMapDots[index].Deactivate();
         }
     }
 
@@ -72,7 +72,7 @@ public sealed class MiniMapView : Component
             }
             else
             {
-                MiniMapDots[i].Deactive();
+                MiniMapDots[i].Deactivate();
             }
         }
     }
@@ -90,7 +90,7 @@ public sealed class MiniMapView : Component
         for (int i = 0; i < MiniMapObjects.Count && i < MiniMapDots.Count; i++)
         {
             MiniMapDots[i].Target = null;
-            MiniMapDots[i].Deactive();
+            MiniMapDots[i].Deactivate();
         }
     }
 

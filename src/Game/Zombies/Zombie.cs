@@ -63,7 +63,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
     private Action? bleedingCall;
     private Action? fallingCall;
-    private Action? deactiveCall;
+    private Action? deactivateCall;
 
     /// <summary>The kind this zombie was built as (set by its template).</summary>
     public ZombieType Kind { get; set; }
@@ -146,7 +146,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
         CanFall = false;
         CancelInvoke("Bleeding");
         CancelInvoke("Falling");
-        CancelInvoke("Deactive");
+        CancelInvoke("Deactivate");
         IsAttacking = false;
         IsGoingToPos = false;
         AttackTimer = 0f;
@@ -485,11 +485,11 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
             Collider.Enabled = false;
         }
 
-        deactiveCall ??= Deactive;
-        Invoke("Deactive", deactiveCall, DeactivateDelay);
+        deactivateCall ??= Deactivate;
+        Invoke("Deactivate", deactivateCall, DeactivateDelay);
     }
 
-    public void Deactive() => GameObject.SetActive(false);
+    public void Deactivate() => GameObject.SetActive(false);
 
     private void CloseAttackWindow()
     {
