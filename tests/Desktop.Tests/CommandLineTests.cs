@@ -196,7 +196,7 @@ public sealed class CommandLineTests
         Assert.Equal(help.SkipWhile(l => !l.StartsWith("  --help", StringComparison.Ordinal)), shown.SkipWhile(l => !l.StartsWith("  --help", StringComparison.Ordinal)));
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         string? dir = AppContext.BaseDirectory;
         while (dir != null && !File.Exists(Path.Combine(dir, "Overrun.slnx")))
