@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Overrun.Engine;
 
 /// <summary>
@@ -20,7 +18,7 @@ namespace Overrun.Engine;
 /// object coming back) resets parameters and state to the controller's defaults, so call the setters after
 /// activating the object.
 /// </summary>
-public sealed class Animator : Component, IUpdatable
+public sealed partial class Animator : Component, IUpdatable
 {
     private const int MaxLoopPassesPerStep = 64;
     private const int MaxStateHopsPerStep = 8;
@@ -101,35 +99,6 @@ public sealed class Animator : Component, IUpdatable
         ComputeChannels();
     }
 
-    // ---- parameters -------------------------------------------------------------------------------------------
-
-    public bool HasParameter(string name) => parameterIndex.ContainsKey(name);
-
-    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
-
-    public bool GetBool(string name) => Get(name) != 0f;
-
-    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
-
-    public float GetFloat(string name) => Get(name);
-
-    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
-
-    public int GetInteger(string name) => (int)Get(name);
-
-    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
-
-    public void ResetTrigger(string name)
-    {
-        if (parameterIndex.TryGetValue(name, out int i))
-        {
-            parameterValues[i] = 0f;
-        }
-    }
-
-    /// <summary>Whether a trigger is set and not yet consumed.</summary>
-    public bool GetTrigger(string name) => Get(name) != 0f;
-
     // ---- playback ---------------------------------------------------------------------------------------------
 
     /// <summary>Jumps to a state at once (no cross-fade); unknown names are ignored with a warning.</summary>
@@ -159,19 +128,6 @@ public sealed class Animator : Component, IUpdatable
 
         SwitchTo(s, duration);
     }
-
-    /// <summary>Runs <paramref name="handler"/> when an event of that name fires; replaces an earlier binding.</summary>
-    public void BindEvent(string eventName, Action handler) => boundEvents[eventName] = handler;
-
-    public void UnbindEvent(string eventName) => boundEvents.Remove(eventName);
-
-    // ---- pose -------------------------------------------------------------------------------------------------
-
-    public float GetChannel(AnimationChannel channel) => channels[(int)channel];
-
-    /// <summary>A pose channel by its name ("legSwing", "armSwing", "bodyBob", "attackSwing", "deathFall",
-    /// "idleSway", "hitStagger", "throwSwing", "moveAngle", "moveSpeed"); 0 for unknown names.</summary>
-    public float GetChannel(string name) => AnimationChannels.TryParse(name, out AnimationChannel c) ? channels[(int)c] : 0f;
 
     // ---- frame ------------------------------------------------------------------------------------------------
 
@@ -318,88 +274,6 @@ public sealed class Animator : Component, IUpdatable
         return best;
     }
 
-    private void FireEvents(AnimationClip clip, float from, float to, bool includeStart)
-    {
-        IReadOnlyList<AnimationEvent> events = clip.Events;
-        if (events.Count == 0 || to < from)
-        {
-            return;
-        }
-
-        float length = clip.Length;
-        int firstPass = clip.Loop ? (int)MathF.Floor(from / length) : 0;
-        int lastPass = clip.Loop ? (int)MathF.Floor(to / length) : 0;
-        if (lastPass - firstPass > MaxLoopPassesPerStep)
-        {
-            firstPass = lastPass - MaxLoopPassesPerStep;
-        }
-
-        int version = stateVersion;
-        for (int pass = firstPass; pass <= lastPass; pass++)
-        {
-            float origin = pass * length;
-            for (int i = 0; i < events.Count; i++)
-            {
-                float t = origin + events[i].Time;
-                if (t > to)
-                {
-                    break;
-                }
-
-                if (t > from || (includeStart && t >= from))
-                {
-                    // Handlers see the state time of the event itself.
-                    stateTime = t;
-                    Dispatch(events[i].Name);
-                    if (version != stateVersion || current == null)
-                    {
-                        return;
-                    }
-                }
-            }
-        }
-    }
-
-    private void Dispatch(string name)
-    {
-        bool handled = false;
-        if (boundEvents.TryGetValue(name, out Action? handler))
-        {
-            handled = true;
-            try
-            {
-                handler();
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Animation event '{name}' on '{GameObject.Name}' failed: {e}");
-            }
-        }
-
-        receivers.Clear();
-        GameObject.GetComponents(receivers);
-        GameObject? parent = Transform.Parent?.GameObject;
-        parent?.GetComponents(receivers);
-        for (int i = 0; i < receivers.Count; i++)
-        {
-            handled = true;
-            try
-            {
-                receivers[i].OnAnimationEvent(name);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"Animation event '{name}' on '{GameObject.Name}' failed: {e}");
-            }
-        }
-
-        receivers.Clear();
-        if (!handled && unhandledEvents.Add(name))
-        {
-            Log.Warning($"Animation event '{name}' on '{GameObject.Name}' has no receiver.");
-        }
-    }
-
     private void AdvanceFade(float dt)
     {
         if (previous == null)
@@ -489,133 +363,4 @@ public sealed class Animator : Component, IUpdatable
     /// <summary>A state's playback rate: its own speed, times its rate parameter when it has one.</summary>
     private float RateOf(AnimatorState s) =>
         s.RateParameter == null ? s.Speed : s.Speed * Math.Clamp(Get(s.RateParameter), 0f, AnimatorState.MaxRate);
-
-    private void ComputeChannels()
-    {
-        Array.Clear(channels);
-        if (current == null)
-        {
-            return;
-        }
-
-        ComputePose(current, stateTime, channels);
-        if (previous != null)
-        {
-            float w = TransitionWeight;
-            Array.Clear(fromPose);
-            ComputePose(previous, previousTime, fromPose);
-            for (int i = 0; i < channels.Length; i++)
-            {
-                channels[i] = fromPose[i] + (channels[i] - fromPose[i]) * w;
-            }
-        }
-    }
-
-    private void ComputePose(AnimatorState s, float time, float[] pose)
-    {
-        float length = s.Clip.Length;
-        float norm = time / length;
-        float phase = s.Clip.Loop ? norm - MathF.Floor(norm) : Math.Min(norm, 1f);
-        float wave = MathF.Sin(phase * MathF.Tau);
-        switch (s.Pose)
-        {
-            case PoseStyle.Idle:
-                pose[(int)AnimationChannel.IdleSway] = wave;
-                break;
-            case PoseStyle.Locomotion:
-            {
-                float signed = s.SpeedParameter == null ? 1f : Math.Clamp(Get(s.SpeedParameter), -1f, 1f);
-                float amount = MathF.Abs(signed);
-                pose[(int)AnimationChannel.LegSwing] = wave * amount;
-                pose[(int)AnimationChannel.ArmSwing] = -wave * amount;
-                pose[(int)AnimationChannel.BodyBob] = MathF.Abs(wave) * amount;
-                pose[(int)AnimationChannel.WeightShift] = MathF.Cos(phase * MathF.Tau) * amount;
-                pose[(int)AnimationChannel.Pace] = s.RateParameter == null ? 0f : Math.Clamp(Get(s.RateParameter), 0f, AnimatorState.MaxRate) * amount;
-                pose[(int)AnimationChannel.IdleSway] = MathF.Sin(time * 1.3f) * (1f - amount);
-                pose[(int)AnimationChannel.MoveSpeed] = signed;
-                pose[(int)AnimationChannel.MoveAngle] = s.DirectionParameter == null ? 0f : Get(s.DirectionParameter);
-                break;
-            }
-
-            case PoseStyle.Attack:
-                pose[(int)AnimationChannel.AttackSwing] = StrikeCurve(phase);
-                break;
-            case PoseStyle.Throw:
-                pose[(int)AnimationChannel.ThrowSwing] = StrikeCurve(phase);
-                break;
-            case PoseStyle.Hit:
-                pose[(int)AnimationChannel.HitStagger] = MathF.Sin(phase * MathF.PI);
-                break;
-            case PoseStyle.Death:
-                pose[(int)AnimationChannel.DeathFall] = MathUtil.Smoothstep(0f, 1f, norm * 1.25f);
-                break;
-        }
-    }
-
-    // Wind up a little, strike fast around 40–55 % of the clip, then recover.
-    private static float StrikeCurve(float p)
-    {
-        if (p < 0.35f)
-        {
-            return -0.25f * MathUtil.Smoothstep(0f, 1f, p / 0.35f);
-        }
-
-        if (p < 0.5f)
-        {
-            return MathUtil.Smoothstep(-0.25f, 1f, (p - 0.35f) / 0.15f);
-        }
-
-        return MathUtil.Smoothstep(1f, 0f, (p - 0.5f) / 0.5f);
-    }
-
-    private int Declare(string name, AnimatorParameterType type, float value)
-    {
-        int i = parameterValues.Count;
-        parameterIndex[name] = i;
-        parameterTypes.Add(type);
-        parameterValues.Add(value);
-        return i;
-    }
-
-    private void Set(string name, AnimatorParameterType type, float value)
-    {
-        int i = IndexOf(name);
-        if (i >= 0)
-        {
-            parameterValues[i] = value;
-        }
-        else
-        {
-            Declare(name, type, value);
-        }
-    }
-
-    private float Get(string name)
-    {
-        int i = IndexOf(name);
-        return i >= 0 ? parameterValues[i] : 0f;
-    }
-
-    /// <summary>
-    /// A parameter's index, or -1 when it is not declared. The names a game passes are the same string objects frame
-    /// after frame, so a few recent ones are kept by identity and most calls never hash the text.
-    /// </summary>
-    private int IndexOf(string name)
-    {
-        int slot = RuntimeHelpers.GetHashCode(name) & (RecentNames - 1);
-        if (ReferenceEquals(recentNames[slot], name))
-        {
-            return recentIndices[slot];
-        }
-
-        if (!parameterIndex.TryGetValue(name, out int i))
-        {
-            return -1;
-        }
-
-        // An index, once declared, stays until the parameters are rebound.
-        recentNames[slot] = name;
-        recentIndices[slot] = i;
-        return i;
-    }
 }

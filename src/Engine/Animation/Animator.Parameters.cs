@@ -1,0 +1,85 @@
+using System.Runtime.CompilerServices;
+
+namespace Overrun.Engine;
+
+/// <summary>The animator's parameters: declared by the controller or by their first Set, read by name (the recent names first).</summary>
+public sealed partial class Animator
+{
+    public bool HasParameter(string name) => parameterIndex.ContainsKey(name);
+
+    public void SetBool(string name, bool value) => Set(name, AnimatorParameterType.Bool, value ? 1f : 0f);
+
+    public bool GetBool(string name) => Get(name) != 0f;
+
+    public void SetFloat(string name, float value) => Set(name, AnimatorParameterType.Float, value);
+
+    public float GetFloat(string name) => Get(name);
+
+    public void SetInteger(string name, int value) => Set(name, AnimatorParameterType.Int, value);
+
+    public int GetInteger(string name) => (int)Get(name);
+
+    public void SetTrigger(string name) => Set(name, AnimatorParameterType.Trigger, 1f);
+
+    public void ResetTrigger(string name)
+    {
+        if (parameterIndex.TryGetValue(name, out int i))
+        {
+            parameterValues[i] = 0f;
+        }
+    }
+
+    /// <summary>Whether a trigger is set and not yet consumed.</summary>
+    public bool GetTrigger(string name) => Get(name) != 0f;
+
+    private int Declare(string name, AnimatorParameterType type, float value)
+    {
+        int i = parameterValues.Count;
+        parameterIndex[name] = i;
+        parameterTypes.Add(type);
+        parameterValues.Add(value);
+        return i;
+    }
+
+    private void Set(string name, AnimatorParameterType type, float value)
+    {
+        int i = IndexOf(name);
+        if (i >= 0)
+        {
+            parameterValues[i] = value;
+        }
+        else
+        {
+            Declare(name, type, value);
+        }
+    }
+
+    private float Get(string name)
+    {
+        int i = IndexOf(name);
+        return i >= 0 ? parameterValues[i] : 0f;
+    }
+
+    /// <summary>
+    /// A parameter's index, or -1 when it is not declared. The names a game passes are the same string objects frame
+    /// after frame, so a few recent ones are kept by identity and most calls never hash the text.
+    /// </summary>
+    private int IndexOf(string name)
+    {
+        int slot = RuntimeHelpers.GetHashCode(name) & (RecentNames - 1);
+        if (ReferenceEquals(recentNames[slot], name))
+        {
+            return recentIndices[slot];
+        }
+
+        if (!parameterIndex.TryGetValue(name, out int i))
+        {
+            return -1;
+        }
+
+        // An index, once declared, stays until the parameters are rebound.
+        recentNames[slot] = name;
+        recentIndices[slot] = i;
+        return i;
+    }
+}
