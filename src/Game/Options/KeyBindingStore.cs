@@ -4,39 +4,101 @@ using Overrun.Engine;
 namespace Overrun.Game.Options;
 
 /// <summary>
-/// Saves the player's key bindings in the settings store: one key per slot that differs from the default, holding
-/// the key's place in <see cref="InputBindings.KnownKeys"/> plus one. A slot without a key keeps its default, and a
-/// number that names no key (a hand-edited save) is ignored with a log line.
+/// Saves the player's key bindings in the settings store by the key's name: one entry per slot that differs from the
+/// default, "Bind.ACTION.SLOT.KEYNAME" = 1, so the list of known keys can grow or change order without a save
+/// meaning another key. A slot without an entry keeps its default; a name that is no key (a hand-edited save) is
+/// ignored with a log line. Earlier builds stored "Bind.ACTION.SLOT" = the key's place in
+/// <see cref="InputBindings.KnownKeys"/> plus one; such an entry is read once and rewritten by name.
 /// </summary>
 public static class KeyBindingStore
 {
     public static string KeyOf(string action, int slot) => "Bind." + action + "." + slot.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The entry's prefix for one slot: the key's name follows it.</summary>
+    public static string NamedKeyPrefix(string action, int slot) => KeyOf(action, slot) + ".";
+
     public static void Load(SettingsStore store, InputBindings bindings)
     {
         bindings.Reset();
+        var named = new List<string>();
         foreach (string action in InputBindings.Actions)
         {
             for (int slot = 0; slot < InputBindings.SlotCount; slot++)
             {
-                string key = KeyOf(action, slot);
-                if (!store.HasKey(key))
+                RewriteByName(store, action, slot);
+                string prefix = NamedKeyPrefix(action, slot);
+                named.Clear();
+                foreach (string key in store.Values.Keys)
+                {
+                    if (key.StartsWith(prefix, StringComparison.Ordinal) && store.GetInt(key) != 0)
+                    {
+                        named.Add(key);
+                    }
+                }
+
+                if (named.Count == 0)
                 {
                     continue;
                 }
 
-                int code = store.GetInt(key) - 1;
-                if (code < 0 || code >= InputBindings.KnownKeys.Length)
+                // A hand-edited save may name two keys for one slot: the first in name order stands.
+                named.Sort(StringComparer.Ordinal);
+                string name = named[0][prefix.Length..];
+                if (Array.IndexOf(InputBindings.KnownKeys, name) < 0 || InputBindings.IsPadKey(name) != (slot == InputBindings.PadSlot))
                 {
-                    Log.Warning($"Settings: {key} = {code + 1} names no key; keeping {bindings.Get(action, slot)}.");
+                    Log.Warning($"Settings: {named[0]} names no key for that slot; keeping {bindings.Get(action, slot)}.");
                     continue;
                 }
 
-                bindings.Load(action, slot, InputBindings.KnownKeys[code]);
+                if (named.Count > 1)
+                {
+                    Log.Warning($"Settings: {KeyOf(action, slot)} names {named.Count} keys; {name} stands.");
+                }
+
+                bindings.Load(action, slot, name);
             }
         }
 
         ResetClashes(bindings);
+    }
+
+    /// <summary>An earlier build's entry, the key's place in the list, becomes an entry by the key's name.</summary>
+    private static void RewriteByName(SettingsStore store, string action, int slot)
+    {
+        string key = KeyOf(action, slot);
+        if (!store.HasKey(key))
+        {
+            return;
+        }
+
+        int code = store.GetInt(key) - 1;
+        store.DeleteKey(key);
+        if (code < 0 || code >= InputBindings.KnownKeys.Length)
+        {
+            Log.Warning($"Settings: {key} = {code + 1} names no key; keeping the default.");
+            return;
+        }
+
+        store.SetInt(NamedKeyPrefix(action, slot) + InputBindings.KnownKeys[code], 1);
+    }
+
+    private static void DeleteSlot(SettingsStore store, string action, int slot)
+    {
+        store.DeleteKey(KeyOf(action, slot));
+        string prefix = NamedKeyPrefix(action, slot);
+        var stale = new List<string>();
+        foreach (string key in store.Values.Keys)
+        {
+            if (key.StartsWith(prefix, StringComparison.Ordinal))
+            {
+                stale.Add(key);
+            }
+        }
+
+        foreach (string key in stale)
+        {
+            store.DeleteKey(key);
+        }
     }
 
     /// <summary>
@@ -87,13 +149,10 @@ public static class KeyBindingStore
         string? conflict = bindings.TryBind(action, slot, key);
         if (conflict == null)
         {
-                if (key == InputBindings.Default(action, slot))
+            DeleteSlot(store, action, slot);
+            if (key != InputBindings.Default(action, slot))
             {
-                store.DeleteKey(KeyOf(action, slot));
-            }
-            else
-            {
-                store.SetInt(KeyOf(action, slot), Array.IndexOf(InputBindings.KnownKeys, key) + 1);
+                store.SetInt(NamedKeyPrefix(action, slot) + key, 1);
             }
         }
 
@@ -107,7 +166,7 @@ public static class KeyBindingStore
         {
             for (int slot = 0; slot < InputBindings.SlotCount; slot++)
             {
-                store.DeleteKey(KeyOf(action, slot));
+                DeleteSlot(store, action, slot);
             }
         }
     }
