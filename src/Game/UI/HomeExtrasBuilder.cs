@@ -19,7 +19,7 @@ public static class HomeExtrasBuilder
 
         UiStyle.Button(content, "LevelsButton", UiStyle.Center, new Vector2(330f, 78f), new Vector2(200f, 76f), "LEVELS", UiStyle.Blue, 32f)
             .OnClick.AddListener(home.ButtonLevels);
-        UiStyle.Button(content, "EditorButton", UiStyle.Center, new Vector2(330f, -34f), new Vector2(200f, 56f), "EDITOR", UiStyle.Purple, 26f)
+        UiStyle.Button(content, "EditorButton", UiStyle.BottomRight, new Vector2(-24f, 100f), new Vector2(200f, 64f), "EDITOR", UiStyle.Purple, 26f)
             .OnClick.AddListener(home.ButtonEditor);
         home.DifficultyText = UiStyle.Label(content, "Difficulty", UiStyle.Center, new Vector2(330f, 22f), new Vector2(200f, 30f), "NORMAL", 22f, UiStyle.Muted, bold: true);
 
