@@ -14,7 +14,7 @@ public static class EndPanelBonusBuilder
         end.SkipButton = lose.FindChild(UiNames.SkipButton)?.GetComponent<Button>();
         end.X3Note = Note(win, "X3Note", EndGamePanel.X3NoteBeside, 200f);
         end.ReviveNote = Note(lose, "ReviveNote", new Vector2(0f, -74f), 420f);
-        end.Results = RunResultsView.Build(content, new Vector2(0f, 0.5f), new Vector2(16f, 0f));
+        end.Results = RunResultsView.Build(content, new Vector2(0f, 0.5f), new Vector2(12f, 0f));
     }
 
     private static TextLabel Note(GameObject group, string name, Vector2 pos, float width) =>

@@ -11,7 +11,7 @@ namespace Overrun.Game.UI;
 /// </summary>
 public sealed class RunResultsView : Component
 {
-    public static readonly Vector2 Size = new(250f, 360f);
+    public static readonly Vector2 Size = new(240f, 360f);
 
     public TextLabel? TimeText;
     public TextLabel? KillsText;

@@ -9,7 +9,8 @@ namespace Overrun.Game.Tests;
 /// Lays out each panel (and the HUD) at a table of window sizes and interface scales and fails on text wider than
 /// its box, anything outside the window, or two pieces on top of each other. Pieces are found, not listed: every
 /// button, every bar, every line of text outside a button, and on the HUD each of its elements, so a new element
-/// is checked without touching this test. A piece never clashes with its own parts.
+/// is checked without touching this test, and on panels each card that holds controls. A piece never clashes with
+/// its own parts.
 /// </summary>
 public sealed class LayoutTests
 {
@@ -228,7 +229,12 @@ public sealed class LayoutTests
             }
         }
 
-        if (rt != null && !insideButton && IsPiece(go, rt, panel, hud, button))
+        if (rt != null && !insideButton && IsCard(go, rt, panel, hud))
+        {
+            // A card is a piece of its own; what it holds is checked as ever, and never clashes with it.
+            pieces.Add(new Piece(name, rt.ScreenRect, node));
+        }
+        else if (rt != null && !insideButton && IsPiece(go, rt, panel, hud, button))
         {
             // A bar is its background with the fill and any text drawn on it.
             bool bar = !button && go.GetComponent<FillImage>() != null && node.Parent is { } holder && holder != panel;
@@ -256,6 +262,11 @@ public sealed class LayoutTests
 
     /// <summary>Buttons and bars everywhere; on the HUD every element directly under it that is not a full-screen
     /// layer (the pointers, the hurt edges, the touch stick's half of the window).</summary>
+    /// <summary>A panel's card: a fixed-size backdrop holding other controls (the upgrade cards, the level box).</summary>
+    private static bool IsCard(GameObject go, RectTransform rt, Transform panel, bool hud) =>
+        !hud && go.Transform != panel && rt.AnchorMin == rt.AnchorMax && go.Transform.ChildCount > 0
+        && go.GetComponent<Button>() == null && go.GetComponent<Image>() is { IsActiveAndEnabled: true };
+
     private static bool IsPiece(GameObject go, RectTransform rt, Transform panel, bool hud, bool button)
     {
         if (button || go.GetComponent<FillImage>() is { IsActiveAndEnabled: true })
