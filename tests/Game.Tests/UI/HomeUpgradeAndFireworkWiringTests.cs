@@ -31,6 +31,47 @@ public sealed class HomeUpgradeAndFireworkWiringTests
         Assert.True(left.Min.X >= slot.Min.X && right.Max.X <= slot.Max.X, "rows leave the strip");
     }
 
+    private static bool Inside(Transform node, Transform owner)
+    {
+        for (Transform? t = node; t != null; t = t.Parent)
+        {
+            if (t == owner)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    public void No_home_button_outside_the_upgrade_cards_covers_one(int width, int height)
+    {
+        // The cards are pictures with text, not buttons, so the general layout check does not see them.
+        using GameHarness h = GameHarness.Create();
+        var ui = new UiDriver(h);
+        h.Scene.Input.ScreenWidth = width;
+        h.Scene.Input.ScreenHeight = height;
+        ui.Frame();
+        ui.Frame();
+        var buttons = new List<Button>();
+        Home.GameObject.GetComponentsInChildren(buttons);
+        Assert.Contains(buttons, b => b.GameObject.Name == "EditorButton");
+        foreach (UpgradeRow row in Home.UpgradeRows)
+        {
+            UiRect card = row.RectTransform!.ScreenRect;
+            foreach (Button b in buttons.Where(b => !Inside(b.Transform, row.Transform)))
+            {
+                UiRect box = b.GetComponent<RectTransform>()!.ScreenRect;
+                bool apart = box.Max.X <= card.Min.X || box.Min.X >= card.Max.X || box.Max.Y <= card.Min.Y || box.Min.Y >= card.Max.Y;
+                Assert.True(apart, $"{b.GameObject.Name} covers the {row.Id} card at {width}x{height}");
+            }
+        }
+    }
+
     [Fact]
     public void Buying_through_the_button_spends_the_coins_and_refreshes_both_rows_and_the_coin_label()
     {
