@@ -56,13 +56,15 @@ public sealed class FirstRunDetector : Component, IUpdatable
         if (!store.HasKey(SaveKeys.FirstStart))
         {
             // A save that holds anything at all lost its marker, not its progress: it only gets what it lacks.
-            if (store.Values.Count == 0)
+            // The renderer the window found is written before any scene starts, so it is no sign of an earlier run.
+            int kept = store.Values.Count - (store.HasKey(GraphicsSettings.SoftwareRendererKey) ? 1 : 0);
+            if (kept == 0)
             {
                 Open = FirstRun;
             }
             else
             {
-                Log.Warning($"The save has no \"{SaveKeys.FirstStart}\" but holds {store.Values.Count} other keys; not a first run, only missing keys are filled in.");
+                Log.Warning($"The save has no \"{SaveKeys.FirstStart}\" but holds {kept} other keys; not a first run, only missing keys are filled in.");
             }
 
             // Only the key's presence matters; its value is never read.

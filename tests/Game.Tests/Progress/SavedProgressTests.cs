@@ -87,6 +87,19 @@ public sealed class SavedProgressTests
     }
 
     [Fact]
+    public void The_renderer_the_window_found_before_the_scene_does_not_hide_the_first_run()
+    {
+        var store = new SettingsStore();
+        GraphicsSettings.SetLastSoftwareRenderer(store, true);
+
+        using GameHarness h = GameHarness.Create(store);
+
+        Assert.True(Current<FirstRunDetector>()!.IsOpenFirst);
+        Assert.Equal(50, store.GetInt("GEM"));
+        Assert.Equal(true, GraphicsSettings.GetLastSoftwareRenderer(store));
+    }
+
+    [Fact]
     public void Only_the_presence_of_the_first_start_key_counts()
     {
         var store = new SettingsStore();
