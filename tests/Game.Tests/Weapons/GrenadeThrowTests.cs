@@ -5,7 +5,7 @@ namespace Overrun.Game.Tests;
 
 public sealed class GrenadeThrowTests
 {
-    private static CombatScene WithFloor()
+    internal static CombatScene WithFloor()
     {
         var s = new CombatScene();
         s.AddWall(new Vector3(0f, -0.5f, 0f), new Vector3(60f, 1f, 60f)).Layer = GameLayers.Floor;
@@ -13,7 +13,7 @@ public sealed class GrenadeThrowTests
     }
 
     /// <summary>Throws and waits for the blast; the grenade's position where it burst.</summary>
-    private static Vector3 ThrowAndLand(CombatScene s)
+    internal static Vector3 ThrowAndLand(CombatScene s)
     {
         s.Player.ThrowNade();
         int before = s.Player.ThrowCount;
@@ -33,7 +33,7 @@ public sealed class GrenadeThrowTests
         return grenade.Transform.Position;
     }
 
-    private static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+    internal static float Flat(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     [Theory]
     [InlineData(0f, 5f)]
