@@ -18,6 +18,10 @@ internal static class DrawDetail
     /// <summary>World radius under which a sphere (an eye, a hand, a pin) is drawn with <see cref="SmallSphere"/>.</summary>
     public const float SmallSphereRadius = 0.06f;
 
+    /// <summary>Screen radius, in pixels, under which such a small sphere is left out: a dot that size is lost among
+    /// the edge pixels of the shape it sits on.</summary>
+    public const float DroppedDotPixels = 2.5f;
+
     public static MeshData CoarseSphere() => PrimitiveMeshes.Sphere(slices: CoarseSlices, bands: 3);
 
     public static MeshData CoarseCapsule() => PrimitiveMeshes.Capsule(slices: CoarseSlices, ringsPerCap: 1);

@@ -8,7 +8,8 @@ namespace Overrun.Desktop.Rendering;
 /// Draws many copies of one small mesh as a single mesh, their vertices moved into place on the CPU. A software
 /// renderer pays a fixed cost for every instance of an instanced draw, about as much as two dozen triangles, so for
 /// limbs, eyes and shadows by the thousand one merged draw is markedly cheaper. Colours and indices never change
-/// for a given mesh, so only positions and normals are sent each frame.
+/// for a given mesh, so only positions and normals are sent, and only when a copy moved: walls, crates and props stay
+/// uploaded from one frame to the next.
 /// </summary>
 internal sealed unsafe class MeshMerger : IDisposable
 {
@@ -61,9 +62,16 @@ internal sealed unsafe class MeshMerger : IDisposable
         {
             int n = Math.Min(maxPerChunk, count - first);
             Chunk chunk = ChunkFor(c, n);
-            Fill(chunk, raylibTransforms, first, n);
-            Raylib.UpdateMeshBuffer(chunk.Mesh, 0, chunk.Mesh.Vertices, n * positions.Length * sizeof(Vector3), 0);
-            Raylib.UpdateMeshBuffer(chunk.Mesh, 2, chunk.Mesh.Normals, n * positions.Length * sizeof(Vector3), 0);
+            var placed = new ReadOnlySpan<Matrix4x4>(raylibTransforms, first, n);
+            if (chunk.Count != n || !placed.SequenceEqual(new ReadOnlySpan<Matrix4x4>(chunk.Placed, 0, n)))
+            {
+                Fill(chunk, raylibTransforms, first, n);
+                Raylib.UpdateMeshBuffer(chunk.Mesh, 0, chunk.Mesh.Vertices, n * positions.Length * sizeof(Vector3), 0);
+                Raylib.UpdateMeshBuffer(chunk.Mesh, 2, chunk.Mesh.Normals, n * positions.Length * sizeof(Vector3), 0);
+                placed.CopyTo(chunk.Placed);
+                chunk.Count = n;
+            }
+
             Mesh drawn = chunk.Mesh;
             drawn.TriangleCount = n * (indices.Length / 3);
             drawn.VertexCount = n * positions.Length;
@@ -163,5 +171,15 @@ internal sealed unsafe class MeshMerger : IDisposable
         return mesh;
     }
 
-    private readonly record struct Chunk(Mesh Mesh, int Capacity);
+    /// <summary>One uploaded mesh of copies, with the transforms its vertices were last filled from.</summary>
+    private sealed class Chunk(Mesh mesh, int capacity)
+    {
+        public Mesh Mesh { get; } = mesh;
+
+        public int Capacity { get; } = capacity;
+
+        public Matrix4x4[] Placed { get; } = new Matrix4x4[capacity];
+
+        public int Count { get; set; } = -1;
+    }
 }

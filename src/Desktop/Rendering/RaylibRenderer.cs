@@ -28,14 +28,15 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly LightProgram vertexLitInstanced;
     private readonly LightProgram texturedVertexLit;
     private readonly LightProgram texturedVertexLitInstanced;
+    private readonly LightProgram shadowProgram;
     private readonly Texture2D defaultTexture;
     private readonly Mesh[] primitives = new Mesh[(int)MeshKind.Custom];
     private readonly Mesh[] coarsePrimitives = new Mesh[(int)MeshKind.Custom];
     private readonly Mesh smallSphere;
     private readonly Mesh shadowDisc;
-    private readonly Mesh coarseShadowDisc;
     private readonly MeshMerger shadowMerger;
-    private readonly MeshMerger coarseShadowMerger;
+    private readonly Mesh shadowQuad;
+    private readonly MeshMerger shadowQuadMerger;
     private readonly Mesh barQuad;
     private readonly Dictionary<MeshData, Mesh> customMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Texture2D> textures = new(StringComparer.Ordinal);
@@ -52,7 +53,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         return bySize != 0 ? bySize : x.Order.CompareTo(y.Order);
     };
     private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
-    private Matrix4x4[] coarseShadowTransforms = new Matrix4x4[64];
     private readonly bool fullDetail;
     private readonly FloorMarkDrawer floorMarks = new();
     private float pixelsPerUnitAtOne;
@@ -68,6 +68,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         vertexLitInstanced = new LightProgram(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment, instanced: true);
         texturedVertexLit = new LightProgram(Shaders.VertexLitTexturedVertex, Shaders.VertexLitTexturedFragment, instanced: false);
         texturedVertexLitInstanced = new LightProgram(Shaders.VertexLitTexturedInstancedVertex, Shaders.VertexLitTexturedFragment, instanced: true);
+        shadowProgram = new LightProgram(Shaders.ShadowVertex, Shaders.ShadowFragment, instanced: false);
         defaultTexture = pixelLit.Material.Maps[(int)MaterialMapIndex.Albedo].Texture;
 
         primitives[(int)MeshKind.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
@@ -81,9 +82,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         coarsePrimitives[(int)MeshKind.Cylinder] = MeshUpload.Upload(DrawDetail.CoarseCylinder());
         smallSphere = MeshUpload.Upload(DrawDetail.SmallSphere());
         shadowDisc = MeshUpload.Upload(PrimitiveMeshes.SoftDisc());
-        coarseShadowDisc = MeshUpload.Upload(DrawDetail.CoarseShadow());
         shadowMerger = new MeshMerger(shadowDisc);
-        coarseShadowMerger = new MeshMerger(coarseShadowDisc);
+        shadowQuad = MeshUpload.Upload(PrimitiveMeshes.ShadowQuad());
+        shadowQuadMerger = new MeshMerger(shadowQuad);
         barQuad = MeshUpload.Upload(PrimitiveMeshes.Quad());
         PaintTextures();
     }
@@ -114,12 +115,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         vertexLitInstanced.SetFrame(light, camera);
         texturedVertexLit.SetFrame(light, camera);
         texturedVertexLitInstanced.SetFrame(light, camera);
+        shadowProgram.SetFrame(light, camera);
         pixelsPerUnitAtOne = DrawDetail.PixelsPerUnitAtOne(Raylib.GetRenderHeight(), camera.FieldOfView);
 
         Begin3D(camera);
         Vector3 eye = camera.Transform.Position;
         DrawOpaque(lists.Renderers, view, eye);
-        DrawShadows(lists.Shadows, view, eye);
+        DrawShadows(lists.Shadows, view);
         floorMarks.Draw(scene, GetTexture("marks"), view, light);
         DrawTransparent();
         Effects.EffectDrawer.Draw(scene, new Camera3D(eye, eye + camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, CameraProjection.Perspective));
@@ -158,9 +160,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         Raylib.UnloadMesh(smallSphere);
         Raylib.UnloadMesh(shadowDisc);
-        Raylib.UnloadMesh(coarseShadowDisc);
         shadowMerger.Dispose();
-        coarseShadowMerger.Dispose();
+        Raylib.UnloadMesh(shadowQuad);
+        shadowQuadMerger.Dispose();
         foreach (Batch b in batches.Values)
         {
             b.Merger?.Dispose();
@@ -185,6 +187,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         vertexLitInstanced.Unload(defaultTexture);
         texturedVertexLit.Unload(defaultTexture);
         texturedVertexLitInstanced.Unload(defaultTexture);
+        shadowProgram.Unload(defaultTexture);
     }
 
     private static void Begin3D(Camera camera)
@@ -244,8 +247,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
 
-            // Eyes, hands and pins are a few pixels across: a twelve-triangle ball draws the same dot.
+            // Eyes, hands and pins are a few pixels across: a twelve-triangle ball draws the same dot, and one under
+            // a couple of pixels is not drawn at all.
             bool small = !fullDetail && r.Kind == MeshKind.Sphere && bounds.Radius < DrawDetail.SmallSphereRadius;
+            if (small && DrawDetail.ScreenRadius(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne) < DrawDetail.DroppedDotPixels)
+            {
+                continue;
+            }
+
             bool close = IsCloseUp(r, bounds, eye);
             bool coarse = !close && !small && r.Kind != MeshKind.Custom && coarsePrimitives[(int)r.Kind].VaoId != 0;
             object shape = small ? SmallSphereKey : coarse ? CoarseKinds[(int)r.Kind] : meshKey;
@@ -294,7 +303,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
-    private void DrawShadows(DrawList<BlobShadow> shadows, Frustum view, Vector3 eye)
+    private void DrawShadows(DrawList<BlobShadow> shadows, Frustum view)
     {
         if (shadows.Count == 0)
         {
@@ -304,13 +313,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         if (shadowTransforms.Length < shadows.Count)
         {
             shadowTransforms = new Matrix4x4[shadows.Count * 2];
-            coarseShadowTransforms = new Matrix4x4[shadows.Count * 2];
         }
 
         // All shadows share one darkness so they go in one call per disc; the opacity of the first one wins.
         float opacity = 0f;
-        int fine = 0;
-        int coarse = 0;
+        int count = 0;
         for (int i = 0; i < shadows.Count; i++)
         {
             BlobShadow s = shadows[i];
@@ -321,28 +328,31 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
 
-            opacity = fine + coarse == 0 ? s.Opacity : opacity;
+            opacity = count == 0 ? s.Opacity : opacity;
             Matrix4x4 m = (Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(centre)).ToRaylib();
-            if (fullDetail || DrawDetail.IsCloseUp(r, Vector3.Distance(eye, centre), pixelsPerUnitAtOne))
-            {
-                shadowTransforms[fine++] = m;
-            }
-            else
-            {
-                coarseShadowTransforms[coarse++] = m;
-            }
+            shadowTransforms[count++] = m;
         }
 
-        if (fine + coarse == 0)
+        if (count == 0)
         {
             return;
         }
 
         Rlgl.DisableDepthMask();
-        vertexLit.SetUnlit(true);
-        PrepareMaterial(vertexLit, new ColorF(0.02f, 0.02f, 0.05f, opacity), null);
-        DrawCalls += shadowMerger.Draw(shadowTransforms, fine, vertexLit.Material);
-        DrawCalls += coarseShadowMerger.Draw(coarseShadowTransforms, coarse, vertexLit.Material);
+        var darkness = new ColorF(0.02f, 0.02f, 0.05f, opacity);
+        if (fullDetail)
+        {
+            vertexLit.SetUnlit(true);
+            PrepareMaterial(vertexLit, darkness, null);
+            DrawCalls += shadowMerger.Draw(shadowTransforms, count, vertexLit.Material);
+        }
+        else
+        {
+            // Two triangles faded per pixel draw the same soft disc as the ringed mesh's 24 to 36.
+            PrepareMaterial(shadowProgram, darkness, null);
+            DrawCalls += shadowQuadMerger.Draw(shadowTransforms, count, shadowProgram.Material);
+        }
+
         Rlgl.EnableDepthMask();
     }
 

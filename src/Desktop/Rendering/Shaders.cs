@@ -226,6 +226,48 @@ internal static class Shaders
         }
         """;
 
+    // Blob shadows: a two-triangle quad whose vertex colours carry its own corner (red and green 0 or 1), so the round
+    // soft edge is worked out per pixel, the same profile the disc's rings give: 1 at the centre, 0.8 at 0.55, 0 at
+    // the rim. Merged copies are drawn at an identity model matrix, so the vertex position is the world position.
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+
+        out vec2 fragDisc;
+        out vec3 fragToEye;
+
+        void main()
+        {
+            fragDisc = vertexColor.rg * 2.0 - 1.0;
+            fragToEye = viewPos - vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string ShadowFragment = """
+        #version 330
+        in vec2 fragDisc;
+        in vec3 fragToEye;
+
+        uniform vec4 colDiffuse;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+
+        out vec4 finalColor;
+
+        void main()
+        {
+            float r = length(fragDisc);
+            float a = r < 0.55 ? 1.0 - 0.2 * r / 0.55 : 0.8 * clamp((1.0 - r) / 0.45, 0.0, 1.0);
+            float fog = 1.0 - exp(-dot(fragToEye, fragToEye) * (fogDensity * fogDensity));
+            finalColor = vec4(mix(colDiffuse.rgb, fogColor, fog), colDiffuse.a * a);
+        }
+        """;
+
     private static string Single(string body) => "#version 330\nuniform mat4 matModel;\n" + body
         .Replace("MODEL_AND_NORMAL", ModelAndNormal, StringComparison.Ordinal)
         .Replace("PLANAR_UV", PlanarUv, StringComparison.Ordinal)

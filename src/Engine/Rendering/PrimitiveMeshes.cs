@@ -141,6 +141,18 @@ public static class PrimitiveMeshes
         return new MeshData("SoftDisc", verts.ToArray(), normals, idx.ToArray(), colors.ToArray());
     }
 
+    /// <summary>The square a unit soft disc fits in, facing +y, each corner's vertex colour holding where it lies
+    /// (red 0 at x = −1, 1 at x = 1; green the same along z), for a shader that fades the disc per pixel.</summary>
+    public static MeshData ShadowQuad()
+    {
+        Vector3[] v = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f)];
+        Vector3[] n = [Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY];
+        ColorF[] c = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(1f, 1f, 0f), new(0f, 1f, 0f)];
+
+        // Seen from above (+y), clockwise, like the disc.
+        return new MeshData("ShadowQuad", v, n, [2, 1, 0, 3, 2, 0], c);
+    }
+
     /// <summary>A flat ring facing +y between radii <paramref name="inner"/> and 1.</summary>
     public static MeshData FlatRing(float inner, int slices = 40)
     {
