@@ -125,9 +125,9 @@ public static unsafe class Program
 
     private sealed class World
     {
-        // Meshes: 0 capsule, 1 sphere, 2 box, 3 plane, 4 shadow disc, 5 the game's small sphere for eyes, and the
-        // coarse builds: 6 capsule, 7 sphere, 8 shadow disc.
-        private readonly Mesh[] meshes = new Mesh[9];
+        // Meshes: 0 capsule, 1 sphere, 2 box, 3 plane, 4 the shadow quad, 5 the game's small sphere for eyes, and the
+        // coarse builds: 6 capsule, 7 sphere.
+        private readonly Mesh[] meshes = new Mesh[8];
         private readonly Shader shader;
         private readonly Material material;
         private readonly int unlitLoc;
@@ -135,6 +135,7 @@ public static unsafe class Program
         private readonly Material vertexMaterial;
         private readonly int vertexUnlitLoc;
         private readonly float pixelsPerUnit;
+        private readonly Material shadowMaterial;
         private readonly Shader texturedShader;
         private readonly Material texturedMaterial;
         private readonly Shader texturedInstancedShader;
@@ -151,7 +152,6 @@ public static unsafe class Program
         private readonly Dictionary<(int, Vector4), Group> byKey = new();
         private readonly List<(Group Group, Matrix4x4 World)> still = new();
         private readonly Group shadows;
-        private readonly Group coarseShadows;
         private readonly Zombie[] zombies = new Zombie[Zombies];
         private readonly Part[][] bodies = new Part[3][];
         private readonly float[] sizes = [1f, 1.6f, 2.6f];
@@ -162,13 +162,13 @@ public static unsafe class Program
             meshes[1] = MeshUpload.Upload(PrimitiveMeshes.Sphere());
             meshes[2] = Raylib.GenMeshCube(1f, 1f, 1f);
             meshes[3] = Raylib.GenMeshPlane(1f, 1f, 1, 1);
-            meshes[4] = MeshUpload.Upload(PrimitiveMeshes.SoftDisc());
+            meshes[4] = MeshUpload.Upload(PrimitiveMeshes.ShadowQuad());
             meshes[5] = MeshUpload.Upload(DrawDetail.SmallSphere());
             meshes[6] = MeshUpload.Upload(DrawDetail.CoarseCapsule());
             meshes[7] = MeshUpload.Upload(DrawDetail.CoarseSphere());
-            meshes[8] = MeshUpload.Upload(DrawDetail.CoarseShadow());
             (shader, material, unlitLoc) = LoadShader(Shaders.InstancedVertex, Shaders.Fragment);
             (vertexShader, vertexMaterial, vertexUnlitLoc) = LoadShader(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment);
+            (_, shadowMaterial, _) = LoadShader(Shaders.ShadowInstancedVertex, Shaders.ShadowFragment);
             (texturedShader, texturedMaterial, _) = LoadShader(Shaders.VertexLitTexturedVertex, Shaders.VertexLitTexturedFragment, instanced: false);
             (texturedInstancedShader, texturedInstancedMaterial, _) = LoadShader(Shaders.VertexLitTexturedInstancedVertex, Shaders.VertexLitTexturedFragment);
             foreach (string name in (string[])["concrete", "bricks", "marks"])
@@ -204,7 +204,6 @@ public static unsafe class Program
             BuildLevel();
             BuildCrowd();
             shadows = new Group(4, new Vector4(0.02f, 0.02f, 0.05f, 0.45f), unlit: true, perPixel: false);
-            coarseShadows = new Group(8, shadows.Colour, unlit: true, perPixel: false);
         }
 
         private const float Fov = 55f;
@@ -238,7 +237,6 @@ public static unsafe class Program
             }
 
             shadows.Count = 0;
-            coarseShadows.Count = 0;
             foreach ((Group g, Matrix4x4 m) in still)
             {
                 g.Add(m);
@@ -258,14 +256,21 @@ public static unsafe class Program
                     Matrix4x4 local = Matrix4x4.CreateScale(p.Scale) * (p.Turned ? Matrix4x4.CreateFromQuaternion(armsForward) : Matrix4x4.Identity) *
                         Matrix4x4.CreateTranslation(p.At);
                     Matrix4x4 world = local * body;
-                    bool close = DrawDetail.IsCloseUp(p.Radius * size, Vector3.Distance(eye, world.Translation), pixelsPerUnit);
+                    float distance = Vector3.Distance(eye, world.Translation);
+                    if (groups[p.Full].Mesh is 1 or 5 && p.Radius * size < DrawDetail.SmallSphereRadius &&
+                        DrawDetail.ScreenRadius(p.Radius * size, distance, pixelsPerUnit) < DrawDetail.DroppedDotPixels)
+                    {
+                        // The game leaves out dots this small.
+                        continue;
+                    }
+
+                    bool close = DrawDetail.IsCloseUp(p.Radius * size, distance, pixelsPerUnit);
                     groups[close ? p.Full : p.Coarse].Add(world);
                 }
 
                 float r = 0.55f * size;
                 var foot = new Vector3(at.X, 0.02f, at.Z);
-                (DrawDetail.IsCloseUp(r, Vector3.Distance(eye, foot), pixelsPerUnit) ? shadows : coarseShadows)
-                    .Add(Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(foot));
+                shadows.Add(Matrix4x4.CreateScale(r, 1f, r) * Matrix4x4.CreateTranslation(foot));
             }
 
             Raylib.BeginDrawing();
@@ -278,8 +283,7 @@ public static unsafe class Program
 
             DrawSurfaces();
             Rlgl.DisableDepthMask();
-            Draw(shadows);
-            Draw(coarseShadows);
+            DrawShadows();
             Rlgl.EnableDepthMask();
             DrawMarks(time);
             Rlgl.SetCullFace(CullBack);
@@ -359,6 +363,14 @@ public static unsafe class Program
             Rlgl.EnableBackfaceCulling();
         }
 
+        // One instanced draw of the game's shadow quad, its soft edge faded per pixel.
+        private void DrawShadows()
+        {
+            Vector4 c = shadows.Colour;
+            shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor((byte)(c.X * 255f), (byte)(c.Y * 255f), (byte)(c.Z * 255f), (byte)(c.W * 255f));
+            Raylib.DrawMeshInstanced(meshes[4], shadowMaterial, shadows.Transforms, shadows.Count);
+        }
+
         public void Unload()
         {
             foreach (Mesh m in floorChunks)
@@ -382,6 +394,7 @@ public static unsafe class Program
 
             Raylib.UnloadMaterial(material);
             Raylib.UnloadMaterial(vertexMaterial);
+            Raylib.UnloadMaterial(shadowMaterial);
         }
 
         // The game's camera: right-handed view of the left-handed world (x right, y up, −z forward), GL clip depth.

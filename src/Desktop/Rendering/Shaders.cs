@@ -228,9 +228,8 @@ internal static class Shaders
 
     // Blob shadows: a two-triangle quad whose vertex colours carry its own corner (red and green 0 or 1), so the round
     // soft edge is worked out per pixel, the same profile the disc's rings give: 1 at the centre, 0.8 at 0.55, 0 at
-    // the rim. Merged copies are drawn at an identity model matrix, so the vertex position is the world position.
-    public const string ShadowVertex = """
-        #version 330
+    // the rim.
+    private const string ShadowBody = """
         in vec3 vertexPosition;
         in vec4 vertexColor;
 
@@ -242,11 +241,16 @@ internal static class Shaders
 
         void main()
         {
+            vec4 world = MODEL * vec4(vertexPosition, 1.0);
             fragDisc = vertexColor.rg * 2.0 - 1.0;
-            fragToEye = viewPos - vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragToEye = viewPos - world.xyz;
+            gl_Position = MVP_TIMES_POSITION;
         }
         """;
+
+    public static readonly string ShadowVertex = Single(ShadowBody);
+
+    public static readonly string ShadowInstancedVertex = Instanced(ShadowBody);
 
     public const string ShadowFragment = """
         #version 330
