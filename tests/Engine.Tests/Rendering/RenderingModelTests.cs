@@ -4,7 +4,7 @@ namespace Overrun.Engine.Tests.Rendering;
 
 public sealed class RenderingModelTests
 {
-    public static TheoryData<string> BuiltMeshes => new() { "capsule", "sphere", "small sphere", "cylinder", "disc", "quad" };
+    public static TheoryData<string> BuiltMeshes => new() { "capsule", "sphere", "small sphere", "cylinder", "disc", "shadow quad", "quad" };
 
     private static MeshData Build(string name) => name switch
     {
@@ -13,6 +13,7 @@ public sealed class RenderingModelTests
         "small sphere" => PrimitiveMeshes.Sphere(slices: 6, bands: 3),
         "cylinder" => PrimitiveMeshes.Cylinder(),
         "disc" => PrimitiveMeshes.SoftDisc(),
+        "shadow quad" => PrimitiveMeshes.ShadowQuad(),
         _ => PrimitiveMeshes.Quad(),
     };
 
@@ -117,6 +118,25 @@ public sealed class RenderingModelTests
         }
 
         Assert.Equal(1f, m.Colors![0].A);
+    }
+
+    // The shadow shader reads each corner back from its colour; a corner whose colour did not match its place would
+    // bend or shift the disc it draws.
+    [Fact]
+    public void The_shadow_quad_covers_the_disc_and_its_colours_say_where_each_corner_lies()
+    {
+        MeshData m = PrimitiveMeshes.ShadowQuad();
+        Assert.NotNull(m.Colors);
+        Assert.Equal(2, m.Indices.Length / 3);
+        for (int i = 0; i < m.Vertices.Length; i++)
+        {
+            Vector3 v = m.Vertices[i];
+            Assert.Equal(1f, MathF.Abs(v.X));
+            Assert.Equal(1f, MathF.Abs(v.Z));
+            Assert.Equal(0f, v.Y);
+            Assert.Equal((v.X + 1f) * 0.5f, m.Colors![i].R);
+            Assert.Equal((v.Z + 1f) * 0.5f, m.Colors![i].G);
+        }
     }
 
     [Fact]
