@@ -14,7 +14,8 @@ namespace Overrun.BareDraw;
 /// wandering zombies, from the same meshes, textures and shaders, seen through the same camera, drawn straight with
 /// Raylib-cs with one instanced draw per mesh and colour.
 /// Each part takes the shape and the light the game would give it at its size on screen (the game's own rule).
-/// No scene, no components, no interface: whatever the game spends above this is the game's own cost.
+/// No scene, no components, no interface but the vignette the game lays over every frame: whatever the game spends
+/// above this is the game's own cost.
 /// </summary>
 public static unsafe class Program
 {
@@ -288,6 +289,9 @@ public static unsafe class Program
             DrawMarks(time);
             Rlgl.SetCullFace(CullBack);
             Raylib.EndMode3D();
+
+            // The game darkens the screen's edges over every frame; so does the floor it is measured against.
+            Overrun.Desktop.DemoHud.DrawVignette(Width, Height);
             if (screenshot != null)
             {
                 Image image = Raylib.LoadImageFromScreen();
