@@ -155,8 +155,9 @@ public static partial class DesktopApp
                     frames,
                     paceFrames: false);
                 framesLeft -= scene.Time.FrameCount;
-                // A stretch on home that ended in a level start is no level attempt: its changes are in the next one's save.
-                bool homeOnly = nextAttempt != null && recording.Header?.Level == 0;
+                // A stretch on home that ended in a level start or the editor is no level attempt: its changes are in the
+                // next one's save, and a kept one would push a real attempt out of the replays list.
+                bool homeOnly = (nextAttempt != null || editorRequested) && recording.Header?.Level == 0;
                 if (!homeOnly && !recording.Finish(scene))
                 {
                     stderr.WriteLine($"overrun: the replay {recording.File} could not be written (see the log)");
