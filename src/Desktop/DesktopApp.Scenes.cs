@@ -325,12 +325,21 @@ public static partial class DesktopApp
         return entries;
     }
 
-    private static void ReplayBanner(ReplayPlayer player, int speed, bool paused)
+    private static void ReplayBanner(ReplayPlayer player, int speed, bool paused, PlayerHealthHud? health)
     {
         string text = string.Create(CultureInfo.InvariantCulture, $"REPLAY {speed}x{(paused ? "  PAUSED" : "")}{(player.Finished ? "  ENDED" : "")}   Space pause  1/2/4 speed  Esc back");
         int width = Raylib.MeasureText(text, 20);
         int x = (Raylib.GetScreenWidth() - width) / 2;
         int y = Raylib.GetScreenHeight() - 40;
+
+        // The hit point bar sits at the bottom middle too: while it shows, the banner goes just above it.
+        if (health != null && health.GameObject.ActiveInHierarchy && health.GetComponent<Engine.UI.RectTransform>() is { } bar)
+        {
+            // Screen rectangles count from the bottom left; Raylib draws from the top left.
+            Engine.UI.UiRect box = bar.ScreenRect;
+            y = Math.Min(y, Raylib.GetScreenHeight() - (int)(box.Y + box.Height) - 40);
+        }
+
         Raylib.DrawRectangleRounded(new Rectangle(x - 14, y - 8, width + 28, 36), 0.4f, 6, new Color(0, 0, 0, 170));
         Raylib.DrawText(text, x, y, 20, new Color(240, 240, 245, 255));
     }
@@ -342,7 +351,8 @@ public static partial class DesktopApp
         var player = new ReplayPlayer(replay, platform);
         int speed = options.ReplaySpeed ?? 1;
         bool paused = false;
-        platform.Overlay = () => ReplayBanner(player, speed, paused);
+        PlayerHealthHud? health = scene.Get<PlayingPanel>()?.Health;
+        platform.Overlay = () => ReplayBanner(player, speed, paused, health);
         bool told = false;
         var clock = Stopwatch.StartNew();
         double due = 0;
