@@ -31,8 +31,8 @@ public sealed class MapToggle : Component, IUpdatable
         float right = pause != null ? pause.AnchoredPosition.X : -24f;
         RectTransform cornerRect = hud.CreateUiChild("CornerMap", new Vector2(1f, 1f), new Vector2(right, top), CornerSize);
         RectTransform overlayRect = hud.CreateUiChild("MapOverlay");
-        overlayRect.AnchorMin = new Vector2(0.14f, 0.1f);
-        overlayRect.AnchorMax = new Vector2(0.86f, 0.84f);
+        overlayRect.AnchorMin = new Vector2(0.2f, 0.1f);
+        overlayRect.AnchorMax = new Vector2(0.8f, 0.84f);
         overlayRect.SizeDelta = Vector2.Zero;
         overlayRect.AnchoredPosition = Vector2.Zero;
         MapToggle toggle = hud.AddComponent<MapToggle>();
