@@ -190,10 +190,12 @@ public static class GameBootstrap
         ScreenFade? fade = FindFade(ui.UICanvas);
         GameObject? content = playing?.SafeArea?.GameObject;
         BasePanel?[] over = [ui.PausePanel, ui.SettingsPanel, ui.EndPanel, ui.ShopPanel, ui.GameObject.GetComponentInChildren<OptionsPanel>(true)];
+        // The large map shows where everything is; arrows over it would only hide parts of it.
         layout.InPlay = () => scene.Time.TimeScale > 0f
             && (content == null || content.ActiveInHierarchy)
             && (fade == null || fade.Alpha < 0.05f)
-            && !AnyShowing(over);
+            && !AnyShowing(over)
+            && playing?.Maps?.IsOverlayOpen != true;
     }
 
     private static bool AnyShowing(BasePanel?[] panels)

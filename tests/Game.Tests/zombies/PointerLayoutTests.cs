@@ -153,4 +153,24 @@ public sealed class PointerLayoutTests
             Assert.False(d.Image!.IsActiveAndEnabled, "a pointer shows over the pause panel");
         }
     }
+
+    [Fact]
+    public void The_pointers_step_aside_while_the_large_map_is_open_and_come_back_when_it_closes()
+    {
+        using GameHarness run = GameHarness.Create(level: 30);
+        run.WaitForLevelStart();
+        run.Frames(30);
+        PointerLayout layout = run.Scene.Roots.Select(r => r.GetComponent<PointerLayout>()).First(l => l != null)!;
+        MapToggle maps = Current<PlayingPanel>()!.Maps!;
+        int before = layout.ShownCount;
+        Assert.True(before > 0, "the level shows no pointer at its start");
+
+        maps.Show(true);
+        run.Frames(2);
+        Assert.Equal(0, layout.ShownCount);
+
+        maps.Show(false);
+        run.Frames(2);
+        Assert.Equal(before, layout.ShownCount);
+    }
 }
