@@ -37,11 +37,7 @@ public sealed class BodyColourTests
     [DisplayFact]
     public void Zombie_kinds_stay_apart_on_rendered_pixels_in_both_palettes()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "body colours");
-        Assert.True(Raylib.IsWindowReady(), "no OpenGL 3.3 window");
-        try
+        HiddenWindow.With(Width, Height, "body colours", () =>
         {
             using var renderer = new RaylibRenderer();
             // Coming at the soldier (towards the camera) and walking away from him.
@@ -62,21 +58,13 @@ public sealed class BodyColourTests
                     }
                 }
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     [DisplayFact]
     public void A_zombie_standing_in_place_still_moves_through_its_walk_strike_and_death()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "body clips");
-        Assert.True(Raylib.IsWindowReady(), "no OpenGL 3.3 window");
-        try
+        HiddenWindow.With(Width, Height, "body clips", () =>
         {
             using var renderer = new RaylibRenderer();
             foreach (string clip in new[] { "seePlayer", "catchPlayer", "isDeath" })
@@ -124,11 +112,7 @@ public sealed class BodyColourTests
 
                 scene.Dispose();
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     private unsafe Color[] Grab(RaylibRenderer renderer, Scene scene, Camera camera, string name)

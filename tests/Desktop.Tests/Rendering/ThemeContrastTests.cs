@@ -43,11 +43,7 @@ public sealed class ThemeContrastTests
         UiColor[] signs = [Palette.SafeYellow, Palette.SafeOrange, Palette.SafeSkyBlue];
         var report = new List<string>();
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(Width, Height, "theme contrast");
-        Assert.True(Raylib.IsWindowReady(), "no OpenGL 3.3 window");
-        try
+        HiddenWindow.With(Width, Height, "theme contrast", () =>
         {
             using var renderer = new RaylibRenderer(assets);
             foreach (LevelTheme theme in themes)
@@ -77,11 +73,7 @@ public sealed class ThemeContrastTests
                     Assert.True(Vector3.Distance(c, floor) >= SignFromFloor, $"{theme.Name}: pointer or marker {c:F2} over a floor drawn {floor:F2}");
                 }
             }
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        });
     }
 
     [Fact]

@@ -14,29 +14,10 @@ public sealed class CrateFadeTests
     [InlineData(27, 0)]
     public void A_crate_that_hides_his_legs_fades_and_comes_back_when_he_walks_off(int levelNumber, int which)
     {
-        using GameHarness run = GameHarness.Create(level: levelNumber);
-        run.WaitForLevelStart();
-        var areas = new List<ZombieArea>();
-        run.Map.GameObject.GetComponentsInChildren(areas);
-        foreach (Overrun.Game.Zombies.Zombie z in areas.SelectMany(a => a.AreaZombies))
-        {
-            z.GameObject.SetActive(false);
-        }
-
+        using GameHarness run = StartWithoutZombies(levelNumber);
         LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
 
-        // Crates with floor on their far side from the camera (screen up, world −x) and the tile beyond that.
-        var spots = new List<(int R, int C)>();
-        for (int r = 2; r < level.Rows; r++)
-        {
-            for (int c = 0; c < level.Columns; c++)
-            {
-                if (level.TileAt(r, c) == LevelFile.Crate && level.TileAt(r - 1, c) == LevelFile.Floor && level.TileAt(r - 2, c) == LevelFile.Floor)
-                {
-                    spots.Add((r, c));
-                }
-            }
-        }
+        List<(int R, int C)> spots = CrateSpots(level, floorTiles: 2);
 
         Assert.True(spots.Count > which, "no such crate");
         (int row, int col) = spots[which];
@@ -99,27 +80,9 @@ public sealed class CrateFadeTests
     [InlineData(27, 1)]
     public void Standing_just_above_a_crate_on_the_screen_it_fades_so_his_ring_and_legs_show(int levelNumber, int which)
     {
-        using GameHarness run = GameHarness.Create(level: levelNumber);
-        run.WaitForLevelStart();
-        var areas = new List<ZombieArea>();
-        run.Map.GameObject.GetComponentsInChildren(areas);
-        foreach (Overrun.Game.Zombies.Zombie z in areas.SelectMany(a => a.AreaZombies))
-        {
-            z.GameObject.SetActive(false);
-        }
-
+        using GameHarness run = StartWithoutZombies(levelNumber);
         LevelFile level = GameHarness.Assets.LoadLevel<LevelFile>("Normal/Level " + levelNumber);
-        var spots = new List<(int R, int C)>();
-        for (int r = 2; r < level.Rows; r++)
-        {
-            for (int c = 0; c < level.Columns; c++)
-            {
-                if (level.TileAt(r, c) == LevelFile.Crate && level.TileAt(r - 1, c) == LevelFile.Floor)
-                {
-                    spots.Add((r, c));
-                }
-            }
-        }
+        List<(int R, int C)> spots = CrateSpots(level, floorTiles: 1);
 
         (int row, int col) = spots[which];
         Player soldier = Current<Player>()!;
@@ -132,5 +95,45 @@ public sealed class CrateFadeTests
         Assert.True(run.Scene.Physics.Raycast(eye, Vector3.Normalize(rim - eye), Vector3.Distance(eye, rim), 1 << GameLayers.Wall, out RaycastHit hit));
         Assert.StartsWith("Crate", hit.GameObject.Name, StringComparison.Ordinal);
         Assert.True(hit.GameObject.GetComponent<SeeThroughWall>()?.IsSeeThrough == true, $"{hit.GameObject.Name} hides his ring and is not faded");
+    }
+
+    /// <summary>The level started, with every zombie put away so nothing but the soldier moves.</summary>
+    private static GameHarness StartWithoutZombies(int levelNumber)
+    {
+        GameHarness run = GameHarness.Create(level: levelNumber);
+        run.WaitForLevelStart();
+        var areas = new List<ZombieArea>();
+        run.Map.GameObject.GetComponentsInChildren(areas);
+        foreach (Overrun.Game.Zombies.Zombie z in areas.SelectMany(a => a.AreaZombies))
+        {
+            z.GameObject.SetActive(false);
+        }
+
+        return run;
+    }
+
+    /// <summary>Crates with <paramref name="floorTiles"/> floor tiles on their far side from the camera (screen up,
+    /// world −x).</summary>
+    private static List<(int R, int C)> CrateSpots(LevelFile level, int floorTiles)
+    {
+        var spots = new List<(int R, int C)>();
+        for (int r = 2; r < level.Rows; r++)
+        {
+            for (int c = 0; c < level.Columns; c++)
+            {
+                bool floor = true;
+                for (int k = 1; k <= floorTiles; k++)
+                {
+                    floor &= level.TileAt(r - k, c) == LevelFile.Floor;
+                }
+
+                if (level.TileAt(r, c) == LevelFile.Crate && floor)
+                {
+                    spots.Add((r, c));
+                }
+            }
+        }
+
+        return spots;
     }
 }
