@@ -17,6 +17,7 @@ namespace Overrun.Desktop.Tests;
 /// <para>A zombie standing still while it walks, strikes and dies, seen from the side: every few frames the picture
 /// must change, since only its pose can change it.</para>
 /// </summary>
+[Collection(WindowCollection.Name)]
 public sealed class BodyColourTests
 {
     private const int Width = 640;
