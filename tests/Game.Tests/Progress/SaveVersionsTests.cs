@@ -164,5 +164,5 @@ public sealed class SaveVersionsTests : IDisposable
         Assert.Equal(backup ? 1000 : 50, Current<CoinWallet>()!.GetCoins());
     }
 
-    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "game", "saves", name);
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Progress", "saves", name);
 }
