@@ -12,7 +12,7 @@ namespace Overrun.Game.Options;
 /// </summary>
 public static class KeyBindingStore
 {
-    public static string KeyOf(string action, int slot) => "Bind." + action + "." + slot.ToString(CultureInfo.InvariantCulture);
+    public static string KeyOf(string action, int slot) => SettingDefinitions.KeyBinding.Key(action + "." + slot.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The entry's prefix for one slot: the key's name follows it.</summary>
     public static string NamedKeyPrefix(string action, int slot) => KeyOf(action, slot) + ".";
@@ -30,7 +30,7 @@ public static class KeyBindingStore
                 named.Clear();
                 foreach (string key in store.Values.Keys)
                 {
-                    if (key.StartsWith(prefix, StringComparison.Ordinal) && store.GetInt(key) != 0)
+                    if (key.StartsWith(prefix, StringComparison.Ordinal) && SettingDefinitions.KeyBinding.Read(store, key) != 0)
                     {
                         named.Add(key);
                     }
@@ -71,7 +71,7 @@ public static class KeyBindingStore
             return;
         }
 
-        int code = store.GetInt(key) - 1;
+        int code = SettingDefinitions.KeyBinding.ReadStored(store, key) - 1;
         store.DeleteKey(key);
         if (code < 0 || code >= InputBindings.KnownKeys.Length)
         {
@@ -79,7 +79,7 @@ public static class KeyBindingStore
             return;
         }
 
-        store.SetInt(NamedKeyPrefix(action, slot) + InputBindings.KnownKeys[code], 1);
+        SettingDefinitions.KeyBinding.Write(store, NamedKeyPrefix(action, slot) + InputBindings.KnownKeys[code], 1);
     }
 
     private static void DeleteSlot(SettingsStore store, string action, int slot)
@@ -152,7 +152,7 @@ public static class KeyBindingStore
             DeleteSlot(store, action, slot);
             if (key != InputBindings.Default(action, slot))
             {
-                store.SetInt(NamedKeyPrefix(action, slot) + key, 1);
+                SettingDefinitions.KeyBinding.Write(store, NamedKeyPrefix(action, slot) + key, 1);
             }
         }
 
