@@ -105,13 +105,14 @@ public sealed class IntSetting(string key, int defaultValue, int min, int max, S
     public void Write(SettingsStore store, int value) => WriteInt(store, value);
 }
 
-/// <summary>On or off, stored as 1 or 0; any stored value but 0 reads as on.</summary>
-public sealed class BoolSetting(string key, bool defaultValue, SettingOwner owner, bool? firstRun = null)
+/// <summary>On or off, stored as 1 or 0. Any stored value but 0 reads as on, or, for the switches earlier builds
+/// read that way (<paramref name="onlyOneIsOn"/>), only 1 does.</summary>
+public sealed class BoolSetting(string key, bool defaultValue, SettingOwner owner, bool? firstRun = null, bool onlyOneIsOn = false)
     : Setting(key, defaultValue ? 1 : 0, 0, 1, owner, firstRun is bool b ? (b ? 1 : 0) : null)
 {
     public override Type ValueType => typeof(bool);
 
-    public override int Clamp(int stored) => stored != 0 ? 1 : 0;
+    public override int Clamp(int stored) => (onlyOneIsOn ? stored == 1 : stored != 0) ? 1 : 0;
 
     public bool Read(SettingsStore store) => ReadInt(store) != 0;
 
@@ -183,7 +184,7 @@ public sealed class EnumSetting<T>(string key, T defaultValue, SettingOwner owne
 /// Many keys of one shape, such as one per level or per upgrade: the key is <see cref="Prefix"/>, a part naming
 /// the one meant, then <see cref="Suffix"/>. Each holds an integer in the family's range.
 /// </summary>
-public sealed class SettingFamily(string prefix, string suffix, int defaultValue, int min, int max, Type valueType, SettingOwner owner)
+public sealed class SettingFamily(string prefix, string suffix, int defaultValue, int min, int max, Type valueType, SettingOwner owner, bool onlyOneIsOn = false)
 {
     public string Prefix => prefix;
 
@@ -206,7 +207,9 @@ public sealed class SettingFamily(string prefix, string suffix, int defaultValue
         key.Length > prefix.Length + suffix.Length
         && key.StartsWith(prefix, StringComparison.Ordinal) && key.EndsWith(suffix, StringComparison.Ordinal);
 
-    public int Clamp(int stored) => valueType == typeof(bool) ? (stored != 0 ? 1 : 0) : Math.Clamp(stored, min, max);
+    /// <summary>Flags read as on when not 0, or only when 1 where earlier builds read them so.</summary>
+    public int Clamp(int stored) =>
+        valueType == typeof(bool) ? ((onlyOneIsOn ? stored == 1 : stored != 0) ? 1 : 0) : Math.Clamp(stored, min, max);
 
     public bool IsStored(SettingsStore store, string key) => store.HasKey(key);
 

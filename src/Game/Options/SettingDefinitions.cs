@@ -17,9 +17,9 @@ public static class SettingDefinitions
     public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
 
     // Sound: the three switches of the settings panel and the volumes of the options panel.
-    public static readonly BoolSetting Sound = new("Sound", true, SettingOwner.Sound, firstRun: true);
-    public static readonly BoolSetting Music = new("Music", true, SettingOwner.Sound, firstRun: true);
-    public static readonly BoolSetting Vibrate = new("Vibrate", true, SettingOwner.Sound, firstRun: true);
+    public static readonly BoolSetting Sound = new("Sound", true, SettingOwner.Sound, firstRun: true, onlyOneIsOn: true);
+    public static readonly BoolSetting Music = new("Music", true, SettingOwner.Sound, firstRun: true, onlyOneIsOn: true);
+    public static readonly BoolSetting Vibrate = new("Vibrate", true, SettingOwner.Sound, firstRun: true, onlyOneIsOn: true);
     public static readonly IntSetting MasterVolume = new("MasterVolume", 100, 0, 100, SettingOwner.Sound, step: 5);
     public static readonly IntSetting MusicVolume = new("MusicVolume", 100, 0, 100, SettingOwner.Sound, step: 5);
     public static readonly IntSetting EffectsVolume = new("EffectsVolume", 100, 0, 100, SettingOwner.Sound, step: 5);
@@ -67,7 +67,7 @@ public static class SettingDefinitions
 
     /// <summary>Presence only: missing means this is the first launch.</summary>
     public static readonly IntSetting FirstStart = new("IsGameStartedForTheFirstTime", 0, Any, Top, SettingOwner.FirstRun, firstRun: 0);
-    public static readonly BoolSetting DidRate = new("Did player rate game", false, SettingOwner.FirstRun, firstRun: false);
+    public static readonly BoolSetting DidRate = new("Did player rate game", false, SettingOwner.FirstRun, firstRun: false, onlyOneIsOn: true);
 
     // Progress.
     public static readonly IntSetting Coins = new("GEM", 0, 0, Top, SettingOwner.Coins, firstRun: 50);
@@ -104,7 +104,7 @@ public static class SettingDefinitions
     public static readonly SettingFamily UpgradeValue = new("BUFF_", "_VALUE", 0, Any, Top, typeof(int), SettingOwner.Upgrades);
 
     /// <summary>"SHOP_OWNED_" + item id, and "SHOP_WORN_" + category = the item's index in it.</summary>
-    public static readonly SettingFamily ShopOwned = new("SHOP_OWNED_", "", 0, 0, 1, typeof(bool), SettingOwner.Shop);
+    public static readonly SettingFamily ShopOwned = new("SHOP_OWNED_", "", 0, 0, 1, typeof(bool), SettingOwner.Shop, onlyOneIsOn: true);
     public static readonly SettingFamily ShopWorn = new("SHOP_WORN_", "", 0, Any, Top, typeof(int), SettingOwner.Shop);
 
     public static readonly IntSetting CharacterId = new("CHARACTER_ID", 0, Any, Top, SettingOwner.Soldier);
