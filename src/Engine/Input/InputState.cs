@@ -13,8 +13,53 @@ public sealed class InputState
     private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> released = new(StringComparer.Ordinal);
 
-    /// <summary>Direction from keys or a stick, −1..1 per axis (x right, y up).</summary>
+    private Vector2 keysAndMove;
+    private Vector2 touch;
+    private bool touchHeld;
+
+    /// <summary>Direction from a gamepad stick (after its dead zone, <see cref="PadStick"/>), a bot or a script,
+    /// −1..1 per axis (x right, y up). The keys bound to the moves are not in it: <see cref="SettleMove"/> adds them.</summary>
     public Vector2 Move { get; set; }
+
+    /// <summary>
+    /// Where the player steers this frame, x right, y up, at most 1 long: the on-screen stick while a finger holds it,
+    /// else the move keys and <see cref="Move"/> added up per axis, each clamped to −1..1.
+    /// </summary>
+    public Vector2 Steer => touchHeld ? touch : keysAndMove;
+
+    /// <summary>A finger holds the on-screen stick, which then steers alone.</summary>
+    public bool TouchSteering => touchHeld;
+
+    /// <summary>Merges the move keys into <see cref="Move"/>, once per frame after the platform polled.</summary>
+    public void SettleMove()
+    {
+        float x = (IsActionHeld(InputBindings.MoveRight) ? 1f : 0f) - (IsActionHeld(InputBindings.MoveLeft) ? 1f : 0f);
+        float y = (IsActionHeld(InputBindings.MoveUp) ? 1f : 0f) - (IsActionHeld(InputBindings.MoveDown) ? 1f : 0f);
+        keysAndMove = AtMostOne(MergeMove(new Vector2(x, y), Move));
+    }
+
+    /// <summary>Keys and stick add up per axis, clamped to −1..1.</summary>
+    public static Vector2 MergeMove(Vector2 keys, Vector2 stick) => Vector2.Clamp(keys + stick, -Vector2.One, Vector2.One);
+
+    /// <summary>The on-screen stick's direction while a finger holds it.</summary>
+    public void HoldTouchStick(Vector2 direction)
+    {
+        touchHeld = true;
+        touch = direction;
+    }
+
+    /// <summary>The finger let go of the on-screen stick: the keys and <see cref="Move"/> steer again.</summary>
+    public void ReleaseTouchStick()
+    {
+        touchHeld = false;
+        touch = Vector2.Zero;
+    }
+
+    private static Vector2 AtMostOne(Vector2 v)
+    {
+        float length = v.Length();
+        return length > 1f ? v / length : v;
+    }
 
     public Vector2 PointerPosition { get; set; }
 

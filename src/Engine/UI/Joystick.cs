@@ -6,12 +6,13 @@ namespace Overrun.Engine.UI;
 /// The on-screen joystick. Its own <see cref="RectTransform"/> is the touch zone (by default the left half of the
 /// canvas): a press inside the zone that is not on a button or a debug control places the background there, and
 /// dragging moves the handle, clamped to <see cref="Radius"/>. Lifting the pointer releases the stick.
-/// Without a drag, the keys bound to the moves (W A S D and the arrows unless rebound), and <see cref="InputState.Move"/> (a gamepad stick), give the
-/// direction instead; per axis they add up and are clamped to −1..1.
+/// While held it writes its direction into the frame's input (<see cref="InputState.HoldTouchStick"/>), where it
+/// steers instead of the keys and the gamepad; without a drag it shows what they steer (<see cref="InputState.Steer"/>).
 /// <para>
-/// <see cref="Direction"/> is x right, y up, each −1..1: below <see cref="DeadZone"/> (a fraction of the radius)
-/// it is zero; with <see cref="SnapX"/> / <see cref="SnapY"/> an axis reads only −1, 0 or 1, non-zero when the push
-/// leans within 67.5° of that axis, so both snaps give eight directions.
+/// A drag's <see cref="Direction"/> is x right, y up, each −1..1: below <see cref="DeadZone"/> (a fraction of the
+/// radius) it is zero; with <see cref="SnapX"/> / <see cref="SnapY"/> an axis reads only −1, 0 or 1, non-zero when
+/// the push leans within 67.5° of that axis, so both snaps give eight directions. Keys and the gamepad stick are not
+/// shaped again: the platform gave the stick its one dead zone.
 /// </para>
 /// Positions are canvas units. Deactivating the joystick's object releases it.
 /// </summary>
@@ -69,6 +70,11 @@ public sealed class Joystick : Component, IUpdatable
     /// A finger still down does not take the stick again until it is lifted and pressed anew.</summary>
     public void Release()
     {
+        if (dragging)
+        {
+            Scene.Input.ReleaseTouchStick();
+        }
+
         dragging = false;
         IsHeld = false;
         Visible = false;
@@ -139,40 +145,14 @@ public sealed class Joystick : Component, IUpdatable
 
             HandlePosition = BackgroundPosition + offset;
             Direction = Shape(Radius > 0f ? offset / Radius : Vector2.Zero);
+            input.HoldTouchStick(Direction);
             return;
         }
 
-        Direction = Shape(KeyDirection(input));
+        Direction = input.Steer;
     }
 
     protected internal override void OnDisable() => Release();
-
-    private static Vector2 KeyDirection(InputState input)
-    {
-        float x = input.Move.X;
-        float y = input.Move.Y;
-        if (input.IsActionHeld(InputBindings.MoveRight))
-        {
-            x += 1f;
-        }
-
-        if (input.IsActionHeld(InputBindings.MoveLeft))
-        {
-            x -= 1f;
-        }
-
-        if (input.IsActionHeld(InputBindings.MoveUp))
-        {
-            y += 1f;
-        }
-
-        if (input.IsActionHeld(InputBindings.MoveDown))
-        {
-            y -= 1f;
-        }
-
-        return new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
-    }
 
     private static bool IsOverControl(Canvas? canvas, Vector2 screenPoint)
     {

@@ -4,13 +4,13 @@ using Overrun.Engine;
 namespace Overrun.Game.Tests;
 
 /// <summary>The touch stick of the playing panel steers the soldier through the game's joystick.</summary>
-public sealed class JoystickTests
+public sealed class MoveControlTests
 {
     private static readonly Vector2 PressPoint = new(300f, 260f);
 
     private static Vector3 Soldier => Current<PlayerController>()!.Transform.Position;
 
-    private static Joystick Stick => GameHarness.Game.JoyStick!.GetComponent<Joystick>()!;
+    private static MoveControl Stick => GameHarness.Game.Steering!.GetComponent<MoveControl>()!;
 
     private static void Press(UiDriver ui) => ui.Frame(i =>
     {
@@ -127,7 +127,7 @@ public sealed class JoystickTests
         GameHarness.Game.WinLevel();
         Drag(ui, new Vector2(0f, 120f), 3);
 
-        Assert.False(GameHarness.Game.JoyStick!.ActiveSelf);
+        Assert.False(GameHarness.Game.Steering!.ActiveSelf);
         Assert.Equal(Vector2.Zero, Stick.Direction);
         Assert.False(Stick.Source!.IsHeld);
         Assert.False(Stick.Source.Enabled);
