@@ -150,4 +150,52 @@ public sealed class MoveControlTests
         });
         Assert.Equal(new Vector2(-1f, 0f), Stick.Direction);
     }
+
+    /// <summary>How a player pushes: "keys" holds W, "pad" pushes the gamepad stick up, "drag" drags the on-screen
+    /// stick up, "all" does the three at once; each runs the soldier the same way, screen up to world −x.</summary>
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    [InlineData("drag")]
+    [InlineData("all")]
+    public void Keys_a_gamepad_and_the_on_screen_stick_each_run_the_soldier_the_same_way(string hands)
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        UiFlowTests.StartFromHome(ui);
+        bool drag = hands is "drag" or "all";
+        if (drag)
+        {
+            Press(ui);
+        }
+
+        ui.Frame(i =>
+        {
+            if (hands is "keys" or "all")
+            {
+                i.Press("W");
+            }
+
+            if (hands is "pad" or "all")
+            {
+                i.Move = PadStick.Shape(new Vector2(0f, 1f));
+            }
+
+            if (drag)
+            {
+                i.PointerPosition = PressPoint + new Vector2(0f, 120f);
+            }
+        });
+        Vector3 from = Soldier;
+        for (int f = 0; f < 30; f++)
+        {
+            ui.Frame();
+        }
+
+        Vector3 moved = Soldier - from;
+        moved.Y = 0f;
+        Assert.Equal(new Vector2(0f, 1f), Stick.Direction);
+        Assert.True(moved.Length() > 1f, "moved " + moved);
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), new Vector3(-1f, 0f, 0f)) > 0.99f, "moved " + moved);
+    }
 }
