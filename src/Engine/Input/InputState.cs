@@ -13,46 +13,54 @@ public sealed class InputState
     private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> released = new(StringComparer.Ordinal);
 
-    private Vector2 keysAndMove;
-    private Vector2 touch;
-    private bool touchHeld;
+    private bool stickWrites;
 
     /// <summary>Direction from a gamepad stick (after its dead zone, <see cref="PadStick"/>), a bot or a script,
     /// −1..1 per axis (x right, y up). The keys bound to the moves are not in it: <see cref="SettleMove"/> adds them.</summary>
     public Vector2 Move { get; set; }
 
+    /// <summary>The move keys and <see cref="Move"/> added up per axis, each clamped to −1..1, then at most 1 long;
+    /// merged once per frame, right after the platform polled.</summary>
+    public Vector2 KeysAndMove { get; private set; }
+
     /// <summary>
-    /// Where the player steers this frame, x right, y up, at most 1 long: the on-screen stick while a finger holds it,
-    /// else the move keys and <see cref="Move"/> added up per axis, each clamped to −1..1.
+    /// Where the player steers, x right, y up, at most 1 long. While an on-screen stick is shown it writes this (its
+    /// drag while a finger holds it, else <see cref="KeysAndMove"/>) when it updates; without one it is
+    /// <see cref="KeysAndMove"/> of this frame.
     /// </summary>
-    public Vector2 Steer => touchHeld ? touch : keysAndMove;
+    public Vector2 Steer { get; private set; }
 
     /// <summary>A finger holds the on-screen stick, which then steers alone.</summary>
-    public bool TouchSteering => touchHeld;
+    public bool TouchSteering { get; private set; }
 
     /// <summary>Merges the move keys into <see cref="Move"/>, once per frame after the platform polled.</summary>
     public void SettleMove()
     {
         float x = (IsActionHeld(InputBindings.MoveRight) ? 1f : 0f) - (IsActionHeld(InputBindings.MoveLeft) ? 1f : 0f);
         float y = (IsActionHeld(InputBindings.MoveUp) ? 1f : 0f) - (IsActionHeld(InputBindings.MoveDown) ? 1f : 0f);
-        keysAndMove = AtMostOne(MergeMove(new Vector2(x, y), Move));
+        KeysAndMove = AtMostOne(MergeMove(new Vector2(x, y), Move));
+        if (!stickWrites)
+        {
+            Steer = KeysAndMove;
+        }
     }
 
     /// <summary>Keys and stick add up per axis, clamped to −1..1.</summary>
     public static Vector2 MergeMove(Vector2 keys, Vector2 stick) => Vector2.Clamp(keys + stick, -Vector2.One, Vector2.One);
 
-    /// <summary>The on-screen stick's direction while a finger holds it.</summary>
-    public void HoldTouchStick(Vector2 direction)
+    /// <summary>The shown on-screen stick writes the steer; <paramref name="touching"/> when a finger holds it.</summary>
+    public void WriteSteer(Vector2 direction, bool touching)
     {
-        touchHeld = true;
-        touch = direction;
+        stickWrites = true;
+        Steer = direction;
+        TouchSteering = touching;
     }
 
-    /// <summary>The finger let go of the on-screen stick: the keys and <see cref="Move"/> steer again.</summary>
-    public void ReleaseTouchStick()
+    /// <summary>The on-screen stick is hidden: from the next frame the merged keys and <see cref="Move"/> steer.</summary>
+    public void StopWritingSteer()
     {
-        touchHeld = false;
-        touch = Vector2.Zero;
+        stickWrites = false;
+        TouchSteering = false;
     }
 
     private static Vector2 AtMostOne(Vector2 v)

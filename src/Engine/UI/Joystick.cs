@@ -6,8 +6,8 @@ namespace Overrun.Engine.UI;
 /// The on-screen joystick. Its own <see cref="RectTransform"/> is the touch zone (by default the left half of the
 /// canvas): a press inside the zone that is not on a button or a debug control places the background there, and
 /// dragging moves the handle, clamped to <see cref="Radius"/>. Lifting the pointer releases the stick.
-/// While held it writes its direction into the frame's input (<see cref="InputState.HoldTouchStick"/>), where it
-/// steers instead of the keys and the gamepad; without a drag it shows what they steer (<see cref="InputState.Steer"/>).
+/// While shown it writes the steer into the frame's input (<see cref="InputState.WriteSteer"/>): its drag while a
+/// finger holds it, else what the keys and the gamepad steer (<see cref="InputState.KeysAndMove"/>).
 /// <para>
 /// A drag's <see cref="Direction"/> is x right, y up, each −1..1: below <see cref="DeadZone"/> (a fraction of the
 /// radius) it is zero; with <see cref="SnapX"/> / <see cref="SnapY"/> an axis reads only −1, 0 or 1, non-zero when
@@ -70,16 +70,15 @@ public sealed class Joystick : Component, IUpdatable
     /// A finger still down does not take the stick again until it is lifted and pressed anew.</summary>
     public void Release()
     {
-        if (dragging)
-        {
-            Scene.Input.ReleaseTouchStick();
-        }
-
         dragging = false;
         IsHeld = false;
         Visible = false;
         Direction = Vector2.Zero;
         HandlePosition = BackgroundPosition;
+        if (IsActiveAndEnabled)
+        {
+            Scene.Input.WriteSteer(Vector2.Zero, touching: false);
+        }
     }
 
     /// <summary>Dead zone and axis snapping applied to a raw push of length at most 1.</summary>
@@ -145,14 +144,22 @@ public sealed class Joystick : Component, IUpdatable
 
             HandlePosition = BackgroundPosition + offset;
             Direction = Shape(Radius > 0f ? offset / Radius : Vector2.Zero);
-            input.HoldTouchStick(Direction);
+            input.WriteSteer(Direction, touching: true);
             return;
         }
 
-        Direction = input.Steer;
+        Direction = input.KeysAndMove;
+        input.WriteSteer(Direction, touching: false);
     }
 
-    protected internal override void OnDisable() => Release();
+    /// <summary>Shown, the stick steers from its own state: nothing until its first update.</summary>
+    protected internal override void OnEnable() => Scene.Input.WriteSteer(Direction, touching: dragging);
+
+    protected internal override void OnDisable()
+    {
+        Release();
+        Scene.Input.StopWritingSteer();
+    }
 
     private static bool IsOverControl(Canvas? canvas, Vector2 screenPoint)
     {

@@ -4,10 +4,10 @@ using Overrun.Engine;
 namespace Overrun.Game.Input;
 
 /// <summary>
-/// The soldier's move control as the game flow shows and hides it: while this object is active the frame's steer
-/// (<see cref="InputState.Steer"/>: a drag of the on-screen stick in the left half of the screen, else the keys
-/// W A S D and the arrows and a gamepad stick, merged once by the platform's frame) moves the soldier; hidden, it
-/// reads zero and the on-screen stick takes no input. <see cref="Bind"/> gives it the playing panel's stick.
+/// The soldier's move control as the game flow shows and hides it: while this object is active the steer in the
+/// frame's input (<see cref="InputState.Steer"/>: a drag of the on-screen stick in the left half of the screen, else
+/// the keys W A S D and the arrows and a gamepad stick, merged once per frame) moves the soldier; hidden, it reads
+/// zero and the on-screen stick takes no input. <see cref="Bind"/> gives it the playing panel's stick.
 /// </summary>
 public sealed class MoveControl : Component
 {

@@ -91,19 +91,33 @@ public class SteerTests
         ui.DragTo(new Vector2(300f, 300f));
         Assert.Equal(new Vector2(0f, 1f), ui.Input.Steer);
 
+        // The frame the finger lifts the stick reads zero; from the next the held key steers.
         ui.ReleaseAt(new Vector2(300f, 300f));
-
         Assert.False(ui.Input.TouchSteering);
+        Assert.Equal(Vector2.Zero, ui.Input.Steer);
+
+        ui.Frame();
         Assert.Equal(new Vector2(-1f, 0f), ui.Input.Steer);
     }
 
     [Fact]
-    public void Keys_steer_a_bare_scene_without_any_on_screen_stick()
+    public void Keys_steer_a_bare_scene_and_a_hidden_stick_hands_the_steer_back_to_them()
     {
         using var ui = new UiHarness();
         ui.Frame(i => i.Press("S"));
         Assert.Equal(new Vector2(0f, -1f), ui.Input.Steer);
         ui.Frame(i => i.Release("S"));
         Assert.Equal(Vector2.Zero, ui.Input.Steer);
+
+        Joystick j = Stick(ui);
+        ui.PressAt(new Vector2(300f, 200f));
+        ui.DragTo(new Vector2(400f, 200f));
+        Assert.Equal(new Vector2(1f, 0f), ui.Input.Steer);
+
+        // Hidden while a finger still holds it: the stick lets go at once and the keys steer from the next frame.
+        j.GameObject.SetActive(false);
+        Assert.False(ui.Input.TouchSteering);
+        ui.Frame(i => i.Press("S"));
+        Assert.Equal(new Vector2(0f, -1f), ui.Input.Steer);
     }
 }
