@@ -66,13 +66,13 @@ public static class KeyBindingStore
     private static void RewriteByName(SettingsStore store, string action, int slot)
     {
         string key = KeyOf(action, slot);
-        if (!store.HasKey(key))
+        if (!SettingDefinitions.KeyBinding.IsStored(store, key))
         {
             return;
         }
 
         int code = SettingDefinitions.KeyBinding.ReadStored(store, key) - 1;
-        store.DeleteKey(key);
+        SettingDefinitions.KeyBinding.Delete(store, key);
         if (code < 0 || code >= InputBindings.KnownKeys.Length)
         {
             Log.Warning($"Settings: {key} = {code + 1} names no key; keeping the default.");
@@ -84,7 +84,7 @@ public static class KeyBindingStore
 
     private static void DeleteSlot(SettingsStore store, string action, int slot)
     {
-        store.DeleteKey(KeyOf(action, slot));
+        SettingDefinitions.KeyBinding.Delete(store, KeyOf(action, slot));
         string prefix = NamedKeyPrefix(action, slot);
         var stale = new List<string>();
         foreach (string key in store.Values.Keys)
@@ -97,7 +97,7 @@ public static class KeyBindingStore
 
         foreach (string key in stale)
         {
-            store.DeleteKey(key);
+            SettingDefinitions.KeyBinding.Delete(store, key);
         }
     }
 

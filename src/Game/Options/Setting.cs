@@ -224,6 +224,8 @@ public sealed class SettingFamily(string prefix, string suffix, int defaultValue
 
     public void Write(SettingsStore store, string key, bool value) => Write(store, key, value ? 1 : 0);
 
+    public void Delete(SettingsStore store, string key) => store.DeleteKey(key);
+
     public override string ToString() => prefix + "…" + suffix;
 }
 
