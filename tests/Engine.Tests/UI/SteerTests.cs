@@ -120,4 +120,32 @@ public class SteerTests
         ui.Frame(i => i.Press("S"));
         Assert.Equal(new Vector2(0f, -1f), ui.Input.Steer);
     }
+
+    [Fact]
+    public void Merging_keys_and_pad_into_the_steer_allocates_nothing()
+    {
+        using var ui = new UiHarness();
+        Stick(ui);
+        Action<InputState> hold = i =>
+        {
+            i.Press("W");
+            i.Press("Left");
+            i.Move = new Vector2(0.3f, -0.4f);
+        };
+        for (int i = 0; i < 10; i++)
+        {
+            ui.Frame(hold);
+        }
+
+        long allocated = Allocations.Fewest(() =>
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                ui.Frame(hold);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.NotEqual(Vector2.Zero, ui.Input.Steer);
+    }
 }
