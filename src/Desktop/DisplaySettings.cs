@@ -25,7 +25,8 @@ internal sealed class DisplaySettings : IWindowFacts
     private readonly SettingsStore store;
     private readonly IDesktopWindow window;
     private readonly List<PixelRect> areas = new();
-    private int applied = -1;
+    private readonly SettingListeners listeners = new();
+    private bool pending = true;
     private WindowMode mode = WindowMode.Windowed;
     private int sizePreset = -1;
     private int sizeRequests;
@@ -41,7 +42,14 @@ internal sealed class DisplaySettings : IWindowFacts
         this.options = options;
         store = options.Store;
         this.window = window ?? RaylibWindow.Shared;
+        listeners.Listen(store, SettingDefinitions.WindowMode, Hear);
+        listeners.Listen(store, SettingDefinitions.WindowSizePreset, Hear);
+        listeners.Listen(store, SettingDefinitions.VSync, Hear);
+        listeners.Listen(store, SettingDefinitions.FrameCap, Hear);
+        options.WindowSizeChosen += Hear;
     }
+
+    private void Hear() => pending = true;
 
     /// <summary>The window mode now on the window.</summary>
     public WindowMode Mode => mode;
@@ -65,8 +73,8 @@ internal sealed class DisplaySettings : IWindowFacts
     /// <summary>The windowed size to open with: the remembered one, else the chosen preset.</summary>
     public (int Width, int Height) StartSize()
     {
-        int w = store.GetInt(PlayerSettings.WindowWidthKey, 0);
-        int h = store.GetInt(PlayerSettings.WindowHeightKey, 0);
+        int w = SettingDefinitions.WindowWidth.Read(store);
+        int h = SettingDefinitions.WindowHeight.Read(store);
         if (w >= 320 && h >= 240)
         {
             // The monitors are not known before the window opens: no larger than a 4K screen until Start fits it.
@@ -74,12 +82,12 @@ internal sealed class DisplaySettings : IWindowFacts
         }
 
         // Read from the store itself: the window opens before the scene binds the game's services.
-        return PlayerSettings.WindowSizes[Math.Clamp(store.GetInt(PlayerSettings.WindowSizeKey, 0), 0, PlayerSettings.WindowSizes.Length - 1)];
+        return SettingDefinitions.WindowSizes[SettingDefinitions.WindowSizePreset.Read(store)];
     }
 
     /// <summary>The window's flags but multisampling, which the window opening decides from its renderer.</summary>
     public ConfigFlags StartFlags() =>
-        ConfigFlags.ResizableWindow | (store.GetInt(PlayerSettings.VSyncKey, 1) != 0 && !bench ? ConfigFlags.VSyncHint : 0);
+        ConfigFlags.ResizableWindow | (SettingDefinitions.VSync.Read(store) && !bench ? ConfigFlags.VSyncHint : 0);
 
     /// <summary>After InitWindow: the remembered place, fitted to this desk's monitors, then the options.</summary>
     public void Start()
@@ -88,8 +96,8 @@ internal sealed class DisplaySettings : IWindowFacts
         if (!started)
         {
             PixelRect now = Current();
-            PixelRect wanted = store.HasKey(PlayerSettings.WindowXKey) && store.HasKey(PlayerSettings.WindowYKey)
-                ? now with { X = store.GetInt(PlayerSettings.WindowXKey), Y = store.GetInt(PlayerSettings.WindowYKey) }
+            PixelRect wanted = SettingDefinitions.WindowX.IsStored(store) && SettingDefinitions.WindowY.IsStored(store)
+                ? now with { X = SettingDefinitions.WindowX.Read(store), Y = SettingDefinitions.WindowY.Read(store) }
                 : now;
             // A place on a monitor that is gone keeps the window system's own (centred) place, at a size that fits.
             PixelRect fitted = FitToDesk(OnAMonitor(wanted) ? wanted : now with { Width = wanted.Width, Height = wanted.Height });
@@ -104,7 +112,7 @@ internal sealed class DisplaySettings : IWindowFacts
         sizePreset = options.WindowSizePreset;
         sizeRequests = options.WindowSizeRequests;
         started = true;
-        applied = -1;
+        pending = true;
         Update();
     }
 
@@ -128,12 +136,12 @@ internal sealed class DisplaySettings : IWindowFacts
             options.WindowMode = options.WindowMode == WindowMode.Windowed ? WindowMode.Borderless : WindowMode.Windowed;
         }
 
-        if (applied == options.Revision)
+        if (!pending)
         {
             return;
         }
 
-        applied = options.Revision;
+        pending = false;
         WindowMode wanted = options.WindowMode;
         if (wanted != mode)
         {
@@ -232,10 +240,10 @@ internal sealed class DisplaySettings : IWindowFacts
 
         (int w, int h) = window.Size;
         (int x, int y) = window.Position;
-        store.SetInt(PlayerSettings.WindowWidthKey, w);
-        store.SetInt(PlayerSettings.WindowHeightKey, h);
-        store.SetInt(PlayerSettings.WindowXKey, x);
-        store.SetInt(PlayerSettings.WindowYKey, y);
+        SettingDefinitions.WindowWidth.Write(store, w);
+        SettingDefinitions.WindowHeight.Write(store, h);
+        SettingDefinitions.WindowX.Write(store, x);
+        SettingDefinitions.WindowY.Write(store, y);
     }
 
     private void Leave(WindowMode from)

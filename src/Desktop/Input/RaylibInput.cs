@@ -15,16 +15,13 @@ namespace Overrun.Desktop.Input;
 /// "Left", "Right", "Shift", "Ctrl", "Alt"; the right mouse button as "MouseRight".</item>
 /// <item>Gamepad 0: "Pad.A", "Pad.B", "Pad.X", "Pad.Y", "Pad.Start", "Pad.Back", "Pad.LB", "Pad.RB", and the d-pad
 /// "Pad.Up", "Pad.Down", "Pad.Left", "Pad.Right".</item>
-/// <item><see cref="InputState.Move"/>: the keys bound to the four moves (W A S D and the arrows unless rebound), plus
-/// the left stick past a dead zone, clamped per axis.</item>
+/// <item><see cref="InputState.Move"/>: the left stick past its one dead zone (<see cref="PadStick"/>); the scene
+/// merges the keys bound to the four moves into the frame's steer once, after this poll.</item>
 /// <item>Typed characters into <see cref="InputState.TypedText"/>.</item>
 /// </list>
 /// </summary>
 public static class RaylibInput
 {
-    /// <summary>Stick travel (0..1) that reads as no push; the rest is stretched back to 0..1.</summary>
-    public const float StickDeadZone = 0.2f;
-
     private static readonly (KeyboardKey Key, string Name)[] Keys = BuildKeys();
 
     private static readonly (GamepadButton Button, string Name)[] PadButtons =
@@ -63,9 +60,9 @@ public static class RaylibInput
         if (pad)
         {
             // Raylib's stick y grows downwards.
-            stick = ShapeStick(new Vector2(
+            stick = PadStick.Shape(new Vector2(
                 Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX),
-                -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)), StickDeadZone);
+                -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)));
         }
 
         for (int i = 0; i < PadButtons.Length; i++)
@@ -73,35 +70,11 @@ public static class RaylibInput
             Set(input, PadButtons[i].Name, pad && Raylib.IsGamepadButtonDown(0, PadButtons[i].Button), pad && Raylib.IsGamepadButtonPressed(0, PadButtons[i].Button));
         }
 
-        input.Move = MergeMove(KeyAxes(input), stick);
+        input.Move = stick;
     }
-
-    /// <summary>A radial dead zone; the travel beyond it is stretched back to 0..1.</summary>
-    public static Vector2 ShapeStick(Vector2 raw, float deadZone)
-    {
-        float length = raw.Length();
-        if (length <= deadZone || length == 0f)
-        {
-            return Vector2.Zero;
-        }
-
-        float scaled = Math.Min(1f, (length - deadZone) / (1f - deadZone));
-        return raw / length * scaled;
-    }
-
-    /// <summary>Keys and stick add up per axis, clamped to −1..1.</summary>
-    public static Vector2 MergeMove(Vector2 keys, Vector2 stick) =>
-        Vector2.Clamp(keys + stick, -Vector2.One, Vector2.One);
 
     /// <summary>Raylib's top-left pixels to the game's bottom-left pixels.</summary>
     public static Vector2 ToBottomLeft(Vector2 topLeft, float screenHeight) => new(topLeft.X, screenHeight - topLeft.Y);
-
-    private static Vector2 KeyAxes(InputState input)
-    {
-        float x = (input.IsActionHeld(InputBindings.MoveRight) ? 1f : 0f) - (input.IsActionHeld(InputBindings.MoveLeft) ? 1f : 0f);
-        float y = (input.IsActionHeld(InputBindings.MoveUp) ? 1f : 0f) - (input.IsActionHeld(InputBindings.MoveDown) ? 1f : 0f);
-        return new Vector2(x, y);
-    }
 
     private static void PollPointer(InputState input, float height)
     {

@@ -5,7 +5,7 @@ namespace Overrun.Engine;
 /// <summary>
 /// Owns the scene objects and runs the frame. The order of one frame, in <see cref="RunFrame"/>:
 /// <list type="number">
-/// <item>Input is polled into the snapshot (by the host's platform).</item>
+/// <item>Input is polled into the snapshot (by the host's platform), and the move keys merged into it once.</item>
 /// <item>Physics steps: a fixed-step accumulator; each step runs <see cref="IFixedUpdatable"/>, then the physics
 /// world integrates bodies and delivers trigger and collision contacts. At most
 /// <see cref="GameTime.MaxStepsPerFrame"/> steps; the rest of the backlog is dropped.</item>
@@ -201,6 +201,7 @@ public sealed class Scene : IDisposable
         // 1. Input.
         Input.BeginFrame();
         platform?.PollInput(Input);
+        Input.SettleMove();
 
         // 2. Physics.
         RunStarts();

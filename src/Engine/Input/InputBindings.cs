@@ -96,7 +96,7 @@ public sealed class InputBindings
         if (conflict == null)
         {
             keys[IndexOf(action)][slot] = key;
-            Revision++;
+            Changed?.Invoke();
         }
 
         return conflict;
@@ -108,20 +108,21 @@ public sealed class InputBindings
         if (key.Length == 0 || (Array.IndexOf(KnownKeys, key) >= 0 && IsPadKey(key) == (slot == PadSlot)))
         {
             keys[IndexOf(action)][slot] = key;
-            Revision++;
+            Changed?.Invoke();
         }
     }
 
-    /// <summary>Grows with every change of a binding, so prompts know to rewrite themselves.</summary>
-    public int Revision { get; private set; }
+    /// <summary>Raised after every change of a binding, so prompts rewrite themselves; listeners unhook when destroyed.</summary>
+    public event Action? Changed;
 
     public void Reset()
     {
-        Revision++;
         for (int a = 0; a < Actions.Length; a++)
         {
             keys[a] = (string[])DefaultKeys[a].Clone();
         }
+
+        Changed?.Invoke();
     }
 
     private bool Any(InputState input, string action, bool held)

@@ -13,8 +13,61 @@ public sealed class InputState
     private readonly HashSet<string> pressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> released = new(StringComparer.Ordinal);
 
-    /// <summary>Direction from keys or a stick, −1..1 per axis (x right, y up).</summary>
+    private bool stickWrites;
+
+    /// <summary>Direction from a gamepad stick (after its dead zone, <see cref="PadStick"/>), a bot or a script,
+    /// −1..1 per axis (x right, y up). The keys bound to the moves are not in it: <see cref="SettleMove"/> adds them.</summary>
     public Vector2 Move { get; set; }
+
+    /// <summary>The move keys and <see cref="Move"/> added up per axis, each clamped to −1..1, then at most 1 long;
+    /// merged once per frame, right after the platform polled.</summary>
+    public Vector2 KeysAndMove { get; private set; }
+
+    /// <summary>
+    /// Where the player steers, x right, y up, at most 1 long. While an on-screen stick is shown it writes this (its
+    /// drag while a finger holds it, else <see cref="KeysAndMove"/>) when it updates; without one it is
+    /// <see cref="KeysAndMove"/> of this frame.
+    /// </summary>
+    public Vector2 Steer { get; private set; }
+
+    /// <summary>A finger holds the on-screen stick, which then steers alone.</summary>
+    public bool TouchSteering { get; private set; }
+
+    /// <summary>Merges the move keys into <see cref="Move"/>, once per frame after the platform polled.</summary>
+    public void SettleMove()
+    {
+        float x = (IsActionHeld(InputBindings.MoveRight) ? 1f : 0f) - (IsActionHeld(InputBindings.MoveLeft) ? 1f : 0f);
+        float y = (IsActionHeld(InputBindings.MoveUp) ? 1f : 0f) - (IsActionHeld(InputBindings.MoveDown) ? 1f : 0f);
+        KeysAndMove = AtMostOne(MergeMove(new Vector2(x, y), Move));
+        if (!stickWrites)
+        {
+            Steer = KeysAndMove;
+        }
+    }
+
+    /// <summary>Keys and stick add up per axis, clamped to −1..1.</summary>
+    public static Vector2 MergeMove(Vector2 keys, Vector2 stick) => Vector2.Clamp(keys + stick, -Vector2.One, Vector2.One);
+
+    /// <summary>The shown on-screen stick writes the steer; <paramref name="touching"/> when a finger holds it.</summary>
+    public void WriteSteer(Vector2 direction, bool touching)
+    {
+        stickWrites = true;
+        Steer = direction;
+        TouchSteering = touching;
+    }
+
+    /// <summary>The on-screen stick is hidden: from the next frame the merged keys and <see cref="Move"/> steer.</summary>
+    public void StopWritingSteer()
+    {
+        stickWrites = false;
+        TouchSteering = false;
+    }
+
+    private static Vector2 AtMostOne(Vector2 v)
+    {
+        float length = v.Length();
+        return length > 1f ? v / length : v;
+    }
 
     public Vector2 PointerPosition { get; set; }
 

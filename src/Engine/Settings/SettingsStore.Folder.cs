@@ -160,6 +160,7 @@ public sealed partial class SettingsStore
         }
 
         Dictionary<string, int> before = valuesAtLoad ?? new Dictionary<string, int>(StringComparer.Ordinal);
+        var mineBefore = new Dictionary<string, int>(values, StringComparer.Ordinal);
         var keys = new HashSet<string>(disk.Keys, StringComparer.Ordinal);
         keys.UnionWith(values.Keys);
         int changed = 0;
@@ -183,6 +184,7 @@ public sealed partial class SettingsStore
         valuesAtLoad = null;
         RemoveStaleTemporaryFiles(Path.GetDirectoryName(path)!);
         Log.Info($"The other copy of Overrun let go of {Path.GetDirectoryName(path)}; this copy took it over, merged {changed} value(s) that copy saved, and saves from now on.");
+        NotifyChanged(mineBefore);
     }
 
     /// <summary>The merge's default: a key this copy changed keeps this copy's value, any other the disk's; null removes the key.</summary>

@@ -135,8 +135,13 @@ public sealed partial class SettingsStore : IDisposable
             Log.Error($"Settings key \"{Printable(key)}\" ({key.Length} characters) cannot be saved; it is kept for this launch only.");
         }
 
+        bool changed = !values.TryGetValue(key, out int was) || was != value;
         values[key] = value;
         Save();
+        if (changed)
+        {
+            Notify(key);
+        }
     }
 
     public void DeleteKey(string key)
@@ -144,13 +149,16 @@ public sealed partial class SettingsStore : IDisposable
         if (values.Remove(key))
         {
             Save();
+            Notify(key);
         }
     }
 
     public void DeleteAll()
     {
+        var before = new Dictionary<string, int>(values, StringComparer.Ordinal);
         values.Clear();
         Save();
+        NotifyChanged(before);
     }
 
     /// <summary>

@@ -6,12 +6,13 @@ namespace Overrun.Engine.UI;
 /// The on-screen joystick. Its own <see cref="RectTransform"/> is the touch zone (by default the left half of the
 /// canvas): a press inside the zone that is not on a button or a debug control places the background there, and
 /// dragging moves the handle, clamped to <see cref="Radius"/>. Lifting the pointer releases the stick.
-/// Without a drag, the keys bound to the moves (W A S D and the arrows unless rebound), and <see cref="InputState.Move"/> (a gamepad stick), give the
-/// direction instead; per axis they add up and are clamped to −1..1.
+/// While shown it writes the steer into the frame's input (<see cref="InputState.WriteSteer"/>): its drag while a
+/// finger holds it, else what the keys and the gamepad steer (<see cref="InputState.KeysAndMove"/>).
 /// <para>
-/// <see cref="Direction"/> is x right, y up, each −1..1: below <see cref="DeadZone"/> (a fraction of the radius)
-/// it is zero; with <see cref="SnapX"/> / <see cref="SnapY"/> an axis reads only −1, 0 or 1, non-zero when the push
-/// leans within 67.5° of that axis, so both snaps give eight directions.
+/// A drag's <see cref="Direction"/> is x right, y up, each −1..1: below <see cref="DeadZone"/> (a fraction of the
+/// radius) it is zero; with <see cref="SnapX"/> / <see cref="SnapY"/> an axis reads only −1, 0 or 1, non-zero when
+/// the push leans within 67.5° of that axis, so both snaps give eight directions. Keys and the gamepad stick are not
+/// shaped again: the platform gave the stick its one dead zone.
 /// </para>
 /// Positions are canvas units. Deactivating the joystick's object releases it.
 /// </summary>
@@ -74,6 +75,10 @@ public sealed class Joystick : Component, IUpdatable
         Visible = false;
         Direction = Vector2.Zero;
         HandlePosition = BackgroundPosition;
+        if (IsActiveAndEnabled)
+        {
+            Scene.Input.WriteSteer(Vector2.Zero, touching: false);
+        }
     }
 
     /// <summary>Dead zone and axis snapping applied to a raw push of length at most 1.</summary>
@@ -139,39 +144,21 @@ public sealed class Joystick : Component, IUpdatable
 
             HandlePosition = BackgroundPosition + offset;
             Direction = Shape(Radius > 0f ? offset / Radius : Vector2.Zero);
+            input.WriteSteer(Direction, touching: true);
             return;
         }
 
-        Direction = Shape(KeyDirection(input));
+        Direction = input.KeysAndMove;
+        input.WriteSteer(Direction, touching: false);
     }
 
-    protected internal override void OnDisable() => Release();
+    /// <summary>Shown, the stick steers from its own state: nothing until its first update.</summary>
+    protected internal override void OnEnable() => Scene.Input.WriteSteer(Direction, touching: dragging);
 
-    private static Vector2 KeyDirection(InputState input)
+    protected internal override void OnDisable()
     {
-        float x = input.Move.X;
-        float y = input.Move.Y;
-        if (input.IsActionHeld(InputBindings.MoveRight))
-        {
-            x += 1f;
-        }
-
-        if (input.IsActionHeld(InputBindings.MoveLeft))
-        {
-            x -= 1f;
-        }
-
-        if (input.IsActionHeld(InputBindings.MoveUp))
-        {
-            y += 1f;
-        }
-
-        if (input.IsActionHeld(InputBindings.MoveDown))
-        {
-            y -= 1f;
-        }
-
-        return new Vector2(Math.Clamp(x, -1f, 1f), Math.Clamp(y, -1f, 1f));
+        Release();
+        Scene.Input.StopWritingSteer();
     }
 
     private static bool IsOverControl(Canvas? canvas, Vector2 screenPoint)

@@ -60,7 +60,8 @@ public sealed class SoundManager : Component, IUpdatable
     /// <summary>False until clips are given; at start an empty manager takes the scene's clips by their names.</summary>
     private bool clipsSet;
     private bool fading;
-    private int appliedRevision = -1;
+    private bool volumesChanged = true;
+    private readonly SettingListeners listeners = new();
     private CameraKickVibration? cameraKick;
 
     public bool IsSoundOn => SoundEnabled;
@@ -92,28 +93,28 @@ public sealed class SoundManager : Component, IUpdatable
     /// <summary>First launch: sound, music and vibration on.</summary>
     public static void FirstInit(SettingsStore store)
     {
-        store.SetInt(SaveKeys.Sound, 1);
-        store.SetInt(SaveKeys.Music, 1);
-        store.SetInt(SaveKeys.Vibrate, 1);
+        SettingDefinitions.Sound.WriteFirstRun(store);
+        SettingDefinitions.Music.WriteFirstRun(store);
+        SettingDefinitions.Vibrate.WriteFirstRun(store);
     }
 
     public void FetchData()
     {
         SettingsStore store = Scene.Require<SettingsStore>();
-        SoundEnabled = store.GetInt(SaveKeys.Sound, SaveKeys.SwitchMissing) == 1;
-        MusicEnabled = store.GetInt(SaveKeys.Music, SaveKeys.SwitchMissing) == 1;
-        VibrateEnabled = store.GetInt(SaveKeys.Vibrate, SaveKeys.SwitchMissing) == 1;
+        SoundEnabled = SettingDefinitions.Sound.Read(store);
+        MusicEnabled = SettingDefinitions.Music.Read(store);
+        VibrateEnabled = SettingDefinitions.Vibrate.Read(store);
     }
 
     public void SetSoundActive(bool set)
     {
-        Scene.Require<SettingsStore>().SetInt(SaveKeys.Sound, set ? 1 : 0);
+        SettingDefinitions.Sound.Write(Scene.Require<SettingsStore>(), set);
         SoundEnabled = set;
     }
 
     public void SetMusicActive(bool set)
     {
-        Scene.Require<SettingsStore>().SetInt(SaveKeys.Music, set ? 1 : 0);
+        SettingDefinitions.Music.Write(Scene.Require<SettingsStore>(), set);
         MusicEnabled = set;
         if (set)
         {
@@ -128,7 +129,7 @@ public sealed class SoundManager : Component, IUpdatable
 
     public void SetVibrateActive(bool set)
     {
-        Scene.Require<SettingsStore>().SetInt(SaveKeys.Vibrate, set ? 1 : 0);
+        SettingDefinitions.Vibrate.Write(Scene.Require<SettingsStore>(), set);
         VibrateEnabled = set;
     }
 
@@ -298,9 +299,9 @@ public sealed class SoundManager : Component, IUpdatable
 
     public void Update()
     {
-        if (appliedRevision != Scene.Require<PlayerSettings>().Revision)
+        if (volumesChanged)
         {
-            appliedRevision = Scene.Require<PlayerSettings>().Revision;
+            volumesChanged = false;
             ApplyVolumes();
         }
 
@@ -320,9 +321,17 @@ public sealed class SoundManager : Component, IUpdatable
         MusicAudioSource ??= GameObject.CreateChild("MusicSource").AddComponent<AudioSource>();
         FetchData();
         SoundAudioSource.Volume = EffectsVolume;
+        SettingsStore store = Scene.Require<SettingsStore>();
+        listeners.Listen(store, SettingDefinitions.MasterVolume, HearVolume);
+        listeners.Listen(store, SettingDefinitions.MusicVolume, HearVolume);
+        listeners.Listen(store, SettingDefinitions.EffectsVolume, HearVolume);
     }
 
     protected override void Start() => EnsureClips();
+
+    protected override void OnDestroy() => listeners.Dispose();
+
+    private void HearVolume() => volumesChanged = true;
 
     private void EnsureClips()
     {

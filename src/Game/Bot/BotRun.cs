@@ -116,9 +116,9 @@ public static class BotRun
     public static SettingsStore Save(SceneConfig config, int damageLevel, int hpLevel, DifficultyLevel difficulty)
     {
         var store = new SettingsStore();
-        store.SetInt(SaveKeys.FirstStart, 0);
-        store.SetInt(SaveKeys.Coins, 0);
-        store.SetInt(Difficulty.Key, (int)difficulty);
+        SettingDefinitions.FirstStart.Write(store, 0);
+        SettingDefinitions.Coins.Write(store, 0);
+        SettingDefinitions.Difficulty.Write(store, difficulty);
         SetBuff(store, config.Buffs[0], damageLevel);
         SetBuff(store, config.Buffs[1], hpLevel);
         return store;
@@ -126,8 +126,8 @@ public static class BotRun
 
     private static void SetBuff(SettingsStore store, BuffConfig buff, int level)
     {
-        store.SetInt(SaveKeys.BuffLevel(buff.BuffName), level);
-        store.SetInt(SaveKeys.BuffValue(buff.BuffName), buff.BaseValue + level * buff.StepValue);
+        SettingDefinitions.UpgradeRank.Write(store, SaveKeys.BuffLevel(buff.BuffName), level);
+        SettingDefinitions.UpgradeValue.Write(store, SaveKeys.BuffValue(buff.BuffName), buff.BaseValue + level * buff.StepValue);
     }
 
     public static string Describe(BotRunResult r) =>

@@ -11,7 +11,7 @@ namespace Overrun.Game.Core;
 /// </summary>
 public sealed class FirstRunDetector : Component, IUpdatable
 {
-    public const string DidRate = SaveKeys.DidRate;
+    public static string DidRate => SettingDefinitions.DidRate.Key;
     public const int NormalRun = 111;
     public const int FirstRun = 123;
 
@@ -21,9 +21,9 @@ public sealed class FirstRunDetector : Component, IUpdatable
 
     public bool IsOpenFirst => Open != NormalRun;
 
-    public bool DidPlayerRate() => Scene.Require<SettingsStore>().GetInt(DidRate, SaveKeys.DidRateMissing) == 1;
+    public bool DidPlayerRate() => SettingDefinitions.DidRate.Read(Scene.Require<SettingsStore>());
 
-    public void PlayerRated() => Scene.Require<SettingsStore>().SetInt(DidRate, 1);
+    public void PlayerRated() => SettingDefinitions.DidRate.Write(Scene.Require<SettingsStore>(), true);
 
     /// <summary>
     /// Runs a component's first-run defaults: all of them on the first run, on a later run only those whose keys
@@ -53,11 +53,11 @@ public sealed class FirstRunDetector : Component, IUpdatable
         Open = NormalRun;
         SettingsStore store = Scene.Require<SettingsStore>();
         launchBatch = store.BeginBatch();
-        if (!store.HasKey(SaveKeys.FirstStart))
+        if (!SettingDefinitions.FirstStart.IsStored(store))
         {
             // A save that holds anything at all lost its marker, not its progress: it only gets what it lacks.
             // The renderer the window found is written before any scene starts, so it is no sign of an earlier run.
-            int kept = store.Values.Count - (store.HasKey(GraphicsSettings.SoftwareRendererKey) ? 1 : 0);
+            int kept = store.Values.Count - (SettingDefinitions.SoftwareRenderer.IsStored(store) ? 1 : 0);
             if (kept == 0)
             {
                 Open = FirstRun;
@@ -68,13 +68,13 @@ public sealed class FirstRunDetector : Component, IUpdatable
             }
 
             // Only the key's presence matters; its value is never read.
-            store.SetInt(SaveKeys.FirstStart, 0);
+            SettingDefinitions.FirstStart.WriteFirstRun(store);
         }
 
         CoinWallet coins = Scene.Require<CoinWallet>();
         InitKeys(() =>
         {
-            store.SetInt(DidRate, 0);
+            SettingDefinitions.DidRate.WriteFirstRun(store);
             coins.FirstOpenInit();
             SoundManager.FirstInit(store);
         });

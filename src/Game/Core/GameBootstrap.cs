@@ -1,6 +1,5 @@
 using Overrun.Engine;
 using Overrun.Engine.UI;
-using Joystick = Overrun.Game.Input.Joystick;
 
 namespace Overrun.Game.Core;
 
@@ -28,10 +27,10 @@ public static class GameBootstrap
         }
 
         GameObject managers = scene.CreateObject("GameManagers");
-        GameObject? joystick = null;
+        GameObject? steering = null;
         if (parts.HasFlag(GameParts.Managers))
         {
-            joystick = BuildManagers(scene, managers, opts, config);
+            steering = BuildManagers(scene, managers, opts, config);
         }
 
         if (parts.HasFlag(GameParts.Items))
@@ -59,7 +58,7 @@ public static class GameBootstrap
 
         if (parts.HasFlag(GameParts.Interface))
         {
-            BuildInterface(scene, joystick);
+            BuildInterface(scene, steering);
         }
 
         if (opts.Stage is StageSetup stage)
@@ -95,18 +94,18 @@ public static class GameBootstrap
         levels.LevelHandoff = opts.LevelHandoff;
         managers.CreateChild("ChestProgress").AddComponent<ChestProgress>().GoalLevel = [.. config.GoalLevel];
 
-        GameObject joystick = scene.CreateObject("JoyStick");
-        joystick.AddComponent<Joystick>();
-        joystick.SetActive(false);
+        GameObject steering = scene.CreateObject("Steering");
+        steering.AddComponent<MoveControl>();
+        steering.SetActive(false);
 
         GameController game = managers.CreateChild("GameController").AddComponent<GameController>();
         game.IsTest = config.IsTest;
         game.IsAds = config.IsAds;
-        game.JoyStick = joystick;
+        game.Steering = steering;
 
         managers.CreateChild("OfflineAds").AddComponent<OfflineAds>();
         managers.CreateChild("RunStats").AddComponent<RunStats>();
-        return joystick;
+        return steering;
     }
 
     private static void BuildView(Scene scene, SceneConfig config)
@@ -131,11 +130,11 @@ public static class GameBootstrap
         GameEffects.Create(scene, config.Pools.PrewarmOf("effect"));
     }
 
-    private static void BuildInterface(Scene scene, GameObject? joystick)
+    private static void BuildInterface(Scene scene, GameObject? steering)
     {
         UIManager ui = GameUiBuilder.Build(scene);
         scene.CreateObject("SaveProblemNotice").AddComponent<SaveProblemNotice>();
-        joystick?.GetComponent<Joystick>()!.Bind((ui.PlayingPanel as PlayingPanel)?.TouchStick);
+        steering?.GetComponent<MoveControl>()!.Bind((ui.PlayingPanel as PlayingPanel)?.TouchStick);
         if ((ui.PlayingPanel as PlayingPanel)?.Maps is MapToggle maps)
         {
             Func<ZombieLevelMap?> level = () => scene.Get<LevelManager>()?.GetCurrentLevelMap()?.GetComponent<ZombieLevelMap>();

@@ -18,8 +18,8 @@ public sealed class GameController : Component
     public int TotalTargetCount;
     public int TargetReachedCount;
 
-    /// <summary>The on-screen joystick; it carries the <see cref="Joystick"/> control.</summary>
-    public GameObject? JoyStick;
+    /// <summary>The soldier's steering, shown while he can move; it carries the <see cref="MoveControl"/>.</summary>
+    public GameObject? Steering;
 
     private bool isPlaying;
 
@@ -41,7 +41,7 @@ public sealed class GameController : Component
         CoinsEarnedInLevel = 0;
         Scene.Get<RunStats>()?.Begin();
         Scene.Require<RewardLimits>().BeginAttempt();
-        JoyStick?.SetActive(true);
+        Steering?.SetActive(true);
         Scene.Get<UIManager>()?.OnChangeToGame();
         Scene.Get<PlayerController>()?.Setup();
         Scene.Get<PlayingPanel>()?.FetchProgress(0f);
@@ -71,7 +71,7 @@ public sealed class GameController : Component
 
     public void PauseGame()
     {
-        JoyStick?.SetActive(false);
+        Steering?.SetActive(false);
         isPlaying = false;
     }
 
@@ -84,7 +84,7 @@ public sealed class GameController : Component
         }
 
         isPlaying = true;
-        JoyStick?.SetActive(true);
+        Steering?.SetActive(true);
         Scene.Get<PlayerController>()?.Setup();
         CoinsEarnedInLevel = 0;
         TotalTargetCount = 0;
@@ -95,14 +95,14 @@ public sealed class GameController : Component
     {
         TotalTargetCount = 0;
         TargetReachedCount = 0;
-        JoyStick?.SetActive(false);
+        Steering?.SetActive(false);
         isPlaying = false;
     }
 
     public void ContinueGame()
     {
         isPlaying = true;
-        JoyStick?.SetActive(true);
+        Steering?.SetActive(true);
 
         // The finish freed every pointer; play goes on, so each area with zombies left takes its own back.
         if (Scene.Get<LevelManager>()?.CurrentLevelMap?.GetComponent<ZombieLevelMap>() is ZombieLevelMap map)
@@ -149,8 +149,8 @@ public sealed class GameController : Component
     private void ShowResult(bool win)
     {
         isPlaying = false;
-        JoyStick?.SetActive(false);
-        JoyStick?.GetComponent<Joystick>()?.Release();
+        Steering?.SetActive(false);
+        Steering?.GetComponent<MoveControl>()?.Release();
         Log.Info(win ? "End game: Win" : "End game: Lose");
         OfflineAds.ShowInterstitialAd();
         Scene.Get<EndGamePanel>()?.ActiveEdited(win);

@@ -18,7 +18,7 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
         // The level that was played: the next one is unlocked (and current) the moment this one is won.
         LevelManager? levels = scene.Get<LevelManager>();
         int level = levels?.PlayedLevel ?? 0;
-        int coins = scene.Get<SettingsStore>()?.GetInt(SaveKeys.Coins, SaveKeys.CoinsMissing) ?? 0;
+        int coins = scene.Get<SettingsStore>() is { } store ? SettingDefinitions.Coins.ReadStored(store) : 0;
         string? own = levels is { CurrentMode: LevelManager.PlayerMode } ? levels.PlayerLevelId : null;
         return new RunOutcome(result, level, scene.Time.FrameCount, coins, HashZombies(scene), own);
     }

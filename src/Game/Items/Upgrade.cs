@@ -48,7 +48,7 @@ public sealed class Upgrade : Component
 
     public int GetLevel()
     {
-        int saved = Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffLevel(SaveName), 0);
+        int saved = SettingDefinitions.UpgradeRank.ReadStored(Scene.Require<SettingsStore>(), SaveKeys.BuffLevel(SaveName));
         int rank = Math.Clamp(saved, 0, MaxRank);
         if (rank != saved && !warnedRank)
         {
@@ -63,7 +63,7 @@ public sealed class Upgrade : Component
 
     public int GetValue()
     {
-        int saved = Scene.Require<SettingsStore>().GetInt(SaveKeys.BuffValue(SaveName), 0);
+        int saved = SettingDefinitions.UpgradeValue.ReadStored(Scene.Require<SettingsStore>(), SaveKeys.BuffValue(SaveName));
         int top = BaseValue + (MaxRank * StepValue);
         int value = Math.Clamp(saved, Math.Min(BaseValue, top), Math.Max(BaseValue, top));
         if (value != saved && !warnedValue)
@@ -78,9 +78,9 @@ public sealed class Upgrade : Component
     /// <summary>True when one more rank can be bought.</summary>
     public bool CanUpgrade => GetLevel() < MaxRank;
 
-    public void SetLevel(int level) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffLevel(SaveName), level);
+    public void SetLevel(int level) => SettingDefinitions.UpgradeRank.Write(Scene.Require<SettingsStore>(), SaveKeys.BuffLevel(SaveName), level);
 
-    public void SetValue(int value) => Scene.Require<SettingsStore>().SetInt(SaveKeys.BuffValue(SaveName), value);
+    public void SetValue(int value) => SettingDefinitions.UpgradeValue.Write(Scene.Require<SettingsStore>(), SaveKeys.BuffValue(SaveName), value);
 
     public void LevelUp()
     {

@@ -53,10 +53,10 @@ public sealed class LevelManager : Component
         {
             for (int l = 1; l <= NumberOfLevels[m]; l++)
             {
-                Store.SetInt(SaveKeys.LevelUnlock(m, l), 0);
+                SettingDefinitions.LevelUnlock.Write(Store, SaveKeys.LevelUnlock(m, l), false);
             }
 
-            Store.SetInt(SaveKeys.LevelUnlock(m, 1), 1);
+            SettingDefinitions.LevelUnlock.Write(Store, SaveKeys.LevelUnlock(m, 1), true);
         }
     }
 
@@ -77,9 +77,9 @@ public sealed class LevelManager : Component
         CurrentLevel = lv;
     }
 
-    public bool IsLevelOpened(int mode, int level) => Store.GetInt(SaveKeys.LevelUnlock(mode, level), SaveKeys.LevelMissing) != 0;
+    public bool IsLevelOpened(int mode, int level) => SettingDefinitions.LevelUnlock.ReadBool(Store, SaveKeys.LevelUnlock(mode, level));
 
-    public void OpenLevel(int mode, int level) => Store.SetInt(SaveKeys.LevelUnlock(mode, level), 1);
+    public void OpenLevel(int mode, int level) => SettingDefinitions.LevelUnlock.Write(Store, SaveKeys.LevelUnlock(mode, level), true);
 
     /// <summary>The highest unlocked level, even with locked ones below it; 1 when none is unlocked.</summary>
     public int GetMaxLevelCanPlay(int mode)

@@ -34,7 +34,8 @@ public sealed class ControlHints : Component, IUpdatable
     private bool shownOnce;
     private float hintLeft;
     private float moved;
-    private int bindingsShown = -1;
+    private bool bindingsChanged = true;
+    private Action? hearBindings;
 
     /// <summary>The device last used; keys until something is touched.</summary>
     public HintDevice Device { get; private set; }
@@ -103,10 +104,10 @@ public sealed class ControlHints : Component, IUpdatable
             TickHint();
         }
 
-        if (Device != shownDevice || bindingsShown != Scene.Input.Bindings.Revision)
+        if (Device != shownDevice || bindingsChanged)
         {
             shownDevice = Device;
-            bindingsShown = Scene.Input.Bindings.Revision;
+            bindingsChanged = false;
             InputBindings b = input.Bindings;
             if (HintLabel != null)
             {
@@ -128,6 +129,17 @@ public sealed class ControlHints : Component, IUpdatable
     protected override void Awake()
     {
         ClaimService<ControlHints>();
+        hearBindings = () => bindingsChanged = true;
+        Scene.Input.Bindings.Changed += hearBindings;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (hearBindings != null)
+        {
+            Scene.Input.Bindings.Changed -= hearBindings;
+            hearBindings = null;
+        }
     }
 
     private static string Key(InputBindings b, string action) => KeyNames.Show(b.Get(action, InputBindings.KeySlot));
@@ -165,7 +177,7 @@ public sealed class ControlHints : Component, IUpdatable
 
     private void ShowHintIfDue()
     {
-        if (shownOnce || Hint == null || Scene.Require<SettingsStore>().GetInt(PlayerSettings.HintShownKey, 0) != 0)
+        if (shownOnce || Hint == null || SettingDefinitions.HintShown.Read(Scene.Require<SettingsStore>()))
         {
             return;
         }
@@ -201,7 +213,7 @@ public sealed class ControlHints : Component, IUpdatable
         if (hintLeft <= 0f || moved >= MovedSeconds)
         {
             Hint!.SetActive(false);
-            Scene.Require<SettingsStore>().SetInt(PlayerSettings.HintShownKey, 1);
+            SettingDefinitions.HintShown.Write(Scene.Require<SettingsStore>(), true);
         }
     }
 }

@@ -13,18 +13,17 @@ public enum DifficultyLevel
 /// <summary>The chosen difficulty and what it does to a zombie's hit points, damage and speed.</summary>
 public static class Difficulty
 {
-    public const string Key = "DIFFICULTY";
+    public static string Key => SettingDefinitions.Difficulty.Key;
 
     public static readonly DifficultyLevel[] All = [DifficultyLevel.Easy, DifficultyLevel.Normal, DifficultyLevel.Hard];
 
     /// <summary>The saved choice; a missing or unknown value reads as normal.</summary>
     public static DifficultyLevel Read(SettingsStore store)
     {
-        int v = store.GetInt(Key, (int)DifficultyLevel.Normal);
-        return Enum.IsDefined((DifficultyLevel)v) ? (DifficultyLevel)v : DifficultyLevel.Normal;
+        return SettingDefinitions.Difficulty.Read(store);
     }
 
-    public static void Write(SettingsStore store, DifficultyLevel value) => store.SetInt(Key, (int)value);
+    public static void Write(SettingsStore store, DifficultyLevel value) => SettingDefinitions.Difficulty.Write(store, value);
 
     public static float HitPointScale(DifficultyLevel d) => d switch
     {

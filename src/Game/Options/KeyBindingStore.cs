@@ -12,7 +12,7 @@ namespace Overrun.Game.Options;
 /// </summary>
 public static class KeyBindingStore
 {
-    public static string KeyOf(string action, int slot) => "Bind." + action + "." + slot.ToString(CultureInfo.InvariantCulture);
+    public static string KeyOf(string action, int slot) => SettingDefinitions.KeyBinding.Key(action + "." + slot.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>The entry's prefix for one slot: the key's name follows it.</summary>
     public static string NamedKeyPrefix(string action, int slot) => KeyOf(action, slot) + ".";
@@ -30,7 +30,7 @@ public static class KeyBindingStore
                 named.Clear();
                 foreach (string key in store.Values.Keys)
                 {
-                    if (key.StartsWith(prefix, StringComparison.Ordinal) && store.GetInt(key) != 0)
+                    if (key.StartsWith(prefix, StringComparison.Ordinal) && SettingDefinitions.KeyBinding.Read(store, key) != 0)
                     {
                         named.Add(key);
                     }
@@ -66,25 +66,25 @@ public static class KeyBindingStore
     private static void RewriteByName(SettingsStore store, string action, int slot)
     {
         string key = KeyOf(action, slot);
-        if (!store.HasKey(key))
+        if (!SettingDefinitions.KeyBinding.IsStored(store, key))
         {
             return;
         }
 
-        int code = store.GetInt(key) - 1;
-        store.DeleteKey(key);
+        int code = SettingDefinitions.KeyBinding.ReadStored(store, key) - 1;
+        SettingDefinitions.KeyBinding.Delete(store, key);
         if (code < 0 || code >= InputBindings.KnownKeys.Length)
         {
             Log.Warning($"Settings: {key} = {code + 1} names no key; keeping the default.");
             return;
         }
 
-        store.SetInt(NamedKeyPrefix(action, slot) + InputBindings.KnownKeys[code], 1);
+        SettingDefinitions.KeyBinding.Write(store, NamedKeyPrefix(action, slot) + InputBindings.KnownKeys[code], 1);
     }
 
     private static void DeleteSlot(SettingsStore store, string action, int slot)
     {
-        store.DeleteKey(KeyOf(action, slot));
+        SettingDefinitions.KeyBinding.Delete(store, KeyOf(action, slot));
         string prefix = NamedKeyPrefix(action, slot);
         var stale = new List<string>();
         foreach (string key in store.Values.Keys)
@@ -97,7 +97,7 @@ public static class KeyBindingStore
 
         foreach (string key in stale)
         {
-            store.DeleteKey(key);
+            SettingDefinitions.KeyBinding.Delete(store, key);
         }
     }
 
@@ -152,7 +152,7 @@ public static class KeyBindingStore
             DeleteSlot(store, action, slot);
             if (key != InputBindings.Default(action, slot))
             {
-                store.SetInt(NamedKeyPrefix(action, slot) + key, 1);
+                SettingDefinitions.KeyBinding.Write(store, NamedKeyPrefix(action, slot) + key, 1);
             }
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Overrun.Engine;
 using Overrun.Engine.UI;
 
 namespace Overrun.Game.Options;
@@ -9,21 +10,22 @@ namespace Overrun.Game.Options;
 /// is pinned to the bottom-left, sized to the canvas divided by the remainder and grown by it, so it covers the
 /// window exactly with everything on it larger.
 /// </summary>
-public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
+public sealed class OptionsApplier : Component, IUpdatable
 {
     public Canvas[] Canvases = [];
 
     /// <summary>The in-play HUD's root on the first canvas.</summary>
     public RectTransform? Hud;
 
-    private int applied = -1;
+    private readonly SettingListeners listeners = new();
+    private bool changed = true;
     private bool? palette;
 
     public void Update()
     {
-        if (applied != Scene.Require<PlayerSettings>().Revision)
+        if (changed)
         {
-            applied = Scene.Require<PlayerSettings>().Revision;
+            changed = false;
             float scale = Scene.Require<PlayerSettings>().UiScale / 100f;
             for (int i = 0; i < Canvases.Length; i++)
             {
@@ -43,6 +45,17 @@ public sealed class OptionsApplier : Engine.Component, Engine.IUpdatable
             FitHud(Hud, Canvases[0]);
         }
     }
+
+    protected override void Awake()
+    {
+        SettingsStore store = Scene.Require<SettingsStore>();
+        listeners.Listen(store, SettingDefinitions.UiScale, Hear);
+        listeners.Listen(store, SettingDefinitions.ColourSafe, Hear);
+    }
+
+    protected override void OnDestroy() => listeners.Dispose();
+
+    private void Hear() => changed = true;
 
     /// <summary>Zombies, pointers and map dots already on screen take the palette at once, not at their next use.</summary>
     private void Restyle(bool safe)

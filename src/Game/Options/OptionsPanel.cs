@@ -5,8 +5,7 @@ namespace Overrun.Game.Options;
 
 /// <summary>
 /// The options: sound, display, comfort and controls, one tab each. Every change is written to the settings store
-/// at once and takes effect at once (the host applies display options when <see cref="PlayerSettings.Revision"/>
-/// moves). Opens over home (from the settings panel or the controls button) or over the pause panel, and goes back
+/// at once and takes effect at once (the hosts hear each option they apply through its definition). Opens over home (from the settings panel or the controls button) or over the pause panel, and goes back
 /// to where it came from. On the controls tab a click on a key waits for the next key or button and binds it,
 /// refusing one that another action already uses.
 /// </summary>
@@ -22,7 +21,8 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
     public TextLabel? MessageText;
 
     private UiScreen returnTo = UiScreen.Home;
-    private int shownRevision = -1;
+    private readonly SettingListeners listeners = new();
+    private bool stale = true;
     private bool shownSound;
     private bool shownMusic;
     private bool shownVibrate;
@@ -126,7 +126,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
         SoundManager? sound = Scene.Get<SoundManager>();
         // The window takes a new size a frame or two after it is asked for (or when dragged): the size row follows.
         (int Width, int Height) window = Scene.Get<IWindowFacts>()?.WindowSize ?? default;
-        if (shownRevision != Scene.Require<PlayerSettings>().Revision || window != shownWindow || (sound != null &&
+        if (stale || window != shownWindow || (sound != null &&
             (sound.IsSoundOn != shownSound || sound.IsMusicOn != shownMusic || sound.IsVibrateOn != shownVibrate)))
         {
             shownWindow = window;
@@ -139,7 +139,19 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
         }
     }
 
-    protected override void Awake() => ClaimService<OptionsPanel>();
+    protected override void Awake()
+    {
+        ClaimService<OptionsPanel>();
+        SettingsStore store = Scene.Require<SettingsStore>();
+        listeners.Listen(store, SettingDefinitions.ShownOptions, Hear);
+        listeners.Listen(store, SettingDefinitions.Sound, Hear);
+        listeners.Listen(store, SettingDefinitions.Music, Hear);
+        listeners.Listen(store, SettingDefinitions.Vibrate, Hear);
+    }
+
+    protected override void OnDestroy() => listeners.Dispose();
+
+    private void Hear() => stale = true;
 
     private void ReadCapture(InputState input)
     {
@@ -213,7 +225,7 @@ public sealed class OptionsPanel : BasePanel, IUpdatable
 
     private void RefreshAll()
     {
-        shownRevision = Scene.Require<PlayerSettings>().Revision;
+        stale = false;
         if (Scene.Get<SoundManager>() is { } sound)
         {
             shownSound = sound.IsSoundOn;

@@ -3,125 +3,123 @@ using Overrun.Engine;
 namespace Overrun.Game.Options;
 
 /// <summary>
-/// The player's options beyond the three sound switches, each an integer in the settings store under its own key,
-/// read with its default when missing and clamped on the way in and out, so a hand-edited save cannot push a value
-/// out of range. Every write bumps <see cref="Revision"/>; hosts compare it each frame and apply what changed.
+/// The player's options beyond the three sound switches, typed, over their definitions in
+/// <see cref="SettingDefinitions"/>: read with the default when missing and clamped on the way in and out, so a
+/// hand-edited save cannot push a value out of range. Hosts hear a change through <see cref="Listen"/>.
 /// </summary>
 public sealed class PlayerSettings(SettingsStore store)
 {
-    public const string MasterVolumeKey = "MasterVolume";
-    public const string MusicVolumeKey = "MusicVolume";
-    public const string EffectsVolumeKey = "EffectsVolume";
     public const int VolumeStep = 5;
     public const int DefaultVolume = 100;
-
-    public const string WindowModeKey = "WindowMode";
-    public const string WindowSizeKey = "WindowSizePreset";
-    public const string WindowWidthKey = "WindowWidth";
-    public const string WindowHeightKey = "WindowHeight";
-    public const string WindowXKey = "WindowX";
-    public const string WindowYKey = "WindowY";
-    public const string VSyncKey = "VSync";
-    public const string FrameCapKey = "FrameCap";
-    public const string UiScaleKey = "UiScale";
     public const int UiScaleMin = 75;
     public const int UiScaleMax = 150;
     public const int UiScaleStep = 5;
 
-    public const string ScreenShakeKey = "ScreenShake";
-    public const string DamageNumbersKey = "DamageNumbers";
-    public const string ColourSafeKey = "ColourSafePalette";
-    public const string HintShownKey = "FirstRunHintShown";
+    public static string MasterVolumeKey => SettingDefinitions.MasterVolume.Key;
+    public static string MusicVolumeKey => SettingDefinitions.MusicVolume.Key;
+    public static string EffectsVolumeKey => SettingDefinitions.EffectsVolume.Key;
+    public static string WindowModeKey => SettingDefinitions.WindowMode.Key;
+    public static string WindowSizeKey => SettingDefinitions.WindowSizePreset.Key;
+    public static string WindowWidthKey => SettingDefinitions.WindowWidth.Key;
+    public static string WindowHeightKey => SettingDefinitions.WindowHeight.Key;
+    public static string WindowXKey => SettingDefinitions.WindowX.Key;
+    public static string WindowYKey => SettingDefinitions.WindowY.Key;
+    public static string VSyncKey => SettingDefinitions.VSync.Key;
+    public static string FrameCapKey => SettingDefinitions.FrameCap.Key;
+    public static string UiScaleKey => SettingDefinitions.UiScale.Key;
+    public static string ScreenShakeKey => SettingDefinitions.ScreenShake.Key;
+    public static string DamageNumbersKey => SettingDefinitions.DamageNumbers.Key;
+    public static string ColourSafeKey => SettingDefinitions.ColourSafe.Key;
+    public static string HintShownKey => SettingDefinitions.HintShown.Key;
 
     /// <summary>Frame caps offered; 0 is unlimited.</summary>
-    public static readonly int[] FrameCaps = [30, 60, 120, 144, 0];
+    public static int[] FrameCaps => SettingDefinitions.FrameCaps;
 
     /// <summary>Windowed sizes offered, in pixels.</summary>
-    public static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
+    public static (int Width, int Height)[] WindowSizes => SettingDefinitions.WindowSizes;
 
     /// <summary>The save these options are kept in.</summary>
     public SettingsStore Store => store;
+
     /// <summary>Grows each time the player picks a window size (the same preset again too: the window may have
     /// been dragged to another size since).</summary>
     public int WindowSizeRequests { get; private set; }
 
-    /// <summary>Grows with every write of an option, so hosts can apply changes without an event to unhook.</summary>
-    public int Revision { get; private set; }
+    /// <summary>Raised when the player picks a window size, even the one already chosen.</summary>
+    public event Action? WindowSizeChosen;
 
     public int MasterVolume
     {
-        get => Volume(MasterVolumeKey);
-        set => SetVolume(MasterVolumeKey, value);
+        get => SettingDefinitions.MasterVolume.Read(store);
+        set => SettingDefinitions.MasterVolume.Write(store, value);
     }
 
     public int MusicVolume
     {
-        get => Volume(MusicVolumeKey);
-        set => SetVolume(MusicVolumeKey, value);
+        get => SettingDefinitions.MusicVolume.Read(store);
+        set => SettingDefinitions.MusicVolume.Write(store, value);
     }
 
     public int EffectsVolume
     {
-        get => Volume(EffectsVolumeKey);
-        set => SetVolume(EffectsVolumeKey, value);
+        get => SettingDefinitions.EffectsVolume.Read(store);
+        set => SettingDefinitions.EffectsVolume.Write(store, value);
     }
 
     public WindowMode WindowMode
     {
-        get => (WindowMode)Math.Clamp(store.GetInt(WindowModeKey, 0), 0, 2);
-        set => Set(WindowModeKey, Math.Clamp((int)value, 0, 2));
+        get => SettingDefinitions.WindowMode.Read(store);
+        set => SettingDefinitions.WindowMode.Write(store, value);
     }
 
     /// <summary>Index into <see cref="WindowSizes"/>.</summary>
     public int WindowSizePreset
     {
-        get => Math.Clamp(store.GetInt(WindowSizeKey, 0), 0, WindowSizes.Length - 1);
-        set => Set(WindowSizeKey, Math.Clamp(value, 0, WindowSizes.Length - 1));
+        get => SettingDefinitions.WindowSizePreset.Read(store);
+        set => SettingDefinitions.WindowSizePreset.Write(store, value);
     }
 
     public bool VSync
     {
-        get => store.GetInt(VSyncKey, 1) != 0;
-        set => Set(VSyncKey, value ? 1 : 0);
+        get => SettingDefinitions.VSync.Read(store);
+        set => SettingDefinitions.VSync.Write(store, value);
     }
 
     /// <summary>Frames per second, 0 for unlimited; always one of <see cref="FrameCaps"/>.</summary>
     public int FrameCap
     {
-        get
-        {
-            int v = store.GetInt(FrameCapKey, 60);
-            return Array.IndexOf(FrameCaps, v) >= 0 ? v : 60;
-        }
-
-        set => Set(FrameCapKey, Array.IndexOf(FrameCaps, value) >= 0 ? value : 60);
+        get => SettingDefinitions.FrameCap.Read(store);
+        set => SettingDefinitions.FrameCap.Write(store, value);
     }
 
     /// <summary>Interface scale in percent, on top of the canvas's own fit to the window.</summary>
     public int UiScale
     {
-        get => Snap(store.GetInt(UiScaleKey, 100), UiScaleMin, UiScaleMax, UiScaleStep);
-        set => Set(UiScaleKey, Snap(value, UiScaleMin, UiScaleMax, UiScaleStep));
+        get => SettingDefinitions.UiScale.Read(store);
+        set => SettingDefinitions.UiScale.Write(store, value);
     }
 
     public bool ScreenShake
     {
-        get => store.GetInt(ScreenShakeKey, 1) != 0;
-        set => Set(ScreenShakeKey, value ? 1 : 0);
+        get => SettingDefinitions.ScreenShake.Read(store);
+        set => SettingDefinitions.ScreenShake.Write(store, value);
     }
 
     public bool DamageNumbers
     {
-        get => store.GetInt(DamageNumbersKey, 1) != 0;
-        set => Set(DamageNumbersKey, value ? 1 : 0);
+        get => SettingDefinitions.DamageNumbers.Read(store);
+        set => SettingDefinitions.DamageNumbers.Write(store, value);
     }
 
     /// <summary>Zombie kinds, pointers and map markers told apart by shape and by colours safe for colour-blind eyes.</summary>
     public bool ColourSafe
     {
-        get => store.GetInt(ColourSafeKey, 0) != 0;
-        set => Set(ColourSafeKey, value ? 1 : 0);
+        get => SettingDefinitions.ColourSafe.Read(store);
+        set => SettingDefinitions.ColourSafe.Write(store, value);
     }
+
+    /// <summary>Hear every change of <paramref name="setting"/>; dispose the result when the listener goes.</summary>
+    public SettingSubscription Listen(Setting setting, Action changed) => setting.Listen(store, changed);
 
     /// <summary>The player picks a windowed size: the host sizes the window to it, leaving a fullscreen mode.</summary>
     public void ChooseWindowSize(int preset)
@@ -132,6 +130,8 @@ public sealed class PlayerSettings(SettingsStore store)
         {
             WindowMode = WindowMode.Windowed;
         }
+
+        WindowSizeChosen?.Invoke();
     }
 
     /// <summary>Whether a window of this size fits inside the work area (the screen less its panels).</summary>
@@ -194,20 +194,10 @@ public sealed class PlayerSettings(SettingsStore store)
     /// <summary>The next entry of a list of choices, wrapping round.</summary>
     public static int Cycle(int index, int direction, int count) => ((index + direction) % count + count) % count;
 
-    private int Volume(string key) => Snap(store.GetInt(key, DefaultVolume), 0, 100, VolumeStep);
-
-    private void SetVolume(string key, int value) => Set(key, Snap(value, 0, 100, VolumeStep));
-
     private static int Snap(int value, int min, int max, int step)
     {
         int clamped = Math.Clamp(value, min, max);
         return min + ((int)MathF.Round((clamped - min) / (float)step) * step);
-    }
-
-    internal void Set(string key, int value)
-    {
-        store.SetInt(key, value);
-        Revision++;
     }
 }
 

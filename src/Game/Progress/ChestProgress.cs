@@ -8,10 +8,10 @@ namespace Overrun.Game.Progress;
 /// </summary>
 public sealed class ChestProgress : Component
 {
-    public const string LastKey = SaveKeys.LastLevel;
-    public const string CurrentKey = SaveKeys.CurrentLevel;
-    public const string GoalKey = SaveKeys.Goal;
-    public const string GoalIndexKey = SaveKeys.GoalIndex;
+    public static string LastKey => SettingDefinitions.ChestLast.Key;
+    public static string CurrentKey => SettingDefinitions.ChestCurrent.Key;
+    public static string GoalKey => SettingDefinitions.ChestGoal.Key;
+    public static string GoalIndexKey => SettingDefinitions.ChestGoalIndex.Key;
 
 
     /// <summary>Goal sizes in levels; at least one element.</summary>
@@ -19,11 +19,11 @@ public sealed class ChestProgress : Component
 
     private SettingsStore Store => Scene.Require<SettingsStore>();
 
-    public int GetLast() => Store.GetInt(LastKey, SaveKeys.ChestMissing);
+    public int GetLast() => SettingDefinitions.ChestLast.Read(Store);
 
-    public int GetCurrent() => Store.GetInt(CurrentKey, SaveKeys.ChestMissing);
+    public int GetCurrent() => SettingDefinitions.ChestCurrent.Read(Store);
 
-    public int GetGoal() => Store.GetInt(GoalKey, SaveKeys.ChestMissing);
+    public int GetGoal() => SettingDefinitions.ChestGoal.Read(Store);
 
     /// <summary>Fill of the bar; above 1 when levels were recorded past the goal.</summary>
     public float GetProgress()
@@ -44,7 +44,7 @@ public sealed class ChestProgress : Component
     {
         if (current > GetCurrent())
         {
-            Store.SetInt(CurrentKey, current);
+            SettingDefinitions.ChestCurrent.Write(Store, current);
         }
     }
 
@@ -52,11 +52,11 @@ public sealed class ChestProgress : Component
     {
         if (last > GetLast())
         {
-            Store.SetInt(LastKey, last);
+            SettingDefinitions.ChestLast.Write(Store, last);
         }
     }
 
-    public void SetGoal(int goal) => Store.SetInt(GoalKey, goal);
+    public void SetGoal(int goal) => SettingDefinitions.ChestGoal.Write(Store, goal);
 
     public void AchieveGoal()
     {
@@ -68,7 +68,7 @@ public sealed class ChestProgress : Component
         SetLast(GetCurrent());
 
         // G_LEVEL is only ever written by FirstInit, so every bar after the first uses goalLevel[1].
-        int i = Store.GetInt(GoalIndexKey, SaveKeys.GoalIndexMissing);
+        int i = SettingDefinitions.ChestGoalIndex.Read(Store);
         if (i >= 0 && i < GoalLevel.Length - 1)
         {
             SetGoal(GoalLevel[i + 1]);
@@ -77,10 +77,11 @@ public sealed class ChestProgress : Component
 
     public void FirstInit()
     {
-        Store.SetInt(LastKey, 0);
-        Store.SetInt(CurrentKey, 0);
-        Store.SetInt(GoalIndexKey, 0);
-        Store.SetInt(GoalKey, GoalLevel.Length > 0 ? GoalLevel[0] : 1);
+        SettingDefinitions.ChestLast.WriteFirstRun(Store);
+        SettingDefinitions.ChestCurrent.WriteFirstRun(Store);
+        SettingDefinitions.ChestGoalIndex.WriteFirstRun(Store);
+        // The first goal is the scene's own.
+        SettingDefinitions.ChestGoal.Write(Store, GoalLevel.Length > 0 ? GoalLevel[0] : 1);
     }
 
     protected override void Awake()

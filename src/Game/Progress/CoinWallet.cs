@@ -5,19 +5,19 @@ namespace Overrun.Game.Progress;
 /// <summary>The coin balance, read and written straight through to the save. It never goes below 0.</summary>
 public sealed class CoinWallet(SettingsStore store)
 {
-    public const string BalanceKey = SaveKeys.Coins;
+    public static string BalanceKey => SettingDefinitions.Coins.Key;
 
     /// <summary>The balance; a negative one in the save (damage or hand editing) reads as 0 and is written back as 0.</summary>
     public int GetCoins()
     {
-        int coins = store.GetInt(BalanceKey, SaveKeys.CoinsMissing);
+        int coins = SettingDefinitions.Coins.ReadStored(store);
         if (coins >= 0)
         {
             return coins;
         }
 
         Log.Warning($"The save's coin balance \"{BalanceKey}\" was {coins.ToString(System.Globalization.CultureInfo.InvariantCulture)}; set to 0.");
-        store.SetInt(BalanceKey, 0);
+        SettingDefinitions.Coins.Write(store, 0);
         return 0;
     }
 
@@ -27,7 +27,7 @@ public sealed class CoinWallet(SettingsStore store)
         long sum = (long)GetCoins() + t;
         if (sum >= 0)
         {
-            store.SetInt(BalanceKey, (int)Math.Min(sum, int.MaxValue));
+            SettingDefinitions.Coins.Write(store, (int)Math.Min(sum, int.MaxValue));
         }
     }
 
@@ -35,7 +35,7 @@ public sealed class CoinWallet(SettingsStore store)
     {
         if (t >= 0)
         {
-            store.SetInt(BalanceKey, t);
+            SettingDefinitions.Coins.Write(store, t);
         }
     }
 
@@ -47,5 +47,5 @@ public sealed class CoinWallet(SettingsStore store)
         }
     }
 
-    public void FirstOpenInit() => SetCoins(SaveKeys.CoinsFirstRun);
+    public void FirstOpenInit() => SettingDefinitions.Coins.WriteFirstRun(store);
 }

@@ -10,13 +10,13 @@ namespace Overrun.Game.Progress;
 public static class LevelRecords
 {
     public static string BestKey(int mode, int level, DifficultyLevel d) =>
-        "BEST_D" + ((int)d).ToString(CultureInfo.InvariantCulture) + "_" + SaveKeys.LevelUnlock(mode, level);
+        SettingDefinitions.BestTime.Key(((int)d).ToString(CultureInfo.InvariantCulture) + "_" + SaveKeys.LevelUnlock(mode, level));
 
     /// <summary>The best time in seconds, or null when the level was never won at this difficulty.</summary>
     public static float? BestSeconds(SettingsStore store, int mode, int level, DifficultyLevel d)
     {
         string key = BestKey(mode, level, d);
-        return store.HasKey(key) ? store.GetInt(key, 0) / 1000f : null;
+        return SettingDefinitions.BestTime.IsStored(store, key) ? SettingDefinitions.BestTime.Read(store, key) / 1000f : null;
     }
 
     /// <summary>Saves a won level's time when it beats the best; true only when there was a best and it fell.</summary>
@@ -29,7 +29,7 @@ public static class LevelRecords
             return false;
         }
 
-        store.SetInt(BestKey(mode, level, d), ms);
+        SettingDefinitions.BestTime.Write(store, BestKey(mode, level, d), ms);
         return best != null;
     }
 

@@ -18,20 +18,20 @@ public sealed class RewardLimits(SettingsStore store, IReadOnlyList<int>? number
 {
     public const int WinsPerFreeUpgrade = 3;
 
-    public const string Wins = "WINS";
-    public const string Attempt = "ATTEMPT";
-    public const string ReviveAttempt = "BONUS_REVIVE_ATTEMPT";
-    public const string FreeUpgradeAtWin = "BONUS_FREE_UPGRADE_WIN";
-    public const string SkipAtWin = "BONUS_SKIP_WIN";
+    public static string Wins => SettingDefinitions.Wins.Key;
+    public static string Attempt => SettingDefinitions.Attempt.Key;
+    public static string ReviveAttempt => SettingDefinitions.ReviveAttempt.Key;
+    public static string FreeUpgradeAtWin => SettingDefinitions.FreeUpgradeAtWin.Key;
+    public static string SkipAtWin => SettingDefinitions.SkipAtWin.Key;
 
     /// <summary>"BONUS_X3_" + the level's unlock key, for example BONUS_X3_M_0L_3.</summary>
-    public static string TripleKey(int mode, int level) => "BONUS_X3_" + SaveKeys.LevelUnlock(mode, level);
+    public static string TripleKey(int mode, int level) => SettingDefinitions.TripleTaken.Key(SaveKeys.LevelUnlock(mode, level));
 
-    public int WinCount => store.GetInt(Wins, 0);
+    public int WinCount => SettingDefinitions.Wins.Read(store);
 
-    public int CurrentAttempt => store.GetInt(Attempt, 0);
+    public int CurrentAttempt => SettingDefinitions.Attempt.Read(store);
 
-    public void CountWin() => store.SetInt(Wins, WinCount + 1);
+    public void CountWin() => SettingDefinitions.Wins.Write(store, WinCount + 1);
 
     /// <summary>Whether a level was won before: the one after it is open (a win or a skip opened it, so the
     /// player is past it), or, for a mode's last level, it has a best time at some difficulty.</summary>
@@ -41,7 +41,7 @@ public sealed class RewardLimits(SettingsStore store, IReadOnlyList<int>? number
         bool last = mode >= 0 && mode < counts.Count && level >= counts[mode];
         if (!last)
         {
-            return store.GetInt(SaveKeys.LevelUnlock(mode, level + 1), 0) != 0;
+            return SettingDefinitions.LevelUnlock.ReadBool(store, SaveKeys.LevelUnlock(mode, level + 1));
         }
 
         for (int d = 0; d < Difficulty.All.Length; d++)
@@ -55,38 +55,38 @@ public sealed class RewardLimits(SettingsStore store, IReadOnlyList<int>? number
         return false;
     }
 
-    public void BeginAttempt() => store.SetInt(Attempt, CurrentAttempt + 1);
+    public void BeginAttempt() => SettingDefinitions.Attempt.Write(store, CurrentAttempt + 1);
 
-    public bool CanTriple(int mode, int level) => store.GetInt(TripleKey(mode, level), 0) == 0;
+    public bool CanTriple(int mode, int level) => !SettingDefinitions.TripleTaken.ReadBool(store, TripleKey(mode, level));
 
-    public void UseTriple(int mode, int level) => store.SetInt(TripleKey(mode, level), 1);
+    public void UseTriple(int mode, int level) => SettingDefinitions.TripleTaken.Write(store, TripleKey(mode, level), true);
 
-    public bool CanRevive => !store.HasKey(ReviveAttempt) || store.GetInt(ReviveAttempt, 0) != CurrentAttempt;
+    public bool CanRevive => !SettingDefinitions.ReviveAttempt.IsStored(store) || SettingDefinitions.ReviveAttempt.Read(store) != CurrentAttempt;
 
-    public void UseRevive() => store.SetInt(ReviveAttempt, CurrentAttempt);
+    public void UseRevive() => SettingDefinitions.ReviveAttempt.Write(store, CurrentAttempt);
 
     /// <summary>Wins still needed before the next free upgrade; 0 when it is ready.</summary>
-    public int WinsUntilFreeUpgrade => WinsUntil(FreeUpgradeAtWin);
+    public int WinsUntilFreeUpgrade => WinsUntil(SettingDefinitions.FreeUpgradeAtWin);
 
     public bool FreeUpgradeReady => WinsUntilFreeUpgrade == 0;
 
-    public void UseFreeUpgrade() => store.SetInt(FreeUpgradeAtWin, WinCount);
+    public void UseFreeUpgrade() => SettingDefinitions.FreeUpgradeAtWin.Write(store, WinCount);
 
     /// <summary>What the free-upgrade button says: ready, or how many wins until it comes back.</summary>
     public string FreeUpgradeLabel() => Label("FREE UPGRADE (BONUS)", "FREE IN ", WinsUntilFreeUpgrade);
 
     /// <summary>Skipping a lost level: ready at the start, then back after <see cref="WinsPerFreeUpgrade"/> wins, so
     /// a player cannot skip level after level.</summary>
-    public int WinsUntilSkip => WinsUntil(SkipAtWin);
+    public int WinsUntilSkip => WinsUntil(SettingDefinitions.SkipAtWin);
 
     public bool SkipReady => WinsUntilSkip == 0;
 
-    public void UseSkip() => store.SetInt(SkipAtWin, WinCount);
+    public void UseSkip() => SettingDefinitions.SkipAtWin.Write(store, WinCount);
 
     public string SkipLabel() => Label("SKIP LEVEL", "SKIP IN ", WinsUntilSkip);
 
-    private int WinsUntil(string usedAtWinKey) =>
-        store.HasKey(usedAtWinKey) ? Math.Max(0, store.GetInt(usedAtWinKey, 0) + WinsPerFreeUpgrade - WinCount) : 0;
+    private int WinsUntil(IntSetting usedAtWin) =>
+        usedAtWin.IsStored(store) ? Math.Max(0, usedAtWin.Read(store) + WinsPerFreeUpgrade - WinCount) : 0;
 
     private static string Label(string ready, string waiting, int left) =>
         left == 0 ? ready : waiting + left.ToString(CultureInfo.InvariantCulture) + (left == 1 ? " WIN" : " WINS");

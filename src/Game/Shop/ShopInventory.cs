@@ -15,16 +15,16 @@ public enum PurchaseResult
 /// </summary>
 public sealed class ShopInventory(SettingsStore store, CoinWallet coins)
 {
-    public static string OwnedKey(ShopItem item) => "SHOP_OWNED_" + item.Id;
+    public static string OwnedKey(ShopItem item) => SettingDefinitions.ShopOwned.Key(item.Id);
 
-    public static string WornKey(ShopCategory category) => "SHOP_WORN_" + category.ToString().ToUpperInvariant();
+    public static string WornKey(ShopCategory category) => SettingDefinitions.ShopWorn.Key(category.ToString().ToUpperInvariant());
 
-    public bool IsOwned(ShopItem item) => item.Price <= 0 || store.GetInt(OwnedKey(item), 0) == 1;
+    public bool IsOwned(ShopItem item) => item.Price <= 0 || SettingDefinitions.ShopOwned.ReadBool(store, OwnedKey(item));
 
     public ShopItem Worn(ShopCategory category)
     {
         IReadOnlyList<ShopItem> items = ShopCatalog.Of(category);
-        int i = store.GetInt(WornKey(category), 0);
+        int i = SettingDefinitions.ShopWorn.Read(store, WornKey(category));
         return i >= 0 && i < items.Count && IsOwned(items[i]) ? items[i] : items[0];
     }
 
@@ -50,7 +50,7 @@ public sealed class ShopInventory(SettingsStore store, CoinWallet coins)
             return PurchaseResult.NotEnoughCoins;
         }
 
-        store.SetInt(OwnedKey(item), 1);
+        SettingDefinitions.ShopOwned.Write(store, OwnedKey(item), true);
         Wear(item);
         return PurchaseResult.Bought;
     }
@@ -63,7 +63,7 @@ public sealed class ShopInventory(SettingsStore store, CoinWallet coins)
             return false;
         }
 
-        store.SetInt(WornKey(item.Category), item.Index);
+        SettingDefinitions.ShopWorn.Write(store, WornKey(item.Category), item.Index);
         return true;
     }
 }

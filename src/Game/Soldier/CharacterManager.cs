@@ -5,7 +5,7 @@ namespace Overrun.Game.Soldier;
 /// <summary>The selectable soldier models; the selection is saved but not read back yet.</summary>
 public sealed class CharacterManager : Component
 {
-    public const string CharacterIdKey = SaveKeys.CharacterId;
+    public static string CharacterIdKey => SettingDefinitions.CharacterId.Key;
 
 
     public List<BaseCharacter> Characters = new();
@@ -21,7 +21,7 @@ public sealed class CharacterManager : Component
         set => characterId = value;
     }
 
-    public static void FirstInit(SettingsStore store) => store.SetInt(CharacterIdKey, 0);
+    public static void FirstInit(SettingsStore store) => SettingDefinitions.CharacterId.Write(store, 0);
 
     public BaseCharacter? GetCharacter(int id) => id >= 0 && id < Characters.Count ? Characters[id] : null;
 
@@ -32,7 +32,7 @@ public sealed class CharacterManager : Component
             return;
         }
 
-        Scene.Require<SettingsStore>().SetInt(CharacterIdKey, id);
+        SettingDefinitions.CharacterId.Write(Scene.Require<SettingsStore>(), id);
         for (int i = 0; i < Characters.Count; i++)
         {
             Characters[i].GameObject.SetActive(false);

@@ -9,7 +9,8 @@ namespace Overrun.Game.Soldier;
 /// </summary>
 public sealed class Player : Character, IUpdatable
 {
-    public Joystick? Joystick;
+    /// <summary>The move control whose showing lets the frame's steer move the soldier.</summary>
+    public MoveControl? MoveControl;
     public Transform? RayCastPoint;
     public Transform? RaycastStartPoint;
     public Transform? TpLookAt;
@@ -24,7 +25,7 @@ public sealed class Player : Character, IUpdatable
     public Func<Vector3, Vector3>? WorldToViewport;
 
     public int ShotRangeSquared = 70;
-    public float MinMoveJoystick = 0.04f;
+    public float MinMoveSteer = 0.04f;
     public int MaxEnemiesSeen = 100;
     public float LerpRotateSpeed = 0.02f;
     public float Gravity = 9.81f;
@@ -259,7 +260,7 @@ public sealed class Player : Character, IUpdatable
         CharacterMotor ??= GetComponent<CharacterMotor>();
         HealthComponent ??= GetComponent<HealthComponent>();
         BaseChar ??= GetComponentInChildren<BaseCharacter>(true);
-        Joystick ??= Scene.Get<GameController>()?.JoyStick?.GetComponent<Joystick>();
+        MoveControl ??= Scene.Get<GameController>()?.Steering?.GetComponent<MoveControl>();
         MoveDir = Transform.Forward;
         Alive = true;
     }
@@ -268,9 +269,10 @@ public sealed class Player : Character, IUpdatable
 
     private void AliveFrame(bool playing, float dt)
     {
-        Vector2 j = Joystick?.Direction ?? Vector2.Zero;
+        // The frame's steer, read only while the move control is shown (panels over the game hide it).
+        Vector2 j = MoveControl is { IsActiveAndEnabled: true } ? Scene.Input.Steer : Vector2.Zero;
         var input = new Vector3(-j.Y, 0f, j.X);
-        if (input.LengthSquared() > MinMoveJoystick)
+        if (input.LengthSquared() > MinMoveSteer)
         {
             MoveDir = Vector3.Normalize(input);
             IsClickingMouse = true;

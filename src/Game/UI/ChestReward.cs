@@ -23,7 +23,7 @@ public static class ChestReward
 
         if (pick != null)
         {
-            store.SetInt(ShopInventory.OwnedKey(pick), 1);
+            SettingDefinitions.ShopOwned.Write(store, ShopInventory.OwnedKey(pick), true);
             Log.Info($"Goal chest gave {pick.Name} ({pick.Category})");
         }
 

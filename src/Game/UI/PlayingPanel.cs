@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Overrun.Engine;
 using Overrun.Engine.UI;
-using Joystick = Overrun.Game.Input.Joystick;
 
 namespace Overrun.Game.UI;
 
@@ -215,7 +214,7 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         GameController? game = Scene.Get<GameController>();
         if (game != null && game.IsPlaying)
         {
-            game.JoyStick?.SetActive(true);
+            game.Steering?.SetActive(true);
         }
     }
 
@@ -289,8 +288,8 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         pausedTimeScale = Time.TimeScale > 0f ? Time.TimeScale : 1f;
         Time.TimeScale = 0f;
         TouchStick?.Release();
-        GameObject? stick = Scene.Get<GameController>()?.JoyStick;
-        stick?.GetComponent<Joystick>()?.Release();
+        GameObject? stick = Scene.Get<GameController>()?.Steering;
+        stick?.GetComponent<MoveControl>()?.Release();
         stick?.SetActive(false);
     }
 

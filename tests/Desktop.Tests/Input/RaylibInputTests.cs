@@ -1,5 +1,6 @@
 using System.Numerics;
 using Overrun.Desktop.Input;
+using Overrun.Engine;
 
 namespace Overrun.Desktop.Tests.Input;
 
@@ -12,7 +13,7 @@ public class RaylibInputTests
     [InlineData(1f, 1f, 0.70710677f, 0.70710677f)] // a square gate's corner is not longer than a full push
     public void Stick_has_a_radial_dead_zone_and_rescales_the_rest(float x, float y, float ex, float ey)
     {
-        Vector2 v = RaylibInput.ShapeStick(new Vector2(x, y), 0.2f);
+        Vector2 v = PadStick.Shape(new Vector2(x, y), 0.2f);
 
         Assert.Equal(ex, v.X, 5);
         Assert.Equal(ey, v.Y, 5);
@@ -21,7 +22,7 @@ public class RaylibInputTests
     [Fact]
     public void Keys_and_stick_add_up_per_axis_within_one()
     {
-        Assert.Equal(new Vector2(1f, -0.5f), RaylibInput.MergeMove(new Vector2(1f, 0f), new Vector2(0.5f, -0.5f)));
+        Assert.Equal(new Vector2(1f, -0.5f), InputState.MergeMove(new Vector2(1f, 0f), new Vector2(0.5f, -0.5f)));
     }
 
     [Fact]

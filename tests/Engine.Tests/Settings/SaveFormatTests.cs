@@ -134,6 +134,24 @@ public sealed class SaveFormatTests : IDisposable
     }
 
     [Fact]
+    public void A_value_the_first_copy_saved_reaches_the_second_copy_s_listeners_once_when_it_takes_over()
+    {
+        SettingsStore first = SettingsStore.Open(folder);
+        first.SetInt("UiScale", 100);
+        using SettingsStore second = SettingsStore.Open(folder);
+        var heard = new List<string>();
+        using SettingSubscription scale = second.Listen("UiScale", () => heard.Add("UiScale " + second.GetInt("UiScale")));
+        using SettingSubscription volume = second.Listen("MasterVolume", () => heard.Add("MasterVolume"));
+
+        first.SetInt("UiScale", 125);
+        first.Dispose();
+        Assert.Empty(heard);
+        second.SetInt("GEM", 5);
+
+        Assert.Equal(["UiScale 125"], heard);
+    }
+
+    [Fact]
     public void A_second_copy_that_quits_after_the_first_still_saves_its_progress()
     {
         SettingsStore first = SettingsStore.Open(folder);

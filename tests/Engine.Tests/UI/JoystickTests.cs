@@ -151,7 +151,8 @@ public class JoystickTests
         {
             i.Release("D");
             i.Release("Up");
-            i.Move = new Vector2(-0.1f, -0.1f);
+            // The platform's one dead zone takes a light push on a gamepad stick.
+            i.Move = PadStick.Shape(new Vector2(-0.1f, -0.1f));
         });
         Assert.Equal(Vector2.Zero, j.Direction);
 

@@ -42,12 +42,12 @@ public sealed class GameControllerTests
         Assert.Equal(3, game.CoinsEarnedInLevel);
         Assert.Equal((0, 0), (game.TotalTargetCount, game.TargetReachedCount));
         Assert.False(game.IsPlaying);
-        Assert.False(game.JoyStick!.ActiveSelf);
+        Assert.False(game.Steering!.ActiveSelf);
 
         game.StartGame();
         Assert.Equal(0, game.CoinsEarnedInLevel);
         Assert.True(game.IsPlaying);
-        Assert.True(game.JoyStick.ActiveSelf);
+        Assert.True(game.Steering.ActiveSelf);
     }
 
     [Fact]
@@ -73,13 +73,13 @@ public sealed class GameControllerTests
         Current<PlayingPanel>()!.Active();
         h.Scene.Input.Move = new Vector2(0f, 1f);
         h.Frames(2);
-        Joystick stick = game.JoyStick!.GetComponent<Joystick>()!;
+        MoveControl stick = game.Steering!.GetComponent<MoveControl>()!;
         Assert.True(stick.IsPointerHeld);
 
         game.WinLevel();
 
         Assert.False(game.IsPlaying);
-        Assert.False(game.JoyStick.ActiveSelf);
+        Assert.False(game.Steering.ActiveSelf);
         Assert.Equal(Vector2.Zero, stick.Direction);
         Assert.False(stick.IsPointerHeld);
         Assert.False(stick.BackgroundVisible);
@@ -103,7 +103,7 @@ public sealed class GameControllerTests
         game.ContinueGame();
 
         Assert.True(game.IsPlaying);
-        Assert.True(game.JoyStick!.ActiveSelf);
+        Assert.True(game.Steering!.ActiveSelf);
         Assert.Equal((5, 2, 4), (game.TotalTargetCount, game.TargetReachedCount, game.CoinsEarnedInLevel));
     }
 }

@@ -110,8 +110,21 @@ public sealed class ReplayTests : IDisposable
         return GameBootstrap.Build(opts, store, GameHarness.Assets, header.Seed);
     }
 
+    [Fact]
+    public void A_replay_from_builds_whose_platform_put_the_keys_in_the_move_vector_too_ends_as_one_written_now()
+    {
+        // Earlier desktop builds wrote the move keys into the recorded move vector as well as the keys themselves;
+        // today's platform leaves them out and the scene merges them once. Both files play to the same end.
+        (RunOutcome earlier, string earlierFile) = Record(level: 1, seed: 3, 1f / 60f, seconds: 12f, _ => new HumanScript(keysInMove: true));
+        (RunOutcome now, string nowFile) = Record(level: 1, seed: 3, 1f / 60f, seconds: 12f, _ => new HumanScript(keysInMove: false));
+
+        Assert.Equal(earlier, now);
+        Assert.Equal(earlier, Play(earlierFile));
+        Assert.Equal(now, Play(nowFile));
+    }
+
     /// <summary>A player's hands: drags on the stick, WASD, Escape to pause and continue, G for a grenade.</summary>
-    private sealed class HumanScript : IFramePlatform
+    private sealed class HumanScript(bool keysInMove = true) : IFramePlatform
     {
         private long frame;
 
@@ -138,7 +151,10 @@ public sealed class ReplayTests : IDisposable
             Key(input, "W", t is >= 330 and < 420);
             Key(input, "G", t is 430 or 431);
             Key(input, "Escape", frame is 700 or 701);
-            input.Move = new Vector2(input.IsHeld("D") ? 1f : 0f, input.IsHeld("W") ? 1f : 0f);
+            if (keysInMove)
+            {
+                input.Move = new Vector2(input.IsHeld("D") ? 1f : 0f, input.IsHeld("W") ? 1f : 0f);
+            }
         }
 
         public void Draw(Scene scene)

@@ -1,3 +1,5 @@
+using Overrun.Engine;
+
 namespace Overrun.Game.Tests;
 
 public sealed class ControlHintsTests
@@ -39,5 +41,23 @@ public sealed class ControlHintsTests
         using GameHarness next = GameHarness.Create(store: h.Store, levels: new FakeLevels(3), config: GameHarness.ShippedConfig.With(numberOfLevels: [10, 1], isTest: false));
         UiFlowTests.StartFromHome(new UiDriver(next));
         Assert.False(Current<ControlHints>()!.Hint!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_rebound_key_shows_in_the_hints_at_once()
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        ControlHints hints = Current<ControlHints>()!;
+        UiFlowTests.StartFromHome(ui);
+        ui.Key("Tab");
+        Assert.Equal("G", hints.GrenadeText!.Text);
+
+        Assert.Null(h.Scene.Input.Bindings.TryBind(InputBindings.Grenade, InputBindings.KeySlot, "Q"));
+        ui.Frame();
+
+        Assert.Equal(HintDevice.Keys, hints.Device);
+        Assert.Equal("Q", hints.GrenadeText.Text);
+        Assert.Contains("GRENADE  Q", hints.HintLabel!.Text, StringComparison.Ordinal);
     }
 }

@@ -10,11 +10,11 @@ internal sealed class CombatScene : HeadlessWorld
         : base(GameParts.Managers | GameParts.Items | GameParts.Soldier, 11)
     {
         Game = Current<GameController>()!;
-        Joystick = Game.JoyStick!.GetComponent<Joystick>()!;
-        Game.JoyStick.SetActive(true);
+        MoveControl = Game.Steering!.GetComponent<MoveControl>()!;
+        Game.Steering.SetActive(true);
         Player = Current<Player>()!;
         Player.GameObject.SetActive(true);
-        Player.Joystick = Joystick;
+        Player.MoveControl = MoveControl;
         Scene.RunFrame(Frame);
         if (playing)
         {
@@ -24,7 +24,7 @@ internal sealed class CombatScene : HeadlessWorld
 
     public Player Player { get; }
 
-    public Joystick Joystick { get; }
+    public MoveControl MoveControl { get; }
 
     public GameController Game { get; }
 

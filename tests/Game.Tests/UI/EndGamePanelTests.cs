@@ -145,7 +145,7 @@ public sealed class EndGamePanelTests
 
         Assert.False(End.IsShown);
         Assert.True(GameHarness.Game.IsPlaying);
-        Assert.True(GameHarness.Game.JoyStick!.ActiveSelf);
+        Assert.True(GameHarness.Game.Steering!.ActiveSelf);
         Assert.True(Current<Player>()!.IsAlive);
         Assert.True(Current<PlayerEffectManager>()!.IsProtecting);
         Assert.Equal(8, GameHarness.Game.CoinsEarnedInLevel);

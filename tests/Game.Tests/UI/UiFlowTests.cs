@@ -258,7 +258,7 @@ public sealed class UiFlowTests
         StartFromHome(ui);
         GameController game = GameHarness.Game;
         ui.Frame(i => i.Move = new System.Numerics.Vector2(1f, 0f));
-        Assert.True(game.JoyStick!.GetComponent<Joystick>()!.IsPointerHeld);
+        Assert.True(game.Steering!.GetComponent<MoveControl>()!.IsPointerHeld);
 
         ui.Click(UiPaths.PlayingPause);
         double before = h.Scene.Time.Time;
@@ -267,12 +267,12 @@ public sealed class UiFlowTests
         Assert.Equal(0f, h.Scene.Time.TimeScale);
         Assert.Equal(before, h.Scene.Time.Time);
         Assert.True(game.IsPlaying);
-        Assert.False(game.JoyStick.ActiveSelf);
-        Assert.Equal(System.Numerics.Vector2.Zero, game.JoyStick.GetComponent<Joystick>()!.Direction);
+        Assert.False(game.Steering.ActiveSelf);
+        Assert.Equal(System.Numerics.Vector2.Zero, game.Steering.GetComponent<MoveControl>()!.Direction);
 
         ui.Key("Pad.Start");
         Assert.Equal(1f, h.Scene.Time.TimeScale);
-        Assert.True(game.JoyStick.ActiveSelf);
+        Assert.True(game.Steering.ActiveSelf);
         Assert.Equal(UiScreen.Playing, Ui.CurrentScreen);
     }
 

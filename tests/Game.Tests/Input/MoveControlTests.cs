@@ -4,13 +4,13 @@ using Overrun.Engine;
 namespace Overrun.Game.Tests;
 
 /// <summary>The touch stick of the playing panel steers the soldier through the game's joystick.</summary>
-public sealed class JoystickTests
+public sealed class MoveControlTests
 {
     private static readonly Vector2 PressPoint = new(300f, 260f);
 
     private static Vector3 Soldier => Current<PlayerController>()!.Transform.Position;
 
-    private static Joystick Stick => GameHarness.Game.JoyStick!.GetComponent<Joystick>()!;
+    private static MoveControl Stick => GameHarness.Game.Steering!.GetComponent<MoveControl>()!;
 
     private static void Press(UiDriver ui) => ui.Frame(i =>
     {
@@ -127,7 +127,7 @@ public sealed class JoystickTests
         GameHarness.Game.WinLevel();
         Drag(ui, new Vector2(0f, 120f), 3);
 
-        Assert.False(GameHarness.Game.JoyStick!.ActiveSelf);
+        Assert.False(GameHarness.Game.Steering!.ActiveSelf);
         Assert.Equal(Vector2.Zero, Stick.Direction);
         Assert.False(Stick.Source!.IsHeld);
         Assert.False(Stick.Source.Enabled);
@@ -149,5 +149,53 @@ public sealed class JoystickTests
             i.Move = new Vector2(-1f, 0f);
         });
         Assert.Equal(new Vector2(-1f, 0f), Stick.Direction);
+    }
+
+    /// <summary>How a player pushes: "keys" holds W, "pad" pushes the gamepad stick up, "drag" drags the on-screen
+    /// stick up, "all" does the three at once; each runs the soldier the same way, screen up to world −x.</summary>
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("pad")]
+    [InlineData("drag")]
+    [InlineData("all")]
+    public void Keys_a_gamepad_and_the_on_screen_stick_each_run_the_soldier_the_same_way(string hands)
+    {
+        using GameHarness h = UiFlowTests.Create();
+        var ui = new UiDriver(h);
+        UiFlowTests.StartFromHome(ui);
+        bool drag = hands is "drag" or "all";
+        if (drag)
+        {
+            Press(ui);
+        }
+
+        ui.Frame(i =>
+        {
+            if (hands is "keys" or "all")
+            {
+                i.Press("W");
+            }
+
+            if (hands is "pad" or "all")
+            {
+                i.Move = PadStick.Shape(new Vector2(0f, 1f));
+            }
+
+            if (drag)
+            {
+                i.PointerPosition = PressPoint + new Vector2(0f, 120f);
+            }
+        });
+        Vector3 from = Soldier;
+        for (int f = 0; f < 30; f++)
+        {
+            ui.Frame();
+        }
+
+        Vector3 moved = Soldier - from;
+        moved.Y = 0f;
+        Assert.Equal(new Vector2(0f, 1f), Stick.Direction);
+        Assert.True(moved.Length() > 1f, "moved " + moved);
+        Assert.True(Vector3.Dot(Vector3.Normalize(moved), new Vector3(-1f, 0f, 0f)) > 0.99f, "moved " + moved);
     }
 }

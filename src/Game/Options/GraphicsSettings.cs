@@ -1,4 +1,6 @@
-namespace Overrun.Engine;
+using Overrun.Engine;
+
+namespace Overrun.Game.Options;
 
 /// <summary>
 /// The display choices kept in the settings store, for the options panel and the desktop window alike.
@@ -8,33 +10,21 @@ namespace Overrun.Engine;
 public static class GraphicsSettings
 {
     /// <summary>1 on, 0 off; absent leaves it to the game.</summary>
-    public const string MsaaKey = "msaa";
+    public static string MsaaKey => SettingDefinitions.Msaa.Key;
 
     /// <summary>What the last window ran on (1 a software renderer, 0 a graphics card), so the next start can open
     /// the right window straight away.</summary>
-    public const string SoftwareRendererKey = "gl.software";
+    public static string SoftwareRendererKey => SettingDefinitions.SoftwareRenderer.Key;
 
     /// <summary>The player's choice: true on, false off, null automatic.</summary>
-    public static bool? GetMsaa(SettingsStore settings) =>
-        settings.HasKey(MsaaKey) ? settings.GetInt(MsaaKey) != 0 : null;
+    public static bool? GetMsaa(SettingsStore settings) => SettingDefinitions.Msaa.Read(settings);
 
     /// <summary>Stores the player's choice; null goes back to automatic.</summary>
-    public static void SetMsaa(SettingsStore settings, bool? on)
-    {
-        if (on is bool value)
-        {
-            settings.SetInt(MsaaKey, value ? 1 : 0);
-        }
-        else
-        {
-            settings.DeleteKey(MsaaKey);
-        }
-    }
+    public static void SetMsaa(SettingsStore settings, bool? on) => SettingDefinitions.Msaa.Write(settings, on);
 
     /// <summary>Whether the last window ran on a software renderer; null before the first window.</summary>
-    public static bool? GetLastSoftwareRenderer(SettingsStore settings) =>
-        settings.HasKey(SoftwareRendererKey) ? settings.GetInt(SoftwareRendererKey) != 0 : null;
+    public static bool? GetLastSoftwareRenderer(SettingsStore settings) => SettingDefinitions.SoftwareRenderer.Read(settings);
 
     public static void SetLastSoftwareRenderer(SettingsStore settings, bool software) =>
-        settings.SetInt(SoftwareRendererKey, software ? 1 : 0);
+        SettingDefinitions.SoftwareRenderer.Write(settings, software);
 }
