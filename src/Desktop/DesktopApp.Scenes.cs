@@ -39,14 +39,7 @@ public static partial class DesktopApp
         {
             if (editor != null)
             {
-                EditorExit exit = editor.Run();
-                WaitForKeysUp();
-                if (exit == EditorExit.Play)
-                {
-                    PlayFromEditor(bootstrap, editor, options, display);
-                    continue;
-                }
-
+                EditorExit exit = EditAndPlay(bootstrap, editor, options, display);
                 editor.FinishSave();
                 bool shotMissing = editor.CaptureFile != null && !editor.CaptureSucceeded;
                 editor.Dispose();
@@ -237,8 +230,28 @@ public static partial class DesktopApp
         };
     }
 
+    /// <summary>
+    /// The editor and what it plays, in turn in the one window, until the editor hands the window back for good (to
+    /// home, or closed). The same editor object comes back after each PLAY, so the edit, the view and the undo
+    /// history are as they were. <paramref name="playFrames"/> bounds each PLAY (scripts and tests).
+    /// </summary>
+    internal static EditorExit EditAndPlay(CompositionRoot game, EditorScene editor, Options options, DisplaySettings? display, long playFrames = long.MaxValue, Action<Scene>? played = null)
+    {
+        while (true)
+        {
+            EditorExit exit = editor.Run();
+            WaitForKeysUp();
+            if (exit != EditorExit.Play)
+            {
+                return exit;
+            }
+
+            PlayFromEditor(game, editor, options, display, playFrames, played);
+        }
+    }
+
     /// <summary>PLAY in the editor: its level in a game scene of its own, until Esc or a little after the result.</summary>
-    private static void PlayFromEditor(CompositionRoot game, EditorScene editor, Options options, DisplaySettings? display)
+    private static void PlayFromEditor(CompositionRoot game, EditorScene editor, Options options, DisplaySettings? display, long maxFrames, Action<Scene>? played)
     {
         var root = new CompositionRoot(game.Settings, game.DataFolder, game.Resources) { PlayerLevel = editor.Editor.PlayEntry() };
         Options play = options with { Edit = null, Level = null, Autoplay = false, Frames = null, Screenshot = null, Seed = Environment.TickCount };
@@ -268,8 +281,9 @@ public static partial class DesktopApp
 
                 return !Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape) && (endedAt < 0 || Raylib.GetTime() - endedAt < 3.0);
             },
-            long.MaxValue,
+            maxFrames,
             paceFrames: false);
+        played?.Invoke(scene);
         Log.Info("Editor: back from playing " + editor.Editor.Level.Name + " (" + Game.Core.RunOutcome.Of(scene) + ")");
     }
 

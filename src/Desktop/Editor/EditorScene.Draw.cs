@@ -110,6 +110,7 @@ internal sealed partial class EditorScene
         }
 
         DrawAreas(level);
+        DrawDoorLinks(level);
         DrawHeatMap();
         DrawHover(level);
         if (flash is (int fr0, int fc0, int fr1, int fc1) && Raylib.GetTime() < flashUntil)
@@ -139,6 +140,28 @@ internal sealed partial class EditorScene
             int zombies = a.Spawn.Count == 0 ? 0 : a.Spawn[^1][1];
             string label = string.Create(CultureInfo.InvariantCulture, $"{i + 1}  {KindName(a.Kind)} x{zombies}");
             Text(label, rect.X + 4, rect.Y + 3, 15f, TextColor, bold: true);
+        }
+    }
+
+    /// <summary>A door that waits for areas: a dark bar across it and a line to the middle of each area.</summary>
+    private void DrawDoorLinks(LevelFile level)
+    {
+        float ts = tilePixels;
+        var line = new Color(255, 90, 70, 200);
+        foreach (DoorLink d in level.Doors)
+        {
+            var door = new Vector2(origin.X + (d.Col + 0.5f) * ts, origin.Y + (d.Row + 0.5f) * ts);
+            foreach (AreaData a in level.Areas)
+            {
+                if (a.Name != null && a.Tiles is { Count: 4 } && d.OpensAfter.Contains(a.Name))
+                {
+                    var centre = new Vector2(origin.X + (a.Col0 + a.Col1 + 1) * 0.5f * ts, origin.Y + (a.Row0 + a.Row1 + 1) * 0.5f * ts);
+                    Raylib.DrawLineEx(door, centre, 2f, line);
+                }
+            }
+
+            Raylib.DrawRectangleLinesEx(new Rectangle(door.X - ts * 0.5f, door.Y - ts * 0.5f, ts, ts), Math.Max(2f, ts / 8f), new Color(120, 20, 20, 255));
+            Raylib.DrawCircleV(door, Math.Max(2f, ts * 0.16f), new Color(120, 20, 20, 255));
         }
     }
 

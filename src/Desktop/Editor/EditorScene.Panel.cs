@@ -35,6 +35,7 @@ internal sealed partial class EditorScene
         y += 36;
         y = Stepper(x, y, "start delay", level.TimeDelayStartGame, 0.5f, v => new ChangeValues(StartDelay: Math.Clamp(v, 0f, 60f)));
         y = Stepper(x, y, "end delay", level.TimeDelayEndGame, 0.2f, v => new ChangeValues(EndDelay: Math.Clamp(v, 0f, 60f)));
+        y = TimeLimitStepper(x, y, level.TimeLimit);
         Text(Editor.File != null ? Shorten(Path.GetFileName(Editor.File), 40) : "not saved yet", x, y, 15f, Muted);
         y += 26;
 
@@ -55,6 +56,25 @@ internal sealed partial class EditorScene
         if (Button(new Rectangle(x + 288, y, 44, 28), "+"))
         {
             Editor.Apply(edit(MathF.Round((value + step) * 100f) / 100f));
+        }
+
+        return y + 32;
+    }
+
+    /// <summary>The time limit in steps of 10 s; below the shortest it is "none", and + from none gives a minute.</summary>
+    private float TimeLimitStepper(float x, float y, float? limit)
+    {
+        Text("time limit", x, y + 5, 16f, TextColor);
+        Text(limit is float s ? Labels.Seconds((int)s) : "none", x + 150, y + 5, 16f, TextColor);
+        if (Button(new Rectangle(x + 236, y, 44, 28), "-", enabled: limit != null))
+        {
+            float next = (limit ?? 0f) - 10f;
+            Editor.Apply(new SetTimeLimit(next < LevelFile.MinTimeLimit ? null : next));
+        }
+
+        if (Button(new Rectangle(x + 288, y, 44, 28), "+", enabled: limit is null or < LevelFile.MaxTimeLimit))
+        {
+            Editor.Apply(new SetTimeLimit(limit is float l ? Math.Min(LevelFile.MaxTimeLimit, l + 10f) : 60f));
         }
 
         return y + 32;

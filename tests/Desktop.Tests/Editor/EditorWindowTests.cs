@@ -1,0 +1,156 @@
+using System.Numerics;
+using Overrun.Desktop.Editor;
+using Overrun.Engine;
+using Overrun.Game;
+using Raylib_cs;
+
+namespace Overrun.Desktop.Tests;
+
+/// <summary>The level editor in a real (hidden) window: its frame's allocations, the gamepad, and PLAY and back.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class EditorWindowTests : IDisposable
+{
+    private readonly string data = Directory.CreateTempSubdirectory("overrun-editor-window-").FullName;
+    private readonly ResourceStore resources = new();
+
+    public void Dispose() => Directory.Delete(data, recursive: true);
+
+    private EditorScene Scene(LevelEditor model) => new(model, SceneConfig.Load(resources), resources, data);
+
+    private static void Frames(EditorScene editor, int n)
+    {
+        for (int i = 0; i < n; i++)
+        {
+            Assert.Null(editor.RunFrame());
+        }
+    }
+
+    [DisplayFact]
+    public void A_steady_editor_frame_allocates_nothing()
+    {
+        HiddenWindow.With(1280, 720, "editor allocations", () =>
+        {
+            LevelEditor model = EditorScene.CopyOfShipped(0, 27, SceneConfig.Load(resources), resources, out string? problem)!;
+            Assert.Null(problem);
+            model.Apply(new SetTimeLimit(120f));
+            using EditorScene editor = Scene(model);
+
+            // A pointer over the map, so the hover's tile label is drawn as well.
+            editor.ScriptedInput = (pad, _) => pad.Move = Vector2.Zero;
+            Frames(editor, 60);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frames(editor, 200);
+            long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
+
+            Assert.True(perFrame == 0, $"{perFrame} bytes a frame");
+        });
+    }
+
+    [DisplayFact]
+    public void The_pad_moves_the_cursor_and_A_places_the_tool_on_the_tile_under_it()
+    {
+        HiddenWindow.With(1280, 720, "editor pad", () =>
+        {
+            var model = new LevelEditor(NewLevel.Create(), SceneConfig.Load(resources), null);
+            using EditorScene editor = Scene(model);
+            Frames(editor, 2);
+            (Vector2 origin, float tile) = editor.View;
+
+            // Push the stick down and right until the cursor is over tile (5, 5), then press A for a frame.
+            Vector2 target = origin + new Vector2(5.5f, 5.5f) * tile;
+            bool pressed = false;
+            long pressAt = -1;
+            editor.ScriptedInput = (pad, frame) =>
+            {
+                Vector2 to = target - editor.PointerPosition;
+                if (pressAt < 0 && to.Length() > 4f)
+                {
+                    pad.Move = new Vector2(Math.Clamp(to.X / 40f, -1f, 1f), -Math.Clamp(to.Y / 40f, -1f, 1f));
+                    return;
+                }
+
+                pad.Move = Vector2.Zero;
+                if (pressAt < 0)
+                {
+                    pressAt = frame;
+                    pad.Press("Pad.A");
+                    pressed = true;
+                }
+                else if (frame == pressAt + 2)
+                {
+                    pad.Release("Pad.A");
+                }
+            };
+            for (int i = 0; i < 600 && (pressAt < 0 || editor.Frames < pressAt + 4); i++)
+            {
+                Assert.Null(editor.RunFrame());
+            }
+
+            Assert.True(pressed, "the cursor never reached the tile");
+            Assert.Equal((5, 5), editor.TileUnder(editor.PointerPosition));
+            Assert.Equal(LevelFile.Wall, model.Level.TileAt(5, 5));
+            Assert.Equal(1, model.UndoSteps);
+
+            // RB steps to the next tool (glass), Back undoes the wall.
+            bool undone = false;
+            editor.ScriptedInput = (pad, _) =>
+            {
+                if (!undone)
+                {
+                    pad.Press("Pad.Back");
+                    undone = true;
+                }
+            };
+            Frames(editor, 3);
+            Assert.Equal(LevelFile.Floor, model.Level.TileAt(5, 5));
+        });
+    }
+
+    [DisplayFact]
+    public void Play_from_the_editor_and_back_keeps_the_edit_the_view_and_the_undo_history()
+    {
+        HiddenWindow.With(1280, 720, "editor play and back", () =>
+        {
+            SceneConfig config = SceneConfig.Load(resources);
+            var model = new LevelEditor(NewLevel.Create(12, 18, "Two rooms"), config, null);
+            model.Apply(new DrawLine(LevelFile.Wall, 1, 7, 10, 7));
+            model.Apply(new PaintTiles(LevelFile.Door, 5, 7));
+            model.Apply(new AddArea(7, 11, 10, 16));
+            model.Undo();
+            byte[] bytes = model.Bytes();
+            using EditorScene editor = Scene(model);
+
+            // Frame 10: Start on the pad plays; after the play the editor runs on to frame 30 and closes.
+            editor.MaxFrames = 30;
+            (Vector2, float) view = default;
+            editor.ScriptedInput = (pad, frame) =>
+            {
+                if (frame == 10)
+                {
+                    view = editor.View;
+                    pad.Press("Pad.Start");
+                }
+            };
+            var root = new CompositionRoot(new SettingsStore(), data, resources);
+            string? outcome = null;
+            long playedFrames = 0;
+            EditorExit exit = DesktopApp.EditAndPlay(root, editor, new Options(), null, playFrames: 180, played: scene =>
+            {
+                playedFrames = scene.Time.FrameCount;
+                outcome = scene.Get<LevelManager>()?.PlayerLevel?.Name;
+            });
+
+            Assert.Equal(EditorExit.Quit, exit);
+            Assert.Equal("Two rooms", outcome);
+            Assert.Equal(180, playedFrames);
+            Assert.Equal(30, editor.Frames);
+            Assert.Same(model, editor.Editor);
+            Assert.Equal(bytes, model.Bytes());
+            Assert.Equal(view, editor.View);
+            Assert.Equal((2, 1), (model.UndoSteps, model.RedoSteps));
+            Assert.True(model.IsDirty);
+            Assert.True(model.Redo());
+            Assert.Equal(2, model.Level.Areas.Count);
+        });
+    }
+}
