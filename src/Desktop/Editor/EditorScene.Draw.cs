@@ -138,7 +138,7 @@ internal sealed partial class EditorScene
             Raylib.DrawRectangleRec(rect, AreaColor(a.Kind, chosen ? (byte)70 : (byte)40));
             Raylib.DrawRectangleLinesEx(rect, chosen ? 3f : 1.5f, AreaColor(a.Kind, 230));
             int zombies = a.Spawn.Count == 0 ? 0 : a.Spawn[^1][1];
-            string label = string.Create(CultureInfo.InvariantCulture, $"{i + 1}  {KindName(a.Kind)} x{zombies}");
+            string label = labels.Get(20, i + 1, zombies, a.Kind, static (n, z, kind) => string.Create(CultureInfo.InvariantCulture, $"{n}  {KindName(kind!)} x{z}"));
             Text(label, rect.X + 4, rect.Y + 3, 15f, TextColor, bold: true);
         }
     }
@@ -148,11 +148,13 @@ internal sealed partial class EditorScene
     {
         float ts = tilePixels;
         var line = new Color(255, 90, 70, 200);
-        foreach (DoorLink d in level.Doors)
+        for (int i = 0; i < level.Doors.Count; i++)
         {
+            DoorLink d = level.Doors[i];
             var door = new Vector2(origin.X + (d.Col + 0.5f) * ts, origin.Y + (d.Row + 0.5f) * ts);
-            foreach (AreaData a in level.Areas)
+            for (int j = 0; j < level.Areas.Count; j++)
             {
+                AreaData a = level.Areas[j];
                 if (a.Name != null && a.Tiles is { Count: 4 } && d.OpensAfter.Contains(a.Name))
                 {
                     var centre = new Vector2(origin.X + (a.Col0 + a.Col1 + 1) * 0.5f * ts, origin.Y + (a.Row0 + a.Row1 + 1) * 0.5f * ts);
@@ -204,7 +206,7 @@ internal sealed partial class EditorScene
         Raylib.DrawRectangleLinesEx(hover, 2f, Gold);
         if (row >= 0 && row < level.Rows && col >= 0 && col < level.Columns)
         {
-            Hover = string.Create(CultureInfo.InvariantCulture, $"row {row}, column {col}: '{level.TileAt(row, col)}'");
+            Hover = labels.Get(21, ((long)row << 32) | (uint)col, level.TileAt(row, col), null, static (rc, t, _) => string.Create(CultureInfo.InvariantCulture, $"row {rc >> 32}, column {(int)(rc & 0xFFFFFFFF)}: '{(char)t}'"));
         }
     }
 
@@ -263,8 +265,9 @@ internal sealed partial class EditorScene
             }
         }
 
-        foreach (AreaData a in level.Areas)
+        for (int i = 0; i < level.Areas.Count; i++)
         {
+            AreaData a = level.Areas[i];
             if (a.Tiles is not { Count: 4 })
             {
                 continue;
@@ -285,24 +288,25 @@ internal sealed partial class EditorScene
         int w = Raylib.GetScreenWidth();
         Raylib.DrawRectangle(0, 0, w, (int)TopBar, Panel);
         Raylib.DrawLine(0, (int)TopBar, w, (int)TopBar, PanelEdge);
-        string title = "LEVEL EDITOR  " + Editor.Level.Name + (Editor.IsDirty ? " *" : string.Empty);
+        string title = labels.Get(30, Editor.IsDirty ? 1 : 0, 0, Editor.Level.Name, static (dirty, _, name) => "LEVEL EDITOR  " + name + (dirty == 1 ? " *" : string.Empty));
         Text(title, 14, 13, 22f, TextColor, bold: true);
         float x = Math.Max(14 + Measure(title, 22f, bold: true) + 24, 420);
-        EditorExit? exit = null;
-        (string Label, Action Act)[] buttons =
+        topBarExit = null;
+        topBarButtons ??=
         [
             ("OPEN", () => openList = true),
             ("SAVE", Save),
             ("UNDO", () => Step(Editor.Undo())),
             ("REDO", () => Step(Editor.Redo())),
-            (preview ? "MAP" : "PREVIEW", () => preview = !preview),
+            ("PREVIEW", () => preview = !preview),
             ("LEGEND", () => legend = true),
             ("BOT TEST", StartBotTest),
-            ("PLAY", () => exit = TryPlay()),
-            ("EXIT", () => exit = Close(EditorExit.Home)),
+            ("PLAY", () => topBarExit = TryPlay()),
+            ("EXIT", () => topBarExit = Close(EditorExit.Home)),
         ];
-        foreach ((string label, Action act) in buttons)
+        foreach ((string name, Action act) in topBarButtons)
         {
+            string label = name == "PREVIEW" && preview ? "MAP" : name;
             float bw = Measure(label, 17f) + 26;
             bool enabled = label switch
             {
@@ -310,6 +314,7 @@ internal sealed partial class EditorScene
                 "REDO" => Editor.RedoSteps > 0,
                 "SAVE" => saving == null,
                 "PLAY" => Editor.CanPlay,
+                "PREVIEW" => true,
                 "BOT TEST" => Editor.CanPlay && botTest == null,
                 _ => true,
             };
@@ -321,8 +326,17 @@ internal sealed partial class EditorScene
             x += bw + 8;
         }
 
-        return exit;
+        return topBarExit;
     }
+
+    // Made once: a frame's top bar allocates nothing.
+    private (string Label, Action Act)[]? topBarButtons;
+    private EditorExit? topBarExit;
+
+    private static readonly (string Label, int Top, int Left, int Bottom, int Right)[] SizeButtons =
+    [
+        ("+ row", 0, 0, 1, 0), ("- row", 0, 0, -1, 0), ("+ col", 0, 0, 0, 1), ("- col", 0, 0, 0, -1),
+    ];
 
     private void DrawToolBar()
     {
@@ -368,7 +382,7 @@ internal sealed partial class EditorScene
         }
 
         y += 8;
-        Text(string.Create(CultureInfo.InvariantCulture, $"BRUSH {brush}  ([ ])"), 12, y, 16f, Gold, bold: true);
+        Text(labels.Get(31, brush, 0, null, static (b, _, _) => string.Create(CultureInfo.InvariantCulture, $"BRUSH {b}  ([ ])")), 12, y, 16f, Gold, bold: true);
         y += 24;
         if (Button(new Rectangle(10, y, 70, 30), "-", enabled: brush > 1))
         {
@@ -382,12 +396,9 @@ internal sealed partial class EditorScene
 
         y += 44;
         LevelFile level = Editor.Level;
-        Text(string.Create(CultureInfo.InvariantCulture, $"MAP {level.Rows} x {level.Columns}"), 12, y, 16f, Gold, bold: true);
+        Text(labels.Get(32, level.Rows, level.Columns, null, static (r, c, _) => string.Create(CultureInfo.InvariantCulture, $"MAP {r} x {c}")), 12, y, 16f, Gold, bold: true);
         y += 24;
-        (string Label, int Top, int Left, int Bottom, int Right)[] sizes =
-        [
-            ("+ row", 0, 0, 1, 0), ("- row", 0, 0, -1, 0), ("+ col", 0, 0, 0, 1), ("- col", 0, 0, 0, -1),
-        ];
+        (string Label, int Top, int Left, int Bottom, int Right)[] sizes = SizeButtons;
         for (int i = 0; i < sizes.Length; i++)
         {
             (string label, int top, int left, int bottom, int right) = sizes[i];
@@ -415,7 +426,7 @@ internal sealed partial class EditorScene
 
         string saveLine = saving != null ? SaveProgress() : string.Empty;
         string text = saveLine.Length > 0 ? saveLine : Notice.Length > 0 ? Notice : Editor.Status;
-        string undo = string.Create(CultureInfo.InvariantCulture, $"undo {Editor.UndoSteps}  redo {Editor.RedoSteps}   {Hover}");
+        string undo = labels.Get(33, Editor.UndoSteps, Editor.RedoSteps, Hover, static (u, r, hover) => string.Create(CultureInfo.InvariantCulture, $"undo {u}  redo {r}   {hover}"));
         Text(text, ToolBar + 10, h - StatusBar + 6, 16f, Notice.Length > 0 ? Gold : TextColor);
         Text(undo, w - SidePanel - Measure(undo, 16f) - 10, h - StatusBar + 6, 16f, Muted);
         Hover = string.Empty;

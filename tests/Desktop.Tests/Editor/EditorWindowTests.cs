@@ -35,9 +35,11 @@ public sealed class EditorWindowTests : IDisposable
             model.Apply(new SetTimeLimit(120f));
             using EditorScene editor = Scene(model);
 
-            // A pointer over the map, so the hover's tile label is drawn as well.
-            editor.ScriptedInput = (pad, _) => pad.Move = Vector2.Zero;
+            // The pad walks the cursor onto the map and leaves it there, so the hover's tile label is drawn too.
+            editor.ScriptedInput = (pad, frame) => pad.Move = frame < 40 ? new Vector2(1f, -0.6f) : Vector2.Zero;
             Frames(editor, 60);
+            (int row, int col) = editor.TileUnder(editor.PointerPosition);
+            Assert.True(row >= 0 && col >= 0 && row < model.Level.Rows && col < model.Level.Columns, $"the cursor is over ({row}, {col})");
             long before = GC.GetAllocatedBytesForCurrentThread();
             Frames(editor, 200);
             long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 200;
