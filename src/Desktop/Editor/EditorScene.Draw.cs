@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Overrun.Engine;
 using Overrun.Game;
 using Raylib_cs;
 
@@ -225,9 +226,14 @@ internal sealed partial class EditorScene
         Vector3 offset = config.Camera.Offset;
         float zoom = Math.Clamp(32f / tilePixels, 0.35f, 4f);
         var camera = new Camera3D(target + new Vector3(0f, offset.Y, MathF.Abs(offset.X)) * zoom, target, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        PreviewColours look = PreviewLook(level);
         Raylib.BeginScissorMode((int)map.X, (int)map.Y, (int)map.Width, (int)map.Height);
-        Raylib.DrawRectangleRec(map, new Color(26, 28, 36, 255));
+        Raylib.DrawRectangleRec(map, look.Fog);
         Raylib.BeginMode3D(camera);
+
+        // The ground the level stands on reaches past its edge, as in the game.
+        var middle = new Vector3(level.Columns * unit / 2f, -0.02f, level.Rows * unit / 2f);
+        Raylib.DrawPlane(middle, new Vector2(level.Columns * unit + 40f, level.Rows * unit + 40f), look.Ground);
         for (int r = 0; r < level.Rows; r++)
         {
             for (int c = 0; c < level.Columns; c++)
@@ -239,22 +245,26 @@ internal sealed partial class EditorScene
                     case LevelFile.Void:
                         break;
                     case LevelFile.Wall:
-                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, new Color(150, 150, 158, 255));
-                        Raylib.DrawCubeWires(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, new Color(90, 90, 100, 255));
+                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, look.Wall);
+                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight + 0.04f, 0), unit, 0.08f, unit, look.WallTop);
+                        Raylib.DrawCube(at + new Vector3(0, 0.15f, 0), unit * 1.02f, 0.3f, unit * 1.02f, look.Skirting);
+                        Raylib.DrawCubeWires(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, look.Trim);
                         break;
                     case LevelFile.Glass:
-                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, new Color(120, 200, 230, 110));
+                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), look.Floor);
+                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, look.Glass);
                         break;
                     case LevelFile.Crate:
-                        Raylib.DrawPlane(at, new Vector2(unit, unit), TileColor(LevelFile.Floor));
-                        Raylib.DrawCube(at + new Vector3(0, 0.6f, 0), unit * 0.8f, 1.2f, unit * 0.8f, TileColor(LevelFile.Crate));
+                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), look.Floor);
+                        Raylib.DrawCube(at + new Vector3(0, 0.6f, 0), unit * 0.8f, 1.2f, unit * 0.8f, look.Crate);
+                        Raylib.DrawCubeWires(at + new Vector3(0, 0.6f, 0), unit * 0.8f, 1.2f, unit * 0.8f, look.Skirting);
                         break;
                     case LevelFile.Door:
-                        Raylib.DrawPlane(at, new Vector2(unit, unit), TileColor(LevelFile.Floor));
-                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit * 0.9f, level.WallHeight, unit * 0.9f, new Color(235, 143, 31, 200));
+                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), look.Floor);
+                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit * 0.9f, level.WallHeight, unit * 0.9f, look.Door);
                         break;
                     default:
-                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), t == LevelFile.Exit ? TileColor(t) : new Color(88, 94, 86, 255));
+                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), t == LevelFile.Exit ? TileColor(t) : look.Floor);
                         if (t == LevelFile.Start)
                         {
                             Raylib.DrawCylinder(at, 0.4f, 0.4f, 1.8f, 10, new Color(70, 140, 255, 255));
@@ -279,8 +289,49 @@ internal sealed partial class EditorScene
         }
 
         Raylib.EndMode3D();
-        Text("PERSPECTIVE PREVIEW (V or F2 back to the map)", map.X + 12, map.Y + 10, 18f, Gold, bold: true);
+        Text(labels.Get(50, 0, 0, look.Name, static (_, _, theme) => "PERSPECTIVE PREVIEW, theme " + theme + " (V or F2 back to the map)"), map.X + 12, map.Y + 10, 18f, Gold, bold: true);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The colours of a theme as the preview draws them, lit by its sun and ambient light.</summary>
+    internal readonly record struct PreviewColours(string Name, Color Fog, Color Ground, Color Floor, Color Wall, Color WallTop, Color Trim, Color Skirting, Color Glass, Color Crate, Color Door);
+
+    private PreviewColours? previewLook;
+
+    /// <summary>The level's theme (the standard one without a "theme" key, as the game does), worked out once per theme.</summary>
+    internal PreviewColours PreviewLook(LevelFile level)
+    {
+        LevelTheme theme = LevelTheme.Find(level.Theme, config.Themes);
+        if (previewLook is { } known && known.Name == theme.Name)
+        {
+            return known;
+        }
+
+        // The preview has no lights: its flat colours take the theme's light as one factor.
+        ColorF sun = ColorF.FromHex(theme.Sun);
+        ColorF ambient = ColorF.FromHex(theme.Ambient);
+        float light = Math.Clamp((((sun.R + sun.G + sun.B) / 3f * theme.SunIntensity) + ((ambient.R + ambient.G + ambient.B) / 3f)) * 0.8f, 0.45f, 1.2f);
+        Color Lit(string hex, float alpha = 1f)
+        {
+            ColorF c = ColorF.FromHex(hex);
+            return new Color((byte)Math.Clamp(c.R * light * 255f, 0f, 255f), (byte)Math.Clamp(c.G * light * 255f, 0f, 255f), (byte)Math.Clamp(c.B * light * 255f, 0f, 255f), (byte)(alpha * 255f));
+        }
+
+        ColorF fog = ColorF.FromHex(theme.Fog);
+        var look = new PreviewColours(
+            theme.Name,
+            new Color((byte)(fog.R * 255f), (byte)(fog.G * 255f), (byte)(fog.B * 255f), (byte)255),
+            Lit(theme.Ground),
+            Lit(theme.Floor),
+            Lit(theme.Wall),
+            Lit(theme.WallTop),
+            Lit(theme.Trim),
+            Lit(theme.Skirting),
+            Lit(theme.Glass, 0.45f),
+            Lit(theme.Crate),
+            Lit(theme.Door, 0.9f));
+        previewLook = look;
+        return look;
     }
 
     private EditorExit? DrawTopBar()

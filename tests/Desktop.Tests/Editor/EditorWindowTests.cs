@@ -155,4 +155,60 @@ public sealed class EditorWindowTests : IDisposable
             Assert.Equal(2, model.Level.Areas.Count);
         });
     }
+
+    [DisplayTheory]
+    [InlineData(7)]
+    [InlineData(19)]
+    public unsafe void The_perspective_preview_draws_the_level_in_its_theme(int number)
+    {
+        string shot = Path.Combine(data, "preview.png");
+        HiddenWindow.With(1280, 720, "editor preview", () =>
+        {
+            SceneConfig config = SceneConfig.Load(resources);
+            LevelEditor model = EditorScene.CopyOfShipped(0, number, config, resources, out _)!;
+            Assert.NotNull(model.Level.Theme);
+            using EditorScene editor = Scene(model);
+            editor.CaptureAtFrame = 6;
+            editor.CaptureFile = shot;
+            editor.ScriptedInput = (pad, frame) =>
+            {
+                if (frame == 2)
+                {
+                    pad.Press("Pad.Y");
+                }
+            };
+            Assert.Equal(EditorExit.Quit, editor.Run());
+            Assert.True(editor.CaptureSucceeded);
+            EditorScene.PreviewColours look = editor.PreviewLook(model.Level);
+            Assert.Equal(model.Level.Theme, look.Name);
+
+            Image image = Raylib.LoadImage(shot);
+            Color* p = Raylib.LoadImageColors(image);
+            int floor = 0;
+            int wall = 0;
+            int grey = 0;
+            try
+            {
+                for (int i = 0; i < image.Width * image.Height; i++)
+                {
+                    floor += Near(p[i], look.Floor, 3) || Near(p[i], look.Ground, 3) ? 1 : 0;
+                    wall += Near(p[i], look.Wall, 3) || Near(p[i], look.WallTop, 3) ? 1 : 0;
+                    grey += Near(p[i], new Color(150, 150, 158, 255), 2) ? 1 : 0;
+                }
+            }
+            finally
+            {
+                Raylib.UnloadImageColors(p);
+                Raylib.UnloadImage(image);
+            }
+
+            // The theme's own floor and ground and its walls, not the old plain grey blocks.
+            Assert.True(floor > 2000, $"{floor} floor pixels");
+            Assert.True(wall > 2000, $"{wall} wall pixels");
+            Assert.True(grey < 200, $"{grey} grey pixels");
+        });
+    }
+
+    private static bool Near(Color a, Color b, int by) =>
+        Math.Abs(a.R - b.R) <= by && Math.Abs(a.G - b.G) <= by && Math.Abs(a.B - b.B) <= by;
 }
