@@ -153,6 +153,11 @@ public sealed class EditorWindowTests : IDisposable
             Assert.True(model.IsDirty);
             Assert.True(model.Redo());
             Assert.Equal(2, model.Level.Areas.Count);
+
+            // The play was kept with the recent runs, carrying the level as played.
+            Engine.Replays.ReplayFile kept = Engine.Replays.ReplayFile.Read(Assert.Single(Replays.List(data)), Replays.GameVersion, CompositionRoot.ReplayLevelCheck(resources));
+            Assert.Equal("new-level.json", kept.Header.LevelFileName);
+            Assert.Equal(System.Text.Encoding.UTF8.GetString(bytes), kept.Header.LevelText);
         });
     }
 

@@ -53,6 +53,10 @@ public sealed class CraftedReplayTests
                 w.Write(5);
                 w.Write(Level);
                 w.Write(Mode);
+
+                // A shipped level: no level file name nor text.
+                w.Write(string.Empty);
+                w.Write(string.Empty);
                 w.Write(SaveCount);
                 if (SaveCount == 1)
                 {
