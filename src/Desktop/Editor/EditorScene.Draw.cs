@@ -530,26 +530,9 @@ internal sealed partial class EditorScene
 
     private void DrawLegend()
     {
-        Rectangle box = Box(900, 600);
+        Rectangle box = Box(900, 660);
         Text("KEYS AND MOUSE (F1)", box.X + 24, box.Y + 18, 24f, Gold, bold: true);
-        string[] lines =
-        [
-            "1 floor   2 wall   3 glass wall   4 crate   5 door   6 exit   7 soldier start   8 eraser   9 or A zombie area",
-            "B brush   R rectangle fill   L line      [ ] brush size (1 to 9)",
-            "Left button: paint, or drag a rectangle or a line; with the area tool drag a new area,",
-            "    click an area to choose it, Shift+drag to move the chosen one over other tiles",
-            "Middle or right drag, or the arrow keys: pan      wheel: zoom      Home: fit the map",
-            "V or F2: perspective preview, as the game camera sees the level",
-            "Chosen area: K kind   N new spawn entry   + - count of the last entry   Delete remove   Tab next area",
-            "Alt+arrow: grow the map on that side   Alt+Shift+arrow: shrink it",
-            "Ctrl+Z undo   Ctrl+Y or Ctrl+Shift+Z redo   Ctrl+S save   Ctrl+O open",
-            "F5 play the level (Esc in play comes back)   F6 bot test   F12 screenshot   Esc leave the editor",
-            "Gamepad: left stick moves the pointer, A places, LB and RB change the tool",
-            string.Empty,
-            "The list on the right shows what keeps the level from being played; click a line to see the place.",
-            "A level with problems can be saved as a draft; only a level without any can be played.",
-            "Saved levels go to levels/ in the data folder and appear under MY LEVELS in the level select.",
-        ];
+        string[] lines = LegendLines;
         float y = box.Y + 64;
         foreach (string line in lines)
         {
@@ -562,6 +545,26 @@ internal sealed partial class EditorScene
             legend = false;
         }
     }
+
+    private static readonly string[] LegendLines =
+        [
+            "1 floor   2 wall   3 glass wall   4 crate   5 door   6 exit   7 soldier start   8 eraser   9 or A zombie area",
+            "B brush   R rectangle fill   L line      [ ] brush size (1 to 9)",
+            "Left button: paint, or drag a rectangle or a line; with the area tool drag a new area,",
+            "    click an area to choose it, Shift+drag to move the chosen one over other tiles",
+            "Middle or right drag, or the arrow keys: pan      wheel: zoom      Home: fit the map",
+            "V or F2: perspective preview, as the game camera sees the level",
+            "Chosen area: K kind   N new spawn entry   + - count of the last entry   Delete remove   Tab next area",
+            "Alt+arrow: grow the map on that side   Alt+Shift+arrow: shrink it",
+            "Ctrl+Z undo   Ctrl+Y or Ctrl+Shift+Z redo   Ctrl+S save   Ctrl+O open",
+            "F5 play the level (Esc in play comes back)   F6 bot test   F12 screenshot   Esc leave the editor",
+            "Door tool on a door: that door stays shut until the chosen area is cleared (click again to undo the link)",
+            "Gamepad: left stick or d-pad move the pointer, A places, LB RB tool, Y preview, Start play, Back undo",
+            string.Empty,
+            "The list on the right shows what keeps the level from being played; click a line to see the place.",
+            "A level with problems can be saved as a draft; only a level without any can be played.",
+            "Saved levels go to levels/ in the data folder and appear under MY LEVELS in the level select.",
+        ];
 
     private EditorExit? DrawAskClose()
     {
@@ -613,7 +616,16 @@ internal sealed partial class EditorScene
         Text("Enter keeps it, Esc leaves it as it was", box.X + 24, box.Y + 118, 16f, Muted);
         if (KeyInBox(KeyboardKey.Enter) || KeyInBox(KeyboardKey.KpEnter))
         {
-            Editor.Apply(new ChangeValues(titleDraft.Trim()));
+            // A level needs a title: Enter on an empty box keeps the one it had.
+            if (titleDraft.Trim().Length == 0)
+            {
+                Notice = "A level needs a title; it keeps \"" + Editor.Level.Name + "\".";
+            }
+            else
+            {
+                Editor.Apply(new ChangeValues(titleDraft.Trim()));
+            }
+
             typingTitle = false;
         }
         else if (KeyInBox(KeyboardKey.Escape))

@@ -152,6 +152,16 @@ internal sealed partial class EditorScene
             ChangeArea(WithNewEntry(a));
         }
 
+        // Which doors wait for this area, and how to make one wait.
+        int waiting = 0;
+        for (int i = 0; i < level.Doors.Count; i++)
+        {
+            waiting += a.Name != null && level.Doors[i].OpensAfter.Contains(a.Name) ? 1 : 0;
+        }
+
+        Text(waiting == 0 ? "door tool 5 on a door: it waits for this area" : labels.Get(46, waiting, 0, null, static (n, _, _) => n == 1 ? "1 door stays shut until it is cleared" : string.Create(CultureInfo.InvariantCulture, $"{n} doors stay shut until it is cleared")), x, y + 32, 14f, Muted);
+        y += 22;
+
         y += 32;
         Text(string.Create(CultureInfo.InvariantCulture, $"step {a.Step[0]:0.0#}-{a.Step[1]:0.0#} m"), x, y + 5, 15f, TextColor);
         if (Button(new Rectangle(x + 150, y, 34, 26), "-", size: 15f))

@@ -562,8 +562,19 @@ internal sealed partial class EditorScene : IDisposable
         }
     }
 
-    /// <summary>A message that stays in the status line until the next change.</summary>
-    private string Notice { get; set; } = string.Empty;
+    /// <summary>A message that stays in the status line until the next change (one set right after a change
+    /// stays until the change after it).</summary>
+    private string Notice
+    {
+        get => notice;
+        set
+        {
+            notice = value;
+            noticeRevision = -1;
+        }
+    }
+
+    private string notice = string.Empty;
 
     private int noticeRevision = -1;
 

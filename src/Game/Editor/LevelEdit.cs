@@ -293,7 +293,7 @@ public sealed record ChangeDrop(int Index, DropData? Drop) : LevelEdit
 /// </summary>
 public sealed record ToggleDoorLink(int Row, int Col, int AreaIndex) : LevelEdit
 {
-    public override string Describe() => $"door at row {Row}, column {Col} and area {AreaIndex + 1}";
+    public override string Describe() => $"link the door at row {Row}, column {Col} with area {AreaIndex + 1}";
 
     public override LevelFile Apply(LevelFile level)
     {
