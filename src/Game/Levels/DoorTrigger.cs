@@ -17,6 +17,13 @@ public sealed class DoorTrigger : Component, ITriggerListener, IUpdatable
     /// <summary>The areas to clear before this door opens; emptied once they are.</summary>
     public readonly List<IZombieArea> WaitsFor = new();
 
+    /// <summary>The panel's look while it waits (dark red, so a shut door reads as locked) and its own look after.</summary>
+    public MeshRenderer? Panel;
+
+    public Material? OpenLook;
+
+    public static readonly Material LockedLook = new("Door locked", new ColorF(0.45f, 0.08f, 0.06f));
+
     /// <summary>Whether the door still waits for an area with a zombie alive.</summary>
     public bool IsLocked
     {
@@ -32,6 +39,11 @@ public sealed class DoorTrigger : Component, ITriggerListener, IUpdatable
             }
 
             WaitsFor.Clear();
+            if (Panel != null && OpenLook != null)
+            {
+                Panel.Material = OpenLook;
+            }
+
             return false;
         }
     }

@@ -128,6 +128,13 @@ public static class LevelBuilder
                 trigger.WaitsFor.Add(area);
             }
         }
+
+        if (trigger.WaitsFor.Count > 0 && door.Cube?.GameObject.GetComponent<MeshRenderer>() is { } panel)
+        {
+            trigger.Panel = panel;
+            trigger.OpenLook = panel.Material;
+            panel.Material = DoorTrigger.LockedLook;
+        }
     }
 
     private static void AddBoxes(LevelFile level, GameObject parent, LevelPiece piece, string name, int layer, string tag, ThemeMaterials look)

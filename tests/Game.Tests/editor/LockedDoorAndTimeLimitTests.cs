@@ -33,6 +33,8 @@ public sealed class LockedDoorAndTimeLimitTests
         int openedWhileLocked = 0;
         int framesLocked = 0;
         bool everOpened = false;
+        bool lockedLook = true;
+        bool ownLookAfter = false;
         BotRunResult result = Play(editor.Level, 1, (scene, _) =>
         {
             if (scene.Get<LevelManager>()?.CurrentLevelMap?.FindChild("Geometry") == null)
@@ -48,6 +50,11 @@ public sealed class LockedDoorAndTimeLimitTests
             {
                 framesLocked++;
                 openedWhileLocked += open ? 1 : 0;
+                lockedLook &= trigger.Door.Cube!.GameObject.GetComponent<MeshRenderer>()!.Material == DoorTrigger.LockedLook;
+            }
+            else if (!nearAlive)
+            {
+                ownLookAfter = trigger.Door.Cube!.GameObject.GetComponent<MeshRenderer>()!.Material != DoorTrigger.LockedLook;
             }
 
             everOpened |= open;
@@ -57,6 +64,8 @@ public sealed class LockedDoorAndTimeLimitTests
         Assert.True(framesLocked > 60, $"the near room was fought for {framesLocked} frames");
         Assert.Equal(0, openedWhileLocked);
         Assert.True(everOpened);
+        Assert.True(lockedLook, "a locked door looks locked");
+        Assert.True(ownLookAfter, "an unlocked door takes its own look back");
     }
 
     [Fact]
