@@ -33,20 +33,13 @@ public static partial class DesktopApp
         // Each level attempt of a session plays in a scene of its own, built as `--level N` builds it from the save
         // as it is then: so each is its own replay (the replays list shows level attempts) and nothing one attempt
         // grows outlives it. A screenshot or bench run keeps its one scene.
-        bool handOff = replay == null && options.Screenshot == null && options.Record == null && !options.Bench && !options.Demo && recording.Header != null;
+        bool handOff = replay == null && options.Screenshot == null && options.Record == null && !options.Bench && !options.Demo && recording.Header != null && bootstrap.PlayerLevel == null;
         bootstrap.BotUsesPanels = options.Level == null;
         while (true)
         {
             if (editor != null)
             {
-                EditorExit exit = editor.Run();
-                WaitForKeysUp();
-                if (exit == EditorExit.Play)
-                {
-                    PlayFromEditor(bootstrap, editor, options, display);
-                    continue;
-                }
-
+                EditorExit exit = EditAndPlay(bootstrap, editor, options, display);
                 editor.FinishSave();
                 bool shotMissing = editor.CaptureFile != null && !editor.CaptureSucceeded;
                 editor.Dispose();
@@ -237,11 +230,40 @@ public static partial class DesktopApp
         };
     }
 
-    /// <summary>PLAY in the editor: its level in a game scene of its own, until Esc or a little after the result.</summary>
-    private static void PlayFromEditor(CompositionRoot game, EditorScene editor, Options options, DisplaySettings? display)
+    /// <summary>
+    /// The editor and what it plays, in turn in the one window, until the editor hands the window back for good (to
+    /// home, or closed). The same editor object comes back after each PLAY, so the edit, the view and the undo
+    /// history are as they were. <paramref name="playFrames"/> bounds each PLAY (scripts and tests).
+    /// </summary>
+    internal static EditorExit EditAndPlay(CompositionRoot game, EditorScene editor, Options options, DisplaySettings? display, long playFrames = long.MaxValue, Action<Scene>? played = null)
     {
-        var root = new CompositionRoot(game.Settings, game.DataFolder, game.Resources) { PlayerLevel = editor.Editor.PlayEntry() };
+        while (true)
+        {
+            EditorExit exit = editor.Run();
+            WaitForKeysUp();
+            if (exit != EditorExit.Play)
+            {
+                return exit;
+            }
+
+            PlayFromEditor(game, editor, options, display, playFrames, played);
+        }
+    }
+
+    /// <summary>PLAY in the editor: its level in a game scene of its own, until Esc or a little after the result.</summary>
+    private static void PlayFromEditor(CompositionRoot game, EditorScene editor, Options options, DisplaySettings? display, long maxFrames, Action<Scene>? played)
+    {
+        PlayerLevelEntry entry = editor.Editor.PlayEntry();
+        var root = new CompositionRoot(game.Settings, game.DataFolder, game.Resources) { PlayerLevel = entry };
         Options play = options with { Edit = null, Level = null, Autoplay = false, Frames = null, Screenshot = null, Seed = Environment.TickCount };
+
+        // Kept with the other recent runs, carrying the level as it was played, named by its file.
+        var recording = new Recording
+        {
+            Header = Replays.HeaderFor(entry, play, play.Seed!.Value, game.Settings),
+            File = Replays.NextAutomaticFile(game.DataFolder),
+            AttemptResult = string.Empty,
+        };
         using Scene scene = root.BuildScene(play);
         using var platform = new RaylibPlatform(game.DataFolder, options.FullDetail);
         using var audio = new DesktopAudio(scene);
@@ -256,20 +278,23 @@ public static partial class DesktopApp
             Raylib.SetTargetFPS(scene.Time.TargetFrameRate);
         }
 
-        var host = new GameHost(scene, platform);
+        var host = new GameHost(scene, recording.Wrap(scene, platform));
         double endedAt = -1;
         host.RunRealtime(
             () =>
             {
-                if (endedAt < 0 && scene.Get<EndGamePanel>() is { IsShown: true })
+                if (endedAt < 0 && scene.Get<EndGamePanel>() is { IsShown: true } end)
                 {
                     endedAt = Raylib.GetTime();
+                    recording.AttemptResult = end.IsWin ? "won" : "lost";
                 }
 
                 return !Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape) && (endedAt < 0 || Raylib.GetTime() - endedAt < 3.0);
             },
-            long.MaxValue,
+            maxFrames,
             paceFrames: false);
+        recording.Finish(scene);
+        played?.Invoke(scene);
         Log.Info("Editor: back from playing " + editor.Editor.Level.Name + " (" + Game.Core.RunOutcome.Of(scene) + ")");
     }
 
@@ -287,7 +312,18 @@ public static partial class DesktopApp
         }
 
         (Options replayOptions, SettingsStore copy) = Replays.Rebuild(replay, options with { Replay = file, Frames = null });
-        var root = new CompositionRoot(copy, game.DataFolder) { Analytics = false };
+        PlayerLevelEntry? own;
+        try
+        {
+            own = Replays.OwnLevel(replay, file);
+        }
+        catch (ReplayException e)
+        {
+            Log.Warning(e.Message);
+            return;
+        }
+
+        var root = new CompositionRoot(copy, game.DataFolder) { Analytics = false, PlayerLevel = own };
         using Scene scene = root.BuildScene(replayOptions);
         using var platform = new RaylibPlatform(game.DataFolder, options.FullDetail);
         using var audio = new DesktopAudio(scene);
@@ -304,10 +340,12 @@ public static partial class DesktopApp
         {
             try
             {
-                ReplaySummary s = ReplayFile.Read(file, Replays.GameVersion, checkLevel).Summary;
+                ReplayFile read = ReplayFile.Read(file, Replays.GameVersion, checkLevel);
+                ReplaySummary s = read.Summary;
                 string result = s.Result.Length == 0 ? "no result" : s.Result;
                 var length = TimeSpan.FromSeconds(s.Seconds);
-                entries.Add(new ReplayEntry(file, string.Create(CultureInfo.InvariantCulture, $"Level {s.Level}  {result}  {(int)length.TotalMinutes}:{length.Seconds:00}")));
+                string level = read.Header.LevelFileName.Length > 0 ? read.Header.LevelFileName : "Level " + s.Level.ToString(CultureInfo.InvariantCulture);
+                entries.Add(new ReplayEntry(file, string.Create(CultureInfo.InvariantCulture, $"{level}  {result}  {(int)length.TotalMinutes}:{length.Seconds:00}")));
             }
             catch (ReplayException e) when (e.IsDamage)
             {

@@ -82,7 +82,7 @@ public static partial class DesktopApp
                 }
 
                 (Options replayOptions, SettingsStore copy) = Replays.Rebuild(replay, options);
-                var replayRoot = new CompositionRoot(copy, dataFolder, resources) { Analytics = false };
+                var replayRoot = new CompositionRoot(copy, dataFolder, resources) { Analytics = false, PlayerLevel = Replays.OwnLevel(replay, options.Replay) };
                 return options.Headless
                     ? RunReplayHeadless(replayRoot, replayOptions, replay, stdout, stderr)
                     : RunWindow(replayRoot, replayOptions, stdout, stderr, recording, replay);
@@ -121,11 +121,13 @@ public static partial class DesktopApp
                 }
             }
 
-            // A replay names a shipped level; a run of a level file is not recorded.
-            if (!options.Bench && !options.Demo && options.LevelFile == null && options.Edit == null)
+            // A run of a level file carries the level in its replay.
+            if (!options.Bench && !options.Demo && options.Edit == null)
             {
                 recording.Asked = options.Record != null;
-                recording.Header = Replays.HeaderFor(options, options.Seed.Value, settings);
+                recording.Header = bootstrap.PlayerLevel is { } own
+                    ? Replays.HeaderFor(own, options, options.Seed.Value, settings)
+                    : Replays.HeaderFor(options, options.Seed.Value, settings);
                 recording.File = options.Record ?? (options.Headless ? null : Replays.NextAutomaticFile(dataFolder));
             }
 

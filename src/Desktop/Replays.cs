@@ -25,6 +25,35 @@ public static class Replays
         Save = new Dictionary<string, int>(save.Values, StringComparer.Ordinal),
     };
 
+    /// <summary>The header of a run of a player's own level: the level travels in the replay, named by its file.</summary>
+    public static ReplayHeader HeaderFor(PlayerLevelEntry own, Options options, int seed, SettingsStore save) => HeaderFor(options, seed, save) with
+    {
+        Level = LevelManager.PlayerLevelNumber(own.Id),
+        Mode = LevelManager.PlayerMode,
+        LevelFileName = Path.GetFileName(own.File),
+        LevelText = System.Text.Encoding.UTF8.GetString(LevelWriter.Write(own.Level!)),
+    };
+
+    /// <summary>The player's level a replay carries, read and checked as a level file is; null for a shipped level.</summary>
+    public static PlayerLevelEntry? OwnLevel(ReplayFile file, string name)
+    {
+        if (file.Header.LevelText.Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            LevelFile level = ResourceStore.ParseJson<LevelFile>(file.Header.LevelText, name + " (" + file.Header.LevelFileName + ")");
+            level.Validate(file.Header.LevelFileName);
+            return new PlayerLevelEntry(file.Header.LevelFileName, level, null);
+        }
+        catch (ResourceException e)
+        {
+            throw new ReplayException($"{name}: {ReplayFile.DamagedText}: its level: {e.Message}");
+        }
+    }
+
     /// <summary>The options and the save copy that rebuild the recorded run.</summary>
     public static (Options Options, SettingsStore Save) Rebuild(ReplayFile file, Options asked)
     {
@@ -37,8 +66,8 @@ public static class Replays
         Options options = asked with
         {
             Seed = file.Header.Seed,
-            Level = file.Header.Level > 0 ? file.Header.Level : null,
-            Mode = file.Header.Mode,
+            Level = file.Header.LevelText.Length == 0 && file.Header.Level > 0 ? file.Header.Level : null,
+            Mode = file.Header.LevelText.Length == 0 ? file.Header.Mode : 0,
             Autoplay = false,
         };
         return (options, save);

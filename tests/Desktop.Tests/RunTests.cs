@@ -16,6 +16,18 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that needs a display, skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Skip = "needs a display (DISPLAY is unset); run under xvfb-run to include it";
+        }
+    }
+}
+
 /// <summary>A test of behaviour without any display; skipped where one exists.</summary>
 public sealed class NoDisplayFactAttribute : FactAttribute
 {

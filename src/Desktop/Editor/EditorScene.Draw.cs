@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Overrun.Engine;
 using Overrun.Game;
 using Raylib_cs;
 
@@ -110,6 +111,7 @@ internal sealed partial class EditorScene
         }
 
         DrawAreas(level);
+        DrawDoorLinks(level);
         DrawHeatMap();
         DrawHover(level);
         if (flash is (int fr0, int fc0, int fr1, int fc1) && Raylib.GetTime() < flashUntil)
@@ -137,8 +139,32 @@ internal sealed partial class EditorScene
             Raylib.DrawRectangleRec(rect, AreaColor(a.Kind, chosen ? (byte)70 : (byte)40));
             Raylib.DrawRectangleLinesEx(rect, chosen ? 3f : 1.5f, AreaColor(a.Kind, 230));
             int zombies = a.Spawn.Count == 0 ? 0 : a.Spawn[^1][1];
-            string label = string.Create(CultureInfo.InvariantCulture, $"{i + 1}  {KindName(a.Kind)} x{zombies}");
+            string label = labels.Get(20, i + 1, zombies, a.Kind, static (n, z, kind) => string.Create(CultureInfo.InvariantCulture, $"{n}  {KindName(kind!)} x{z}"));
             Text(label, rect.X + 4, rect.Y + 3, 15f, TextColor, bold: true);
+        }
+    }
+
+    /// <summary>A door that waits for areas: a dark bar across it and a line to the middle of each area.</summary>
+    private void DrawDoorLinks(LevelFile level)
+    {
+        float ts = tilePixels;
+        var line = new Color(255, 90, 70, 200);
+        for (int i = 0; i < level.Doors.Count; i++)
+        {
+            DoorLink d = level.Doors[i];
+            var door = new Vector2(origin.X + (d.Col + 0.5f) * ts, origin.Y + (d.Row + 0.5f) * ts);
+            for (int j = 0; j < level.Areas.Count; j++)
+            {
+                AreaData a = level.Areas[j];
+                if (a.Name != null && a.Tiles is { Count: 4 } && d.OpensAfter.Contains(a.Name))
+                {
+                    var centre = new Vector2(origin.X + (a.Col0 + a.Col1 + 1) * 0.5f * ts, origin.Y + (a.Row0 + a.Row1 + 1) * 0.5f * ts);
+                    Raylib.DrawLineEx(door, centre, 2f, line);
+                }
+            }
+
+            Raylib.DrawRectangleLinesEx(new Rectangle(door.X - ts * 0.5f, door.Y - ts * 0.5f, ts, ts), Math.Max(2f, ts / 8f), new Color(120, 20, 20, 255));
+            Raylib.DrawCircleV(door, Math.Max(2f, ts * 0.16f), new Color(120, 20, 20, 255));
         }
     }
 
@@ -181,7 +207,7 @@ internal sealed partial class EditorScene
         Raylib.DrawRectangleLinesEx(hover, 2f, Gold);
         if (row >= 0 && row < level.Rows && col >= 0 && col < level.Columns)
         {
-            Hover = string.Create(CultureInfo.InvariantCulture, $"row {row}, column {col}: '{level.TileAt(row, col)}'");
+            Hover = labels.Get(21, ((long)row << 32) | (uint)col, level.TileAt(row, col), null, static (rc, t, _) => string.Create(CultureInfo.InvariantCulture, $"row {rc >> 32}, column {(int)(rc & 0xFFFFFFFF)}: '{(char)t}'"));
         }
     }
 
@@ -200,9 +226,14 @@ internal sealed partial class EditorScene
         Vector3 offset = config.Camera.Offset;
         float zoom = Math.Clamp(32f / tilePixels, 0.35f, 4f);
         var camera = new Camera3D(target + new Vector3(0f, offset.Y, MathF.Abs(offset.X)) * zoom, target, Vector3.UnitY, 45f, CameraProjection.Perspective);
+        PreviewColours look = PreviewLook(level);
         Raylib.BeginScissorMode((int)map.X, (int)map.Y, (int)map.Width, (int)map.Height);
-        Raylib.DrawRectangleRec(map, new Color(26, 28, 36, 255));
+        Raylib.DrawRectangleRec(map, look.Fog);
         Raylib.BeginMode3D(camera);
+
+        // The ground the level stands on reaches past its edge, as in the game.
+        var middle = new Vector3(level.Columns * unit / 2f, -0.02f, level.Rows * unit / 2f);
+        Raylib.DrawPlane(middle, new Vector2(level.Columns * unit + 40f, level.Rows * unit + 40f), look.Ground);
         for (int r = 0; r < level.Rows; r++)
         {
             for (int c = 0; c < level.Columns; c++)
@@ -214,22 +245,26 @@ internal sealed partial class EditorScene
                     case LevelFile.Void:
                         break;
                     case LevelFile.Wall:
-                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, new Color(150, 150, 158, 255));
-                        Raylib.DrawCubeWires(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, new Color(90, 90, 100, 255));
+                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, look.Wall);
+                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight + 0.04f, 0), unit, 0.08f, unit, look.WallTop);
+                        Raylib.DrawCube(at + new Vector3(0, 0.15f, 0), unit * 1.02f, 0.3f, unit * 1.02f, look.Skirting);
+                        Raylib.DrawCubeWires(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, look.Trim);
                         break;
                     case LevelFile.Glass:
-                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, new Color(120, 200, 230, 110));
+                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), look.Floor);
+                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit, level.WallHeight, unit, look.Glass);
                         break;
                     case LevelFile.Crate:
-                        Raylib.DrawPlane(at, new Vector2(unit, unit), TileColor(LevelFile.Floor));
-                        Raylib.DrawCube(at + new Vector3(0, 0.6f, 0), unit * 0.8f, 1.2f, unit * 0.8f, TileColor(LevelFile.Crate));
+                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), look.Floor);
+                        Raylib.DrawCube(at + new Vector3(0, 0.6f, 0), unit * 0.8f, 1.2f, unit * 0.8f, look.Crate);
+                        Raylib.DrawCubeWires(at + new Vector3(0, 0.6f, 0), unit * 0.8f, 1.2f, unit * 0.8f, look.Skirting);
                         break;
                     case LevelFile.Door:
-                        Raylib.DrawPlane(at, new Vector2(unit, unit), TileColor(LevelFile.Floor));
-                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit * 0.9f, level.WallHeight, unit * 0.9f, new Color(235, 143, 31, 200));
+                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), look.Floor);
+                        Raylib.DrawCube(at + new Vector3(0, level.WallHeight / 2, 0), unit * 0.9f, level.WallHeight, unit * 0.9f, look.Door);
                         break;
                     default:
-                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), t == LevelFile.Exit ? TileColor(t) : new Color(88, 94, 86, 255));
+                        Raylib.DrawPlane(at + new Vector3(0, 0.01f, 0), new Vector2(unit, unit), t == LevelFile.Exit ? TileColor(t) : look.Floor);
                         if (t == LevelFile.Start)
                         {
                             Raylib.DrawCylinder(at, 0.4f, 0.4f, 1.8f, 10, new Color(70, 140, 255, 255));
@@ -240,8 +275,9 @@ internal sealed partial class EditorScene
             }
         }
 
-        foreach (AreaData a in level.Areas)
+        for (int i = 0; i < level.Areas.Count; i++)
         {
+            AreaData a = level.Areas[i];
             if (a.Tiles is not { Count: 4 })
             {
                 continue;
@@ -253,8 +289,49 @@ internal sealed partial class EditorScene
         }
 
         Raylib.EndMode3D();
-        Text("PERSPECTIVE PREVIEW (V or F2 back to the map)", map.X + 12, map.Y + 10, 18f, Gold, bold: true);
+        Text(labels.Get(50, 0, 0, look.Name, static (_, _, theme) => "PERSPECTIVE PREVIEW, theme " + theme + " (V or F2 back to the map)"), map.X + 12, map.Y + 10, 18f, Gold, bold: true);
         Raylib.EndScissorMode();
+    }
+
+    /// <summary>The colours of a theme as the preview draws them, lit by its sun and ambient light.</summary>
+    internal readonly record struct PreviewColours(string Name, Color Fog, Color Ground, Color Floor, Color Wall, Color WallTop, Color Trim, Color Skirting, Color Glass, Color Crate, Color Door);
+
+    private PreviewColours? previewLook;
+
+    /// <summary>The level's theme (the standard one without a "theme" key, as the game does), worked out once per theme.</summary>
+    internal PreviewColours PreviewLook(LevelFile level)
+    {
+        LevelTheme theme = LevelTheme.Find(level.Theme, config.Themes);
+        if (previewLook is { } known && known.Name == theme.Name)
+        {
+            return known;
+        }
+
+        // The preview has no lights: its flat colours take the theme's light as one factor.
+        ColorF sun = ColorF.FromHex(theme.Sun);
+        ColorF ambient = ColorF.FromHex(theme.Ambient);
+        float light = Math.Clamp((((sun.R + sun.G + sun.B) / 3f * theme.SunIntensity) + ((ambient.R + ambient.G + ambient.B) / 3f)) * 0.8f, 0.45f, 1.2f);
+        Color Lit(string hex, float alpha = 1f)
+        {
+            ColorF c = ColorF.FromHex(hex);
+            return new Color((byte)Math.Clamp(c.R * light * 255f, 0f, 255f), (byte)Math.Clamp(c.G * light * 255f, 0f, 255f), (byte)Math.Clamp(c.B * light * 255f, 0f, 255f), (byte)(alpha * 255f));
+        }
+
+        ColorF fog = ColorF.FromHex(theme.Fog);
+        var look = new PreviewColours(
+            theme.Name,
+            new Color((byte)(fog.R * 255f), (byte)(fog.G * 255f), (byte)(fog.B * 255f), (byte)255),
+            Lit(theme.Ground),
+            Lit(theme.Floor),
+            Lit(theme.Wall),
+            Lit(theme.WallTop),
+            Lit(theme.Trim),
+            Lit(theme.Skirting),
+            Lit(theme.Glass, 0.45f),
+            Lit(theme.Crate),
+            Lit(theme.Door, 0.9f));
+        previewLook = look;
+        return look;
     }
 
     private EditorExit? DrawTopBar()
@@ -262,24 +339,25 @@ internal sealed partial class EditorScene
         int w = Raylib.GetScreenWidth();
         Raylib.DrawRectangle(0, 0, w, (int)TopBar, Panel);
         Raylib.DrawLine(0, (int)TopBar, w, (int)TopBar, PanelEdge);
-        string title = "LEVEL EDITOR  " + Editor.Level.Name + (Editor.IsDirty ? " *" : string.Empty);
+        string title = labels.Get(30, Editor.IsDirty ? 1 : 0, 0, Editor.Level.Name, static (dirty, _, name) => "LEVEL EDITOR  " + name + (dirty == 1 ? " *" : string.Empty));
         Text(title, 14, 13, 22f, TextColor, bold: true);
         float x = Math.Max(14 + Measure(title, 22f, bold: true) + 24, 420);
-        EditorExit? exit = null;
-        (string Label, Action Act)[] buttons =
+        topBarExit = null;
+        topBarButtons ??=
         [
             ("OPEN", () => openList = true),
             ("SAVE", Save),
             ("UNDO", () => Step(Editor.Undo())),
             ("REDO", () => Step(Editor.Redo())),
-            (preview ? "MAP" : "PREVIEW", () => preview = !preview),
+            ("PREVIEW", () => preview = !preview),
             ("LEGEND", () => legend = true),
             ("BOT TEST", StartBotTest),
-            ("PLAY", () => exit = TryPlay()),
-            ("EXIT", () => exit = Close(EditorExit.Home)),
+            ("PLAY", () => topBarExit = TryPlay()),
+            ("EXIT", () => topBarExit = Close(EditorExit.Home)),
         ];
-        foreach ((string label, Action act) in buttons)
+        foreach ((string name, Action act) in topBarButtons)
         {
+            string label = name == "PREVIEW" && preview ? "MAP" : name;
             float bw = Measure(label, 17f) + 26;
             bool enabled = label switch
             {
@@ -287,6 +365,7 @@ internal sealed partial class EditorScene
                 "REDO" => Editor.RedoSteps > 0,
                 "SAVE" => saving == null,
                 "PLAY" => Editor.CanPlay,
+                "PREVIEW" => true,
                 "BOT TEST" => Editor.CanPlay && botTest == null,
                 _ => true,
             };
@@ -298,8 +377,17 @@ internal sealed partial class EditorScene
             x += bw + 8;
         }
 
-        return exit;
+        return topBarExit;
     }
+
+    // Made once: a frame's top bar allocates nothing.
+    private (string Label, Action Act)[]? topBarButtons;
+    private EditorExit? topBarExit;
+
+    private static readonly (string Label, int Top, int Left, int Bottom, int Right)[] SizeButtons =
+    [
+        ("+ row", 0, 0, 1, 0), ("- row", 0, 0, -1, 0), ("+ col", 0, 0, 0, 1), ("- col", 0, 0, 0, -1),
+    ];
 
     private void DrawToolBar()
     {
@@ -345,7 +433,7 @@ internal sealed partial class EditorScene
         }
 
         y += 8;
-        Text(string.Create(CultureInfo.InvariantCulture, $"BRUSH {brush}  ([ ])"), 12, y, 16f, Gold, bold: true);
+        Text(labels.Get(31, brush, 0, null, static (b, _, _) => string.Create(CultureInfo.InvariantCulture, $"BRUSH {b}  ([ ])")), 12, y, 16f, Gold, bold: true);
         y += 24;
         if (Button(new Rectangle(10, y, 70, 30), "-", enabled: brush > 1))
         {
@@ -359,12 +447,9 @@ internal sealed partial class EditorScene
 
         y += 44;
         LevelFile level = Editor.Level;
-        Text(string.Create(CultureInfo.InvariantCulture, $"MAP {level.Rows} x {level.Columns}"), 12, y, 16f, Gold, bold: true);
+        Text(labels.Get(32, level.Rows, level.Columns, null, static (r, c, _) => string.Create(CultureInfo.InvariantCulture, $"MAP {r} x {c}")), 12, y, 16f, Gold, bold: true);
         y += 24;
-        (string Label, int Top, int Left, int Bottom, int Right)[] sizes =
-        [
-            ("+ row", 0, 0, 1, 0), ("- row", 0, 0, -1, 0), ("+ col", 0, 0, 0, 1), ("- col", 0, 0, 0, -1),
-        ];
+        (string Label, int Top, int Left, int Bottom, int Right)[] sizes = SizeButtons;
         for (int i = 0; i < sizes.Length; i++)
         {
             (string label, int top, int left, int bottom, int right) = sizes[i];
@@ -392,7 +477,7 @@ internal sealed partial class EditorScene
 
         string saveLine = saving != null ? SaveProgress() : string.Empty;
         string text = saveLine.Length > 0 ? saveLine : Notice.Length > 0 ? Notice : Editor.Status;
-        string undo = string.Create(CultureInfo.InvariantCulture, $"undo {Editor.UndoSteps}  redo {Editor.RedoSteps}   {Hover}");
+        string undo = labels.Get(33, Editor.UndoSteps, Editor.RedoSteps, Hover, static (u, r, hover) => string.Create(CultureInfo.InvariantCulture, $"undo {u}  redo {r}   {hover}"));
         Text(text, ToolBar + 10, h - StatusBar + 6, 16f, Notice.Length > 0 ? Gold : TextColor);
         Text(undo, w - SidePanel - Measure(undo, 16f) - 10, h - StatusBar + 6, 16f, Muted);
         Hover = string.Empty;
@@ -445,26 +530,9 @@ internal sealed partial class EditorScene
 
     private void DrawLegend()
     {
-        Rectangle box = Box(900, 600);
+        Rectangle box = Box(900, 660);
         Text("KEYS AND MOUSE (F1)", box.X + 24, box.Y + 18, 24f, Gold, bold: true);
-        string[] lines =
-        [
-            "1 floor   2 wall   3 glass wall   4 crate   5 door   6 exit   7 soldier start   8 eraser   9 or A zombie area",
-            "B brush   R rectangle fill   L line      [ ] brush size (1 to 9)",
-            "Left button: paint, or drag a rectangle or a line; with the area tool drag a new area,",
-            "    click an area to choose it, Shift+drag to move the chosen one over other tiles",
-            "Middle or right drag, or the arrow keys: pan      wheel: zoom      Home: fit the map",
-            "V or F2: perspective preview, as the game camera sees the level",
-            "Chosen area: K kind   N new spawn entry   + - count of the last entry   Delete remove   Tab next area",
-            "Alt+arrow: grow the map on that side   Alt+Shift+arrow: shrink it",
-            "Ctrl+Z undo   Ctrl+Y or Ctrl+Shift+Z redo   Ctrl+S save   Ctrl+O open",
-            "F5 play the level (Esc in play comes back)   F6 bot test   F12 screenshot   Esc leave the editor",
-            "Gamepad: left stick moves the pointer, A places, LB and RB change the tool",
-            string.Empty,
-            "The list on the right shows what keeps the level from being played; click a line to see the place.",
-            "A level with problems can be saved as a draft; only a level without any can be played.",
-            "Saved levels go to levels/ in the data folder and appear under MY LEVELS in the level select.",
-        ];
+        string[] lines = LegendLines;
         float y = box.Y + 64;
         foreach (string line in lines)
         {
@@ -477,6 +545,26 @@ internal sealed partial class EditorScene
             legend = false;
         }
     }
+
+    private static readonly string[] LegendLines =
+        [
+            "1 floor   2 wall   3 glass wall   4 crate   5 door   6 exit   7 soldier start   8 eraser   9 or A zombie area",
+            "B brush   R rectangle fill   L line      [ ] brush size (1 to 9)",
+            "Left button: paint, or drag a rectangle or a line; with the area tool drag a new area,",
+            "    click an area to choose it, Shift+drag to move the chosen one over other tiles",
+            "Middle or right drag, or the arrow keys: pan      wheel: zoom      Home: fit the map",
+            "V or F2: perspective preview, as the game camera sees the level",
+            "Chosen area: K kind   N new spawn entry   + - count of the last entry   Delete remove   Tab next area",
+            "Alt+arrow: grow the map on that side   Alt+Shift+arrow: shrink it",
+            "Ctrl+Z undo   Ctrl+Y or Ctrl+Shift+Z redo   Ctrl+S save   Ctrl+O open",
+            "F5 play the level (Esc in play comes back)   F6 bot test   F12 screenshot   Esc leave the editor",
+            "Door tool on a door: that door stays shut until the chosen area is cleared (click again to undo the link)",
+            "Gamepad: left stick or d-pad move the pointer, A places, LB RB tool, Y preview, Start play, Back undo",
+            string.Empty,
+            "The list on the right shows what keeps the level from being played; click a line to see the place.",
+            "A level with problems can be saved as a draft; only a level without any can be played.",
+            "Saved levels go to levels/ in the data folder and appear under MY LEVELS in the level select.",
+        ];
 
     private EditorExit? DrawAskClose()
     {
@@ -528,7 +616,16 @@ internal sealed partial class EditorScene
         Text("Enter keeps it, Esc leaves it as it was", box.X + 24, box.Y + 118, 16f, Muted);
         if (KeyInBox(KeyboardKey.Enter) || KeyInBox(KeyboardKey.KpEnter))
         {
-            Editor.Apply(new ChangeValues(titleDraft.Trim()));
+            // A level needs a title: Enter on an empty box keeps the one it had.
+            if (titleDraft.Trim().Length == 0)
+            {
+                Notice = "A level needs a title; it keeps \"" + Editor.Level.Name + "\".";
+            }
+            else
+            {
+                Editor.Apply(new ChangeValues(titleDraft.Trim()));
+            }
+
             typingTitle = false;
         }
         else if (KeyInBox(KeyboardKey.Escape))

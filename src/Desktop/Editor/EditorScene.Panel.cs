@@ -26,7 +26,7 @@ internal sealed partial class EditorScene
 
         Text("LEVEL", x, y, 16f, Gold, bold: true);
         y += 24;
-        if (Button(new Rectangle(x, y, SidePanel - 24, 30), Shorten(level.Name, 34), size: 17f))
+        if (Button(new Rectangle(x, y, SidePanel - 24, 30), labels.Get(40, 0, 0, level.Name, static (_, _, n) => Shorten(n!, 34)), size: 17f))
         {
             typingTitle = true;
             titleDraft = level.Name;
@@ -35,7 +35,8 @@ internal sealed partial class EditorScene
         y += 36;
         y = Stepper(x, y, "start delay", level.TimeDelayStartGame, 0.5f, v => new ChangeValues(StartDelay: Math.Clamp(v, 0f, 60f)));
         y = Stepper(x, y, "end delay", level.TimeDelayEndGame, 0.2f, v => new ChangeValues(EndDelay: Math.Clamp(v, 0f, 60f)));
-        Text(Editor.File != null ? Shorten(Path.GetFileName(Editor.File), 40) : "not saved yet", x, y, 15f, Muted);
+        y = TimeLimitStepper(x, y, level.TimeLimit);
+        Text(Editor.File != null ? labels.Get(41, 0, 0, Editor.File, static (_, _, f) => Shorten(Path.GetFileName(f!), 40)) : "not saved yet", x, y, 15f, Muted);
         y += 26;
 
         y = DrawAreaPanel(x, y, level);
@@ -46,7 +47,7 @@ internal sealed partial class EditorScene
     private float Stepper(float x, float y, string label, float value, float step, Func<float, LevelEdit> edit)
     {
         Text(label, x, y + 5, 16f, TextColor);
-        Text(value.ToString("0.0#", CultureInfo.InvariantCulture) + " s", x + 150, y + 5, 16f, TextColor);
+        Text(labels.Delay(value), x + 150, y + 5, 16f, TextColor);
         if (Button(new Rectangle(x + 236, y, 44, 28), "-"))
         {
             Editor.Apply(edit(MathF.Round((value - step) * 100f) / 100f));
@@ -60,12 +61,31 @@ internal sealed partial class EditorScene
         return y + 32;
     }
 
+    /// <summary>The time limit in steps of 10 s; below the shortest it is "none", and + from none gives a minute.</summary>
+    private float TimeLimitStepper(float x, float y, float? limit)
+    {
+        Text("time limit", x, y + 5, 16f, TextColor);
+        Text(limit is float s ? Labels.Seconds((int)s) : "none", x + 150, y + 5, 16f, TextColor);
+        if (Button(new Rectangle(x + 236, y, 44, 28), "-", enabled: limit != null))
+        {
+            float next = (limit ?? 0f) - 10f;
+            Editor.Apply(new SetTimeLimit(next < LevelFile.MinTimeLimit ? null : next));
+        }
+
+        if (Button(new Rectangle(x + 288, y, 44, 28), "+", enabled: limit is null or < LevelFile.MaxTimeLimit))
+        {
+            Editor.Apply(new SetTimeLimit(limit is float l ? Math.Min(LevelFile.MaxTimeLimit, l + 10f) : 60f));
+        }
+
+        return y + 32;
+    }
+
     private float DrawAreaPanel(float x, float y, LevelFile level)
     {
         y += 6;
         if (selectedArea < 0 || selectedArea >= level.Areas.Count)
         {
-            Text(string.Create(CultureInfo.InvariantCulture, $"AREAS ({level.Areas.Count})"), x, y, 16f, Gold, bold: true);
+            Text(labels.Get(42, level.Areas.Count, 0, null, static (n, _, _) => string.Create(CultureInfo.InvariantCulture, $"AREAS ({n})")), x, y, 16f, Gold, bold: true);
             y += 22;
             Text("Area tool (9): drag to add one, click to choose", x, y, 15f, Muted);
             return y + 28;
@@ -132,6 +152,16 @@ internal sealed partial class EditorScene
             ChangeArea(WithNewEntry(a));
         }
 
+        // Which doors wait for this area, and how to make one wait.
+        int waiting = 0;
+        for (int i = 0; i < level.Doors.Count; i++)
+        {
+            waiting += a.Name != null && level.Doors[i].OpensAfter.Contains(a.Name) ? 1 : 0;
+        }
+
+        Text(waiting == 0 ? "door tool 5 on a door: it waits for this area" : labels.Get(46, waiting, 0, null, static (n, _, _) => n == 1 ? "1 door stays shut until it is cleared" : string.Create(CultureInfo.InvariantCulture, $"{n} doors stay shut until it is cleared")), x, y + 32, 14f, Muted);
+        y += 22;
+
         y += 32;
         Text(string.Create(CultureInfo.InvariantCulture, $"step {a.Step[0]:0.0#}-{a.Step[1]:0.0#} m"), x, y + 5, 15f, TextColor);
         if (Button(new Rectangle(x + 150, y, 34, 26), "-", size: 15f))
@@ -165,7 +195,7 @@ internal sealed partial class EditorScene
 
     private float DrawDrops(float x, float y, LevelFile level)
     {
-        Text(string.Create(CultureInfo.InvariantCulture, $"DROPS ({level.Drops.Count})"), x, y, 16f, Gold, bold: true);
+        Text(labels.Get(43, level.Drops.Count, 0, null, static (n, _, _) => string.Create(CultureInfo.InvariantCulture, $"DROPS ({n})")), x, y, 16f, Gold, bold: true);
         if (Button(new Rectangle(x + 250, y - 4, 84, 24), "+ drop", enabled: level.Drops.Count < 8, size: 14f))
         {
             Editor.Apply(new ChangeDrop(-1, new DropData { Id = 0, Rate = 0.05f, CountConst = 1 }));
@@ -182,7 +212,7 @@ internal sealed partial class EditorScene
                 Editor.Apply(new ChangeDrop(index, Copy(d, id: (d.Id + 1) % 4)));
             }
 
-            Text(string.Create(CultureInfo.InvariantCulture, $"{d.Rate * 100:0}% a zombie"), x + 90, y + 4, 15f, TextColor);
+            Text(labels.Get(44, (long)MathF.Round(d.Rate * 100), 0, null, static (p, _, _) => string.Create(CultureInfo.InvariantCulture, $"{p}% a zombie")), x + 90, y + 4, 15f, TextColor);
             if (Button(new Rectangle(x + 212, y, 34, 24), "-", size: 14f))
             {
                 Editor.Apply(new ChangeDrop(index, Copy(d, rate: Math.Max(0f, MathF.Round((d.Rate - 0.01f) * 100) / 100))));
@@ -218,7 +248,7 @@ internal sealed partial class EditorScene
     private void DrawFindings(float x, float y, float height)
     {
         IReadOnlyList<LevelFinding> findings = Editor.Findings;
-        Text(findings.Count == 0 ? "READY TO PLAY" : string.Create(CultureInfo.InvariantCulture, $"PROBLEMS ({findings.Count})"), x, y, 16f, findings.Count == 0 ? new Color(90, 210, 120, 255) : ErrorRed, bold: true);
+        Text(findings.Count == 0 ? "READY TO PLAY" : labels.Get(45, findings.Count, 0, null, static (n, _, _) => string.Create(CultureInfo.InvariantCulture, $"PROBLEMS ({n})")), x, y, 16f, findings.Count == 0 ? new Color(90, 210, 120, 255) : ErrorRed, bold: true);
         y += 24;
         if (findings.Count == 0)
         {
@@ -230,9 +260,22 @@ internal sealed partial class EditorScene
         float wheel = Raylib.CheckCollisionPointRec(pointer.Position, new Rectangle(x, y, SidePanel - 24, height - 24)) ? Raylib.GetMouseWheelMove() : 0f;
         findingsScroll = Math.Max(0f, findingsScroll - wheel * 30f);
         float row = y - findingsScroll;
-        foreach (LevelFinding f in findings)
+        if (!ReferenceEquals(wrappedFor, findings))
         {
-            List<string> lines = Wrap(f.Where + ": " + f.What, SidePanel - 40, 14f);
+            // Wrapped once per change of the findings, not every frame.
+            wrapped.Clear();
+            for (int i = 0; i < findings.Count; i++)
+            {
+                wrapped.Add(Wrap(findings[i].Where + ": " + findings[i].What, SidePanel - 40, 14f));
+            }
+
+            wrappedFor = findings;
+        }
+
+        for (int n = 0; n < findings.Count; n++)
+        {
+            LevelFinding f = findings[n];
+            List<string> lines = wrapped[n];
             float rowHeight = lines.Count * 17 + 8;
             var r = new Rectangle(x, row, SidePanel - 24, rowHeight - 2);
             bool hot = !Modal() && Raylib.CheckCollisionPointRec(pointer.Position, r);
@@ -273,6 +316,9 @@ internal sealed partial class EditorScene
         flashUntil = Raylib.GetTime() + 2.5;
         preview = false;
     }
+
+    private readonly List<List<string>> wrapped = new();
+    private IReadOnlyList<LevelFinding>? wrappedFor;
 
     private List<string> Wrap(string text, float width, float size)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Overrun.Desktop.Input;
 using Overrun.Desktop.Ui;
 using Overrun.Engine;
 using Overrun.Game;
@@ -109,6 +110,13 @@ internal sealed partial class EditorScene : IDisposable
     private double flashUntil;
 
     private Pointer pointer;
+
+    // The frame's snapshot of the pad (and of the keys, which the editor reads from Raylib itself).
+    private readonly InputState pad = new();
+
+    private readonly EditorLabels labels = new();
+
+    internal EditorLabels Labels => labels;
     private bool pointerTaken;
     private float findingsScroll;
 
@@ -136,6 +144,16 @@ internal sealed partial class EditorScene : IDisposable
     public long MaxFrames { get; set; }
 
     public long Frames { get; private set; }
+
+    /// <summary>Fills the frame's input snapshot in place of the window's devices (tests drive the pad this way):
+    /// given the snapshot and the frame number.</summary>
+    public Action<InputState, long>? ScriptedInput { get; set; }
+
+    /// <summary>The view: the screen point of the map's top-left corner and a tile's size in pixels.</summary>
+    internal (Vector2 Origin, float TilePixels) View => (origin, tilePixels);
+
+    /// <summary>The map tile under a screen point.</summary>
+    internal (int Row, int Col) TileUnder(Vector2 screen) => TileAt(screen);
 
     /// <summary>The level to open from the command line (--edit N | FILE | nothing), or why it cannot be opened.</summary>
     public static LevelEditor? Open(string what, int mode, SceneConfig config, ResourceStore resources, out string? problem)
@@ -233,11 +251,24 @@ internal sealed partial class EditorScene : IDisposable
         ui.Unload();
     }
 
+    /// <summary>One frame of the editor (tests step it; <see cref="Run"/> loops over it).</summary>
+    internal EditorExit? RunFrame() => Frame();
+
     private EditorExit? Frame()
     {
         Frames++;
         float dt = Math.Min(Raylib.GetFrameTime(), 0.1f);
-        pointer = Pointer.Read(dt);
+        pad.BeginFrame();
+        if (ScriptedInput != null)
+        {
+            ScriptedInput(pad, Frames);
+        }
+        else
+        {
+            RaylibInput.Poll(pad);
+        }
+
+        pointer = ReadPointer(dt);
         pointerTaken = false;
         PollSave();
         PollBotTest();
@@ -387,10 +418,17 @@ internal sealed partial class EditorScene : IDisposable
             tool = EditorTool.Area;
         }
 
-        if (Raylib.IsGamepadAvailable(0))
+        // The pad: LB and RB step through the tools, Y shows the preview, Start plays, Back undoes.
+        int step = pad.WasPressed("Pad.RB") ? 1 : pad.WasPressed("Pad.LB") ? -1 : 0;
+        tool = (EditorTool)(((int)tool + step + Tools.Length) % Tools.Length);
+        if (pad.WasPressed("Pad.Y"))
         {
-            int step = Raylib.IsGamepadButtonPressed(0, GamepadButton.RightTrigger1) ? 1 : Raylib.IsGamepadButtonPressed(0, GamepadButton.LeftTrigger1) ? -1 : 0;
-            tool = (EditorTool)(((int)tool + step + Tools.Length) % Tools.Length);
+            preview = !preview;
+        }
+
+        if (pad.WasPressed("Pad.Back"))
+        {
+            Step(Editor.Undo());
         }
 
         if (Raylib.IsKeyPressed(KeyboardKey.LeftBracket))
@@ -437,7 +475,7 @@ internal sealed partial class EditorScene : IDisposable
         pan.Y += Raylib.IsKeyDown(KeyboardKey.Up) ? 1 : Raylib.IsKeyDown(KeyboardKey.Down) ? -1 : 0;
         origin += pan * panSpeed * dt;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F5))
+        if (Raylib.IsKeyPressed(KeyboardKey.F5) || pad.WasPressed("Pad.Start"))
         {
             return TryPlay();
         }
@@ -524,8 +562,19 @@ internal sealed partial class EditorScene : IDisposable
         }
     }
 
-    /// <summary>A message that stays in the status line until the next change.</summary>
-    private string Notice { get; set; } = string.Empty;
+    /// <summary>A message that stays in the status line until the next change (one set right after a change
+    /// stays until the change after it).</summary>
+    private string Notice
+    {
+        get => notice;
+        set
+        {
+            notice = value;
+            noticeRevision = -1;
+        }
+    }
+
+    private string notice = string.Empty;
 
     private int noticeRevision = -1;
 
@@ -585,6 +634,13 @@ internal sealed partial class EditorScene : IDisposable
                 Editor.Apply(new PlaceStart(row, col));
                 dragFrom = null;
             }
+            else if (tool == EditorTool.Door && Editor.Level.TileAt(row, col) == LevelFile.Door)
+            {
+                // A click on a door links it to the chosen area (or unlinks it): the door then stays shut until
+                // that area's zombies are all dead.
+                LinkDoor(row, col);
+                dragFrom = null;
+            }
             else if (tool == EditorTool.Area && AreaUnder(row, col) is int hit && !Shift())
             {
                 selectedArea = hit;
@@ -632,6 +688,23 @@ internal sealed partial class EditorScene : IDisposable
             }
 
             dragFrom = null;
+        }
+    }
+
+    private void LinkDoor(int row, int col)
+    {
+        if (selectedArea < 0 || selectedArea >= Editor.Level.Areas.Count)
+        {
+            Notice = "To make this door wait for an area, choose the area first (Tab, or click it with the area tool 9), then click the door.";
+            return;
+        }
+
+        if (Editor.Apply(new ToggleDoorLink(row, col, selectedArea)))
+        {
+            DoorLink? link = Editor.Level.DoorAt(row, col);
+            Notice = link == null
+                ? "The door opens for whoever comes near again."
+                : "The door stays shut until these areas are cleared: " + string.Join(", ", link.OpensAfter) + ".";
         }
     }
 
@@ -770,30 +843,59 @@ internal sealed partial class EditorScene : IDisposable
     private int StatCount(string kind) =>
         Enum.TryParse(kind, out ZombieType t) ? config.Zombies.ForKind(t).Count : 0;
 
-    /// <summary>Mouse or gamepad: the gamepad's left stick moves the pointer and its A button presses.</summary>
-    private readonly record struct Pointer(Vector2 Position, bool Pressed, bool Down, bool Released)
+    /// <summary>What the pointer does this frame: where it is, and the left button's (or the pad's A's) edges.</summary>
+    private readonly record struct Pointer(Vector2 Position, bool Pressed, bool Down, bool Released);
+
+    /// <summary>Cursor speed of a full stick push or a held d-pad, pixels a second.</summary>
+    public const float PadCursorSpeed = 700f;
+
+    private static readonly string[] MoveKeys = ["W", "A", "S", "D", "Up", "Down", "Left", "Right"];
+
+    // Where the pad put the cursor; the mouse takes it back as soon as it moves.
+    private Vector2? padCursor;
+    private Vector2 lastMouse;
+
+    /// <summary>Where the pointer is (the mouse, or the cursor the pad moves).</summary>
+    internal Vector2 PointerPosition => pointer.Position;
+
+    /// <summary>
+    /// The frame's pointer from the mouse and from gamepad 0 (through the input snapshot): the left stick or the
+    /// d-pad move a cursor, A presses like the left button. The snapshot's move also carries the movement keys,
+    /// so it counts as the stick's only while none of them is held (the arrows pan the view).
+    /// </summary>
+    private Pointer ReadPointer(float dt)
     {
-        public static Pointer Read(float dt)
+        Vector2 mouse = Raylib.GetMousePosition();
+        if (padCursor != null && Vector2.DistanceSquared(mouse, lastMouse) > 0.25f)
         {
-            Vector2 position = Raylib.GetMousePosition();
-            bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-            bool released = Raylib.IsMouseButtonReleased(MouseButton.Left);
-            if (Raylib.IsGamepadAvailable(0))
-            {
-                var stick = new Vector2(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
-                if (stick.Length() > 0.2f)
-                {
-                    position += stick * 700f * dt;
-                    Raylib.SetMousePosition((int)position.X, (int)position.Y);
-                }
-
-                pressed |= Raylib.IsGamepadButtonPressed(0, GamepadButton.RightFaceDown);
-                down |= Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown);
-                released |= Raylib.IsGamepadButtonReleased(0, GamepadButton.RightFaceDown);
-            }
-
-            return new Pointer(position, pressed, down, released);
+            padCursor = null;
         }
+
+        lastMouse = mouse;
+        Vector2 push = Vector2.Zero;
+        bool keys = false;
+        foreach (string k in MoveKeys)
+        {
+            keys |= pad.IsHeld(k);
+        }
+
+        if (!keys)
+        {
+            push = new Vector2(pad.Move.X, -pad.Move.Y);
+        }
+
+        push.X += (pad.IsHeld("Pad.Right") ? 1 : 0) - (pad.IsHeld("Pad.Left") ? 1 : 0);
+        push.Y += (pad.IsHeld("Pad.Down") ? 1 : 0) - (pad.IsHeld("Pad.Up") ? 1 : 0);
+        if (push != Vector2.Zero)
+        {
+            Vector2 from = padCursor ?? mouse;
+            padCursor = Vector2.Clamp(from + Vector2.Clamp(push, -Vector2.One, Vector2.One) * PadCursorSpeed * dt, Vector2.Zero, new Vector2(Raylib.GetScreenWidth() - 1, Raylib.GetScreenHeight() - 1));
+        }
+
+        Vector2 position = padCursor ?? mouse;
+        bool pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || pad.WasPressed("Pad.A");
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left) || pad.IsHeld("Pad.A");
+        bool released = Raylib.IsMouseButtonReleased(MouseButton.Left) || pad.WasReleased("Pad.A");
+        return new Pointer(position, pressed, down, released);
     }
 }

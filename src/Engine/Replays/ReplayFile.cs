@@ -17,6 +17,13 @@ public sealed record ReplayHeader
 
     /// <summary>The save's values when the run started (coins, upgrades, unlocks); the replay plays on a copy.</summary>
     public IReadOnlyDictionary<string, int> Save { get; init; } = new Dictionary<string, int>();
+
+    /// <summary>For a run of a player's own level: its file name, as the replays list shows it; "" otherwise.</summary>
+    public string LevelFileName { get; init; } = string.Empty;
+
+    /// <summary>For a run of a player's own level: the level file's text as played, so the replay plays that level
+    /// even after the file was edited or removed; "" otherwise.</summary>
+    public string LevelText { get; init; } = string.Empty;
 }
 
 /// <summary>How a recorded run ended, written after its frames (the replays list shows it).</summary>
@@ -47,7 +54,11 @@ public sealed class ReplayException(string message) : Exception(message)
 /// </summary>
 public sealed class ReplayFile
 {
-    public const ushort FormatVersion = 1;
+    /// <summary>2 added the player's own level (its file name and text); a format 1 file reads as one without.</summary>
+    public const ushort FormatVersion = 2;
+
+    /// <summary>The longest level text a replay carries (the largest map with its path-finding blob fits).</summary>
+    public const int MaxLevelTextBytes = 16 * 1024 * 1024;
     public const string Extension = ".ovreplay";
 
     /// <summary>Replays larger than this are refused as damaged rather than read into memory.</summary>
@@ -137,7 +148,7 @@ public sealed class ReplayFile
         }
 
         ushort format = BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(Magic.Length));
-        if (format != FormatVersion)
+        if (format is not (1 or FormatVersion))
         {
             throw new ReplayException($"{name}: replay format {format} is not supported (this game reads format {FormatVersion})");
         }
@@ -166,7 +177,13 @@ public sealed class ReplayFile
         int seed = reader.Int("seed");
         int level = reader.Int("level");
         int mode = reader.Int("mode");
-        string? noLevel = level < 0 || mode < 0 ? $"mode {mode}, level {level} is not a level of this game" : checkLevel?.Invoke(mode, level);
+        string levelFileName = format >= 2 ? reader.String("levelFileName") : string.Empty;
+        string levelText = format >= 2 ? reader.String("levelText", MaxLevelTextBytes) : string.Empty;
+
+        // A player's level travels in the file (the game reads it when the replay is rebuilt); a shipped one must exist.
+        string? noLevel = level < 0 || mode < 0 ? $"mode {mode}, level {level} is not a level of this game"
+            : levelText.Length > 0 != levelFileName.Length > 0 ? "a player's level needs both its file name and its text"
+            : levelText.Length > 0 ? null : checkLevel?.Invoke(mode, level);
         if (noLevel != null)
         {
             throw new ReplayException($"{name}: {DamagedText}: level: {noLevel}");
@@ -211,7 +228,7 @@ public sealed class ReplayFile
         };
         CheckSummary(summary, frameCount, name);
 
-        var header = new ReplayHeader { GameVersion = version, Seed = seed, Level = level, Mode = mode, Save = save };
+        var header = new ReplayHeader { GameVersion = version, Seed = seed, Level = level, Mode = mode, Save = save, LevelFileName = levelFileName, LevelText = levelText };
         return new ReplayFile(header, frames, frameLength, frameCount, summary);
     }
 
@@ -232,6 +249,8 @@ public sealed class ReplayFile
             w.Write(header.Seed);
             w.Write(header.Level);
             w.Write(header.Mode);
+            w.Write(header.LevelFileName);
+            w.Write(header.LevelText);
             w.Write(header.Save.Count);
             foreach (KeyValuePair<string, int> kv in header.Save.OrderBy(k => k.Key, StringComparer.Ordinal))
             {
@@ -296,7 +315,9 @@ public sealed class ReplayFile
 
         public ReadOnlySpan<byte> Bytes(int count, string field) => Take(count, field);
 
-        public string String(string field)
+        public string String(string field) => String(field, MaxTextBytes);
+
+        public string String(string field, int max)
         {
             int length = 0;
             int shift = 0;
@@ -316,9 +337,9 @@ public sealed class ReplayFile
                 }
             }
 
-            if (length < 0 || length > MaxTextBytes)
+            if (length < 0 || length > max)
             {
-                throw new ReplayException($"{name}: {DamagedText}: {field}: {length} bytes of text, more than {MaxTextBytes}");
+                throw new ReplayException($"{name}: {DamagedText}: {field}: {length} bytes of text, more than {max}");
             }
 
             try

@@ -156,6 +156,13 @@ public sealed class ResourceStore
         if (at >= 0)
         {
             string type = message[(at + converted.Length)..];
+
+            // An optional value names its type inside Nullable`1[...].
+            const string optional = "System.Nullable`1[";
+            if (type.StartsWith(optional, StringComparison.Ordinal))
+            {
+                type = type[optional.Length..];
+            }
             string wanted =
                 type.StartsWith("System.Single", StringComparison.Ordinal) || type.StartsWith("System.Double", StringComparison.Ordinal) ? "a number" :
                 type.StartsWith("System.Int", StringComparison.Ordinal) ? "a whole number" :

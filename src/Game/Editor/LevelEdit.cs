@@ -50,7 +50,10 @@ public abstract record LevelEdit
             }
         }
 
-        return level.With(map: rows);
+        LevelFile drawn = level.With(map: rows);
+
+        // A door drawn over keeps no link: the link belongs to the door, not to the tile.
+        return level.Doors.Count == 0 ? drawn : drawn.With(doors: [.. level.Doors.Where(d => drawn.TileAt(d.Row, d.Col) == LevelFile.Door)]);
     }
 
     protected static IEnumerable<(int Row, int Col)> Square(int row, int col, int brush)
@@ -284,6 +287,83 @@ public sealed record ChangeDrop(int Index, DropData? Drop) : LevelEdit
     private void CheckIndexOf(int count) => ChangeArea.CheckIndex(Index, count, "drop row");
 }
 
+/// <summary>
+/// Adds the area to the door's list of areas to clear before it opens, or takes it off when it is there (a door left
+/// with none opens for whoever comes near again). An area without a name gets one, since links name areas.
+/// </summary>
+public sealed record ToggleDoorLink(int Row, int Col, int AreaIndex) : LevelEdit
+{
+    public override string Describe() => $"link the door at row {Row}, column {Col} with area {AreaIndex + 1}";
+
+    public override LevelFile Apply(LevelFile level)
+    {
+        if (level.TileAt(Row, Col) != LevelFile.Door)
+        {
+            throw new ArgumentException($"there is no door at row {Row}, column {Col}");
+        }
+
+        ChangeArea.CheckIndex(AreaIndex, level.Areas.Count, "area");
+        AreaData area = level.Areas[AreaIndex];
+        IReadOnlyList<AreaData> areas = level.Areas;
+        if (area.Name == null)
+        {
+            area = area.With(name: FreeName(level));
+            var named = level.Areas.ToArray();
+            named[AreaIndex] = area;
+            areas = named;
+        }
+
+        var doors = level.Doors.ToList();
+        int at = doors.FindIndex(d => d.Row == Row && d.Col == Col);
+        List<string> names = at >= 0 ? [.. doors[at].OpensAfter] : [];
+        if (!names.Remove(area.Name!))
+        {
+            if (names.Count >= DoorLink.MaxAreas)
+            {
+                throw new ArgumentException($"a door waits for at most {DoorLink.MaxAreas} areas");
+            }
+
+            names.Add(area.Name!);
+        }
+
+        var link = new DoorLink { At = [Row, Col], OpensAfter = names };
+        if (at < 0)
+        {
+            doors.Add(link);
+        }
+        else if (names.Count == 0)
+        {
+            doors.RemoveAt(at);
+        }
+        else
+        {
+            doors[at] = link;
+        }
+
+        return level.With(areas: areas, doors: doors);
+    }
+
+    private static string FreeName(LevelFile level)
+    {
+        for (int n = 1; ; n++)
+        {
+            string name = "Area " + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!level.Areas.Any(a => a.Name == name))
+            {
+                return name;
+            }
+        }
+    }
+}
+
+/// <summary>The level's time limit in seconds; null takes it away (no limit).</summary>
+public sealed record SetTimeLimit(float? Seconds) : LevelEdit
+{
+    public override string Describe() => Seconds is float s ? $"time limit {s:0} s" : "no time limit";
+
+    public override LevelFile Apply(LevelFile level) => level.TimeLimit == Seconds ? level : level.WithTimeLimit(Seconds);
+}
+
 /// <summary>The level's own values: its title and the delays before play starts and after it ends.</summary>
 public sealed record ChangeValues(string? Name = null, float? StartDelay = null, float? EndDelay = null) : LevelEdit
 {
@@ -347,7 +427,18 @@ public sealed record ResizeMap(int Top, int Left, int Bottom, int Right) : Level
             }
         }
 
-        return level.With(map: map, areas: areas, cameraMin: Moved(level.CameraMin, rows, cols), cameraMax: Moved(level.CameraMax, rows, cols));
+        var doors = new List<DoorLink>();
+        foreach (DoorLink d in level.Doors)
+        {
+            int r = d.Row + Top;
+            int c = d.Col + Left;
+            if (r >= 0 && c >= 0 && r < rows && c < cols)
+            {
+                doors.Add(new DoorLink { At = [r, c], OpensAfter = d.OpensAfter });
+            }
+        }
+
+        return level.With(map: map, areas: areas, cameraMin: Moved(level.CameraMin, rows, cols), cameraMax: Moved(level.CameraMax, rows, cols), doors: doors);
     }
 
     private float[]? Moved(IReadOnlyList<float>? p, int rows, int cols) =>

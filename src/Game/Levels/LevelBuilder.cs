@@ -24,6 +24,7 @@ public static class LevelBuilder
         map.Data = LevelBaking.CheckedBlob(level);
         map.TimeDelayStartGame = level.TimeDelayStartGame;
         map.TimeDelayEndGame = level.TimeDelayEndGame;
+        map.TimeLimit = level.TimeLimit ?? 0f;
         map.MapSize = new Vector2(level.Rows * level.TileSize, level.Columns * level.TileSize);
         for (int i = 0; i < level.Drops.Count; i++)
         {
@@ -54,7 +55,7 @@ public static class LevelBuilder
         FloorMarks.For(root.Scene).Clear();
         LevelTheme theme = LevelLook.ThemeOf(level, root.Scene);
         theme.ApplyLight(root.Scene);
-        BuildGeometry(level, theme.Materials, root.CreateChild("Geometry"));
+        BuildGeometry(level, theme.Materials, root.CreateChild("Geometry"), areas);
         LevelLook.Build(level, theme, root.FindChild("Geometry")!);
     }
 
@@ -82,7 +83,7 @@ public static class LevelBuilder
         area.TimeCheck = data.CheckPeriod;
     }
 
-    private static void BuildGeometry(LevelFile level, ThemeMaterials look, GameObject parent)
+    private static void BuildGeometry(LevelFile level, ThemeMaterials look, GameObject parent, GameObject areas)
     {
         AddBoxes(level, parent, LevelPiece.Floor, "Floor", GameLayers.Floor, "Untagged", look);
         // Every piece that can stand between the camera and the soldier is tagged, so any of them fades while it
@@ -100,13 +101,39 @@ public static class LevelBuilder
                 char t = level.TileAt(r, c);
                 if (t == LevelFile.Door)
                 {
-                    DoorBuilder.Build(level, r, c, parent, "Door " + ++doors, look.Door);
+                    Door? door = DoorBuilder.Build(level, r, c, parent, "Door " + ++doors, look.Door);
+                    if (door != null && level.DoorAt(r, c) is { } link)
+                    {
+                        LinkDoor(level, link, door, areas);
+                    }
                 }
                 else if (t == LevelFile.Exit)
                 {
                     parent.CreateChild("Exit " + ++exits, LevelGeometry.TileCenter(level, r, c)).AddComponent<ExitDoor>();
                 }
             }
+        }
+    }
+
+    /// <summary>The areas a linked door waits for, found by their names (every area of a name counts).</summary>
+    private static void LinkDoor(LevelFile level, DoorLink link, Door door, GameObject areas)
+    {
+        DoorTrigger trigger = door.GetComponent<DoorTrigger>()!;
+        for (int i = 0; i < level.Areas.Count; i++)
+        {
+            string? name = level.Areas[i].Name;
+            if (name != null && link.OpensAfter.Contains(name) && areas.Transform.ChildCount > i
+                && areas.Transform.GetChild(i).GameObject.GetComponent<ZombieArea>() is { } area)
+            {
+                trigger.WaitsFor.Add(area);
+            }
+        }
+
+        if (trigger.WaitsFor.Count > 0 && door.Cube?.GameObject.GetComponent<MeshRenderer>() is { } panel)
+        {
+            trigger.Panel = panel;
+            trigger.OpenLook = panel.Material;
+            panel.Material = DoorTrigger.LockedLook;
         }
     }
 

@@ -59,6 +59,15 @@ public sealed class LevelFile : IValidated
     [JsonPropertyName("timeDelayEndGame")]
     public float TimeDelayEndGame { get; init; } = 0.8f;
 
+    /// <summary>Seconds of play the soldier has to clear the level (counted once play starts); null: no limit.</summary>
+    [JsonPropertyName("timeLimit")]
+    public float? TimeLimit { get; init; }
+
+    /// <summary>Doors that wait for areas to be cleared (see <see cref="DoorLink"/>); a door not listed opens for
+    /// whoever comes near.</summary>
+    [JsonPropertyName("doors")]
+    public IReadOnlyList<DoorLink> Doors { get; init; } = [];
+
     /// <summary>The level's look, a theme of scene.json's table; without it the standard one.</summary>
     [JsonPropertyName("theme")]
     public string? Theme { get; init; }
@@ -145,7 +154,8 @@ public sealed class LevelFile : IValidated
         IReadOnlyList<float>? cameraMin = null,
         IReadOnlyList<float>? cameraMax = null,
         string? nav = null,
-        IReadOnlyList<PropData>? props = null) => new()
+        IReadOnlyList<PropData>? props = null,
+        IReadOnlyList<DoorLink>? doors = null) => new()
         {
             Name = name ?? Name,
             TileSize = TileSize,
@@ -157,10 +167,49 @@ public sealed class LevelFile : IValidated
             Drops = drops ?? Drops,
             TimeDelayStartGame = timeDelayStartGame ?? TimeDelayStartGame,
             TimeDelayEndGame = timeDelayEndGame ?? TimeDelayEndGame,
+            TimeLimit = TimeLimit,
+            Doors = doors ?? Doors,
             Theme = Theme,
             Props = props ?? Props,
             Nav = nav ?? Nav,
         };
+
+    /// <summary>A copy with another time limit (null: none); <see cref="With"/> cannot tell "none" from "unchanged".</summary>
+    public LevelFile WithTimeLimit(float? seconds)
+    {
+        return new LevelFile
+        {
+            Name = Name,
+            TileSize = TileSize,
+            WallHeight = WallHeight,
+            Map = Map,
+            CameraMin = CameraMin,
+            CameraMax = CameraMax,
+            Areas = Areas,
+            Drops = Drops,
+            TimeDelayStartGame = TimeDelayStartGame,
+            TimeDelayEndGame = TimeDelayEndGame,
+            TimeLimit = seconds,
+            Doors = Doors,
+            Theme = Theme,
+            Props = Props,
+            Nav = Nav,
+        };
+    }
+
+    /// <summary>The door link on the tile, or null when the door there opens for whoever comes near.</summary>
+    public DoorLink? DoorAt(int row, int col)
+    {
+        for (int i = 0; i < Doors.Count; i++)
+        {
+            if (Doors[i].Row == row && Doors[i].Col == col)
+            {
+                return Doors[i];
+            }
+        }
+
+        return null;
+    }
 
     /// <summary>Longest side of a level in world units (rows or columns × tile size): bounds the path-finding grid.</summary>
     public const float MaxWorldSide = 600f;
@@ -170,6 +219,11 @@ public sealed class LevelFile : IValidated
     public const int MaxZombies = 2000;
 
     public const int MaxProps = 256;
+
+    /// <summary>Bounds of <see cref="TimeLimit"/>, seconds: long enough to meet a zombie, short of an hour.</summary>
+    public const float MinTimeLimit = 10f;
+
+    public const float MaxTimeLimit = 3600f;
 
     public void Validate(string file)
     {
@@ -236,6 +290,19 @@ public sealed class LevelFile : IValidated
 
         Check.Within(TimeDelayStartGame, 0f, 60f, file, "$.timeDelayStartGame", "a delay in seconds");
         Check.Within(TimeDelayEndGame, 0f, 60f, file, "$.timeDelayEndGame", "a delay in seconds");
+        Check.That(TimeLimit == null || (TimeLimit >= MinTimeLimit && TimeLimit <= MaxTimeLimit), file, "$.timeLimit", $"a time limit of {MinTimeLimit} to {MaxTimeLimit} seconds (leave the key out for none)");
+        Check.NotNull(Doors, file, "$.doors", "a list of door links");
+        Check.That(Doors.Count <= 256, file, "$.doors", "at most 256 door links");
+        for (int i = 0; i < Doors.Count; i++)
+        {
+            Check.NotNull(Doors[i], file, $"$.doors[{i}]", "a door link { \"at\", \"opensAfter\" }");
+            Doors[i].Validate(file, $"$.doors[{i}]", this);
+            for (int j = 0; j < i; j++)
+            {
+                Check.That(Doors[j].Row != Doors[i].Row || Doors[j].Col != Doors[i].Col, file, $"$.doors[{i}].at", "one link per door (another entry names this tile)");
+            }
+        }
+
         Check.NotNull(Nav, file, "$.nav", "base64 text (run the level tool's bake command)");
         try
         {
@@ -340,6 +407,39 @@ public sealed class AreaData
         Check.That(width / Step[0] * (depth / Step[0]) <= MaxSpawnCandidates, file, at + ".step", $"a min step large enough for the area (at most {MaxSpawnCandidates} candidate points)");
         Check.Within(CheckPeriod, 0.05f, 60f, file, at + ".checkPeriod", "a period in seconds");
         return zombies;
+    }
+}
+
+/// <summary>
+/// A door that stays shut until the areas it names (by their "name") are cleared, every zombie of them dead; from
+/// then on it opens for whoever comes near, like any door. It lets a level hold the soldier in a room until the room
+/// is won. The tile at "at" must be a door 'D'.
+/// </summary>
+public sealed class DoorLink
+{
+    public const int MaxAreas = 8;
+
+    [JsonPropertyName("at")]
+    public required IReadOnlyList<int> At { get; init; }
+
+    [JsonPropertyName("opensAfter")]
+    public required IReadOnlyList<string> OpensAfter { get; init; }
+
+    public int Row => At[0];
+
+    public int Col => At[1];
+
+    internal void Validate(string file, string at, LevelFile level)
+    {
+        Check.NotNull(At, file, at + ".at", "a [row, col] pair");
+        Check.That(At.Count == 2 && Row >= 0 && Col >= 0 && Row < level.Rows && Col < level.Columns, file, at + ".at", "a [row, col] pair inside the map");
+        Check.That(level.TileAt(Row, Col) == LevelFile.Door, file, at + ".at", $"the tile of a door 'D' (row {Row}, column {Col} is '{level.TileAt(Row, Col)}')");
+        Check.NotNull(OpensAfter, file, at + ".opensAfter", "a list of area names");
+        Check.That(OpensAfter.Count is >= 1 and <= MaxAreas, file, at + ".opensAfter", $"1 to {MaxAreas} area names");
+        for (int i = 0; i < OpensAfter.Count; i++)
+        {
+            Check.That(!string.IsNullOrWhiteSpace(OpensAfter[i]) && OpensAfter[i].Length <= 100, file, $"{at}.opensAfter[{i}]", "an area name of 1 to 100 characters");
+        }
     }
 }
 

@@ -60,10 +60,16 @@ public static class LevelRules
             }
         }
 
+        bool[,] opened = level.Doors.Count > 0 ? DoorLinks(level, reached, findings) : reached;
         if (anyExit && !exitReached)
         {
             (int er, int ec) = Find(level, LevelFile.Exit);
             findings.Add(new LevelFinding("$.map", $"no path from the player start to the exit at row {er}, column {ec}", er, ec));
+        }
+        else if (anyExit && !AnyReached(level, opened, LevelFile.Exit))
+        {
+            (int er, int ec) = Find(level, LevelFile.Exit);
+            findings.Add(new LevelFinding("$.map", $"the way to the exit at row {er}, column {ec} passes a door that never opens", er, ec));
         }
 
         for (int i = 0; i < level.Areas.Count; i++)
@@ -87,6 +93,10 @@ public static class LevelRules
             if (!anyReached)
             {
                 findings.Add(new LevelFinding($"$.areas[{i}]", "no tile of the area can be reached from the player start (its zombies could never be met)", a.Row0, a.Col0, i));
+            }
+            else if (!Meets(a, opened))
+            {
+                findings.Add(new LevelFinding($"$.areas[{i}]", "no door opens the way to this area (every way in passes a door that waits for an area it shuts off)", a.Row0, a.Col0, i));
             }
 
             IReadOnlyList<ZombieInformation> stats = config.Zombies.ForKind(a.Type);
@@ -121,8 +131,141 @@ public static class LevelRules
         return findings;
     }
 
-    /// <summary>The tiles reachable on foot from (<paramref name="sr"/>, <paramref name="sc"/>); a step onto nothing (or off the map) is a leak.</summary>
-    public static bool[,] Flood(LevelFile level, int sr, int sc, out (int Row, int Col)? leak)
+    /// <summary>
+    /// Checks the level's door links and returns the tiles the soldier can reach as the game opens its doors: a
+    /// linked door is shut until every area it names has a tile the soldier reaches, which may open further doors.
+    /// A link to a name no area has, and a door that never opens that way, are findings.
+    /// </summary>
+    private static bool[,] DoorLinks(LevelFile level, bool[,] reached, List<LevelFinding> findings)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (AreaData a in level.Areas)
+        {
+            if (a.Name != null)
+            {
+                names.Add(a.Name);
+            }
+        }
+
+        for (int i = 0; i < level.Doors.Count; i++)
+        {
+            DoorLink d = level.Doors[i];
+            for (int j = 0; j < d.OpensAfter.Count; j++)
+            {
+                if (!names.Contains(d.OpensAfter[j]))
+                {
+                    findings.Add(new LevelFinding($"$.doors[{i}].opensAfter[{j}]", $"the door at row {d.Row}, column {d.Col} waits for area \"{d.OpensAfter[j]}\", but no area has that name", d.Row, d.Col));
+                }
+            }
+        }
+
+        var shut = new bool[level.Rows, Math.Max(1, level.Columns)];
+        var open = new bool[level.Doors.Count];
+        foreach (DoorLink d in level.Doors)
+        {
+            shut[d.Row, d.Col] = true;
+        }
+
+        (int sr, int sc) = level.FindStart();
+        bool[,] now = Flood(level, sr, sc, out _, shut);
+        for (bool changed = true; changed;)
+        {
+            changed = false;
+            for (int i = 0; i < level.Doors.Count; i++)
+            {
+                if (!open[i] && Opens(level, level.Doors[i], now, names))
+                {
+                    open[i] = true;
+                    shut[level.Doors[i].Row, level.Doors[i].Col] = false;
+                    changed = true;
+                }
+            }
+
+            if (changed)
+            {
+                now = Flood(level, sr, sc, out _, shut);
+            }
+        }
+
+        for (int i = 0; i < level.Doors.Count; i++)
+        {
+            DoorLink d = level.Doors[i];
+            if (!open[i] && reached[d.Row, d.Col] && AllNamed(d, names))
+            {
+                findings.Add(new LevelFinding($"$.doors[{i}]", $"the door at row {d.Row}, column {d.Col} never opens: an area it waits for can only be reached through a door that is still shut", d.Row, d.Col));
+            }
+        }
+
+        return now;
+    }
+
+    private static bool AllNamed(DoorLink d, HashSet<string> names)
+    {
+        foreach (string n in d.OpensAfter)
+        {
+            if (!names.Contains(n))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether every area the door names is met on <paramref name="reached"/> (a missing name never is).</summary>
+    private static bool Opens(LevelFile level, DoorLink d, bool[,] reached, HashSet<string> names)
+    {
+        if (!AllNamed(d, names))
+        {
+            return false;
+        }
+
+        foreach (AreaData a in level.Areas)
+        {
+            if (a.Name != null && d.OpensAfter.Contains(a.Name) && !Meets(a, reached))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool Meets(AreaData a, bool[,] reached)
+    {
+        for (int r = a.Row0; r <= a.Row1; r++)
+        {
+            for (int c = a.Col0; c <= a.Col1; c++)
+            {
+                if (reached[r, c])
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    private static bool AnyReached(LevelFile level, bool[,] reached, char tile)
+    {
+        for (int r = 0; r < level.Rows; r++)
+        {
+            for (int c = 0; c < level.Columns; c++)
+            {
+                if (level.TileAt(r, c) == tile && reached[r, c])
+                {
+                    return true;
+                }
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The tiles reachable on foot from (<paramref name="sr"/>, <paramref name="sc"/>); a step onto nothing
+    /// (or off the map) is a leak. Tiles marked in <paramref name="shut"/> are walls for this search.</summary>
+    public static bool[,] Flood(LevelFile level, int sr, int sc, out (int Row, int Col)? leak, bool[,]? shut = null)
     {
         leak = null;
         var seen = new bool[level.Rows, Math.Max(1, level.Columns)];
@@ -148,7 +291,7 @@ public static class LevelRules
                     continue;
                 }
 
-                if (LevelFile.IsBlocking(t) || seen[nr, nc])
+                if (LevelFile.IsBlocking(t) || seen[nr, nc] || (shut != null && shut[nr, nc]))
                 {
                     continue;
                 }

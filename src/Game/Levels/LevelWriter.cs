@@ -92,8 +92,23 @@ public static class LevelWriter
                 w.WriteEndArray();
             }
 
+            if (level.Doors.Count > 0)
+            {
+                w.WriteStartArray("doors");
+                foreach (DoorLink door in level.Doors)
+                {
+                    OnOneLine(w, line, c => WriteDoor(c, door), item: true);
+                }
+
+                w.WriteEndArray();
+            }
+
             w.WriteNumber("timeDelayStartGame", level.TimeDelayStartGame);
             w.WriteNumber("timeDelayEndGame", level.TimeDelayEndGame);
+            if (level.TimeLimit is float limit)
+            {
+                w.WriteNumber("timeLimit", limit);
+            }
             w.WriteString("nav", level.Nav);
             w.WriteEndObject();
         }
@@ -132,6 +147,21 @@ public static class LevelWriter
         w.WriteString("kind", p.Kind);
         w.WritePropertyName("at");
         Numbers(w, p.At);
+        w.WriteEndObject();
+    }
+
+    private static void WriteDoor(Utf8JsonWriter w, DoorLink d)
+    {
+        w.WriteStartObject();
+        w.WritePropertyName("at");
+        Numbers(w, d.At);
+        w.WriteStartArray("opensAfter");
+        foreach (string name in d.OpensAfter)
+        {
+            w.WriteStringValue(name);
+        }
+
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 

@@ -10,10 +10,11 @@ namespace Overrun.Game.Levels;
 /// (each fills itself through the spawner). After <see cref="TimeDelayStartGame"/> and once no spawn request is
 /// open, the zombies are totalled and play starts.</para>
 /// <para>Finish: the playing flag is cleared first, so a defeat reported later (a zombie still falling from a blast)
-/// cannot finish the level twice; after <see cref="TimeDelayEndGame"/> and the coin flight, a living soldier wins.</para>
+/// cannot finish the level twice; after <see cref="TimeDelayEndGame"/> and the coin flight, a living soldier wins.
+/// A level with a time limit is finished, and lost, when its play time runs out.</para>
 /// Routines belong to this component, so destroying the level cancels whatever is still waiting.
 /// </summary>
-public sealed class ZombieLevelMap : Component, ILevelMap
+public sealed class ZombieLevelMap : Component, ILevelMap, IUpdatable
 {
     public static readonly Vector3 FarPoint = new(9999999f, 9999999f, 9999999f);
 
@@ -30,6 +31,15 @@ public sealed class ZombieLevelMap : Component, ILevelMap
     public Transform? MaxXZ;
     public Transform? MinXZ;
     public readonly List<ItemSpawnProperty> ItemSpawns = new();
+
+    /// <summary>Seconds of play to clear the level in; 0: no limit.</summary>
+    public float TimeLimit;
+
+    /// <summary>Seconds of play left while <see cref="TimeLimit"/> is set; counts only while the level is in play.</summary>
+    public float TimeLeft;
+
+    /// <summary>The time ran out: the level is lost, and a revive cannot bring it back.</summary>
+    public bool TimedOut;
 
     /// <summary>World extent of the level on x and z, for the minimap.</summary>
     public Vector2 MapSize;
@@ -98,6 +108,8 @@ public sealed class ZombieLevelMap : Component, ILevelMap
 
         ZombieCount = 0;
         ZombieDefeatCount = 0;
+        TimeLeft = TimeLimit;
+        TimedOut = false;
         for (int i = 0; i < ItemSpawns.Count; i++)
         {
             ItemSpawns[i].Reroll(Random);
@@ -128,6 +140,22 @@ public sealed class ZombieLevelMap : Component, ILevelMap
 
     public void OnQuitLevel()
     {
+    }
+
+    public void Update()
+    {
+        if (TimeLimit <= 0f || TimedOut || finishing || Scene.Get<GameController>() is not { IsPlaying: true })
+        {
+            return;
+        }
+
+        TimeLeft = Math.Max(0f, TimeLeft - Time.DeltaTime);
+        if (TimeLeft <= 0f)
+        {
+            TimedOut = true;
+            Log.Info("Level " + GameObject.Name + ": time is up");
+            OnFinishLevel();
+        }
     }
 
     public void OnKillZombie() => CountDefeat(null);
@@ -246,7 +274,7 @@ public sealed class ZombieLevelMap : Component, ILevelMap
             yield break;
         }
 
-        if (Scene.Get<Player>() != null && Scene.Get<Player>()!.IsAlive)
+        if (!TimedOut && Scene.Get<Player>() != null && Scene.Get<Player>()!.IsAlive)
         {
             game.WinLevel();
         }

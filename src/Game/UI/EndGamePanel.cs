@@ -216,6 +216,12 @@ public sealed class EndGamePanel : BasePanel
             return;
         }
 
+        if (TimedOut())
+        {
+            Log.Info("Revive refused: the level's time is up");
+            return;
+        }
+
         OfflineAds.ShowRewardedAd(Scene, earned =>
         {
             if (earned && Scene.Require<RewardLimits>().CanRevive)
@@ -318,13 +324,17 @@ public sealed class EndGamePanel : BasePanel
             SkipButton.GetComponentInChildren<TextLabel>(includeInactive: true)!.Text = Scene.Require<RewardLimits>().SkipLabel();
         }
 
-        bool revive = Scene.Require<RewardLimits>().CanRevive;
+        bool timedOut = TimedOut();
+        bool revive = Scene.Require<RewardLimits>().CanRevive && !timedOut;
         ReviveButton?.SetActive(revive);
         if (ReviveNote != null)
         {
-            ReviveNote.Text = revive ? "one revive per attempt" : "revive used in this attempt";
+            ReviveNote.Text = timedOut ? "time is up" : revive ? "one revive per attempt" : "revive used in this attempt";
         }
     }
+
+    /// <summary>Whether the level was lost on its time limit (a revive would only lose it again).</summary>
+    private bool TimedOut() => Scene.Get<LevelManager>()?.CurrentLevelMap?.GetComponent<ZombieLevelMap>() is { TimedOut: true };
 
     private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 

@@ -164,6 +164,8 @@ public static class GameUiBuilder
         hud.LevelTextLabel = UiStyle.Label(c, "LevelText", UiStyle.Top, new Vector2(0f, -16f), new Vector2(400f, 44f), "Level 1", 36f, UiStyle.Text, bold: true);
         FillImage fillImg = UiStyle.FillBar(c, "ProgressBar", UiStyle.Top, new Vector2(-30f, -70f), new Vector2(PlayingPanel.ProgressBarWidth, 26f), UiStyle.Red, new UiColor(1f, 1f, 1f, 0.3f), 3f);
         hud.ProgressFillImg = fillImg;
+        hud.TimeLeftLabel = UiStyle.Label(c, "TimeLeft", UiStyle.Top, new Vector2(0f, -104f), new Vector2(160f, 40f), string.Empty, 32f, UiStyle.Text, bold: true);
+        hud.TimeLeftLabel.GameObject.SetActive(false);
         hud.PercentTextLabel = UiStyle.Label(c, "PercentText", UiStyle.Top, new Vector2(230f, -62f), new Vector2(100f, 40f), "0%", 30f, UiStyle.Text, TextAlignment.Left, bold: true);
 
         (hud.CoinText, RectTransform icon) = UiStyle.CoinCounter(c, UiStyle.TopLeft, new Vector2(24f, -24f));

@@ -19,6 +19,9 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
     /// <summary>The coins picked up in this level, beside the balance: they join it when the end panel opens.</summary>
     public TextLabel? LevelCoinLabel;
     public TextLabel? LevelTextLabel;
+
+    /// <summary>The play time left, shown only on a level with a time limit.</summary>
+    public TextLabel? TimeLeftLabel;
     public float TimeBlackScreen = 1f;
 
     /// <summary>The soldier's hit points and the hurt and low-health warnings.</summary>
@@ -40,6 +43,8 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
 
     private float pausedTimeScale = 1f;
     private int shownLevelCoins = -1;
+    private int shownSeconds = -1;
+    private static readonly string?[] ClockTexts = new string?[(int)LevelFile.MaxTimeLimit + 1];
     private float laidOutWidth = -1f;
 
     /// <summary>The progress bar's widest; it narrows when a large interface scale leaves less room.</summary>
@@ -229,6 +234,7 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
         }
 
         LayOutTopRow();
+        UpdateTimeLeft();
 
         // Written only when the count moves, so a frame without a pickup allocates nothing.
         int picked = Scene.Get<GameController>()?.CoinsEarnedInLevel ?? 0;
@@ -243,6 +249,36 @@ public sealed class PlayingPanel : BasePanel, IUpdatable
                 // Empty, it is no control: pointers and the camera may use its room.
                 LevelCoinLabel.GameObject.SetActive(picked > 0);
             }
+        }
+    }
+
+    /// <summary>What the time label shows: "m:ss" left, empty on a level without a limit.</summary>
+    public string TimeLeftText { get; private set; } = string.Empty;
+
+    /// <summary>Whole seconds as "m:ss" (rounded up, so 0:00 shows only when the time is up); each text is made
+    /// once, so the label costs nothing a frame.</summary>
+    public static string ClockText(float seconds)
+    {
+        int s = Math.Clamp((int)MathF.Ceiling(seconds), 0, ClockTexts.Length - 1);
+        return ClockTexts[s] ??= string.Create(CultureInfo.InvariantCulture, $"{s / 60}:{s % 60:00}");
+    }
+
+    private void UpdateTimeLeft()
+    {
+        ZombieLevelMap? map = Scene.Get<LevelManager>()?.CurrentLevelMap?.GetComponent<ZombieLevelMap>();
+        int seconds = map is { TimeLimit: > 0f } ? (int)MathF.Ceiling(map.TimeLeft) : -1;
+        if (seconds == shownSeconds)
+        {
+            return;
+        }
+
+        shownSeconds = seconds;
+        TimeLeftText = seconds < 0 ? string.Empty : ClockText(seconds);
+        if (TimeLeftLabel != null)
+        {
+            TimeLeftLabel.Text = TimeLeftText;
+            TimeLeftLabel.Color = seconds is >= 0 and <= 10 ? UiStyle.Red : UiStyle.Text;
+            TimeLeftLabel.GameObject.SetActive(seconds >= 0);
         }
     }
 

@@ -36,6 +36,35 @@ public sealed class LevelFileRunTests : IDisposable
         Assert.Contains("Outcome: level file small-room won", errors);
     }
 
+    [Fact]
+    public void A_recorded_run_of_a_level_file_carries_the_level_and_replays_to_the_same_end_after_the_file_is_gone()
+    {
+        string file = SavedLevel();
+        string replay = Path.Combine(folder, "small-room.ovreplay");
+        var recorded = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = DesktopApp.Run(new Options { Headless = true, LevelFile = file, Autoplay = true, Seed = 3, Frames = 20000, Record = replay, DataDir = Path.Combine(folder, "data") }, recorded, errors);
+        Assert.True(code == 0, errors.ToString());
+        Engine.Replays.ReplayFile read = Engine.Replays.ReplayFile.Read(replay, Replays.GameVersion, CompositionRoot.ReplayLevelCheck(Assets));
+        Assert.Equal("small-room.json", read.Header.LevelFileName);
+        Assert.Equal(File.ReadAllText(file), read.Header.LevelText);
+        Assert.Equal("won", read.Summary.Result);
+
+        // The replays list names the level by its file.
+        string data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(Path.Combine(data, Replays.FolderName));
+        File.Copy(replay, Path.Combine(data, Replays.FolderName, "run-1" + Engine.Replays.ReplayFile.Extension));
+        Assert.StartsWith("small-room.json  won  ", Assert.Single(DesktopApp.ListReplays(data, CompositionRoot.ReplayLevelCheck(Assets))).Label, StringComparison.Ordinal);
+
+        File.Delete(file);
+        var replayed = new StringWriter();
+        code = DesktopApp.Run(new Options { Headless = true, Replay = replay, DataDir = Path.Combine(folder, "data") }, replayed, errors);
+
+        Assert.True(code == 0, errors.ToString());
+        Assert.StartsWith("replay: level file small-room won", replayed.ToString(), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("\"tileSize\": 2,", "\"tileSise\": 2,", "$.tileSise")]
     [InlineData("#.P", "#..", "player start")]

@@ -43,6 +43,14 @@ public sealed class CraftedReplayTests
 
         public double Seconds { get; init; } = 0.13;
 
+        /// <summary>A player's level: its file name and text ("" for a shipped level).</summary>
+        public string LevelFileName { get; init; } = string.Empty;
+
+        public string LevelText { get; init; } = string.Empty;
+
+        /// <summary>Written as the first format, which has no player's level.</summary>
+        public bool FormatOne { get; init; }
+
         public byte[] Bytes()
         {
             using var payload = new MemoryStream();
@@ -53,6 +61,12 @@ public sealed class CraftedReplayTests
                 w.Write(5);
                 w.Write(Level);
                 w.Write(Mode);
+
+                if (!FormatOne)
+                {
+                    w.Write(LevelFileName);
+                    w.Write(LevelText);
+                }
                 w.Write(SaveCount);
                 if (SaveCount == 1)
                 {
@@ -79,7 +93,7 @@ public sealed class CraftedReplayTests
             byte[] body = payload.ToArray();
             byte[] file = new byte[8 + 6 + body.Length + 8];
             "OVRREPLY"u8.CopyTo(file);
-            BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(8), ReplayFile.FormatVersion);
+            BinaryPrimitives.WriteUInt16LittleEndian(file.AsSpan(8), FormatOne ? (ushort)1 : ReplayFile.FormatVersion);
             BinaryPrimitives.WriteInt32LittleEndian(file.AsSpan(10), body.Length);
             body.CopyTo(file, 14);
             BinaryPrimitives.WriteUInt64LittleEndian(file.AsSpan(14 + body.Length), Fnv1a.Hash(body));
@@ -122,6 +136,9 @@ public sealed class CraftedReplayTests
         { "a summary past its frames", new Craft { ResultFrames = 4 }, "result frames" },
         { "an unknown result", new Craft { Result = "maybe" }, "result:" },
         { "negative coins", new Craft { Coins = -5 }, "result coins" },
+        { "a player's level without its text", new Craft { Mode = 2, LevelFileName = "mine.json" }, "level: a player's level needs both" },
+        { "a player's level text without its name", new Craft { Mode = 2, LevelText = "{}" }, "level: a player's level needs both" },
+        { "a player's level of a mode with no level in the file", new Craft { Mode = 2 }, "level: mode 2" },
     };
 
     [Theory]
@@ -141,6 +158,8 @@ public sealed class CraftedReplayTests
         { "the last level of the last mode", new Craft { Level = 30, Mode = 1 } },
         { "no frames", new Craft { FrameTimes = [], ResultFrames = 0, Seconds = 0 } },
         { "a run without a result", new Craft { Result = string.Empty } },
+        { "a player's level (its own mode and number, the level in the file)", new Craft { Mode = 2, Level = 123456, LevelFileName = "mine.json", LevelText = "{ \"name\": \"Mine\" }" } },
+        { "a file of the first format", new Craft { FormatOne = true } },
     };
 
     [Theory]

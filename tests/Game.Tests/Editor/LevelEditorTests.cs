@@ -30,6 +30,7 @@ public sealed class LevelEditorTests : IDisposable
         { "change a drop row", new ChangeDrop(0, new DropData { Id = 1, Rate = 0.2f }) },
         { "remove a drop row", new ChangeDrop(0, null) },
         { "rename and delay", new ChangeValues("Crossroads", 2f, 1.5f) },
+        { "set a time limit", new SetTimeLimit(90f) },
         { "grow the map", new ResizeMap(2, 3, 1, 4) },
         { "shrink the map", new ResizeMap(-1, -2, 0, -3) },
     };
@@ -124,7 +125,68 @@ public sealed class LevelEditorTests : IDisposable
         { "a stat set scene.json lacks", [new ChangeArea(0, NewLevel.Create().Areas[0].With(spawn: [[9, 4]]))], "$.areas[0].spawn[0]", "stat index 9" },
         { "an empty title", [new ChangeValues(" ")], "$.name", "level name" },
         { "a start delay out of range", [new ChangeValues(StartDelay: 100f)], "$.timeDelayStartGame", "delay" },
+        { "a time limit too short to meet a zombie", [new SetTimeLimit(5f)], "$.timeLimit", "time limit of 10 to 3600 seconds" },
+        { "a time limit of more than an hour", [new SetTimeLimit(4000f)], "$.timeLimit", "time limit" },
+        { "a door that waits for the room behind it", [.. WallWithDoor, new ToggleDoorLink(7, 9, 0)], "$.areas[0]", "no door opens the way to this area" },
+        { "the same door, said of the door", [.. WallWithDoor, new ToggleDoorLink(7, 9, 0)], "$.doors[0]", "never opens" },
+        { "a door linked to an area since removed", [new AddArea(9, 3, 12, 6), .. WallWithDoor, new ToggleDoorLink(7, 9, 1), new RemoveArea(1)], "$.doors[0].opensAfter[0]", "no area has that name" },
+        { "an exit past a door that never opens", [.. WallWithDoor, new PaintTiles(LevelFile.Exit, 2, 15), new ToggleDoorLink(7, 9, 0)], "$.map", "the way to the exit" },
     };
+
+    /// <summary>A wall down column 9 with a door in it: the level's area (columns 10 to 18) lies behind the door.</summary>
+    private static readonly LevelEdit[] WallWithDoor = [new FillRectangle(LevelFile.Wall, 1, 9, 12, 9), new PaintTiles(LevelFile.Door, 7, 9)];
+
+    [Fact]
+    public void A_door_linked_to_a_room_on_the_start_side_is_fine_and_the_link_goes_with_the_door()
+    {
+        var editor = new LevelEditor(NewLevel.Create(), GameHarness.ShippedConfig, null);
+        editor.Apply(new AddArea(9, 3, 12, 6));
+        foreach (LevelEdit e in WallWithDoor)
+        {
+            editor.Apply(e);
+        }
+
+        byte[] unlinked = editor.Bytes();
+        Assert.True(editor.Apply(new ToggleDoorLink(7, 9, 1)));
+        Assert.True(editor.CanPlay, editor.Report());
+        Assert.Equal(["Area 2"], editor.Level.DoorAt(7, 9)!.OpensAfter);
+        byte[] linked = editor.Bytes();
+        Assert.Contains("\"doors\": [\n    {\"at\":[7,9],\"opensAfter\":[\"Area 2\"]}\n  ]", System.Text.Encoding.UTF8.GetString(linked), StringComparison.Ordinal);
+        Assert.Equal(linked, LevelWriter.Write(ResourceStore.ParseJson<LevelFile>(System.Text.Encoding.UTF8.GetString(linked), "linked.json")));
+
+        // The map grows at the top and left: the link moves with its door.
+        Assert.True(editor.Apply(new ResizeMap(2, 1, 0, 0)));
+        Assert.NotNull(editor.Level.DoorAt(9, 10));
+        Assert.True(editor.CanPlay, editor.Report());
+        editor.Undo();
+
+        // Toggling the same area again unlinks; a door painted over loses its link.
+        Assert.True(editor.Apply(new ToggleDoorLink(7, 9, 1)));
+        Assert.Equal(unlinked, editor.Bytes());
+        editor.Undo();
+        Assert.True(editor.Apply(new PaintTiles(LevelFile.Floor, 7, 9)));
+        Assert.Empty(editor.Level.Doors);
+        Assert.False(editor.Apply(new ToggleDoorLink(7, 9, 1)));
+        Assert.Contains("no door", editor.Status, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Linking_an_area_without_a_name_names_it()
+    {
+        LevelFile level = NewLevel.Create();
+        AreaData a = level.Areas[0];
+        level = level.With(areas: [new AreaData { Kind = a.Kind, Tiles = a.Tiles, Spawn = a.Spawn, Step = a.Step, CheckPeriod = a.CheckPeriod }]);
+        Assert.Null(level.Areas[0].Name);
+        foreach (LevelEdit e in WallWithDoor)
+        {
+            level = e.Apply(level);
+        }
+
+        LevelFile linked = new ToggleDoorLink(7, 9, 0).Apply(level);
+
+        Assert.Equal("Area 1", linked.Areas[0].Name);
+        Assert.Equal(["Area 1"], linked.Doors[0].OpensAfter);
+    }
 
     [Theory]
     [MemberData(nameof(BrokenLevels))]

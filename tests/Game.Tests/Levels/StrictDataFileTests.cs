@@ -24,6 +24,8 @@ public sealed class StrictDataFileTests : IDisposable
     [InlineData("\"tiles\": [1, 1, 2, 12]", "\"tiles\": [1, 1.5, 2, 12]", "$.areas[0].tiles[1]", "a whole number")]
     [InlineData("\"isRandomCount\": false", "\"isRandomCount\": 0", "$.drops[0].isRandomCount", "true or false")]
     [InlineData("\"map\": [", "\"map\": { \"rows\": [] }, \"mapx\": [", "$.map", "a list")]
+    [InlineData("\"nav\":", "\"timeLimit\": \"90\",\n  \"nav\":", "$.timeLimit", "a number")]
+    [InlineData("\"nav\":", "\"doors\": [{ \"at\": [1, 1], \"opensAfter\": [\"Hall\"], \"open\": true }],\n  \"nav\":", "$.doors[0].open", "known key")]
     public void A_level_file_with_an_unknown_or_twice_given_key_or_a_wrong_type_is_refused(string from, string to, string path, string expected)
     {
         string file = CopyShipped("levels/Normal/Level 1.json", from, to);
@@ -36,6 +38,19 @@ public sealed class StrictDataFileTests : IDisposable
         Assert.Contains("field " + path, e.Where, StringComparison.Ordinal);
         Assert.Contains(expected, e.Expected, StringComparison.Ordinal);
         Assert.Equal([e.Message], problems);
+    }
+
+    [Theory]
+    [InlineData("[1, 1]", "$.doors[0].at", "the tile of a door 'D' (row 1, column 1")]
+    [InlineData("[99, 1]", "$.doors[0].at", "inside the map")]
+    public void A_door_link_that_names_no_door_or_no_area_is_refused(string at, string path, string expected)
+    {
+        string file = CopyShipped("levels/Normal/Level 1.json", "\"nav\":", "\"doors\": [{ \"at\": " + at + ", \"opensAfter\": [\"Hall\"] }],\n  \"nav\":");
+
+        ResourceException e = Assert.Throws<ResourceException>(() => ResourceStore.LoadJsonFile<LevelFile>(file));
+
+        Assert.Equal(path, e.Where);
+        Assert.Contains(expected, e.Expected, StringComparison.Ordinal);
     }
 
     [Theory]
