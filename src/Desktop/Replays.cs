@@ -47,6 +47,12 @@ public static class Replays
     public static ReplaySummary SummaryOf(Scene scene, double seconds)
     {
         RunOutcome outcome = RunOutcome.Of(scene);
+        // A level's length is its fight: the time on the end panel, paused or on home before it does not count.
+        if (outcome.Level > 0 && scene.Get<RunStats>() is { } fight)
+        {
+            seconds = Math.Min(seconds, fight.Seconds);
+        }
+
         return new ReplaySummary
         {
             Result = outcome.Result,
