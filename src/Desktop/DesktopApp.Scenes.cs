@@ -149,6 +149,19 @@ public static partial class DesktopApp
                         {
                             recording.AttemptResult = end.IsWin ? "won" : "lost";
                         }
+                        else if (handOff && recording.AttemptResult is { Length: > 0 } && recording.File != null
+                            && scene.Get<UIManager>()?.CurrentScreen == UiScreen.Home)
+                        {
+                            // HOME after a result ends the attempt: it joins the replays list now, not when the next
+                            // level's scene starts or the game quits.
+                            if (!recording.Finish(scene))
+                            {
+                                stderr.WriteLine($"overrun: the replay {recording.File} could not be written (see the log)");
+                                exitCode = 1;
+                            }
+
+                            recording.File = null;
+                        }
 
                         return !Raylib.WindowShouldClose() && requested == null && !editorRequested && nextAttempt == null && scene.Get<QuitRequest>()?.Requested != true;
                     },

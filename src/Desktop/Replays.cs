@@ -47,8 +47,9 @@ public static class Replays
     public static ReplaySummary SummaryOf(Scene scene, double seconds)
     {
         RunOutcome outcome = RunOutcome.Of(scene);
-        // A level's length is its fight: the time on the end panel, paused or on home before it does not count.
-        if (outcome.Level > 0 && scene.Get<RunStats>() is { } fight)
+        // A level's length is its fight: the time on the end panel, paused or on home around it does not count. A
+        // run that never fought (home only) keeps its whole length.
+        if (scene.Get<RunStats>() is { Seconds: > 0f } fight)
         {
             seconds = Math.Min(seconds, fight.Seconds);
         }
