@@ -142,18 +142,19 @@ public static partial class DesktopApp
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
                 recording.AttemptResult = handOff ? string.Empty : null;
+                bool fought = false;
                 host.RunRealtime(
                     () =>
                     {
+                        fought |= scene.Get<GameController>() is { IsPlaying: true };
                         if (handOff && scene.Get<EndGamePanel>() is { IsShown: true } end)
                         {
                             recording.AttemptResult = end.IsWin ? "won" : "lost";
                         }
-                        else if (handOff && recording.AttemptResult is { Length: > 0 } && recording.File != null
-                            && scene.Get<UIManager>()?.CurrentScreen == UiScreen.Home)
+                        else if (handOff && fought && recording.File != null && scene.Get<UIManager>()?.CurrentScreen == UiScreen.Home)
                         {
-                            // HOME after a result ends the attempt: it joins the replays list now, not when the next
-                            // level's scene starts or the game quits.
+                            // Back on home (HOME after the result, or QUIT TO HOME) the attempt is over: it joins the
+                            // replays list now, not when the next level's scene starts or the game quits.
                             if (!recording.Finish(scene))
                             {
                                 stderr.WriteLine($"overrun: the replay {recording.File} could not be written (see the log)");
