@@ -141,27 +141,15 @@ public static partial class DesktopApp
                 }
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                recording.AttemptResult = handOff ? string.Empty : null;
-                bool fought = false;
+                recording.BeginAttempt(handOff);
                 host.RunRealtime(
                     () =>
                     {
-                        fought |= scene.Get<GameController>() is { IsPlaying: true };
-                        if (handOff && scene.Get<EndGamePanel>() is { IsShown: true } end)
+                        string? file = recording.File;
+                        if (!recording.FollowAttempt(scene))
                         {
-                            recording.AttemptResult = end.IsWin ? "won" : "lost";
-                        }
-                        else if (handOff && fought && recording.File != null && scene.Get<UIManager>()?.CurrentScreen == UiScreen.Home)
-                        {
-                            // Back on home (HOME after the result, or QUIT TO HOME) the attempt is over: it joins the
-                            // replays list now, not when the next level's scene starts or the game quits.
-                            if (!recording.Finish(scene))
-                            {
-                                stderr.WriteLine($"overrun: the replay {recording.File} could not be written (see the log)");
-                                exitCode = 1;
-                            }
-
-                            recording.File = null;
+                            stderr.WriteLine($"overrun: the replay {file} could not be written (see the log)");
+                            exitCode = 1;
                         }
 
                         return !Raylib.WindowShouldClose() && requested == null && !editorRequested && nextAttempt == null && scene.Get<QuitRequest>()?.Requested != true;
