@@ -134,13 +134,15 @@ public static partial class DesktopApp
                 }
 
                 // Raylib paces the frames itself (vsync and the target frame rate inside EndDrawing).
-                recording.AttemptResult = handOff ? string.Empty : null;
+                recording.BeginAttempt(handOff);
                 host.RunRealtime(
                     () =>
                     {
-                        if (handOff && scene.Get<EndGamePanel>() is { IsShown: true } end)
+                        string? file = recording.File;
+                        if (!recording.FollowAttempt(scene))
                         {
-                            recording.AttemptResult = end.IsWin ? "won" : "lost";
+                            stderr.WriteLine($"overrun: the replay {file} could not be written (see the log)");
+                            exitCode = 1;
                         }
 
                         return !Raylib.WindowShouldClose() && requested == null && !editorRequested && nextAttempt == null && scene.Get<QuitRequest>()?.Requested != true;

@@ -31,7 +31,46 @@ internal sealed class Recording
     public ReplaySummary? Summary() => scene == null || Recorder == null ? null : Replays.SummaryOf(scene, scene.Time.RealTime);
 
     /// <summary>For a level attempt of a session: the last result shown ("won", "lost"), "" before any; null otherwise.</summary>
-    public string? AttemptResult { get; set; }
+    public string? AttemptResult { get; private set; }
+
+    private bool fought;
+
+    /// <summary>Starts following a scene: a level attempt of a window session when <paramref name="attempt"/>, else a
+    /// run whose replay is written only at its end.</summary>
+    public void BeginAttempt(bool attempt)
+    {
+        AttemptResult = attempt ? string.Empty : null;
+        fought = false;
+    }
+
+    /// <summary>
+    /// Called each frame of a level attempt: notes the result the end panel shows, and once the attempt is back on
+    /// home after play (HOME after the result, or QUIT TO HOME) writes its replay at once, so the replays list has
+    /// it; the write at the scene's end is then left out. False when that write failed.
+    /// </summary>
+    public bool FollowAttempt(Scene s)
+    {
+        if (AttemptResult == null)
+        {
+            return true;
+        }
+
+        fought |= s.Get<GameController>() is { IsPlaying: true };
+        if (s.Get<EndGamePanel>() is { IsShown: true } end)
+        {
+            AttemptResult = end.IsWin ? "won" : "lost";
+            return true;
+        }
+
+        if (!fought || File == null || s.Get<UIManager>()?.CurrentScreen != UiScreen.Home)
+        {
+            return true;
+        }
+
+        bool written = Finish(s);
+        File = null;
+        return written;
+    }
 
     /// <summary>Set for a file the player named (--record): failing to write it fails the run.</summary>
     public bool Asked { get; set; }

@@ -76,6 +76,13 @@ public static class Replays
     public static ReplaySummary SummaryOf(Scene scene, double seconds)
     {
         RunOutcome outcome = RunOutcome.Of(scene);
+        // A level's length is its fight: the time on the end panel, paused or on home around it does not count. A
+        // run that never fought (home only) keeps its whole length.
+        if (scene.Get<RunStats>() is { Seconds: > 0f } fight)
+        {
+            seconds = Math.Min(seconds, fight.Seconds);
+        }
+
         return new ReplaySummary
         {
             Result = outcome.Result,

@@ -31,6 +31,20 @@ public sealed partial class ReplayRunTests : IDisposable
         Assert.Equal(GameVersion.Current, Engine.Replays.ReplayFile.Read(file, GameVersion.Current).Header.GameVersion);
     }
 
+    [Fact]
+    public void A_recorded_level_lasts_as_long_as_its_fight_not_the_time_a_panel_stood_open_after()
+    {
+        // The pause panel opens 3 s in and stays open to the run's end at 15 s.
+        string file = Path.Combine(Directory.CreateDirectory(Path.Combine(folder, Replays.FolderName)).FullName, "run-1" + Engine.Replays.ReplayFile.Extension);
+        (int code, _, string errors) = Overrun("--headless", "--level", "1", "--seed", "3", "--frames", "900", "--stage", "pause", "--data-dir", folder, "--record", file);
+        Assert.True(code == 0, errors);
+
+        Engine.Replays.ReplaySummary summary = Engine.Replays.ReplayFile.Read(file, GameVersion.Current).Summary;
+        Assert.Equal(900, summary.Frames);
+        Assert.InRange(summary.Seconds, 2.0, 3.1);
+        Assert.Equal("Level 1  no result  0:03", Assert.Single(DesktopApp.ListReplays(folder)).Label);
+    }
+
     [Theory]
     [InlineData("missing.ovreplay", false, "no such replay file")]
     [InlineData("junk.ovreplay", true, "not an Overrun replay")]

@@ -86,7 +86,7 @@ public sealed class UiRenderer
         }
     }
 
-    private static unsafe void Text(Font font, string text, Vector2 topLeft, float size, float rotation, Color color)
+    private static unsafe void Text(Font font, ReadOnlySpan<char> text, Vector2 topLeft, float size, float rotation, Color color)
     {
         int bytes = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         Span<byte> buffer = bytes <= 2048 ? stackalloc byte[bytes] : new byte[bytes];
@@ -98,7 +98,7 @@ public sealed class UiRenderer
         }
     }
 
-    private static unsafe Vector2 Measure(Font font, string text, float size)
+    private static unsafe Vector2 Measure(Font font, ReadOnlySpan<char> text, float size)
     {
         int bytes = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         Span<byte> buffer = bytes <= 2048 ? stackalloc byte[bytes] : new byte[bytes];
@@ -302,7 +302,7 @@ public sealed class UiRenderer
         if (label.ShadowOffset != Vector2.Zero)
         {
             Vector2 shadow = new Vector2(label.ShadowOffset.X, -label.ShadowOffset.Y) * scale;
-            Text(font, shown, at + shadow, size, rotation, ToColor(label.ShadowColor.WithAlpha(label.ShadowColor.A * alpha)));
+            Lines(font, shown, at + shadow, size, rotation, ToColor(label.ShadowColor.WithAlpha(label.ShadowColor.A * alpha)), column, text.X);
         }
 
         if (label.OutlineWidth > 0f)
@@ -312,11 +312,45 @@ public sealed class UiRenderer
             for (int i = 0; i < 8; i++)
             {
                 float angle = i * (MathF.PI / 4f);
-                Text(font, shown, at + new Vector2(MathF.Cos(angle) * o, MathF.Sin(angle) * o), size, rotation, outline);
+                Lines(font, shown, at + new Vector2(MathF.Cos(angle) * o, MathF.Sin(angle) * o), size, rotation, outline, column, text.X);
             }
         }
 
-        Text(font, shown, at, size, rotation, ToColor(label.DrawColor));
+        Lines(font, shown, at, size, rotation, ToColor(label.DrawColor), column, text.X);
+    }
+
+    /// <summary>
+    /// Draws a label's text from the top left of its block. Raylib starts every line at the block's left edge, so
+    /// the lines of centred or right-aligned text are placed one by one, each centred or right-aligned in the block.
+    /// </summary>
+    private static void Lines(Font font, string shown, Vector2 at, float size, float rotation, Color color, int column, float blockWidth)
+    {
+        if (column == 0 || !shown.Contains('\n', StringComparison.Ordinal))
+        {
+            Text(font, shown, at, size, rotation, color);
+            return;
+        }
+
+        float radians = rotation * (MathF.PI / 180f);
+        var across = new Vector2(MathF.Cos(radians), MathF.Sin(radians));
+        var down = new Vector2(-across.Y, across.X);
+        ReadOnlySpan<char> rest = shown;
+        float y = 0f;
+        while (true)
+        {
+            int end = rest.IndexOf('\n');
+            ReadOnlySpan<char> line = end < 0 ? rest : rest[..end];
+            float width = Measure(font, line, size).X;
+            float x = column == 1 ? (blockWidth - width) * 0.5f : blockWidth - width;
+            Text(font, line, at + (across * x) + (down * y), size, rotation, color);
+            if (end < 0)
+            {
+                return;
+            }
+
+            rest = rest[(end + 1)..];
+            y += size + FontMetrics.LineGap;
+        }
     }
 
     /// <summary>The label's text broken to the box, smaller if it must be; worked out again only when the text or the box changes.</summary>

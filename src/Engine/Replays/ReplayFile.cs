@@ -38,6 +38,7 @@ public sealed record ReplaySummary
 
     public long Frames { get; init; }
 
+    /// <summary>The run's length: the fight for a level played, else the whole recording.</summary>
     public double Seconds { get; init; }
 }
 

@@ -6,9 +6,10 @@ namespace Overrun.Engine.UI;
 /// <item>walks the active tree once, collecting buttons in draw order and the debug drawers;</item>
 /// <item>lays out the debug interface; a press on one of its controls is not passed on;</item>
 /// <item>pointer: a press picks the topmost button under it, and a release on that same button clicks it;</item>
-/// <item>keys: Tab (Shift+Tab back), arrows and the d-pad move the focus among the interactable buttons of the
-/// topmost panel (the last direct child of the canvas that has any) in reading order: top to bottom, and left to
-/// right along a line. Enter, Space or Pad.A click the focused one, but not with Alt held (Alt+Enter belongs to the
+/// <item>keys: Tab (Shift+Tab back), Left/Right and the d-pad's left and right move the focus among the interactable
+/// buttons of the topmost panel (the last direct child of the canvas that has any) in reading order: top to bottom,
+/// and left to right along a line; Up/Down and the d-pad's up and down move it in column order (columns from the
+/// left, each top to bottom), so in a grid each arrow goes the way it points. Enter, Space or Pad.A click the focused one, but not with Alt held (Alt+Enter belongs to the
 /// window). Left and right adjust a focused button that has an <see cref="Button.Adjust"/> instead of moving the
 /// focus. While a joystick is active under the canvas the arrows and the d-pad steer it instead, and while a debug
 /// text field has the keyboard no key moves the focus. A click moves the focus to the clicked button (or to its
@@ -245,6 +246,7 @@ public sealed class UiSystem : Component, IUpdatable
         }
 
         int step = 0;
+        bool byColumn = false;
         if (input.WasPressed("Tab"))
         {
             // A modifier tapped with the key in one frame was held for it.
@@ -252,11 +254,20 @@ public sealed class UiSystem : Component, IUpdatable
         }
         else if (!joystickActive)
         {
-            if (input.WasPressed("Down") || input.WasPressed("Right") || input.WasPressed("Pad.Down") || input.WasPressed("Pad.Right"))
+            // Up and down walk a column, left and right a line, so a grid moves the way the arrow points.
+            if (input.WasPressed("Down") || input.WasPressed("Pad.Down"))
+            {
+                (step, byColumn) = (1, true);
+            }
+            else if (input.WasPressed("Up") || input.WasPressed("Pad.Up"))
+            {
+                (step, byColumn) = (-1, true);
+            }
+            else if (input.WasPressed("Right") || input.WasPressed("Pad.Right"))
             {
                 step = 1;
             }
-            else if (input.WasPressed("Up") || input.WasPressed("Left") || input.WasPressed("Pad.Up") || input.WasPressed("Pad.Left"))
+            else if (input.WasPressed("Left") || input.WasPressed("Pad.Left"))
             {
                 step = -1;
             }
@@ -264,7 +275,7 @@ public sealed class UiSystem : Component, IUpdatable
 
         if (step != 0)
         {
-            MoveFocus(step);
+            MoveFocus(step, byColumn);
         }
         else if (FocusedButton != null && input.WasActionPressed(InputBindings.Confirm) && !input.IsHeld("Alt") && !input.WasPressed("Alt"))
         {
@@ -404,7 +415,7 @@ public sealed class UiSystem : Component, IUpdatable
     private bool InPanel(Button? button, Transform panel) =>
         button != null && !button.IsDestroyed && button.IsInteractable && PanelOf(button) == panel;
 
-    private void MoveFocus(int step)
+    private void MoveFocus(int step, bool byColumn)
     {
         // The topmost panel is the last one in draw order that has something to press.
         Transform? panel = null;
@@ -423,7 +434,15 @@ public sealed class UiSystem : Component, IUpdatable
             return;
         }
 
-        ReadingOrder(panel, order);
+        if (byColumn)
+        {
+            ColumnOrder(panel, order);
+        }
+        else
+        {
+            ReadingOrder(panel, order);
+        }
+
         int at = order.IndexOf(FocusedButton!);
         int count = order.Count;
         int target = at < 0 ? (step > 0 ? 0 : count - 1) : (((at + step) % count) + count) % count;
@@ -454,6 +473,30 @@ public sealed class UiSystem : Component, IUpdatable
         }
     }
 
+    /// <summary>The focusable buttons of a panel column by column: columns from the left, each from the top down, so
+    /// Down from the foot of a column goes on to the top of the next and a lap still meets every button. Two buttons
+    /// share a column when they overlap by half the narrower one's width.</summary>
+    public void ColumnOrder(Transform panel, List<Button> into)
+    {
+        into.Clear();
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            if (buttonPanels[i] != panel || !buttons[i].Interactable || !buttons[i].Focusable)
+            {
+                continue;
+            }
+
+            Button b = buttons[i];
+            int at = into.Count;
+            while (at > 0 && ColumnsBefore(b, into[at - 1]))
+            {
+                at--;
+            }
+
+            into.Insert(at, b);
+        }
+    }
+
     /// <summary>The focusable buttons of the topmost panel in the order Tab visits them (for tests and tools).</summary>
     public void TabOrder(List<Button> into)
     {
@@ -476,6 +519,19 @@ public sealed class UiSystem : Component, IUpdatable
 
         // Screen y grows upwards: the higher top reads first.
         return ra.Y + ra.Height > rb.Y + rb.Height;
+    }
+
+    private static bool ColumnsBefore(Button a, Button b)
+    {
+        UiRect ra = ScreenRectOf(a);
+        UiRect rb = ScreenRectOf(b);
+        float overlap = MathF.Min(ra.X + ra.Width, rb.X + rb.Width) - MathF.Max(ra.X, rb.X);
+        if (overlap >= 0.5f * MathF.Min(ra.Width, rb.Width))
+        {
+            return ra.Y + ra.Height > rb.Y + rb.Height;
+        }
+
+        return ra.X < rb.X;
     }
 
     private static UiRect ScreenRectOf(Button b) => b.GameObject.GetComponent<RectTransform>()?.ScreenRect ?? default;

@@ -38,16 +38,24 @@ public static class ShopPanelBuilder
         }
     }
 
+    private const float SwatchLeft = 10f;
+    private const float SwatchSize = 30f;
+
     private static ShopItemView Item(ShopPanel shop, GameObject card, ShopItem item, Vector2 at, Vector2 size)
     {
-        Button b = UiStyle.Button(card, "Item " + item.Id, UiStyle.TopLeft, at, size, item.Name, UiStyle.Grey, 22f);
+        // The name sits between the swatch and the card's edge; a long one in a narrow card is set smaller to fit
+        // (an upper-case letter of the bold face is about two thirds of the font size wide).
+        float nameLeft = SwatchLeft + SwatchSize + 4f;
+        float nameWidth = size.X - nameLeft - 6f;
+        float nameSize = MathF.Min(22f, MathF.Floor(nameWidth / (0.66f * item.Name.Length)));
+        Button b = UiStyle.Button(card, "Item " + item.Id, UiStyle.TopLeft, at, size, item.Name, UiStyle.Grey, nameSize);
         TextLabel name = b.GetComponentInChildren<TextLabel>(includeInactive: true)!;
-        name.RectTransform.AnchorMin = new Vector2(0.22f, 0.4f);
-        name.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        name.RectTransform.AnchorMin = new Vector2(nameLeft / size.X, 0.4f);
+        name.RectTransform.AnchorMax = new Vector2((nameLeft + nameWidth) / size.X, 1f);
         b.OnClick.AddListener(() => shop.ButtonItem(item));
 
         // The swatch: an outfit's uniform over its vest, or a trail's or flash's two colours.
-        RectTransform swatch = b.GameObject.CreateUiChild("Swatch", new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(30f, 30f));
+        RectTransform swatch = b.GameObject.CreateUiChild("Swatch", new Vector2(0f, 0.5f), new Vector2(SwatchLeft, 0f), new Vector2(SwatchSize, SwatchSize));
         Image back = swatch.AddImage(UiStyle.FromScene(item.Fade), "circle");
         back.RaycastTarget = false;
         back.OutlineWidth = 2f;
