@@ -264,8 +264,8 @@ public static partial class DesktopApp
         {
             Header = Replays.HeaderFor(entry, play, play.Seed!.Value, game.Settings),
             File = Replays.NextAutomaticFile(game.DataFolder),
-            AttemptResult = string.Empty,
         };
+        recording.BeginAttempt(true);
         using Scene scene = root.BuildScene(play);
         using var platform = new RaylibPlatform(game.DataFolder, options.FullDetail);
         using var audio = new DesktopAudio(scene);
@@ -285,10 +285,10 @@ public static partial class DesktopApp
         host.RunRealtime(
             () =>
             {
-                if (endedAt < 0 && scene.Get<EndGamePanel>() is { IsShown: true } end)
+                recording.FollowAttempt(scene);
+                if (endedAt < 0 && scene.Get<EndGamePanel>() is { IsShown: true })
                 {
                     endedAt = Raylib.GetTime();
-                    recording.AttemptResult = end.IsWin ? "won" : "lost";
                 }
 
                 return !Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape) && (endedAt < 0 || Raylib.GetTime() - endedAt < 3.0);
