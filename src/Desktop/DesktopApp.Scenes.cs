@@ -365,10 +365,21 @@ public static partial class DesktopApp
         return entries;
     }
 
-    private static void ReplayBanner(ReplayPlayer player, int speed, bool paused, PlayerHealthHud? health)
+    private static string bannerText = string.Empty;
+    private static (int Speed, bool Paused, bool Ended) bannerState = (-1, false, false);
+
+    private static void ReplayBanner(ReplayPlayer player, int speed, bool paused, PlayerHealthHud? health, Font font)
     {
-        string text = string.Create(CultureInfo.InvariantCulture, $"REPLAY {speed}x{(paused ? "  PAUSED" : "")}{(player.Finished ? "  ENDED" : "")}   Space pause  1/2/4 speed  Esc back");
-        int width = Raylib.MeasureText(text, 20);
+        // The text changes only with speed, pause and end, so it is made again only then.
+        var state = (speed, paused, player.Finished);
+        if (state != bannerState)
+        {
+            bannerState = state;
+            bannerText = string.Create(CultureInfo.InvariantCulture, $"REPLAY {speed}x{(paused ? "  PAUSED" : "")}{(player.Finished ? "  ENDED" : "")}   Space pause  1/2/4 speed  Esc back");
+        }
+
+        const float size = 20f;
+        int width = (int)MathF.Ceiling(Raylib.MeasureTextEx(font, bannerText, size, 1f).X);
         int x = (Raylib.GetScreenWidth() - width) / 2;
         int y = Raylib.GetScreenHeight() - 40;
 
@@ -381,7 +392,7 @@ public static partial class DesktopApp
         }
 
         Raylib.DrawRectangleRounded(new Rectangle(x - 14, y - 8, width + 28, 36), 0.4f, 6, new Color(0, 0, 0, 170));
-        Raylib.DrawText(text, x, y, 20, new Color(240, 240, 245, 255));
+        Raylib.DrawTextEx(font, bannerText, new System.Numerics.Vector2(x, y - 1), size, 1f, new Color(240, 240, 245, 255));
     }
 
     // Plays at the recorded frame times, paced by the clock: Space pauses, 1, 2 and 4 set the speed (at 2× and 4×
@@ -392,7 +403,7 @@ public static partial class DesktopApp
         int speed = options.ReplaySpeed ?? 1;
         bool paused = false;
         PlayerHealthHud? health = scene.Get<PlayingPanel>()?.Health;
-        platform.Overlay = () => ReplayBanner(player, speed, paused, health);
+        platform.Overlay = () => ReplayBanner(player, speed, paused, health, platform.InterfaceFont);
         bool told = false;
         var clock = Stopwatch.StartNew();
         double due = 0;

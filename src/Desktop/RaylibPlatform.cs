@@ -32,6 +32,9 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
         DrawInterface = uiRenderer.Draw;
     }
 
+    /// <summary>The interface's bold font, for overlays drawn beside the canvases (the replay banner).</summary>
+    public Font InterfaceFont => uiResources.Bold;
+
     /// <summary>Draws the interface canvases after the 3D pass.</summary>
     public Action<Scene>? DrawInterface { get; set; }
 
