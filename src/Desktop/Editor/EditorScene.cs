@@ -768,7 +768,7 @@ internal sealed partial class EditorScene : IDisposable
     }
 
     private int StatCount(string kind) =>
-        Enum.TryParse(kind, out ZombieType t) ? config.Zombies.ForKind(t).Count : 0;
+        config.Kinds.Has(kind) ? config.Kinds.Get(new ZombieType(kind)).StatSets.Count : 0;
 
     /// <summary>Mouse or gamepad: the gamepad's left stick moves the pointer and its A button presses.</summary>
     private readonly record struct Pointer(Vector2 Position, bool Pressed, bool Down, bool Released)

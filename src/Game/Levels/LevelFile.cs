@@ -284,7 +284,7 @@ public sealed class AreaData
     [JsonPropertyName("checkPeriod")]
     public float CheckPeriod { get; init; } = 0.5f;
 
-    public ZombieType Type => Enum.Parse<ZombieType>(Kind);
+    public ZombieType Type => new(Kind);
 
     /// <summary>A copy with the given parts replaced.</summary>
     public AreaData With(
@@ -318,7 +318,8 @@ public sealed class AreaData
     internal int Validate(string file, string at, LevelFile level)
     {
         Check.That(Name == null || Name.Length <= 100, file, at + ".name", "a name of at most 100 characters");
-        Check.That(Kind is nameof(ZombieType.NORMAL) or nameof(ZombieType.BOSS1) or nameof(ZombieType.BIGBOSS), file, at + ".kind", "NORMAL, BOSS1 or BIGBOSS");
+        // Whether scene.json's kind table has the kind is checked against the table (LevelRules); here only its form.
+        Check.That(Kind != null && Kind.Length is >= 1 and <= 24 && Kind.All(char.IsAsciiLetterOrDigit), file, at + ".kind", "a zombie kind such as NORMAL, BOSS1 or BIGBOSS");
         Check.NotNull(Tiles, file, at + ".tiles", "[row0, col0, row1, col1]");
         Check.That(Tiles.Count == 4, file, at + ".tiles", "[row0, col0, row1, col1]");
         Check.That(Row0 >= 0 && Col0 >= 0 && Row0 <= Row1 && Col0 <= Col1 && Row1 < level.Rows && Col1 < level.Columns, file, at + ".tiles", "corners inside the map with row0 ≤ row1 and col0 ≤ col1");

@@ -89,7 +89,14 @@ public static class LevelRules
                 findings.Add(new LevelFinding($"$.areas[{i}]", "no tile of the area can be reached from the player start (its zombies could never be met)", a.Row0, a.Col0, i));
             }
 
-            IReadOnlyList<ZombieInformation> stats = config.Zombies.ForKind(a.Type);
+            ZombieKind? kind = config.Kinds.Find(a.Type);
+            if (kind == null)
+            {
+                findings.Add(new LevelFinding($"$.areas[{i}].kind", $"kind {a.Kind} is not in scene.json's zombie kinds", Area: i));
+                continue;
+            }
+
+            IReadOnlyList<ZombieInformation> stats = kind.StatSets;
             for (int j = 0; j < a.Spawn.Count; j++)
             {
                 if (a.Spawn[j][0] >= stats.Count)
