@@ -25,7 +25,11 @@ public static class LevelRules
         var findings = new List<LevelFinding>();
         try
         {
-            level.Validate(file);
+            LevelFile.ReadWith(config.Kinds, () =>
+            {
+                level.Validate(file);
+                return level;
+            });
         }
         catch (ResourceException e)
         {
@@ -89,14 +93,8 @@ public static class LevelRules
                 findings.Add(new LevelFinding($"$.areas[{i}]", "no tile of the area can be reached from the player start (its zombies could never be met)", a.Row0, a.Col0, i));
             }
 
-            ZombieKind? kind = config.Kinds.Find(a.Type);
-            if (kind == null)
-            {
-                findings.Add(new LevelFinding($"$.areas[{i}].kind", $"kind {a.Kind} is not in scene.json's zombie kinds", Area: i));
-                continue;
-            }
-
-            IReadOnlyList<ZombieInformation> stats = kind.StatSets;
+            // The reader's checks above made sure the table has the kind.
+            IReadOnlyList<ZombieInformation> stats = config.Kinds.Get(a.Type).StatSets;
             for (int j = 0; j < a.Spawn.Count; j++)
             {
                 if (a.Spawn[j][0] >= stats.Count)
