@@ -36,6 +36,16 @@ public sealed class SceneConfig : IValidated
     [JsonPropertyName("buffs")]
     public required IReadOnlyList<BuffConfig> Buffs { get; init; }
 
+    /// <summary>The shop's goods (absent in earlier builds' files: the goods as shipped).</summary>
+    [JsonPropertyName("shop")]
+    public ShopGoods? Shop { get; init; }
+
+    private ShopTable? shopTable;
+
+    /// <summary>The goods the shop sells, read from <see cref="Shop"/>.</summary>
+    [JsonIgnore]
+    public ShopTable ShopTable => shopTable ??= Shop?.ToTable() ?? ShopCatalog.Shipped;
+
     [JsonPropertyName("player")]
     public required PlayerConfig Player { get; init; }
 
@@ -70,6 +80,7 @@ public sealed class SceneConfig : IValidated
             Zombies = Zombies,
             KindBlocks = KindBlocks,
             Buffs = Buffs,
+            Shop = Shop,
             Player = Player,
             Camera = Camera,
             Pools = Pools,
@@ -107,6 +118,7 @@ public sealed class SceneConfig : IValidated
             Buffs[i].Validate(file, $"$.buffs[{i}]");
         }
 
+        Shop?.Validate(file, "$.shop");
         Check.NotNull(Player, file, "$.player", "an object with the soldier's values");
         Player.Validate(file, "$.player");
         Check.NotNull(Camera, file, "$.camera", "an object with offset and moveSpeed");

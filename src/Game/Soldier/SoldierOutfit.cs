@@ -92,7 +92,12 @@ public sealed class SoldierOutfit : Component
         }
     }
 
-    protected override void Awake() => ClaimService<SoldierOutfit>();
+    protected override void Awake()
+    {
+        ClaimService<SoldierOutfit>();
+        ShopTable goods = ShopCatalog.For(Scene);
+        (Outfit, Trail, Flash) = (goods.Outfits[0], goods.Trails[0], goods.Flashes[0]);
+    }
 
     protected override void Start() => ApplyWorn();
 
