@@ -21,8 +21,9 @@ public sealed class SoldierOutfit : Component
     public ParticleEffect? FlashEffect;
     public MeshRenderer? FlashGlow;
 
-    // A memo of fixed looks by name (each name always has one colour), shared by every scene; safe across threads.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Material> Materials = new();
+    // A memo of looks by name and colour (a scene file may give an item other colours), shared by every scene; safe
+    // across threads.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, ColorF Color, bool Unlit), Material> Materials = new();
 
     private Vector4 trailStart = new(1f, 0.9f, 0.5f, 0.9f);
     private Vector4 trailEnd = new(1f, 0.6f, 0.2f, 0f);
@@ -103,7 +104,7 @@ public sealed class SoldierOutfit : Component
 
     private static Material Colour(string name, ColorF color, bool unlit = false)
     {
-        return Materials.GetOrAdd(name, static (n, look) => new Material("soldier-" + n, look.color) { Unlit = look.unlit }, (color, unlit));
+        return Materials.GetOrAdd((name, color, unlit), static key => new Material("soldier-" + key.Name, key.Color) { Unlit = key.Unlit });
     }
 
     private void Dress(string id, OutfitLook look)
