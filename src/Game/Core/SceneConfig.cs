@@ -49,6 +49,9 @@ public sealed class SceneConfig : IValidated
     [JsonPropertyName("player")]
     public required PlayerConfig Player { get; init; }
 
+    [JsonPropertyName("soldierLook")]
+    public SoldierLookConfig SoldierLook { get; init; } = SoldierLookConfig.Shipped;
+
     [JsonPropertyName("camera")]
     public required CameraConfig Camera { get; init; }
 
@@ -82,6 +85,7 @@ public sealed class SceneConfig : IValidated
             Buffs = Buffs,
             Shop = Shop,
             Player = Player,
+            SoldierLook = SoldierLook,
             Camera = Camera,
             Pools = Pools,
             Themes = Themes,
@@ -121,6 +125,8 @@ public sealed class SceneConfig : IValidated
         Shop?.Validate(file, "$.shop");
         Check.NotNull(Player, file, "$.player", "an object with the soldier's values");
         Player.Validate(file, "$.player");
+        Check.NotNull(SoldierLook, file, "$.soldierLook", "an object with the soldier's colours and helmet shapes");
+        SoldierLook.Validate(file, "$.soldierLook");
         Check.NotNull(Camera, file, "$.camera", "an object with offset and moveSpeed");
         Camera.Validate(file, "$.camera");
         Check.NotNull(Pools, file, "$.pools", "an object with itemSpawnRate, flySpeed and prewarm");

@@ -130,12 +130,8 @@ public sealed class SoldierOutfit : Component
         if (Helmet != null)
         {
             Helmet.Material = hat;
-            (Helmet.Scale, Helmet.Offset, Helmet.Rotation) = look.HelmetStyle switch
-            {
-                HelmetStyle.Cap => (new Vector3(0.33f, 0.17f, 0.34f), new Vector3(0f, 0.01f, 0f), Quaternion.Identity),
-                HelmetStyle.Beret => (new Vector3(0.36f, 0.11f, 0.36f), new Vector3(0.04f, 0.07f, -0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f)),
-                _ => (new Vector3(0.38f, 0.26f, 0.4f), Vector3.Zero, Quaternion.Identity),
-            };
+            HelmetShape shape = (Scene.Get<SceneConfig>()?.SoldierLook ?? SoldierLookConfig.Shipped).ShapeOf(look.HelmetStyle);
+            (Helmet.Scale, Helmet.Offset, Helmet.Rotation) = (shape.ScaleVector, shape.OffsetVector, shape.Rotation);
         }
 
         if (Brim != null)

@@ -92,3 +92,63 @@ public sealed class ShopGoodsTableTests : IDisposable
         return file;
     }
 }
+
+/// <summary>The soldier's own look comes from scene.json's "soldierLook": the shipped block is the look as it was,
+/// a scene dresses him in its own block, and bad values are refused with file and path.</summary>
+public sealed class SoldierLookTableTests : IDisposable
+{
+    private readonly string temp = Directory.CreateTempSubdirectory("overrun-soldier-look-").FullName;
+
+    public void Dispose() => Directory.Delete(temp, recursive: true);
+
+    private static string ShippedScene => Path.Combine(GameHarness.Assets.Root, SceneConfig.FileName);
+
+    [Fact]
+    public void The_shipped_block_is_the_look_as_it_was()
+    {
+        SoldierLookConfig shipped = GameHarness.ShippedConfig.SoldierLook;
+
+        Assert.Equal(System.Text.Json.JsonSerializer.Serialize(SoldierLookConfig.Shipped), System.Text.Json.JsonSerializer.Serialize(shipped));
+        Assert.NotSame(SoldierLookConfig.Shipped, shipped);
+    }
+
+    [Fact]
+    public void A_scene_dresses_the_soldier_in_its_own_colours_and_head_wear()
+    {
+        JsonNode scene = JsonDamage.Read(ShippedScene);
+        scene["soldierLook"]!["skin"] = "#804020";
+        scene["soldierLook"]!["gun"] = "#101010";
+        scene["soldierLook"]!["helmetStyles"]!["beret"]!["scale"] = JsonNode.Parse("[0.5, 0.2, 0.5]");
+        string file = Path.Combine(temp, SceneConfig.FileName);
+        File.WriteAllText(file, scene.ToJsonString());
+
+        using GameHarness h = GameHarness.Create(config: SceneConfig.Load(file));
+        SoldierOutfit outfit = h.Scene.Require<SoldierOutfit>();
+        var renderers = new List<MeshRenderer>();
+        outfit.GameObject.GetComponentsInChildren(renderers, includeInactive: true);
+        outfit.Wear(ShopCatalog.Outfits.First(o => o.Look!.HelmetStyle == HelmetStyle.Beret));
+
+        Assert.Contains(renderers, r => r.GameObject.Name == "Head" && r.Material!.Color == ColorF.FromHex("#804020"));
+        Assert.Contains(renderers, r => r.Material?.Name == "soldier-gun" && r.Material.Color == ColorF.FromHex("#101010"));
+        Assert.Equal(new System.Numerics.Vector3(0.5f, 0.2f, 0.5f), outfit.Helmet!.Scale);
+    }
+
+    [Theory]
+    [InlineData("soldierLook.skin", "\"pink\"", "$.soldierLook.skin")]
+    [InlineData("soldierLook.shadowRadius", "0", "$.soldierLook.shadowRadius")]
+    [InlineData("soldierLook.helmetStyles.cap.scale", "[0.3, 0, 0.3]", "$.soldierLook.helmetStyles.cap.scale")]
+    [InlineData("soldierLook.helmetStyles.beret.offset", "[0, 2]", "$.soldierLook.helmetStyles.beret.offset")]
+    [InlineData("soldierLook.helmetStyles.beret.tilt", "7", "$.soldierLook.helmetStyles.beret.tilt")]
+    [InlineData("soldierLook.helmetStyles.helmet", "null", "$.soldierLook.helmetStyles.helmet")]
+    [InlineData("soldierLook.helmetStyles.crown", "{ \"scale\": [0.3, 0.3, 0.3], \"offset\": [0, 0, 0] }", "$.soldierLook.helmetStyles.crown")]
+    public void A_bad_soldier_look_names_the_file_and_the_field(string path, string value, string where)
+    {
+        string file = Path.Combine(temp, SceneConfig.FileName);
+        File.WriteAllText(file, JsonDamage.With(JsonDamage.Read(ShippedScene), path, JsonDamage.Value(value)).ToJsonString());
+
+        ResourceException e = Assert.Throws<ResourceException>(() => SceneConfig.Load(file));
+
+        Assert.Equal(file, e.File);
+        Assert.Equal(where, e.Where);
+    }
+}
