@@ -130,9 +130,11 @@ public sealed class ZombieLevelMap : Component, ILevelMap
     {
     }
 
-    public void OnKillZombie() => CountDefeat(null);
+    public void OnKillZombie() => CountDefeat(null, 0);
 
-    public void OnKillZombie(Vector3 pos) => CountDefeat(pos);
+    public void OnKillZombie(Vector3 pos) => CountDefeat(pos, 1);
+
+    public void OnKillZombie(Vector3 pos, int dropRolls) => CountDefeat(pos, dropRolls);
 
     public Vector3 GetClosestZombiePosition(Vector3 playerPos)
     {
@@ -157,7 +159,7 @@ public sealed class ZombieLevelMap : Component, ILevelMap
         return best;
     }
 
-    private void CountDefeat(Vector3? pos)
+    private void CountDefeat(Vector3? pos, int dropRolls)
     {
         int defeated = 0;
         for (int i = 0; i < Areas.Count; i++)
@@ -166,7 +168,7 @@ public sealed class ZombieLevelMap : Component, ILevelMap
         }
 
         ZombieDefeatCount = defeated;
-        if (pos.HasValue)
+        for (int i = 0; pos.HasValue && i < dropRolls; i++)
         {
             DropRoll(pos.Value);
         }

@@ -26,11 +26,10 @@ public static class Palette
     /// <summary>The minimap dot of a marker tag in the colour-safe set (null: keep the dot's own look).</summary>
     public static (string Icon, UiColor Color)? SafeMarker(string tag) => tag switch
     {
-        MiniMapTags.Boss or MiniMapTags.BigBoss => KindMarker(tag),
         MiniMapTags.Health => ("circle", SafeGreen),
         MiniMapTags.Speed => ("arrow", SafeYellow),
         MiniMapTags.Shield => ("ring", SafePurple),
-        _ => null,
+        _ => KindMarker(tag),
     };
 
     /// <summary>Skin colours of the three shipped kinds: normal, boss, big boss.</summary>

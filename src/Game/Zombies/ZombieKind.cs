@@ -39,6 +39,9 @@ public sealed class ZombieKind
     [JsonPropertyName("sounds")]
     public KindSounds Sounds { get; init; } = new();
 
+    [JsonPropertyName("drops")]
+    public KindDrops Drops { get; init; } = new();
+
     /// <summary>The table key ("normal", "bigBoss", ...).</summary>
     [JsonIgnore]
     public string Key { get; private set; } = string.Empty;
@@ -84,6 +87,8 @@ public sealed class ZombieKind
         Check.NotNull(MapDot, file, at + ".mapDot", "an object { \"icon\", \"size\" }");
         Check.That(MapDot.Icon == null || KindColours.IsIcon(MapDot.Icon), file, at + ".mapDot.icon", "one of " + KindColours.IconList + " (or null: the pointer's icon)");
         Check.Above(MapDot.Size, 0f, 64f, file, at + ".mapDot.size", "a dot size in map units");
+        Check.NotNull(Drops, file, at + ".drops", "an object { \"rolls\" }");
+        Check.Between(Drops.Rolls, 0, KindDrops.MaxRolls, file, at + ".drops.rolls", "a number of drop rolls");
         Check.NotNull(Sounds, file, at + ".sounds", "an object { \"groanEvery\" }");
         Check.NotNull(Sounds.GroanEvery, file, at + ".sounds.groanEvery", "[min, max] seconds");
         Check.That(Sounds.GroanEvery.Count == 2 && Sounds.GroanEvery[0] > 0f && Sounds.GroanEvery[1] >= Sounds.GroanEvery[0] && Sounds.GroanEvery[1] <= 600f, file, at + ".sounds.groanEvery", "[min, max] seconds with 0 < min ≤ max ≤ 600");
@@ -255,6 +260,15 @@ public sealed class KindMapDot
 
     [JsonPropertyName("size")]
     public float Size { get; init; } = 5f;
+}
+
+/// <summary>What a defeat leaves: the level's drop table is rolled this many times (0: nothing, not even a coin).</summary>
+public sealed class KindDrops
+{
+    public const int MaxRolls = 8;
+
+    [JsonPropertyName("rolls")]
+    public int Rolls { get; init; } = 1;
 }
 
 public sealed class KindSounds

@@ -104,6 +104,7 @@ public static class ZombieTemplates
 
         Zombie zombie = root.AddComponent<Zombie>();
         zombie.Kind = kind.Type;
+        zombie.DropRolls = kind.Drops.Rolls;
         zombie.AiPath = agent;
         zombie.HealthComponent = health;
         zombie.AttackObject = attack;

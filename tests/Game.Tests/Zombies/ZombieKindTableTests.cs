@@ -23,7 +23,8 @@ public sealed class ZombieKindTableTests : IDisposable
             "outline": 4, "size": [60, 60], "priority": 5 },
           "marker": { "icon": "diamond", "color": [0.1, 0.9, 0.9], "safeIcon": "ring", "safeColor": [0.94, 0.89, 0.26] },
           "mapDot": { "icon": "ring", "size": 7 },
-          "sounds": { "groanEvery": [2, 3] }
+          "sounds": { "groanEvery": [2, 3] },
+          "drops": { "rolls": 0 }
         }
         """;
 
@@ -53,7 +54,7 @@ public sealed class ZombieKindTableTests : IDisposable
     }
 
     [Fact]
-    public void A_kind_added_by_data_alone_plays_a_level_to_its_end_with_its_own_stats_look_and_marker()
+    public void A_kind_added_by_data_alone_plays_a_level_to_its_end_with_its_own_stats_look_marker_and_drops()
     {
         JsonNode scene = JsonDamage.Read(ShippedScene);
         scene["zombieKinds"]!.AsObject()["crawler"] = JsonNode.Parse(Crawler);
@@ -107,6 +108,7 @@ public sealed class ZombieKindTableTests : IDisposable
 
         Assert.Equal(BotRunResult.Won, result.Outcome);
         Assert.Equal(result.Total, result.Defeats);
+        Assert.Equal(0, result.Coins);
         float hard = Difficulty.HitPointScale(DifficultyLevel.Hard);
         Assert.Subset(new HashSet<int> { Difficulty.Scale(55, hard), Difficulty.Scale(90, hard) }, hitPoints);
         Assert.NotEmpty(hitPoints);
@@ -139,6 +141,8 @@ public sealed class ZombieKindTableTests : IDisposable
     [InlineData("zombieKinds.boss1.marker.safeIcon", "\"star\"", "$.zombieKinds.boss1.marker.safeIcon")]
     [InlineData("zombieKinds.boss1.mapDot.size", "0", "$.zombieKinds.boss1.mapDot.size")]
     [InlineData("zombieKinds.normal.sounds.groanEvery", "[5, 1]", "$.zombieKinds.normal.sounds.groanEvery")]
+    [InlineData("zombieKinds.boss1.drops.rolls", "9", "$.zombieKinds.boss1.drops.rolls")]
+    [InlineData("zombieKinds.boss1.drops", "null", "$.zombieKinds.boss1.drops")]
     [InlineData("zombieKinds.normal.stats", "[{ \"hp\": 1, \"damage\": 1, \"speed\": 1 }]", "$.zombieKinds.normal.stats")]
     [InlineData("zombieKinds.crawler", "{ \"body\": { \"size\": 1, \"radius\": 0.3, \"height\": 1.8 }, \"look\": null, \"pointer\": null }", "$.zombieKinds.crawler.stats")]
     [InlineData("zombieKinds.Normal", "null", "$.zombieKinds.Normal")]
