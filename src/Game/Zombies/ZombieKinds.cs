@@ -25,7 +25,8 @@ public sealed class ZombieKinds
 
     public IReadOnlyList<ZombieKind> All => all;
 
-    /// <summary>The kinds as shipped, with the shipped stats (for code that runs without a scene).</summary>
+    /// <summary>The kinds as shipped, for code that runs without a scene file (palettes, tools, test worlds); each
+    /// holds one stand-in stat set, since stats come only from a scene file.</summary>
     public static ZombieKinds BuiltIn => Shipped.Value;
 
     private static readonly Lazy<ZombieKinds> Shipped = new(() => From(DefaultStats(), null, SceneConfig.FileName));
