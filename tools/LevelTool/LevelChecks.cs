@@ -67,7 +67,7 @@ public static class LevelChecks
         LevelFile level;
         try
         {
-            level = ResourceStore.LoadJsonFile<LevelFile>(file);
+            level = LevelFile.ReadWith(config.Kinds, () => ResourceStore.LoadJsonFile<LevelFile>(file));
         }
         catch (ResourceException e)
         {

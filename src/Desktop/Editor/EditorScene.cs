@@ -841,7 +841,7 @@ internal sealed partial class EditorScene : IDisposable
     }
 
     private int StatCount(string kind) =>
-        Enum.TryParse(kind, out ZombieType t) ? config.Zombies.ForKind(t).Count : 0;
+        config.Kinds.Has(kind) ? config.Kinds.Get(new ZombieType(kind)).StatSets.Count : 0;
 
     /// <summary>What the pointer does this frame: where it is, and the left button's (or the pad's A's) edges.</summary>
     private readonly record struct Pointer(Vector2 Position, bool Pressed, bool Down, bool Released);

@@ -454,9 +454,10 @@ public sealed class AutoplayBot : Component, IUpdatable
             return;
         }
 
-        Pool.AddTaken(spawner.NormalZombiesSpawned, Pool.Inactive, activeZombies);
-        Pool.AddTaken(spawner.Boss1ZombiesSpawned, Pool.Inactive, activeZombies);
-        Pool.AddTaken(spawner.BigBossZombiesSpawned, Pool.Inactive, activeZombies);
+        for (int k = 0; k < spawner.Pools.Count; k++)
+        {
+            Pool.AddTaken(spawner.Pools[k].Spawned, Pool.Inactive, activeZombies);
+        }
     }
 
     /// <summary>

@@ -25,7 +25,7 @@ public static class GameServices
         s.Set(options ?? new PlayerSettings(store));
         s.Set(new CoinWallet(store));
         s.Set(new RewardLimits(store, config?.NumberOfLevels));
-        s.Set(new ShopInventory(store, s.Get<CoinWallet>()!));
+        s.Set(new ShopInventory(store, s.Get<CoinWallet>()!, config?.ShopTable));
         s.Set(new AnalyticsService());
         s.Set(new QuitRequest());
     }

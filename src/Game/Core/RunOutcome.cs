@@ -41,10 +41,9 @@ public readonly record struct RunOutcome(string Result, int Level, long Frame, i
             return hash;
         }
 
-        ZombieType[] kinds = [ZombieType.NORMAL, ZombieType.BOSS1, ZombieType.BIGBOSS];
-        for (int k = 0; k < kinds.Length; k++)
+        for (int k = 0; k < spawner.Pools.Count; k++)
         {
-            IReadOnlyList<GameObject> pool = spawner.PoolOf(kinds[k]);
+            List<GameObject> pool = spawner.Pools[k].Spawned;
             for (int i = 0; i < pool.Count; i++)
             {
                 if (!pool[i].ActiveInHierarchy)

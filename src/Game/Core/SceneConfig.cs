@@ -29,11 +29,28 @@ public sealed class SceneConfig : IValidated
     [JsonPropertyName("zombies")]
     public required ZombieStatsConfig Zombies { get; init; }
 
+    /// <summary>The zombie kinds by name (absent in earlier builds' files: the three shipped kinds).</summary>
+    [JsonPropertyName("zombieKinds")]
+    public IReadOnlyDictionary<string, ZombieKind>? KindBlocks { get; init; }
+
     [JsonPropertyName("buffs")]
     public required IReadOnlyList<BuffConfig> Buffs { get; init; }
 
+    /// <summary>The shop's goods (absent in earlier builds' files: the goods as shipped).</summary>
+    [JsonPropertyName("shop")]
+    public ShopGoods? Shop { get; init; }
+
+    private ShopTable? shopTable;
+
+    /// <summary>The goods the shop sells, read from <see cref="Shop"/>.</summary>
+    [JsonIgnore]
+    public ShopTable ShopTable => shopTable ??= Shop?.ToTable() ?? ShopCatalog.Shipped;
+
     [JsonPropertyName("player")]
     public required PlayerConfig Player { get; init; }
+
+    [JsonPropertyName("soldierLook")]
+    public SoldierLookConfig SoldierLook { get; init; } = SoldierLookConfig.Shipped;
 
     [JsonPropertyName("camera")]
     public required CameraConfig Camera { get; init; }
@@ -44,6 +61,12 @@ public sealed class SceneConfig : IValidated
     /// <summary>The level looks besides the built-in standard one; a level picks one with its "theme" key.</summary>
     [JsonPropertyName("themes")]
     public IReadOnlyList<LevelTheme> Themes { get; init; } = [];
+
+    private ZombieKinds? kinds;
+
+    /// <summary>The kind table: the "zombieKinds" blocks joined with the stat lists of "zombies".</summary>
+    [JsonIgnore]
+    public ZombieKinds Kinds => kinds ??= ZombieKinds.From(Zombies, KindBlocks, FileName);
 
     public static SceneConfig Load(ResourceStore resources) => Load(Path.Combine(resources.Root, FileName));
 
@@ -58,8 +81,11 @@ public sealed class SceneConfig : IValidated
             IsTest = isTest ?? IsTest,
             IsAds = isAds ?? IsAds,
             Zombies = Zombies,
+            KindBlocks = KindBlocks,
             Buffs = Buffs,
+            Shop = Shop,
             Player = Player,
+            SoldierLook = SoldierLook,
             Camera = Camera,
             Pools = Pools,
             Themes = Themes,
@@ -87,6 +113,7 @@ public sealed class SceneConfig : IValidated
 
         Check.NotNull(Zombies, file, "$.zombies", "an object with the normal, boss1 and bigBoss stat lists");
         Zombies.Validate(file, "$.zombies");
+        kinds = ZombieKinds.From(Zombies, KindBlocks, file);
         Check.NotNull(Buffs, file, "$.buffs", "a list of upgrades");
         Check.That(Buffs.Count is >= 2 and <= 16, file, "$.buffs", "the damage (id 0) and hit-point (id 1) upgrades, at most 16 in all");
         for (int i = 0; i < Buffs.Count; i++)
@@ -95,8 +122,11 @@ public sealed class SceneConfig : IValidated
             Buffs[i].Validate(file, $"$.buffs[{i}]");
         }
 
+        Shop?.Validate(file, "$.shop");
         Check.NotNull(Player, file, "$.player", "an object with the soldier's values");
         Player.Validate(file, "$.player");
+        Check.NotNull(SoldierLook, file, "$.soldierLook", "an object with the soldier's colours and helmet shapes");
+        SoldierLook.Validate(file, "$.soldierLook");
         Check.NotNull(Camera, file, "$.camera", "an object with offset and moveSpeed");
         Camera.Validate(file, "$.camera");
         Check.NotNull(Pools, file, "$.pools", "an object with itemSpawnRate, flySpeed and prewarm");
@@ -143,10 +173,15 @@ public sealed class ZombieStatsConfig
     [JsonPropertyName("bigBoss")]
     public required IReadOnlyList<ZombieInformation> BigBoss { get; init; }
 
-    public IReadOnlyList<ZombieInformation> ForKind(ZombieType type) => type switch
+    /// <summary>The stat list of one of the three kinds kept here (another kind's stats are in its kind block).</summary>
+    public IReadOnlyList<ZombieInformation> ForKind(ZombieType type) =>
+        type == ZombieType.BOSS1 ? Boss1 : type == ZombieType.BIGBOSS ? BigBoss : Normal;
+
+    /// <summary>The stat list under a key of this object ("normal", "boss1" or "bigBoss").</summary>
+    public IReadOnlyList<ZombieInformation> ForKey(string key) => key switch
     {
-        ZombieType.BOSS1 => Boss1,
-        ZombieType.BIGBOSS => BigBoss,
+        "boss1" => Boss1,
+        "bigBoss" => BigBoss,
         _ => Normal,
     };
 
@@ -157,7 +192,7 @@ public sealed class ZombieStatsConfig
         ValidateList(BigBoss, file, at + ".bigBoss");
     }
 
-    private static void ValidateList(IReadOnlyList<ZombieInformation> list, string file, string at)
+    internal static void ValidateList(IReadOnlyList<ZombieInformation> list, string file, string at)
     {
         Check.NotNull(list, file, at, "a list of stat sets");
         Check.That(list.Count is >= 1 and <= 64, file, at, "1 to 64 stat sets");

@@ -19,6 +19,28 @@ namespace Overrun.Game.Levels;
 /// </summary>
 public sealed class LevelFile : IValidated
 {
+    /// <summary>The kinds an area may name while a file is read on this thread (see <see cref="ReadWith{T}"/>).</summary>
+    [ThreadStatic]
+    private static ZombieKinds? readingKinds;
+
+    /// <summary>The kinds areas may name in the read in progress: the scene's, or the shipped ones.</summary>
+    internal static ZombieKinds KindsInUse => readingKinds ?? ZombieKinds.BuiltIn;
+
+    /// <summary>Reads a level whose areas may name the given kinds (a scene file's table may add kinds).</summary>
+    public static T ReadWith<T>(ZombieKinds? kinds, Func<T> read)
+    {
+        ZombieKinds? before = readingKinds;
+        readingKinds = kinds;
+        try
+        {
+            return read();
+        }
+        finally
+        {
+            readingKinds = before;
+        }
+    }
+
     public const char Wall = '#';
     public const char Glass = 'G';
     public const char Crate = 'o';
@@ -351,7 +373,7 @@ public sealed class AreaData
     [JsonPropertyName("checkPeriod")]
     public float CheckPeriod { get; init; } = 0.5f;
 
-    public ZombieType Type => Enum.Parse<ZombieType>(Kind);
+    public ZombieType Type => new(Kind);
 
     /// <summary>A copy with the given parts replaced.</summary>
     public AreaData With(
@@ -385,7 +407,8 @@ public sealed class AreaData
     internal int Validate(string file, string at, LevelFile level)
     {
         Check.That(Name == null || Name.Length <= 100, file, at + ".name", "a name of at most 100 characters");
-        Check.That(Kind is nameof(ZombieType.NORMAL) or nameof(ZombieType.BOSS1) or nameof(ZombieType.BIGBOSS), file, at + ".kind", "NORMAL, BOSS1 or BIGBOSS");
+        ZombieKinds kinds = LevelFile.KindsInUse;
+        Check.That(kinds.Has(Kind), file, at + ".kind", "a zombie kind of scene.json: " + string.Join(", ", kinds.All.Select(k => k.Type.Name)));
         Check.NotNull(Tiles, file, at + ".tiles", "[row0, col0, row1, col1]");
         Check.That(Tiles.Count == 4, file, at + ".tiles", "[row0, col0, row1, col1]");
         Check.That(Row0 >= 0 && Col0 >= 0 && Row0 <= Row1 && Col0 <= Col1 && Row1 < level.Rows && Col1 < level.Columns, file, at + ".tiles", "corners inside the map with row0 ≤ row1 and col0 ≤ col1");

@@ -245,7 +245,7 @@ public sealed class LevelManager : Component
 
     private void Load(string path)
     {
-        ILevelSource? source = LevelSource ?? (Scene.Get<ResourceStore>() is { } resources ? new ResourceLevelSource(resources) : null);
+        ILevelSource? source = LevelSource ?? (Scene.Get<ResourceStore>() is { } resources ? new ResourceLevelSource(resources, ZombieKinds.Of(Scene)) : null);
         if (source == null)
         {
             Log.Error("LEVEL MANAGER: no level source for " + path);

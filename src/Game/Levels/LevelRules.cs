@@ -25,7 +25,11 @@ public static class LevelRules
         var findings = new List<LevelFinding>();
         try
         {
-            level.Validate(file);
+            LevelFile.ReadWith(config.Kinds, () =>
+            {
+                level.Validate(file);
+                return level;
+            });
         }
         catch (ResourceException e)
         {
@@ -99,7 +103,8 @@ public static class LevelRules
                 findings.Add(new LevelFinding($"$.areas[{i}]", "no door opens the way to this area (every way in passes a door that waits for an area it shuts off)", a.Row0, a.Col0, i));
             }
 
-            IReadOnlyList<ZombieInformation> stats = config.Zombies.ForKind(a.Type);
+            // The reader's checks above made sure the table has the kind.
+            IReadOnlyList<ZombieInformation> stats = config.Kinds.Get(a.Type).StatSets;
             for (int j = 0; j < a.Spawn.Count; j++)
             {
                 if (a.Spawn[j][0] >= stats.Count)

@@ -16,9 +16,10 @@ public sealed class LevelTemplate : Template
 
     public string ResourcePath { get; }
 
-    /// <summary>Loads "Normal/Level 7" from assets/levels/Normal/Level 7.json; errors name the file and field.</summary>
-    public static LevelTemplate Load(ResourceStore resources, string resourcePath) =>
-        new(resources.LoadLevel<LevelFile>(resourcePath), resourcePath);
+    /// <summary>Loads "Normal/Level 7" from assets/levels/Normal/Level 7.json; errors name the file and field.
+    /// <paramref name="kinds"/> are the zombie kinds its areas may name (the shipped ones when null).</summary>
+    public static LevelTemplate Load(ResourceStore resources, string resourcePath, ZombieKinds? kinds = null) =>
+        new(LevelFile.ReadWith(kinds, () => resources.LoadLevel<LevelFile>(resourcePath)), resourcePath);
 
     public override void Build(GameObject root) => LevelBuilder.Build(File, root);
 }
@@ -31,7 +32,7 @@ public interface ILevelSource
 }
 
 /// <summary>Level templates from the level files next to the executable.</summary>
-public sealed class ResourceLevelSource(ResourceStore resources) : ILevelSource
+public sealed class ResourceLevelSource(ResourceStore resources, ZombieKinds? kinds = null) : ILevelSource
 {
-    public Template Load(string resourcePath) => LevelTemplate.Load(resources, resourcePath);
+    public Template Load(string resourcePath) => LevelTemplate.Load(resources, resourcePath, kinds);
 }

@@ -158,9 +158,11 @@ public sealed class ZombieLevelMap : Component, ILevelMap, IUpdatable
         }
     }
 
-    public void OnKillZombie() => CountDefeat(null);
+    public void OnKillZombie() => CountDefeat(null, 0);
 
-    public void OnKillZombie(Vector3 pos) => CountDefeat(pos);
+    public void OnKillZombie(Vector3 pos) => CountDefeat(pos, 1);
+
+    public void OnKillZombie(Vector3 pos, int dropRolls) => CountDefeat(pos, dropRolls);
 
     public Vector3 GetClosestZombiePosition(Vector3 playerPos)
     {
@@ -185,7 +187,7 @@ public sealed class ZombieLevelMap : Component, ILevelMap, IUpdatable
         return best;
     }
 
-    private void CountDefeat(Vector3? pos)
+    private void CountDefeat(Vector3? pos, int dropRolls)
     {
         int defeated = 0;
         for (int i = 0; i < Areas.Count; i++)
@@ -194,7 +196,7 @@ public sealed class ZombieLevelMap : Component, ILevelMap, IUpdatable
         }
 
         ZombieDefeatCount = defeated;
-        if (pos.HasValue)
+        for (int i = 0; pos.HasValue && i < dropRolls; i++)
         {
             DropRoll(pos.Value);
         }

@@ -118,7 +118,8 @@ public sealed class LevelMapView : Component, ILateUpdatable
             }
 
             image.Enabled = !woken[a];
-            Palette.PointerLook look = Palette.Pointer(area.Type, Scene.Require<PlayerSettings>().ColourSafe);
+            ZombieKind kind = ZombieKinds.Of(Scene).Get(area.Type);
+            Palette.PointerLook look = kind.PointerLook(Scene.Require<PlayerSettings>().ColourSafe);
             for (int i = 0; i < awake.Count && n < MaxDots; i++)
             {
                 Zombie z = awake[i];
@@ -128,9 +129,9 @@ public sealed class LevelMapView : Component, ILateUpdatable
                 }
 
                 Image dot = Dot(n++);
-                dot.Sprite = area.Type == ZombieType.NORMAL ? "circle" : look.Sprite;
+                dot.Sprite = kind.MapDot.Icon ?? look.Sprite;
                 dot.Color = look.Color;
-                float d = area.Type == ZombieType.NORMAL ? 5f : 9f;
+                float d = kind.MapDot.Size;
                 RectTransform r = dot.RectTransform;
                 r.SizeDelta = new Vector2(d, d);
                 r.AnchoredPosition = ToMap(z.Transform.Position);

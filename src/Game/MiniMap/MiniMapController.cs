@@ -27,7 +27,7 @@ public sealed class MiniMapController : Component, IUpdatable
         GameObject go = canvas.GameObject.CreateChild("MiniMap");
         go.AddComponent<RectTransform>().Stretch();
         MiniMapController controller = go.AddComponent<MiniMapController>();
-        controller.DotData = MiniMapTags.DefaultDotData();
+        controller.DotData = MiniMapTags.DotData(ZombieKinds.Of(canvas.Scene));
         GameObject panel = go.CreateChild("MiniMap_UI");
         panel.AddComponent<RectTransform>().Stretch();
         controller.MiniMapUI = panel.AddComponent<MiniMapView>();

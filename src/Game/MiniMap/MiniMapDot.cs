@@ -195,7 +195,9 @@ public sealed class MiniMapDot : Component
     {
         if (DotImg != null)
         {
-            (string? icon, UiColor color) = Scene.Require<PlayerSettings>().ColourSafe && Palette.SafeMarker(data.TagName) is { } safe ? safe : (data.Icon, data.Color);
+            bool colourSafe = Scene.Require<PlayerSettings>().ColourSafe;
+            (string? icon, UiColor color) = colourSafe && data.SafeIcon != null ? (data.SafeIcon, data.SafeColor)
+                : colourSafe && Palette.SafeMarker(data.TagName) is { } safe ? safe : (data.Icon, data.Color);
             DotImg.OverrideSprite = icon;
             DotImg.Color = color;
         }

@@ -11,6 +11,10 @@ public sealed class MiniMapDotData
     public string? Icon;
     public UiColor Color = UiColor.White;
 
+    /// <summary>Icon and colour in the colour-safe palette (null: the palette's own for the tag).</summary>
+    public string? SafeIcon;
+    public UiColor SafeColor = UiColor.White;
+
     public MiniMapDotData()
     {
     }

@@ -20,36 +20,49 @@ public static class Palette
     /// <summary>A pointer's look for a zombie kind: sprite, colour, outline width and size.</summary>
     public readonly record struct PointerLook(string Sprite, UiColor Color, float Outline, System.Numerics.Vector2 Size);
 
-    public static PointerLook Pointer(ZombieType type, bool safe) => (type, safe) switch
-    {
-        (ZombieType.BIGBOSS, false) => new("triangle", new UiColor(0.75f, 0.2f, 1f), 5f, ZombieDirectionLook.BigBossSize),
-        (ZombieType.BOSS1, false) => new("arrow", new UiColor(1f, 0.55f, 0.05f), 5f, ZombieDirectionLook.BossSize),
-        (_, false) => new("arrow", new UiColor(1f, 0.15f, 0.15f), 3f, ZombieDirectionLook.NormalSize),
-        (ZombieType.BIGBOSS, true) => new("triangle", SafeSkyBlue, 5f, ZombieDirectionLook.BigBossSize),
-        (ZombieType.BOSS1, true) => new("diamond", SafeOrange, 5f, ZombieDirectionLook.BossSize),
-        // Not yellow: the guide arrow under the soldier is.
-        (_, true) => new("arrow", SafeGreen, 3f, ZombieDirectionLook.NormalSize),
-    };
+    /// <summary>A shipped kind's pointer (a scene's own kinds: <see cref="ZombieKind.PointerLook"/>).</summary>
+    public static PointerLook Pointer(ZombieType type, bool safe) => ZombieKinds.BuiltIn.Get(type).PointerLook(safe);
 
     /// <summary>The minimap dot of a marker tag in the colour-safe set (null: keep the dot's own look).</summary>
     public static (string Icon, UiColor Color)? SafeMarker(string tag) => tag switch
     {
-        MiniMapTags.Boss => ("diamond", SafeOrange),
-        MiniMapTags.BigBoss => ("triangle", SafeSkyBlue),
         MiniMapTags.Health => ("circle", SafeGreen),
         MiniMapTags.Speed => ("arrow", SafeYellow),
         MiniMapTags.Shield => ("ring", SafePurple),
-        _ => null,
+        _ => KindMarker(tag),
     };
 
-    /// <summary>Skin colours of the three kinds: normal, boss, big boss.</summary>
-    public static (ColorF Normal, ColorF Boss, ColorF BigBoss) Skins(bool safe) => safe
-        ? (new ColorF(0f, 0.62f, 0.45f), new ColorF(0.9f, 0.62f, 0f), new ColorF(0.8f, 0.47f, 0.65f))
-        : (new ColorF(0.45f, 0.62f, 0.38f), new ColorF(0.55f, 0.38f, 0.62f), new ColorF(0.62f, 0.2f, 0.18f));
+    /// <summary>Skin colours of the three shipped kinds: normal, boss, big boss.</summary>
+    public static (ColorF Normal, ColorF Boss, ColorF BigBoss) Skins(bool safe) =>
+        (Skin(ZombieType.NORMAL, safe), Skin(ZombieType.BOSS1, safe), Skin(ZombieType.BIGBOSS, safe));
 
-    /// <summary>The torn clothes of the three kinds: a deeper shade of each kind's own skin hue, so a body reads as one
-    /// colour from above and the rips show skin of the same kind.</summary>
-    public static (ColorF Normal, ColorF Boss, ColorF BigBoss) Clothes(bool safe) => safe
-        ? (new ColorF(0f, 0.4f, 0.3f), new ColorF(0.62f, 0.4f, 0f), new ColorF(0.55f, 0.27f, 0.44f))
-        : (new ColorF(0.24f, 0.38f, 0.27f), new ColorF(0.36f, 0.2f, 0.42f), new ColorF(0.4f, 0.1f, 0.1f));
+    /// <summary>The torn clothes of the three shipped kinds: a deeper shade of each kind's own skin hue, so a body
+    /// reads as one colour from above and the rips show skin of the same kind.</summary>
+    public static (ColorF Normal, ColorF Boss, ColorF BigBoss) Clothes(bool safe) =>
+        (Shirt(ZombieType.NORMAL, safe), Shirt(ZombieType.BOSS1, safe), Shirt(ZombieType.BIGBOSS, safe));
+
+    private static ColorF Skin(ZombieType type, bool safe)
+    {
+        KindLook look = ZombieKinds.BuiltIn.Get(type).Look;
+        return KindColours.Color(safe ? look.SafeSkin : look.Skin);
+    }
+
+    private static ColorF Shirt(ZombieType type, bool safe)
+    {
+        KindLook look = ZombieKinds.BuiltIn.Get(type).Look;
+        return KindColours.Color(safe ? look.SafeShirt : look.Shirt);
+    }
+
+    private static (string Icon, UiColor Color)? KindMarker(string tag)
+    {
+        foreach (ZombieKind kind in ZombieKinds.BuiltIn.All)
+        {
+            if (kind.MarkerTag == tag && kind.Marker is { } marker)
+            {
+                return (marker.SafeIcon, KindColours.Ui(marker.SafeColor));
+            }
+        }
+
+        return null;
+    }
 }

@@ -34,11 +34,35 @@ public sealed record ShopItem(ShopCategory Category, int Index, string Id, strin
 
 /// <summary>
 /// Everything the shop sells: looks only, nothing that makes the soldier stronger, so coins spent here buy no
-/// advantage over the upgrades and the campaign's balance stands.
+/// advantage over the upgrades and the campaign's balance stands. A scene sells the goods of its scene file's "shop"
+/// table; the lists here are the goods as shipped, for scene files of earlier builds and worlds without one.
 /// </summary>
 public static class ShopCatalog
 {
-    public static readonly IReadOnlyList<ShopItem> Outfits =
+    /// <summary>The goods as shipped.</summary>
+    public static ShopTable Shipped { get; } = new(ShippedOutfits(), ShippedTrails(), ShippedFlashes());
+
+    public static IReadOnlyList<ShopItem> Outfits => Shipped.Outfits;
+
+    public static IReadOnlyList<ShopItem> Trails => Shipped.Trails;
+
+    public static IReadOnlyList<ShopItem> Flashes => Shipped.Flashes;
+
+    public static IReadOnlyList<ShopItem> Of(ShopCategory category) => Shipped.Of(category);
+
+    public static IEnumerable<ShopItem> All => Shipped.All;
+
+    /// <summary>The goods a scene's shop sells: its scene file's table, or the shipped one.</summary>
+    public static ShopTable For(Scene scene) => scene.Get<SceneConfig>()?.ShopTable ?? Shipped;
+
+    internal static ShopItem Outfit(int index, string id, string name, int price, string uniform, string vest, string trousers, string helmet, string pack, HelmetStyle hs, PackStyle ps) =>
+        new(ShopCategory.Outfit, index, id, name, price, ColorF.FromHex(uniform), ColorF.FromHex(vest),
+            new OutfitLook(ColorF.FromHex(uniform), ColorF.FromHex(vest), ColorF.FromHex(trousers), ColorF.FromHex(helmet), ColorF.FromHex(pack), hs, ps));
+
+    internal static ShopItem Colours(ShopCategory category, int index, string id, string name, int price, string main, string fade) =>
+        new(category, index, id, name, price, ColorF.FromHex(main), ColorF.FromHex(fade));
+
+    private static ShopItem[] ShippedOutfits() =>
     [
         Outfit(0, "standard", "STANDARD", 0, "#3d6fb0", "#27364a", "#2c3440", "#4e5a34", "#5e5538", HelmetStyle.Helmet, PackStyle.Pack),
         Outfit(1, "desert", "DESERT", 150, "#c2a572", "#7a5f3a", "#8d7652", "#d8c08e", "#6e5634", HelmetStyle.Helmet, PackStyle.Pack),
@@ -50,7 +74,7 @@ public static class ShopCatalog
         Outfit(7, "commander", "COMMANDER", 500, "#7a1f24", "#c9a640", "#3a1214", "#5a161a", "#4a3a20", HelmetStyle.Beret, PackStyle.None),
     ];
 
-    public static readonly IReadOnlyList<ShopItem> Trails =
+    private static ShopItem[] ShippedTrails() =>
     [
         Colours(ShopCategory.Trail, 0, "trail-gold", "GOLD", 0, "#ffe680", "#ff9933"),
         Colours(ShopCategory.Trail, 1, "trail-ice", "ICE", 100, "#a0e8ff", "#3a7aff"),
@@ -59,7 +83,7 @@ public static class ShopCatalog
         Colours(ShopCategory.Trail, 4, "trail-violet", "VIOLET", 150, "#e0a0ff", "#7a2adf"),
     ];
 
-    public static readonly IReadOnlyList<ShopItem> Flashes =
+    private static ShopItem[] ShippedFlashes() =>
     [
         Colours(ShopCategory.Flash, 0, "flash-fire", "FIRE", 0, "#ffd94d", "#ff661a"),
         Colours(ShopCategory.Flash, 1, "flash-plasma", "PLASMA", 100, "#9fe6ff", "#2f6bff"),
@@ -67,20 +91,4 @@ public static class ShopCatalog
         Colours(ShopCategory.Flash, 3, "flash-white", "WHITE HOT", 100, "#ffffff", "#b8c8ff"),
         Colours(ShopCategory.Flash, 4, "flash-rose", "ROSE", 150, "#ffa0d0", "#e02a7a"),
     ];
-
-    public static IReadOnlyList<ShopItem> Of(ShopCategory category) => category switch
-    {
-        ShopCategory.Trail => Trails,
-        ShopCategory.Flash => Flashes,
-        _ => Outfits,
-    };
-
-    public static IEnumerable<ShopItem> All => Outfits.Concat(Trails).Concat(Flashes);
-
-    private static ShopItem Outfit(int index, string id, string name, int price, string uniform, string vest, string trousers, string helmet, string pack, HelmetStyle hs, PackStyle ps) =>
-        new(ShopCategory.Outfit, index, id, name, price, ColorF.FromHex(uniform), ColorF.FromHex(vest),
-            new OutfitLook(ColorF.FromHex(uniform), ColorF.FromHex(vest), ColorF.FromHex(trousers), ColorF.FromHex(helmet), ColorF.FromHex(pack), hs, ps));
-
-    private static ShopItem Colours(ShopCategory category, int index, string id, string name, int price, string main, string fade) =>
-        new(category, index, id, name, price, ColorF.FromHex(main), ColorF.FromHex(fade));
 }

@@ -13,8 +13,11 @@ public enum PurchaseResult
 /// category = the worn item's index. The free first item of each category is always owned; a worn index that is
 /// unknown or not owned reads as that first item.
 /// </summary>
-public sealed class ShopInventory(SettingsStore store, CoinWallet coins)
+public sealed class ShopInventory(SettingsStore store, CoinWallet coins, ShopTable? goods = null)
 {
+    /// <summary>The goods this shop sells.</summary>
+    public ShopTable Goods { get; } = goods ?? ShopCatalog.Shipped;
+
     public static string OwnedKey(ShopItem item) => SettingDefinitions.ShopOwned.Key(item.Id);
 
     public static string WornKey(ShopCategory category) => SettingDefinitions.ShopWorn.Key(category.ToString().ToUpperInvariant());
@@ -23,7 +26,7 @@ public sealed class ShopInventory(SettingsStore store, CoinWallet coins)
 
     public ShopItem Worn(ShopCategory category)
     {
-        IReadOnlyList<ShopItem> items = ShopCatalog.Of(category);
+        IReadOnlyList<ShopItem> items = Goods.Of(category);
         int i = SettingDefinitions.ShopWorn.Read(store, WornKey(category));
         return i >= 0 && i < items.Count && IsOwned(items[i]) ? items[i] : items[0];
     }

@@ -13,15 +13,20 @@ namespace Overrun.Game.Soldier;
 /// </summary>
 public static class SoldierLook
 {
+    // The outfit's parts start in the free outfit's colours; the worn outfit recolours them as he is dressed.
     private static readonly Material Uniform = new("soldier-uniform", ColorF.FromHex("#3d6fb0"));
     private static readonly Material Vest = new("soldier-vest", ColorF.FromHex("#27364a"));
     private static readonly Material Trousers = new("soldier-trousers", ColorF.FromHex("#2c3440"));
-    private static readonly Material Boots = new("soldier-boots", ColorF.FromHex("#1d1f22"));
-    private static readonly Material Skin = new("soldier-skin", ColorF.FromHex("#e0b08a"));
     private static readonly Material Helmet = new("soldier-helmet", ColorF.FromHex("#4e5a34"));
     private static readonly Material Pack = new("soldier-pack", ColorF.FromHex("#5e5538"));
-    private static readonly Material GunMetal = new("soldier-gun", ColorF.FromHex("#33363c"));
-    private static readonly Material Glow = new("soldier-muzzle-glow", ColorF.FromHex("#ffd060").WithAlpha(0.9f)) { Unlit = true };
+
+    // His own colours come from the scene file's soldier look, one material per name and colour for every scene.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, string Hex), Material> OwnColours = new();
+
+    private static Material Own(string name, string hex) =>
+        OwnColours.GetOrAdd((name, hex), static key => key.Name == "soldier-muzzle-glow"
+            ? new Material(key.Name, ColorF.FromHex(key.Hex).WithAlpha(0.9f)) { Unlit = true }
+            : new Material(key.Name, ColorF.FromHex(key.Hex)));
 
     /// <summary>One controller shared by every soldier animator. The stride follows the running speed's size
     /// (<see cref="PlayerController.StrideParameter"/>): "S" is 0 when running along −x only, yet the legs must run.</summary>
@@ -44,6 +49,10 @@ public static class SoldierLook
 
     public static void Dress(GameObject soldier, GameObject body, GameObject gun, GameObject muzzle, PlayerController playerController)
     {
+        SoldierLookConfig look = soldier.Scene.Get<SceneConfig>()?.SoldierLook ?? SoldierLookConfig.Shipped;
+        Material skin = Own("soldier-skin", look.Skin);
+        Material boots = Own("soldier-boots", look.Boots);
+        Material gunMetal = Own("soldier-gun", look.Gun);
         Animator animator = body.GetComponent<Animator>() ?? body.AddComponent<Animator>();
         animator.Controller = Controller;
         playerController.Animator = animator;
@@ -51,32 +60,32 @@ public static class SoldierLook
         // The rig tips its own object on death, so it is a child of the body the game hides and shows.
         GameObject model = body.CreateChild("Model");
         GameObject legL = Part(model, "LegL", new Vector3(-0.12f, 0.8f, 0f), MeshKind.Box, Trousers, new Vector3(0.17f, 0.8f, 0.2f), new Vector3(0f, -0.4f, 0f));
-        legL.AddComponent<MeshRenderer>().Set(MeshKind.Box, Boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
+        legL.AddComponent<MeshRenderer>().Set(MeshKind.Box, boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
         GameObject legR = Part(model, "LegR", new Vector3(0.12f, 0.8f, 0f), MeshKind.Box, Trousers, new Vector3(0.17f, 0.8f, 0.2f), new Vector3(0f, -0.4f, 0f));
-        legR.AddComponent<MeshRenderer>().Set(MeshKind.Box, Boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
+        legR.AddComponent<MeshRenderer>().Set(MeshKind.Box, boots, new Vector3(0.19f, 0.12f, 0.28f), new Vector3(0f, -0.74f, 0.04f));
 
         GameObject torso = Part(model, "Body", new Vector3(0f, 0.8f, 0f), MeshKind.Box, Uniform, new Vector3(0.44f, 0.56f, 0.26f), new Vector3(0f, 0.28f, 0f));
         GameObject vest = Part(torso, "Vest", Vector3.Zero, MeshKind.Box, Vest, new Vector3(0.4f, 0.46f, 0.32f), new Vector3(0f, 0.33f, 0.01f));
         MeshRenderer padL = torso.AddComponent<MeshRenderer>().Set(MeshKind.Box, Uniform, new Vector3(0.17f, 0.11f, 0.3f), new Vector3(-0.21f, 0.56f, 0f));
         MeshRenderer padR = torso.AddComponent<MeshRenderer>().Set(MeshKind.Box, Uniform, new Vector3(0.17f, 0.11f, 0.3f), new Vector3(0.21f, 0.56f, 0f));
         GameObject pack = Part(torso, "Backpack", Vector3.Zero, MeshKind.Box, Pack, new Vector3(0.36f, 0.42f, 0.2f), new Vector3(0f, 0.36f, -0.25f));
-        MeshRenderer aerial = pack.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, GunMetal, new Vector3(0.025f, 0.5f, 0.025f), new Vector3(0.12f, 0.8f, -0.3f));
+        MeshRenderer aerial = pack.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, gunMetal, new Vector3(0.025f, 0.5f, 0.025f), new Vector3(0.12f, 0.8f, -0.3f));
         aerial.Enabled = false;
-        GameObject head = Part(torso, "Head", new Vector3(0f, 0.76f, 0.02f), MeshKind.Sphere, Skin, new Vector3(0.3f), Vector3.Zero);
+        GameObject head = Part(torso, "Head", new Vector3(0f, 0.76f, 0.02f), MeshKind.Sphere, skin, new Vector3(0.3f), Vector3.Zero);
         GameObject helmet = Part(head, "Helmet", new Vector3(0f, 0.07f, -0.01f), MeshKind.Sphere, Helmet, new Vector3(0.38f, 0.26f, 0.4f), Vector3.Zero);
         MeshRenderer brim = helmet.AddComponent<MeshRenderer>().Set(MeshKind.Box, Helmet, new Vector3(0.26f, 0.03f, 0.16f), new Vector3(0f, 0f, 0.19f));
         brim.Enabled = false;
 
         // Both arms reach from the shoulders to the rifle: right hand on the grip, left under the barrel.
         Vector3 gunAt = gun.Transform.LocalPosition;
-        GameObject armR = Arm(model, "ArmR", new Vector3(0.3f, 1.36f, 0f), gunAt + new Vector3(0f, -0.04f, 0.05f));
-        GameObject armL = Arm(model, "ArmL", new Vector3(-0.3f, 1.36f, 0f), gunAt + new Vector3(-0.04f, -0.04f, 0.38f));
+        GameObject armR = Arm(model, "ArmR", new Vector3(0.3f, 1.36f, 0f), gunAt + new Vector3(0f, -0.04f, 0.05f), skin);
+        GameObject armL = Arm(model, "ArmL", new Vector3(-0.3f, 1.36f, 0f), gunAt + new Vector3(-0.04f, -0.04f, 0.38f), skin);
 
         gun.Transform.SetParent(model.Transform, keepWorld: false);
-        gun.AddComponent<MeshRenderer>().Set(MeshKind.Box, GunMetal, new Vector3(0.1f, 0.14f, 0.62f), new Vector3(0f, 0f, 0.04f));
-        gun.AddComponent<MeshRenderer>().Set(MeshKind.Box, GunMetal, new Vector3(0.06f, 0.17f, 0.08f), new Vector3(0f, -0.12f, 0.12f));
+        gun.AddComponent<MeshRenderer>().Set(MeshKind.Box, gunMetal, new Vector3(0.1f, 0.14f, 0.62f), new Vector3(0f, 0f, 0.04f));
+        gun.AddComponent<MeshRenderer>().Set(MeshKind.Box, gunMetal, new Vector3(0.06f, 0.17f, 0.08f), new Vector3(0f, -0.12f, 0.12f));
         float muzzleZ = muzzle.Transform.LocalPosition.Z;
-        MeshRenderer barrel = gun.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, GunMetal, new Vector3(0.05f, 0.13f, 0.05f), new Vector3(0f, 0.01f, muzzleZ - 0.13f));
+        MeshRenderer barrel = gun.AddComponent<MeshRenderer>().Set(MeshKind.Cylinder, gunMetal, new Vector3(0.05f, 0.13f, 0.05f), new Vector3(0f, 0.01f, muzzleZ - 0.13f));
         barrel.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
         ProceduralRig rig = model.AddComponent<ProceduralRig>();
@@ -92,9 +101,9 @@ public static class SoldierLook
         rig.DeathSlumpAngle = 18f;
         rig.DeathLegAngle = 20f;
 
-        soldier.AddComponent<BlobShadow>().Radius = 0.6f;
+        soldier.AddComponent<BlobShadow>().Radius = look.ShadowRadius;
         DressHealthBar(soldier);
-        playerController.MuzzleFlash = MuzzleFlash(muzzle);
+        playerController.MuzzleFlash = MuzzleFlash(muzzle, Own("soldier-muzzle-glow", look.MuzzleGlow));
 
         SoldierOutfit outfit = soldier.AddComponent<SoldierOutfit>();
         outfit.Uniform = [First(torso), First(armR), First(armL), padL, padR];
@@ -140,7 +149,7 @@ public static class SoldierLook
         };
     }
 
-    private static GameObject MuzzleFlash(GameObject muzzle)
+    private static GameObject MuzzleFlash(GameObject muzzle, Material glowLook)
     {
         GameObject flash = muzzle.CreateChild("MuzzleFlash");
         ParticleEffect fx = flash.AddComponent<ParticleEffect>();
@@ -158,19 +167,19 @@ public static class SoldierLook
         fx.EndColor = new Vector4(1f, 0.4f, 0.1f, 0f);
 
         GameObject glow = flash.CreateChild("Glow", new Vector3(0f, 0f, 0.08f));
-        MeshRenderer r = glow.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, Glow, new Vector3(0.2f, 0.2f, 0.34f));
+        MeshRenderer r = glow.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, glowLook, new Vector3(0.2f, 0.2f, 0.34f));
         r.CastShadow = false;
         glow.AddComponent<MuzzleFlicker>().Glow = r;
         flash.SetActive(false);
         return flash;
     }
 
-    private static GameObject Arm(GameObject parent, string name, Vector3 shoulder, Vector3 hand)
+    private static GameObject Arm(GameObject parent, string name, Vector3 shoulder, Vector3 hand, Material skin)
     {
         Vector3 reach = hand - shoulder;
         float length = reach.Length();
         GameObject arm = Part(parent, name, shoulder, MeshKind.Box, Uniform, new Vector3(0.12f, length, 0.12f), new Vector3(0f, -length * 0.5f, 0f));
-        arm.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, Skin, new Vector3(0.11f), new Vector3(0f, -length, 0f));
+        arm.AddComponent<MeshRenderer>().Set(MeshKind.Sphere, skin, new Vector3(0.11f), new Vector3(0f, -length, 0f));
         arm.Transform.LocalRotation = FromDown(reach / length);
         return arm;
     }

@@ -21,8 +21,9 @@ public sealed class SoldierOutfit : Component
     public ParticleEffect? FlashEffect;
     public MeshRenderer? FlashGlow;
 
-    // A memo of fixed looks by name (each name always has one colour), shared by every scene; safe across threads.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Material> Materials = new();
+    // A memo of looks by name and colour (a scene file may give an item other colours), shared by every scene; safe
+    // across threads.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, ColorF Color, bool Unlit), Material> Materials = new();
 
     private Vector4 trailStart = new(1f, 0.9f, 0.5f, 0.9f);
     private Vector4 trailEnd = new(1f, 0.6f, 0.2f, 0f);
@@ -92,13 +93,18 @@ public sealed class SoldierOutfit : Component
         }
     }
 
-    protected override void Awake() => ClaimService<SoldierOutfit>();
+    protected override void Awake()
+    {
+        ClaimService<SoldierOutfit>();
+        ShopTable goods = ShopCatalog.For(Scene);
+        (Outfit, Trail, Flash) = (goods.Outfits[0], goods.Trails[0], goods.Flashes[0]);
+    }
 
     protected override void Start() => ApplyWorn();
 
     private static Material Colour(string name, ColorF color, bool unlit = false)
     {
-        return Materials.GetOrAdd(name, static (n, look) => new Material("soldier-" + n, look.color) { Unlit = look.unlit }, (color, unlit));
+        return Materials.GetOrAdd((name, color, unlit), static key => new Material("soldier-" + key.Name, key.Color) { Unlit = key.Unlit });
     }
 
     private void Dress(string id, OutfitLook look)
@@ -124,12 +130,8 @@ public sealed class SoldierOutfit : Component
         if (Helmet != null)
         {
             Helmet.Material = hat;
-            (Helmet.Scale, Helmet.Offset, Helmet.Rotation) = look.HelmetStyle switch
-            {
-                HelmetStyle.Cap => (new Vector3(0.33f, 0.17f, 0.34f), new Vector3(0f, 0.01f, 0f), Quaternion.Identity),
-                HelmetStyle.Beret => (new Vector3(0.36f, 0.11f, 0.36f), new Vector3(0.04f, 0.07f, -0.02f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.25f)),
-                _ => (new Vector3(0.38f, 0.26f, 0.4f), Vector3.Zero, Quaternion.Identity),
-            };
+            HelmetShape shape = (Scene.Get<SceneConfig>()?.SoldierLook ?? SoldierLookConfig.Shipped).ShapeOf(look.HelmetStyle);
+            (Helmet.Scale, Helmet.Offset, Helmet.Rotation) = (shape.ScaleVector, shape.OffsetVector, shape.Rotation);
         }
 
         if (Brim != null)

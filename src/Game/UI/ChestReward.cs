@@ -13,7 +13,7 @@ public static class ChestReward
     public static ShopItem? Give(SettingsStore store, ShopInventory shop)
     {
         ShopItem? pick = null;
-        foreach (ShopItem item in ShopCatalog.All)
+        foreach (ShopItem item in shop.Goods.All)
         {
             if (!shop.IsOwned(item) && (pick == null || item.Price < pick.Price))
             {

@@ -18,9 +18,10 @@ public static class ShopPanelBuilder
         stageImg.RaycastTarget = false;
         shop.Preview = SoldierPortrait.Build(stage.GameObject, "Preview", UiStyle.Bottom, new Vector2(0f, 40f), 300f);
 
-        Section(shop, k, "OUTFITS", ShopCatalog.Outfits, -100f, 4, new Vector2(200f, 80f));
-        Section(shop, k, "BULLET TRAIL", ShopCatalog.Trails, -304f, 5, new Vector2(160f, 72f));
-        Section(shop, k, "MUZZLE FLASH", ShopCatalog.Flashes, -420f, 5, new Vector2(160f, 72f));
+        ShopTable goods = ShopCatalog.For(canvas.Scene);
+        Section(shop, k, "OUTFITS", goods.Outfits, -100f, 4, new Vector2(200f, 80f));
+        Section(shop, k, "BULLET TRAIL", goods.Trails, -304f, 5, new Vector2(160f, 72f));
+        Section(shop, k, "MUZZLE FLASH", goods.Flashes, -420f, 5, new Vector2(160f, 72f));
 
         shop.MessageText = UiStyle.Label(k, "Message", UiStyle.TopLeft, new Vector2(320f, -530f), new Vector2(850f, 32f), string.Empty, 22f, UiStyle.Muted, TextAlignment.Left);
         UiStyle.Button(k, UiNames.CloseButton, UiStyle.Bottom, new Vector2(0f, 22f), new Vector2(260f, 64f), "CLOSE", UiStyle.Grey, 30f).OnClick.AddListener(shop.ButtonClose);

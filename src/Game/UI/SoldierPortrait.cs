@@ -52,7 +52,7 @@ public sealed class SoldierPortrait : Component
         p.Rect(g, "Hand", 112, 152, 14, 14, Skin, 7f);
         p.uniform = [body, arm];
         p.trousers = [legBack, legFront];
-        p.Show(ShopCatalog.Outfits[0]);
+        p.Show(ShopCatalog.For(parent.Scene).Outfits[0]);
         return p;
     }
 

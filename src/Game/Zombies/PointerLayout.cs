@@ -215,12 +215,7 @@ public sealed class PointerLayout : Component, ILateUpdatable
                 RectTransform rect = image.RectTransform;
                 float scale = rect.Canvas?.ScaleFactor ?? 1f;
                 ZombieDirection? arrow = go.GetComponent<ZombieDirection>();
-                int priority = arrow == null ? 0 : arrow.Kind switch
-                {
-                    ZombieType.BIGBOSS => 3,
-                    ZombieType.BOSS1 => 2,
-                    _ => 1,
-                };
+                int priority = arrow == null ? 0 : ZombieKinds.Of(Scene).Get(arrow.Kind).Pointer.Priority;
                 slots.Add(new PointerSlot(rect.ScreenPosition, rect.SizeDelta.Length() * 0.5f * scale, priority, arrow != null));
                 images.Add(image);
             }

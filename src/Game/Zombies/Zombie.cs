@@ -65,6 +65,9 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
     private Action? fallingCall;
     private Action? deactivateCall;
 
+    /// <summary>How many times its defeat rolls the level's drops (its kind's count).</summary>
+    public int DropRolls { get; set; } = 1;
+
     /// <summary>The kind this zombie was built as (set by its template).</summary>
     public ZombieType Kind { get; set; }
 
@@ -451,7 +454,7 @@ public class Zombie : Character, IZombie, IUpdatable, ITriggerListener
 
         GameObject.Layer = GameLayers.DeadZombie;
         Scene.Get<SoundManager>()?.PlayZombieDead();
-        Scene.Get<LevelManager>()?.GetCurrentLevelMap()?.GetComponent<ILevelMap>()?.OnKillZombie(Transform.Position);
+        Scene.Get<LevelManager>()?.GetCurrentLevelMap()?.GetComponent<ILevelMap>()?.OnKillZombie(Transform.Position, DropRolls);
         Scene.Get<Player>()?.RemoveEnemy(this);
         Died?.Invoke();
 

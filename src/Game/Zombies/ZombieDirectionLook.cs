@@ -5,9 +5,9 @@ using Overrun.Engine.UI;
 namespace Overrun.Game.Zombies;
 
 /// <summary>
-/// The pointers' artwork. Every kind has a thick dark outline so it reads on any floor; kinds differ by shape and
-/// size as well as colour: a plain arrow for common zombies, a larger arrow for bosses, and a large triangle for the
-/// big boss.
+/// The pointers' artwork, from the kind table. Every kind has a thick dark outline so it reads on any floor; the
+/// shipped kinds differ by shape and size as well as colour: a plain arrow for common zombies, a larger arrow for
+/// bosses, and a large triangle for the big boss.
 /// </summary>
 public static class ZombieDirectionLook
 {
@@ -50,7 +50,8 @@ public static class ZombieDirectionLook
 
     private static void Set(Image image, ZombieType type)
     {
-        Palette.PointerLook look = Palette.Pointer(type, image.GameObject.Scene.Require<PlayerSettings>().ColourSafe);
+        Scene scene = image.GameObject.Scene;
+        Palette.PointerLook look = ZombieKinds.Of(scene).Get(type).PointerLook(scene.Require<PlayerSettings>().ColourSafe);
         image.Sprite = look.Sprite;
         image.Color = look.Color;
         image.OutlineWidth = look.Outline;

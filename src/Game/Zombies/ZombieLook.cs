@@ -17,16 +17,13 @@ namespace Overrun.Game.Zombies;
 /// </summary>
 public static class ZombieLook
 {
-    private static readonly Material NormalTrousers = new("zombie-normal-cloth", new ColorF(0.3f, 0.29f, 0.36f));
-    private static readonly Material Boss1Trousers = new("zombie-boss1-cloth", new ColorF(0.25f, 0.2f, 0.22f));
-    private static readonly Material BigBossTrousers = new("zombie-bigboss-cloth", new ColorF(0.18f, 0.16f, 0.14f));
     private static readonly Material Eyes = new("zombie-eyes", new ColorF(1f, 0.9f, 0.3f)) { Unlit = true };
     private static readonly Material Flash = new("zombie-hit-flash", new ColorF(1f, 0.96f, 0.9f)) { Unlit = true };
 
     /// <summary>Name of the float parameter the zombie writes as it walks: its ground speed over its stride.</summary>
     public const string PaceParameter = "pace";
 
-    /// <summary>Recolours the scene's three kinds' skins and shirts (the colour-safe palette or the usual one);
+    /// <summary>Recolours the scene's kinds' skins and shirts (the colour-safe palette or the usual one);
     /// dressed zombies follow.</summary>
     public static void UsePalette(Scene scene, bool safe) => SkinsOf(scene).Use(safe);
 
@@ -34,17 +31,18 @@ public static class ZombieLook
     /// legs 0.8 long swinging 30° each way in the clip's 0.9 s.</summary>
     public static float StridePerSecond(ZombieBody body) => 2f * 2f * 0.8f * body.Size * MathF.Sin(30f * MathUtil.Deg2Rad) / 0.9f;
 
-    public static void Dress(GameObject root, Zombie zombie, ZombieType type, ZombieBody body)
+    public static void Dress(GameObject root, Zombie zombie, ZombieKind kind)
     {
+        ZombieBody body = kind.Measures;
         GameObject model = root.FindChild("Model")!;
-        Body parts = Build(model, type, body);
+        Body parts = Build(model, kind, body);
         ProceduralRig rig = parts.Rig;
         HitFlash flash = parts.Flash;
         CorpseSink sink = root.AddComponent<CorpseSink>();
         sink.Bind(rig);
         sink.Depth = 0.5f * body.Size;
         zombie.WalkStride = StridePerSecond(body);
-        float stagger = type == ZombieType.NORMAL ? 0.8f : 0.4f;
+        float stagger = kind.Look.Stagger;
         zombie.Hit += _ =>
         {
             rig.Stagger(stagger);
@@ -64,7 +62,7 @@ public static class ZombieLook
         WorldBar worldBar = bar.AddComponent<WorldBar>();
         worldBar.Offset = Vector3.Zero;
         worldBar.Size = new Vector2(0.9f * body.Size, 0.12f);
-        worldBar.FillColor = type == ZombieType.NORMAL ? new ColorF(0.9f, 0.25f, 0.2f) : new ColorF(0.95f, 0.55f, 0.1f);
+        worldBar.FillColor = KindColours.Color(kind.Look.HealthBar);
         HealthComponent? health = root.GetComponent<HealthComponent>();
         if (health != null)
         {
@@ -72,30 +70,26 @@ public static class ZombieLook
         }
     }
 
-    /// <summary>What <see cref="Build"/> made: the rig that poses the body and the flash that lights it on a hit.</summary>
+    /// <summary>What <see cref="Build(GameObject, ZombieKind, ZombieBody)"/> made: the rig that poses the body and the flash that lights it on a hit.</summary>
     public readonly record struct Body(ProceduralRig Rig, HitFlash Flash);
 
     /// <summary>
     /// Builds the drawn body of a kind under <paramref name="model"/> (which carries, or will carry, the animator),
     /// with its rig and hit flash. Model space: feet at the origin, facing +z.
     /// </summary>
-    public static Body Build(GameObject model, ZombieType type, ZombieBody body)
+    public static Body Build(GameObject model, ZombieType type, ZombieBody body) => Build(model, ZombieKinds.Of(model.Scene).Get(type), body);
+
+    /// <summary>The same for a kind of the table; the shape name picks the build (a brute carries a hump and moves
+    /// heavier).</summary>
+    public static Body Build(GameObject model, ZombieKind kind, ZombieBody body)
     {
         ZombieSkins skins = SkinsOf(model.Scene);
-        (Material skin, Material shirt, Material trousers) = type switch
-        {
-            ZombieType.BOSS1 => (skins.Boss1, skins.Boss1Shirt, Boss1Trousers),
-            ZombieType.BIGBOSS => (skins.BigBoss, skins.BigBossShirt, BigBossTrousers),
-            _ => (skins.Normal, skins.NormalShirt, NormalTrousers),
-        };
+        ZombieSkins.KindMaterials materials = skins.Of(kind);
+        (Material skin, Material shirt, Material trousers) = (materials.Skin, materials.Shirt, materials.Trousers);
 
         // Bosses are broader than their height alone makes them, and stand straighter under their weight.
-        (float bulk, float hunch) = type switch
-        {
-            ZombieType.BOSS1 => (1.15f, 18f),
-            ZombieType.BIGBOSS => (1.3f, 13f),
-            _ => (1f, 26f),
-        };
+        float bulk = kind.Look.Bulk;
+        float hunch = kind.Look.Hunch;
         int variant = skins.NextVariant();
         float k = body.Size;
         float w = k * bulk;
@@ -132,16 +126,16 @@ public static class ZombieLook
         // What is left of a sleeve, on the arm's top as it reaches forward.
         MeshRenderer sleeve = armL.AddComponent<MeshRenderer>().Set(MeshKind.Plane, shirt, new Vector3(0.15f * w, 1f, 0.24f * k), new Vector3(0f, -0.12f * k, (0.065f * w) + 0.006f));
         sleeve.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        if (type != ZombieType.NORMAL)
+        bool heavy = kind.Look.Brute;
+        if (heavy && kind.Look.Hump is { } size)
         {
             // A mass of muscle across the shoulders, not a second head.
-            Vector3 hump = type == ZombieType.BIGBOSS ? new Vector3(0.52f, 0.2f, 0.3f) : new Vector3(0.44f, 0.16f, 0.26f);
+            Vector3 hump = new(size[0], size[1], size[2]);
             Part(torso, "Hump", new Vector3(0f, 0.6f * k, -0.06f * w), MeshKind.Sphere, skin, hump * w, Vector3.Zero);
         }
 
         ProceduralRig rig = model.AddComponent<ProceduralRig>();
         rig.Animator = model.GetComponent<Animator>();
-        bool heavy = type != ZombieType.NORMAL;
         rig.LegSwingAngle = 30f;
         rig.ArmSwingAngle = 12f;
         rig.BobHeight = 0.06f * k;
@@ -194,37 +188,59 @@ public static class ZombieLook
 }
 
 /// <summary>
-/// A scene's zombie skins, one material per kind shared by every zombie of the kind (so they draw in one batch);
-/// the colour-safe option recolours them in place, so one scene's palette never reaches another's zombies.
+/// A scene's zombie skins, one set of materials per kind shared by every zombie of the kind (so they draw in one
+/// batch); the colour-safe option recolours them in place, so one scene's palette never reaches another's zombies.
 /// </summary>
 public sealed class ZombieSkins
 {
-    public Material Normal { get; } = new("zombie-normal", new ColorF(0.45f, 0.62f, 0.38f));
-
-    public Material Boss1 { get; } = new("zombie-boss1", new ColorF(0.55f, 0.38f, 0.62f));
-
-    public Material BigBoss { get; } = new("zombie-bigboss", new ColorF(0.62f, 0.2f, 0.18f));
-
-    public Material NormalShirt { get; } = new("zombie-normal-shirt", new ColorF(0.24f, 0.38f, 0.27f));
-
-    public Material Boss1Shirt { get; } = new("zombie-boss1-shirt", new ColorF(0.36f, 0.2f, 0.42f));
-
-    public Material BigBossShirt { get; } = new("zombie-bigboss-shirt", new ColorF(0.4f, 0.1f, 0.1f));
-
+    private readonly Dictionary<ZombieType, KindMaterials> byKind = new();
     private int built;
+
+    /// <summary>The skin, shirt and trousers of one kind.</summary>
+    public sealed record KindMaterials(ZombieKind Kind, Material Skin, Material Shirt, Material Trousers);
+
+    public Material Normal => Of(ZombieKinds.BuiltIn.Get(ZombieType.NORMAL)).Skin;
+
+    public Material Boss1 => Of(ZombieKinds.BuiltIn.Get(ZombieType.BOSS1)).Skin;
+
+    public Material BigBoss => Of(ZombieKinds.BuiltIn.Get(ZombieType.BIGBOSS)).Skin;
+
+    public Material NormalShirt => Of(ZombieKinds.BuiltIn.Get(ZombieType.NORMAL)).Shirt;
+
+    public Material Boss1Shirt => Of(ZombieKinds.BuiltIn.Get(ZombieType.BOSS1)).Shirt;
+
+    public Material BigBossShirt => Of(ZombieKinds.BuiltIn.Get(ZombieType.BIGBOSS)).Shirt;
+
+    private bool safe;
+
+    /// <summary>The kind's materials, made on first use in the palette in use; a kind keeps the materials first
+    /// made for its name.</summary>
+    public KindMaterials Of(ZombieKind kind)
+    {
+        if (!byKind.TryGetValue(kind.Type, out KindMaterials? m))
+        {
+            string name = "zombie-" + kind.Key.ToLowerInvariant();
+            m = new KindMaterials(
+                kind,
+                new Material(name, KindColours.Color(safe ? kind.Look.SafeSkin : kind.Look.Skin)),
+                new Material(name + "-shirt", KindColours.Color(safe ? kind.Look.SafeShirt : kind.Look.Shirt)),
+                new Material(name + "-cloth", KindColours.Color(kind.Look.Trousers)));
+            byKind[kind.Type] = m;
+        }
+
+        return m;
+    }
 
     /// <summary>Counts the bodies built in this scene, so neighbours limp and fall a little differently.</summary>
     public int NextVariant() => built++;
 
     public void Use(bool safe)
     {
-        (ColorF normal, ColorF boss, ColorF bigBoss) = Palette.Skins(safe);
-        Normal.Color = normal;
-        Boss1.Color = boss;
-        BigBoss.Color = bigBoss;
-        (ColorF normalShirt, ColorF bossShirt, ColorF bigBossShirt) = Palette.Clothes(safe);
-        NormalShirt.Color = normalShirt;
-        Boss1Shirt.Color = bossShirt;
-        BigBossShirt.Color = bigBossShirt;
+        this.safe = safe;
+        foreach (KindMaterials m in byKind.Values)
+        {
+            m.Skin.Color = KindColours.Color(safe ? m.Kind.Look.SafeSkin : m.Kind.Look.Skin);
+            m.Shirt.Color = KindColours.Color(safe ? m.Kind.Look.SafeShirt : m.Kind.Look.Shirt);
+        }
     }
 }

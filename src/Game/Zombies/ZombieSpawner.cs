@@ -27,16 +27,36 @@ public class ZombieSpawner : Component
     public const int MaxPasses = 20;
 
 
-    public Template? ZombieNormalTemplate;
-    public List<ZombieInformation> NormalZombieStats = new();
-    public Template? ZombieBoss1Template;
-    public List<ZombieInformation> Boss1ZombieStats = new();
-    public Template? ZombieBigBossTemplate;
-    public List<ZombieInformation> BigBossZombieStats = new();
+    private readonly List<KindPool> pools = new();
+    private readonly Dictionary<ZombieType, KindPool> poolByKind = new();
 
-    public readonly List<GameObject> NormalZombiesSpawned = new();
-    public readonly List<GameObject> Boss1ZombiesSpawned = new();
-    public readonly List<GameObject> BigBossZombiesSpawned = new();
+    /// <summary>One pool per kind of the scene's kind table, in table order.</summary>
+    public IReadOnlyList<KindPool> Pools => pools;
+
+    public IReadOnlyList<GameObject> NormalZombiesSpawned => PoolOf(ZombieType.NORMAL);
+
+    public IReadOnlyList<GameObject> Boss1ZombiesSpawned => PoolOf(ZombieType.BOSS1);
+
+    public IReadOnlyList<GameObject> BigBossZombiesSpawned => PoolOf(ZombieType.BIGBOSS);
+
+    public IReadOnlyList<ZombieInformation> Boss1ZombieStats => StatsOf(ZombieType.BOSS1);
+
+    /// <summary>Makes a pool (with its template) for every kind of the table; a kind already pooled keeps its pool.</summary>
+    public void UseKinds(ZombieKinds kinds)
+    {
+        foreach (ZombieKind kind in kinds.All)
+        {
+            if (!poolByKind.ContainsKey(kind.Type))
+            {
+                var pool = new KindPool(kind, ZombieTemplates.Create(kind));
+                pools.Add(pool);
+                poolByKind[kind.Type] = pool;
+            }
+        }
+    }
+
+    /// <summary>The stat sets of a kind (empty for a kind without a pool).</summary>
+    public IReadOnlyList<ZombieInformation> StatsOf(ZombieType type) => poolByKind.TryGetValue(type, out KindPool? pool) ? pool.Kind.StatSets : [];
 
     /// <summary>Floor, walls and living zombies: anything but the floor under a candidate rejects it.</summary>
     public LayerMask LayerRaycast = LayerMask.Of(GameLayers.Floor, GameLayers.Wall, GameLayers.Zombie);
@@ -135,18 +155,19 @@ public class ZombieSpawner : Component
     public Zombie? SpawnZombie(ZombieType typeZ, int type, Vector3 pos, Vector3 rotationEuler, Transform? pr)
     {
         pos.Y += 0.25f;
-        if (!Select(typeZ, out List<ZombieInformation> info, out List<GameObject> pool, out Template? template))
+        if (!poolByKind.TryGetValue(typeZ, out KindPool? pool))
         {
             return null;
         }
 
+        IReadOnlyList<ZombieInformation> info = pool.Kind.StatSets;
         if (type < 0 || type >= info.Count)
         {
             return null;
         }
 
-        var at = new ZombieSpot(Scene, template, info[type], pos, MathUtil.FromEuler(rotationEuler), pr);
-        return Pool.Take(pool, Pool.Inactive, at,
+        var at = new ZombieSpot(Scene, pool.Template, info[type], pos, MathUtil.FromEuler(rotationEuler), pr);
+        return Pool.Take(pool.Spawned, Pool.Inactive, at,
             reuse: static (go, at) =>
             {
                 go.Transform.Position = at.Position;
@@ -154,7 +175,7 @@ public class ZombieSpawner : Component
                 go.GetComponent<Zombie>()?.SetupInformation(at.Stats);
                 go.SetActive(true);
             },
-            create: static at => at.Template == null ? null : at.Scene.Instantiate(at.Template, at.Position, at.Rotation, at.Parent),
+            create: static at => at.Scene.Instantiate(at.Template, at.Position, at.Rotation, at.Parent),
             setUpNew: static (go, at) =>
             {
                 go.GetComponent<Zombie>()?.SetupInformation(at.Stats);
@@ -165,18 +186,14 @@ public class ZombieSpawner : Component
     /// <summary>Leaving a level: every pooled zombie off and reset, which also drops any pending fall.</summary>
     public void OffAll()
     {
-        OffPool(BigBossZombiesSpawned);
-        OffPool(Boss1ZombiesSpawned);
-        OffPool(NormalZombiesSpawned);
+        for (int i = pools.Count - 1; i >= 0; i--)
+        {
+            OffPool(pools[i].Spawned);
+        }
     }
 
-    /// <summary>The pool of a kind, for tests and the bot.</summary>
-    public IReadOnlyList<GameObject> PoolOf(ZombieType type) => type switch
-    {
-        ZombieType.BIGBOSS => BigBossZombiesSpawned,
-        ZombieType.BOSS1 => Boss1ZombiesSpawned,
-        _ => NormalZombiesSpawned,
-    };
+    /// <summary>The pool of a kind (empty for a kind the table lacks), for tests and the bot.</summary>
+    public IReadOnlyList<GameObject> PoolOf(ZombieType type) => poolByKind.TryGetValue(type, out KindPool? pool) ? pool.Spawned : [];
 
     protected override void Awake()
     {
@@ -198,7 +215,7 @@ public class ZombieSpawner : Component
     {
         while (j < entries.Length)
         {
-            if (Select(type, out List<ZombieInformation> info, out _, out _) && entries[j].X >= 0 && entries[j].X < info.Count)
+            if (poolByKind.TryGetValue(type, out KindPool? pool) && entries[j].X >= 0 && entries[j].X < pool.Kind.StatSets.Count)
             {
                 return j;
             }
@@ -210,36 +227,19 @@ public class ZombieSpawner : Component
         return j;
     }
 
-    private bool Select(ZombieType typeZ, out List<ZombieInformation> info, out List<GameObject> pool, out Template? template)
-    {
-        switch (typeZ)
-        {
-            case ZombieType.BIGBOSS:
-                info = BigBossZombieStats;
-                pool = BigBossZombiesSpawned;
-                template = ZombieBigBossTemplate;
-                return true;
-            case ZombieType.BOSS1:
-                info = Boss1ZombieStats;
-                pool = Boss1ZombiesSpawned;
-                template = ZombieBoss1Template;
-                return true;
-            case ZombieType.NORMAL:
-                info = NormalZombieStats;
-                pool = NormalZombiesSpawned;
-                template = ZombieNormalTemplate;
-                return true;
-            default:
-                info = NormalZombieStats;
-                pool = NormalZombiesSpawned;
-                template = null;
-                return false;
-        }
-    }
-
     private bool FloorBelow(float x, float y, float z) =>
         Scene.Physics.Raycast(new Vector3(x, y + 50f, z), V3Down, 100f, LayerRaycast, out RaycastHit hit)
         && hit.GameObject.Layer == GameLayers.Floor;
 
-    private readonly record struct ZombieSpot(Scene Scene, Template? Template, ZombieInformation Stats, Vector3 Position, Quaternion Rotation, Transform? Parent);
+    private readonly record struct ZombieSpot(Scene Scene, Template Template, ZombieInformation Stats, Vector3 Position, Quaternion Rotation, Transform? Parent);
+}
+
+/// <summary>A kind's pool: the kind, the template its zombies are made from and every zombie made so far.</summary>
+public sealed class KindPool(ZombieKind kind, Template template)
+{
+    public ZombieKind Kind { get; } = kind;
+
+    public Template Template { get; } = template;
+
+    public List<GameObject> Spawned { get; } = new();
 }

@@ -3,7 +3,7 @@ using Overrun.Engine;
 
 namespace Overrun.Game.Zombies;
 
-/// <summary>Body measures of one zombie kind: the three kinds share the behaviour and differ in size.</summary>
+/// <summary>Body measures of one zombie kind: kinds share the behaviour and differ in size.</summary>
 public readonly record struct ZombieBody(float Size, float Radius, float Height)
 {
     /// <summary>Height of the sight-ray point; the area's reference point sits at this height, so the zombie's
@@ -12,11 +12,14 @@ public readonly record struct ZombieBody(float Size, float Radius, float Height)
 
     /// <summary>Squared attack reach from the feet to the reference point: the soldier is pushed out of the capsule,
     /// so reach grows with the body.</summary>
-    public float ReachSquared => ((Radius + 0.65f) * (Radius + 0.65f)) + (RayHeight * RayHeight);
+    public float ReachSquared => ReachSquaredAt(0.65f);
+
+    /// <summary>The same for a strike reaching <paramref name="reach"/> beyond the capsule.</summary>
+    public float ReachSquaredAt(float reach) => ((Radius + reach) * (Radius + reach)) + (RayHeight * RayHeight);
 }
 
 /// <summary>
-/// The zombie templates, one per kind, built in code:
+/// The zombie templates, one per kind of the kind table, built in code from the kind's data:
 /// <code>
 /// Zombie (tag "zombie", layer 10)  Rigidbody, CapsuleCollider, SphereCollider (trigger: soldier contact, own layer 16),
 ///                                  PathAgent, HealthComponent, Zombie
@@ -29,28 +32,22 @@ public readonly record struct ZombieBody(float Size, float Radius, float Height)
 /// </summary>
 public static class ZombieTemplates
 {
-    public static readonly ZombieBody NormalBody = new(1f, 0.35f, 1.8f);
-    public static readonly ZombieBody Boss1Body = new(1.35f, 0.47f, 2.4f);
-    public static readonly ZombieBody BigBossBody = new(1.8f, 0.63f, 3.2f);
+    public static ZombieBody NormalBody => BodyOf(ZombieType.NORMAL);
 
-    public static void Configure(ZombieSpawner spawner, SceneConfig config)
-    {
-        spawner.ZombieNormalTemplate = Create(ZombieType.NORMAL);
-        spawner.ZombieBoss1Template = Create(ZombieType.BOSS1);
-        spawner.ZombieBigBossTemplate = Create(ZombieType.BIGBOSS);
-        spawner.NormalZombieStats = [.. config.Zombies.Normal];
-        spawner.Boss1ZombieStats = [.. config.Zombies.Boss1];
-        spawner.BigBossZombieStats = [.. config.Zombies.BigBoss];
-    }
+    public static ZombieBody Boss1Body => BodyOf(ZombieType.BOSS1);
 
-    public static ZombieBody BodyOf(ZombieType type) => type switch
-    {
-        ZombieType.BOSS1 => Boss1Body,
-        ZombieType.BIGBOSS => BigBossBody,
-        _ => NormalBody,
-    };
+    public static ZombieBody BigBossBody => BodyOf(ZombieType.BIGBOSS);
 
-    public static Template Create(ZombieType type) => new DelegateTemplate("Zombie " + type, root => Build(root, type));
+    /// <summary>A pool per kind of the scene file's kind table.</summary>
+    public static void Configure(ZombieSpawner spawner, SceneConfig config) => spawner.UseKinds(config.Kinds);
+
+    /// <summary>The body of a shipped kind (for code that runs without a scene file).</summary>
+    public static ZombieBody BodyOf(ZombieType type) => ZombieKinds.BuiltIn.Get(type).Measures;
+
+    /// <summary>A template of a shipped kind.</summary>
+    public static Template Create(ZombieType type) => Create(ZombieKinds.BuiltIn.Get(type));
+
+    public static Template Create(ZombieKind kind) => new DelegateTemplate("Zombie " + kind.Type, root => Build(root, kind));
 
     /// <summary>The shared animation data: idle with three variations, walk, a looping strike whose events open and
     /// close the hit box, and death.</summary>
@@ -58,9 +55,9 @@ public static class ZombieTemplates
 
     private static readonly Lazy<AnimatorController> SharedController = new(ZombieAnimator.Build);
 
-    private static void Build(GameObject root, ZombieType type)
+    private static void Build(GameObject root, ZombieKind kind)
     {
-        ZombieBody body = BodyOf(type);
+        ZombieBody body = kind.Measures;
         root.Tag = GameLayers.ZombieTag;
         root.Layer = GameLayers.Zombie;
 
@@ -106,21 +103,23 @@ public static class ZombieTemplates
         GameObject rayPoint = root.CreateChild("RaycastPoint", new Vector3(0f, ZombieBody.RayHeight, 0f));
 
         Zombie zombie = root.AddComponent<Zombie>();
-        zombie.Kind = type;
+        zombie.Kind = kind.Type;
+        zombie.DropRolls = kind.Drops.Rolls;
         zombie.AiPath = agent;
         zombie.HealthComponent = health;
         zombie.AttackObject = attack;
         zombie.Animator = animator;
         zombie.Shadow = shadow;
         zombie.RaycastPoint = rayPoint.Transform;
-        zombie.ClosestDistance = body.ReachSquared;
+        zombie.ClosestDistance = body.ReachSquaredAt(kind.Attack.Reach);
+        zombie.TimeSound = new Vector2(kind.Sounds.GroanEvery[0], kind.Sounds.GroanEvery[1]);
         zombie.DistanceToSeePlayer = new Vector2(49f, 100f);
         zombie.BleedingPositions = [root.Transform];
 
-        ZombieLook.Dress(root, zombie, type, body);
-        if (type != ZombieType.NORMAL)
+        ZombieLook.Dress(root, zombie, kind);
+        if (kind.Marker != null)
         {
-            zombie.MiniMapMarker = MiniMapObject.Attach(root, type == ZombieType.BIGBOSS ? MiniMapTags.BigBoss : MiniMapTags.Boss).GameObject;
+            zombie.MiniMapMarker = MiniMapObject.Attach(root, kind.MarkerTag).GameObject;
         }
     }
 }

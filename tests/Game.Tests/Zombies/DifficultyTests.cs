@@ -9,13 +9,14 @@ using Zombie = Overrun.Game.Zombies.Zombie;
 public sealed class DifficultyTests
 {
     [Theory]
-    [InlineData(DifficultyLevel.Easy, ZombieType.NORMAL)]
-    [InlineData(DifficultyLevel.Normal, ZombieType.NORMAL)]
-    [InlineData(DifficultyLevel.Hard, ZombieType.NORMAL)]
-    [InlineData(DifficultyLevel.Hard, ZombieType.BOSS1)]
-    [InlineData(DifficultyLevel.Easy, ZombieType.BIGBOSS)]
-    public void A_spawned_zombie_takes_the_difficultys_hit_points_damage_and_speed(DifficultyLevel difficulty, ZombieType type)
+    [InlineData(DifficultyLevel.Easy, "NORMAL")]
+    [InlineData(DifficultyLevel.Normal, "NORMAL")]
+    [InlineData(DifficultyLevel.Hard, "NORMAL")]
+    [InlineData(DifficultyLevel.Hard, "BOSS1")]
+    [InlineData(DifficultyLevel.Easy, "BIGBOSS")]
+    public void A_spawned_zombie_takes_the_difficultys_hit_points_damage_and_speed(DifficultyLevel difficulty, string kind)
     {
+        ZombieType type = new(kind);
         using var w = new ZombieWorld();
         Difficulty.Write(Required<SettingsStore>(), difficulty);
         List<Zombie>? got = null;

@@ -37,10 +37,11 @@ public sealed class PointerAndMarkerWiringTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ZombieType.NORMAL, "arrow")]
-    [InlineData(ZombieType.BOSS1, "arrow")]
-    public void Every_area_owns_an_arrow_of_its_own_kind(ZombieType type, string sprite)
+    [InlineData("NORMAL", "arrow")]
+    [InlineData("BOSS1", "arrow")]
+    public void Every_area_owns_an_arrow_of_its_own_kind(string kind, string sprite)
     {
+        ZombieType type = new(kind);
         ZombieArea area = AreaOf(type);
         ZombieDirection arrow = Assert.IsType<ZombieDirection>(area.DirectionToPlayer);
         Assert.False(arrow.IsReady);

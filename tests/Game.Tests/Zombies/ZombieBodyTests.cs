@@ -46,11 +46,12 @@ public sealed class ZombieBodyTests
     }
 
     [Theory]
-    [InlineData(ZombieType.NORMAL)]
-    [InlineData(ZombieType.BOSS1)]
-    [InlineData(ZombieType.BIGBOSS)]
-    public void The_walk_swings_the_limbs_and_rocks_the_weight_from_side_to_side(ZombieType type)
+    [InlineData("NORMAL")]
+    [InlineData("BOSS1")]
+    [InlineData("BIGBOSS")]
+    public void The_walk_swings_the_limbs_and_rocks_the_weight_from_side_to_side(string kind)
     {
+        ZombieType type = new(kind);
         var (scene, animator, rig, model) = Body(type);
         animator.SetBool("seePlayer", true);
         Sample(scene, rig, model, 0.5f);
@@ -264,10 +265,11 @@ public sealed class ZombieBodyTests
     }
 
     [Theory]
-    [InlineData(ZombieType.NORMAL)]
-    [InlineData(ZombieType.BIGBOSS)]
-    public void A_dead_body_sinks_into_the_floor_and_comes_back_from_the_pool_standing(ZombieType type)
+    [InlineData("NORMAL")]
+    [InlineData("BIGBOSS")]
+    public void A_dead_body_sinks_into_the_floor_and_comes_back_from_the_pool_standing(string kind)
     {
+        ZombieType type = new(kind);
         using var w = new ZombieWorld();
         Zombie z = w.OneZombie(new Vector3(8f, 0f, 8f), type);
         w.Seconds(0.3f);

@@ -77,8 +77,9 @@ internal sealed class ZombieWorld : HeadlessWorld
     }
 
     /// <summary>One zombie of the kind standing at <paramref name="at"/>, owned by a one-zombie area.</summary>
-    public Zombie OneZombie(Vector3 at, ZombieType type = ZombieType.NORMAL)
+    public Zombie OneZombie(Vector3 at, ZombieType? kind = null)
     {
+        ZombieType type = kind ?? ZombieType.NORMAL;
         ZombieArea area = AddArea(at, new Vector2(2f, 2f), type, new Vector2Int(0, 1));
         Assert.Single(area.AreaZombies);
         Zombie z = area.AreaZombies[0];
