@@ -31,12 +31,20 @@ internal sealed partial class EditorScene
         _ => new Color(18, 19, 23, 255),
     };
 
-    private static Color AreaColor(string kind, byte alpha) => kind switch
+    private Color AreaColor(string kind, byte alpha) => kind switch
     {
+        nameof(ZombieType.NORMAL) => new Color((byte)230, (byte)150, (byte)40, alpha),
         nameof(ZombieType.BOSS1) => new Color((byte)200, (byte)60, (byte)200, alpha),
         nameof(ZombieType.BIGBOSS) => new Color((byte)230, (byte)40, (byte)40, alpha),
-        _ => new Color((byte)230, (byte)150, (byte)40, alpha),
+        _ => KindPointerColor(kind, alpha),
     };
+
+    // A kind added in scene.json is shown in its own pointer colour.
+    private Color KindPointerColor(string kind, byte alpha)
+    {
+        IReadOnlyList<float> c = config.Kinds.Get(new ZombieType(kind)).Pointer.Color;
+        return new Color((byte)(Math.Clamp(c[0], 0f, 1f) * 255f), (byte)(Math.Clamp(c[1], 0f, 1f) * 255f), (byte)(Math.Clamp(c[2], 0f, 1f) * 255f), alpha);
+    }
 
     private void Text(string text, float x, float y, float size, Color color, bool bold = false) =>
         Raylib.DrawTextEx(bold ? ui.Bold : ui.Regular, text, new Vector2(x, y), size, 0f, color);
@@ -170,9 +178,10 @@ internal sealed partial class EditorScene
 
     private static string KindName(string kind) => kind switch
     {
+        nameof(ZombieType.NORMAL) => "zombies",
         nameof(ZombieType.BOSS1) => "boss",
         nameof(ZombieType.BIGBOSS) => "big boss",
-        _ => "zombies",
+        _ => kind.ToLowerInvariant(),
     };
 
     private void DrawHover(LevelFile level)
