@@ -36,6 +36,9 @@ public sealed partial class Animator
     {
         int i = parameterValues.Count;
         parameterIndex[name] = i;
+
+        // A name remembered as missing is missing no longer.
+        Array.Clear(recentNames);
         parameterTypes.Add(type);
         parameterValues.Add(value);
         return i;
@@ -62,7 +65,8 @@ public sealed partial class Animator
 
     /// <summary>
     /// A parameter's index, or -1 when it is not declared. The names a game passes are the same string objects frame
-    /// after frame, so a few recent ones are kept by identity and most calls never hash the text.
+    /// after frame, so a few recent ones are kept by identity and most calls never hash the text (those not declared
+    /// as well, until a parameter is declared).
     /// </summary>
     private int IndexOf(string name)
     {
@@ -74,7 +78,8 @@ public sealed partial class Animator
 
         if (!parameterIndex.TryGetValue(name, out int i))
         {
-            return -1;
+            // Conditions on parameters nobody sets ask every frame; remember that they are missing too.
+            i = -1;
         }
 
         // An index, once declared, stays until the parameters are rebound.
