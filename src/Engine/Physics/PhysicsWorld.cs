@@ -362,8 +362,8 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReserveContactRoom()
     {
-        // A mover smaller than a cell is filed in at most four.
-        grid.Reserve(grid.Filings + (4 * movers.Count));
+        // A mover smaller than a cell is filed in at most four; room for the movers the tables are sized for.
+        grid.Reserve(grid.Filings + (4 * Math.Max(movers.Count, moverRoom)));
         if (movers.Count <= moverRoom && pairs.Capacity >= movers.Count * PairsPerMover)
         {
             return;
@@ -376,6 +376,7 @@ public sealed partial class PhysicsWorld
         moverRoom = Math.Max(moverRoom, RoomFor(movers.Count));
         movers.EnsureCapacity(moverRoom);
         grid.ReserveMovers(moverRoom);
+        grid.Reserve(grid.Filings + (4 * moverRoom));
         int room = Math.Max(pairs.Capacity, RoomFor(movers.Count * PairsPerMover));
         pairs.EnsureCapacity(room);
         solving.EnsureCapacity(room);

@@ -44,6 +44,33 @@ public class AnimatorTests
         return c;
     }
 
+    /// <summary>A condition on a parameter the controller never declared reads it as unset, and that answer is
+    /// remembered; the first Set declares it, and the very next step must read the new value, not the remembered
+    /// absence. Set by a name built at run time too, a different string object with the same text.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_parameter_first_set_after_conditions_asked_for_it_is_read_at_once(bool otherStringObject)
+    {
+        var c = new AnimatorController();
+        AnimatorState idle = c.AddState("Idle", 2f, loop: true, PoseStyle.Idle);
+        AnimatorState run = c.AddState("Run", 0.6f, loop: true, PoseStyle.Locomotion);
+        idle.AddTransition(run, 0f).WhenTrue("isRushing");
+        var (_, a, _) = Build(c);
+        for (int i = 0; i < 5; i++)
+        {
+            a.Advance(0.05f);
+        }
+
+        Assert.True(a.IsInState("Idle"));
+        Assert.False(a.HasParameter("isRushing"));
+
+        a.SetBool(otherStringObject ? new string("isRushing".AsSpan()) : "isRushing", true);
+        a.Advance(0.05f);
+
+        Assert.True(a.IsInState("Run"));
+    }
+
     [Fact]
     public void A_trigger_fires_one_transition_and_is_consumed()
     {
