@@ -66,14 +66,23 @@ public sealed partial class Animator
     /// <summary>
     /// A parameter's index, or -1 when it is not declared. The names a game passes are the same string objects frame
     /// after frame, so a few recent ones are kept by identity and most calls never hash the text (those not declared
-    /// as well, until a parameter is declared).
+    /// as well, until a parameter is declared). Each name may sit in either of two slots: with one, two names a
+    /// crowd's animators ask for every frame that shared a slot pushed each other out on every call, in every
+    /// animator alike (the same string objects), and each call hashed its text.
     /// </summary>
     private int IndexOf(string name)
     {
-        int slot = RuntimeHelpers.GetHashCode(name) & (RecentNames - 1);
-        if (ReferenceEquals(recentNames[slot], name))
+        int hash = RuntimeHelpers.GetHashCode(name);
+        int first = hash & (RecentNames - 1);
+        if (ReferenceEquals(recentNames[first], name))
         {
-            return recentIndices[slot];
+            return recentIndices[first];
+        }
+
+        int second = (hash >> 3) & (RecentNames - 1);
+        if (ReferenceEquals(recentNames[second], name))
+        {
+            return recentIndices[second];
         }
 
         if (!parameterIndex.TryGetValue(name, out int i))
@@ -82,7 +91,9 @@ public sealed partial class Animator
             i = -1;
         }
 
-        // An index, once declared, stays until the parameters are rebound.
+        // An index, once declared, stays until the parameters are rebound. A free first slot is taken, else the
+        // second, so a name that collides with one already kept goes beside it rather than over it.
+        int slot = recentNames[first] == null ? first : second;
         recentNames[slot] = name;
         recentIndices[slot] = i;
         return i;
