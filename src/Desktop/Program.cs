@@ -5,7 +5,13 @@ public static class Program
     /// <summary>The first argument of a bot test's child: `overrun bot-run SEED DIFFICULTY` with the level on standard input.</summary>
     public const string BotTestChild = "bot-run";
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // The first level start no longer waits for the compiler on the main thread; tests that call Run in-process
+        // go without it.
+        _ = Game.Core.LevelStartWarmUp.Start();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole executable with its output streams given, so tests can run it in-process.</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)

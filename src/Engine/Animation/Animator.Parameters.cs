@@ -36,6 +36,9 @@ public sealed partial class Animator
     {
         int i = parameterValues.Count;
         parameterIndex[name] = i;
+
+        // A name remembered as missing is missing no longer.
+        Array.Clear(recentNames);
         parameterTypes.Add(type);
         parameterValues.Add(value);
         return i;
@@ -62,22 +65,35 @@ public sealed partial class Animator
 
     /// <summary>
     /// A parameter's index, or -1 when it is not declared. The names a game passes are the same string objects frame
-    /// after frame, so a few recent ones are kept by identity and most calls never hash the text.
+    /// after frame, so a few recent ones are kept by identity and most calls never hash the text (those not declared
+    /// as well, until a parameter is declared). Each name may sit in either of two slots: with one, two names a
+    /// crowd's animators ask for every frame that shared a slot pushed each other out on every call, in every
+    /// animator alike (the same string objects), and each call hashed its text.
     /// </summary>
     private int IndexOf(string name)
     {
-        int slot = RuntimeHelpers.GetHashCode(name) & (RecentNames - 1);
-        if (ReferenceEquals(recentNames[slot], name))
+        int hash = RuntimeHelpers.GetHashCode(name);
+        int first = hash & (RecentNames - 1);
+        if (ReferenceEquals(recentNames[first], name))
         {
-            return recentIndices[slot];
+            return recentIndices[first];
+        }
+
+        int second = (hash >> 3) & (RecentNames - 1);
+        if (ReferenceEquals(recentNames[second], name))
+        {
+            return recentIndices[second];
         }
 
         if (!parameterIndex.TryGetValue(name, out int i))
         {
-            return -1;
+            // Conditions on parameters nobody sets ask every frame; remember that they are missing too.
+            i = -1;
         }
 
-        // An index, once declared, stays until the parameters are rebound.
+        // An index, once declared, stays until the parameters are rebound. A free first slot is taken, else the
+        // second, so a name that collides with one already kept goes beside it rather than over it.
+        int slot = recentNames[first] == null ? first : second;
         recentNames[slot] = name;
         recentIndices[slot] = i;
         return i;

@@ -261,15 +261,17 @@ public sealed partial class PhysicsWorld
     private void SpreadLevels(Span<SolverPair> span)
     {
         int bodies = solverBodyCount;
+        // Sized with the solver's own arrays (which have room for the pair tables), not with this step's pairs, so a
+        // crowd packing tighter does not grow them.
         if (levelStarts.Length < bodies + 1)
         {
-            levelStarts = new int[(int)BitOperations.RoundUpToPowerOf2((uint)(bodies + 1))];
+            levelStarts = new int[Math.Max(bodies + 1, solverBodies.Length)];
             levelQueue = new int[levelStarts.Length];
         }
 
         if (levelLinks.Length < 2 * span.Length)
         {
-            levelLinks = new int[(int)BitOperations.RoundUpToPowerOf2((uint)(2 * span.Length))];
+            levelLinks = new int[Math.Max(2 * span.Length, 2 * solverPairs.Length)];
         }
 
         // Neighbour lists packed by body. After the counts and their sums, starts[b + 1] is where body b's run

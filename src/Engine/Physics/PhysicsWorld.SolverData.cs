@@ -139,24 +139,25 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    /// <summary>Grows the packed arrays to at least these sizes, keeping what they hold.</summary>
+    /// <summary>Grows the packed arrays to at least these sizes and a quarter more (bodies and shapes creep up with
+    /// the movers), keeping what they hold.</summary>
     private void EnsureSolverRoom(int bodyCount, int shapeCount, int pairCount)
     {
         if (solverPairs.Length < pairCount)
         {
-            int size = (int)BitOperations.RoundUpToPowerOf2((uint)pairCount);
+            int size = RoomFor(pairCount);
             Array.Resize(ref solverPairs, size);
             Array.Resize(ref restingPairs, size);
         }
 
         if (solverBodies.Length < bodyCount)
         {
-            Array.Resize(ref solverBodies, (int)BitOperations.RoundUpToPowerOf2((uint)bodyCount));
+            Array.Resize(ref solverBodies, RoomFor(bodyCount));
         }
 
         if (solverShapes.Length < shapeCount)
         {
-            int size = (int)BitOperations.RoundUpToPowerOf2((uint)shapeCount);
+            int size = RoomFor(shapeCount);
             Array.Resize(ref solverShapes, size);
             Array.Resize(ref solverRounds, size);
         }

@@ -84,6 +84,9 @@ public sealed partial class PhysicsWorld
     private int solverShapeCount;
     private int solveStamp;
 
+    // The movers the tables are sized for.
+    private int moverRoom;
+
     // The resting solid pairs in their order, so the velocity passes walk only those.
     private RestingPair[] restingPairs = [];
     private int restingCount;
@@ -359,32 +362,41 @@ public sealed partial class PhysicsWorld
     /// </summary>
     private void ReserveContactRoom()
     {
-        // A mover smaller than a cell is filed in at most four.
-        grid.Reserve(grid.Filings + (4 * movers.Count));
-        int room = movers.Count * PairsPerMover;
-        if (pairs.Capacity >= room)
+        // A mover smaller than a cell is filed in at most four; room for the movers the tables are sized for.
+        grid.Reserve(grid.Filings + (4 * Math.Max(movers.Count, moverRoom)));
+        if (movers.Count <= moverRoom && pairs.Capacity >= movers.Count * PairsPerMover)
         {
             return;
         }
 
-        // Powers of two, so a few hit boxes switching on and off do not re-size it every step.
-        room = (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)room);
-        pairs.Capacity = room;
-        solving.Capacity = room;
-        walled.Capacity = room;
-        order.Capacity = room;
-        staleEntries.Capacity = room;
-        events.Capacity = room;
+        // A crowd's movers creep up as its members switch colliders on and off (a few dozen in a thousand), so the
+        // tables are sized for a quarter more than are moving now: crossing a power of two a few frames into a fight
+        // would re-size every one of them then. Powers of two, so a few hit boxes switching on and off do not re-size
+        // it every step.
+        moverRoom = Math.Max(moverRoom, RoomFor(movers.Count));
+        movers.EnsureCapacity(moverRoom);
+        grid.ReserveMovers(moverRoom);
+        grid.Reserve(grid.Filings + (4 * moverRoom));
+        int room = Math.Max(pairs.Capacity, RoomFor(movers.Count * PairsPerMover));
+        pairs.EnsureCapacity(room);
+        solving.EnsureCapacity(room);
+        walled.EnsureCapacity(room);
+        order.EnsureCapacity(room);
+        staleEntries.EnsureCapacity(room);
+        events.EnsureCapacity(room);
         active.EnsureCapacity(room);
 
         // The lists one query or one sweep fills: a bullet crossing a crowd, or a mover in its thick, finds more
         // than a warming-up crowd ever showed, and doubling them then would allocate in the middle of a fight.
         int scratch = Math.Max(MinScratch, room / (8 * PairsPerMover));
-        stepScratch.Capacity = Math.Max(stepScratch.Capacity, scratch);
-        queryScratch.Capacity = Math.Max(queryScratch.Capacity, scratch);
-        swept.Capacity = Math.Max(swept.Capacity, scratch);
-        sweepHits.Capacity = Math.Max(sweepHits.Capacity, scratch);
+        stepScratch.EnsureCapacity(scratch);
+        queryScratch.EnsureCapacity(scratch);
+        swept.EnsureCapacity(scratch);
+        sweepHits.EnsureCapacity(scratch);
     }
+
+    /// <summary>A power of two at least a quarter above <paramref name="count"/>.</summary>
+    private static int RoomFor(int count) => (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)(count + (count / 4) + 1));
 
     internal void Resync(Collider c)
     {

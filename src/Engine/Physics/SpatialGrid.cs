@@ -394,12 +394,18 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>Takes the movers' bounds from their shapes, for the <see cref="QueryPairs"/> calls that follow.</summary>
+    /// <summary>Room for the bounds of this many movers, so <see cref="TakeMoverBounds"/> does not grow.</summary>
+    public void ReserveMovers(int count)
+    {
+        if (moverBoxes.Length < count)
+        {
+            moverBoxes = new MoverBox[BitOperations.RoundUpToPowerOf2((uint)count)];
+        }
+    }
+
     public void TakeMoverBounds(List<Collider> movers)
     {
-        if (moverBoxes.Length < movers.Count)
-        {
-            moverBoxes = new MoverBox[BitOperations.RoundUpToPowerOf2((uint)movers.Count)];
-        }
+        ReserveMovers(movers.Count);
 
         for (int i = 0; i < movers.Count; i++)
         {

@@ -78,6 +78,17 @@ public sealed class ResourceStore
 
     public bool LevelExists(string resourcePath) => File.Exists(LevelFile(resourcePath));
 
+    /// <summary>
+    /// Builds the shared options' reader for <typeparamref name="T"/> now (it is built by reflection, with code
+    /// emitted at run time, on its first use), so a warm-up thread can take that off the first level load. The
+    /// options can no longer be changed afterwards, as after any first read.
+    /// </summary>
+    public static void PrepareReader<T>()
+    {
+        JsonOptions.MakeReadOnly(populateMissingResolver: true);
+        JsonOptions.GetTypeInfo(typeof(T));
+    }
+
     /// <summary>Reads a JSON file into <typeparamref name="T"/>, with errors naming file, line and field.</summary>
     public static T LoadJsonFile<T>(string file)
     {

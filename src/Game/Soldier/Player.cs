@@ -415,6 +415,21 @@ public sealed class Player : Character, IUpdatable
     private void TrackApproaches(float dt)
     {
         approachFrame++;
+
+        // Only last frame's entries are ever read again, so older ones go: the table then holds at most two frames'
+        // worth of seen zombies and never grows in a long fight, where it used to keep every zombie ever seen.
+        if (approaches.Count > EnemySaw.Count)
+        {
+            foreach (KeyValuePair<Character, Approach> entry in approaches)
+            {
+                if (entry.Value.Frame < approachFrame - 1)
+                {
+                    approaches.Remove(entry.Key);
+                }
+            }
+        }
+
+        approaches.EnsureCapacity(2 * (MaxEnemiesSeen + 2));
         Vector3 self = Transform.Position;
         for (int i = 0; i < EnemySaw.Count; i++)
         {

@@ -44,6 +44,64 @@ public class AnimatorTests
         return c;
     }
 
+    /// <summary>More names than the animator keeps by identity, read over and over in changing orders (so names
+    /// that share a kept slot push each other around): each read must still give its own parameter's value, also
+    /// after a value changes and for a name asked for that was never declared.</summary>
+    [Fact]
+    public void Reading_more_parameters_than_are_kept_by_identity_gives_each_its_own_value()
+    {
+        var c = new AnimatorController();
+        string[] names = Enumerable.Range(0, 20).Select(i => "p" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        for (int i = 0; i < names.Length; i++)
+        {
+            c.AddParameter(names[i], AnimatorParameterType.Float, i * 1.5f);
+        }
+
+        c.AddState("Idle", 2f, loop: true, PoseStyle.Idle);
+        var (_, a, _) = Build(c);
+        for (int pass = 0; pass < 4; pass++)
+        {
+            for (int k = 0; k < names.Length; k++)
+            {
+                int i = ((k * 7) + pass) % names.Length;
+                Assert.Equal(i * 1.5f, a.GetFloat(names[i]));
+                Assert.Equal(0f, a.GetFloat("missing"));
+            }
+        }
+
+        a.SetFloat(names[13], -4f);
+        Assert.Equal(-4f, a.GetFloat(names[13]));
+        Assert.Equal(12 * 1.5f, a.GetFloat(names[12]));
+        Assert.Equal(14 * 1.5f, a.GetFloat(names[14]));
+    }
+
+    /// <summary>A condition on a parameter the controller never declared reads it as unset, and that answer is
+    /// remembered; the first Set declares it, and the very next step must read the new value, not the remembered
+    /// absence. Set by a name built at run time too, a different string object with the same text.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_parameter_first_set_after_conditions_asked_for_it_is_read_at_once(bool otherStringObject)
+    {
+        var c = new AnimatorController();
+        AnimatorState idle = c.AddState("Idle", 2f, loop: true, PoseStyle.Idle);
+        AnimatorState run = c.AddState("Run", 0.6f, loop: true, PoseStyle.Locomotion);
+        idle.AddTransition(run, 0f).WhenTrue("isRushing");
+        var (_, a, _) = Build(c);
+        for (int i = 0; i < 5; i++)
+        {
+            a.Advance(0.05f);
+        }
+
+        Assert.True(a.IsInState("Idle"));
+        Assert.False(a.HasParameter("isRushing"));
+
+        a.SetBool(otherStringObject ? new string("isRushing".AsSpan()) : "isRushing", true);
+        a.Advance(0.05f);
+
+        Assert.True(a.IsInState("Run"));
+    }
+
     [Fact]
     public void A_trigger_fires_one_transition_and_is_consumed()
     {

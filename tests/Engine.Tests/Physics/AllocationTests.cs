@@ -110,6 +110,62 @@ public class AllocationTests
         Assert.Equal(bodies.Count, found.Count(c => c.AttachedRigidbody != null));
     }
 
+    /// <summary>
+    /// A crowd switches colliders on as it fights (a zombie's strike, a hit box), so the movers creep up after the
+    /// tables were sized; crossing a power of two used to re-size every table at once, a few hundred frames in. The
+    /// crowd here starts a few short of one and then switches on more than that few.
+    /// </summary>
+    [Theory]
+    [InlineData(60, 8)]
+    [InlineData(120, 12)]
+    public void Movers_creeping_past_a_power_of_two_allocate_nothing(int crowd, int switchedOn)
+    {
+        Scene? scene = null;
+        var spares = new List<SphereCollider>();
+        long allocated = Allocations.Fewest(() =>
+        {
+            scene?.Dispose();
+            scene = new Scene(6);
+            PhysicsScene.Floor(scene);
+            spares.Clear();
+            for (int i = 0; i < crowd; i++)
+            {
+                GameObject z = scene.CreateObject("Zombie", new Vector3((i % 10) * 1.5f, 0f, (i / 10) * 1.5f));
+                Rigidbody rb = z.AddComponent<Rigidbody>();
+                rb.UseGravity = false;
+                CapsuleCollider body = z.AddComponent<CapsuleCollider>();
+                body.Center = new Vector3(0f, 1f, 0f);
+                if (spares.Count < switchedOn)
+                {
+                    SphereCollider strike = z.AddComponent<SphereCollider>();
+                    strike.IsTrigger = true;
+                    strike.Center = new Vector3(0f, 1f, 0.6f);
+                    strike.Enabled = false;
+                    spares.Add(strike);
+                }
+            }
+
+            for (int i = 0; i < 30; i++)
+            {
+                scene.RunFrame(0.02f);
+            }
+
+            Scene fighting = scene;
+            return () =>
+            {
+                foreach (SphereCollider strike in spares)
+                {
+                    strike.Enabled = true;
+                    fighting.RunFrame(0.02f);
+                }
+            };
+        });
+
+        using Scene last = scene!;
+        Assert.Equal(0, allocated);
+        Assert.Equal(1 + crowd + switchedOn, last.Physics.ColliderCount);
+    }
+
     [Fact]
     public void A_bullet_crossing_more_of_a_crowd_than_ever_before_allocates_nothing()
     {
