@@ -227,6 +227,8 @@ public sealed class Player : Character, IUpdatable
 
     public void SlowToStop() => MoveDir = Vector3.Zero;
 
+    private bool TimeIsUp() => Scene.Get<LevelManager>()?.CurrentLevelMap?.GetComponent<ZombieLevelMap>() is { TimedOut: true };
+
     public void Update()
     {
         bool playing = Scene.Get<GameController>() != null && Scene.Get<GameController>()!.IsPlaying;
@@ -315,7 +317,8 @@ public sealed class Player : Character, IUpdatable
             SeeingEnemy = false;
         }
 
-        if (SeeingEnemy)
+        // Once the level's time is up the result is decided: kills in the end delay would only confuse the HUD.
+        if (SeeingEnemy && !TimeIsUp())
         {
             Scene.Get<GunManager>()?.Shoot(EnemyPosDic);
             Vector3 look = (TpLookAt != null ? TpLookAt.Position : EnemyPosDic[0]) - Transform.Position;

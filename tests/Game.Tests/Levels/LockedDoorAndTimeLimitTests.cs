@@ -99,6 +99,8 @@ public sealed class LockedDoorAndTimeLimitTests
 
         float? shown = null;
         int? defeatsAtTheLimit = null;
+        int? shotsAtTheLimit = null;
+        int shotsAtTheEnd = 0;
         bool? reviveShown = null;
         BotRunResult limited = Play(level.WithTimeLimit(LevelFile.MinTimeLimit), 2, (scene, _) =>
         {
@@ -111,7 +113,10 @@ public sealed class LockedDoorAndTimeLimitTests
             if (defeatsAtTheLimit == null && scene.Get<LevelManager>()?.CurrentLevelMap?.GetComponent<ZombieLevelMap>() is { TimedOut: true } map)
             {
                 defeatsAtTheLimit = map.ZombieDefeatCount;
+                shotsAtTheLimit = scene.Get<RunStats>()!.Shots;
             }
+
+            shotsAtTheEnd = scene.Get<RunStats>()!.Shots;
 
             if (scene.Get<EndGamePanel>() is { IsShown: true } end)
             {
@@ -122,6 +127,10 @@ public sealed class LockedDoorAndTimeLimitTests
         Assert.Equal(BotRunResult.Lost, limited.Outcome);
         Assert.InRange(limited.Seconds, LevelFile.MinTimeLimit, LevelFile.MinTimeLimit + 2f);
         Assert.True(defeatsAtTheLimit < limited.Total, BotRun.Describe(limited));
+
+        // The result is decided at the limit: the soldier holds his fire through the end delay.
+        Assert.NotNull(shotsAtTheLimit);
+        Assert.Equal(shotsAtTheLimit, shotsAtTheEnd);
         Assert.Equal(LevelFile.MinTimeLimit, shown);
         Assert.False(reviveShown);
     }
