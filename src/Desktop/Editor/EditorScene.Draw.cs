@@ -606,11 +606,12 @@ internal sealed partial class EditorScene
     {
         Rectangle box = Box(620, 170);
         Text("Level title", box.X + 24, box.Y + 20, 22f, Gold, bold: true);
-        for (int ch = Raylib.GetCharPressed(); ch > 0; ch = Raylib.GetCharPressed())
+        // The frame's input poll has already taken the typed characters off the window's queue.
+        foreach (char ch in pad.TypedText)
         {
-            if (titleDraft.Length < 60 && ch >= 32)
+            if (titleDraft.Length < 60 && ch >= ' ')
             {
-                titleDraft += char.ConvertFromUtf32(ch);
+                titleDraft += ch;
             }
         }
 

@@ -254,6 +254,15 @@ internal sealed partial class EditorScene : IDisposable
     /// <summary>One frame of the editor (tests step it; <see cref="Run"/> loops over it).</summary>
     internal EditorExit? RunFrame() => Frame();
 
+    /// <summary>Opens the title box as its button does (for tests, which cannot click through the window).</summary>
+    internal void OpenTitleBox()
+    {
+        typingTitle = true;
+        titleDraft = Editor.Level.Name;
+    }
+
+    internal string TitleDraft => titleDraft;
+
     private EditorExit? Frame()
     {
         Frames++;

@@ -109,6 +109,25 @@ public sealed class EditorWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void Text_typed_into_the_title_box_arrives_though_the_frame_poll_reads_the_keyboard_first()
+    {
+        HiddenWindow.With(1280, 720, "editor title", () =>
+        {
+            var model = new LevelEditor(NewLevel.Create(12, 18, "Old"), SceneConfig.Load(resources), null);
+            using EditorScene editor = Scene(model);
+            Frames(editor, 2);
+            editor.OpenTitleBox();
+
+            // Characters come a few a frame, as the window's queue hands them over; control characters are dropped.
+            string[] typed = [" Ya", "rd\t", "", "ü 2"];
+            editor.ScriptedInput = (pad, frame) => pad.TypedText = frame - 3 < typed.Length && frame >= 3 ? typed[frame - 3] : string.Empty;
+            Frames(editor, 10);
+
+            Assert.Equal("Old Yardü 2", editor.TitleDraft);
+        });
+    }
+
+    [DisplayFact]
     public void Play_from_the_editor_and_back_keeps_the_edit_the_view_and_the_undo_history()
     {
         HiddenWindow.With(1280, 720, "editor play and back", () =>
