@@ -291,7 +291,7 @@ public static partial class DesktopApp
                     endedAt = Raylib.GetTime();
                 }
 
-                return !Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape) && (endedAt < 0 || Raylib.GetTime() - endedAt < 3.0);
+                return !Raylib.WindowShouldClose() && !Input.RaylibInput.WasTapped(KeyboardKey.Escape) && (endedAt < 0 || Raylib.GetTime() - endedAt < 3.0);
             },
             maxFrames,
             paceFrames: false);

@@ -334,7 +334,7 @@ internal sealed partial class EditorScene : IDisposable
             exit ??= EditorExit.Quit;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (RaylibInput.WasTapped(KeyboardKey.F12))
         {
             RaylibPlatform.SaveScreen(Path.Combine(dataFolder, $"screenshot-editor-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
         }
@@ -350,7 +350,11 @@ internal sealed partial class EditorScene : IDisposable
     private long resumedAt;
     private bool wasModal;
 
-    private bool KeyInBox(KeyboardKey key) => Frames > modalSince && Raylib.IsKeyPressed(key);
+    // A modifier pressed and let go within one frame with its key (a fast chord) still counts as held.
+    private static bool HeldOrTapped(KeyboardKey a, KeyboardKey b) =>
+        Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b) || RaylibInput.WasTapped(a) || RaylibInput.WasTapped(b);
+
+    private bool KeyInBox(KeyboardKey key) => Frames > modalSince && RaylibInput.WasTapped(key);
 
     private Rectangle MapRect() =>
         new(ToolBar, TopBar, Math.Max(100, Raylib.GetScreenWidth() - ToolBar - SidePanel), Math.Max(100, Raylib.GetScreenHeight() - TopBar - StatusBar));
@@ -358,24 +362,24 @@ internal sealed partial class EditorScene : IDisposable
     /// <summary>Keyboard commands; a closing or playing command returns what the window should do.</summary>
     private EditorExit? Keys(float dt)
     {
-        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
-        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool ctrl = HeldOrTapped(KeyboardKey.LeftControl, KeyboardKey.RightControl);
+        bool shift = HeldOrTapped(KeyboardKey.LeftShift, KeyboardKey.RightShift);
+        bool alt = HeldOrTapped(KeyboardKey.LeftAlt, KeyboardKey.RightAlt);
         if (ctrl)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.Z))
+            if (RaylibInput.WasTapped(KeyboardKey.Z))
             {
                 Step(shift ? Editor.Redo() : Editor.Undo());
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.Y))
+            else if (RaylibInput.WasTapped(KeyboardKey.Y))
             {
                 Step(Editor.Redo());
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.S))
+            else if (RaylibInput.WasTapped(KeyboardKey.S))
             {
                 Save();
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.O))
+            else if (RaylibInput.WasTapped(KeyboardKey.O))
             {
                 openList = true;
             }
@@ -386,19 +390,19 @@ internal sealed partial class EditorScene : IDisposable
         if (alt)
         {
             int grow = shift ? -1 : 1;
-            if (Raylib.IsKeyPressed(KeyboardKey.Up))
+            if (RaylibInput.WasTapped(KeyboardKey.Up))
             {
                 Resize(grow, 0, 0, 0);
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.Down))
+            else if (RaylibInput.WasTapped(KeyboardKey.Down))
             {
                 Resize(0, 0, grow, 0);
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.Left))
+            else if (RaylibInput.WasTapped(KeyboardKey.Left))
             {
                 Resize(0, grow, 0, 0);
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.Right))
+            else if (RaylibInput.WasTapped(KeyboardKey.Right))
             {
                 Resize(0, 0, 0, grow);
             }
@@ -408,7 +412,7 @@ internal sealed partial class EditorScene : IDisposable
 
         foreach ((EditorTool t, _, KeyboardKey key, _) in Tools)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (RaylibInput.WasTapped(key))
             {
                 tool = t;
             }
@@ -416,13 +420,13 @@ internal sealed partial class EditorScene : IDisposable
 
         foreach ((EditorShape s, _, KeyboardKey key, _) in Shapes)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (RaylibInput.WasTapped(key))
             {
                 shape = s;
             }
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.A))
+        if (RaylibInput.WasTapped(KeyboardKey.A))
         {
             tool = EditorTool.Area;
         }
@@ -440,37 +444,37 @@ internal sealed partial class EditorScene : IDisposable
             Step(Editor.Undo());
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.LeftBracket))
+        if (RaylibInput.WasTapped(KeyboardKey.LeftBracket))
         {
             brush = Math.Max(1, brush - 1);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.RightBracket))
+        if (RaylibInput.WasTapped(KeyboardKey.RightBracket))
         {
             brush = Math.Min(PaintTiles.MaxBrush, brush + 1);
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F1))
+        if (RaylibInput.WasTapped(KeyboardKey.F1))
         {
             legend = true;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F2) || Raylib.IsKeyPressed(KeyboardKey.V))
+        if (RaylibInput.WasTapped(KeyboardKey.F2) || RaylibInput.WasTapped(KeyboardKey.V))
         {
             preview = !preview;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Home))
+        if (RaylibInput.WasTapped(KeyboardKey.Home))
         {
             FitView();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Tab) && Editor.Level.Areas.Count > 0)
+        if (RaylibInput.WasTapped(KeyboardKey.Tab) && Editor.Level.Areas.Count > 0)
         {
             selectedArea = (selectedArea + 1) % Editor.Level.Areas.Count;
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F6))
+        if (RaylibInput.WasTapped(KeyboardKey.F6))
         {
             StartBotTest();
         }
@@ -484,12 +488,12 @@ internal sealed partial class EditorScene : IDisposable
         pan.Y += Raylib.IsKeyDown(KeyboardKey.Up) ? 1 : Raylib.IsKeyDown(KeyboardKey.Down) ? -1 : 0;
         origin += pan * panSpeed * dt;
 
-        if (Raylib.IsKeyPressed(KeyboardKey.F5) || pad.WasPressed("Pad.Start"))
+        if (RaylibInput.WasTapped(KeyboardKey.F5) || pad.WasPressed("Pad.Start"))
         {
             return TryPlay();
         }
 
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        if (RaylibInput.WasTapped(KeyboardKey.Escape))
         {
             return Close(EditorExit.Home);
         }
@@ -506,23 +510,23 @@ internal sealed partial class EditorScene : IDisposable
         }
 
         AreaData a = areas[selectedArea];
-        if (Raylib.IsKeyPressed(KeyboardKey.K))
+        if (RaylibInput.WasTapped(KeyboardKey.K))
         {
             ChangeArea(a.With(kind: NextKind(a.Kind)));
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Equal) || Raylib.IsKeyPressed(KeyboardKey.KpAdd))
+        else if (RaylibInput.WasTapped(KeyboardKey.Equal) || RaylibInput.WasTapped(KeyboardKey.KpAdd))
         {
             ChangeArea(WithCount(a, a.Spawn.Count - 1, +1));
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Minus) || Raylib.IsKeyPressed(KeyboardKey.KpSubtract))
+        else if (RaylibInput.WasTapped(KeyboardKey.Minus) || RaylibInput.WasTapped(KeyboardKey.KpSubtract))
         {
             ChangeArea(WithCount(a, a.Spawn.Count - 1, -1));
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.N))
+        else if (RaylibInput.WasTapped(KeyboardKey.N))
         {
             ChangeArea(WithNewEntry(a));
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Delete))
+        else if (RaylibInput.WasTapped(KeyboardKey.Delete))
         {
             if (Editor.Apply(new RemoveArea(selectedArea)))
             {
@@ -717,7 +721,7 @@ internal sealed partial class EditorScene : IDisposable
         }
     }
 
-    private static bool Shift() => Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
+    private static bool Shift() => HeldOrTapped(KeyboardKey.LeftShift, KeyboardKey.RightShift);
 
     private static int[] Ordered(int r0, int c0, int r1, int c1) => [Math.Min(r0, r1), Math.Min(c0, c1), Math.Max(r0, r1), Math.Max(c0, c1)];
 

@@ -129,7 +129,9 @@ public static class RaylibInput
 
     private static bool Down(KeyboardKey a, KeyboardKey b) => Raylib.IsKeyDown(a) || Raylib.IsKeyDown(b);
 
-    private static bool WasTapped(KeyboardKey key) => Tapped.Contains((int)key) || Raylib.IsKeyPressed(key);
+    /// <summary>Pressed since the last poll, a quick tap let go within the frame included (Raylib's own pressed
+    /// test misses those, and the poll has taken them off the window's key queue).</summary>
+    public static bool WasTapped(KeyboardKey key) => Tapped.Contains((int)key) || Raylib.IsKeyPressed(key);
 
     private static bool TappedEither(KeyboardKey a, KeyboardKey b) => WasTapped(a) || WasTapped(b);
 
