@@ -58,6 +58,20 @@ internal static class Shaders
 
         """;
 
+    // A plain light, the floor a bare program would draw with: the sun straight on and a flat ambient, nothing added.
+    private const string PlainLight = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+
+        vec3 shade(vec3 n, vec3 v, out vec3 extra)
+        {
+            extra = vec3(0.0);
+            return ambientColor + lightColor * max(dot(n, normalize(-lightDir)), 0.0);
+        }
+
+        """;
+
     private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -199,7 +213,19 @@ internal static class Shaders
         }
         """;
 
-    public static readonly string Fragment = "#version 330\n" + Light + """
+    public static readonly string Fragment = "#version 330\n" + Light + FragmentBody;
+
+    public static readonly string PlainVertexLitVertex = Single(PlainLight + VertexLitBody);
+
+    public static readonly string PlainVertexLitInstancedVertex = Instanced(PlainLight + VertexLitBody);
+
+    public static readonly string PlainVertexLitTexturedVertex = Single(PlainLight + VertexLitTexturedBody);
+
+    public static readonly string PlainVertexLitTexturedInstancedVertex = Instanced(PlainLight + VertexLitTexturedBody);
+
+    public static readonly string PlainFragment = "#version 330\n" + PlainLight + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
