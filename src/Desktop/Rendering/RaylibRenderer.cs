@@ -26,6 +26,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly LightProgram pixelLitInstanced;
     private readonly LightProgram vertexLit;
     private readonly LightProgram vertexLitInstanced;
+    private readonly LightProgram coarseLit;
+    private readonly LightProgram coarseLitInstanced;
     private readonly LightProgram texturedVertexLit;
     private readonly LightProgram texturedVertexLitInstanced;
     private readonly LightProgram shadowProgram;
@@ -54,18 +56,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     };
     private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
     private readonly bool fullDetail;
+    private readonly bool coarseLight;
     private readonly FloorMarkDrawer floorMarks = new();
     private float pixelsPerUnitAtOne;
     private bool disposed;
 
-    public RaylibRenderer(string? assetFolder = null, bool fullDetail = false)
+    /// <param name="assetFolder">Where the assets lie; found from the executable when null.</param>
+    /// <param name="fullDetail">Every shape at full detail and lit per pixel.</param>
+    /// <param name="coarseLight">Whether shapes a few pixels across take the light without glint and rim (a test
+    /// turns it off to compare).</param>
+    public RaylibRenderer(string? assetFolder = null, bool fullDetail = false, bool coarseLight = true)
     {
         this.fullDetail = fullDetail;
+        this.coarseLight = coarseLight && !fullDetail;
         textureFolder = Path.Combine(assetFolder ?? ResourceStore.FindAssets(), "textures");
         pixelLit = new LightProgram(Shaders.LitVertex, Shaders.Fragment, instanced: false);
         pixelLitInstanced = new LightProgram(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
         vertexLit = new LightProgram(Shaders.VertexLitVertex, Shaders.VertexLitFragment, instanced: false);
         vertexLitInstanced = new LightProgram(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment, instanced: true);
+        coarseLit = new LightProgram(Shaders.CoarseVertexLitVertex, Shaders.VertexLitFragment, instanced: false);
+        coarseLitInstanced = new LightProgram(Shaders.CoarseVertexLitInstancedVertex, Shaders.VertexLitFragment, instanced: true);
         texturedVertexLit = new LightProgram(Shaders.VertexLitTexturedVertex, Shaders.VertexLitTexturedFragment, instanced: false);
         texturedVertexLitInstanced = new LightProgram(Shaders.VertexLitTexturedInstancedVertex, Shaders.VertexLitTexturedFragment, instanced: true);
         shadowProgram = new LightProgram(Shaders.ShadowVertex, Shaders.ShadowFragment, instanced: false);
@@ -113,6 +123,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         pixelLitInstanced.SetFrame(light, camera);
         vertexLit.SetFrame(light, camera);
         vertexLitInstanced.SetFrame(light, camera);
+        coarseLit.SetFrame(light, camera);
+        coarseLitInstanced.SetFrame(light, camera);
         texturedVertexLit.SetFrame(light, camera);
         texturedVertexLitInstanced.SetFrame(light, camera);
         shadowProgram.SetFrame(light, camera);
@@ -185,6 +197,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         pixelLitInstanced.Unload(defaultTexture);
         vertexLit.Unload(defaultTexture);
         vertexLitInstanced.Unload(defaultTexture);
+        coarseLit.Unload(defaultTexture);
+        coarseLitInstanced.Unload(defaultTexture);
         texturedVertexLit.Unload(defaultTexture);
         texturedVertexLitInstanced.Unload(defaultTexture);
         shadowProgram.Unload(defaultTexture);
@@ -258,10 +272,11 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             bool close = IsCloseUp(r, bounds, eye);
             bool coarse = !close && !small && r.Kind != MeshKind.Custom && coarsePrimitives[(int)r.Kind].VaoId != 0;
             object shape = small ? SmallSphereKey : coarse ? CoarseKinds[(int)r.Kind] : meshKey;
-            var key = new BatchKey(shape, r.Material, close);
+            bool plainer = coarseLight && !close && TakesCoarseLight(r, bounds, eye, small || coarse);
+            var key = new BatchKey(shape, r.Material, close, plainer);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
-                batch = new Batch(small ? smallSphere : coarse ? coarsePrimitives[(int)r.Kind] : GetMesh(r), r.Material, close);
+                batch = new Batch(small ? smallSphere : coarse ? coarsePrimitives[(int)r.Kind] : GetMesh(r), r.Material, close, plainer);
                 batches.Add(key, batch);
             }
 
@@ -285,17 +300,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Batch b = usedBatches[i];
             if (b.Count == 1)
             {
-                DrawSingle(b.Mesh, b.Material.Color, b.Material, b.Transforms[0], b.PerPixel);
+                DrawSingle(b.Mesh, b.Material.Color, b.Material, b.Transforms[0], b.PerPixel, b.CoarseLight);
             }
             else if (b.Merger != null)
             {
-                LightProgram merged = b.Material.Texture != null ? texturedVertexLit : vertexLit;
+                LightProgram merged = b.CoarseLight ? coarseLit : b.Material.Texture != null ? texturedVertexLit : vertexLit;
                 PrepareMaterial(merged, b.Material.Color, b.Material);
                 DrawCalls += b.Merger.Draw(b.Transforms, b.Count, merged.Material);
             }
             else
             {
-                LightProgram program = b.PerPixel ? pixelLitInstanced : b.Material.Texture != null ? texturedVertexLitInstanced : vertexLitInstanced;
+                LightProgram program = b.PerPixel ? pixelLitInstanced : b.CoarseLight ? coarseLitInstanced : b.Material.Texture != null ? texturedVertexLitInstanced : vertexLitInstanced;
                 PrepareMaterial(program, b.Material.Color, b.Material);
                 Raylib.DrawMeshInstanced(b.Mesh, program.Material, b.Transforms, b.Count);
                 DrawCalls++;
@@ -419,9 +434,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawSingle(Mesh mesh, ColorF color, EngineMaterial material, Matrix4x4 raylibTransform, bool perPixel)
+    private void DrawSingle(Mesh mesh, ColorF color, EngineMaterial material, Matrix4x4 raylibTransform, bool perPixel, bool coarse = false)
     {
-        LightProgram program = perPixel ? pixelLit : material.Texture != null ? texturedVertexLit : vertexLit;
+        LightProgram program = perPixel ? pixelLit : coarse ? coarseLit : material.Texture != null ? texturedVertexLit : vertexLit;
         PrepareMaterial(program, color, material);
         Raylib.DrawMesh(mesh, program.Material, raylibTransform);
         DrawCalls++;
@@ -458,6 +473,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
 
         return DrawDetail.IsCloseUp(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
+    }
+
+    /// <summary>
+    /// Whether a shape lit per vertex is small enough on screen for the light without glint and rim: what is drawn
+    /// coarse, and plain boxes, planes and cylinders under the close-up size (limbs, bodies, a gun). Textured
+    /// surfaces and the level's own meshes keep the full light.
+    /// </summary>
+    private bool TakesCoarseLight(MeshRenderer r, BoundingSphere bounds, Vector3 eye, bool drawnCoarse)
+    {
+        if (r.Material!.Texture != null || r.Kind == MeshKind.Custom)
+        {
+            return false;
+        }
+
+        return drawnCoarse || DrawDetail.ScreenRadius(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne) < DrawDetail.CloseUpPixels;
     }
 
     /// <summary>Paints every surface texture at start-up, on all cores, so none is painted (and none allocates) in
@@ -542,15 +572,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
 
 
-    private readonly record struct BatchKey(object Mesh, EngineMaterial Material, bool PerPixel);
+    private readonly record struct BatchKey(object Mesh, EngineMaterial Material, bool PerPixel, bool CoarseLight);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared, bool PerPixel);
 
-    private sealed class Batch(Mesh mesh, EngineMaterial material, bool perPixel)
+    private sealed class Batch(Mesh mesh, EngineMaterial material, bool perPixel, bool coarseLight)
     {
         public Mesh Mesh { get; } = mesh;
 
         public bool PerPixel { get; } = perPixel;
+
+        /// <summary>Lit by the light without glint and rim.</summary>
+        public bool CoarseLight { get; } = coarseLight;
 
         // Merged copies carry no texture coordinates, so only plain or world-mapped materials are merged.
         public MeshMerger? Merger { get; } = !perPixel && MeshMerger.CanMerge(mesh) && (material.Texture == null || material.TextureScale > 0f) ? new MeshMerger(mesh) : null;
