@@ -257,22 +257,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
             if (r.Material.IsTransparent)
             {
-                transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation), IsCloseUp(r, bounds, eye)));
+                transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation), IsCloseUp(r, bounds, Vector3.Distance(eye, bounds.Centre))));
                 continue;
             }
 
             // Eyes, hands and pins are a few pixels across: a twelve-triangle ball draws the same dot, and one under
             // a couple of pixels is not drawn at all.
+            // One screen size a part, for every choice below.
+            float pixels = DrawDetail.ScreenRadius(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
             bool small = !fullDetail && r.Kind == MeshKind.Sphere && bounds.Radius < DrawDetail.SmallSphereRadius;
-            if (small && DrawDetail.ScreenRadius(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne) < DrawDetail.DroppedDotPixels)
+            if (small && pixels < DrawDetail.DroppedDotPixels)
             {
                 continue;
             }
 
-            bool close = IsCloseUp(r, bounds, eye);
+            bool close = IsCloseUp(r, pixels);
             bool coarse = !close && !small && r.Kind != MeshKind.Custom && coarsePrimitives[(int)r.Kind].VaoId != 0;
             object shape = small ? SmallSphereKey : coarse ? CoarseKinds[(int)r.Kind] : meshKey;
-            bool plainer = coarseLight && !close && TakesCoarseLight(r, bounds, eye, small || coarse);
+            bool plainer = coarseLight && !close && TakesCoarseLight(r, pixels, small || coarse);
             var key = new BatchKey(shape, r.Material, close, plainer);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
@@ -460,7 +462,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// few dozen pixels. Boxes, planes and the level's floor and ground meshes are flat faces, where per-vertex light
     /// is the same light; a texture is looked up per pixel either way.
     /// </summary>
-    private bool IsCloseUp(MeshRenderer r, BoundingSphere bounds, Vector3 eye)
+    private bool IsCloseUp(MeshRenderer r, BoundingSphere bounds, float distance) =>
+        IsCloseUp(r, DrawDetail.ScreenRadius(bounds.Radius, distance, pixelsPerUnitAtOne));
+
+    private bool IsCloseUp(MeshRenderer r, float pixels)
     {
         if (fullDetail)
         {
@@ -472,7 +477,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return false;
         }
 
-        return DrawDetail.IsCloseUp(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
+        return pixels >= DrawDetail.CloseUpPixels;
     }
 
     /// <summary>
@@ -480,14 +485,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// coarse, and plain boxes, planes and cylinders under the close-up size (limbs, bodies, a gun). Textured
     /// surfaces and the level's own meshes keep the full light.
     /// </summary>
-    private bool TakesCoarseLight(MeshRenderer r, BoundingSphere bounds, Vector3 eye, bool drawnCoarse)
+    private static bool TakesCoarseLight(MeshRenderer r, float pixels, bool drawnCoarse)
     {
         if (r.Material!.Texture != null || r.Kind == MeshKind.Custom)
         {
             return false;
         }
 
-        return drawnCoarse || DrawDetail.ScreenRadius(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne) < DrawDetail.CloseUpPixels;
+        return drawnCoarse || pixels < DrawDetail.CloseUpPixels;
     }
 
     /// <summary>Paints every surface texture at start-up, on all cores, so none is painted (and none allocates) in
