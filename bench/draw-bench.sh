@@ -42,7 +42,8 @@ while [ "$i" -le "$ROUNDS" ]; do
     if [ "$FULL" = yes ]; then
         f=$(run "$overrun" --bench --zombies "$ZOMBIES" --detail full --frames "$FRAMES" --msaa "$MSAA" --data-dir "$data/save" 2>/dev/null | fps)
     fi
-    line="round $i: bare same $b FPS, bare plain $p FPS, overrun --bench $g FPS, --detail full $f FPS"
+    line="round $i: bare same $b FPS, bare plain $p FPS, overrun --bench $g FPS"
+    if [ "$FULL" = yes ]; then line="$line, --detail full $f FPS"; fi
     echo "$b" >>"$data/bare"
     echo "$p" >>"$data/plain"
     echo "$g" >>"$data/game"
