@@ -32,6 +32,7 @@ public static class CommandLine
           --log FILE          write the log to FILE instead of overrun.log in the data folder
           --bench             draw 300 moving zombies for 600 uncapped frames of 1/60 s and print the frame
                               rate; with --level N (and --autoplay) time that level instead
+          --zombies N         the --bench crowd's size, 1 to 4000 (default 300), all of it on screen
           --demo              show the renderer's test scene instead of the game
           --msaa on|off       4x anti-aliasing for this run (default: the setting, else off on a
                               software renderer such as llvmpipe and on with a graphics card)
@@ -99,6 +100,15 @@ public static class CommandLine
                     }
 
                     options = options with { Frames = frames };
+                    break;
+                case "--zombies":
+                    if (!TakeLong(name, "a crowd size from 1 to 4000", 1, out long zombies, DemoScene.MaxBenchZombies))
+                    {
+                        error = problem;
+                        return false;
+                    }
+
+                    options = options with { BenchZombies = (int)zombies };
                     break;
                 case "--seed":
                     if (!TakeLong(name, "a whole number", int.MinValue, out long seed, int.MaxValue))
@@ -340,6 +350,12 @@ public static class CommandLine
         if (options.ReplaySpeed != null && options.Replay == null)
         {
             error = "--speed sets the playback speed of --replay";
+            return false;
+        }
+
+        if (options.BenchZombies != null && (!options.Bench || options.Level != null))
+        {
+            error = "--zombies sets the size of the --bench crowd; it needs --bench and cannot be combined with --level";
             return false;
         }
 

@@ -95,7 +95,7 @@ public sealed class CompositionRoot
     {
         if (options.Demo || options.Bench && options.Level == null)
         {
-            return DemoScene.Build(options.Seed ?? 1, options.Bench ? DemoScene.BenchZombieCount : 0);
+            return DemoScene.Build(options.Seed ?? 1, options.Bench ? options.BenchZombies ?? DemoScene.BenchZombieCount : 0);
         }
 
         var game = new GameOptions

@@ -5,13 +5,16 @@ using Overrun.Engine;
 namespace Overrun.Desktop;
 
 /// <summary>
-/// A lit test scene seen through the game's top-down camera: floor, walls (one see-through), the soldier, the three
+/// A lit test scene seen through the game's top-down camera: floor, walls (one see-through), the soldier, the game's three
 /// zombie kinds, shadows and a health bar. It stands in for the game scene until the game flow builds that.
 /// Screen up is world −x and screen right is world +z, so the soldier looks towards −x at the zombies.
 /// </summary>
 public static class DemoScene
 {
     public const int BenchZombieCount = 300;
+
+    /// <summary>The largest crowd --zombies takes.</summary>
+    public const int MaxBenchZombies = 4000;
 
     public static Scene Build(int seed, int benchZombies = 0)
     {
@@ -33,9 +36,9 @@ public static class DemoScene
         {
             for (int i = 0; i < benchZombies; i++)
             {
-                int kind = i % 25 == 0 ? 2 : i % 6 == 0 ? 1 : 0;
+                ZombieType kind = i % 25 == 0 ? ZombieType.BIGBOSS : i % 6 == 0 ? ZombieType.BOSS1 : ZombieType.NORMAL;
                 var p = new Vector3(scene.Random.Range(-26f, -3f), 0f, scene.Random.Range(-22f, 22f));
-                GameObject z = AddZombie(scene, palette, kind, p, soldier.Transform.Position);
+                GameObject z = AddZombie(scene, kind, p, soldier.Transform.Position);
                 DemoWander w = z.AddComponent<DemoWander>();
                 w.Phase = scene.Random.Range(0f, MathF.PI * 2f);
                 w.Radius = scene.Random.Range(0.5f, 2f);
@@ -46,12 +49,12 @@ public static class DemoScene
             Vector3[] normals = [new(-5f, 0f, -2.5f), new(-6.2f, 0f, 1.4f), new(-4.2f, 0f, 3.6f), new(-7.5f, 0f, -0.2f), new(-3.6f, 0f, -4.8f)];
             for (int i = 0; i < normals.Length; i++)
             {
-                AddZombie(scene, palette, 0, normals[i], soldier.Transform.Position);
+                AddZombie(scene, ZombieType.NORMAL, normals[i], soldier.Transform.Position);
             }
 
-            AddZombie(scene, palette, 1, new Vector3(-8.5f, 0f, 4.8f), soldier.Transform.Position);
-            AddZombie(scene, palette, 1, new Vector3(-9f, 0f, -4.6f), soldier.Transform.Position);
-            AddZombie(scene, palette, 2, new Vector3(-9.6f, 0f, 1.2f), soldier.Transform.Position);
+            AddZombie(scene, ZombieType.BOSS1, new Vector3(-8.5f, 0f, 4.8f), soldier.Transform.Position);
+            AddZombie(scene, ZombieType.BOSS1, new Vector3(-9f, 0f, -4.6f), soldier.Transform.Position);
+            AddZombie(scene, ZombieType.BIGBOSS, new Vector3(-9.6f, 0f, 1.2f), soldier.Transform.Position);
         }
 
         AddFire(scene, new Vector3(1.5f, 1.25f, -6f));
@@ -85,7 +88,7 @@ public static class DemoScene
     private static void AddLevel(Scene scene, Palette p, float size)
     {
         GameObject floor = scene.CreateObject("Floor");
-        floor.Layer = 8;
+        floor.Layer = GameLayers.Floor;
         floor.AddComponent<MeshRenderer>().Set(MeshKind.Plane, p.Floor, new Vector3(size, 1f, size));
 
         // Floor tiles in a checker of two close shades, so the ground reads as a surface and not a void.
@@ -116,7 +119,7 @@ public static class DemoScene
 
         // The wall between the camera and the soldier is see-through, as the game makes it when he walks behind.
         GameObject glass = Wall(scene, p.SeeThrough, new Vector3(3.2f, 0f, 2.5f), new Vector3(1f, 2.5f, 5f));
-        glass.Tag = "wall";
+        glass.Tag = GameLayers.WallTag;
 
         for (int i = 0; i < 4; i++)
         {
@@ -139,7 +142,7 @@ public static class DemoScene
         var trimLook = new Engine.Material("Bench trim", ColorF.FromHex(BenchLook.Trim));
         var skirtingLook = new Engine.Material("Bench skirting", ColorF.FromHex(BenchLook.Skirting));
         GameObject floor = scene.CreateObject("Floor");
-        floor.Layer = 8;
+        floor.Layer = GameLayers.Floor;
         foreach (MeshData chunk in BenchLook.FloorChunks())
         {
             scene.CreateObject("Floor chunk", Vector3.Zero, floor.Transform).AddComponent<MeshRenderer>().Set(MeshKind.Custom, floorLook, Vector3.One).Mesh = chunk;
@@ -148,6 +151,8 @@ public static class DemoScene
         foreach ((Vector3 Foot, Vector3 Size) w in BenchLook.Walls)
         {
             GameObject wall = scene.CreateObject("Wall", w.Foot + new Vector3(0f, w.Size.Y / 2f, 0f));
+            wall.Layer = GameLayers.Wall;
+            wall.Tag = GameLayers.WallTag;
             foreach ((Vector3 centre, Vector3 size, string colour, bool _) in BenchLook.WallParts(w))
             {
                 Engine.Material m = colour == BenchLook.Wall ? wallLook : colour == BenchLook.WallTop ? topLook : colour == BenchLook.Trim ? trimLook : skirtingLook;
@@ -156,7 +161,7 @@ public static class DemoScene
         }
 
         GameObject glass = Wall(scene, p.SeeThrough, new Vector3(3.2f, 0f, 2.5f), new Vector3(1f, 2.5f, 5f));
-        glass.Tag = "wall";
+        glass.Tag = GameLayers.WallTag;
         for (int i = 0; i < 4; i++)
         {
             GameObject crate = scene.CreateObject("Crate", new Vector3(-2f - i * 0.9f, 0.4f, 7f + (i % 2) * 0.8f));
@@ -179,6 +184,7 @@ public static class DemoScene
     private static GameObject Wall(Scene scene, Engine.Material m, Vector3 foot, Vector3 size)
     {
         GameObject w = scene.CreateObject("Wall", foot + new Vector3(0f, size.Y / 2f, 0f));
+        w.Layer = GameLayers.Wall;
         w.AddComponent<MeshRenderer>().Set(MeshKind.Box, m, size);
         return w;
     }
@@ -206,7 +212,8 @@ public static class DemoScene
     private static GameObject AddSoldier(Scene scene, Palette p, Vector3 at)
     {
         GameObject s = scene.CreateObject("Player", at);
-        s.Tag = "Player";
+        s.Tag = GameLayers.PlayerTag;
+        s.Layer = GameLayers.Player;
         s.Transform.Rotation = MathUtil.FromHeading(-90f + 12f);
         Part(s, "Leg L", MeshKind.Capsule, p.Trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(-0.14f, 0.3f, 0f));
         Part(s, "Leg R", MeshKind.Capsule, p.Trousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(0.14f, 0.3f, 0.05f));
@@ -230,31 +237,18 @@ public static class DemoScene
         return s;
     }
 
-    private static GameObject AddZombie(Scene scene, Palette p, int kind, Vector3 at, Vector3 lookAt)
+    /// <summary>A zombie of one of the game's kinds, dressed and sized as the game dresses it (its body, look and
+    /// rig, on the game's zombie layer and tag), without the behaviour: the bench draws what a level draws. The one
+    /// place the bench asks the game about its kinds.</summary>
+    private static GameObject AddZombie(Scene scene, ZombieType kind, Vector3 at, Vector3 lookAt)
     {
-        (float size, Engine.Material skin, Engine.Material shirt, string name) = kind switch
-        {
-            1 => (1.6f, p.BossSkin, p.BossShirt, "BOSS1"),
-            2 => (2.6f, p.BigSkin, p.BigShirt, "BIGBOSS"),
-            _ => (1f, p.ZombieSkin, p.ZombieShirt, "NORMAL"),
-        };
-        GameObject z = scene.CreateObject("Zombie " + name, at);
-        z.Tag = "zombie";
-        z.Layer = 10;
+        ZombieBody body = ZombieTemplates.BodyOf(kind);
+        GameObject z = scene.CreateObject("Zombie " + kind, at);
+        z.Tag = GameLayers.ZombieTag;
+        z.Layer = GameLayers.Zombie;
         z.Transform.Rotation = MathUtil.FromHeading(MathUtil.Heading(lookAt - at));
-        GameObject body = z.CreateChild("Body");
-        body.Transform.LocalScale = new Vector3(size);
-        Part(body, "Leg L", MeshKind.Capsule, p.ZombieTrousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(-0.13f, 0.3f, 0f));
-        Part(body, "Leg R", MeshKind.Capsule, p.ZombieTrousers, new Vector3(0.2f, 0.22f, 0.2f), new Vector3(0.13f, 0.3f, -0.06f));
-        Part(body, "Torso", MeshKind.Capsule, shirt, new Vector3(0.52f, 0.38f, 0.38f), new Vector3(0f, 0.92f, 0f));
-        Part(body, "Head", MeshKind.Sphere, skin, new Vector3(0.38f), new Vector3(0f, 1.5f, 0.06f));
-        Part(body, "Arm L", MeshKind.Capsule, skin, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(-0.24f, 1.12f, 0.28f)).Rotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        Part(body, "Arm R", MeshKind.Capsule, skin, new Vector3(0.13f, 0.26f, 0.13f), new Vector3(0.24f, 1.12f, 0.28f)).Rotation =
-            Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
-        Part(body, "Eye L", MeshKind.Sphere, p.Eye, new Vector3(0.07f), new Vector3(-0.08f, 1.54f, 0.23f));
-        Part(body, "Eye R", MeshKind.Sphere, p.Eye, new Vector3(0.07f), new Vector3(0.08f, 1.54f, 0.23f));
-        z.AddComponent<BlobShadow>().Radius = 0.55f * size;
+        ZombieLook.Build(z.CreateChild("Model"), kind, body);
+        z.AddComponent<BlobShadow>().Radius = body.Radius + 0.25f;
         return z;
     }
 
@@ -283,18 +277,9 @@ public static class DemoScene
         public Engine.Material Helmet { get; } = new("Helmet", ColorF.FromHex("#4e5a34"));
         public Engine.Material Gun { get; } = new("Gun", ColorF.FromHex("#26282c"));
         public Engine.Material Muzzle { get; } = new("Muzzle", ColorF.FromHex("#ffc640")) { Unlit = true };
-        public Engine.Material ZombieSkin { get; } = new("Zombie skin", ColorF.FromHex("#8fa27a"));
-        public Engine.Material ZombieShirt { get; } = new("Zombie shirt", ColorF.FromHex("#6d7466"));
-        public Engine.Material ZombieTrousers { get; } = new("Zombie trousers", ColorF.FromHex("#3d4138"));
-        public Engine.Material BossSkin { get; } = new("Boss skin", ColorF.FromHex("#9a5fa8"));
-        public Engine.Material BossShirt { get; } = new("Boss shirt", ColorF.FromHex("#a83a3a"));
-        public Engine.Material BigSkin { get; } = new("Big boss skin", ColorF.FromHex("#544a5c"));
-        public Engine.Material BigShirt { get; } = new("Big boss shirt", ColorF.FromHex("#2e2833"));
-        public Engine.Material Eye { get; } = new("Eye", ColorF.FromHex("#ff3b2a")) { Unlit = true };
     }
 }
 
-/// <summary>Walks a zombie in a small circle with a shambling bob, so the benchmark draws moving crowds.</summary>
 /// <summary>The soldier's shots and a grenade, as light on the bench's floor: a muzzle flash every tenth of a second
 /// and a blast every second and a half.</summary>
 public sealed class DemoFlashes : Component, IUpdatable
@@ -321,6 +306,7 @@ public sealed class DemoFlashes : Component, IUpdatable
     }
 }
 
+/// <summary>Walks a zombie in a small circle with a shambling bob, so the benchmark draws moving crowds.</summary>
 public sealed class DemoWander : Component, IUpdatable
 {
     private Vector3 home;

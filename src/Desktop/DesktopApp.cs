@@ -341,7 +341,7 @@ public static partial class DesktopApp
         long drawn = platform.FramesDrawn - before;
         double seconds = clock.Elapsed.TotalSeconds;
         double fps = drawn / Math.Max(seconds, 1e-9);
-        string what = options.Level is int level ? $"level {level}{(options.Autoplay ? " played by the bot" : string.Empty)}" : $"{DemoScene.BenchZombieCount} zombies";
+        string what = options.Level is int level ? $"level {level}{(options.Autoplay ? " played by the bot" : string.Empty)}" : $"{options.BenchZombies ?? DemoScene.BenchZombieCount} zombies";
         string line = string.Create(
             CultureInfo.InvariantCulture,
             $"bench: {what}, {drawn} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, msaa {(OpenGl.Samples() > 1 ? "on" : "off")}: average {fps:F1} FPS, {seconds * 1000.0 / Math.Max(drawn, 1):F2} ms per frame, {allocated / Math.Max(drawn, 1)} bytes allocated per frame");

@@ -39,6 +39,9 @@ public sealed record Options
 
     public bool Bench { get; init; }
 
+    /// <summary>The bench crowd's size (--zombies); null draws the usual crowd.</summary>
+    public int? BenchZombies { get; init; }
+
     /// <summary>4× multisampling forced on or off for this run; null follows the setting.</summary>
     public bool? Msaa { get; init; }
 

@@ -59,6 +59,9 @@ public sealed class CommandLineTests
         Assert.Equal("shot.png", o.Screenshot);
         Assert.True(o.Bench);
         Assert.False(o.Msaa);
+        Assert.Null(o.BenchZombies);
+        Assert.True(CommandLine.TryParse(["--bench", "--zombies", "4000"], out o, out _));
+        Assert.Equal(4000, o.BenchZombies);
         Assert.True(CommandLine.TryParse(["--msaa=on"], out o, out _));
         Assert.True(o.Msaa);
         Assert.False(o.FullDetail);
@@ -89,6 +92,10 @@ public sealed class CommandLineTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
     [InlineData("--headless --bench", "--bench needs a window")]
+    [InlineData("--bench --zombies 0", "--zombies expects a crowd size from 1 to 4000, got '0'")]
+    [InlineData("--bench --zombies 4001", "got '4001'")]
+    [InlineData("--zombies 100", "--zombies sets the size of the --bench crowd")]
+    [InlineData("--bench --level 2 --zombies 100", "cannot be combined with --level")]
     [InlineData("--msaa 4", "--msaa expects on or off, got '4'")]
     [InlineData("--msaa --bench", "--msaa expects on or off")]
     [InlineData("--headless --msaa on", "--msaa needs a window")]
@@ -142,7 +149,7 @@ public sealed class CommandLineTests
         foreach (string option in new[]
                  {
                      "--help", "--headless", "--frames N", "--seed S", "--level N", "--mode M", "--autoplay",
-                     "--data-dir DIR", "--screenshot FILE", "--log FILE", "--bench", "--stage LIST",
+                     "--data-dir DIR", "--screenshot FILE", "--log FILE", "--bench", "--zombies N", "--stage LIST",
                  })
         {
             Assert.Contains(option, usage);

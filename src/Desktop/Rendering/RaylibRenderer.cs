@@ -26,6 +26,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly LightProgram pixelLitInstanced;
     private readonly LightProgram vertexLit;
     private readonly LightProgram vertexLitInstanced;
+    private readonly LightProgram coarseLit;
+    private readonly LightProgram coarseLitInstanced;
     private readonly LightProgram texturedVertexLit;
     private readonly LightProgram texturedVertexLitInstanced;
     private readonly LightProgram shadowProgram;
@@ -54,18 +56,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     };
     private Matrix4x4[] shadowTransforms = new Matrix4x4[64];
     private readonly bool fullDetail;
+    private readonly bool coarseLight;
     private readonly FloorMarkDrawer floorMarks = new();
     private float pixelsPerUnitAtOne;
     private bool disposed;
 
-    public RaylibRenderer(string? assetFolder = null, bool fullDetail = false)
+    /// <param name="assetFolder">Where the assets lie; found from the executable when null.</param>
+    /// <param name="fullDetail">Every shape at full detail and lit per pixel.</param>
+    /// <param name="coarseLight">Whether shapes a few pixels across take the light without glint and rim (a test
+    /// turns it off to compare).</param>
+    public RaylibRenderer(string? assetFolder = null, bool fullDetail = false, bool coarseLight = true)
     {
         this.fullDetail = fullDetail;
+        this.coarseLight = coarseLight && !fullDetail;
         textureFolder = Path.Combine(assetFolder ?? ResourceStore.FindAssets(), "textures");
         pixelLit = new LightProgram(Shaders.LitVertex, Shaders.Fragment, instanced: false);
         pixelLitInstanced = new LightProgram(Shaders.InstancedVertex, Shaders.Fragment, instanced: true);
         vertexLit = new LightProgram(Shaders.VertexLitVertex, Shaders.VertexLitFragment, instanced: false);
         vertexLitInstanced = new LightProgram(Shaders.VertexLitInstancedVertex, Shaders.VertexLitFragment, instanced: true);
+        coarseLit = new LightProgram(Shaders.CoarseVertexLitVertex, Shaders.VertexLitFragment, instanced: false);
+        coarseLitInstanced = new LightProgram(Shaders.CoarseVertexLitInstancedVertex, Shaders.VertexLitFragment, instanced: true);
         texturedVertexLit = new LightProgram(Shaders.VertexLitTexturedVertex, Shaders.VertexLitTexturedFragment, instanced: false);
         texturedVertexLitInstanced = new LightProgram(Shaders.VertexLitTexturedInstancedVertex, Shaders.VertexLitTexturedFragment, instanced: true);
         shadowProgram = new LightProgram(Shaders.ShadowVertex, Shaders.ShadowFragment, instanced: false);
@@ -113,6 +123,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         pixelLitInstanced.SetFrame(light, camera);
         vertexLit.SetFrame(light, camera);
         vertexLitInstanced.SetFrame(light, camera);
+        coarseLit.SetFrame(light, camera);
+        coarseLitInstanced.SetFrame(light, camera);
         texturedVertexLit.SetFrame(light, camera);
         texturedVertexLitInstanced.SetFrame(light, camera);
         shadowProgram.SetFrame(light, camera);
@@ -185,6 +197,8 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         pixelLitInstanced.Unload(defaultTexture);
         vertexLit.Unload(defaultTexture);
         vertexLitInstanced.Unload(defaultTexture);
+        coarseLit.Unload(defaultTexture);
+        coarseLitInstanced.Unload(defaultTexture);
         texturedVertexLit.Unload(defaultTexture);
         texturedVertexLitInstanced.Unload(defaultTexture);
         shadowProgram.Unload(defaultTexture);
@@ -243,25 +257,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
             if (r.Material.IsTransparent)
             {
-                transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation), IsCloseUp(r, bounds, eye)));
+                transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation), IsCloseUp(r, bounds, Vector3.Distance(eye, bounds.Centre))));
                 continue;
             }
 
             // Eyes, hands and pins are a few pixels across: a twelve-triangle ball draws the same dot, and one under
             // a couple of pixels is not drawn at all.
+            // One screen size a part, for every choice below.
+            float pixels = DrawDetail.ScreenRadius(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
             bool small = !fullDetail && r.Kind == MeshKind.Sphere && bounds.Radius < DrawDetail.SmallSphereRadius;
-            if (small && DrawDetail.ScreenRadius(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne) < DrawDetail.DroppedDotPixels)
+            if (small && pixels < DrawDetail.DroppedDotPixels)
             {
                 continue;
             }
 
-            bool close = IsCloseUp(r, bounds, eye);
+            bool close = IsCloseUp(r, pixels);
             bool coarse = !close && !small && r.Kind != MeshKind.Custom && coarsePrimitives[(int)r.Kind].VaoId != 0;
             object shape = small ? SmallSphereKey : coarse ? CoarseKinds[(int)r.Kind] : meshKey;
-            var key = new BatchKey(shape, r.Material, close);
+            bool plainer = coarseLight && !close && TakesCoarseLight(r, pixels, small || coarse);
+            var key = new BatchKey(shape, r.Material, close, plainer);
             if (!batches.TryGetValue(key, out Batch? batch))
             {
-                batch = new Batch(small ? smallSphere : coarse ? coarsePrimitives[(int)r.Kind] : GetMesh(r), r.Material, close);
+                batch = new Batch(small ? smallSphere : coarse ? coarsePrimitives[(int)r.Kind] : GetMesh(r), r.Material, close, plainer);
                 batches.Add(key, batch);
             }
 
@@ -285,17 +302,17 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             Batch b = usedBatches[i];
             if (b.Count == 1)
             {
-                DrawSingle(b.Mesh, b.Material.Color, b.Material, b.Transforms[0], b.PerPixel);
+                DrawSingle(b.Mesh, b.Material.Color, b.Material, b.Transforms[0], b.PerPixel, b.CoarseLight);
             }
             else if (b.Merger != null)
             {
-                LightProgram merged = b.Material.Texture != null ? texturedVertexLit : vertexLit;
+                LightProgram merged = b.CoarseLight ? coarseLit : b.Material.Texture != null ? texturedVertexLit : vertexLit;
                 PrepareMaterial(merged, b.Material.Color, b.Material);
                 DrawCalls += b.Merger.Draw(b.Transforms, b.Count, merged.Material);
             }
             else
             {
-                LightProgram program = b.PerPixel ? pixelLitInstanced : b.Material.Texture != null ? texturedVertexLitInstanced : vertexLitInstanced;
+                LightProgram program = b.PerPixel ? pixelLitInstanced : b.CoarseLight ? coarseLitInstanced : b.Material.Texture != null ? texturedVertexLitInstanced : vertexLitInstanced;
                 PrepareMaterial(program, b.Material.Color, b.Material);
                 Raylib.DrawMeshInstanced(b.Mesh, program.Material, b.Transforms, b.Count);
                 DrawCalls++;
@@ -419,9 +436,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         DrawCalls++;
     }
 
-    private void DrawSingle(Mesh mesh, ColorF color, EngineMaterial material, Matrix4x4 raylibTransform, bool perPixel)
+    private void DrawSingle(Mesh mesh, ColorF color, EngineMaterial material, Matrix4x4 raylibTransform, bool perPixel, bool coarse = false)
     {
-        LightProgram program = perPixel ? pixelLit : material.Texture != null ? texturedVertexLit : vertexLit;
+        LightProgram program = perPixel ? pixelLit : coarse ? coarseLit : material.Texture != null ? texturedVertexLit : vertexLit;
         PrepareMaterial(program, color, material);
         Raylib.DrawMesh(mesh, program.Material, raylibTransform);
         DrawCalls++;
@@ -445,7 +462,10 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// few dozen pixels. Boxes, planes and the level's floor and ground meshes are flat faces, where per-vertex light
     /// is the same light; a texture is looked up per pixel either way.
     /// </summary>
-    private bool IsCloseUp(MeshRenderer r, BoundingSphere bounds, Vector3 eye)
+    private bool IsCloseUp(MeshRenderer r, BoundingSphere bounds, float distance) =>
+        IsCloseUp(r, DrawDetail.ScreenRadius(bounds.Radius, distance, pixelsPerUnitAtOne));
+
+    private bool IsCloseUp(MeshRenderer r, float pixels)
     {
         if (fullDetail)
         {
@@ -457,7 +477,22 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return false;
         }
 
-        return DrawDetail.IsCloseUp(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
+        return pixels >= DrawDetail.CloseUpPixels;
+    }
+
+    /// <summary>
+    /// Whether a shape lit per vertex is small enough on screen for the light without glint and rim: what is drawn
+    /// coarse, and plain boxes, planes and cylinders under the close-up size (limbs, bodies, a gun). Textured
+    /// surfaces and the level's own meshes keep the full light.
+    /// </summary>
+    private static bool TakesCoarseLight(MeshRenderer r, float pixels, bool drawnCoarse)
+    {
+        if (r.Material!.Texture != null || r.Kind == MeshKind.Custom)
+        {
+            return false;
+        }
+
+        return drawnCoarse || pixels < DrawDetail.CloseUpPixels;
     }
 
     /// <summary>Paints every surface texture at start-up, on all cores, so none is painted (and none allocates) in
@@ -542,15 +577,18 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
 
 
-    private readonly record struct BatchKey(object Mesh, EngineMaterial Material, bool PerPixel);
+    private readonly record struct BatchKey(object Mesh, EngineMaterial Material, bool PerPixel, bool CoarseLight);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, Matrix4x4 World, float DistanceSquared, bool PerPixel);
 
-    private sealed class Batch(Mesh mesh, EngineMaterial material, bool perPixel)
+    private sealed class Batch(Mesh mesh, EngineMaterial material, bool perPixel, bool coarseLight)
     {
         public Mesh Mesh { get; } = mesh;
 
         public bool PerPixel { get; } = perPixel;
+
+        /// <summary>Lit by the light without glint and rim.</summary>
+        public bool CoarseLight { get; } = coarseLight;
 
         // Merged copies carry no texture coordinates, so only plain or world-mapped materials are merged.
         public MeshMerger? Merger { get; } = !perPixel && MeshMerger.CanMerge(mesh) && (material.Texture == null || material.TextureScale > 0f) ? new MeshMerger(mesh) : null;

@@ -58,6 +58,37 @@ internal static class Shaders
 
         """;
 
+    // The light for shapes a few pixels across: the same sun, wrap and sky as the full light, without the specular
+    // glint and the rim, which on such a shape touch a pixel or two by a few levels.
+    private const string CoarseLight = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+
+        vec3 shade(vec3 n, vec3 v, out vec3 extra)
+        {
+            float nl = dot(n, normalize(-lightDir));
+            float wrapped = max((nl + 0.3) / 1.3, 0.0);
+            extra = vec3(0.0);
+            return ambientColor * mix(0.55, 1.1, 0.5 + 0.5 * n.y) + lightColor * mix(max(nl, 0.0), wrapped, 0.5);
+        }
+
+        """;
+
+    // A plain light, the floor a bare program would draw with: the sun straight on and a flat ambient, nothing added.
+    private const string PlainLight = """
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+
+        vec3 shade(vec3 n, vec3 v, out vec3 extra)
+        {
+            extra = vec3(0.0);
+            return ambientColor + lightColor * max(dot(n, normalize(-lightDir)), 0.0);
+        }
+
+        """;
+
     private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -199,7 +230,23 @@ internal static class Shaders
         }
         """;
 
-    public static readonly string Fragment = "#version 330\n" + Light + """
+    public static readonly string Fragment = "#version 330\n" + Light + FragmentBody;
+
+    public static readonly string CoarseVertexLitVertex = Single(CoarseLight + VertexLitBody);
+
+    public static readonly string CoarseVertexLitInstancedVertex = Instanced(CoarseLight + VertexLitBody);
+
+    public static readonly string PlainVertexLitVertex = Single(PlainLight + VertexLitBody);
+
+    public static readonly string PlainVertexLitInstancedVertex = Instanced(PlainLight + VertexLitBody);
+
+    public static readonly string PlainVertexLitTexturedVertex = Single(PlainLight + VertexLitTexturedBody);
+
+    public static readonly string PlainVertexLitTexturedInstancedVertex = Instanced(PlainLight + VertexLitTexturedBody);
+
+    public static readonly string PlainFragment = "#version 330\n" + PlainLight + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
