@@ -451,32 +451,14 @@ public sealed class UiSystem : Component, IUpdatable
 
     /// <summary>The focusable buttons of a panel as a reader meets them: lines from the top down, each from left to
     /// right. Two buttons share a line when they overlap by half the lower one's height.</summary>
-    public void ReadingOrder(Transform panel, List<Button> into)
-    {
-        into.Clear();
-        for (int i = 0; i < buttons.Count; i++)
-        {
-            if (buttonPanels[i] != panel || !buttons[i].Interactable || !buttons[i].Focusable)
-            {
-                continue;
-            }
-
-            // An insertion sort: the "same line" test is not transitive, and the lists are short.
-            Button b = buttons[i];
-            int at = into.Count;
-            while (at > 0 && ReadsBefore(b, into[at - 1]))
-            {
-                at--;
-            }
-
-            into.Insert(at, b);
-        }
-    }
+    public void ReadingOrder(Transform panel, List<Button> into) => Ordered(panel, into, ReadsBefore);
 
     /// <summary>The focusable buttons of a panel column by column: columns from the left, each from the top down, so
     /// Down from the foot of a column goes on to the top of the next and a lap still meets every button. Two buttons
     /// share a column when they overlap by half the narrower one's width.</summary>
-    public void ColumnOrder(Transform panel, List<Button> into)
+    public void ColumnOrder(Transform panel, List<Button> into) => Ordered(panel, into, ColumnsBefore);
+
+    private void Ordered(Transform panel, List<Button> into, Func<Button, Button, bool> before)
     {
         into.Clear();
         for (int i = 0; i < buttons.Count; i++)
@@ -486,9 +468,10 @@ public sealed class UiSystem : Component, IUpdatable
                 continue;
             }
 
+            // An insertion sort: the "same line" and "same column" tests are not transitive, and the lists are short.
             Button b = buttons[i];
             int at = into.Count;
-            while (at > 0 && ColumnsBefore(b, into[at - 1]))
+            while (at > 0 && before(b, into[at - 1]))
             {
                 at--;
             }

@@ -187,7 +187,8 @@ public sealed class KindLook
     }
 }
 
-public sealed class KindPointer
+/// <summary>An icon in two colours: the usual one and its colour-safe twin.</summary>
+public class KindMarker
 {
     [JsonPropertyName("icon")]
     public required string Icon { get; init; }
@@ -201,6 +202,17 @@ public sealed class KindPointer
     [JsonPropertyName("safeColor")]
     public required IReadOnlyList<float> SafeColor { get; init; }
 
+    internal virtual void Validate(string file, string at)
+    {
+        Check.That(Icon != null && KindColours.IsIcon(Icon), file, at + ".icon", "one of " + KindColours.IconList);
+        KindColours.Validate(Color, file, at + ".color");
+        Check.That(SafeIcon != null && KindColours.IsIcon(SafeIcon), file, at + ".safeIcon", "one of " + KindColours.IconList);
+        KindColours.Validate(SafeColor, file, at + ".safeColor");
+    }
+}
+
+public sealed class KindPointer : KindMarker
+{
     [JsonPropertyName("outline")]
     public float Outline { get; init; } = 3f;
 
@@ -215,12 +227,9 @@ public sealed class KindPointer
     [JsonIgnore]
     public Vector2 SizeVector => new(Size[0], Size[1]);
 
-    internal void Validate(string file, string at)
+    internal override void Validate(string file, string at)
     {
-        Check.That(Icon != null && KindColours.IsIcon(Icon), file, at + ".icon", "one of " + KindColours.IconList);
-        KindColours.Validate(Color, file, at + ".color");
-        Check.That(SafeIcon != null && KindColours.IsIcon(SafeIcon), file, at + ".safeIcon", "one of " + KindColours.IconList);
-        KindColours.Validate(SafeColor, file, at + ".safeColor");
+        base.Validate(file, at);
         Check.Within(Outline, 0f, 16f, file, at + ".outline", "an outline width");
         Check.NotNull(Size, file, at + ".size", "[width, height]");
         Check.That(Size.Count == 2 && Size[0] is >= 8f and <= 256f && Size[1] is >= 8f and <= 256f, file, at + ".size", "[width, height], each from 8 to 256");
@@ -228,28 +237,6 @@ public sealed class KindPointer
     }
 }
 
-public sealed class KindMarker
-{
-    [JsonPropertyName("icon")]
-    public required string Icon { get; init; }
-
-    [JsonPropertyName("color")]
-    public required IReadOnlyList<float> Color { get; init; }
-
-    [JsonPropertyName("safeIcon")]
-    public required string SafeIcon { get; init; }
-
-    [JsonPropertyName("safeColor")]
-    public required IReadOnlyList<float> SafeColor { get; init; }
-
-    internal void Validate(string file, string at)
-    {
-        Check.That(Icon != null && KindColours.IsIcon(Icon), file, at + ".icon", "one of " + KindColours.IconList);
-        KindColours.Validate(Color, file, at + ".color");
-        Check.That(SafeIcon != null && KindColours.IsIcon(SafeIcon), file, at + ".safeIcon", "one of " + KindColours.IconList);
-        KindColours.Validate(SafeColor, file, at + ".safeColor");
-    }
-}
 
 /// <summary>The dot an awake zombie of the kind makes on the large map.</summary>
 public sealed class KindMapDot
