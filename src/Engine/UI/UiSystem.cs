@@ -445,9 +445,62 @@ public sealed class UiSystem : Component, IUpdatable
 
         int at = order.IndexOf(FocusedButton!);
         int count = order.Count;
+        if (byColumn && at >= 0 && AloneInColumn(order, at) && NearestVertically(order, at, step) is { } near)
+        {
+            // A button with no column of its own (a tab in a row of tabs) steps to what lies under or over it.
+            Focus(near);
+            return;
+        }
+
         int target = at < 0 ? (step > 0 ? 0 : count - 1) : (((at + step) % count) + count) % count;
         Focus(order[target]);
     }
+
+    private static bool AloneInColumn(List<Button> order, int at)
+    {
+        UiRect r = ScreenRectOf(order[at]);
+        for (int i = 0; i < order.Count; i++)
+        {
+            if (i != at && SameColumn(r, ScreenRectOf(order[i])))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    /// <summary>The button nearest under (step 1) or over (step -1) the one at <paramref name="at"/>, sideways distance
+    /// counting double; null when there is none.</summary>
+    private static Button? NearestVertically(List<Button> order, int at, int step)
+    {
+        UiRect from = ScreenRectOf(order[at]);
+        float fromX = from.X + from.Width * 0.5f;
+        Button? best = null;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < order.Count; i++)
+        {
+            UiRect r = ScreenRectOf(order[i]);
+
+            // Screen y grows upwards: under means a lower top.
+            float dy = step > 0 ? from.Y - (r.Y + r.Height) : r.Y - (from.Y + from.Height);
+            if (i == at || dy < 0f)
+            {
+                continue;
+            }
+
+            float score = dy + 2f * MathF.Abs(r.X + r.Width * 0.5f - fromX);
+            if (score < bestScore)
+            {
+                (best, bestScore) = (order[i], score);
+            }
+        }
+
+        return best;
+    }
+
+    private static bool SameColumn(UiRect a, UiRect b) =>
+        MathF.Min(a.X + a.Width, b.X + b.Width) - MathF.Max(a.X, b.X) >= 0.5f * MathF.Min(a.Width, b.Width);
 
     /// <summary>The focusable buttons of a panel as a reader meets them: lines from the top down, each from left to
     /// right. Two buttons share a line when they overlap by half the lower one's height.</summary>
@@ -508,8 +561,7 @@ public sealed class UiSystem : Component, IUpdatable
     {
         UiRect ra = ScreenRectOf(a);
         UiRect rb = ScreenRectOf(b);
-        float overlap = MathF.Min(ra.X + ra.Width, rb.X + rb.Width) - MathF.Max(ra.X, rb.X);
-        if (overlap >= 0.5f * MathF.Min(ra.Width, rb.Width))
+        if (SameColumn(ra, rb))
         {
             return ra.Y + ra.Height > rb.Y + rb.Height;
         }

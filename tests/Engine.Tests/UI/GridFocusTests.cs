@@ -90,4 +90,49 @@ public sealed class GridFocusTests
 
         Assert.Same(cells["C2"], ui.System.FocusedButton);
     }
+
+    // A row of four tabs over rows of "<" and ">" value buttons, the way the options lay theirs out: the first and
+    // last tabs share no column with anything under them.
+    private static Dictionary<string, Button> TabsOverRows(UiHarness ui)
+    {
+        RectTransform panel = ui.Canvas.GameObject.CreateUiChild("Panel");
+        var buttons = new Dictionary<string, Button>();
+        for (int t = 0; t < 4; t++)
+        {
+            string name = "Tab" + (t + 1);
+            buttons[name] = panel.GameObject.CreateButton(name, new Vector2(0.5f, 0.5f), new Vector2(-330f + (t * 220f), 200f), new Vector2(200f, 50f), name);
+        }
+
+        for (int row = 0; row < 3; row++)
+        {
+            foreach ((string side, float x) in new[] { ("Less", -60f), ("More", 200f) })
+            {
+                string name = side + (row + 1);
+                buttons[name] = panel.GameObject.CreateButton(name, new Vector2(0.5f, 0.5f), new Vector2(x, 120f - (row * 60f)), new Vector2(50f, 50f), name);
+            }
+        }
+
+        return buttons;
+    }
+
+    [Theory]
+    [InlineData("Tab1", "Down", "Less1")]
+    [InlineData("Tab4", "Down", "More1")]
+    [InlineData("Tab4", "Pad.Down", "More1")]
+    [InlineData("Tab2", "Down", "Less1")]
+    [InlineData("Tab3", "Down", "More1")]
+    [InlineData("Less1", "Up", "Tab2")]
+    [InlineData("Less1", "Down", "Less2")]
+    [InlineData("Tab1", "Right", "Tab2")]
+    public void A_tab_with_no_column_under_it_steps_down_to_the_nearest_row(string from, string key, string to)
+    {
+        using var ui = new UiHarness();
+        Dictionary<string, Button> buttons = TabsOverRows(ui);
+        ui.Frame();
+        ui.System.Focus(buttons[from]);
+
+        ui.Key(key);
+
+        Assert.Equal(to, ui.System.FocusedButton?.GameObject.Name);
+    }
 }
