@@ -760,19 +760,7 @@ internal sealed partial class EditorScene : IDisposable
     }
 
     // Cycles through the scene's kind table, so a kind added in scene.json can be chosen here too.
-    private string NextKind(string kind)
-    {
-        IReadOnlyList<ZombieKind> all = config.Kinds.All;
-        for (int i = 0; i < all.Count; i++)
-        {
-            if (all[i].Type == new ZombieType(kind))
-            {
-                return all[(i + 1) % all.Count].Type.Name;
-            }
-        }
-
-        return all[0].Type.Name;
-    }
+    private string NextKind(string kind) => config.Kinds.After(kind).Name;
 
     /// <summary>
     /// The spawner reads each entry's amount as a running total over the area, so a change of one entry's count

@@ -36,6 +36,21 @@ public sealed class ZombieKinds
     /// <summary>Whether a level area's kind name is a kind of this table.</summary>
     public bool Has(string? name) => !string.IsNullOrEmpty(name) && byType.ContainsKey(new ZombieType(name));
 
+    /// <summary>The kind after the named one in table order, round to the first (the editor's kind button); the
+    /// first for a name the table lacks.</summary>
+    public ZombieType After(string? name)
+    {
+        for (int i = 0; i < all.Count && !string.IsNullOrEmpty(name); i++)
+        {
+            if (all[i].Type == new ZombieType(name))
+            {
+                return all[(i + 1) % all.Count].Type;
+            }
+        }
+
+        return all[0].Type;
+    }
+
     /// <summary>The kind, or the table's first one for a name the table lacks.</summary>
     public ZombieKind Get(ZombieType type) => Find(type) ?? all[0];
 

@@ -53,6 +53,22 @@ public sealed class ZombieKindTableTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("NORMAL", "BOSS1")]
+    [InlineData("boss1", "BIGBOSS")]
+    [InlineData("BIGBOSS", "CRAWLER")]
+    [InlineData("crawler", "NORMAL")]
+    [InlineData("DRAGON", "NORMAL")]
+    [InlineData("", "NORMAL")]
+    public void The_kind_after_another_walks_the_table_round_including_a_kind_added_by_data(string kind, string next)
+    {
+        JsonNode scene = JsonDamage.Read(ShippedScene);
+        scene["zombieKinds"]!.AsObject()["crawler"] = JsonNode.Parse(Crawler);
+        SceneConfig config = SceneConfig.Load(Write(SceneConfig.FileName, scene.ToJsonString()));
+
+        Assert.Equal(new ZombieType(next), config.Kinds.After(kind));
+    }
+
     [Fact]
     public void A_kind_added_by_data_alone_plays_a_level_to_its_end_with_its_own_stats_look_marker_and_drops()
     {
