@@ -16,6 +16,12 @@ public abstract class Component
     private List<Routine>? routines;
     private List<ScheduledCall>? scheduled;
 
+    protected Component()
+    {
+        ListensToTriggers = this is ITriggerListener;
+        ListensToCollisions = this is ICollisionListener;
+    }
+
     public GameObject GameObject { get; internal set; } = null!;
 
     public Transform Transform => GameObject.Transform;
@@ -31,6 +37,11 @@ public abstract class Component
     public string Tag => GameObject.Tag;
 
     internal bool Awoken { get; set; }
+
+    // Asked of every component of an object for each contact it gets: a crowd's sense spheres raise thousands a step.
+    internal bool ListensToTriggers { get; }
+
+    internal bool ListensToCollisions { get; }
 
     internal bool Started { get; set; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Overrun.Engine;
@@ -118,23 +119,24 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < list.Count; i++)
         {
             Component c = list[i];
-            if (!(isCollision ? c is ICollisionListener : c is ITriggerListener) || !c.IsActiveAndEnabled)
+            if (!(isCollision ? c.ListensToCollisions : c.ListensToTriggers) || !c.IsActiveAndEnabled)
             {
                 continue;
             }
 
+            // The kind flags were taken from the component's type, so the casts cannot fail.
             try
             {
                 switch (kind)
                 {
                     case EventKind.TriggerEnter:
-                        ((ITriggerListener)c).OnTriggerEnter(other);
+                        Unsafe.As<ITriggerListener>(c).OnTriggerEnter(other);
                         break;
                     case EventKind.TriggerExit:
-                        ((ITriggerListener)c).OnTriggerExit(other);
+                        Unsafe.As<ITriggerListener>(c).OnTriggerExit(other);
                         break;
                     default:
-                        ((ICollisionListener)c).OnCollisionEnter(collision!);
+                        Unsafe.As<ICollisionListener>(c).OnCollisionEnter(collision!);
                         break;
                 }
             }

@@ -24,11 +24,11 @@ public sealed partial class PhysicsWorld
             }
 
             var margin = new Vector3(PairMargin);
-            stepScratch.Clear();
-            grid.QueryPairs(Vector3.MinNative(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.MaxNative(m.Shape.Max, m.Shape.Max + d) + margin, s, stepScratch, layerMasks[m.GridLayer], after: i);
-            for (int k = 0; k < stepScratch.Count; k++)
+            int count = grid.QueryPairs(Vector3.MinNative(m.Shape.Min, m.Shape.Min + d) - margin, Vector3.MaxNative(m.Shape.Max, m.Shape.Max + d) + margin, s, layerMasks[m.GridLayer], after: i);
+            ReadOnlySpan<Collider> found = grid.PairsFound(count);
+            for (int k = 0; k < found.Length; k++)
             {
-                Collider o = stepScratch[k];
+                Collider o = found[k];
 
                 // The grid left out the movers before this one, but not among its large colliders.
                 if (o == m || (o.IsMoving && o.ListIndex < i))
@@ -62,8 +62,6 @@ public sealed partial class PhysicsWorld
                 AddPair(m, o, trigger, mDynamic, oDynamic);
             }
         }
-
-        stepScratch.Clear();
     }
 
     /// <summary>Writes a new pair in place: building one aside and copying it in costs more than its maths.</summary>

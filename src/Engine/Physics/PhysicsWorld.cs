@@ -57,7 +57,6 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> movers = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly int[] layerMasks = new int[32];
-    private readonly List<Collider> stepScratch = new();
     private readonly List<Collider> queryScratch = new();
     private readonly List<Collider> motorCandidates = new();
     private readonly List<Collider> attachScratch = new();
@@ -389,7 +388,7 @@ public sealed partial class PhysicsWorld
         // The lists one query or one sweep fills: a bullet crossing a crowd, or a mover in its thick, finds more
         // than a warming-up crowd ever showed, and doubling them then would allocate in the middle of a fight.
         int scratch = Math.Max(MinScratch, room / (8 * PairsPerMover));
-        stepScratch.EnsureCapacity(scratch);
+        grid.ReservePairsFound(scratch);
         queryScratch.EnsureCapacity(scratch);
         swept.EnsureCapacity(scratch);
         sweepHits.EnsureCapacity(scratch);

@@ -38,6 +38,9 @@ internal sealed class SpatialGrid
     private MoverBox[] moverBoxes = [];
     private int[] picked = new int[64];
 
+    // What one pair query found.
+    private Collider[] pairFound = new Collider[64];
+
     // Per cell, the layers filed there (a layer may linger after its last collider left): queries skip cells with
     // none of the layers they look for.
     private int[] layers = [];
@@ -416,7 +419,7 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
-    /// <see cref="Query"/> for pair finding: the same colliders in the same order, leaving out those on layers outside
+    /// <see cref="Query"/> for pair finding: the same colliders in the same order (read with <see cref="PairsFound"/>), leaving out those on layers outside
     /// <paramref name="layerMask"/> (by the layer each was filed under: layers are synced before pairs are found) and
     /// the movers in the cells at or before index <paramref name="after"/> of the mover list (each pair is taken from
     /// its earlier mover; the large colliders are not filtered by it). The movers in the cells are tested against the
@@ -425,14 +428,22 @@ internal sealed class SpatialGrid
     /// the registers to itself.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
-    public void QueryPairs(Vector3 min, Vector3 max, int stamp, List<Collider> results, int layerMask, int after)
+    public int QueryPairs(Vector3 min, Vector3 max, int stamp, int layerMask, int after)
     {
+        // Written through a span: storing into an array of an unsealed class checks each element's type.
+        int found = 0;
+        if (pairFound.Length < large.Count)
+        {
+            GrowPairFound(large.Count);
+        }
+
+        Span<Collider> output = pairFound;
         for (int i = 0; i < large.Count; i++)
         {
             Collider c = large[i];
-            if ((layerMask & (1 << c.GridLayer)) != 0)
+            if ((layerMask & (1 << c.GridLayer)) != 0 && Meets(c, min, max, stamp))
             {
-                Visit(c, min, max, stamp, results);
+                output[found++] = c;
             }
         }
 
@@ -462,6 +473,12 @@ internal sealed class SpatialGrid
                     picked = new int[BitOperations.RoundUpToPowerOf2((uint)n)];
                 }
 
+                if (output.Length < found + n)
+                {
+                    GrowPairFound(found + n);
+                    output = pairFound;
+                }
+
                 // Spans in locals keep the loop in registers: the method is large once inlined.
                 ReadOnlySpan<Slot> cellSlots = all.AsSpan(first, n);
                 Span<int> pick = picked.AsSpan(0, cellSlots.Length);
@@ -480,7 +497,11 @@ internal sealed class SpatialGrid
                     int order = slot.Order;
                     if (order == int.MaxValue)
                     {
-                        Visit(slot.Collider!, min, max, stamp, results);
+                        if (Meets(slot.Collider!, min, max, stamp))
+                        {
+                            output[found++] = slot.Collider!;
+                        }
+
                         continue;
                     }
 
@@ -495,11 +516,40 @@ internal sealed class SpatialGrid
                     // All six tests, then one branch: which axis rules a neighbour out is another coin toss.
                     if ((box.Min.X <= max.X) & (box.Max.X >= min.X) & (box.Min.Y <= max.Y) & (box.Max.Y >= min.Y) & (box.Min.Z <= max.Z) & (box.Max.Z >= min.Z))
                     {
-                        results.Add(slot.Collider!);
+                        output[found++] = slot.Collider!;
                     }
                 }
             }
         }
+
+        return found;
+    }
+
+    /// <summary>What the last <see cref="QueryPairs"/> found, in its order; valid until the next call.</summary>
+    public ReadOnlySpan<Collider> PairsFound(int count) => pairFound.AsSpan(0, count);
+
+    /// <summary>Room for one pair query to find this many colliders, counting every slot of the cells it reads.</summary>
+    public void ReservePairsFound(int count)
+    {
+        if (pairFound.Length < count)
+        {
+            GrowPairFound(count);
+        }
+    }
+
+    private void GrowPairFound(int count) => Array.Resize(ref pairFound, (int)BitOperations.RoundUpToPowerOf2((uint)count));
+
+    /// <summary><see cref="Visit"/> without the list: whether the collider is new to this query and its bounds meet the box.</summary>
+    private static bool Meets(Collider c, Vector3 min, Vector3 max, int stamp)
+    {
+        if (c.QueryStamp == stamp)
+        {
+            return false;
+        }
+
+        c.QueryStamp = stamp;
+        ref readonly WorldShape s = ref c.Shape;
+        return s.Min.X <= max.X && s.Max.X >= min.X && s.Min.Y <= max.Y && s.Max.Y >= min.Y && s.Min.Z <= max.Z && s.Max.Z >= min.Z;
     }
 
     private static void Visit(Collider c, Vector3 min, Vector3 max, int stamp, List<Collider> results)

@@ -279,4 +279,44 @@ public class ContactTests
         Assert.True(Vector3.Distance(new Vector3(1f, 0f, 2f), p) < 0.05f, $"point {p}");
         Assert.Equal(0.5f, crate.Transform.Position.Y, 2);
     }
+
+    /// <summary>A sensor dropped into a heap of trigger boxes larger than any one pair query had found before: every
+    /// box it overlaps hears it once, and the boxes beside the heap in the same cells do not.</summary>
+    [Theory]
+    [InlineData(3)]
+    [InlineData(150)]
+    public void A_sensor_in_a_heap_of_triggers_meets_each_it_overlaps_once(int heap)
+    {
+        using var scene = new Scene();
+        var inside = new List<ContactRecorder>();
+        var beside = new List<ContactRecorder>();
+        for (int i = 0; i < heap; i++)
+        {
+            BoxCollider box = PhysicsScene.Box(scene, "In" + i, new Vector3(0.5f + (0.001f * i), 0.5f, 0.5f), new Vector3(0.4f, 0.4f, 0.4f));
+            box.IsTrigger = true;
+            inside.Add(box.GameObject.AddComponent<ContactRecorder>());
+            BoxCollider away = PhysicsScene.Box(scene, "Away" + i, new Vector3(1.6f, 0.5f, 1.6f), new Vector3(0.2f, 0.2f, 0.2f));
+            away.IsTrigger = true;
+            beside.Add(away.GameObject.AddComponent<ContactRecorder>());
+        }
+
+        GameObject sensor = scene.CreateObject("Sensor", new Vector3(0.5f, 0.5f, 0.5f));
+        sensor.AddComponent<Rigidbody>().IsKinematic = true;
+        sensor.AddComponent<SphereCollider>().Radius = 0.3f;
+        TriggerOnlyRecorder heard = sensor.AddComponent<TriggerOnlyRecorder>();
+        PhysicsScene.Run(scene, 3);
+
+        Assert.All(inside, r => Assert.Equal(new[] { "enter Sensor" }, r.Lines));
+        Assert.All(beside, r => Assert.Empty(r.Lines));
+        Assert.Equal(inside.Select(r => "enter " + r.Name).Order(), heard.Lines.Order());
+    }
+
+    private sealed class TriggerOnlyRecorder : Component, ITriggerListener
+    {
+        public List<string> Lines { get; } = new();
+
+        public void OnTriggerEnter(Collider other) => Lines.Add("enter " + other.Name);
+
+        public void OnTriggerExit(Collider other) => Lines.Add("exit " + other.Name);
+    }
 }
