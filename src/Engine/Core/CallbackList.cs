@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
 namespace Overrun.Engine;
 
 /// <summary>
@@ -7,6 +10,9 @@ namespace Overrun.Engine;
 internal sealed class CallbackList<T>
     where T : class
 {
+    // How many entries ahead a pass starts loading its components.
+    private const int FarAhead = 8;
+
     private Entry[] items = new Entry[16];
     private bool needsCompaction;
 
@@ -27,6 +33,34 @@ internal sealed class CallbackList<T>
     public Component Owner(int i) => items[i].Owner;
 
     public T Target(int i) => items[i].Target;
+
+    /// <summary>
+    /// Asks the processor to start loading what the pass reads of entries ahead of <paramref name="i"/>: the owner
+    /// <see cref="FarAhead"/> entries on, and the scene object of the owner half as far on (whose own load was asked
+    /// for a while ago). A crowd's components lie all over the heap and each check otherwise waits on memory.
+    /// Only hints: nothing is read that the pass would not read anyway, and no result depends on them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public unsafe void PrefetchAhead(int i)
+    {
+        if (!Sse.IsSupported)
+        {
+            return;
+        }
+
+        int far = i + FarAhead;
+        if (far < Count)
+        {
+            Component owner = items[far].Owner;
+            Sse.Prefetch0((void*)Unsafe.As<Component, nint>(ref owner));
+        }
+
+        int near = i + (FarAhead / 2);
+        if (near < Count)
+        {
+            items[near].Owner.GameObject?.PrefetchActivity();
+        }
+    }
 
     public void Compact()
     {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Overrun.Engine;
 
@@ -11,6 +13,7 @@ public sealed class GameObject
     private readonly List<Component> components = new();
     private bool activeSelf = true;
     private int layer;
+    private bool activeInHierarchy = true;
 
     internal GameObject(Scene scene, string name)
     {
@@ -29,7 +32,11 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => activeInHierarchy;
+        private set => activeInHierarchy = value;
+    }
 
     public bool IsDestroyed { get; internal set; }
 
@@ -227,4 +234,13 @@ public sealed class GameObject
     }
 
     internal void SetActiveInHierarchyRaw(bool value) => ActiveInHierarchy = value;
+
+    /// <summary>Asks the processor to start loading what a frame pass checks of this object (a hint only).</summary>
+    internal unsafe void PrefetchActivity()
+    {
+        if (Sse.IsSupported)
+        {
+            Sse.Prefetch0(Unsafe.AsPointer(ref activeInHierarchy));
+        }
+    }
 }

@@ -222,6 +222,7 @@ public sealed class Scene : IDisposable
             Time.DeltaTime = step;
             for (int i = 0, n = fixedUpdates.Count; i < n; i++)
             {
+                fixedUpdates.PrefetchAhead(i);
                 Component c = fixedUpdates.Owner(i);
                 if (c.Started && c.IsActiveAndEnabled)
                 {
@@ -239,6 +240,7 @@ public sealed class Scene : IDisposable
         RunStarts();
         for (int i = 0, n = updates.Count; i < n; i++)
         {
+            updates.PrefetchAhead(i);
             Component c = updates.Owner(i);
             if (c.Started && c.IsActiveAndEnabled)
             {
@@ -253,6 +255,7 @@ public sealed class Scene : IDisposable
         // 5. After all updates.
         for (int i = 0, n = lateUpdates.Count; i < n; i++)
         {
+            lateUpdates.PrefetchAhead(i);
             Component c = lateUpdates.Owner(i);
             if (c.Started && c.IsActiveAndEnabled)
             {
