@@ -5,6 +5,9 @@ public sealed partial class Animator
 {
     public float GetChannel(AnimationChannel channel) => channels[(int)channel];
 
+    /// <summary>The channel values themselves, indexed by <see cref="AnimationChannel"/>; the same array for the animator's life.</summary>
+    internal float[] PoseChannels => channels;
+
     /// <summary>A pose channel by its name ("legSwing", "armSwing", "bodyBob", "attackSwing", "deathFall",
     /// "idleSway", "hitStagger", "throwSwing", "moveAngle", "moveSpeed"); 0 for unknown names.</summary>
     public float GetChannel(string name) => AnimationChannels.TryParse(name, out AnimationChannel c) ? channels[(int)c] : 0f;

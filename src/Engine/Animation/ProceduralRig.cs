@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Overrun.Engine;
 
@@ -22,8 +25,20 @@ public sealed class ProceduralRig : Component, ILateUpdatable
     private float stagger;
     private float aim;
     private bool captured;
+    private Animator? animator;
 
-    public Animator? Animator { get; set; }
+    // The animator's channel values, read straight from its array: one object fewer to wait on per rig.
+    private float[]? pose;
+
+    public Animator? Animator
+    {
+        get => animator;
+        set
+        {
+            animator = value;
+            pose = value?.PoseChannels;
+        }
+    }
 
     public string LegLeftName { get; set; } = "LegL";
 
@@ -172,19 +187,20 @@ public sealed class ProceduralRig : Component, ILateUpdatable
             }
         }
 
-        Animator? a = Animator;
-        float leg = a?.GetChannel(AnimationChannel.LegSwing) ?? 0f;
-        float arm = a?.GetChannel(AnimationChannel.ArmSwing) ?? 0f;
-        float bob = a?.GetChannel(AnimationChannel.BodyBob) ?? 0f;
-        float sway = a?.GetChannel(AnimationChannel.IdleSway) ?? 0f;
-        float attack = a?.GetChannel(AnimationChannel.AttackSwing) ?? 0f;
-        float throwing = a?.GetChannel(AnimationChannel.ThrowSwing) ?? 0f;
-        float death = a?.GetChannel(AnimationChannel.DeathFall) ?? 0f;
-        float moveAngle = a?.GetChannel(AnimationChannel.MoveAngle) ?? 0f;
-        float moveSpeed = a?.GetChannel(AnimationChannel.MoveSpeed) ?? 0f;
-        float weight = a?.GetChannel(AnimationChannel.WeightShift) ?? 0f;
-        float hurry = Math.Clamp((a?.GetChannel(AnimationChannel.Pace) ?? 0f) - 1f, 0f, 2f);
-        StaggerAmount = Math.Min(1f, stagger + (a?.GetChannel(AnimationChannel.HitStagger) ?? 0f));
+        Animator? a = animator;
+        float[]? p = pose;
+        float leg = Channel(p, AnimationChannel.LegSwing);
+        float arm = Channel(p, AnimationChannel.ArmSwing);
+        float bob = Channel(p, AnimationChannel.BodyBob);
+        float sway = Channel(p, AnimationChannel.IdleSway);
+        float attack = Channel(p, AnimationChannel.AttackSwing);
+        float throwing = Channel(p, AnimationChannel.ThrowSwing);
+        float death = Channel(p, AnimationChannel.DeathFall);
+        float moveAngle = Channel(p, AnimationChannel.MoveAngle);
+        float moveSpeed = Channel(p, AnimationChannel.MoveSpeed);
+        float weight = Channel(p, AnimationChannel.WeightShift);
+        float hurry = Math.Clamp(Channel(p, AnimationChannel.Pace) - 1f, 0f, 2f);
+        StaggerAmount = Math.Min(1f, stagger + Channel(p, AnimationChannel.HitStagger));
 
         // "A" is the signed angle from the running direction to the facing, so the run heads at −A; backwards when S < 0.
         float heading = -moveAngle * MathUtil.Deg2Rad;
@@ -256,6 +272,20 @@ public sealed class ProceduralRig : Component, ILateUpdatable
 
         return Quaternion.Identity;
     }
+
+    internal override unsafe void PrefetchFrameState()
+    {
+        if (Sse.IsSupported && pose != null)
+        {
+            // Addresses only: reading either array's length here would wait on the very load being asked for.
+            ref float channel = ref MemoryMarshal.GetArrayDataReference(pose);
+            Sse.Prefetch0(Unsafe.AsPointer(ref channel));
+            Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.Add(ref channel, AnimationChannels.Count - 1)));
+            Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(bones)));
+        }
+    }
+
+    private static float Channel(float[]? pose, AnimationChannel channel) => pose == null ? 0f : pose[(int)channel];
 
     private void SetRotation(int bone, Quaternion offset)
     {

@@ -37,7 +37,7 @@ internal sealed class CallbackList<T>
     /// <summary>
     /// Asks the processor to start loading what the pass reads of entries ahead of <paramref name="i"/>: the owner
     /// <see cref="FarAhead"/> entries on, and the scene object of the owner half as far on (whose own load was asked
-    /// for a while ago). A crowd's components lie all over the heap and each check otherwise waits on memory.
+    /// for a while ago), along with what that owner's callback reads beyond itself. A crowd's components lie all over the heap and each check otherwise waits on memory.
     /// Only hints: nothing is read that the pass would not read anyway, and no result depends on them.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -58,7 +58,9 @@ internal sealed class CallbackList<T>
         int near = i + (FarAhead / 2);
         if (near < Count)
         {
-            items[near].Owner.GameObject?.PrefetchActivity();
+            Component owner = items[near].Owner;
+            owner.GameObject?.PrefetchActivity();
+            owner.PrefetchFrameState();
         }
     }
 

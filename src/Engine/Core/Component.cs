@@ -65,6 +65,14 @@ public abstract class Component
         }
     }
 
+    /// <summary>
+    /// Asks the processor to start loading what this component's next frame callback reads beyond itself, a few
+    /// components before that callback runs. A hint only: it must change nothing.
+    /// </summary>
+    internal virtual void PrefetchFrameState()
+    {
+    }
+
     /// <summary>Enabled, object active in the hierarchy, and not destroyed.</summary>
     public bool IsActiveAndEnabled => enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 

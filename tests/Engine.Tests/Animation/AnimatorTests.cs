@@ -443,6 +443,27 @@ public class ProceduralRigTests
     }
 
     [Fact]
+    public void A_rig_given_another_animator_after_start_follows_that_one()
+    {
+        var (scene, running, rig) = Soldier();
+        running.SetBool("isMoving", true);
+        running.SetFloat("S", 1f);
+        Assert.InRange(MaxLegAngle(scene, rig, 60), 25f, 36f);
+        Assert.Same(running, rig.Animator);
+
+        var still = scene.CreateObject("other").AddComponent<Animator>();
+        still.Controller = running.Controller;
+        rig.Animator = still;
+        Assert.True(MaxLegAngle(scene, rig, 60) < 0.01f);
+
+        rig.Animator = running;
+        Assert.InRange(MaxLegAngle(scene, rig, 60), 25f, 36f);
+
+        rig.Animator = null;
+        Assert.True(MaxLegAngle(scene, rig, 1) < 0.01f);
+    }
+
+    [Fact]
     public void Speed_parameter_scales_the_swing_and_zero_speed_keeps_legs_still()
     {
         var (scene, a, rig) = Soldier();
