@@ -1,4 +1,6 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace Overrun.Engine;
 
@@ -54,6 +56,18 @@ public sealed partial class Animator
         else
         {
             Declare(name, type, value);
+        }
+    }
+
+    internal override unsafe void PrefetchFrameState()
+    {
+        if (Sse.IsSupported)
+        {
+            // The tables a frame's conditions go through, by address only (reading a length would wait on the load).
+            Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(recentNames)));
+            Sse.Prefetch0(Unsafe.AsPointer(ref MemoryMarshal.GetArrayDataReference(recentIndices)));
+            List<float> values = parameterValues;
+            Sse.Prefetch0((void*)Unsafe.As<List<float>, nint>(ref values));
         }
     }
 
