@@ -51,8 +51,11 @@ internal sealed class CallbackList<T>
         int far = i + FarAhead;
         if (far < Count)
         {
+            // Two lines: a component's own fields follow the base's, past the first line in the larger ones.
             Component owner = items[far].Owner;
-            Sse.Prefetch0((void*)Unsafe.As<Component, nint>(ref owner));
+            byte* start = (byte*)Unsafe.As<Component, nint>(ref owner);
+            Sse.Prefetch0(start);
+            Sse.Prefetch0(start + 64);
         }
 
         int near = i + (FarAhead / 2);
