@@ -333,6 +333,7 @@ public static partial class DesktopApp
             platform.CaptureFile = options.Screenshot;
         }
 
+        (long Culled, long WithCharacter, long Tested) seenBefore = platform.PartsSeen;
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var clock = Stopwatch.StartNew();
         host.RunFixed(frames, GameHost.HeadlessFrameTime, closed);
@@ -341,10 +342,13 @@ public static partial class DesktopApp
         long drawn = platform.FramesDrawn - before;
         double seconds = clock.Elapsed.TotalSeconds;
         double fps = drawn / Math.Max(seconds, 1e-9);
+        (long culled, long withCharacter, long tested) = platform.PartsSeen;
+        long perFrame = Math.Max(drawn, 1);
+        string parts = $"{(culled - seenBefore.Culled) / perFrame} parts a frame out of view ({(withCharacter - seenBefore.WithCharacter) / perFrame} with their character), {(tested - seenBefore.Tested) / perFrame} tested on their own";
         string what = options.Level is int level ? $"level {level}{(options.Autoplay ? " played by the bot" : string.Empty)}" : $"{options.BenchZombies ?? DemoScene.BenchZombieCount} zombies";
         string line = string.Create(
             CultureInfo.InvariantCulture,
-            $"bench: {what}, {drawn} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, msaa {(OpenGl.Samples() > 1 ? "on" : "off")}: average {fps:F1} FPS, {seconds * 1000.0 / Math.Max(drawn, 1):F2} ms per frame, {allocated / Math.Max(drawn, 1)} bytes allocated per frame");
+            $"bench: {what}, {drawn} frames at {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, msaa {(OpenGl.Samples() > 1 ? "on" : "off")}: average {fps:F1} FPS, {seconds * 1000.0 / Math.Max(drawn, 1):F2} ms per frame, {allocated / Math.Max(drawn, 1)} bytes allocated per frame; {parts}");
         stdout.WriteLine(line);
     }
 }

@@ -48,6 +48,10 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
 
     public long FramesDrawn { get; private set; }
 
+    /// <summary>Mesh renderers left out of view over every frame drawn, those left out with their whole character, and
+    /// those tested on their own (the bench reports them a frame).</summary>
+    public (long Culled, long WithCharacter, long Tested) PartsSeen { get; private set; }
+
     /// <summary>Drawn last, over the interface (the replay banner).</summary>
     public Action? Overlay { get; set; }
 
@@ -101,6 +105,7 @@ internal sealed class RaylibPlatform : IFramePlatform, IDisposable
         {
             Raylib.ClearBackground(camera.BackgroundColor.ToRaylib());
             renderer.DrawScene(scene, camera);
+            PartsSeen = (PartsSeen.Culled + renderer.Culled, PartsSeen.WithCharacter + renderer.CulledWithCharacter, PartsSeen.Tested + renderer.PartTests);
         }
         else
         {

@@ -59,6 +59,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private readonly bool coarseLight;
     private readonly FloorMarkDrawer floorMarks = new();
     private float pixelsPerUnitAtOne;
+    private static int cullPasses;
     private bool disposed;
 
     /// <param name="assetFolder">Where the assets lie; found from the executable when null.</param>
@@ -110,12 +111,24 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>Mesh renderers of the last frame left out because they lay wholly outside the camera's view.</summary>
     public int Culled { get; private set; }
 
+    /// <summary>Of those, the ones left out with their whole character, never placed nor tested on their own.</summary>
+    public int CulledWithCharacter { get; private set; }
+
+    /// <summary>Mesh renderers of the last frame tested against the view on their own (their character straddles its
+    /// edge, or they have none).</summary>
+    public int PartTests { get; private set; }
+
+    /// <summary>Whether characters are tested as a whole before their parts (a test turns it off to compare).</summary>
+    public bool CullCharacters { get; set; } = true;
+
     /// <summary>Draws the scene through the camera into the current target; call between BeginDrawing and EndDrawing.</summary>
     public void DrawScene(Scene scene, Camera camera)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         DrawCalls = 0;
         Culled = 0;
+        CulledWithCharacter = 0;
+        PartTests = 0;
         SceneDrawables lists = SceneDrawables.For(scene);
         var view = Frustum.Of(camera);
         DirectionalLight? light = DirectionalLight.Find(scene);
@@ -239,6 +252,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         usedBatches.Clear();
         transparent.Clear();
+        int cullPass = ++cullPasses;
         for (int i = 0; i < renderers.Count; i++)
         {
             MeshRenderer r = renderers[i];
@@ -247,12 +261,26 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 continue;
             }
 
-            Matrix4x4 world = r.WorldMatrix;
-            BoundingSphere bounds = r.LocalBounds.Transformed(world);
-            if (!view.Intersects(bounds))
+            // A character is tested once: wholly out, none of its parts is placed; wholly in, none is tested.
+            DrawGroup? group = CullCharacters ? r.Group : null;
+            GroupView seen = group == null ? GroupView.Straddles : group.Classify(view, cullPass);
+            if (seen == GroupView.Outside)
             {
                 Culled++;
+                CulledWithCharacter++;
                 continue;
+            }
+
+            Matrix4x4 world = r.WorldMatrix;
+            BoundingSphere bounds = r.LocalBounds.Transformed(world);
+            if (seen != GroupView.Inside)
+            {
+                PartTests++;
+                if (!view.Intersects(bounds))
+                {
+                    Culled++;
+                    continue;
+                }
             }
 
             if (r.Material.IsTransparent)

@@ -5,6 +5,9 @@ namespace Overrun.Engine;
 /// <summary>Draws one mesh with one material at the object's transform, shifted and scaled locally.</summary>
 public sealed class MeshRenderer : Drawable
 {
+    private DrawGroup? group;
+    private bool groupFound;
+
     public MeshKind Kind { get; set; } = MeshKind.Box;
 
     /// <summary>The mesh when <see cref="Kind"/> is <see cref="MeshKind.Custom"/>.</summary>
@@ -38,6 +41,21 @@ public sealed class MeshRenderer : Drawable
         _ => Mesh?.Bounds ?? default,
     };
 
+    /// <summary>The nearest <see cref="DrawGroup"/> on this object or above it, looked up once each time it is enabled.</summary>
+    public DrawGroup? Group
+    {
+        get
+        {
+            if (!groupFound)
+            {
+                group = DrawGroup.Above(Transform);
+                groupFound = true;
+            }
+
+            return group;
+        }
+    }
+
     public MeshRenderer Set(MeshKind kind, Material material, Vector3 scale, Vector3 offset = default)
     {
         Kind = kind;
@@ -47,7 +65,11 @@ public sealed class MeshRenderer : Drawable
         return this;
     }
 
-    private protected override void Join(SceneDrawables lists) => lists.Renderers.Add(this);
+    private protected override void Join(SceneDrawables lists)
+    {
+        groupFound = false;
+        lists.Renderers.Add(this);
+    }
 
     private protected override void Leave(SceneDrawables lists) => lists.Renderers.Remove(this);
 }

@@ -118,6 +118,10 @@ public static class SoldierLook
 
         // The soldier waits hidden until the first level, so he is dressed now, not when he first starts.
         outfit.ApplyWorn();
+
+        // One sphere for the posed body, tested once instead of each part; the slack also covers a bigger helmet
+        // bought later.
+        model.AddComponent<DrawGroup>().FitParts(rig.WeightShiftOffset + rig.BobHeight + 0.3f);
     }
 
     private static MeshRenderer First(GameObject part) => part.GetComponent<MeshRenderer>()!;

@@ -159,6 +159,10 @@ public static class ZombieLook
         rig.DeathStraightenAngle = 0.8f * hunch;
         rig.DeathLegAngle = 25f;
 
+        // One sphere for the whole body, so the renderer tests a zombie once instead of each of its parts; the rig
+        // may shift the hips by the sway, the bob, the lunge and the stagger's step on top of any turn of the joints.
+        model.AddComponent<DrawGroup>().FitParts(rig.WeightShiftOffset + rig.BobHeight + rig.AttackLunge + 0.05f);
+
         var renderers = new List<MeshRenderer>();
         model.GetComponentsInChildren(renderers);
         HitFlash flash = model.AddComponent<HitFlash>();
