@@ -2,24 +2,8 @@ using System.Numerics;
 
 namespace Overrun.Engine.Tests.Rendering;
 
-public sealed class DrawGroupTests : IDisposable
+public sealed class DrawGroupTests : CameraScene
 {
-    private readonly Scene scene = new();
-    private readonly Camera camera;
-
-    public DrawGroupTests()
-    {
-        GameObject go = scene.CreateObject("Main Camera");
-        camera = go.AddComponent<Camera>();
-        camera.PixelWidth = 1280f;
-        camera.PixelHeight = 720f;
-        camera.FarClip = 100f;
-        go.Transform.Position = new Vector3(8.5f, 14f, 0f);
-        go.Transform.LookAt(new Vector3(-3f, 0f, 0f));
-    }
-
-    public void Dispose() => scene.Dispose();
-
     // A body of limbs two and three joints deep, scaled at the root and at a joint, with parts shifted off their
     // joints and turned: thrown into random poses, no part may leave the group's sphere.
     [Theory]
@@ -67,23 +51,23 @@ public sealed class DrawGroupTests : IDisposable
     [InlineData(0.5f, 0.5f, 130f, GroupView.Outside)]
     public void A_group_is_placed_against_the_view_as_a_whole(float x, float y, float distance, GroupView expected)
     {
-        GameObject body = scene.CreateObject("Body", camera.ViewportToWorldPoint(new Vector3(x, y, distance)));
+        GameObject body = Scene.CreateObject("Body", Camera.ViewportToWorldPoint(new Vector3(x, y, distance)));
         DrawGroup group = body.AddComponent<DrawGroup>();
         group.Radius = 1f;
 
-        Assert.Equal(expected, group.Classify(Frustum.Of(camera), 1));
+        Assert.Equal(expected, group.Classify(Frustum.Of(Camera), 1));
     }
 
     [Fact]
     public void A_group_is_placed_once_a_pass_and_not_at_all_when_switched_off()
     {
-        GameObject body = scene.CreateObject("Body", camera.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 15f)));
+        GameObject body = Scene.CreateObject("Body", Camera.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, 15f)));
         DrawGroup group = body.AddComponent<DrawGroup>();
         group.Radius = 1f;
-        Frustum view = Frustum.Of(camera);
+        Frustum view = Frustum.Of(Camera);
         Assert.Equal(GroupView.Inside, group.Classify(view, 1));
 
-        body.Transform.Position = camera.ViewportToWorldPoint(new Vector3(-0.5f, 0.5f, 15f));
+        body.Transform.Position = Camera.ViewportToWorldPoint(new Vector3(-0.5f, 0.5f, 15f));
         Assert.Equal(GroupView.Inside, group.Classify(view, 1));
         Assert.Equal(GroupView.Outside, group.Classify(view, 2));
 
@@ -94,13 +78,13 @@ public sealed class DrawGroupTests : IDisposable
     [Fact]
     public void A_part_finds_its_nearest_group_and_looks_again_when_it_moves_to_another()
     {
-        GameObject first = scene.CreateObject("First");
+        GameObject first = Scene.CreateObject("First");
         DrawGroup firstGroup = first.AddComponent<DrawGroup>();
         GameObject arm = first.CreateChild("Arm").CreateChild("Hand");
         MeshRenderer hand = arm.AddComponent<MeshRenderer>();
-        GameObject second = scene.CreateObject("Second");
+        GameObject second = Scene.CreateObject("Second");
         DrawGroup secondGroup = second.AddComponent<DrawGroup>();
-        GameObject loose = scene.CreateObject("Loose");
+        GameObject loose = Scene.CreateObject("Loose");
         MeshRenderer alone = loose.AddComponent<MeshRenderer>();
 
         Assert.Same(firstGroup, hand.Group);
@@ -115,7 +99,7 @@ public sealed class DrawGroupTests : IDisposable
 
     private GameObject Limbs(float rootScale)
     {
-        GameObject body = scene.CreateObject("Body");
+        GameObject body = Scene.CreateObject("Body");
         body.Transform.LocalScale = new Vector3(rootScale);
         body.AddComponent<MeshRenderer>().Set(MeshKind.Box, new Material("m", ColorF.White), new Vector3(0.5f, 0.6f, 0.3f), new Vector3(0f, 0.3f, 0f));
         GameObject hip = body.CreateChild("Hip", new Vector3(0f, 0.8f, 0f));

@@ -2,24 +2,8 @@ using System.Numerics;
 
 namespace Overrun.Engine.Tests.Rendering;
 
-public sealed class FrustumTests : IDisposable
+public sealed class FrustumTests : CameraScene
 {
-    private readonly Scene scene = new();
-    private readonly Camera camera;
-
-    public FrustumTests()
-    {
-        GameObject go = scene.CreateObject("Main Camera");
-        camera = go.AddComponent<Camera>();
-        camera.PixelWidth = 1280f;
-        camera.PixelHeight = 720f;
-        camera.FarClip = 100f;
-        go.Transform.Position = new Vector3(8.5f, 14f, 0f);
-        go.Transform.LookAt(new Vector3(-3f, 0f, 0f));
-    }
-
-    public void Dispose() => scene.Dispose();
-
     // Viewport x, y and distance in front of the camera; the point's visibility must match the camera's own test.
     [Theory]
     [InlineData(0.5f, 0.5f, 10f)]
@@ -34,9 +18,9 @@ public sealed class FrustumTests : IDisposable
     [InlineData(0.5f, 0.5f, 101f)]
     public void A_point_is_inside_exactly_when_the_camera_sees_it(float x, float y, float distance)
     {
-        Vector3 world = camera.ViewportToWorldPoint(new Vector3(x, y, distance));
+        Vector3 world = Camera.ViewportToWorldPoint(new Vector3(x, y, distance));
 
-        Assert.Equal(camera.IsVisible(world), Frustum.Of(camera).Intersects(world, 0f));
+        Assert.Equal(Camera.IsVisible(world), Frustum.Of(Camera).Intersects(world, 0f));
     }
 
     [Theory]
@@ -45,18 +29,18 @@ public sealed class FrustumTests : IDisposable
     public void A_sphere_off_the_edge_is_kept_while_it_reaches_into_the_picture(float radius, bool kept)
     {
         // Half a unit outside the picture's left side, 20 units away, measured square to that side's plane.
-        Vector3 lower = camera.ViewportPointToRay(new Vector2(0f, 0f)).Direction;
-        Vector3 upper = camera.ViewportPointToRay(new Vector2(0f, 1f)).Direction;
+        Vector3 lower = Camera.ViewportPointToRay(new Vector2(0f, 0f)).Direction;
+        Vector3 upper = Camera.ViewportPointToRay(new Vector2(0f, 1f)).Direction;
         Vector3 inward = Vector3.Normalize(Vector3.Cross(lower, upper));
-        if (Vector3.Dot(inward, camera.Transform.Right) < 0f)
+        if (Vector3.Dot(inward, Camera.Transform.Right) < 0f)
         {
             inward = -inward;
         }
 
-        Vector3 centre = camera.ViewportToWorldPoint(new Vector3(0f, 0.5f, 20f)) - inward * 0.5f;
-        Assert.False(camera.IsVisible(centre));
+        Vector3 centre = Camera.ViewportToWorldPoint(new Vector3(0f, 0.5f, 20f)) - inward * 0.5f;
+        Assert.False(Camera.IsVisible(centre));
 
-        Assert.Equal(kept, Frustum.Of(camera).Intersects(centre, radius));
+        Assert.Equal(kept, Frustum.Of(Camera).Intersects(centre, radius));
     }
 
     [Fact]
