@@ -365,34 +365,38 @@ public static partial class DesktopApp
         return entries;
     }
 
-    private static string bannerText = string.Empty;
-    private static (int Speed, bool Paused, bool Ended) bannerState = (-1, false, false);
-
-    private static void ReplayBanner(ReplayPlayer player, int speed, bool paused, PlayerHealthHud? health, Font font)
+    /// <summary>The line under a replay in the window; its text is made again only when speed, pause or the end
+    /// change.</summary>
+    private sealed class ReplayBanner(ReplayPlayer player, PlayerHealthHud? health, Font font)
     {
-        // The text changes only with speed, pause and end, so it is made again only then.
-        var state = (speed, paused, player.Finished);
-        if (state != bannerState)
+        private const float Size = 20f;
+        private string text = string.Empty;
+        private (int Speed, bool Paused, bool Ended) shown = (-1, false, false);
+
+        public void Draw(int speed, bool paused)
         {
-            bannerState = state;
-            bannerText = string.Create(CultureInfo.InvariantCulture, $"REPLAY {speed}x{(paused ? "  PAUSED" : "")}{(player.Finished ? "  ENDED" : "")}   Space pause  1/2/4 speed  Esc back");
+            var state = (speed, paused, player.Finished);
+            if (state != shown)
+            {
+                shown = state;
+                text = string.Create(CultureInfo.InvariantCulture, $"REPLAY {speed}x{(paused ? "  PAUSED" : "")}{(player.Finished ? "  ENDED" : "")}   Space pause  1/2/4 speed  Esc back");
+            }
+
+            int width = (int)MathF.Ceiling(Raylib.MeasureTextEx(font, text, Size, 1f).X);
+            int x = (Raylib.GetScreenWidth() - width) / 2;
+            int y = Raylib.GetScreenHeight() - 40;
+
+            // The hit point bar sits at the bottom middle too: while it shows, the banner goes just above it.
+            if (health != null && health.GameObject.ActiveInHierarchy && health.GetComponent<Engine.UI.RectTransform>() is { } bar)
+            {
+                // Screen rectangles count from the bottom left; Raylib draws from the top left.
+                Engine.UI.UiRect box = bar.ScreenRect;
+                y = Math.Min(y, Raylib.GetScreenHeight() - (int)(box.Y + box.Height) - 40);
+            }
+
+            Raylib.DrawRectangleRounded(new Rectangle(x - 14, y - 8, width + 28, 36), 0.4f, 6, new Color(0, 0, 0, 170));
+            Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(x, y - 1), Size, 1f, new Color(240, 240, 245, 255));
         }
-
-        const float size = 20f;
-        int width = (int)MathF.Ceiling(Raylib.MeasureTextEx(font, bannerText, size, 1f).X);
-        int x = (Raylib.GetScreenWidth() - width) / 2;
-        int y = Raylib.GetScreenHeight() - 40;
-
-        // The hit point bar sits at the bottom middle too: while it shows, the banner goes just above it.
-        if (health != null && health.GameObject.ActiveInHierarchy && health.GetComponent<Engine.UI.RectTransform>() is { } bar)
-        {
-            // Screen rectangles count from the bottom left; Raylib draws from the top left.
-            Engine.UI.UiRect box = bar.ScreenRect;
-            y = Math.Min(y, Raylib.GetScreenHeight() - (int)(box.Y + box.Height) - 40);
-        }
-
-        Raylib.DrawRectangleRounded(new Rectangle(x - 14, y - 8, width + 28, 36), 0.4f, 6, new Color(0, 0, 0, 170));
-        Raylib.DrawTextEx(font, bannerText, new System.Numerics.Vector2(x, y - 1), size, 1f, new Color(240, 240, 245, 255));
     }
 
     // Plays at the recorded frame times, paced by the clock: Space pauses, 1, 2 and 4 set the speed (at 2× and 4×
@@ -403,7 +407,8 @@ public static partial class DesktopApp
         int speed = options.ReplaySpeed ?? 1;
         bool paused = false;
         PlayerHealthHud? health = scene.Get<PlayingPanel>()?.Health;
-        platform.Overlay = () => ReplayBanner(player, speed, paused, health, platform.InterfaceFont);
+        var banner = new ReplayBanner(player, health, platform.InterfaceFont);
+        platform.Overlay = () => banner.Draw(speed, paused);
         bool told = false;
         var clock = Stopwatch.StartNew();
         double due = 0;

@@ -283,16 +283,16 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                 }
             }
 
+            // One screen size a part, for every choice below.
+            float pixels = DrawDetail.ScreenRadius(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
             if (r.Material.IsTransparent)
             {
-                transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation), IsCloseUp(r, bounds, Vector3.Distance(eye, bounds.Centre))));
+                transparent.Add(new TransparentItem(r, world, Vector3.DistanceSquared(eye, world.Translation), IsCloseUp(r, pixels)));
                 continue;
             }
 
             // Eyes, hands and pins are a few pixels across: a twelve-triangle ball draws the same dot, and one under
             // a couple of pixels is not drawn at all.
-            // One screen size a part, for every choice below.
-            float pixels = DrawDetail.ScreenRadius(bounds.Radius, Vector3.Distance(eye, bounds.Centre), pixelsPerUnitAtOne);
             bool small = !fullDetail && r.Kind == MeshKind.Sphere && bounds.Radius < DrawDetail.SmallSphereRadius;
             if (small && pixels < DrawDetail.DroppedDotPixels)
             {
@@ -490,9 +490,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// few dozen pixels. Boxes, planes and the level's floor and ground meshes are flat faces, where per-vertex light
     /// is the same light; a texture is looked up per pixel either way.
     /// </summary>
-    private bool IsCloseUp(MeshRenderer r, BoundingSphere bounds, float distance) =>
-        IsCloseUp(r, DrawDetail.ScreenRadius(bounds.Radius, distance, pixelsPerUnitAtOne));
-
     private bool IsCloseUp(MeshRenderer r, float pixels)
     {
         if (fullDetail)
