@@ -40,11 +40,15 @@ public sealed class ZombieKinds
     /// first for a name the table lacks.</summary>
     public ZombieType After(string? name)
     {
-        for (int i = 0; i < all.Count && !string.IsNullOrEmpty(name); i++)
+        if (!string.IsNullOrEmpty(name))
         {
-            if (all[i].Type == new ZombieType(name))
+            var type = new ZombieType(name);
+            for (int i = 0; i < all.Count; i++)
             {
-                return all[(i + 1) % all.Count].Type;
+                if (all[i].Type == type)
+                {
+                    return all[(i + 1) % all.Count].Type;
+                }
             }
         }
 
